@@ -31,7 +31,7 @@ internal sealed class ComponentLifecycle
         if (!c.IsAwake)
         {
             c.IsAwake = true;
-            Call(c, static x => x.Awake(), "Awake");
+            Call(c, static x => x.CallAwake(), "Awake");
             if (c.IsDestroying || !c.Object.ActiveInHierarchy) return;
         }
         if (!c.Enabled || c.IsLive) return;
@@ -41,7 +41,7 @@ internal sealed class ComponentLifecycle
         if (overrides.LateUpdate) _lists[LateSlot].Add(c);
         if (overrides.FixedUpdate) _lists[FixedSlot].Add(c);
         if (!c.IsStarted) _pendingStart.Add(c);
-        Call(c, static x => x.OnEnable(), "OnEnable");
+        Call(c, static x => x.CallOnEnable(), "OnEnable");
     }
 
     public void Deactivate(Component c)
@@ -50,7 +50,7 @@ internal sealed class ComponentLifecycle
         c.IsLive = false;
         foreach (var list in _lists) list.Remove(c);
         _world.Routines.StopAll(c);
-        Call(c, static x => x.OnDisable(), "OnDisable");
+        Call(c, static x => x.CallOnDisable(), "OnDisable");
     }
 
     public void QueueDestroy(SceneObject obj)
@@ -70,7 +70,7 @@ internal sealed class ComponentLifecycle
         if (c.Object is null || !c.Object.Components.Contains(c)) return;
         Deactivate(c);
         _world.DelayedCalls.Cancel(c, null);
-        if (c.IsAwake) Call(c, static x => x.OnDestroy(), "OnDestroy");
+        if (c.IsAwake) Call(c, static x => x.CallOnDestroy(), "OnDestroy");
         Detach(c);
     }
 
@@ -91,14 +91,14 @@ internal sealed class ComponentLifecycle
             {
                 if (c.IsStarted || !c.IsLive || c.IsDestroying) continue;
                 c.IsStarted = true;
-                Call(c, static x => x.Start(), "Start");
+                Call(c, static x => x.CallStart(), "Start");
             }
         }
     }
 
-    public void RunUpdates() => Run(_lists[UpdateSlot], static c => c.Update(), "Update");
-    public void RunLateUpdates() => Run(_lists[LateSlot], static c => c.LateUpdate(), "LateUpdate");
-    public void RunFixedUpdates() => Run(_lists[FixedSlot], static c => c.FixedUpdate(), "FixedUpdate");
+    public void RunUpdates() => Run(_lists[UpdateSlot], static c => c.CallUpdate(), "Update");
+    public void RunLateUpdates() => Run(_lists[LateSlot], static c => c.CallLateUpdate(), "LateUpdate");
+    public void RunFixedUpdates() => Run(_lists[FixedSlot], static c => c.CallFixedUpdate(), "FixedUpdate");
 
     private static void Run(UpdateList list, Action<Component> call, string phase)
     {
@@ -191,9 +191,9 @@ internal sealed class ComponentLifecycle
         private static readonly ConcurrentDictionary<Type, Overrides> Cache = new();
 
         public static Overrides Of(Type type) => Cache.GetOrAdd(type, static t => new Overrides(
-            Declares(t, nameof(Component.Update)),
-            Declares(t, nameof(Component.LateUpdate)),
-            Declares(t, nameof(Component.FixedUpdate))));
+            Declares(t, "Update"),
+            Declares(t, "LateUpdate"),
+            Declares(t, "FixedUpdate")));
 
         private static bool Declares(Type t, string name) =>
             t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component);

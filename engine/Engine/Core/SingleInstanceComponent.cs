@@ -27,7 +27,7 @@ public abstract class SingleInstanceComponent<T> : Component where T : SingleIns
     /// <summary>True when this instance is the one in charge (false on a duplicate being destroyed).</summary>
     protected bool IsPrimaryInstance { get; private set; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var instances = World.SingleInstances;
         if (instances.TryGetValue(typeof(T), out var existing) && existing.IsAlive && existing != this)
@@ -44,7 +44,7 @@ public abstract class SingleInstanceComponent<T> : Component where T : SingleIns
     /// <summary>Awake of the instance in charge; duplicates never get it.</summary>
     protected virtual void OnAwake() { }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (IsPrimaryInstance && World.SingleInstances.TryGetValue(typeof(T), out var current) && current == this)
             World.SingleInstances.Remove(typeof(T));

@@ -10,18 +10,18 @@ public class LifecycleTests
         public List<string> Log = null!;
         public Action<Recorder>? OnUpdate;
         private string Tag => Object.Name;
-        protected internal override void Awake() => Log.Add($"{Tag}.Awake");
-        protected internal override void OnEnable() => Log.Add($"{Tag}.OnEnable");
-        protected internal override void Start() => Log.Add($"{Tag}.Start");
-        protected internal override void FixedUpdate() => Log.Add($"{Tag}.FixedUpdate");
-        protected internal override void Update()
+        protected override void Awake() => Log.Add($"{Tag}.Awake");
+        protected override void OnEnable() => Log.Add($"{Tag}.OnEnable");
+        protected override void Start() => Log.Add($"{Tag}.Start");
+        protected override void FixedUpdate() => Log.Add($"{Tag}.FixedUpdate");
+        protected override void Update()
         {
             Log.Add($"{Tag}.Update");
             OnUpdate?.Invoke(this);
         }
-        protected internal override void LateUpdate() => Log.Add($"{Tag}.LateUpdate");
-        protected internal override void OnDisable() => Log.Add($"{Tag}.OnDisable");
-        protected internal override void OnDestroy() => Log.Add($"{Tag}.OnDestroy");
+        protected override void LateUpdate() => Log.Add($"{Tag}.LateUpdate");
+        protected override void OnDisable() => Log.Add($"{Tag}.OnDisable");
+        protected override void OnDestroy() => Log.Add($"{Tag}.OnDestroy");
     }
 
     private static Recorder Add(SceneObject obj, List<string> log)
