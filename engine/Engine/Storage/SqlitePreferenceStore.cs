@@ -1,4 +1,5 @@
 using System.Globalization;
+using Mazora.Engine.Diagnostics;
 using Microsoft.Data.Sqlite;
 
 namespace Mazora.Engine.Storage;
@@ -8,7 +9,8 @@ namespace Mazora.Engine.Storage;
 /// committed before it returns, so a value whose write returned survives the process being killed; reads are
 /// served from an in-memory copy loaded at open. A file that is not a readable store is moved aside with a
 /// timestamp suffix and a fresh store starts. A write the disk refuses is logged, kept in memory and retried
-/// by <see cref="Save"/>.
+/// by <see cref="Save"/>. Any other failure to open the file (no access, held locked) throws from the
+/// constructor, so the caller can decide. One lock guards the store, so a background thread cannot corrupt it.
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
@@ -39,7 +41,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private bool _disposed;
 
     /// <param name="filePath">The store's file; its folder is created when missing.</param>
-    /// <param name="warn">Receives warnings (damaged file, failed write); <see cref="StorageLog"/> when absent.</param>
+    /// <param name="warn">Receives warnings (damaged file, failed write); <see cref="EngineLog.Warning"/> when absent.</param>
     /// <param name="time">Stamps the name of a damaged file moved aside.</param>
     public SqlitePreferenceStore(string filePath, Action<string>? warn = null, TimeProvider? time = null)
         : this(filePath, warn, time, busyTimeoutSeconds: 5)
@@ -50,7 +52,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         FilePath = Path.GetFullPath(filePath);
-        _warn = warn ?? (message => StorageLog.Warning(message));
+        _warn = warn ?? EngineLog.Warning;
         _time = time ?? TimeProvider.System;
         _busyTimeoutSeconds = busyTimeoutSeconds;
 

@@ -43,6 +43,10 @@ public sealed class PreferenceStoreDurabilityTests : IDisposable
             }
         }
         Assert.Empty(_warnings);
+        using var raw = OpenRaw(StorePath);
+        using var journal = raw.CreateCommand();
+        journal.CommandText = "PRAGMA journal_mode;";
+        Assert.Equal("wal", journal.ExecuteScalar());
     }
 
     public static TheoryData<string, Action<string>> DamagedFiles => new()

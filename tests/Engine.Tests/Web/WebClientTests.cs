@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text;
+using Mazora.Engine.Hosting;
 using Mazora.Engine.Web;
 
 namespace Mazora.Engine.Tests.Web;
@@ -156,18 +157,29 @@ public sealed class WebClientTests : IDisposable
     }
 
     [Fact]
-    public async Task An_awaiting_caller_resumes_on_its_own_synchronization_context()
+    public void A_request_awaited_on_the_frame_loop_resumes_on_the_frame_loop()
     {
-        using var loop = new SingleThreadLoop();
+        var harness = new TestHarness();
+        var frameThread = Environment.CurrentManagedThreadId;
+        (int Status, bool OnFrameLoop)? outcome = null;
 
-        var (status, resumedOnLoop) = await loop.Run(async () =>
+        harness.World.Dispatcher.Post(async () =>
         {
             var response = await _client.GetAsync(Url("/hello"));
-            return (response.Status, loop.IsCurrentThread);
+            outcome = (response.Status,
+                Environment.CurrentManagedThreadId == frameThread
+                && SynchronizationContext.Current == harness.World.Dispatcher.Context);
         });
 
-        Assert.Equal(200, status);
-        Assert.True(resumedOnLoop);
+        // Real time passes for the answer to arrive; frames keep pumping the dispatcher meanwhile.
+        var clock = Stopwatch.StartNew();
+        while (outcome is null && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            harness.Frame();
+            Thread.Sleep(1);
+        }
+
+        Assert.Equal((200, true), outcome);
     }
 
     public void Dispose()
