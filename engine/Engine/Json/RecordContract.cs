@@ -21,15 +21,18 @@ internal static class RecordContract
         if (typeInfo.Kind != JsonTypeInfoKind.Object) return;
 
         var type = typeInfo.Type;
-        var fromDefaults = new Dictionary<MemberInfo, JsonPropertyInfo>();
+        // Keyed by metadata identity: the same field reflected through another type is another FieldInfo object.
+        var fromDefaults = new Dictionary<(Module, int), (MemberInfo Member, JsonPropertyInfo Property)>();
         foreach (var property in typeInfo.Properties)
-            if (property.AttributeProvider is MemberInfo member) fromDefaults[member] = property;
+            if (property.AttributeProvider is MemberInfo member) fromDefaults[Key(member)] = (member, property);
 
         typeInfo.Properties.Clear();
         foreach (var field in MappedFields(type))
         {
-            JsonPropertyInfo? property;
-            if (!fromDefaults.TryGetValue(field, out property))
+            JsonPropertyInfo property;
+            if (fromDefaults.TryGetValue(Key(field), out var found))
+                property = found.Property;
+            else
             {
                 // A public field the default contract left out carries [JsonIgnore]: keep it out.
                 if (field.IsPublic) continue;
@@ -38,7 +41,7 @@ internal static class RecordContract
             Configure(property, field.FieldType);
             typeInfo.Properties.Add(property);
         }
-        foreach (var (member, property) in fromDefaults)
+        foreach (var (member, property) in fromDefaults.Values)
         {
             if (member is PropertyInfo && member.IsDefined(typeof(JsonIncludeAttribute), inherit: true))
             {
@@ -50,6 +53,8 @@ internal static class RecordContract
         ConfigureCreation(typeInfo);
         NullFiller.Attach(typeInfo);
     }
+
+    private static (Module, int) Key(MemberInfo member) => (member.Module, member.MetadataToken);
 
     private static IEnumerable<FieldInfo> MappedFields(Type type)
     {
