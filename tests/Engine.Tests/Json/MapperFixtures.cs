@@ -34,7 +34,7 @@ public class LevelFixture : FixtureBase
     public Dictionary<string, int> counts = new();
     public string? note;
     [SerializeField] private int _secret = 3;
-#pragma warning disable CS0414 // read through reflection-free checks of the written JSON
+#pragma warning disable CS0414 // never read: it exists to show that a private field without [SerializeField] stays out
     private int _hidden = 4;
 #pragma warning restore CS0414
     [NonSerialized] public int transient = 9;
