@@ -8,6 +8,7 @@ public sealed class AppOptions
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
     public string? DataDir { get; private set; }
+    public string? ConfigEndpoint { get; private set; }
 
     public const string Usage = """
         Usage: dotnet run --project app -- [options]
@@ -15,6 +16,9 @@ public sealed class AppOptions
           --headless          run without a window (frames paced to real time)
           --frames N          stop after N frames
           --data-dir DIR      keep the player's data in DIR (default: $XDG_DATA_HOME/mazora)
+          --config-endpoint URL
+                              fetch the remote configuration from URL (https, or http to this machine);
+                              "" runs offline (default: $MAZORA_CONFIG_ENDPOINT or the user settings file)
           --help              show this text
         """;
 
@@ -52,6 +56,15 @@ public sealed class AppOptions
                         return null;
                     }
                     options.DataDir = dir;
+                    break;
+                case "--config-endpoint":
+                    var endpoint = Value();
+                    if (endpoint is null)
+                    {
+                        error = "--config-endpoint needs an address (or \"\" for offline).";
+                        return null;
+                    }
+                    options.ConfigEndpoint = endpoint;
                     break;
                 case "--help" or "-h":
                     error = "";

@@ -4,6 +4,8 @@ using Mazora.Engine.Core;
 using Mazora.Engine.Diagnostics;
 using Mazora.Engine.Hosting;
 using Mazora.Engine.Storage;
+using Mazora.Engine.Web;
+using Noctra.Core;
 
 var options = AppOptions.Parse(args, out var error);
 if (options is null)
@@ -19,7 +21,11 @@ EngineLog.Info($"Data folder: {dataDir}");
 
 using var preferences = new SqlitePreferenceStore(Path.Combine(dataDir, "preferences.db"));
 
+using var web = new WebClient();
+
 var world = new World();
+var kitEnvironment = KitBootstrap.CreateEnvironment(dataDir, AppVersionInfo.Of(typeof(AppOptions).Assembly), preferences, web, options.ConfigEndpoint);
+KitBootstrap.Start(world, kitEnvironment);
 DemoScene.Register(world, preferences);
 world.Scenes.Load(DemoScene.Name);
 

@@ -24,10 +24,15 @@ public sealed class BuildInfoService : IBuildInfoService
         if (resources.LoadText(BuildInfoFileName) is not { Length: > 0 } text) return;
         try
         {
-            BuildInfo = KitJson.FromJson<BuildInfoConfig>(text, ignoreCase: true);
+            var members = KitJson.TextMembersAnyCase(text);
+            BuildInfo = new BuildInfoConfig
+            {
+                BuildHash = members.GetValueOrDefault(nameof(BuildInfoConfig.BuildHash), ""),
+                BranchName = members.GetValueOrDefault(nameof(BuildInfoConfig.BranchName), ""),
+            };
             IsAvailable = true;
         }
-        catch (System.Text.Json.JsonException)
+        catch (Mazora.Engine.Json.JsonMapperException)
         {
             // A damaged record counts as none; the start-up then says the service is not available.
             BuildInfo = null;

@@ -1,35 +1,28 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
+using Mazora.Engine.Json;
 
 namespace Noctra.Core;
 
-/// <summary>
-/// The kit's JSON mapping of plain records: public fields keyed by their exact names, absent keys keep
-/// the constructor's defaults, unknown keys are ignored, enumerations are whole numbers.
-/// </summary>
+/// <summary>The kit's plain-record JSON, through the engine's object mapper.</summary>
 internal static class KitJson
 {
-    private static readonly JsonSerializerOptions Exact = new()
+    public static T FromJson<T>(string json) => JsonMapper.FromJson<T>(json);
+
+    public static string ToJson(object value) => JsonMapper.ToJson(value);
+
+    /// <summary>The JSON text of one member of an object text, or null when the text has no such member.</summary>
+    public static string? MemberJson(string json, string member) =>
+        JsonMapper.ParseUntyped(json) is Dictionary<string, object?> root && root.TryGetValue(member, out var value)
+            ? JsonMapper.WriteUntyped(value)
+            : null;
+
+    /// <summary>The text members of an object text, names matched without regard to case.</summary>
+    public static Dictionary<string, string> TextMembersAnyCase(string json)
     {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = false,
-        AllowTrailingCommas = false,
-        ReadCommentHandling = JsonCommentHandling.Disallow,
-    };
-
-    private static readonly JsonSerializerOptions AnyCase = new(Exact) { PropertyNameCaseInsensitive = true };
-
-    public static T FromJson<T>(string json, bool ignoreCase = false) =>
-        JsonSerializer.Deserialize<T>(json, ignoreCase ? AnyCase : Exact)
-        ?? throw new JsonException($"The text holds no {typeof(T).Name} record.");
-
-    public static object FromJson(string json, Type type) =>
-        JsonSerializer.Deserialize(json, type, Exact) ?? throw new JsonException($"The text holds no {type.Name} record.");
-
-    public static string ToJson<T>(T value) => JsonSerializer.Serialize(value, Exact);
-
-    public static string ToJson(object value, Type type) => JsonSerializer.Serialize(value, type, Exact);
-
-    /// <summary>Reads any JSON text as a generic object tree.</summary>
-    public static JsonNode? ParseUntyped(string json) => JsonNode.Parse(json);
+        var members = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        if (JsonMapper.ParseUntyped(json) is not Dictionary<string, object?> root)
+            throw new JsonMapperException("The text holds no JSON object.");
+        foreach (var (name, value) in root)
+            if (value is string text) members[name] = text;
+        return members;
+    }
 }

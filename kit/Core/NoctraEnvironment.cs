@@ -33,6 +33,12 @@ public sealed class NoctraEnvironment
     public IEngineConsole Console { get; init; } = EngineLogConsole.Instance;
     public KitSecrets Secrets { get; init; } = KitSecrets.Empty;
 
+    /// <summary>
+    /// Keep information and warning lines on the console after the start-up. Off, the console hears them only
+    /// while the kit starts and on debug devices (the phone build's rule); the desktop program turns it on.
+    /// </summary>
+    public bool VerboseConsole { get; init; }
+
     /// <summary>The configuration endpoint (https, or http to a loopback host); empty means offline.</summary>
     public string ConfigEndpoint { get; init; } = "";
 

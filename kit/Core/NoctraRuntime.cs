@@ -29,7 +29,7 @@ public sealed class NoctraRuntime
     private NoctraRuntime()
     {
         // Created on first use, in this order, so logging, analytics and ads work from the first frame.
-        Logger = new LoggerService(new UnityConsoleLoggerOutput(new ConsoleRelay(this), () => !KitInitialized || Ledgro.debugDevice));
+        Logger = new LoggerService(new UnityConsoleLoggerOutput(new ConsoleRelay(this), () => !KitInitialized || Ledgro.debugDevice || (_environment?.VerboseConsole ?? false)));
         Ads = new LazyAdsService();
         Analytics = new LazyAnalyticsService();
         LifecycleManager = new LifecycleManager();

@@ -37,7 +37,7 @@ public sealed class FirebaseExceptionReport : IExceptionReport
     public string TimeStamp { get; init; } = "";
     public string ClientId { get; init; } = "";
 
-    public string Render() => KitJson.ToJson(this);
+    public string Render() => Mazora.Engine.Json.JsonMapper.WriteUntyped(RenderToDictionary());
 
     public IReadOnlyDictionary<string, object?> RenderToDictionary() => new Dictionary<string, object?>
     {

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Text.Json.Nodes;
 using Mazora.Engine.Resources;
 using Mazora.Engine.Routines;
 using Mazora.Engine.Storage;
@@ -47,7 +46,7 @@ public sealed class LedgroRemoteConfig
     public void ApplyEnvelope(string text, bool writeCache, string gameId, string appVersion)
     {
         var envelope = KitJson.FromJson<LedgroRemoteJSONConfig>(text);
-        var gameConfigNode = KitJson.ParseUntyped(text) is JsonObject root && root.TryGetPropertyValue("game_config", out var node) ? node : null;
+        var gameConfigJson = KitJson.MemberJson(text, "game_config");
 
         State.remoteJsonConfig = envelope;
         Ledgro.remoteConfig = envelope.game_config ?? new();
@@ -60,7 +59,7 @@ public sealed class LedgroRemoteConfig
         State.adsInternalSettings = envelope.ad_internals ?? new();
         State.version = envelope.version ?? "";
         if (writeCache) EmbedConfig(text, gameId, appVersion);
-        if (gameConfigNode is JsonObject gameConfig) Ledgro.remoteConfigJson = gameConfig.ToJsonString();
+        if (gameConfigJson is not null) Ledgro.remoteConfigJson = gameConfigJson;
     }
 
     /// <summary>Writes the cache file of this game and application version.</summary>
