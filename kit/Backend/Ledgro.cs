@@ -243,6 +243,66 @@ public sealed class Ledgro : Component
         SaveSettings();
     }
 
+    /// <summary>Reads conversion data once the client is initialized (nothing in the program starts it).</summary>
+    public IEnumerator SendConversionData(IReadOnlyDictionary<string, object?> conversionDataDictionary, string conversionData)
+    {
+        while (S.CurrentState != LedgroClientState.Initialized) yield return null;
+        try
+        {
+            SendEvent("conversion_data", ledgroSavedSettings.level, ledgroSavedSettings.stage, conversionData);
+            string Value(string key) => conversionDataDictionary.TryGetValue(key, out var v) && v is not null
+                ? Convert.ToString(v, CultureInfo.InvariantCulture) ?? "Unknown"
+                : "Unknown";
+            if (Value("af_status") == "Organic")
+            {
+                S.source = S.campaign = S.creative = "Organic";
+            }
+            else
+            {
+                S.source = Value("media_source");
+                S.campaign = Value("campaign");
+                var adset = new[] { "af_adset", "adset", "adset_id" }.FirstOrDefault(conversionDataDictionary.ContainsKey);
+                S.creative = adset is null ? "Unknown" : Value(adset);
+            }
+            ledgroSavedSettings.source = S.source;
+            ledgroSavedSettings.campaign = S.campaign;
+            ledgroSavedSettings.creative = S.creative;
+            SendEvent("conversion_data_saved", ledgroSavedSettings.level, ledgroSavedSettings.stage, KitJson.ToJson(ledgroSavedSettings));
+        }
+        catch (Exception)
+        {
+            // Conversion data is best effort: a failure ends the routine quietly.
+        }
+    }
+
+    /// <summary>Switches ads off for good: stored, and the banner hidden.</summary>
+    public void NoAds()
+    {
+        S.noAds = true;
+        ledgroSavedSettings.noads = true;
+        SaveSettings();
+        _runtime.Ads.HideBanner();
+    }
+
+    public bool RewardedAvailable(string placement) => _runtime.Ads.IsRewardedAdReady();
+
+    public void ShowRewarded(string placement, Action<bool> callback) => _runtime.Ads.ShowRewardedAd(placement, callback);
+
+    public bool InterstitialAvailable(string placement) => !S.noAds && _runtime.Ads.IsInterstitialReady();
+
+    public void ShowInterstitial(string placement, Action<bool>? callback)
+    {
+        if (S.noAds) callback?.Invoke(false);
+        else _runtime.Ads.ShowInterstitial(placement, callback);
+    }
+
+    public void ShowBanner()
+    {
+        if (!S.noAds) _runtime.Ads.ShowBanner();
+    }
+
+    public void ShowRatePopup() => Noctra.AppStore.ShowRateUsDialog(this);
+
     public string GetLocalizedText(string key, string? val1 = null, string? val2 = null, string? val3 = null,
         string? val4 = null, string? val5 = null) => _runtime.Localization.GetLocalizedText(key, val1, val2, val3, val4, val5);
 

@@ -5,7 +5,8 @@ namespace Noctra.Session;
 
 /// <summary>
 /// Watches pauses of the application. A return after at least the configured minimal gap starts a new
-/// session: the start counter advances, so the next session carries its own number.
+/// session: the start counter advances and a game-start event with the new number is tracked, so the
+/// events after the return carry their own session.
 /// </summary>
 public sealed class NoctraSessionTracker : Component
 {
@@ -39,6 +40,7 @@ public sealed class NoctraSessionTracker : Component
         {
             int number = _dataService.GenerateNextSessionSerialNumber();
             _runtime?.Logger.Log(LoggerOrigin, "New session " + number.ToString(System.Globalization.CultureInfo.InvariantCulture) + " after a pause");
+            _runtime?.Analytics.TrackEvent(new Analytics.GameStartEvent { SessionId = number });
         }
         _pausedOnTime = 0;
     }

@@ -89,6 +89,8 @@ public class SmallServicesTests
         kit.Harness.Dates.Advance(TimeSpan.FromSeconds(120));
         kit.Runtime.NotifyApplicationFocus(true);
         Assert.Equal(before + 1, NoctraKit.Data.SessionSerialNumber);
+        var last = kit.Runtime.Analytics.Store!.Events[^1].Event;
+        Assert.Equal(before + 1, Assert.IsType<Noctra.Analytics.GameStartEvent>(last).SessionId);
         Assert.Equal(0, tracker.PausedOnTime);
     }
 
