@@ -11,11 +11,13 @@ public sealed class Sequence : Tween
     private float _lastInsertTime;
     private int _insertions;
 
-    /// <summary>Where the children currently are on the timeline.</summary>
+    // The playhead: a time, the direction it last moved in, and which entries placed exactly at that time it has
+    // passed (going forward: indexes up to _passed; going backward: indexes from _passed on). A move never fires
+    // an entry the playhead has already passed, so a jump started from inside a callback does not fire it again,
+    // and a yoyo turn does not fire the entries at the turning point twice.
     private float _timeline;
-
-    /// <summary>Callbacks placed exactly at the timeline's start have yet to fire (a fresh or restarted cycle).</summary>
-    private bool _startPending = true;
+    private int _passed = -1;
+    private bool _forward = true;
 
     internal Sequence()
     {
@@ -115,8 +117,15 @@ public sealed class Sequence : Tween
     {
         // Time order, insertion order among equals; children reached together then play in the order added.
         _entries.Sort(static (a, b) => a.Start != b.Start ? a.Start.CompareTo(b.Start) : a.Order.CompareTo(b.Order));
+        ArmStart();
+    }
+
+    /// <summary>At the start of a fresh or restarted cycle, with the entries at time 0 still to fire.</summary>
+    private void ArmStart()
+    {
         _timeline = 0f;
-        _startPending = true;
+        _passed = -1;
+        _forward = true;
     }
 
     internal override void Render(int loop, float timeline, float progress, StepMode mode) => MoveTimeline(timeline, mode);
@@ -124,13 +133,13 @@ public sealed class Sequence : Tween
     private protected override void OnCycleRestart()
     {
         MoveTimeline(0f, StepMode.Silent);
-        _startPending = true;
+        ArmStart();
     }
 
     internal override void ResetToStart(StepMode mode)
     {
         base.ResetToStart(mode);
-        _startPending = true;
+        ArmStart();
     }
 
     private protected override void OnKilled()
@@ -147,57 +156,80 @@ public sealed class Sequence : Tween
         bool fire = childMode != StepMode.Silent;
         float from = _timeline;
 
-        if (to > from || (to == from && _startPending))
+        if (to > from || (to == from && _forward && _passed != int.MaxValue))
         {
-            bool includeFrom = _startPending;
-            _startPending = false;
+            // After a backward move every entry at the playhead has fired already.
+            int passed = _forward ? _passed : int.MaxValue;
+            _forward = true;
             for (int i = 0; i < span.Length; i++)
             {
                 ref readonly var e = ref span[i];
                 if (e.Start > to) break;
-                var tween = e.Tween;
-                float length = tween?.SpanInSequence ?? 0f;
-                if (length <= 0f)
-                {
-                    if (e.Start < from || (e.Start == from && !includeFrom)) continue;
-                    // Marked passed first: a jump started from inside the callback must not fire it again.
-                    _timeline = e.Start;
-                    if (tween != null) tween.MoveAsChild(0f, childMode);
-                    else if (fire) e.Callback!();
-                }
-                else
-                {
-                    if (e.Start + length < from) continue;
-                    tween!.MoveAsChild(MathF.Min(to - e.Start, length), childMode);
-                }
+                if (!IsInstant(e) || e.Start < from || (e.Start == from && i <= passed)) continue;
+                // Everything before the callback is brought to its time first, so it sees the state it expects.
+                if (!MoveSpans(span[..i], from, e.Start, childMode, gen)) return;
+                _timeline = e.Start;
+                _passed = i;
+                if (e.Tween != null) e.Tween.MoveAsChild(0f, childMode);
+                else if (fire) e.Callback!();
                 if (gen != RootGeneration) return;
             }
+            if (!MoveSpans(span, from, to, childMode, gen)) return;
             _timeline = to;
+            _passed = int.MaxValue;
         }
         else if (to < from)
         {
+            int passed = _forward ? -1 : _passed;
+            _forward = false;
             for (int i = span.Length - 1; i >= 0; i--)
             {
                 ref readonly var e = ref span[i];
-                if (e.Start >= from) continue;
-                var tween = e.Tween;
-                float length = tween?.SpanInSequence ?? 0f;
-                if (length <= 0f)
-                {
-                    if (e.Start < to) continue;
-                    _timeline = e.Start;
-                    if (tween != null) tween.ResetToStart(childMode);
-                    else if (fire) e.Callback!();
-                }
-                else
-                {
-                    if (e.Start + length <= to) continue;
-                    tween!.MoveAsChild(MathF.Max(0f, to - e.Start), childMode);
-                }
+                if (!IsInstant(e) || e.Start > from || e.Start < to || (e.Start == from && i >= passed)) continue;
+                if (!MoveSpansBack(span[(i + 1)..], from, e.Start, childMode, gen)) return;
+                _timeline = e.Start;
+                _passed = i;
+                if (e.Tween != null) e.Tween.ResetToStart(childMode);
+                else if (fire) e.Callback!();
                 if (gen != RootGeneration) return;
             }
+            if (!MoveSpansBack(span, from, to, childMode, gen)) return;
             _timeline = to;
+            _passed = -1;
         }
+    }
+
+    private static bool IsInstant(in Entry e) => e.Tween == null || e.Tween.SpanInSequence <= 0f;
+
+    /// <summary>Moves the children that take time forward to <paramref name="to"/>, in timeline order.</summary>
+    private bool MoveSpans(ReadOnlySpan<Entry> entries, float from, float to, StepMode mode, int gen)
+    {
+        for (int i = 0; i < entries.Length; i++)
+        {
+            ref readonly var e = ref entries[i];
+            if (e.Start > to) break;
+            if (IsInstant(e)) continue;
+            float length = e.Tween!.SpanInSequence;
+            if (e.Start + length < from) continue;
+            e.Tween.MoveAsChild(MathF.Min(to - e.Start, length), mode);
+            if (gen != RootGeneration) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Moves the children that take time back to <paramref name="to"/>, in reverse timeline order.</summary>
+    private bool MoveSpansBack(ReadOnlySpan<Entry> entries, float from, float to, StepMode mode, int gen)
+    {
+        for (int i = entries.Length - 1; i >= 0; i--)
+        {
+            ref readonly var e = ref entries[i];
+            if (e.Start >= from || IsInstant(e)) continue;
+            float length = e.Tween!.SpanInSequence;
+            if (e.Start + length <= to) continue;
+            e.Tween.MoveAsChild(MathF.Max(0f, to - e.Start), mode);
+            if (gen != RootGeneration) return false;
+        }
+        return true;
     }
 
     private struct Entry(float start, Tween? tween, Action? callback, int order)
