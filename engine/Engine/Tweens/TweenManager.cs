@@ -1,4 +1,6 @@
 using System.Numerics;
+using Mazora.Engine.Core;
+using Mazora.Engine.Diagnostics;
 using Mazora.Engine.Mathematics;
 
 namespace Mazora.Engine.Tweens;
@@ -20,6 +22,9 @@ public sealed class TweenManager
     {
         _seeds = new Random(seed);
     }
+
+    /// <summary>The manager of the current world (<see cref="World.Current"/>), for code that has no world at hand.</summary>
+    public static TweenManager? Current => World.Current?.Tweens;
 
     /// <summary>The ease of tweens that name none.</summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
@@ -101,14 +106,14 @@ public sealed class TweenManager
     private void ReportFailure(Tween tween, Exception e)
     {
         // A failing callback must not stop every other tween; the tween that threw is dropped.
-        TweenLog.Error($"Tween callback failed, tween killed (id {tween.Id ?? "none"}): {e}");
+        EngineLog.Error($"Tween callback failed, tween killed (id {tween.Id ?? "none"}): {e}");
         try
         {
             tween.KillInternal();
         }
         catch (Exception killError)
         {
-            TweenLog.Error($"Tween OnKill failed: {killError}");
+            EngineLog.Error($"Tween OnKill failed: {killError}");
         }
     }
 
