@@ -33,7 +33,7 @@ public sealed class Sequence : Tween
     public Sequence Join(Tween tween) => Place(_lastInsertTime, tween);
 
     /// <summary>Adds the tween at a time from the start; the sequence grows to hold it.</summary>
-    public Sequence Insert(float time, Tween tween) => Place(MathF.Max(0f, time), tween);
+    public Sequence Insert(float time, Tween tween) => Place(TweenTime.Seconds(time, "insert time"), tween);
 
     /// <summary>Adds the tween at the start, moving everything else later by its length.</summary>
     public Sequence Prepend(Tween tween)
@@ -47,14 +47,14 @@ public sealed class Sequence : Tween
     {
         CheckOpen();
         _lastInsertTime = CycleDuration;
-        CycleDuration += MathF.Max(0f, seconds);
+        CycleDuration += TweenTime.Seconds(seconds, "interval");
         return this;
     }
 
     public Sequence PrependInterval(float seconds)
     {
         CheckOpen();
-        Shift(MathF.Max(0f, seconds));
+        Shift(TweenTime.Seconds(seconds, "interval"));
         _lastInsertTime = 0f;
         return this;
     }
@@ -66,7 +66,7 @@ public sealed class Sequence : Tween
     {
         ArgumentNullException.ThrowIfNull(callback);
         CheckOpen();
-        time = MathF.Max(0f, time);
+        time = TweenTime.Seconds(time, "callback time");
         _entries.Add(new Entry(time, null, callback, _insertions++));
         CycleDuration = MathF.Max(CycleDuration, time);
         _lastInsertTime = time;

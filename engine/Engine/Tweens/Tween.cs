@@ -34,7 +34,8 @@ public abstract class Tween
 
     private float _delayElapsed;
     private bool _delayDone;
-    private float _position;
+    // Double: an endless tween (a timer running all session) must not lose its frame steps to rounding.
+    private double _position;
     private int _completedLoops;
     private bool _rendered;
     private bool _playing = true;
@@ -43,6 +44,9 @@ public abstract class Tween
 
     /// <summary>Bumped on the root by every jump, restart and kill, so that a step in progress stops.</summary>
     private int _generation;
+
+    /// <summary>Cycles one move steps through one by one, with their callbacks.</summary>
+    private const int MaxSteppedCycles = 1000;
 
     internal bool Started { get; private set; }
 
@@ -76,10 +80,10 @@ public abstract class Tween
     public int CompletedLoops => _completedLoops;
 
     /// <summary>Seconds played over all cycles, delay excluded.</summary>
-    public float Elapsed => _position;
+    public float Elapsed => (float)_position;
 
     /// <summary>Seconds played in the current cycle.</summary>
-    public float ElapsedInCycle => CycleDuration > 0f ? _position - _completedLoops * CycleDuration : 0f;
+    public float ElapsedInCycle => CycleDuration > 0f ? (float)(_position - _completedLoops * (double)CycleDuration) : 0f;
 
     internal Tween Root
     {
@@ -198,7 +202,7 @@ public abstract class Tween
             if (time < DelaySetting) return;
             if (!EnsureStarted(mode)) return;
         }
-        MoveTo(MathF.Max(0f, time - DelaySetting), mode);
+        MoveTo(Math.Max(0f, time - DelaySetting), mode);
     }
 
     /// <summary>Back to the start state of the first cycle without callbacks (rewinds of a parent sequence).</summary>
@@ -256,19 +260,19 @@ public abstract class Tween
     {
     }
 
-    internal void MoveTo(float to, StepMode mode)
+    internal void MoveTo(double to, StepMode mode)
     {
         int gen = RootGeneration;
         float d = CycleDuration;
         bool endless = LoopCount < 0;
-        if (!(to > 0f)) to = 0f;
+        if (!(to > 0.0)) to = 0.0;
 
         if (d <= 0f)
         {
             MoveZeroLength(mode, gen);
             return;
         }
-        if (!endless) to = MathF.Min(to, d * LoopCount);
+        if (!endless) to = Math.Min(to, (double)d * LoopCount);
 
         if (to < _position)
         {
@@ -278,9 +282,19 @@ public abstract class Tween
         if (_complete || (to == _position && _rendered)) return;
         _rendered = true;
 
+        // A huge jump over a tiny cycle would step through millions of cycles: pass over whole cycles silently
+        // (an even number, so a yoyo keeps its direction) and step through the last few.
+        double crossing = Math.Floor(to / d) - _completedLoops;
+        if (crossing > MaxSteppedCycles)
+        {
+            int skip = (int)Math.Min(crossing - 2, int.MaxValue - 2 - (double)_completedLoops) & ~1;
+            _completedLoops += skip;
+            _position = _completedLoops * (double)d;
+        }
+
         while (true)
         {
-            float cycleEnd = (_completedLoops + 1) * d;
+            double cycleEnd = (_completedLoops + 1) * (double)d;
             if (to < cycleEnd) break;
             RenderCycle(_completedLoops, d, mode);
             if (gen != RootGeneration) return;
@@ -304,12 +318,12 @@ public abstract class Tween
         }
 
         _position = to;
-        RenderCycle(_completedLoops, to - _completedLoops * d, mode);
+        RenderCycle(_completedLoops, (float)(to - _completedLoops * (double)d), mode);
         if (gen != RootGeneration) return;
         if (mode != StepMode.Silent) UpdateCallback?.Invoke();
     }
 
-    private void MoveBackward(float to, StepMode mode, int gen)
+    private void MoveBackward(double to, StepMode mode, int gen)
     {
         float d = CycleDuration;
         int loop = (int)(to / d);
@@ -317,7 +331,7 @@ public abstract class Tween
         _complete = false;
         _completedLoops = loop;
         _position = to;
-        RenderCycle(loop, to - loop * d, mode);
+        RenderCycle(loop, (float)(to - loop * (double)d), mode);
         if (gen != RootGeneration) return;
         if (mode != StepMode.Silent) UpdateCallback?.Invoke();
     }
@@ -345,6 +359,7 @@ public abstract class Tween
     private void RenderCycle(int loop, float local, StepMode mode)
     {
         float d = CycleDuration;
+        local = Math.Clamp(local, 0f, d);
         float timeline = Loop == LoopType.Yoyo && (loop & 1) == 1 ? d - local : local;
         Render(loop, timeline, d > 0f ? timeline / d : 1f, mode);
     }

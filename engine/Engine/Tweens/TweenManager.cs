@@ -90,7 +90,7 @@ public sealed class TweenManager
             tween.KillInternal();
             return false;
         }
-        if (owner.IsActiveInHierarchy) return true;
+        if (tween.LinkMode == LinkBehaviour.KillOnDestroy || owner.IsActiveInHierarchy) return true;
         switch (tween.LinkMode)
         {
             case LinkBehaviour.KillOnDisable:
@@ -188,8 +188,8 @@ public sealed class TweenManager
     public Sequence DelayedCall(float delay, Action callback, bool ignoreTimeScale = true)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        var s = Sequence().AppendInterval(delay);
-        s.CompleteCallback = callback;
+        // A timeline entry rather than OnComplete, so setting OnComplete on the result does not replace it.
+        var s = Sequence().AppendInterval(delay).AppendCallback(callback);
         s.Unscaled = ignoreTimeScale;
         return s;
     }
@@ -234,8 +234,9 @@ public sealed class TweenManager
     {
         ArgumentNullException.ThrowIfNull(idOrTarget);
         int n = 0;
-        // Counted by index: callbacks fired by the kills may add tweens.
-        for (int i = 0; i < _tweens.Count; i++)
+        // Tweens that callbacks of these kills add go to the end of the list and are left alone.
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
         {
             var t = _tweens[i];
             if (!Matches(t, idOrTarget)) continue;
@@ -248,7 +249,8 @@ public sealed class TweenManager
     public int KillAll(bool complete = false)
     {
         int n = 0;
-        for (int i = 0; i < _tweens.Count; i++)
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
         {
             var t = _tweens[i];
             if (!t.IsActive || t.Parent != null) continue;
@@ -263,7 +265,8 @@ public sealed class TweenManager
     {
         ArgumentNullException.ThrowIfNull(idOrTarget);
         int n = 0;
-        for (int i = 0; i < _tweens.Count; i++)
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
         {
             var t = _tweens[i];
             if (!Matches(t, idOrTarget) || t.IsComplete) continue;

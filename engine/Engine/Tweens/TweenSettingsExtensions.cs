@@ -21,16 +21,17 @@ public static class TweenSettingsExtensions
     /// <summary>Seconds to wait before starting (before each start, for a restart that includes the delay).</summary>
     public static T SetDelay<T>(this T tween, float seconds) where T : Tween
     {
-        if (!tween.Started) tween.DelaySetting = MathF.Max(0f, seconds);
+        CheckNotNested(tween);
+        if (!tween.Started) tween.DelaySetting = TweenTime.Seconds(seconds, "delay");
         return tween;
     }
 
     /// <summary>Plays <paramref name="count"/> cycles (-1 for ever).</summary>
     public static T SetLoops<T>(this T tween, int count, LoopType loopType = LoopType.Restart) where T : Tween
     {
+        CheckNotNested(tween);
         if (tween.Started) return tween;
         tween.LoopCount = count < 0 ? -1 : Math.Max(1, count);
-        if (tween.IsNested && tween.LoopCount < 0) tween.LoopCount = 1;
         tween.Loop = loopType;
         return tween;
     }
@@ -66,6 +67,12 @@ public static class TweenSettingsExtensions
         tween.LinkOwner = owner;
         tween.LinkMode = behaviour;
         return tween;
+    }
+
+    /// <summary>A sequence has laid out its timeline with the lengths its children had when added.</summary>
+    private static void CheckNotNested(Tween tween)
+    {
+        if (tween.IsNested) throw new InvalidOperationException("Set a tween's delay and loops before adding it to a sequence.");
     }
 
     public static T SetEase<T>(this T tween, Ease ease) where T : Tweener

@@ -15,7 +15,7 @@ public abstract class Tweener : Tween
     private protected Tweener(Ease ease, float duration)
     {
         EaseType = ease;
-        CycleDuration = MathF.Max(0f, duration);
+        CycleDuration = TweenTime.Seconds(duration, "duration");
     }
 
     public Ease Ease => EaseType;
@@ -32,6 +32,7 @@ public abstract class Tweener : Tween
     {
         if (!SpeedBased || Parent != null) return;
         float speed = CycleDuration;
-        CycleDuration = speed > 0f && float.IsFinite(distance) ? distance / speed : 0f;
+        float duration = speed > 0f ? distance / speed : 0f;
+        CycleDuration = float.IsFinite(duration) ? duration : 0f;
     }
 }

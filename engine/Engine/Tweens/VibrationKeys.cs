@@ -20,7 +20,14 @@ internal readonly struct VibrationKeys
         Ends = ends;
     }
 
-    private static int SwingCount(int vibrato, float duration) => Math.Max(2, (int)(Math.Max(0, vibrato) * duration));
+    /// <summary>Bounds the key arrays whatever vibrato a setting asks for.</summary>
+    private const int MaxSwings = 1000;
+
+    private static int SwingCount(int vibrato, float duration)
+    {
+        float swings = Math.Max(0, vibrato) * duration;
+        return swings >= MaxSwings ? MaxSwings : Math.Max(2, (int)swings);
+    }
 
     /// <summary>
     /// Out along the punch, then back past the start by <paramref name="elasticity"/> of it, and so on, each swing

@@ -189,6 +189,15 @@ public class SequenceTests
         _m.Sequence().InsertCallback(1f, () => ticks++).SetLoops(-1).SetUpdate(unscaled: true);
         for (int i = 0; i < 100; i++) _m.Update(0f, 0.05f);
         Assert.Equal(5, ticks);
+
+        // A day later the frame steps still add up exactly.
+        int late = 0;
+        var timer = _m.Sequence().InsertCallback(1f, () => late++).SetLoops(-1).SetUpdate(unscaled: true);
+        _m.Update(0f, 0f);
+        timer.Goto(86_400.5f, andPlay: true);
+        for (int i = 0; i < 600; i++) _m.Update(0f, 1f / 60f);
+        Assert.Equal(10, late);
+
     }
 
     [Fact]
@@ -201,6 +210,7 @@ public class SequenceTests
         var t = Y(1f, 1f);
         _m.Sequence().Append(t);
         Assert.Throws<InvalidOperationException>(() => _m.Sequence().Append(t));
+        Assert.Throws<InvalidOperationException>(() => t.SetLoops(2)); // the timeline is laid out already
         var self = _m.Sequence();
         Assert.Throws<InvalidOperationException>(() => self.Append(self));
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mazora.Engine.Diagnostics;
 using Mazora.Engine.Mathematics;
 using Mazora.Engine.Tweens;
 
@@ -326,7 +327,7 @@ public class TweenerTests
     [Fact]
     public void Delayed_call_runs_on_the_next_update_or_after_real_seconds()
     {
-        _m.DelayedCall(0f, _p.Note("now"));
+        _m.DelayedCall(0f, _p.Note("now")).OnComplete(() => { });
         _m.DelayedCall(1f, _p.Note("later"));
         _m.DelayedCall(1f, _p.Note("scaled"), ignoreTimeScale: false);
         Assert.Empty(_p.Log);
@@ -336,5 +337,41 @@ public class TweenerTests
         Assert.Equal(["now", "later"], _p.Log);
         _m.Update(1f, 0f);
         Assert.Equal(["now", "later", "scaled"], _p.Log);
+    }
+
+    [Fact]
+    public void A_duration_that_is_not_a_number_is_logged_and_counts_as_zero()
+    {
+        var lines = new List<string>();
+        Action<LogLevel, string> sink = (level, line) =>
+        {
+            if (level == LogLevel.Warning && line.Contains("Tween duration NaN")) lock (lines) lines.Add(line);
+        };
+        EngineLog.AddSink(sink);
+        try
+        {
+            var t = Linear(5f, float.NaN).OnComplete(_p.Note("complete"));
+            _m.Run(1, 0.1f);
+            Assert.Equal(5f, _p.Value);
+            Assert.Equal(["complete"], _p.Log);
+            Assert.Single(lines);
+        }
+        finally
+        {
+            EngineLog.RemoveSink(sink);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 0.25f)]
+    [InlineData(1f, 0.75f)]
+    public void A_jump_far_into_endless_short_cycles_is_quick_and_keeps_the_yoyo_direction(float extraCycles, float expected)
+    {
+        const float cycle = 1f / 1024f; // exact in binary, so the cycle count below is exact
+        var t = Linear(1f, cycle).SetLoops(-1, LoopType.Yoyo);
+        _m.Run(1, 0f);
+        t.Goto(1024f + (extraCycles + 0.25f) * cycle, andPlay: true); // over a million cycles
+        Assert.Equal(expected, _p.Value, 3);
+        Assert.True(t.IsPlaying);
     }
 }
