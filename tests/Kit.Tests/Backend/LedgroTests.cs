@@ -108,4 +108,39 @@ public class LedgroTests
             .ToList();
         Assert.Equal(["InvalidOperationException: first", "InvalidOperationException: third"], forwarded);
     }
+
+    [Fact]
+    public void Attribution_waits_for_the_client_and_is_saved_and_sent_with_later_events()
+    {
+        using var kit = new KitFixture();
+        kit.DeviceLibrary.AdvertisingIdHangs = true;
+        kit.Start(kit.Environment(bounds: new Noctra.Core.StartupBounds { AdvertisingIdTimeout = 1f }));
+        Assert.True(kit.RunUntil(() => kit.Runtime.LedgroClient is not null));
+        var client = kit.Runtime.LedgroClient!;
+        client.StartRoutine(client.SendAttribution("network", "summer_cpi_", "creative", "tracker", "ext", "group"));
+        kit.Frames(2);
+        Assert.Equal("", kit.Runtime.Ledgro.source);
+        Assert.True(kit.RunUntil(() => kit.Runtime.Ledgro.source == "network"));
+        client.SendEvent("after", 0, 0, "");
+        Assert.Equal("summer_cpi_", LastEvent(kit).GetProperty("campaign").GetString());
+        var saved = JsonDocument.Parse(File.ReadAllText(client.ledgroSavePath)).RootElement;
+        Assert.Equal("group", saved.GetProperty("sourceAppId").GetString());
+    }
+
+    [Fact]
+    public void The_no_ads_switch_is_stored_and_declines_interstitials_at_once()
+    {
+        using var kit = new KitFixture();
+        kit.StartAndWait();
+        var client = kit.Runtime.LedgroClient!;
+        client.NoAds();
+        var answers = new List<bool>();
+        client.ShowInterstitial("p", answers.Add);
+        Assert.Equal([false], answers);
+        Assert.False(client.InterstitialAvailable("p"));
+
+        using var next = new KitFixture(kit.DataFolder);
+        next.StartAndWait();
+        Assert.True(next.Runtime.Ledgro.noAds);
+    }
 }
