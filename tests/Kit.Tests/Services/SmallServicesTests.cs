@@ -158,4 +158,18 @@ public class SmallServicesTests
         Assert.True(lazy.IsInitialized);
         Assert.Equal(1, real.BannersShown);
     }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void The_review_prompt_launches_the_flow_unless_its_request_fails(bool requestFails, int launched)
+    {
+        using var kit = new KitFixture();
+        kit.StartAndWait();
+        var review = new StoreReview(_ => { }) { RequestFails = requestFails };
+        var service = new Noctra.AppStore.AppStoreService(review, kit.Runtime.Logger);
+        service.ShowRateUsDialog(NoctraKit.Instance);
+        kit.Frames(3);
+        Assert.Equal(launched, review.FlowsLaunched);
+    }
 }
