@@ -78,10 +78,22 @@ public sealed class LazyAnalyticsService : IAnalyticsService
             {
                 // A failed registration ends the hand-over; the store stays in place.
                 foreach (var handler in store.EventHandlers) analyticsService.RegisterEventHandler(handler);
-                foreach (var (e, extender) in store.Events)
-                    TrackEventMethod.MakeGenericMethod(e.GetType()).Invoke(analyticsService, [e, extender]);
+                foreach (var (e, extender) in store.Events) Replay(analyticsService, e, extender);
             }
             _impl = analyticsService;
+        }
+    }
+
+    // Each stored event reaches the real service under its own record type, as if tracked directly.
+    private static void Replay(IAnalyticsService target, IAnalyticsEvent e, IAnalyticsEvent.IExtender? extender)
+    {
+        try
+        {
+            TrackEventMethod.MakeGenericMethod(e.GetType()).Invoke(target, [e, extender]);
+        }
+        catch (TargetInvocationException wrapped) when (wrapped.InnerException is not null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(wrapped.InnerException);
         }
     }
 }

@@ -46,7 +46,7 @@ public interface IDeviceLanguage
 /// </summary>
 public sealed class LedgroLocalization(IDeviceLanguage deviceLanguage, IEngineConsole console)
 {
-    public static readonly LedgroLanguages[] supportedLanguages =
+    public static readonly IReadOnlyList<LedgroLanguages> supportedLanguages =
     [
         LedgroLanguages.Arabic, LedgroLanguages.German, LedgroLanguages.English, LedgroLanguages.French,
         LedgroLanguages.Italian, LedgroLanguages.Japanese, LedgroLanguages.Korean, LedgroLanguages.Portuguese,

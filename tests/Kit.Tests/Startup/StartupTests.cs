@@ -95,8 +95,8 @@ public class StartupTests
 
         Assert.Single(received.Handlers);
         Assert.IsType<FirebaseExceptionEvent>(received.Events[0]);
+        Assert.Equal(typeof(FirebaseExceptionEvent), received.TrackedAs[0]);
         Assert.Contains(received.Events, e => e is GameStartEvent);
-        Assert.DoesNotContain(received.Events, e => e is FirstGameStartEvent && received.Events.IndexOf(e) == 0);
     }
 
     [Fact]
@@ -245,10 +245,15 @@ internal sealed class RecordingAnalytics : IAnalyticsService
 {
     public List<IAnalyticsEventHandler> Handlers { get; } = [];
     public List<IAnalyticsEvent> Events { get; } = [];
+    public List<Type> TrackedAs { get; } = [];
     public void RegisterEventHandler(IAnalyticsEventHandler eventHandler) => Handlers.Add(eventHandler);
     public void TrackEvent<T>(T e, IAnalyticsEvent.IExtender? eventExtender = null) where T : IAnalyticsEvent
     {
-        lock (Events) Events.Add(e);
+        lock (Events)
+        {
+            Events.Add(e);
+            TrackedAs.Add(typeof(T));
+        }
     }
 }
 
