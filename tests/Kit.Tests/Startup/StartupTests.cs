@@ -33,6 +33,19 @@ public class StartupTests
         Assert.Equal(["app_start"], kit.LedgroEvents());
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void The_initialized_line_reaches_the_console_only_on_a_debug_device(bool debug, bool shown)
+    {
+        using var kit = new KitFixture();
+        kit.Resources.Texts["GameConfig_mazora_1.0.0"] = "{\"version\":\"v1\",\"debug\":" + (debug ? "true" : "false") + "}";
+        kit.StartAndWait();
+        Assert.Equal(shown, kit.Console.Messages.Any(m => m.StartsWith("[Noctra] Initialized @ ", StringComparison.Ordinal)));
+        NoctraKit.Logger.LogError("Test", "after start");
+        Assert.Contains("[Test] after start", kit.Console.Messages);
+    }
+
     [Fact]
     public void Services_behind_Instance_are_refused_until_step_12()
     {
