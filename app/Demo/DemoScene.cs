@@ -4,6 +4,7 @@ using Mazora.Engine.Core;
 using Mazora.Engine.Diagnostics;
 using Mazora.Engine.Routines;
 using Mazora.Engine.Storage;
+using Mazora.Engine.Tweens;
 
 namespace Mazora.App.Demo;
 
@@ -29,6 +30,12 @@ public static class DemoScene
             pin.Transform.Position = new Vector3(i * 2f - 2f, 0f, 0f);
             pin.AddComponent<Bouncer>().Index = i;
         }
+        var spinner = new SceneObject("Spinner");
+        spinner.Transform.DORotate(new Vector3(0, 360, 0), 1.5f, RotateMode.FastBeyond360)
+            .SetEase(Ease.InOutSine)
+            .SetLoops(2)
+            .OnStepComplete(() => EngineLog.Info("Spinner turned once"))
+            .OnComplete(() => EngineLog.Info("Spinner done"));
     }
 }
 
