@@ -37,6 +37,8 @@ public readonly record struct CameraView(
     Matrix4x4 Projection,
     Vector3 Position,
     Vector3 Forward,
+    Vector3 Right,
+    Vector3 Up,
     ViewportRect Viewport,
     CameraClear Clear,
     Color Background,
@@ -44,6 +46,8 @@ public readonly record struct CameraView(
     RenderTexture? Target = null)
 {
     public Matrix4x4 ViewProjection => View * Projection;
+
+    public bool SeesLayer(int layer) => (CullingMask & (1 << (layer & 31))) != 0;
 }
 
 /// <summary>The light and fog every lit material sees.</summary>
