@@ -140,6 +140,25 @@ public sealed class RenderingWindowTests
     }
 
     [WindowFact]
+    public void A_camera_can_draw_into_a_render_texture_that_the_overlay_shows()
+    {
+        using var scene = new WindowScene();
+        var target = new RenderTexture(64, 64);
+        var offscreen = new Mazora.Engine.Core.SceneObject(scene.World, "Offscreen").AddComponent<Camera>();
+        offscreen.TargetTexture = target;
+        offscreen.BackgroundColor = Color.Blue;
+        offscreen.CullingMask = 1 << 7;
+        scene.Camera.CullingMask = ~(1 << 7);
+        scene.Add(Meshes.Box(1f, 1f, 0.1f), WindowScene.Unlit(Color.Red), new Vector3(0f, 0.5f, 3f), layer: 7);
+        scene.Host.AddOverlay(new OverlayDrawer(p => p.DrawTexture(target, new Vector2(0, 0), new Vector2(64, 64), Color.White)));
+        var image = scene.Capture();
+
+        Assert.True(Pixels.Near(image.GetPixel(32, 20), Color.Red), $"top middle {image.GetPixel(32, 20)}"); // upright: the box sits above centre
+        Assert.True(Pixels.Near(image.GetPixel(32, 60), Color.Blue), $"bottom {image.GetPixel(32, 60)}");
+        Assert.Equal(Color.Black, image.GetPixel(100, 100)); // the main camera sees no layer-7 object
+    }
+
+    [WindowFact]
     public void Run_writes_a_png_of_the_last_frame()
     {
         var path = Path.Combine(Path.GetTempPath(), $"mazora-shot-{Guid.NewGuid():N}.png");
