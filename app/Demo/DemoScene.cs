@@ -5,6 +5,7 @@ using Mazora.Engine.Diagnostics;
 using Mazora.Engine.Mathematics;
 using Mazora.Engine.Rendering;
 using Mazora.Engine.Routines;
+using Mazora.Engine.Storage;
 
 namespace Mazora.App.Demo;
 
@@ -16,8 +17,10 @@ public static class DemoScene
 {
     public const string Name = "Demo";
 
-    public static void Register(World world, string dataDir) =>
-        world.Scenes.Register(new SceneDefinition(Name, _ => Build()));
+    public const string RunCountKey = "demo.runCount";
+
+    public static void Register(World world, IPreferenceStore preferences) =>
+        world.Scenes.Register(new SceneDefinition(Name, _ => Build(preferences)));
 
     private static readonly Color[] Palette =
     [
@@ -25,8 +28,12 @@ public static class DemoScene
         Color.FromHex("#4C8DFF"), Color.FromHex("#B46BFF"), Color.FromHex("#FF7AC6"),
     ];
 
-    private static void Build()
+    private static void Build(IPreferenceStore preferences)
     {
+        int runs = preferences.GetInt(RunCountKey) + 1;
+        preferences.SetInt(RunCountKey, runs);
+        EngineLog.Info(runs == 1 ? "First run: nothing stored yet." : $"Run {runs}: the store kept {runs - 1} earlier run(s).");
+
         var world = World.Current!;
         var render = RenderWorld.Of(world);
         render.Fog.Enabled = true;
