@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Mazora.Engine.Audio;
 using Mazora.Engine.Core;
 using Mazora.Engine.Diagnostics;
 using Mazora.Engine.Mathematics;
@@ -81,7 +82,11 @@ public static class DemoScene
                 obj.Transform.EulerAngles = new Vector3(0f, 0f, (index * 37 % 60) - 30f);
                 r.Mesh = pinMesh;
                 r.Material = pinMaterial;
-                if (index < 3) obj.AddComponent<Bouncer>().Index = index;
+                if (index < 3)
+                {
+                    obj.AddComponent<AudioSource>();
+                    obj.AddComponent<Bouncer>().Index = index;
+                }
             }
             else
             {
@@ -163,6 +168,9 @@ public sealed class Orbit : Component
 /// <summary>Lifts its object, waits, drops it back, and says so.</summary>
 public sealed class Bouncer : Component
 {
+    /// <summary>A rising pop, made here rather than shipped as a file.</summary>
+    private static readonly AudioClip Pop = SoundSynth.Tone("Pop", Waveform.Sine, 520f, 880f, 0.12f, Envelope.Pluck, volume: 0.4f);
+
     public int Index;
 
     protected override void Start() => StartRoutine(Bounce());
@@ -179,6 +187,7 @@ public sealed class Bouncer : Component
                 yield return null;
             }
             Transform.Position = start;
+            GetComponent<AudioSource>()?.PlayOneShot(Pop);
             EngineLog.Info($"{Object.Name} bounced ({round}) at frame {Time.FrameCount}");
             yield return new WaitForSecondsRealtime(0.25f);
         }
