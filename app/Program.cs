@@ -22,10 +22,10 @@ using var preferences = new SqlitePreferenceStore(Path.Combine(dataDir, "prefere
 
 var world = new World();
 DemoScene.Register(world, preferences);
-world.Scenes.Load(DemoScene.Name);
 
 if (options.Headless)
 {
+    world.Scenes.Load(DemoScene.Name);
     new HeadlessHost(world).Run(options.Frames);
     EngineLog.Info($"Stopped after {world.Time.FrameCount} frames.");
     return 0;
@@ -45,6 +45,7 @@ if (host is null)
     Console.Error.WriteLine($"Cannot open a window: {reason}. Run under a desktop or Xvfb, or pass --headless.");
     return 3;
 }
+world.Scenes.Load(DemoScene.Name);
 host.AddOverlay(new DemoOverlay(world));
 bool shotOk = host.Run();
 EngineLog.Info($"Stopped after {host.FramesRun} frames.");
