@@ -9,6 +9,9 @@ public sealed class AppOptions
     public int? Frames { get; private set; }
     public string? DataDir { get; private set; }
     public string? ConfigEndpoint { get; private set; }
+    public int WindowWidth { get; private set; } = 540;
+    public int WindowHeight { get; private set; } = 960;
+    public string? Screenshot { get; private set; }
 
     public const string Usage = """
         Usage: dotnet run --project app -- [options]
@@ -19,6 +22,8 @@ public sealed class AppOptions
           --config-endpoint URL
                               fetch the remote configuration from URL (https, or http to this machine);
                               "" runs offline (default: $MAZORA_CONFIG_ENDPOINT or the user settings file)
+          --window WxH        window size in logical pixels (default 540x960, resizable)
+          --screenshot FILE   write a PNG of the last frame to FILE, then exit
           --help              show this text
         """;
 
@@ -65,6 +70,24 @@ public sealed class AppOptions
                         return null;
                     }
                     options.ConfigEndpoint = endpoint;
+                    break;
+                case "--window":
+                    var size = Mazora.Engine.Raylib.WindowOptions.ParseSize(Value());
+                    if (size is null)
+                    {
+                        error = "--window needs a size such as 540x960.";
+                        return null;
+                    }
+                    (options.WindowWidth, options.WindowHeight) = size.Value;
+                    break;
+                case "--screenshot":
+                    var file = Value();
+                    if (string.IsNullOrWhiteSpace(file))
+                    {
+                        error = "--screenshot needs a file name.";
+                        return null;
+                    }
+                    options.Screenshot = file;
                     break;
                 case "--help" or "-h":
                     error = "";
