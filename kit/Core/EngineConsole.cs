@@ -27,8 +27,9 @@ public interface IEngineConsole
 }
 
 /// <summary>
-/// The engine's process-wide log. The engine knows three levels; exception lines are error lines whose
-/// text starts with the exception's type, and they are reported with the exception type.
+/// The engine's process-wide log. The engine knows three levels and logs a caught exception as an error line
+/// that carries the exception's text with its stack trace; such lines are reported with the exception type,
+/// the first line as the condition and the rest as the stack trace.
 /// </summary>
 public sealed class EngineLogConsole : IEngineConsole
 {
@@ -64,12 +65,23 @@ public sealed class EngineLogConsole : IEngineConsole
             handler(message, pending.StackTrace, EngineLogType.Exception);
             return;
         }
-        var type = level switch
+        var (condition, stackTrace, type) = Classify(level, message);
+        handler(condition, stackTrace, type);
+    }
+
+    internal static (string Condition, string StackTrace, EngineLogType Type) Classify(LogLevel level, string message)
+    {
+        switch (level)
         {
-            LogLevel.Error => EngineLogType.Error,
-            LogLevel.Warning => EngineLogType.Warning,
-            _ => EngineLogType.Log,
-        };
-        handler(message, "", type);
+            case LogLevel.Error:
+                int frames = message.IndexOf("\n   at ", StringComparison.Ordinal);
+                if (frames < 0) return (message, "", EngineLogType.Error);
+                int firstLineEnd = message.IndexOf('\n', StringComparison.Ordinal);
+                return (message[..firstLineEnd].TrimEnd('\r'), message[(firstLineEnd + 1)..], EngineLogType.Exception);
+            case LogLevel.Warning:
+                return (message, "", EngineLogType.Warning);
+            default:
+                return (message, "", EngineLogType.Log);
+        }
     }
 }

@@ -97,6 +97,7 @@ public sealed class NoctraRuntime
         {
             if (Loading) throw new InvalidOperationException("The kit has started; its environment can no longer change.");
             _environment = environment;
+            _timeUtils = null;
             _settings = null;
             _localization = null;
         }
@@ -125,7 +126,8 @@ public sealed class NoctraRuntime
         }
     }
 
-    public TimeUtils TimeUtils => new(Environment.DeviceUtils, Logger);
+    public TimeUtils TimeUtils => _timeUtils ??= new TimeUtils(Environment.DeviceUtils, Logger);
+    private TimeUtils? _timeUtils;
 
     public float SecondsSinceProcessStarted() => TimeUtils.GetSecondsSinceProcessStarted();
 
