@@ -65,6 +65,12 @@ internal sealed class CollisionScene
         _triggers[slot] = proxy.IsTrigger;
     }
 
+    /// <summary>Bounds used by the next pair search only, such as the whole path of a moving shape.</summary>
+    public void SetPairBounds(ShapeProxy proxy, in Aabb bounds)
+    {
+        if (proxy.Scene == this) _bounds[proxy.Slot] = bounds;
+    }
+
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int mask, bool includeTriggers,
         out ProxyHit hit)
     {

@@ -21,6 +21,16 @@ internal sealed class ShapeProxy
     public int Layer;
     public bool IsTrigger;
 
+    /// <summary>The body the shape moves with: 0 for a static shape, shared by all shapes of one body.</summary>
+    public int BodyId;
+    public bool OnDynamicBody;
+
+    /// <summary>
+    /// How far the shape was carried by its body in the current step: the contact pass sweeps it along this
+    /// from <see cref="Geometry"/> moved back by it, so a fast body cannot skip a thin shape.
+    /// </summary>
+    public Vector3 Motion;
+
     /// <summary>Index in the scene's dense arrays; -1 when not in a scene.</summary>
     internal int Slot = -1;
     internal CollisionScene? Scene;
