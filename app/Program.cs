@@ -3,6 +3,7 @@ using Mazora.App.Demo;
 using Mazora.Engine.Core;
 using Mazora.Engine.Diagnostics;
 using Mazora.Engine.Hosting;
+using Mazora.Engine.Storage;
 
 var options = AppOptions.Parse(args, out var error);
 if (options is null)
@@ -16,8 +17,10 @@ var dataDir = options.ResolveDataDir();
 Directory.CreateDirectory(dataDir);
 EngineLog.Info($"Data folder: {dataDir}");
 
+using var preferences = new SqlitePreferenceStore(Path.Combine(dataDir, "preferences.db"));
+
 var world = new World();
-DemoScene.Register(world, dataDir);
+DemoScene.Register(world, preferences);
 world.Scenes.Load(DemoScene.Name);
 
 new HeadlessHost(world).Run(options.Frames);

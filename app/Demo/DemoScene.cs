@@ -3,6 +3,7 @@ using System.Numerics;
 using Mazora.Engine.Core;
 using Mazora.Engine.Diagnostics;
 using Mazora.Engine.Routines;
+using Mazora.Engine.Storage;
 
 namespace Mazora.App.Demo;
 
@@ -11,11 +12,17 @@ public static class DemoScene
 {
     public const string Name = "Demo";
 
-    public static void Register(World world, string dataDir) =>
-        world.Scenes.Register(new SceneDefinition(Name, _ => Build(dataDir)));
+    public const string RunCountKey = "demo.runCount";
 
-    private static void Build(string dataDir)
+    public static void Register(World world, IPreferenceStore preferences) =>
+        world.Scenes.Register(new SceneDefinition(Name, _ => Build(preferences)));
+
+    private static void Build(IPreferenceStore preferences)
     {
+        int runs = preferences.GetInt(RunCountKey) + 1;
+        preferences.SetInt(RunCountKey, runs);
+        EngineLog.Info(runs == 1 ? "First run: nothing stored yet." : $"Run {runs}: the store kept {runs - 1} earlier run(s).");
+
         for (int i = 0; i < 3; i++)
         {
             var pin = new SceneObject($"Pin{i}");
