@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Mazora.Engine.Core;
 using Mazora.Engine.Physics.Geometry;
 
@@ -29,9 +30,20 @@ public sealed partial class PhysicsWorld : IWorldSystem
 
     private PhysicsWorld(World world) => _world = world;
 
-    /// <summary>The physics of <paramref name="world"/>, created and added to it on first use.</summary>
-    public static PhysicsWorld For(World world) =>
-        world.GetSystem<PhysicsWorld>() ?? world.AddSystem(new PhysicsWorld(world));
+    private static readonly ConditionalWeakTable<World, PhysicsWorld> Worlds = new();
+
+    /// <summary>The physics of <paramref name="world"/>, created and added to its systems on first use.</summary>
+    /// <remarks>
+    /// Created during a frame (perhaps from inside another system's update, while the world walks its
+    /// systems), it joins the systems through the dispatcher, between phases. Hosts may add it up front.
+    /// </remarks>
+    public static PhysicsWorld For(World world) => Worlds.GetValue(world, static w =>
+    {
+        var physics = new PhysicsWorld(w);
+        if (w.Lifecycle.InFrame) w.Dispatcher.Post(() => w.AddSystem(physics));
+        else w.AddSystem(physics);
+        return physics;
+    });
 
     /// <summary>The physics of <see cref="World.Current"/>.</summary>
     public static PhysicsWorld Current =>

@@ -271,4 +271,36 @@ public class ContactTests
         _h.RunFrames(5);
         Assert.Equal(at, obj.Transform.Position);
     }
+
+    private sealed class Spawner : IWorldSystem
+    {
+        public Action? Once;
+
+        public void Update(float deltaTime)
+        {
+            Once?.Invoke();
+            Once = null;
+        }
+    }
+
+    [Fact]
+    public void FirstColliderMadeInsideAnotherSystemJoinsThePhysicsBetweenPhases()
+    {
+        var h = new TestHarness(frameSeconds: 0.02f);
+        var log = new List<string>();
+        BoxCollider? ice = null;
+        h.World.AddSystem(new Spawner { Once = () => ice = Trigger("ice", new Vector3(0f, 0f, 3f), new Vector3(2f, 2f, 1f)) });
+        h.Frame();
+        Assert.NotNull(PhysicsWorld.For(h.World).Raycast(Vector3.Zero, Vector3.UnitZ, out var hit) ? hit.Collider : null);
+        ice!.Object.AddComponent(new Listener { Log = log });
+        var (body, _) = Pin("pin", Vector3.Zero);
+        h.Frame();
+
+        for (int i = 1; i <= 6; i++)
+        {
+            body.MovePosition(new Vector3(0f, 0f, i));
+            h.Frame();
+        }
+        Assert.Contains("ice enter pin part", log);
+    }
 }
