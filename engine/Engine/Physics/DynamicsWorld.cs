@@ -220,10 +220,15 @@ internal sealed class DynamicsWorld : IBroadPhaseFilter
         if (mirror.Body.MotionType != motionType) mirror.Body.MotionType = motionType;
         if (geometry.Position != mirror.Geometry.Position || geometry.Rotation != mirror.Geometry.Rotation)
         {
-            if (motionType == MotionType.Kinematic && deltaTime > 0f)
-                mirror.Body.Velocity = ((geometry.Position - mirror.Geometry.Position) / deltaTime).ToJitter();
-            mirror.Body.Position = geometry.Position.ToJitter();
             mirror.Body.Orientation = geometry.Rotation.ToJitter();
+            if (motionType == MotionType.Kinematic && deltaTime > 0f)
+            {
+                // Jitter2 carries a kinematic body by its velocity: start it where it was, so the step ends
+                // where our collider is now, and the bodies it pushes feel its speed.
+                mirror.Body.Position = mirror.Geometry.Position.ToJitter();
+                mirror.Body.Velocity = ((geometry.Position - mirror.Geometry.Position) / deltaTime).ToJitter();
+            }
+            else mirror.Body.Position = geometry.Position.ToJitter();
             mirror.Geometry = geometry;
         }
     }

@@ -246,6 +246,39 @@ public class ContactTests
     }
 
     [Fact]
+    public void KinematicBodyPushesADynamicOneAndStaysWhereItWasMoved()
+    {
+        var floor = new SceneObject("floor");
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+        var crate = new SceneObject("crate");
+        crate.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        crate.AddComponent<BoxCollider>();
+        Listen(crate);
+        crate.AddComponent<Rigidbody>();
+        var paddle = new SceneObject("paddle");
+        paddle.Transform.Position = new Vector3(-3f, 0.5f, 0f);
+        paddle.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 4f);
+        var pusher = paddle.AddComponent<Rigidbody>();
+        pusher.IsKinematic = true;
+        _h.RunFrames(20);
+
+        Slide(pusher, new Vector3(1f, 0.5f, 0f), 40);
+
+        Assert.True(crate.Transform.Position.X > 1.4f, $"pushed ahead of the paddle: {crate.Transform.Position}");
+        Assert.Contains("crate collision enter paddle", _log);
+        Assert.Equal(new Vector3(1f, 0.5f, 0f), paddle.Transform.Position);
+
+        // A box dropped on the resting paddle lands on its top, not where the paddle was a step before.
+        var drop = new SceneObject("drop");
+        drop.Transform.Position = new Vector3(1f, 3f, 0f);
+        drop.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        drop.AddComponent<Rigidbody>();
+        _h.RunSeconds(2);
+        Assert.Equal(1.25f, drop.Transform.Position.Y, 0.05f);
+    }
+
+    [Fact]
     public void DynamicBodyHonoursGravitySettingsAndForces()
     {
         var obj = new SceneObject("ball");

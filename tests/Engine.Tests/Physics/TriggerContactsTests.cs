@@ -36,7 +36,7 @@ public class TriggerContactsTests
     [Fact]
     public void KinematicBodyPassingThroughTriggerEntersStaysAndExitsOnce()
     {
-        var trigger = Box("trigger", new Vector3(0f, 0f, 5f), new Vector3(1f), trigger: true);
+        Box("trigger", new Vector3(0f, 0f, 5f), new Vector3(1f), trigger: true);
         var mover = Box("mover", Vector3.Zero, new Vector3(0.5f), body: 1);
         var log = new List<string>();
 
@@ -52,7 +52,6 @@ public class TriggerContactsTests
         // Overlapping while z is in (3.5, 6.5) exclusive: centres 4.0 .. 6.0, five steps, the first one an enter.
         Assert.Equal(4, log.Count(e => e.StartsWith("Stay")));
         Assert.Equal(0, _contacts.Count);
-        _ = trigger;
     }
 
     [Fact]
