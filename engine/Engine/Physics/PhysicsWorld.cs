@@ -195,6 +195,10 @@ public sealed partial class PhysicsWorld : IWorldSystem
         _bodies.Remove(body);
         _dynamics?.BodyRemoved(body);
         body.Physics = null;
+        // Moves and pushes asked for while active do not wait for the body's return.
+        body.PendingPosition = null;
+        body.PendingRotation = null;
+        body.PendingForces.Clear();
         ReattachUnder(body.Transform);
         DropIdleDynamics();
     }

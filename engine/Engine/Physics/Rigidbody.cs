@@ -25,9 +25,11 @@ public enum CollisionDetectionMode
 
 /// <summary>
 /// Makes its object, and the colliders on it and its children, one moving body. A kinematic body moves only
-/// where it is put: by its transform (a teleport) or by <see cref="MovePosition"/> and
-/// <see cref="MoveRotation"/>, which take effect in the next fixed step and sweep the body along the way, so
-/// its triggers meet everything it passes. A dynamic body falls with gravity and is pushed by solid colliders.
+/// where it is put: by its transform (a teleport: contacts see only where it lands) or by
+/// <see cref="MovePosition"/> and <see cref="MoveRotation"/>, which take effect in the next fixed step; the
+/// step sweeps the body's colliders along the move (turns are taken at the end pose), so its triggers meet
+/// everything it passes however fast it goes. A dynamic body falls with gravity, takes forces, and is
+/// stopped and pushed by solid colliders.
 /// </summary>
 public sealed class Rigidbody : Component
 {

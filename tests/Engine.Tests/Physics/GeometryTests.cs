@@ -267,18 +267,23 @@ public class GeometryTests
         Assert.True(Vector3.Distance(-Vector3.UnitX, direction) < Tolerance);
     }
 
-    [Fact]
-    public void SweepAndPruneFindsPairsAfterMovesAndRemovals()
+    [Theory]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(0f, 0.2f, 1f)]
+    public void SweepAndPruneFindsPairsAfterMovesAndRemovals(float x, float y, float z)
     {
+        // A row of boxes along any axis, all crowded on the other two.
+        var along = new Vector3(x, y, z);
         var scene = new CollisionScene();
         var proxies = Enumerable.Range(0, 6)
-            .Select(i => Add(scene, ShapeGeometry.Box(new Vector3(i * 3f, 0f, 0f), new Vector3(1f), Quaternion.Identity), name: $"b{i}"))
+            .Select(i => Add(scene, ShapeGeometry.Box(along * (i * 3f), new Vector3(1f), Quaternion.Identity), name: $"b{i}"))
             .ToList();
         var pairs = new List<(ShapeProxy A, ShapeProxy B)>();
         scene.FindBoundsPairs(pairs);
         Assert.Empty(pairs);
 
-        proxies[5].SetGeometry(ShapeGeometry.Box(new Vector3(1.5f, 0f, 0f), new Vector3(1f), Quaternion.Identity));
+        proxies[5].SetGeometry(ShapeGeometry.Box(along * 1.5f, new Vector3(1f), Quaternion.Identity));
         scene.Remove(proxies[0]);
         scene.FindBoundsPairs(pairs);
         var names = pairs.Select(p => string.Join("+", new[] { (string)p.A.Owner!, (string)p.B.Owner! }.Order())).Order();

@@ -182,20 +182,22 @@ internal sealed class CollisionScene
     }
 
     /// <summary>
-    /// Every pair of shapes whose bounds intersect, found by sort-and-sweep along X. The order from the last
-    /// call is kept, so the insertion sort is near linear while things move a little each step.
+    /// Every pair of shapes whose bounds intersect, found by sort-and-sweep along the axis on which the shapes
+    /// spread most (a stage standing in a plane would crowd one axis). The order from the last call is kept,
+    /// so the insertion sort is near linear while things move a little each step.
     /// </summary>
     public void FindBoundsPairs(List<(ShapeProxy A, ShapeProxy B)> pairs)
     {
         pairs.Clear();
         int[] order = _sweepOrder;
         Aabb[] bounds = _bounds;
+        int axis = WidestAxis();
         for (int i = 1; i < _count; i++)
         {
             int slot = order[i];
-            float key = bounds[slot].Min.X;
+            float key = Lower(bounds[slot], axis);
             int j = i - 1;
-            while (j >= 0 && bounds[order[j]].Min.X > key)
+            while (j >= 0 && Lower(bounds[order[j]], axis) > key)
             {
                 order[j + 1] = order[j];
                 j--;
@@ -206,15 +208,33 @@ internal sealed class CollisionScene
         {
             int a = order[i];
             ref readonly Aabb boundsA = ref bounds[a];
+            float upper = Upper(boundsA, axis);
             for (int j = i + 1; j < _count; j++)
             {
                 int b = order[j];
                 ref readonly Aabb boundsB = ref bounds[b];
-                if (boundsB.Min.X > boundsA.Max.X) break;
+                if (Lower(boundsB, axis) > upper) break;
                 if (boundsA.Intersects(boundsB)) pairs.Add((_proxies[a], _proxies[b]));
             }
         }
     }
+
+    private int WidestAxis()
+    {
+        if (_count < 2) return 0;
+        Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        for (int i = 0; i < _count; i++)
+        {
+            Vector3 c = _bounds[i].Center;
+            min = Vector3.Min(min, c);
+            max = Vector3.Max(max, c);
+        }
+        Vector3 spread = max - min;
+        return spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
+    }
+
+    private static float Lower(in Aabb box, int axis) => axis == 0 ? box.Min.X : axis == 1 ? box.Min.Y : box.Min.Z;
+    private static float Upper(in Aabb box, int axis) => axis == 0 ? box.Max.X : axis == 1 ? box.Max.Y : box.Max.Z;
 
     private bool Passes(int slot, int mask, bool includeTriggers) =>
         (_layerBits[slot] & mask) != 0 && (includeTriggers || !_triggers[slot]);
