@@ -2,6 +2,7 @@ using System.Numerics;
 using Mazora.Engine.Core;
 using Mazora.Engine.Hosting;
 using Mazora.Engine.Physics;
+using Mazora.Engine.Tweens;
 
 namespace Mazora.Engine.Tests.Physics;
 
@@ -92,6 +93,24 @@ public class ContactTests
         Assert.Contains("ice stay pin part", _log);
         Assert.True(_log.IndexOf("ice enter pin part") < _log.IndexOf("ice exit pin part"));
         Assert.Equal(new Vector3(0f, 0f, 20f), body.Position);
+    }
+
+    [Fact]
+    public void FixedStepTweenSlidesAPinUntilATriggerStopsIt()
+    {
+        var ice = Trigger("ice", new Vector3(0f, 0f, 10f), new Vector3(4f, 4f, 1f));
+        var (body, part) = Pin("pin", Vector3.Zero);
+        Listen(part.Object);
+        // The struck obstacle cancels the slide, as a pin does when it meets something.
+        Listen(ice.Object).OnEnter = _ => body.DOKill();
+        _h.Frame();
+
+        body.DOMove(new Vector3(0f, 0f, 30f), 0.5f).SetEase(Ease.Linear).SetUpdate(UpdateType.Fixed);
+        _h.RunFrames(40);
+
+        Assert.Equal(["ice enter pin part", "pin part enter ice"], _log.Where(e => e.Contains("enter")));
+        // 60 units a second, 1.2 a step: the contact step ends just past first touch (z = 9).
+        Assert.InRange(body.Position.Z, 9f, 10.2f);
     }
 
     [Fact]
