@@ -61,7 +61,7 @@ public abstract class Collider : Component
     /// <summary>The collider's shape in world space now, from its transform.</summary>
     internal abstract ShapeGeometry WorldGeometry();
 
-    protected void Set<T>(ref T field, T value)
+    private protected void Set<T>(ref T field, T value)
     {
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;

@@ -38,8 +38,6 @@ internal sealed class DynamicsWorld : IBroadPhaseFilter
         _world.AllowDeactivation = true;
     }
 
-    public int SimulatedCount => _simulated.Count;
-
     /// <summary>Marks every collider for mirroring, when the world is (re)created.</summary>
     public void Prepare(IReadOnlyList<Collider> colliders)
     {

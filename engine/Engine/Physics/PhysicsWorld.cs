@@ -56,9 +56,6 @@ public sealed partial class PhysicsWorld : IWorldSystem
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
-    /// <summary>Colliders taking part in queries and contacts now.</summary>
-    public int ColliderCount => _colliders.Count;
-
     /// <summary>Stops (or restores) contacts between two layers; queries are filtered by masks instead.</summary>
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => _layers.Set(layerA, layerB, !ignore);
 
@@ -139,8 +136,9 @@ public sealed partial class PhysicsWorld : IWorldSystem
     private void Rebuild(Collider c)
     {
         var proxy = c.Proxy;
+        // A new parent, or a body no longer above it, can change which body carries the collider.
         var parent = c.Transform.Parent;
-        if (parent != c.SyncedParent)
+        if (parent != c.SyncedParent || (c.AttachedRigidbody is { } body && !c.Transform.IsChildOf(body.Transform)))
         {
             c.SyncedParent = parent;
             Attach(c, FindBody(c));
@@ -257,7 +255,5 @@ public sealed partial class PhysicsWorld : IWorldSystem
     internal Vector3 GetVelocity(Rigidbody body) => _dynamics?.GetVelocity(body) ?? body.StoredVelocity;
     internal Vector3 GetAngularVelocity(Rigidbody body) => _dynamics?.GetAngularVelocity(body) ?? body.StoredAngularVelocity;
     internal void SetVelocity(Rigidbody body, Vector3 linear, Vector3 angular) => _dynamics?.SetVelocity(body, linear, angular);
-
-    internal IReadOnlyList<Collider> Colliders => _colliders;
     internal IReadOnlyList<Rigidbody> Bodies => _bodies;
 }

@@ -114,6 +114,30 @@ public class ContactTests
     }
 
     [Fact]
+    public void ColliderFollowsTheBodyItIsCarriedBy()
+    {
+        var (body, part) = Pin("pin", Vector3.Zero);
+        Assert.Same(body, part.AttachedRigidbody);
+        var holder = new SceneObject("holder");
+        var group = new SceneObject("group");
+        group.Transform.SetParent(body.Transform);
+        part.Transform.SetParent(group.Transform);
+        Assert.True(PhysicsWorld.For(_h.World).Raycast(new Vector3(0f, 0f, -5f), Vector3.UnitZ, out var hit, triggers: QueryTriggers.Collide));
+        Assert.Same(body, hit.Rigidbody);
+
+        // The group (not the part itself) moves out from under the body: the part is static now.
+        group.Transform.SetParent(holder.Transform);
+        PhysicsWorld.For(_h.World).SyncTransforms();
+        Assert.Null(part.AttachedRigidbody);
+
+        var other = holder.AddComponent<Rigidbody>();
+        Assert.Same(other, part.AttachedRigidbody);
+        other.Destroy();
+        _h.Frame();
+        Assert.Null(part.AttachedRigidbody);
+    }
+
+    [Fact]
     public void FastPinCannotJumpAThinTriggerInOneStep()
     {
         var wall = Trigger("wall", new Vector3(0f, 0f, 10f), new Vector3(4f, 4f, 0.02f));

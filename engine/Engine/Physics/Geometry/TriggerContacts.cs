@@ -84,11 +84,6 @@ internal sealed class TriggerContacts
         _ended.Clear();
     }
 
-    /// <summary>Drops every pair without events.</summary>
-    public void Clear() => _pairs.Clear();
-
-    public bool Touching(ShapeProxy a, ShapeProxy b) => _pairs.ContainsKey(a.Id < b.Id ? Key(a, b) : Key(b, a));
-
     private static bool Relevant(ShapeProxy a, ShapeProxy b, LayerMatrix layers) =>
         (a.IsTrigger || b.IsTrigger) &&
         (a.BodyId != 0 || b.BodyId != 0) &&
