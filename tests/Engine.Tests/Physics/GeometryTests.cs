@@ -97,6 +97,28 @@ public class GeometryTests
         Assert.False(scene.Raycast(Vector3.Zero, Vector3.UnitZ, float.PositiveInfinity, AllLayers, true, out _));
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f)]              // no direction
+    [InlineData(float.NaN, 0f, 1f, 0f)]       // a broken origin
+    [InlineData(0f, 0f, float.NaN, 0f)]       // a broken direction
+    [InlineData(0f, 0f, 1f, -1f)]             // a negative distance
+    public void CastsThatCannotHitFindNothing(float originX, float dx, float dz, float maxDistance)
+    {
+        var (scene, _) = SceneWith(ShapeGeometry.Box(new Vector3(0f, 0f, 5f), new Vector3(10f), Quaternion.Identity));
+        var origin = new Vector3(originX, 0f, -20f);
+        var direction = new Vector3(dx, 0f, dz);
+        float limit = maxDistance == 0f ? float.PositiveInfinity : maxDistance;
+        var hits = new List<ProxyHit>();
+        var overlaps = new List<ShapeProxy>();
+
+        Assert.False(scene.Raycast(origin, direction, limit, AllLayers, true, out _));
+        Assert.False(scene.Sweep(ShapeGeometry.Sphere(origin, 1f), direction, limit, AllLayers, true, out _));
+        scene.SweepAll(ShapeGeometry.Box(origin, new Vector3(1f, 1f, 0f), Quaternion.Identity), direction, limit, AllLayers, true, hits);
+        Assert.Empty(hits);
+        scene.Overlap(ShapeGeometry.Sphere(new Vector3(originX, 0f, 5f), 1f), AllLayers, true, overlaps);
+        Assert.Equal(float.IsNaN(originX) ? 0 : 1, overlaps.Count);
+    }
+
     [Fact]
     public void SweepStartingInsideReportsDistanceZeroAndClosestPoint()
     {

@@ -75,7 +75,7 @@ internal sealed class CollisionScene
         out ProxyHit hit)
     {
         hit = default;
-        if (!Normalize(ref direction, ref maxDistance)) return false;
+        if (!Normalize(origin, ref direction, ref maxDistance)) return false;
         Vector3 inverse = Inverse(direction);
         int candidates = 0;
         for (int i = 0; i < _count; i++)
@@ -105,7 +105,7 @@ internal sealed class CollisionScene
         List<ProxyHit> results)
     {
         results.Clear();
-        if (!Normalize(ref direction, ref maxDistance)) return;
+        if (!Normalize(origin, ref direction, ref maxDistance)) return;
         Vector3 inverse = Inverse(direction);
         for (int i = 0; i < _count; i++)
         {
@@ -122,7 +122,7 @@ internal sealed class CollisionScene
         out ProxyHit hit)
     {
         hit = default;
-        if (!Normalize(ref direction, ref maxDistance)) return false;
+        if (!Normalize(query.Position, ref direction, ref maxDistance)) return false;
         Vector3 inverse = Inverse(direction);
         Vector3 grow = query.Bounds.Extent;
         int candidates = 0;
@@ -153,7 +153,7 @@ internal sealed class CollisionScene
         List<ProxyHit> results)
     {
         results.Clear();
-        if (!Normalize(ref direction, ref maxDistance)) return;
+        if (!Normalize(query.Position, ref direction, ref maxDistance)) return;
         Vector3 inverse = Inverse(direction);
         Vector3 grow = query.Bounds.Extent;
         for (int i = 0; i < _count; i++)
@@ -171,6 +171,7 @@ internal sealed class CollisionScene
     public void Overlap(in ShapeGeometry query, int mask, bool includeTriggers, List<ShapeProxy> results)
     {
         results.Clear();
+        if (!float.IsFinite(query.Position.X) || !float.IsFinite(query.Position.Y) || !float.IsFinite(query.Position.Z)) return;
         Aabb bounds = query.Bounds;
         for (int i = 0; i < _count; i++)
         {
@@ -239,10 +240,12 @@ internal sealed class CollisionScene
     private bool Passes(int slot, int mask, bool includeTriggers) =>
         (_layerBits[slot] & mask) != 0 && (includeTriggers || !_triggers[slot]);
 
-    private static bool Normalize(ref Vector3 direction, ref float maxDistance)
+    /// <summary>Makes the direction a unit vector; false for a cast that cannot hit anything.</summary>
+    private static bool Normalize(Vector3 origin, ref Vector3 direction, ref float maxDistance)
     {
         float length = direction.Length();
-        if (length < 1e-12f || float.IsNaN(length) || !(maxDistance >= 0f)) return false;
+        if (length < 1e-12f || !float.IsFinite(length) || !(maxDistance >= 0f)) return false;
+        if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z)) return false;
         direction /= length;
         return true;
     }
