@@ -24,6 +24,7 @@ public abstract class Collider : Component
     internal int ShapeVersion { get; private set; }
     internal int SyncedShapeVersion = -1;
     internal int SyncedTransformVersion = -1;
+    internal int SyncedLayer = -1;
     internal Transform? SyncedParent;
 
     public bool IsTrigger

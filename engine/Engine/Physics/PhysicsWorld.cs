@@ -73,9 +73,10 @@ public sealed partial class PhysicsWorld : IWorldSystem
                 _stale.Add(c);
                 continue;
             }
-            var proxy = c.Proxy;
-            if (c.Transform.Version != c.SyncedTransformVersion || c.ShapeVersion != c.SyncedShapeVersion ||
-                c.Object.Layer != proxy.Layer || c.IsTrigger != proxy.IsTrigger)
+            // The trigger flag counts as a shape setting; the layer is the object's and has to be read.
+            var obj = c.Object;
+            if (obj.Transform.Version != c.SyncedTransformVersion || c.ShapeVersion != c.SyncedShapeVersion ||
+                obj.Layer != c.SyncedLayer)
                 Rebuild(c);
         }
         if (_stale.Count == 0) return;
@@ -143,7 +144,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
             c.SyncedParent = parent;
             Attach(c, FindBody(c));
         }
-        proxy.Layer = c.Object.Layer;
+        proxy.Layer = c.SyncedLayer = c.Object.Layer;
         proxy.IsTrigger = c.IsTrigger;
         proxy.SetGeometry(c.WorldGeometry());
         c.SyncedTransformVersion = c.Transform.Version;
