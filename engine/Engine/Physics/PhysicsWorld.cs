@@ -33,17 +33,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
     private static readonly ConditionalWeakTable<World, PhysicsWorld> Worlds = new();
 
     /// <summary>The physics of <paramref name="world"/>, created and added to its systems on first use.</summary>
-    /// <remarks>
-    /// Created during a frame (perhaps from inside another system's update, while the world walks its
-    /// systems), it joins the systems through the dispatcher, between phases. Hosts may add it up front.
-    /// </remarks>
-    public static PhysicsWorld For(World world) => Worlds.GetValue(world, static w =>
-    {
-        var physics = new PhysicsWorld(w);
-        if (w.Lifecycle.InFrame) w.Dispatcher.Post(() => w.AddSystem(physics));
-        else w.AddSystem(physics);
-        return physics;
-    });
+    public static PhysicsWorld For(World world) => Worlds.GetValue(world, static w => w.AddSystem(new PhysicsWorld(w)));
 
     /// <summary>The physics of <see cref="World.Current"/>.</summary>
     public static PhysicsWorld Current =>
