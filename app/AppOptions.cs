@@ -1,0 +1,77 @@
+using System.Globalization;
+
+namespace Mazora.App;
+
+/// <summary>The command line of the program. Unknown options are an error: the usage is printed and the exit code is 2.</summary>
+public sealed class AppOptions
+{
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public string? DataDir { get; private set; }
+
+    public const string Usage = """
+        Usage: dotnet run --project app -- [options]
+
+          --headless          run without a window (frames paced to real time)
+          --frames N          stop after N frames
+          --data-dir DIR      keep the player's data in DIR (default: $XDG_DATA_HOME/mazora)
+          --help              show this text
+        """;
+
+    /// <summary>Parses the arguments; on failure returns null and an error text.</summary>
+    public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new AppOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count) return args[++i];
+                return null;
+            }
+            switch (arg)
+            {
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
+                    {
+                        error = "--frames needs a positive whole number.";
+                        return null;
+                    }
+                    options.Frames = frames;
+                    break;
+                case "--data-dir":
+                    var dir = Value();
+                    if (string.IsNullOrWhiteSpace(dir))
+                    {
+                        error = "--data-dir needs a folder.";
+                        return null;
+                    }
+                    options.DataDir = dir;
+                    break;
+                case "--help" or "-h":
+                    error = "";
+                    return null;
+                default:
+                    error = $"Unknown option '{arg}'.";
+                    return null;
+            }
+        }
+        return options;
+    }
+
+    /// <summary>The data folder: the option, else $XDG_DATA_HOME/mazora, else ~/.local/share/mazora.</summary>
+    public string ResolveDataDir()
+    {
+        if (!string.IsNullOrWhiteSpace(DataDir)) return Path.GetFullPath(DataDir);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, "mazora");
+    }
+}

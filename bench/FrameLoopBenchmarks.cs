@@ -1,0 +1,38 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Mazora.Engine.Core;
+using Mazora.Engine.Timing;
+
+namespace Mazora.Bench;
+
+/// <summary>One frame of the loop with many updating objects, as a busy level would have.</summary>
+[MemoryDiagnoser]
+public class FrameLoopBenchmarks
+{
+    private World _world = null!;
+    private ManualClock _clock = null!;
+
+    [Params(1000)]
+    public int Objects;
+
+    private sealed class Spinner : Component
+    {
+        protected override void Update() => Transform.LocalPosition += new Vector3(0, Time.DeltaTime, 0);
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _clock = new ManualClock();
+        _world = new World(_clock);
+        for (int i = 0; i < Objects; i++) new SceneObject(_world, $"o{i}").AddComponent<Spinner>();
+        Frame();
+    }
+
+    [Benchmark]
+    public void Frame()
+    {
+        _clock.Advance(1.0 / 60.0);
+        _world.Tick();
+    }
+}
