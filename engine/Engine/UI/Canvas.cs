@@ -38,13 +38,13 @@ public sealed class Canvas : UiBehaviour
         if (rect.CanvasComponent == this) rect.CanvasComponent = null;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _system = UiSystem.Of(World);
         _system.Register(this);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _system?.Unregister(this);
     }

@@ -49,6 +49,26 @@ public class RectTransform : Transform
     internal readonly float[] LayoutPreferred = new float[2];
     internal readonly float[] LayoutFlexible = new float[2];
 
+    /// <summary>A new UI object under <paramref name="parent"/> (or at the root of the current world's scene).</summary>
+    public static RectTransform Create(string name, RectTransform? parent = null)
+    {
+        var rect = new RectTransform();
+        _ = parent is null ? new SceneObject(name, rect) : new SceneObject(parent.Object.World, name, rect);
+        if (parent is not null) rect.SetParent(parent, worldPositionStays: false);
+        return rect;
+    }
+
+    /// <summary>A root canvas scaled from the 1080 x 1920 reference to the window.</summary>
+    public static Canvas CreateCanvas(World world, string name = "Canvas", int sortingOrder = 0, float matchWidthOrHeight = 0f)
+    {
+        var rect = new RectTransform();
+        var obj = new SceneObject(world, name, rect);
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.SortingOrder = sortingOrder;
+        obj.AddComponent<CanvasScaler>().MatchWidthOrHeight = matchWidthOrHeight;
+        return canvas;
+    }
+
     public Vector2 AnchorMin
     {
         get => _anchorMin;

@@ -11,12 +11,12 @@ public abstract class UiBehaviour : Component
         ?? throw new InvalidOperationException(
             $"{GetType().Name} on '{Object.Name}' needs a RectTransform: create the object with new SceneObject(name, new RectTransform()).");
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Attach(RectTransform);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_rect is not null) Detach(_rect);
     }

@@ -34,11 +34,7 @@ public sealed class UiSystem : IWorldSystem
     /// <summary>The world's UI system, added on first use.</summary>
     public static UiSystem Of(World world)
     {
-        foreach (var system in world.Systems)
-            if (system is UiSystem ui) return ui;
-        var created = new UiSystem(world);
-        world.AddSystem(created);
-        return created;
+        return world.GetSystem<UiSystem>() ?? world.AddSystem(new UiSystem(world));
     }
 
     public World World => _world;
@@ -146,7 +142,7 @@ public sealed class UiSystem : IWorldSystem
     {
         if (rect.Group is { } group && group.IsActiveAndEnabled)
             blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
-        if (!blocks) return;
+        // No early exit when not blocking: a nested group that ignores its parents may block again.
         bool insideKnown = false, inside = false;
         if (rect.Clipper is { } mask && mask.IsActiveAndEnabled)
         {
@@ -154,13 +150,13 @@ public sealed class UiSystem : IWorldSystem
             insideKnown = true;
             if (!inside) return;
         }
-        if (rect.Graphic is { RaycastTarget: true } graphic && graphic.IsActiveAndEnabled)
+        if (blocks && rect.Graphic is { RaycastTarget: true } graphic && graphic.IsActiveAndEnabled)
         {
             if (!insideKnown) inside = LocalContains(rect, world, out var local) && graphic.IsRaycastLocationValid(local);
             if (inside) hit = graphic;
         }
         for (int i = 0; i < rect.ChildCount; i++)
-            if (rect.GetChild(i) is RectTransform child && child.SceneObject.ActiveSelf) RaycastNode(child, world, blocks, ref hit);
+            if (rect.GetChild(i) is RectTransform child && child.Object.ActiveSelf) RaycastNode(child, world, blocks, ref hit);
     }
 
     private static bool LocalContains(RectTransform rect, Vector3 world) => LocalContains(rect, world, out _);
@@ -215,7 +211,7 @@ public sealed class UiSystem : IWorldSystem
             _drawList.Add(new UiDrawCommand { Kind = UiDrawKind.PushClip, Rect = inner });
         }
         for (int i = 0; i < rect.ChildCount; i++)
-            if (rect.GetChild(i) is RectTransform child && child.SceneObject.ActiveSelf) DrawNode(child, alpha);
+            if (rect.GetChild(i) is RectTransform child && child.Object.ActiveSelf) DrawNode(child, alpha);
         if (mask is not null)
         {
             _clips.Pop();

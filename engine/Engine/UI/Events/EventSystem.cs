@@ -15,7 +15,6 @@ public sealed class EventSystem
     private SceneObject? _clickTarget;
     private Vector2 _lastPosition;
     private bool _hasLastPosition;
-    private readonly List<Component> _handlers = new();
     private readonly List<SceneObject> _oldChain = new();
     private readonly List<SceneObject> _newChain = new();
 
@@ -41,8 +40,8 @@ public sealed class EventSystem
         var hit = raycast(position);
         _data.PointerCurrentRaycast = hit;
 
-        if (down) Press(hit, position);
         HandleEnterExit(hit);
+        if (down) Press(hit, position);
         if (_data.IsPressed && (held || up)) ProcessDrag(delta);
         if (up && _data.IsPressed) Release(hit, time);
     }
@@ -125,7 +124,7 @@ public sealed class EventSystem
     private static void Chain(SceneObject? start, List<SceneObject> chain)
     {
         chain.Clear();
-        for (var t = start?.Transform; t is not null; t = t.Parent) chain.Add(t.SceneObject);
+        for (var t = start?.Transform; t is not null; t = t.Parent) chain.Add(t.Object);
     }
 
     /// <summary>The nearest object at or above <paramref name="start"/> with an enabled handler of <typeparamref name="T"/>.</summary>
@@ -133,7 +132,7 @@ public sealed class EventSystem
     {
         for (var t = start?.Transform; t is not null; t = t.Parent)
         {
-            var o = t.SceneObject;
+            var o = t.Object;
             if (HasHandler<T>(o)) return o;
         }
         return null;
@@ -142,9 +141,7 @@ public sealed class EventSystem
     private bool HasHandler<T>(SceneObject o) where T : class, IEventHandler
     {
         if (!o.IsAlive || !o.ActiveInHierarchy) return false;
-        _handlers.Clear();
-        o.GetComponents(_handlers);
-        foreach (var c in _handlers)
+        foreach (var c in o.Components)
             if (c is T && c.IsActiveAndEnabled) return true;
         return false;
     }
@@ -160,9 +157,8 @@ public sealed class EventSystem
     private void Execute<T>(SceneObject target, Action<T, PointerEventData> call) where T : class, IEventHandler
     {
         if (!target.IsAlive) return;
-        var handlers = new List<Component>();
-        target.GetComponents(handlers);
-        foreach (var c in handlers)
+        // A copy: a handler may add or remove components on its own object.
+        foreach (var c in target.Components.ToArray())
             if (c is T handler && c.IsActiveAndEnabled) call(handler, _data);
     }
 }

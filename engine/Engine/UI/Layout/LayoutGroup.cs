@@ -35,7 +35,7 @@ public abstract class LayoutGroup : UiBehaviour
         var rect = RectTransform;
         for (int i = 0; i < rect.ChildCount; i++)
         {
-            if (rect.GetChild(i) is not RectTransform child || !child.SceneObject.ActiveSelf) continue;
+            if (rect.GetChild(i) is not RectTransform child || !child.Object.ActiveSelf) continue;
             if (child.LayoutElement is { IgnoreLayout: true } le && le.IsActiveAndEnabled) continue;
             Children.Add(child);
         }

@@ -12,7 +12,7 @@ public static class UiLayout
     /// <summary>Lays out the subtree at <paramref name="root"/> now, without waiting for the frame's pass.</summary>
     public static void ForceRebuild(RectTransform root)
     {
-        if (!root.SceneObject.ActiveInHierarchy) return;
+        if (!root.Object.ActiveInHierarchy) return;
         Gather(root);
         for (int axis = 0; axis < 2; axis++)
         {
@@ -26,13 +26,13 @@ public static class UiLayout
     {
         if (rect.LayoutGroup is { } group && group.IsActiveAndEnabled) group.GatherChildren();
         for (int i = 0; i < rect.ChildCount; i++)
-            if (rect.GetChild(i) is RectTransform child && child.SceneObject.ActiveSelf) Gather(child);
+            if (rect.GetChild(i) is RectTransform child && child.Object.ActiveSelf) Gather(child);
     }
 
     private static void CalculateInputs(RectTransform rect, int axis)
     {
         for (int i = 0; i < rect.ChildCount; i++)
-            if (rect.GetChild(i) is RectTransform child && child.SceneObject.ActiveSelf) CalculateInputs(child, axis);
+            if (rect.GetChild(i) is RectTransform child && child.Object.ActiveSelf) CalculateInputs(child, axis);
 
         float min = 0f, preferred = 0f, flexible = 0f;
         if (rect.LayoutGroup is { } group && group.IsActiveAndEnabled)
@@ -64,13 +64,13 @@ public static class UiLayout
         rect.ResolveSize(axis);
         if (rect.LayoutGroup is { } group && group.IsActiveAndEnabled) group.SetLayout(axis);
         for (int i = 0; i < rect.ChildCount; i++)
-            if (rect.GetChild(i) is RectTransform child && child.SceneObject.ActiveSelf) SetLayout(child, axis);
+            if (rect.GetChild(i) is RectTransform child && child.Object.ActiveSelf) SetLayout(child, axis);
     }
 
     private static void ApplyPositions(RectTransform rect)
     {
         rect.ApplyPosition();
         for (int i = 0; i < rect.ChildCount; i++)
-            if (rect.GetChild(i) is RectTransform child && child.SceneObject.ActiveSelf) ApplyPositions(child);
+            if (rect.GetChild(i) is RectTransform child && child.Object.ActiveSelf) ApplyPositions(child);
     }
 }

@@ -43,7 +43,7 @@ public static class UiQuery
     public static string PathOf(SceneObject obj)
     {
         var names = new List<string>();
-        for (var t = obj.Transform; t is not null; t = t.Parent) names.Add(t.SceneObject.Name);
+        for (var t = obj.Transform; t is not null; t = t.Parent) names.Add(t.Object.Name);
         names.Reverse();
         return string.Join('/', names);
     }
@@ -58,8 +58,8 @@ public static class UiQuery
 
     private static void Describe(Transform t, int depth, StringBuilder sb)
     {
-        sb.Append(' ', depth * 2).Append(t.SceneObject.Name);
-        if (!t.SceneObject.ActiveSelf) sb.Append(" (inactive)");
+        sb.Append(' ', depth * 2).Append(t.Object.Name);
+        if (!t.Object.ActiveSelf) sb.Append(" (inactive)");
         sb.Append('\n');
         for (int i = 0; i < t.ChildCount; i++) Describe(t.GetChild(i), depth + 1, sb);
     }
@@ -71,11 +71,11 @@ public static class UiQuery
         {
             Transform? next = null;
             for (int c = 0; c < current.ChildCount && next is null; c++)
-                if (current.GetChild(c).SceneObject.Name == parts[i]) next = current.GetChild(c);
+                if (current.GetChild(c).Object.Name == parts[i]) next = current.GetChild(c);
             if (next is null) return null;
             current = next;
         }
-        return start >= parts.Length ? null : current.SceneObject;
+        return start >= parts.Length ? null : current.Object;
     }
 
     private static SceneObject? FindUnderAnyDescendant(Transform from, string[] parts)
@@ -94,7 +94,7 @@ public static class UiQuery
         for (int c = 0; c < from.ChildCount; c++)
         {
             var child = from.GetChild(c);
-            if (child.SceneObject.Name == name) return child.SceneObject;
+            if (child.Object.Name == name) return child.Object;
             if (FindDescendant(child, name) is { } found) return found;
         }
         return null;

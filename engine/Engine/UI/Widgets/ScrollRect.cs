@@ -115,13 +115,13 @@ public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, I
 
     public void OnEndDrag(PointerEventData eventData) => _dragging = false;
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _dragging = false;
         _velocity = Vector2.Zero;
     }
 
-    protected internal override void LateUpdate() => Step(World.Time.UnscaledDeltaTime);
+    protected override void LateUpdate() => Step(World.Time.UnscaledDeltaTime);
 
     /// <summary>One frame of gliding and springing back.</summary>
     internal void Step(float dt)

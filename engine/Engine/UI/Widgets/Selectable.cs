@@ -46,19 +46,19 @@ public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpH
     /// <summary>Interactable here and allowed by every canvas group above.</summary>
     public bool IsInteractable() => Interactable && CanvasGroup.AllowsInteraction(RectTransform);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         TargetGraphic ??= Object.GetComponent<Graphic>();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _pressed = false;
         RefreshLook();
     }
 
-    protected internal override void LateUpdate() => RefreshLook();
+    protected override void LateUpdate() => RefreshLook();
 
     public virtual void OnPointerDown(PointerEventData eventData)
     {
@@ -152,7 +152,7 @@ public class Toggle : Selectable, IPointerClickHandler
         if (Graphic is not null && Graphic.Object.ActiveSelf != _isOn) Graphic.Object.SetActive(_isOn);
     }
 
-    protected internal override void Start() => ShowGraphic();
+    protected override void Start() => ShowGraphic();
 
     public virtual void OnPointerClick(PointerEventData eventData)
     {
