@@ -8,6 +8,9 @@ public sealed class AppOptions
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
     public string? DataDir { get; private set; }
+    public int WindowWidth { get; private set; } = 540;
+    public int WindowHeight { get; private set; } = 960;
+    public string? Screenshot { get; private set; }
 
     public const string Usage = """
         Usage: dotnet run --project app -- [options]
@@ -15,6 +18,8 @@ public sealed class AppOptions
           --headless          run without a window (frames paced to real time)
           --frames N          stop after N frames
           --data-dir DIR      keep the player's data in DIR (default: $XDG_DATA_HOME/mazora)
+          --window WxH        window size in logical pixels (default 540x960, resizable)
+          --screenshot FILE   write a PNG of the last frame to FILE, then exit
           --help              show this text
         """;
 
@@ -52,6 +57,24 @@ public sealed class AppOptions
                         return null;
                     }
                     options.DataDir = dir;
+                    break;
+                case "--window":
+                    var size = Mazora.Engine.Raylib.WindowOptions.ParseSize(Value());
+                    if (size is null)
+                    {
+                        error = "--window needs a size such as 540x960.";
+                        return null;
+                    }
+                    (options.WindowWidth, options.WindowHeight) = size.Value;
+                    break;
+                case "--screenshot":
+                    var file = Value();
+                    if (string.IsNullOrWhiteSpace(file))
+                    {
+                        error = "--screenshot needs a file name.";
+                        return null;
+                    }
+                    options.Screenshot = file;
                     break;
                 case "--help" or "-h":
                     error = "";

@@ -3,6 +3,7 @@ using Mazora.App.Demo;
 using Mazora.Engine.Core;
 using Mazora.Engine.Diagnostics;
 using Mazora.Engine.Hosting;
+using Mazora.Engine.Raylib;
 using Mazora.Engine.Storage;
 
 var options = AppOptions.Parse(args, out var error);
@@ -23,6 +24,28 @@ var world = new World();
 DemoScene.Register(world, preferences);
 world.Scenes.Load(DemoScene.Name);
 
-new HeadlessHost(world).Run(options.Frames);
-EngineLog.Info($"Stopped after {world.Time.FrameCount} frames.");
-return 0;
+if (options.Headless)
+{
+    new HeadlessHost(world).Run(options.Frames);
+    EngineLog.Info($"Stopped after {world.Time.FrameCount} frames.");
+    return 0;
+}
+
+// Without a display the window library would abort the process; say why and stop instead.
+var windowOptions = new WindowOptions
+{
+    Width = options.WindowWidth,
+    Height = options.WindowHeight,
+    Frames = options.Frames ?? (options.Screenshot != null ? 1 : null),
+    ScreenshotPath = options.Screenshot,
+};
+using var host = WindowHost.TryOpen(world, windowOptions, out var reason);
+if (host is null)
+{
+    Console.Error.WriteLine($"Cannot open a window: {reason}. Run under a desktop or Xvfb, or pass --headless.");
+    return 3;
+}
+host.AddOverlay(new DemoOverlay(world));
+bool shotOk = host.Run();
+EngineLog.Info($"Stopped after {host.FramesRun} frames.");
+return shotOk ? 0 : 1;

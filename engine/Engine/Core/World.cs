@@ -4,6 +4,7 @@ using Mazora.Engine.Injection;
 using Mazora.Engine.Input;
 using Mazora.Engine.Routines;
 using Mazora.Engine.Timing;
+using Mazora.Engine.Tweens;
 
 namespace Mazora.Engine.Core;
 
@@ -41,6 +42,7 @@ public sealed class World
     public RoutineScheduler Routines { get; }
     public DelayedCalls DelayedCalls { get; }
     public MainThreadDispatcher Dispatcher { get; } = new();
+    public TweenManager Tweens { get; } = new();
     public InputState Input { get; } = new();
     public Injector Injector { get; } = new();
     public IServiceProvider? Services => Injector.ProjectServices;
@@ -97,6 +99,7 @@ public sealed class World
             Dispatcher.Pump();
             Routines.Resume();
             DelayedCalls.Run();
+            Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
             foreach (var s in _systems) Guard(s, static (x, w) => x.Update(w.Time.DeltaTime), "Update");
             Lifecycle.RunLateUpdates();
             foreach (var s in _systems) Guard(s, static (x, _) => x.LateUpdate(), "LateUpdate");
@@ -128,6 +131,8 @@ public sealed class World
                 _fixedAccumulator -= step;
                 Time.FixedTime += step;
                 Lifecycle.RunFixedUpdates();
+                // Tweens of physics bodies move them before the physics step sees them.
+                Tweens.FixedUpdate(step);
                 foreach (var s in _systems) Guard(s, static (x, w) => x.FixedStep(w.Time.FixedDeltaTime), "FixedStep");
                 Routines.ResumeFixed();
             }

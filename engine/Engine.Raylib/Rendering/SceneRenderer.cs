@@ -1,0 +1,285 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Mazora.Engine.Mathematics;
+using Mazora.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Color = Mazora.Engine.Mathematics.Color;
+using EngineMaterial = Mazora.Engine.Rendering.Material;
+using EngineMesh = Mazora.Engine.Rendering.Mesh;
+using RlMaterial = Raylib_cs.Material;
+using RlShader = Raylib_cs.Shader;
+using ShadingModel = Mazora.Engine.Rendering.ShadingModel;
+
+namespace Mazora.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Draws one camera's view of a list of draw items: opaque items batched by mesh, material and property block
+/// and drawn instanced, each with its outline hull; then transparent items back to front, blended.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>World units of outline per unit of <see cref="ShaderProperties.OutlineThickness"/>.</summary>
+    public const float OutlineUnit = 0.1f;
+
+    private const int RlCullFaceFront = 0;
+    private const int RlCullFaceBack = 1;
+
+    private readonly GpuMeshes _meshes;
+    private readonly GpuTextures _textures;
+    private readonly RlShader _shader;
+    private RlMaterial _material;
+    private readonly Locations _loc;
+
+    private readonly Dictionary<BatchKey, Batch> _batches = [];
+    private readonly List<Batch> _batchOrder = [];
+    private readonly List<(float Depth, DrawItem Item)> _transparent = [];
+    private readonly Stack<Batch> _pool = new();
+    private Matrix4x4[] _single = new Matrix4x4[1];
+
+    public SceneRenderer(GpuMeshes meshes, GpuTextures textures)
+    {
+        _meshes = meshes;
+        _textures = textures;
+        _shader = LoadShaderFromMemory(ToonShaders.Vertex, ToonShaders.Fragment);
+        if (!IsShaderValid(_shader)) throw new InvalidOperationException("The toon shader did not compile.");
+        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_shader, "instanceTransform");
+        _loc = new Locations(_shader);
+        _material = LoadMaterialDefault();
+        _material.Shader = _shader;
+    }
+
+    /// <summary>Draw calls issued by the last <see cref="Render"/> (outline passes included).</summary>
+    public int DrawCalls { get; private set; }
+
+    public void Render(in CameraView camera, in SceneLighting lighting, IReadOnlyList<DrawItem> items, Action<CameraView>? drawEffects = null)
+    {
+        DrawCalls = 0;
+        var (targetWidth, targetHeight) = TargetSize(camera);
+        int vx = (int)MathF.Round(camera.Viewport.X * targetWidth), vy = (int)MathF.Round(camera.Viewport.Y * targetHeight);
+        int vw = Math.Max(1, (int)MathF.Round(camera.Viewport.Width * targetWidth));
+        int vh = Math.Max(1, (int)MathF.Round(camera.Viewport.Height * targetHeight));
+
+        if (camera.Target != null) BeginTextureMode(_textures.Target(camera.Target));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Clear(camera, vx, vy, vw, vh);
+
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(camera.Projection.ToRaylib());
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixModelView(camera.View.ToRaylib());
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+
+        SetSceneUniforms(camera, lighting);
+        Collect(camera, items);
+        DrawOpaque();
+        DrawTransparent();
+        drawEffects?.Invoke(camera);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(RlCullFaceBack);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        // rlgl keeps one matrix stack for both modes: pop in the reverse order of the pushes.
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+        if (camera.Target != null) EndTextureMode();
+        ReleaseBatches();
+    }
+
+    /// <summary>Aspect ratio of a camera's viewport on its target.</summary>
+    public static float Aspect(in CameraView camera)
+    {
+        var (w, h) = TargetSize(camera);
+        return MathF.Max(1f, camera.Viewport.Width * w) / MathF.Max(1f, camera.Viewport.Height * h);
+    }
+
+    private static (int Width, int Height) TargetSize(in CameraView camera) =>
+        camera.Target != null ? (camera.Target.Width, camera.Target.Height) : (GetRenderWidth(), GetRenderHeight());
+
+    private static void Clear(in CameraView camera, int x, int y, int w, int h)
+    {
+        if (camera.Clear == CameraClear.Nothing) return;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        if (camera.Clear == CameraClear.SolidColor)
+        {
+            var c = camera.Background;
+            Rlgl.ClearColor((byte)Math.Clamp(c.R * 255f, 0, 255), (byte)Math.Clamp(c.G * 255f, 0, 255), (byte)Math.Clamp(c.B * 255f, 0, 255), (byte)Math.Clamp(c.A * 255f, 0, 255));
+            Rlgl.ClearScreenBuffers();
+        }
+        else
+        {
+            ClearDepth();
+        }
+        Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>rlgl only clears colour and depth together; a camera drawn over another keeps the colour.</summary>
+    private static void ClearDepth() => GlNative.glClear(GlNative.DepthBufferBit);
+
+    private static class GlNative
+    {
+        public const uint DepthBufferBit = 0x100;
+
+        [DllImport("libGL.so.1")]
+        public static extern void glClear(uint mask);
+    }
+
+    private void SetSceneUniforms(in CameraView camera, in SceneLighting lighting)
+    {
+        var dir = lighting.LightDirection.LengthSquared() > 0f ? Vector3.Normalize(lighting.LightDirection) : -Vector3.UnitY;
+        SetVec3(_loc.LightDirection, dir);
+        SetVec3(_loc.LightColor, new Vector3(lighting.LightColor.R, lighting.LightColor.G, lighting.LightColor.B));
+        SetVec3(_loc.Ambient, new Vector3(lighting.Ambient.R, lighting.Ambient.G, lighting.Ambient.B));
+        SetVec3(_loc.CameraPosition, camera.Position);
+        var fog = lighting.Fog;
+        SetVec4(_loc.FogColor, (fog?.Color ?? Color.White).ToVector4());
+        SetVec3(_loc.FogParams, fog is { Enabled: true } ? new Vector3(fog.Start, fog.End, 1f) : Vector3.Zero);
+    }
+
+    private void Collect(in CameraView camera, IReadOnlyList<DrawItem> items)
+    {
+        var frustum = new Frustum(camera.ViewProjection);
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if ((camera.CullingMask & (1 << (item.Layer & 31))) == 0) continue;
+            if (!frustum.Intersects(item.Mesh, item.World)) continue;
+            if (item.Material.IsTransparent)
+            {
+                var centre = Vector3.Transform(item.Mesh.BoundsCenter, item.World);
+                _transparent.Add((Vector3.Dot(centre - camera.Position, camera.Forward), item));
+                continue;
+            }
+            var key = new BatchKey(item.Mesh, item.Material, item.Block);
+            if (!_batches.TryGetValue(key, out var batch))
+            {
+                batch = _pool.Count > 0 ? _pool.Pop() : new Batch();
+                batch.Key = key;
+                _batches[key] = batch;
+                _batchOrder.Add(batch);
+            }
+            batch.Add(item.World.ToRaylib());
+        }
+    }
+
+    private void DrawOpaque()
+    {
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        // Render queue first, then shader, so state changes stay few.
+        _batchOrder.Sort(static (a, b) => a.Key.Material.RenderQueue.CompareTo(b.Key.Material.RenderQueue));
+        foreach (var batch in _batchOrder)
+            Draw(batch.Key.Mesh, batch.Key.Material, batch.Key.Block, batch.Transforms, batch.Count);
+    }
+
+    private void DrawTransparent()
+    {
+        if (_transparent.Count == 0) return;
+        _transparent.Sort(static (a, b) =>
+        {
+            int q = a.Item.Material.RenderQueue.CompareTo(b.Item.Material.RenderQueue);
+            return q != 0 ? q : b.Depth.CompareTo(a.Depth); // far first
+        });
+        Rlgl.DisableDepthMask();
+        foreach (var (_, item) in _transparent)
+        {
+            _single[0] = item.World.ToRaylib();
+            Draw(item.Mesh, item.Material, item.Block, _single, 1);
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private void Draw(EngineMesh mesh, EngineMaterial material, MaterialPropertyBlock? block, Matrix4x4[] transforms, int count)
+    {
+        var gpu = _meshes.Get(mesh);
+        var p = ResolvedProperties.Of(material, block);
+        var texture = p.Texture != null ? _textures.Resolve(p.Texture).Texture : default;
+        _material.Maps[0].Texture = texture.Id != 0 ? texture : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+        SetVec4(_loc.BaseColor, p.Color.ToVector4());
+        SetVec4(_loc.SecondaryColor, p.Secondary.ToVector4());
+        SetVec4(_loc.ShadowColor, p.Shadow.ToVector4());
+        SetVec4(_loc.FalloffColor, p.Falloff.ToVector4());
+        SetInt(_loc.ShadingMode, material.Shader.Model == ShadingModel.Unlit ? 1 : 0);
+        SetFloat(_loc.OutlineWidth, 0f);
+        Rlgl.SetCullFace(RlCullFaceFront); // our front faces wind clockwise, OpenGL's counter-clockwise
+        DrawMeshInstanced(gpu, _material, transforms, count);
+        DrawCalls++;
+
+        if (material.Shader.HasOutline && p.OutlineThickness > 0f)
+        {
+            SetInt(_loc.ShadingMode, 2);
+            SetVec4(_loc.OutlineColor, p.Outline.ToVector4());
+            SetFloat(_loc.OutlineWidth, p.OutlineThickness * OutlineUnit);
+            Rlgl.SetCullFace(RlCullFaceBack); // the hull shows its inside
+            DrawMeshInstanced(gpu, _material, transforms, count);
+            DrawCalls++;
+        }
+    }
+
+    private void ReleaseBatches()
+    {
+        foreach (var batch in _batchOrder)
+        {
+            batch.Count = 0;
+            batch.Key = default;
+            _pool.Push(batch);
+        }
+        _batchOrder.Clear();
+        _batches.Clear();
+        _transparent.Clear();
+    }
+
+    private void SetVec4(int loc, Vector4 v) { if (loc >= 0) SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec4); }
+    private void SetVec3(int loc, Vector3 v) { if (loc >= 0) SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec3); }
+    private void SetFloat(int loc, float v) { if (loc >= 0) SetShaderValue(_shader, loc, v, ShaderUniformDataType.Float); }
+    private void SetInt(int loc, int v) { if (loc >= 0) SetShaderValue(_shader, loc, v, ShaderUniformDataType.Int); }
+
+    public void Dispose()
+    {
+        UnloadShader(_shader);
+        _material.Shader = default;
+    }
+
+    private readonly record struct BatchKey(EngineMesh Mesh, EngineMaterial Material, MaterialPropertyBlock? Block);
+
+    private sealed class Batch
+    {
+        public BatchKey Key;
+        public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public int Count;
+
+        public void Add(Matrix4x4 m)
+        {
+            if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
+            Transforms[Count++] = m;
+        }
+    }
+
+    private sealed class Locations(RlShader s)
+    {
+        public readonly int ShadingMode = GetShaderLocation(s, "shadingMode");
+        public readonly int BaseColor = GetShaderLocation(s, "baseColor");
+        public readonly int SecondaryColor = GetShaderLocation(s, "secondaryColor");
+        public readonly int ShadowColor = GetShaderLocation(s, "shadowColor");
+        public readonly int FalloffColor = GetShaderLocation(s, "falloffColor");
+        public readonly int OutlineColor = GetShaderLocation(s, "outlineColor");
+        public readonly int OutlineWidth = GetShaderLocation(s, "outlineWidth");
+        public readonly int LightDirection = GetShaderLocation(s, "lightDirection");
+        public readonly int LightColor = GetShaderLocation(s, "lightColor");
+        public readonly int Ambient = GetShaderLocation(s, "ambientColor");
+        public readonly int CameraPosition = GetShaderLocation(s, "cameraPosition");
+        public readonly int FogColor = GetShaderLocation(s, "fogColor");
+        public readonly int FogParams = GetShaderLocation(s, "fogParams");
+    }
+}

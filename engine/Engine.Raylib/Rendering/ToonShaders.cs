@@ -1,0 +1,103 @@
+namespace Mazora.Engine.Raylib.Rendering;
+
+/// <summary>
+/// GLSL 330 sources of the scene's one lit shader. The surface pass shades in two tones (lit colour and
+/// self-shadow colour), blends the falloff colour in towards the silhouette and the secondary colour where the
+/// mesh's mask says so; the outline pass draws the back faces of the mesh pushed out along its smoothed normals
+/// (an inverted hull). Instance transforms arrive as a vertex attribute.
+/// </summary>
+internal static class ToonShaders
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        in vec4 vertexTangent;
+        in mat4 instanceTransform;
+
+        uniform mat4 mvp;
+        uniform float outlineWidth;
+
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec2 fragUv;
+        out float fragMask;
+
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            vec3 normal = normalize(mat3(instanceTransform) * vertexNormal);
+            if (outlineWidth > 0.0)
+            {
+                vec3 hull = vertexTangent.xyz;
+                hull = dot(hull, hull) > 0.0 ? normalize(mat3(instanceTransform) * hull) * length(hull) : normal;
+                world.xyz += hull * outlineWidth;
+            }
+            fragWorld = world.xyz;
+            fragNormal = normal;
+            fragUv = vertexTexCoord;
+            fragMask = 1.0 - vertexColor.r;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec2 fragUv;
+        in float fragMask;
+
+        uniform sampler2D texture0;
+        uniform int shadingMode;          // 0 toon, 1 unlit, 2 outline
+        uniform vec4 baseColor;
+        uniform vec4 secondaryColor;
+        uniform vec4 shadowColor;
+        uniform vec4 falloffColor;
+        uniform vec4 outlineColor;
+        uniform vec3 lightDirection;      // the way the light travels
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 cameraPosition;
+        uniform vec4 fogColor;
+        uniform vec3 fogParams;           // start, end, on
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 color;
+            if (shadingMode == 2)
+            {
+                color = outlineColor;
+            }
+            else
+            {
+                vec4 albedo = mix(baseColor, secondaryColor, clamp(fragMask, 0.0, 1.0)) * texture(texture0, fragUv);
+                if (shadingMode == 1)
+                {
+                    color = albedo;
+                }
+                else
+                {
+                    vec3 n = normalize(fragNormal);
+                    vec3 toEye = normalize(cameraPosition - fragWorld);
+                    float lit = smoothstep(-0.02, 0.08, dot(n, -lightDirection));
+                    vec3 shade = mix(shadowColor.rgb * mix(vec3(1.0), secondaryColor.rgb / max(baseColor.rgb, vec3(0.05)), fragMask), albedo.rgb, lit);
+                    float rim = pow(1.0 - clamp(dot(n, toEye), 0.0, 1.0), 2.5);
+                    shade = mix(shade, falloffColor.rgb, rim * falloffColor.a * 0.75);
+                    color = vec4(shade * lightColor + albedo.rgb * ambientColor, albedo.a);
+                }
+            }
+            if (fogParams.z > 0.5)
+            {
+                float d = distance(cameraPosition, fragWorld);
+                float f = clamp((fogParams.y - d) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
+                color.rgb = mix(fogColor.rgb, color.rgb, f);
+            }
+            finalColor = color;
+        }
+        """;
+}

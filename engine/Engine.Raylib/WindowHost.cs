@@ -1,0 +1,200 @@
+using System.Numerics;
+using Mazora.Engine.Audio;
+using Mazora.Engine.Core;
+using Mazora.Engine.Diagnostics;
+using Mazora.Engine.Raylib.Audio;
+using Mazora.Engine.Raylib.Display;
+using Mazora.Engine.Raylib.Rendering;
+using Mazora.Engine.Raylib.Text;
+using Mazora.Engine.Rendering;
+using static Raylib_cs.Raylib;
+using EngineTexture2D = Mazora.Engine.Rendering.Texture2D;
+
+namespace Mazora.Engine.Raylib;
+
+/// <summary>
+/// Runs a <see cref="World"/> in a native window: each frame reads the mouse and keys into
+/// <see cref="World.Input"/>, ticks the world, draws its cameras in depth order, then the overlay drawers,
+/// and holds the target frame rate. Open it with <see cref="TryOpen"/>, which refuses (rather than crash)
+/// when no display can be had.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly NativeWindow _window;
+    private readonly GpuMeshes _meshes = new();
+    private readonly GpuTextures _textures = new();
+    private readonly SceneRenderer _scene;
+    private readonly EffectRenderer _effects;
+    private readonly FontAtlas _font;
+    private readonly InputReader _input = new();
+    private readonly RaylibAudioDevice? _audio;
+    private readonly List<IOverlayDrawer> _overlays = [];
+    private readonly HashSet<string> _reportedFailures = [];
+    private readonly RenderWorld _renderWorld;
+    private bool _captureNext;
+    private bool _disposed;
+
+    private WindowHost(World world, WindowOptions options, NativeWindow window)
+    {
+        World = world;
+        Options = options;
+        _window = window;
+        _renderWorld = RenderWorld.Of(world);
+        _font = FontAtlas.Load(FontLocator.FindFaces(), GameCodepoints.All());
+        Painter = new Painter2D(_font, _textures);
+        _scene = new SceneRenderer(_meshes, _textures);
+        _effects = new EffectRenderer(_textures);
+        _audio = RaylibAudioDevice.TryOpen();
+        WorldAudio.Of(world).Device = _audio ?? (IAudioDevice)NullAudioDevice.Instance;
+        if (options.TargetFrameRate > 0) world.Time.TargetFrameRate = options.TargetFrameRate;
+        UpdateScreenSize();
+    }
+
+    /// <summary>Whether a window could open here, and why not; never touches the window library.</summary>
+    public static DisplayStatus CheckDisplay() => DisplayProbe.Check();
+
+    /// <summary>Opens the window for <paramref name="world"/>, or returns null with the reason (no display, no OpenGL).</summary>
+    public static WindowHost? TryOpen(World world, WindowOptions options, out string reason)
+    {
+        var window = NativeWindow.TryOpen(options, out reason);
+        return window == null ? null : new WindowHost(world, options, window);
+    }
+
+    public World World { get; }
+    public WindowOptions Options { get; }
+
+    /// <summary>2D drawing for overlay drawers; also the text measurer of the real font.</summary>
+    public Painter2D Painter { get; }
+
+    public ITextMeasurer TextMeasurer => Painter;
+    public IAudioDevice Audio => _audio ?? (IAudioDevice)NullAudioDevice.Instance;
+    public int FramesRun { get; private set; }
+
+    /// <summary>Draw calls of the last frame's cameras.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>The screen read back after the frame that asked for it (see <see cref="CaptureNextFrame"/>).</summary>
+    public EngineTexture2D? LastCapture { get; private set; }
+
+    public void AddOverlay(IOverlayDrawer drawer)
+    {
+        _overlays.Add(drawer);
+        _overlays.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public bool RemoveOverlay(IOverlayDrawer drawer) => _overlays.Remove(drawer);
+
+    /// <summary>Reads the next frame back into <see cref="LastCapture"/> once it is drawn.</summary>
+    public void CaptureNextFrame() => _captureNext = true;
+
+    /// <summary>
+    /// Runs until the window closes, the world quits or <see cref="WindowOptions.Frames"/> frames have run;
+    /// writes the screenshot of the last frame when asked to. Returns false when the screenshot failed.
+    /// </summary>
+    public bool Run()
+    {
+        bool screenshotOk = true;
+        while (!_window.CloseRequested && !World.QuitRequested && (Options.Frames is null || FramesRun < Options.Frames))
+        {
+            bool last = Options.Frames is { } n && FramesRun == n - 1;
+            bool shoot = Options.ScreenshotPath != null && (last || WillStop());
+            Frame(shoot ? Options.ScreenshotPath : null, ref screenshotOk);
+        }
+        return screenshotOk;
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames (tests and benchmarks).</summary>
+    public void RunFrames(int frames)
+    {
+        bool ok = true;
+        for (int i = 0; i < frames && !World.QuitRequested; i++) Frame(null, ref ok);
+    }
+
+    private bool WillStop() => World.QuitRequested;
+
+    private void Frame(string? screenshotPath, ref bool screenshotOk)
+    {
+        UpdateScreenSize();
+        _input.Read(World.Input);
+        World.Tick();
+        _audio?.Update();
+
+        BeginDrawing();
+        ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        DrawCameras();
+        DrawOverlays();
+        if (screenshotPath != null) screenshotOk &= _window.SaveScreenshot(screenshotPath);
+        if (_captureNext)
+        {
+            LastCapture = _window.ReadScreen();
+            _captureNext = false;
+        }
+        EndDrawing();
+        FramesRun++;
+    }
+
+    private void DrawCameras()
+    {
+        var cameras = _renderWorld.Cameras;
+        if (cameras.Count == 0)
+        {
+            DrawCalls = 0;
+            return;
+        }
+        var items = _renderWorld.CollectDrawItems();
+        var lighting = _renderWorld.Lighting;
+        var pixels = _window.PixelSize;
+        int calls = 0;
+        foreach (var camera in cameras.ToArray())
+        {
+            if (!camera.Object.ActiveInHierarchy) continue;
+            var size = camera.TargetTexture is { } t ? new Vector2(t.Width, t.Height) : new Vector2(pixels.Width, pixels.Height);
+            var view = camera.ViewOn(size);
+            _scene.Render(view, lighting, items, v => _effects.Draw(v, _renderWorld));
+            calls += _scene.DrawCalls;
+        }
+        DrawCalls = calls;
+    }
+
+    private void DrawOverlays()
+    {
+        foreach (var drawer in _overlays.ToArray())
+        {
+            try
+            {
+                drawer.Draw(Painter);
+            }
+            catch (Exception e)
+            {
+                // Report each distinct failure once: a broken drawer would otherwise flood the log every frame.
+                if (_reportedFailures.Add(drawer.GetType().FullName + e.Message))
+                    EngineLog.Error($"[Window] overlay {drawer.GetType().Name} failed: {e}");
+            }
+            finally
+            {
+                Painter.ResetClips();
+            }
+        }
+    }
+
+    private void UpdateScreenSize()
+    {
+        var (w, h) = _window.Size;
+        World.Input.ScreenSize = new Vector2(w, h);
+        World.Input.DpiScale = _window.DpiScale;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (WorldAudio.Of(World).Device == _audio) WorldAudio.Of(World).Device = NullAudioDevice.Instance;
+        _audio?.Dispose();
+        _effects.Dispose();
+        _scene.Dispose();
+        _meshes.Dispose();
+        _textures.Dispose();
+        _font.Dispose();
+        _window.Dispose();
+    }
+}

@@ -1,0 +1,13 @@
+namespace Mazora.Engine.Rendering;
+
+/// <summary>The shader property names the game's materials use.</summary>
+public static class ShaderProperties
+{
+    public const string Color = "_Color";
+    public const string SecondaryColor = "_Color01";
+    public const string SelfShadowColor = "_SelfShadowColor";
+    public const string FalloffColor = "_FalloffColor";
+    public const string OutlineColor = "_OutlineColor";
+    public const string OutlineThickness = "_OutlineThickness";
+    public const string MainTexture = "_MainTex";
+}

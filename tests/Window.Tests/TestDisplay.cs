@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Mazora.Engine.Raylib.Display;
+
+namespace Mazora.Window.Tests;
+
+/// <summary>
+/// Finds a display for the window tests: the session's own, or a private Xvfb started on first use and
+/// stopped when the test process ends.
+/// </summary>
+internal static class TestDisplay
+{
+    private static readonly Lazy<DisplayStatus> Status = new(Acquire);
+    private static Process? _xvfb;
+
+    /// <summary>Why window tests cannot run here, or null when they can (Xvfb may still be started later).</summary>
+    public static string? SkipReason()
+    {
+        if (DisplayProbe.Check().Available) return null;
+        if (FindOnPath("Xvfb") != null) return null;
+        return "no display: DISPLAY is unusable and Xvfb is not installed";
+    }
+
+    /// <summary>Makes sure a display is usable, starting Xvfb when needed.</summary>
+    public static DisplayStatus Ensure() => Status.Value;
+
+    private static DisplayStatus Acquire()
+    {
+        var own = DisplayProbe.Check();
+        if (own.Available) return own;
+        var xvfb = FindOnPath("Xvfb");
+        if (xvfb == null) return DisplayStatus.No("Xvfb is not installed");
+
+        for (int n = 90 + Environment.ProcessId % 100; n < 400; n += 7)
+        {
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            var info = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+            var process = Process.Start(info);
+            if (process == null) continue;
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < deadline && !process.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            var display = $":{n}";
+            if (!process.HasExited && DisplayProbe.Check(display).Available)
+            {
+                _xvfb = process;
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+                SetDisplay(display);
+                return DisplayStatus.Yes($"Xvfb {display}");
+            }
+            if (!process.HasExited) process.Kill();
+        }
+        return DisplayStatus.No("Xvfb did not start");
+    }
+
+    private static void Stop()
+    {
+        try
+        {
+            if (_xvfb is { HasExited: false }) _xvfb.Kill();
+        }
+        catch (InvalidOperationException) { }
+    }
+
+    // The window library reads DISPLAY from the C environment, which Environment.SetEnvironmentVariable leaves alone.
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv(string name, string value, int overwrite);
+
+    private static void SetDisplay(string display)
+    {
+        Environment.SetEnvironmentVariable("DISPLAY", display);
+        SetEnv("DISPLAY", display, 1);
+    }
+
+    private static string? FindOnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
+            .Select(dir => Path.Combine(dir, tool)).FirstOrDefault(File.Exists);
+}
+
+/// <summary>A window test: skipped with the reason when no display can be had.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (TestDisplay.SkipReason() is { } reason) Skip = reason;
+    }
+}
+
+/// <summary>Window tests share one native window at a time, so they run one after another.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "Window";
+}
