@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mazora.Engine.Core;
+using Mazora.Engine.Rendering;
 
 namespace Mazora.Engine.UI;
 
@@ -41,8 +42,11 @@ public sealed class UiSystem : IWorldSystem
 
     public EventSystem Events { get; } = new();
 
-    /// <summary>Measures label text; the window host replaces the headless one with its fonts.</summary>
-    public ITextMeasurer TextMeasurer { get; set; } = HeadlessTextMeasurer.Instance;
+    /// <summary>Measures label text; the window host puts in its font-backed painter.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = HeadlessMeasurer;
+
+    /// <summary>The font-free measurer of headless runs: every character half the font size wide.</summary>
+    public static readonly ITextMeasurer HeadlessMeasurer = new ApproximateTextMeasurer();
 
     /// <summary>Sprites that labels may show inline by name.</summary>
     public SpriteCatalog Sprites { get; } = new();

@@ -84,7 +84,7 @@ public class TextTests
     [Fact]
     public void WrappingBreaksBetweenWordsAndCutsWordsLongerThanALine()
     {
-        var layout = TextLayout.Build(RichText.Parse("aaaa bbbb cccccccccccc"), 20f, 100f, HeadlessTextMeasurer.Instance, null);
+        var layout = TextLayout.Build(RichText.Parse("aaaa bbbb cccccccccccc"), 20f, 100f, UiSystem.HeadlessMeasurer, null);
         // Ten characters to a line: words of one run on one line join into one piece.
         Assert.Equal(["aaaa bbbb ", "cccccccccc", "cc"], layout.Pieces.Select(p => p.Text).ToArray());
         Assert.Equal([90f, 100f, 20f], layout.Lines.Select(l => l.Width).ToArray());

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mazora.Engine.Mathematics;
+using Mazora.Engine.Rendering;
 
 namespace Mazora.Engine.UI;
 
@@ -40,7 +41,7 @@ public struct UiDrawCommand
     public Sprite? Sprite;
     /// <summary>Normalized source rectangle (0..1, Y down) in the sprite or texture.</summary>
     public UiRect Uv;
-    public object? Texture;
+    public Texture? Texture;
     public string? Text;
     public float FontSize;
     public Color OutlineColor;

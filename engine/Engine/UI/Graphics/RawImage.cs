@@ -1,12 +1,14 @@
+using Mazora.Engine.Rendering;
+
 namespace Mazora.Engine.UI;
 
 /// <summary>
 /// A texture the host owns (a render texture a camera draws into, a loaded picture) shown in a rectangle.
-/// The UI passes <see cref="Texture"/> through to the host untouched.
+/// Without a texture it draws a plain rectangle of its colour.
 /// </summary>
 public sealed class RawImage : Graphic
 {
-    public object? Texture { get; set; }
+    public Texture? Texture { get; set; }
 
     /// <summary>Part of the texture shown, in texture fractions with Y down; values past 1 repeat a wrapping texture.</summary>
     public UiRect UvRect { get; set; } = new(0f, 0f, 1f, 1f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mazora.Engine.Diagnostics;
 using Mazora.Engine.Mathematics;
+using Mazora.Engine.Rendering;
 
 namespace Mazora.Engine.UI;
 
@@ -120,7 +121,7 @@ public sealed class TextLabel : Graphic
 
     private UiSystem? SystemOrNull => RectTransform.Canvas?.System;
 
-    private ITextMeasurer Measurer => SystemOrNull?.TextMeasurer ?? HeadlessTextMeasurer.Instance;
+    private ITextMeasurer Measurer => SystemOrNull?.TextMeasurer ?? UiSystem.HeadlessMeasurer;
 
     private SpriteCatalog? Sprites => SystemOrNull?.Sprites;
 
@@ -277,15 +278,15 @@ public sealed class TextLabel : Graphic
         return Math.Max(n, Math.Min(1, layout.Lines.Count));
     }
 
-    private float EllipsisWidth(TextLayout layout) => Measurer.MeasureWidth(EllipsisText, layout.FontSize);
+    private float EllipsisWidth(TextLayout layout) => Measurer.MeasureText(EllipsisText, layout.FontSize).X;
 
     /// <summary>The piece's text shortened so that it and "..." fit in <paramref name="room"/>.</summary>
     private string WithEllipsis(TextPiece piece, float room)
     {
         var measurer = Measurer;
         string text = piece.Text.TrimEnd();
-        float dots = measurer.MeasureWidth(EllipsisText, piece.FontSize);
-        while (text.Length > 0 && measurer.MeasureWidth(text, piece.FontSize) + dots > room) text = text[..^1];
+        float dots = measurer.MeasureText(EllipsisText, piece.FontSize).X;
+        while (text.Length > 0 && measurer.MeasureText(text, piece.FontSize).X + dots > room) text = text[..^1];
         return text.TrimEnd() + EllipsisText;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mazora.Engine.Rendering;
 
 namespace Mazora.Engine.UI;
 
@@ -26,6 +27,9 @@ public readonly record struct TextLine(float Top, float Height, float Width, int
 /// </summary>
 public sealed class TextLayout
 {
+    /// <summary>Distance between the tops of two lines, in font sizes, as the window host draws them.</summary>
+    public const float LineSpacing = 1.2f;
+
     public List<TextPiece> Pieces { get; } = new();
     public List<TextLine> Lines { get; } = new();
 
@@ -105,13 +109,13 @@ public sealed class TextLayout
             _pending.Add((run, 0, 0, sprite, _x, width, height, size));
             _x += width;
             _contentWidth = _x;
-            _lineHeight = MathF.Max(_lineHeight, MathF.Max(height, _measurer.LineHeight(size)));
+            _lineHeight = MathF.Max(_lineHeight, MathF.Max(height, LineSpacing * size));
         }
 
         private void AddText(int run, string text, float size)
         {
             int i = 0;
-            float lineHeight = _measurer.LineHeight(size);
+            float lineHeight = LineSpacing * size;
             while (i < text.Length)
             {
                 if (text[i] == '\n')
@@ -126,7 +130,7 @@ public sealed class TextLayout
                 int spaceEnd = wordEnd;
                 while (spaceEnd < text.Length && text[spaceEnd] == ' ') spaceEnd++;
 
-                float wordWidth = _measurer.MeasureWidth(text.AsSpan(i, wordEnd - i), size);
+                float wordWidth = Width(text, i, wordEnd - i, size);
                 if (_wrap && _x > 0f && _x + wordWidth > _maxWidth) EndLine();
                 int start = i;
                 if (_wrap && wordWidth > _maxWidth)
@@ -136,7 +140,7 @@ public sealed class TextLayout
                     while (start < wordEnd)
                     {
                         int fit = FitChars(text, start, wordEnd, size, _maxWidth - _x);
-                        float w = _measurer.MeasureWidth(text.AsSpan(start, fit), size);
+                        float w = Width(text, start, fit, size);
                         Emit(run, start, fit, w, lineHeight, size);
                         _x += w;
                         _contentWidth = _x;
@@ -153,7 +157,7 @@ public sealed class TextLayout
                 }
                 if (spaceEnd > wordEnd)
                 {
-                    float spaceWidth = _measurer.MeasureWidth(text.AsSpan(wordEnd, spaceEnd - wordEnd), size);
+                    float spaceWidth = Width(text, wordEnd, spaceEnd - wordEnd, size);
                     Emit(run, wordEnd, spaceEnd - wordEnd, spaceWidth, lineHeight, size);
                     _x += spaceWidth;
                 }
@@ -161,10 +165,13 @@ public sealed class TextLayout
             }
         }
 
+        private float Width(string text, int start, int length, float size) =>
+            length == 0 ? 0f : _measurer.MeasureText(text.Substring(start, length), size).X;
+
         private int FitChars(string text, int start, int end, float size, float room)
         {
             int n = 1;
-            while (start + n < end && _measurer.MeasureWidth(text.AsSpan(start, n + 1), size) <= room) n++;
+            while (start + n < end && Width(text, start, n + 1, size) <= room) n++;
             return n;
         }
 
@@ -186,7 +193,7 @@ public sealed class TextLayout
 
         private void EndLine()
         {
-            if (_lineHeight <= 0f) _lineHeight = _measurer.LineHeight(_baseSize);
+            if (_lineHeight <= 0f) _lineHeight = LineSpacing * _baseSize;
             int first = _out.Pieces.Count;
             foreach (var p in _pending)
             {
