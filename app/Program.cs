@@ -4,6 +4,7 @@ using Mazora.Engine.Core;
 using Mazora.Engine.Diagnostics;
 using Mazora.Engine.Hosting;
 using Mazora.Engine.Raylib;
+using Mazora.Engine.Raylib.Ui;
 using Mazora.Engine.Storage;
 
 var options = AppOptions.Parse(args, out var error);
@@ -22,7 +23,8 @@ using var preferences = new SqlitePreferenceStore(Path.Combine(dataDir, "prefere
 
 var world = new World();
 DemoScene.Register(world, preferences);
-world.Scenes.Load(DemoScene.Name);
+UiDemoScene.Register(world);
+world.Scenes.Load(options.Scene == "ui-demo" ? UiDemoScene.Name : DemoScene.Name);
 
 if (options.Headless)
 {
@@ -45,7 +47,8 @@ if (host is null)
     Console.Error.WriteLine($"Cannot open a window: {reason}. Run under a desktop or Xvfb, or pass --headless.");
     return 3;
 }
-host.AddOverlay(new DemoOverlay(world));
+if (options.Scene is null) host.AddOverlay(new DemoOverlay(world));
+using var ui = UiOverlay.Install(host);
 bool shotOk = host.Run();
 EngineLog.Info($"Stopped after {host.FramesRun} frames.");
 return shotOk ? 0 : 1;
