@@ -25,7 +25,8 @@ public enum RectEdge
 /// <remarks>
 /// The anchored position is the source of truth; the local position of the underlying transform follows
 /// it. A local position written from outside (a tween, a world-position move) is read back into the
-/// anchored position, so both ways of moving a widget work.
+/// anchored position, so both ways of moving a widget work; after a change of parent the local position
+/// the transform holds is kept, so a widget moved with its world position kept stays where it was.
 /// </remarks>
 public class RectTransform : Transform
 {
@@ -36,6 +37,7 @@ public class RectTransform : Transform
     private Vector2 _sizeDelta = new(100f, 100f);
     private Vector2 _size = new(100f, 100f);
     private Vector2 _appliedLocal;
+    private Transform? _appliedParent;
 
     // Components that the layout and drawing passes ask for on every frame, registered by themselves.
     internal Canvas? CanvasComponent;
@@ -266,16 +268,21 @@ public class RectTransform : Transform
     {
         if (CanvasComponent is { IsRootCanvas: true }) return;
         SyncFromTransform();
+        var local = ReferencePoint() + _anchoredPosition;
+        var current = LocalPosition;
+        if (current.X != local.X || current.Y != local.Y) LocalPosition = new Vector3(local, current.Z);
+        _appliedLocal = local;
+    }
+
+    /// <summary>The point in the parent's space that the anchored position is measured from.</summary>
+    private Vector2 ReferencePoint()
+    {
         var parentSize = ParentRect is { } p ? p._size : Vector2.Zero;
         var parentPivot = ParentRect is { } pp ? pp._pivot : Vector2.Zero;
         var parentMin = -parentPivot * parentSize;
         var anchorMinPos = parentMin + _anchorMin * parentSize;
         var anchorMaxPos = parentMin + _anchorMax * parentSize;
-        var reference = anchorMinPos + (anchorMaxPos - anchorMinPos) * _pivot;
-        var local = reference + _anchoredPosition;
-        var current = LocalPosition;
-        if (current.X != local.X || current.Y != local.Y) LocalPosition = new Vector3(local, current.Z);
-        _appliedLocal = local;
+        return anchorMinPos + (anchorMaxPos - anchorMinPos) * _pivot;
     }
 
     private void Apply()
@@ -289,6 +296,13 @@ public class RectTransform : Transform
     private void SyncFromTransform()
     {
         var current = LocalPosition;
+        if (Parent != _appliedParent)
+        {
+            _appliedParent = Parent;
+            _anchoredPosition = new Vector2(current.X, current.Y) - ReferencePoint();
+            _appliedLocal = new Vector2(current.X, current.Y);
+            return;
+        }
         if (current.X == _appliedLocal.X && current.Y == _appliedLocal.Y) return;
         _anchoredPosition += new Vector2(current.X, current.Y) - _appliedLocal;
         _appliedLocal = new Vector2(current.X, current.Y);

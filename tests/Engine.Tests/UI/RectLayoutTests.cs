@@ -77,6 +77,23 @@ public class RectLayoutTests
     }
 
     [Fact]
+    public void AWidgetMovedToAnotherParentKeepingItsWorldPositionStaysPut()
+    {
+        var s = new UiScene();
+        var panel = s.Node("Panel").Place(new(0f, 0f), new(0f, 0f), new(0f, 0f), new(100f, 100f), new(400f, 400f));
+        var coin = s.Box("Coin", new Vector2(50f, -20f), new Vector2(60f, 60f), panel);
+        var bar = s.Node("Bar").Place(new(1f, 1f), new(1f, 1f), new(1f, 1f), new(-10f, -10f), new(300f, 100f));
+        s.Layout();
+        var before = coin.ScreenCenter;
+
+        coin.SetParent(bar, worldPositionStays: true);
+        s.Layout();
+        Assert.Equal(before, coin.ScreenCenter);
+        // Now measured from its anchors in the bar: the bar's middle, (-150, -50) from its top-right pivot.
+        Assert.Equal(new Vector2(coin.LocalPosition.X + 150f, coin.LocalPosition.Y + 50f), coin.AnchoredPosition);
+    }
+
+    [Fact]
     public void SafeAreaIsTheWholeWindowUntilSet()
     {
         var s = new UiScene(540f, 960f);
