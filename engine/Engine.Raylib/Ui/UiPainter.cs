@@ -14,6 +14,8 @@ public sealed class UiPainter
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     ];
 
+    private readonly UiDrawBatcher _batcher = new();
+
     public UiPainter(UiSpriteAtlas atlas)
     {
         Atlas = atlas;
@@ -25,8 +27,10 @@ public sealed class UiPainter
     {
         Atlas.Prepare(painter);
         var vertices = list.Vertices;
-        foreach (ref readonly var cmd in list.Commands)
+        var commands = list.Commands;
+        foreach (int index in _batcher.Order(list))
         {
+            ref readonly var cmd = ref commands[index];
             bool turned = cmd.Rotation != 0f && cmd.Kind is not (UiDrawKind.PushClip or UiDrawKind.PopClip);
             if (turned)
             {

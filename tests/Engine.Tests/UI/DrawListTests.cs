@@ -93,4 +93,32 @@ public class DrawListTests
         Assert.Equal(-90f, cmd.Rotation, 3);
         UiAssert.Near(new UiRect(600f, 940f, 80f, 40f), cmd.Rect, 0.001f);
     }
+
+    [Fact]
+    public void BatchingGroupsTexturesButNeverSwapsOverlappingCommandsOrCrossesAClip()
+    {
+        var s = new UiScene();
+        // Two tiles apart, each a sprite with a label over it; then a clip with one sprite inside.
+        for (int i = 0; i < 2; i++)
+        {
+            var tile = s.Image($"Tile{i}", new Vector2(-300f + 600f * i, 0f), new Vector2(200f, 200f));
+            tile.Sprite = UiSprites.Star;
+            var label = s.Node("Label", tile.RectTransform).Object.AddComponent<TextLabel>();
+            label.RectTransform.Stretch();
+            label.Text = "7";
+        }
+        var view = s.Image("View", new Vector2(0f, 600f), new Vector2(200f, 200f));
+        view.Object.AddComponent<RectMask>();
+        s.Image("Inside", new Vector2(0f, 0f), new Vector2(50f, 50f), view.RectTransform).Sprite = UiSprites.Star;
+        s.Layout();
+        var list = s.Ui.BuildDrawList();
+        var kinds = list.Commands.ToArray().Select(c => c.Kind).ToArray();
+        Assert.Equal([UiDrawKind.Sprite, UiDrawKind.Text, UiDrawKind.Sprite, UiDrawKind.Text, UiDrawKind.Rect,
+            UiDrawKind.PushClip, UiDrawKind.Sprite, UiDrawKind.PopClip], kinds);
+
+        var order = new UiDrawBatcher().Order(list).ToArray();
+        // The view's plain box overlaps nothing before it and joins the solid shapes in front; both stars
+        // draw together, then both labels over them; the clip and what it holds stay where they are.
+        Assert.Equal([4, 0, 2, 1, 3, 5, 6, 7], order);
+    }
 }
