@@ -2,7 +2,11 @@ using Mazora.Engine.Core;
 
 namespace Mazora.Engine.UI;
 
-/// <summary>Base of the UI components: they live on objects whose transform is a <see cref="RectTransform"/>.</summary>
+/// <summary>
+/// Base of the UI components: they live on objects whose transform is a <see cref="RectTransform"/>.
+/// Subclasses that override <see cref="Awake"/> or <see cref="OnDestroy"/> call the base version, which
+/// registers the component with its rectangle for the layout and drawing passes.
+/// </summary>
 public abstract class UiBehaviour : Component
 {
     private RectTransform? _rect;

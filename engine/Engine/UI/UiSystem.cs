@@ -142,6 +142,9 @@ public sealed class UiSystem : IWorldSystem
     /// <summary>The object of the topmost graphic at a window point, or null.</summary>
     public SceneObject? Raycast(Vector2 screenPoint) => RaycastGraphic(screenPoint)?.Object;
 
+    /// <summary>Whether the interface takes the pointer at a window point, so the game below should not.</summary>
+    public bool IsPointerOverUi(Vector2 screenPoint) => RaycastGraphic(screenPoint) is not null;
+
     private static void RaycastNode(RectTransform rect, Vector3 world, bool blocks, ref Graphic? hit)
     {
         if (rect.Group is { } group && group.IsActiveAndEnabled)

@@ -91,6 +91,16 @@ public class HitTestTests
     }
 
     [Fact]
+    public void ThePointerIsOverTheUiExactlyWhereSomethingTakesIt()
+    {
+        var (s, back, _, _) = Overlap();
+        Assert.True(s.Ui.IsPointerOverUi(s.ScreenPoint(new Vector2(-400f, 0f))));
+        back.RaycastTarget = false;
+        Assert.False(s.Ui.IsPointerOverUi(s.ScreenPoint(new Vector2(-400f, 0f))));
+        Assert.True(s.Ui.IsPointerOverUi(s.ScreenPoint(Vector2.Zero)));
+    }
+
+    [Fact]
     public void InactiveWidgetsAreNeverHit()
     {
         var (s, back, _, b) = Overlap();

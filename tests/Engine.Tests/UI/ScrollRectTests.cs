@@ -118,4 +118,30 @@ public class ScrollRectTests
         Assert.NotEmpty(seen);
         Assert.Equal(0.5f, seen[^1].Y, 3);
     }
+
+    [Fact]
+    public void AHorizontalStripStopsAtBothEndsWhenClamped()
+    {
+        var s = new UiScene();
+        var view = s.Image("View", Vector2.Zero, new Vector2(600f, 300f));
+        view.Object.AddComponent<RectMask>();
+        var scroll = view.Object.AddComponent<ScrollRect>();
+        scroll.Vertical = false;
+        scroll.MovementType = ScrollMovement.Clamped;
+        var content = s.Node("Content", view.RectTransform).Place(new(0f, 0f), new(0f, 1f), new(0f, 0.5f), Vector2.Zero, new(1500f, 0f));
+        scroll.Content = content;
+        s.Harness.Frame();
+        var middle = s.ScreenPoint(Vector2.Zero);
+
+        s.Harness.Drag(middle, middle + new Vector2(200f, 0f), 5);
+        s.Harness.RunSeconds(2);
+        Assert.Equal(0f, content.AnchoredPosition.X, 2);
+        Assert.Equal(0f, scroll.HorizontalNormalizedPosition, 3);
+
+        s.Harness.Drag(middle, middle - new Vector2(800f, 0f), 2);
+        s.Harness.RunSeconds(2);
+        Assert.Equal(-900f, content.AnchoredPosition.X, 2);
+        Assert.Equal(1f, scroll.HorizontalNormalizedPosition, 3);
+        Assert.Equal(0f, content.AnchoredPosition.Y);
+    }
 }

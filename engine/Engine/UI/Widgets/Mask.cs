@@ -17,8 +17,7 @@ public class Mask : UiBehaviour
     }
 }
 
-/// <summary>A mask that only clips: its own graphic, if any, always draws.</summary>
+/// <summary>A mask that clips to its rectangle; the name says what it does where a round mask would not.</summary>
 public sealed class RectMask : Mask
 {
-    public RectMask() => ShowMaskGraphic = true;
 }
