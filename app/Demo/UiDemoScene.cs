@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Mazora.Engine.Core;
 using Mazora.Engine.Mathematics;
+using Mazora.Engine.Rendering;
 using Mazora.Engine.UI;
 
 namespace Mazora.App.Demo;
@@ -9,7 +10,7 @@ namespace Mazora.App.Demo;
 /// <summary>
 /// A screen with every kind of widget of the UI toolkit: a top bar of counters, buttons (one disabled), a
 /// toggle, a horizontal scroll view of the built-in icons, filled bars (straight and radial), rich text
-/// with inline sprites, and turned and nine-sliced images.
+/// with inline sprites, turned and nine-sliced images, and a raw image showing a camera's render texture.
 /// </summary>
 public static class UiDemoScene
 {
@@ -46,6 +47,45 @@ public static class UiDemoScene
         IconStrip(root);
         Buttons(root, coins);
         SoundToggle(root);
+        Preview(root);
+    }
+
+    /// <summary>A pin turning on its own layer, filmed into a render texture that a raw image shows.</summary>
+    private static void Preview(RectTransform root)
+    {
+        const int previewLayer = 8;
+        var texture = new RenderTexture(680, 340) { Name = "Preview" };
+        var cameraObject = new SceneObject("Preview Camera");
+        cameraObject.Transform.Position = new Vector3(0f, 0.6f, -3.4f);
+        cameraObject.Transform.LookAt(new Vector3(0f, 0.6f, 0f));
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.TargetTexture = texture;
+        camera.CullingMask = 1 << previewLayer;
+        camera.FieldOfView = 45f;
+        camera.BackgroundColor = Color.FromHex("#BFD8F2");
+        new SceneObject("Sun") { Transform = { EulerAngles = new Vector3(50f, -30f, 0f) } }.AddComponent<DirectionalLight>();
+
+        var pin = new SceneObject("Preview Pin") { Layer = previewLayer };
+        var renderer = pin.AddComponent<MeshRenderer>();
+        renderer.Mesh = DemoMeshes.Pin();
+        renderer.Material = new Material(Shader.ToonOutline, "Preview Pin");
+        renderer.Material.SetFloat(ShaderProperties.OutlineThickness, 0.27f);
+        renderer.Material.Color = Coral;
+        renderer.Material.SetColor(ShaderProperties.SecondaryColor, Amber);
+        renderer.Material.SetColor(ShaderProperties.OutlineColor, Navy);
+        pin.Transform.Position = new Vector3(0f, -0.4f, 0f);
+        pin.Transform.RotateAround(new Vector3(0f, 0.6f, 0f), Vector3.UnitZ, 60f);
+        pin.AddComponent<Turn>();
+
+        var frame = Image(root, "Preview", Color.White);
+        frame.Sprite = UiSprites.Panel;
+        frame.Type = ImageType.Sliced;
+        frame.PixelsPerUnitMultiplier = 1.6f;
+        frame.RectTransform.Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), new(0f, 60f), new(380f, 210f));
+        var view = RectTransform.Create("View", frame.RectTransform).Object.AddComponent<RawImage>();
+        view.Texture = texture;
+        view.RaycastTarget = false;
+        view.RectTransform.Stretch(20f, 20f, 20f, 20f);
     }
 
     private static TextLabel TopBar(RectTransform root)
@@ -252,6 +292,12 @@ public static class UiDemoScene
         label.Color = color;
         label.RaycastTarget = false;
         return label;
+    }
+
+    /// <summary>Spins the preview pin like a clock hand about the middle of the picture.</summary>
+    private sealed class Turn : Component
+    {
+        protected override void Update() => Transform.RotateAround(new Vector3(0f, 0.6f, 0f), Vector3.UnitZ, -90f * Time.DeltaTime);
     }
 
     /// <summary>Lets the bar breathe so a running demo shows the fill moving.</summary>
