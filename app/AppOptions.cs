@@ -8,6 +8,7 @@ public sealed class AppOptions
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
     public string? DataDir { get; private set; }
+    public string? ConfigEndpoint { get; private set; }
     public int WindowWidth { get; private set; } = 540;
     public int WindowHeight { get; private set; } = 960;
     public string? Screenshot { get; private set; }
@@ -20,6 +21,9 @@ public sealed class AppOptions
           --headless          run without a window (frames paced to real time)
           --frames N          stop after N frames
           --data-dir DIR      keep the player's data in DIR (default: $XDG_DATA_HOME/mazora)
+          --config-endpoint URL
+                              fetch the remote configuration from URL (https, or http to this machine);
+                              "" runs offline (default: $MAZORA_CONFIG_ENDPOINT or the user settings file)
           --window WxH        window size in logical pixels (default 540x960, resizable)
           --screenshot FILE   write a PNG of the last frame to FILE, then exit
           --scene NAME        start a given scene: ui-demo (every widget of the UI toolkit)
@@ -60,6 +64,15 @@ public sealed class AppOptions
                         return null;
                     }
                     options.DataDir = dir;
+                    break;
+                case "--config-endpoint":
+                    var endpoint = Value();
+                    if (endpoint is null)
+                    {
+                        error = "--config-endpoint needs an address (or \"\" for offline).";
+                        return null;
+                    }
+                    options.ConfigEndpoint = endpoint;
                     break;
                 case "--window":
                     var size = Mazora.Engine.Raylib.WindowOptions.ParseSize(Value());

@@ -6,6 +6,8 @@ using Mazora.Engine.Hosting;
 using Mazora.Engine.Raylib;
 using Mazora.Engine.Raylib.Ui;
 using Mazora.Engine.Storage;
+using Mazora.Engine.Web;
+using Noctra.Core;
 
 var options = AppOptions.Parse(args, out var error);
 if (options is null)
@@ -21,13 +23,18 @@ EngineLog.Info($"Data folder: {dataDir}");
 
 using var preferences = new SqlitePreferenceStore(Path.Combine(dataDir, "preferences.db"));
 
+using var web = new WebClient();
+
 var world = new World();
+var kitEnvironment = KitBootstrap.CreateEnvironment(dataDir, AppVersionInfo.Of(typeof(AppOptions).Assembly), preferences, web, options.ConfigEndpoint);
+KitBootstrap.Start(world, kitEnvironment);
 DemoScene.Register(world, preferences);
 UiDemoScene.Register(world);
-world.Scenes.Load(options.Scene == "ui-demo" ? UiDemoScene.Name : DemoScene.Name);
+var startScene = options.Scene == "ui-demo" ? UiDemoScene.Name : DemoScene.Name;
 
 if (options.Headless)
 {
+    world.Scenes.Load(startScene);
     new HeadlessHost(world).Run(options.Frames);
     EngineLog.Info($"Stopped after {world.Time.FrameCount} frames.");
     return 0;
@@ -47,6 +54,7 @@ if (host is null)
     Console.Error.WriteLine($"Cannot open a window: {reason}. Run under a desktop or Xvfb, or pass --headless.");
     return 3;
 }
+world.Scenes.Load(startScene);
 if (options.Scene is null) host.AddOverlay(new DemoOverlay(world));
 using var ui = UiOverlay.Install(host);
 bool shotOk = host.Run();

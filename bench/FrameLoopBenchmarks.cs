@@ -2,10 +2,11 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Mazora.Engine.Core;
 using Mazora.Engine.Timing;
+using Mazora.Engine.Tweens;
 
 namespace Mazora.Bench;
 
-/// <summary>One frame of the loop with many updating objects, as a busy level would have.</summary>
+/// <summary>One frame of the loop with many updating objects and running tweens, as a busy level would have.</summary>
 [MemoryDiagnoser]
 public class FrameLoopBenchmarks
 {
@@ -25,7 +26,13 @@ public class FrameLoopBenchmarks
     {
         _clock = new ManualClock();
         _world = new World(_clock);
-        for (int i = 0; i < Objects; i++) new SceneObject(_world, $"o{i}").AddComponent<Spinner>();
+        for (int i = 0; i < Objects; i++)
+        {
+            var obj = new SceneObject(_world, $"o{i}");
+            obj.AddComponent<Spinner>();
+            // A second object per updating one carries a looping tween, so the frame runs both kinds.
+            new SceneObject(_world, $"t{i}").Transform.DOScale(new Vector3(2f), 1f).SetLoops(-1, LoopType.Yoyo);
+        }
         Frame();
     }
 

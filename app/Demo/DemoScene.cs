@@ -1,11 +1,13 @@
 using System.Collections;
 using System.Numerics;
+using Mazora.Engine.Audio;
 using Mazora.Engine.Core;
 using Mazora.Engine.Diagnostics;
 using Mazora.Engine.Mathematics;
 using Mazora.Engine.Rendering;
 using Mazora.Engine.Routines;
 using Mazora.Engine.Storage;
+using Mazora.Engine.Tweens;
 
 namespace Mazora.App.Demo;
 
@@ -81,7 +83,11 @@ public static class DemoScene
                 obj.Transform.EulerAngles = new Vector3(0f, 0f, (index * 37 % 60) - 30f);
                 r.Mesh = pinMesh;
                 r.Material = pinMaterial;
-                if (index < 3) obj.AddComponent<Bouncer>().Index = index;
+                if (index < 3)
+                {
+                    obj.AddComponent<AudioSource>();
+                    obj.AddComponent<Bouncer>().Index = index;
+                }
             }
             else
             {
@@ -94,6 +100,9 @@ public static class DemoScene
 
         var glass = new SceneObject("Glass");
         glass.Transform.Position = new Vector3(-2f, 1.1f, -2.5f);
+        glass.Transform.DOScale(new Vector3(1.15f), 1.2f).SetEase(Ease.InOutSine).SetLoops(4, LoopType.Yoyo)
+            .OnStepComplete(() => EngineLog.Info("Glass breathed"))
+            .OnComplete(() => EngineLog.Info("Glass done"));
         var glassRenderer = glass.AddComponent<MeshRenderer>();
         glassRenderer.Mesh = Meshes.Sphere(1.6f, 24, 16);
         glassRenderer.Material = new Material(Shader.Toon, "Glass")
@@ -163,6 +172,9 @@ public sealed class Orbit : Component
 /// <summary>Lifts its object, waits, drops it back, and says so.</summary>
 public sealed class Bouncer : Component
 {
+    /// <summary>A rising pop, made here rather than shipped as a file.</summary>
+    private static readonly AudioClip Pop = SoundSynth.Tone("Pop", Waveform.Sine, 520f, 880f, 0.12f, Envelope.Pluck, volume: 0.4f);
+
     public int Index;
 
     protected override void Start() => StartRoutine(Bounce());
@@ -179,6 +191,7 @@ public sealed class Bouncer : Component
                 yield return null;
             }
             Transform.Position = start;
+            GetComponent<AudioSource>()?.PlayOneShot(Pop);
             EngineLog.Info($"{Object.Name} bounced ({round}) at frame {Time.FrameCount}");
             yield return new WaitForSecondsRealtime(0.25f);
         }

@@ -15,7 +15,8 @@ namespace Mazora.Engine.Core;
 public sealed class World
 {
     private static readonly AsyncLocal<World?> Ambient = new();
-    private readonly List<IWorldSystem> _systems = [];
+    // Replaced, never changed in place, so a system added mid-frame can't break a loop over it.
+    private IWorldSystem[] _systems = [];
     private double _fixedAccumulator;
 
     public World(IRealClock? clock = null, IDateTimeClock? dateClock = null)
@@ -63,8 +64,9 @@ public sealed class World
 
     public T AddSystem<T>(T system) where T : IWorldSystem
     {
-        _systems.Add(system);
-        _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        var systems = new List<IWorldSystem>(_systems) { system };
+        // A stable sort keeps systems of one order in the order they were added.
+        _systems = systems.OrderBy(static s => s.Order).ToArray();
         return system;
     }
 

@@ -1,0 +1,284 @@
+using System.Numerics;
+
+namespace Mazora.Engine.Physics.Geometry;
+
+/// <summary>
+/// The shapes of one world and the queries over them. The broad phase is a flat scan of packed bounds for
+/// queries (a few hundred shapes fit in cache and a scan beats a tree's upkeep when most shapes move each
+/// step) and a sort-and-sweep along X for pairs; Jitter2 decides each candidate exactly.
+/// </summary>
+internal sealed class CollisionScene
+{
+    private ShapeProxy[] _proxies = new ShapeProxy[64];
+    private Aabb[] _bounds = new Aabb[64];
+    private int[] _layerBits = new int[64];
+    private bool[] _triggers = new bool[64];
+    private int _count;
+
+    // Scratch for nearest-hit queries and pair search; the scene is used from one thread.
+    private Candidate[] _candidates = new Candidate[64];
+    private int[] _sweepOrder = new int[64];
+
+    public int Count => _count;
+
+    public void Add(ShapeProxy proxy)
+    {
+        if (proxy.Scene == this) return;
+        if (proxy.Scene is not null) throw new InvalidOperationException("The shape belongs to another scene.");
+        if (_count == _proxies.Length) Grow();
+        proxy.Scene = this;
+        proxy.Slot = _count;
+        _proxies[_count] = proxy;
+        _sweepOrder[_count] = _count;
+        _count++;
+        Refresh(proxy);
+    }
+
+    public void Remove(ShapeProxy proxy)
+    {
+        if (proxy.Scene != this) return;
+        int slot = proxy.Slot, last = _count - 1;
+        if (slot != last)
+        {
+            var moved = _proxies[last];
+            _proxies[slot] = moved;
+            _bounds[slot] = _bounds[last];
+            _layerBits[slot] = _layerBits[last];
+            _triggers[slot] = _triggers[last];
+            moved.Slot = slot;
+        }
+        _proxies[last] = null!;
+        _count = last;
+        proxy.Scene = null;
+        proxy.Slot = -1;
+        // The sweep order refers to slots; rebuild it rather than patching two entries.
+        for (int i = 0; i < _count; i++) _sweepOrder[i] = i;
+    }
+
+    /// <summary>Copies a proxy's bounds, layer and trigger flag into the packed arrays.</summary>
+    public void Refresh(ShapeProxy proxy)
+    {
+        if (proxy.Scene != this) return;
+        int slot = proxy.Slot;
+        _bounds[slot] = proxy.Bounds;
+        _layerBits[slot] = 1 << (proxy.Layer & 31);
+        _triggers[slot] = proxy.IsTrigger;
+    }
+
+    /// <summary>Bounds used by the next pair search only, such as the whole path of a moving shape.</summary>
+    public void SetPairBounds(ShapeProxy proxy, in Aabb bounds)
+    {
+        if (proxy.Scene == this) _bounds[proxy.Slot] = bounds;
+    }
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int mask, bool includeTriggers,
+        out ProxyHit hit)
+    {
+        hit = default;
+        if (!Normalize(origin, ref direction, ref maxDistance)) return false;
+        Vector3 inverse = Inverse(direction);
+        int candidates = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            if (!Passes(i, mask, includeTriggers)) continue;
+            if (_bounds[i].RayEntry(origin, direction, inverse, Vector3.Zero, maxDistance, out float entry))
+                AddCandidate(ref candidates, i, entry);
+        }
+        SortCandidates(candidates);
+        bool found = false;
+        for (int c = 0; c < candidates; c++)
+        {
+            ref Candidate candidate = ref _candidates[c];
+            if (found && candidate.Entry > hit.Distance) break;
+            var proxy = _proxies[candidate.Slot];
+            if (Narrow.Raycast(proxy.Geometry, origin, direction, maxDistance, out float distance, out Vector3 normal) &&
+                (!found || Closer(distance, proxy, hit)))
+            {
+                hit = new ProxyHit { Proxy = proxy, Distance = distance, Point = origin + direction * distance, Normal = normal };
+                found = true;
+            }
+        }
+        return found;
+    }
+
+    public void RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, bool includeTriggers,
+        List<ProxyHit> results)
+    {
+        results.Clear();
+        if (!Normalize(origin, ref direction, ref maxDistance)) return;
+        Vector3 inverse = Inverse(direction);
+        for (int i = 0; i < _count; i++)
+        {
+            if (!Passes(i, mask, includeTriggers)) continue;
+            if (!_bounds[i].RayEntry(origin, direction, inverse, Vector3.Zero, maxDistance, out _)) continue;
+            var proxy = _proxies[i];
+            if (Narrow.Raycast(proxy.Geometry, origin, direction, maxDistance, out float distance, out Vector3 normal))
+                results.Add(new ProxyHit { Proxy = proxy, Distance = distance, Point = origin + direction * distance, Normal = normal });
+        }
+        results.Sort(NearestFirst);
+    }
+
+    public bool Sweep(in ShapeGeometry query, Vector3 direction, float maxDistance, int mask, bool includeTriggers,
+        out ProxyHit hit)
+    {
+        hit = default;
+        if (!Normalize(query.Position, ref direction, ref maxDistance)) return false;
+        Vector3 inverse = Inverse(direction);
+        Vector3 grow = query.Bounds.Extent;
+        int candidates = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            if (!Passes(i, mask, includeTriggers)) continue;
+            if (_bounds[i].RayEntry(query.Position, direction, inverse, grow, maxDistance, out float entry))
+                AddCandidate(ref candidates, i, entry);
+        }
+        SortCandidates(candidates);
+        bool found = false;
+        for (int c = 0; c < candidates; c++)
+        {
+            ref Candidate candidate = ref _candidates[c];
+            if (found && candidate.Entry > hit.Distance) break;
+            var proxy = _proxies[candidate.Slot];
+            if (Narrow.Sweep(query, direction, maxDistance, proxy.Geometry, out float distance, out Vector3 point, out Vector3 normal) &&
+                (!found || Closer(distance, proxy, hit)))
+            {
+                hit = new ProxyHit { Proxy = proxy, Distance = distance, Point = point, Normal = normal };
+                found = true;
+            }
+        }
+        return found;
+    }
+
+    public void SweepAll(in ShapeGeometry query, Vector3 direction, float maxDistance, int mask, bool includeTriggers,
+        List<ProxyHit> results)
+    {
+        results.Clear();
+        if (!Normalize(query.Position, ref direction, ref maxDistance)) return;
+        Vector3 inverse = Inverse(direction);
+        Vector3 grow = query.Bounds.Extent;
+        for (int i = 0; i < _count; i++)
+        {
+            if (!Passes(i, mask, includeTriggers)) continue;
+            if (!_bounds[i].RayEntry(query.Position, direction, inverse, grow, maxDistance, out _)) continue;
+            var proxy = _proxies[i];
+            if (Narrow.Sweep(query, direction, maxDistance, proxy.Geometry, out float distance, out Vector3 point, out Vector3 normal))
+                results.Add(new ProxyHit { Proxy = proxy, Distance = distance, Point = point, Normal = normal });
+        }
+        results.Sort(NearestFirst);
+    }
+
+    /// <summary>Shapes overlapping <paramref name="query"/>, in the order they were created.</summary>
+    public void Overlap(in ShapeGeometry query, int mask, bool includeTriggers, List<ShapeProxy> results)
+    {
+        results.Clear();
+        if (!float.IsFinite(query.Position.X) || !float.IsFinite(query.Position.Y) || !float.IsFinite(query.Position.Z)) return;
+        Aabb bounds = query.Bounds;
+        for (int i = 0; i < _count; i++)
+        {
+            if (!Passes(i, mask, includeTriggers) || !_bounds[i].Intersects(bounds)) continue;
+            var proxy = _proxies[i];
+            if (Narrow.Overlap(query, proxy.Geometry)) results.Add(proxy);
+        }
+        results.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+    }
+
+    /// <summary>
+    /// Every pair of shapes whose bounds intersect, found by sort-and-sweep along the axis on which the shapes
+    /// spread most (a stage standing in a plane would crowd one axis). The order from the last call is kept,
+    /// so the insertion sort is near linear while things move a little each step.
+    /// </summary>
+    public void FindBoundsPairs(List<(ShapeProxy A, ShapeProxy B)> pairs)
+    {
+        pairs.Clear();
+        int[] order = _sweepOrder;
+        Aabb[] bounds = _bounds;
+        int axis = WidestAxis();
+        for (int i = 1; i < _count; i++)
+        {
+            int slot = order[i];
+            float key = Lower(bounds[slot], axis);
+            int j = i - 1;
+            while (j >= 0 && Lower(bounds[order[j]], axis) > key)
+            {
+                order[j + 1] = order[j];
+                j--;
+            }
+            order[j + 1] = slot;
+        }
+        for (int i = 0; i < _count; i++)
+        {
+            int a = order[i];
+            ref readonly Aabb boundsA = ref bounds[a];
+            float upper = Upper(boundsA, axis);
+            for (int j = i + 1; j < _count; j++)
+            {
+                int b = order[j];
+                ref readonly Aabb boundsB = ref bounds[b];
+                if (Lower(boundsB, axis) > upper) break;
+                if (boundsA.Intersects(boundsB)) pairs.Add((_proxies[a], _proxies[b]));
+            }
+        }
+    }
+
+    private int WidestAxis()
+    {
+        if (_count < 2) return 0;
+        Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        for (int i = 0; i < _count; i++)
+        {
+            Vector3 c = _bounds[i].Center;
+            min = Vector3.Min(min, c);
+            max = Vector3.Max(max, c);
+        }
+        Vector3 spread = max - min;
+        return spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
+    }
+
+    private static float Lower(in Aabb box, int axis) => axis == 0 ? box.Min.X : axis == 1 ? box.Min.Y : box.Min.Z;
+    private static float Upper(in Aabb box, int axis) => axis == 0 ? box.Max.X : axis == 1 ? box.Max.Y : box.Max.Z;
+
+    private bool Passes(int slot, int mask, bool includeTriggers) =>
+        (_layerBits[slot] & mask) != 0 && (includeTriggers || !_triggers[slot]);
+
+    /// <summary>Makes the direction a unit vector; false for a cast that cannot hit anything.</summary>
+    private static bool Normalize(Vector3 origin, ref Vector3 direction, ref float maxDistance)
+    {
+        float length = direction.Length();
+        if (length < 1e-12f || !float.IsFinite(length) || !(maxDistance >= 0f)) return false;
+        if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z)) return false;
+        direction /= length;
+        return true;
+    }
+
+    private static Vector3 Inverse(Vector3 d) => new(1f / d.X, 1f / d.Y, 1f / d.Z);
+
+    private static bool Closer(float distance, ShapeProxy proxy, in ProxyHit best) =>
+        distance < best.Distance || (distance == best.Distance && proxy.Id < best.Proxy.Id);
+
+    private static readonly Comparison<ProxyHit> NearestFirst = static (a, b) =>
+    {
+        int c = a.Distance.CompareTo(b.Distance);
+        return c != 0 ? c : a.Proxy.Id.CompareTo(b.Proxy.Id);
+    };
+
+    private void AddCandidate(ref int count, int slot, float entry)
+    {
+        if (count == _candidates.Length) Array.Resize(ref _candidates, count * 2);
+        _candidates[count++] = new Candidate(slot, entry);
+    }
+
+    private void SortCandidates(int count) =>
+        _candidates.AsSpan(0, count).Sort(static (a, b) => a.Entry.CompareTo(b.Entry));
+
+    private void Grow()
+    {
+        int size = _proxies.Length * 2;
+        Array.Resize(ref _proxies, size);
+        Array.Resize(ref _bounds, size);
+        Array.Resize(ref _layerBits, size);
+        Array.Resize(ref _triggers, size);
+        Array.Resize(ref _sweepOrder, size);
+    }
+
+    private readonly record struct Candidate(int Slot, float Entry);
+}

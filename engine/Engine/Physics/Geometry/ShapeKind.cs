@@ -1,0 +1,8 @@
+namespace Mazora.Engine.Physics.Geometry;
+
+internal enum ShapeKind : byte
+{
+    Box,
+    Sphere,
+    Capsule,
+}

@@ -1,0 +1,69 @@
+using System.Reflection;
+using Mazora.Engine.Core;
+using Mazora.Engine.Diagnostics;
+using Mazora.Engine.Resources;
+using Mazora.Engine.Storage;
+using Mazora.Engine.Web;
+using Mazora.Sdk.AppAnalytics;
+using Mazora.Sdk.Device;
+using Mazora.Sdk.Ledgro;
+using Noctra.Config;
+
+namespace Noctra.Core;
+
+/// <summary>Text resources of the shipped content folder.</summary>
+public sealed class ContentKitResources(ContentResources content) : IKitResources
+{
+    public string? LoadText(string name) => content.TryLoadText(name, out var text) ? text : null;
+}
+
+public static class AppVersionInfo
+{
+    /// <summary>The assembly's informational version without the source revision ("1.0.0+abc" gives "1.0.0").</summary>
+    public static string Of(Assembly assembly)
+    {
+        var version = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+            ?? assembly.GetName().Version?.ToString(3)
+            ?? "0.0.0";
+        int plus = version.IndexOf('+', StringComparison.Ordinal);
+        return plus >= 0 ? version[..plus] : version;
+    }
+}
+
+/// <summary>How the program starts the kit: the desktop environment, then the kit object in the first scene.</summary>
+public static class KitBootstrap
+{
+    public const string KitObjectName = "Noctra";
+
+    /// <param name="configEndpoint">The option's endpoint; when null, the environment's or the user settings file's.</param>
+    public static NoctraEnvironment CreateEnvironment(string dataFolder, string appVersion, IPreferenceStore preferences,
+        IWebClient web, string? configEndpoint = null, string? contentRoot = null, Func<string, string?>? environment = null)
+    {
+        var secrets = KitSecrets.Load(dataFolder, environment ?? Environment.GetEnvironmentVariable, EngineLog.Warning);
+        var content = new ContentResources(contentRoot ?? ContentResources.FindDefaultRoot());
+        return new NoctraEnvironment
+        {
+            DataFolder = dataFolder,
+            AppVersion = appVersion,
+            Resources = new ContentKitResources(content),
+            Preferences = preferences,
+            Web = web,
+            DeviceLibrary = new LedgroDeviceLibrary(dataFolder),
+            AppAnalytics = new AppAnalyticsSdk(dataFolder),
+            DeviceUtils = new DeviceUtils(),
+            Watchdog = new AnrWatchdogDevice(EngineLog.Warning),
+            StoreReview = new StoreReview(EngineLog.Info),
+            Secrets = secrets,
+            ConfigEndpoint = configEndpoint ?? secrets.ConfigEndpoint,
+            VerboseConsole = true,
+        };
+    }
+
+    /// <summary>Configures the world's kit and creates the kit object; its start-up begins at once.</summary>
+    public static Noctra Start(World world, NoctraEnvironment environment, IExtension? extension = null)
+    {
+        NoctraRuntime.For(world).Configure(environment);
+        var host = new SceneObject(world, KitObjectName);
+        return (Noctra)host.AddComponent(new Noctra(extension));
+    }
+}

@@ -1,0 +1,28 @@
+using Mazora.Engine.Json;
+
+namespace Noctra.Core;
+
+/// <summary>The kit's plain-record JSON, through the engine's object mapper.</summary>
+internal static class KitJson
+{
+    public static T FromJson<T>(string json) => JsonMapper.FromJson<T>(json);
+
+    public static string ToJson(object value) => JsonMapper.ToJson(value);
+
+    /// <summary>The JSON text of one member of an object text, or null when the text has no such member.</summary>
+    public static string? MemberJson(string json, string member) =>
+        JsonMapper.ParseUntyped(json) is Dictionary<string, object?> root && root.TryGetValue(member, out var value)
+            ? JsonMapper.WriteUntyped(value)
+            : null;
+
+    /// <summary>The text members of an object text, names matched without regard to case.</summary>
+    public static Dictionary<string, string> TextMembersAnyCase(string json)
+    {
+        var members = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        if (JsonMapper.ParseUntyped(json) is not Dictionary<string, object?> root)
+            throw new JsonMapperException("The text holds no JSON object.");
+        foreach (var (name, value) in root)
+            if (value is string text) members[name] = text;
+        return members;
+    }
+}

@@ -1,0 +1,3 @@
+using Mazora.Tools;
+
+return ToolCommands.Run(args, Console.Out, Console.Error);
