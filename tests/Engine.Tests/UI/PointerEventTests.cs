@@ -215,6 +215,24 @@ public class PointerEventTests
     }
 
     [Fact]
+    public void AFailingClickHandlerDoesNotLeaveThePointerPressed()
+    {
+        var s = new UiScene();
+        var broken = AddButton(s, "Broken", new Vector2(0f, 200f));
+        broken.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
+        var fine = AddButton(s, "Fine", new Vector2(0f, -200f));
+        int clicks = 0;
+        fine.OnClick.AddListener(() => clicks++);
+        s.Harness.Frame();
+
+        s.Driver.Click(broken.Object);
+        Assert.False(s.Ui.Events.Pointer.IsPressed);
+        Assert.Equal(SelectableState.Normal, broken.State);
+        s.Driver.Click(fine.Object);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void TheTestDriverRefusesToPressACoveredWidget()
     {
         var s = new UiScene();

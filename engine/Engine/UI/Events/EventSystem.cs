@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mazora.Engine.Core;
+using Mazora.Engine.Diagnostics;
 
 namespace Mazora.Engine.UI;
 
@@ -159,6 +160,17 @@ public sealed class EventSystem
         if (!target.IsAlive) return;
         // A copy: a handler may add or remove components on its own object.
         foreach (var c in target.Components.ToArray())
-            if (c is T handler && c.IsActiveAndEnabled) call(handler, _data);
+        {
+            if (c is not T handler || !c.IsActiveAndEnabled) continue;
+            // One failing handler must not leave the pointer half-pressed for every other widget.
+            try
+            {
+                call(handler, _data);
+            }
+            catch (Exception e)
+            {
+                EngineLog.Error($"[UI] {typeof(T).Name} on '{target.Name}' ({c.GetType().Name}) failed: {e}");
+            }
+        }
     }
 }
