@@ -12,6 +12,8 @@ public sealed class AppOptions
     public int WindowWidth { get; private set; } = 540;
     public int WindowHeight { get; private set; } = 960;
     public string? Screenshot { get; private set; }
+    /// <summary>The scene to start: the default demo, or "ui-demo".</summary>
+    public string? Scene { get; private set; }
 
     public const string Usage = """
         Usage: dotnet run --project app -- [options]
@@ -24,6 +26,7 @@ public sealed class AppOptions
                               "" runs offline (default: $MAZORA_CONFIG_ENDPOINT or the user settings file)
           --window WxH        window size in logical pixels (default 540x960, resizable)
           --screenshot FILE   write a PNG of the last frame to FILE, then exit
+          --scene NAME        start a given scene: ui-demo (every widget of the UI toolkit)
           --help              show this text
         """;
 
@@ -88,6 +91,15 @@ public sealed class AppOptions
                         return null;
                     }
                     options.Screenshot = file;
+                    break;
+                case "--scene":
+                    var scene = Value();
+                    if (scene is not "ui-demo")
+                    {
+                        error = "--scene needs a known scene: ui-demo.";
+                        return null;
+                    }
+                    options.Scene = scene;
                     break;
                 case "--help" or "-h":
                     error = "";

@@ -4,6 +4,7 @@ using Mazora.Engine.Core;
 using Mazora.Engine.Diagnostics;
 using Mazora.Engine.Hosting;
 using Mazora.Engine.Raylib;
+using Mazora.Engine.Raylib.Ui;
 using Mazora.Engine.Storage;
 using Mazora.Engine.Web;
 using Noctra.Core;
@@ -28,10 +29,12 @@ var world = new World();
 var kitEnvironment = KitBootstrap.CreateEnvironment(dataDir, AppVersionInfo.Of(typeof(AppOptions).Assembly), preferences, web, options.ConfigEndpoint);
 KitBootstrap.Start(world, kitEnvironment);
 DemoScene.Register(world, preferences);
+UiDemoScene.Register(world);
+var startScene = options.Scene == "ui-demo" ? UiDemoScene.Name : DemoScene.Name;
 
 if (options.Headless)
 {
-    world.Scenes.Load(DemoScene.Name);
+    world.Scenes.Load(startScene);
     new HeadlessHost(world).Run(options.Frames);
     EngineLog.Info($"Stopped after {world.Time.FrameCount} frames.");
     return 0;
@@ -51,8 +54,9 @@ if (host is null)
     Console.Error.WriteLine($"Cannot open a window: {reason}. Run under a desktop or Xvfb, or pass --headless.");
     return 3;
 }
-world.Scenes.Load(DemoScene.Name);
-host.AddOverlay(new DemoOverlay(world));
+world.Scenes.Load(startScene);
+if (options.Scene is null) host.AddOverlay(new DemoOverlay(world));
+using var ui = UiOverlay.Install(host);
 bool shotOk = host.Run();
 EngineLog.Info($"Stopped after {host.FramesRun} frames.");
 return shotOk ? 0 : 1;

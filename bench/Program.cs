@@ -2,6 +2,7 @@ using BenchmarkDotNet.Running;
 using Mazora.Bench;
 
 if (args.Length > 0 && args[0] == "render-fps") return RenderBenchmarks.Run(args[1..]);
+if (args.Length > 0 && args[0] == "ui-draw") return UiDrawBenchmarks.Run(args[1..]);
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;
