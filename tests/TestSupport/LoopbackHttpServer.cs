@@ -1,10 +1,10 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace Mazora.Engine.Tests.Web;
+namespace Mazora.TestSupport;
 
 /// <summary>A real HTTP server on 127.0.0.1 at a free port, answering every request with the given handler.</summary>
-internal sealed class LoopbackHttpServer : IDisposable
+public sealed class LoopbackHttpServer : IDisposable
 {
     private readonly HttpListener _listener;
     private readonly Func<HttpListenerContext, CancellationToken, Task> _handler;
