@@ -1,0 +1,321 @@
+using System.Numerics;
+using Mazora.Engine.Core;
+using Mazora.Engine.Mathematics;
+using Mazora.Engine.Rendering;
+using Mazora.Engine.Tweens;
+using Mazora.Game.Core.Config;
+using Mazora.Game.Play.Input;
+using EngineCamera = Mazora.Engine.Rendering.Camera;
+
+namespace Mazora.Game.Pins.Cameras;
+
+/// <summary>
+/// The orbit camera of the pin scene. The rig, from the outside in: the root (its position is the orbit centre),
+/// the horizontal handle (its rotation turns the view), the vertical handle (the frame pans are measured in) and
+/// the camera, at local (pan x, pan y, −distance) looking along +Z at the handles' origin. One finger orbits,
+/// the pinch (the wheel) zooms about the point between the fingers, two fingers (the right button) pan.
+/// </summary>
+public sealed class CameraController : Component
+{
+    public static readonly Vector3 ResetEuler = new(15f, 45f, 0f);
+
+    private MobileInputController? _mobileInputController;
+    private bool _subscribed;
+    private float _maxZoom = 800f;
+    private Vector2 _clampPos;
+    private Tween? _zoomTween;
+
+    /// <summary>The rig's root; its world position is the orbit centre.</summary>
+    public Transform CameraRoot { get; private set; } = null!;
+    /// <summary>The horizontal handle: its rotation turns the view.</summary>
+    public Transform Handle { get; private set; } = null!;
+    public Transform VerticalHandle { get; private set; } = null!;
+    public Transform CameraTransform { get; private set; } = null!;
+    public EngineCamera MainCamera { get; private set; } = null!;
+    /// <summary>The camera that draws the tutorial layer over the scene; its clip planes copy the main camera's.</summary>
+    public EngineCamera? TutorialCamera { get; set; }
+
+    /// <summary>Smallest distance (a scene value).</summary>
+    public float MinZoom { get; set; } = 30f;
+    public float MaxZoom => _maxZoom;
+    public Vector2 ClampPos => _clampPos;
+
+    /// <summary>The configuration read on every use; null reads the game's remote configuration.</summary>
+    public GameConfig? Config { get; set; }
+
+    /// <summary>Whether the running level lets the player turn and zoom now (a level is running, no intro plays).</summary>
+    public Func<bool> CanControl { get; set; } = static () => true;
+
+    // The debug panel's switches.
+    public bool ControlLockX { get; set; }
+    public bool ControlLockY { get; set; }
+    public bool IsAlternativeControl { get; set; }
+
+    public float MinNearClipPlane => CurrentConfig.CameraMinNearClipPlane;
+    public float HalfFrustumDepth => CurrentConfig.CameraHalfFrustumDepth;
+    public float GetDistance => MathF.Abs(CameraTransform.LocalPosition.Z);
+
+    private GameConfig CurrentConfig => Config ?? GameConfig.RemoteConfig;
+
+    /// <summary>The input hub whose events drive the camera; found in the scene when not set.</summary>
+    public MobileInputController? MobileInput
+    {
+        get => _mobileInputController;
+        set
+        {
+            Unsubscribe();
+            _mobileInputController = value;
+            if (IsActiveAndEnabled) Subscribe();
+        }
+    }
+
+    /// <summary>Builds the rig under a new root object and returns its controller (enabled).</summary>
+    public static CameraController CreateRig(string name = "CameraRoot", float fieldOfView = 30f)
+    {
+        var root = new SceneObject(name);
+        var horizontal = new SceneObject("HorizontalHandle");
+        horizontal.Transform.SetParent(root.Transform, false);
+        var vertical = new SceneObject("VerticalHandle");
+        vertical.Transform.SetParent(horizontal.Transform, false);
+        var cameraObject = new SceneObject("Main Camera") { Tag = EngineCamera.MainCameraTag };
+        cameraObject.Transform.SetParent(vertical.Transform, false);
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, -400f);
+        var camera = cameraObject.AddComponent<EngineCamera>();
+        camera.FieldOfView = fieldOfView;
+
+        var controller = root.AddComponent<CameraController>();
+        controller.CameraRoot = root.Transform;
+        controller.Handle = horizontal.Transform;
+        controller.VerticalHandle = vertical.Transform;
+        controller.CameraTransform = cameraObject.Transform;
+        controller.MainCamera = camera;
+        controller.ResetRotation();
+        return controller;
+    }
+
+    protected override void Awake()
+    {
+        // A rig assembled by hand: the camera below this object.
+        if (MainCamera is not null) return;
+        MainCamera = Object.GetComponentInChildren<EngineCamera>() ?? throw new InvalidOperationException($"'{Object.Name}' has no camera below it.");
+        CameraTransform = MainCamera.Transform;
+        VerticalHandle = CameraTransform.Parent ?? Transform;
+        Handle = VerticalHandle.Parent ?? Transform;
+        CameraRoot = Transform;
+    }
+
+    protected override void OnEnable() => Subscribe();
+    protected override void OnDisable() => Unsubscribe();
+
+    private void Subscribe()
+    {
+        if (_subscribed) return;
+        _mobileInputController ??= World.FindObjectOfType<MobileInputController>();
+        if (_mobileInputController is not { } hub) return;
+        hub.onPointerDrag += Drag;
+        hub.onZoom += OnZoom;
+        hub.onZoomNew += OnZoomNew;
+        hub.onMove += Move;
+        _subscribed = true;
+    }
+
+    private void Unsubscribe()
+    {
+        if (!_subscribed || _mobileInputController is not { } hub) return;
+        hub.onPointerDrag -= Drag;
+        hub.onZoom -= OnZoom;
+        hub.onZoomNew -= OnZoomNew;
+        hub.onMove -= Move;
+        _subscribed = false;
+    }
+
+    // ---- Called by the game controller ------------------------------------------------------------
+
+    public void SetZoom(float zoom)
+    {
+        _maxZoom = MathF.Max(CurrentConfig.maxZoom, zoom);
+        float d = MathF.Max(zoom, MinZoom + 100f);
+        CameraTransform.LocalPosition = new Vector3(0f, 0f, -d);
+        ApplyClipPlanes(d);
+        var fog = RenderWorld.Of(World).Fog;
+        fog.Enabled = false;
+        UpdateFogDistances(d);
+    }
+
+    public Tween LerpZoom(float zoom, float time, Ease ease)
+    {
+        _maxZoom = MathF.Max(CurrentConfig.maxZoom, zoom);
+        _zoomTween?.Kill();
+        var tween = World.Tweens.To(() => GetDistance, d =>
+            {
+                CameraTransform.LocalPosition = new Vector3(0f, 0f, -d);
+                ApplyClipPlanes(d);
+                UpdateFogDistances(d);
+            }, zoom, time)
+            .SetEase(ease)
+            .SetLink(Object);
+        _zoomTween = tween;
+        return tween;
+    }
+
+    /// <summary>The distance that lets a stage of these pixel extents (measured now) fill 80 % of the width and 60 % of the height.</summary>
+    public float GetZoom(float extentX, float extentY)
+    {
+        var size = MainCamera.TargetSize;
+        float r = MathF.Max(extentX / (0.8f * size.X), extentY / (0.6f * size.Y));
+        return MathF.Max(r * GetDistance, MinZoom + 100f);
+    }
+
+    public void ResetRotation() => Handle.LocalRotation = Euler.ToQuaternion(ResetEuler);
+
+    public Tween ResetRotationLerp(float time) => Handle.DOLocalRotate(ResetEuler, time);
+
+    public void SetCameraOffset(Vector3 position)
+    {
+        CameraRoot.Position = position;
+        UpdateBorders();
+    }
+
+    public Tween CameraOffsetLerp(Vector3 position, float time) =>
+        CameraRoot.DOMove(position, time).OnComplete(UpdateBorders);
+
+    /// <summary>Measures the pan border: the half extents of the view on the root plane at the largest distance.</summary>
+    public void UpdateBorders()
+    {
+        var kept = CameraTransform.LocalPosition;
+        CameraTransform.LocalPosition = new Vector3(0f, 0f, -_maxZoom);
+        if (ViewportOnRootPlane(new Vector2(1f, 1f)) is { } corner)
+        {
+            var local = CameraTransform.InverseTransformPoint(corner);
+            _clampPos = new Vector2(local.X, local.Y);
+        }
+        CameraTransform.LocalPosition = kept;
+    }
+
+    // ---- Input handlers ---------------------------------------------------------------------------
+
+    /// <summary>The orbit. Screen deltas come y-down, as the pointer reports them.</summary>
+    public void Drag(Vector2 position, Vector2 delta)
+    {
+        if (!CanControl()) return;
+        float dx = ControlLockX ? 0f : 0.1f * delta.X;
+        float dy = ControlLockY ? 0f : -0.1f * delta.Y;
+        if (!CurrentConfig.cameraRotationRalativeLevel || IsAlternativeControl)
+        {
+            Handle.RotateAround(Handle.Position, CameraTransform.Up, dx);
+            Handle.RotateAround(Handle.Position, CameraTransform.Right, -dy);
+            return;
+        }
+        var e = Euler.FromQuaternion(Handle.Rotation);
+        float pitch = Math.Clamp((e.X > 180f ? e.X - 360f : e.X) - dy, -75f, 75f);
+        Handle.Rotation = Euler.ToQuaternion(pitch, e.Y + dx, e.Z);
+    }
+
+    /// <summary>The older zoom: the distance moves by a hundredth of the delta.</summary>
+    public void OnZoom(float delta)
+    {
+        if (!CanControl()) return;
+        float z = Math.Clamp(CameraTransform.LocalPosition.Z + 0.01f * delta, -_maxZoom, -MinZoom);
+        ApplyClipPlanes(-z);
+        CameraTransform.LocalPosition = new Vector3(0f, 0f, z);
+    }
+
+    /// <summary>Zoom about a viewport point: the stage point under it stays where it was.</summary>
+    public void OnZoomNew(float step, Vector2 viewportPoint)
+    {
+        if (!CanControl()) return;
+        if (step == 0f || viewportPoint.X is < 0f or > 1f || viewportPoint.Y is < 0f or > 1f) return;
+        var root = CameraRoot.Position;
+        var p1 = ViewportOnRootPlane(viewportPoint) is { } a ? a - root : Vector3.Zero;
+        Scale(step);
+        var p2 = ViewportOnRootPlane(viewportPoint) is { } b ? b - root : Vector3.Zero;
+        var e = CameraTransform.InverseTransformDirection(p1 - p2);
+        CameraTransform.LocalPosition += new Vector3(e.X, e.Y, 0f);
+        CheckBorders();
+    }
+
+    /// <summary>The pan: the stage follows the fingers.</summary>
+    public void Move(Vector3 previous, Vector3 current)
+    {
+        if (ScreenOnRootPlane(new Vector2(previous.X, previous.Y)) is not { } a) return;
+        if (ScreenOnRootPlane(new Vector2(current.X, current.Y)) is not { } b) return;
+        var la = VerticalHandle.InverseTransformPoint(a);
+        var lb = VerticalHandle.InverseTransformPoint(b);
+        CameraTransform.LocalPosition += new Vector3(-(lb.X - la.X), -(lb.Y - la.Y), 0f);
+        CheckBorders();
+    }
+
+    public void Scale(float step)
+    {
+        float s = step + 1f;
+        if (s == 1f || float.IsNaN(s)) return;
+        float d = Math.Clamp(GetDistance / MathF.Max(s, 0.01f), MinZoom, MathF.Max(MinZoom, _maxZoom));
+        ApplyClipPlanes(d);
+        CameraTransform.LocalPosition = new Vector3(0f, 0f, -d);
+    }
+
+    /// <summary>Keeps the view inside the pan border.</summary>
+    public void CheckBorders()
+    {
+        var root = CameraRoot.Position;
+        if (ViewportOnRootPlane(new Vector2(1f, 1f)) is { } q)
+        {
+            var l = CameraTransform.InverseTransformDirection(q - root);
+            CameraTransform.LocalPosition -= new Vector3(MathF.Max(0f, l.X - _clampPos.X), MathF.Max(0f, l.Y - _clampPos.Y), 0f);
+        }
+        if (ViewportOnRootPlane(Vector2.Zero) is { } r)
+        {
+            var l = CameraTransform.InverseTransformDirection(r - root);
+            CameraTransform.LocalPosition += new Vector3(MathF.Max(0f, -l.X - _clampPos.X), MathF.Max(0f, -l.Y - _clampPos.Y), 0f);
+        }
+    }
+
+    // ---- Geometry ---------------------------------------------------------------------------------
+
+    private void ApplyClipPlanes(float distance)
+    {
+        var config = CurrentConfig;
+        MainCamera.NearClipPlane = MathF.Max(distance - config.CameraHalfFrustumDepth, config.CameraMinNearClipPlane);
+        MainCamera.FarClipPlane = distance + config.CameraHalfFrustumDepth;
+        if (TutorialCamera is { } tutorial)
+        {
+            tutorial.NearClipPlane = MainCamera.NearClipPlane;
+            tutorial.FarClipPlane = MainCamera.FarClipPlane;
+        }
+    }
+
+    private void UpdateFogDistances(float distance)
+    {
+        var fog = RenderWorld.Of(World).Fog;
+        fog.Start = CurrentConfig.fogDistanceStart + distance;
+        fog.End = fog.Start + CurrentConfig.fogDistanceEnd;
+    }
+
+    private Vector3? ViewportOnRootPlane(Vector2 viewport)
+    {
+        var size = MainCamera.TargetSize;
+        return ScreenOnRootPlane(new Vector2(viewport.X * size.X, (1f - viewport.Y) * size.Y));
+    }
+
+    private Vector3? ScreenOnRootPlane(Vector2 screen)
+    {
+        var (origin, direction) = MainCamera.ScreenPointToRay(screen);
+        return RootPlane.Raycast(CameraRoot.Position, -CameraTransform.Forward, origin, direction);
+    }
+}
+
+/// <summary>The plane through the orbit centre facing the camera.</summary>
+internal static class RootPlane
+{
+    private const float Tiny = 8f * float.Epsilon;
+
+    /// <summary>Where the ray meets the plane ahead of its origin, or null when it is parallel or the plane lies behind.</summary>
+    public static Vector3? Raycast(Vector3 point, Vector3 normal, Vector3 origin, Vector3 direction)
+    {
+        normal = normal.Length() < 1e-5f ? Vector3.Zero : Vector3.Normalize(normal);
+        float along = Vector3.Dot(direction, normal);
+        if (MathF.Abs(along) <= MathF.Max(1e-6f * MathF.Abs(along), Tiny)) return null;
+        float t = Vector3.Dot(point - origin, normal) / along;
+        return t > 0f ? origin + direction * t : null;
+    }
+}

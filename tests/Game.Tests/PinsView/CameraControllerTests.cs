@@ -1,0 +1,204 @@
+using System.Numerics;
+using Mazora.Engine.Core;
+using Mazora.Engine.Hosting;
+using Mazora.Engine.Mathematics;
+using Mazora.Game.Core.Config;
+using Mazora.Game.Pins.Cameras;
+using Mazora.Game.Play.Input;
+
+namespace Mazora.Game.Tests.PinsView;
+
+public sealed class CameraControllerTests
+{
+    private readonly TestHarness _harness = new();
+    private readonly GameConfig _config = new();
+    private readonly MobileInputController _hub;
+    private readonly CameraController _camera;
+
+    public CameraControllerTests()
+    {
+        _hub = new SceneObject("Input").AddComponent<MobileInputController>();
+        _hub.Config = _config;
+        _hub.ScreenDpi = 460f;
+        _camera = CameraController.CreateRig();
+        _camera.Config = _config;
+        _camera.MobileInput = _hub;
+        _camera.SetZoom(400f);
+        _camera.SetCameraOffset(Vector3.Zero);
+        _harness.Frame();
+    }
+
+    [Fact]
+    public void SetZoom_floors_the_distance_and_raises_then_restores_the_largest_zoom()
+    {
+        _camera.SetZoom(50f);
+        Assert.Equal(130f, _camera.GetDistance, 3);
+        Assert.Equal(800f, _camera.MaxZoom);
+        Assert.Equal(Vector3.Zero with { Z = -130f }, _camera.CameraTransform.LocalPosition);
+
+        _camera.SetZoom(1000f);
+        Assert.Equal(1000f, _camera.MaxZoom);
+        Assert.Equal(1000f, _camera.GetDistance, 3);
+
+        _camera.SetZoom(300f);
+        Assert.Equal(800f, _camera.MaxZoom);
+    }
+
+    [Theory]
+    [InlineData(400f, 150f, 650f)]
+    [InlineData(200f, 0.1f, 450f)]
+    public void Clip_planes_follow_the_distance(float distance, float near, float far)
+    {
+        _camera.SetZoom(distance);
+        Assert.Equal(near, _camera.MainCamera.NearClipPlane, 4);
+        Assert.Equal(far, _camera.MainCamera.FarClipPlane, 4);
+    }
+
+    [Fact]
+    public void GetZoom_scales_the_current_distance_to_fit_80_by_60_percent_and_never_below_the_floor()
+    {
+        // 540 x 960 window at distance 400: a stage as wide as 80 % of the width fits at the same distance.
+        Assert.Equal(400f, _camera.GetZoom(0.8f * 540f, 10f), 2);
+        Assert.Equal(800f, _camera.GetZoom(10f, 2f * 0.6f * 960f), 2);
+        Assert.Equal(130f, _camera.GetZoom(5f, 5f), 2);
+    }
+
+    [Fact]
+    public void LerpZoom_tweens_the_distance_without_the_floor()
+    {
+        _camera.LerpZoom(60f, 0.5f, Engine.Tweens.Ease.Linear);
+        _harness.RunSeconds(0.6);
+        Assert.Equal(60f, _camera.GetDistance, 2);
+        Assert.Equal(800f, _camera.MaxZoom);
+    }
+
+    [Fact]
+    public void ResetRotation_puts_the_handle_at_pitch_15_and_yaw_45()
+    {
+        _camera.Handle.LocalRotation = Quaternion.Identity;
+        _camera.ResetRotation();
+        var e = Euler.FromQuaternion(_camera.Handle.LocalRotation);
+        Assert.Equal(15f, e.X, 2);
+        Assert.Equal(45f, e.Y, 2);
+    }
+
+    [Theory]
+    [InlineData(5000f, 75f)]   // a long drag down tilts to the top limit
+    [InlineData(-5000f, -75f)] // a long drag up to the bottom one
+    public void Level_relative_orbit_stops_at_75_degrees_of_pitch(float screenDeltaY, float expectedPitch)
+    {
+        _config.cameraRotationRalativeLevel = true;
+        _camera.Drag(Vector2.Zero, new Vector2(0f, screenDeltaY));
+        var e = Euler.FromQuaternion(_camera.Handle.Rotation);
+        float pitch = e.X > 180f ? e.X - 360f : e.X;
+        Assert.Equal(expectedPitch, pitch, 2);
+    }
+
+    [Fact]
+    public void Free_orbit_has_no_pitch_limit_and_honours_the_axis_locks()
+    {
+        _camera.Drag(Vector2.Zero, new Vector2(0f, 1200f)); // 120 degrees about the camera's right axis
+        Assert.True(Vector3.Dot(_camera.CameraTransform.Up, Vector3.UnitY) < 0f, "the view turned past the vertical");
+
+        _camera.ResetRotation();
+        var before = _camera.Handle.Rotation;
+        _camera.ControlLockX = _camera.ControlLockY = true;
+        _camera.Drag(Vector2.Zero, new Vector2(300f, 300f));
+        Assert.Equal(before, _camera.Handle.Rotation);
+    }
+
+    [Fact]
+    public void Scale_of_minus_one_divides_by_a_hundredth_and_clamps_to_the_largest_zoom()
+    {
+        _camera.Scale(-1f);
+        Assert.Equal(800f, _camera.GetDistance, 2);
+        _camera.Scale(float.NaN);
+        _camera.Scale(0f);
+        Assert.Equal(800f, _camera.GetDistance, 2);
+    }
+
+    [Theory]
+    [InlineData(0f, 0.5f, 0.5f)]
+    [InlineData(0.1f, 1.2f, 0.5f)]
+    [InlineData(0.1f, 0.5f, -0.1f)]
+    public void A_zoom_of_zero_or_outside_the_viewport_changes_nothing(float step, float vx, float vy)
+    {
+        var before = _camera.CameraTransform.LocalPosition;
+        _camera.OnZoomNew(step, new Vector2(vx, vy));
+        Assert.Equal(before, _camera.CameraTransform.LocalPosition);
+    }
+
+    [Fact]
+    public void Zoom_about_a_point_keeps_the_stage_point_under_it()
+    {
+        var viewport = new Vector2(0.8f, 0.7f);
+        var before = PointOnPlaneUnder(viewport);
+        _camera.OnZoomNew(0.5f, viewport);
+        Assert.Equal(400f / 1.5f, _camera.GetDistance, 1);
+        var after = PointOnPlaneUnder(viewport);
+        Assert.True(Vector3.Distance(before, after) < 0.05f, $"{before} moved to {after}");
+    }
+
+    [Fact]
+    public void The_camera_ignores_turns_and_zooms_while_the_level_does_not_allow_them()
+    {
+        _camera.CanControl = static () => false;
+        var rotation = _camera.Handle.Rotation;
+        _camera.Drag(Vector2.Zero, new Vector2(100f, 100f));
+        _camera.OnZoomNew(0.5f, new Vector2(0.5f, 0.5f));
+        _camera.OnZoom(1000f);
+        Assert.Equal(rotation, _camera.Handle.Rotation);
+        Assert.Equal(400f, _camera.GetDistance, 3);
+    }
+
+    [Fact]
+    public void A_pan_moves_the_stage_with_the_pointer_and_stops_at_the_border()
+    {
+        _camera.Scale(1f); // distance 200: there is room to pan
+        var grabbed = PointOnPlaneUnder(new Vector2(0.5f, 0.5f));
+        _camera.Move(new Vector3(270f, 480f, 0f), new Vector3(300f, 480f, 0f));
+        // The stage point that was at the centre is now under the pointer's new place.
+        var size = _camera.MainCamera.TargetSize;
+        var now = PointOnPlaneUnder(new Vector2(300f / size.X, 0.5f));
+        Assert.True(Vector3.Distance(grabbed, now) < 0.05f, $"{grabbed} vs {now}");
+
+        _camera.Move(new Vector3(270f, 480f, 0f), new Vector3(270f + 50000f, 480f, 0f));
+        var pan = _camera.CameraTransform.LocalPosition;
+        Assert.InRange(MathF.Abs(pan.X), 0.01f, _camera.ClampPos.X);
+    }
+
+    [Fact]
+    public void One_wheel_notch_through_the_hub_is_a_tenth_of_the_distance_not_a_jump()
+    {
+        _harness.Input.InjectPointerMove(new Vector2(270f, 480f));
+        _harness.Wheel(1f);
+        Assert.Equal(400f / 1.1f, _camera.GetDistance, 1);
+        _harness.Wheel(-1f);
+        Assert.Equal(400f / 1.1f / 0.9f, _camera.GetDistance, 1);
+    }
+
+    [Fact]
+    public void A_drag_through_the_hub_turns_the_view_and_a_right_drag_pans_it()
+    {
+        var rotation = _camera.Handle.Rotation;
+        _harness.Drag(new Vector2(200f, 400f), new Vector2(300f, 400f));
+        Assert.NotEqual(rotation, _camera.Handle.Rotation);
+
+        _camera.Scale(1f);
+        _harness.Input.InjectPointerMove(new Vector2(270f, 480f));
+        _harness.Input.Inject(new Engine.Input.InputEvent(Engine.Input.InputEventKind.SecondaryDown));
+        _harness.Frame();
+        _harness.Input.InjectPointerMove(new Vector2(290f, 480f));
+        _harness.Frame();
+        Assert.NotEqual(0f, _camera.CameraTransform.LocalPosition.X);
+    }
+
+    private Vector3 PointOnPlaneUnder(Vector2 viewport)
+    {
+        var size = _camera.MainCamera.TargetSize;
+        var (origin, direction) = _camera.MainCamera.ScreenPointToRay(new Vector2(viewport.X * size.X, (1f - viewport.Y) * size.Y));
+        var hit = RootPlane.Raycast(_camera.CameraRoot.Position, -_camera.CameraTransform.Forward, origin, direction);
+        Assert.NotNull(hit);
+        return hit.Value;
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Mazora.Engine.Core;
+using Mazora.Engine.Hosting;
+using Mazora.Engine.Rendering;
+using Mazora.Game.Core.Config;
+using Mazora.Game.Play.Input;
+
+namespace Mazora.Game.Tests.PinsView;
+
+public sealed class InputHubTests
+{
+    private readonly TestHarness _harness = new();
+    private readonly MobileInputController _hub;
+    private readonly List<string> _log = [];
+
+    public InputHubTests()
+    {
+        _hub = new SceneObject("Input").AddComponent<MobileInputController>();
+        _hub.Config = new GameConfig();
+        _hub.ScreenDpi = 460f;
+        _hub.onPointerDown += p => _log.Add($"down {p.X},{p.Y}");
+        _hub.onPointerClick += p => _log.Add($"click {p.X},{p.Y}");
+        _hub.onPointerUp += p => _log.Add($"up {p.X},{p.Y}");
+        _hub.onClickInterrupt += () => _log.Add("interrupt");
+        _harness.Frame();
+    }
+
+    [Theory]
+    [InlineData(460f, 5f, true)]
+    [InlineData(460f, 6f, false)]
+    [InlineData(230f, 2.5f, true)]
+    [InlineData(230f, 3f, false)]
+    public void A_press_stays_a_tap_within_the_tap_zone(float dpi, float travel, bool tap)
+    {
+        _hub.ScreenDpi = dpi;
+        _harness.Drag(new Vector2(100f, 100f), new Vector2(100f + travel, 100f), frames: 3);
+        Assert.Equal(tap, _log.Contains("click 100,100"));
+        Assert.Equal(tap ? 0 : 1, _log.Count(l => l == "interrupt"));
+    }
+
+    [Fact]
+    public void The_tap_carries_the_press_position_and_comes_before_the_release()
+    {
+        _harness.Drag(new Vector2(100f, 100f), new Vector2(103f, 101f), frames: 1);
+        Assert.Equal(["down 100,100", "click 100,100", "up 103,101"], _log);
+    }
+
+    [Fact]
+    public void Drag_deltas_are_scaled_by_density_and_swipe_sensitivity()
+    {
+        var deltas = new List<Vector2>();
+        _hub.onPointerDrag += (_, d) => deltas.Add(d);
+        _hub.ScreenDpi = 230f;
+        _harness.Drag(new Vector2(100f, 100f), new Vector2(110f, 100f), frames: 1);
+        Assert.Equal(new Vector2(10f * 0.5f * 3f, 0f), Assert.Single(deltas));
+
+        _hub.SetBlockInput(true, false, false, false);
+        _harness.Drag(new Vector2(100f, 100f), new Vector2(110f, 100f), frames: 1);
+        Assert.Single(deltas);
+    }
+
+    [Fact]
+    public void Only_zoom_in_drops_a_still_wheel_and_zooming_out()
+    {
+        var zooms = new List<float>();
+        _hub.onZoomNew += (v, _) => zooms.Add(v);
+        _harness.Frame();
+        Assert.Equal(0f, Assert.Single(zooms)); // a still wheel sends 0 every frame
+        zooms.Clear();
+
+        _hub.SetBlockInput(false, false, false, true);
+        _harness.Frame();
+        _harness.Wheel(-1f);
+        _harness.Wheel(1f);
+        Assert.Equal([MobileInputController.WheelZoomStep], zooms);
+    }
+
+    [Fact]
+    public void The_older_scheme_sends_a_scaled_wheel_as_zoom()
+    {
+        ((GameConfig)_hub.Config!).zoomNewEnabled = false;
+        var zooms = new List<float>();
+        _hub.onZoom += zooms.Add;
+        _harness.Wheel(1f);
+        Assert.Contains(MobileInputController.WheelLegacyZoom, zooms);
+    }
+
+    [Fact]
+    public void Camera_items_zoom_through_the_field_of_view()
+    {
+        var cameraObject = new SceneObject("Ui Camera");
+        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
+        cameraObject.AddComponent<Camera>();
+        var item = cameraObject.AddComponent<CameraItem>();
+        item.CameraType = ECameraType.UI;
+        item.SetMaxZoom(4f);
+        var manager = new SceneObject("Cameras").AddComponent<CameraManager>();
+        manager.Add(item);
+        Assert.Same(item, manager.GetCameraItem(ECameraType.UI));
+        Assert.Null(manager.GetCameraItem(ECameraType.GAME));
+
+        item.Scale(0.5f);
+        Assert.Equal(2f, item.Zoom);
+        Assert.Equal(15.26f, item.Camera.FieldOfView, 2);
+        item.Scale(0.001f);
+        Assert.Equal(4f, item.Zoom);
+        item.Scale(10f);
+        item.Scale(10f);
+        Assert.Equal(1f, item.Zoom);
+        Assert.Equal(30f, item.Camera.FieldOfView, 3);
+    }
+
+    [Fact]
+    public void A_camera_item_pan_beyond_the_start_view_is_undone()
+    {
+        var cameraObject = new SceneObject("Ui Camera");
+        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 30f;
+        var item = cameraObject.AddComponent<CameraItem>();
+        item.Move(new Vector2(5f, 5f));
+        Assert.True(Vector3.Distance(new Vector3(0f, 0f, -10f), cameraObject.Transform.Position) < 1e-3f);
+    }
+}
