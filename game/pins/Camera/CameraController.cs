@@ -43,8 +43,10 @@ public sealed class CameraController : Component
     /// <summary>The configuration read on every use; null reads the game's remote configuration.</summary>
     public GameConfig? Config { get; set; }
 
-    /// <summary>Whether the running level lets the player turn and zoom now (a level is running, no intro plays).</summary>
-    public Func<bool> CanControl { get; set; } = static () => true;
+    /// <summary>Whether the running level lets the player turn and zoom now; by default a stage under a game controller, no intro playing.</summary>
+    public Func<bool>? CanControl { get; set; }
+
+    private RunningLevel? _runningLevel;
 
     // The debug panel's switches.
     public bool ControlLockX { get; set; }
@@ -56,6 +58,8 @@ public sealed class CameraController : Component
     public float GetDistance => MathF.Abs(CameraTransform.LocalPosition.Z);
 
     private GameConfig CurrentConfig => Config ?? GameConfig.RemoteConfig;
+
+    private bool AllowsControl() => CanControl?.Invoke() ?? (_runningLevel ??= new RunningLevel(World)).AllowsControl();
 
     /// <summary>The input hub whose events drive the camera; found in the scene when not set.</summary>
     public MobileInputController? MobileInput
@@ -197,7 +201,7 @@ public sealed class CameraController : Component
     /// <summary>The orbit. Screen deltas come y-down, as the pointer reports them.</summary>
     public void Drag(Vector2 position, Vector2 delta)
     {
-        if (!CanControl()) return;
+        if (!AllowsControl()) return;
         float dx = ControlLockX ? 0f : 0.1f * delta.X;
         float dy = ControlLockY ? 0f : -0.1f * delta.Y;
         if (!CurrentConfig.cameraRotationRalativeLevel || IsAlternativeControl)
@@ -214,7 +218,7 @@ public sealed class CameraController : Component
     /// <summary>The older zoom: the distance moves by a hundredth of the delta.</summary>
     public void OnZoom(float delta)
     {
-        if (!CanControl()) return;
+        if (!AllowsControl()) return;
         float z = Math.Clamp(CameraTransform.LocalPosition.Z + 0.01f * delta, -_maxZoom, -MinZoom);
         ApplyClipPlanes(-z);
         CameraTransform.LocalPosition = new Vector3(0f, 0f, z);
@@ -223,7 +227,7 @@ public sealed class CameraController : Component
     /// <summary>Zoom about a viewport point: the stage point under it stays where it was.</summary>
     public void OnZoomNew(float step, Vector2 viewportPoint)
     {
-        if (!CanControl()) return;
+        if (!AllowsControl()) return;
         if (step == 0f || viewportPoint.X is < 0f or > 1f || viewportPoint.Y is < 0f or > 1f) return;
         var root = CameraRoot.Position;
         var p1 = ViewportOnRootPlane(viewportPoint) is { } a ? a - root : Vector3.Zero;

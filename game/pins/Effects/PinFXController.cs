@@ -13,7 +13,7 @@ namespace Mazora.Game.Pins.Effects;
 /// the red flash after a strike, the pulsing outline of a hinted pin and the coloured trail of a pin flying out.
 /// At most one outline animation runs; starting one finishes the one before.
 /// </summary>
-public sealed class PinFXController : Component
+public sealed class PinFXController : Component, IPinEffects
 {
     public const string RedProperty = "_Red";
 
@@ -145,7 +145,9 @@ public sealed class PinFXController : Component
         if (trail != null) trailParticleSystem?.Play();
         foreach (var t in trails)
         {
-            t.Enabled = t == trail;
+            bool on = t == trail;
+            t.Emitting = on;
+            t.Enabled = on;
         }
     }
 
@@ -154,6 +156,9 @@ public sealed class PinFXController : Component
         foreach (var t in trails) t.Color = ColorGradient.Linear(color.WithAlpha(0.5f), color.WithAlpha(0f));
         if (trailParticleSystem != null) trailParticleSystem.StartColor = color;
     }
+
+    void IPinEffects.BlockFlash(Color color) => BlockFXActivate(color);
+    void IPinEffects.ShowTrail(TrailRenderer? trail) => TrailFXActivate(trail);
 
     /// <summary>Stops the outline animation (the pin burns).</summary>
     public void DisableFx()

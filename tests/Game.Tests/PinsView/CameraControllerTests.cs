@@ -23,6 +23,7 @@ public sealed class CameraControllerTests
         _camera = CameraController.CreateRig();
         _camera.Config = _config;
         _camera.MobileInput = _hub;
+        _camera.CanControl = static () => true;
         _camera.SetZoom(400f);
         _camera.SetCameraOffset(Vector3.Zero);
         _harness.Frame();

@@ -1,0 +1,87 @@
+using Mazora.Engine.Core;
+using Mazora.Engine.Rendering;
+using Mazora.Game.Pins.Data;
+
+namespace Mazora.Game.Pins.Colors;
+
+/// <summary>
+/// The pins' looks from the scene's colour holder: each pin's material set and colour as the level data and the
+/// colour turn give them, and the look of its state (ghost, fire, locked, normal) on its renderers and heads.
+/// </summary>
+public sealed class ColorHolderLooks(ColorHolder holder) : IPinLooks
+{
+    public ColorHolder Holder { get; } = holder;
+
+    public PinLook Pick(HookController pin)
+    {
+        var set = pin.IsMaterialOverrided && !ColorHolder.IsMaterialOverride
+            ? Holder.GetMaterial(pin.OverridedMaterial) ?? Holder.GetMaterial()
+            : Holder.GetMaterial();
+        var color = pin.IsColorOverrided
+            ? Holder.GetColor(set, pin.OverrideColor) ?? Holder.FallbackColor(set, pin.OverrideColor)
+            : Holder.GetRandomColor(set);
+        var block = Holder.GetPropertyBlockData(set.MaterialId, color.ColorId);
+        return new PinLook(set.MaterialId, color.ColorId, color.PrimaryColor.WithAlpha(color.PrimaryColor.A * set.Alpha), block.GetMaterial);
+    }
+
+    /// <summary>The pin's look for its state, first matching case: ghost, fire, locked, then its set and colour.</summary>
+    public void Apply(HookController pin)
+    {
+        var set = Holder.GetMaterial(pin.Look.MaterialId) ?? Holder.GetMaterial();
+        Material? stateLook = pin.IsGhost ? Holder.TransparentMaterial
+            : pin.IsFire ? Holder.FireMaterial
+            : pin.IsInActive ? set.InActiveMaterial
+            : null;
+        if (stateLook is not null)
+        {
+            foreach (var r in pin.MeshRenderers)
+            {
+                r.SetPropertyBlock(null);
+                r.Material = stateLook;
+            }
+            foreach (var switcher in pin.TargetSwitchers) SetInActiveMaterial(switcher, stateLook);
+            return;
+        }
+
+        var material = pin.pinType == PinType.pinBolt
+            ? Holder.BoltPinMaterial
+            : Holder.GetPropertyBlockData(set.MaterialId, pin.Look.ColorId).GetMaterial;
+        foreach (var r in pin.MeshRenderers)
+        {
+            r.SetPropertyBlock(null);
+            r.Material = material;
+        }
+        foreach (var switcher in pin.TargetSwitchers) UpdateMaterial(switcher);
+    }
+
+    /// <summary>The heads' normal materials: a plain head, a golden star, the activator's two tones.</summary>
+    public void UpdateMaterial(HookPinTargetSwitcher switcher)
+    {
+        SetHead(switcher.DefaultLook, Holder.DefaultPinMaterial);
+        SetHead(switcher.targetPin, Holder.DefaultStarMaterial);
+        SetActivator(switcher.ActivatorLook, Holder.ActivatorHandleMain, Holder.ActivatorHandleSecond);
+    }
+
+    /// <summary>One look on every head of the switcher (ghost, fire, locked).</summary>
+    public static void SetInActiveMaterial(HookPinTargetSwitcher switcher, Material material)
+    {
+        SetHead(switcher.DefaultLook, material);
+        SetHead(switcher.targetPin, material);
+        SetActivator(switcher.ActivatorLook, material, material);
+    }
+
+    // A head's own renderer sits on the head object; the star's child ball is part of the pin's body.
+    private static void SetHead(SceneObject? head, Material material)
+    {
+        if (head?.GetComponent<MeshRenderer>() is not { } r) return;
+        r.SetPropertyBlock(null);
+        r.Material = material;
+    }
+
+    private static void SetActivator(SceneObject? head, Material main, Material second)
+    {
+        if (head is null) return;
+        var renderers = head.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        for (int i = 0; i < renderers.Count; i++) renderers[i].Material = i == 0 ? main : second;
+    }
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Mazora.Engine.Core;
+using Mazora.Engine.Tweens;
+using Mazora.Game.Core.Config;
+using Mazora.Game.Pins.Colors;
+
+namespace Mazora.Game.Pins.Effects;
+
+/// <summary>Puts the colour holder, the per-pin effects and the particle spawner into a world's pin environment.</summary>
+public static class PinEffectsSetup
+{
+    /// <summary>
+    /// Gives each pin of <paramref name="world"/> its looks from <paramref name="holder"/>, a
+    /// <see cref="PinFXController"/> with its handles' trails, and particles from <paramref name="spawner"/>.
+    /// </summary>
+    public static void Install(World world, ColorHolder holder, ParticlesSpawner spawner, GameConfig? config = null)
+    {
+        var env = PinEnvironment.For(world);
+        env.Looks = new ColorHolderLooks(holder);
+        env.Particles = new SpawnerParticles(spawner);
+        env.EffectsFactory = pin =>
+        {
+            var fx = pin.Object.GetComponent<PinFXController>() ?? pin.Object.AddComponent<PinFXController>();
+            fx.Config = config;
+            fx.Initialize(new HookFxHost(pin));
+            fx.trails = pin.Handles.Select(h => h.Trail).OfType<Engine.Rendering.TrailRenderer>().ToArray();
+            fx.trailParticleSystem ??= ParticleTemplates.AddTrailSparks(pin.Object);
+            return fx;
+        };
+    }
+
+    private sealed class SpawnerParticles(ParticlesSpawner spawner) : IPinParticles
+    {
+        public void RightPinClick(Vector3 position) =>
+            spawner.SpawnParticle(ParticleId.rightPinClick, position, Quaternion.Identity, autoPlay: true);
+
+        /// <summary>A spark flies from the leaving activator to the pin it frees; the lock opens when it lands.</summary>
+        public void ActivatorFly(Vector3 start, Vector3 end, Vector3 moveVector, Action onArrival)
+        {
+            var spark = spawner.SpawnParticle(ParticleId.ignite, start, Quaternion.Identity, autoPlay: true);
+            if (spark is null)
+            {
+                onArrival();
+                return;
+            }
+            spark.Transform.DOMove(end, 0.5f).SetEase(Ease.InOutSine).OnComplete(onArrival);
+        }
+    }
+}

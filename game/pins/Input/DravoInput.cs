@@ -1,0 +1,146 @@
+using System.Numerics;
+using Mazora.Engine.Core;
+using Mazora.Engine.Physics;
+using Mazora.Engine.Rendering;
+using Mazora.Game.Core.Config;
+using Mazora.Game.Play.Input;
+
+namespace Mazora.Game.Pins.Input;
+
+/// <summary>
+/// The pin mode's tap input: a press picks the pin head under the finger and gives press feedback, a tap starts
+/// the pin's move, a release or a cancelled tap lets go. Ghost pins' heads are looked through; anything else in
+/// front shields what lies behind. It can be restricted to one pin (hints, tutorials) or blocked.
+/// </summary>
+public sealed class DravoInput : SingleInstanceComponent<DravoInput>
+{
+    private MobileInputController? _mobileInputController;
+    private bool _subscribed;
+    private Camera? _camera;
+    private HookHandle? _hookHandle;
+    private HookController? _onlyInteractivePin;
+    private bool _inputBlocked;
+    private RunningLevel? _runningLevel;
+
+    /// <summary>The configuration read on every use; null reads the game's remote configuration.</summary>
+    public GameConfig? Config { get; set; }
+
+    /// <summary>Whether the running level takes presses now; by default a stage under a game controller, no intro playing.</summary>
+    public Func<bool>? CanPress { get; set; }
+
+    public HookHandle? PressedHandle => _hookHandle;
+    public HookController? TutorialPin => _onlyInteractivePin;
+    public bool InputBlocked => _inputBlocked;
+
+    /// <summary>The input hub it listens to; found in the scene when not set.</summary>
+    public MobileInputController? MobileInput
+    {
+        get => _mobileInputController;
+        set
+        {
+            Unsubscribe();
+            _mobileInputController = value;
+            if (IsActiveAndEnabled) Subscribe();
+        }
+    }
+
+    /// <summary>The camera whose rays pick; the scene's game camera when not set.</summary>
+    public Camera? Camera
+    {
+        get => _camera ??= CameraManager.Instance?.GetCameraItem(ECameraType.GAME)?.Camera ?? Camera.Main(World);
+        set => _camera = value;
+    }
+
+    private GameConfig CurrentConfig => Config ?? GameConfig.RemoteConfig;
+
+    public void SetTutorialPin(HookController hook) => _onlyInteractivePin = hook;
+    public void ClearTutorialPin() => _onlyInteractivePin = null;
+    public void SetInputBlocked(bool blocked) => _inputBlocked = blocked;
+
+    protected override void OnEnable() => Subscribe();
+    protected override void OnDisable() => Unsubscribe();
+
+    private void Subscribe()
+    {
+        if (_subscribed) return;
+        _mobileInputController ??= World.FindObjectOfType<MobileInputController>();
+        if (_mobileInputController is not { } hub) return;
+        hub.onPointerDown += OnPress;
+        hub.onPointerClick += Click;
+        hub.onPointerUp += OnUp;
+        hub.onClickInterrupt += OnInteruptClick;
+        _subscribed = true;
+    }
+
+    private void Unsubscribe()
+    {
+        if (!_subscribed || _mobileInputController is not { } hub) return;
+        hub.onPointerDown -= OnPress;
+        hub.onPointerClick -= Click;
+        hub.onPointerUp -= OnUp;
+        hub.onClickInterrupt -= OnInteruptClick;
+        _subscribed = false;
+    }
+
+    public void OnPress(Vector2 _)
+    {
+        if (_inputBlocked) return;
+        if (!(CanPress ?? DefaultGate)()) return;
+        if (Camera is not { } camera) return;
+        // The pointer as the engine reports it, not the event's copy.
+        var (origin, direction) = camera.ScreenPointToRay(World.Input.PointerPosition);
+        var physics = PhysicsWorld.For(World);
+        var picked = TryGetHandle(physics.RaycastAll(origin, direction, triggers: QueryTriggers.Collide))
+                     ?? TryGetHandle(physics.SphereCastAll(origin, CurrentConfig.secondStepHookCastRadius, direction, triggers: QueryTriggers.Collide));
+        if (picked is not { } handle) return;
+        var pin = handle.HookController;
+        if (pin is null || pin.IsGhost || pin.Removed) return;
+        _hookHandle = handle;
+        handle.Press();
+    }
+
+    public void Click(Vector2 _)
+    {
+        if (_hookHandle is not { } handle) return;
+        _hookHandle = null;
+        handle.Release();
+        handle.TryToRemoveHoook();
+    }
+
+    public void OnUp(Vector2 _) => LetGo();
+
+    public void OnInteruptClick() => LetGo();
+
+    private void LetGo()
+    {
+        var handle = _hookHandle;
+        _hookHandle = null;
+        handle?.Release();
+    }
+
+    /// <summary>
+    /// The handle picked from hits (in any order): nearest first, a ghost pin's head is looked through, and any
+    /// other thing in front shields what lies behind it. With a tutorial pin only its heads count and nothing shields.
+    /// </summary>
+    public HookHandle? TryGetHandle(RaycastHit[] hits)
+    {
+        if (hits.Length == 0) return null;
+        Array.Sort(hits, static (a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var hit in hits)
+        {
+            if (hit.Collider is not { } collider) continue;
+            var handle = collider.Object.GetComponent<HookHandle>();
+            if (_onlyInteractivePin is { } only)
+            {
+                if (handle?.HookController == only) return handle;
+                continue;
+            }
+            if (handle?.HookController is not { } pin) return null;
+            if (pin.IsGhost) continue;
+            return handle;
+        }
+        return null;
+    }
+
+    private bool DefaultGate() => (_runningLevel ??= new RunningLevel(World)).AllowsControl();
+}
