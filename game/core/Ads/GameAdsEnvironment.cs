@@ -43,6 +43,13 @@ public sealed class GameAdsEnvironment
     /// <summary>Tells the player a rewarded ad is not available.</summary>
     public Action<string> ShowNoInternetToast { get; set; } = static text => Noctra.Noctra.Logger.LogWarning(GameAdsService.LoggerOrigin, text);
 
+    /// <summary>The level being played, counted from 0 (the between-stages break passes it plus one).</summary>
+    public Func<int> CurrentLevelNumber { get; set; } = LevelData.GetLevelNumber;
+
+    /// <summary>Grants coins with their place name (the ad break's coins).</summary>
+    public Action<int, string> AddSoftCurrency { get; set; } = static (amount, place) =>
+        Noctra.Noctra.Logger.LogWarning(GameAdsService.LoggerOrigin, $"No coin store to add {amount} coins for {place}");
+
     public float LastInterstitialPerformedAt { get; set; }
     public float LastRewardedPerformedAt { get; set; }
 }
