@@ -41,28 +41,51 @@ public class GameConfigTests
     public void No_configuration_text_serves_the_defaults_and_a_later_text_is_read()
     {
         var (data, ledgro) = NewDataService();
-        var before = GameConfig.From(data);
+        var before = GameConfig.From(data, () => ledgro.remoteConfigJson);
         Assert.Equal(JsonMapper.ToJson(new GameConfig()), JsonMapper.ToJson(before));
 
         ledgro.remoteConfigJson = PartialConfig;
-        var after = GameConfig.From(data);
+        var after = GameConfig.From(data, () => ledgro.remoteConfigJson);
         Assert.Equal(99.5f, after.speedToHide);
-        Assert.Same(after, GameConfig.From(data));
+        Assert.Same(after, GameConfig.From(data, () => ledgro.remoteConfigJson));
     }
 
     [Fact]
-    public void A_text_that_does_not_map_serves_the_defaults_for_the_run_with_one_error_line()
+    public void A_text_that_does_not_map_keeps_the_members_that_do_for_the_run()
     {
         var test = new ConfigTestWorld();
-        var (data, _) = NewDataService("""{ "speedToHide": "fast" }""");
+        var (data, ledgro) = NewDataService("""
+            { "speedToHide": "fast", "timeToDravo": 0.7, "lobbyConfig": { "enableAtLevel": 2 }, "boosters": { "hint": { "startCount": [] } }, "futureFeature": 1 }
+            """);
 
-        var config = GameConfig.From(data);
+        var config = GameConfig.From(data, () => ledgro.remoteConfigJson);
 
-        Assert.Equal(80f, config.speedToHide);
-        Assert.Same(config, GameConfig.From(data));
-        var error = Assert.Single(test.Lines.Errors);
-        Assert.StartsWith("[GameConfig] ", error);
-        Assert.Contains("speedToHide", error);
+        Assert.Equal((80f, 0.7f, 2, true), (config.speedToHide, config.timeToDravo, config.lobbyConfig.enableAtLevel, config.lobbyConfig.enabled));
+        Assert.Equal(3, config.boosters.hint.startCount);
+        Assert.Equal(1, config.UnknownMembers["futureFeature"].GetInt32());
+        Assert.Same(config, GameConfig.From(data, () => ledgro.remoteConfigJson));
+        Assert.StartsWith("[GameConfig] The game configuration does not read as a whole", Assert.Single(test.Lines.Errors));
+        Assert.Collection(test.Lines.Warnings,
+            line => Assert.StartsWith("[GameConfig] Member 'speedToHide' does not read", line),
+            line => Assert.StartsWith("[GameConfig] Member 'boosters' does not read", line));
+    }
+
+    [Fact]
+    public void A_text_that_is_no_object_serves_the_defaults_with_an_error_line()
+    {
+        var test = new ConfigTestWorld();
+        var (data, ledgro) = NewDataService("[1, 2]");
+
+        Assert.Equal(JsonMapper.ToJson(new GameConfig()), JsonMapper.ToJson(GameConfig.From(data, () => ledgro.remoteConfigJson)));
+        Assert.StartsWith("[GameConfig] The game configuration is no JSON object", Assert.Single(test.Lines.Errors));
+    }
+
+    [Fact]
+    public void The_shared_record_is_refused_before_the_kit_is_initialized()
+    {
+        _ = new ConfigTestWorld();
+        var refusal = Assert.Throws<InvalidOperationException>(() => GameConfig.RemoteConfig);
+        Assert.Equal(Noctra.Noctra.NotInitializedMessage, refusal.Message);
     }
 
     [Theory]
