@@ -1,5 +1,6 @@
 using Mazora.Engine.Hosting;
 using Mazora.Engine.Storage;
+using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Core.Startup;
 
@@ -19,6 +20,7 @@ internal sealed class GameWorld
             {
                 Loader = loader;
                 loader.KitReady = () => KitReady;
+                loader.Config = () => Config;
             },
             CountryLookup = lookup,
         });
@@ -28,6 +30,7 @@ internal sealed class GameWorld
     public MemoryPreferenceStore Preferences { get; }
     public LoaderController? Loader { get; private set; }
     public bool KitReady { get; set; }
+    public GameConfig Config { get; set; } = new();
     public string ActiveScene => Harness.World.Scenes.ActiveScene.Name;
     public GameData GameData => GlobalData.Instance!.GetGameData();
 

@@ -1,5 +1,6 @@
 using Mazora.Engine.Storage;
 using Mazora.Engine.UI;
+using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Core.Startup;
 using Mazora.Game.Play;
@@ -66,7 +67,7 @@ public class LoaderTests
         {
             var game = new GameWorld(store) { KitReady = true };
             game.LoadLoader();
-            Assert.True(game.Harness.RunUntil(() => game.ActiveScene == Scenes.GAME, 2));
+            Assert.True(game.Harness.RunUntil(() => game.ActiveScene != Scenes.LOADER, 2));
             Assert.Equal(run, store.GetInt(LevelData.SessionNumberKey));
             Assert.Equal(run, LevelData.SessionNumber);
             Assert.Equal(7, LevelData.LevelAtSessionStart);
@@ -74,15 +75,29 @@ public class LoaderTests
     }
 
     [Theory]
-    [InlineData(false, 1, 0, false)]   // switched off
-    [InlineData(false, 1, 50, false)]
-    [InlineData(true, 5, 3, false)]    // level 4 shown, below 5
-    [InlineData(true, 5, 4, true)]     // level 5 shown: at the threshold
-    [InlineData(true, 5, 10, true)]
-    [InlineData(true, 0, 0, true)]     // a new player, lobby from the start
-    [InlineData(true, 1, 0, true)]
-    public void The_lobby_opens_from_its_level_when_switched_on(bool enabled, int enableAtLevel, int levelIndex, bool lobby) =>
-        Assert.Equal(lobby, GameLogicUtil.IsLobbyEnabled(enabled, enableAtLevel, levelIndex));
+    [InlineData(false, 1, 0, Scenes.GAME)]   // switched off
+    [InlineData(false, 1, 50, Scenes.GAME)]
+    [InlineData(true, 5, 0, Scenes.GAME)]    // a new player
+    [InlineData(true, 5, 3, Scenes.GAME)]    // level 4 shown, below 5
+    [InlineData(true, 5, 4, Scenes.LOBBY)]   // level 5 shown: at the threshold
+    [InlineData(true, 5, 10, Scenes.LOBBY)]
+    [InlineData(true, 1, 0, Scenes.LOBBY)]   // lobby from the first level
+    public void The_first_mode_is_the_lobby_once_it_is_enabled_for_the_stored_level(bool enabled, int enableAtLevel, int levelIndex, string scene)
+    {
+        var store = new MemoryPreferenceStore();
+        if (levelIndex > 0) store.SetInt(LevelData.LevelsStartedKey, levelIndex);
+        var game = new GameWorld(store) { KitReady = true };
+        game.Config.lobbyConfig.enabled = enabled;
+        game.Config.lobbyConfig.enableAtLevel = enableAtLevel;
+        game.LoadLoader();
+        Assert.True(game.Harness.RunUntil(() => game.ActiveScene != Scenes.LOADER, 2));
+        Assert.Equal(scene, game.ActiveScene);
+        Assert.Equal(scene == Scenes.LOBBY ? typeof(LobbyMode) : typeof(NormalMode), game.GameData.CurrentGameMode!.GetType());
+    }
+
+    [Fact]
+    public void The_shipped_defaults_start_a_new_player_in_the_level_scene() =>
+        Assert.False(GameLogicUtil.IsLobbyEnabled(new GameConfig().lobbyConfig, 0));
 
     [Fact]
     public void Consent_is_shown_on_the_first_start_stored_only_on_acceptance_and_skipped_afterwards()
