@@ -73,3 +73,39 @@ public class LocalizationTests
         Assert.Equal("", none.LocaleLanguageCode());
     }
 }
+
+public class LocalizationTextTests
+{
+    [Theory]
+    [InlineData(Noctra.Localization.LedgroLocalizationText.TextTransformation.AsIs, "Play now")]
+    [InlineData(Noctra.Localization.LedgroLocalizationText.TextTransformation.ToUpper, "PLAY NOW")]
+    [InlineData(Noctra.Localization.LedgroLocalizationText.TextTransformation.ToLower, "play now")]
+    public void The_component_writes_its_key_once_into_the_label(LedgroLocalizationText.TextTransformation transformation, string expected)
+    {
+        using var kit = new KitFixture();
+        kit.Resources.Texts["GameConfig_mazora_1.0.0"] = "{\"version\":\"v1\",\"localization\":[{\"code\":\"play\",\"en\":\"Play now\"}]}";
+        kit.StartAndWait();
+        var label = new Mazora.Engine.Core.SceneObject(kit.World, "Label", new Mazora.Engine.UI.RectTransform())
+            .AddComponent<Mazora.Engine.UI.TextLabel>();
+        var text = label.Object.AddComponent<LedgroLocalizationText>();
+        text.key = "play";
+        text.textTransformation = transformation;
+        kit.Frames(1);
+        Assert.Equal(expected, label.Text);
+    }
+
+    [Fact]
+    public void Before_the_envelope_the_text_is_empty_and_without_a_label_an_error_is_logged()
+    {
+        using var kit = new KitFixture();
+        kit.Start();
+        var label = new Mazora.Engine.Core.SceneObject(kit.World, "Label", new Mazora.Engine.UI.RectTransform())
+            .AddComponent<Mazora.Engine.UI.TextLabel>();
+        label.Text = "placeholder";
+        label.Object.AddComponent<LedgroLocalizationText>().key = "play";
+        new Mazora.Engine.Core.SceneObject(kit.World, "Bare").AddComponent<LedgroLocalizationText>().key = "play";
+        kit.Frames(1);
+        Assert.Equal("", label.Text);
+        Assert.Contains("No Text component attached!!", kit.Console.Messages);
+    }
+}
