@@ -137,7 +137,9 @@ public sealed class GameConfig : NoctraConfig
 
     /// <summary>The members of the text that no field names.</summary>
     public IReadOnlyDictionary<string, JsonElement> UnknownMembers =>
-        _unknownMembers ?? (IReadOnlyDictionary<string, JsonElement>)new Dictionary<string, JsonElement>();
+        _unknownMembers ?? (IReadOnlyDictionary<string, JsonElement>)NoMembers;
+
+    private static readonly Dictionary<string, JsonElement> NoMembers = [];
 
     /// <summary>The first queue of board levels: <see cref="levels"/>, or "LevelItem 1" to "LevelItem 120" when it is empty.</summary>
     public string[] LevelsFirstQueue => levels is { Length: > 0 } ? levels : GeneratedLevels(1, 120);
