@@ -1,5 +1,5 @@
 using System.Globalization;
-using Mazora.Game.Core.Startup;
+using Mazora.Game.Core.Config;
 
 namespace Mazora.Game.Play;
 
@@ -7,14 +7,10 @@ namespace Mazora.Game.Play;
 public static class GameLogicUtil
 {
     /// <summary>True when the lobby is switched on and the player's level (index plus one) has reached it.</summary>
-    public static bool IsLobbyEnabled()
-    {
-        var (enabled, enableAtLevel) = PendingServices.LobbyConfig();
-        return IsLobbyEnabled(enabled, enableAtLevel, LevelData.GetLevelNumber());
-    }
+    public static bool IsLobbyEnabled() => IsLobbyEnabled(GameConfig.RemoteConfig.lobbyConfig, LevelData.GetLevelNumber());
 
-    internal static bool IsLobbyEnabled(bool enabled, int enableAtLevel, int levelIndex) =>
-        enabled && levelIndex + 1 >= enableAtLevel;
+    /// <summary>The same rule for a given lobby section and stored level index.</summary>
+    public static bool IsLobbyEnabled(LobbyConfig lobby, int levelIndex) => lobby.enabled && levelIndex + 1 >= lobby.enableAtLevel;
 
     /// <summary>
     /// Splits a text at every separator (empty parts kept) and parses each part as a decimal whole number.

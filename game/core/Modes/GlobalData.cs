@@ -1,4 +1,5 @@
 using Mazora.Engine.Core;
+using Mazora.Engine.Routines;
 
 namespace Mazora.Game.Core.Modes;
 
@@ -12,6 +13,9 @@ public sealed class GlobalData : SingleInstanceComponent<GlobalData>
     private CountryLookup? _countryLookup;
 
     public GameData GetGameData() => _gameData;
+
+    /// <summary>The country lookup of this run, while it runs and after; none when the lookup is off.</summary>
+    internal Routine? CountryLookupRoutine { get; private set; }
 
     /// <summary>Sets what the scene gives the object; before its first frame.</summary>
     public GlobalData Init(GameData gameData, CountryLookup? countryLookup)
@@ -29,7 +33,7 @@ public sealed class GlobalData : SingleInstanceComponent<GlobalData>
 
     protected override void Start()
     {
-        if (_countryLookup is { IsEnabled: true } lookup) StartRoutine(lookup.Run(_gameData.LevelRacePlayersConfig));
+        if (_countryLookup is { IsEnabled: true } lookup) CountryLookupRoutine = StartRoutine(lookup.Run(_gameData.LevelRacePlayersConfig));
     }
 
     protected override void OnDestroy()

@@ -73,15 +73,6 @@ public static class GameStartup
         });
     }
 
-    private static void BuildGame(World world)
-    {
-        var root = TitleSceneView.Build(world, "Game", $"Level {LevelData.GetLevelNumber() + 1}", Color.FromHex("#3DB88A"));
-        if (!GameLogicUtil.IsLobbyEnabled()) return;
-        var home = UiFactory.TextButton(root, "Home", "Lobby", UiFactory.Navy);
-        home.RectTransform.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, -200f), new(520f, 170f));
-        home.OnClick.AddListener(() =>
-        {
-            if (GlobalData.Instance?.GetGameData() is { } data) data.GoToGameMode(new LobbyMode(data));
-        });
-    }
+    private static void BuildGame(World world) =>
+        TitleSceneView.Build(world, "Game", $"Level {LevelData.GetLevelNumber() + 1}", Color.FromHex("#3DB88A"));
 }

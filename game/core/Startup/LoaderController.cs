@@ -2,6 +2,7 @@ using System.Collections;
 using Mazora.Engine.Core;
 using Mazora.Engine.Routines;
 using Mazora.Engine.Tweens;
+using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Play;
 using Mazora.Game.UI;
@@ -32,6 +33,9 @@ public sealed class LoaderController : Component, Noctra.IExtension
 
     /// <summary>Whether the kit has finished its start-up; tests put a stand-in here.</summary>
     internal Func<bool> KitReady { get; set; } = () => Kit.Initialized;
+
+    /// <summary>The game configuration, read once the kit is ready; tests put their own here.</summary>
+    internal Func<GameConfig> Config { get; set; } = () => GameConfig.RemoteConfig;
 
     public bool IsInitialized => _initialized;
 
@@ -76,7 +80,7 @@ public sealed class LoaderController : Component, Noctra.IExtension
         LevelData.SessionStarted();
         PendingServices.AttachSessionTimeUpdater();
         PendingServices.CheckGameStart();
-        GameMode mode = GameLogicUtil.IsLobbyEnabled() ? new LobbyMode(GameData) : new NormalMode(GameData);
+        GameMode mode = GameLogicUtil.IsLobbyEnabled(Config().lobbyConfig, LevelData.GetLevelNumber()) ? new LobbyMode(GameData) : new NormalMode(GameData);
         GameData.GoToGameMode(mode);
     }
 

@@ -6,9 +6,6 @@ namespace Mazora.Game.Core.Startup;
 /// </summary>
 internal static class PendingServices
 {
-    /// <summary>The lobby section of the configuration: switched on, and the level it opens at.</summary>
-    public static (bool Enabled, int EnableAtLevel) LobbyConfig() => (false, 0);
-
     public static void ProcessNotifications() { }
 
     public static void RegisterEventHandlers() { }
