@@ -7,4 +7,7 @@ public sealed class AdSdks
     public AmazonSdk Amazon { get; init; } = new();
     public AppHarbrSdk AppHarbr { get; init; } = new();
     public ConsentSdk Consent { get; init; } = new();
+
+    /// <summary>Show the full-screen ads, strips and the consent form as overlays on the window's top canvas.</summary>
+    public bool DrawOverlays { get; init; } = true;
 }

@@ -35,7 +35,7 @@ public sealed class ConsentSdk
     public bool FormShowing => _formDismissed is not null;
 
     /// <summary>The player's answer in the form; none until answered.</summary>
-    public bool? UserConsented { get; private set; }
+    public bool? UserConsented { get; set; }
 
     public void SetEventsOnMainThread(bool on) => EventsOnMainThread = on;
 
