@@ -13,6 +13,4 @@ internal static class PendingServices
     public static void AttachSessionTimeUpdater() { }
 
     public static void CheckGameStart() { }
-
-    public static void HideBanner() { }
 }
