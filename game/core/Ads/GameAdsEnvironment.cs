@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 using Mazora.Engine.Core;
 using Mazora.Engine.Storage;
+using Mazora.Game.Core.Startup;
+using Mazora.Game.Play;
 using Noctra.Ads;
 using Noctra.Core;
 
@@ -28,9 +30,9 @@ public sealed class GameAdsEnvironment
     public Func<AdPolicySettings> Settings { get; set; } = AdPolicySettings.FromGameConfig;
     public Func<string?> Network { get; set; } = static () =>
         NoctraRuntime.Current.IsConfigured ? NoctraRuntime.Current.Environment.Attribution.Attribution?.Network : null;
-    public Func<int> LevelsStarted { get; set; } = static () => Preferences().GetInt("game_levels_started", 0);
-    public Func<int> SessionNumber { get; set; } = static () => 0;
-    public Func<IPreferenceStore> Prefs { get; set; } = Preferences;
+    public Func<int> LevelsStarted { get; set; } = LevelData.GetLevelNumber;
+    public Func<int> SessionNumber { get; set; } = static () => LevelData.SessionNumber;
+    public Func<IPreferenceStore> Prefs { get; set; } = static () => GamePreferences.Store;
 
     /// <summary>The pacing clock: real seconds since the application started, not scaled by game speed.</summary>
     public Func<float> Clock { get; set; }
@@ -43,6 +45,4 @@ public sealed class GameAdsEnvironment
 
     public float LastInterstitialPerformedAt { get; set; }
     public float LastRewardedPerformedAt { get; set; }
-
-    private static IPreferenceStore Preferences() => NoctraRuntime.Current.Environment.Preferences;
 }

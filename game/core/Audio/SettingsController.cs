@@ -1,5 +1,5 @@
 using Mazora.Engine.Storage;
-using Noctra.Core;
+using Mazora.Game.Core.Startup;
 using Kit = Noctra.Noctra;
 
 namespace Mazora.Game.Core.Audio;
@@ -21,7 +21,7 @@ public class SettingsController
 
     public SettingsController(Func<IPreferenceStore>? preferences = null, Func<SettingsDefaults>? defaults = null, Func<bool>? canLoad = null)
     {
-        _preferences = preferences ?? (static () => NoctraRuntime.Current.Environment.Preferences);
+        _preferences = preferences ?? (static () => GamePreferences.Store);
         _defaults = defaults ?? SettingsDefaults.FromGameConfig;
         _canLoad = canLoad ?? (static () => Kit.Initialized);
     }
