@@ -6,8 +6,6 @@ namespace Mazora.Game.Core.Startup;
 /// </summary>
 internal static class PendingServices
 {
-    public static void ProcessNotifications() { }
-
     public static void RegisterEventHandlers() { }
 
     public static void AttachSessionTimeUpdater() { }
