@@ -41,6 +41,7 @@ if (options.Scene is null)
         StartKit = loader => KitBootstrap.Start(world, gameKit, extension: loader),
         CountryLookup = new CountryLookup(web, lookupSettings, WebRequestPolicy.HttpsOrLoopbackHttp),
     });
+    ProjectInstaller.InstallInto(world);
     startScene = Scenes.LOADER;
     if (options.AcceptConsent) ConsentAutoAccept.Install(world);
 }

@@ -4,6 +4,7 @@ using Mazora.Engine.Routines;
 using Mazora.Engine.Tweens;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
+using Mazora.Game.Core.Notifications;
 using Mazora.Game.Play;
 using Mazora.Game.UI;
 using Kit = Noctra.Noctra;
@@ -65,7 +66,7 @@ public sealed class LoaderController : Component, Noctra.IExtension
                 continue;
             }
             _initialized = true;
-            PendingServices.ProcessNotifications();
+            GameNotificationsManager.Instance?.ProcessNotifications();
             PendingServices.RegisterEventHandlers();
             Kit.Logger.Log(LoggerOrigin, "Noctra initialized");
             _loaderTween?.Kill(complete: false);

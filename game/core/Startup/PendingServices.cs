@@ -6,13 +6,9 @@ namespace Mazora.Game.Core.Startup;
 /// </summary>
 internal static class PendingServices
 {
-    public static void ProcessNotifications() { }
-
     public static void RegisterEventHandlers() { }
 
     public static void AttachSessionTimeUpdater() { }
 
     public static void CheckGameStart() { }
-
-    public static void HideBanner() { }
 }
