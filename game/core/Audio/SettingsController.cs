@@ -1,3 +1,4 @@
+using Mazora.Engine.Core;
 using Mazora.Engine.Storage;
 using Mazora.Game.Core.Startup;
 using Kit = Noctra.Noctra;
@@ -25,6 +26,9 @@ public class SettingsController
         _defaults = defaults ?? SettingsDefaults.FromGameConfig;
         _canLoad = canLoad ?? (static () => Kit.Initialized);
     }
+
+    /// <summary>The one of the current world, or none outside a world whose services hold one.</summary>
+    public static SettingsController? Instance => World.Current?.Services?.GetService(typeof(SettingsController)) as SettingsController;
 
     public event Action<bool>? onVibrationEnable;
     public event Action<bool>? onSoundsEnable;
