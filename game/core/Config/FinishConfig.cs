@@ -3,8 +3,10 @@ namespace Mazora.Game.Core.Config;
 /// <summary>Coins per level, the reward bar and the gift box of the win screen.</summary>
 public sealed class FinishConfig : ConfigRecord
 {
+    public const string DefaultGiftBoxLevels = "3,5";
+
     /// <summary>Levels of the first gift boxes (comma-separated).</summary>
-    public string giftBoxLevels = "3,5";
+    public string giftBoxLevels = DefaultGiftBoxLevels;
     public int coinsGiftBoxPrize = 100;
     /// <summary>Coins for a won level, by level (comma-separated); the last serves every later level.</summary>
     public string coinsAmountPerLevel = "10, 20, 30";
@@ -25,6 +27,9 @@ public sealed class FinishConfig : ConfigRecord
 
     public bool tripleCoinsEnabled;
     public int tripleCoinsButtonEnabledSinceLevel = 3;
+
+    /// <summary><see cref="giftBoxLevels"/> as numbers; the default levels (with a warning) when it does not read.</summary>
+    public List<int> giftBoxLevelsList => ConfigLists.SplitIntOrDefault(giftBoxLevels, DefaultGiftBoxLevels, nameof(giftBoxLevels));
 }
 
 /// <summary>One gift-box prize.</summary>

@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Mazora.Engine.Json;
 using Noctra.Config;
+using Noctra.Core;
 using Noctra.Data;
 using Kit = Noctra.Noctra;
 
@@ -136,7 +137,9 @@ public sealed class GameConfig : NoctraConfig
 
     /// <summary>The members of the text that no field names.</summary>
     public IReadOnlyDictionary<string, JsonElement> UnknownMembers =>
-        _unknownMembers ?? (IReadOnlyDictionary<string, JsonElement>)new Dictionary<string, JsonElement>();
+        _unknownMembers ?? (IReadOnlyDictionary<string, JsonElement>)NoMembers;
+
+    private static readonly Dictionary<string, JsonElement> NoMembers = [];
 
     /// <summary>The first queue of board levels: <see cref="levels"/>, or "LevelItem 1" to "LevelItem 120" when it is empty.</summary>
     public string[] LevelsFirstQueue => levels is { Length: > 0 } ? levels : GeneratedLevels(1, 120);
@@ -151,20 +154,22 @@ public sealed class GameConfig : NoctraConfig
 
     // ---- The shared record -------------------------------------------------------------------
 
-    private static readonly ConditionalWeakTable<IDataService, GameConfig> FallbackByDataService = new();
+    private static readonly ConditionalWeakTable<IDataService, GameConfig> SalvagedByDataService = new();
+    // No text yet: one default record per data service, not kept as the answer, so the text is tried again.
+    private static readonly ConditionalWeakTable<IDataService, GameConfig> DefaultsByDataService = new();
 
     /// <summary>
     /// The configuration of this run, read once from the kit's "game_config" text. Before any text exists it
-    /// serves the defaults (a later read tries the text again); a text that does not read serves the defaults
-    /// for the rest of the run, with an error line. Never null. Fails like the kit's data service before the
-    /// kit is initialized.
+    /// serves the defaults (a later read tries the text again). A text that does not map keeps every member that
+    /// does, the others at their defaults with a warning each, for the rest of the run. Never null. Fails like the
+    /// kit's data service before the kit is initialized.
     /// </summary>
-    public static GameConfig RemoteConfig => From(Kit.Data);
+    public static GameConfig RemoteConfig => From(Kit.Data, static () => NoctraRuntime.Current.Ledgro.remoteConfigJson);
 
-    /// <summary>The configuration that <paramref name="data"/> holds, by the rules of <see cref="RemoteConfig"/>.</summary>
-    public static GameConfig From(IDataService data)
+    /// <summary>The configuration that <paramref name="data"/> holds, by the rules of <see cref="RemoteConfig"/>; <paramref name="rawText"/> gives the "game_config" text.</summary>
+    public static GameConfig From(IDataService data, Func<string?> rawText)
     {
-        if (FallbackByDataService.TryGetValue(data, out var fallback)) return fallback;
+        if (SalvagedByDataService.TryGetValue(data, out var salvaged)) return salvaged;
         GameConfig? config;
         try
         {
@@ -172,18 +177,45 @@ public sealed class GameConfig : NoctraConfig
         }
         catch (JsonMapperException e)
         {
-            ConfigLog.Error($"The game configuration does not read; the game runs on its defaults. {e.Message}", e);
-            var defaults = new GameConfig();
-            FallbackByDataService.AddOrUpdate(data, defaults);
-            return defaults;
+            salvaged = Salvage(rawText() ?? "", e);
+            SalvagedByDataService.AddOrUpdate(data, salvaged);
+            return salvaged;
         }
-        return config ?? DefaultsFor(data);
+        return config ?? DefaultsByDataService.GetValue(data, static _ => new GameConfig());
     }
 
-    // No text yet: one default record per data service, not kept as the answer, so the text is tried again.
-    private static readonly ConditionalWeakTable<IDataService, GameConfig> DefaultsByDataService = new();
-
-    private static GameConfig DefaultsFor(IDataService data) => DefaultsByDataService.GetValue(data, static _ => new GameConfig());
+    /// <summary>Maps a text that does not map as a whole member by member onto the defaults, skipping members that fail.</summary>
+    internal static GameConfig Salvage(string text, Exception failure)
+    {
+        var config = new GameConfig();
+        Dictionary<string, object?>? members = null;
+        try
+        {
+            members = JsonMapper.ParseUntyped(text) as Dictionary<string, object?>;
+        }
+        catch (JsonMapperException)
+        {
+        }
+        if (members is null)
+        {
+            ConfigLog.Error($"The game configuration is no JSON object; the game runs on its defaults. {failure.Message}", failure);
+            return config;
+        }
+        ConfigLog.Error($"The game configuration does not read as a whole; members that do not read keep their defaults. {failure.Message}", failure);
+        foreach (var (name, value) in members)
+        {
+            var member = new Dictionary<string, object?>(1, StringComparer.Ordinal) { [name] = value };
+            try
+            {
+                JsonMapper.FromJsonOverwrite(JsonMapper.WriteUntyped(member), config);
+            }
+            catch (JsonMapperException e)
+            {
+                ConfigLog.Warning($"Member '{name}' does not read; it keeps its default. {e.Message}");
+            }
+        }
+        return config;
+    }
 
     private static string[] GeneratedLevels(int first, int last)
     {
