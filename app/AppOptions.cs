@@ -16,6 +16,10 @@ public sealed class AppOptions
     public string? Scene { get; private set; }
     /// <summary>Press Accept on the consent screen by itself, for scripted and headless runs.</summary>
     public bool AcceptConsent { get; private set; }
+    /// <summary>Play this pin stage (a name under content/Levels) instead of starting the game.</summary>
+    public string? Level { get; private set; }
+    /// <summary>A script of taps, waits and screenshots run over the <see cref="Level"/>.</summary>
+    public string? Script { get; private set; }
 
     public const string Usage = """
         Usage: dotnet run --project app -- [options]
@@ -33,6 +37,8 @@ public sealed class AppOptions
           --scene NAME        start a demo scene instead of the game: demo (the engine demo),
                               ui-demo (every widget of the UI toolkit)
           --accept-consent    press Accept on the consent screen a second after it shows
+          --level NAME        play the pin stage content/Levels/NAME.json in the window
+          --script FILE       run the taps, waits and screenshots of FILE over the --level stage
           --help              show this text
         """;
 
@@ -110,6 +116,24 @@ public sealed class AppOptions
                 case "--accept-consent":
                     options.AcceptConsent = true;
                     break;
+                case "--level":
+                    var level = Value();
+                    if (string.IsNullOrWhiteSpace(level))
+                    {
+                        error = "--level needs a stage name.";
+                        return null;
+                    }
+                    options.Level = level;
+                    break;
+                case "--script":
+                    var script = Value();
+                    if (string.IsNullOrWhiteSpace(script))
+                    {
+                        error = "--script needs a file.";
+                        return null;
+                    }
+                    options.Script = script;
+                    break;
                 case "--help" or "-h":
                     error = "";
                     return null;
@@ -117,6 +141,11 @@ public sealed class AppOptions
                     error = $"Unknown option '{arg}'.";
                     return null;
             }
+        }
+        if (options.Script != null && options.Level is null)
+        {
+            error = "--script needs --level.";
+            return null;
         }
         return options;
     }

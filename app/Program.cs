@@ -1,5 +1,6 @@
 using Mazora.App;
 using Mazora.App.Demo;
+using Mazora.App.Play;
 using Mazora.Engine.Core;
 using Mazora.Engine.Diagnostics;
 using Mazora.Engine.Hosting;
@@ -31,7 +32,16 @@ var world = new World();
 GamePreferences.Use(world, preferences);
 var kitEnvironment = KitBootstrap.CreateEnvironment(dataDir, AppVersionInfo.Of(typeof(AppOptions).Assembly), preferences, web, options.ConfigEndpoint);
 string startScene;
-if (options.Scene is null)
+PinPlayRun? pinRun = null;
+if (options.Level is not null)
+{
+    // One pin stage in the window, outside the game's flow.
+    KitBootstrap.Start(world, kitEnvironment);
+    pinRun = PinPlayRun.Create(world, options.Level, options.Script);
+    if (pinRun is null) return 2;
+    startScene = PinPlayScene.Name;
+}
+else if (options.Scene is null)
 {
     // The game: the loader scene starts the kit with the loader as its hook.
     var lookupSettings = CountryLookupSettings.Load(dataDir, Environment.GetEnvironmentVariable, EngineLog.Warning);
@@ -75,6 +85,7 @@ if (host is null)
     return 3;
 }
 world.Scenes.Load(startScene);
+pinRun?.Attach(host);
 if (options.Scene == "demo") host.AddOverlay(new DemoOverlay(world));
 using var ui = UiOverlay.Install(host);
 bool shotOk = host.Run();

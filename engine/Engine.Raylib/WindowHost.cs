@@ -32,6 +32,7 @@ public sealed class WindowHost : IDisposable
     private readonly HashSet<string> _reportedFailures = [];
     private readonly RenderWorld _renderWorld;
     private bool _captureNext;
+    private readonly Queue<string> _requestedShots = new();
     private bool _disposed;
 
     private WindowHost(World world, WindowOptions options, NativeWindow window)
@@ -87,6 +88,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Reads the next frame back into <see cref="LastCapture"/> once it is drawn.</summary>
     public void CaptureNextFrame() => _captureNext = true;
 
+    /// <summary>Writes a PNG of the frame being built (or the next one) to <paramref name="path"/> once it is drawn.</summary>
+    public void RequestScreenshot(string path) => _requestedShots.Enqueue(path);
+
     /// <summary>
     /// Runs until the window closes, the world quits or <see cref="WindowOptions.Frames"/> frames have run;
     /// writes the screenshot of the last frame when asked to. Returns false when the screenshot failed.
@@ -124,6 +128,8 @@ public sealed class WindowHost : IDisposable
         DrawCameras();
         DrawOverlays();
         if (screenshotPath != null) screenshotOk &= _window.SaveScreenshot(screenshotPath);
+        while (_requestedShots.TryDequeue(out var shot))
+            _window.SaveScreenshot(shot);
         if (_captureNext)
         {
             LastCapture = _window.ReadScreen();

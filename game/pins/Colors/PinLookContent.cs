@@ -89,7 +89,7 @@ public static class PinLookContent
     {
         var m = new Material(Shader.ToonOutline, name) { Color = Color.FromHex(colorHex) };
         m.SetColor(ShaderProperties.OutlineColor, Color.FromHex(outlineHex));
-        m.SetFloat(ShaderProperties.OutlineThickness, thickness);
+        m.SetFloat(ShaderProperties.OutlineThickness, PinOutline.ToShader(thickness));
         m.SetColor(ShaderProperties.FalloffColor, falloff ?? new Color(1f, 1f, 1f, 0.3f));
         return m;
     }

@@ -22,7 +22,7 @@ public sealed class PinMaterialPropertyBlock
         m.SetColor(ShaderProperties.SecondaryColor, pinColor.SecondaryColor);
         m.SetColor(ShaderProperties.SelfShadowColor, pinColor.SelfShadowColor);
         m.SetColor(ShaderProperties.FalloffColor, pinColor.FalloffColor);
-        m.SetFloat(ShaderProperties.OutlineThickness, OutlineThickness);
+        m.SetFloat(ShaderProperties.OutlineThickness, PinOutline.ToShader(OutlineThickness));
         GetMaterial = m;
     }
 

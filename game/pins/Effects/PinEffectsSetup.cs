@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mazora.Engine.Core;
+using Mazora.Engine.Rendering;
 using Mazora.Engine.Tweens;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Pins.Colors;
@@ -23,10 +24,20 @@ public static class PinEffectsSetup
             var fx = pin.Object.GetComponent<PinFXController>() ?? pin.Object.AddComponent<PinFXController>();
             fx.Config = config;
             fx.Initialize(new HookFxHost(pin));
-            fx.trails = pin.Handles.Select(h => h.Trail).OfType<Engine.Rendering.TrailRenderer>().ToArray();
+            fx.trails = pin.Handles.Select(h => h.Trail).OfType<TrailRenderer>().ToArray();
+            foreach (var trail in fx.trails) StyleTrail(trail);
             fx.trailParticleSystem ??= ParticleTemplates.AddTrailSparks(pin.Object);
             return fx;
         };
+    }
+
+    /// <summary>A ribbon as wide as a head that narrows to a point in a third of a second.</summary>
+    public static void StyleTrail(TrailRenderer trail)
+    {
+        trail.StartWidth = 3f;
+        trail.EndWidth = 0.2f;
+        trail.Lifetime = 0.35f;
+        trail.MinVertexDistance = 0.6f;
     }
 
     private sealed class SpawnerParticles(ParticlesSpawner spawner) : IPinParticles

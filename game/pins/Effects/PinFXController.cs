@@ -82,7 +82,7 @@ public sealed class PinFXController : Component, IPinEffects
             {
                 float k = Math.Clamp(x, 0f, 1f);
                 _block.SetColor(ShaderProperties.OutlineColor, Color.Red);
-                _block.SetFloat(ShaderProperties.OutlineThickness, blockFXOutlineThickness * x);
+                _block.SetFloat(ShaderProperties.OutlineThickness, PinOutline.ToShader(blockFXOutlineThickness * x));
                 _block.SetFloat(RedProperty, x);
                 foreach (var r in renderers)
                 {
@@ -116,7 +116,7 @@ public sealed class PinFXController : Component, IPinEffects
                     if (EffectMaterial(r) is not { } m) continue;
                     m.Shader = shader;
                     m.SetColor(ShaderProperties.OutlineColor, Color.White);
-                    m.SetFloat(ShaderProperties.OutlineThickness, blockFXOutlineThickness * x);
+                    m.SetFloat(ShaderProperties.OutlineThickness, PinOutline.ToShader(blockFXOutlineThickness * x));
                     m.SetFloat(RedProperty, 0f);
                 }
             })
@@ -205,7 +205,7 @@ public sealed class PinFXController : Component, IPinEffects
         {
             if (EffectMaterial(r) is not { } m) continue;
             m.Shader = shader;
-            m.SetFloat(ShaderProperties.OutlineThickness, value);
+            m.SetFloat(ShaderProperties.OutlineThickness, PinOutline.ToShader(value));
         }
     }
 

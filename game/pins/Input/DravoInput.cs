@@ -14,6 +14,12 @@ namespace Mazora.Game.Pins.Input;
 /// </summary>
 public sealed class DravoInput : SingleInstanceComponent<DravoInput>
 {
+    /// <summary>
+    /// What the finger can meet: everything but hidden pins' colliders and the pins' solid physics copies, which
+    /// sit exactly on their trigger parts and would shield every head.
+    /// </summary>
+    public static readonly int PickMask = LayerMask.DefaultRaycastLayers & ~(1 << PinLayers.Physics);
+
     private MobileInputController? _mobileInputController;
     private bool _subscribed;
     private Camera? _camera;
@@ -90,8 +96,8 @@ public sealed class DravoInput : SingleInstanceComponent<DravoInput>
         // The pointer as the engine reports it, not the event's copy.
         var (origin, direction) = camera.ScreenPointToRay(World.Input.PointerPosition);
         var physics = PhysicsWorld.For(World);
-        var picked = TryGetHandle(physics.RaycastAll(origin, direction, triggers: QueryTriggers.Collide))
-                     ?? TryGetHandle(physics.SphereCastAll(origin, CurrentConfig.secondStepHookCastRadius, direction, triggers: QueryTriggers.Collide));
+        var picked = TryGetHandle(physics.RaycastAll(origin, direction, layerMask: PickMask, triggers: QueryTriggers.Collide))
+                     ?? TryGetHandle(physics.SphereCastAll(origin, CurrentConfig.secondStepHookCastRadius, direction, layerMask: PickMask, triggers: QueryTriggers.Collide));
         if (picked is not { } handle) return;
         var pin = handle.HookController;
         if (pin is null || pin.IsGhost || pin.Removed) return;
@@ -129,7 +135,7 @@ public sealed class DravoInput : SingleInstanceComponent<DravoInput>
         foreach (var hit in hits)
         {
             if (hit.Collider is not { } collider) continue;
-            var handle = collider.Object.GetComponent<HookHandle>();
+            var handle = collider.Object.GetComponent<HookHandle>() ?? HeadOf(collider);
             if (_onlyInteractivePin is { } only)
             {
                 if (handle?.HookController == only) return handle;
@@ -139,6 +145,16 @@ public sealed class DravoInput : SingleInstanceComponent<DravoInput>
             if (pin.IsGhost) continue;
             return handle;
         }
+        return null;
+    }
+
+    /// <summary>The handle whose solid head part this collider is: a hit on the head is a hit on the handle.</summary>
+    private static HookHandle? HeadOf(Collider collider)
+    {
+        if (collider.Object.GetComponent<HookPart>()?.Controller is not { } pin) return null;
+        foreach (var handle in pin.Handles)
+            foreach (var head in handle.SizableColliders)
+                if (head == collider) return handle;
         return null;
     }
 

@@ -111,7 +111,7 @@ public sealed class ColorHolderTests
         Assert.Equal(entry.SecondaryColor, m.GetColor(ShaderProperties.SecondaryColor));
         Assert.Equal(entry.SelfShadowColor, m.GetColor(ShaderProperties.SelfShadowColor));
         Assert.Equal(entry.FalloffColor, m.GetColor(ShaderProperties.FalloffColor));
-        Assert.Equal(0.27f, m.GetFloat(ShaderProperties.OutlineThickness));
+        Assert.Equal(PinOutline.ToShader(0.27f), m.GetFloat(ShaderProperties.OutlineThickness), 4);
         // The wood grain comes from the set's base material, which the cache copies and never changes.
         Assert.NotNull(m.MainTexture);
         Assert.NotSame(_holder.GetMaterial(PinMaterialId.wood)!.Material, m);

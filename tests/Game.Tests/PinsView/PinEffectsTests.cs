@@ -34,7 +34,7 @@ public sealed class PinEffectsTests
     }
 
     private MeshRenderer Renderer => _pin.MeshRenderers[0];
-    private float Thickness => Renderer.Material!.GetFloat(ShaderProperties.OutlineThickness);
+    private float Thickness => Renderer.Material!.GetFloat(ShaderProperties.OutlineThickness) / PinOutline.ShaderScale;
     private int LiveJuice => _harness.World.FindObjectsOfType<DefaultParticleEntity>().Count;
 
     [Fact]
@@ -95,7 +95,7 @@ public sealed class PinEffectsTests
         _fx.BlockFXActivate(own);
         Assert.Equal(ColorHolder.Instance!.GetTouchColor(), Renderer.Material!.Color);
         Assert.Equal(Color.Red, Renderer.PropertyBlock!.GetColor(ShaderProperties.OutlineColor));
-        Assert.Equal(0.3f, Renderer.PropertyBlock.GetFloat(ShaderProperties.OutlineThickness), 3);
+        Assert.Equal(PinOutline.ToShader(0.3f), Renderer.PropertyBlock.GetFloat(ShaderProperties.OutlineThickness), 3);
         Assert.Equal(1f, Renderer.PropertyBlock.GetFloat(PinFXController.RedProperty));
 
         _harness.RunSeconds(0.5);
