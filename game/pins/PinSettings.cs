@@ -14,6 +14,9 @@ public sealed class PinSettings
     /// <summary>Duration of the old-style shake.</summary>
     public float blockedShakeStrenght = 0.3f;
     public bool outlineVariant = true;
+    /// <summary>A handle's tap radius with the default <see cref="scalePinRadius"/>.</summary>
+    public const float DefaultTapRadius = 1.9f;
+
     /// <summary>A handle's tap radius is 1.9 times this.</summary>
     public float scalePinRadius = 1f;
     public bool additionalPinColliderEnabled = true;
