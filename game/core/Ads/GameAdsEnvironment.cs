@@ -27,7 +27,9 @@ public sealed class GameAdsEnvironment
     public static GameAdsEnvironment Current => World.Current is { } world ? For(world) : Detached.Value;
 
     public Func<IAdsService> Ads { get; set; } = static () => Noctra.Noctra.Ads;
-    public Func<AdPolicySettings> Settings { get; set; } = AdPolicySettings.FromGameConfig;
+    /// <summary>The configuration's values; the defaults until the kit (which serves the configuration) is up.</summary>
+    public Func<AdPolicySettings> Settings { get; set; } = static () =>
+        Noctra.Noctra.Initialized ? AdPolicySettings.FromGameConfig() : new AdPolicySettings();
     public Func<string?> Network { get; set; } = static () =>
         NoctraRuntime.Current.IsConfigured ? NoctraRuntime.Current.Environment.Attribution.Attribution?.Network : null;
     public Func<int> LevelsStarted { get; set; } = LevelData.GetLevelNumber;
