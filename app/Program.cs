@@ -29,6 +29,7 @@ using var web = new WebClient();
 
 var world = new World();
 GamePreferences.Use(world, preferences);
+Mazora.Game.Core.Data.PlayerPrefsController.Use(world, preferences);
 var kitEnvironment = KitBootstrap.CreateEnvironment(dataDir, AppVersionInfo.Of(typeof(AppOptions).Assembly), preferences, web, options.ConfigEndpoint);
 string startScene;
 if (options.Scene is null)

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Mazora.Engine.Core;
 using Mazora.Engine.Storage;
-using Mazora.Game.Core.Startup;
+using Mazora.Game.Core.Data;
 using Mazora.Game.Play;
 using Noctra.Ads;
 using Noctra.Core;
@@ -34,7 +34,7 @@ public sealed class GameAdsEnvironment
         NoctraRuntime.Current.IsConfigured ? NoctraRuntime.Current.Environment.Attribution.Attribution?.Network : null;
     public Func<int> LevelsStarted { get; set; } = LevelData.GetLevelNumber;
     public Func<int> SessionNumber { get; set; } = static () => LevelData.SessionNumber;
-    public Func<IPreferenceStore> Prefs { get; set; } = static () => GamePreferences.Store;
+    public Func<IPreferenceStore> Prefs { get; set; } = static () => PlayerPrefsController.Store;
 
     /// <summary>The pacing clock: real seconds since the application started, not scaled by game speed.</summary>
     public Func<float> Clock { get; set; }
