@@ -35,11 +35,10 @@ string startScene;
 if (options.Scene is null)
 {
     // The game: the loader scene starts the kit with the loader as its hook.
-    var gameKit = KitConsentFallback.Apply(kitEnvironment);
     var lookupSettings = CountryLookupSettings.Load(dataDir, Environment.GetEnvironmentVariable, EngineLog.Warning);
     GameStartup.Register(world, new GameStartupContext
     {
-        StartKit = loader => KitBootstrap.Start(world, gameKit, extension: loader),
+        StartKit = loader => KitBootstrap.Start(world, kitEnvironment, extension: loader),
         CountryLookup = new CountryLookup(web, lookupSettings, WebRequestPolicy.HttpsOrLoopbackHttp),
     });
     ProjectInstaller.InstallInto(world);

@@ -2,6 +2,7 @@ using System.Collections;
 using Mazora.Engine.Core;
 using Mazora.Engine.Routines;
 using Mazora.Engine.Tweens;
+using Mazora.Game.Core.Analytics;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Core.Notifications;
@@ -67,7 +68,7 @@ public sealed class LoaderController : Component, Noctra.IExtension
             }
             _initialized = true;
             GameNotificationsManager.Instance?.ProcessNotifications();
-            PendingServices.RegisterEventHandlers();
+            CustomEventsRegistrator.RegisterEventHandlers();
             Kit.Logger.Log(LoggerOrigin, "Noctra initialized");
             _loaderTween?.Kill(complete: false);
             loaderSlider.Value = 1f;
@@ -79,7 +80,7 @@ public sealed class LoaderController : Component, Noctra.IExtension
     public void LoadGameplayScene()
     {
         LevelData.SessionStarted();
-        PendingServices.AttachSessionTimeUpdater();
+        new SceneObject(World, nameof(SessionTimeUpdater)).AddComponent<SessionTimeUpdater>();
         PendingServices.CheckGameStart();
         GameMode mode = GameLogicUtil.IsLobbyEnabled(Config().lobbyConfig, LevelData.GetLevelNumber()) ? new LobbyMode(GameData) : new NormalMode(GameData);
         GameData.GoToGameMode(mode);

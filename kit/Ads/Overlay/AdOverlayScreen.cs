@@ -52,11 +52,12 @@ public sealed class AdOverlayScreen : Component
     {
         _sdks = sdks;
 
-        _banner = Panel(root, "Banner", Strip).Object;
-        _banner.GetComponent<RectTransform>()!.Place(new(0f, 0f), new(1f, 0f), new(0.5f, 0f), Vector2.Zero, new(0f, 170f));
-        _bannerText = Label(_banner.GetComponent<RectTransform>()!, "Text", "", 44f, Color.White);
+        var banner = Panel(root, "Banner", Strip);
+        banner.RectTransform.Place(new(0f, 0f), new(1f, 0f), new(0.5f, 0f), Vector2.Zero, new(0f, 170f));
+        _banner = banner.Object;
+        _bannerText = Label(banner.RectTransform, "Text", "", 44f, Color.White);
         _bannerText.RectTransform.Stretch(30f, 30f);
-        Tag(_banner.GetComponent<RectTransform>()!, "AD", new(24f, 0f));
+        Tag(banner.RectTransform, "AD", new(24f, 0f));
 
         var mrec = Panel(root, "MRec", Light);
         mrec.Sprite = UiSprites.Panel;
