@@ -7,6 +7,8 @@ using Mazora.Engine.Raylib;
 using Mazora.Engine.Raylib.Ui;
 using Mazora.Engine.Storage;
 using Mazora.Engine.Web;
+using Mazora.Game.Core.Modes;
+using Mazora.Game.Core.Startup;
 using Noctra.Core;
 
 var options = AppOptions.Parse(args, out var error);
@@ -26,11 +28,30 @@ using var preferences = new SqlitePreferenceStore(Path.Combine(dataDir, "prefere
 using var web = new WebClient();
 
 var world = new World();
+GamePreferences.Use(world, preferences);
+Mazora.Game.Core.Data.PlayerPrefsController.Use(world, preferences);
 var kitEnvironment = KitBootstrap.CreateEnvironment(dataDir, AppVersionInfo.Of(typeof(AppOptions).Assembly), preferences, web, options.ConfigEndpoint);
-KitBootstrap.Start(world, kitEnvironment);
-DemoScene.Register(world, preferences);
-UiDemoScene.Register(world);
-var startScene = options.Scene == "ui-demo" ? UiDemoScene.Name : DemoScene.Name;
+string startScene;
+if (options.Scene is null)
+{
+    // The game: the loader scene starts the kit with the loader as its hook.
+    var lookupSettings = CountryLookupSettings.Load(dataDir, Environment.GetEnvironmentVariable, EngineLog.Warning);
+    GameStartup.Register(world, new GameStartupContext
+    {
+        StartKit = loader => KitBootstrap.Start(world, kitEnvironment, extension: loader),
+        CountryLookup = new CountryLookup(web, lookupSettings, WebRequestPolicy.HttpsOrLoopbackHttp),
+    });
+    ProjectInstaller.InstallInto(world);
+    startScene = Scenes.LOADER;
+    if (options.AcceptConsent) ConsentAutoAccept.Install(world);
+}
+else
+{
+    KitBootstrap.Start(world, kitEnvironment);
+    DemoScene.Register(world, preferences);
+    UiDemoScene.Register(world);
+    startScene = options.Scene == "ui-demo" ? UiDemoScene.Name : DemoScene.Name;
+}
 
 if (options.Headless)
 {
@@ -55,7 +76,7 @@ if (host is null)
     return 3;
 }
 world.Scenes.Load(startScene);
-if (options.Scene is null) host.AddOverlay(new DemoOverlay(world));
+if (options.Scene == "demo") host.AddOverlay(new DemoOverlay(world));
 using var ui = UiOverlay.Install(host);
 bool shotOk = host.Run();
 EngineLog.Info($"Stopped after {host.FramesRun} frames.");
