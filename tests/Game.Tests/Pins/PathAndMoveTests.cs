@@ -106,7 +106,7 @@ public class PathAndMoveTests : IDisposable
     [Fact]
     public void A_pin_whose_path_is_clear_flies_100_units_and_leaves_after_the_fly_out_time()
     {
-        _f.Env.Settings.speedToHide = 400f;
+        _f.Env.Config.speedToHide = 400f;
         var (stage, _) = _f.Play(Stage(Pin(PinType.single, 0, 0), Pin(PinType.single, 30, 0)));
         var pin = stage.Hooks[0];
         pin.Handles[0].TryToRemoveHoook();
@@ -255,7 +255,7 @@ public class PathAndMoveTests : IDisposable
         Assert.Equal(size + new Vector3(0, 3, 0), head.Size);
         handle.ResetColliderSize();
         Assert.Equal(size, head.Size);
-        Assert.Equal(PinSettings.DefaultTapRadius, handle.TapCollider!.Radius, 4);
+        Assert.Equal(1.9f, handle.TapCollider!.Radius, 4);
     }
 
     [Fact]

@@ -51,7 +51,7 @@ public class StageTests : IDisposable
         Assert.False(stage.Hooks[0].IsTarget);
         Assert.False(stage.Hooks[1].IsContainKey);
 
-        _f.Env.Settings.chestKeyWanted = true;
+        _f.Env.ChestKeyWanted = true;
         var again = _f.Build(Stage(target, key));
         again.Init(0, 0, targetEnabled: true, false, LevelModeType.Moves, null);
         Assert.True(again.Hooks[0].IsTarget);
@@ -147,8 +147,8 @@ public class StageTests : IDisposable
     [Fact]
     public void The_constructing_intro_brings_every_pin_home_before_the_lock_clears()
     {
-        _f.Env.Settings.levelShowConfig.isConstruct = true;
-        _f.Env.Settings.levelShowConfig.isRotateAndScale = false;
+        _f.Env.Config.levelShowConfig.isConstruct = true;
+        _f.Env.Config.levelShowConfig.isRotateAndScale = false;
         var (stage, _) = _f.Play(Row(4));
         var homes = stage.Hooks.Select(h => h.Transform.LocalPosition).ToList();
         stage.ShowAnimation();
