@@ -30,6 +30,7 @@ using var web = new WebClient();
 
 var world = new World();
 GamePreferences.Use(world, preferences);
+Mazora.Game.Core.Data.PlayerPrefsController.Use(world, preferences);
 var kitEnvironment = KitBootstrap.CreateEnvironment(dataDir, AppVersionInfo.Of(typeof(AppOptions).Assembly), preferences, web, options.ConfigEndpoint);
 string startScene;
 PinPlayRun? pinRun = null;

@@ -19,10 +19,10 @@ namespace Mazora.Tools;
 public static class PinSimCommand
 {
     public const string Usage = """
-          pinsim <stage file or name> [--tap N[:H]]... [--moves M]
+          pinsim <stage file or name> [--tap N[:H]]... [--moves M] [--keys]
               builds a pin stage headless and taps the pins of element N (handle H, default 0) in turn,
               printing each tap's timeline (clear or blocked, strikes, returns, ice), the pins left and the
-              saved level state
+              saved level state; --keys plays it as a level that carries a chest key
         """;
 
     private const float FrameSeconds = 1f / 60f;
@@ -33,6 +33,7 @@ public static class PinSimCommand
         string? stageArg = null;
         var taps = new List<(int Element, int Handle)>();
         int moves = 0;
+        bool keys = false;
         for (int i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -51,6 +52,9 @@ public static class PinSimCommand
                         errors.WriteLine($"--moves takes a whole number, not '{args[i]}'.");
                         return 2;
                     }
+                    break;
+                case "--keys":
+                    keys = true;
                     break;
                 default:
                     if (args[i].StartsWith("--", StringComparison.Ordinal) || stageArg is not null)
@@ -83,6 +87,7 @@ public static class PinSimCommand
         env.Haptics = timeline;
         env.StateStore = timeline;
         env.Random = new Random(1);
+        env.ChestKeyWanted = keys;
         void Log(LogLevel level, string message)
         {
             if (level >= LogLevel.Warning) output.WriteLine($"  log {level}: {message}");

@@ -85,7 +85,7 @@ public sealed class DravoLevel : Component
         _timeCount = time;
         _movesCount = moves;
         _levelMode = levelMode;
-        bool keyWanted = PinEnvironment.For(World).Settings.chestKeyWanted;
+        bool keyWanted = PinEnvironment.For(World).ChestKeyWanted;
 
         foreach (var pin in _hooks) pin.BindStage(this);
         foreach (var pin in _hooks)
@@ -148,7 +148,7 @@ public sealed class DravoLevel : Component
     public void ShowAnimation()
     {
         EngineLog.Info("Show animation");
-        var show = PinEnvironment.For(World).Settings.levelShowConfig;
+        var show = PinEnvironment.For(World).Config.levelShowConfig;
         var random = PinEnvironment.For(World).Random;
         if (show.isConstruct)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mazora.Engine.Core;
+using Mazora.Game.Core.Config;
 using Mazora.Engine.Mathematics;
 using Mazora.Engine.Physics;
 using Mazora.Engine.Rendering;
@@ -186,7 +187,7 @@ public sealed class HookController : Component
     }
 
     private PinEnvironment Env => PinEnvironment.For(World);
-    private PinSettings Settings => Env.Settings;
+    private GameConfig Config => Env.Config;
 
     // ---- Template wiring ----------------------------------------------------------------------------
 
@@ -333,7 +334,7 @@ public sealed class HookController : Component
         }
         _movingVector = direction;
         _moving = true;
-        float t = Settings.timeToDravo;
+        float t = Config.timeToDravo;
         _pinFxController.ShowTrail(trail);
         Stretch(direction, rightVector + forwardVector, t);
 
@@ -377,7 +378,7 @@ public sealed class HookController : Component
         var s = Vector3.One + StretchAmount * a - StretchAmount * b;
         var seq = World.Tweens.Sequence().SetLink(Object);
         seq.Append(_visual.DOScale(s, 2f * t));
-        if (Settings.newPinMoveOutScaleAnimation) seq.Append(_visual.DOScale(Vector3.One, 3f * t).SetEase(Ease.OutQuad));
+        if (Config.newPinMoveOutScaleAnimation) seq.Append(_visual.DOScale(Vector3.One, 3f * t).SetEase(Ease.OutQuad));
         _visualMoveOutSeq = seq;
     }
 
@@ -408,7 +409,7 @@ public sealed class HookController : Component
     /// <summary>The fly-out: 100 units along the direction in 100 / speedToHide seconds, shrinking at the end.</summary>
     public void MoveOutAnimation(Vector3 direction, bool force, float delay)
     {
-        float time = FlyOutDistance / Settings.speedToHide;
+        float time = FlyOutDistance / Config.speedToHide;
         float shrinkAt = MathF.Max(0f, time - 0.5f);
         KillFlyOut();
         float wait = delay > 0f ? delay : 0f;
@@ -465,7 +466,7 @@ public sealed class HookController : Component
         else
         {
             otherHook.Touches(_movingVector);
-            if (Settings.newPinsShakeAnimationConfig.enabled)
+            if (Config.newPinsShakeAnimationConfig.enabled)
             {
                 var others = _dravoLevel is null
                     ? new List<HookController>()
@@ -473,7 +474,7 @@ public sealed class HookController : Component
                 otherHook.ShakeNew(_movingVector, others, 1);
             }
         }
-        if (!Settings.newPinsShakeAnimationConfig.enabled)
+        if (!Config.newPinsShakeAnimationConfig.enabled)
         {
             CancellMoving();
             return;
@@ -531,7 +532,7 @@ public sealed class HookController : Component
         Env.Haptics.Play(PinHaptic.MediumImpact);
         Env.Sounds.Play(PinSound.WRONG_CLICK);
         if (!IsInActive && !_isFire && !IsBurned) _pinFxController.BlockFlash(_color);
-        if (Settings.newPinsShakeAnimationConfig.enabled) return;
+        if (Config.newPinsShakeAnimationConfig.enabled) return;
 
         if (_dravoLevel is not null)
             foreach (var other in _dravoLevel.Hooks)
@@ -546,14 +547,14 @@ public sealed class HookController : Component
 
     /// <summary>The old-style shake of the visual (the direction is not used).</summary>
     public void Shake(Vector3 direction) =>
-        _visual.DOShakePosition(Settings.blockedShakeStrenght, 0.5f, 10, 90f, fadeOut: true);
+        _visual.DOShakePosition(Config.blockedShakeStrenght, 0.5f, 10, 90f, fadeOut: true);
 
     /// <summary>The chain shake: this pin punches, then passes a weaker shake to the pins its colliders touch.</summary>
     public void ShakeNew(Vector3 direction, List<HookController> pins, int order)
     {
         if (order >= _shakeOrder) return;
         _shakeOrder = order;
-        var config = Settings.newPinsShakeAnimationConfig;
+        var config = Config.newPinsShakeAnimationConfig;
         KillVisualTweens();
         _visual.LocalScale = Vector3.One;
         _visual.LocalPosition = Vector3.Zero;

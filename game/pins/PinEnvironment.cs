@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Mazora.Engine.Core;
+using Mazora.Game.Core.Config;
 
 namespace Mazora.Game.Pins;
 
@@ -12,7 +13,11 @@ public sealed class PinEnvironment
 {
     private static readonly ConditionalWeakTable<World, PinEnvironment> Worlds = new();
 
-    public PinSettings Settings { get; set; } = new();
+    /// <summary>The game configuration the pins read; a new record's defaults until the game puts the remote one in.</summary>
+    public GameConfig Config { get; set; } = new();
+
+    /// <summary>Whether this level carries a chest key (the level flow decides it by the chest-room rules).</summary>
+    public bool ChestKeyWanted { get; set; }
     public IPinSounds Sounds { get; set; } = new SilentPinSounds();
     public IPinHaptics Haptics { get; set; } = new SilentPinHaptics();
     public IPinLooks Looks { get; set; } = new BasicPinLooks();

@@ -26,6 +26,9 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
 
     public event Action MoveDoneEvent = static () => { };
 
+    /// <summary>Applies the background skin of the current level; the backgrounds come with the level scene.</summary>
+    public void UpdateSkin() { }
+
     /// <summary>Counted by a stage when a tap on one of its pins counts as a move.</summary>
     public void MoveDone()
     {

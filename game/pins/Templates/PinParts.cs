@@ -36,6 +36,8 @@ internal sealed class PinParts
     {
         World = world;
         Root = new SceneObject(world, name);
+        // Built inactive: a body that wakes up dynamic would set up a simulation only to drop it again.
+        Root.SetActive(false);
         Body = Root.AddComponent<Rigidbody>();
         Body.IsKinematic = true;
         Body.UseGravity = false;
@@ -203,6 +205,7 @@ internal sealed class PinParts
     {
         Pin.SetupMeshes(Meshes);
         Pin.SetupColliders([.. TriggerParts]);
+        Root.SetActive(true);
         return Pin;
     }
 
