@@ -93,7 +93,7 @@ public sealed class PinPlayScene
         sun.AddComponent<DirectionalLight>();
 
         var env = PinEnvironment.For(world);
-        env.Settings = SettingsFrom(config);
+        env.Config = config;
         var holder = new SceneObject("ColorHolder").AddComponent<ColorHolder>();
         // The catalogue entry of the same name gives the level's material set.
         var entry = config.levelList.FirstOrDefault(l => l.name == Record.name);
@@ -137,32 +137,5 @@ public sealed class PinPlayScene
         float zoom = camera.GetZoom(stage.GetMaxScreenBoundOffset(camera.MainCamera), stage.GetMaxScreenBoundOffsetHeight(camera.MainCamera));
         camera.SetZoom(zoom);
         camera.SetCameraOffset(centre);
-    }
-
-    private static PinSettings SettingsFrom(GameConfig c)
-    {
-        var s = new PinSettings
-        {
-            timeToDravo = c.timeToDravo,
-            speedToHide = c.speedToHide,
-            newPinMoveOutScaleAnimation = c.newPinMoveOutScaleAnimation,
-            blockedShakeStrenght = c.blockedShakeStrenght,
-            outlineVariant = c.outlineVariant,
-            scalePinRadius = c.scalePinRadius,
-            additionalPinColliderEnabled = c.additionalPinColliderEnabled,
-        };
-        var shake = c.newPinsShakeAnimationConfig;
-        s.newPinsShakeAnimationConfig = new PinSettings.ShakeSettings
-        {
-            enabled = shake.enabled, forceMax = shake.forceMax, forceMin = shake.forceMin, countPins = shake.countPins,
-            delay = shake.delay, duration = shake.duration, vibrato = shake.vibrato, boxCastDistance = shake.boxCastDistance,
-        };
-        var show = c.levelShowConfig;
-        s.levelShowConfig = new PinSettings.LevelShowSettings
-        {
-            isRotateAndScale = show.isRotateAndScale, isConstruct = show.isConstruct, rotateAngle = show.rotateAngle,
-            levelShowTime = show.levelShowTime, timePinFly = show.timePinFly, linearConstruct = show.linearConstruct,
-        };
-        return s;
     }
 }
