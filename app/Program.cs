@@ -78,6 +78,8 @@ var windowOptions = new WindowOptions
     Height = options.WindowHeight,
     Frames = options.Frames ?? (options.Screenshot != null ? 1 : null),
     ScreenshotPath = options.Screenshot,
+    // The pins draw their own outlines; multisampling would cost a pin stage its 60 fps under software rendering.
+    Antialiasing = options.Level is null,
 };
 using var host = WindowHost.TryOpen(world, windowOptions, out var reason);
 if (host is null)
