@@ -183,6 +183,13 @@ public sealed class CameraController : Component
     public Tween CameraOffsetLerp(Vector3 position, float time) =>
         CameraRoot.DOMove(position, time).OnComplete(UpdateBorders);
 
+    /// <summary>Centres the orbit on a stage: its centre pivot, else the mean of its pins.</summary>
+    public void OffsetCameeraToVisualCenter(DravoLevel stage)
+    {
+        CameraRoot.Position = stage.CenterPivot is { } pivot ? pivot.Position : stage.Transform.TransformPoint(stage.VisualCenter);
+        UpdateBorders();
+    }
+
     /// <summary>Measures the pan border: the half extents of the view on the root plane at the largest distance.</summary>
     public void UpdateBorders()
     {

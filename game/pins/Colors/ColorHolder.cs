@@ -113,7 +113,12 @@ public sealed class ColorHolder : SingleInstanceComponent<ColorHolder>
     /// <summary>The level's material set; a level naming a set that does not exist gets the plain one.</summary>
     public PinMaterial GetMaterial() => GetMaterial(_currentMaterialId) ?? PlainMaterial();
 
-    public void SetMaterial(PinMaterialId materialId) => _currentMaterialId = IsMaterialOverride ? OverridedMaterial : materialId;
+    public void SetMaterial(PinMaterialId materialId)
+    {
+        _currentMaterialId = IsMaterialOverride ? OverridedMaterial : materialId;
+        if (GetMaterial(_currentMaterialId) is null)
+            EngineLog.Warning($"[{LoggerOrigin}] No material set {(int)_currentMaterialId}; the plain set serves.");
+    }
 
     /// <summary>The shared coloured material of a set and colour, made on first use.</summary>
     public PinMaterialPropertyBlock GetPropertyBlockData(PinMaterialId materialId, PinColorID colorId) =>

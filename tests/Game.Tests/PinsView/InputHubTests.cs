@@ -121,4 +121,28 @@ public sealed class InputHubTests
         item.Move(new Vector2(5f, 5f));
         Assert.True(Vector3.Distance(new Vector3(0f, 0f, -10f), cameraObject.Transform.Position) < 1e-3f);
     }
+
+    [Fact]
+    public void The_board_relay_reports_every_release_as_a_click_in_the_interface_cameras_world()
+    {
+        var uiCamera = new SceneObject("Ui Camera");
+        uiCamera.Transform.Position = new Vector3(0f, 0f, -10f);
+        var camera = uiCamera.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = 5f; // 10 units tall on a 540 x 960 window
+        var item = uiCamera.AddComponent<CameraItem>();
+        item.CameraType = ECameraType.UI;
+        new SceneObject("Cameras").AddComponent<CameraManager>().Add(item);
+        var relay = new SceneObject("Board").AddComponent<GameBoardInteraction>();
+        relay.MobileInput = _hub;
+        var events = new List<string>();
+        relay.onPointerDown += p => events.Add($"down {p.X:F1},{p.Y:F1}");
+        relay.onPointerClick += p => events.Add($"click {p.X:F1},{p.Y:F1}");
+        relay.onPointerUp += p => events.Add($"up {p.X:F1},{p.Y:F1}");
+        _harness.Frame();
+
+        _harness.Drag(new Vector2(270f, 480f), new Vector2(270f + 54f, 480f - 96f), frames: 2);
+        Assert.Equal(["down 0.0,0.0", "click 0.6,1.0", "up 0.6,1.0"], events);
+        Assert.Equal(Vector2.Zero, relay.PointerDownPosition);
+    }
 }

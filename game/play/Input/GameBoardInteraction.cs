@@ -1,0 +1,84 @@
+using System.Numerics;
+using Mazora.Engine.Core;
+using Mazora.Engine.Rendering;
+
+namespace Mazora.Game.Play.Input;
+
+/// <summary>
+/// Relays the input hub's pointer in world coordinates of the interface camera, for the tile board and a few
+/// widgets. Every release counts as a click here; the hub's own tap is not used.
+/// </summary>
+public sealed class GameBoardInteraction : SingleInstanceComponent<GameBoardInteraction>
+{
+    private MobileInputController? _mobileInputController;
+    private CameraManager? _cameraManager;
+    private bool _subscribed;
+
+    public event Action<Vector2> onPointerClick = static _ => { };
+    public event Action<Vector2> onPointerUp = static _ => { };
+    public event Action<Vector2> onPointerDown = static _ => { };
+    public event Action<Vector2> onPointerDrag = static _ => { };
+
+    /// <summary>World position of the last press.</summary>
+    public Vector2 PointerDownPosition { get; private set; }
+
+    public MobileInputController? MobileInput
+    {
+        get => _mobileInputController;
+        set
+        {
+            Unsubscribe();
+            _mobileInputController = value;
+            if (IsActiveAndEnabled) Subscribe();
+        }
+    }
+
+    protected override void Start() => _cameraManager = CameraManager.Instance;
+    protected override void OnEnable() => Subscribe();
+    protected override void OnDisable() => Unsubscribe();
+
+    /// <summary>A window point in the interface camera's world (depth 0; x and y kept); the point itself without one.</summary>
+    public Vector2 ToWorld(Vector2 screen)
+    {
+        var camera = (_cameraManager ?? CameraManager.Instance)?.GetCameraItem(ECameraType.UI)?.Camera;
+        if (camera is null) return screen;
+        var size = camera.TargetSize;
+        var p = camera.ViewportToWorldPoint(new Vector3(screen.X / size.X, 1f - screen.Y / size.Y, 0f));
+        return new Vector2(p.X, p.Y);
+    }
+
+    private void Subscribe()
+    {
+        if (_subscribed) return;
+        _mobileInputController ??= World.FindObjectOfType<MobileInputController>();
+        if (_mobileInputController is not { } hub) return;
+        hub.onPointerDown += Down;
+        hub.onPointerUp += Up;
+        hub.onPointerDrag += Drag;
+        _subscribed = true;
+    }
+
+    private void Unsubscribe()
+    {
+        if (!_subscribed || _mobileInputController is not { } hub) return;
+        hub.onPointerDown -= Down;
+        hub.onPointerUp -= Up;
+        hub.onPointerDrag -= Drag;
+        _subscribed = false;
+    }
+
+    private void Down(Vector2 screen)
+    {
+        PointerDownPosition = ToWorld(screen);
+        onPointerDown(PointerDownPosition);
+    }
+
+    private void Up(Vector2 screen)
+    {
+        var world = ToWorld(screen);
+        onPointerClick(world);
+        onPointerUp(world);
+    }
+
+    private void Drag(Vector2 screen, Vector2 _) => onPointerDrag(ToWorld(screen));
+}
