@@ -63,10 +63,12 @@ public static class PinLookContent
             return new PinMaterial(id, m, inactive) { NeedUvCorrection = uvCorrection, OutlineVariant = Shader.ToonOutline };
         }
 
-        var glassMaterial = new Material(Shader.ToonOutline, "Pins glass") { RenderQueue = Material.TransparentQueue };
+        // Blended surfaces write no depth, so an outline hull would cover them: glass goes without one.
+        var glassMaterial = new Material(Shader.Toon, "Pins glass") { RenderQueue = Material.TransparentQueue };
         var glass = new PinMaterial(PinMaterialId.glass, glassMaterial, inactive)
         {
             Alpha = 0.6f,
+            OutlineShader = Shader.Toon,
             // Glass keeps the palette's hues at the set's opacity, with a bright rim.
             PinColors = palette.Select(c => new PinColor(c.ColorId, c.PrimaryColor.WithAlpha(0.6f), c.OutlineColor, c.SecondaryColor,
                 c.SelfShadowColor, new Color(1f, 1f, 1f, 0.9f))).ToArray(),
