@@ -4,6 +4,7 @@ using Mazora.Engine.Routines;
 using Mazora.Engine.Tweens;
 using Mazora.Game.Core.Analytics;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Core.Notifications;
 using Mazora.Game.Play;
@@ -81,7 +82,7 @@ public sealed class LoaderController : Component, Noctra.IExtension
     {
         LevelData.SessionStarted();
         new SceneObject(World, nameof(SessionTimeUpdater)).AddComponent<SessionTimeUpdater>();
-        PendingServices.CheckGameStart();
+        GameStateSaveUtils.CheckGameStart();
         GameMode mode = GameLogicUtil.IsLobbyEnabled(Config().lobbyConfig, LevelData.GetLevelNumber()) ? new LobbyMode(GameData) : new NormalMode(GameData);
         GameData.GoToGameMode(mode);
     }
