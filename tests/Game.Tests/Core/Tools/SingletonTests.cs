@@ -119,11 +119,16 @@ public sealed class SingletonTests
         hub.onUpdate += _ => log.Add("update");
         hub.onLateUpdate += _ => log.Add("late update");
         hub.onApplicationQuit += () => log.Add("quit");
+        hub.onApplicationPause += paused => log.Add(paused ? "paused" : "resumed");
+        hub.onApplicationFocus += focus => log.Add(focus ? "focus" : "no focus");
 
         harness.RunFrames(2);
+        var runtime = Noctra.Core.NoctraRuntime.For(harness.World);
+        runtime.NotifyApplicationPause(true);
+        runtime.NotifyApplicationFocus(false);
         harness.World.Quit();
 
-        Assert.Equal(["start", "update", "late update", "update", "late start", "late update", "quit"], log);
+        Assert.Equal(["start", "update", "late update", "update", "late start", "late update", "paused", "no focus", "quit"], log);
     }
 
     private static IEnumerator Count(Action tick)
