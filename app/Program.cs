@@ -7,6 +7,7 @@ using Mazora.Engine.Raylib;
 using Mazora.Engine.Raylib.Ui;
 using Mazora.Engine.Storage;
 using Mazora.Engine.Web;
+using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Core.Startup;
 using Noctra.Core;
@@ -28,19 +29,19 @@ using var preferences = new SqlitePreferenceStore(Path.Combine(dataDir, "prefere
 using var web = new WebClient();
 
 var world = new World();
-GamePreferences.Use(world, preferences);
+PlayerPrefsController.Use(world, preferences);
 var kitEnvironment = KitBootstrap.CreateEnvironment(dataDir, AppVersionInfo.Of(typeof(AppOptions).Assembly), preferences, web, options.ConfigEndpoint);
 string startScene;
 if (options.Scene is null)
 {
     // The game: the loader scene starts the kit with the loader as its hook.
-    var gameKit = KitConsentFallback.Apply(kitEnvironment);
     var lookupSettings = CountryLookupSettings.Load(dataDir, Environment.GetEnvironmentVariable, EngineLog.Warning);
     GameStartup.Register(world, new GameStartupContext
     {
-        StartKit = loader => KitBootstrap.Start(world, gameKit, extension: loader),
+        StartKit = loader => KitBootstrap.Start(world, kitEnvironment, extension: loader),
         CountryLookup = new CountryLookup(web, lookupSettings, WebRequestPolicy.HttpsOrLoopbackHttp),
     });
+    ProjectInstaller.InstallInto(world);
     startScene = Scenes.LOADER;
     if (options.AcceptConsent) ConsentAutoAccept.Install(world);
 }

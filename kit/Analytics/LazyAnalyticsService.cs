@@ -37,6 +37,12 @@ public sealed class LazyAnalyticsService : IAnalyticsService
         get { lock (_gate) return _impl as StoreOnlyAnalyticsService; }
     }
 
+    /// <summary>The service calls go to (tests reach the real one through it).</summary>
+    internal IAnalyticsService Impl
+    {
+        get { lock (_gate) return _impl; }
+    }
+
     // The store is guarded here because SDK completion threads track events too (the store itself takes no lock).
     public void RegisterEventHandler(IAnalyticsEventHandler eventHandler)
     {

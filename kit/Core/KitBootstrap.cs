@@ -53,6 +53,9 @@ public static class KitBootstrap
             DeviceUtils = new DeviceUtils(),
             Watchdog = new AnrWatchdogDevice(EngineLog.Warning),
             StoreReview = new StoreReview(EngineLog.Info),
+            Attribution = new Mazora.Sdk.Attribution.AttributionSdk(dataFolder),
+            AnalyticsServiceFactory = Analytics.AnalyticsService.Create,
+            AdsInitializerFactory = Ads.AdsServiceInitializerFactory.Create,
             Secrets = secrets,
             ConfigEndpoint = configEndpoint ?? secrets.ConfigEndpoint,
             VerboseConsole = true,
@@ -62,7 +65,9 @@ public static class KitBootstrap
     /// <summary>Configures the world's kit and creates the kit object; its start-up begins at once.</summary>
     public static Noctra Start(World world, NoctraEnvironment environment, IExtension? extension = null)
     {
-        NoctraRuntime.For(world).Configure(environment);
+        var runtime = NoctraRuntime.For(world);
+        runtime.Configure(environment);
+        Analytics.EnginePhases.Reach(runtime);
         var host = new SceneObject(world, KitObjectName);
         return (Noctra)host.AddComponent(new Noctra(extension));
     }

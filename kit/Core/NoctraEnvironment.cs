@@ -29,6 +29,7 @@ public sealed class NoctraEnvironment
     public required AnrWatchdogDevice Watchdog { get; init; }
     public required StoreReview StoreReview { get; init; }
     public AttributionSdk Attribution { get; init; } = new();
+    public Mazora.Sdk.Ads.AdSdks AdSdks { get; init; } = new();
     public IDeviceLanguage DeviceLanguage { get; init; } = new DesktopDeviceLanguage(new DeviceLocale());
     public IEngineConsole Console { get; init; } = EngineLogConsole.Instance;
     public KitSecrets Secrets { get; init; } = KitSecrets.Empty;

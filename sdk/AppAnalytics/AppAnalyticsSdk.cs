@@ -38,6 +38,7 @@ public sealed class AppAnalyticsSdk
         RemoteConfig = new RemoteValues(this);
         Functions = new CloudFunctions(this, new JsonLineFile(Path.Combine(dataFolder, FunctionsFileName)));
         Crashlytics = new CrashReporting(new JsonLineFile(Path.Combine(dataFolder, CrashReportsFileName)));
+        Analytics = new EventLogging(dataFolder);
     }
 
     /// <summary>What the dependency check reports (tests set a failure).</summary>
@@ -57,6 +58,7 @@ public sealed class AppAnalyticsSdk
     public RemoteValues RemoteConfig { get; }
     public CloudFunctions Functions { get; }
     public CrashReporting Crashlytics { get; }
+    public EventLogging Analytics { get; }
 
     public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(() =>
     {

@@ -1,3 +1,5 @@
+using Mazora.Game.Core.Config;
+
 namespace Mazora.Game.Core.Ads;
 
 /// <summary>The pacing windows of players from the configured attribution network (seconds as floats).</summary>
@@ -37,9 +39,18 @@ public sealed record AdPolicySettings
     public static AdPolicySettings FromGameConfig()
     {
         var kit = Noctra.Noctra.Data.AdConfig;
+        var config = GameConfig.RemoteConfig;
+        var custom = config.hamsterAdConfig ?? new CustomAdConfig();
         return new AdPolicySettings
         {
+            ShowAdsAtLevel = config.showAdsAtLevel,
+            Custom = new CustomAdPacing(custom.attributionNetwork ?? "", custom.showAdsAtLevel, custom.skipAfterAppStart,
+                custom.skipFirstAppStart, custom.skipAfterAnyRewarded, custom.skipAfterAnyInterstitial),
             Kit = new KitAdPacing(kit.skipAfterAppStart, kit.skipAfterAnyInterstitial, kit.skipAfterAnyRewarded),
+            Fade = new AdFadeSettings(config.adsFadeScreen, config.adsFadeIcon, config.adsFadeInDuration, config.adsFadeOutDuration,
+                config.adsFadeScreenCloseModeDelay),
+            Break = new AdBreakSettings(config.adsBreakeEnabled, config.adsBreakeCoins, config.adsBreakDelayShowing, config.adsBreakDelayHide),
+            ShowBannerInLobby = config.lobbyConfig?.showBanner ?? false,
         };
     }
 }

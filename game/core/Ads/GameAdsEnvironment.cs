@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 using Mazora.Engine.Core;
 using Mazora.Engine.Storage;
+using Mazora.Game.Core.Startup;
+using Mazora.Game.Play;
 using Noctra.Ads;
 using Noctra.Core;
 
@@ -28,9 +30,9 @@ public sealed class GameAdsEnvironment
     public Func<AdPolicySettings> Settings { get; set; } = AdPolicySettings.FromGameConfig;
     public Func<string?> Network { get; set; } = static () =>
         NoctraRuntime.Current.IsConfigured ? NoctraRuntime.Current.Environment.Attribution.Attribution?.Network : null;
-    public Func<int> LevelsStarted { get; set; } = static () => Preferences().GetInt("game_levels_started", 0);
-    public Func<int> SessionNumber { get; set; } = static () => 0;
-    public Func<IPreferenceStore> Prefs { get; set; } = Preferences;
+    public Func<int> LevelsStarted { get; set; } = LevelData.GetLevelNumber;
+    public Func<int> SessionNumber { get; set; } = static () => LevelData.SessionNumber;
+    public Func<IPreferenceStore> Prefs { get; set; } = static () => GamePreferences.Store;
 
     /// <summary>The pacing clock: real seconds since the application started, not scaled by game speed.</summary>
     public Func<float> Clock { get; set; }
@@ -41,8 +43,13 @@ public sealed class GameAdsEnvironment
     /// <summary>Tells the player a rewarded ad is not available.</summary>
     public Action<string> ShowNoInternetToast { get; set; } = static text => Noctra.Noctra.Logger.LogWarning(GameAdsService.LoggerOrigin, text);
 
+    /// <summary>The level being played, counted from 0 (the between-stages break passes it plus one).</summary>
+    public Func<int> CurrentLevelNumber { get; set; } = LevelData.GetLevelNumber;
+
+    /// <summary>Grants coins with their place name (the ad break's coins).</summary>
+    public Action<int, string> AddSoftCurrency { get; set; } = static (amount, place) =>
+        Noctra.Noctra.Logger.LogWarning(GameAdsService.LoggerOrigin, $"No coin store to add {amount} coins for {place}");
+
     public float LastInterstitialPerformedAt { get; set; }
     public float LastRewardedPerformedAt { get; set; }
-
-    private static IPreferenceStore Preferences() => NoctraRuntime.Current.Environment.Preferences;
 }

@@ -1,5 +1,6 @@
+using Mazora.Engine.Core;
 using Mazora.Engine.Storage;
-using Noctra.Core;
+using Mazora.Game.Core.Startup;
 using Kit = Noctra.Noctra;
 
 namespace Mazora.Game.Core.Audio;
@@ -21,10 +22,13 @@ public class SettingsController
 
     public SettingsController(Func<IPreferenceStore>? preferences = null, Func<SettingsDefaults>? defaults = null, Func<bool>? canLoad = null)
     {
-        _preferences = preferences ?? (static () => NoctraRuntime.Current.Environment.Preferences);
+        _preferences = preferences ?? (static () => GamePreferences.Store);
         _defaults = defaults ?? SettingsDefaults.FromGameConfig;
         _canLoad = canLoad ?? (static () => Kit.Initialized);
     }
+
+    /// <summary>The one of the current world, or none outside a world whose services hold one.</summary>
+    public static SettingsController? Instance => World.Current?.Services?.GetService(typeof(SettingsController)) as SettingsController;
 
     public event Action<bool>? onVibrationEnable;
     public event Action<bool>? onSoundsEnable;

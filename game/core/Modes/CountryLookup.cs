@@ -91,12 +91,10 @@ public sealed class CountryLookup(IWebClient web, CountryLookupSettings settings
 
     private bool IsAllowed(string url, out Uri uri)
     {
-        if (Uri.TryCreate(url, UriKind.Absolute, out uri!) && policy.IsAllowed(uri, out var reason))
-            return true;
-        Kit.Logger.LogWarning(LoggerOrigin, Uri.TryCreate(url, UriKind.Absolute, out var parsed)
-            ? $"Service address refused: {(policy.IsAllowed(parsed, out var why) ? "" : why)}"
-            : "Service address is not an absolute address; no country lookup");
-        uri = null!;
+        string reason;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out uri!)) reason = "it is not an absolute address";
+        else if (policy.IsAllowed(uri, out reason)) return true;
+        Kit.Logger.LogWarning(LoggerOrigin, $"A country service address is refused ({reason}); no country lookup");
         return false;
     }
 }

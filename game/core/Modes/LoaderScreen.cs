@@ -3,7 +3,7 @@ using System.Numerics;
 using Mazora.Engine.Core;
 using Mazora.Engine.Mathematics;
 using Mazora.Engine.UI;
-using Mazora.Game.Core.Startup;
+using Mazora.Game.Core.Ads;
 using Mazora.Game.UI;
 
 namespace Mazora.Game.Core.Modes;
@@ -45,7 +45,7 @@ public sealed class LoaderScreen : SingleInstanceComponent<LoaderScreen>
 
     public void Show()
     {
-        PendingServices.HideBanner();
+        GameAdsService.HideBanner();
         _canvasGameObject.SetActive(true);
         SetBar(BarStart);
     }

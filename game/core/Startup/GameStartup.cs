@@ -3,6 +3,7 @@ using Mazora.Engine.Core;
 using Mazora.Engine.Mathematics;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Modes;
+using Mazora.Game.Core.Notifications;
 using Mazora.Game.Play;
 using Mazora.Game.UI;
 using Mazora.Game.UI.Scenes;
@@ -52,6 +53,7 @@ public static class GameStartup
         var privacy = PrivacyPolicyScreen.Create(root);
 
         if (LoaderScreen.Instance is null) LoaderScreen.Create(world);
+        if (GameNotificationsManager.Instance is null) GameNotificationsManager.CreateObjects(world);
         var gameData = GlobalData.Instance?.GetGameData()
             ?? new SceneObject(world, GlobalDataObjectName).AddComponent<GlobalData>().Init(context.GameData, context.CountryLookup).GetGameData();
 

@@ -2,8 +2,11 @@ using System.Collections;
 using Mazora.Engine.Core;
 using Mazora.Engine.Routines;
 using Mazora.Engine.Tweens;
+using Mazora.Game.Core.Analytics;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Modes;
+using Mazora.Game.Core.Notifications;
 using Mazora.Game.Play;
 using Mazora.Game.UI;
 using Kit = Noctra.Noctra;
@@ -65,8 +68,8 @@ public sealed class LoaderController : Component, Noctra.IExtension
                 continue;
             }
             _initialized = true;
-            PendingServices.ProcessNotifications();
-            PendingServices.RegisterEventHandlers();
+            GameNotificationsManager.Instance?.ProcessNotifications();
+            CustomEventsRegistrator.RegisterEventHandlers();
             Kit.Logger.Log(LoggerOrigin, "Noctra initialized");
             _loaderTween?.Kill(complete: false);
             loaderSlider.Value = 1f;
@@ -78,8 +81,8 @@ public sealed class LoaderController : Component, Noctra.IExtension
     public void LoadGameplayScene()
     {
         LevelData.SessionStarted();
-        PendingServices.AttachSessionTimeUpdater();
-        PendingServices.CheckGameStart();
+        new SceneObject(World, nameof(SessionTimeUpdater)).AddComponent<SessionTimeUpdater>();
+        GameStateSaveUtils.CheckGameStart();
         GameMode mode = GameLogicUtil.IsLobbyEnabled(Config().lobbyConfig, LevelData.GetLevelNumber()) ? new LobbyMode(GameData) : new NormalMode(GameData);
         GameData.GoToGameMode(mode);
     }

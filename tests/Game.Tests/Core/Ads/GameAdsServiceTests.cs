@@ -176,3 +176,55 @@ public sealed class GameAdsServiceTests
         Assert.Equal([GameAdsService.NoInternetText], rig.Toasts);
     }
 }
+
+public sealed class AdsBreakScreenTests
+{
+    [Theory]
+    [InlineData(5, true)]
+    [InlineData(0, false)]
+    public void The_break_grants_its_coins_asks_for_the_ad_and_ends_inactive(int coins, bool coinLine)
+    {
+        var harness = new TestHarness();
+        var ads = new RecordingAds();
+        var granted = new List<(int, string)>();
+        var env = GameAdsEnvironment.For(harness.World);
+        env.Ads = () => ads;
+        env.Settings = () => new AdPolicySettings { Break = new AdBreakSettings(Coins: coins) };
+        env.Network = () => null;
+        env.LevelsStarted = () => 10;
+        env.CurrentLevelNumber = () => 10;
+        env.SessionNumber = () => 2;
+        env.Prefs = () => new MemoryPreferenceStore();
+        env.Clock = () => 100f;
+        env.AddSoftCurrency = (amount, place) => granted.Add((amount, place));
+
+        var screen = AdsBreakScreen.Create(harness.World);
+        Assert.False(screen.Object.ActiveSelf);
+        screen.ShowAd();
+        Assert.True(screen.Object.ActiveSelf);
+        Assert.Equal(coinLine, screen.CoinsParent.ActiveSelf);
+        Assert.Equal("+" + coins, screen.Coins.Text);
+        Assert.Equal(coins > 0 ? [(coins, AdsBreakScreen.CoinsPlace)] : [], granted);
+        harness.RunSeconds(1.9);
+        Assert.Empty(ads.Forced);
+        harness.RunSeconds(0.2);
+        Assert.Equal([AdPlacements.InterBetweenStages], ads.Forced);
+        harness.RunSeconds(1.7);
+        Assert.False(screen.Object.ActiveSelf);
+    }
+
+    private sealed class RecordingAds : IAdsService
+    {
+        public readonly List<string> Forced = [];
+        public void ShowBanner() { }
+        public void HideBanner() { }
+        public void ShowMrec() { }
+        public void HideMrec() { }
+        public void ShowInterstitial(string placement, Action<bool>? callback) { }
+        public void ShowInterstitialForced(string placement, Action<bool>? callback) => Forced.Add(placement);
+        public bool IsInterstitialReady() => true;
+        public bool IsInterstitialReadyForShow() => true;
+        public void ShowRewardedAd(string placement, Action<bool> callback) => callback(false);
+        public bool IsRewardedAdReady() => false;
+    }
+}

@@ -1,0 +1,202 @@
+using System.Globalization;
+using System.Numerics;
+using Mazora.Engine.Core;
+using Mazora.Engine.Mathematics;
+using Mazora.Engine.UI;
+using Mazora.Sdk.Ads;
+
+namespace Noctra.Ads.Overlay;
+
+/// <summary>
+/// What the desktop ad SDKs put on screen, on a canvas above everything else: the full-screen interstitial or
+/// rewarded video with its countdown and close button, the banner strip, the medium rectangle and the consent
+/// form. It only mirrors the SDKs' state each frame; the buttons call the SDKs as a player's taps would.
+/// </summary>
+public sealed class AdOverlayScreen : Component
+{
+    public const string CanvasName = "AdOverlay";
+    public const int SortingOrder = 32000;
+
+    private static readonly Color Shade = new(0.05f, 0.06f, 0.1f, 0.94f);
+    private static readonly Color Card = Color.FromHex("#1F2A48");
+    private static readonly Color Accent = Color.FromHex("#FFB400");
+    private static readonly Color Green = Color.FromHex("#3DDC97");
+    private static readonly Color Strip = Color.FromHex("#2B3A67");
+    private static readonly Color Light = Color.FromHex("#E9F1FB");
+
+    private AdSdks _sdks = null!;
+    private SceneObject _fullscreen = null!;
+    private TextLabel _kind = null!;
+    private TextLabel _network = null!;
+    private TextLabel _countdown = null!;
+    private TextLabel _hint = null!;
+    private Image _progress = null!;
+    private SceneObject _close = null!;
+    private SceneObject _banner = null!;
+    private TextLabel _bannerText = null!;
+    private SceneObject _mrec = null!;
+    private TextLabel _mrecText = null!;
+    private SceneObject _consent = null!;
+
+    /// <summary>Creates the overlay in the world once; it survives scene loads.</summary>
+    public static AdOverlayScreen Create(World world, AdSdks sdks)
+    {
+        var canvas = RectTransform.CreateCanvas(world, CanvasName, SortingOrder, matchWidthOrHeight: 0.5f);
+        canvas.Object.DontDestroyOnLoad();
+        var screen = canvas.Object.AddComponent<AdOverlayScreen>();
+        screen.Build(canvas.RectTransform, sdks);
+        return screen;
+    }
+
+    private void Build(RectTransform root, AdSdks sdks)
+    {
+        _sdks = sdks;
+
+        var banner = Panel(root, "Banner", Strip);
+        banner.RectTransform.Place(new(0f, 0f), new(1f, 0f), new(0.5f, 0f), Vector2.Zero, new(0f, 170f));
+        _banner = banner.Object;
+        _bannerText = Label(banner.RectTransform, "Text", "", 44f, Color.White);
+        _bannerText.RectTransform.Stretch(30f, 30f);
+        Tag(banner.RectTransform, "AD", new(24f, 0f));
+
+        var mrec = Panel(root, "MRec", Light);
+        mrec.Sprite = UiSprites.Panel;
+        mrec.Type = ImageType.Sliced;
+        mrec.RectTransform.Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), new(0f, 220f), new(900f, 750f));
+        _mrec = mrec.Object;
+        var picture = Panel(mrec.RectTransform, "Picture", Color.FromHex("#4C8DFF"));
+        picture.CornerRadius = 30f;
+        picture.RectTransform.Stretch(40f, 40f, 40f, 220f);
+        var star = Panel(picture.RectTransform, "Star", Color.White);
+        star.Sprite = UiSprites.Star;
+        star.PreserveAspect = true;
+        star.RectTransform.Stretch(150f, 150f, 80f, 80f);
+        _mrecText = Label(mrec.RectTransform, "Text", "", 44f, Strip);
+        _mrecText.RectTransform.Place(new(0f, 0f), new(1f, 0f), new(0.5f, 0f), new(0f, 60f), new(-60f, 120f));
+
+        var shade = Panel(root, "Fullscreen", Shade);
+        shade.RectTransform.Stretch();
+        _fullscreen = shade.Object;
+        var card = Panel(shade.RectTransform, "Card", Card);
+        card.Sprite = UiSprites.Panel;
+        card.Type = ImageType.Sliced;
+        card.RectTransform.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, 40f), new(920f, 1240f));
+        _kind = Label(card.RectTransform, "Kind", "", 84f, Color.White);
+        _kind.RectTransform.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, -70f), new(-80f, 120f));
+        _network = Label(card.RectTransform, "Network", "", 46f, Light);
+        _network.RectTransform.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, -200f), new(-80f, 70f));
+        var dial = Panel(card.RectTransform, "Dial", new Color(1f, 1f, 1f, 0.12f));
+        dial.Sprite = UiSprites.Circle;
+        dial.RectTransform.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, 20f), new(480f, 480f));
+        _progress = Panel(dial.RectTransform, "Sweep", Accent);
+        _progress.Sprite = UiSprites.Circle;
+        _progress.Type = ImageType.Filled;
+        _progress.FillMethod = FillMethod.Radial360;
+        _progress.FillOrigin = FillOrigin.Top;
+        _progress.RectTransform.Stretch();
+        var hub = Panel(dial.RectTransform, "Hub", Card);
+        hub.Sprite = UiSprites.Circle;
+        hub.RectTransform.Stretch(44f, 44f, 44f, 44f);
+        _countdown = Label(hub.RectTransform, "Countdown", "", 150f, Color.White);
+        _countdown.RectTransform.Stretch();
+        _hint = Label(card.RectTransform, "Hint", "", 50f, Light);
+        _hint.Wrap = true;
+        _hint.RectTransform.Place(new(0f, 0f), new(1f, 0f), new(0.5f, 0f), new(0f, 90f), new(-100f, 200f));
+        var close = Panel(shade.RectTransform, "Close", Color.White);
+        close.Sprite = UiSprites.Circle;
+        close.RectTransform.Place(new(1f, 1f), new(1f, 1f), new(1f, 1f), new(-50f, -60f), new(140f, 140f));
+        var cross = Panel(close.RectTransform, "Icon", Card);
+        cross.Sprite = UiSprites.Close;
+        cross.RaycastTarget = false;
+        cross.RectTransform.Stretch(34f, 34f, 34f, 34f);
+        close.Object.AddComponent<Button>().OnClick.AddListener(() => _sdks.Max.CloseShowingAd());
+        _close = close.Object;
+
+        var consentShade = Panel(root, "Consent", new Color(0f, 0f, 0f, 0.6f));
+        consentShade.RectTransform.Stretch();
+        _consent = consentShade.Object;
+        var dialog = Panel(consentShade.RectTransform, "Dialog", Light);
+        dialog.Sprite = UiSprites.Panel;
+        dialog.Type = ImageType.Sliced;
+        dialog.RectTransform.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(920f, 900f));
+        Label(dialog.RectTransform, "Title", "Your privacy", 80f, Strip)
+            .RectTransform.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, -60f), new(-80f, 110f));
+        var body = Label(dialog.RectTransform, "Body",
+            "We and our partners use your device's data to show ads that suit you and to measure them. You can change your choice later in the settings.",
+            46f, Strip);
+        body.Wrap = true;
+        body.RectTransform.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, -200f), new(-120f, 360f));
+        ConsentButton(dialog.RectTransform, "Accept", "Consent", Green, new(0f, 230f), true);
+        ConsentButton(dialog.RectTransform, "Decline", "Do not consent", Color.FromHex("#8A94AD"), new(0f, 80f), false);
+
+        Refresh();
+    }
+
+    protected override void LateUpdate() => Refresh();
+
+    private void Refresh()
+    {
+        var max = _sdks.Max;
+        var ad = max.Showing;
+        SetActive(_fullscreen, ad is not null);
+        if (ad is not null)
+        {
+            bool rewarded = ad.Format == MaxAdFormat.Rewarded;
+            _kind.Text = rewarded ? "Rewarded video" : "Interstitial ad";
+            _network.Text = ad.Info.NetworkName + " - " + ad.Placement;
+            int seconds = (int)Math.Ceiling(ad.Remaining);
+            _countdown.Text = seconds > 0 ? seconds.ToString(CultureInfo.InvariantCulture) : "OK";
+            _progress.FillAmount = ad.Duration <= 0 ? 1f : (float)Math.Clamp(ad.Elapsed / ad.Duration, 0, 1);
+            _hint.Text = rewarded
+                ? ad.RewardGranted ? "Reward granted! Close the video to collect it." : "Watch to the end for your reward. Closing now gives nothing."
+                : ad.CanClose ? "Close the ad to continue." : "The ad can be closed when the timer ends.";
+            _progress.Color = rewarded && ad.RewardGranted ? Green : Accent;
+            SetActive(_close, ad.CanClose);
+        }
+        SetActive(_banner, max.IsBannerVisible && ad is null);
+        if (max.IsBannerVisible) _bannerText.Text = "Banner ad - " + max.Format(MaxAdFormat.Banner).NetworkName;
+        SetActive(_mrec, max.IsMrecVisible && ad is null);
+        if (max.IsMrecVisible) _mrecText.Text = "Medium rectangle - " + max.Format(MaxAdFormat.MRec).NetworkName;
+        SetActive(_consent, _sdks.Consent.FormShowing);
+    }
+
+    private static void SetActive(SceneObject target, bool active)
+    {
+        if (target.ActiveSelf != active) target.SetActive(active);
+    }
+
+    private void ConsentButton(RectTransform parent, string name, string text, Color color, Vector2 position, bool consent)
+    {
+        var face = Panel(parent, name, color);
+        face.Sprite = UiSprites.Panel;
+        face.Type = ImageType.Sliced;
+        face.RectTransform.Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), position, new(720f, 130f));
+        face.Object.AddComponent<Button>().OnClick.AddListener(() => _sdks.Consent.AnswerForm(consent));
+        Label(face.RectTransform, "Label", text, 56f, Color.White).RectTransform.Stretch();
+    }
+
+    private static void Tag(RectTransform parent, string text, Vector2 position)
+    {
+        var tag = Panel(parent, "Tag", Accent);
+        tag.CornerRadius = 14f;
+        tag.RectTransform.Place(new(0f, 0.5f), new(0f, 0.5f), new(0f, 0.5f), position, new(90f, 60f));
+        Label(tag.RectTransform, "Text", text, 36f, Strip).RectTransform.Stretch();
+    }
+
+    private static Image Panel(RectTransform parent, string name, Color color)
+    {
+        var image = RectTransform.Create(name, parent).Object.AddComponent<Image>();
+        image.Color = color;
+        return image;
+    }
+
+    private static TextLabel Label(RectTransform parent, string name, string text, float size, Color color)
+    {
+        var label = RectTransform.Create(name, parent).Object.AddComponent<TextLabel>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.RaycastTarget = false;
+        return label;
+    }
+}
