@@ -7,6 +7,9 @@ public sealed class LazyAdsService : IAdsService
 
     public bool IsInitialized => _impl is not NoopAdsService;
 
+    /// <summary>The service calls go to.</summary>
+    internal IAdsService Impl => _impl;
+
     /// <summary>Switches to the real service and shows on it what the placeholder was asked to keep visible.</summary>
     public void Initialize(IAdsService adsService)
     {

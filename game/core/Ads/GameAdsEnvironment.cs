@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Mazora.Engine.Core;
 using Mazora.Engine.Storage;
-using Mazora.Game.Core.Startup;
+using Mazora.Game.Core.Data;
 using Mazora.Game.Play;
 using Noctra.Ads;
 using Noctra.Core;
@@ -27,12 +27,14 @@ public sealed class GameAdsEnvironment
     public static GameAdsEnvironment Current => World.Current is { } world ? For(world) : Detached.Value;
 
     public Func<IAdsService> Ads { get; set; } = static () => Noctra.Noctra.Ads;
-    public Func<AdPolicySettings> Settings { get; set; } = AdPolicySettings.FromGameConfig;
+    /// <summary>The configuration's values; the defaults until the kit (which serves the configuration) is up.</summary>
+    public Func<AdPolicySettings> Settings { get; set; } = static () =>
+        Noctra.Noctra.Initialized ? AdPolicySettings.FromGameConfig() : new AdPolicySettings();
     public Func<string?> Network { get; set; } = static () =>
         NoctraRuntime.Current.IsConfigured ? NoctraRuntime.Current.Environment.Attribution.Attribution?.Network : null;
     public Func<int> LevelsStarted { get; set; } = LevelData.GetLevelNumber;
     public Func<int> SessionNumber { get; set; } = static () => LevelData.SessionNumber;
-    public Func<IPreferenceStore> Prefs { get; set; } = static () => GamePreferences.Store;
+    public Func<IPreferenceStore> Prefs { get; set; } = static () => PlayerPrefsController.Store;
 
     /// <summary>The pacing clock: real seconds since the application started, not scaled by game speed.</summary>
     public Func<float> Clock { get; set; }

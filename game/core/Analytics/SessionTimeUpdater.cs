@@ -4,7 +4,7 @@ using Mazora.Engine.Core;
 using Mazora.Engine.Routines;
 using Mazora.Engine.Storage;
 using Mazora.Game.Core.Config;
-using Mazora.Game.Core.Startup;
+using Mazora.Game.Core.Data;
 using Noctra.Core;
 
 namespace Mazora.Game.Core.Analytics;
@@ -23,7 +23,7 @@ public sealed class SessionTimeUpdater : Component
     /// <summary>The play-time switches; the configuration's unless a test sets them.</summary>
     public Func<FirebaseEvents> Config { get; set; } = static () => GameConfig.RemoteConfig.firebaseEvents ?? new FirebaseEvents();
 
-    public Func<IPreferenceStore> Prefs { get; set; } = static () => GamePreferences.Store;
+    public Func<IPreferenceStore> Prefs { get; set; } = static () => PlayerPrefsController.Store;
 
     /// <summary>Total seconds counted over all launches; a stored text that does not parse counts as 0.</summary>
     public ulong SessionTime

@@ -48,8 +48,8 @@ public static class AudioServices
 {
     public static void Start(IServiceProvider services)
     {
-        services.GetRequiredService<SettingsController>();
-        services.GetRequiredService<VibrationController>();
-        services.GetRequiredService<SoundsController>();
+        services.GetRequiredService<SettingsController>().Initialize();
+        services.GetRequiredService<VibrationController>().Initialize();
+        services.GetRequiredService<SoundsController>().Initialize();
     }
 }

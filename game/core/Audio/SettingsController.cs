@@ -1,6 +1,6 @@
-using Mazora.Engine.Core;
 using Mazora.Engine.Storage;
-using Mazora.Game.Core.Startup;
+using Mazora.Game.Core.Data;
+using Mazora.Game.Core.Tools;
 using Kit = Noctra.Noctra;
 
 namespace Mazora.Game.Core.Audio;
@@ -10,11 +10,11 @@ namespace Mazora.Game.Core.Audio;
 /// are needed after the kit is initialized (their defaults come from the game configuration, which the kit
 /// serves); every change is announced to the followers.
 /// </summary>
-public class SettingsController
+public class SettingsController : ZenjectSingleton<SettingsController>
 {
-    public const string VibrationKey = "settings_vibration_enable";
-    public const string SoundsKey = "settings_sounds_enable";
-    public const string MusicKey = "settings_music_enable";
+    public static readonly string VibrationKey = PlayerPrefsController.GetKey(EPlayerPrefsKey.settings_vibration_enable);
+    public static readonly string SoundsKey = PlayerPrefsController.GetKey(EPlayerPrefsKey.settings_sounds_enable);
+    public static readonly string MusicKey = PlayerPrefsController.GetKey(EPlayerPrefsKey.settings_music_enable);
 
     private readonly Func<IPreferenceStore> _preferences;
     private readonly Func<SettingsDefaults> _defaults;
@@ -22,13 +22,10 @@ public class SettingsController
 
     public SettingsController(Func<IPreferenceStore>? preferences = null, Func<SettingsDefaults>? defaults = null, Func<bool>? canLoad = null)
     {
-        _preferences = preferences ?? (static () => GamePreferences.Store);
+        _preferences = preferences ?? (static () => PlayerPrefsController.Store);
         _defaults = defaults ?? SettingsDefaults.FromGameConfig;
         _canLoad = canLoad ?? (static () => Kit.Initialized);
     }
-
-    /// <summary>The one of the current world, or none outside a world whose services hold one.</summary>
-    public static SettingsController? Instance => World.Current?.Services?.GetService(typeof(SettingsController)) as SettingsController;
 
     public event Action<bool>? onVibrationEnable;
     public event Action<bool>? onSoundsEnable;
@@ -38,6 +35,13 @@ public class SettingsController
     public bool IsVibrationEnable { get; private set; } = true;
     public bool IsSoundsEnable { get; private set; } = true;
     public bool IsMusicEnable { get; private set; }
+
+    /// <summary>Loads the switches when the kit is already up; otherwise on first use after it is.</summary>
+    public override void Initialize()
+    {
+        base.Initialize();
+        EnsureLoaded();
+    }
 
     /// <summary>Loads the switches once the kit is initialized; true when they are loaded.</summary>
     public bool EnsureLoaded()

@@ -1,5 +1,5 @@
 using Mazora.Engine.Audio;
-using Mazora.Engine.Core;
+using Mazora.Game.Core.Tools;
 
 namespace Mazora.Game.Core.Audio;
 
@@ -8,7 +8,7 @@ namespace Mazora.Game.Core.Audio;
 /// music switches. It takes the switches over once the settings have loaded (after the kit is initialized);
 /// until then it stays silent.
 /// </summary>
-public class SoundsController : IDisposable
+public class SoundsController : ZenjectSingleton<SoundsController>, IDisposable
 {
     private readonly SettingsController _settings;
     private readonly SoundsConfigs _soundsConfigs;
@@ -21,11 +21,8 @@ public class SoundsController : IDisposable
         _settings = settings;
         _soundsConfigs = soundsConfigs;
         _soundsControllerSceneObject = sceneObject;
-        Initialize();
+        Subscribe();
     }
-
-    /// <summary>The one of the current world, or none outside a world whose services hold one.</summary>
-    public static SoundsController? Instance => World.Current?.Services?.GetService(typeof(SoundsController)) as SoundsController;
 
     public event Action<bool>? onEnableSound;
     public event Action<bool>? onEnableMusic;
@@ -33,7 +30,7 @@ public class SoundsController : IDisposable
     public bool IsSoundsEnable { get; private set; }
     public bool IsMusicEnable { get; private set; }
 
-    private void Initialize()
+    private void Subscribe()
     {
         _settings.onSoundsEnable += OnSoundsEnable;
         _settings.onMusicEnable += OnMusicEnable;
@@ -130,5 +127,6 @@ public class SoundsController : IDisposable
         _settings.onSoundsEnable -= OnSoundsEnable;
         _settings.onMusicEnable -= OnMusicEnable;
         _soundsControllerSceneObject.LateFrame -= FollowSettings;
+        LateDispose();
     }
 }

@@ -1,10 +1,10 @@
-using Mazora.Engine.Core;
+using Mazora.Game.Core.Tools;
 using Mazora.Sdk.Haptics;
 
 namespace Mazora.Game.Core.Audio;
 
 /// <summary>Plays haptic presets while the player's vibration switch is on and the device supports them.</summary>
-public class VibrationController : IDisposable
+public class VibrationController : ZenjectSingleton<VibrationController>, IDisposable
 {
     private readonly SettingsController _settings;
     private readonly HapticPresets _haptics;
@@ -15,16 +15,14 @@ public class VibrationController : IDisposable
     {
         _settings = settings;
         _haptics = haptics;
-        Initialize();
+        Subscribe();
     }
-
-    public static VibrationController? Instance => World.Current?.Services?.GetService(typeof(VibrationController)) as VibrationController;
 
     public bool IsEnable { get; private set; }
 
     public bool IsSupport => _haptics.IsSupported;
 
-    public virtual void Initialize()
+    private void Subscribe()
     {
         _settings.onVibrationEnable += OnVibrationEnable;
         FollowSettings();
@@ -59,5 +57,6 @@ public class VibrationController : IDisposable
         if (_disposed) return;
         _disposed = true;
         _settings.onVibrationEnable -= OnVibrationEnable;
+        LateDispose();
     }
 }

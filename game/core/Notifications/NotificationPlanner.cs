@@ -26,16 +26,18 @@ public sealed class NotificationFacts
 /// </summary>
 public static class NotificationPlanner
 {
-    public static List<PlannedNotification> Plan(NotificationGroupConfig[]? groups, LifeNotificationGroupConfig[]? lifeGroups, NotificationFacts facts)
+    /// <param name="warn">Told about an entry whose times fall outside the calendar (a damaged value); the entry is skipped.</param>
+    public static List<PlannedNotification> Plan(NotificationGroupConfig[]? groups, LifeNotificationGroupConfig[]? lifeGroups,
+        NotificationFacts facts, Action<string>? warn = null)
     {
         var plan = new List<PlannedNotification>();
         foreach (var group in groups ?? [])
-            if (group is not null) PlanGroup(group, facts, plan);
+            if (group is not null) PlanGroup(group, facts, plan, warn);
         if (lifeGroups is not null && facts.LivesEnabled) PlanLives(lifeGroups, facts, plan);
         return plan;
     }
 
-    private static void PlanGroup(NotificationGroupConfig group, NotificationFacts facts, List<PlannedNotification> plan)
+    private static void PlanGroup(NotificationGroupConfig group, NotificationFacts facts, List<PlannedNotification> plan, Action<string>? warn)
     {
         bool daily = group.showForDailyChallenge;
         if (daily && !facts.DailyUnlocked) return;
@@ -45,7 +47,11 @@ public static class NotificationPlanner
             if (period is null) continue;
             for (int k = 1; k <= period.count; k++)
             {
-                var time = now.AddMinutes((double)period.minutes * k);
+                if (!TryAddMinutes(now, (double)period.minutes * k, out var time))
+                {
+                    warn?.Invoke($"Notification period of {period.minutes} minutes in \"{group.title}\" is out of range; skipped");
+                    break;
+                }
                 if (daily && facts.DailyCompleted(time.Date)) continue;
                 plan.Add(new PlannedNotification(group.title, group.body, time));
             }
@@ -55,6 +61,11 @@ public static class NotificationPlanner
             if (window is not { daysOfWeek.Length: > 0, times.Length: > 0, daysCount: > 0 }) continue;
             for (int c = 0; c < window.daysCount; c++)
             {
+                if (!TryAddMinutes(now.Date, (c + 1) * 1440.0, out _))
+                {
+                    warn?.Invoke($"Notification window of {window.daysCount} days in \"{group.title}\" runs past the calendar; cut short");
+                    break;
+                }
                 var day = now.Date.AddDays(c);
                 if (!window.daysOfWeek.Contains((int)day.DayOfWeek)) continue;
                 foreach (var text in window.times)
@@ -76,6 +87,17 @@ public static class NotificationPlanner
             if (entry is null) return;
             plan.Add(new PlannedNotification(entry.title, entry.body, refill.At));
         }
+    }
+
+    // A damaged value (not a number, or a time past the calendar's end) gives no time instead of an exception.
+    private static bool TryAddMinutes(DateTime start, double minutes, out DateTime result)
+    {
+        result = start;
+        if (!double.IsFinite(minutes)) return false;
+        double ticks = minutes * TimeSpan.TicksPerMinute;
+        if (ticks >= DateTime.MaxValue.Ticks - start.Ticks || ticks < -start.Ticks) return false;
+        result = start.AddTicks((long)ticks);
+        return true;
     }
 
     /// <summary>Two-digit hours, a colon, two-digit minutes ("06:00"); nothing else.</summary>

@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using Mazora.Engine.Core;
 using Mazora.Engine.Storage;
 using Mazora.Game.Core.Config;
-using Mazora.Game.Core.Startup;
+using Mazora.Game.Core.Data;
 using Mazora.Game.Daily.Data;
 using Mazora.Game.Play;
 using Mazora.Sdk.Notifications;
@@ -18,7 +18,7 @@ namespace Mazora.Game.Core.Notifications;
 public sealed class NotificationSources
 {
     public const string LoggerOrigin = "Notifications";
-    public const string NotificationsSwitchKey = "settings_notifications_enable";
+    public static readonly string NotificationsSwitchKey = PlayerPrefsController.GetKey(EPlayerPrefsKey.settings_notifications_enable);
 
     private static readonly ConditionalWeakTable<World, NotificationSources> PerWorld = new();
     private static readonly Lazy<NotificationSources> Detached = new(() => new NotificationSources());
@@ -29,7 +29,7 @@ public sealed class NotificationSources
 
     public Func<bool> KitReady { get; set; } = static () => Kit.Initialized;
     public Func<GameConfig> Config { get; set; } = static () => GameConfig.RemoteConfig;
-    public Func<IPreferenceStore> Prefs { get; set; } = static () => GamePreferences.Store;
+    public Func<IPreferenceStore> Prefs { get; set; } = static () => PlayerPrefsController.Store;
     public Func<int> LevelNumber { get; set; } = LevelData.GetLevelNumber;
     public Func<DateTime> Now { get; set; } = static () => (World.Current?.Dates.Now) ?? throw new InvalidOperationException("No world is current.");
     public Func<bool> DailyUnlocked { get; set; } = static () => DailyLogicUtil.GetDailyData().IsModeUnlocked();

@@ -23,7 +23,8 @@ public static class NotificationsScheduler
             LivesEnabled = livesEnabled,
             LifeRefills = livesEnabled ? sources.LifeRefills() : [],
         };
-        foreach (var n in NotificationPlanner.Plan(config.notifications, config.lifeNotifications, facts))
+        var warn = static (string line) => Noctra.Noctra.Logger.LogWarning(NotificationSources.LoggerOrigin, line);
+        foreach (var n in NotificationPlanner.Plan(config.notifications, config.lifeNotifications, facts, warn))
             NotificationsWrapper.ScheduleNotification(n.Title, n.Body, n.Time);
     }
 

@@ -128,3 +128,22 @@ public sealed class NotificationSchedulingTests : IDisposable
         Assert.False(early.Initialized);
     }
 }
+
+public sealed class NotificationPlannerDamageTests
+{
+    [Fact]
+    public void Values_outside_the_calendar_are_skipped_with_a_warning()
+    {
+        var group = new NotificationGroupConfig
+        {
+            title = "t",
+            periods = [new() { minutes = float.NaN, count = 2 }, new() { minutes = 3e38f, count = 1 }, new() { minutes = 60, count = 1 }],
+            weekTimePeriods = [new() { daysOfWeek = [0, 1, 2, 3, 4, 5, 6], times = ["12:00"], daysCount = int.MaxValue }],
+        };
+        var warnings = new List<string>();
+        var now = new DateTime(9999, 12, 29, 10, 0, 0);
+        var plan = NotificationPlanner.Plan([group], null, new NotificationFacts { Now = now }, warnings.Add);
+        Assert.Equal([now.AddHours(1), new DateTime(9999, 12, 29, 12, 0, 0), new DateTime(9999, 12, 30, 12, 0, 0)], plan.Select(p => p.Time));
+        Assert.Equal(3, warnings.Count);
+    }
+}
