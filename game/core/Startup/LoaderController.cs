@@ -60,7 +60,9 @@ public sealed class LoaderController : Component, Noctra.IExtension
             yield return new WaitForSeconds(PublisherKitCheckInterval);
             if (!KitReady())
             {
-                if (Time.TimeSinceStart >= warnAt)
+                // Time the player spends reading the consent screen is not the kit being slow.
+                if (PrivacyPolicyScreen.IsShown) warnAt = Math.Max(warnAt, Time.TimeSinceStart + SlowKitWarningSeconds);
+                else if (Time.TimeSinceStart >= warnAt)
                 {
                     warnAt = double.MaxValue;
                     Kit.Logger.LogWarning(LoggerOrigin, $"Noctra is not initialized after {SlowKitWarningSeconds:0}s; still waiting");
