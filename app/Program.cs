@@ -9,6 +9,7 @@ using Mazora.Engine.Storage;
 using Mazora.Engine.Web;
 using Noctra.Core;
 
+args = AdsDemo.Strip(args, out bool adsDemo);
 var options = AppOptions.Parse(args, out var error);
 if (options is null)
 {
@@ -27,6 +28,7 @@ using var web = new WebClient();
 
 var world = new World();
 var kitEnvironment = KitBootstrap.CreateEnvironment(dataDir, AppVersionInfo.Of(typeof(AppOptions).Assembly), preferences, web, options.ConfigEndpoint);
+if (adsDemo) AdsDemo.Install(world, kitEnvironment);
 KitBootstrap.Start(world, kitEnvironment);
 DemoScene.Register(world, preferences);
 UiDemoScene.Register(world);
