@@ -10,7 +10,8 @@ namespace Mazora.App.Demo;
 /// <summary>
 /// The --ads-demo option: once the kit's ads are up, shows an interstitial, then a rewarded video, then a
 /// banner, each through the kit's ad service, so the desktop ad overlays can be seen (and screenshotted).
-/// Each full-screen ad closes by itself when it has run.
+/// The consent form comes first (the demo device has an advertising id, so consent is asked) and is
+/// accepted after a moment; each full-screen ad closes by itself when it has run.
 /// </summary>
 public static class AdsDemo
 {
@@ -29,18 +30,37 @@ public static class AdsDemo
         max.AutoClose = true;
         max.InterstitialSeconds = 4;
         max.RewardedSeconds = 6;
+        if (environment.DeviceLibrary is Mazora.Sdk.Ledgro.LedgroDeviceLibrary device) device.AdvertisingId = "ads-demo-device";
         var host = new SceneObject(world, "Ads Demo");
         host.DontDestroyOnLoad();
-        host.AddComponent<Script>();
+        host.AddComponent<Script>().Attach(environment);
     }
 
     private sealed class Script : Component
     {
+        private NoctraEnvironment? _environment;
+
+        public Script Attach(NoctraEnvironment environment)
+        {
+            _environment = environment;
+            return this;
+        }
+
         protected override void Start() => StartRoutine(Run());
 
-        private static IEnumerator Run()
+        private IEnumerator Run()
         {
             var ads = (Noctra.Ads.LazyAdsService)Kit.Ads;
+            var consent = _environment!.AdSdks.Consent;
+            double waitedUntil = Time.RealtimeSinceStartup + 10;
+            while (!consent.FormShowing && !ads.IsInitialized && Time.RealtimeSinceStartup < waitedUntil) yield return null;
+            if (consent.FormShowing)
+            {
+                EngineLog.Info("[AdsDemo] Consent form shown");
+                yield return new WaitForSecondsRealtime(2f);
+                consent.AnswerForm(true);
+                EngineLog.Info("[AdsDemo] Consent given");
+            }
             while (!ads.IsInitialized || !ads.IsInterstitialReady() || !ads.IsRewardedAdReady()) yield return null;
             yield return new WaitForSecondsRealtime(0.5f);
 
