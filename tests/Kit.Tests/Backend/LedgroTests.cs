@@ -39,7 +39,8 @@ public class LedgroTests
     public void Events_before_initialized_are_lost_and_app_start_is_the_first_to_arrive()
     {
         using var kit = new KitFixture();
-        kit.Start();
+        kit.DeviceLibrary.AdvertisingIdHangs = true;
+        kit.Start(kit.Environment(bounds: new Noctra.Core.StartupBounds { AdvertisingIdTimeout = 1f }));
         Assert.True(kit.RunUntil(() => kit.Runtime.LedgroClient is not null));
         kit.Runtime.LedgroClient!.SendEvent("too_early", 1, 0, "");
         Assert.True(kit.RunUntil(() => kit.Runtime.KitInitialized));

@@ -127,7 +127,7 @@ internal sealed class KitFixture : IDisposable
     public void StartAndWait(NoctraEnvironment? environment = null, IExtension? extension = null)
     {
         Start(environment, extension);
-        Assert.True(RunUntil(() => Runtime.KitInitialized), "The kit did not finish its start-up.\n" + string.Join("\n", Console.Messages));
+        Assert.True(RunUntil(() => Runtime.KitInitialized, realSeconds: 30), "The kit did not finish its start-up.\n" + string.Join("\n", Console.Messages));
     }
 
     public void Frames(int count)
