@@ -12,11 +12,15 @@ public sealed class AppOptions
     public int WindowWidth { get; private set; } = 540;
     public int WindowHeight { get; private set; } = 960;
     public string? Screenshot { get; private set; }
-    /// <summary>The scene to start: the default demo, or "ui-demo".</summary>
+    /// <summary>The scene to start instead of the game: "demo" (the engine demo) or "ui-demo".</summary>
     public string? Scene { get; private set; }
+    /// <summary>Press Accept on the consent screen by itself, for scripted and headless runs.</summary>
+    public bool AcceptConsent { get; private set; }
 
     public const string Usage = """
         Usage: dotnet run --project app -- [options]
+
+        Starts the game; --scene starts a demo scene instead.
 
           --headless          run without a window (frames paced to real time)
           --frames N          stop after N frames
@@ -26,7 +30,9 @@ public sealed class AppOptions
                               "" runs offline (default: $MAZORA_CONFIG_ENDPOINT or the user settings file)
           --window WxH        window size in logical pixels (default 540x960, resizable)
           --screenshot FILE   write a PNG of the last frame to FILE, then exit
-          --scene NAME        start a given scene: ui-demo (every widget of the UI toolkit)
+          --scene NAME        start a demo scene instead of the game: demo (the engine demo),
+                              ui-demo (every widget of the UI toolkit)
+          --accept-consent    press Accept on the consent screen a second after it shows
           --help              show this text
         """;
 
@@ -94,12 +100,15 @@ public sealed class AppOptions
                     break;
                 case "--scene":
                     var scene = Value();
-                    if (scene is not "ui-demo")
+                    if (scene is not ("demo" or "ui-demo"))
                     {
-                        error = "--scene needs a known scene: ui-demo.";
+                        error = "--scene needs a known scene: demo or ui-demo.";
                         return null;
                     }
                     options.Scene = scene;
+                    break;
+                case "--accept-consent":
+                    options.AcceptConsent = true;
                     break;
                 case "--help" or "-h":
                     error = "";

@@ -7,6 +7,9 @@ using Mazora.Engine.Raylib;
 using Mazora.Engine.Raylib.Ui;
 using Mazora.Engine.Storage;
 using Mazora.Engine.Web;
+using Mazora.Game.Core.Data;
+using Mazora.Game.Core.Modes;
+using Mazora.Game.Core.Startup;
 using Noctra.Core;
 
 args = AdsDemo.Strip(args, out bool adsDemo);
@@ -27,12 +30,30 @@ using var preferences = new SqlitePreferenceStore(Path.Combine(dataDir, "prefere
 using var web = new WebClient();
 
 var world = new World();
+PlayerPrefsController.Use(world, preferences);
 var kitEnvironment = KitBootstrap.CreateEnvironment(dataDir, AppVersionInfo.Of(typeof(AppOptions).Assembly), preferences, web, options.ConfigEndpoint);
 if (adsDemo) AdsDemo.Install(world, kitEnvironment);
-KitBootstrap.Start(world, kitEnvironment);
-DemoScene.Register(world, preferences);
-UiDemoScene.Register(world);
-var startScene = options.Scene == "ui-demo" ? UiDemoScene.Name : DemoScene.Name;
+string startScene;
+if (options.Scene is null)
+{
+    // The game: the loader scene starts the kit with the loader as its hook.
+    var lookupSettings = CountryLookupSettings.Load(dataDir, Environment.GetEnvironmentVariable, EngineLog.Warning);
+    GameStartup.Register(world, new GameStartupContext
+    {
+        StartKit = loader => KitBootstrap.Start(world, kitEnvironment, extension: loader),
+        CountryLookup = new CountryLookup(web, lookupSettings, WebRequestPolicy.HttpsOrLoopbackHttp),
+    });
+    ProjectInstaller.InstallInto(world);
+    startScene = Scenes.LOADER;
+    if (options.AcceptConsent) ConsentAutoAccept.Install(world);
+}
+else
+{
+    KitBootstrap.Start(world, kitEnvironment);
+    DemoScene.Register(world, preferences);
+    UiDemoScene.Register(world);
+    startScene = options.Scene == "ui-demo" ? UiDemoScene.Name : DemoScene.Name;
+}
 
 if (options.Headless)
 {
@@ -57,7 +78,7 @@ if (host is null)
     return 3;
 }
 world.Scenes.Load(startScene);
-if (options.Scene is null) host.AddOverlay(new DemoOverlay(world));
+if (options.Scene == "demo") host.AddOverlay(new DemoOverlay(world));
 using var ui = UiOverlay.Install(host);
 bool shotOk = host.Run();
 EngineLog.Info($"Stopped after {host.FramesRun} frames.");

@@ -1,4 +1,5 @@
 using Mazora.Engine.Resources;
+using Mazora.Game.Core.Config;
 using Noctra.Config;
 using Noctra.Core;
 
@@ -85,5 +86,7 @@ public static class ShippedConfigFile
         return Path.Combine(contentRoot, ShippedConfig.FileName(gameId, appVersion));
     }
 
-    public static string Expected(string contentRoot, string appVersion) => ShippedConfig.Generate(appVersion, new RemoteGameConfig());
+    /// <summary>The kit's records and the game's <see cref="GameConfig"/>, all at their defaults.</summary>
+    public static string Expected(string contentRoot, string appVersion) =>
+        ShippedConfig.Generate(appVersion, new RemoteGameConfig(), new GameConfig());
 }

@@ -130,13 +130,24 @@ public class SettingsAndSecretsTests
     }
 
     [Fact]
-    public void The_shipped_configuration_copy_matches_the_current_defaults_and_version()
+    public void The_shipped_configuration_copy_holds_the_kit_defaults_and_version()
     {
+        // The copy also holds the game's records (the game's tests compare it whole with what the tool writes).
         var root = Mazora.Engine.Resources.ContentResources.FindDefaultRoot();
         var version = Noctra.Core.AppVersionInfo.Of(typeof(SettingsAndSecretsTests).Assembly);
         var gameId = ShippedConfig.GameIdOf(File.ReadAllText(Path.Combine(root, "NoctraSettings.json")));
         var path = Path.Combine(root, ShippedConfig.FileName(gameId, version));
         Assert.True(File.Exists(path), "Run: dotnet run --project tools -- gen-config");
-        Assert.Equal(ShippedConfig.Generate(version, new RemoteGameConfig()), File.ReadAllText(path));
+        var expected = Assert.IsType<Dictionary<string, object?>>(Mazora.Engine.Json.JsonMapper.ParseUntyped(ShippedConfig.Generate(version, new RemoteGameConfig())));
+        var shipped = Assert.IsType<Dictionary<string, object?>>(Mazora.Engine.Json.JsonMapper.ParseUntyped(File.ReadAllText(path)));
+        var expectedConfig = Assert.IsType<Dictionary<string, object?>>(expected["game_config"]);
+        var shippedConfig = Assert.IsType<Dictionary<string, object?>>(shipped["game_config"]);
+        foreach (var (key, value) in expected)
+            if (key != "game_config") Assert.Equal(Mazora.Engine.Json.JsonMapper.WriteUntyped(value), Mazora.Engine.Json.JsonMapper.WriteUntyped(shipped[key]));
+        foreach (var (key, value) in expectedConfig)
+        {
+            Assert.True(shippedConfig.ContainsKey(key), $"The shipped copy lacks '{key}'.");
+            Assert.Equal(Mazora.Engine.Json.JsonMapper.WriteUntyped(value), Mazora.Engine.Json.JsonMapper.WriteUntyped(shippedConfig[key]));
+        }
     }
 }

@@ -1,0 +1,117 @@
+using Noctra.Ads;
+
+namespace Mazora.Game.Core.Ads;
+
+/// <summary>
+/// The game's one door to advertising. Interstitials are paced here (the kit's own pacing is bypassed
+/// through its forced show), wrapped in the fade overlay, and counted; a rewarded ad that is not ready
+/// shows a toast instead.
+/// </summary>
+public static class GameAdsService
+{
+    public const string LoggerOrigin = "GameAdsService";
+    public const string RegisterInterstitialCountKey = "RegisterInterstitialCount";
+    public const string RegisterRewardedCountKey = "RegisterRewardedCount";
+    public const string NoInternetText = "Check your connection";
+
+    private static GameAdsEnvironment Env => GameAdsEnvironment.Current;
+    private static IAdsService Kit => Env.Ads();
+
+    public static int RegisterInterstitialCount
+    {
+        get => Env.Prefs().GetInt(RegisterInterstitialCountKey, 0);
+        private set => Store(RegisterInterstitialCountKey, value);
+    }
+
+    public static int RegisterRewardedCount
+    {
+        get => Env.Prefs().GetInt(RegisterRewardedCountKey, 0);
+        private set => Store(RegisterRewardedCountKey, value);
+    }
+
+    public static void ShowBanner() => Kit.ShowBanner();
+    public static void HideBanner() => Kit.HideBanner();
+
+    public static void TryShowBannerInLobby()
+    {
+        if (Env.Settings().ShowBannerInLobby) ShowBanner();
+        else HideBanner();
+    }
+
+    public static bool CanShowInterstitial()
+    {
+        var env = Env;
+        var moment = new PacingMoment(env.Network(), env.SessionNumber(), env.LevelsStarted(), env.Clock(),
+            env.LastInterstitialPerformedAt, env.LastRewardedPerformedAt);
+        return InterstitialPacing.Allows(moment, env.Settings()) && Kit.IsInterstitialReady();
+    }
+
+    /// <summary>
+    /// Shows an interstitial when the pacing allows it. The callback gets false only on a refusal; once the kit
+    /// was asked it gets true: with the fade, when the overlay hides, otherwise when the kit answers.
+    /// </summary>
+    public static void ShowInterstitial(string placement, int level, Action<bool>? callback, bool showFade = true)
+    {
+        if (!CanShowInterstitial())
+        {
+            callback?.Invoke(false);
+            return;
+        }
+        var fade = showFade && Env.Settings().Fade.Enabled ? Env.Fade() : null;
+        if (fade is not null)
+        {
+            fade.Show(() => callback?.Invoke(true));
+            Kit.ShowInterstitialForced(placement, _ =>
+            {
+                fade.Hide(null);
+                RegisterInterstitial();
+            });
+            return;
+        }
+        Kit.ShowInterstitialForced(placement, _ =>
+        {
+            RegisterInterstitial();
+            callback?.Invoke(true);
+        });
+    }
+
+    public static bool IsRewardedAdReady(string placement) => Kit.IsRewardedAdReady();
+
+    public static void ShowRewardedAd(string placement, int level, Action<bool> callback, IReadOnlyDictionary<string, string>? extra = null)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        var kit = Kit;
+        if (kit.IsRewardedAdReady())
+        {
+            kit.ShowRewardedAd(placement, result =>
+            {
+                RegisterRewarded(result);
+                callback(result);
+            });
+            return;
+        }
+        Env.ShowNoInternetToast(NoInternetText);
+    }
+
+    public static int GetSkipAfterAnyInterstitial() => Env.Settings().Kit.SkipAfterAnyInterstitial;
+
+    public static void RegisterInterstitial()
+    {
+        RegisterInterstitialCount++;
+        Env.LastInterstitialPerformedAt = Env.Clock();
+    }
+
+    public static void RegisterRewarded(bool result)
+    {
+        if (!result) return;
+        RegisterRewardedCount++;
+        Env.LastRewardedPerformedAt = Env.Clock();
+    }
+
+    private static void Store(string key, int value)
+    {
+        var prefs = Env.Prefs();
+        prefs.SetInt(key, value);
+        prefs.Save();
+    }
+}

@@ -1,0 +1,109 @@
+using System.Runtime.CompilerServices;
+using Mazora.Engine.Core;
+using Mazora.Engine.Json;
+using Noctra.Core;
+using Kit = Noctra.Noctra;
+
+namespace Mazora.Game.Core.Data;
+
+/// <summary>
+/// The saved state of a half-played one-stage level and the flag that the player left at a lost level.
+/// The stage saves before every move; the level hub reads the state back for the same level of the same
+/// application version, and clears it when the level is won, restarted or skipped.
+/// </summary>
+public static class GameStateSaveUtils
+{
+    public const string LoggerOrigin = "GameStateSaveUtils";
+    public const string SAVE_LEVEL_STATE_KEY = "user.data.level.state";
+    public const string IsLastStateWasFailScreenKey = "IsLastStateWasFailScreen";
+    public const string LoseAndExitPlace = "lose_and_exit_and_restart";
+
+    private static readonly ConditionalWeakTable<World, LevelStateHooks> PerWorld = new();
+    private static readonly LevelStateHooks Detached = new();
+
+    /// <summary>The services of level play that the saved state calls, per world.</summary>
+    public static LevelStateHooks Hooks => World.Current is { } world ? PerWorld.GetValue(world, static _ => new LevelStateHooks()) : Detached;
+
+    /// <summary>Replaces any earlier state; written with the store's next save, not flushed here.</summary>
+    public static void SaveData(LevelStateSnapshot stage, int levelIndex, int moves)
+    {
+        var data = new GameStateSaveData(stage, levelIndex, moves, Hooks.AppVersion());
+        PlayerPrefsController.Store.SetString(SAVE_LEVEL_STATE_KEY, JsonMapper.ToJson(data));
+    }
+
+    /// <summary>
+    /// True with the saved state when one exists for this level index and name, saved by this application
+    /// version; false with an empty record otherwise. A damaged saved state is dropped with a warning.
+    /// </summary>
+    public static bool TryGetState(int levelIndex, string levelName, out GameStateSaveData data)
+    {
+        data = new GameStateSaveData();
+        var store = PlayerPrefsController.Store;
+        if (!store.HasKey(SAVE_LEVEL_STATE_KEY)) return false;
+        var text = store.GetString(SAVE_LEVEL_STATE_KEY, "");
+        if (string.IsNullOrEmpty(text)) return false;
+
+        GameStateSaveData saved;
+        try
+        {
+            saved = JsonMapper.FromJson<GameStateSaveData>(text);
+        }
+        catch (JsonMapperException e)
+        {
+            Kit.Logger.LogWarning(LoggerOrigin, $"Saved level state is damaged and is dropped: {e.Message}");
+            ClearSavedData();
+            return false;
+        }
+
+        string appVersion = Hooks.AppVersion();
+        // An empty version never matches, whatever the running one reports.
+        if (string.IsNullOrEmpty(saved.appVer) || saved.appVer != appVersion) return false;
+        if (saved.levelName != levelName || saved.levelNum != levelIndex) return false;
+        data = saved;
+        return true;
+    }
+
+    public static void ClearSavedData()
+    {
+        var store = PlayerPrefsController.Store;
+        store.SetString(SAVE_LEVEL_STATE_KEY, "");
+        store.DeleteKey(SAVE_LEVEL_STATE_KEY);
+    }
+
+    /// <summary>True while the player stands at a lost level. Not flushed on write.</summary>
+    public static bool IsLastStateWasFailScreen
+    {
+        get => PlayerPrefsController.Store.GetInt(IsLastStateWasFailScreenKey, 0) != 0;
+        set => PlayerPrefsController.Store.SetInt(IsLastStateWasFailScreenKey, value ? 1 : 0);
+    }
+
+    /// <summary>
+    /// Once per start: a player who quit at a lost level loses the life they kept by quitting (when lives are
+    /// in use), and that level's half-played state goes.
+    /// </summary>
+    public static void CheckGameStart()
+    {
+        if (!IsLastStateWasFailScreen) return;
+        var hooks = Hooks;
+        if (hooks.LivesEnabled()) hooks.RemoveLife(LoseAndExitPlace);
+        ClearSavedData();
+        IsLastStateWasFailScreen = false;
+    }
+}
+
+/// <summary>
+/// Where the saved state meets level play: the running application's version and the life system.
+/// Level play sets the life hooks when it starts; until then lives are off.
+/// </summary>
+public sealed class LevelStateHooks
+{
+    public Func<string> AppVersion { get; set; } = KitAppVersion;
+    public Func<bool> LivesEnabled { get; set; } = static () => false;
+    public Action<string> RemoveLife { get; set; } = static _ => { };
+
+    private static string KitAppVersion()
+    {
+        var runtime = NoctraRuntime.Current;
+        return runtime.IsConfigured ? runtime.Environment.AppVersion : "";
+    }
+}

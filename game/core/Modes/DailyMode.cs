@@ -1,0 +1,34 @@
+using Mazora.Game.Daily.Data;
+
+namespace Mazora.Game.Core.Modes;
+
+/// <summary>The daily blocks level of one date.</summary>
+public class DailyMode(GameData gameData, DateTime date) : GameMode(gameData)
+{
+    public DateTime Date { get; } = date.Date;
+    public bool ShouldComplete { get; private set; }
+    public bool ShowCalendar { get; private set; }
+
+    public override string GetSceneName() => Scenes.GAME_FLINKO;
+
+    public override void OnLevelStart() => DailyLogicUtil.GetDailyData().SetStarted(Date.Day, Date.Month, Date.Year);
+
+    /// <summary>Back to the level scene, which opens the calendar because this mode is then the previous one.</summary>
+    public override void OnLevelRestart()
+    {
+        ShowCalendar = true;
+        GameData.GoToGameMode(new NormalMode(GameData));
+    }
+
+    public override void OnLevelComplete()
+    {
+        if (!ShouldComplete) return;
+        var data = DailyLogicUtil.GetDailyData();
+        if (!data.IsCompleted(Date.Day, Date.Month, Date.Year)) data.SetCompleted(Date.Day, Date.Month, Date.Year);
+    }
+
+    public void SetReadyToComplete() => ShouldComplete = true;
+    public void SetCalendarShown() => ShowCalendar = false;
+    public void OnMonthStart() { }
+    public void OnMonthCompleted() { }
+}

@@ -1,0 +1,9 @@
+namespace Mazora.Game.Core.Modes;
+
+/// <summary>The reply of the IP-geolocation service.</summary>
+public sealed class GeoLocationData
+{
+    public string? country_name;
+    public string? country_code;
+    public string? country;
+}

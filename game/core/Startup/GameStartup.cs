@@ -1,0 +1,80 @@
+using System.Numerics;
+using Mazora.Engine.Core;
+using Mazora.Engine.Mathematics;
+using Mazora.Engine.UI;
+using Mazora.Game.Core.Modes;
+using Mazora.Game.Core.Notifications;
+using Mazora.Game.Play;
+using Mazora.Game.UI;
+using Mazora.Game.UI.Scenes;
+
+namespace Mazora.Game.Core.Startup;
+
+/// <summary>What the program hands the game's start-up.</summary>
+public sealed class GameStartupContext
+{
+    /// <summary>Creates the kit's entry object in the loader scene with the loader as its hook.</summary>
+    public required Action<LoaderController> StartKit { get; init; }
+
+    public CountryLookup? CountryLookup { get; init; }
+
+    public GameData GameData { get; init; } = new();
+}
+
+/// <summary>The game's scenes: the loader, which the program loads first, and the scenes of the game modes.</summary>
+public static class GameStartup
+{
+    public const string LoaderObjectName = "Loader";
+    public const string GlobalDataObjectName = "GlobalData";
+
+    public static void Register(World world, GameStartupContext context)
+    {
+        world.Scenes.Register(new SceneDefinition(Scenes.LOADER, _ => BuildLoader(World.Current!, context)));
+        world.Scenes.Register(new SceneDefinition(Scenes.LOBBY, _ => BuildLobby(World.Current!)));
+        world.Scenes.Register(new SceneDefinition(Scenes.GAME, _ => BuildGame(World.Current!)));
+        world.Scenes.Register(new SceneDefinition(Scenes.GAME_FLINKO, _ =>
+            TitleSceneView.Build(World.Current!, "Daily puzzle", "Blocks", Color.FromHex("#7A5CFA"))));
+    }
+
+    private static void BuildLoader(World world, GameStartupContext context)
+    {
+        var canvas = RectTransform.CreateCanvas(world, "LoaderCanvas", matchWidthOrHeight: 0.5f);
+        var root = canvas.RectTransform;
+        UiFactory.Image(root, "Background", UiFactory.Sky).RectTransform.Stretch();
+        var title = UiFactory.Label(root, "Title", GameInfo.Title, 170f, UiFactory.Navy);
+        title.OutlineWidth = 6f;
+        title.OutlineColor = Color.White;
+        title.RectTransform.Place(new(0f, 0.5f), new(1f, 0.5f), new(0.5f, 0.5f), new(0f, 320f), new(0f, 220f));
+        var tagline = UiFactory.Label(root, "Tagline", "Pull the pins, free the way", 56f, UiFactory.Navy);
+        tagline.RectTransform.Place(new(0f, 0.5f), new(1f, 0.5f), new(0.5f, 0.5f), new(0f, 170f), new(-80f, 90f));
+        var bar = LoaderProgressBar.Create(root, new Vector2(0f, -520f), new Vector2(760f, 64f));
+        var loadingLabel = UiFactory.Label(root, "Loading", "Loading…", 52f, UiFactory.Navy);
+        loadingLabel.RectTransform.Place(new(0f, 0.5f), new(1f, 0.5f), new(0.5f, 0.5f), new(0f, -430f), new(0f, 80f));
+        var privacy = PrivacyPolicyScreen.Create(root);
+
+        if (LoaderScreen.Instance is null) LoaderScreen.Create(world);
+        if (GameNotificationsManager.Instance is null) GameNotificationsManager.CreateObjects(world);
+        var gameData = GlobalData.Instance?.GetGameData()
+            ?? new SceneObject(world, GlobalDataObjectName).AddComponent<GlobalData>().Init(context.GameData, context.CountryLookup).GetGameData();
+
+        var loader = new SceneObject(world, LoaderObjectName).AddComponent<LoaderController>();
+        loader.loaderSlider = bar;
+        loader.GameData = gameData;
+        loader.PrivacyPolicyScreen = privacy;
+        context.StartKit(loader);
+    }
+
+    private static void BuildLobby(World world)
+    {
+        var root = TitleSceneView.Build(world, "Lobby", $"Level {LevelData.GetLevelNumber() + 1}", Color.FromHex("#4C8DFF"));
+        var play = UiFactory.TextButton(root, "Play", "Play", UiFactory.Green);
+        play.RectTransform.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, -200f), new(520f, 170f));
+        play.OnClick.AddListener(() =>
+        {
+            if (GlobalData.Instance?.GetGameData() is { } data) data.GoToGameMode(new NormalMode(data));
+        });
+    }
+
+    private static void BuildGame(World world) =>
+        TitleSceneView.Build(world, "Game", $"Level {LevelData.GetLevelNumber() + 1}", Color.FromHex("#3DB88A"));
+}

@@ -1,0 +1,44 @@
+using Mazora.Engine.Hosting;
+using Mazora.Engine.Storage;
+using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Data;
+using Mazora.Game.Core.Modes;
+using Mazora.Game.Core.Notifications;
+using Mazora.Sdk.Notifications;
+using Mazora.Game.Core.Startup;
+
+namespace Mazora.Game.Tests.Core.Startup;
+
+/// <summary>A headless world with the game's scenes, a memory preference store and a stand-in for the kit.</summary>
+internal sealed class GameWorld
+{
+    public GameWorld(MemoryPreferenceStore? preferences = null, CountryLookup? lookup = null)
+    {
+        Harness = new TestHarness();
+        Preferences = preferences ?? new MemoryPreferenceStore();
+        PlayerPrefsController.Use(Harness.World, Preferences);
+        var notifications = NotificationSources.For(Harness.World);
+        notifications.Config = () => Config;
+        notifications.CreateDevice = () => new LocalNotificationService(Path.Combine(Path.GetTempPath(), "mazora-tests-" + Guid.NewGuid().ToString("N")), _ => { });
+        GameStartup.Register(Harness.World, new GameStartupContext
+        {
+            StartKit = loader =>
+            {
+                Loader = loader;
+                loader.KitReady = () => KitReady;
+                loader.Config = () => Config;
+            },
+            CountryLookup = lookup,
+        });
+    }
+
+    public TestHarness Harness { get; }
+    public MemoryPreferenceStore Preferences { get; }
+    public LoaderController? Loader { get; private set; }
+    public bool KitReady { get; set; }
+    public GameConfig Config { get; set; } = new();
+    public string ActiveScene => Harness.World.Scenes.ActiveScene.Name;
+    public GameData GameData => GlobalData.Instance!.GetGameData();
+
+    public void LoadLoader() => Harness.World.Scenes.Load(Scenes.LOADER);
+}
