@@ -1,0 +1,783 @@
+using System.Numerics;
+using Mazora.Engine.Core;
+using Mazora.Engine.Diagnostics;
+using Mazora.Game.Core.Config;
+using Mazora.Engine.Mathematics;
+using Mazora.Engine.Physics;
+using Mazora.Engine.Rendering;
+using Mazora.Engine.Tweens;
+using Mazora.Game.Pins.Data;
+using Mazora.Game.Pins.Ice;
+using Mazora.Game.Pins.Scalers;
+
+namespace Mazora.Game.Pins;
+
+/// <summary>
+/// One pin of a stage: its flags, its body and colliders, and its move. A tap on a handle either flies the pin
+/// off the stage (clear path) or slides it into whatever blocks it and back. The root moves through its rigid
+/// body in fixed steps; the child visual carries the press, stretch, nudge and shakes.
+/// </summary>
+public sealed class HookController : Component
+{
+    /// <summary>Length of a pin whose shape reports none.</summary>
+    public const float DefaultLength = 15f;
+    private const float SlideSpeedLimit = 150f;
+    private const float SlideOvershoot = 3f;
+    private const float FlyOutDistance = 100f;
+    private const float ReturnTime = 0.3f;
+    // The single-precision value of 1.3 - 1.
+    private const float StretchAmount = 1.3f - 1f;
+    private const float BoltSpinDegreesPerSecond = -900f;
+
+    private PinType _pinType;
+    private Rigidbody _rigidBody = null!;
+    private List<MeshRenderer> _meshRenderers = [];
+    private Transform _visual = null!;
+    private IPinEffects _pinFxController = NoPinEffects.Instance;
+    private bool _isColorOverrided;
+    private PinColorID _overrideColor;
+    private bool _materialOverrided;
+    private PinMaterialId _overridedMaterial;
+    private readonly List<Transform> _boundsPivots = [];
+    private bool _isTarget;
+    private bool _isContainKey;
+    private bool _frozen;
+    private bool _isGhost;
+    private bool _isFire;
+    private IceBlock? _iceBlock;
+    private Collider[] _colliders = [];
+    private HookHandle[] _hookHandles = [];
+    private List<HookController> _blockedPins = [];
+    private HookScaler? _cashedHookScaler;
+    private HookScalerQuad? _cashedHookScalerQuad;
+    private HookScalerUniversal? _cashedHookScalerUniversal;
+    private HookScalerPartLine? _cashedHookScalerPartLine;
+    private HookScalerCorner? _cashedHookCorner;
+    private IPinChain? _cashedChain;
+    private Vector3 _lastDirection;
+    private HookHandle? _lastHandle;
+    private Color _color = Color.White;
+    private PinLook _look;
+    private Vector3 _startPos;
+    private bool _moving;
+    private bool _isReturning;
+    private Vector3 _movingVector;
+    private DravoLevel? _dravoLevel;
+    private IHookScaler? _hookScaler;
+    private bool _hookScalerLooked;
+    private readonly List<HookPinTargetSwitcher> _targetSwitchers = [];
+    private readonly List<HookController> _ghostPinsTriggered = [];
+    private int _iceBreakeCount = 3;
+    private bool _hintShowed;
+    private bool _removed;
+    private readonly List<IceBlockController> _blockedByFrozenPins = [];
+    private Sequence? _visualMoveOutSeq;
+    private Tween? _moveOutMove;
+    private Tween? _moveOutShrink;
+    private Sequence? _moveOutRelease;
+    private readonly List<HookController> _blockers = [];
+    private readonly RaycastHit[] _shakeHits = new RaycastHit[40];
+    private int _shakeOrder = int.MaxValue;
+    private Collider[] _physicsColliders = [];
+
+    /// <summary>The pin's level-data element; the pin writes its save flags into it.</summary>
+    public DravoLevelDataElement SaveData = new();
+
+    /// <summary>The pin leaves the stage; the flag is true when the remover booster took it. The stage sets it.</summary>
+    public Action<HookController, bool> OnMoveOut = static (_, _) => { };
+
+    public event Action<HookController> OnPostMoveOut = static _ => { };
+
+    /// <summary>This moving pin struck a frozen pin.</summary>
+    public event Action<HookController> OnBlockedByIce = static _ => { };
+
+    /// <summary>That strike broke the other pin's ice.</summary>
+    public event Action<HookController> OnDestroyIce = static _ => { };
+
+    /// <summary>The handle that registered last: the direction of a forced move-out.</summary>
+    public HookHandle? hookHandle;
+
+    public PinType pinType => _pinType;
+    public Rigidbody Body => _rigidBody;
+    public Transform Visual => _visual;
+    public IReadOnlyList<Collider> Colliders => _colliders;
+    public IReadOnlyList<Collider> PhysicsColliders => _physicsColliders;
+    public IReadOnlyList<HookHandle> Handles => _hookHandles;
+    public IReadOnlyList<MeshRenderer> MeshRenderers => _meshRenderers;
+    public IReadOnlyList<Transform> BoundPivots => _boundsPivots;
+    public IReadOnlyList<HookController> BlockedPins => _blockedPins;
+    public IReadOnlyList<HookPinTargetSwitcher> TargetSwitchers => _targetSwitchers;
+    public IReadOnlyList<IceBlockController> BlockedByFrozenPins => _blockedByFrozenPins;
+    public IReadOnlyList<HookController> Blockers => _blockers;
+    public IceBlock? IceBlock
+    {
+        get => _iceBlock;
+        set => _iceBlock = value;
+    }
+    public IPinEffects Effects => _pinFxController;
+    public DravoLevel? Stage => _dravoLevel;
+    public bool IsMaterialOverrided => _materialOverrided;
+    public PinMaterialId OverridedMaterial => _overridedMaterial;
+    public bool IsColorOverrided => _isColorOverrided;
+    public PinColorID OverrideColor => _overrideColor;
+    public Color Color => _color;
+    public PinLook Look => _look;
+    public Vector3 StartPosition => _startPos;
+    public Vector3 LastDirection => _lastDirection;
+    public HookHandle? LastHandle => _lastHandle;
+    public bool Removed => _removed;
+    public bool IsMoving => _moving;
+    public bool IsReturning => _isReturning;
+    /// <summary>Burned by a fire pin: it refuses to move.</summary>
+    public bool IsBurned { get; internal set; }
+    public bool HintShowed => _hintShowed;
+    public int IceBreakeCount => _iceBreakeCount;
+    public int ShakeOrder => _shakeOrder;
+    public bool IsInActive => _blockers.Count > 0;
+    public bool CanMoveOut => !_moving && !_isReturning && !_isGhost;
+
+    /// <summary>The pin sits in its own ice shell. Freezing a pin clears its hidden flag.</summary>
+    public bool IsFrozen
+    {
+        get => _frozen;
+        set
+        {
+            _frozen = value;
+            if (value) _isGhost = false;
+        }
+    }
+
+    /// <summary>A target pin carries stars; it never carries a key as well.</summary>
+    public bool IsTarget
+    {
+        get => _isTarget;
+        set
+        {
+            _isTarget = value;
+            if (value) _isContainKey = false;
+        }
+    }
+
+    /// <summary>A chest-key pin; it never carries stars as well.</summary>
+    public bool IsContainKey
+    {
+        get => _isContainKey;
+        set
+        {
+            _isContainKey = value;
+            if (value) _isTarget = false;
+        }
+    }
+
+    /// <summary>A hidden pin: its colliders go to the ignore-ray layer so no cast sees them.</summary>
+    public bool IsGhost
+    {
+        get => _isGhost;
+        set
+        {
+            _isGhost = value;
+            if (!value) return;
+            foreach (var c in _colliders)
+            {
+                EngineLog.Info("SET LAYER");
+                c.Object.Layer = PinLayers.IgnoreRaycast;
+            }
+        }
+    }
+
+    public bool IsFire
+    {
+        get => _isFire;
+        set => _isFire = value;
+    }
+
+    private PinEnvironment Env => PinEnvironment.For(World);
+    private GameConfig Config => Env.Config;
+
+    // ---- Template wiring ----------------------------------------------------------------------------
+
+    /// <summary>The template's parts: type, body, visual and trigger colliders.</summary>
+    public void Setup(PinType type, Rigidbody body, Transform visual)
+    {
+        _pinType = type;
+        _rigidBody = body;
+        _visual = visual;
+    }
+
+    public void SetupMeshes(List<MeshRenderer> meshes) => _meshRenderers = meshes;
+    public void SetupColliders(Collider[] colliders) => _colliders = colliders;
+    public void AddBoundPivot(Transform pivot) => _boundsPivots.Add(pivot);
+    public void AddTargetSwitcher(HookPinTargetSwitcher switcher) => _targetSwitchers.Add(switcher);
+    public void AddFrozenBlock(IceBlockController block) => _blockedByFrozenPins.Add(block);
+
+    internal void RegisterHandle(HookHandle handle)
+    {
+        hookHandle = handle;
+        if (Array.IndexOf(_hookHandles, handle) < 0) _hookHandles = [.. _hookHandles, handle];
+    }
+
+    /// <summary>Finds the shape components on the pin's own object, once.</summary>
+    public void CacheRefs()
+    {
+        _cashedHookScaler = GetComponent<HookScaler>();
+        _cashedHookScalerQuad = GetComponent<HookScalerQuad>();
+        _cashedHookCorner = GetComponent<HookScalerCorner>();
+        _cashedHookScalerUniversal = GetComponent<HookScalerUniversal>();
+        _cashedHookScalerPartLine = GetComponent<HookScalerPartLine>();
+        _cashedChain = GetComponent<IPinChain>();
+    }
+
+    /// <summary>Takes the colour and material overrides and the shape parameters of the pin's element.</summary>
+    public void UpdateValues(DravoLevelDataElement data)
+    {
+        _isColorOverrided = data.colOvrd;
+        _overrideColor = data.colId;
+        _materialOverrided = data.matOvrd;
+        _overridedMaterial = data.matId;
+        _cashedHookScaler?.UpdateValues(data.scaled, data.pinScl.Y);
+        _cashedHookScalerQuad?.UpdateValues(data.scaled, data.pinScl.X, data.pinScl.Y);
+        _cashedHookCorner?.UpdateValues(data.scaled, data.pinScl.X, data.pinScl.Y);
+        _cashedHookScalerUniversal?.UpdateValues(data.scaled, data.pinScl.X, data.pinScl.Y);
+        _cashedChain?.UpdateValue(data.chains, data.chainsScl, data.chainRot);
+        _cashedHookScalerPartLine?.UpdateValues(data.scaled, data.pinScl.X, data.pinScl.Y);
+    }
+
+    /// <summary>The stage the pin belongs to; set by the stage before it initialises its pins.</summary>
+    internal void BindStage(DravoLevel stage) => _dravoLevel = stage;
+
+    // ---- Initialisation --------------------------------------------------------------------------
+
+    /// <summary>Prepares the pin when its stage is initialised: look, solid collider copies, kinematic body.</summary>
+    public void Initialize()
+    {
+        PinLayers.EnsureDefined();
+        _pinFxController = Env.EffectsFactory(this);
+        _rigidBody.CollisionDetection = CollisionDetectionMode.Discrete;
+        _frozen = _frozen && _iceBlock is not null;
+        _iceBlock?.Object.SetActive(_frozen);
+        _startPos = Transform.LocalPosition;
+
+        _look = Env.Looks.Pick(this);
+        _color = _look.Color;
+        _pinFxController.SetTrailColor(_color);
+        UpdateMaterial();
+        foreach (var switcher in _targetSwitchers) switcher.UpdatePin();
+
+        var copies = new Collider[_colliders.Length];
+        for (int i = 0; i < _colliders.Length; i++) copies[i] = MakePhysicsCopy(_colliders[i]);
+        _physicsColliders = copies;
+        _rigidBody.IsKinematic = true;
+    }
+
+    /// <summary>Puts the pin's current look back on its renderers.</summary>
+    public void UpdateMaterial() => Env.Looks.Apply(this);
+
+    private static Collider MakePhysicsCopy(Collider source)
+    {
+        var src = source.Transform;
+        var copy = new SceneObject(source.World, source.Object.Name + "_Physics");
+        copy.Transform.SetParent(src.Parent, worldPositionStays: false);
+        copy.Transform.LocalPosition = src.LocalPosition;
+        copy.Transform.LocalRotation = src.LocalRotation;
+        copy.Transform.LocalScale = src.LocalScale;
+        copy.Layer = PinLayers.Physics;
+        Collider made = source switch
+        {
+            BoxCollider box => Copy(copy.AddComponent<BoxCollider>(), c => c.Size = box.Size),
+            SphereCollider sphere => Copy(copy.AddComponent<SphereCollider>(), c => c.Radius = sphere.Radius),
+            CapsuleCollider capsule => Copy(copy.AddComponent<CapsuleCollider>(), c =>
+            {
+                c.Radius = capsule.Radius;
+                c.Height = capsule.Height;
+                c.Axis = capsule.Axis;
+            }),
+            _ => throw new NotSupportedException($"No physics copy for {source.GetType().Name}."),
+        };
+        made.Center = source.Center;
+        made.IsTrigger = false;
+        return made;
+    }
+
+    private static T Copy<T>(T collider, Action<T> fill) where T : Collider
+    {
+        fill(collider);
+        return collider;
+    }
+
+    // ---- The move ----------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The move along <paramref name="direction"/>. False only when refused at once (moving, returning or
+    /// burned); a frozen, locked or ice-held pin wastes the move.
+    /// </summary>
+    public bool MoveOut(Vector3 direction, Vector3 rightVector, Vector3 forwardVector, HookHandle? handle,
+        TrailRenderer? trail, HookMoveOutRaycaster? raycaster)
+    {
+        if (_moving || _isReturning || IsBurned) return false;
+        _pinFxController.TutorialDisable();
+        _ghostPinsTriggered.Clear();
+
+        if (_frozen || IsInActive || _blockedByFrozenPins.Any(static b => b.IsActive))
+        {
+            Env.Events.MoveWasted(this, _frozen ? "frozen" : IsInActive ? "waits for activators" : "held by ice");
+            _dravoLevel?.OnPreMove();
+            Touches(Vector3.Zero);
+            _dravoLevel?.Controller?.CheckMoves();
+            return true;
+        }
+
+        _lastHandle = handle;
+        _lastDirection = direction;
+        handle?.IncreaseColliderSize();
+        Env.Sounds.Play(PinSound.BUTTON_CLICK);
+        Env.Haptics.Play(PinHaptic.LightImpact);
+
+        if (!_hookScalerLooked)
+        {
+            _hookScaler = GetComponent<IHookScaler>();
+            _hookScalerLooked = true;
+        }
+        _movingVector = direction;
+        _moving = true;
+        float t = Config.timeToDravo;
+        _pinFxController.ShowTrail(trail);
+        Stretch(direction, rightVector + forwardVector, t);
+
+        var hit = Vector3.Zero;
+        Collider? blocker = null;
+        bool clear = raycaster is not null && raycaster.CanMoveOut(this, out hit, out blocker);
+        if (clear)
+        {
+            Env.Events.MoveClear(this, direction);
+            _rigidBody.CollisionDetection = CollisionDetectionMode.ContinuousDynamic;
+            _removed = true;
+            MoveOutAnimation(direction, force: false, delay: 0f);
+            _rigidBody.IsKinematic = true;
+            OnMoveOutInvoke(this, false);
+            ShowLeaving();
+            OnPostMoveOutInvoke(this);
+            _dravoLevel?.OnPreMove();
+            return true;
+        }
+
+        float length = _hookScaler?.GetPinLenght() ?? DefaultLength;
+        var p = _rigidBody.Position;
+        var e = p + length * direction;
+        float slideTime = e.Length() / t > SlideSpeedLimit ? e.Length() / SlideSpeedLimit : t;
+        var end = raycaster is not null ? p + (length + Vector3.Distance(hit, p) + SlideOvershoot) * direction : e;
+        Env.Events.MoveBlocked(this, direction, raycaster is null ? "no path test" : Describe(blocker), hit, end, slideTime);
+        _dravoLevel?.OnPreMove();
+        _rigidBody.CollisionDetection = CollisionDetectionMode.ContinuousDynamic;
+        var slide = _rigidBody.DOMove(end, slideTime).SetEase(Ease.Linear).SetUpdate(UpdateType.Fixed);
+        if (_pinType == PinType.pinBolt) slide.OnUpdate(SpinBolt);
+        slide.OnComplete(() => SlideEndWithoutContact(direction));
+        return true;
+    }
+
+    private void Stretch(Vector3 d, Vector3 across, float t)
+    {
+        KillVisualTweens();
+        _visual.LocalPosition = Vector3.Zero;
+        var a = Abs(_visual.InverseTransformDirection(d));
+        var b = Abs(_visual.InverseTransformDirection(across));
+        var s = Vector3.One + StretchAmount * a - StretchAmount * b;
+        var seq = World.Tweens.Sequence().SetLink(Object);
+        seq.Append(_visual.DOScale(s, 2f * t));
+        if (Config.newPinMoveOutScaleAnimation) seq.Append(_visual.DOScale(Vector3.One, 3f * t).SetEase(Ease.OutQuad));
+        _visualMoveOutSeq = seq;
+    }
+
+    private void SlideEndWithoutContact(Vector3 direction)
+    {
+        _removed = true;
+        MoveOutAnimation(direction, force: false, delay: 0f);
+        _rigidBody.IsKinematic = true;
+        OnMoveOutInvoke(this, false);
+        ShowLeaving();
+        OnPostMoveOutInvoke(this);
+    }
+
+    /// <summary>A target pin's stars go to the leaving layer and its plain head appears; others sparkle.</summary>
+    private void ShowLeaving()
+    {
+        foreach (var switcher in _targetSwitchers)
+        {
+            if (_isTarget)
+            {
+                switcher.MoveStarToLayer(PinLayers.LeavingStar);
+                switcher.DefaultAppear();
+            }
+            else Env.Particles.RightPinClick(switcher.Transform.Position);
+        }
+    }
+
+    /// <summary>The fly-out: 100 units along the direction in 100 / speedToHide seconds, shrinking at the end.</summary>
+    public void MoveOutAnimation(Vector3 direction, bool force, float delay)
+    {
+        float time = FlyOutDistance / Config.speedToHide;
+        float shrinkAt = MathF.Max(0f, time - 0.5f);
+        KillFlyOut();
+        float wait = delay > 0f ? delay : 0f;
+
+        var move = _rigidBody.DOMove(_rigidBody.Position + FlyOutDistance * direction, time).SetUpdate(UpdateType.Fixed);
+        if (wait > 0f) move.SetDelay(wait);
+        if (_pinType == PinType.pinBolt) move.OnUpdate(SpinBolt);
+        move.OnComplete(() =>
+        {
+            // The level missions count the pins the player cleared, not forced ones.
+            Env.Events.FlewOut(this, byPlayer: !force);
+            Object.SetActive(false);
+        });
+        _moveOutMove = move;
+        var shrink = Transform.DOScale(Vector3.Zero, 0.5f).SetEase(Ease.InBack).SetDelay(wait + shrinkAt);
+        _moveOutShrink = shrink;
+
+        var release = World.Tweens.Sequence().SetLink(Object);
+        release.AppendInterval(shrinkAt).AppendCallback(() =>
+        {
+            _removed = true;
+            _ghostPinsTriggered.Clear();
+        });
+        _moveOutRelease = release;
+    }
+
+    private void KillFlyOut()
+    {
+        _moveOutMove?.Kill();
+        _moveOutShrink?.Kill();
+        _moveOutRelease?.Kill();
+        _moveOutMove = _moveOutShrink = null;
+        _moveOutRelease = null;
+    }
+
+    // ---- Contacts ----------------------------------------------------------------------------------
+
+    /// <summary>A part of this pin touched a part of <paramref name="otherHook"/>.</summary>
+    public void OnPartCollision(HookController otherHook, Vector3 closestPoint)
+    {
+        if (otherHook._dravoLevel != _dravoLevel || !_moving) return;
+        if (otherHook._isGhost)
+        {
+            if (!_ghostPinsTriggered.Contains(otherHook)) _ghostPinsTriggered.Add(otherHook);
+            return;
+        }
+        if (_removed) return;
+        Env.Events.Struck(this, otherHook.Object.Name, closestPoint);
+        if (otherHook._frozen)
+        {
+            OnBlockedByIce(this);
+            otherHook.IceTouch();
+            if (!otherHook._frozen) OnDestroyIce(this);
+        }
+        else
+        {
+            otherHook.Touches(_movingVector);
+            if (Config.newPinsShakeAnimationConfig.enabled)
+            {
+                var others = _dravoLevel is null
+                    ? new List<HookController>()
+                    : _dravoLevel.Hooks.Where(h => h != this && h != otherHook).ToList();
+                otherHook.ShakeNew(_movingVector, others, 1);
+            }
+        }
+        if (!Config.newPinsShakeAnimationConfig.enabled)
+        {
+            CancellMoving();
+            return;
+        }
+        // The cancel waits for the tweens' next update; a second contact before then schedules nothing new.
+        World.Tweens.DelayedCall(0f, () =>
+        {
+            if (_moving && !_removed) CancellMoving();
+        }).SetLink(Object);
+    }
+
+    /// <summary>An obstacle whose trigger a part of this pin entered; a moving pin stops, slides back, and the obstacle reacts.</summary>
+    public void OnTouchStaticObject(ICollisionElement staticObjectPart)
+    {
+        if (!_moving) return;
+        Env.Events.Struck(this, DescribeElement(staticObjectPart), Transform.Position);
+        CancellMoving();
+        staticObjectPart.TouchFeedack();
+    }
+
+    /// <summary>Ends a blocked slide and returns the pin to where it started.</summary>
+    public void CancellMoving()
+    {
+        _ghostPinsTriggered.Clear();
+        _pinFxController.ShowTrail(null);
+        _dravoLevel?.MovingBlocked();
+        _moving = false;
+        KillFlyOut();
+        Transform.DOKill();
+        _rigidBody.DOKill();
+        _isReturning = true;
+        KillVisualTweens();
+        _visual.DOLocalMove(Vector3.Zero, ReturnTime);
+        _visual.DOScale(Vector3.One, ReturnTime);
+        if (_isFire)
+        {
+            // A fire pin does not come back: it is removed as the remover booster would.
+            _isReturning = false;
+            BoosterRemovePin();
+            _dravoLevel?.Controller?.CheckMoves();
+            return;
+        }
+        Env.Events.ReturnStarted(this);
+        _lastHandle?.ResetColliderSize();
+        _dravoLevel?.Controller?.CheckMoves();
+        var home = Transform.Parent is { } parent ? parent.TransformPoint(_startPos) : _startPos;
+        var back = _rigidBody.DOMove(home, ReturnTime).SetEase(Ease.OutCirc).SetUpdate(UpdateType.Fixed);
+        if (_pinType == PinType.pinBolt) back.OnUpdate(SpinBolt);
+        back.OnComplete(() =>
+        {
+            _isReturning = false;
+            _rigidBody.CollisionDetection = CollisionDetectionMode.Discrete;
+            Env.Events.Returned(this);
+        });
+    }
+
+    // ---- Feedback ----------------------------------------------------------------------------------
+
+    /// <summary>Wrong-move feedback on this pin (struck, or tapped while it may not move).</summary>
+    public void Touches(Vector3 force)
+    {
+        Env.Haptics.Play(PinHaptic.MediumImpact);
+        Env.Sounds.Play(PinSound.WRONG_CLICK);
+        if (!IsInActive && !_isFire && !IsBurned) _pinFxController.BlockFlash(_color);
+        if (Config.newPinsShakeAnimationConfig.enabled) return;
+
+        if (_dravoLevel is not null)
+            foreach (var other in _dravoLevel.Hooks)
+                if (other != this) other.Shake(force);
+        KillVisualTweens();
+        _visual.LocalScale = Vector3.One;
+        var nudge = World.Tweens.Sequence().SetLink(_visual.Object);
+        nudge.Append(_visual.DOLocalMove(0.3f * Transform.InverseTransformDirection(force), 0.2f));
+        nudge.Append(_visual.DOLocalMove(Vector3.Zero, 0.1f));
+        _visualMoveOutSeq = nudge;
+    }
+
+    /// <summary>The old-style shake of the visual (the direction is not used).</summary>
+    public void Shake(Vector3 direction) =>
+        _visual.DOShakePosition(Config.blockedShakeStrenght, 0.5f, 10, 90f, fadeOut: true);
+
+    /// <summary>The chain shake: this pin punches, then passes a weaker shake to the pins its colliders touch.</summary>
+    public void ShakeNew(Vector3 direction, List<HookController> pins, int order)
+    {
+        if (order >= _shakeOrder) return;
+        _shakeOrder = order;
+        var config = Config.newPinsShakeAnimationConfig;
+        KillVisualTweens();
+        _visual.LocalScale = Vector3.One;
+        _visual.LocalPosition = Vector3.Zero;
+
+        var u = SafeNormalize(Transform.InverseTransformDirection(SafeNormalize(direction)));
+        float k = config.countPins == 1 ? 0f : Math.Clamp(order / (float)(config.countPins - 1), 0f, 1f);
+        float force = config.forceMax + (config.forceMin - config.forceMax) * k;
+        _visual.DOPunchPosition(u * force, config.duration, config.vibrato, 1f)
+            .SetDelay(config.delay * order)
+            .SetLink(_visual.Object)
+            .OnComplete(() => _shakeOrder = int.MaxValue);
+
+        var physics = PhysicsWorld.For(World);
+        foreach (var collider in _colliders)
+        {
+            if (collider is not BoxCollider box) continue;
+            var t = box.Transform;
+            int count = physics.BoxCastNonAlloc(t.TransformPoint(box.Center), box.Size * t.LossyScale * 0.5f, direction,
+                _shakeHits, t.Rotation, config.boxCastDistance);
+            for (int i = 0; i < count; i++)
+            {
+                var body = _shakeHits[i].Rigidbody;
+                if (body is null || body == _rigidBody) continue;
+                var next = pins.Find(p => p._rigidBody == body);
+                next?.ShakeNew(direction, pins, order + 1);
+            }
+        }
+    }
+
+    /// <summary>One hit on this pin's own ice; the third frees the pin.</summary>
+    public void IceTouch()
+    {
+        _iceBreakeCount--;
+        Env.Haptics.Play(PinHaptic.LightImpact);
+        Env.Sounds.Play(PinSound.ICE_TOUCH);
+        Env.Events.IceHit(Object.Name + " ice", Math.Max(0, _iceBreakeCount));
+        if (_iceBreakeCount > 0)
+            _iceBlock?.Punch(3 - _iceBreakeCount);
+        else
+        {
+            _iceBlock?.Breake();
+            _frozen = false;
+            Env.Events.IceBroken(Object.Name + " ice");
+        }
+    }
+
+    /// <summary>Does nothing: the pin's ice breaks through <see cref="IceTouch"/>.</summary>
+    public void BreakeIce() { }
+
+    public void Press(Vector3 direction)
+    {
+        KillVisualTweens();
+        _visual.DOScale(0.95f, 0.1f);
+        var back = Transform.InverseTransformVector(-direction);
+        _visual.DOLocalMove(back, 0.1f).OnComplete(() =>
+            _visual.DOShakePosition(0.2f, 0.3f, 25, 90f, fadeOut: true).SetLoops(-1, LoopType.Restart));
+        _pinFxController.OnPress();
+    }
+
+    public void Unpress()
+    {
+        KillVisualTweens();
+        _visual.DOScale(1f, 0.1f);
+        _visual.DOLocalMove(Vector3.Zero, 0.1f);
+        _pinFxController.OnUp();
+    }
+
+    private void KillVisualTweens()
+    {
+        _visualMoveOutSeq?.Kill();
+        _visualMoveOutSeq = null;
+        _visual.DOKill();
+    }
+
+    private void SpinBolt()
+    {
+        float dt = World.Time.InFixedStep ? World.Time.FixedDeltaTime : World.Time.DeltaTime;
+        _visual.Rotate(new Vector3(0f, BoltSpinDegreesPerSecond * dt, 0f));
+    }
+
+    // ---- Leaving -----------------------------------------------------------------------------------
+
+    /// <summary>Reports the pin's departure: activator flights to the pins it locks, then <see cref="OnMoveOut"/>.</summary>
+    public void OnMoveOutInvoke(HookController hook, bool removedByBooster)
+    {
+        var from = (_lastHandle ?? (_hookHandles.Length > 0 ? _hookHandles[0] : null))?.Transform.Position ?? Transform.Position;
+        foreach (var blocked in _blockedPins)
+        {
+            var target = blocked;
+            Env.Particles.ActivatorFly(from, target.Transform.Position, _lastDirection, () => target.RemoveActivator(this));
+        }
+        OnMoveOut(hook, removedByBooster);
+    }
+
+    /// <summary>The pin has left: its element is marked destroyed, then the post-move-out listeners hear of it.</summary>
+    public void OnPostMoveOutInvoke(HookController hook)
+    {
+        SaveData.sIsDestroyed = 1;
+        _ghostPinsTriggered.Clear();
+        OnPostMoveOut(hook);
+    }
+
+    /// <summary>Removal by the remover booster: a frozen pin only loses its ice.</summary>
+    public void BoosterRemovePin()
+    {
+        if (_frozen)
+        {
+            _iceBlock?.Breake();
+            _removed = false;
+            _frozen = false;
+            return;
+        }
+        _removed = true;
+        if (_isTarget)
+            foreach (var switcher in _targetSwitchers)
+            {
+                switcher.MoveStarToLayer(PinLayers.LeavingStar);
+                switcher.DefaultAppear();
+            }
+        Object.SetActive(false);
+        OnMoveOutInvoke(this, true);
+        OnPostMoveOutInvoke(this);
+    }
+
+    /// <summary>Marks the pin removed and its element destroyed, without any effect.</summary>
+    public void SetRemoved()
+    {
+        _removed = true;
+        SaveData.sIsDestroyed = 1;
+    }
+
+    /// <summary>Sends the pin off the stage without a move (no events, no mission count).</summary>
+    public void ForceMoveOut(float delay)
+    {
+        _removed = true;
+        MoveOutAnimation(hookHandle?.Transform.Up ?? Transform.Up, force: true, delay);
+        _rigidBody.IsKinematic = true;
+    }
+
+    // ---- Activators ----------------------------------------------------------------------------------
+
+    public void SetBlockedPins(List<HookController> pins)
+    {
+        _blockedPins = pins;
+        foreach (var pin in pins) pin.AddActivator(this);
+    }
+
+    public void AddActivator(HookController activator) => _blockers.Add(activator);
+
+    public void RemoveActivator(HookController activator)
+    {
+        if (!_blockers.Remove(activator) || _blockers.Count > 0) return;
+        _visual.LocalScale = Vector3.One;
+        _visual.DOScale(1.1f, 0.1f).SetLoops(2, LoopType.Yoyo);
+        UpdateMaterial();
+    }
+
+    // ---- Hints -------------------------------------------------------------------------------------
+
+    public void EnableTutorial(bool isBoosterUsed)
+    {
+        if (!_hintShowed) Env.Events.HintShowed(this);
+        _hintShowed = true;
+        _pinFxController.TutorialEnable(isBoosterUsed);
+        if (isBoosterUsed)
+            foreach (var switcher in _targetSwitchers) switcher.SetTutorialLayer();
+    }
+
+    public void DisableTutorial(HookController? pressedHook)
+    {
+        if (_hintShowed && pressedHook == this) Env.Events.HintPressed(this);
+        _hintShowed = false;
+        _pinFxController.TutorialDisable();
+    }
+
+    // ---- Queries -----------------------------------------------------------------------------------
+
+    /// <summary>The per-axis maximum, from zero, of the bounds markers in the pin's local space.</summary>
+    public Vector3 GetBounds()
+    {
+        var max = Vector3.Zero;
+        foreach (var pivot in _boundsPivots) max = Vector3.Max(max, Transform.InverseTransformPoint(pivot.Position));
+        return max;
+    }
+
+    public int GetTargetCount() => _isTarget ? _targetSwitchers.Count : 0;
+
+    private static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
+
+    private static Vector3 SafeNormalize(Vector3 v)
+    {
+        float length = v.Length();
+        return length > 0.00001f ? v / length : Vector3.Zero;
+    }
+
+    private static string Describe(Collider? collider)
+    {
+        if (collider is null) return "nothing";
+        if (collider.GetComponent<HookPart>() is { Controller: { } pin }) return $"pin '{pin.Object.Name}'";
+        if (collider.GetComponent<ICollisionElement>() is { } element) return DescribeElement(element);
+        return $"'{collider.Object.Name}'";
+    }
+
+    private static string DescribeElement(ICollisionElement element) =>
+        element is Component c ? $"{KindOf(element)} '{c.Object.Name}'" : KindOf(element);
+
+    private static string KindOf(ICollisionElement element) => element switch
+    {
+        IceBlockController => "ice block",
+        Obstacles.StaticObjectPart => "obstacle",
+        _ => "obstacle",
+    };
+}

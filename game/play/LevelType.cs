@@ -1,0 +1,9 @@
+namespace Mazora.Game.Play;
+
+/// <summary>The kind of pin level being played; only normal levels write the saved level state.</summary>
+public enum LevelType
+{
+    Normal,
+    Boss,
+    Challenge,
+}
