@@ -16,6 +16,7 @@ public sealed class AppOptions
     public string? Scene { get; private set; }
     /// <summary>Press Accept on the consent screen by itself, for scripted and headless runs.</summary>
     public bool AcceptConsent { get; private set; }
+    public bool AdsDemo { get; private set; }
 
     public const string Usage = """
         Usage: dotnet run --project app -- [options]
@@ -33,6 +34,7 @@ public sealed class AppOptions
           --scene NAME        start a demo scene instead of the game: demo (the engine demo),
                               ui-demo (every widget of the UI toolkit)
           --accept-consent    press Accept on the consent screen a second after it shows
+          --ads-demo          once the ads are up, show an interstitial, a rewarded video and a banner
           --help              show this text
         """;
 
@@ -109,6 +111,9 @@ public sealed class AppOptions
                     break;
                 case "--accept-consent":
                     options.AcceptConsent = true;
+                    break;
+                case "--ads-demo":
+                    options.AdsDemo = true;
                     break;
                 case "--help" or "-h":
                     error = "";

@@ -12,7 +12,6 @@ using Mazora.Game.Core.Modes;
 using Mazora.Game.Core.Startup;
 using Noctra.Core;
 
-args = AdsDemo.Strip(args, out bool adsDemo);
 var options = AppOptions.Parse(args, out var error);
 if (options is null)
 {
@@ -32,7 +31,7 @@ using var web = new WebClient();
 var world = new World();
 PlayerPrefsController.Use(world, preferences);
 var kitEnvironment = KitBootstrap.CreateEnvironment(dataDir, AppVersionInfo.Of(typeof(AppOptions).Assembly), preferences, web, options.ConfigEndpoint);
-if (adsDemo) AdsDemo.Install(world, kitEnvironment);
+if (options.AdsDemo) AdsDemo.Install(world, kitEnvironment);
 string startScene;
 if (options.Scene is null)
 {

@@ -15,15 +15,6 @@ namespace Mazora.App.Demo;
 /// </summary>
 public static class AdsDemo
 {
-    public const string Option = "--ads-demo";
-
-    /// <summary>Takes the option out of the arguments, so the rest parse as usual.</summary>
-    public static string[] Strip(string[] args, out bool enabled)
-    {
-        enabled = args.Contains(Option);
-        return [.. args.Where(a => a != Option)];
-    }
-
     public static void Install(World world, NoctraEnvironment environment)
     {
         var max = environment.AdSdks.Max;
