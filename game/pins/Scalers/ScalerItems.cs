@@ -53,6 +53,13 @@ public abstract class ColliderScalerItem
     protected abstract void Capture(BoxCollider collider);
 }
 
+/// <summary>A part of a two-parameter pin: scaled by the vertical and the horizontal parameter.</summary>
+public interface ITwoAxisScalerItem
+{
+    void Scale(float vertical, float horizontal);
+    void Check();
+}
+
 /// <summary>A stretching part: its y scale grows with the length; optionally it moves outward too.</summary>
 public sealed class HookScalerElement : TransformScalerItem
 {
@@ -160,7 +167,7 @@ public sealed class HookScallerMiddlePart : TransformScalerItem
 }
 
 /// <summary>A part of a frame-shaped pin: upright sides stretch along y and move sideways, crossbars the opposite.</summary>
-public sealed class HookScalerElementQuad : TransformScalerItem
+public sealed class HookScalerElementQuad : TransformScalerItem, ITwoAxisScalerItem
 {
     public Vector3 defaultSize = Vector3.One;
     public float height = 1f;
@@ -185,7 +192,7 @@ public sealed class HookScalerElementQuad : TransformScalerItem
 }
 
 /// <summary>A part of a frame or universal pin that only moves, by its own switches.</summary>
-public sealed class HookScalerPositionItemQuad : TransformScalerItem
+public sealed class HookScalerPositionItemQuad : TransformScalerItem, ITwoAxisScalerItem
 {
     public bool _horizontalChange;
     public bool _verticalChange;
@@ -202,7 +209,7 @@ public sealed class HookScalerPositionItemQuad : TransformScalerItem
 }
 
 /// <summary>A box collider of a frame-shaped pin.</summary>
-public sealed class ScalableColliderItemQuad : ColliderScalerItem
+public sealed class ScalableColliderItemQuad : ColliderScalerItem, ITwoAxisScalerItem
 {
     public Vector3 defaultPosition;
     public Vector3 defaultSize = Vector3.One;
@@ -234,7 +241,7 @@ public sealed class ScalableColliderItemQuad : ColliderScalerItem
 }
 
 /// <summary>The hidden-pin check box of a frame or universal pin: grows, never moves.</summary>
-public sealed class ScalableHiddenPinCollider : ColliderScalerItem
+public sealed class ScalableHiddenPinCollider : ColliderScalerItem, ITwoAxisScalerItem
 {
     public Vector3 defaultSize = Vector3.One;
     public bool _horizontalScaling;
@@ -255,7 +262,7 @@ public sealed class ScalableHiddenPinCollider : ColliderScalerItem
 }
 
 /// <summary>A part of a universal pin, with independent switches for stretching and moving.</summary>
-public sealed class HookScalerElementUniversal : TransformScalerItem
+public sealed class HookScalerElementUniversal : TransformScalerItem, ITwoAxisScalerItem
 {
     public Vector3 defaultSize = Vector3.One;
     public float height = 1f;
@@ -282,7 +289,7 @@ public sealed class HookScalerElementUniversal : TransformScalerItem
 }
 
 /// <summary>A box collider of a universal pin: moves by its switches, grows by a factor about a pivot.</summary>
-public sealed class ScalableColliderItemUniversal : ColliderScalerItem
+public sealed class ScalableColliderItemUniversal : ColliderScalerItem, ITwoAxisScalerItem
 {
     public Vector3 defaultPosition;
     public Vector3 defaultSize = Vector3.One;
