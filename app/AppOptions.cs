@@ -20,6 +20,7 @@ public sealed class AppOptions
     public string? Level { get; private set; }
     /// <summary>A script of taps, waits and screenshots run over the <see cref="Level"/>.</summary>
     public string? Script { get; private set; }
+    public bool AdsDemo { get; private set; }
 
     public const string Usage = """
         Usage: dotnet run --project app -- [options]
@@ -39,6 +40,7 @@ public sealed class AppOptions
           --accept-consent    press Accept on the consent screen a second after it shows
           --level NAME        play the pin stage content/Levels/NAME.json in the window
           --script FILE       run the taps, waits and screenshots of FILE over the --level stage
+          --ads-demo          once the ads are up, show an interstitial, a rewarded video and a banner
           --help              show this text
         """;
 
@@ -133,6 +135,9 @@ public sealed class AppOptions
                         return null;
                     }
                     options.Script = script;
+                    break;
+                case "--ads-demo":
+                    options.AdsDemo = true;
                     break;
                 case "--help" or "-h":
                     error = "";

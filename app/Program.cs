@@ -8,6 +8,7 @@ using Mazora.Engine.Raylib;
 using Mazora.Engine.Raylib.Ui;
 using Mazora.Engine.Storage;
 using Mazora.Engine.Web;
+using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Core.Startup;
 using Noctra.Core;
@@ -29,9 +30,9 @@ using var preferences = new SqlitePreferenceStore(Path.Combine(dataDir, "prefere
 using var web = new WebClient();
 
 var world = new World();
-GamePreferences.Use(world, preferences);
-Mazora.Game.Core.Data.PlayerPrefsController.Use(world, preferences);
+PlayerPrefsController.Use(world, preferences);
 var kitEnvironment = KitBootstrap.CreateEnvironment(dataDir, AppVersionInfo.Of(typeof(AppOptions).Assembly), preferences, web, options.ConfigEndpoint);
+if (options.AdsDemo) AdsDemo.Install(world, kitEnvironment);
 string startScene;
 PinPlayRun? pinRun = null;
 if (options.Level is not null)

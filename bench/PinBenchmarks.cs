@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Mazora.Engine.Core;
 using Mazora.Engine.Json;
 using Mazora.Engine.Timing;
+using Mazora.Game.Core.Config;
 using Mazora.Game.Pins;
 using Mazora.Game.Pins.Building;
 using Mazora.Game.Pins.Data;
@@ -53,7 +54,7 @@ public class PinBenchmarks
         _stageJson = JsonMapper.ToJson(HundredPins());
         _pathWorld = new World(new ManualClock());
         var stage = new LevelBuilder(_pathWorld).GetLevel(HundredPins(), null);
-        stage.Init(0, 0, true, false, LevelModeType.Moves, null);
+        stage.Init(0, 0, true, false, DravoLevelConfig.LevelModeType.Moves, null);
         stage.StartLevel();
         _tapped = stage.Hooks[4 * Side + 5];
         _path = _tapped.Handles[0].Raycaster!;

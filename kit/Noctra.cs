@@ -232,6 +232,8 @@ public sealed class Noctra : Component
         double deadline = Time.RealtimeSinceStartup + bound;
         while (adsStartup.IsRunning)
         {
+            // A player reading the consent dialog is not a stuck start-up.
+            if (initializer.IsWaitingForPlayer) deadline = Math.Max(deadline, Time.RealtimeSinceStartup + bound);
             if (Time.RealtimeSinceStartup >= deadline)
             {
                 adsStartup.Stop();

@@ -235,7 +235,7 @@ public static class PinSimCommand
         public void Struck(HookController pin, string what, Vector3 point) => Line($"{pin.Object.Name}: strikes {what} at {V(point)}");
         public void ReturnStarted(HookController pin) => Line($"{pin.Object.Name}: returns from {V(pin.Transform.Position)}");
         public void Returned(HookController pin) => Line($"{pin.Object.Name}: back at {V(pin.Transform.Position)}");
-        public void FlewOut(HookController pin) => Line($"{pin.Object.Name}: left the stage");
+        public void FlewOut(HookController pin, bool byPlayer) => Line($"{pin.Object.Name}: left the stage");
         public void IceHit(string ice, int hitsLeft) => Line($"{ice}: hit, {hitsLeft} left");
         public void IceBroken(string ice) => Line($"{ice}: broken");
 

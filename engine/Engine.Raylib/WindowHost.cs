@@ -104,6 +104,8 @@ public sealed class WindowHost : IDisposable
             bool shoot = Options.ScreenshotPath != null && (last || WillStop());
             Frame(shoot ? Options.ScreenshotPath : null, ref screenshotOk);
         }
+        // Closing the window is quitting the game: listeners (saves, notifications) get their say.
+        World.Quit();
         return screenshotOk;
     }
 

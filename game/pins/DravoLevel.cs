@@ -4,6 +4,7 @@ using Mazora.Engine.Diagnostics;
 using Mazora.Engine.Mathematics;
 using Mazora.Engine.Rendering;
 using Mazora.Engine.Tweens;
+using Mazora.Game.Core.Config;
 using Mazora.Game.Pins.Data;
 using Mazora.Game.Pins.Ice;
 using Mazora.Game.Play;
@@ -21,7 +22,7 @@ public sealed class DravoLevel : Component
     private Transform? _centerPivot;
     private List<HookController> _hooks = [];
     private Vector3 _visualCenter;
-    private LevelModeType _levelMode;
+    private DravoLevelConfig.LevelModeType _levelMode;
     private int _movesCount;
     private int _timeCount;
     private AbstractGameController? _controller;
@@ -59,7 +60,7 @@ public sealed class DravoLevel : Component
     public Vector3 VisualCenter => _visualCenter;
     public int MoveCount => _movesCount;
     public int TimeCount => _timeCount;
-    public LevelModeType LevelMode => _levelMode;
+    public DravoLevelConfig.LevelModeType LevelMode => _levelMode;
     public bool TargetEnabled => _targetEnabled;
     public bool IsComplete => _isComplete;
     public int PlayersMoves { get; private set; }
@@ -77,7 +78,7 @@ public sealed class DravoLevel : Component
     public void SetHintPinList(HintLevelList hints) => _hintList = hints;
 
     /// <summary>Binds the pins, masks their target and key flags by the level's rules and fixes the moves.</summary>
-    public void Init(int moves, int time, bool targetEnabled, bool isMoveOverrided, LevelModeType levelMode,
+    public void Init(int moves, int time, bool targetEnabled, bool isMoveOverrided, DravoLevelConfig.LevelModeType levelMode,
         AbstractGameController? gameController)
     {
         _controller = gameController;
@@ -267,11 +268,4 @@ public sealed class DravoLevel : Component
         }
         return result;
     }
-}
-
-/// <summary>Whether a level is played against moves or against the clock.</summary>
-public enum LevelModeType
-{
-    Moves = 0,
-    Time = 1,
 }

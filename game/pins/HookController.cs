@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mazora.Engine.Core;
+using Mazora.Engine.Diagnostics;
 using Mazora.Game.Core.Config;
 using Mazora.Engine.Mathematics;
 using Mazora.Engine.Physics;
@@ -176,7 +177,11 @@ public sealed class HookController : Component
         {
             _isGhost = value;
             if (!value) return;
-            foreach (var c in _colliders) c.Object.Layer = PinLayers.IgnoreRaycast;
+            foreach (var c in _colliders)
+            {
+                EngineLog.Info("SET LAYER");
+                c.Object.Layer = PinLayers.IgnoreRaycast;
+            }
         }
     }
 
@@ -419,7 +424,8 @@ public sealed class HookController : Component
         if (_pinType == PinType.pinBolt) move.OnUpdate(SpinBolt);
         move.OnComplete(() =>
         {
-            Env.Events.FlewOut(this);
+            // The level missions count the pins the player cleared, not forced ones.
+            Env.Events.FlewOut(this, byPlayer: !force);
             Object.SetActive(false);
         });
         _moveOutMove = move;
@@ -509,8 +515,15 @@ public sealed class HookController : Component
         KillVisualTweens();
         _visual.DOLocalMove(Vector3.Zero, ReturnTime);
         _visual.DOScale(Vector3.One, ReturnTime);
+        if (_isFire)
+        {
+            // A fire pin does not come back: it is removed as the remover booster would.
+            _isReturning = false;
+            BoosterRemovePin();
+            _dravoLevel?.Controller?.CheckMoves();
+            return;
+        }
         Env.Events.ReturnStarted(this);
-
         _lastHandle?.ResetColliderSize();
         _dravoLevel?.Controller?.CheckMoves();
         var home = Transform.Parent is { } parent ? parent.TransformPoint(_startPos) : _startPos;
@@ -540,7 +553,7 @@ public sealed class HookController : Component
         KillVisualTweens();
         _visual.LocalScale = Vector3.One;
         var nudge = World.Tweens.Sequence().SetLink(_visual.Object);
-        nudge.Append(_visual.DOLocalMove(0.3f * force, 0.2f));
+        nudge.Append(_visual.DOLocalMove(0.3f * Transform.InverseTransformDirection(force), 0.2f));
         nudge.Append(_visual.DOLocalMove(Vector3.Zero, 0.1f));
         _visualMoveOutSeq = nudge;
     }

@@ -14,7 +14,8 @@ public interface IPinEvents
     void Struck(HookController pin, string what, Vector3 point) { }
     void ReturnStarted(HookController pin) { }
     void Returned(HookController pin) { }
-    void FlewOut(HookController pin) { }
+    /// <summary>The fly-out ended; <paramref name="byPlayer"/> is false for a forced move-out (the level missions count only the player's).</summary>
+    void FlewOut(HookController pin, bool byPlayer) { }
     void IceHit(string ice, int hitsLeft) { }
     void IceBroken(string ice) { }
 

@@ -17,9 +17,9 @@ public static class PinGameServices
     {
         var env = PinEnvironment.For(world);
         env.Config = GameConfig.RemoteConfig;
-        env.Sounds = new GameSounds();
-        env.Haptics = new GameHaptics();
-        env.StateStore = new SavedLevelState();
+        env.Sounds = new GamePinSounds();
+        env.Haptics = new GamePinHaptics();
+        env.StateStore = new GameLevelStateStore();
     }
 
     /// <summary>The stage builder's view of a saved level state.</summary>
@@ -39,22 +39,22 @@ public static class PinGameServices
         PinSound.ICE_TOUCH => ESoundId.ICE_TOUCH,
         _ => ESoundId.RIGHT_CLICK,
     };
+}
 
-    private sealed class GameSounds : IPinSounds
-    {
-        public void Play(PinSound sound) => SoundsController.Instance?.Play(SoundOf(sound));
+internal sealed class GamePinSounds : IPinSounds
+{
+    public void Play(PinSound sound) => SoundsController.Instance?.Play(PinGameServices.SoundOf(sound));
 
-        public void Play(PinSound sound, int step, ref bool reversed) => SoundsController.Instance?.Play(SoundOf(sound), step, ref reversed);
-    }
+    public void Play(PinSound sound, int step, ref bool reversed) => SoundsController.Instance?.Play(PinGameServices.SoundOf(sound), step, ref reversed);
+}
 
-    private sealed class GameHaptics : IPinHaptics
-    {
-        public void Play(PinHaptic haptic) =>
-            VibrationController.Instance?.Play(haptic == PinHaptic.LightImpact ? EVibrationType.LightImpact : EVibrationType.MediumImpact);
-    }
+internal sealed class GamePinHaptics : IPinHaptics
+{
+    public void Play(PinHaptic haptic) =>
+        VibrationController.Instance?.Play(haptic == PinHaptic.LightImpact ? EVibrationType.LightImpact : EVibrationType.MediumImpact);
+}
 
-    private sealed class SavedLevelState : ILevelStateStore
-    {
-        public void Save(DravoLevelData record, int levelIndex, int moves) => GameStateSaveUtils.SaveData(Snapshot(record), levelIndex, moves);
-    }
+internal sealed class GameLevelStateStore : ILevelStateStore
+{
+    public void Save(DravoLevelData record, int levelIndex, int moves) => GameStateSaveUtils.SaveData(PinGameServices.Snapshot(record), levelIndex, moves);
 }

@@ -1,3 +1,4 @@
+using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Startup;
 
 namespace Mazora.Game.Play;
@@ -15,12 +16,12 @@ public static class LevelData
     public static int LevelAtSessionStart => Session.LevelAtStart;
 
     /// <summary>The stored 0-based level index, which is also the count of levels started.</summary>
-    public static int GetLevelNumber() => GamePreferences.Store.GetInt(LevelsStartedKey, 0);
+    public static int GetLevelNumber() => PlayerPrefsController.Store.GetInt(LevelsStartedKey, 0);
 
     /// <summary>Called once per start by the loader: records the level and raises the stored start counter.</summary>
     public static void SessionStarted()
     {
-        var store = GamePreferences.Store;
+        var store = PlayerPrefsController.Store;
         var session = Session;
         session.LevelAtStart = store.GetInt(LevelsStartedKey, 0);
         session.Number = store.GetInt(SessionNumberKey, 0) + 1;

@@ -1,3 +1,4 @@
+using Mazora.Game.Core.Config;
 using Mazora.Game.Pins;
 
 namespace Mazora.Game.Play;
@@ -27,7 +28,7 @@ public sealed class MovesGameController : AbstractGameController
         _stage = stage;
         stage.OnMoveDone += () => _movesLeft--;
         stage.OnHookRemoved += OnHookRemoved;
-        stage.Init(moves, 0, targetEnabled, isMoveOverrided: false, LevelModeType.Moves, this);
+        stage.Init(moves, 0, targetEnabled, isMoveOverrided: false, DravoLevelConfig.LevelModeType.Moves, this);
         _movesLeft = stage.MoveCount;
         stage.StartLevel();
     }

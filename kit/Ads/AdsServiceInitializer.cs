@@ -39,6 +39,9 @@ public sealed class AdsServiceInitializer : IAdsServiceInitializer
     private ApplovinMaxConfig? _config;
     private World? _world;
     private bool _built;
+    private int _dialogsOpen;
+
+    public bool IsWaitingForPlayer => _dialogsOpen > 0;
     private bool _mediationFailed;
 
     public AdsServiceInitializer(AdsServiceInitializerContext context, NoctraRuntime runtime)
@@ -160,8 +163,10 @@ public sealed class AdsServiceInitializer : IAdsServiceInitializer
             switch (status)
             {
                 case ConsentStatus.Required:
+                    _dialogsOpen++;
                     consent.LoadAndShowConsentFormIfRequired(formError =>
                     {
+                        _dialogsOpen--;
                         if (formError is null)
                         {
                             Log("CMP consent granted");
@@ -193,7 +198,9 @@ public sealed class AdsServiceInitializer : IAdsServiceInitializer
         {
             Log("CMP show default dialog : " + reason);
             _services.Analytics.TrackEvent(new ConsentInitEvent { ConsentType = "default" });
-            yield return extension.ShowDefaultConsentDialog();
+            _dialogsOpen++;
+            try { yield return extension.ShowDefaultConsentDialog(); }
+            finally { _dialogsOpen--; }
             // The game's dialog ends only once the player has accepted it.
             BuildAdService(true);
             yield break;

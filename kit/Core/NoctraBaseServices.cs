@@ -33,4 +33,7 @@ public sealed class AdsServiceInitializerContext
 public interface IAdsServiceInitializer
 {
     IEnumerator Initialize();
+
+    /// <summary>True while a consent dialog waits for the player; that time doesn't count against the start-up's bound.</summary>
+    bool IsWaitingForPlayer => false;
 }

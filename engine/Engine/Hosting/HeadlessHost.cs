@@ -37,6 +37,8 @@ public sealed class HeadlessHost
             if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
             else if (wait < -0.25) next = pacing.Seconds; // fell behind: don't race to catch up
         }
+        // Ending the run is quitting the game: listeners (saves, notifications) get their say.
+        _world.Quit();
     }
 
     internal static double FrameLength(Time time) => time.TargetFrameRate > 0 ? 1.0 / time.TargetFrameRate : 1.0 / 60.0;

@@ -57,6 +57,8 @@ public sealed class Routine
                 Stop();
                 return;
             }
+            // The body may have stopped its own routine.
+            if (!IsRunning) return;
             if (!moved)
             {
                 _stack.Pop();

@@ -1,4 +1,6 @@
-using Mazora.Game.Core.Startup;
+using Mazora.Game.Core.Analytics;
+using Mazora.Game.Core.Data;
+using Mazora.Game.Core.Events;
 using Mazora.Game.Daily.Data;
 using Mazora.Game.LiveOps.LevelRace;
 using Mazora.Game.UI.Skins;
@@ -12,18 +14,32 @@ namespace Mazora.Game.Core.Modes;
 public sealed class GameData
 {
     public const string SelectedSkinIndexKey = "selectedSkin.index";
+    public const string SoftCurrencyKey = "SoftCurrency";
+    public const string KeysAmountKey = "KeysAmount";
+    public const string SelectedSkinKey = "SelectedSkin";
 
     public SkinsConfig SkinsConfig { get; init; } = SkinsConfig.CreateDefault();
     public LevelRacePlayersConfig LevelRacePlayersConfig { get; init; } = LevelRacePlayersConfig.CreateDefault();
     public IReadOnlyList<AwardConfig> AwardsConfig { get; init; } = DefaultAwards();
+
+    /// <summary>The player's coins.</summary>
+    public IntVariable SoftCurrency { get; } = new() { isPersistent = true, prefsName = SoftCurrencyKey, onChange = new IntEvent() };
+
+    /// <summary>The selected tile skin of the board puzzle.</summary>
+    public StringVariable SelectedSkin { get; } = new() { isPersistent = true, prefsName = SelectedSkinKey, onChange = new StringEvent() };
+
+    /// <summary>The player's chest keys.</summary>
+    public IntVariable KeysAmount { get; } = new() { isPersistent = true, prefsName = KeysAmountKey, onChange = new IntEvent() };
+
+    public int SoftCcyAmount => SoftCurrency.Value;
 
     public GameMode? CurrentGameMode { get; private set; }
     public GameMode? PreviousGameMode { get; private set; }
 
     public int SelectedSkinIndex
     {
-        get => GamePreferences.Store.GetInt(SelectedSkinIndexKey, 0);
-        set => GamePreferences.Store.SetInt(SelectedSkinIndexKey, value);
+        get => PlayerPrefsController.Store.GetInt(SelectedSkinIndexKey, 0);
+        set => PlayerPrefsController.Store.SetInt(SelectedSkinIndexKey, value);
     }
 
     /// <summary>
@@ -72,6 +88,31 @@ public sealed class GameData
     {
         SelectedSkinIndex = SkinsConfig.GetSkinIndex(skin);
     }
+
+    /// <summary>Adds coins (stored at once) and reports the income. The caller checks nothing here.</summary>
+    public void AddSoftCcy(int amount, string place)
+    {
+        SoftCurrency.ApplyChange(amount);
+        Noctra.Noctra.Analytics.TrackEvent(new SoftCurrencyIncomeEvent(AnalyticsLevel(), amount, place));
+    }
+
+    /// <summary>Takes coins (stored at once) and reports the spend; callers test <see cref="SoftCcyAmount"/> first.</summary>
+    public void RemoveSoftCcy(int amount, string place)
+    {
+        SoftCurrency.ApplyChange(-amount);
+        Noctra.Noctra.Analytics.TrackEvent(new SoftCurrencyOutcomeEvent(AnalyticsLevel(), amount, place));
+    }
+
+    /// <summary>Reads the stored values; once, when the global data object takes the asset.</summary>
+    public void Activate()
+    {
+        SoftCurrency.Activate();
+        SelectedSkin.Activate();
+        KeysAmount.Activate();
+        GameAnalyticsSources.CoinBalance = () => SoftCcyAmount;
+    }
+
+    private static int AnalyticsLevel() => PlayerPrefsController.GetInt(EPlayerPrefsKey.player_level_current) + 1;
 
     /// <summary>The award of the month, else the first one; none when the list is empty.</summary>
     public AwardConfig? GetAwardDataForMonth(int month) =>

@@ -22,6 +22,7 @@ public sealed class GlobalData : SingleInstanceComponent<GlobalData>
     {
         _gameData = gameData;
         _countryLookup = countryLookup;
+        if (IsPrimaryInstance) gameData.Activate();
         return this;
     }
 

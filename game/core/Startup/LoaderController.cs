@@ -4,6 +4,7 @@ using Mazora.Engine.Routines;
 using Mazora.Engine.Tweens;
 using Mazora.Game.Core.Analytics;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Core.Notifications;
 using Mazora.Game.Play;
@@ -59,7 +60,9 @@ public sealed class LoaderController : Component, Noctra.IExtension
             yield return new WaitForSeconds(PublisherKitCheckInterval);
             if (!KitReady())
             {
-                if (Time.TimeSinceStart >= warnAt)
+                // Time the player spends reading the consent screen is not the kit being slow.
+                if (PrivacyPolicyScreen.IsShown) warnAt = Math.Max(warnAt, Time.TimeSinceStart + SlowKitWarningSeconds);
+                else if (Time.TimeSinceStart >= warnAt)
                 {
                     warnAt = double.MaxValue;
                     Kit.Logger.LogWarning(LoggerOrigin, $"Noctra is not initialized after {SlowKitWarningSeconds:0}s; still waiting");
@@ -81,7 +84,7 @@ public sealed class LoaderController : Component, Noctra.IExtension
     {
         LevelData.SessionStarted();
         new SceneObject(World, nameof(SessionTimeUpdater)).AddComponent<SessionTimeUpdater>();
-        PendingServices.CheckGameStart();
+        GameStateSaveUtils.CheckGameStart();
         GameMode mode = GameLogicUtil.IsLobbyEnabled(Config().lobbyConfig, LevelData.GetLevelNumber()) ? new LobbyMode(GameData) : new NormalMode(GameData);
         GameData.GoToGameMode(mode);
     }

@@ -1,5 +1,5 @@
 using Mazora.Engine.Json;
-using Mazora.Game.Core.Startup;
+using Mazora.Game.Core.Data;
 using Kit = Noctra.Noctra;
 
 namespace Mazora.Game.Daily.Data;
@@ -35,7 +35,7 @@ public sealed class DailyModeData
     public static DailyModeData Load()
     {
         var data = new DailyModeData();
-        var text = GamePreferences.Store.GetString(PREFS_KEY_MASK, "");
+        var text = PlayerPrefsController.Store.GetString(PREFS_KEY_MASK, "");
         if (text.Length > 0)
         {
             try
@@ -79,7 +79,7 @@ public sealed class DailyModeData
     /// <summary>Writes the whole record and flushes the store.</summary>
     public void Save()
     {
-        var store = GamePreferences.Store;
+        var store = PlayerPrefsController.Store;
         store.SetString(PREFS_KEY_MASK, JsonMapper.ToJson(saveData));
         store.Save();
     }

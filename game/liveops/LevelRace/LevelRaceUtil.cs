@@ -1,4 +1,4 @@
-using Mazora.Game.Core.Startup;
+using Mazora.Game.Core.Data;
 
 namespace Mazora.Game.LiveOps.LevelRace;
 
@@ -11,7 +11,7 @@ public static class LevelRaceUtil
     /// <summary>The player's lower-case country code; the setter stores it without saving the store at once.</summary>
     public static string PlayersCountry
     {
-        get => GamePreferences.Store.GetString(PlayersCountryKey, DefaultCountry);
-        set => GamePreferences.Store.SetString(PlayersCountryKey, value);
+        get => PlayerPrefsController.Store.GetString(PlayersCountryKey, DefaultCountry);
+        set => PlayerPrefsController.Store.SetString(PlayersCountryKey, value);
     }
 }

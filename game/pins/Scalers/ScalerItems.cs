@@ -14,15 +14,58 @@ internal static class ScalerMath
     public static float Outward(float c, float m) => c >= 0f ? c + m : c - m;
 }
 
-/// <summary>A stretching part: its y scale grows with the length; optionally it moves outward too.</summary>
-public sealed class HookScalerElement
+/// <summary>
+/// A part a scaler moves or stretches. Its authored position (and size) is taken from its transform the first
+/// time the transform is known, so every later scale starts from the authored shape.
+/// </summary>
+public abstract class TransformScalerItem
 {
     public Transform? _transform;
     public Vector3 defaultPosition;
+    public bool _isWaitRef;
+
+    public void Check()
+    {
+        if (_transform is null) { _isWaitRef = true; return; }
+        if (!_isWaitRef) return;
+        _isWaitRef = false;
+        defaultPosition = _transform.LocalPosition;
+        CaptureSize(_transform);
+    }
+
+    protected virtual void CaptureSize(Transform transform) { }
+}
+
+/// <summary>A collider a scaler grows; its authored values are taken once the collider is known.</summary>
+public abstract class ColliderScalerItem
+{
+    public BoxCollider? _collider;
+    public bool _isWaitRef;
+
+    public void Check()
+    {
+        if (_collider is null) { _isWaitRef = true; return; }
+        if (!_isWaitRef) return;
+        _isWaitRef = false;
+        Capture(_collider);
+    }
+
+    protected abstract void Capture(BoxCollider collider);
+}
+
+/// <summary>A part of a two-parameter pin: scaled by the vertical and the horizontal parameter.</summary>
+public interface ITwoAxisScalerItem
+{
+    void Scale(float vertical, float horizontal);
+    void Check();
+}
+
+/// <summary>A stretching part: its y scale grows with the length; optionally it moves outward too.</summary>
+public sealed class HookScalerElement : TransformScalerItem
+{
     public float defaultSize = 1f;
     /// <summary>The part's length along y at its default scale (authored).</summary>
     public float height = 1f;
-    public bool _isWaitRef;
 
     /// <summary>The one-axis and part-line rule: the part grows by 2d, and with a position change moves d outward.</summary>
     public void Scale(float s, bool positionChangeToo)
@@ -45,23 +88,13 @@ public sealed class HookScalerElement
         _transform.LocalPosition = defaultPosition + Vector3.UnitY * s / 2f;
     }
 
-    public void Check()
-    {
-        if (_transform is null) { _isWaitRef = true; return; }
-        if (!_isWaitRef) return;
-        _isWaitRef = false;
-        defaultPosition = _transform.LocalPosition;
-        defaultSize = _transform.LocalScale.Y;
-    }
+    protected override void CaptureSize(Transform transform) => defaultSize = transform.LocalScale.Y;
 }
 
 /// <summary>A part that only moves: outward by d along y (one-axis scaler), or up by weight × s (corner scaler).</summary>
-public sealed class HookScalerPositionItem
+public sealed class HookScalerPositionItem : TransformScalerItem
 {
-    public Transform? _transform;
-    public Vector3 defaultPosition;
     public float weight = 1f;
-    public bool _isWaitRef;
 
     public void Scale(float s)
     {
@@ -75,23 +108,13 @@ public sealed class HookScalerPositionItem
         if (_transform is null) return;
         _transform.LocalPosition = defaultPosition + Vector3.UnitY * weight * s;
     }
-
-    public void Check()
-    {
-        if (_transform is null) { _isWaitRef = true; return; }
-        if (!_isWaitRef) return;
-        _isWaitRef = false;
-        defaultPosition = _transform.LocalPosition;
-    }
 }
 
 /// <summary>A box collider that grows along y with the length.</summary>
-public sealed class ScalableColliderItem
+public sealed class ScalableColliderItem : ColliderScalerItem
 {
-    public BoxCollider? _collider;
     public Vector3 defaultPosition;
     public float defaultSize = 1f;
-    public bool _isWaitRef;
 
     public void Scale(float s, bool positionChangeToo)
     {
@@ -113,22 +136,16 @@ public sealed class ScalableColliderItem
         _collider.Transform.LocalPosition = defaultPosition + Vector3.UnitY * s / 2f;
     }
 
-    public void Check()
+    protected override void Capture(BoxCollider collider)
     {
-        if (_collider is null) { _isWaitRef = true; return; }
-        if (!_isWaitRef) return;
-        _isWaitRef = false;
-        defaultPosition = _collider.Transform.LocalPosition;
-        defaultSize = _collider.Size.Y;
+        defaultPosition = collider.Transform.LocalPosition;
+        defaultSize = collider.Size.Y;
     }
 }
 
 /// <summary>An end part of one side of a part-line pin: moves 2d outward.</summary>
-public sealed class HookScalerPartLinePositionItem
+public sealed class HookScalerPartLinePositionItem : TransformScalerItem
 {
-    public Transform? _transform;
-    public Vector3 defaultPosition;
-    public bool _isWaitRef;
 
     public void Scale(float s)
     {
@@ -136,49 +153,27 @@ public sealed class HookScalerPartLinePositionItem
         float d = s - 1f;
         _transform.LocalPosition = defaultPosition with { Y = ScalerMath.Outward(defaultPosition.Y, 2f * d) };
     }
-
-    public void Check()
-    {
-        if (_transform is null) { _isWaitRef = true; return; }
-        if (!_isWaitRef) return;
-        _isWaitRef = false;
-        defaultPosition = _transform.LocalPosition;
-    }
 }
 
 /// <summary>A middle part of a part-line pin: shifts by the difference of the two sides.</summary>
-public sealed class HookScallerMiddlePart
+public sealed class HookScallerMiddlePart : TransformScalerItem
 {
-    public Transform? _transform;
-    public Vector3 defaultPosition;
-    public bool _isWaitRef;
 
     public void Scale(float left, float right)
     {
         if (_transform is null) return;
         _transform.LocalPosition = defaultPosition with { Y = defaultPosition.Y + (left - 1f) - (right - 1f) };
     }
-
-    public void Check()
-    {
-        if (_transform is null) { _isWaitRef = true; return; }
-        if (!_isWaitRef) return;
-        _isWaitRef = false;
-        defaultPosition = _transform.LocalPosition;
-    }
 }
 
 /// <summary>A part of a frame-shaped pin: upright sides stretch along y and move sideways, crossbars the opposite.</summary>
-public sealed class HookScalerElementQuad
+public sealed class HookScalerElementQuad : TransformScalerItem, ITwoAxisScalerItem
 {
-    public Transform? _transform;
-    public Vector3 defaultPosition;
     public Vector3 defaultSize = Vector3.One;
     public float height = 1f;
     public float width = 1f;
     public bool _horizontalScaling;
     public bool _verticalScaling;
-    public bool _isWaitRef;
 
     public void Scale(float vertical, float horizontal)
     {
@@ -193,24 +188,14 @@ public sealed class HookScalerElementQuad
         _transform.LocalScale = new Vector3(fx * defaultSize.X, fy * defaultSize.Y, _transform.LocalScale.Z);
     }
 
-    public void Check()
-    {
-        if (_transform is null) { _isWaitRef = true; return; }
-        if (!_isWaitRef) return;
-        _isWaitRef = false;
-        defaultPosition = _transform.LocalPosition;
-        defaultSize = _transform.LocalScale;
-    }
+    protected override void CaptureSize(Transform transform) => defaultSize = transform.LocalScale;
 }
 
 /// <summary>A part of a frame or universal pin that only moves, by its own switches.</summary>
-public sealed class HookScalerPositionItemQuad
+public sealed class HookScalerPositionItemQuad : TransformScalerItem, ITwoAxisScalerItem
 {
-    public Transform? _transform;
-    public Vector3 defaultPosition;
     public bool _horizontalChange;
     public bool _verticalChange;
-    public bool _isWaitRef;
 
     public void Scale(float vertical, float horizontal)
     {
@@ -221,27 +206,17 @@ public sealed class HookScalerPositionItemQuad
             _verticalChange ? ScalerMath.Outward(defaultPosition.Y, dv) : defaultPosition.Y,
             defaultPosition.Z);
     }
-
-    public void Check()
-    {
-        if (_transform is null) { _isWaitRef = true; return; }
-        if (!_isWaitRef) return;
-        _isWaitRef = false;
-        defaultPosition = _transform.LocalPosition;
-    }
 }
 
 /// <summary>A box collider of a frame-shaped pin.</summary>
-public sealed class ScalableColliderItemQuad
+public sealed class ScalableColliderItemQuad : ColliderScalerItem, ITwoAxisScalerItem
 {
-    public BoxCollider? _collider;
     public Vector3 defaultPosition;
     public Vector3 defaultSize = Vector3.One;
     public bool _horizontalScaling;
     public bool _verticalScaling;
     public bool _isCenterHorizontal;
     public bool _isCenterVertical;
-    public bool _isWaitRef;
 
     public void Scale(float vertical, float horizontal)
     {
@@ -258,24 +233,19 @@ public sealed class ScalableColliderItemQuad
             size.Z);
     }
 
-    public void Check()
+    protected override void Capture(BoxCollider collider)
     {
-        if (_collider is null) { _isWaitRef = true; return; }
-        if (!_isWaitRef) return;
-        _isWaitRef = false;
-        defaultPosition = _collider.Transform.LocalPosition;
-        defaultSize = _collider.Size;
+        defaultPosition = collider.Transform.LocalPosition;
+        defaultSize = collider.Size;
     }
 }
 
 /// <summary>The hidden-pin check box of a frame or universal pin: grows, never moves.</summary>
-public sealed class ScalableHiddenPinCollider
+public sealed class ScalableHiddenPinCollider : ColliderScalerItem, ITwoAxisScalerItem
 {
-    public BoxCollider? _collider;
     public Vector3 defaultSize = Vector3.One;
     public bool _horizontalScaling;
     public bool _verticalScaling;
-    public bool _isWaitRef;
 
     public void Scale(float vertical, float horizontal)
     {
@@ -288,20 +258,12 @@ public sealed class ScalableHiddenPinCollider
             size.Z);
     }
 
-    public void Check()
-    {
-        if (_collider is null) { _isWaitRef = true; return; }
-        if (!_isWaitRef) return;
-        _isWaitRef = false;
-        defaultSize = _collider.Size;
-    }
+    protected override void Capture(BoxCollider collider) => defaultSize = collider.Size;
 }
 
 /// <summary>A part of a universal pin, with independent switches for stretching and moving.</summary>
-public sealed class HookScalerElementUniversal
+public sealed class HookScalerElementUniversal : TransformScalerItem, ITwoAxisScalerItem
 {
-    public Transform? _transform;
-    public Vector3 defaultPosition;
     public Vector3 defaultSize = Vector3.One;
     public float height = 1f;
     public float width = 1f;
@@ -309,7 +271,6 @@ public sealed class HookScalerElementUniversal
     public bool _verticalScaling;
     public bool _horizontalMoving;
     public bool _verticalMoving;
-    public bool _isWaitRef;
 
     public void Scale(float vertical, float horizontal)
     {
@@ -324,20 +285,12 @@ public sealed class HookScalerElementUniversal
         _transform.LocalScale = new Vector3(fx * defaultSize.X, fy * defaultSize.Y, _transform.LocalScale.Z);
     }
 
-    public void Check()
-    {
-        if (_transform is null) { _isWaitRef = true; return; }
-        if (!_isWaitRef) return;
-        _isWaitRef = false;
-        defaultPosition = _transform.LocalPosition;
-        defaultSize = _transform.LocalScale;
-    }
+    protected override void CaptureSize(Transform transform) => defaultSize = transform.LocalScale;
 }
 
 /// <summary>A box collider of a universal pin: moves by its switches, grows by a factor about a pivot.</summary>
-public sealed class ScalableColliderItemUniversal
+public sealed class ScalableColliderItemUniversal : ColliderScalerItem, ITwoAxisScalerItem
 {
-    public BoxCollider? _collider;
     public Vector3 defaultPosition;
     public Vector3 defaultSize = Vector3.One;
     public bool _horizontalScaling;
@@ -348,7 +301,6 @@ public sealed class ScalableColliderItemUniversal
     public float _verticalPivot = 0.5f;
     public bool _horizontalMoving;
     public bool _verticalMoving;
-    public bool _isWaitRef;
 
     public void Scale(float vertical, float horizontal)
     {
@@ -374,23 +326,18 @@ public sealed class ScalableColliderItemUniversal
         _collider.Center = center;
     }
 
-    public void Check()
+    protected override void Capture(BoxCollider collider)
     {
-        if (_collider is null) { _isWaitRef = true; return; }
-        if (!_isWaitRef) return;
-        _isWaitRef = false;
-        defaultPosition = _collider.Transform.LocalPosition;
-        defaultSize = _collider.Size;
+        defaultPosition = collider.Transform.LocalPosition;
+        defaultSize = collider.Size;
     }
 }
 
 /// <summary>A collider of the corner pin's bend: grows with both arms.</summary>
-public sealed class ScalableXYColliderItem
+public sealed class ScalableXYColliderItem : ColliderScalerItem
 {
-    public BoxCollider? _collider;
     public Vector3 defaultPosition;
     public Vector2 defaultSize = Vector2.One;
-    public bool _isWaitRef;
 
     /// <summary>Size (x + a, y + b); the centre moves a / 2 towards −x and b / 2 up.</summary>
     public void Scale(float a, float b)
@@ -401,12 +348,9 @@ public sealed class ScalableXYColliderItem
         _collider.Transform.LocalPosition = defaultPosition - Vector3.UnitX * a / 2f + Vector3.UnitY * b / 2f;
     }
 
-    public void Check()
+    protected override void Capture(BoxCollider collider)
     {
-        if (_collider is null) { _isWaitRef = true; return; }
-        if (!_isWaitRef) return;
-        _isWaitRef = false;
-        defaultPosition = _collider.Transform.LocalPosition;
-        defaultSize = new Vector2(_collider.Size.X, _collider.Size.Y);
+        defaultPosition = collider.Transform.LocalPosition;
+        defaultSize = new Vector2(collider.Size.X, collider.Size.Y);
     }
 }

@@ -115,10 +115,12 @@ public sealed class HookScalerPartLine : Component, IHookScaler
 }
 
 /// <summary>
-/// A horizontal and a vertical parameter for frame-shaped pins: upright sides stretch with the vertical one
-/// and move sideways with the horizontal one, crossbars the opposite. The trail widens with the frame.
+/// A horizontal and a vertical parameter: parts stretch and move by their own switches, the hidden-pin check
+/// box grows, and the trail widens with the horizontal one.
 /// </summary>
-public sealed class HookScalerQuad : Component, IHookScaler
+public abstract class TwoAxisHookScaler<TPart, TCollider> : Component, IHookScaler
+    where TPart : ITwoAxisScalerItem
+    where TCollider : ITwoAxisScalerItem
 {
     private bool _scaleEnabled;
     private float _verticalScale = 1f;
@@ -126,8 +128,8 @@ public sealed class HookScalerQuad : Component, IHookScaler
     private float _lastVertical = 1f;
     private float _lastHorizontal = 1f;
 
-    public readonly List<HookScalerElementQuad> _scalableParts = [];
-    public readonly List<ScalableColliderItemQuad> _scalableColliders = [];
+    public readonly List<TPart> _scalableParts = [];
+    public readonly List<TCollider> _scalableColliders = [];
     public readonly List<HookScalerPositionItemQuad> _nonScalableParts = [];
     public ScalableHiddenPinCollider? _scalableHiddenPinCollider;
     public TrailRenderer? _trail;
@@ -172,62 +174,16 @@ public sealed class HookScalerQuad : Component, IHookScaler
         TrailWidth.Set(_trail, _horizonatlScale);
     }
 }
+
+
+/// <summary>
+/// The frame-shaped pins' scaler: upright sides stretch with the vertical parameter and move sideways with the
+/// horizontal one, crossbars the opposite.
+/// </summary>
+public sealed class HookScalerQuad : TwoAxisHookScaler<HookScalerElementQuad, ScalableColliderItemQuad>;
 
 /// <summary>A horizontal and a vertical parameter with per-part switches for stretching and moving.</summary>
-public sealed class HookScalerUniversal : Component, IHookScaler
-{
-    private bool _scaleEnabled;
-    private float _verticalScale = 1f;
-    private float _horizonatlScale = 1f;
-    private float _lastVertical = 1f;
-    private float _lastHorizontal = 1f;
-
-    public readonly List<HookScalerElementUniversal> _scalableParts = [];
-    public readonly List<ScalableColliderItemUniversal> _scalableColliders = [];
-    public readonly List<HookScalerPositionItemQuad> _nonScalableParts = [];
-    public ScalableHiddenPinCollider? _scalableHiddenPinCollider;
-    public TrailRenderer? _trail;
-
-    public float Scale => _verticalScale;
-    public float HorizontalScale => _horizonatlScale;
-    public float VerticalScale => _verticalScale;
-    public bool ScaleEnabled => _scaleEnabled;
-
-    protected override void Awake()
-    {
-        if (!_scaleEnabled) return;
-        (_lastHorizontal, _lastVertical) = (_horizonatlScale, _verticalScale);
-        Apply();
-    }
-
-    public void UpdateValues(bool enabled, float horizontal, float vertical)
-    {
-        _scaleEnabled = enabled;
-        _horizonatlScale = enabled ? horizontal : 1f;
-        _verticalScale = enabled ? vertical : 1f;
-        (_lastHorizontal, _lastVertical) = (_horizonatlScale, _verticalScale);
-        Apply();
-    }
-
-    public float GetPinLenght() => _verticalScale + 15f;
-
-    public void CheckElementsValues()
-    {
-        foreach (var i in _scalableParts) i.Check();
-        foreach (var i in _scalableColliders) i.Check();
-        foreach (var i in _nonScalableParts) i.Check();
-        _scalableHiddenPinCollider?.Check();
-    }
-
-    private void Apply()
-    {
-        foreach (var i in _scalableParts) i.Scale(_verticalScale, _horizonatlScale);
-        foreach (var i in _scalableColliders) i.Scale(_verticalScale, _horizonatlScale);
-        foreach (var i in _nonScalableParts) i.Scale(_verticalScale, _horizonatlScale);
-        _scalableHiddenPinCollider?.Scale(_verticalScale, _horizonatlScale);
-        TrailWidth.Set(_trail, _horizonatlScale);
-    }
-}
+public sealed class HookScalerUniversal : TwoAxisHookScaler<HookScalerElementUniversal, ScalableColliderItemUniversal>;
 
 /// <summary>
 /// The L-shaped pin's scaler: two lengthenings, in units beyond the template, for the x and the y arm; the

@@ -24,7 +24,7 @@ internal sealed class PinParts
 
     private static readonly Mesh BoxMesh = Mazora.Engine.Rendering.Meshes.Box(1f, 1f, 1f);
     private static readonly Mesh HeadMesh = Mazora.Engine.Rendering.Meshes.Sphere(HeadRadius, 14, 8);
-    private static readonly Mesh StarMesh = Mazora.Engine.Rendering.Meshes.Cone(1.4f, 1.6f, 5);
+    private static readonly Mesh StarMesh = Mazora.Engine.Rendering.Meshes.Cone(2.1f, 0.7f, 5);
     private static readonly Mesh KeyMesh = Mazora.Engine.Rendering.Meshes.Torus(0.9f, 0.3f, 14, 6);
     private static readonly Mesh RingMesh = Mazora.Engine.Rendering.Meshes.Torus(2.2f, 0.45f, 20, 8);
     private static readonly Material LookMaterial = Look("Star", Color.FromHex("#FFD23F"));
@@ -128,10 +128,12 @@ internal sealed class PinParts
         var plain = Child(looks, "Default");
         AddRenderer(plain, HeadMesh, null, Meshes);
         var star = Child(looks, "Star");
-        AddRenderer(star, StarMesh, LookMaterial, null);
-        star.LocalPosition = new Vector3(0f, 0f, -HeadRadius);
-        star.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
-        AddRenderer(Child(star, "Head"), HeadMesh, null, Meshes).LocalPosition = new Vector3(0f, 0f, 0f);
+        // A flat five-sided star in front of the head, which stays in the pin's colour behind it.
+        var starMark = Child(star, "Mark");
+        AddRenderer(starMark, StarMesh, LookMaterial, null);
+        starMark.LocalPosition = new Vector3(0f, 0f, -HeadRadius - 0.1f);
+        starMark.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+        AddRenderer(Child(star, "Head"), HeadMesh, null, Meshes);
         var key = Child(looks, "Key");
         AddRenderer(key, KeyMesh, KeyMaterial, null);
         key.LocalPosition = new Vector3(0f, 0f, -HeadRadius);

@@ -105,6 +105,26 @@ public class RoutineTests
     }
 
     [Fact]
+    public void ARoutineMayStopItselfFromItsOwnBody()
+    {
+        var (h, host) = Setup();
+        Routine? self = null;
+        int steps = 0;
+        IEnumerator Body()
+        {
+            yield return null;
+            steps++;
+            self!.Stop();
+            yield return null;
+            steps++;
+        }
+        self = host.StartRoutine(Body());
+        h.RunFrames(3);
+        Assert.Equal(1, steps);
+        Assert.True(self.IsDone);
+    }
+
+    [Fact]
     public void DelayedCallsFireOnceAndCanBeCancelledByName()
     {
         var (h, host) = Setup();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mazora.Engine.Core;
+using Mazora.Game.Core.Config;
 using Mazora.Game.Pins;
 using Mazora.Game.Pins.Data;
 using Mazora.Game.Play;
@@ -35,7 +36,7 @@ public class StageTests : IDisposable
         foreach (int hits in new[] { 2, 3 })
             record.iceBlocks.Add(new IceBlockElementLevelData { blockType = IceBlockType.loop, position = new Vector3(0, -100, 0), punchCount = hits });
         var stage = _f.Build(record);
-        stage.Init(moves, 0, true, overridden, LevelModeType.Moves, null);
+        stage.Init(moves, 0, true, overridden, DravoLevelConfig.LevelModeType.Moves, null);
         Assert.Equal(expected, stage.MoveCount);
     }
 
@@ -47,13 +48,13 @@ public class StageTests : IDisposable
         var key = Pin(PinType.single, 20, 0);
         key.hsKey = true;
         var stage = _f.Build(Stage(target, key));
-        stage.Init(0, 0, targetEnabled: false, false, LevelModeType.Moves, null);
+        stage.Init(0, 0, targetEnabled: false, false, DravoLevelConfig.LevelModeType.Moves, null);
         Assert.False(stage.Hooks[0].IsTarget);
         Assert.False(stage.Hooks[1].IsContainKey);
 
         _f.Env.ChestKeyWanted = true;
         var again = _f.Build(Stage(target, key));
-        again.Init(0, 0, targetEnabled: true, false, LevelModeType.Moves, null);
+        again.Init(0, 0, targetEnabled: true, false, DravoLevelConfig.LevelModeType.Moves, null);
         Assert.True(again.Hooks[0].IsTarget);
         Assert.True(again.Hooks[0].TargetSwitchers[0].targetPin!.ActiveSelf);
         Assert.True(again.Hooks[1].IsContainKey);

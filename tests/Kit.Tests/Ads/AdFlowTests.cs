@@ -165,3 +165,29 @@ public class AdFlowTests
         Assert.False(ads.Max.IsBannerVisible);
     }
 }
+
+public class AdOverlayTests
+{
+    [Fact]
+    public void The_overlay_mirrors_the_ads_and_its_close_button_ends_a_rewarded_video_without_reward()
+    {
+        using var ads = new AdsKit(adjust: _ => { }, overlays: true);
+        Assert.True(ads.RunFor(5, () => ads.Ads.IsRewardedAdReady()));
+        var ui = new Mazora.Engine.UI.UiTestDriver(ads.Kit.Harness);
+        Assert.False(ui.Find("AdOverlay/Fullscreen").ActiveSelf);
+
+        bool? answer = null;
+        ads.Ads.ShowRewardedAd("revive", r => answer = r);
+        ads.RunFor(1);
+        Assert.True(ui.Find("AdOverlay/Fullscreen").ActiveInHierarchy);
+        Assert.Equal("Rewarded video", ui.Find<Mazora.Engine.UI.TextLabel>("AdOverlay/Fullscreen/Card/Kind").Text);
+        ui.Click("AdOverlay/Fullscreen/Close");
+        ads.RunFor(0.1);
+        Assert.False(answer);
+        Assert.False(ui.Find("AdOverlay/Fullscreen").ActiveSelf);
+
+        ads.Ads.ShowBanner();
+        ads.RunFor(0.1);
+        Assert.True(ui.Find("AdOverlay/Banner").ActiveSelf);
+    }
+}

@@ -53,14 +53,16 @@ public class AdStartupTests
     }
 
     [Fact]
-    public void A_form_left_open_does_not_hold_the_kit_and_the_ads_start_once_it_is_answered()
+    public void A_player_reading_the_consent_form_is_not_cut_off_by_the_start_up_bound()
     {
-        using var ads = new AdsKit(advertisingId: "ad-id");
-        Assert.False(ads.Switched);
+        using var ads = new AdsKit(advertisingId: "ad-id", wait: false);
+        Assert.True(ads.Kit.RunUntil(() => ads.Sdks.Consent.FormShowing));
+        ads.RunFor(45);
         Assert.True(ads.Sdks.Consent.FormShowing);
-        Assert.Contains(ads.Lines, l => l.StartsWith("[AdsService] Ad start-up did not finish within 30s", StringComparison.Ordinal));
+        Assert.False(ads.Kit.Runtime.KitInitialized);
+        Assert.DoesNotContain(ads.Lines, l => l.StartsWith("[AdsService] Ad start-up did not finish", StringComparison.Ordinal));
         ads.Sdks.Consent.AnswerForm(true);
-        Assert.True(ads.RunFor(2, () => ads.Switched));
+        Assert.True(ads.RunFor(2, () => ads.Switched && ads.Kit.Runtime.KitInitialized));
         Assert.True(ads.Max.HasUserConsent);
     }
 

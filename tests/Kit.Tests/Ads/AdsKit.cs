@@ -27,9 +27,10 @@ internal sealed class AcceptingExtension : Noctra.IExtension
 internal sealed class AdsKit : IDisposable
 {
     public AdsKit(string gameConfig = "{}", bool debug = false, string advertisingId = "", Action<AdSdks>? adjust = null,
-        Noctra.IExtension? extension = null, bool wait = true)
+        Noctra.IExtension? extension = null, bool wait = true, bool overlays = false)
     {
         Kit = new KitFixture();
+        Sdks = new AdSdks { DrawOverlays = overlays };
         Kit.DeviceLibrary.AdvertisingId = advertisingId;
         KitSetup.GameConfig(Kit, gameConfig, debug);
         adjust?.Invoke(Sdks);
@@ -38,7 +39,7 @@ internal sealed class AdsKit : IDisposable
     }
 
     public KitFixture Kit { get; }
-    public AdSdks Sdks { get; } = new() { DrawOverlays = false };
+    public AdSdks Sdks { get; }
     public MaxSdk Max => Sdks.Max;
     public IAdsService Ads => Kit.Runtime.Ads;
     public IReadOnlyList<string> Lines => [.. Kit.Console.Messages];

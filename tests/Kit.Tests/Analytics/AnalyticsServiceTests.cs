@@ -170,6 +170,20 @@ public class AnalyticsServiceTests
     }
 
     [Fact]
+    public void The_held_queue_is_bounded_and_counts_what_it_drops()
+    {
+        using var kit = new KitFixture();
+        kit.Start(KitSetup.Environment(kit));
+        Assert.True(kit.RunUntil(() => kit.Runtime.Analytics.IsInitialized));
+        var service = KitSetup.Service(kit);
+        int room = AnalyticsService.HeldEventsCapacity - service.HeldCount;
+        for (int i = 0; i < room + 3; i++) service.TrackEvent(new ProbeEvent { N = i });
+        Assert.Equal(AnalyticsService.HeldEventsCapacity, service.HeldCount);
+        Assert.Equal(3, service.DroppedHeldEvents);
+        Assert.Single(kit.Console.Messages, m => m.StartsWith("[AnalyticsService] Held events queue is full", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Errors_logged_while_an_error_event_is_dispatched_stay_one_level_deep()
     {
         using var kit = new KitFixture();

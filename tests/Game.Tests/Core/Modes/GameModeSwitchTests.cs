@@ -134,3 +134,39 @@ public class GameModeSwitchTests
         Assert.Null(lobby);
     }
 }
+
+public class GameDataTests
+{
+    [Fact]
+    public void Coins_read_the_stored_balance_and_every_change_is_stored_at_once()
+    {
+        var store = new Mazora.Engine.Storage.MemoryPreferenceStore();
+        store.SetInt(GameData.SoftCurrencyKey, 40);
+        var game = new GameWorld(store);
+        game.LoadLoader();
+        var data = game.GameData;
+        Assert.Equal(40, data.SoftCcyAmount);
+        int announced = -1;
+        data.SoftCurrency.onChange!.action += value => announced = value;
+
+        data.AddSoftCcy(25, "test");
+        Assert.Equal(65, store.GetInt(GameData.SoftCurrencyKey));
+        Assert.Equal(65, announced);
+        data.RemoveSoftCcy(60, "test");
+        Assert.Equal(5, data.SoftCcyAmount);
+        Assert.Equal(5, store.GetInt(GameData.SoftCurrencyKey));
+    }
+
+    [Fact]
+    public void A_skin_outside_the_list_is_stored_as_minus_one_and_the_first_skin_serves()
+    {
+        var game = new GameWorld();
+        game.LoadLoader();
+        var data = game.GameData;
+        data.SetSkin(data.GetSkins()[2]);
+        Assert.Same(data.GetSkins()[2], data.GetSelectedSkin());
+        data.SetSkin(new Mazora.Game.UI.Skins.BgSkinConfig("gone"));
+        Assert.Equal(-1, game.Preferences.GetInt(GameData.SelectedSkinIndexKey));
+        Assert.Same(data.GetSkins()[0], data.GetSelectedSkin());
+    }
+}

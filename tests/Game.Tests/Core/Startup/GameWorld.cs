@@ -1,6 +1,7 @@
 using Mazora.Engine.Hosting;
 using Mazora.Engine.Storage;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Core.Notifications;
 using Mazora.Sdk.Notifications;
@@ -15,7 +16,7 @@ internal sealed class GameWorld
     {
         Harness = new TestHarness();
         Preferences = preferences ?? new MemoryPreferenceStore();
-        GamePreferences.Use(Harness.World, Preferences);
+        PlayerPrefsController.Use(Harness.World, Preferences);
         var notifications = NotificationSources.For(Harness.World);
         notifications.Config = () => Config;
         notifications.CreateDevice = () => new LocalNotificationService(Path.Combine(Path.GetTempPath(), "mazora-tests-" + Guid.NewGuid().ToString("N")), _ => { });
