@@ -95,21 +95,24 @@ public sealed class PinPlayScene
         var env = PinEnvironment.For(world);
         env.Config = config;
         var holder = new SceneObject("ColorHolder").AddComponent<ColorHolder>();
+        holder.Config = config;
         // The catalogue entry of the same name gives the level's material set.
         var entry = config.levelList.FirstOrDefault(l => l.name == Record.name);
         holder.SetMaterial((PinMaterialId)(entry?.pinMaterialId ?? MaterialId));
         var spawner = new SceneObject("ParticlesSpawner").AddComponent<ParticlesSpawner>();
-        PinEffectsSetup.Install(world, holder, spawner);
+        PinEffectsSetup.Install(world, holder, spawner, config);
 
         var hub = new SceneObject("MobileInputController").AddComponent<MobileInputController>();
+        hub.Config = config;
         var camera = CameraController.CreateRig();
+        camera.Config = config;
         camera.MobileInput = hub;
         SkyBackdrop.Create(camera.MainCamera);
         var cameras = new SceneObject("CameraManager").AddComponent<CameraManager>();
         var item = camera.MainCamera.Object.AddComponent<CameraItem>();
         item.CameraType = ECameraType.GAME;
         cameras.Add(item);
-        new SceneObject("DravoInput").AddComponent<DravoInput>();
+        new SceneObject("DravoInput").AddComponent<DravoInput>().Config = config;
         new SceneObject("LevelsController").AddComponent<LevelsController>();
 
         var stage = new LevelBuilder(world).GetLevel(Record, null);

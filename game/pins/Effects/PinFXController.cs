@@ -107,12 +107,12 @@ public sealed class PinFXController : Component, IPinEffects
         StopOutline();
         BeginEffectMaterials();
         var shader = Host.OutlineShader;
-        int tutorialLayer = Mazora.Engine.Physics.LayerMask.NameToLayer("TutorialPin");
+        int tutorialLayer = PinLayers.TutorialPin;
         _outLineTween = Animate(0f, 1f, 2f * blockFXTime, x =>
             {
                 foreach (var r in Host.MeshRenderers)
                 {
-                    if (isBoosterUsed && tutorialLayer >= 0) r.Object.Layer = tutorialLayer;
+                    if (isBoosterUsed) r.Object.Layer = tutorialLayer;
                     if (EffectMaterial(r) is not { } m) continue;
                     m.Shader = shader;
                     m.SetColor(ShaderProperties.OutlineColor, Color.White);

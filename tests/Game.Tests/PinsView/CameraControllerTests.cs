@@ -119,6 +119,17 @@ public sealed class CameraControllerTests
     }
 
     [Theory]
+    [InlineData(3000f, 370f)]     // one wheel notch of the older scheme: 30 units closer
+    [InlineData(1e7f, 30f)]       // no closer than the smallest distance
+    [InlineData(-1e7f, 800f)]     // no farther than the largest
+    public void The_older_zoom_moves_the_distance_by_a_hundredth_of_the_delta_within_the_range(float delta, float distance)
+    {
+        _camera.OnZoom(delta);
+        Assert.Equal(distance, _camera.GetDistance, 2);
+        Assert.Equal(MathF.Max(distance - 250f, 0.1f), _camera.MainCamera.NearClipPlane, 3);
+    }
+
+    [Theory]
     [InlineData(0f, 0.5f, 0.5f)]
     [InlineData(0.1f, 1.2f, 0.5f)]
     [InlineData(0.1f, 0.5f, -0.1f)]
