@@ -109,7 +109,7 @@ public sealed class MobileInputController : Component
     private void Press(Vector2 position)
     {
         // Buttons and panels lie over the stage: their presses are not the game's.
-        if (UiSystem.Of(World).IsPointerOverUi(position)) return;
+        if (World.GetSystem<UiSystem>()?.IsPointerOverUi(position) == true) return;
         _pressed = true;
         _inputVector = position;
         _isClick = true;

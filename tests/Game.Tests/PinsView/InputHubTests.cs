@@ -46,6 +46,24 @@ public sealed class InputHubTests
     }
 
     [Fact]
+    public void A_press_on_the_interface_is_not_the_games()
+    {
+        var canvas = Mazora.Engine.UI.RectTransform.CreateCanvas(_harness.World);
+        var rect = Mazora.Engine.UI.RectTransform.Create("Button", canvas.RectTransform);
+        rect.Object.AddComponent<Mazora.Engine.UI.Image>();
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 1f);
+        rect.Pivot = new Vector2(0f, 1f);
+        rect.SizeDelta = new Vector2(400f, 400f);
+        rect.AnchoredPosition = Vector2.Zero;
+        _harness.Frame();
+
+        _harness.Tap(new Vector2(20f, 20f));     // on the button in the top-left corner
+        Assert.Empty(_log);
+        _harness.Tap(new Vector2(500f, 900f));
+        Assert.Equal(["down 500,900", "click 500,900", "up 500,900"], _log);
+    }
+
+    [Fact]
     public void Drag_deltas_are_scaled_by_density_and_swipe_sensitivity()
     {
         var deltas = new List<Vector2>();
