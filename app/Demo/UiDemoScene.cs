@@ -30,15 +30,15 @@ public static class UiDemoScene
     {
         var canvas = RectTransform.CreateCanvas(world, "Canvas", matchWidthOrHeight: 0.5f);
         var root = canvas.RectTransform;
-        Image(root, "Background", Sky).RectTransform.Stretch();
+        UiBuilder.Image(root, "Background", Sky).RectTransform.Stretch();
 
         var coins = TopBar(root);
-        var title = Label(root, "Title", "UI toolkit", 96f, Navy);
+        var title = UiBuilder.Label(root, "Title", "UI toolkit", 96f, Navy);
         title.RectTransform.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, -230f), new(-80f, 130f));
         title.OutlineWidth = 4f;
         title.OutlineColor = Color.White;
 
-        var rich = Label(root, "Reward",
+        var rich = UiBuilder.Label(root, "Reward",
             "Win <color=#FFB400>250</color> <sprite name=\"coin\"> and <size=130%><color=#FF5A5F>3</color></size> <sprite name=\"heart\"> today!",
             56f, Navy);
         rich.RectTransform.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, -370f), new(-80f, 90f));
@@ -77,7 +77,7 @@ public static class UiDemoScene
         pin.Transform.RotateAround(new Vector3(0f, 0.6f, 0f), Vector3.UnitZ, 60f);
         pin.AddComponent<Turn>();
 
-        var frame = Image(root, "Preview", Color.White);
+        var frame = UiBuilder.Image(root, "Preview", Color.White);
         frame.Sprite = UiSprites.Panel;
         frame.Type = ImageType.Sliced;
         frame.PixelsPerUnitMultiplier = 1.6f;
@@ -90,7 +90,7 @@ public static class UiDemoScene
 
     private static TextLabel TopBar(RectTransform root)
     {
-        var bar = Image(root, "TopBar", Navy);
+        var bar = UiBuilder.Image(root, "TopBar", Navy);
         bar.RectTransform.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), Vector2.Zero, new(0f, 190f));
         var row = bar.Object.AddComponent<HorizontalLayoutGroup>();
         row.Padding = new RectOffset(36f, 36f, 40f, 30f);
@@ -104,12 +104,12 @@ public static class UiDemoScene
         var spacer = RectTransform.Create("Spacer", bar.RectTransform).Object.AddComponent<LayoutElement>();
         spacer.FlexibleWidth = 1f;
 
-        var settings = Image(bar.RectTransform, "Settings", Blue);
+        var settings = UiBuilder.Image(bar.RectTransform, "Settings", Blue);
         settings.Sprite = UiSprites.Circle;
         var size = settings.Object.AddComponent<LayoutElement>();
         size.PreferredWidth = 120f;
         settings.Object.AddComponent<Button>();
-        var gear = Image(settings.RectTransform, "Icon", Color.White);
+        var gear = UiBuilder.Image(settings.RectTransform, "Icon", Color.White);
         gear.Sprite = UiSprites.Settings;
         gear.RaycastTarget = false;
         gear.RectTransform.Stretch(22f, 22f, 22f, 22f);
@@ -118,59 +118,59 @@ public static class UiDemoScene
 
     private static TextLabel Counter(RectTransform bar, string name, Sprite icon, string value)
     {
-        var pill = Image(bar, name, new Color(1f, 1f, 1f, 0.16f));
+        var pill = UiBuilder.Image(bar, name, new Color(1f, 1f, 1f, 0.16f));
         pill.Sprite = UiSprites.Panel;
         pill.Type = ImageType.Sliced;
         pill.PixelsPerUnitMultiplier = 0.7f;
         var layout = pill.Object.AddComponent<LayoutElement>();
         layout.PreferredWidth = 230f;
-        var image = Image(pill.RectTransform, "Icon", Color.White);
+        var image = UiBuilder.Image(pill.RectTransform, "Icon", Color.White);
         image.Sprite = icon;
         image.PreserveAspect = true;
         image.RectTransform.Place(new(0f, 0.5f), new(0f, 0.5f), new(0f, 0.5f), new(-6f, 0f), new(110f, 110f));
-        var label = Label(pill.RectTransform, "Value", value, 52f, Color.White);
+        var label = UiBuilder.Label(pill.RectTransform, "Value", value, 52f, Color.White);
         label.RectTransform.Stretch(left: 100f, right: 14f);
         return label;
     }
 
     private static void Bars(RectTransform root)
     {
-        var track = Image(root, "Progress", Color.FromHex("#C9D6EA"));
+        var track = UiBuilder.Image(root, "Progress", Color.FromHex("#C9D6EA"));
         track.CornerRadius = 30f;
         track.RectTransform.Place(new(0f, 1f), new(1f, 1f), new(0f, 1f), new(60f, -500f), new(-360f, 60f));
-        var fill = Image(track.RectTransform, "Fill", Green);
+        var fill = UiBuilder.Image(track.RectTransform, "Fill", Green);
         fill.CornerRadius = 30f;
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0.65f;
         fill.RectTransform.Stretch();
-        var percent = Label(track.RectTransform, "Percent", "65%", 40f, Navy);
+        var percent = UiBuilder.Label(track.RectTransform, "Percent", "65%", 40f, Navy);
         percent.RectTransform.Stretch();
         fill.Object.AddComponent<FillPulse>().Target = (fill, percent);
 
-        var dial = Image(root, "Timer", Color.FromHex("#C9D6EA"));
+        var dial = UiBuilder.Image(root, "Timer", Color.FromHex("#C9D6EA"));
         dial.Sprite = UiSprites.Circle;
         dial.RectTransform.Place(new(1f, 1f), new(1f, 1f), new(1f, 1f), new(-60f, -455f), new(150f, 150f));
-        var sweep = Image(dial.RectTransform, "Sweep", Amber);
+        var sweep = UiBuilder.Image(dial.RectTransform, "Sweep", Amber);
         sweep.Sprite = UiSprites.Circle;
         sweep.Type = ImageType.Filled;
         sweep.FillMethod = FillMethod.Radial360;
         sweep.FillOrigin = FillOrigin.Top;
         sweep.FillAmount = 0.7f;
         sweep.RectTransform.Stretch();
-        var hub = Image(dial.RectTransform, "Hub", Color.White);
+        var hub = UiBuilder.Image(dial.RectTransform, "Hub", Color.White);
         hub.Sprite = UiSprites.Circle;
         hub.RectTransform.Stretch(28f, 28f, 28f, 28f);
-        Label(hub.RectTransform, "Time", "0:42", 34f, Navy).RectTransform.Stretch();
+        UiBuilder.Label(hub.RectTransform, "Time", "0:42", 34f, Navy).RectTransform.Stretch();
     }
 
     private static void IconStrip(RectTransform root)
     {
-        var header = Label(root, "ShopTitle", "Drag the icons sideways", 44f, Navy);
+        var header = UiBuilder.Label(root, "ShopTitle", "Drag the icons sideways", 44f, Navy);
         header.Alignment = Alignment.Left;
         header.RectTransform.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, -620f), new(-120f, 60f));
 
-        var view = Image(root, "Icons", Color.White);
+        var view = UiBuilder.Image(root, "Icons", Color.White);
         view.Sprite = UiSprites.Panel;
         view.Type = ImageType.Sliced;
         view.RectTransform.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, -700f), new(-80f, 330f));
@@ -191,7 +191,7 @@ public static class UiDemoScene
         var names = new[] { "coin", "heart", "star", "key", "lock", "play", "settings", "close", "arrow" };
         for (int i = 0; i < names.Length; i++)
         {
-            var cell = Image(content, names[i], Sky);
+            var cell = UiBuilder.Image(content, names[i], Sky);
             cell.Sprite = UiSprites.Panel;
             cell.Type = ImageType.Sliced;
             cell.PixelsPerUnitMultiplier = 1.4f;
@@ -199,12 +199,12 @@ public static class UiDemoScene
             cell.Object.AddComponent<Button>();
             var sprite = UiSprites.All[i];
             bool white = sprite.Name is "play" or "settings" or "close" or "arrow";
-            var icon = Image(cell.RectTransform, "Icon", white ? tints[i] : Color.White);
+            var icon = UiBuilder.Image(cell.RectTransform, "Icon", white ? tints[i] : Color.White);
             icon.Sprite = sprite;
             icon.PreserveAspect = true;
             icon.RaycastTarget = false;
             icon.RectTransform.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 1f), new(0f, -24f), new(150f, 150f));
-            var name = Label(cell.RectTransform, "Name", names[i], 36f, Navy);
+            var name = UiBuilder.Label(cell.RectTransform, "Name", names[i], 36f, Navy);
             name.RectTransform.Place(new(0f, 0f), new(1f, 0f), new(0.5f, 0f), new(0f, 16f), new(0f, 60f));
         }
     }
@@ -235,11 +235,11 @@ public static class UiDemoScene
 
     private static Button Button(RectTransform parent, string name, string text, Color color, Sprite icon)
     {
-        var face = Image(parent, name, color);
+        var face = UiBuilder.Image(parent, name, color);
         face.Sprite = UiSprites.Panel;
         face.Type = ImageType.Sliced;
         var button = face.Object.AddComponent<Button>();
-        var image = Image(face.RectTransform, "Icon", Color.White);
+        var image = UiBuilder.Image(face.RectTransform, "Icon", Color.White);
         image.Sprite = icon;
         image.RaycastTarget = false;
         if (text.Length == 0)
@@ -248,7 +248,7 @@ public static class UiDemoScene
             return button;
         }
         image.RectTransform.Place(new(0f, 0.5f), new(0f, 0.5f), new(0f, 0.5f), new(60f, 0f), new(100f, 100f));
-        var label = Label(face.RectTransform, "Label", text, 72f, Color.White);
+        var label = UiBuilder.Label(face.RectTransform, "Label", text, 72f, Color.White);
         label.RectTransform.Stretch(left: 120f);
         label.OutlineWidth = 3f;
         label.OutlineColor = new Color(0f, 0f, 0f, 0.25f);
@@ -258,18 +258,18 @@ public static class UiDemoScene
     private static void SoundToggle(RectTransform root)
     {
         var row = RectTransform.Create("Sound", root).Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), new(0f, 760f), new(640f, 120f));
-        var label = Label(row, "Label", "Sound", 60f, Navy);
+        var label = UiBuilder.Label(row, "Label", "Sound", 60f, Navy);
         label.Alignment = Alignment.Left;
         label.RectTransform.Stretch(right: 220f);
 
-        var box = Image(row, "Switch", Color.FromHex("#C9D6EA"));
+        var box = UiBuilder.Image(row, "Switch", Color.FromHex("#C9D6EA"));
         box.CornerRadius = 55f;
         box.RectTransform.Place(new(1f, 0.5f), new(1f, 0.5f), new(1f, 0.5f), Vector2.Zero, new(200f, 110f));
-        var on = Image(box.RectTransform, "On", Green);
+        var on = UiBuilder.Image(box.RectTransform, "On", Green);
         on.CornerRadius = 55f;
         on.RaycastTarget = false;
         on.RectTransform.Stretch();
-        var knob = Image(on.RectTransform, "Knob", Color.White);
+        var knob = UiBuilder.Image(on.RectTransform, "Knob", Color.White);
         knob.Sprite = UiSprites.Circle;
         knob.RectTransform.Place(new(1f, 0.5f), new(1f, 0.5f), new(1f, 0.5f), new(-10f, 0f), new(90f, 90f));
         var toggle = box.Object.AddComponent<Toggle>();
@@ -277,22 +277,7 @@ public static class UiDemoScene
         toggle.IsOn = true;
     }
 
-    private static Image Image(RectTransform parent, string name, Color color)
-    {
-        var image = RectTransform.Create(name, parent).Object.AddComponent<Image>();
-        image.Color = color;
-        return image;
-    }
 
-    private static TextLabel Label(RectTransform parent, string name, string text, float size, Color color)
-    {
-        var label = RectTransform.Create(name, parent).Object.AddComponent<TextLabel>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.RaycastTarget = false;
-        return label;
-    }
 
     /// <summary>Spins the preview pin like a clock hand about the middle of the picture.</summary>
     private sealed class Turn : Component

@@ -13,22 +13,12 @@ public static class UiFactory
     public static readonly Color Amber = Color.FromHex("#FFB400");
     public static readonly Color Shade = new(0.08f, 0.1f, 0.2f, 0.72f);
 
-    public static Image Image(RectTransform parent, string name, Color color)
-    {
-        var image = RectTransform.Create(name, parent).Object.AddComponent<Image>();
-        image.Color = color;
-        return image;
-    }
+    public static Image Image(RectTransform parent, string name, Color color) => UiBuilder.Image(parent, name, color);
 
-    public static TextLabel Label(RectTransform parent, string name, string text, float size, Color color)
-    {
-        var label = RectTransform.Create(name, parent).Object.AddComponent<TextLabel>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.RaycastTarget = false;
-        return label;
-    }
+    public static TextLabel Label(RectTransform parent, string name, string text, float size, Color color) =>
+        UiBuilder.Label(parent, name, text, size, color);
+
+
 
     /// <summary>A rounded button with a centred caption.</summary>
     public static Button TextButton(RectTransform parent, string name, string text, Color color)

@@ -52,76 +52,76 @@ public sealed class AdOverlayScreen : Component
     {
         _sdks = sdks;
 
-        var banner = Panel(root, "Banner", Strip);
+        var banner = UiBuilder.Image(root, "Banner", Strip);
         banner.RectTransform.Place(new(0f, 0f), new(1f, 0f), new(0.5f, 0f), Vector2.Zero, new(0f, 170f));
         _banner = banner.Object;
-        _bannerText = Label(banner.RectTransform, "Text", "", 44f, Color.White);
+        _bannerText = UiBuilder.Label(banner.RectTransform, "Text", "", 44f, Color.White);
         _bannerText.RectTransform.Stretch(30f, 30f);
         Tag(banner.RectTransform, "AD", new(24f, 0f));
 
-        var mrec = Panel(root, "MRec", Light);
+        var mrec = UiBuilder.Image(root, "MRec", Light);
         mrec.Sprite = UiSprites.Panel;
         mrec.Type = ImageType.Sliced;
         mrec.RectTransform.Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), new(0f, 220f), new(900f, 750f));
         _mrec = mrec.Object;
-        var picture = Panel(mrec.RectTransform, "Picture", Color.FromHex("#4C8DFF"));
+        var picture = UiBuilder.Image(mrec.RectTransform, "Picture", Color.FromHex("#4C8DFF"));
         picture.CornerRadius = 30f;
         picture.RectTransform.Stretch(40f, 40f, 40f, 220f);
-        var star = Panel(picture.RectTransform, "Star", Color.White);
+        var star = UiBuilder.Image(picture.RectTransform, "Star", Color.White);
         star.Sprite = UiSprites.Star;
         star.PreserveAspect = true;
         star.RectTransform.Stretch(150f, 150f, 80f, 80f);
-        _mrecText = Label(mrec.RectTransform, "Text", "", 44f, Strip);
+        _mrecText = UiBuilder.Label(mrec.RectTransform, "Text", "", 44f, Strip);
         _mrecText.RectTransform.Place(new(0f, 0f), new(1f, 0f), new(0.5f, 0f), new(0f, 60f), new(-60f, 120f));
 
-        var shade = Panel(root, "Fullscreen", Shade);
+        var shade = UiBuilder.Image(root, "Fullscreen", Shade);
         shade.RectTransform.Stretch();
         _fullscreen = shade.Object;
-        var card = Panel(shade.RectTransform, "Card", Card);
+        var card = UiBuilder.Image(shade.RectTransform, "Card", Card);
         card.Sprite = UiSprites.Panel;
         card.Type = ImageType.Sliced;
         card.RectTransform.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, 40f), new(920f, 1240f));
-        _kind = Label(card.RectTransform, "Kind", "", 84f, Color.White);
+        _kind = UiBuilder.Label(card.RectTransform, "Kind", "", 84f, Color.White);
         _kind.RectTransform.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, -70f), new(-80f, 120f));
-        _network = Label(card.RectTransform, "Network", "", 46f, Light);
+        _network = UiBuilder.Label(card.RectTransform, "Network", "", 46f, Light);
         _network.RectTransform.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, -200f), new(-80f, 70f));
-        var dial = Panel(card.RectTransform, "Dial", new Color(1f, 1f, 1f, 0.12f));
+        var dial = UiBuilder.Image(card.RectTransform, "Dial", new Color(1f, 1f, 1f, 0.12f));
         dial.Sprite = UiSprites.Circle;
         dial.RectTransform.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, 20f), new(480f, 480f));
-        _progress = Panel(dial.RectTransform, "Sweep", Accent);
+        _progress = UiBuilder.Image(dial.RectTransform, "Sweep", Accent);
         _progress.Sprite = UiSprites.Circle;
         _progress.Type = ImageType.Filled;
         _progress.FillMethod = FillMethod.Radial360;
         _progress.FillOrigin = FillOrigin.Top;
         _progress.RectTransform.Stretch();
-        var hub = Panel(dial.RectTransform, "Hub", Card);
+        var hub = UiBuilder.Image(dial.RectTransform, "Hub", Card);
         hub.Sprite = UiSprites.Circle;
         hub.RectTransform.Stretch(44f, 44f, 44f, 44f);
-        _countdown = Label(hub.RectTransform, "Countdown", "", 150f, Color.White);
+        _countdown = UiBuilder.Label(hub.RectTransform, "Countdown", "", 150f, Color.White);
         _countdown.RectTransform.Stretch();
-        _hint = Label(card.RectTransform, "Hint", "", 50f, Light);
+        _hint = UiBuilder.Label(card.RectTransform, "Hint", "", 50f, Light);
         _hint.Wrap = true;
         _hint.RectTransform.Place(new(0f, 0f), new(1f, 0f), new(0.5f, 0f), new(0f, 90f), new(-100f, 200f));
-        var close = Panel(shade.RectTransform, "Close", Color.White);
+        var close = UiBuilder.Image(shade.RectTransform, "Close", Color.White);
         close.Sprite = UiSprites.Circle;
         close.RectTransform.Place(new(1f, 1f), new(1f, 1f), new(1f, 1f), new(-50f, -60f), new(140f, 140f));
-        var cross = Panel(close.RectTransform, "Icon", Card);
+        var cross = UiBuilder.Image(close.RectTransform, "Icon", Card);
         cross.Sprite = UiSprites.Close;
         cross.RaycastTarget = false;
         cross.RectTransform.Stretch(34f, 34f, 34f, 34f);
         close.Object.AddComponent<Button>().OnClick.AddListener(() => _sdks.Max.CloseShowingAd());
         _close = close.Object;
 
-        var consentShade = Panel(root, "Consent", new Color(0f, 0f, 0f, 0.6f));
+        var consentShade = UiBuilder.Image(root, "Consent", new Color(0f, 0f, 0f, 0.6f));
         consentShade.RectTransform.Stretch();
         _consent = consentShade.Object;
-        var dialog = Panel(consentShade.RectTransform, "Dialog", Light);
+        var dialog = UiBuilder.Image(consentShade.RectTransform, "Dialog", Light);
         dialog.Sprite = UiSprites.Panel;
         dialog.Type = ImageType.Sliced;
         dialog.RectTransform.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(920f, 900f));
-        Label(dialog.RectTransform, "Title", "Your privacy", 80f, Strip)
+        UiBuilder.Label(dialog.RectTransform, "Title", "Your privacy", 80f, Strip)
             .RectTransform.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, -60f), new(-80f, 110f));
-        var body = Label(dialog.RectTransform, "Body",
+        var body = UiBuilder.Label(dialog.RectTransform, "Body",
             "We and our partners use your device's data to show ads that suit you and to measure them. You can change your choice later in the settings.",
             46f, Strip);
         body.Wrap = true;
@@ -167,36 +167,21 @@ public sealed class AdOverlayScreen : Component
 
     private void ConsentButton(RectTransform parent, string name, string text, Color color, Vector2 position, bool consent)
     {
-        var face = Panel(parent, name, color);
+        var face = UiBuilder.Image(parent, name, color);
         face.Sprite = UiSprites.Panel;
         face.Type = ImageType.Sliced;
         face.RectTransform.Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), position, new(720f, 130f));
         face.Object.AddComponent<Button>().OnClick.AddListener(() => _sdks.Consent.AnswerForm(consent));
-        Label(face.RectTransform, "Label", text, 56f, Color.White).RectTransform.Stretch();
+        UiBuilder.Label(face.RectTransform, "Label", text, 56f, Color.White).RectTransform.Stretch();
     }
 
     private static void Tag(RectTransform parent, string text, Vector2 position)
     {
-        var tag = Panel(parent, "Tag", Accent);
+        var tag = UiBuilder.Image(parent, "Tag", Accent);
         tag.CornerRadius = 14f;
         tag.RectTransform.Place(new(0f, 0.5f), new(0f, 0.5f), new(0f, 0.5f), position, new(90f, 60f));
-        Label(tag.RectTransform, "Text", text, 36f, Strip).RectTransform.Stretch();
+        UiBuilder.Label(tag.RectTransform, "Text", text, 36f, Strip).RectTransform.Stretch();
     }
 
-    private static Image Panel(RectTransform parent, string name, Color color)
-    {
-        var image = RectTransform.Create(name, parent).Object.AddComponent<Image>();
-        image.Color = color;
-        return image;
-    }
 
-    private static TextLabel Label(RectTransform parent, string name, string text, float size, Color color)
-    {
-        var label = RectTransform.Create(name, parent).Object.AddComponent<TextLabel>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.RaycastTarget = false;
-        return label;
-    }
 }
