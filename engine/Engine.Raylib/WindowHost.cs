@@ -122,6 +122,8 @@ public sealed class WindowHost : IDisposable
     {
         UpdateScreenSize();
         _input.Read(World.Input);
+        World.SetFocus(IsWindowFocused());
+        World.SetPaused(IsWindowMinimized());
         World.Tick();
         _audio?.Update();
 

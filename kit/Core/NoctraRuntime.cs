@@ -38,7 +38,14 @@ public sealed class NoctraRuntime
     /// <summary>The runtime of the current world (or of the process while no world is current).</summary>
     public static NoctraRuntime Current => World.Current is { } world ? For(world) : Detached.Value;
 
-    public static NoctraRuntime For(World world) => PerWorld.GetValue(world, static _ => new NoctraRuntime());
+    public static NoctraRuntime For(World world) => PerWorld.GetValue(world, static w =>
+    {
+        var runtime = new NoctraRuntime();
+        // The host reports focus and pause to its world; the kit and the game hear them from here.
+        w.FocusChanged += runtime.NotifyApplicationFocus;
+        w.PauseChanged += runtime.NotifyApplicationPause;
+        return runtime;
+    });
 
     public LoggerService Logger { get; }
     public LazyAdsService Ads { get; }
@@ -68,10 +75,10 @@ public sealed class NoctraRuntime
     /// <summary>The backend client, once the start-up has created it.</summary>
     public Backend.Ledgro? LedgroClient { get; internal set; }
 
-    /// <summary>Raised by the host when the window gains (true) or loses (false) focus.</summary>
+    /// <summary>Raised when the window gains (true) or loses (false) focus (the world's host reports it).</summary>
     public event Action<bool>? ApplicationFocusChanged;
 
-    /// <summary>Raised by the host when the application is paused (true) or resumed (false).</summary>
+    /// <summary>Raised when the application is paused (true) or resumed (false) (the world's host reports it).</summary>
     public event Action<bool>? ApplicationPauseChanged;
 
     public void NotifyApplicationFocus(bool hasFocus) => ApplicationFocusChanged?.Invoke(hasFocus);

@@ -51,6 +51,29 @@ public sealed class World
     internal ComponentLifecycle Lifecycle { get; }
     internal Dictionary<Type, Component> SingleInstances { get; } = [];
 
+    /// <summary>False while the window has lost the player's focus.</summary>
+    public bool HasFocus { get; private set; } = true;
+    /// <summary>True while the application is paused (the window minimized).</summary>
+    public bool IsPaused { get; private set; }
+    public event Action<bool>? FocusChanged;
+    public event Action<bool>? PauseChanged;
+
+    /// <summary>Hosts report focus changes here; listeners hear only real changes.</summary>
+    public void SetFocus(bool hasFocus)
+    {
+        if (HasFocus == hasFocus) return;
+        HasFocus = hasFocus;
+        FocusChanged?.Invoke(hasFocus);
+    }
+
+    /// <summary>Hosts report pause and resume here; listeners hear only real changes.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        PauseChanged?.Invoke(paused);
+    }
+
     /// <summary>Set by a host that wants the loop to end (a quit request).</summary>
     public bool QuitRequested { get; private set; }
     public event Action? Quitting;

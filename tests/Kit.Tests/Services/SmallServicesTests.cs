@@ -73,6 +73,26 @@ public class SmallServicesTests
     }
 
     [Fact]
+    public void Focus_and_pause_reported_by_the_host_reach_the_kit()
+    {
+        using var kit = new KitFixture();
+        kit.StartAndWait();
+        int before = NoctraKit.Data.SessionSerialNumber;
+        var heard = new List<string>();
+        kit.Runtime.ApplicationPauseChanged += p => heard.Add(p ? "pause" : "resume");
+
+        kit.World.SetPaused(true);
+        kit.World.SetPaused(true);
+        kit.World.SetFocus(false);
+        kit.Harness.Dates.Advance(TimeSpan.FromSeconds(120));
+        kit.World.SetPaused(false);
+        kit.World.SetFocus(true);
+
+        Assert.Equal(["pause", "resume"], heard);
+        Assert.Equal(before + 1, NoctraKit.Data.SessionSerialNumber);
+    }
+
+    [Fact]
     public void A_return_after_the_minimal_gap_starts_a_new_session()
     {
         using var kit = new KitFixture();
