@@ -178,7 +178,7 @@ public sealed class WindowHost : IDisposable
             {
                 // Report each distinct failure once: a broken drawer would otherwise flood the log every frame.
                 if (_reportedFailures.Add(drawer.GetType().FullName + e.Message))
-                    EngineLog.Error($"[Window] overlay {drawer.GetType().Name} failed: {e}");
+                    EngineLog.Exception($"[Window] overlay {drawer.GetType().Name} failed", e);
             }
             finally
             {

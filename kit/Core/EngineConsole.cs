@@ -27,15 +27,12 @@ public interface IEngineConsole
 }
 
 /// <summary>
-/// The engine's process-wide log. The engine knows three levels and logs a caught exception as an error line
-/// that carries the exception's text with its stack trace; such lines are reported with the exception type,
-/// the first line as the condition and the rest as the stack trace.
+/// The engine's process-wide log. Its exception lines are reported with the exception type, the first line as
+/// the condition and the rest as the stack trace.
 /// </summary>
 public sealed class EngineLogConsole : IEngineConsole
 {
     public static readonly EngineLogConsole Instance = new();
-
-    [ThreadStatic] private static (string Condition, string StackTrace)? _pendingException;
 
     private EngineLogConsole()
     {
@@ -48,23 +45,17 @@ public sealed class EngineLogConsole : IEngineConsole
     public void Warning(string message) => EngineLog.Warning(message);
     public void Error(string message) => EngineLog.Error(message);
 
+    /// <summary>Logs in the phone engine's form: "Type: message", then the stack trace.</summary>
     public void Exception(Exception exception)
     {
         var condition = exception.GetType().Name + ": " + exception.Message;
-        _pendingException = (condition, exception.StackTrace ?? "");
-        try { EngineLog.Error(condition); }
-        finally { _pendingException = null; }
+        EngineLog.Write(LogLevel.Exception, exception.StackTrace is { Length: > 0 } stack ? condition + "\n" + stack : condition);
     }
 
     private void OnEngineLine(LogLevel level, string message)
     {
         var handler = MessageLogged;
         if (handler is null) return;
-        if (_pendingException is { } pending && pending.Condition == message)
-        {
-            handler(message, pending.StackTrace, EngineLogType.Exception);
-            return;
-        }
         var (condition, stackTrace, type) = Classify(level, message);
         handler(condition, stackTrace, type);
     }
@@ -73,11 +64,13 @@ public sealed class EngineLogConsole : IEngineConsole
     {
         switch (level)
         {
-            case LogLevel.Error:
-                int frames = message.IndexOf("\n   at ", StringComparison.Ordinal);
-                if (frames < 0) return (message, "", EngineLogType.Error);
+            case LogLevel.Exception:
+                // The first line says what failed; the rest is the exception's stack.
                 int firstLineEnd = message.IndexOf('\n', StringComparison.Ordinal);
+                if (firstLineEnd < 0) return (message, "", EngineLogType.Exception);
                 return (message[..firstLineEnd].TrimEnd('\r'), message[(firstLineEnd + 1)..], EngineLogType.Exception);
+            case LogLevel.Error:
+                return (message, "", EngineLogType.Error);
             case LogLevel.Warning:
                 return (message, "", EngineLogType.Warning);
             default:

@@ -142,7 +142,7 @@ internal sealed class ComponentLifecycle
     }
 
     private static void LogFailure(Component c, string phase, Exception e) =>
-        EngineLog.Error($"{c.GetType().Name}.{phase} on '{c.Object?.Transform.Path}' failed: {e}");
+        EngineLog.Exception($"{c.GetType().Name}.{phase} on '{c.Object?.Transform.Path}' failed", e);
 
     /// <summary>A list safe to change while it is walked: removals leave holes that are compacted afterwards.</summary>
     private sealed class UpdateList(int slot)

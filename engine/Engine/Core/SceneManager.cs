@@ -193,7 +193,7 @@ public sealed class SceneManager
                 try { more = steps.MoveNext(); }
                 catch (Exception e)
                 {
-                    EngineLog.Error($"Building scene '{scene.Name}' failed: {e}");
+                    EngineLog.Exception($"Building scene '{scene.Name}' failed", e);
                     return true;
                 }
                 if (!more) return true;

@@ -169,7 +169,7 @@ public sealed class World
     private void Guard(IWorldSystem system, Action<IWorldSystem, World> call, string phase)
     {
         try { call(system, this); }
-        catch (Exception e) { EngineLog.Error($"{system.GetType().Name}.{phase} failed: {e}"); }
+        catch (Exception e) { EngineLog.Exception($"{system.GetType().Name}.{phase} failed", e); }
     }
 
     // ---- Finding objects -------------------------------------------------------------------------

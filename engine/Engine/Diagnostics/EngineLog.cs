@@ -5,6 +5,8 @@ public enum LogLevel
     Info,
     Warning,
     Error,
+    /// <summary>An error caused by an exception: the first line says what failed, the rest is the exception with its stack.</summary>
+    Exception,
 }
 
 /// <summary>
@@ -19,6 +21,9 @@ public static class EngineLog
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Logs what failed (<paramref name="context"/>) and the exception that made it fail, with its stack.</summary>
+    public static void Exception(string context, Exception exception) => Write(LogLevel.Exception, context + ": " + exception);
 
     public static void Write(LogLevel level, string message)
     {
@@ -48,10 +53,10 @@ public static class EngineLog
         var line = level switch
         {
             LogLevel.Warning => "[warning] " + message,
-            LogLevel.Error => "[error] " + message,
+            LogLevel.Error or LogLevel.Exception => "[error] " + message,
             _ => message,
         };
-        if (level == LogLevel.Error) Console.Error.WriteLine(line);
+        if (level >= LogLevel.Error) Console.Error.WriteLine(line);
         else Console.Out.WriteLine(line);
     }
 }

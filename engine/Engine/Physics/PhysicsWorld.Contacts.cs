@@ -40,7 +40,7 @@ public sealed partial class PhysicsWorld
             }
             catch (Exception ex)
             {
-                EngineLog.Error($"{receiver.GetType().Name}.OnTrigger{phase} on '{receiver.Transform.Path}' failed: {ex}");
+                EngineLog.Exception($"{receiver.GetType().Name}.OnTrigger{phase} on '{receiver.Transform.Path}' failed", ex);
             }
         }
         _receivers.Clear();
@@ -72,7 +72,7 @@ public sealed partial class PhysicsWorld
             catch (Exception ex)
             {
                 string phase = enter ? "Enter" : "Exit";
-                EngineLog.Error($"{receiver.GetType().Name}.OnCollision{phase} on '{receiver.Transform.Path}' failed: {ex}");
+                EngineLog.Exception($"{receiver.GetType().Name}.OnCollision{phase} on '{receiver.Transform.Path}' failed", ex);
             }
         }
         _receivers.Clear();

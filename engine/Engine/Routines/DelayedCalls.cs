@@ -61,7 +61,7 @@ public sealed class DelayedCalls
             if (e.Interval > 0f) e.DueAt += e.Interval;
             else e.Cancelled = true;
             try { e.Action(); }
-            catch (Exception ex) { EngineLog.Error($"Delayed call '{e.Name}' failed: {ex}"); }
+            catch (Exception ex) { EngineLog.Exception($"Delayed call '{e.Name}' failed", ex); }
         }
         _entries.RemoveAll(static e => e.Cancelled);
     }

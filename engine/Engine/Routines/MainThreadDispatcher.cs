@@ -39,7 +39,7 @@ public sealed class MainThreadDispatcher
         for (int i = 0; i < count && _queue.TryDequeue(out var item); i++)
         {
             try { item.Callback(item.State); }
-            catch (Exception e) { EngineLog.Error($"Main-thread work failed: {e}"); }
+            catch (Exception e) { EngineLog.Exception("Main-thread work failed", e); }
         }
     }
 

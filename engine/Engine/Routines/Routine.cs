@@ -53,7 +53,7 @@ public sealed class Routine
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
-                EngineLog.Error($"Routine of {Owner?.ToString() ?? "the world"} failed: {e}");
+                EngineLog.Exception($"Routine of {Owner?.ToString() ?? "the world"} failed", e);
                 Stop();
                 return;
             }

@@ -50,7 +50,7 @@ public sealed class RoutineScheduler
                 try { ready = r.IsReady(_time); }
                 catch (Exception e)
                 {
-                    EngineLog.Error($"Routine wait of {r.Owner?.ToString() ?? "the world"} failed: {e}");
+                    EngineLog.Exception($"Routine wait of {r.Owner?.ToString() ?? "the world"} failed", e);
                     r.Stop();
                     continue;
                 }

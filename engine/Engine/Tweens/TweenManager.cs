@@ -106,7 +106,7 @@ public sealed class TweenManager
     private void ReportFailure(Tween tween, Exception e)
     {
         // A failing callback must not stop every other tween; the tween that threw is dropped.
-        EngineLog.Error($"Tween callback failed, tween killed (id {tween.Id ?? "none"}): {e}");
+        EngineLog.Exception($"Tween callback failed, tween killed (id {tween.Id ?? "none"})", e);
         try
         {
             tween.KillInternal();

@@ -169,7 +169,7 @@ public sealed class EventSystem
             }
             catch (Exception e)
             {
-                EngineLog.Error($"[UI] {typeof(T).Name} on '{target.Name}' ({c.GetType().Name}) failed: {e}");
+                EngineLog.Exception($"[UI] {typeof(T).Name} on '{target.Name}' ({c.GetType().Name}) failed", e);
             }
         }
     }
