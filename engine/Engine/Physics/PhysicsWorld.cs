@@ -27,6 +27,9 @@ public sealed partial class PhysicsWorld : IWorldSystem
     private readonly List<(Collider Collider, Vector3 Start)> _carried = [];
     private readonly List<Collider> _stale = [];
     private DynamicsWorld? _dynamics;
+    // Set when a body turned dynamic; the simulation is built at the next step, so a body that is made
+    // kinematic right after it is added (as templates do) never builds one.
+    private bool _dynamicsWanted;
 
     private PhysicsWorld(World world) => _world = world;
 
@@ -79,6 +82,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
     /// <summary>One fixed step: moves, simulation, contacts. The world calls it after the components' FixedUpdate.</summary>
     internal void Step(float deltaTime)
     {
+        if (_dynamicsWanted) BuildDynamicsIfNeeded();
         SyncTransforms();
         MoveKinematicBodies();
         if (_dynamics is not null)
@@ -196,13 +200,22 @@ public sealed partial class PhysicsWorld : IWorldSystem
     internal void BodyChanged(Rigidbody body)
     {
         foreach (var c in body.AttachedColliders) c.Proxy.OnDynamicBody = !body.IsKinematic;
-        if (!body.IsKinematic && _dynamics is null)
-        {
-            _dynamics = new DynamicsWorld(this, _layers);
-            _dynamics.Prepare(_colliders);
-        }
+        if (!body.IsKinematic && _dynamics is null) _dynamicsWanted = true;
         _dynamics?.BodyChanged(body);
         DropIdleDynamics();
+    }
+
+    private void BuildDynamicsIfNeeded()
+    {
+        _dynamicsWanted = false;
+        if (_dynamics is not null) return;
+        foreach (var body in _bodies)
+        {
+            if (body.IsKinematic) continue;
+            _dynamics = new DynamicsWorld(this, _layers);
+            _dynamics.Prepare(_colliders);
+            return;
+        }
     }
 
     /// <summary>Without dynamic bodies there is nothing to simulate; the next one builds a fresh world.</summary>
