@@ -166,8 +166,8 @@ public sealed class HookScallerMiddlePart : TransformScalerItem
     }
 }
 
-/// <summary>A part of a frame-shaped pin: upright sides stretch along y and move sideways, crossbars the opposite.</summary>
-public sealed class HookScalerElementQuad : TransformScalerItem, ITwoAxisScalerItem
+/// <summary>A part that stretches along x and y with the two parameters and moves outward by switches.</summary>
+public abstract class StretchingScalerItem : TransformScalerItem
 {
     public Vector3 defaultSize = Vector3.One;
     public float height = 1f;
@@ -175,20 +175,26 @@ public sealed class HookScalerElementQuad : TransformScalerItem, ITwoAxisScalerI
     public bool _horizontalScaling;
     public bool _verticalScaling;
 
-    public void Scale(float vertical, float horizontal)
+    protected void StretchAndMove(float vertical, float horizontal, bool moveX, bool moveY)
     {
         if (_transform is null) return;
         float dv = vertical - 1f, dh = horizontal - 1f;
         float fy = _verticalScaling ? (height + 2f * dv) / height : 1f;
         float fx = _horizontalScaling ? (width + 2f * dh) / width : 1f;
         _transform.LocalPosition = new Vector3(
-            _verticalScaling ? ScalerMath.Outward(defaultPosition.X, dh) : defaultPosition.X,
-            _horizontalScaling ? ScalerMath.Outward(defaultPosition.Y, dv) : defaultPosition.Y,
+            moveX ? ScalerMath.Outward(defaultPosition.X, dh) : defaultPosition.X,
+            moveY ? ScalerMath.Outward(defaultPosition.Y, dv) : defaultPosition.Y,
             defaultPosition.Z);
         _transform.LocalScale = new Vector3(fx * defaultSize.X, fy * defaultSize.Y, _transform.LocalScale.Z);
     }
 
     protected override void CaptureSize(Transform transform) => defaultSize = transform.LocalScale;
+}
+
+/// <summary>A part of a frame-shaped pin: upright sides stretch along y and move sideways, crossbars the opposite.</summary>
+public sealed class HookScalerElementQuad : StretchingScalerItem, ITwoAxisScalerItem
+{
+    public void Scale(float vertical, float horizontal) => StretchAndMove(vertical, horizontal, moveX: _verticalScaling, moveY: _horizontalScaling);
 }
 
 /// <summary>A part of a frame or universal pin that only moves, by its own switches.</summary>
@@ -262,30 +268,12 @@ public sealed class ScalableHiddenPinCollider : ColliderScalerItem, ITwoAxisScal
 }
 
 /// <summary>A part of a universal pin, with independent switches for stretching and moving.</summary>
-public sealed class HookScalerElementUniversal : TransformScalerItem, ITwoAxisScalerItem
+public sealed class HookScalerElementUniversal : StretchingScalerItem, ITwoAxisScalerItem
 {
-    public Vector3 defaultSize = Vector3.One;
-    public float height = 1f;
-    public float width = 1f;
-    public bool _horizontalScaling;
-    public bool _verticalScaling;
     public bool _horizontalMoving;
     public bool _verticalMoving;
 
-    public void Scale(float vertical, float horizontal)
-    {
-        if (_transform is null) return;
-        float dv = vertical - 1f, dh = horizontal - 1f;
-        float fy = _verticalScaling ? (height + 2f * dv) / height : 1f;
-        float fx = _horizontalScaling ? (width + 2f * dh) / width : 1f;
-        _transform.LocalPosition = new Vector3(
-            _horizontalMoving ? ScalerMath.Outward(defaultPosition.X, dh) : defaultPosition.X,
-            _verticalMoving ? ScalerMath.Outward(defaultPosition.Y, dv) : defaultPosition.Y,
-            defaultPosition.Z);
-        _transform.LocalScale = new Vector3(fx * defaultSize.X, fy * defaultSize.Y, _transform.LocalScale.Z);
-    }
-
-    protected override void CaptureSize(Transform transform) => defaultSize = transform.LocalScale;
+    public void Scale(float vertical, float horizontal) => StretchAndMove(vertical, horizontal, moveX: _horizontalMoving, moveY: _verticalMoving);
 }
 
 /// <summary>A box collider of a universal pin: moves by its switches, grows by a factor about a pivot.</summary>
