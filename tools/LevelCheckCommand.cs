@@ -81,7 +81,16 @@ public static class LevelCheckCommand
     private static string Stats(string name, string text)
     {
         var stage = Build(name, text);
-        return stage.CountText();
+        bool console = Mazora.Engine.Diagnostics.EngineLog.ConsoleEnabled;
+        Mazora.Engine.Diagnostics.EngineLog.ConsoleEnabled = false;
+        try
+        {
+            return stage.CountText();
+        }
+        finally
+        {
+            Mazora.Engine.Diagnostics.EngineLog.ConsoleEnabled = console;
+        }
     }
 
     private static string Graph(string name, string text)

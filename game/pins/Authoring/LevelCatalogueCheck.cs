@@ -10,10 +10,10 @@ public sealed class LevelFolder(string contentRoot)
 {
     public string Folder { get; } = Path.Combine(contentRoot, "Levels");
 
-    /// <summary>Names of the pin stages, in ordinal order.</summary>
+    /// <summary>Names of the pin stages, numbers in them compared as numbers (LvL_2 before LvL_10).</summary>
     public List<string> PinStages() =>
         Directory.Exists(Folder)
-            ? Directory.GetFiles(Folder, "*.json").Select(static f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal).ToList()
+            ? Directory.GetFiles(Folder, "*.json").Select(static f => Path.GetFileNameWithoutExtension(f)).Order(NaturalOrder.Instance).ToList()
             : [];
 
     /// <summary>Level names used by more than one file anywhere under Levels/ (any level kind).</summary>
@@ -67,5 +67,35 @@ public static class LevelCatalogueCheck
             if (stages.Count == use.Stages.Count) problems.AddRange(use.Check(stages));
         }
         return new Result(names.Select(n => reports[n]).ToList(), problems, uses.Count);
+    }
+}
+
+/// <summary>Compares names with their digit runs taken as numbers.</summary>
+public sealed class NaturalOrder : IComparer<string>
+{
+    public static readonly NaturalOrder Instance = new();
+
+    public int Compare(string? a, string? b)
+    {
+        if (a is null || b is null) return string.CompareOrdinal(a, b);
+        int i = 0, j = 0;
+        while (i < a.Length && j < b.Length)
+        {
+            if (char.IsAsciiDigit(a[i]) && char.IsAsciiDigit(b[j]))
+            {
+                int si = i, sj = j;
+                while (i < a.Length && char.IsAsciiDigit(a[i])) i++;
+                while (j < b.Length && char.IsAsciiDigit(b[j])) j++;
+                var na = a[si..i].TrimStart('0');
+                var nb = b[sj..j].TrimStart('0');
+                int c = na.Length != nb.Length ? na.Length.CompareTo(nb.Length) : string.CompareOrdinal(na, nb);
+                if (c != 0) return c;
+                continue;
+            }
+            if (a[i] != b[j]) return a[i].CompareTo(b[j]);
+            i++;
+            j++;
+        }
+        return (a.Length - i).CompareTo(b.Length - j);
     }
 }
