@@ -159,7 +159,9 @@ public static class StageGenerator
                 {
                     var candidate = RandomCandidate(1f + round * 0.3f);
                     if (!Pose(candidate) || !RestsClear(candidate.Pin) || !LeavesFreely(candidate.Pin)) continue;
-                    float score = Depth(candidate.Pin) - candidate.Position.Length() * 0.01f;
+                    // Depth first, but a pin far out of the cluster only widens the view and shrinks every other pin.
+                    float reach = candidate.Position.Length() / _radius;
+                    float score = Depth(candidate.Pin) - 0.7f * reach * reach;
                     if (best is null || score > best.Score) best = candidate with { Score = score };
                 }
             if (best is null) return null;
