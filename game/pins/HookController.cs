@@ -79,6 +79,7 @@ public sealed partial class HookController : Component
     private readonly RaycastHit[] _shakeHits = new RaycastHit[40];
     private int _shakeOrder = int.MaxValue;
     private Collider[] _physicsColliders = [];
+    private readonly List<BoxCollider> _hiddenCheckCollider = [];
 
     /// <summary>The pin's level-data element; the pin writes its save flags into it.</summary>
     public DravoLevelDataElement SaveData = new();
@@ -109,6 +110,7 @@ public sealed partial class HookController : Component
     public IReadOnlyList<HookPinTargetSwitcher> TargetSwitchers => _targetSwitchers;
     public IReadOnlyList<IceBlockController> BlockedByFrozenPins => _blockedByFrozenPins;
     public IReadOnlyList<HookController> Blockers => _blockers;
+    public IReadOnlyList<BoxCollider> HiddenCheckColliders => _hiddenCheckCollider;
     public IceBlock? IceBlock
     {
         get => _iceBlock;
@@ -209,6 +211,12 @@ public sealed partial class HookController : Component
     public void AddBoundPivot(Transform pivot) => _boundsPivots.Add(pivot);
     public void AddTargetSwitcher(HookPinTargetSwitcher switcher) => _targetSwitchers.Add(switcher);
     public void AddFrozenBlock(IceBlockController block) => _blockedByFrozenPins.Add(block);
+
+    /// <summary>A box whose overlaps link the pins this pin reveals when they leave (chain elements register theirs).</summary>
+    public void AddCheckRevealPinColldier(BoxCollider collider)
+    {
+        if (!_hiddenCheckCollider.Contains(collider)) _hiddenCheckCollider.Add(collider);
+    }
 
     internal void RegisterHandle(HookHandle handle)
     {

@@ -1,6 +1,7 @@
 using Mazora.Engine.Core;
 using Mazora.Engine.Diagnostics;
 using Mazora.Engine.Mathematics;
+using Mazora.Game.Pins.Chains;
 using Mazora.Game.Pins.Data;
 
 namespace Mazora.Game.Pins.Building;
@@ -70,6 +71,9 @@ public sealed class LevelBuilder
             pin.SaveData = element;
             pin.IsFire = false;
             if (restore is not null) element.sRevealed = restore.RevealedPins[i];
+            if (element.type == PinType.chain && !ChainTexts.IsEmpty(element.chains) &&
+                !ChainTexts.TryParse(element.chains, element.chainsScl, element.chainRot, out _, out var chainProblem))
+                Warn($"Stage '{stageName}' element {i}: the chain texts do not read ({chainProblem}); the pin keeps its template body.");
             pin.UpdateValues(element);
             byElement.Add(pin);
         }
