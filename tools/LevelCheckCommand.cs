@@ -123,7 +123,7 @@ public static class LevelCheckCommand
     }
 
     /// <summary>The game configuration of the shipped copy (its "game_config" member), or null with the reason.</summary>
-    internal static GameConfig? ShippedGameConfig(string contentRoot, TextWriter errors)
+    public static GameConfig? ShippedGameConfig(string contentRoot, TextWriter errors)
     {
         var version = Noctra.Core.AppVersionInfo.Of(typeof(LevelCheckCommand).Assembly);
         var file = ShippedConfigFile.PathIn(contentRoot, version);

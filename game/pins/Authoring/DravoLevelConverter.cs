@@ -4,6 +4,7 @@ using System.Text;
 using Mazora.Engine.Core;
 using Mazora.Engine.Diagnostics;
 using Mazora.Engine.Mathematics;
+using Mazora.Game.Pins.Chains;
 using Mazora.Game.Pins.Data;
 using Mazora.Game.Pins.Ice;
 using Mazora.Game.Pins.Scalers;
@@ -87,6 +88,7 @@ public static class DravoLevelConverter
             isFrzn = false,
         };
         WriteShape(pin, element);
+        WriteChain(pin, element);
         return element;
     }
 
@@ -110,6 +112,14 @@ public static class DravoLevelConverter
             Set(element, line.LeftScale, line.RightScale);
         if (pin.GetComponent<HookScalerUniversal>() is { ScaleEnabled: true } universal)
             Set(element, universal.HorizontalScale, universal.VerticalScale);
+    }
+
+    /// <summary>A chain's element kinds, serialised scales and turns about their own y axis, in the invariant culture.</summary>
+    private static void WriteChain(HookController pin, DravoLevelDataElement element)
+    {
+        if (pin.GetComponent<HookChain>() is not { } chain) return;
+        (element.chains, element.chainsScl, element.chainRot) = ChainTexts.Format(
+            chain.Elements.Select(static e => (e.Type, e.GetSerializeScale(), Euler.Wrap(e.Transform.LocalEulerAngles.Y))));
     }
 
     private static void Set(DravoLevelDataElement element, float x, float y)
