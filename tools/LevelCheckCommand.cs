@@ -50,8 +50,16 @@ public static class LevelCheckCommand
                 errors.WriteLine($"No pin stage '{name}' in {levels.Folder}.");
                 return 1;
             }
-            output.WriteLine(stats is not null ? Stats(name, text) : Graph(name, text));
-            return 0;
+            try
+            {
+                output.WriteLine(stats is not null ? Stats(name, text) : Graph(name, text));
+                return 0;
+            }
+            catch (JsonMapperException e)
+            {
+                errors.WriteLine($"'{name}' is not a stage file: {e.Message}");
+                return 1;
+            }
         }
 
         var config = ShippedGameConfig(contentRoot, errors);

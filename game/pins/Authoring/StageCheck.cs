@@ -76,6 +76,11 @@ public static class StageCheck
         {
             Run(report, name, text, catalogue, config ?? new GameConfig(), warnings, errors);
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A stage file must never stop the check of the others: what broke is the finding.
+            report.Fail($"check: the stage broke the check: {e.GetType().Name}: {e.Message}");
+        }
         finally
         {
             EngineLog.RemoveSink(Sink);
