@@ -24,6 +24,9 @@ public sealed class PinEnvironment
     public IPinParticles Particles { get; set; } = new NoPinParticles();
     public ILevelStateStore StateStore { get; set; } = new NoLevelStateStore();
 
+    /// <summary>The shader of burning looks (the colour holder's fire shader).</summary>
+    public Mazora.Engine.Rendering.Shader FireShader { get; set; } = Mazora.Engine.Rendering.Shader.Toon;
+
     /// <summary>Makes the effects of one pin; none by default.</summary>
     public Func<HookController, IPinEffects> EffectsFactory { get; set; } = static _ => NoPinEffects.Instance;
 
