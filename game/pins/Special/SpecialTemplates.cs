@@ -109,18 +109,19 @@ public static class SpecialTemplates
         glow.EmissionRate = 40f;
         glow.StartLifetime = new FloatRange(0.25f, 0.45f);
         glow.StartSpeed = new FloatRange(0.5f, 2f);
-        glow.StartSize = new FloatRange(1.5f, 2.6f);
-        glow.StartColor = Color.FromHex("#FFF3A0");
-        glow.StartColorAlternative = Color.FromHex("#B8FF5A");
+        glow.StartSize = new FloatRange(2.4f, 3.8f);
+        // Saturated over the pale sky: a blended glow, not an additive one that would wash out to white.
+        glow.StartColor = Color.FromHex("#FFD21F");
+        glow.StartColorAlternative = Color.FromHex("#7CE81C");
         glow.SizeOverLifetime = LifetimeCurve.Linear(1f, 0f);
-        glow.Blend = ParticleBlend.Additive;
+        glow.Blend = ParticleBlend.Alpha;
         var trail = o.AddComponent<TrailRenderer>();
-        trail.StartWidth = 1.6f;
-        trail.EndWidth = 0.1f;
-        trail.Lifetime = 0.4f;
+        trail.StartWidth = 2.2f;
+        trail.EndWidth = 0.2f;
+        trail.Lifetime = 0.45f;
         trail.MinVertexDistance = 0.4f;
-        trail.Blend = ParticleBlend.Additive;
-        trail.Color = ColorGradient.Linear(Color.FromHex("#FFF3A0").WithAlpha(0.9f), Color.FromHex("#B8FF5A").WithAlpha(0f));
+        trail.Blend = ParticleBlend.Alpha;
+        trail.Color = ColorGradient.Linear(Color.FromHex("#FFC21A").WithAlpha(0.95f), Color.FromHex("#5FD11A").WithAlpha(0f));
         var fly = o.AddComponent<FireFlyPinActivator>();
         fly.Setup(trail, [glow]);
         return fly;
