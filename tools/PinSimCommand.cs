@@ -92,7 +92,7 @@ public static class PinSimCommand
         env.Haptics = timeline;
         env.StateStore = timeline;
         env.Random = new Random(1);
-        env.ChestKeyWanted = keys;
+        env.ChestKeyWanted = keys ? true : null;
         void Log(LogLevel level, string message)
         {
             if (level >= LogLevel.Warning) output.WriteLine($"  log {level}: {message}");

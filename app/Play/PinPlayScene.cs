@@ -134,7 +134,10 @@ public sealed class PinPlayScene
         item.CameraType = ECameraType.GAME;
         cameras.Add(item);
         new SceneObject("DravoInput").AddComponent<DravoInput>().Config = config;
-        new SceneObject("LevelsController").AddComponent<LevelsController>();
+        var levels = new SceneObject("LevelsController").AddComponent<LevelsController>();
+        // The catalogue entry's place decides the level's rules that go by level (chest keys).
+        int catalogueIndex = Array.FindIndex(config.levelList, l => l.name == Record.name);
+        if (catalogueIndex >= 0) levels.CurrentLevelNumber = catalogueIndex;
 
         var stage = new LevelBuilder(world) { BuildSpecialElements = Special }.GetLevel(Record, null);
         stage.Object.Name = string.IsNullOrEmpty(Record.name) ? "Stage" : Record.name;

@@ -92,7 +92,9 @@ public sealed class DravoLevel : Component
         _timeCount = time;
         _movesCount = moves;
         _levelMode = levelMode;
-        bool keyWanted = PinEnvironment.For(World).ChestKeyWanted;
+        var env = PinEnvironment.For(World);
+        bool keyWanted = env.ChestKeyWanted ??
+                         Pins.ChestKeys.LevelCarriesKey(env.Config, env.ChestKeys, LevelsController.Instance?.CurrentLevelNumber ?? 0);
 
         foreach (var pin in _hooks) pin.BindStage(this);
         foreach (var pin in _hooks)
