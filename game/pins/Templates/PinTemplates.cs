@@ -34,6 +34,7 @@ public static class PinTemplates
         new(PinType.T, T),
         new(PinType.partHalfLoop, PartHalfLoop),
         new(PinType.partLine, PartLine),
+        new(PinType.pinBolt, Special.SpecialTemplates.BoltPin),
     ];
 
     /// <summary>A straight rod with a round head; it carries its own (hidden) ice shell.</summary>
