@@ -21,7 +21,9 @@ public static class LevelCheckCommand
           levelcheck [--content DIR] [--stats STAGE] [--graph STAGE]
               checks every pin stage of content/Levels/ and every stage named by the shipped configuration's
               catalogue, boss levels and challenges (reading, solver, playthrough of the hint order, resting
-              overlaps, tappable heads, camera fit), a row per stage; exits non-zero on any failure;
+              overlaps, tappable heads, camera fit), a row per stage; exits non-zero on any failure; a tool
+              stage of special elements (bolts, planks, hidden, fire, activators) is built with them and its
+              playthrough is skipped; a catalogue stage may not hold them;
               --stats prints a stage's element statistics, --graph its dependency graph
         """;
 
@@ -64,7 +66,18 @@ public static class LevelCheckCommand
 
         var config = ShippedGameConfig(contentRoot, errors);
         if (config is null) return 1;
-        var result = LevelCatalogueCheck.Run(levels, config);
+        // The check reports what it finds itself; the pins' own log lines would only bury the rows.
+        bool console = Mazora.Engine.Diagnostics.EngineLog.ConsoleEnabled;
+        Mazora.Engine.Diagnostics.EngineLog.ConsoleEnabled = false;
+        LevelCatalogueCheck.Result result;
+        try
+        {
+            result = LevelCatalogueCheck.Run(levels, config);
+        }
+        finally
+        {
+            Mazora.Engine.Diagnostics.EngineLog.ConsoleEnabled = console;
+        }
         Print(result, output);
         return result.Passed ? 0 : 1;
     }
@@ -74,7 +87,7 @@ public static class LevelCheckCommand
         output.WriteLine($"{"stage",-18} {"pins",4} {"ice",4} {"budget",6} {"solver",6} {"play",5} {"taps",4} {"depth",5} {"zoom",5}");
         foreach (var r in result.Stages)
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{r.Name,-18} {r.Pins,4} {r.IceHits,4} {r.Budget,6} {(r.SolverPassed ? "ok" : "FAIL"),6} {(r.PlayPassed ? "ok" : "FAIL"),5} {r.TapsUsed,4} {r.Depth,5} {r.Zoom,5:0}"));
+                $"{r.Name,-18} {r.Pins,4} {r.IceHits,4} {r.Budget,6} {(r.SolverPassed ? "ok" : "FAIL"),6} {(r.PlaySkipped ? "skip" : r.PlayPassed ? "ok" : "FAIL"),5} {r.TapsUsed,4} {r.Depth,5} {r.Zoom,5:0}"));
         var problems = result.Problems;
         output.WriteLine();
         if (problems.Count == 0)
@@ -125,7 +138,8 @@ public static class LevelCheckCommand
     {
         var world = new TestHarness().World;
         var record = JsonMapper.FromJson<DravoLevelData>(text);
-        var stage = new LevelBuilder(world).GetLevel(record, null);
+        // Statistics and the graph show a stage of special elements as the tools and the demo build it.
+        var stage = new LevelBuilder(world) { BuildSpecialElements = LevelBuilder.HasSpecialElements(record) }.GetLevel(record, null);
         stage.Object.Name = name;
         return stage;
     }

@@ -144,8 +144,8 @@ public sealed partial class DravoLevel
         return result;
     }
 
-    /// <summary>Active planks below the stage; the default builder never builds one.</summary>
-    private int PlankCount() => 0;
+    /// <summary>Active planks below the stage (only the special elements' builder option builds them).</summary>
+    private int PlankCount() => Object.GetComponentsInChildren<Planks.PinBoltPlank>().Count;
 }
 
 /// <summary>One pin of the dependency graph: per handle, the pins that lie in that handle's exit path.</summary>

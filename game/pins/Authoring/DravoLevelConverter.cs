@@ -7,6 +7,7 @@ using Mazora.Engine.Mathematics;
 using Mazora.Game.Pins.Chains;
 using Mazora.Game.Pins.Data;
 using Mazora.Game.Pins.Ice;
+using Mazora.Game.Pins.Planks;
 using Mazora.Game.Pins.Scalers;
 
 namespace Mazora.Game.Pins.Authoring;
@@ -23,6 +24,7 @@ public static class DravoLevelConverter
     {
         var pins = stage.ActivePins();
         var ice = stage.Object.GetComponentsInChildren<IceBlockController>();
+        var planks = stage.Object.GetComponentsInChildren<PinBoltPlank>();
         var stageTransform = stage.Transform;
         var data = new DravoLevelData
         {
@@ -67,6 +69,7 @@ public static class DravoLevelConverter
             data.elements.Add(element);
         }
         foreach (var block in ice) data.iceBlocks.Add(GetIceBlockData(block, stageTransform));
+        foreach (var plank in planks) data.pinBoltsPlanks.Add(GetPinBoltPlankData(plank, stageTransform));
         return data;
     }
 
@@ -135,5 +138,12 @@ public static class DravoLevelConverter
         rotation = Euler.FromQuaternion(block.Transform.Rotation),
         size = block.GetSize(),
         punchCount = block.IceBreakeCount,
+    };
+
+    public static PinBoltPlankData GetPinBoltPlankData(PinBoltPlank plank, Transform stageTransform) => new()
+    {
+        pos = stageTransform.InverseTransformPoint(plank.Transform.Position),
+        rot = Euler.FromQuaternion(plank.Transform.Rotation),
+        scl = plank.GetScale(),
     };
 }

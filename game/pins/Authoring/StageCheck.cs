@@ -25,6 +25,8 @@ public sealed class StageReport(string name)
     public int Budget { get; set; }
     public bool SolverPassed { get; set; }
     public bool PlayPassed { get; set; }
+    /// <summary>A tool stage of special elements: its playthrough and picks are not checked.</summary>
+    public bool PlaySkipped { get; set; }
     public int TapsUsed { get; set; }
     public int Depth { get; set; }
     public float Zoom { get; set; }
@@ -113,7 +115,9 @@ public static class StageCheck
         env.Events = events;
         env.Random = new Random(1);
 
-        var stage = new LevelBuilder(world).GetLevel(record, null);
+        // A stage of special elements outside the catalogue (the demo's) is built as the tools and the demo build it.
+        bool special = !catalogue && LevelBuilder.HasSpecialElements(record);
+        var stage = new LevelBuilder(world) { BuildSpecialElements = special }.GetLevel(record, null);
         stage.Object.Name = name;
         lock (warnings)
             foreach (var w in warnings) report.Fail("read: " + w);
@@ -148,6 +152,13 @@ public static class StageCheck
         input.Config = config;
         input.Camera = camera.MainCamera;
 
+        // Their hint orders follow rules the playthrough does not play (bolts are tapped as bolts, hidden pins
+        // only once revealed), and no catalogue stage may hold them.
+        if (special)
+        {
+            report.PlaySkipped = true;
+            return;
+        }
         Play(report, stage, record, game, harness, events, camera, input, config);
     }
 

@@ -138,4 +138,17 @@ public class ConverterTests : IDisposable
             CultureInfo.CurrentCulture = culture;
         }
     }
+
+    [Fact]
+    public void Planks_built_by_the_special_option_are_written_with_their_pose_and_size()
+    {
+        var record = Stage(Pin(PinType.pinBolt, -6, 0), Pin(PinType.pinBolt, 6, 0));
+        record.pinBoltsPlanks.Add(new PinBoltPlankData { pos = new Vector3(0, 0, 1), rot = new Vector3(0, 0, 90), scl = new Vector3(20, 4, 1) });
+        var stage = new Mazora.Game.Pins.Building.LevelBuilder(_f.H.World) { BuildSpecialElements = true }.GetLevel(record, null);
+
+        var plank = Assert.Single(DravoLevelConverter.GetLevelData(stage).pinBoltsPlanks);
+
+        Assert.Equal((new Vector3(0, 0, 1), new Vector3(20, 4, 1)), (plank.pos, plank.scl));
+        Assert.Equal(90f, plank.rot.Z, 3);
+    }
 }
