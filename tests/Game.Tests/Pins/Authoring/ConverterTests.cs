@@ -140,14 +140,17 @@ public class ConverterTests : IDisposable
     }
 
     [Fact]
-    public void Planks_built_by_the_special_option_are_written_with_their_pose_and_size()
+    public void Bolt_pins_and_planks_built_by_the_special_option_are_written_and_no_hints_give_empty_texts()
     {
         var record = Stage(Pin(PinType.pinBolt, -6, 0), Pin(PinType.pinBolt, 6, 0));
         record.pinBoltsPlanks.Add(new PinBoltPlankData { pos = new Vector3(0, 0, 1), rot = new Vector3(0, 0, 90), scl = new Vector3(20, 4, 1) });
         var stage = new Mazora.Game.Pins.Building.LevelBuilder(_f.H.World) { BuildSpecialElements = true }.GetLevel(record, null);
 
-        var plank = Assert.Single(DravoLevelConverter.GetLevelData(stage).pinBoltsPlanks);
+        var data = DravoLevelConverter.GetLevelData(stage);
+        var plank = Assert.Single(data.pinBoltsPlanks);
 
+        Assert.Equal([PinType.pinBolt, PinType.pinBolt], data.elements.Select(e => e.type));
+        Assert.Equal(("", ""), (data.hintsOrder, data.hintFrozenBlockPairOrder));
         Assert.Equal((new Vector3(0, 0, 1), new Vector3(20, 4, 1)), (plank.pos, plank.scl));
         Assert.Equal(90f, plank.rot.Z, 3);
     }
