@@ -15,7 +15,8 @@ public static class LevelGenCommand
     public const string Usage = """
           levelgen --seed S --pins N [--name NAME] [--out FILE] [--ice K] [--ice-hits H] [--targets T] [--flat] [--types A;B]
               generates a pin stage by reverse construction (the same options write the same bytes) and writes it
-              to FILE (default content/Levels/NAME.json; NAME defaults to gen_S_N) once it passes the stage check;
+              to FILE (default content/Levels/NAME.json; NAME defaults to FILE's name, else gen_S_N) once it
+              passes the stage check;
               --ice K freezes K pins in blocks of H hits with a striker each, --targets T marks T star pins,
               --flat keeps the pins in one plane
           levelgen --catalogue [--check] [--content DIR]
@@ -69,7 +70,8 @@ public static class LevelGenCommand
             errors.WriteLine("levelgen needs --seed S and --pins N (N at least 1), or --catalogue.");
             return 2;
         }
-        name ??= string.Create(CultureInfo.InvariantCulture, $"gen_{seed}_{pins}");
+        // The stage's name is its file's name: the game loads a stage by it.
+        name ??= outFile is not null ? Path.GetFileNameWithoutExtension(outFile) : string.Create(CultureInfo.InvariantCulture, $"gen_{seed}_{pins}");
         if (!IsStageName(name))
         {
             errors.WriteLine($"'{name}' is not a stage name (letters, digits, '_' and '-').");

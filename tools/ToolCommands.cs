@@ -17,7 +17,7 @@ public static class ToolCommands
               from the configuration defaults with the fragments of content/ConfigOverlay/*.json over them
               (in name order; objects merge, lists and values replace; a key naming no field is an error);
               --check only reports whether it is up to date
-        """ + PinSimCommand.Usage + LevelCheckCommand.Usage + LevelGenCommand.Usage;
+        """ + "\n" + PinSimCommand.Usage + "\n" + LevelCheckCommand.Usage + "\n" + LevelGenCommand.Usage;
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
