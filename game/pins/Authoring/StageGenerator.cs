@@ -32,7 +32,7 @@ public sealed record GeneratorOptions
     public int Attempts { get; init; } = 12;
 
     public static readonly PinType[] DefaultTypes =
-        [PinType.single, PinType.loop, PinType.loopDouble, PinType.fork, PinType.snake, PinType.T, PinType.quad, PinType.corner, PinType.partLine, PinType.partHalfLoop];
+        [PinType.single, PinType.loop, PinType.loopDouble, PinType.fork, PinType.snake, PinType.T, PinType.quad, PinType.corner, PinType.partLine, PinType.partHalfLoop, PinType.chain];
 }
 
 /// <summary>The generated stage: its file text, the check it passed and the attempt that made it.</summary>
@@ -171,6 +171,8 @@ public static class StageGenerator
 
         private sealed record Candidate(PinType Type, Vector3 Position, Quaternion Rotation, bool Scaled, Vector2 Scale)
         {
+            /// <summary>A chain pin's body: element kinds, scales and turns, as the stage file holds them.</summary>
+            public (string Kinds, string Scales, string Turns) Chain { get; init; } = ("", "", "");
             public HookController Pin { get; set; } = null!;
             public float Score { get; init; }
         }
@@ -190,7 +192,7 @@ public static class StageGenerator
             }
             else position = Jitter(_radius * spread);
             if (_o.Flat) position.Z = 0f;
-            return new Candidate(type, Snap(position), rotation, scaled, scale);
+            return new Candidate(type, Snap(position), rotation, scaled, scale) { Chain = RandomChain(type) };
         }
 
         private (bool, Vector2) RandomShape(PinType type)
@@ -205,6 +207,17 @@ public static class StageGenerator
             };
         }
 
+        /// <summary>Two to four links of any kind, some lengthened, some turned a quarter about the chain.</summary>
+        private (string, string, string) RandomChain(PinType type)
+        {
+            if (type != PinType.chain) return ("", "", "");
+            int count = 2 + _random.Next(3);
+            var links = new List<(PinChainElementType, float, float)>();
+            for (int i = 0; i < count; i++)
+                links.Add(((PinChainElementType)_random.Next(3), Pick(0f, 0f, 1f, 2f), Pick(0f, 90f)));
+            return Chains.ChainTexts.Format(links);
+        }
+
         /// <summary>Puts the probe of the candidate's type at the candidate's pose with its shape.</summary>
         private bool Pose(Candidate c)
         {
@@ -212,7 +225,10 @@ public static class StageGenerator
             if (pin is null) return false;
             foreach (var other in _probes.Values) if (other != pin) other.Object.SetActive(false);
             pin.Object.SetActive(true);
-            pin.UpdateValues(new DravoLevelDataElement { type = c.Type, scaled = c.Scaled, pinScl = c.Scale });
+            pin.UpdateValues(new DravoLevelDataElement
+            {
+                type = c.Type, scaled = c.Scaled, pinScl = c.Scale, chains = c.Chain.Kinds, chainsScl = c.Chain.Scales, chainRot = c.Chain.Turns,
+            });
             pin.Transform.SetPositionAndRotation(c.Position, c.Rotation);
             c.Pin = pin;
             return true;
@@ -361,7 +377,7 @@ public static class StageGenerator
                 var localUp = Vector3.Transform(up, Quaternion.Inverse(blockT.Rotation));
                 float halfAlong = 0.5f * MathF.Abs(Vector3.Dot(Vector3.Abs(localUp), size));
                 var (scaled, scale) = RandomShape(type);
-                var candidate = new Candidate(type, Vector3.Zero, rotation, scaled, scale);
+                var candidate = new Candidate(type, Vector3.Zero, rotation, scaled, scale) { Chain = RandomChain(type) };
                 if (!Pose(candidate)) continue;
                 var pin = candidate.Pin;
                 var aim = blockT.Position + Lateral(up, 0.25f * MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
