@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mazora.Engine.Core;
 using Mazora.Engine.Mathematics;
+using Mazora.Game.Play;
 
 namespace Mazora.Game.Daily.Blocks;
 
@@ -26,7 +27,7 @@ public sealed class LevelFlinko : Component
     private SceneObject? _luckyBox;
     private List<Block> _blocks = [];
     private IFlinkoMap? _map;
-    private readonly MovesCounter _movesController = new();
+    private readonly MovesController _movesController = new();
     private Quaternion _targetRotation = Quaternion.Identity;
     private int _rightClickRage;
     private bool _isReverse;
@@ -50,7 +51,7 @@ public sealed class LevelFlinko : Component
     public int CountMoves => _countMoves;
     public Quaternion TargetRotation => _targetRotation;
     public IReadOnlyList<int> FlinkoTapsForAds => _flinkoTapsForAds;
-    public MovesCounter MovesController => _movesController;
+    public MovesController MovesController => _movesController;
 
     /// <summary>The blocks in the order their directions were chosen, a winning order (empty with authored directions).</summary>
     public IReadOnlyList<Block> ChoosingOrder { get; private set; } = [];
@@ -196,7 +197,7 @@ public sealed class LevelFlinko : Component
             _map?.LevelCompleted(_luckyBox);
             return;
         }
-        Failed = !_movesController.HasMoves;
+        Failed = !_movesController.HasMoves();
         if (Failed) _map?.LevelFailed();
     }
 
@@ -207,7 +208,7 @@ public sealed class LevelFlinko : Component
     /// </summary>
     public BlockTapOutcome TapBlock(Block block)
     {
-        if (!_levelStarted || Completed || Failed || !_movesController.HasMoves) return BlockTapOutcome.Ignored;
+        if (!_levelStarted || Completed || Failed || !_movesController.HasMoves()) return BlockTapOutcome.Ignored;
         var outcome = block.TapWithOutcome(ref _rightClickRage, ref _isReverse);
         if (outcome.Result == 0) return outcome;
         _movesController.DecreaseMoves();
