@@ -1,0 +1,67 @@
+using Mazora.Engine.Resources;
+using Mazora.Game.Daily.Blocks;
+using Mazora.Tools;
+
+namespace Mazora.Game.Tests.Daily;
+
+public class BlocksContentTests
+{
+    private const string Good = """
+        { "name": "t", "addScale": 0.8, "authoring": { "sizeX": 2, "sizeY": 1, "sizeZ": 1, "randomSeed": 9 },
+          "blocks": [ { "x": 0, "y": 0, "z": 0, "direction": "left", "color": "Skin" }, { "x": 1, "y": 0, "z": 0.0, "direction": 4, "color": 2 } ] }
+        """;
+
+    [Fact]
+    public void A_level_file_reads_directions_and_colours_by_name_or_number_and_writes_back_the_same_level()
+    {
+        var file = BlocksLevelFile.Parse(Good);
+        Assert.Equal((0.8f, new BlocksAuthoring(2, 1, 1, 9)), (file.AddScale, file.Authoring));
+        Assert.Equal([new BlockRecord(0, 0, 0, BlockDirection.left, BlockColor.Skin), new BlockRecord(1, 0, 0, BlockDirection.right, BlockColor.Blue)], file.Blocks);
+        var again = BlocksLevelFile.Parse(file.ToText());
+        Assert.Equal(file.Blocks, again.Blocks);
+        Assert.Equal(file.ToText(), again.ToText());
+    }
+
+    [Theory]
+    [InlineData("\"direction\": \"left\"", "\"direction\": \"sideways\"", "unknown direction")]
+    [InlineData("\"direction\": 4", "\"direction\": 6", "unknown direction")]
+    [InlineData("\"color\": 2", "\"color\": 15", "unknown color")]
+    [InlineData("\"color\": \"Skin\"", "\"color\": \"Purple\"", "unknown color")]
+    [InlineData("\"z\": 0.0", "\"z\": 0.5", "not on a whole cell")]
+    [InlineData("\"x\": 1,", "\"x\": 0,", "both on cell (0,0,0)")]
+    [InlineData("\"addScale\": 0.8", "\"addScale\": 0", "addScale")]
+    [InlineData("\"blocks\": [", "\"blocks\": 3, \"x\": [", "must be an array")]
+    public void A_level_file_with_a_fault_is_refused_saying_what(string from, string to, string expected)
+    {
+        var refusal = Assert.Throws<BlocksLevelFormatException>(() => BlocksLevelFile.Parse(Good.Replace(from, to)));
+        Assert.Contains(expected, refusal.Message);
+    }
+
+    [Theory]
+    [InlineData("blocks_01_cube3", true)]
+    [InlineData("daily level-2", true)]
+    [InlineData("../secrets", false)]
+    [InlineData("Levels/blocks/x", false)]
+    [InlineData("a.b", false)]
+    [InlineData(" ", false)]
+    public void Level_names_are_letters_digits_space_underscore_and_dash(string name, bool valid) =>
+        Assert.Equal(valid, BlocksRun.IsValidLevelName(name));
+
+    [Fact]
+    public void Every_shipped_level_and_every_daily_reference_clears_within_its_moves()
+    {
+        var lines = BlocksContentCheck.Run(ContentResources.FindDefaultRoot());
+        Assert.All(lines, line => Assert.True(line.Ok, line.Text));
+        Assert.InRange(lines.Count(static l => l.Text.Contains(" level ", StringComparison.Ordinal)), 45, 60);
+        Assert.Equal(12 * 31, lines.Count(static l => l.Text.Contains(" month ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_generator_gives_the_shipped_levels_and_month_lists_exactly()
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        Assert.Equal(0, ToolCommands.Run(["blocks", "gen", "--check"], output, errors));
+        Assert.Equal("", errors.ToString());
+    }
+}
