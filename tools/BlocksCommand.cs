@@ -28,7 +28,8 @@ public static class BlocksCommand
               --check only reports whether they are up to date; run gen-config afterwards
         """;
 
-    private const float FrameSeconds = 1f / 60f;
+    // Fine frames, so the printed times of the knocks and sounds are those of the rule.
+    private const float FrameSeconds = 1f / 200f;
 
     public static int Run(List<string> args, TextWriter output, TextWriter errors)
     {
@@ -134,8 +135,12 @@ public static class BlocksCommand
             }
             timeline.Start();
             var outcome = level.TapBlock(block);
-            while (level.Blocks.Any(static b => !b.Completed && !b.Tapable)) Step(world, clock);
-            for (int i = 0; i < 40; i++) Step(world, clock);
+            if (outcome.Kind is BlockTapKind.Slid or BlockTapKind.Knocked)
+            {
+                while (level.Blocks.Any(static b => !b.Completed && !b.Tapable)) Step(world, clock);
+                // The knock runs on down its row, one cell every 0.07 s.
+                for (int i = 0; i < 200; i++) Step(world, clock);
+            }
             output.WriteLine($"tap {cell} {block.Direction}: {Describe(outcome)}; moves left {level.MovesLeft}");
             foreach (var line in timeline.Take()) output.WriteLine("    " + line);
             if (level.Completed || level.Failed) break;

@@ -64,4 +64,41 @@ public class BlocksContentTests
         Assert.Equal(0, ToolCommands.Run(["blocks", "gen", "--check"], output, errors));
         Assert.Equal("", errors.ToString());
     }
+
+    [Fact]
+    public void The_tools_play_a_level_by_cells_or_in_winning_order_and_name_the_level_of_a_date()
+    {
+        string file = Path.Combine(Path.GetTempPath(), $"mazora-slide-{Guid.NewGuid():N}.json");
+        File.WriteAllText(file, new BlocksLevelFile
+        {
+            Name = "slide",
+            Blocks = [new(0, 0, 0, BlockDirection.right, BlockColor.Green), new(4, 0, 0, BlockDirection.right, BlockColor.Blue), new(5, 0, 0, BlockDirection.up, BlockColor.Blue)],
+        }.ToText());
+        try
+        {
+            var played = Tool(0, "blocks", "play", file, "--taps", "0,0,0;5,0,0;5,0,0;9,9,9");
+            Assert.Contains("> . . . > ^", played);
+            Assert.Contains("tap (0,0,0) right: slid 3 cells and knocked (4,0,0); moves left 2", played);
+            Assert.Contains("sound WRONG_CLICK at 0.50s", played);
+            Assert.Contains("knock (5,0,0) at 0.67s", played);
+            Assert.Contains("tap (5,0,0) up: ignored (no move spent); moves left 1", played);
+            Assert.Contains("tap (9,9,9): no block on that cell", played);
+            Assert.EndsWith("in play: 2 blocks left, 1 moves left\n", played.ReplaceLineEndings("\n"));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+        Assert.EndsWith("won in 125 moves\n", Tool(0, "blocks", "play", "blocks_19_cube5", "--seed", "1234", "--order").ReplaceLineEndings("\n"));
+        Assert.Matches(@"^17\.03\.2024: level blocks_\w+, seed \d+, moves \d+, \d+ blocks \(by month\)", Tool(0, "daily", "level-of", "17.03.2024"));
+        Assert.Equal("", Tool(2, "daily", "level-of", "31.02.2024"));
+    }
+
+    private static string Tool(int expectedCode, params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        Assert.Equal(expectedCode, ToolCommands.Run(args, output, errors));
+        return output.ToString();
+    }
 }
