@@ -1,16 +1,26 @@
-using System.Globalization;
+using Mazora.Game.Play;
 
 namespace Mazora.Game.Daily.Data;
 
-/// <summary>The daily mode's dates as text: "dd.MM.yyyy", culture-independent.</summary>
+/// <summary>The daily mode's dates: "dd.MM.yyyy" texts through the shared date functions, and whole dates of day, month and year.</summary>
 public static class DailyDates
 {
-    public const string Format = "dd.MM.yyyy";
+    public static string ToText(DateTime date) => GameLogicUtil.DateToString(date);
 
-    public static string ToText(DateTime date) => date.ToString(Format, CultureInfo.InvariantCulture);
-
-    public static bool TryParse(string? text, out DateTime date) =>
-        DateTime.TryParseExact(text?.Trim(), Format, CultureInfo.InvariantCulture, DateTimeStyles.None, out date);
+    public static bool TryParse(string? text, out DateTime date)
+    {
+        date = default;
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        try
+        {
+            date = GameLogicUtil.ParseStringToDate(text.Trim());
+            return true;
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>The date of a day, month and year, or false when there is no such day (31.02.2024).</summary>
     public static bool TryMake(int day, int month, int year, out DateTime date)
