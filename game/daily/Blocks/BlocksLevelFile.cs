@@ -20,6 +20,8 @@ public readonly record struct BlocksAuthoring(int SizeX, int SizeY, int SizeZ, i
 public sealed class BlocksLevelFile
 {
     public const string Folder = "Levels/blocks";
+    /// <summary>The most cells a level may span on one axis; a level's grid holds every cell of its span.</summary>
+    public const int MaxSpan = 256;
 
     public string Name { get; init; } = "";
     public float AddScale { get; init; } = 1f;
@@ -71,6 +73,11 @@ public sealed class BlocksLevelFile
                 index++;
             }
             if (blocks.Count == 0) throw new BlocksLevelFormatException("a level holds at least one block");
+            foreach (var (axis, of) in new (string, Func<BlockRecord, int>)[] { ("x", static b => b.X), ("y", static b => b.Y), ("z", static b => b.Z) })
+            {
+                long span = (long)blocks.Max(of) - blocks.Min(of) + 1;
+                if (span > MaxSpan) throw new BlocksLevelFormatException($"the blocks span {span} cells along {axis}, more than {MaxSpan}");
+            }
             return new BlocksLevelFile { Name = name, AddScale = addScale, Authoring = authoring, Blocks = blocks };
         }
     }

@@ -30,6 +30,7 @@ public class BlocksContentTests
     [InlineData("\"z\": 0.0", "\"z\": 0.5", "not on a whole cell")]
     [InlineData("\"x\": 1,", "\"x\": 0,", "both on cell (0,0,0)")]
     [InlineData("\"addScale\": 0.8", "\"addScale\": 0", "addScale")]
+    [InlineData("\"x\": 1,", "\"x\": 300,", "span 301 cells along x")]
     [InlineData("\"blocks\": [", "\"blocks\": 3, \"x\": [", "must be an array")]
     public void A_level_file_with_a_fault_is_refused_saying_what(string from, string to, string expected)
     {
