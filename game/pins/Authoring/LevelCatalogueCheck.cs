@@ -23,7 +23,7 @@ public sealed class LevelFolder(string contentRoot)
         return Directory.GetFiles(Folder, "*.json", SearchOption.AllDirectories)
             .GroupBy(static f => Path.GetFileNameWithoutExtension(f), StringComparer.Ordinal)
             .Where(static g => g.Count() > 1)
-            .Select(static g => $"{g.Key}: {string.Join(", ", g.Select(f => Path.GetRelativePath(Path.GetDirectoryName(Path.GetDirectoryName(f)!)!, f)))}")
+            .Select(g => $"{g.Key}: {string.Join(", ", g.Select(f => Path.GetRelativePath(Path.GetDirectoryName(Folder)!, f).Replace('\\', '/')).Order(StringComparer.Ordinal))}")
             .ToList();
     }
 

@@ -146,4 +146,31 @@ public class CheckerTests
         Assert.Contains(uses, u => u.Where == "boss level 1" && u.Name == "LvL_1" && u.IsTarget && u.Time == 15);
         Assert.All(uses.Where(u => u.Where.StartsWith("challenge", StringComparison.Ordinal)), u => Assert.Equal("LvL_1", u.Name));
     }
+
+    [Fact]
+    public void Missing_catalogue_stages_and_names_shared_with_other_level_kinds_fail_the_catalogue()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "levelcheck-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "Levels", "blocks"));
+        try
+        {
+            var stage = Plain();
+            stage.name = "LvL_1";
+            File.WriteAllText(Path.Combine(root, "Levels", "LvL_1.json"), StageFile.Write(stage));
+            File.WriteAllText(Path.Combine(root, "Levels", "blocks", "LvL_1.json"), "{}");
+            var config = new GameConfig { levelList = [new DravoLevelConfig { name = "LvL_1;LvL_1_2", moves = 45 }] };
+            config.dravoBossLevelsConfig.levelsSequence = [];
+            config.challengeConfig.levels = [];
+
+            var result = LevelCatalogueCheck.Run(new LevelFolder(root), config);
+
+            Assert.Equal(["names: more than one level file is named LvL_1: Levels/LvL_1.json, Levels/blocks/LvL_1.json",
+                "LvL_1_2: named by levelList[0] but no file Levels/LvL_1_2.json"], result.Problems);
+            Assert.True(Assert.Single(result.Stages).Passed);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
 }
