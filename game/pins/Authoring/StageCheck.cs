@@ -63,20 +63,15 @@ public static class StageCheck
     {
         var report = new StageReport(name);
         var warnings = new List<string>();
-        var errors = new List<string>();
         void Sink(LogLevel level, string message)
         {
-            if (!message.Contains(name, StringComparison.Ordinal)) return;
-            lock (warnings)
-            {
-                if (level == LogLevel.Warning) warnings.Add(message);
-                else if (level >= LogLevel.Error) errors.Add(message);
-            }
+            if (level != LogLevel.Warning || !message.Contains(name, StringComparison.Ordinal)) return;
+            lock (warnings) warnings.Add(message);
         }
         EngineLog.AddSink(Sink);
         try
         {
-            Run(report, name, text, catalogue, config ?? new GameConfig(), warnings, errors);
+            Run(report, name, text, catalogue, config ?? new GameConfig(), warnings);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -90,8 +85,7 @@ public static class StageCheck
         return report;
     }
 
-    private static void Run(StageReport report, string name, string text, bool catalogue, GameConfig config,
-        List<string> warnings, List<string> errors)
+    private static void Run(StageReport report, string name, string text, bool catalogue, GameConfig config, List<string> warnings)
     {
         DravoLevelData record;
         try
@@ -127,8 +121,6 @@ public static class StageCheck
 
         CheckRestingOverlaps(report, stage, record);
 
-        int errorsBefore;
-        lock (errors) errorsBefore = errors.Count;
         stage.InitTutorialHooksList();
         report.SolverPassed = stage.Tutorial.Count == stage.Hooks.Count;
         if (!report.SolverPassed)
@@ -136,7 +128,6 @@ public static class StageCheck
             var left = stage.Hooks.Where(h => !stage.Tutorial.Contains(h)).Select(h => Label(record, h));
             report.Fail("solver: cannot remove " + string.Join(", ", left));
         }
-        lock (errors) errors.RemoveRange(errorsBefore, errors.Count - errorsBefore);
         report.Depth = Depth(stage);
 
         var game = new SceneObject(world, "Game").AddComponent<MovesGameController>();
