@@ -39,3 +39,32 @@ public class GeneratorTests
         if (flat) Assert.All(record.elements, e => Assert.Equal(0f, e.pos.Z - record.elements[0].pos.Z));
     }
 }
+
+public class LevelGenCommandTests
+{
+    [Fact]
+    public void The_catalogue_is_rewritten_from_its_recipe_and_the_check_tells_a_stale_stage()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "levelgen-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "Levels"));
+        Directory.CreateDirectory(Path.Combine(root, "LevelRecipes"));
+        try
+        {
+            File.WriteAllText(Path.Combine(root, CatalogueRecipe.RelativePath),
+                """{"stages":[{"name":"LvL_1","handMade":true},{"name":"LvL_2","seed":3,"pins":6,"flat":true}]}""");
+            var stage = Path.Combine(root, "Levels", "LvL_2.json");
+            int Run(params string[] args) => Mazora.Tools.ToolCommands.Run(["levelgen", "--catalogue", "--content", root, .. args], TextWriter.Null, TextWriter.Null);
+
+            Assert.Equal(1, Run("--check"));
+            Assert.Equal(0, Run());
+            Assert.False(File.Exists(Path.Combine(root, "Levels", "LvL_1.json")));
+            Assert.Equal(0, Run("--check"));
+            File.AppendAllText(stage, " ");
+            Assert.Equal(1, Run("--check"));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+}
