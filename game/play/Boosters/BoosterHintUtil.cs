@@ -9,7 +9,7 @@ public static class BoosterHintUtil
     public const string BOOSTER_COUNT_KEY = "USER.BOOSTERS.HINT";
 
     private static readonly BoosterStock Stock = new(BOOSTER_COUNT_KEY,
-        static () => Math.Max(0, config.startCount), static (level, place) => new BoosterHintBuyEvent(level, place));
+        static () => BoosterSettings.HintStartCount, static (level, place) => new BoosterHintBuyEvent(level, place));
 
     public static BoosterHintConfig config => PlayConfig.Current.boosters.hint;
 

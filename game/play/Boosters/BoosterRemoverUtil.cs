@@ -9,7 +9,7 @@ public static class BoosterRemoverUtil
     public const string BOOSTER_COUNT_KEY = "USER.BOOSTERS.REMOVER";
 
     private static readonly BoosterStock Stock = new(BOOSTER_COUNT_KEY,
-        static () => Math.Max(0, config.startCount), static (level, place) => new BoosterRemoverBuyEvent(level, place));
+        static () => BoosterSettings.RemoverStartCount, static (level, place) => new BoosterRemoverBuyEvent(level, place));
 
     public static BoosterRemoverConfig config => PlayConfig.Current.boosters.remover;
 
