@@ -85,12 +85,22 @@ public static class UiSprites
     /// <summary>A struck-out network: no connection.</summary>
     public static readonly Sprite NoInternet = new("no-internet", 128f, 128f) { IconCodepoint = 0xE648 };
     /// <summary>A white disc, for dots and round backgrounds.</summary>
+    public static readonly Sprite Bulb = new("bulb", 128f, 128f) { IconCodepoint = 0xE90F, IconColor = Gold };
+    public static readonly Sprite Video = new("video", 128f, 128f) { IconCodepoint = 0xE63A };
+    public static readonly Sprite PointingHand = new("pointing-hand", 128f, 128f) { IconCodepoint = 0xE913 };
+    public static readonly Sprite Mouse = new("mouse", 128f, 128f) { IconCodepoint = 0xE323 };
+    public static readonly Sprite ZoomIn = new("zoom-in", 128f, 128f) { IconCodepoint = 0xE8FF };
+    public static readonly Sprite Move = new("move", 128f, 128f) { IconCodepoint = 0xE89F };
+    public static readonly Sprite Rotate3D = new("rotate-3d", 128f, 128f) { IconCodepoint = 0xE84D };
+    public static readonly Sprite Endless = new("endless", 128f, 128f) { IconCodepoint = 0xEB3D, IconColor = Red };
+
     public static readonly Sprite Circle = new("circle", 128f, 128f);
     /// <summary>A white rounded rectangle made to be nine-sliced, for panels and button faces.</summary>
     public static readonly Sprite Panel = new("panel", 96f, 96f, SpriteBorder.All(40f));
 
     public static IReadOnlyList<Sprite> All { get; } =
-        [Coin, Heart, Star, Key, Lock, Play, Settings, Close, Arrow, Check, Clock, Restart, Home, Gift, NoInternet, Circle, Panel];
+        [Coin, Heart, Star, Key, Lock, Play, Settings, Close, Arrow, Check, Clock, Restart, Home, Gift, NoInternet, Circle, Panel,
+         Bulb, Video, PointingHand, Mouse, ZoomIn, Move, Rotate3D, Endless];
 }
 
 /// <summary>Sprites by name, for rich-text sprite tags. One per UI system; starts with <see cref="UiSprites"/>.</summary>

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Mazora.Engine.Core;
+using Mazora.Engine.Tweens;
+using Mazora.Game.Core.Data;
+using Mazora.Game.Core.Modes;
+using Mazora.Game.Play.Boosters;
+using Mazora.Game.UI.Tutorials;
+
+namespace Mazora.Game.UI.Boosters;
+
+/// <summary>
+/// Decides whether a booster button shows on the level, brings it in after the first move when it was hidden,
+/// and runs the booster's first-use tutorial once per install.
+/// </summary>
+public abstract class BoosterControllerBase : Component
+{
+    public BoosterLevelLink Link = new();
+    public Func<TutorialPanelController?> TutorialPanel = static () => null;
+    private GameData? _gameData;
+    private bool _isEnabled;
+
+    protected abstract BoosterButtonBase Button { get; }
+    protected abstract BoosterType Type { get; }
+    protected abstract string TutorialKey { get; }
+    protected abstract bool TutorialEnabled { get; }
+
+    public bool IsEnabled => _isEnabled;
+
+    public bool IsTutorShowed
+    {
+        get => PlayerPrefsController.Store.GetInt(TutorialKey, 0) != 0;
+        set
+        {
+            PlayerPrefsController.Store.SetInt(TutorialKey, value ? 1 : 0);
+            PlayerPrefsController.Store.Save();
+        }
+    }
+
+    protected override void Start()
+    {
+        _gameData = GlobalData.Instance?.GetGameData();
+        HideButton();
+        if (_gameData?.SoftCurrency.onChange is { } change) change.action += SoftCurrencyUpdate;
+        Link.LevelCreated += OnLevelCreate;
+        Link.MoveDone += OnMoveDone;
+        if (Link.HasLevel) OnLevelCreate();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_gameData?.SoftCurrency.onChange is { } change) change.action -= SoftCurrencyUpdate;
+        Link.LevelCreated -= OnLevelCreate;
+        Link.MoveDone -= OnMoveDone;
+    }
+
+    public virtual void OnLevelCreate()
+    {
+        _isEnabled = BoosterSettings.OfferedOn(Type, Link.LevelIndex()) && !Link.BoostersNotSupported();
+        Button.Object.SetActive(_isEnabled);
+        if (_isEnabled) TryShowTutorial();
+    }
+
+    public void OnMoveDone()
+    {
+        if (_isEnabled && !Button.Object.ActiveSelf) ShowButton();
+    }
+
+    public void ShowButton()
+    {
+        TryShowTutorial();
+        Button.UpdateCount();
+        var t = Button.Transform;
+        t.LocalScale = Vector3.Zero;
+        Button.Object.SetActive(true);
+        t.DOScale(1f, 0.5f).SetEase(Ease.OutBack).SetLink(Button.Object);
+    }
+
+    public void HideButton() => Button.Object.SetActive(false);
+
+    public void SoftCurrencyUpdate(int coins) => Button.UpdateCount();
+
+    private void TryShowTutorial()
+    {
+        if (!TutorialEnabled || IsTutorShowed || TutorialPanel() is not { } panel) return;
+        IsTutorShowed = true;
+        panel.Show(Button.View.Root, () =>
+        {
+            Button.Use();
+            panel.Hide();
+        });
+    }
+}
+
+public sealed class BoosterRemoverController : BoosterControllerBase
+{
+    public const string TutorialShowedKey = "Player.Booster.Remover.Tutorial.Showed";
+
+    public BoosterRemoverButton _button = null!;
+
+    protected override BoosterButtonBase Button => _button;
+    protected override BoosterType Type => BoosterType.remover;
+    protected override string TutorialKey => TutorialShowedKey;
+    protected override bool TutorialEnabled => BoosterRemoverUtil.config.tutorialEnabled;
+}
+
+public sealed class BoosterHintController : BoosterControllerBase
+{
+    public const string TutorialShowedKey = "Player.Booster.Hint.Tutorial.Showed";
+
+    public BoosterHintButton _button = null!;
+
+    protected override BoosterButtonBase Button => _button;
+    protected override BoosterType Type => BoosterType.hint;
+    protected override string TutorialKey => TutorialShowedKey;
+    protected override bool TutorialEnabled => BoosterHintUtil.config.tutorialEnabled;
+
+    /// <summary>A new level first clears an overlay and a tap restriction left from the previous one.</summary>
+    public override void OnLevelCreate()
+    {
+        _button.DisableHighlight(null);
+        base.OnLevelCreate();
+    }
+}

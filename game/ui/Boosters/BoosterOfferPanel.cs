@@ -1,0 +1,207 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Mazora.Engine.Core;
+using Mazora.Engine.Mathematics;
+using Mazora.Engine.Routines;
+using Mazora.Engine.Tweens;
+using Mazora.Engine.UI;
+using Mazora.Game.Core.Ads;
+using Mazora.Game.Core.Modes;
+using Mazora.Game.Play.Boosters;
+
+namespace Mazora.Game.UI.Boosters;
+
+/// <summary>
+/// Grants one booster of the asked kind for a rewarded ad (or, when only coins may pay, for coins); opened by
+/// a booster button whose stock is empty when it may not buy on the spot.
+/// </summary>
+public sealed class BoosterOfferPanel : Component
+{
+    public Image _boosterIcon = null!;
+    public TextLabel _tittle = null!;
+    public TextLabel _description = null!;
+    public CanvasGroup _mainCanvas = null!;
+    public CanvasGroup _content = null!;
+    public RectTransform _bgWindow = null!;
+    public Vector2 _bgWindowStartSize = new(300f, 300f);
+    public Vector2 _bgWindowTargetSize = new(900f, 1100f);
+    public Button _rewardButton = null!;
+    public Button _softButton = null!;
+    public Button _notEnough = null!;
+    public Button _closeButton = null!;
+    public Button _closeZone = null!;
+    public readonly List<TextLabel> _prices = [];
+    public BoosterType _type;
+    private Routine? _animation;
+
+    /// <summary>Opens the in-level shop on its coins; the level screen sets it.</summary>
+    public Action ShowShopCoins { get; set; } = static () => MessageToast.Instance?.Show(MessageToast.NotEnoughCoins, autoHide: true, icon: ToastIcon.None, showOverlay: false);
+
+    /// <summary>The level of the placement's report (1-based through the link).</summary>
+    public Func<int> LevelIndex { get; set; } = static () => Play.LevelData.GetLevelNumber();
+
+    public bool IsShown => Object.ActiveSelf;
+    public BoosterType Type => _type;
+
+    public static BoosterOfferPanel Create(RectTransform canvas)
+    {
+        var root = RectTransform.Create("BoosterOfferPanel", canvas);
+        root.Stretch();
+        var panel = root.Object.AddComponent<BoosterOfferPanel>();
+        panel._mainCanvas = root.Object.AddComponent<CanvasGroup>();
+        var shade = UiFactory.Image(root, "CloseZone", UiFactory.Shade);
+        shade.RectTransform.Stretch();
+        panel._closeZone = shade.Object.AddComponent<Button>();
+
+        var window = UiFactory.Image(root, "Window", UiFactory.Sky);
+        window.Sprite = UiSprites.Panel;
+        window.Type = ImageType.Sliced;
+        window.RectTransform.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, panel._bgWindowTargetSize);
+        panel._bgWindow = window.RectTransform;
+
+        var content = RectTransform.Create("Content", window.RectTransform);
+        content.Stretch();
+        panel._content = content.Object.AddComponent<CanvasGroup>();
+        panel._tittle = UiFactory.Label(content, "Title", "ROCKET", 96f, UiFactory.Navy);
+        panel._tittle.RectTransform.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, -50f), new(0f, 130f));
+        var halo = UiFactory.Image(content, "IconBack", Color.White);
+        halo.Sprite = UiSprites.Circle;
+        halo.RectTransform.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 0.5f), new(0f, -380f), new(360f, 360f));
+        panel._boosterIcon = UiFactory.Icon(halo.RectTransform, "Icon", BoosterArt.Rocket);
+        panel._boosterIcon.RectTransform.Stretch(70f, 70f, 50f, 50f);
+        panel._description = UiFactory.Label(content, "Description", "Remove random pins", 58f, UiFactory.Navy);
+        panel._description.RectTransform.Place(new(0f, 0.5f), new(1f, 0.5f), new(0.5f, 0.5f), new(0f, -100f), new(-80f, 120f));
+
+        panel._rewardButton = panel.OfferButton(content, "RewardButton", UiFactory.Green, UiSprites.Video, "FREE");
+        panel._softButton = panel.OfferButton(content, "SoftButton", UiFactory.Blue, UiSprites.Coin, "100");
+        panel._notEnough = panel.OfferButton(content, "NotEnoughButton", new Color(0.6f, 0.62f, 0.7f), UiSprites.Coin, "100");
+        panel._prices.Add(panel._softButton.Object.Transform.Find("Label")!.Object.GetComponent<TextLabel>()!);
+        panel._prices.Add(panel._notEnough.Object.Transform.Find("Label")!.Object.GetComponent<TextLabel>()!);
+
+        var close = UiFactory.Image(window.RectTransform, "CloseButton", UiFactory.Red);
+        close.Sprite = UiSprites.Circle;
+        close.RectTransform.Place(new(1f, 1f), new(1f, 1f), new(0.5f, 0.5f), new(-40f, -40f), new(120f, 120f));
+        UiFactory.Icon(close.RectTransform, "Icon", UiSprites.Close).RectTransform.Stretch(22f, 22f, 22f, 22f);
+        panel._closeButton = close.Object.AddComponent<Button>();
+
+        panel._rewardButton.OnClick.AddListener(panel.RewardButtonClick);
+        panel._closeButton.OnClick.AddListener(panel.Hide);
+        panel._closeZone.OnClick.AddListener(panel.Hide);
+        panel._softButton.OnClick.AddListener(panel.BuyBoosterClicked);
+        panel._notEnough.OnClick.AddListener(panel.NotEnoughClicked);
+        root.Object.SetActive(false);
+        return panel;
+    }
+
+    private Button OfferButton(RectTransform parent, string name, Color color, Sprite icon, string text)
+    {
+        var face = UiFactory.Image(parent, name, color);
+        face.Sprite = Art.UiArt.ButtonFace;
+        face.Type = ImageType.Sliced;
+        face.RectTransform.Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), new(0f, 90f), new(560f, 170f));
+        UiFactory.Icon(face.RectTransform, "Icon", icon).RectTransform
+            .Place(new(0f, 0.5f), new(0f, 0.5f), new(0f, 0.5f), new(50f, 6f), new(110f, 110f));
+        var label = UiFactory.Label(face.RectTransform, "Label", text, 80f, Color.White);
+        label.RectTransform.Stretch(170f, 30f, 0f, 14f);
+        label.OutlineWidth = 3f;
+        label.OutlineColor = new Color(0f, 0f, 0f, 0.25f);
+        return face.Object.AddComponent<Button>();
+    }
+
+    public void Show(BoosterType type)
+    {
+        _type = type;
+        _boosterIcon.Sprite = type == BoosterType.hint ? UiSprites.Bulb : BoosterArt.Rocket;
+        _tittle.Text = BoosterOffer.Title(type);
+        _description.Text = BoosterOffer.Description(type);
+        Object.SetActive(true);
+        _mainCanvas.Interactable = false;
+        _mainCanvas.Alpha = 0f;
+        _content.Alpha = 0f;
+        _content.Interactable = false;
+        string price = BoosterSettings.CostOf(type).ToString(CultureInfo.InvariantCulture);
+        foreach (var label in _prices) label.Text = price;
+        bool onlySoft = BoosterSettings.PurchaseOnlySoft;
+        _rewardButton.Object.SetActive(!onlySoft);
+        _softButton.Object.SetActive(onlySoft);
+        _notEnough.Object.SetActive(false);
+        StopRoutine(_animation);
+        _animation = StartRoutine(ShowAnimation());
+    }
+
+    public void Hide(bool instant)
+    {
+        StopRoutine(_animation);
+        if (instant)
+        {
+            Object.SetActive(false);
+            return;
+        }
+        _animation = StartRoutine(HideAnimation());
+    }
+
+    public void Hide() => Hide(false);
+
+    public void RewardButtonClick() =>
+        GameAdsService.ShowRewardedAd(BoosterOffer.AdPlacement(_type), LevelIndex() + 1, ok =>
+        {
+            if (ok) AddBooster();
+        });
+
+    public void BuyBoosterClicked()
+    {
+        if (BoosterOffer.Buy(_type, GlobalData.Instance?.GetGameData()))
+        {
+            Hide(true);
+            return;
+        }
+        ShowShopCoins();
+    }
+
+    public void AddBooster()
+    {
+        BoosterOffer.AddBooster(_type);
+        Hide(true);
+    }
+
+    public void NotEnoughClicked() =>
+        MessageToast.Instance?.Show(MessageToast.NotEnoughCoins, autoHide: true, icon: ToastIcon.None, showOverlay: false);
+
+    private IEnumerator ShowAnimation()
+    {
+        var buttons = new[] { _rewardButton, _softButton, _notEnough };
+        _closeButton.Transform.LocalScale = Vector3.Zero;
+        foreach (var b in buttons) b.Transform.LocalScale = Vector3.Zero;
+        _bgWindow.SizeDelta = _bgWindowStartSize;
+        Tween(() => _bgWindow.SizeDelta, v => _bgWindow.SizeDelta = v, _bgWindowTargetSize, 0.3f);
+        Fade(_mainCanvas, 1f, 0.3f);
+        yield return new WaitForSeconds(0.3f);
+        Fade(_content, 1f, 0.5f);
+        yield return new WaitForSeconds(0.25f);
+        _content.Interactable = true;
+        _mainCanvas.Interactable = true;
+        foreach (var b in buttons) b.Transform.DOScale(1f, 0.5f).SetEase(Ease.OutBack).SetLink(b.Object);
+        yield return new WaitForSeconds(1.5f);
+        _closeButton.Transform.DOScale(1f, 0.5f).SetLink(_closeButton.Object);
+    }
+
+    private IEnumerator HideAnimation()
+    {
+        _mainCanvas.Interactable = false;
+        _content.Interactable = false;
+        Fade(_content, 0f, 0.3f);
+        yield return new WaitForSeconds(0.2f);
+        Tween(() => _bgWindow.SizeDelta, v => _bgWindow.SizeDelta = v, _bgWindowStartSize, 0.3f);
+        yield return new WaitForSeconds(0.2f);
+        Fade(_mainCanvas, 0f, 0.1f);
+        yield return new WaitForSeconds(0.1f);
+        Object.SetActive(false);
+    }
+
+    private void Fade(CanvasGroup group, float to, float seconds) =>
+        World.Tweens.To(() => group.Alpha, v => group.Alpha = v, to, seconds).SetLink(group.Object);
+
+    private void Tween(Func<Vector2> get, Action<Vector2> set, Vector2 to, float seconds) =>
+        World.Tweens.To(get, set, to, seconds).SetLink(Object);
+}
