@@ -1,0 +1,363 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Mazora.Engine.Core;
+using Mazora.Engine.Diagnostics;
+using Mazora.Engine.Mathematics;
+using Mazora.Engine.Routines;
+using Mazora.Engine.Tweens;
+using Mazora.Engine.UI;
+using Mazora.Game.Pins.Input;
+using Mazora.Game.Play;
+using Mazora.Game.Play.Boosters;
+using Mazora.Game.Play.Input;
+using Mazora.Game.Play.Tutorials;
+using Mazora.Game.UI.Boosters;
+
+namespace Mazora.Game.UI.Tutorials;
+
+/// <summary>
+/// The camera-control tutorial: on its levels a card asks the player to rotate, or to zoom in and then move
+/// the puzzle, shows the progress as a percentage and blocks every other gesture and all pin taps until the
+/// step is done. On the desktop the wheel zooms, a left drag rotates and a right drag moves.
+/// </summary>
+public sealed class ZoomTutorial : Component
+{
+    public const string ZoomTitle = "Try zoom in";
+    public const string DragTitle = "use two fingers to move a figure";
+    public const string RotateTitle = "Try rotate";
+
+    public MobileInputController? _inputController;
+    public BoosterLevelLink Link = new();
+    public CanvasGroup _tutorial = null!;
+    public SceneObject _checkMark = null!;
+    public CanvasGroup _content = null!;
+    public RectTransform _doneEffect = null!;
+    public TextLabel _tittle = null!;
+    public TextLabel _actionFill = null!;
+    public SceneObject _zoomHands = null!;
+    public SceneObject _rotateHands = null!;
+    public SceneObject _dragHands = null!;
+    public SceneObject _blockUI = null!;
+    public SceneObject _rotateIcon = null!;
+    private float _zoomDistance = 0.7f, _dragDistance = 10f, _rotateDistance = 90f;
+    private float _zoomDistanceLeft, _dragDistanceLeft, _rotateDistanceLeft;
+    private float _visualFillValue;
+    private Tween? _fillAmountTween;
+    private bool _started;
+
+    public static bool IsTutorialComplete
+    {
+        get => ControlTutorialRules.IsTutorialComplete;
+        set => ControlTutorialRules.IsTutorialComplete = value;
+    }
+
+    public static bool IsRotateTutorialComplete
+    {
+        get => ControlTutorialRules.IsRotateTutorialComplete;
+        set => ControlTutorialRules.IsRotateTutorialComplete = value;
+    }
+
+    public float VisualFillValue => _visualFillValue;
+    public string Title => _tittle.Text;
+    public string FillText => _actionFill.Text;
+    public float ZoomLeft => _zoomDistanceLeft;
+    public float DragLeft => _dragDistanceLeft;
+    public float RotateLeft => _rotateDistanceLeft;
+
+    protected override void Start()
+    {
+        _started = true;
+        if (IsTutorialComplete && IsRotateTutorialComplete)
+        {
+            Object.SetActive(false);
+            return;
+        }
+        _tutorial.Alpha = 0f;
+        Link.LevelCreated += StartTutorial;
+        if (Link.HasLevel) StartTutorial();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_started) Link.LevelCreated -= StartTutorial;
+        Unsubscribe();
+        ReleaseInput();
+    }
+
+    public void StartTutorial()
+    {
+        _rotateIcon.SetActive(false);
+        _blockUI.SetActive(false);
+        StopAllRoutines();
+        Unsubscribe();
+        ReleaseInput();
+        EngineLog.Info("START TUTOR");
+        int level = Link.LevelIndex() + 1;
+        switch (ControlTutorialRules.PlanFor(level))
+        {
+            case ControlTutorialPlan.Rotate:
+                EngineLog.Info("START TUTOR 3");
+                Prepare();
+                _rotateDistance = _rotateDistanceLeft = ControlTutorialRules.RotateDistance;
+                HidePictures();
+                StartRoutine(TutorRotateSequence());
+                break;
+            case ControlTutorialPlan.ZoomAndDrag:
+                Prepare();
+                _zoomDistance = _zoomDistanceLeft = ControlTutorialRules.ZoomValue;
+                _dragDistance = _dragDistanceLeft = ControlTutorialRules.DragDistance;
+                HidePictures();
+                StartRoutine(TutorSequence());
+                break;
+            case ControlTutorialPlan.Deactivate:
+                if (level == PlayConfig.Current.controlTutorialConfig.rotateTutorialShow) EngineLog.Info("START TUTOR 2");
+                Object.SetActive(false);
+                break;
+        }
+    }
+
+    private void Prepare()
+    {
+        _blockUI.SetActive(true);
+        Object.SetActive(true);
+        _tutorial.Alpha = 0f;
+        _content.Alpha = 1f;
+    }
+
+    private void HidePictures()
+    {
+        _zoomHands.SetActive(false);
+        _rotateHands.SetActive(false);
+        _dragHands.SetActive(false);
+    }
+
+    private bool LevelReady => Link.CurrentStage() is { IsControllBlocked: false } && !Link.StartAnimationShowing();
+
+    private bool LegacyZoom => !PlayConfig.Current.zoomNewEnabled;
+
+    private bool _blocking;
+
+    private void Block(bool rotation, bool drag, bool zoom, bool onlyZoomIn)
+    {
+        _blocking = rotation || drag || zoom;
+        _inputController?.SetBlockInput(rotation, drag, zoom, onlyZoomIn);
+    }
+
+    /// <summary>A sequence cut short (a new level, the component gone) never leaves the input blocked.</summary>
+    private void ReleaseInput()
+    {
+        if (!_blocking) return;
+        Block(false, false, false, false);
+        DravoInput.Instance?.SetInputBlocked(false);
+    }
+
+    private void ShowCard(string title)
+    {
+        Fade(_tutorial, 1f, 0.5f);
+        _tittle.Text = title;
+        _actionFill.Text = "0%";
+        _visualFillValue = 0f;
+        _actionFill.Transform.LocalScale = Vector3.One;
+    }
+
+    private IEnumerator TutorSequence()
+    {
+        yield return new WaitUntil(() => LevelReady);
+        Block(true, true, true, true);
+        DravoInput.Instance?.SetInputBlocked(true);
+        ShowCard(ZoomTitle);
+        _checkMark.SetActive(false);
+        _dragHands.SetActive(false);
+        _zoomHands.SetActive(true);
+        yield return new WaitForSeconds(0.5f);
+
+        Block(true, true, false, true);
+        if (_inputController is not null)
+        {
+            _inputController.onZoomNew += Zoomed;
+            _inputController.onZoom += ZoomedLegacy;
+        }
+        yield return new WaitWhile(() => _zoomDistanceLeft > 0f);
+
+        bool moveStep = !LegacyZoom;
+        Block(true, true, true, false);
+        DoneLook();
+        yield return new WaitForSeconds(0.8f);
+        if (moveStep)
+        {
+            yield return new WaitWhile(() => World.Input.PointerHeld || World.Input.SecondaryHeld);
+            Fade(_tutorial, 0f, 0.3f);
+            yield return new WaitForSeconds(0.3f);
+
+            _checkMark.SetActive(false);
+            ShowCard(DragTitle);
+            _content.Alpha = 1f;
+            _dragHands.SetActive(true);
+            _zoomHands.SetActive(false);
+            yield return new WaitForSeconds(0.5f);
+
+            Block(true, false, true, false);
+            if (_inputController is not null) _inputController.onMove += Drag;
+            yield return new WaitWhile(() => _dragDistanceLeft > 0f);
+            DoneLook();
+        }
+        IsTutorialComplete = true;
+        yield return new WaitForSeconds(0.8f);
+
+        Fade(_tutorial, 0f, 0.3f);
+        Block(false, false, false, false);
+        DravoInput.Instance?.SetInputBlocked(false);
+        yield return new WaitForSeconds(0.3f);
+        Object.SetActive(false);
+        _blockUI.SetActive(false);
+    }
+
+    private IEnumerator TutorRotateSequence()
+    {
+        yield return new WaitUntil(() => LevelReady);
+        Block(true, true, true, true);
+        DravoInput.Instance?.SetInputBlocked(true);
+        _rotateIcon.SetActive(true);
+        ShowCard(RotateTitle);
+        _checkMark.SetActive(false);
+        _rotateHands.SetActive(true);
+        yield return new WaitForSeconds(0.5f);
+
+        Block(false, true, true, true);
+        if (_inputController is not null) _inputController.onPointerDrag += Rotate;
+        yield return new WaitWhile(() => _rotateDistanceLeft > 0f);
+
+        IsRotateTutorialComplete = true;
+        DoneLook();
+        Block(false, false, false, false);
+        DravoInput.Instance?.SetInputBlocked(false);
+        yield return new WaitForSeconds(0.3f);
+        Object.SetActive(false);
+        _blockUI.SetActive(false);
+    }
+
+    private void DoneLook()
+    {
+        _checkMark.SetActive(true);
+        Fade(_content, 0f, 0.5f);
+        _checkMark.Transform.LocalScale = Vector3.Zero;
+        _checkMark.Transform.DOScale(1f, 0.3f).SetEase(Ease.OutBounce).SetLink(_checkMark);
+        Sparks.Burst(_doneEffect, Vector2.Zero, UiFactory.Green, 14, 220f);
+        _actionFill.Transform.DOScale(0f, 0.1f).SetLink(_actionFill.Object);
+    }
+
+    private bool ProgressIgnored => !LevelReady;
+
+    public void Zoomed(float amount, Vector2 centre)
+    {
+        if (ProgressIgnored || amount <= 0f) return;
+        _zoomDistanceLeft -= amount;
+        TweenFillValue((1f - _zoomDistanceLeft / _zoomDistance) * 100f);
+        if (_zoomDistanceLeft <= 0f && _inputController is not null)
+        {
+            _inputController.onZoomNew -= Zoomed;
+            _inputController.onZoom -= ZoomedLegacy;
+        }
+    }
+
+    /// <summary>The older zoom scheme reports the wheel as camera distance: counted in the newer scheme's steps.</summary>
+    public void ZoomedLegacy(float amount) => Zoomed(ControlTutorialRules.LegacyZoomToNew(amount), Vector2.Zero);
+
+    public void Rotate(Vector2 position, Vector2 delta)
+    {
+        if (ProgressIgnored || delta.Length() <= 0f) return;
+        _rotateDistanceLeft -= delta.Length();
+        TweenFillValue((1f - _rotateDistanceLeft / _rotateDistance) * 100f);
+        if (_rotateDistanceLeft <= 0f && _inputController is not null) _inputController.onPointerDrag -= Rotate;
+    }
+
+    public void Drag(Vector3 oldPosition, Vector3 newPosition)
+    {
+        if (ProgressIgnored) return;
+        _dragDistanceLeft -= Vector3.Distance(oldPosition, newPosition);
+        TweenFillValue((1f - _dragDistanceLeft / _dragDistance) * 100f);
+        if (_dragDistanceLeft <= 0f && _inputController is not null) _inputController.onMove -= Drag;
+    }
+
+    public void TweenFillValue(float value)
+    {
+        float v = Math.Clamp(MathF.Floor(value), 0f, 99f);
+        _fillAmountTween?.Kill();
+        _fillAmountTween = World.Tweens.To(() => _visualFillValue, x =>
+        {
+            _visualFillValue = x;
+            _actionFill.Text = MathF.Round(x).ToString("0", CultureInfo.InvariantCulture) + "%";
+        }, v, 0.1f).SetEase(Ease.Linear).SetLink(_actionFill.Object);
+    }
+
+    private void Unsubscribe()
+    {
+        if (_inputController is null) return;
+        _inputController.onZoomNew -= Zoomed;
+        _inputController.onZoom -= ZoomedLegacy;
+        _inputController.onPointerDrag -= Rotate;
+        _inputController.onMove -= Drag;
+    }
+
+    private void Fade(CanvasGroup group, float to, float seconds) =>
+        World.Tweens.To(() => group.Alpha, v => group.Alpha = v, to, seconds).SetLink(group.Object);
+
+    /// <summary>The card at the top of the screen with its gesture pictures drawn for the mouse.</summary>
+    public static ZoomTutorial Create(RectTransform canvas, SceneObject blockUi)
+    {
+        var root = RectTransform.Create("ZoomTutorial", canvas);
+        root.Stretch();
+        var tutorial = root.Object.AddComponent<ZoomTutorial>();
+        tutorial._blockUI = blockUi;
+        var card = UiFactory.Image(root, "Card", new Color(1f, 1f, 1f, 0.94f));
+        card.Sprite = UiSprites.Panel;
+        card.Type = ImageType.Sliced;
+        card.RaycastTarget = false;
+        card.RectTransform.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 1f), new(0f, -330f), new(900f, 420f));
+        tutorial._tutorial = card.Object.AddComponent<CanvasGroup>();
+        tutorial._tutorial.BlocksRaycasts = false;
+        var content = RectTransform.Create("Content", card.RectTransform);
+        content.Stretch();
+        tutorial._content = content.Object.AddComponent<CanvasGroup>();
+        tutorial._tittle = UiFactory.Label(content, "Title", RotateTitle, 60f, UiFactory.Navy);
+        tutorial._tittle.RectTransform.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, -30f), new(-60f, 90f));
+        tutorial._tittle.AutoSize = true;
+        tutorial._tittle.FontSizeMin = 36f;
+        tutorial._tittle.FontSizeMax = 60f;
+        tutorial._actionFill = UiFactory.Label(card.RectTransform, "Fill", "0%", 84f, UiFactory.Green);
+        tutorial._actionFill.RectTransform.Place(new(1f, 0f), new(1f, 0f), new(1f, 0f), new(-50f, 40f), new(240f, 120f));
+        tutorial._zoomHands = Gesture(content, "ZoomHands", "wheel", new Vector2(0f, -18f), wheel: true);
+        tutorial._rotateHands = Gesture(content, "RotateHands", "left drag", new Vector2(-60f, 0f), wheel: false);
+        tutorial._dragHands = Gesture(content, "DragHands", "right drag", new Vector2(60f, 0f), wheel: false);
+        var check = UiFactory.Icon(card.RectTransform, "CheckMark", UiSprites.Check, UiFactory.Green);
+        check.RectTransform.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, -20f), new(220f, 220f));
+        tutorial._checkMark = check.Object;
+        tutorial._checkMark.SetActive(false);
+        tutorial._doneEffect = check.RectTransform;
+        var rotate = UiFactory.Icon(root, "RotateIcon", UiSprites.Rotate3D, Color.White);
+        rotate.RectTransform.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, -300f), new(260f, 260f));
+        tutorial._rotateIcon = rotate.Object;
+        tutorial._rotateIcon.SetActive(false);
+        return tutorial;
+    }
+
+    /// <summary>A mouse with the button or wheel that does the gesture lit, and an arrow of the motion.</summary>
+    private static SceneObject Gesture(RectTransform parent, string name, string caption, Vector2 arrow, bool wheel)
+    {
+        var root = RectTransform.Create(name, parent);
+        root.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(-120f, -50f), new(220f, 220f));
+        var mouse = UiFactory.Icon(root, "Mouse", UiSprites.Mouse, UiFactory.Navy);
+        mouse.RectTransform.Stretch();
+        var lit = UiFactory.Image(root, "Lit", UiFactory.Amber);
+        lit.RaycastTarget = false;
+        lit.CornerRadius = 8f;
+        var at = wheel ? new Vector2(0f, 52f) : new Vector2(arrow.X < 0f ? -24f : 24f, 58f);
+        lit.RectTransform.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), at, wheel ? new(14f, 34f) : new(30f, 40f));
+        var motion = UiFactory.Icon(root, "Motion", wheel ? UiSprites.ZoomIn : UiSprites.Move, UiFactory.Blue);
+        motion.RectTransform.Place(new(1f, 0.5f), new(1f, 0.5f), new(0f, 0.5f), new(20f, 0f), new(150f, 150f));
+        var label = UiFactory.Label(root, "Caption", caption, 40f, UiFactory.Navy);
+        label.RectTransform.Place(new(1f, 0.5f), new(1f, 0.5f), new(0f, 0.5f), new(190f, 0f), new(260f, 80f));
+        return root.Object;
+    }
+}
