@@ -1,0 +1,403 @@
+using System.Globalization;
+using System.Numerics;
+using Mazora.Engine.Core;
+using Mazora.Engine.Mathematics;
+using Mazora.Engine.Tweens;
+using Mazora.Engine.UI;
+using Mazora.Game.Core.Ads;
+using Mazora.Game.Core.Analytics;
+using Mazora.Game.Play;
+using Mazora.Game.Play.Shop;
+using Mazora.Game.UI.Boosters;
+using static Mazora.Game.Core.Config.RewardItemConfig;
+using Kit = Noctra.Noctra;
+
+namespace Mazora.Game.UI.Shop;
+
+/// <summary>Plays a reward's fly-in from an icon of the shop to its counter (coins, lives or the lobby's tab button).</summary>
+public interface IRewardFly
+{
+    void Fly(RewardType type, RectTransform from, int count);
+}
+
+/// <summary>One bonus card of the daily group: locked, available (for a rewarded ad) or taken.</summary>
+public sealed class InAppShopDailyBonus : Component
+{
+    public enum State
+    {
+        available = 0,
+        locked = 1,
+        collected = 2,
+    }
+
+    public TextLabel _tittle = null!;
+    public SceneObject _coins = null!, _boosterRocket = null!, _boosterHint = null!, _life = null!, _endlessLife = null!;
+    public Button _rewardButton = null!;
+    public SceneObject _overlay = null!, _notify = null!, _lock = null!, _complateState = null!;
+    public RewardType _rewardType;
+    public int _rewardCount;
+    public State _state;
+    public IRewardFly? _fly;
+    public Action onRewardGetted = static () => { };
+
+    public State CurrentState => _state;
+
+    public void Init(State state, RewardType type, int count, IRewardFly? fly, Action rewardGetted)
+    {
+        _state = state;
+        _rewardType = type;
+        _rewardCount = count;
+        _fly = fly;
+        onRewardGetted = rewardGetted;
+        _lock.SetActive(state == State.locked);
+        _overlay.SetActive(state == State.locked);
+        _notify.SetActive(state == State.available);
+        _complateState.SetActive(state == State.collected);
+        _rewardButton.Interactable = state == State.available;
+        _rewardButton.Object.SetActive(state != State.collected);
+        _tittle.Text = type == RewardType.lifesEndless
+            ? string.Format(CultureInfo.InvariantCulture, "{0} min", count)
+            : string.Format(CultureInfo.InvariantCulture, "{0}", count);
+        _coins.SetActive(type == RewardType.coins);
+        _boosterRocket.SetActive(type == RewardType.boostRocket);
+        _boosterHint.SetActive(type == RewardType.boostHint);
+        _life.SetActive(type == RewardType.lifesNumber);
+        _endlessLife.SetActive(type == RewardType.lifesEndless);
+    }
+
+    protected override void OnEnable() => _rewardButton.OnClick.AddListener(OnRewardClick);
+
+    protected override void OnDisable() => _rewardButton.OnClick.RemoveAllListeners();
+
+    public void OnRewardClick()
+    {
+        if (_state != State.available) return;
+        int level = (LevelsController.Instance?.CurrentLevelNumber ?? LevelData.GetLevelNumber()) + 1;
+        GameAdsService.ShowRewardedAd(InAppShopUtil.AdPlacement, level, ok =>
+        {
+            if (ok) Collected();
+        });
+    }
+
+    /// <summary>The bonus is taken: granted, the row set up again, and its icon flies to its counter.</summary>
+    public void Collected()
+    {
+        if (!InAppShopUtil.CollectDailyBonus()) return;
+        onRewardGetted();
+        var icon = _rewardType switch
+        {
+            RewardType.coins => _coins,
+            RewardType.lifesEndless => _endlessLife,
+            RewardType.lifesNumber => _life,
+            RewardType.boostRocket => _boosterRocket,
+            RewardType.boostHint => _boosterHint,
+            _ => null,
+        };
+        if (icon is not null) _fly?.Fly(_rewardType, (RectTransform)icon.Transform, _rewardCount);
+    }
+
+    public static InAppShopDailyBonus Build(RectTransform parent, int index)
+    {
+        var face = UiFactory.Image(parent, "Card" + index, Color.White);
+        face.Sprite = UiSprites.Panel;
+        face.Type = ImageType.Sliced;
+        face.RectTransform.SizeDelta = new Vector2(300f, 420f);
+        var card = face.Object.AddComponent<InAppShopDailyBonus>();
+        var r = face.RectTransform;
+        SceneObject Icon(string name, Sprite sprite)
+        {
+            var image = UiFactory.Icon(r, name, sprite);
+            image.RectTransform.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 0.5f), new(0f, -120f), new(150f, 150f));
+            return image.Object;
+        }
+        card._coins = Icon("Coins", UiSprites.Coin);
+        card._boosterRocket = Icon("Rocket", BoosterArt.Rocket);
+        card._boosterHint = Icon("Hint", UiSprites.Bulb);
+        card._life = Icon("Life", UiSprites.Heart);
+        card._endlessLife = Icon("EndlessLife", UiSprites.Endless);
+        card._tittle = UiFactory.Label(r, "Amount", "0", 64f, UiFactory.Navy);
+        card._tittle.RectTransform.Place(new(0f, 0.5f), new(1f, 0.5f), new(0.5f, 0.5f), new(0f, -20f), new(-20f, 80f));
+
+        var button = UiFactory.Image(r, "RewardButton", UiFactory.Green);
+        button.Sprite = Art.UiArt.ButtonFace;
+        button.Type = ImageType.Sliced;
+        button.RectTransform.Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), new(0f, 24f), new(250f, 110f));
+        UiFactory.Icon(button.RectTransform, "Video", UiSprites.Video).RectTransform
+            .Place(new(0f, 0.5f), new(0f, 0.5f), new(0f, 0.5f), new(18f, 6f), new(70f, 70f));
+        var free = UiFactory.Label(button.RectTransform, "Label", "FREE", 50f, Color.White);
+        free.RectTransform.Stretch(86f, 12f, 0f, 12f);
+        card._rewardButton = button.Object.AddComponent<Button>();
+
+        var overlay = UiFactory.Image(r, "Overlay", new Color(0.25f, 0.3f, 0.42f, 0.55f));
+        overlay.Sprite = UiSprites.Panel;
+        overlay.Type = ImageType.Sliced;
+        overlay.RaycastTarget = false;
+        overlay.RectTransform.Stretch();
+        card._overlay = overlay.Object;
+        var lockIcon = UiFactory.Icon(r, "Lock", UiSprites.Lock, Color.White);
+        lockIcon.RectTransform.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, 40f), new(140f, 140f));
+        card._lock = lockIcon.Object;
+
+        var notify = UiFactory.Image(r, "Notify", UiFactory.Red);
+        notify.Sprite = UiSprites.Circle;
+        notify.RaycastTarget = false;
+        notify.RectTransform.Place(new(1f, 1f), new(1f, 1f), new(0.5f, 0.5f), new(-18f, -18f), new(56f, 56f));
+        UiFactory.Label(notify.RectTransform, "Mark", "!", 40f, Color.White).RectTransform.Stretch();
+        card._notify = notify.Object;
+
+        var done = RectTransform.Create("Complete", r);
+        done.Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), new(0f, 24f), new(250f, 110f));
+        UiFactory.Icon(done, "Check", UiSprites.Check, UiFactory.Green).RectTransform
+            .Place(new(0f, 0.5f), new(0f, 0.5f), new(0f, 0.5f), new(10f, 0f), new(80f, 80f));
+        UiFactory.Label(done, "Label", "TAKEN", 48f, UiFactory.Green).RectTransform.Stretch(90f, 0f, 0f, 0f);
+        card._complateState = done.Object;
+        return card;
+    }
+}
+
+/// <summary>A group's title that sticks to the top of the shop's view while the group is in sight, with a line each side.</summary>
+public sealed class InAppShopGroupTitle : Component
+{
+    public TextLabel _titleText = null!;
+    public Image _line0Image = null!;
+    public Image _line1Image = null!;
+
+    public RectTransform RectTransform => this.RectTransform();
+
+    public void Init(string text)
+    {
+        _titleText.Text = text;
+        float w = _titleText.Layout.Size.X;
+        _titleText.RectTransform.SizeDelta = new Vector2(w, _titleText.RectTransform.SizeDelta.Y);
+        float lineWidth = (1080f - w - 37.29f - 120f) * 0.5f;
+        foreach (var line in new[] { _line0Image, _line1Image })
+            line.RectTransform.SizeDelta = new Vector2(lineWidth, line.RectTransform.SizeDelta.Y);
+        var p = new Vector2(18.645f + w * 0.5f + lineWidth * 0.5f, _line0Image.RectTransform.AnchoredPosition.Y);
+        _line0Image.RectTransform.AnchoredPosition = -p with { Y = p.Y };
+        _line1Image.RectTransform.AnchoredPosition = p;
+    }
+
+    public static InAppShopGroupTitle Build(RectTransform parent, string name)
+    {
+        var rect = RectTransform.Create(name, parent);
+        rect.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 1f), Vector2.Zero, new(1080f, 110f));
+        var title = rect.Object.AddComponent<InAppShopGroupTitle>();
+        var band = UiFactory.Image(rect, "Band", new Color(0.91f, 0.95f, 0.99f, 0.96f));
+        band.RaycastTarget = false;
+        band.RectTransform.Stretch();
+        title._titleText = UiFactory.Label(rect, "Text", "", 56f, UiFactory.Navy);
+        title._titleText.RectTransform.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(500f, 100f));
+        title._line0Image = UiFactory.Image(rect, "Line0", UiFactory.Navy);
+        title._line1Image = UiFactory.Image(rect, "Line1", UiFactory.Navy);
+        foreach (var line in new[] { title._line0Image, title._line1Image })
+        {
+            line.RaycastTarget = false;
+            line.RectTransform.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(100f, 6f));
+        }
+        return title;
+    }
+}
+
+/// <summary>The group of free daily bonuses: a title and a row of three cards.</summary>
+public sealed class InAppShopGroupDailyBonus : Component
+{
+    public const string TitleText = "FREE DAILY BONUS";
+
+    public RectTransform _rectTransform = null!;
+    public InAppShopGroupTitle _inAppShopGroupTitle = null!;
+    public RectTransform _topRectTransform = null!;
+    public RectTransform _bottomRectTransform = null!;
+    public readonly List<InAppShopDailyBonus> _items = [];
+    public IRewardFly? _fly;
+
+    public RectTransform RectTransformOf => _rectTransform;
+    public InAppShopGroupTitle Title => _inAppShopGroupTitle;
+    public IReadOnlyList<InAppShopDailyBonus> Items => _items;
+
+    public void Init(IRewardFly? fly)
+    {
+        _fly = fly;
+        InitializeConponents();
+    }
+
+    public void InitializeConponents()
+    {
+        int c = InAppShopUtil.GetCollectedDailyBonusCount();
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var bonus = InAppShopUtil.BonusAt(i);
+            var card = _items[i];
+            card.Object.SetActive(bonus is not null);
+            if (bonus is null) continue;
+            var state = i < c ? InAppShopDailyBonus.State.collected : i == c ? InAppShopDailyBonus.State.available : InAppShopDailyBonus.State.locked;
+            card.Init(state, bonus.Reward, bonus.count, _fly, InitializeConponents);
+        }
+        CheckActivity();
+    }
+
+    public void CheckActivity()
+    {
+        bool on = InAppShopUtil.DailyBonusesEnabled;
+        Object.SetActive(on);
+        _inAppShopGroupTitle.Object.SetActive(on);
+    }
+}
+
+/// <summary>A badge that shows while daily bonuses are left today.</summary>
+public sealed class InAppShopDailyBonusNotify : Component
+{
+    public SceneObject _icon = null!;
+
+    protected override void OnEnable()
+    {
+        InAppShopUtil.OnDailyBonusGetted += UpdateBadge;
+        UpdateBadge();
+    }
+
+    protected override void OnDisable() => InAppShopUtil.OnDailyBonusGetted -= UpdateBadge;
+
+    public void UpdateBadge() => _icon.SetActive(InAppShopUtil.IsBadgeShown());
+}
+
+/// <summary>
+/// The shop: a vertical list of groups whose titles stick to the top of the view, as a pop-up over a level
+/// (with its close button) or as a lobby page. Only the daily-bonus group is stocked.
+/// </summary>
+public sealed class InAppShopScreen : Component
+{
+    public const float GroupGap = 40f;
+
+    public ScrollRect _scrollRect = null!;
+    public RectTransform _contentRectTransform = null!;
+    public RectTransform _groupsRectTransform = null!;
+    public Button _closeButton = null!;
+    public InAppShopGroupDailyBonus _inAppShopGroupDailyBonus = null!;
+    public InAppShopDailyBonusNotify _notify = null!;
+    public IRewardFly? _fly;
+    private bool _inited;
+    private int _stickyFrames;
+
+    public bool IsOpen => Object.ActiveSelf;
+    public InAppShopGroupDailyBonus DailyGroup => _inAppShopGroupDailyBonus;
+
+    public void Init()
+    {
+        if (_inited) return;
+        _inited = true;
+        _inAppShopGroupDailyBonus._inAppShopGroupTitle.Init(InAppShopGroupDailyBonus.TitleText);
+        _inAppShopGroupDailyBonus.Init(_fly);
+        _scrollRect.OnValueChanged.AddListener(_ => UpdateStickyTitles());
+        UpdateStickyTitles();
+        _stickyFrames = 1;
+    }
+
+    public void Show(bool inLobby)
+    {
+        int level = (LevelsController.Instance?.CurrentLevelNumber ?? LevelData.GetLevelNumber()) + 1;
+        Kit.Analytics.TrackEvent(new IAPEvents.InAppShopScreenShownEvent(level, World.Scenes.ActiveScene.Name));
+        if (!inLobby) Object.SetActive(true);
+        Init();
+        _inAppShopGroupDailyBonus.InitializeConponents();
+        _closeButton.Object.SetActive(!inLobby);
+    }
+
+    public void ShowCoins(bool inLobby)
+    {
+        Show(inLobby);
+        SetCoinsView();
+    }
+
+    public void SetCoinsView() => _scrollRect.VerticalNormalizedPosition = 0f;
+
+    public void Hide(bool inLobby)
+    {
+        if (!inLobby) Object.SetActive(false);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_stickyFrames-- > 0) UpdateStickyTitles();
+    }
+
+    /// <summary>Each group's title sits at the view's top while the view's top lies inside the group.</summary>
+    public void UpdateStickyTitles()
+    {
+        float height = 0f;
+        foreach (var child in _groupsRectTransform.Children)
+            if (child.Object.ActiveSelf && child is RectTransform r) height = MathF.Max(height, -r.AnchoredPosition.Y + r.SizeDelta.Y);
+        _contentRectTransform.SizeDelta = _contentRectTransform.SizeDelta with { Y = height };
+        float v = -_contentRectTransform.AnchoredPosition.Y;
+        var group = _inAppShopGroupDailyBonus;
+        if (!group.Object.ActiveSelf) return;
+        float top = group._rectTransform.AnchoredPosition.Y;
+        float bottom = top - group._rectTransform.SizeDelta.Y;
+        var title = group._inAppShopGroupTitle.RectTransform;
+        title.AnchoredPosition = title.AnchoredPosition with { Y = InAppShopUtil.StickyTitleY(top, bottom, v) };
+    }
+
+    public static InAppShopScreen Create(RectTransform canvas, IRewardFly? fly, int cards = 3)
+    {
+        var root = RectTransform.Create("InAppShopScreen", canvas);
+        root.Stretch();
+        var screen = root.Object.AddComponent<InAppShopScreen>();
+        screen._fly = fly;
+        var shade = UiFactory.Image(root, "Shade", UiFactory.Shade);
+        shade.RectTransform.Stretch();
+        var window = UiFactory.Image(root, "Window", UiFactory.Sky);
+        window.Sprite = UiSprites.Panel;
+        window.Type = ImageType.Sliced;
+        window.RectTransform.Stretch(0f, 0f, 260f, 160f);
+        var header = UiFactory.Label(window.RectTransform, "Header", "SHOP", 96f, UiFactory.Navy);
+        header.RectTransform.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, -30f), new(0f, 130f));
+        var badge = UiFactory.Image(window.RectTransform, "Badge", UiFactory.Red);
+        badge.Sprite = UiSprites.Circle;
+        badge.RaycastTarget = false;
+        badge.RectTransform.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 0.5f), new(170f, -60f), new(56f, 56f));
+        UiFactory.Label(badge.RectTransform, "Mark", "!", 40f, Color.White).RectTransform.Stretch();
+        screen._notify = window.Object.AddComponent<InAppShopDailyBonusNotify>();
+        screen._notify._icon = badge.Object;
+
+        var close = UiFactory.Image(window.RectTransform, "CloseButton", UiFactory.Red);
+        close.Sprite = UiSprites.Circle;
+        close.RectTransform.Place(new(1f, 1f), new(1f, 1f), new(0.5f, 0.5f), new(-80f, -90f), new(120f, 120f));
+        UiFactory.Icon(close.RectTransform, "Icon", UiSprites.Close).RectTransform.Stretch(22f, 22f, 22f, 22f);
+        screen._closeButton = close.Object.AddComponent<Button>();
+        screen._closeButton.OnClick.AddListener(() => screen.Hide(false));
+
+        var viewport = UiFactory.Image(window.RectTransform, "Viewport", new Color(1f, 1f, 1f, 0.01f));
+        viewport.RectTransform.Stretch(0f, 0f, 180f, 40f);
+        viewport.Object.AddComponent<Mask>();
+        var content = RectTransform.Create("Content", viewport.RectTransform);
+        content.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), Vector2.Zero, new(0f, 800f));
+        screen._contentRectTransform = content;
+        var scroll = viewport.Object.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Viewport = viewport.RectTransform;
+        scroll.Horizontal = false;
+        screen._scrollRect = scroll;
+        var groups = RectTransform.Create("Groups", content);
+        groups.Stretch();
+        screen._groupsRectTransform = groups;
+
+        var daily = RectTransform.Create("DailyBonusGroup", groups);
+        daily.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, -GroupGap), new(0f, 620f));
+        var group = daily.Object.AddComponent<InAppShopGroupDailyBonus>();
+        group._rectTransform = daily;
+        group._topRectTransform = RectTransform.Create("Top", daily);
+        group._topRectTransform.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 1f), Vector2.Zero, Vector2.Zero);
+        group._bottomRectTransform = RectTransform.Create("Bottom", daily);
+        group._bottomRectTransform.Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), Vector2.Zero, Vector2.Zero);
+        var row = RectTransform.Create("Cards", daily);
+        row.Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), new(0f, 30f), new(1000f, 420f));
+        for (int i = 0; i < cards; i++)
+        {
+            var card = InAppShopDailyBonus.Build(row, i);
+            card.RectTransform().Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new((i - (cards - 1) * 0.5f) * 330f, 0f), new(300f, 420f));
+            group._items.Add(card);
+        }
+        group._inAppShopGroupTitle = InAppShopGroupTitle.Build(content, "DailyBonusTitle");
+        screen._inAppShopGroupDailyBonus = group;
+        root.Object.SetActive(false);
+        return screen;
+    }
+}
