@@ -40,6 +40,9 @@ public sealed class DravoTutorial : Component
     /// <summary>The camera through which pin handles are projected to the screen.</summary>
     public Camera? Camera { get; set; }
 
+    /// <summary>Where the camera comes from when the scene makes it after the tutorial.</summary>
+    public Func<Camera?>? CameraSource { get; set; }
+
     public ITutorialHand? Hand { get; set; }
 
     /// <summary>The highlight overlay (the hint booster shows pins through it).</summary>
@@ -89,6 +92,7 @@ public sealed class DravoTutorial : Component
 
     protected override void Update()
     {
+        if (Camera is not { IsAlive: true }) Camera = CameraSource?.Invoke();
         if (_currentHintStep?.targetPin is { } pin && Camera is { } camera && Hand is { } hand)
         {
             var handle = pin.hookHandle?.Transform ?? pin.Transform;

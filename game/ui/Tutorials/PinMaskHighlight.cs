@@ -19,11 +19,11 @@ public sealed class TutorialCamera : Component
     private Camera _camera = null!;
     private RenderTexture? _cameraTexture;
 
-    public Camera? Source { get; set; }
+    public Func<Camera?> Source { get; set; } = static () => null;
     public Camera Camera => _camera;
     public RenderTexture? Texture => _cameraTexture;
 
-    public static TutorialCamera Create(World world, Camera? source)
+    public static TutorialCamera Create(World world, Func<Camera?> source)
     {
         PinLayers.EnsureDefined();
         var obj = new SceneObject(world, "TutorialCamera");
@@ -31,7 +31,7 @@ public sealed class TutorialCamera : Component
         camera.CullingMask = 1 << PinLayers.TutorialPin;
         camera.Clear = CameraClear.SolidColor;
         camera.BackgroundColor = new Color(0f, 0f, 0f, 0f);
-        camera.Depth = (source?.Depth ?? 0f) + 1f;
+        camera.Depth = (source()?.Depth ?? 0f) + 1f;
         var tutorial = obj.AddComponent<TutorialCamera>();
         tutorial._camera = camera;
         tutorial.Source = source;
@@ -44,7 +44,8 @@ public sealed class TutorialCamera : Component
     protected override void LateUpdate()
     {
         EnsureTexture();
-        if (Source is not { IsAlive: true } source) return;
+        if (Source() is not { IsAlive: true } source) return;
+        if (_camera.Depth <= source.Depth) _camera.Depth = source.Depth + 1f;
         _camera.Transform.Position = source.Transform.Position;
         _camera.Transform.Rotation = source.Transform.Rotation;
         _camera.FieldOfView = source.FieldOfView;

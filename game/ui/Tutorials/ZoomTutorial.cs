@@ -201,9 +201,14 @@ public sealed class ZoomTutorial : Component
             if (_inputController is not null) _inputController.onMove += Drag;
             yield return new WaitWhile(() => _dragDistanceLeft > 0f);
             DoneLook();
+            IsTutorialComplete = true;
+            yield return new WaitForSeconds(0.8f);
         }
-        IsTutorialComplete = true;
-        yield return new WaitForSeconds(0.8f);
+        else
+        {
+            // The older zoom scheme gives no pan with a mouse: the move card is left out.
+            IsTutorialComplete = true;
+        }
 
         Fade(_tutorial, 0f, 0.3f);
         Block(false, false, false, false);

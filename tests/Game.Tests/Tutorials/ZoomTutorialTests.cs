@@ -1,0 +1,95 @@
+using System.Numerics;
+using Mazora.Engine.Core;
+using Mazora.Engine.Rendering;
+using Mazora.Engine.UI;
+using Mazora.Game.Pins;
+using Mazora.Game.Play.Boosters;
+using Mazora.Game.Play.Input;
+using Mazora.Game.Play.Tutorials;
+using Mazora.Game.Tests.Boosters;
+using Mazora.Game.UI.Tutorials;
+
+namespace Mazora.Game.Tests.Tutorials;
+
+public sealed class ZoomTutorialTests : IDisposable
+{
+    private readonly BoosterFixture _f = new();
+    private readonly MobileInputController _input;
+    private readonly RectTransform _canvas;
+    private DravoLevel? _stage;
+    private int _level;
+
+    public ZoomTutorialTests()
+    {
+        _f.Pins.H.Input.ScreenSize = new Vector2(540f, 960f);
+        _canvas = RectTransform.CreateCanvas(_f.World, "Canvas", 0, 0.5f).RectTransform;
+        new SceneObject(_f.World, "Camera").AddComponent<Camera>();
+        _input = new SceneObject(_f.World, "Input").AddComponent<MobileInputController>();
+        _input.Config = _f.Play.Config;
+    }
+
+    public void Dispose() => _f.Dispose();
+
+    private ZoomTutorial Start(int levelNumber)
+    {
+        _level = levelNumber - 1;
+        _stage = _f.Play_(BoosterFixture.Row(3));
+        var tutorial = ZoomTutorial.Create(_canvas, new SceneObject(_f.World, "BlockUI"));
+        tutorial._inputController = _input;
+        tutorial.Link = new BoosterLevelLink { CurrentStage = () => _stage, LevelIndex = () => _level };
+        _f.Pins.H.RunSeconds(0.6);
+        return tutorial;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_zoom_card_counts_only_zoom_in_shows_at_most_99_and_releases_the_input(bool zoomNew)
+    {
+        _f.Play.Config.zoomNewEnabled = zoomNew;
+        var tutorial = Start(5);
+        Assert.Equal(ZoomTutorial.ZoomTitle, tutorial.Title);
+        Assert.True(_f.Input.InputBlocked);
+
+        _f.Pins.H.Wheel(-2f);
+        Assert.Equal(0.7f, tutorial.ZoomLeft, 4);
+        for (int i = 0; i < 3; i++) _f.Pins.H.Wheel(1f);
+        Assert.Equal(0.4f, tutorial.ZoomLeft, 3);
+        _f.Pins.H.RunSeconds(0.2);
+        Assert.Equal("42%", tutorial.FillText);
+        for (int i = 0; i < 5; i++) _f.Pins.H.Wheel(1f);
+        _f.Pins.H.RunSeconds(0.2);
+        Assert.Equal("99%", tutorial.FillText);
+        _f.Pins.H.RunSeconds(1.2);
+
+        if (zoomNew)
+        {
+            Assert.Equal(ZoomTutorial.DragTitle, tutorial.Title);
+            Assert.False(ControlTutorialRules.IsTutorialComplete);
+            tutorial.Drag(Vector3.Zero, new Vector3(300f, 400f, 0f));
+            _f.Pins.H.RunSeconds(1.6);
+        }
+        Assert.True(ControlTutorialRules.IsTutorialComplete);
+        Assert.False(tutorial.Object.ActiveSelf);
+        Assert.False(_f.Input.InputBlocked);
+    }
+
+    [Fact]
+    public void The_rotate_card_counts_left_drags_and_both_done_switch_the_card_off_on_its_first_frame()
+    {
+        var tutorial = Start(3);
+        Assert.Equal(ZoomTutorial.RotateTitle, tutorial.Title);
+        _stage!.Hooks[0].Handles[0].TryToRemoveHoook();
+        tutorial.Rotate(Vector2.Zero, new Vector2(300f, 400f));
+        _f.Pins.H.RunSeconds(0.5);
+        Assert.True(ControlTutorialRules.IsRotateTutorialComplete);
+        Assert.False(tutorial.Object.ActiveSelf);
+        Assert.False(_f.Input.InputBlocked);
+
+        ControlTutorialRules.IsTutorialComplete = true;
+        var again = ZoomTutorial.Create(_canvas, new SceneObject(_f.World, "BlockUI2"));
+        again.Link = new BoosterLevelLink { CurrentStage = () => _stage, LevelIndex = () => 4 };
+        _f.Pins.H.Frame();
+        Assert.False(again.Object.ActiveSelf);
+    }
+}
