@@ -16,6 +16,10 @@ public abstract class BoosterControllerBase : Component
 {
     public BoosterLevelLink Link = new();
     public Func<TutorialPanelController?> TutorialPanel = static () => null;
+
+    /// <summary>True while another tutorial holds the screen (the camera-control card): the panel waits for it.</summary>
+    public Func<bool> TutorialBusy = static () => false;
+    private bool _tutorialPending;
     private GameData? _gameData;
     private bool _isEnabled;
 
@@ -57,6 +61,7 @@ public abstract class BoosterControllerBase : Component
     {
         _isEnabled = BoosterSettings.OfferedOn(Type, Link.LevelIndex()) && !Link.BoostersNotSupported();
         Button.Object.SetActive(_isEnabled);
+        _tutorialPending = false;
         if (_isEnabled) TryShowTutorial();
     }
 
@@ -79,9 +84,21 @@ public abstract class BoosterControllerBase : Component
 
     public void SoftCurrencyUpdate(int coins) => Button.UpdateCount();
 
+    protected override void Update()
+    {
+        if (!_tutorialPending || TutorialBusy()) return;
+        _tutorialPending = false;
+        if (_isEnabled && Button.Object.ActiveSelf) TryShowTutorial();
+    }
+
     private void TryShowTutorial()
     {
         if (!TutorialEnabled || IsTutorShowed || TutorialPanel() is not { } panel) return;
+        if (TutorialBusy())
+        {
+            _tutorialPending = true;
+            return;
+        }
         IsTutorShowed = true;
         panel.Show(Button.View.Root, () =>
         {

@@ -43,6 +43,11 @@ public sealed class LevelBoostersUi
         var root = RectTransform.Create("Boosters", canvas);
         root.Stretch();
 
+        // The highlight dims the game only: the buttons and panels stay over it.
+        var camera = TutorialCamera.Create(world, gameCamera);
+        var highlight = PinMaskHighlight.Create(root, camera);
+        var hand = TutorialHandView.Create(root);
+
         var buttons = RectTransform.Create("BoosterButtons", root);
         buttons.Stretch();
         var buttonsGroup = buttons.Object.AddComponent<CanvasGroup>();
@@ -50,10 +55,6 @@ public sealed class LevelBoostersUi
         remover.Root.Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0.5f), new(-170f, 200f), new(220f, 220f));
         var hint = BoosterButtonView.Build(buttons, "BoosterHintButton", UiSprites.Bulb, UiFactory.Amber);
         hint.Root.Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0.5f), new(170f, 200f), new(220f, 220f));
-
-        var camera = TutorialCamera.Create(world, gameCamera);
-        var highlight = PinMaskHighlight.Create(root, camera);
-        var hand = TutorialHandView.Create(root);
         var blockUi = new SceneObject(world, "BlockUI");
         var zoom = ZoomTutorial.Create(root, blockUi);
         zoom._inputController = input;
@@ -86,10 +87,15 @@ public sealed class LevelBoostersUi
         removerController._button = removerButton;
         removerController.Link = link;
         removerController.TutorialPanel = () => tutorialPanel;
+        removerController.TutorialBusy = CardDue;
         var hintController = controllers.AddComponent<BoosterHintController>();
         hintController._button = hintButton;
         hintController.Link = link;
         hintController.TutorialPanel = () => tutorialPanel;
+        hintController.TutorialBusy = CardDue;
+
+        // A camera-control card due on this level (or running) goes first; the first-use panels wait for it.
+        bool CardDue() => blockUi.ActiveSelf || ControlTutorialRules.PlanFor(link.LevelIndex() + 1) is ControlTutorialPlan.Rotate or ControlTutorialPlan.ZoomAndDrag;
 
         var pinTutorial = new SceneObject(world, "DravoTutorial").AddComponent<DravoTutorial>();
         pinTutorial.Hand = hand;

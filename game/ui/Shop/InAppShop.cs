@@ -65,9 +65,10 @@ public sealed class InAppShopDailyBonus : Component
         _endlessLife.SetActive(type == RewardType.lifesEndless);
     }
 
-    protected override void OnEnable() => _rewardButton.OnClick.AddListener(OnRewardClick);
+    // Built in code: the fields are set after the component is added, so the first enable finds none.
+    protected override void OnEnable() => _rewardButton?.OnClick.AddListener(OnRewardClick);
 
-    protected override void OnDisable() => _rewardButton.OnClick.RemoveAllListeners();
+    protected override void OnDisable() => _rewardButton?.OnClick.RemoveAllListeners();
 
     public void OnRewardClick()
     {
@@ -246,7 +247,7 @@ public sealed class InAppShopGroupDailyBonus : Component
 /// <summary>A badge that shows while daily bonuses are left today.</summary>
 public sealed class InAppShopDailyBonusNotify : Component
 {
-    public SceneObject _icon = null!;
+    public SceneObject? _icon;
 
     protected override void OnEnable()
     {
@@ -256,7 +257,7 @@ public sealed class InAppShopDailyBonusNotify : Component
 
     protected override void OnDisable() => InAppShopUtil.OnDailyBonusGetted -= UpdateBadge;
 
-    public void UpdateBadge() => _icon.SetActive(InAppShopUtil.IsBadgeShown());
+    public void UpdateBadge() => _icon?.SetActive(InAppShopUtil.IsBadgeShown());
 }
 
 /// <summary>

@@ -104,17 +104,23 @@ public sealed class PinMaskHighlight : Component, IPinHighlight
         return highlight;
     }
 
-    protected override void Start() => _canvas.Alpha = 0f;
+    protected override void Start()
+    {
+        _canvas.Alpha = 0f;
+        // The second camera only draws while the overlay shows: a hidden overlay costs no frame time.
+        _camera?.Object.SetActive(_isShowed);
+    }
 
     protected override void LateUpdate()
     {
-        if (_camera?.Texture is { } texture && _rawImage.Texture != texture) _rawImage.Texture = texture;
+        if (_isShowed && _camera?.Texture is { } texture && _rawImage.Texture != texture) _rawImage.Texture = texture;
     }
 
     public void EnableHighlight()
     {
         if (_isShowed) return;
         _isShowed = true;
+        _camera?.Object.SetActive(true);
         _highlightTween?.Kill();
         _canvas.Alpha = 0f;
         _highlightTween = World.Tweens.To(() => _canvas.Alpha, v => _canvas.Alpha = v, 1f, FadeSeconds).SetLink(Object);
@@ -125,6 +131,7 @@ public sealed class PinMaskHighlight : Component, IPinHighlight
         _isShowed = false;
         _highlightTween?.Kill();
         _canvas.Alpha = 0f;
+        _camera?.Object.SetActive(false);
     }
 }
 

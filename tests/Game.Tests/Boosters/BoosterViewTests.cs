@@ -75,6 +75,12 @@ public sealed class BoosterViewTests : IDisposable
         _stage = _f.Play_(BoosterFixture.Row(6));
         _ui.Link.RaiseLevelCreated();
         var panel = _ui.TutorialPanel;
+        // Level 3 has the rotate card: the panel waits until it is done.
+        Run(0.6);
+        Assert.Equal(Mazora.Game.UI.Tutorials.ZoomTutorial.RotateTitle, _ui.ZoomTutorial.Title);
+        Assert.False(panel.IsShown);
+        _ui.ZoomTutorial.Rotate(Vector2.Zero, new Vector2(600f, 0f));
+        Run(0.4);
         Assert.True(panel.IsShown);
         Assert.Same(_ui.RemoverButton.View.Root, panel.Target);
         Assert.True(_ui.RemoverController.IsTutorShowed);
@@ -141,14 +147,14 @@ public sealed class BoosterViewTests : IDisposable
         var cards = shop.DailyGroup.Items;
         Assert.Equal([InAppShopDailyBonus.State.available, InAppShopDailyBonus.State.locked, InAppShopDailyBonus.State.locked], cards.Select(c => c.CurrentState));
         Assert.Equal(["50", "2", "15 min"], cards.Select(c => c._tittle.Text));
-        Assert.True(shop._notify._icon.ActiveSelf);
+        Assert.True(shop._notify._icon!.ActiveSelf);
 
         cards[0].Collected();
         Assert.Equal(50, _f.Data.SoftCcyAmount);
         Assert.Equal([InAppShopDailyBonus.State.collected, InAppShopDailyBonus.State.available, InAppShopDailyBonus.State.locked], cards.Select(c => c.CurrentState));
         cards[1].Collected();
         cards[2].Collected();
-        Assert.False(shop._notify._icon.ActiveSelf);
+        Assert.False(shop._notify._icon!.ActiveSelf);
 
         _f.Play.Dates.Set(Mazora.Game.Tests.Play.PlayWorld.Start.AddDays(1));
         shop.Hide(false);
