@@ -408,3 +408,32 @@ public class UnreadRecordTests : IDisposable
         Assert.True(game.IsWon);
     }
 }
+
+public class StageTemplateTests : IDisposable
+{
+    private readonly PinFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void A_stage_named_for_a_template_gets_its_obstacles_and_a_pin_sliding_into_one_returns_and_flashes_it()
+    {
+        var record = Stage(Pin(PinType.single, 0, 0));
+        var stage = new Mazora.Game.Pins.Building.LevelBuilder(_f.H.World,
+            levelPrefab: w => Mazora.Game.Pins.Templates.StageTemplates.Create(w, Mazora.Game.Pins.Templates.StageTemplates.MiddleBar)).GetLevel(record, null);
+        var game = new SceneObject(_f.H.World, "Game").AddComponent<MovesGameController>();
+        game.Play(stage, 5);
+        _f.H.Frame();
+        var bar = stage.GetComponentsInChildren<Mazora.Game.Pins.Obstacles.StaticObjectPart>().Single();
+
+        var pin = stage.Hooks[0];
+        pin.Handles[0].TryToRemoveHoook();
+        Assert.True(_f.H.RunUntil(() => pin.IsReturning, 2));
+        Assert.True(bar.TouchFeedback!.IsFlashing);
+        Assert.True(_f.H.RunUntil(() => !pin.IsReturning, 2));
+        Assert.False(pin.Removed);
+
+        Assert.Same(Mazora.Game.Pins.Templates.StageTemplates.MiddleBar, Mazora.Game.Pins.Templates.StageTemplates.For("pins_obstacles"));
+        Assert.Empty(_f.Build(Stage()).GetComponentsInChildren<Mazora.Game.Pins.Obstacles.StaticObjectPart>());
+    }
+}
