@@ -136,6 +136,30 @@ public sealed class PlayScript : Component
                     EngineLog.Info($"[Script] {fps.ToString("F1", CultureInfo.InvariantCulture)} fps over {frames} frames");
                     break;
                 }
+                case ("orbit-fps", 1):
+                {
+                    // The frame rate while the player turns the stage: one finger circling for the whole time.
+                    var size = World.Input.ScreenSize;
+                    var centre = size / 2f;
+                    float radius = MathF.Min(size.X, size.Y) * 0.25f;
+                    input.InjectPointerDown(centre + new Vector2(radius, 0f));
+                    yield return null;
+                    double start = World.Time.RealtimeSinceStartup;
+                    int frames = 0;
+                    while (World.Time.RealtimeSinceStartup - start < numbers[0])
+                    {
+                        float angle = (float)(World.Time.RealtimeSinceStartup - start) * 2.5f;
+                        input.InjectPointerMove(centre + radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
+                        frames++;
+                        yield return null;
+                    }
+                    input.InjectPointerUp(input.PointerPosition);
+                    yield return null;
+                    double fps = frames / (World.Time.RealtimeSinceStartup - start);
+                    MeasuredFps.Add(fps);
+                    EngineLog.Info($"[Script] {fps.ToString("F1", CultureInfo.InvariantCulture)} fps orbiting over {frames} frames");
+                    break;
+                }
                 case ("quit", 0):
                     World.Quit();
                     yield break;
