@@ -437,3 +437,51 @@ public class StageTemplateTests : IDisposable
         Assert.Empty(_f.Build(Stage()).GetComponentsInChildren<Mazora.Game.Pins.Obstacles.StaticObjectPart>());
     }
 }
+
+public class ActivationShowTests : IDisposable
+{
+    private readonly PinFixture _f = new();
+    private readonly List<string> _info = [];
+    private readonly Action<Mazora.Engine.Diagnostics.LogLevel, string> _sink;
+
+    public ActivationShowTests()
+    {
+        _sink = (level, message) =>
+        {
+            if (level == Mazora.Engine.Diagnostics.LogLevel.Info) lock (_info) _info.Add(message);
+        };
+        Mazora.Engine.Diagnostics.EngineLog.AddSink(_sink);
+    }
+
+    public void Dispose()
+    {
+        Mazora.Engine.Diagnostics.EngineLog.RemoveSink(_sink);
+        _f.Dispose();
+    }
+
+    [Fact]
+    public void Without_end_points_it_says_go_every_two_seconds_and_makes_nothing()
+    {
+        var show = new SceneObject(_f.H.World, "Show").AddComponent<ActivatorParticels>();
+        show.startPoint = show.Transform;
+        int made = 0;
+        show.particlePrefab = w => { made++; return new SceneObject(w, "P"); };
+        _f.H.RunSeconds(4.1);
+        lock (_info) Assert.Equal(2, _info.Count(m => m == "go"));
+        Assert.Equal(0, made);
+    }
+
+    [Fact]
+    public void An_end_point_on_the_start_point_gets_its_burst_at_the_first_step()
+    {
+        var show = new SceneObject(_f.H.World, "Show").AddComponent<ActivatorParticels>();
+        var end = new SceneObject(_f.H.World, "End");
+        show.startPoint = show.Transform;
+        show.endPoints.Add(end.Transform);
+        show.particlePrefab = w => new SceneObject(w, "P");
+        show.BurstParticelsPrefab = w => new SceneObject(w, "Burst");
+        _f.H.RunSeconds(2.05);
+        Assert.Single(end.Transform.Children, c => c.Object.Name == "Burst");
+        Assert.Single(show.Transform.Children, c => c.Object.Name == "ActivationParticle0");
+    }
+}
