@@ -189,6 +189,30 @@ public class SpecialElementTests : IDisposable
     }
 
     [Fact]
+    public void A_hidden_pin_linked_by_its_check_box_shows_when_the_overlapping_pin_leaves()
+    {
+        // The other pin lies in the box but flies away from the hidden one, never touching it.
+        var record = Stage(Pin(PinType.single, 0, 0), Pin(PinType.single, 9.5f, 0, rotZ: -90));
+        record.elements[0].isGhost = true;
+        var (stage, _) = Play(record);
+        var ghost = PinOf(stage, record, 0);
+        var other = PinOf(stage, record, 1);
+        var check = new SceneObject(_f.H.World, "Check");
+        check.Transform.SetParent(ghost.Transform, worldPositionStays: false);
+        var box = check.AddComponent<BoxCollider>();
+        box.Size = new Vector3(8, 8, 4);
+        box.IsTrigger = true;
+        ghost.AddCheckRevealPinColldier(box);
+        PhysicsWorld.For(_f.H.World).SyncTransforms();
+        ghost.CheckRevealHiddenPins();
+        Assert.Equal([other], ghost.PinsHiddenReveal);
+
+        Tap(other);
+        _f.H.RunFrames(2);
+        Assert.False(ghost.IsGhost);
+    }
+
+    [Fact]
     public void A_saved_state_restores_revealed_pins_and_broken_planks()
     {
         var record = PlankStage();
@@ -275,8 +299,11 @@ public class SpecialElementTests : IDisposable
         _f.H.RunFrames(1);
         var trigger = fire.FireTrigger!;
         trigger.OnTriggerEnter(bolt.Collider!);
-        Assert.Contains(bolt, trigger.CollisionElements);
-        lock (_f.Warnings) Assert.Contains(_f.Warnings, w => w.Contains("does not burn"));
+        trigger.OnTriggerEnter(bolt.Collider!);
+        // Set on fire once: one record, one flame, one warning.
+        Assert.Single(trigger.CollisionElements, e => e == bolt);
+        Assert.Single(trigger.FiredElements);
+        lock (_f.Warnings) Assert.Single(_f.Warnings, w => w.Contains("does not burn") && w.Contains(fire.Object.Name));
         _f.H.RunFrames(30);
         Assert.True(PinOf(stage, record, 1).IsBurned);
     }
