@@ -76,6 +76,15 @@ public sealed class PlayScript : Component
                     EngineLog.Info($"[Script] tap pin {(int)numbers[0]} at {head.X:F0},{head.Y:F0}");
                     foreach (var step in Tap(head)) yield return step;
                     break;
+                case ("tap-bolt", 1):
+                    if (BoltOnScreen((int)numbers[0]) is not { } bolt)
+                    {
+                        EngineLog.Warning($"[Script] line {n + 1}: the stage has no bolt {(int)numbers[0]}");
+                        break;
+                    }
+                    EngineLog.Info($"[Script] tap bolt {(int)numbers[0]} at {bolt.X:F0},{bolt.Y:F0}");
+                    foreach (var step in Tap(bolt)) yield return step;
+                    break;
                 case ("drag", 4 or 5):
                 {
                     var from = new Vector2(numbers[0], numbers[1]);
@@ -185,6 +194,15 @@ public sealed class PlayScript : Component
         var pin = stage.Hooks.FirstOrDefault(h => stage.SavedData.elements.IndexOf(h.SaveData) == element);
         if (pin is null || head < 0 || head >= pin.Handles.Count) return null;
         var p = camera.MainCamera.WorldToScreenPoint(pin.Handles[head].Transform.Position);
+        return new Vector2(p.X, p.Y);
+    }
+
+    private Vector2? BoltOnScreen(int index)
+    {
+        if (Play?.Stage is not { } stage || Play.Camera is not { } camera) return null;
+        var bolts = stage.GetComponentsInChildren<Mazora.Game.Pins.Special.PinBolt>();
+        if (index < 0 || index >= bolts.Count) return null;
+        var p = camera.MainCamera.WorldToScreenPoint(bolts[index].Transform.Position);
         return new Vector2(p.X, p.Y);
     }
 

@@ -10,8 +10,11 @@ namespace Mazora.Game.Pins.Templates;
 /// <summary>A fixed obstacle of a stage template: a block at a pose in the stage's space.</summary>
 public readonly record struct ObstaclePlacement(Vector3 Position, Vector3 Rotation, Vector3 Size);
 
-/// <summary>A stage template: the stage object and the obstacles authored into it.</summary>
-public sealed record StageTemplate(string Name, IReadOnlyList<ObstaclePlacement> Obstacles);
+/// <summary>A tappable bolt of a stage template: its pose in the stage's space (its up axis points out).</summary>
+public readonly record struct BoltPlacement(Vector3 Position, Vector3 Rotation);
+
+/// <summary>A stage template: the stage object and the obstacles and tappable bolts authored into it.</summary>
+public sealed record StageTemplate(string Name, IReadOnlyList<ObstaclePlacement> Obstacles, IReadOnlyList<BoltPlacement>? Bolts = null);
 
 /// <summary>
 /// The stage templates. The stage files carry no obstacles, so a stage that has them names its template here;
@@ -32,12 +35,20 @@ public static class StageTemplates
         new ObstaclePlacement(new Vector3(18, 0, 0), Vector3.Zero, new Vector3(3, 14, 3)),
     ]);
 
-    public static IReadOnlyList<StageTemplate> All { get; } = [Empty, MiddleBar, TwoPosts];
+    /// <summary>The special elements' demo: two tappable bolts in the corners of its plank.</summary>
+    public static readonly StageTemplate SpecialDemo = new("specialDemo", [],
+    [
+        new BoltPlacement(new Vector3(-12.6f, 21.6f, -4.5f), new Vector3(-90f, 0f, 0f)),
+        new BoltPlacement(new Vector3(12.6f, 26.4f, -4.5f), new Vector3(-90f, 0f, 0f)),
+    ]);
+
+    public static IReadOnlyList<StageTemplate> All { get; } = [Empty, MiddleBar, TwoPosts, SpecialDemo];
 
     /// <summary>The stages built on a template with obstacles, by stage name.</summary>
     public static IReadOnlyDictionary<string, StageTemplate> ByStage { get; } = new Dictionary<string, StageTemplate>(StringComparer.Ordinal)
     {
         ["pins_obstacles"] = MiddleBar,
+        ["pins_special_demo"] = SpecialDemo,
     };
 
     private static readonly Mesh StoneMesh = Meshes.RoundedBox(Vector3.One, 0.12f);
@@ -55,6 +66,15 @@ public static class StageTemplates
             var obstacle = Obstacle(world, template.Obstacles[i]);
             obstacle.Object.Name = $"Obstacle #{i}";
             obstacle.Transform.SetParent(stage.Transform, worldPositionStays: false);
+        }
+        var bolts = template.Bolts ?? [];
+        for (int i = 0; i < bolts.Count; i++)
+        {
+            var bolt = Special.SpecialTemplates.TappableBolt(world);
+            bolt.Object.Name = $"Bolt #{i}";
+            bolt.Transform.SetParent(stage.Transform, worldPositionStays: false);
+            bolt.Transform.LocalPosition = bolts[i].Position;
+            bolt.Transform.LocalRotation = Euler.ToQuaternion(bolts[i].Rotation);
         }
         return stage;
     }

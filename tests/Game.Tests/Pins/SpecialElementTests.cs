@@ -461,6 +461,8 @@ public class StageTemplateTests : IDisposable
         Assert.False(pin.Removed);
 
         Assert.Same(Mazora.Game.Pins.Templates.StageTemplates.MiddleBar, Mazora.Game.Pins.Templates.StageTemplates.For("pins_obstacles"));
+        var demo = Mazora.Game.Pins.Templates.StageTemplates.Create(_f.H.World, Mazora.Game.Pins.Templates.StageTemplates.For("pins_special_demo"));
+        Assert.Equal(2, demo.GetComponentsInChildren<PinBolt>().Count);
         Assert.Empty(_f.Build(Stage()).GetComponentsInChildren<Mazora.Game.Pins.Obstacles.StaticObjectPart>());
     }
 }
