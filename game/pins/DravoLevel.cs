@@ -16,7 +16,7 @@ namespace Mazora.Game.Pins;
 /// the saved level state is written from. It counts moves, hears every departure, decides when the stage is
 /// complete and plays the stage's intro.
 /// </summary>
-public sealed class DravoLevel : Component
+public sealed partial class DravoLevel : Component
 {
     private readonly List<HookController> _tutorialHooks = [];
     private Transform? _centerPivot;

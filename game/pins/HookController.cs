@@ -23,7 +23,7 @@ public sealed record GhostPinTriggeredInfo(HookController _ghost, Vector3 _touch
 /// off the stage (clear path) or slides it into whatever blocks it and back. The root moves through its rigid
 /// body in fixed steps; the child visual carries the press, stretch, nudge and shakes.
 /// </summary>
-public sealed class HookController : Component
+public sealed partial class HookController : Component
 {
     /// <summary>Length of a pin whose shape reports none.</summary>
     public const float DefaultLength = 15f;
