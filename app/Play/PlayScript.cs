@@ -15,6 +15,8 @@ namespace Mazora.App.Play;
 /// tap X Y                  tap-pin ELEMENT [HEAD] drag X1 Y1 X2 Y2 [FRAMES]
 /// pan DX DY [FRAMES]       wheel NOTCHES [X Y]    screenshot FILE
 /// fps SECONDS              (measures the frame rate over that long and logs it)
+/// orbit-fps SECONDS        (the same while a finger circles, turning the stage)
+/// tap-bolt INDEX           (taps the stage's tappable bolt of that index)
 /// </code>
 /// Window points are in pixels from the top left. A line that does not read stops the script with its number.
 /// </summary>
