@@ -14,7 +14,7 @@ public static class ToolCommands
           gen-config [--check] [--content DIR]
               writes the shipped configuration copy content/GameConfig_<gameId>_<version>.json
               from the configuration defaults; --check only reports whether it is up to date
-        """ + PinSimCommand.Usage;
+        """ + PinSimCommand.Usage + Board.BoardCommand.Usage;
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
@@ -29,6 +29,8 @@ public static class ToolCommands
                 return GenerateConfig(args.Skip(1).ToList(), output, errors);
             case "pinsim":
                 return PinSimCommand.Run(args.Skip(1).ToList(), output, errors);
+            case "board":
+                return Board.BoardCommand.Run(args.Skip(1).ToList(), output, errors);
             default:
                 errors.WriteLine($"Unknown command '{args[0]}'.");
                 errors.WriteLine(Usage);
