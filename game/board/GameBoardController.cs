@@ -46,6 +46,7 @@ public sealed class GameBoardController
     private BaseBoardElementController? _hintCell;
     private HintRoutine? _finder;
     private DebugTimingRoutine? _logger;
+    private int _blasting;
 
     public GameBoardController(GameConfig config, IBoardPresenter presenter, IRealClock? realClock = null)
     {
@@ -443,6 +444,9 @@ public sealed class GameBoardController
             _presenter.Explode(bomb);
             if (destroyType != ETileDestroyType.BOMB)
             {
+                // The stage-end check waits for the whole blast: half-way through it the grid still holds cells
+                // about to be freed and tiles about to unlock, and a fail check there would see a false stuck.
+                _blasting++;
                 foreach (var target in bomb.FindTargets(_gridController.Grid))
                 {
                     if (target.BoardElementType == EBoardElementType.TILE_LOCKED)
@@ -455,6 +459,7 @@ public sealed class GameBoardController
                     DestroyTile(victim, ETileDestroyType.BOMB);
                     _gridController.ClearTile(target);
                 }
+                _blasting--;
             }
         }
         else
@@ -480,7 +485,7 @@ public sealed class GameBoardController
 
     private void CheckStageEnding(bool skipFailCheck)
     {
-        if (_isStageCompleted) return;
+        if (_isStageCompleted || _blasting > 0) return;
         if (_levelTilesCount > 0)
         {
             if (!skipFailCheck && _tilesInMoveToDestroy.Count == 0) _failStateController.TryScheduleFailCheck(_gridController);

@@ -257,6 +257,7 @@ public sealed class RotatorElementController : BaseBoardElementController, IClic
             target.BaseBoardElementController = source.BaseBoardElementController;
             target.BoardElementType = source.BoardElementType;
             group.Cell = target;
+            group.Carried = source.BaseBoardElementController;
         }
         foreach (var cell in toEmpty) onClearTile?.Invoke(cell);
         foreach (var element in toKill) onDestroyTile?.Invoke(element, ETileDestroyType.SAW);

@@ -13,6 +13,12 @@ public sealed class RotatorGroup(int gridLevel, GridCell cell, int dotIndex)
 
     /// <summary>The place of its marker in the arm's marker list.</summary>
     public int DotTransform { get; } = dotIndex;
+
+    /// <summary>
+    /// The element carried. Kept apart from <see cref="Cell"/>: a turn that kills the element may empty its grid cell
+    /// before the death is heard, and the arm must still know which group to drop.
+    /// </summary>
+    public BaseBoardElementController? Carried { get; set; } = cell.BaseBoardElementController;
 }
 
 /// <summary>One arm of a rotator: its direction, the cells it spans and the elements it carries.</summary>
@@ -61,7 +67,8 @@ public sealed class RotatorsHolder
     /// <summary>A carried element moved away or was destroyed: the arm drops its cell, and shrinks when it was the farthest one captured.</summary>
     public void OnTiledAction(BaseBoardElementController element, EActionWithElement action)
     {
-        var group = RotatorsGroup.FirstOrDefault(g => ReferenceEquals(g.Cell.BaseBoardElementController, element));
+        var group = RotatorsGroup.FirstOrDefault(g => ReferenceEquals(g.Cell.BaseBoardElementController, element))
+            ?? RotatorsGroup.FirstOrDefault(g => ReferenceEquals(g.Carried, element));
         if (group is not null)
         {
             if (rotatorsStartCount == group.GridLevel + 1) Length--;

@@ -1,0 +1,82 @@
+using Mazora.Game.Board;
+using Mazora.Game.Board.Cells;
+
+namespace Mazora.Game.Tests.Board;
+
+public class MoveTesterTests
+{
+    [Theory]
+    [InlineData(new[] { "^2.", "..." }, false)] // only locked tiles, no rotator
+    [InlineData(new[] { "...", "..>" }, true)] // at the edge, facing out
+    [InlineData(new[] { ">#.", "..." }, false)] // a wall at the next cell, empty beyond
+    [InlineData(new[] { ">.#", "..." }, true)]
+    [InlineData(new[] { ">X.", "..." }, true)] // a saw ahead
+    [InlineData(new[] { ">@.", "..." }, true)] // a bomb ahead
+    [InlineData(new[] { "><.", "..." }, false)] // a facing pair
+    public void Any_move_left_without_rotators(string[] rows, bool expected)
+    {
+        var run = BoardFixture.Run(rows);
+        Assert.Equal(expected, run.Board.GridController.CanDoAnyMove());
+    }
+
+    [Theory]
+    // A carried saw whose only legal turn lands on a stuck tile: the cut is a move.
+    [InlineData(new[] { ".X.", ".R<", "..#" }, true)]
+    // A carried tile that a turn frees.
+    [InlineData(new[] { "...", "#R<", ".#." }, true)]
+    // Nothing the rotator can do frees a tile: it carries nothing.
+    [InlineData(new[] { "...", ".R.", "><." }, false)]
+    public void Rotator_turns_count_when_they_free_or_cut_a_tile(string[] rows, bool expected)
+    {
+        var run = BoardFixture.Run(rows, hands: [[0, 1, 3, 1]]);
+        Assert.Equal(expected, run.Board.GridController.CanDoAnyMove());
+    }
+
+    [Fact]
+    public void The_turn_search_stops_at_its_cap_and_answers_that_a_move_exists()
+    {
+        var run = BoardFixture.Run([".X.", ".R<", "..#"], hands: [[0, 1, 3, 1]]);
+        var tester = run.Board.GridController.MoveTester;
+        tester.TurnCap = 0;
+        Assert.True(tester.CanDoAnyMove(run.Board.GridController.Grid));
+        Assert.True(tester.LastReachedCap);
+    }
+
+    [Fact]
+    public void A_check_scheduled_while_one_waits_for_a_turning_rotator_is_dropped()
+    {
+        // Stuck apart from the rotator, whose arm carries a tile that a turn leaves stuck too.
+        var run = BoardFixture.Run(["#.#", "#R<", "###", "><."], hands: [[3, 1]]);
+        run.Tap(new GridPoint(1, 1), settle: false);
+        var fail = run.Board.FailStateController;
+        int reports = 0;
+        fail.OnFailed += _ => reports++;
+
+        fail.TryScheduleFailCheck(run.Board.GridController);
+        fail.TryScheduleFailCheck(run.Board.GridController);
+        Assert.True(fail.IsChecking);
+        Assert.Equal(0, reports);
+
+        run.Settle();
+        Assert.False(fail.IsChecking);
+        Assert.Equal(1, reports);
+    }
+
+    [Theory]
+    [InlineData(new[] { "v..", "...", "..^" }, new[] { ELevelCompleteReason.LOSE_OUT_OF_MOVES })] // a move left, no moves
+    [InlineData(new[] { "v..", "...", "><." }, new[] { ELevelCompleteReason.LOSE_OUT_OF_MOVES, ELevelCompleteReason.LOSE })] // then stuck
+    public void Out_of_moves_is_told_apart_from_stuck(string[] rows, ELevelCompleteReason[] expected)
+    {
+        var run = BoardFixture.Run(rows, moves: 1);
+        run.Tap(new GridPoint(0, 0));
+        Assert.Equal(expected, run.Results);
+    }
+
+    [Fact]
+    public void A_tap_that_does_nothing_on_the_last_move_reports_out_of_moves_at_once()
+    {
+        var run = BoardFixture.Run([">#.", "..^"], moves: 1);
+        run.Tap(new GridPoint(0, 0), settle: false);
+        Assert.Equal([ELevelCompleteReason.LOSE_OUT_OF_MOVES], run.Results);
+    }
+}
