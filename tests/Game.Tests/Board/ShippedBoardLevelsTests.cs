@@ -1,0 +1,44 @@
+using Mazora.Engine.Resources;
+using Mazora.Tools.Board;
+
+namespace Mazora.Game.Tests.Board;
+
+public class ShippedBoardLevelsTests
+{
+    [Fact]
+    public void Every_shipped_board_level_passes_the_checker()
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int rc = Mazora.Tools.ToolCommands.Run(["board", "check"], output, errors);
+        Assert.Equal("", output.ToString());
+        Assert.Equal(0, rc);
+    }
+
+    [Fact]
+    public void The_generator_makes_exactly_the_shipped_files()
+    {
+        var root = ContentResources.FindDefaultRoot();
+        var stale = BoardContentWriter.Differences(root, BoardContentWriter.Expected());
+        Assert.Empty(stale);
+    }
+
+    [Fact]
+    public void The_checker_prints_the_format_messages_for_a_crafted_bad_file()
+    {
+        var dir = Directory.CreateTempSubdirectory("board-check").FullName;
+        try
+        {
+            var file = Path.Combine(dir, "bad.json");
+            File.WriteAllText(file, """{"size":{"width":3,"height":3},"tiles":[{"position":{"x":0,"y":0},"direction":4}],"saws":[],"locks":[]}""");
+            var output = new StringWriter();
+            int rc = Mazora.Tools.ToolCommands.Run(["board", "check", file], output, new StringWriter());
+            Assert.Equal(1, rc);
+            Assert.Equal("->bad\n--->Wrong tile direction 4.", output.ToString().TrimEnd());
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
