@@ -19,6 +19,8 @@ public sealed class SolverSearch
     private readonly double _startSeconds;
     private SolverResult? _result;
     private bool _finished;
+    private bool _exited;
+    private BoardSolver? _solver;
     private Thread? _worker;
 
     internal SolverSearch(GridController grid, int number, SolverBoard board, SolverOptions options, IRealClock clock)
@@ -44,6 +46,12 @@ public sealed class SolverSearch
 
     public bool IsCancelled => Volatile.Read(ref _cancel.Value);
 
+    /// <summary>True once the worker has left its search, whether it finished or was cancelled.</summary>
+    public bool HasExited => Volatile.Read(ref _exited);
+
+    /// <summary>Simulated taps so far (read while the worker runs).</summary>
+    public long TapsSimulated => Volatile.Read(ref _solver)?.TapsSimulated ?? 0;
+
     /// <summary>Seconds since the search started (its running time once finished).</summary>
     public double ElapsedSeconds => Result?.Seconds ?? _clock.Seconds - _startSeconds;
 
@@ -62,10 +70,19 @@ public sealed class SolverSearch
     /// <summary>Runs the search on the calling thread (tools and benchmarks).</summary>
     internal void Run()
     {
-        var result = new BoardSolver(_board, _options, _clock, _cancel).Solve();
-        if (result.End == SolverEnd.Cancelled || IsCancelled) return;
-        _result = result;
-        Volatile.Write(ref _finished, true);
+        try
+        {
+            var solver = new BoardSolver(_board, _options, _clock, _cancel);
+            Volatile.Write(ref _solver, solver);
+            var result = solver.Solve();
+            if (result.End == SolverEnd.Cancelled || IsCancelled) return;
+            _result = result;
+            Volatile.Write(ref _finished, true);
+        }
+        finally
+        {
+            Volatile.Write(ref _exited, true);
+        }
     }
 }
 

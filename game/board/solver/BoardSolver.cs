@@ -49,7 +49,8 @@ public sealed record SolverResult(SolverEnd End, GridPoint HintPoint, IReadOnlyL
 /// the board, and set off bombs (a blast frees tiles, walls and bombs around, and unlocks locked tiles). A board is
 /// cleared when no tile is left. Lock charges are kept as the move count at which a tile unlocks, so entering a
 /// board costs nothing. Boards proven to fail are remembered by their cells and remaining charges (the hash is
-/// checked against the stored board, so a collision never hides a solution). Rotators stay still.
+/// checked against the stored board, so a collision never hides a solution); the memo's table grows, rarely, on
+/// the path that records a failed board, never while taps are simulated. Rotators stay still.
 /// </summary>
 public sealed class BoardSolver
 {
@@ -129,10 +130,10 @@ public sealed class BoardSolver
         _targetStamp = new int[_n];
         _searchedStamp = new int[_n];
         _path = new int[maxDepth];
-        if (_options.UseMemo && maxLock < 255) _memo = FailedBoardMemo.Rent(_n);
+        if (_options.UseMemo && maxLock < 255) _memo = FailedBoardMemo.Rent(_n, wideLocks: maxLock > 7);
     }
 
-    /// <summary>Simulated taps so far.</summary>
+    /// <summary>Simulated taps so far: every cell a tap is tried on, as the search tries them all.</summary>
     public long TapsSimulated => Volatile.Read(ref _taps);
 
     /// <summary>Runs the search to its end: the first clearing sequence in column order, or why there is none.</summary>
@@ -366,6 +367,10 @@ public sealed class BoardSolver
             h ^= FailedBoardMemo.Code(_type[i], _dir[i], _unlockAt[i], k);
             h *= 1099511628211UL;
         }
-        return h ^ (h >> 29);
+        h ^= h >> 33;
+        h *= 0xff51afd7ed558ccdUL;
+        h ^= h >> 33;
+        h *= 0xc4ceb9fe1a85ec53UL;
+        return h ^ (h >> 33);
     }
 }

@@ -80,3 +80,75 @@ public class MoveTesterTests
         Assert.Equal([ELevelCompleteReason.LOSE_OUT_OF_MOVES], run.Results);
     }
 }
+
+public class RotatorGroupSplitTests
+{
+    [Fact]
+    public void Searching_independent_rotators_apart_gives_the_answers_of_the_whole_search()
+    {
+        var random = new Random(2612);
+        const string glyphs = "...^<v>^<v>##X@";
+        int disagreements = 0, trues = 0, tested = 0;
+        for (int n = 0; n < 4000 && tested < 150; n++)
+        {
+            int w = 4 + random.Next(3), h = 4 + random.Next(3);
+            var rows = new List<string>();
+            var hands = new List<int[]>();
+            for (int y = 0; y < h; y++)
+            {
+                var row = new System.Text.StringBuilder();
+                for (int x = 0; x < w; x++)
+                {
+                    if (random.Next(7) == 0)
+                    {
+                        row.Append('R');
+                        var arms = new List<int>();
+                        for (int arm = random.Next(1, 3); arm > 0; arm--) arms.AddRange([random.Next(4), 1 + random.Next(2)]);
+                        hands.Add(arms.ToArray());
+                    }
+                    else row.Append(glyphs[random.Next(glyphs.Length)]);
+                }
+                rows.Add(row.ToString());
+            }
+            StuckTiles(rows);
+            var split = BoardFixture.Run(rows.ToArray(), hands.ToArray());
+            var grid = split.Board.GridController;
+            // Only boards where no tile can go at once reach the turn search.
+            if (hands.Count == 0 || GridMoveTester.CanMoveAnyTile(grid.BoardElements, grid.Grid)) continue;
+            tested++;
+            var whole = BoardFixture.Run(rows.ToArray(), hands.ToArray());
+            whole.Board.GridController.MoveTester.SplitIndependentRotators = false;
+            bool splitAnswer = grid.CanDoAnyMove(), wholeAnswer = whole.Board.GridController.CanDoAnyMove();
+            if (splitAnswer != wholeAnswer) disagreements++;
+            if (splitAnswer) trues++;
+        }
+        Assert.Equal(150, tested);
+        Assert.Equal(0, disagreements);
+        Assert.InRange(trues, 1, tested - 1);
+    }
+
+    /// <summary>Every tile whose way is open (edge, free cell, saw or bomb ahead) becomes a wall: only rotators can help.</summary>
+    private static void StuckTiles(List<string> rows)
+    {
+        int h = rows.Count;
+        var cells = rows.Select(r => r.ToCharArray()).ToArray();
+        bool changed = true;
+        while (changed)
+        {
+            changed = false;
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < cells[y].Length; x++)
+                {
+                    char c = cells[y][x];
+                    if (!"^<v>".Contains(c)) continue;
+                    var (dx, dy) = c switch { '^' => (0, -1), '<' => (-1, 0), 'v' => (0, 1), _ => (1, 0) };
+                    int fx = x + dx, fy = y + dy;
+                    bool open = fy < 0 || fy >= h || fx < 0 || fx >= cells[fy].Length || ".X@".Contains(cells[fy][fx]);
+                    if (!open) continue;
+                    cells[y][x] = '#';
+                    changed = true;
+                }
+        }
+        for (int y = 0; y < h; y++) rows[y] = new string(cells[y]);
+    }
+}
