@@ -15,10 +15,11 @@ namespace Mazora.Tools.Board;
 public static class BoardCommand
 {
     public const string Usage = """
-          board play <level name or index> [--taps "x,y;x,y"] [--solution]
+          board play <level name or index> [--taps "x,y;x,y"] [--solution] [--hint]
               plays a board level headless: prints the board after each tap (arrows with lock counts,
               X saw, # wall, @ bomb, R rotator), the outcome, the moves left and the stage result,
-              then the next stage after a win; --solution plays every stage's own solution
+              then the next stage after a win; --solution plays every stage's own solution; --hint runs
+              the board's hint routine after each tap and prints its hint and the debug timing
           board solve <stage file, stage path or level name> [--plain]
               runs the hint search on each start board: the hint cell, the taps simulated, the time and
               whether a budget ended it; --plain runs the same rules without memo or budgets
@@ -66,11 +67,14 @@ public static class BoardCommand
     {
         string? level = null;
         List<GridPoint>? taps = null;
-        bool solution = false;
+        bool solution = false, hint = false;
         for (int i = 0; i < args.Count; i++)
         {
             switch (args[i])
             {
+                case "--hint":
+                    hint = true;
+                    break;
                 case "--taps" when i + 1 < args.Count:
                     if (!TryParseTaps(args[++i], out taps))
                     {
@@ -92,7 +96,7 @@ public static class BoardCommand
             errors.WriteLine("board play needs a level name or index.");
             return 2;
         }
-        var config = new GameConfig { hintWhenPlayerStuck = false };
+        var config = new GameConfig { hintWhenPlayerStuck = hint, hintWhenPlayerStuckDelay = 0 };
         var resources = Content(null);
         List<JsonFile> stages;
         string levelName;
@@ -110,8 +114,10 @@ public static class BoardCommand
         for (int s = 0; s < stages.Count; s++)
         {
             var run = new HeadlessBoardRun(stages[s], config, stageNum: s);
+            if (hint) run.Board.DebugPanel = new TextDebugPanel(output);
             output.WriteLine($"Stage {s + 1} ({stages[s].name}), {run.Board.MovesLeft} moves:");
             output.Write(run);
+            if (hint) ShowHint(run, output);
             var stageTaps = solution ? new Queue<GridPoint>(stages[s].solution.steps.Select(p => new GridPoint(p.x, p.y))) : queue;
             while (stageTaps.Count > 0 && !run.Board.IsStageCompleted)
             {
@@ -126,6 +132,7 @@ public static class BoardCommand
                 output.Write(run);
                 output.WriteLine($"moves left {run.Board.MovesLeft}, tiles left {run.Board.TilesLeft}");
                 foreach (var result in run.Results.Skip(reports)) output.WriteLine($"stage result: {result}");
+                if (hint && !run.Board.IsStageCompleted) ShowHint(run, output);
             }
             if (!run.Won)
             {
@@ -136,6 +143,15 @@ public static class BoardCommand
         }
         output.WriteLine("Level won.");
         return 0;
+    }
+
+    /// <summary>Lets the board's hint routine run to its end and prints the tile it points at.</summary>
+    private static void ShowHint(HeadlessBoardRun run, TextWriter output)
+    {
+        if (run.Board.HintSearch is not { } search) return;
+        search.Join(TimeSpan.FromSeconds(10));
+        run.Board.Update();
+        output.WriteLine(run.Board.HintCell is { } cell ? $"hint: {cell.GridPosition}" : "hint: none");
     }
 
     /// <summary>Taps and settles, naming what the tap did from what the board asked of its view.</summary>
@@ -383,6 +399,20 @@ public static class BoardCommand
         BoardContentWriter.Write(resources.Root, files);
         output.WriteLine($"Wrote {files.Count} board level files to {Path.Combine(resources.Root, "Levels", "board")} ({stale.Count} changed).");
         return 0;
+    }
+}
+
+/// <summary>The debug panel's solver texts, as lines.</summary>
+internal sealed class TextDebugPanel(TextWriter output) : IBoardDebugPanel
+{
+    public void ShowFindSolutionInProcess(double seconds) =>
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "finding a solution in the process: {0:0.0} sec.", seconds));
+
+    public void ShowFindSolutionTime(double seconds, bool found) =>
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture, found ? "solution found:\n{0} sec." : "solution NOT found:\n{0} sec.", seconds));
+
+    public void HideSolutionTime()
+    {
     }
 }
 
