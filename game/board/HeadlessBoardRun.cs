@@ -1,6 +1,7 @@
 using Mazora.Engine.Timing;
 using Mazora.Game.Board.Cells;
 using Mazora.Game.Board.Format;
+using Mazora.Game.Play;
 using Mazora.Game.Core.Config;
 
 namespace Mazora.Game.Board;

@@ -1,6 +1,7 @@
 using Mazora.Engine.Json;
 using Mazora.Engine.Resources;
 using Mazora.Game.Board;
+using Mazora.Game.Play;
 using Mazora.Game.Board.Format;
 using Mazora.Game.Board.Solver;
 using Mazora.Game.Core.Config;

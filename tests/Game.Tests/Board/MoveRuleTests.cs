@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mazora.Game.Board;
+using Mazora.Game.Play;
 using Mazora.Game.Board.Cells;
 using Mazora.Game.Core.Audio;
 

@@ -1,4 +1,5 @@
 using Mazora.Game.Board;
+using Mazora.Game.Play;
 using Mazora.Game.Board.Cells;
 
 namespace Mazora.Game.Tests.Board;

@@ -1,4 +1,5 @@
 using Mazora.Game.Board;
+using Mazora.Game.Play;
 using Mazora.Game.Board.Cells;
 using Mazora.Game.Board.Rotators;
 using Mazora.Game.Core.Audio;

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Mazora.Engine.Timing;
 using Mazora.Game.Board;
+using Mazora.Game.Play;
 using Mazora.Game.Board.Cells;
 using Mazora.Game.Board.Format;
 using Mazora.Game.Board.Solver;
