@@ -547,8 +547,20 @@ public sealed class GameBoardController
         _hintCell = null;
     }
 
-    /// <summary>The configured delay, never negative.</summary>
-    internal float HintDelaySeconds => Math.Max(0f, _config.hintWhenPlayerStuckDelay);
+    private bool _warnedDelay;
+
+    /// <summary>The configured delay; a negative one reads as 0, with one warning.</summary>
+    internal float HintDelaySeconds
+    {
+        get
+        {
+            float delay = _config.hintWhenPlayerStuckDelay;
+            if (delay >= 0) return delay;
+            if (!_warnedDelay) ConfigLog.Warning($"hintWhenPlayerStuckDelay {delay} is below 0; it reads as 0.");
+            _warnedDelay = true;
+            return 0f;
+        }
+    }
 
     private sealed class HintRoutine
     {

@@ -52,14 +52,22 @@ public sealed class RotatorElementController : BaseBoardElementController, IClic
 
     // ---- Set-up ---------------------------------------------------------------------------------
 
+    /// <summary>The rotator's local x scale, by which its arms' pitches are measured (the view sets it).</summary>
+    public float LocalScaleX { get; set; } = 1f;
+
+    /// <summary>The distance to the neighbour cell of each direction that has one, in the rotator's local units.</summary>
+    public IReadOnlyDictionary<EMoveDirection, float> LineGroups => _lineGroups;
+
     /// <summary>The arms' pitches from the neighbour cells, and one marker per spanned cell.</summary>
     public void InitializeRotatorInfo(IReadOnlyList<GridCell> cells)
     {
         _lineGroups.Clear();
+        var own = Find(cells, GridPosition);
         for (int d = 0; d < 4; d++)
         {
             var line = GetElementPositionByDirection(cells, (EMoveDirection)d, 1);
-            if (line.Count > 0) _lineGroups[(EMoveDirection)d] = 2f;
+            if (line.Count > 0 && own is not null)
+                _lineGroups[(EMoveDirection)d] = System.Numerics.Vector2.Distance(line[0].WorldPoint, own.WorldPoint) / LocalScaleX;
         }
         foreach (var arm in _holders)
         {
