@@ -42,3 +42,30 @@ public class ShippedBoardLevelsTests
         }
     }
 }
+
+public class BoardPlayCommandTests
+{
+    [Fact]
+    public void Play_prints_each_tap_with_the_board_the_moves_left_and_the_stage_result()
+    {
+        var output = new StringWriter();
+        int rc = Mazora.Tools.ToolCommands.Run(["board", "play", "level1", "--solution"], output, new StringWriter());
+        var text = output.ToString();
+        Assert.Equal(0, rc);
+        Assert.Contains("tap (", text, StringComparison.Ordinal);
+        Assert.Contains("moves left ", text, StringComparison.Ordinal);
+        Assert.Contains("stage result: WIN", text, StringComparison.Ordinal);
+        Assert.EndsWith("Level won.", text.TrimEnd(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Solve_reports_the_hint_the_taps_and_what_ended_the_search()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, Mazora.Tools.ToolCommands.Run(["board", "solve", "LevelItem 60", "--plain"], output, new StringWriter()));
+        var text = output.ToString();
+        Assert.Contains("hint: (", text, StringComparison.Ordinal);
+        Assert.Contains("taps simulated: ", text, StringComparison.Ordinal);
+        Assert.Contains("ended by: a clearing sequence", text, StringComparison.Ordinal);
+    }
+}

@@ -108,6 +108,24 @@ public class SolverTests
     }
 
     [Fact]
+    public void A_move_before_the_delay_hides_nothing_and_restarts_the_wait()
+    {
+        var clock = new ManualClock();
+        var run = new HeadlessBoardRun(BoardFixture.File([">....", ".....", "...^."]),
+            BoardFixture.Config(c => { c.hintWhenPlayerStuck = true; c.hintWhenPlayerStuckDelay = 5; }), realClock: clock);
+        clock.Advance(4);
+        run.Tap(new GridPoint(3, 2));
+        Assert.True(run.Board.HintSearch!.Join(TimeSpan.FromSeconds(5)));
+        clock.Advance(4);
+        run.Board.Update();
+        Assert.Null(run.Board.HintCell);
+        clock.Advance(1);
+        run.Board.Update();
+        Assert.Same(run.Cell(0, 0).BaseBoardElementController, run.Board.HintCell);
+        run.Board.Destroy();
+    }
+
+    [Fact]
     public void A_stale_result_is_ignored_when_the_board_has_searched_again()
     {
         var clock = new ManualClock();
