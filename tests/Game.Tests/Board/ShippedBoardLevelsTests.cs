@@ -69,3 +69,16 @@ public class BoardPlayCommandTests
         Assert.Contains("ended by: a clearing sequence", text, StringComparison.Ordinal);
     }
 }
+
+public class LevelsConfigsBoardTests
+{
+    [Fact]
+    public void The_catalogue_asset_reaches_the_shipped_board_levels()
+    {
+        var configs = new Mazora.Game.Play.LevelsConfigs();
+        Assert.Equal("level1", configs.GetLevelInfoFallback(0).Name);
+        Assert.Equal("LevelItem 5", configs.GetLevelInfoFallback(118).Name);
+        Assert.True(configs.IsNowHintedLevel(7));
+        Assert.Equal("", configs.Validate());
+    }
+}
