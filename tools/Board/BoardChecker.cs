@@ -47,6 +47,8 @@ public static class BoardChecker
             int movesBefore = run.Board.MovesLeft;
             run.Tap(p);
             if (run.Board.MovesLeft == movesBefore && !run.Won) return $"solution step {i + 1} {steps[i]} is not a move";
+            if (run.Board.GridController.MoveTester.LastReachedCap)
+                return $"after solution step {i + 1} the fail check reaches its cap of {run.Board.GridController.MoveTester.TurnCap} turns";
             if (run.Results.Any(r => r != ELevelCompleteReason.WIN))
                 return $"solution step {i + 1} {steps[i]} ends the stage with {string.Join(", ", run.Results)}";
         }
