@@ -116,7 +116,7 @@ public static class BoardCommand
             var run = new HeadlessBoardRun(stages[s], config, stageNum: s);
             if (hint) run.Board.DebugPanel = new TextDebugPanel(output);
             output.WriteLine($"Stage {s + 1} ({stages[s].name}), {run.Board.MovesLeft} moves:");
-            output.Write(run);
+            output.Write(BoardAscii.Render(run.Board.GridController, axes: true));
             if (hint) ShowHint(run, output);
             var stageTaps = solution ? new Queue<GridPoint>(stages[s].solution.steps.Select(p => new GridPoint(p.x, p.y))) : queue;
             while (stageTaps.Count > 0 && !run.Board.IsStageCompleted)
@@ -129,7 +129,7 @@ public static class BoardCommand
                 }
                 int reports = run.Results.Count;
                 output.WriteLine($"tap {tap}: {TapOutcome(run, tap)}");
-                output.Write(run);
+                output.Write(BoardAscii.Render(run.Board.GridController, axes: true));
                 output.WriteLine($"moves left {run.Board.MovesLeft}, tiles left {run.Board.TilesLeft}");
                 foreach (var result in run.Results.Skip(reports)) output.WriteLine($"stage result: {result}");
                 if (hint && !run.Board.IsStageCompleted) ShowHint(run, output);

@@ -108,12 +108,22 @@ public static class BoardAscii
         }
     }
 
-    /// <summary>The grid as rows of two-character cells, then one line per rotator with its arms and what they carry.</summary>
-    public static string Render(GridController grid)
+    /// <summary>
+    /// The grid as rows of two-character cells, then one line per rotator with its arms and what they carry; with
+    /// <paramref name="axes"/> the columns are numbered above and the rows on the left, as taps name them.
+    /// </summary>
+    public static string Render(GridController grid, bool axes = false)
     {
         var text = new StringBuilder();
+        if (axes)
+        {
+            text.Append("    ");
+            for (int x = 0; x < grid.GridWidth; x++) text.Append((x % 10).ToString(CultureInfo.InvariantCulture)).Append(' ');
+            text.Append('\n');
+        }
         for (int y = 0; y < grid.GridHeight; y++)
         {
+            if (axes) text.Append(y.ToString(CultureInfo.InvariantCulture).PadLeft(2)).Append("  ");
             for (int x = 0; x < grid.GridWidth; x++) text.Append(CellText(grid.Grid[x, y]));
             text.Append('\n');
         }
