@@ -276,7 +276,8 @@ public sealed class RotatorElementController : BaseBoardElementController, IClic
 
     /// <summary>
     /// The cells after a turn by <paramref name="n"/>, on a copy: only <paramref name="cells"/> changes (its entries are
-    /// replaced); no arm, grid cell, element or event is touched.
+    /// replaced); no arm, grid cell, element or event is touched. A carried saw replaces what it lands on; a carried
+    /// tile, wall or bomb landing on a loose saw leaves its cell empty, as the commit kills it.
     /// </summary>
     public List<GridCell> FakeRotate(List<GridCell> cells, int n)
     {
@@ -293,7 +294,12 @@ public sealed class RotatorElementController : BaseBoardElementController, IClic
                 var target = line[group.GridLevel];
                 if (!IsPartOfAnyHolder(target)
                     && target.BoardElementType == EBoardElementType.SAW && IsCuttable(source.BoardElementType))
+                {
+                    // As at the commit: the carried element dies on the loose saw and its cell empties, so a turn
+                    // that only kills a tile still counts as a move.
+                    sources.Add(source.GridPoint);
                     continue;
+                }
                 sources.Add(source.GridPoint);
                 targets.Add((target.GridPoint, source.BaseBoardElementController, source.BoardElementType));
             }

@@ -34,6 +34,16 @@ public class MoveTesterTests
     }
 
     [Fact]
+    public void A_turn_that_only_kills_the_carried_tile_on_a_loose_saw_is_a_move()
+    {
+        // The only tile, carried and facing the hub; its one legal turn lands it on the loose saw above the hub.
+        var run = BoardFixture.Run(["#X#", "#R<", "###"], hands: [[3, 1]]);
+        Assert.True(run.Board.GridController.CanDoAnyMove());
+        run.Tap(new GridPoint(1, 1));
+        Assert.Equal([ELevelCompleteReason.WIN], run.Results);
+    }
+
+    [Fact]
     public void The_turn_search_stops_at_its_cap_and_answers_that_a_move_exists()
     {
         var run = BoardFixture.Run([".X.", ".R<", "..#"], hands: [[0, 1, 3, 1]]);
