@@ -134,7 +134,12 @@ public sealed class GameBoardController
             rotator.WrongClickHapticVersion = _config.wrongClickHapticVersion;
             rotator.InitializeRotatorInfo(_gridController.BoardElements);
             rotator.onClearTile += _gridController.ClearTile;
-            rotator.onUpdateTiles += _gridController.UpdateMultipleTilesInfo;
+            rotator.onUpdateTiles += moves =>
+            {
+                _gridController.UpdateMultipleTilesInfo(moves);
+                // The search started with the turn saw the cells before it; search the board the turn left.
+                if (!_isStageCompleted && _isStageStarted) FindSolution();
+            };
             rotator.onDestroyTile += (victim, type) =>
             {
                 victim.RaiseAction(EActionWithElement.DESTROY);
@@ -334,6 +339,8 @@ public sealed class GameBoardController
             {
                 _tilesInMoveToDestroy.Remove(tile);
                 DestroyTile(bomb, ETileDestroyType.NONE);
+                // The search started at the click saw the cells before the blast.
+                if (!_isStageCompleted) FindSolution();
             });
             _gridController.MoveCellContents(cell, stop);
             _gridController.ClearTile(bombCell);

@@ -228,3 +228,24 @@ public class SolverTests
         }
     }
 }
+
+public class HintAfterArrivalTests
+{
+    [Fact]
+    public void The_hint_is_searched_again_on_the_board_a_rotator_commit_leaves()
+    {
+        var clock = new ManualClock();
+        var run = new HeadlessBoardRun(BoardFixture.File([".^.", ".R>", "..."], hands: [[0, 1, 3, 1]]),
+            BoardFixture.Config(c => { c.hintWhenPlayerStuck = true; c.hintWhenPlayerStuckDelay = 0; }), realClock: clock);
+        run.Tap(new GridPoint(1, 1), settle: false);
+        var atTurn = run.Board.HintSearch;
+        run.Presenter.RunPending("commit");
+        Assert.NotSame(atTurn, run.Board.HintSearch);
+        run.Settle();
+        Assert.True(run.Board.HintSearch!.Join(TimeSpan.FromSeconds(5)));
+        run.Board.Update();
+        // After the turn the tiles stand at (2,1) and (1,2): the hint names one of them.
+        Assert.Contains(run.Board.HintCell!.GridPosition, new[] { new GridPoint(2, 1), new GridPoint(1, 2) });
+        run.Board.Destroy();
+    }
+}
