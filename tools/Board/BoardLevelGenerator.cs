@@ -11,7 +11,7 @@ public sealed record GeneratedStage(string JsonPath, JsonFile File);
 public sealed record GeneratedLevel(string Name, IReadOnlyList<GeneratedStage> Stages);
 
 /// <summary>What one generated stage holds.</summary>
-public sealed record StageSpec(int Width, int Height, int Tiles, int Saws, int Walls, int Bombs, int Locks, int Slides, bool TightMoves);
+public sealed record StageRecipe(int Width, int Height, int Tiles, int Saws, int Walls, int Bombs, int Locks, int Slides, bool TightMoves);
 
 /// <summary>
 /// Makes the board levels of the default queues by reverse construction: tiles are placed in reverse tap order,
@@ -53,7 +53,7 @@ public static class BoardLevelGenerator
                 file = hand();
                 if (!accept(file)) throw new InvalidOperationException($"The hand-made stage of {name} does not pass the checker.");
             }
-            else file = GenerateStage(SpecFor(ordinal, s, stageCount), Seed(ordinal, s), accept);
+            else file = GenerateStage(RecipeFor(ordinal, s, stageCount), Seed(ordinal, s), accept);
             stages.Add(new GeneratedStage(path, file));
         }
         return new GeneratedLevel(name, stages);
@@ -70,7 +70,7 @@ public static class BoardLevelGenerator
     private static int Seed(int ordinal, int stage) => 7919 * (ordinal + 1) + 104729 * stage;
 
     /// <summary>The difficulty ramp: boards grow, tiles multiply, saws, slides, walls, locks and bombs come in turn.</summary>
-    public static StageSpec SpecFor(int ordinal, int stage, int stageCount)
+    public static StageRecipe RecipeFor(int ordinal, int stage, int stageCount)
     {
         // Earlier stages of a level are a little easier than its last one.
         int o = Math.Max(0, ordinal - 3 * (stageCount - 1 - stage));
@@ -82,18 +82,18 @@ public static class BoardLevelGenerator
         int walls = o < 7 ? 0 : 1 + o / 30;
         int locks = o < 11 ? 0 : 1 + o / 28;
         int bombs = o < 15 ? 0 : 1 + o / 50;
-        return new StageSpec(width, height, tiles, saws, walls, bombs, locks, slides, TightMoves: o >= 30);
+        return new StageRecipe(width, height, tiles, saws, walls, bombs, locks, slides, TightMoves: o >= 30);
     }
 
-    /// <summary>A stage of the spec from the first seed (counting up from <paramref name="seed"/>) whose board the checker accepts.</summary>
-    public static JsonFile GenerateStage(StageSpec spec, int seed, Func<JsonFile, bool> accept)
+    /// <summary>A stage of the recipe, from the first seed (counting up from <paramref name="seed"/>) whose board the checker accepts.</summary>
+    public static JsonFile GenerateStage(StageRecipe recipe, int seed, Func<JsonFile, bool> accept)
     {
         for (int attempt = 0; attempt < 10_000; attempt++)
         {
-            var file = TryBuild(spec, new Random(seed + attempt));
+            var file = TryBuild(recipe, new Random(seed + attempt));
             if (file is not null && accept(file)) return file;
         }
-        throw new InvalidOperationException($"No acceptable stage for {spec} from seed {seed}.");
+        throw new InvalidOperationException($"No acceptable stage for {recipe} from seed {seed}.");
     }
 
     private sealed class Placed(GridPoint at, EMoveDirection direction)
@@ -104,16 +104,16 @@ public static class BoardLevelGenerator
     }
 
     /// <summary>One attempt at a stage; null when the tiles did not all find a place.</summary>
-    public static JsonFile? TryBuild(StageSpec spec, Random rng)
+    public static JsonFile? TryBuild(StageRecipe recipe, Random rng)
     {
-        int w = spec.Width, h = spec.Height;
+        int w = recipe.Width, h = recipe.Height;
         var saws = new HashSet<GridPoint>();
         var occupied = new Dictionary<GridPoint, Placed>();
         var lines = new HashSet<GridPoint>();
         // Forward taps, built backwards: each entry is (tile, the point it is tapped at).
         var reverseTaps = new List<(Placed Tile, GridPoint At)>();
 
-        for (int i = 0; i < spec.Saws; i++)
+        for (int i = 0; i < recipe.Saws; i++)
         {
             var p = new GridPoint(rng.Next(w), rng.Next(h));
             saws.Add(p);
@@ -135,9 +135,9 @@ public static class BoardLevelGenerator
             return cells;
         }
 
-        int slidesLeft = spec.Slides;
+        int slidesLeft = recipe.Slides;
         int placedTiles = 0;
-        for (int attempt = 0; placedTiles < spec.Tiles && attempt < spec.Tiles * 400; attempt++)
+        for (int attempt = 0; placedTiles < recipe.Tiles && attempt < recipe.Tiles * 400; attempt++)
         {
             var p = new GridPoint(rng.Next(w), rng.Next(h));
             if (occupied.ContainsKey(p) || saws.Contains(p)) continue;
@@ -150,13 +150,13 @@ public static class BoardLevelGenerator
             lines.UnionWith(line);
             placedTiles++;
 
-            if (slidesLeft > 0 && placedTiles < spec.Tiles && rng.Next(3) == 0 && TryAddSlide(tile))
+            if (slidesLeft > 0 && placedTiles < recipe.Tiles && rng.Next(3) == 0 && TryAddSlide(tile))
             {
                 slidesLeft--;
                 placedTiles++;
             }
         }
-        if (placedTiles < spec.Tiles) return null;
+        if (placedTiles < recipe.Tiles) return null;
 
         // A blocker B just ahead of the tile, tapped between the tile's slide and its fly-off; then the tile goes back
         // along its line to where it starts its slide.
@@ -201,7 +201,7 @@ public static class BoardLevelGenerator
         // Locks: never more charges than the moves made before the tile's first tap.
         var firstTap = new Dictionary<Placed, int>();
         for (int k = 0; k < forward.Count; k++) firstTap.TryAdd(forward[k].Tile, k);
-        var lockable = tiles.Where(t => firstTap[t] >= 1).OrderBy(_ => rng.Next()).Take(spec.Locks);
+        var lockable = tiles.Where(t => firstTap[t] >= 1).OrderBy(_ => rng.Next()).Take(recipe.Locks);
         foreach (var t in lockable)
             file.locks.Add(new Locks { position = new Position(t.Start.X, t.Start.Y), charges = 1 + rng.Next(Math.Min(firstTap[t], 4)) });
 
@@ -215,11 +215,11 @@ public static class BoardLevelGenerator
             }
         free = free.OrderBy(_ => rng.Next()).ToList();
         int taken = 0;
-        foreach (var p in free.Take(spec.Walls)) { file.walls.Add(new Walls { position = new Position(p.X, p.Y) }); taken++; }
-        foreach (var p in free.Skip(taken).Take(spec.Bombs)) file.bombs.Add(new Bombs { position = new Position(p.X, p.Y) });
+        foreach (var p in free.Take(recipe.Walls)) { file.walls.Add(new Walls { position = new Position(p.X, p.Y) }); taken++; }
+        foreach (var p in free.Skip(taken).Take(recipe.Bombs)) file.bombs.Add(new Bombs { position = new Position(p.X, p.Y) });
 
         file.solution.steps = forward.Select(f => new Position(f.At.X, f.At.Y)).ToList();
-        if (spec.TightMoves) file.moves = forward.Count + Math.Max(2, spec.Tiles / 4);
+        if (recipe.TightMoves) file.moves = forward.Count + Math.Max(2, recipe.Tiles / 4);
         return file;
     }
 }
