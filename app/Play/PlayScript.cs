@@ -15,6 +15,8 @@ namespace Mazora.App.Play;
 /// tap X Y                  tap-pin ELEMENT [HEAD] drag X1 Y1 X2 Y2 [FRAMES]
 /// pan DX DY [FRAMES]       wheel NOTCHES [X Y]    screenshot FILE
 /// fps SECONDS              (measures the frame rate over that long and logs it)
+/// orbit-fps SECONDS        (the same while a finger circles, turning the stage)
+/// tap-bolt INDEX           (taps the stage's tappable bolt of that index)
 /// </code>
 /// Window points are in pixels from the top left. A line that does not read stops the script with its number.
 /// </summary>
@@ -76,6 +78,15 @@ public sealed class PlayScript : Component
                     EngineLog.Info($"[Script] tap pin {(int)numbers[0]} at {head.X:F0},{head.Y:F0}");
                     foreach (var step in Tap(head)) yield return step;
                     break;
+                case ("tap-bolt", 1):
+                    if (BoltOnScreen((int)numbers[0]) is not { } bolt)
+                    {
+                        EngineLog.Warning($"[Script] line {n + 1}: the stage has no bolt {(int)numbers[0]}");
+                        break;
+                    }
+                    EngineLog.Info($"[Script] tap bolt {(int)numbers[0]} at {bolt.X:F0},{bolt.Y:F0}");
+                    foreach (var step in Tap(bolt)) yield return step;
+                    break;
                 case ("drag", 4 or 5):
                 {
                     var from = new Vector2(numbers[0], numbers[1]);
@@ -136,6 +147,30 @@ public sealed class PlayScript : Component
                     EngineLog.Info($"[Script] {fps.ToString("F1", CultureInfo.InvariantCulture)} fps over {frames} frames");
                     break;
                 }
+                case ("orbit-fps", 1):
+                {
+                    // The frame rate while the player turns the stage: one finger circling for the whole time.
+                    var size = World.Input.ScreenSize;
+                    var centre = size / 2f;
+                    float radius = MathF.Min(size.X, size.Y) * 0.25f;
+                    input.InjectPointerDown(centre + new Vector2(radius, 0f));
+                    yield return null;
+                    double start = World.Time.RealtimeSinceStartup;
+                    int frames = 0;
+                    while (World.Time.RealtimeSinceStartup - start < numbers[0])
+                    {
+                        float angle = (float)(World.Time.RealtimeSinceStartup - start) * 2.5f;
+                        input.InjectPointerMove(centre + radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
+                        frames++;
+                        yield return null;
+                    }
+                    input.InjectPointerUp(input.PointerPosition);
+                    yield return null;
+                    double fps = frames / (World.Time.RealtimeSinceStartup - start);
+                    MeasuredFps.Add(fps);
+                    EngineLog.Info($"[Script] {fps.ToString("F1", CultureInfo.InvariantCulture)} fps orbiting over {frames} frames");
+                    break;
+                }
                 case ("quit", 0):
                     World.Quit();
                     yield break;
@@ -161,6 +196,15 @@ public sealed class PlayScript : Component
         var pin = stage.Hooks.FirstOrDefault(h => stage.SavedData.elements.IndexOf(h.SaveData) == element);
         if (pin is null || head < 0 || head >= pin.Handles.Count) return null;
         var p = camera.MainCamera.WorldToScreenPoint(pin.Handles[head].Transform.Position);
+        return new Vector2(p.X, p.Y);
+    }
+
+    private Vector2? BoltOnScreen(int index)
+    {
+        if (Play?.Stage is not { } stage || Play.Camera is not { } camera) return null;
+        var bolts = stage.GetComponentsInChildren<Mazora.Game.Pins.Special.PinBolt>();
+        if (index < 0 || index >= bolts.Count) return null;
+        var p = camera.MainCamera.WorldToScreenPoint(bolts[index].Transform.Position);
         return new Vector2(p.X, p.Y);
     }
 
