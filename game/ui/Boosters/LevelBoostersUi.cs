@@ -95,7 +95,8 @@ public sealed class LevelBoostersUi
         hintController.TutorialBusy = CardDue;
 
         // A camera-control card due on this level (or running) goes first; the first-use panels wait for it.
-        bool CardDue() => blockUi.ActiveSelf || ControlTutorialRules.PlanFor(link.LevelIndex() + 1) is ControlTutorialPlan.Rotate or ControlTutorialPlan.ZoomAndDrag;
+        // One panel at a time: a second first-use panel waits until the first has gone.
+        bool CardDue() => tutorialPanel.IsShown || blockUi.ActiveSelf || ControlTutorialRules.PlanFor(link.LevelIndex() + 1) is ControlTutorialPlan.Rotate or ControlTutorialPlan.ZoomAndDrag;
 
         var pinTutorial = new SceneObject(world, "DravoTutorial").AddComponent<DravoTutorial>();
         pinTutorial.Hand = hand;

@@ -136,7 +136,7 @@ public sealed class InAppShopDailyBonus : Component
         overlay.RectTransform.Stretch();
         card._overlay = overlay.Object;
         var lockIcon = UiFactory.Icon(r, "Lock", UiSprites.Lock, Color.White);
-        lockIcon.RectTransform.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, 40f), new(140f, 140f));
+        lockIcon.RectTransform.Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0.5f), new(0f, 80f), new(110f, 110f));
         card._lock = lockIcon.Object;
 
         var notify = UiFactory.Image(r, "Notify", UiFactory.Red);
