@@ -67,6 +67,8 @@ public sealed class LevelBoostersUi
         var tutorialPanel = TutorialPanelController.Create(root);
         var offer = BoosterOfferPanel.Create(root);
         offer.LevelIndex = link.LevelIndex;
+        if (fly is LevelRewardFly levelFly)
+            levelFly.BoosterTarget = type => type == Core.Config.RewardItemConfig.RewardType.boostRocket ? remover.Root : hint.Root;
         var shop = InAppShopScreen.Create(root, fly);
         offer.ShowShopCoins = () => shop.ShowCoins(false);
 
