@@ -34,6 +34,7 @@ public static class GameStartup
         world.Scenes.Register(new SceneDefinition(Scenes.GAME, _ => BuildGame(World.Current!)));
         world.Scenes.Register(new SceneDefinition(Scenes.GAME_FLINKO, _ =>
             TitleSceneView.Build(World.Current!, "Daily puzzle", "Blocks", Color.FromHex("#7A5CFA"))));
+        LiveOps.LiveOpsStartup.Register(world);
     }
 
     private static void BuildLoader(World world, GameStartupContext context)
