@@ -16,7 +16,9 @@ public sealed class LevelRacePlayersConfig(IReadOnlyList<Country> countries)
     private const int Rivals = 4;
 
     /// <summary>The asset of a run without game data (tools, tests).</summary>
-    public static LevelRacePlayersConfig Shared { get; } = CreateDefault();
+    public static LevelRacePlayersConfig Shared => SharedDefault.Value;
+
+    private static readonly Lazy<LevelRacePlayersConfig> SharedDefault = new(CreateDefault);
 
     public IReadOnlyList<Country> Countries { get; } = countries;
 
