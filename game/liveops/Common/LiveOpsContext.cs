@@ -3,6 +3,8 @@ using Mazora.Engine.Timing;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Core.Startup;
+using Mazora.Game.Play;
+using Mazora.Game.Play.Rewards;
 using Mazora.Game.UI.Skins;
 
 namespace Mazora.Game.LiveOps;
@@ -19,8 +21,8 @@ public sealed class LiveOpsContext
 
     public static LiveOpsContext Current => WorldState<LiveOpsContext>.Current;
 
-    /// <summary>The configuration the rules read; the run's record unless replaced.</summary>
-    public Func<GameConfig> Config { get; set; } = static () => GameConfig.RemoteConfig;
+    /// <summary>The configuration the rules read: level play's, unless replaced.</summary>
+    public Func<GameConfig> Config { get; set; } = static () => PlayConfig.Current;
 
     /// <summary>The generator of every shuffle and draw of these rules.</summary>
     public Random Random { get; set; } = new();
@@ -33,10 +35,10 @@ public sealed class LiveOpsContext
         GlobalData.Instance?.GetGameData().GetSkins() ?? DefaultSkins.bgSkins;
 
     /// <summary>Whether a background skin is the player's (unlocked by default or won).</summary>
-    public Func<BgSkinConfig, bool> IsSkinUnlocked { get; set; } = static _ => false;
+    public Func<BgSkinConfig, bool> IsSkinUnlocked { get; set; } = SkinUnlocks.IsUnlocked;
 
     /// <summary>Whether a background skin has been introduced to the player.</summary>
-    public Func<BgSkinConfig, bool> IsSkinIntroduced { get; set; } = static _ => false;
+    public Func<BgSkinConfig, bool> IsSkinIntroduced { get; set; } = SkinUnlocks.IsIntroduced;
 
     /// <summary>Receives every reward these rules grant.</summary>
     public Action<LiveOpsGrant> Grant { get; set; } = LiveOpsRewards.Dispatch;

@@ -1,4 +1,5 @@
 using Mazora.Game.Core.Config;
+using Mazora.Game.Play.Rewards;
 using Mazora.Game.UI.Skins;
 
 namespace Mazora.Game.LiveOps;
@@ -12,9 +13,7 @@ public static class LiveOpsRewards
     /// <summary>Grants through the context's receiver.</summary>
     public static void Grant(LiveOpsGrant grant) => LiveOpsContext.Current.Grant(grant);
 
-    /// <summary>The game's receiver.</summary>
-    public static void Dispatch(LiveOpsGrant grant)
-    {
-        LiveOpsLog.Warning("LiveOps", $"No reward dispatch in this build: {grant.Type} x{grant.Count} ({grant.Place}) is not granted.");
-    }
+    /// <summary>The game's receiver: level play's reward dispatch.</summary>
+    public static void Dispatch(LiveOpsGrant grant) =>
+        UserRewardUtils.ProcessReward(new UserReward(grant.Type, grant.Count, grant.Skin, grant.Place, grant.PurchaseType));
 }

@@ -22,12 +22,12 @@ public sealed class LevelRacePlayersConfig(IReadOnlyList<Country> countries)
 
     public IReadOnlyList<Country> Countries { get; } = countries;
 
-    /// <summary>True when a country's name equals the given text in lower case.</summary>
+    /// <summary>True when a country's name equals the given text in lower case; the placeholder is no country.</summary>
     public bool HasCountry(string? country)
     {
         if (country is null) return false;
         var lower = country.ToLowerInvariant();
-        return Countries.Any(c => c.Name == lower);
+        return lower != PlaceholderCountry && Countries.Any(c => c.Name == lower);
     }
 
     /// <summary>The flag of a code: its country's, else the placeholder's, else the first country's.</summary>
