@@ -107,6 +107,7 @@ public static class ShippedConfigFile
         if (ConfigOverlay.FragmentsIn(contentRoot).Count == 0) return defaults;
         var envelope = (Dictionary<string, object?>)JsonMapper.ParseUntyped(defaults)!;
         ConfigOverlay.ApplyAll(contentRoot, (Dictionary<string, object?>)envelope["game_config"]!);
+        ShippedConfigCheck.Validate((Dictionary<string, object?>)envelope["game_config"]!);
         return JsonMapper.WriteUntyped(envelope, pretty: true) + "\n";
     }
 }
