@@ -150,9 +150,12 @@ public static class LevelRaceUtil
     }
 
     /// <summary>Ends the race with the player's 1-based place: reports it, clears the race and starts the rest and cool-down.</summary>
-    public static void OfferCompleted(int place)
+    public static void OfferCompleted(int place) => OfferCompleted(place, CurrentLevelNumber);
+
+    /// <param name="currentLevelNumber">The index of the level on the board: the race's last level, just won.</param>
+    public static void OfferCompleted(int place, int currentLevelNumber)
     {
-        int current = CurrentLevelNumber;
+        int current = currentLevelNumber;
         Kit.Analytics.TrackEvent(new LevelRaceCompleteEvent(current + 1, place, LevelRaceId));
         LevelRaceActiveOffer = null;
         LevelRaceLastCompletionLevel = current;
