@@ -278,7 +278,7 @@ public static class LiveOpsSimCommand
 
         private void PlayLevel(int n, int index)
         {
-            if (_config.chestRoomConfig.chestKeyMechanicEnabled && index != ChestRoomUtil.LastKeyCollectLevel && ChestRoomUtil.ShouldAddKeyToLevel(n))
+            if (ChestRoomUtil.LevelCarriesKey(index))
             {
                 _keys++;
                 ChestRoomUtil.LastKeyCollectLevel = index;

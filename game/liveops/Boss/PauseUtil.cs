@@ -28,6 +28,9 @@ public static class PauseUtil
 
     public static void BossLevelUnpaused() => BossLevelPausedInd = State.Value - 1;
 
+    /// <summary>The step of a running boss level's clock: none while a pop-up covers the level.</summary>
+    public static float BossLevelTimeStep(float deltaTime) => IsBossLevelPaused ? 0f : deltaTime;
+
     /// <summary>Called when a scene loads.</summary>
     public static void Reset() => State.Value = 0;
 }

@@ -38,6 +38,13 @@ public static class ChestRoomUtil
     }
 
     /// <summary>
+    /// Does the pin level of stored index <paramref name="levelIndex"/> keep its key marks? Not on the level where
+    /// the last key was collected, else by <see cref="ShouldAddKeyToLevel"/>.
+    /// </summary>
+    public static bool LevelCarriesKey(int levelIndex) =>
+        Settings.Config.chestKeyMechanicEnabled && levelIndex != LastKeyCollectLevel && ShouldAddKeyToLevel(levelIndex + 1);
+
+    /// <summary>
     /// Should the after-win chain open the room? Only with the mechanic on, more than two keys, and a best prize
     /// that can be offered; otherwise the room is skipped and the keys stay.
     /// </summary>

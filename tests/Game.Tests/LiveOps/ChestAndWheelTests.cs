@@ -19,6 +19,17 @@ public class ChestRoomTests
     }
 
     [Fact]
+    public void A_replay_of_the_key_level_or_an_earlier_one_carries_no_key()
+    {
+        _ = new LiveOpsWorld();
+        Assert.True(ChestRoomUtil.LevelCarriesKey(5));
+        ChestRoomUtil.LastKeyCollectLevel = 5;
+        Assert.False(ChestRoomUtil.LevelCarriesKey(5));
+        Assert.False(ChestRoomUtil.LevelCarriesKey(2));
+        Assert.True(ChestRoomUtil.LevelCarriesKey(7));
+    }
+
+    [Fact]
     public void With_every_skin_unlocked_the_rotation_moves_on_to_the_coins_prize()
     {
         var world = new LiveOpsWorld();

@@ -69,12 +69,14 @@ public class LevelMissionsTests
     }
 
     [Theory]
-    [InlineData(19, false)]
-    [InlineData(20, true)]
-    [InlineData(25, true)]
-    [InlineData(26, false)]
-    public void After_a_skip_the_introduction_is_due_for_at_most_the_interval(int level, bool due) =>
-        Assert.Equal(due, LevelMissionsLogicUtil.IsDueAfterSkip(20, 5, level) && level >= 20);
+    [InlineData(20, 5, 20, true)]
+    [InlineData(20, 5, 25, true)]
+    [InlineData(20, 5, 26, false)]
+    [InlineData(20, 0, 20, true)]
+    [InlineData(20, 0, 21, false)]
+    [InlineData(int.MaxValue, 5, 0, true)]  // no overflow at the edge of the stored range
+    public void After_a_skip_the_introduction_is_due_while_the_level_is_at_most_the_interval_past_it(int skipLevel, int interval, int level, bool due) =>
+        Assert.Equal(due, LevelMissionsLogicUtil.IsDueAfterSkip(skipLevel, interval, level));
 
     [Fact]
     public void The_introduction_is_due_by_the_scene_the_record_and_the_day()
