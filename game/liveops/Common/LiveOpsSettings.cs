@@ -58,11 +58,27 @@ public sealed class LiveOpsSettings
         LiveOpsLog.Warning(LoggerOrigin, message);
     }
 
-    internal int Positive(string section, string key, int value, int fallback)
+    internal int Positive(string section, string key, int value, int fallback) =>
+        value > 0 ? value : OutOfRange(section, key, value, fallback);
+
+    internal T OutOfRange<T>(string section, string key, T value, T fallback)
     {
-        if (value > 0) return value;
-        Warn(section, key, value, $"out of range; it reads as {fallback}.");
+        Warn(section, key, value, $"out of range; it reads as {Show(fallback)}.");
         return fallback;
+    }
+
+    /// <summary>A comma-separated list of whole numbers; the default list, with a warning, when a part is no number.</summary>
+    internal List<int> IntList(string section, string key, string text, string fallback)
+    {
+        try
+        {
+            return GameLogicUtil.SplitIntString(text, ',');
+        }
+        catch (Exception e) when (e is FormatException or OverflowException)
+        {
+            Warn(section, key, text, $"no list of whole numbers; it reads as \"{fallback}\".");
+            return GameLogicUtil.SplitIntString(fallback, ',');
+        }
     }
 
     /// <summary>The reward type a configured name gives: None, with a warning, for a name of no type.</summary>
@@ -93,7 +109,7 @@ public sealed class RaceSettings
     {
         Config = config;
         var defaults = new LevelRaceConfig();
-        LevelsCount = config.LevelsCount >= 1 ? config.LevelsCount : Fallback(owner, "_levelsCount", config.LevelsCount, defaults.LevelsCount);
+        LevelsCount = config.LevelsCount >= 1 ? config.LevelsCount : owner.OutOfRange(Section, "_levelsCount", config.LevelsCount, defaults.LevelsCount);
         var speeds = config.EnemiesSpeed ?? [];
         int bad = Array.FindIndex(speeds, s => !float.IsFinite(s) || s <= 0f);
         if (speeds.Length < Rivals)
@@ -121,12 +137,6 @@ public sealed class RaceSettings
             prizes = defaults.Prizes;
         }
         Prizes = prizes;
-    }
-
-    private static int Fallback(LiveOpsSettings owner, string key, int value, int fallback)
-    {
-        owner.Warn(Section, key, value, $"out of range; it reads as {fallback}.");
-        return fallback;
     }
 
     public LevelRaceConfig Config { get; }
@@ -177,7 +187,7 @@ public sealed class ChestSettings
         Config = config;
         var defaults = new ChestRoomConfig();
         AutoGiveKeyEachXLevel = owner.Positive(Section, "chestsAutoGiveKeyEachXLevel", config.chestsAutoGiveKeyEachXLevel, defaults.chestsAutoGiveKeyEachXLevel);
-        ForcedLevels = ReadForced(config.chestsKeyForcedLevels, defaults.chestsKeyForcedLevels, owner);
+        ForcedLevels = owner.IntList(Section, "chestsKeyForcedLevels", config.chestsKeyForcedLevels, defaults.chestsKeyForcedLevels).ToHashSet();
         if (config.chestRoomDefaultPrizes.Length < Chests)
         {
             owner.Warn(Section, "chestRoomDefaultPrizes", config.chestRoomDefaultPrizes.Length, $"fewer than {Chests} prizes; the default prizes serve.");
@@ -190,26 +200,9 @@ public sealed class ChestSettings
         BestPrizes = config.chestRoomBestPrizes.Select((entry, i) =>
         {
             int order = entry.order;
-            if (order is < 1 or > Chests)
-            {
-                owner.Warn(Section, $"chestRoomBestPrizes[{i}].order", order, $"outside 1..{Chests}; it reads as {ChestRoomConfig._bestPrizeChestNumber}.");
-                order = ChestRoomConfig._bestPrizeChestNumber;
-            }
+            if (order is < 1 or > Chests) order = owner.OutOfRange(Section, $"chestRoomBestPrizes[{i}].order", order, ChestRoomConfig._bestPrizeChestNumber);
             return new BestPrize(entry, owner.Reward(Section, $"chestRoomBestPrizes[{i}].prizeType", entry.prizeType), entry.coinsCcy, order);
         }).ToArray();
-    }
-
-    private static HashSet<int> ReadForced(string text, string fallback, LiveOpsSettings owner)
-    {
-        try
-        {
-            return [.. GameLogicUtil.SplitIntString(text, ',')];
-        }
-        catch (Exception e) when (e is FormatException or OverflowException)
-        {
-            owner.Warn(Section, "chestsKeyForcedLevels", text, $"no list of whole numbers; it reads as \"{fallback}\".");
-            return [.. GameLogicUtil.SplitIntString(fallback, ',')];
-        }
     }
 
     public ChestRoomConfig Config { get; }
@@ -233,22 +226,8 @@ public sealed class FinishSettings
         Config = config;
         GiftBoxPeriod = config.defaultGiftBoxPerioud >= 1
             ? config.defaultGiftBoxPerioud
-            : Fallback(owner, config.defaultGiftBoxPerioud, new FinishConfig().defaultGiftBoxPerioud);
-        try
-        {
-            GiftBoxLevels = GameLogicUtil.SplitIntString(config.giftBoxLevels, ',');
-        }
-        catch (Exception e) when (e is FormatException or OverflowException)
-        {
-            owner.Warn(Section, "giftBoxLevels", config.giftBoxLevels, $"no list of whole numbers; it reads as \"{FinishConfig.DefaultGiftBoxLevels}\".");
-            GiftBoxLevels = GameLogicUtil.SplitIntString(FinishConfig.DefaultGiftBoxLevels, ',');
-        }
-    }
-
-    private static int Fallback(LiveOpsSettings owner, int value, int fallback)
-    {
-        owner.Warn(Section, "defaultGiftBoxPerioud", value, $"out of range; it reads as {fallback}.");
-        return fallback;
+            : owner.OutOfRange(Section, "defaultGiftBoxPerioud", config.defaultGiftBoxPerioud, new FinishConfig().defaultGiftBoxPerioud);
+        GiftBoxLevels = owner.IntList(Section, "giftBoxLevels", config.giftBoxLevels, FinishConfig.DefaultGiftBoxLevels);
     }
 
     public FinishConfig Config { get; }
@@ -268,25 +247,15 @@ public sealed class WheelSettings
         var defaults = new FortunaWheelConfig();
         Usable = config.rewards.Count > 0;
         if (!Usable) owner.Warn(Section, "rewards", "[]", "empty; the wheel is off.");
-        DailyRollCount = config.dailyRollCount >= 0 ? config.dailyRollCount : Fallback(owner, "dailyRollCount", config.dailyRollCount, defaults.dailyRollCount);
-        FinishSpeed = float.IsFinite(config.finishSpeed) && config.finishSpeed > 0f ? config.finishSpeed : Fallback(owner, "finishSpeed", config.finishSpeed, defaults.finishSpeed);
+        DailyRollCount = config.dailyRollCount >= 0 ? config.dailyRollCount : owner.OutOfRange(Section, "dailyRollCount", config.dailyRollCount, defaults.dailyRollCount);
+        FinishSpeed = float.IsFinite(config.finishSpeed) && config.finishSpeed > 0f ? config.finishSpeed : owner.OutOfRange(Section, "finishSpeed", config.finishSpeed, defaults.finishSpeed);
         float defaultChance = new FortunaWheelReward().chance;
         Rewards = config.rewards.Select((entry, i) =>
         {
             float chance = entry.chance;
-            if (!(chance >= 0f) || float.IsInfinity(chance))
-            {
-                owner.Warn(Section, $"rewards[{i}].chance", chance, $"out of range; it reads as {defaultChance.ToString(CultureInfo.InvariantCulture)}.");
-                chance = defaultChance;
-            }
+            if (!(chance >= 0f) || float.IsInfinity(chance)) chance = owner.OutOfRange(Section, $"rewards[{i}].chance", chance, defaultChance);
             return new Reward(entry, owner.Reward(Section, $"rewards[{i}].rewardType", entry.rewardType), entry.count, chance);
         }).ToArray();
-    }
-
-    private static T Fallback<T>(LiveOpsSettings owner, string key, T value, T fallback)
-    {
-        owner.Warn(Section, key, value, $"out of range; it reads as {Convert.ToString(fallback, CultureInfo.InvariantCulture)}.");
-        return fallback;
     }
 
     public FortunaWheelConfig Config { get; }

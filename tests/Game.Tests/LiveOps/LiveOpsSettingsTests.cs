@@ -22,6 +22,8 @@ public class LiveOpsSettingsTests
         { """{"chestRoomConfig":{"chestsAutoGiveKeyEachXLevel":-1}}""", "chestRoomConfig.chestsAutoGiveKeyEachXLevel = -1", s => s.Chest.AutoGiveKeyEachXLevel, 2 },
         { """{"chestRoomConfig":{"chestRoomDefaultPrizes":[1,2,3]}}""", "chestRoomConfig.chestRoomDefaultPrizes = 3", s => s.Chest.DefaultPrizes.Length, 10 },
         { """{"chestRoomConfig":{"chestRoomBestPrizes":[{"prizeType":"coins","coinsCcy":5,"order":12}]}}""", "chestRoomConfig.chestRoomBestPrizes[0].order = 12", s => s.Chest.BestPrizes[0].Order, 8 },
+        { """{"chestRoomConfig":{"chestsKeyForcedLevels":"2,x"}}""", "chestRoomConfig.chestsKeyForcedLevels = \"2,x\"", s => string.Join(",", s.Chest.ForcedLevels), "2,3" },
+        { """{"finishLevelConfig":{"giftBoxLevels":"3;5"}}""", "finishLevelConfig.giftBoxLevels = \"3;5\"", s => string.Join(",", s.Finish.GiftBoxLevels), "3,5" },
         { """{"finishLevelConfig":{"defaultGiftBoxPerioud":0}}""", "finishLevelConfig.defaultGiftBoxPerioud = 0", s => s.Finish.GiftBoxPeriod, 5 },
         { """{"surveyConfig":{"showEachXLevels":0}}""", "surveyConfig.showEachXLevels = 0", s => s.SurveyShowEachXLevels, 5 },
         { """{"AdsByLevelProgressionConfig":{"needPinToCollect":-3}}""", "AdsByLevelProgressionConfig.needPinToCollect = -3", s => s.NeedPinToCollect, 10 },
