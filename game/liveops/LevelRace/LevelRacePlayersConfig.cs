@@ -47,10 +47,12 @@ public sealed class LevelRacePlayersConfig(IReadOnlyList<Country> countries)
         Core.Tools.Extensions.CollectionsExtensions.Shuffle(names, random);
         var codes = settings.Config.EnemyCountries ?? [];
         var rivals = new PlayerInfo[Rivals];
+        // A rival drawn from this asset never gets the placeholder.
+        var real = Countries.Where(c => c.Name.ToLowerInvariant() != PlaceholderCountry).ToArray();
         for (int i = 0; i < Rivals; i++)
         {
             var code = codes.Length > 0 ? (codes[random.Next(codes.Length)] ?? "").ToLowerInvariant() : "";
-            if (code.Length == 0 && Countries.Count > 0) code = Countries[random.Next(Countries.Count)].Name.ToLowerInvariant();
+            if (code.Length == 0 && real.Length > 0) code = real[random.Next(real.Length)].Name.ToLowerInvariant();
             rivals[i] = new PlayerInfo(names[i], code);
         }
         return rivals;

@@ -154,6 +154,29 @@ public class LevelRaceTests
         Assert.Equal(DateTime.MinValue, LevelRaceUtil.ParseOfferDate(null));
     }
 
+    [Fact]
+    public void Rivals_take_lower_case_codes_of_the_configuration_else_a_real_country_of_the_asset()
+    {
+        var world = new LiveOpsWorld();
+        var race = Mazora.Game.LiveOps.LiveOpsSettings.For(world.Config).Race;
+        var json = JsonMapper.ToJson(world.Config.levelRaceConfig);
+        var upper = JsonMapper.FromJson<Mazora.Game.Core.Config.LevelRaceConfig>(json.Replace("\"us\",", "\"RU\",").Replace("\"gb\",", "").Replace("\"de\",", ""));
+        var onlyXx = new LevelRacePlayersConfig([new Country("xx"), new Country("fr")]);
+        var random = new Random(3);
+        var codes = Enumerable.Range(0, 50).SelectMany(_ => onlyXx.GetFourFakePlayers(Settings(upper), random)).Select(p => p.countryName).ToHashSet();
+        Assert.Contains("ru", codes);
+        Assert.DoesNotContain("RU", codes);
+        var none = JsonMapper.FromJson<Mazora.Game.Core.Config.LevelRaceConfig>(json.Replace("\"_enemyCountries\":[", "\"_enemyCountries\":[],\"unused\":["));
+        Assert.Equal(["fr"], Enumerable.Range(0, 20).SelectMany(_ => onlyXx.GetFourFakePlayers(Settings(none), random)).Select(p => p.countryName).Distinct());
+        Assert.Equal(4, race.EnemyNames.Length);
+    }
+
+    private static Mazora.Game.LiveOps.RaceSettings Settings(Mazora.Game.Core.Config.LevelRaceConfig race)
+    {
+        var config = new Mazora.Game.Core.Config.GameConfig { levelRaceConfig = race };
+        return Mazora.Game.LiveOps.LiveOpsSettings.For(config).Race;
+    }
+
     [Theory]
     [InlineData("DE", "de")]
     [InlineData("ru", "xx")]
