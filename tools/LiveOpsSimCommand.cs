@@ -7,12 +7,7 @@ using Mazora.Engine.Timing;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Data;
 using Mazora.Game.LiveOps;
-using Mazora.Game.LiveOps.Boss;
-using Mazora.Game.LiveOps.Challenges;
-using Mazora.Game.LiveOps.Chest;
-using Mazora.Game.LiveOps.LevelRace;
 using Mazora.Game.LiveOps.Missions;
-using Mazora.Game.LiveOps.Wheel;
 using Mazora.Game.Play;
 using Noctra.Core;
 
@@ -137,9 +132,6 @@ public static class LiveOpsSimCommand
         private readonly TextWriter _out;
         private readonly FixedDateTimeClock _dates;
         private readonly MemoryPreferenceStore _store = new();
-        private readonly List<LiveOpsGrant> _grants = [];
-        private int _keys;
-        private int _surveyLastLevel;
 
         public Sim(GameConfig config, Options options, TextWriter output)
         {
@@ -154,7 +146,6 @@ public static class LiveOpsSimCommand
             var context = LiveOpsContext.Current;
             context.Config = () => config;
             context.Random = new Random(options.Seed);
-            context.Grant = _grants.Add;
             context.GameData = static () => null;
         }
 
@@ -190,147 +181,19 @@ public static class LiveOpsSimCommand
         public int RunLevels()
         {
             _store.SetInt(LevelData.LevelsStartedKey, _options.First - 1);
-            int sessionStart = _options.First - 1;
+            var run = new LiveOpsLevelRun(new LiveOpsAnswers(_options.Race, _options.Boss, _options.Missions), sessionStartLevel: _options.First - 1);
+            run.CaptureGrants(forward: false);
             _out.WriteLine($"liveops-sim: levels {_options.First}..{_options.Last}, from {Moment(_dates.Now)}, seed {_options.Seed}, " +
                 $"{_options.MinutesPerLevel.ToString(CultureInfo.InvariantCulture)} min a level; race {Answer(_options.Race)}, boss {Answer(_options.Boss)}, missions {Answer(_options.Missions)}");
             for (int n = _options.First; n <= _options.Last; n++)
             {
-                int index = n - 1;
                 _out.WriteLine($"level {n}");
-                BeforeLevel(n, index, sessionStart);
-                PlayLevel(n, index);
-                AfterWin(index);
+                foreach (var line in run.PlayLevel(n)) _out.WriteLine("  " + line);
                 _dates.Advance(TimeSpan.FromMinutes(_options.MinutesPerLevel));
             }
             return 0;
         }
 
         private static string Answer(bool accept) => accept ? "accepted" : "declined";
-
-        private void Line(string text) => _out.WriteLine("  " + text);
-
-        private string TakeGrants()
-        {
-            var text = string.Join(", ", _grants.Select(g => $"{g.Type} {g.Count}"));
-            _grants.Clear();
-            return text.Length == 0 ? "nothing" : text;
-        }
-
-        private void BeforeLevel(int n, int index, int sessionStart)
-        {
-            bool lobby = GameLogicUtil.IsLobbyEnabled(_config.lobbyConfig, index);
-            string scene = lobby ? "Lobby" : "Game";
-            if (lobby)
-            {
-                LevelMissionsLogicUtil.UpdateMissions();
-                ClaimReadyMissions();
-                if (FortunaWheelUtil.IsNeedToForceShow(index))
-                {
-                    FortunaWheelUtil.WheelShowed();
-                    bool free = FortunaWheelUtil.GetSpinState() == FortunaWheelSpinState.Free;
-                    FortunaWheelUtil.CountSpin();
-                    int sector = FortunaWheelUtil.DrawRewardIndex();
-                    FortunaWheelUtil.CollectDailyBonus(sector, free);
-                    Line($"wheel opens by itself: {(free ? "free" : "ad")} spin, sector {sector}: {TakeGrants()}; spins left today {FortunaWheelUtil.dailyLimit - FortunaWheelUtil.GetCollectedDailyBonusCount()}");
-                }
-            }
-            if (BossLevelsLogicUtil.HasBossLevelOffer(n, out var offer))
-            {
-                var reward = string.Join(", ", offer.Reward!.items.Select(item => $"{item.reward} {item.Count}"));
-                Line($"boss offer {offer.Index}: {offer.LevelConfig!.name} for {reward} ({Answer(_options.Boss)})");
-                if (_options.Boss)
-                {
-                    // Built and won in place of the normal level, which is then played as usual.
-                    BossLevelsLogicUtil.LastBossLevelNum = n;
-                    Line($"boss level won: {reward}");
-                }
-                else
-                {
-                    BossLevelsLogicUtil.OfferWasShown(n);
-                }
-            }
-            // The start chain, asked once the boss offer is answered.
-            if (GameLogicUtil.ShouldShowSurvey(n, _surveyLastLevel + 1))
-            {
-                _surveyLastLevel = index;
-                Line("survey due");
-            }
-            if (!BossLevelsLogicUtil.HasBossLevelOffer(n) && LevelRaceUtil.CanOfferLevelRace(index, sessionStart, _dates.Now))
-            {
-                LevelRaceUtil.OfferShowed();
-                LevelRaceUtil.OfferScreenOpened(index);
-                var race = LevelRaceUtil.GenerateOffer(index);
-                Line($"race offer {LevelRaceUtil.LevelRaceId}: levels {race.levelFrom}..{race.levelTo - 1}, prizes {string.Join("/", race.prizes)} ({Answer(_options.Race)})");
-                if (_options.Race) LevelRaceUtil.MakeOfferActive(race);
-            }
-            if (LevelMissionsLogicUtil.ShouldShowIntroScreen(scene))
-            {
-                Line($"missions intro ({Answer(_options.Missions)})");
-                if (_options.Missions) LevelMissionsLogicUtil.LevelMissionWasStarted();
-                else LevelMissionsLogicUtil.LevelMissionWasSkipped();
-            }
-            if (ChallengesUtil.ShouldShowIntro(scene))
-            {
-                Line("challenges intro");
-                ChallengesUtil.IntroWasShown();
-            }
-        }
-
-        private void PlayLevel(int n, int index)
-        {
-            if (ChestRoomUtil.LevelCarriesKey(index))
-            {
-                _keys++;
-                ChestRoomUtil.LastKeyCollectLevel = index;
-                Line($"key ({_keys} held)");
-            }
-            LevelMissionsLogicUtil.UpdateMissions();
-            _store.SetInt(LevelData.LevelsStartedKey, index + 1);
-            LevelMissionsLogicUtil.LevelCompleted();
-        }
-
-        private void AfterWin(int index)
-        {
-            int stored = index + 1;
-            if (LevelRaceUtil.LevelRaceActiveOffer is { } race)
-            {
-                if (stored + 1 < race.levelTo)
-                {
-                    Line($"race standing: place {race.GetPlayerPlace(stored, LiveOpsContext.UtcNow)} of {race.players.Length}");
-                }
-                else
-                {
-                    LevelRaceUtil.PlayerCompleteLevel();
-                    race = LevelRaceUtil.LevelRaceActiveOffer!;
-                    int place = race.GetPlayerPlace(stored, LiveOpsContext.UtcNow);
-                    int prize = place <= race.prizes.Length ? race.prizes[place - 1] : 0;
-                    LevelRaceUtil.OfferCompleted(place, index);
-                    Line($"race result: place {place} of {race.players.Length}, prize {prize} coins");
-                }
-            }
-            if (ChestRoomUtil.ShouldShowChestRoom(_keys) && ChestRoomUtil.GetChestRoomData() is { } room)
-            {
-                var opened = Enumerable.Range(0, ChestRoomUtil.KeysForRoom).Select(room.GetChestRoomPrize)
-                    .Select(p => p.IsBestPrize ? $"best {p.PrizeType} {p.amount}" : $"{p.PrizeType} {p.amount}");
-                _keys -= ChestRoomUtil.KeysForRoom;
-                ChestRoomUtil.SetNextBestPrizePointer();
-                Line($"chest room: {string.Join(", ", opened)}; best prize {room.GetBestPrize().PrizeType} in chest {room.GetBestPrizeOrder()}");
-            }
-            if (_config.finishLevelConfig.rewardBarEnabled)
-            {
-                var bar = GameLogicUtil.GetRewardBarLineConfigProgress(index);
-                if (bar.ShouldRewardWithGift()) Line("gift box");
-            }
-        }
-
-        private void ClaimReadyMissions()
-        {
-            while (LevelMissionsLogicUtil.HasClaimReadyMission(out var mission) && mission is not null)
-            {
-                if (!LevelMissionsLogicUtil.MissionClaimReward(mission, LevelMissionsLogicUtil.RewardPlace.LevelMissionItemScreen)) break;
-                Line($"mission {mission.order + 1} claimed: {TakeGrants()}");
-                LevelMissionsLogicUtil.UpdateMissions();
-            }
-        }
     }
 }
