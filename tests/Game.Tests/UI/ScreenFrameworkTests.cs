@@ -27,8 +27,7 @@ public class ScreenFrameworkTests
     private static (UiWorld World, BaseScreen Screen, Recorder Log) NewScreen()
     {
         var w = new UiWorld();
-        var screen = UiFactory.Screen<BaseScreen>(w.Canvas, "Screen", out _);
-        screen.Hide(force: true);
+        var screen = UiFactory.Ready(UiFactory.Screen<BaseScreen>(w.Canvas, "Screen", out _));
         return (w, screen, new Recorder(screen));
     }
 
