@@ -4,6 +4,7 @@ using Mazora.Engine.UI;
 using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
+using Mazora.Game.Play;
 using Mazora.Game.UI.SafeArea;
 
 namespace Mazora.Game.UI;
@@ -58,6 +59,7 @@ public static class GameScene
         flow.Switcher = switcher;
 
         game.Config = () => config;
+        game.IsLobbyEnabled = () => GameLogicUtil.IsLobbyEnabled(config.lobbyConfig, LevelData.GetLevelNumber());
         game.Flow = flow;
         game.OutOfMovesUnhandled = flow.ShowLevelFailed;
         game.onRestartLevel += flow.RestartLevel;

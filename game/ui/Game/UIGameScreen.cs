@@ -64,9 +64,10 @@ public sealed class UIGameScreen : BaseScreen
             }
         }
     }
-    public Func<GameConfig> Config { get; set; } = static () => GameConfig.RemoteConfig;
+    public Func<GameConfig> Config { get; set; } = ScreenConfigValues.Current;
     public Func<GameData?> GameData { get; set; } = static () => GlobalData.Instance?.GetGameData();
-    public Func<bool> IsLobbyEnabled { get; set; } = GameLogicUtil.IsLobbyEnabled;
+    public Func<bool> IsLobbyEnabled { get; set; } = static () =>
+        GameLogicUtil.IsLobbyEnabled(ScreenConfigValues.Current().lobbyConfig, LevelData.GetLevelNumber());
 
     /// <summary>Turns a 3D point of the level into a window point, for the stars and keys that fly from it.</summary>
     public Func<Vector3, Vector2?> WorldToScreen { get; set; } = static _ => null;

@@ -24,7 +24,7 @@ public sealed class RateAppLayout : Component
     public float _visualRate;
     public Tween? _rateSeq;
 
-    public Func<GameConfig> Config { get; set; } = static () => GameConfig.RemoteConfig;
+    public Func<GameConfig> Config { get; set; } = ScreenConfigValues.Current;
 
     public bool isShowed => Object.ActiveSelf;
 

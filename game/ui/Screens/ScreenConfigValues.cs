@@ -15,6 +15,10 @@ public static class ScreenConfigValues
     public const string DefaultCoinsPerLevel = "10, 20, 30";
 
     private static readonly HashSet<string> Warned = [];
+    private static readonly GameConfig Defaults = new();
+
+    /// <summary>The configuration in force: the kit's once it is up, the defaults before.</summary>
+    public static GameConfig Current() => Noctra.Noctra.Initialized ? GameConfig.RemoteConfig : Defaults;
 
     /// <summary>The coins for a won level (by its 0-based index): the list's entry, the last one for every later level.</summary>
     public static int CoinsForLevel(FinishConfig finish, int levelIndex)

@@ -36,7 +36,7 @@ public sealed class ScreenSwitcher : Component
     public ScreenRules Rules { get; set; } = new();
 
     /// <summary>The configuration in force; tests give their own.</summary>
-    public Func<GameConfig> Config { get; set; } = static () => GameConfig.RemoteConfig;
+    public Func<GameConfig> Config { get; set; } = ScreenConfigValues.Current;
 
     /// <summary>The 0-based number of the level being started, and its kind.</summary>
     public Func<int> CurrentLevelNumber { get; set; } = LevelData.GetLevelNumber;

@@ -32,7 +32,7 @@ public class UILevelCompleteScreen : BaseScreen
     private bool _giftDue;
 
     public GameScreenSeams Seams { get; set; } = new();
-    public Func<GameConfig> Config { get; set; } = static () => GameConfig.RemoteConfig;
+    public Func<GameConfig> Config { get; set; } = ScreenConfigValues.Current;
     public Func<GameData?> GameData { get; set; } = static () => GlobalData.Instance?.GetGameData();
 
     /// <summary>The ad policy's calls; tests put stand-ins here.</summary>

@@ -1,0 +1,73 @@
+using Mazora.Game.Core.Data;
+using Mazora.Game.Play;
+using Mazora.Game.UI;
+
+namespace Mazora.Game.Tests.UI;
+
+public class GameSceneTests
+{
+    [Fact]
+    public void A_new_player_wins_the_first_level_collects_its_coins_and_goes_on_to_the_next()
+    {
+        var errors = new List<string>();
+        Mazora.Engine.Diagnostics.EngineLog.AddSink((l, m) => { if (l >= Mazora.Engine.Diagnostics.LogLevel.Error) errors.Add(m); });
+        var w = new UiWorld(540f, 960f);
+        var scene = GameScene.Build(w.World);
+        w.Run(1.5);
+        var flow = scene.Flow;
+        var stage = flow.CurrentStage!;
+        Assert.Equal(0, flow.CurrentLevelNumber);
+        Assert.True(scene.GameScreen.IsShown, string.Join("\n", errors));
+        Assert.Equal("1", scene.GameScreen._levelNumberText.Text);
+        int moves = flow.Game!.CurrentMovesCount;
+        Assert.Equal($"Moves {moves}", scene.GameScreen.MovesCountWidget._movesCountText.Text);
+
+        foreach (var hint in stage.Hints.hintList)
+        {
+            var pin = hint.targetPin!;
+            if (pin.Removed) continue;
+            pin.Handles[0].TryToRemoveHoook();
+            w.Harness.RunUntil(() => (!pin.IsMoving || pin.Removed) && !pin.IsReturning, 5);
+        }
+        Assert.True(flow.Game.IsWon);
+        w.Run(0.3); // the count tweens down
+        Assert.Equal($"Moves {flow.Game.CurrentMovesCount}", scene.GameScreen.MovesCountWidget._movesCountText.Text);
+        Assert.Equal(1, LevelData.GetLevelNumber());
+        Assert.True(w.Harness.RunUntil(() => scene.LevelComplete.IsShown, 3));
+        w.Run(2.5);
+        Assert.Equal("+ 10", scene.LevelComplete._levelRewardWidget.label.Text);
+        Assert.Equal(10, PlayerPrefsController.Store.GetInt("SoftCurrency", 0));
+
+        scene.LevelComplete._buttonsController.normalButton.OnButtonClicked();
+        w.Run(2.5);
+        Assert.Equal("10", scene.LevelComplete._softCurrencyWidget.label.Text);
+        Assert.Equal(1, flow.CurrentLevelNumber);
+        Assert.NotSame(stage, flow.CurrentStage);
+        Assert.Equal("2", scene.GameScreen._levelNumberText.Text);
+        Assert.False(scene.LevelComplete.IsShown);
+    }
+
+    [Fact]
+    public void Running_out_of_moves_shows_the_failed_screen_and_its_restart_replays_the_level()
+    {
+        var w = new UiWorld(540f, 960f);
+        var scene = GameScene.Build(w.World);
+        w.Run(1.5);
+        var flow = scene.Flow;
+        var first = flow.CurrentStage!;
+        // Tap pins out of the hint order until the moves run out.
+        var pin = first.Hooks.First(h => h != first.Hints.hintList[0].targetPin);
+        for (int guard = 0; !flow.Game!.IsLost && guard < 200; guard++)
+        {
+            pin.Handles[0].TryToRemoveHoook();
+            w.Harness.RunUntil(() => !pin.IsMoving && !pin.IsReturning, 5);
+            if (pin.Removed) pin = first.Hooks.First(h => !h.Removed);
+        }
+        Assert.True(flow.Game.IsLost);
+        Assert.True(w.Harness.RunUntil(() => scene.LevelFailed.IsShown, 3));
+        scene.LevelFailed._restartButton.OnButtonClicked();
+        w.Run(1);
+        Assert.Equal(0, flow.CurrentLevelNumber);
+        Assert.NotSame(first, flow.CurrentStage);
+    }
+}
