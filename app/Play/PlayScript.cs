@@ -23,6 +23,7 @@ namespace Mazora.App.Play;
 /// wait-for NAME [SECONDS]  (waits until that object is shown, 10 s at most)
 /// hint [COUNT]             (taps the next pin of the stage's hint order, COUNT times, 0.5 s apart)
 /// key NAME                 (presses a key: escape, right, f)
+/// toast TEXT               (shows TEXT in the scene's toast, to look at it)
 /// </code>
 /// Window points are in pixels from the top left. A line that does not read stops the script with its number.
 /// The stage and camera come from the pin stage run or, in the game, from the level scene.
@@ -63,7 +64,7 @@ public sealed class PlayScript : Component
             if (words.Length == 0) continue;
             var command = words[0].ToLowerInvariant();
             float[] numbers = [];
-            if (command is not ("screenshot" or "click" or "wait-for" or "key") && !TryNumbers(words, out numbers))
+            if (command is not ("screenshot" or "click" or "wait-for" or "key" or "toast") && !TryNumbers(words, out numbers))
             {
                 Fail(n, line);
                 yield break;
@@ -184,6 +185,11 @@ public sealed class PlayScript : Component
                     input.InjectKeyDown(key);
                     yield return null;
                     input.InjectKeyUp(key);
+                    yield return null;
+                    break;
+                case ("toast", _) when words.Length > 1:
+                    if (MessageToast.Instance is { } toast) toast.Show(string.Join(' ', words.Skip(1)));
+                    else EngineLog.Warning($"[Script] line {n + 1}: this scene has no toast");
                     yield return null;
                     break;
                 case ("quit", 0):

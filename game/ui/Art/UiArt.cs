@@ -15,8 +15,8 @@ public static class UiArt
     {
         for (int y = 0; y < t.Height; y++)
         {
-            // The last rows are clear, so a wrapping sampler never pulls the top row into the bottom edge.
-            float a = y >= t.Height - 3 ? 0f : 1f - y / (float)(t.Height - 3);
+            // The first and last rows are clear, so a wrapping sampler never pulls one edge into the other.
+            float a = y >= t.Height - 3 || y == 0 ? 0f : 1f - y / (float)(t.Height - 3);
             for (int x = 0; x < t.Width; x++) t.SetPixel(x, y, t.GetPixel(x, y) with { A = a * a });
         }
         return t;
@@ -97,8 +97,11 @@ public static class UiArt
         }
         else
         {
-            art.Arc(new Vector2(88f, 116f), 20f, 10f, 200f, 340f, ink);
-            art.Arc(new Vector2(168f, 116f), 20f, 10f, 200f, 340f, ink);
+            art.Ellipse(new Vector2(88f, 112f), new Vector2(13f, 17f), ink);
+            art.Ellipse(new Vector2(168f, 112f), new Vector2(13f, 17f), ink);
+            // Brows raised at the middle: a worried look.
+            art.Add(p => Segment(p, new Vector2(66f, 80f), new Vector2(104f, 68f)) - 5f, ink);
+            art.Add(p => Segment(p, new Vector2(190f, 80f), new Vector2(152f, 68f)) - 5f, ink);
             art.Arc(new Vector2(128f, 210f), 46f, 14f, 220f, 320f, ink);
             if (variant == 0)
             {
@@ -108,6 +111,13 @@ public static class UiArt
         }
         art.Ellipse(new Vector2(86f, 52f), new Vector2(30f, 14f), new Color(1f, 1f, 1f, 0.4f));
         return Sprite.FromTexture("face-" + name, art.Paint("face-" + name));
+    }
+
+    private static float Segment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
     }
 
     private static Sprite PaintStripes()

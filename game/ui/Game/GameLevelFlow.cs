@@ -236,7 +236,11 @@ public sealed class GameLevelFlow : Component, ILevelFlow
     }
 
     /// <summary>The loss itself, when no out-of-moves screen offers a way on.</summary>
-    public void ShowLevelFailed() => FailedScreen.Show(force: false);
+    public void ShowLevelFailed()
+    {
+        FailedScreen.SetReason(outOfTime: _timed);
+        FailedScreen.Show(force: false);
+    }
 
     private static void SetStoredLevel(int index)
     {

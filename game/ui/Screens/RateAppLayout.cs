@@ -54,7 +54,7 @@ public sealed class RateAppLayout : Component
         row.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, 20f), new(800f, 160f));
         for (int i = 0; i < 5; i++)
         {
-            var slot = UiFactory.Icon(row, $"Star{i + 1}", UiSprites.Star, new Color(0.85f, 0.87f, 0.92f));
+            var slot = UiFactory.Icon(row, $"Star{i + 1}", UiSprites.Star, new Color(0.3f, 0.34f, 0.5f, 0.45f));
             slot.RaycastTarget = true;
             slot.RectTransform.Place(new(0.5f), new(0.5f), new(0.5f), new((i - 2) * 160f, 0f), new(150f, 150f));
             var lit = UiFactory.Icon(slot.RectTransform, "Lit", UiSprites.Star);

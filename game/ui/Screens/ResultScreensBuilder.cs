@@ -154,8 +154,9 @@ public static class ResultScreensBuilder
         var p = panel.RectTransform;
         Title(p, "Level failed", UiFactory.Red);
         (screen._finalSpriteChanger, screen._cryEmoji) = Face(p, UiArt.Cries, -330f, glow: false);
-        var text = UiFactory.Label(p, "Text", "You ran out of moves", 56f, UiFactory.Navy);
+        var text = UiFactory.Label(p, "Text", UILevelFailedScreen.OutOfMovesText, 56f, UiFactory.Navy);
         text.RectTransform.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, -560f), new(-80f, 90f));
+        screen._reasonText = text;
         screen._restartButton = UiFactory.GameButton<DefaultButtonController>(p, "RestartButton", UiFactory.Green, "Try again", UiSprites.Restart, 70f);
         screen._restartButton.RectTransform().Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), new(0f, 260f), new(600f, 170f));
         screen._skipLevelButton = UiFactory.GameButton<DefaultButtonController>(p, "SkipLevelButton", UiFactory.Blue, "Skip level", UiSprites.Play, 60f);

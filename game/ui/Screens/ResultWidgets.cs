@@ -55,6 +55,10 @@ public sealed class LevelCompleteButtonsController : Component
         getTripleRewardGroup.SetActive(layout is Layout.Bonus or Layout.Single);
         getNormalRewardGroup.SetActive(layout == Layout.Next);
         tripleButtonGet3x.Object.SetActive(layout == Layout.Bonus);
+        // Alone, the plain claim stands in the middle; beside the multiplied claim, on the right.
+        var rect = (RectTransform)tripleButtonGetNormal.Transform;
+        var side = layout == Layout.Single ? new System.Numerics.Vector2(0.5f, 0.5f) : new System.Numerics.Vector2(1f, 0.5f);
+        rect.Place(side, side, side, layout == Layout.Single ? System.Numerics.Vector2.Zero : new System.Numerics.Vector2(-10f, 0f), rect.SizeDelta);
     }
 
     public void SetNormalAmountLabel(int amount) => tripleButtonGetNormal.SetText(amount.ToString(CultureInfo.InvariantCulture));

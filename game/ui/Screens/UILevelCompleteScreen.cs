@@ -222,6 +222,16 @@ public sealed class UILevelFailedScreen : BaseScreen
     public DefaultButtonController _skipLevelButton = null!;
     public FinalSpriteChanger _finalSpriteChanger = null!;
     public SceneObject _cryEmoji = null!;
+    public TextLabel? _reasonText;
+
+    public const string OutOfMovesText = "You ran out of moves";
+    public const string OutOfTimeText = "You ran out of time";
+
+    /// <summary>Says what ended the level: the moves or the clock.</summary>
+    public void SetReason(bool outOfTime)
+    {
+        if (_reasonText is not null) _reasonText.Text = outOfTime ? OutOfTimeText : OutOfMovesText;
+    }
 
     public Func<int> LevelNumber { get; set; } = static () => LevelData.GetLevelNumber() + 1;
     public Action<string, int, Action<bool>, IReadOnlyDictionary<string, string>?> ShowRewardedAd { get; set; } = GameAdsService.ShowRewardedAd;
