@@ -23,6 +23,8 @@ public sealed class AppOptions
     public bool AdsDemo { get; private set; }
     /// <summary>A configuration envelope taken in place of the download; the run is offline.</summary>
     public string? ConfigFile { get; private set; }
+    /// <summary>Build the --level stage's special elements (planks, bolts, hidden, fire and activator pins) whole.</summary>
+    public bool Special { get; private set; }
 
     public const string Usage = """
         Usage: dotnet run --project app -- [options]
@@ -44,6 +46,7 @@ public sealed class AppOptions
           --script FILE       run the taps, waits and screenshots of FILE over the --level stage,
                               or over the whole game without --level
           --config-file FILE  take the configuration envelope FILE in place of the download (offline)
+          --special           build the --level stage's planks, bolt, hidden, fire and activator pins whole
           --ads-demo          once the ads are up, show an interstitial, a rewarded video and a banner
           --help              show this text
         """;
@@ -152,6 +155,9 @@ public sealed class AppOptions
                 case "--ads-demo":
                     options.AdsDemo = true;
                     break;
+                case "--special":
+                    options.Special = true;
+                    break;
                 case "--help" or "-h":
                     error = "";
                     return null;
@@ -163,6 +169,11 @@ public sealed class AppOptions
         if (options.Script != null && options.Scene != null)
         {
             error = "--script runs over the game or a --level stage, not a demo scene.";
+            return null;
+        }
+        if (options.Special && options.Level is null)
+        {
+            error = "--special needs --level.";
             return null;
         }
         return options;

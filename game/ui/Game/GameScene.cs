@@ -15,11 +15,11 @@ namespace Mazora.Game.UI;
 /// </summary>
 public static class GameScene
 {
-    public static GameSceneParts Build(World world)
+    /// <summary>Builds the scene on <paramref name="config"/>, by default the kit's configuration.</summary>
+    public static GameSceneParts Build(World world, GameConfig? config = null)
     {
-        GameConfig config;
-        if (Noctra.Noctra.Initialized) config = GameConfig.RemoteConfig;
-        else
+        if (config is null && Noctra.Noctra.Initialized) config = GameConfig.RemoteConfig;
+        if (config is null)
         {
             EngineLog.Warning("[GameScene] The kit is not up; the level scene runs on the default configuration.");
             config = new GameConfig();

@@ -1,3 +1,4 @@
+using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Play;
 using Mazora.Game.UI;
@@ -6,13 +7,19 @@ namespace Mazora.Game.Tests.UI;
 
 public class GameSceneTests
 {
+    /// <summary>The shipped introduction stage: pin 0 lies blocked under the loop, pin 1 is free.</summary>
+    private static GameConfig IntroLevels(int moves) => new()
+    {
+        levelList = [new DravoLevelConfig { name = "pins_intro", moves = moves }, new DravoLevelConfig { name = "pins_targets" }],
+    };
+
     [Fact]
     public void A_new_player_wins_the_first_level_collects_its_coins_and_goes_on_to_the_next()
     {
         var errors = new List<string>();
         Mazora.Engine.Diagnostics.EngineLog.AddSink((l, m) => { if (l >= Mazora.Engine.Diagnostics.LogLevel.Error) errors.Add(m); });
         var w = new UiWorld(540f, 960f);
-        var scene = GameScene.Build(w.World);
+        var scene = GameScene.Build(w.World, IntroLevels(moves: 0));
         w.Run(1.5);
         var flow = scene.Flow;
         var stage = flow.CurrentStage!;
@@ -51,19 +58,19 @@ public class GameSceneTests
     public void Running_out_of_moves_shows_the_failed_screen_and_its_restart_replays_the_level()
     {
         var w = new UiWorld(540f, 960f);
-        var scene = GameScene.Build(w.World);
+        var scene = GameScene.Build(w.World, IntroLevels(moves: 2));
         w.Run(1.5);
         var flow = scene.Flow;
         var first = flow.CurrentStage!;
-        // Tap pins out of the hint order until the moves run out.
-        var pin = first.Hooks.First(h => h != first.Hints.hintList[0].targetPin);
-        for (int guard = 0; !flow.Game!.IsLost && guard < 200; guard++)
+        var blocked = first.Hooks[0];
+        // It strikes the loop and comes back, a move spent each time, until none is left.
+        for (int tap = 0; tap < 10 && !flow.Game!.IsLost; tap++)
         {
-            pin.Handles[0].TryToRemoveHoook();
-            w.Harness.RunUntil(() => !pin.IsMoving && !pin.IsReturning, 5);
-            if (pin.Removed) pin = first.Hooks.First(h => !h.Removed);
+            blocked.Handles[0].TryToRemoveHoook();
+            w.Harness.RunUntil(() => !blocked.IsMoving && !blocked.IsReturning, 5);
         }
-        Assert.True(flow.Game.IsLost);
+        Assert.True(flow.Game!.IsLost);
+        Assert.False(blocked.Removed);
         Assert.True(w.Harness.RunUntil(() => scene.LevelFailed.IsShown, 3));
         scene.LevelFailed._restartButton.OnButtonClicked();
         w.Run(1);
