@@ -59,6 +59,7 @@ public static class GameScene
         flow.Switcher = switcher;
 
         game.Config = () => config;
+        game.TimeCountWidget.RedFrom = () => ScreenConfigValues.TimeRedEffect(config);
         game.IsLobbyEnabled = () => GameLogicUtil.IsLobbyEnabled(config.lobbyConfig, LevelData.GetLevelNumber());
         game.Flow = flow;
         game.OutOfMovesUnhandled = flow.ShowLevelFailed;

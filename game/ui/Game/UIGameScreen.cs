@@ -221,6 +221,8 @@ public sealed class UIGameScreen : BaseScreen
         base.Hide(force, callback);
     }
 
+    private bool _reportedPreviousMode;
+
     private void CheckPreviousGameMode()
     {
         switch (GameData()?.PreviousGameMode)
@@ -231,6 +233,9 @@ public sealed class UIGameScreen : BaseScreen
                 // The daily calendar comes with the daily issue; coming back from it changes nothing here yet.
                 return;
             default:
+                // Once per scene: every level start would say it again, as the previous mode stays the same.
+                if (_reportedPreviousMode) return;
+                _reportedPreviousMode = true;
                 EngineLog.Error("Unhandled previous game mode!");
                 return;
         }
