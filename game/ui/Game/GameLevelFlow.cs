@@ -56,7 +56,12 @@ public sealed class GameLevelFlow : Component, ILevelFlow
     /// <summary>Raised when a level has been built and its screen shown.</summary>
     public event Action LevelCreated = static () => { };
 
-    protected override void Start() => StartCurrentLevel(cleanStart: true);
+    protected override void Start()
+    {
+        // A timed level's clock waits for the pop-ups before the level (the rate prompt and the others).
+        Screen.onStartScreen += () => _clockRunning |= _timed && !_ended && !Config.gameTimerStartAfterMove;
+        StartCurrentLevel(cleanStart: true);
+    }
 
     public void StartCurrentLevel(bool cleanStart)
     {
@@ -72,7 +77,7 @@ public sealed class GameLevelFlow : Component, ILevelFlow
         var entry = CurrentEntry;
         _timed = entry.LevelMode == DravoLevelConfig.LevelModeType.Time;
         _timeLeft = entry.time;
-        _clockRunning = _timed && !Config.gameTimerStartAfterMove;
+        _clockRunning = false;
         Stage.Colors.SetMaterial((PinMaterialId)entry.pinMaterialId);
         Screen.InitNormalLevel();
         BuildStage(firstOfLevel: true);

@@ -256,8 +256,15 @@ public sealed class UIGameScreen : BaseScreen
         _dailyButton.SetEnabled(0, DateTime.DaysInMonth(today.Year, today.Month), suppressAnimation: !checkAnimation);
     }
 
+    /// <summary>Raised when the start chain has shown all it had to: the level is the player's now.</summary>
+    public event Action onStartScreen = static () => { };
+
     /// <summary>The end of the start chain: only here may the daily widget slide in.</summary>
-    public void ShowStartScreen() => UpdateDailyButton(true);
+    public void ShowStartScreen()
+    {
+        UpdateDailyButton(true);
+        onStartScreen();
+    }
 
     /// <summary>The daily introduction; the daily issue brings its tutorial.</summary>
     public void IntroduceDaily()

@@ -43,8 +43,12 @@ public sealed class RateAppLayout : Component
         panel.RectTransform.Stretch();
         var title = UiFactory.Label(panel.RectTransform, "Title", "Enjoying Mazora?", 80f, UiFactory.Navy);
         title.RectTransform.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, -70f), new(-100f, 110f));
-        var line = UiFactory.Label(panel.RectTransform, "Text", "Tap a star to rate us", 50f, UiFactory.Navy);
+        var line = UiFactory.Label(panel.RectTransform, "Text", "", 50f, UiFactory.Navy);
         line.RectTransform.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, -200f), new(-100f, 80f));
+        var words = line.Object.AddComponent<UITmpTextSprites>();
+        words._text = line;
+        words._spritesDictionary = [new("{star}", UiSprites.Star.Name)];
+        words.SetText("Tap a {star} to rate us");
 
         root.Object.SetActive(false);
         var layout = root.Object.AddComponent<RateAppLayout>();

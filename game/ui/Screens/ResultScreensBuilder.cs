@@ -28,6 +28,8 @@ public static class ResultScreensBuilder
         return fit;
     }
 
+    private static Image Ribbon(RectTransform panel) => panel.Find("Ribbon")!.Object.GetComponent<Image>()!;
+
     private static TextLabel Title(RectTransform panel, string text, Color ribbon)
     {
         var band = UiFactory.Image(panel, "Ribbon", ribbon);
@@ -161,6 +163,14 @@ public static class ResultScreensBuilder
         screen._restartButton.RectTransform().Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), new(0f, 260f), new(600f, 170f));
         screen._skipLevelButton = UiFactory.GameButton<DefaultButtonController>(p, "SkipLevelButton", UiFactory.Blue, "Skip level", UiSprites.Play, 60f);
         screen._skipLevelButton.RectTransform().Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), new(0f, 70f), new(600f, 150f));
+        var entrance = panel.Object.AddComponent<UIComponentsAnimation>();
+        entrance._uiComponentAnimations =
+        [
+            new UIComponentAnimation { _component = Ribbon(p), _atPosition = 0f, _duration = 0.35f, _scaleStart = 0.6f, _fadeStart = 0f, _scaleEase = Mazora.Engine.Tweens.Ease.OutBack },
+            new UIComponentAnimation { _component = screen._finalSpriteChanger._smileImage!, _atPosition = 0.1f, _duration = 0.4f, _scaleStart = 0.3f, _scaleEase = Mazora.Engine.Tweens.Ease.OutBack },
+            new UIComponentAnimation { _component = text, _atPosition = 0.25f, _duration = 0.3f, _scaleStart = 0.8f },
+        ];
+        screen._componentsAnimation = entrance;
         return UiFactory.Ready(screen);
     }
 }

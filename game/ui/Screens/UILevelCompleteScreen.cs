@@ -248,11 +248,19 @@ public sealed class UILevelFailedScreen : BaseScreen
         _skipLevelButton.onButtonClicked -= SkipLevel;
     }
 
+    /// <summary>The staged entrance of the title, the face and the text, once the screen has faded in.</summary>
+    public UIComponentsAnimation? _componentsAnimation;
+
     public override void Show(bool force = false, Action? callback = null)
     {
         _cryEmoji.SetActive(true);
         _finalSpriteChanger.SetRandomSprite();
-        base.Show(force, callback);
+        _componentsAnimation?.Init();
+        base.Show(force, () =>
+        {
+            callback?.Invoke();
+            _componentsAnimation?.Show();
+        });
     }
 
     public override void Hide(bool force = false, Action? callback = null)

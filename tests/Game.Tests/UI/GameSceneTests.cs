@@ -77,4 +77,18 @@ public class GameSceneTests
         Assert.Equal(0, flow.CurrentLevelNumber);
         Assert.NotSame(first, flow.CurrentStage);
     }
+
+    [Fact]
+    public void A_timed_levels_clock_waits_for_the_pop_ups_before_the_level()
+    {
+        var w = new UiWorld(540f, 960f);
+        var config = new GameConfig { minRateUsLevel = 1, levelList = [new DravoLevelConfig { name = "pins_intro", time = 90 }] };
+        var scene = GameScene.Build(w.World, config);
+        w.Run(3);
+        Assert.True(scene.RateApp.isShowed);
+        Assert.Equal("01:30", scene.GameScreen.TimeCountWidget._timeText.Text);
+        scene.RateApp.Hide();
+        w.Run(2.5);
+        Assert.Equal("01:28", scene.GameScreen.TimeCountWidget._timeText.Text);
+    }
 }
