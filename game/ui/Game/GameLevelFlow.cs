@@ -90,6 +90,9 @@ public sealed class GameLevelFlow : Component, ILevelFlow
     public void StartNextLevel(ELevelCompleteReason reason)
     {
         if (reason == ELevelCompleteReason.SKIP) SetStoredLevel(LevelData.GetLevelNumber() + 1);
+        // Once the lobby is open for the player's level, a passed level goes back to it.
+        bool passed = reason is ELevelCompleteReason.WIN or ELevelCompleteReason.SKIP;
+        if (passed && Data is { } data && GameLogicUtil.TryGoToLobby(data, reason == ELevelCompleteReason.WIN, LevelType)) return;
         StartCurrentLevel(cleanStart: true);
     }
 

@@ -12,7 +12,7 @@ public sealed class ScreenRules
     public Action? ShowLifeOffer { get; set; }
 
     // Survey: (level number, last survey level number) -> due.
-    public Func<int, int, bool> ShouldShowSurvey { get; set; } = static (_, _) => false;
+    public Func<int, int, bool> ShouldShowSurvey { get; set; } = Play.GameLogicUtil.ShouldShowSurvey;
     public Func<int> GetLastSurveyLevel { get; set; } = static () => 0;
     public Action<int> SetLastSurveyLevel { get; set; } = static _ => { };
     public Action? ShowSurvey { get; set; }

@@ -41,7 +41,7 @@ public class UILevelCompleteScreen : BaseScreen
     public Action HideBanner { get; set; } = GameAdsService.HideBanner;
     public Action ShowBanner { get; set; } = GameAdsService.ShowBanner;
     /// <summary>Sets the lobby map's flag that it plays the step to the next level.</summary>
-    public Action MarkLobbyTransition { get; set; } = static () => { };
+    public Action MarkLobbyTransition { get; set; } = static () => GameLogicUtil.ShouldShowLobbyLevelTransition = true;
 
     public int CoinsToReceive => _coinsToReceive;
 
