@@ -21,7 +21,7 @@ namespace Mazora.App.Play;
 /// fps SECONDS              (measures the frame rate over that long and logs it)
 /// click NAME               (taps the middle of the UI object of that name or "root/child" path)
 /// wait-for NAME [SECONDS]  (waits until that object is shown, 10 s at most)
-/// hint [COUNT]             (taps the next pin of the stage's hint order, COUNT times, 0.5 s apart)
+/// hint [COUNT]             (taps the next pin of the stage's hint order, up to COUNT times, each when the last settled)
 /// key NAME                 (presses a key: escape, right, f)
 /// toast TEXT               (shows TEXT in the scene's toast, to look at it)
 /// </code>
@@ -172,7 +172,8 @@ public sealed class PlayScript : Component
                     {
                         if (NextHintPin() is not { } hinted || HeadOf(hinted) is not { } point)
                         {
-                            EngineLog.Warning($"[Script] line {n + 1}: no hinted pin is left on the stage");
+                            // "hint 20" on a smaller stage simply clears it; only a hint with nothing to tap is told.
+                            if (i == 0) EngineLog.Warning($"[Script] line {n + 1}: no hinted pin is left on the stage");
                             break;
                         }
                         foreach (var step in Tap(point)) yield return step;
