@@ -156,6 +156,9 @@ public sealed class GameLevelFlow : Component, ILevelFlow
     private void BuildStage(bool firstOfLevel)
     {
         var record = _records[_stageIndex];
+        // The configuration's key levels give this level's key pin its key (the level hub's rule, by level index).
+        var pins = PinEnvironment.For(World);
+        pins.ChestKeyWanted = ChestKeys.LevelCarriesKey(Config, pins.ChestKeys, CurrentLevelNumber);
         var stage = new LevelBuilder(World).GetLevel(record, null);
         stage.Object.Name = string.IsNullOrEmpty(record.name) ? "Stage" : record.name;
         var game = new SceneObject(World, "GameController").AddComponent<MovesGameController>();
@@ -199,9 +202,13 @@ public sealed class GameLevelFlow : Component, ILevelFlow
 
     private void OnPinRemoved(HookController pin, bool complete, bool byBooster)
     {
+        if (pin.IsContainKey && Data is { } data)
+        {
+            // The key flies into the row, and counts once it has landed.
+            var from = pin.Transform.Position;
+            StartRoutine(CollectKey(from, data));
+        }
         if (!pin.IsTarget) return;
-        var size = World.Input.ScreenSize;
-        Screen.WorldToScreen = p => Stage.ToScreen(p, size);
         float delay = 0f;
         foreach (var look in pin.TargetSwitchers)
         {
@@ -209,6 +216,13 @@ public sealed class GameLevelFlow : Component, ILevelFlow
             Screen.FlyStarToCounter(star.Transform, delay);
             delay += 0.2f;
         }
+    }
+
+    private System.Collections.IEnumerator CollectKey(System.Numerics.Vector3 from, GameData data)
+    {
+        yield return Screen.TweenCollectKeyFrom(from);
+        data.KeysAmount.ApplyChange(1);
+        EngineLog.Info($"[{LoggerOrigin}] A chest key found: {data.KeysAmount.Value} held.");
     }
 
     private void OnStageCleared()
