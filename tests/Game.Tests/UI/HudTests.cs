@@ -90,6 +90,9 @@ public class HudTests
         f.Screen.SetMovesWidgetEnabled(true, true);
         Assert.True(moves._targetWidget.ActiveSelf);
         Assert.False(moves._movesCountText.Object.ActiveSelf);
+        f.Screen.UpdateTargetLeft(5);
+        Assert.Equal("0/5", moves._targetCount.Text);
+        Assert.Equal(0.1f, moves._progressImage.FillAmount, 3);
         f.Screen.UpdateTargetLeft(4);
         Assert.Equal("0/4", moves._targetCount.Text);
         Assert.Equal(0.1f, moves._progressImage.FillAmount, 3);
