@@ -15,6 +15,13 @@ public static class ResultScreensBuilder
     private static readonly Color[] SegmentColors =
         [Color.FromHex("#4C8DFF"), Color.FromHex("#3DDC97"), Color.FromHex("#FF5A5F"), Color.FromHex("#3DDC97"), Color.FromHex("#4C8DFF")];
 
+    /// <summary>Adds a component whose fields are set, so it wakes with them.</summary>
+    private static T Attach<T>(SceneObject obj, T component) where T : Component
+    {
+        obj.AddComponent(component);
+        return component;
+    }
+
     private static RectTransform Panel(RectTransform content, Vector2 size, out Image panel)
     {
         UiFactory.Image(content, "Shade", UiFactory.Shade).RectTransform.Stretch();
@@ -64,7 +71,7 @@ public static class ResultScreensBuilder
     public static UILevelCompleteScreen BuildLevelComplete(RectTransform parent, IntVariable coins)
     {
         var screen = UiFactory.Screen<UILevelCompleteScreen>(parent, "UILevelCompleteScreen", out var content);
-        var fit = Panel(content, new Vector2(980f, 1400f), out var panel);
+        Panel(content, new Vector2(980f, 1400f), out var panel);
         var p = panel.RectTransform;
         Title(p, "Level complete!", UiFactory.Green);
         (screen._finalSpriteChanger, screen._wowEffects) = Face(p, UiArt.Smiles, -330f, glow: true);
@@ -77,7 +84,7 @@ public static class ResultScreensBuilder
         amount.RectTransform.Place(new(0f, 0f), new(0.66f, 1f), new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         var coin = UiFactory.Icon(reward, "Coin", UiSprites.Coin);
         coin.RectTransform.Place(new(0.66f, 0.5f), new(0.66f, 0.5f), new(0f, 0.5f), new(16f, 0f), new(120f, 120f));
-        screen._levelRewardWidget = reward.Object.AddComponent(new LevelRewardWidget { label = amount, coin = coin, canvasGroup = rewardGroup }) as LevelRewardWidget ?? throw new InvalidOperationException();
+        screen._levelRewardWidget = Attach(reward.Object, new LevelRewardWidget { label = amount, coin = coin, canvasGroup = rewardGroup });
 
         screen._bonusBar = BonusBar(p);
         screen._buttonsController = Buttons(p);
@@ -87,7 +94,6 @@ public static class ResultScreensBuilder
         confetti.Stretch();
         screen._confettiParticleSystem = confetti.Object.AddComponent<ConfettiBurst>();
         screen._confettiParticleSystem.area = confetti;
-        GC.KeepAlive(fit);
         return UiFactory.Ready(screen);
     }
 
@@ -114,14 +120,12 @@ public static class ResultScreensBuilder
             big.RectTransform.Stretch(-20f, -20f, -20f, -20f);
             big.OutlineWidth = 5f;
             big.Object.SetActive(false);
-            var segment = cell.Object.AddComponent(new BonusBarSegment { Multiplier = BonusMultipliers[i], _label = label, _bigLabel = big }) as BonusBarSegment;
-            segments.Add(segment!);
+            segments.Add(Attach(cell.Object, new BonusBarSegment { Multiplier = BonusMultipliers[i], _label = label, _bigLabel = big }));
         }
         var picker = UiFactory.Icon(root, "Picker", UiSprites.Arrow, UiFactory.Navy);
         picker.RectTransform.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 0f), new(0f, 0f), new(70f, 70f));
         picker.RectTransform.LocalEulerAngles = new Vector3(0f, 0f, -90f);
-        var bar = root.Object.AddComponent(new BonusBarWidget { segments = segments, picker = picker.RectTransform, bar = root, canvasGroup = group }) as BonusBarWidget;
-        return bar!;
+        return Attach(root.Object, new BonusBarWidget { segments = segments, picker = picker.RectTransform, bar = root, canvasGroup = group });
     }
 
     private static LevelCompleteButtonsController Buttons(RectTransform panel)
@@ -138,15 +142,14 @@ public static class ResultScreensBuilder
         var next = UiFactory.GameButton<TextButtonController>(normalGroup, "NormalButton", UiFactory.Green, "Next", fontSize: 80f);
         next.RectTransform().Place(new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(560f, 180f));
 
-        var controller = panel.Object.AddComponent(new LevelCompleteButtonsController
+        return Attach(panel.Object, new LevelCompleteButtonsController
         {
             getTripleRewardGroup = triple.Object,
             getNormalRewardGroup = normalGroup.Object,
             tripleButtonGet3x = get3x,
             tripleButtonGetNormal = getNormal,
             normalButton = next,
-        }) as LevelCompleteButtonsController;
-        return controller!;
+        });
     }
 
     public static UILevelFailedScreen BuildLevelFailed(RectTransform parent)
