@@ -24,6 +24,8 @@ namespace Mazora.App.Play;
 /// hint [COUNT]             (taps the next pin of the stage's hint order, up to COUNT times, each when the last settled)
 /// key NAME                 (presses a key: escape, right, f)
 /// toast TEXT               (shows TEXT in the scene's toast, to look at it)
+/// orbit-fps SECONDS        (the same while a finger circles, turning the stage)
+/// tap-bolt INDEX           (taps the stage's tappable bolt of that index)
 /// </code>
 /// Window points are in pixels from the top left. A line that does not read stops the script with its number.
 /// The stage and camera come from the pin stage run or, in the game, from the level scene.
@@ -89,6 +91,15 @@ public sealed class PlayScript : Component
                     }
                     EngineLog.Info($"[Script] tap pin {(int)numbers[0]} at {head.X:F0},{head.Y:F0}");
                     foreach (var step in Tap(head)) yield return step;
+                    break;
+                case ("tap-bolt", 1):
+                    if (BoltOnScreen((int)numbers[0]) is not { } bolt)
+                    {
+                        EngineLog.Warning($"[Script] line {n + 1}: the stage has no bolt {(int)numbers[0]}");
+                        break;
+                    }
+                    EngineLog.Info($"[Script] tap bolt {(int)numbers[0]} at {bolt.X:F0},{bolt.Y:F0}");
+                    foreach (var step in Tap(bolt)) yield return step;
                     break;
                 case ("drag", 4 or 5):
                 {
@@ -193,6 +204,30 @@ public sealed class PlayScript : Component
                     else EngineLog.Warning($"[Script] line {n + 1}: this scene has no toast");
                     yield return null;
                     break;
+                case ("orbit-fps", 1):
+                {
+                    // The frame rate while the player turns the stage: one finger circling for the whole time.
+                    var size = World.Input.ScreenSize;
+                    var centre = size / 2f;
+                    float radius = MathF.Min(size.X, size.Y) * 0.25f;
+                    input.InjectPointerDown(centre + new Vector2(radius, 0f));
+                    yield return null;
+                    double start = World.Time.RealtimeSinceStartup;
+                    int frames = 0;
+                    while (World.Time.RealtimeSinceStartup - start < numbers[0])
+                    {
+                        float angle = (float)(World.Time.RealtimeSinceStartup - start) * 2.5f;
+                        input.InjectPointerMove(centre + radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
+                        frames++;
+                        yield return null;
+                    }
+                    input.InjectPointerUp(input.PointerPosition);
+                    yield return null;
+                    double fps = frames / (World.Time.RealtimeSinceStartup - start);
+                    MeasuredFps.Add(fps);
+                    EngineLog.Info($"[Script] {fps.ToString("F1", CultureInfo.InvariantCulture)} fps orbiting over {frames} frames");
+                    break;
+                }
                 case ("quit", 0):
                     World.Quit();
                     yield break;
@@ -275,6 +310,15 @@ public sealed class PlayScript : Component
         var pin = stage.Hooks.FirstOrDefault(h => stage.SavedData.elements.IndexOf(h.SaveData) == element);
         if (pin is null || head < 0 || head >= pin.Handles.Count) return null;
         var p = camera.MainCamera.WorldToScreenPoint(pin.Handles[head].Transform.Position);
+        return new Vector2(p.X, p.Y);
+    }
+
+    private Vector2? BoltOnScreen(int index)
+    {
+        if (Play?.Stage is not { } stage || Play.Camera is not { } camera) return null;
+        var bolts = stage.GetComponentsInChildren<Mazora.Game.Pins.Special.PinBolt>();
+        if (index < 0 || index >= bolts.Count) return null;
+        var p = camera.MainCamera.WorldToScreenPoint(bolts[index].Transform.Position);
         return new Vector2(p.X, p.Y);
     }
 
