@@ -46,8 +46,10 @@ public sealed class ScreenSwitcher : Component
     /// <summary>The name of the scene that holds the switcher.</summary>
     public string SceneName { get; set; } = Core.Modes.Scenes.GAME;
 
-    /// <summary>What each run of a chain showed, newest last (for the debug panel and tests).</summary>
+    /// <summary>What the last runs of the chains showed, newest last (for the debug panel and tests).</summary>
     public List<string> Shown { get; } = [];
+
+    private const int ShownKept = 64;
 
     public static ScreenSwitcher? Instance
     {
@@ -149,6 +151,7 @@ public sealed class ScreenSwitcher : Component
 
     private void Record(string name, Action show)
     {
+        if (Shown.Count >= ShownKept) Shown.RemoveAt(0);
         Shown.Add(name);
         show();
     }
