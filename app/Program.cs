@@ -69,7 +69,8 @@ else
     KitBootstrap.Start(world, kitEnvironment);
     DemoScene.Register(world, preferences);
     UiDemoScene.Register(world);
-    startScene = options.Scene == "ui-demo" ? UiDemoScene.Name : DemoScene.Name;
+    LiveOpsDemoScene.Register(world);
+    startScene = options.Scene switch { "ui-demo" => UiDemoScene.Name, "liveops" => LiveOpsDemoScene.Name, _ => DemoScene.Name };
 }
 
 if (options.Headless)
