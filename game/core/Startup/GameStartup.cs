@@ -79,6 +79,5 @@ public static class GameStartup
         });
     }
 
-    private static void BuildGame(World world) =>
-        TitleSceneView.Build(world, "Game", $"Level {LevelData.GetLevelNumber() + 1}", Color.FromHex("#3DB88A"));
+    private static void BuildGame(World world) => GameScene.Build(world);
 }
