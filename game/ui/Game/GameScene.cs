@@ -78,9 +78,12 @@ public static class GameScene
 
         var escape = new SceneObject(world, "EscapeCloser").AddComponent<EscapeCloser>();
         escape.Add(() => rate.isShowed, rate.Hide);
+        var boosters = Boosters.BoosterScene.Attach(world, safe, flow, stage, game, data);
+        escape.Add(() => boosters.Shop.IsOpen, () => boosters.Shop.Hide(false));
+        escape.Add(() => boosters.OfferPanel.IsShown, boosters.OfferPanel.Hide);
 
         flowObject.SetActive(true);
-        return new GameSceneParts(game, complete, failed, rate, toast, switcher, flow, stage);
+        return new GameSceneParts(game, complete, failed, rate, toast, switcher, flow, stage) { Boosters = boosters };
     }
 
     private static GameData StandaloneData()
@@ -100,4 +103,8 @@ public sealed record GameSceneParts(
     MessageToast Toast,
     ScreenSwitcher Switcher,
     GameLevelFlow Flow,
-    LevelStageView Stage);
+    LevelStageView Stage)
+{
+    /// <summary>The boosters, in-level tutorials and shop pop-up over the game screen.</summary>
+    public Boosters.LevelBoostersUi? Boosters { get; init; }
+}
