@@ -26,6 +26,9 @@ public sealed class AppOptions
     /// <summary>Build the --level stage's special elements (planks, bolts, hidden, fire and activator pins) whole.</summary>
     public bool Special { get; private set; }
 
+    /// <summary>A screen to open over the first level: "shop".</summary>
+    public string? Screen { get; private set; }
+
     public const string Usage = """
         Usage: dotnet run --project app -- [options]
 
@@ -48,6 +51,7 @@ public sealed class AppOptions
                               or over the whole game without --level
           --config-file FILE  take the configuration envelope FILE in place of the download (offline)
           --special           build the --level stage's planks, bolt, hidden, fire and activator pins whole
+          --screen NAME       open a screen over the first level: shop (the in-level shop pop-up)
           --ads-demo          once the ads are up, show an interstitial, a rewarded video and a banner
           --help              show this text
         """;
@@ -158,6 +162,14 @@ public sealed class AppOptions
                     break;
                 case "--special":
                     options.Special = true;
+                    break;
+                case "--screen":
+                    options.Screen = Value();
+                    if (options.Screen != "shop")
+                    {
+                        error = "--screen needs a known screen: shop.";
+                        return null;
+                    }
                     break;
                 case "--help" or "-h":
                     error = "";

@@ -62,6 +62,7 @@ else if (options.Scene is null)
     ProjectInstaller.InstallInto(world);
     startScene = Scenes.LOADER;
     if (options.AcceptConsent) ConsentAutoAccept.Install(world);
+    if (options.Screen == "shop") Mazora.Game.UI.Boosters.BoosterScene.OpenShopAtStart(world);
     if (options.Script is not null && (gameScript = GameScript.Create(world, options.Script)) is null) return 2;
 }
 else

@@ -14,6 +14,11 @@ namespace Mazora.Game.UI.Boosters;
 /// </summary>
 public static class BoosterScene
 {
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, object> ShopAtStart = new();
+
+    /// <summary>The shop pop-up opens over the first level of the world's level scene (the <c>--screen shop</c> option).</summary>
+    public static void OpenShopAtStart(World world) => ShopAtStart.AddOrUpdate(world, new object());
+
     public static LevelBoostersUi Attach(World world, RectTransform safe, GameLevelFlow flow, LevelStageView view, UIGameScreen screen, GameData data)
     {
         var link = new BoosterLevelLink
@@ -25,14 +30,24 @@ public static class BoosterScene
         flow.LevelCreated += link.RaiseLevelCreated;
         flow.onMoveDone += link.RaiseMoveDone;
 
-        var fly = new LevelRewardFly
-        {
-            Coins = (from, count) => screen.CurrencyWidget.SequenceCollectFrom(from, data.SoftCcyAmount - count),
-        };
-        var ui = LevelBoostersUi.Build(world, safe, link, () => view.Camera.MainCamera, view.Camera.MobileInput, fly);
+        var fly = new LevelRewardFly();
+        var ui = LevelBoostersUi.Build(world, safe, link, () => view.Camera.MainCamera, view.Camera.MobileInput, fly, coins: data.SoftCurrency);
+        // The shop covers the top bar: its own counter takes the coins; the top bar's follows the balance.
+        fly.Coins = (from, count) => (ui.Shop._softCcyWidget ?? screen.CurrencyWidget).SequenceCollectFrom(from, data.SoftCcyAmount - count);
         ui.Root.SiblingIndex = screen.Transform.SiblingIndex + 1;
         link.LevelCreated += () => StartPinTutorial(ui.PinTutorial, flow.CurrentStage, flow.CurrentLevelNumber);
+        if (ShopAtStart.TryGetValue(world, out _))
+        {
+            ShopAtStart.Remove(world);
+            link.LevelCreated += OpenOnce;
+        }
         return ui;
+
+        void OpenOnce()
+        {
+            link.LevelCreated -= OpenOnce;
+            ui.Shop.Show(inLobby: false);
+        }
     }
 
     /// <summary>

@@ -38,7 +38,7 @@ public sealed class LevelBoostersUi
     /// shop's reward fly-ins; <paramref name="hud"/> is blocked while a camera-control card runs.
     /// </summary>
     public static LevelBoostersUi Build(World world, RectTransform canvas, BoosterLevelLink link, Func<Camera?> gameCamera,
-        MobileInputController? input, IRewardFly? fly, CanvasGroup? hud = null)
+        MobileInputController? input, IRewardFly? fly, CanvasGroup? hud = null, Core.Data.IntVariable? coins = null)
     {
         var root = RectTransform.Create("Boosters", canvas);
         root.Stretch();
@@ -69,7 +69,7 @@ public sealed class LevelBoostersUi
         offer.LevelIndex = link.LevelIndex;
         if (fly is LevelRewardFly levelFly)
             levelFly.BoosterTarget = type => type == Core.Config.RewardItemConfig.RewardType.boostRocket ? remover.Root : hint.Root;
-        var shop = InAppShopScreen.Create(root, fly);
+        var shop = InAppShopScreen.Create(root, fly, coins);
         offer.ShowShopCoins = () => shop.ShowCoins(false);
 
         var removerButton = remover.Root.Object.AddComponent<BoosterRemoverButton>();

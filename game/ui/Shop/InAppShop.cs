@@ -275,6 +275,8 @@ public sealed class InAppShopScreen : Component
     public InAppShopGroupDailyBonus _inAppShopGroupDailyBonus = null!;
     public InAppShopDailyBonusNotify _notify = null!;
     public IRewardFly? _fly;
+    /// <summary>The shop's own coin counter, which the daily coins fly into.</summary>
+    public CurrencyWidget? _softCcyWidget;
     private bool _inited;
     private int _stickyFrames;
 
@@ -336,7 +338,7 @@ public sealed class InAppShopScreen : Component
         title.AnchoredPosition = title.AnchoredPosition with { Y = InAppShopUtil.StickyTitleY(top, bottom, v) };
     }
 
-    public static InAppShopScreen Create(RectTransform canvas, IRewardFly? fly, int cards = 3)
+    public static InAppShopScreen Create(RectTransform canvas, IRewardFly? fly, Core.Data.IntVariable? coins = null, int cards = 3)
     {
         var root = RectTransform.Create("InAppShopScreen", canvas);
         root.Stretch();
@@ -349,11 +351,11 @@ public sealed class InAppShopScreen : Component
         window.Type = ImageType.Sliced;
         window.RectTransform.Stretch(0f, 0f, 260f, 160f);
         var header = UiFactory.Label(window.RectTransform, "Header", "SHOP", 96f, UiFactory.Navy);
-        header.RectTransform.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, -30f), new(0f, 130f));
+        header.RectTransform.Place(new(0f, 1f), new(0f, 1f), new(0f, 1f), new(60f, -30f), new(320f, 130f));
         var badge = UiFactory.Image(window.RectTransform, "Badge", UiFactory.Red);
         badge.Sprite = UiSprites.Circle;
         badge.RaycastTarget = false;
-        badge.RectTransform.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 0.5f), new(170f, -60f), new(56f, 56f));
+        badge.RectTransform.Place(new(0f, 1f), new(0f, 1f), new(0.5f, 0.5f), new(390f, -60f), new(56f, 56f));
         UiFactory.Label(badge.RectTransform, "Mark", "!", 40f, Color.White).RectTransform.Stretch();
         screen._notify = window.Object.AddComponent<InAppShopDailyBonusNotify>();
         screen._notify._icon = badge.Object;
@@ -363,6 +365,11 @@ public sealed class InAppShopScreen : Component
         close.RectTransform.Place(new(1f, 1f), new(1f, 1f), new(0.5f, 0.5f), new(-80f, -90f), new(120f, 120f));
         UiFactory.Icon(close.RectTransform, "Icon", UiSprites.Close).RectTransform.Stretch(22f, 22f, 22f, 22f);
         screen._closeButton = close.Object.AddComponent<Button>();
+        if (coins is not null)
+        {
+            screen._softCcyWidget = GameScreenBuilder.CoinCounter(window.RectTransform, "ShopCoins", coins, new Vector2(-190f, -40f));
+            screen._softCcyWidget.RectTransform().SizeDelta = new Vector2(260f, 100f);
+        }
         screen._closeButton.OnClick.AddListener(() => screen.Hide(false));
 
         var viewport = UiFactory.Image(window.RectTransform, "Viewport", new Color(1f, 1f, 1f, 0.01f));
