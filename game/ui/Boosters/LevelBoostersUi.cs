@@ -52,9 +52,9 @@ public sealed class LevelBoostersUi
         buttons.Stretch();
         var buttonsGroup = buttons.Object.AddComponent<CanvasGroup>();
         var remover = BoosterButtonView.Build(buttons, "BoosterRemoverButton", BoosterArt.Rocket, UiFactory.Blue);
-        remover.Root.Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0.5f), new(-170f, 200f), new(220f, 220f));
+        remover.Root.Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0.5f), new(-170f, 330f), new(220f, 220f));
         var hint = BoosterButtonView.Build(buttons, "BoosterHintButton", UiSprites.Bulb, UiFactory.Amber);
-        hint.Root.Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0.5f), new(170f, 200f), new(220f, 220f));
+        hint.Root.Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0.5f), new(170f, 330f), new(220f, 220f));
         var blockUi = new SceneObject(world, "BlockUI");
         var zoom = ZoomTutorial.Create(root, blockUi);
         zoom._inputController = input;

@@ -359,7 +359,7 @@ public sealed class ZoomTutorial : Component
         lit.CornerRadius = 8f;
         var at = wheel ? new Vector2(0f, 52f) : new Vector2(arrow.X < 0f ? -24f : 24f, 58f);
         lit.RectTransform.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), at, wheel ? new(14f, 34f) : new(30f, 40f));
-        var motion = UiFactory.Icon(root, "Motion", wheel ? UiSprites.ZoomIn : UiSprites.Move, UiFactory.Blue);
+        var motion = UiFactory.Icon(root, "Motion", wheel ? UiSprites.ZoomIn : arrow.X < 0f ? UiSprites.Restart : UiSprites.Move, UiFactory.Blue);
         motion.RectTransform.Place(new(1f, 0.5f), new(1f, 0.5f), new(0f, 0.5f), new(20f, 0f), new(150f, 150f));
         var label = UiFactory.Label(root, "Caption", caption, 40f, UiFactory.Navy);
         label.RectTransform.Place(new(1f, 0.5f), new(1f, 0.5f), new(0f, 0.5f), new(190f, 0f), new(260f, 80f));
