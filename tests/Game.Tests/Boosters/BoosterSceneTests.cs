@@ -1,0 +1,39 @@
+using Mazora.Game.Core.Config;
+using Mazora.Game.Play;
+using Mazora.Game.Tests.UI;
+using Mazora.Game.UI;
+
+namespace Mazora.Game.Tests.Boosters;
+
+public class BoosterSceneTests
+{
+    private static GameConfig Levels()
+    {
+        var config = new GameConfig
+        {
+            levelList = [new DravoLevelConfig { name = "pins_intro" }, new DravoLevelConfig { name = "pins_intro" }, new DravoLevelConfig { name = "pins_intro" }],
+        };
+        config.boosters.hint.startLevelShow = 4;
+        config.controlTutorialConfig.rotateTutorialShow = 9;
+        return config;
+    }
+
+    [Theory]
+    [InlineData(0, false, false)]
+    [InlineData(2, true, true)]
+    public void The_level_scene_offers_the_rocket_from_its_level_and_starts_the_hand_or_the_timed_hint(int levelIndex, bool rocket, bool timedHint)
+    {
+        var w = new UiWorld(540f, 960f);
+        w.Preferences.SetInt(LevelData.LevelsStartedKey, levelIndex);
+        var config = Levels();
+        PlayConfig.Use(w.World, config);
+        var scene = GameScene.Build(w.World, config);
+        w.Run(2.5);
+        var boosters = scene.Boosters!;
+        Assert.Equal(rocket, boosters.RemoverButton.Object.ActiveSelf);
+        Assert.False(boosters.HintButton.Object.ActiveSelf);
+        Assert.Equal(rocket, boosters.TutorialPanel.IsShown);
+        Assert.Equal(timedHint, boosters.PinTutorial.HintEnabled);
+        Assert.Equal(!timedHint, boosters.PinTutorial.CurrentHintStep is not null);
+    }
+}
