@@ -92,4 +92,22 @@ public sealed class ZoomTutorialTests : IDisposable
         _f.Pins.H.Frame();
         Assert.False(again.Object.ActiveSelf);
     }
+
+    [Fact]
+    public void A_level_left_mid_card_releases_the_input_and_shows_the_card_again_next_time()
+    {
+        var tutorial = Start(5);
+        Assert.True(_f.Input.InputBlocked);
+        _level = 5;
+        tutorial.Link.RaiseLevelCreated();
+        Assert.False(_f.Input.InputBlocked);
+        Assert.False(ControlTutorialRules.IsTutorialComplete);
+
+        _level = 4;
+        tutorial.Object.SetActive(true);
+        tutorial.Link.RaiseLevelCreated();
+        _f.Pins.H.RunSeconds(0.6);
+        Assert.Equal(ZoomTutorial.ZoomTitle, tutorial.Title);
+        Assert.True(_f.Input.InputBlocked);
+    }
 }
