@@ -229,6 +229,52 @@ public class GeometryTests
         Assert.False(Narrow.Overlap(below, above));
     }
 
+    [Theory]
+    [InlineData("box", "box")]
+    [InlineData("box", "sphere")]
+    [InlineData("sphere", "box")]
+    [InlineData("sphere", "sphere")]
+    public void ClosedFormOverlapsAgreeWithTheGeneralTest(string kindA, string kindB)
+    {
+        var random = new Random(kindA.Length * 31 + kindB.Length);
+        ShapeGeometry Make(string kind, Vector3 position)
+        {
+            var turn = Quaternion.Normalize(new Quaternion(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f));
+            return kind == "box"
+                ? ShapeGeometry.Box(position, new Vector3(0.1f + random.NextSingle(), 0.1f + random.NextSingle(), random.Next(5) == 0 ? 0f : 0.1f + random.NextSingle()), turn)
+                : ShapeGeometry.Sphere(position, 0.1f + random.NextSingle());
+        }
+
+        int decided = 0, overlapping = 0;
+        for (int i = 0; i < 2000; i++)
+        {
+            var a = Make(kindA, Vector3.Zero);
+            var offset = new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * 5f;
+            var b = Make(kindB, offset);
+            // Only pairs that are clearly apart or clearly in: 2% closer and 2% farther give the same answer.
+            var nearer = b with { Position = offset * 0.98f };
+            var farther = b with { Position = offset * 1.02f };
+            bool expected = Narrow.GeneralOverlap(a, b);
+            if (Narrow.GeneralOverlap(a, nearer) != expected || Narrow.GeneralOverlap(a, farther) != expected) continue;
+            decided++;
+            if (expected) overlapping++;
+            Assert.True(expected == Narrow.Overlap(a, b), $"pair {i}: {kindA} {a.HalfExtents} {a.Rotation} / {kindB} at {offset}");
+        }
+        // Both answers are well represented, so neither side of the test goes unchecked.
+        Assert.True(overlapping >= 50 && decided - overlapping >= 50, $"{overlapping} of {decided} overlap");
+    }
+
+    [Fact]
+    public void BoxesThatOnlyTouchDoNotOverlap()
+    {
+        var a = ShapeGeometry.Box(Vector3.Zero, new Vector3(0.5f), Quaternion.Identity);
+        Assert.False(Narrow.Overlap(a, ShapeGeometry.Box(new Vector3(1f, 0.3f, 0f), new Vector3(0.5f), Quaternion.Identity)));
+        Assert.False(Narrow.Overlap(a, ShapeGeometry.Sphere(new Vector3(0f, 1f, 0f), 0.5f)));
+        Assert.True(Narrow.Overlap(a, ShapeGeometry.Box(new Vector3(0.999f, 0.3f, 0f), new Vector3(0.5f), Quaternion.Identity)));
+        // A flat box lying in a face of the cube touches it only.
+        Assert.False(Narrow.Overlap(a, ShapeGeometry.Box(new Vector3(0f, 0.5f, 0f), new Vector3(0.3f, 0f, 0.3f), Quaternion.Identity)));
+    }
+
     private static readonly Dictionary<string, ShapeGeometry> Shapes = new()
     {
         ["box"] = ShapeGeometry.Box(Vector3.Zero, new Vector3(1f, 2f, 3f), Quaternion.Identity),

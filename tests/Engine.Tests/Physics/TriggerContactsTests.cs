@@ -26,9 +26,11 @@ public class TriggerContactsTests
         proxy.Motion = motion;
     }
 
-    private List<string> Step(params ShapeProxy[] moved)
+    private List<string> Step(params ShapeProxy[] moved) => Step(moved, moved);
+
+    private List<string> Step(ShapeProxy[] moved, ShapeProxy[] changed, Func<ShapeProxy, TriggerInterest>? interest = null)
     {
-        _contacts.Step(_scene, moved, _layers, _events);
+        _contacts.Step(_scene, moved, changed, _layers, _events, interest);
         foreach (var proxy in moved) proxy.Motion = Vector3.Zero;
         return _events.Select(e => $"{e.Phase} {e.A.Owner}/{e.B.Owner}").ToList();
     }
@@ -94,20 +96,80 @@ public class TriggerContactsTests
     {
         _layers.Set(0, 9, false);
         Box("a", Vector3.Zero, new Vector3(1f), body: bodyA, trigger: trigger);
-        Box("b", new Vector3(0.5f, 0f, 0f), new Vector3(1f), body: bodyB, layer: layerB);
-        Assert.True(Step().Count == 0, name);
+        var b = Box("b", new Vector3(3f, 0f, 0f), new Vector3(1f), body: bodyB, layer: layerB);
+        MoveBy(b, new Vector3(-2.5f, 0f, 0f));
+        Assert.True(Step(b).Count == 0, name);
+        Assert.Equal(0, _contacts.Count);
     }
 
     [Fact]
     public void ForgottenShapeRaisesNoExit()
     {
         Box("trigger", Vector3.Zero, new Vector3(1f), trigger: true);
-        var body = Box("body", Vector3.Zero, new Vector3(0.5f), body: 1);
-        Assert.Equal(["Enter trigger/body"], Step());
+        var body = Box("body", new Vector3(0f, 0f, 1f), new Vector3(0.5f), body: 1);
+        MoveBy(body, new Vector3(0f, 0f, -1f));
+        Assert.Equal(["Enter trigger/body"], Step(body));
 
         _scene.Remove(body);
         _contacts.Forget(body);
         Assert.Empty(Step());
         Assert.Equal(0, _contacts.Count);
+    }
+
+    [Fact]
+    public void ShapesAtRestRaiseNothingUntilOneMoves()
+    {
+        // Created overlapping: nothing is looked at while both stand still, however many steps pass.
+        Box("trigger", Vector3.Zero, new Vector3(1f), trigger: true);
+        var body = Box("body", new Vector3(0.5f, 0f, 0f), new Vector3(0.5f), body: 1);
+        Assert.Empty(Step());
+        Assert.Empty(Step());
+        Assert.Equal(0, _contacts.Count);
+
+        // The first move inside the overlap enters; standing still again, the pair stays and is still reported.
+        MoveBy(body, new Vector3(0.1f, 0f, 0f));
+        Assert.Equal(["Enter trigger/body"], Step(body));
+        Assert.Equal(["Stay trigger/body"], Step());
+    }
+
+    [Fact]
+    public void ReplacedShapeLeavesItsPairsButEntersNothingNew()
+    {
+        Box("near", Vector3.Zero, new Vector3(1f), trigger: true);
+        Box("far", new Vector3(10f, 0f, 0f), new Vector3(1f), trigger: true);
+        var body = Box("body", new Vector3(0f, 0f, 2f), new Vector3(0.5f), body: 1);
+        MoveBy(body, new Vector3(0f, 0f, -1.5f));
+        Assert.Equal(["Enter near/body"], Step(body));
+
+        // Set down inside "far" without moving there: "near" is left, "far" is not entered.
+        var geometry = body.Geometry;
+        geometry.Position = new Vector3(10f, 0f, 0f);
+        body.SetGeometry(geometry);
+        Assert.Equal(["Exit near/body"], Step([], [body]));
+        Assert.Empty(Step([], [body]));
+        Assert.Equal(0, _contacts.Count);
+    }
+
+    [Fact]
+    public void ListenersDecideWhichPairsAreFollowedAndWhetherTheyStay()
+    {
+        var deaf = Box("deaf", Vector3.Zero, new Vector3(1f), trigger: true);
+        var enterOnly = Box("enterOnly", new Vector3(10f, 0f, 0f), new Vector3(1f), trigger: true);
+        var a = Box("a", new Vector3(0f, 0f, 3f), new Vector3(0.5f), body: 1);
+        var b = Box("b", new Vector3(10f, 0f, 3f), new Vector3(0.5f), body: 2);
+        TriggerInterest Interest(ShapeProxy p) => p == enterOnly ? TriggerInterest.Enter : TriggerInterest.None;
+
+        var log = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            MoveBy(a, new Vector3(0f, 0f, -1f));
+            MoveBy(b, new Vector3(0f, 0f, -1f));
+            log.AddRange(Step([a, b], [a, b], Interest));
+        }
+
+        // Nobody hears "deaf" and "a": not followed. "enterOnly" hears its enter, and no stay after it.
+        Assert.Equal(["Enter enterOnly/b"], log);
+        Assert.Equal(1, _contacts.Count);
+        Assert.True(deaf.ContactPairs is null or { Count: 0 });
     }
 }

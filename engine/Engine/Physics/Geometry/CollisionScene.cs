@@ -182,6 +182,17 @@ internal sealed class CollisionScene
         results.Sort(static (a, b) => a.Id.CompareTo(b.Id));
     }
 
+    /// <summary>The other shapes whose bounds (as the pair search sees them) meet those of <paramref name="proxy"/>.</summary>
+    public void FindBoundsOverlapping(ShapeProxy proxy, List<ShapeProxy> results)
+    {
+        results.Clear();
+        if (proxy.Scene != this) return;
+        int self = proxy.Slot;
+        Aabb query = _bounds[self];
+        for (int i = 0; i < _count; i++)
+            if (i != self && _bounds[i].Intersects(query)) results.Add(_proxies[i]);
+    }
+
     /// <summary>
     /// Every pair of shapes whose bounds intersect, found by sort-and-sweep along the axis on which the shapes
     /// spread most (a stage standing in a plane would crowd one axis). The order from the last call is kept,

@@ -75,7 +75,22 @@ internal static class Narrow
     }
 
     /// <summary>True when the shapes share interior points; shapes that only touch do not overlap.</summary>
-    public static bool Overlap(in ShapeGeometry a, in ShapeGeometry b)
+    /// <remarks>
+    /// Spheres and boxes among themselves are decided in closed form (the trigger pass asks this for every pair
+    /// a moving shape meets, which in a crowded stage is thousands a step); capsules go to the general test.
+    /// </remarks>
+    public static bool Overlap(in ShapeGeometry a, in ShapeGeometry b) => (a.Kind, b.Kind) switch
+    {
+        (ShapeKind.Box, ShapeKind.Box) => BoxesOverlap(a, b),
+        (ShapeKind.Sphere, ShapeKind.Sphere) =>
+            Vector3.DistanceSquared(a.Position, b.Position) < (a.Radius + b.Radius) * (a.Radius + b.Radius),
+        (ShapeKind.Sphere, ShapeKind.Box) => SphereOverlapsBox(a, b),
+        (ShapeKind.Box, ShapeKind.Sphere) => SphereOverlapsBox(b, a),
+        _ => GeneralOverlap(a, b),
+    };
+
+    /// <summary>The convex test through Jitter2, for any two shapes.</summary>
+    internal static bool GeneralOverlap(in ShapeGeometry a, in ShapeGeometry b)
     {
         var supportA = new ShapeSupport(a);
         var supportB = new ShapeSupport(b);
@@ -84,6 +99,80 @@ internal static class Narrow
         var positionA = a.Position.ToJitter();
         var positionB = b.Position.ToJitter();
         return NarrowPhase.Overlap(supportA, supportB, rotationA, rotationB, positionA, positionB);
+    }
+
+    private static bool SphereOverlapsBox(in ShapeGeometry sphere, in ShapeGeometry box)
+    {
+        Vector3 local = Vector3.Transform(sphere.Position - box.Position, Quaternion.Conjugate(box.Rotation));
+        Vector3 outside = local - Vector3.Clamp(local, -box.HalfExtents, box.HalfExtents);
+        return outside.LengthSquared() < sphere.Radius * sphere.Radius;
+    }
+
+    /// <summary>
+    /// The separating-axis test of two boxes: the three face normals of each and the nine cross products of
+    /// their edges. An axis on which the projections only meet separates them, so touching boxes do not overlap.
+    /// </summary>
+    private static bool BoxesOverlap(in ShapeGeometry a, in ShapeGeometry b)
+    {
+        // Near-parallel edges make a cross product vanish; the slack keeps such an axis from separating by
+        // rounding alone (the face normals decide those cases). Face normals get none, so touching faces stay apart.
+        const float Slack = 1e-6f;
+        Span<Vector3> axesA = stackalloc Vector3[3];
+        Span<Vector3> axesB = stackalloc Vector3[3];
+        Axes(a.Rotation, axesA);
+        Axes(b.Rotation, axesB);
+        Vector3 ea = a.HalfExtents, eb = b.HalfExtents;
+        Vector3 d = b.Position - a.Position;
+        // t: the offset in A's frame; r[i, j]: B's axis j in A's frame.
+        Span<float> r = stackalloc float[9];
+        Span<float> abs = stackalloc float[9];
+        Span<float> slack = stackalloc float[9];
+        Span<float> t = stackalloc float[3];
+        for (int i = 0; i < 3; i++)
+        {
+            t[i] = Vector3.Dot(d, axesA[i]);
+            for (int j = 0; j < 3; j++)
+            {
+                r[i * 3 + j] = Vector3.Dot(axesA[i], axesB[j]);
+                abs[i * 3 + j] = MathF.Abs(r[i * 3 + j]);
+                slack[i * 3 + j] = abs[i * 3 + j] + Slack;
+            }
+        }
+        float E(Vector3 e, int i) => i == 0 ? e.X : i == 1 ? e.Y : e.Z;
+
+        for (int i = 0; i < 3; i++)
+        {
+            float rb = eb.X * abs[i * 3] + eb.Y * abs[i * 3 + 1] + eb.Z * abs[i * 3 + 2];
+            if (MathF.Abs(t[i]) >= E(ea, i) + rb) return false;
+        }
+        for (int j = 0; j < 3; j++)
+        {
+            float ra = ea.X * abs[j] + ea.Y * abs[3 + j] + ea.Z * abs[6 + j];
+            float tj = t[0] * r[j] + t[1] * r[3 + j] + t[2] * r[6 + j];
+            if (MathF.Abs(tj) >= ra + E(eb, j)) return false;
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            int i1 = (i + 1) % 3, i2 = (i + 2) % 3;
+            for (int j = 0; j < 3; j++)
+            {
+                int j1 = (j + 1) % 3, j2 = (j + 2) % 3;
+                float ra = E(ea, i1) * slack[i2 * 3 + j] + E(ea, i2) * slack[i1 * 3 + j];
+                float rb = E(eb, j1) * slack[i * 3 + j2] + E(eb, j2) * slack[i * 3 + j1];
+                float tij = t[i2] * r[i1 * 3 + j] - t[i1] * r[i2 * 3 + j];
+                if (MathF.Abs(tij) >= ra + rb) return false;
+            }
+        }
+        return true;
+    }
+
+    private static void Axes(Quaternion rotation, Span<Vector3> axes)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        // Rows of m are the local axes in world space (row-vector convention).
+        axes[0] = new Vector3(m.M11, m.M12, m.M13);
+        axes[1] = new Vector3(m.M21, m.M22, m.M23);
+        axes[2] = new Vector3(m.M31, m.M32, m.M33);
     }
 
     /// <summary>

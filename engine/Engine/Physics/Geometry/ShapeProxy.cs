@@ -31,6 +31,14 @@ internal sealed class ShapeProxy
     /// </summary>
     public Vector3 Motion;
 
+    // Bookkeeping of the trigger contacts: the step that last moved the shape, its receivers' interest as
+    // of a step, and the pairs it is in.
+    internal int MovedStamp;
+    internal bool ChangeListed;
+    internal int InterestStamp;
+    internal TriggerInterest Interest;
+    internal HashSet<TriggerContacts.Pair>? ContactPairs;
+
     /// <summary>Index in the scene's dense arrays; -1 when not in a scene.</summary>
     internal int Slot = -1;
     internal CollisionScene? Scene;

@@ -11,77 +11,198 @@ internal enum ContactPhase : byte
 
 internal readonly record struct ContactEvent(ShapeProxy A, ShapeProxy B, ContactPhase Phase);
 
+/// <summary>Which trigger calls the receivers of a shape take; pairs that none of them takes are not followed.</summary>
+[Flags]
+internal enum TriggerInterest : byte
+{
+    None = 0,
+    Enter = 1,
+    Stay = 2,
+    Exit = 4,
+    All = Enter | Stay | Exit,
+}
+
 /// <summary>
 /// Tracks which trigger pairs touch from step to step and reports enter, stay and exit. A pair needs a
-/// trigger, a body on at least one side, two different bodies and layers that collide. A moving shape is
-/// swept along its step's motion: touching anything on the way counts, so a pass through a thin trigger in
-/// one step still raises enter (and then exit).
+/// trigger, a body on at least one side, two different bodies and layers that collide.
 /// </summary>
+/// <remarks>
+/// Contacts come from motion: only shapes carried by a moving body look for new pairs, each swept along its
+/// step's motion, so a pass through a thin trigger in one step still raises enter (and then exit). Shapes
+/// that were re-placed another way (a transform set, a size or layer changed) re-test the pairs they already
+/// have, so they can leave them, but enter nothing new; shapes that were created or enabled overlapping stay
+/// quiet until one side moves. Pairs of shapes at rest are never looked at again, so a stage of overlapping
+/// pins costs nothing while it stands still, and a pair that no side listens to is not followed at all.
+/// </remarks>
 internal sealed class TriggerContacts
 {
+    // Past this many moving shapes one sort-and-sweep over the scene beats a scan per moving shape.
+    private const int ScanLimit = 32;
+
     private readonly Dictionary<long, Pair> _pairs = new();
-    private readonly List<(ShapeProxy A, ShapeProxy B)> _candidates = new();
-    private readonly List<long> _ended = new();
+    private readonly List<ShapeProxy> _near = new();
+    private readonly List<(ShapeProxy A, ShapeProxy B)> _boundsPairs = new();
+    private readonly List<Pair> _ended = new();
+    private Func<ShapeProxy, TriggerInterest>? _interestOf;
     private int _stamp;
 
     public int Count => _pairs.Count;
 
-    public void Step(CollisionScene scene, IReadOnlyList<ShapeProxy> moved, LayerMatrix layers, List<ContactEvent> events)
+    /// <param name="moved">Shapes carried by a moving body in this step; <see cref="ShapeProxy.Motion"/> is their path.</param>
+    /// <param name="changed">Shapes re-placed or re-configured since the last step (may include moved ones).</param>
+    /// <param name="interestOf">What a shape's receivers listen to; every call when absent.</param>
+    public void Step(CollisionScene scene, IReadOnlyList<ShapeProxy> moved, IReadOnlyList<ShapeProxy> changed,
+        LayerMatrix layers, List<ContactEvent> events, Func<ShapeProxy, TriggerInterest>? interestOf = null)
     {
         events.Clear();
-        _stamp++;
+        _interestOf = interestOf;
+        int stamp = ++_stamp;
+
         foreach (var proxy in moved)
         {
+            proxy.MovedStamp = stamp;
             Aabb start = proxy.Bounds;
             scene.SetPairBounds(proxy, proxy.Bounds.Union(new Aabb(start.Min - proxy.Motion, start.Max - proxy.Motion)));
         }
-        scene.FindBoundsPairs(_candidates);
+        if (moved.Count > ScanLimit)
+        {
+            scene.FindBoundsPairs(_boundsPairs);
+            foreach (var (a, b) in _boundsPairs)
+                if (a.MovedStamp == stamp || b.MovedStamp == stamp) Consider(a, b, layers, events);
+            _boundsPairs.Clear();
+        }
+        else
+        {
+            foreach (var proxy in moved)
+            {
+                scene.FindBoundsOverlapping(proxy, _near);
+                // A pair of two moving shapes is found from both sides; the one with the lower id decides it.
+                foreach (var other in _near)
+                    if (other.MovedStamp != stamp || proxy.Id < other.Id) Consider(proxy, other, layers, events);
+            }
+            _near.Clear();
+        }
         foreach (var proxy in moved) scene.Refresh(proxy);
 
-        foreach (var (first, second) in _candidates)
+        // A moving shape's pair that the search did not renew has ended; a re-placed shape tests its pairs again.
+        foreach (var proxy in moved) EndUnrenewed(proxy, stamp);
+        foreach (var proxy in changed)
         {
-            if (!Relevant(first, second, layers)) continue;
-            var (a, b) = first.Id < second.Id ? (first, second) : (second, first);
-            long key = Key(a, b);
-            bool overlapping = Narrow.Overlap(a.Geometry, b.Geometry);
-            bool known = _pairs.TryGetValue(key, out var pair);
-            if (overlapping)
+            if (proxy.Scene != scene || proxy.MovedStamp == stamp) continue;
+            RetestPairs(proxy, layers, events, stamp);
+        }
+
+        // Pairs nobody moved keep touching.
+        if (_pairs.Count > 0)
+        {
+            foreach (var pair in _pairs.Values)
             {
-                if (known)
-                {
-                    pair!.Stamp = _stamp;
-                    events.Add(new ContactEvent(a, b, ContactPhase.Stay));
-                }
-                else
-                {
-                    _pairs.Add(key, new Pair(a, b, _stamp));
-                    events.Add(new ContactEvent(a, b, ContactPhase.Enter));
-                }
-            }
-            else if (!known && TouchedOnTheWay(a, b))
-            {
-                events.Add(new ContactEvent(a, b, ContactPhase.Enter));
-                events.Add(new ContactEvent(a, b, ContactPhase.Exit));
+                if (pair.Stamp == stamp || pair.Ended) continue;
+                pair.Stamp = stamp;
+                if (Wants(pair.A, pair.B, TriggerInterest.Stay)) events.Add(new ContactEvent(pair.A, pair.B, ContactPhase.Stay));
             }
         }
 
-        foreach (var (key, pair) in _pairs)
+        foreach (var pair in _ended)
         {
-            if (pair.Stamp == _stamp) continue;
-            _ended.Add(key);
+            Drop(pair);
             events.Add(new ContactEvent(pair.A, pair.B, ContactPhase.Exit));
         }
-        foreach (long key in _ended) _pairs.Remove(key);
         _ended.Clear();
+        _interestOf = null;
     }
 
     /// <summary>Drops a shape's pairs without exit events: it was disabled or destroyed.</summary>
     public void Forget(ShapeProxy proxy)
     {
-        foreach (var (key, pair) in _pairs)
-            if (pair.A == proxy || pair.B == proxy) _ended.Add(key);
-        foreach (long key in _ended) _pairs.Remove(key);
-        _ended.Clear();
+        if (proxy.ContactPairs is not { Count: > 0 } pairs) return;
+        foreach (var pair in pairs.ToArray()) Drop(pair);
+    }
+
+    private void Consider(ShapeProxy first, ShapeProxy second, LayerMatrix layers, List<ContactEvent> events)
+    {
+        if (!Relevant(first, second, layers)) return;
+        var (a, b) = first.Id < second.Id ? (first, second) : (second, first);
+        long key = Key(a, b);
+        bool known = _pairs.TryGetValue(key, out var pair);
+        // Nothing would hear this pair begin; it is not followed (a listener added later hears the next one).
+        if (!known && !Wants(a, b, TriggerInterest.All)) return;
+        if (Narrow.Overlap(a.Geometry, b.Geometry))
+        {
+            if (known)
+            {
+                pair!.Stamp = _stamp;
+                if (Wants(a, b, TriggerInterest.Stay)) events.Add(new ContactEvent(a, b, ContactPhase.Stay));
+            }
+            else
+            {
+                Add(new Pair(a, b, key, _stamp));
+                events.Add(new ContactEvent(a, b, ContactPhase.Enter));
+            }
+        }
+        else if (!known && TouchedOnTheWay(a, b))
+        {
+            events.Add(new ContactEvent(a, b, ContactPhase.Enter));
+            events.Add(new ContactEvent(a, b, ContactPhase.Exit));
+        }
+    }
+
+    private void EndUnrenewed(ShapeProxy proxy, int stamp)
+    {
+        if (proxy.ContactPairs is not { Count: > 0 } pairs) return;
+        foreach (var pair in pairs)
+        {
+            if (pair.Stamp == stamp || pair.Ended) continue;
+            pair.Ended = true;
+            _ended.Add(pair);
+        }
+    }
+
+    private void RetestPairs(ShapeProxy proxy, LayerMatrix layers, List<ContactEvent> events, int stamp)
+    {
+        if (proxy.ContactPairs is not { Count: > 0 } pairs) return;
+        foreach (var pair in pairs)
+        {
+            if (pair.Stamp == stamp || pair.Ended) continue;
+            if (Relevant(pair.A, pair.B, layers) && Narrow.Overlap(pair.A.Geometry, pair.B.Geometry))
+            {
+                pair.Stamp = stamp;
+                if (Wants(pair.A, pair.B, TriggerInterest.Stay)) events.Add(new ContactEvent(pair.A, pair.B, ContactPhase.Stay));
+            }
+            else
+            {
+                pair.Ended = true;
+                _ended.Add(pair);
+            }
+        }
+    }
+
+    private bool Wants(ShapeProxy a, ShapeProxy b, TriggerInterest call) =>
+        _interestOf is not { } interestOf || ((InterestOf(a, interestOf) | InterestOf(b, interestOf)) & call) != 0;
+
+    // Asked once per shape and step: a shape in many pairs has the same receivers for all of them.
+    private TriggerInterest InterestOf(ShapeProxy proxy, Func<ShapeProxy, TriggerInterest> interestOf)
+    {
+        if (proxy.InterestStamp != _stamp)
+        {
+            proxy.Interest = interestOf(proxy);
+            proxy.InterestStamp = _stamp;
+        }
+        return proxy.Interest;
+    }
+
+    private void Add(Pair pair)
+    {
+        _pairs.Add(pair.Key, pair);
+        (pair.A.ContactPairs ??= new HashSet<Pair>(ReferenceEqualityComparer.Instance)).Add(pair);
+        (pair.B.ContactPairs ??= new HashSet<Pair>(ReferenceEqualityComparer.Instance)).Add(pair);
+    }
+
+    private void Drop(Pair pair)
+    {
+        _pairs.Remove(pair.Key);
+        pair.A.ContactPairs?.Remove(pair);
+        pair.B.ContactPairs?.Remove(pair);
     }
 
     private static bool Relevant(ShapeProxy a, ShapeProxy b, LayerMatrix layers) =>
@@ -111,10 +232,12 @@ internal sealed class TriggerContacts
 
     private static long Key(ShapeProxy low, ShapeProxy high) => ((long)low.Id << 32) | (uint)high.Id;
 
-    private sealed class Pair(ShapeProxy a, ShapeProxy b, int stamp)
+    internal sealed class Pair(ShapeProxy a, ShapeProxy b, long key, int stamp)
     {
         public ShapeProxy A { get; } = a;
         public ShapeProxy B { get; } = b;
+        public long Key { get; } = key;
         public int Stamp = stamp;
+        public bool Ended;
     }
 }
