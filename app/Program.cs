@@ -22,16 +22,38 @@ if (options is null)
 }
 
 var dataDir = options.ResolveDataDir();
-Directory.CreateDirectory(dataDir);
+// Taken before anything reads or writes the folder, so a second copy leaves every file as it found it.
+using var folderLock = DataFolderLock.TryAcquire(dataDir, out var lockRefusal);
+if (folderLock is null)
+{
+    Console.Error.WriteLine($"Cannot start: {lockRefusal}. Close the other copy, or pass --data-dir to use another folder.");
+    return 4;
+}
 EngineLog.Info($"Data folder: {dataDir}");
 
-using var preferences = new SqlitePreferenceStore(Path.Combine(dataDir, "preferences.db"));
+SqlitePreferenceStore preferences;
+try
+{
+    preferences = new SqlitePreferenceStore(Path.Combine(dataDir, "preferences.db"));
+}
+catch (PreferenceStoreException e)
+{
+    Console.Error.WriteLine($"Cannot start: {e.Message}.");
+    return 4;
+}
+using var preferencesScope = preferences;
 
 using var web = new WebClient();
 
 var world = new World();
 PlayerPrefsController.Use(world, preferences);
 var kitEnvironment = KitBootstrap.CreateEnvironment(dataDir, AppVersionInfo.Of(typeof(AppOptions).Assembly), preferences, web, options.ConfigEndpoint);
+// The kit cannot start without its shipped settings: say which way they fail rather than wait on the loader.
+if (KitBootstrap.ShippedSettingsProblem(kitEnvironment.Resources) is { } settingsProblem)
+{
+    Console.Error.WriteLine($"Cannot start: {settingsProblem}.");
+    return 4;
+}
 if (options.AdsDemo) AdsDemo.Install(world, kitEnvironment);
 string startScene;
 PinPlayRun? pinRun = null;
