@@ -38,7 +38,7 @@ try
 }
 catch (PreferenceStoreException e)
 {
-    Console.Error.WriteLine($"Cannot start: {e.Message}.");
+    Console.Error.WriteLine($"Cannot start: {e.Message.TrimEnd('.')}.");
     return 4;
 }
 using var preferencesScope = preferences;
@@ -51,7 +51,7 @@ var kitEnvironment = KitBootstrap.CreateEnvironment(dataDir, AppVersionInfo.Of(t
 // The kit cannot start without its shipped settings: say which way they fail rather than wait on the loader.
 if (KitBootstrap.ShippedSettingsProblem(kitEnvironment.Resources) is { } settingsProblem)
 {
-    Console.Error.WriteLine($"Cannot start: {settingsProblem}.");
+    Console.Error.WriteLine($"Cannot start: {settingsProblem.TrimEnd('.')}.");
     return 4;
 }
 if (options.AdsDemo) AdsDemo.Install(world, kitEnvironment);
