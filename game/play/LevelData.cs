@@ -18,6 +18,14 @@ public static class LevelData
     /// <summary>The stored 0-based level index, which is also the count of levels started.</summary>
     public static int GetLevelNumber() => PlayerPrefsController.Store.GetInt(LevelsStartedKey, 0);
 
+    /// <summary>Stores the level index and saves the store at once.</summary>
+    public static void SetLevelNumber(int index)
+    {
+        var store = PlayerPrefsController.Store;
+        store.SetInt(LevelsStartedKey, index);
+        store.Save();
+    }
+
     /// <summary>Called once per start by the loader: records the level and raises the stored start counter.</summary>
     public static void SessionStarted()
     {

@@ -112,7 +112,7 @@ public sealed class GameData
         GameAnalyticsSources.CoinBalance = () => SoftCcyAmount;
     }
 
-    private static int AnalyticsLevel() => PlayerPrefsController.GetInt(EPlayerPrefsKey.player_level_current) + 1;
+    private static int AnalyticsLevel() => Play.LevelData.GetLevelNumber() + 1;
 
     /// <summary>The award of the month, else the first one; none when the list is empty.</summary>
     public AwardConfig? GetAwardDataForMonth(int month) =>

@@ -1,0 +1,27 @@
+using Mazora.Game.Core.Analytics;
+using Mazora.Game.Core.Config;
+
+namespace Mazora.Game.Play.Boosters;
+
+/// <summary>The remover booster's (the rocket's) stock.</summary>
+public static class BoosterRemoverUtil
+{
+    public const string BOOSTER_COUNT_KEY = "USER.BOOSTERS.REMOVER";
+
+    private static readonly BoosterStock Stock = new(BOOSTER_COUNT_KEY,
+        static () => Math.Max(0, config.startCount), static (level, place) => new BoosterRemoverBuyEvent(level, place));
+
+    public static BoosterRemoverConfig config => PlayConfig.Current.boosters.remover;
+
+    public static event Action OnBoosterCountChange
+    {
+        add => Stock.Subscribe(value);
+        remove => Stock.Unsubscribe(value);
+    }
+
+    public static int GetBoosterCount() => Stock.GetCount();
+
+    public static void BoosterUsed() => Stock.Used();
+
+    public static void AddBoster(int amount, string place) => Stock.Add(amount, place);
+}

@@ -1,0 +1,66 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
+using Mazora.Engine.Core;
+using Mazora.Engine.Timing;
+using Mazora.Game.Core.Config;
+using Kit = Noctra.Noctra;
+
+namespace Mazora.Game.Play;
+
+/// <summary>
+/// The configuration and the date clock that level play reads. The game reads the kit's remote configuration;
+/// a headless run before (or without) the kit, a tool or a test puts its own record in per world.
+/// </summary>
+public static class PlayConfig
+{
+    private static readonly SystemDateTimeClock SystemDates = new();
+
+    /// <summary>The configuration of the current world.</summary>
+    public static GameConfig Current
+    {
+        get
+        {
+            var state = Current_;
+            if (state.Config is { } fixedConfig) return fixedConfig;
+            return Kit.Initialized ? GameConfig.RemoteConfig : state.Defaults;
+        }
+    }
+
+    /// <summary>Fixes the configuration of a world (tools, tests, a headless run without the kit).</summary>
+    public static void Use(World world, GameConfig config)
+    {
+        PerWorld.GetValue(world, static _ => new State()).Config = config;
+    }
+
+    public static DateTime UtcNow => (World.Current?.Dates ?? SystemDates).UtcNow;
+
+    /// <summary>The local date-time of the device's clock.</summary>
+    public static DateTime Now => (World.Current?.Dates ?? SystemDates).Now;
+
+    /// <summary>
+    /// A remote value that must be positive (or not negative): the value when it is, else the default with one
+    /// warning per name and world, so a damaged configuration never stops the game.
+    /// </summary>
+    public static int AtLeast(int value, int minimum, int fallback, string name)
+    {
+        if (value >= minimum) return value;
+        Warn(name, $"{name} is {value}, below {minimum}; {fallback} is used.");
+        return fallback;
+    }
+
+    public static void Warn(string key, string message)
+    {
+        if (Current_.Warned.TryAdd(key, 0)) ConfigLog.Warning(message);
+    }
+
+    private static readonly ConditionalWeakTable<World, State> PerWorld = new();
+    private static readonly State Detached = new();
+    private static State Current_ => World.Current is { } world ? PerWorld.GetValue(world, static _ => new State()) : Detached;
+
+    private sealed class State
+    {
+        public GameConfig? Config;
+        public readonly GameConfig Defaults = new();
+        public readonly ConcurrentDictionary<string, byte> Warned = new();
+    }
+}
