@@ -402,12 +402,16 @@ public class ContactTests
         _h.RunFrames(5);
         Assert.All(pile, p => Assert.Equal(0, p.Ears.Entered));
 
-        // The moving pin enters the 19 it overlaps once each (and they hear it), then the ice, which hears it stay.
+        // Sliding out of the pile it stood in, the pin strikes none of it; the ice it meets hears it enter and stay.
         var (mover, moverEars) = pile[0];
         Slide(mover, new Vector3(0f, 0f, 3f), 6);
-        Assert.Equal(20, moverEars.Entered);
-        Assert.All(pile.Skip(1), p => Assert.Equal(1, p.Ears.Entered));
+        Assert.Equal(1, moverEars.Entered);
+        Assert.All(pile.Skip(1), p => Assert.Equal(0, p.Ears.Entered));
         Assert.Equal(["ice enter pin0 part"], _log.Where(e => e.Contains("enter")));
         Assert.Contains("ice stay pin0 part", _log);
+
+        // Back into the pile from outside: now it meets them.
+        Slide(mover, Vector3.Zero, 6);
+        Assert.All(pile.Skip(1), p => Assert.Equal(1, p.Ears.Entered));
     }
 }

@@ -106,8 +106,8 @@ public class TriggerContactsTests
     public void ForgottenShapeRaisesNoExit()
     {
         Box("trigger", Vector3.Zero, new Vector3(1f), trigger: true);
-        var body = Box("body", new Vector3(0f, 0f, 1f), new Vector3(0.5f), body: 1);
-        MoveBy(body, new Vector3(0f, 0f, -1f));
+        var body = Box("body", new Vector3(0f, 0f, 2f), new Vector3(0.5f), body: 1);
+        MoveBy(body, new Vector3(0f, 0f, -2f));
         Assert.Equal(["Enter trigger/body"], Step(body));
 
         _scene.Remove(body);
@@ -126,8 +126,14 @@ public class TriggerContactsTests
         Assert.Empty(Step());
         Assert.Equal(0, _contacts.Count);
 
-        // The first move inside the overlap enters; standing still again, the pair stays and is still reported.
+        // Moving within the overlap it started in raises nothing, nor does leaving it; meeting again enters.
         MoveBy(body, new Vector3(0.1f, 0f, 0f));
+        Assert.Empty(Step(body));
+        Assert.Equal(1, _contacts.Count);
+        MoveBy(body, new Vector3(3f, 0f, 0f));
+        Assert.Empty(Step(body));
+        Assert.Equal(0, _contacts.Count);
+        MoveBy(body, new Vector3(-3f, 0f, 0f));
         Assert.Equal(["Enter trigger/body"], Step(body));
         Assert.Equal(["Stay trigger/body"], Step());
     }

@@ -30,9 +30,10 @@ internal enum TriggerInterest : byte
 /// Contacts come from motion: only shapes carried by a moving body look for new pairs, each swept along its
 /// step's motion, so a pass through a thin trigger in one step still raises enter (and then exit). Shapes
 /// that were re-placed another way (a transform set, a size or layer changed) re-test the pairs they already
-/// have, so they can leave them, but enter nothing new; shapes that were created or enabled overlapping stay
-/// quiet until one side moves. Pairs of shapes at rest are never looked at again, so a stage of overlapping
-/// pins costs nothing while it stands still, and a pair that no side listens to is not followed at all.
+/// have, so they can leave them, but enter nothing new. Shapes that were already overlapping where a motion
+/// began (created, enabled or set down that way) raise nothing for that overlap, neither enter nor stay nor
+/// exit: only meeting again after parting does. Pairs of shapes at rest are never looked at, so a stage of
+/// overlapping pins costs nothing while it stands still, and a pair that no side listens to is not followed.
 /// </remarks>
 internal sealed class TriggerContacts
 {
@@ -99,14 +100,14 @@ internal sealed class TriggerContacts
             {
                 if (pair.Stamp == stamp || pair.Ended) continue;
                 pair.Stamp = stamp;
-                if (Wants(pair.A, pair.B, TriggerInterest.Stay)) events.Add(new ContactEvent(pair.A, pair.B, ContactPhase.Stay));
+                if (!pair.Silent && Wants(pair.A, pair.B, TriggerInterest.Stay)) events.Add(new ContactEvent(pair.A, pair.B, ContactPhase.Stay));
             }
         }
 
         foreach (var pair in _ended)
         {
             Drop(pair);
-            events.Add(new ContactEvent(pair.A, pair.B, ContactPhase.Exit));
+            if (!pair.Silent) events.Add(new ContactEvent(pair.A, pair.B, ContactPhase.Exit));
         }
         _ended.Clear();
         _interestOf = null;
@@ -132,7 +133,12 @@ internal sealed class TriggerContacts
             if (known)
             {
                 pair!.Stamp = _stamp;
-                if (Wants(a, b, TriggerInterest.Stay)) events.Add(new ContactEvent(a, b, ContactPhase.Stay));
+                if (!pair.Silent && Wants(a, b, TriggerInterest.Stay)) events.Add(new ContactEvent(a, b, ContactPhase.Stay));
+            }
+            else if (OverlappedAtTheStart(a, b))
+            {
+                // Nobody saw this overlap begin; it is followed quietly until the shapes part.
+                Add(new Pair(a, b, key, _stamp) { Silent = true });
             }
             else
             {
@@ -167,7 +173,7 @@ internal sealed class TriggerContacts
             if (Relevant(pair.A, pair.B, layers) && Narrow.Overlap(pair.A.Geometry, pair.B.Geometry))
             {
                 pair.Stamp = stamp;
-                if (Wants(pair.A, pair.B, TriggerInterest.Stay)) events.Add(new ContactEvent(pair.A, pair.B, ContactPhase.Stay));
+                if (!pair.Silent && Wants(pair.A, pair.B, TriggerInterest.Stay)) events.Add(new ContactEvent(pair.A, pair.B, ContactPhase.Stay));
             }
             else
             {
@@ -211,6 +217,14 @@ internal sealed class TriggerContacts
         a.BodyId != b.BodyId &&
         layers.Collide(a.Layer, b.Layer);
 
+    private static bool OverlappedAtTheStart(ShapeProxy a, ShapeProxy b)
+    {
+        ShapeGeometry startA = a.Geometry, startB = b.Geometry;
+        startA.Position -= a.Motion;
+        startB.Position -= b.Motion;
+        return Narrow.Overlap(startA, startB);
+    }
+
     private static bool TouchedOnTheWay(ShapeProxy a, ShapeProxy b)
     {
         Vector3 relative = a.Motion - b.Motion;
@@ -239,5 +253,7 @@ internal sealed class TriggerContacts
         public long Key { get; } = key;
         public int Stamp = stamp;
         public bool Ended;
+        /// <summary>Found already overlapping: raises nothing, and ends without an exit.</summary>
+        public bool Silent;
     }
 }
