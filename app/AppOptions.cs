@@ -21,6 +21,8 @@ public sealed class AppOptions
     /// <summary>A script of taps, waits and screenshots run over the <see cref="Level"/>.</summary>
     public string? Script { get; private set; }
     public bool AdsDemo { get; private set; }
+    /// <summary>Build the --level stage's special elements (planks, bolts, hidden, fire and activator pins) whole.</summary>
+    public bool Special { get; private set; }
 
     public const string Usage = """
         Usage: dotnet run --project app -- [options]
@@ -40,6 +42,7 @@ public sealed class AppOptions
           --accept-consent    press Accept on the consent screen a second after it shows
           --level NAME        play the pin stage content/Levels/NAME.json in the window
           --script FILE       run the taps, waits and screenshots of FILE over the --level stage
+          --special           build the --level stage's planks, bolt, hidden, fire and activator pins whole
           --ads-demo          once the ads are up, show an interstitial, a rewarded video and a banner
           --help              show this text
         """;
@@ -139,6 +142,9 @@ public sealed class AppOptions
                 case "--ads-demo":
                     options.AdsDemo = true;
                     break;
+                case "--special":
+                    options.Special = true;
+                    break;
                 case "--help" or "-h":
                     error = "";
                     return null;
@@ -150,6 +156,11 @@ public sealed class AppOptions
         if (options.Script != null && options.Level is null)
         {
             error = "--script needs --level.";
+            return null;
+        }
+        if (options.Special && options.Level is null)
+        {
+            error = "--special needs --level.";
             return null;
         }
         return options;
