@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
     private readonly LayerMatrix _layers = new();
     private readonly List<ShapeProxy> _moved = [];
     private readonly List<ShapeProxy> _changed = [];
+    private readonly List<ShapeProxy> _added = [];
     private readonly List<(Collider Collider, Vector3 Start, Quaternion StartRotation)> _carried = [];
     private readonly List<Collider> _stale = [];
     private DynamicsWorld? _dynamics;
@@ -109,11 +110,13 @@ public sealed partial class PhysicsWorld : IWorldSystem
         }
         _carried.Clear();
 
-        _triggers.Step(_scene, _moved, _changed, _layers, _events, s_interestOf);
+        _triggers.Step(_scene, _moved, _changed, _added, _layers, _events, s_interestOf);
         foreach (var proxy in _moved) proxy.Motion = Vector3.Zero;
         _moved.Clear();
         foreach (var proxy in _changed) proxy.ChangeListed = false;
         _changed.Clear();
+        foreach (var proxy in _added) proxy.AddListed = false;
+        _added.Clear();
         DeliverTriggerEvents();
         if (_dynamics is not null) DeliverCollisionEvents(_dynamics.TakeContactEvents());
     }
@@ -169,6 +172,11 @@ public sealed partial class PhysicsWorld : IWorldSystem
         c.SyncedTransformVersion = -1;
         _scene.Add(c.Proxy);
         Rebuild(c);
+        if (!c.Proxy.AddListed)
+        {
+            c.Proxy.AddListed = true;
+            _added.Add(c.Proxy);
+        }
     }
 
     internal void Unregister(Collider c)
@@ -176,6 +184,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         if (c.Physics != this) return;
         _scene.Remove(c.Proxy);
         _triggers.Forget(c.Proxy);
+        c.Proxy.Unsettle();
         _dynamics?.ColliderRemoved(c);
         _colliders.Remove(c);
         c.Physics = null;

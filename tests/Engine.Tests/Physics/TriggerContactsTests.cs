@@ -9,12 +9,14 @@ public class TriggerContactsTests
     private readonly TriggerContacts _contacts = new();
     private readonly LayerMatrix _layers = new();
     private readonly List<ContactEvent> _events = new();
+    private readonly List<ShapeProxy> _added = new();
 
     private ShapeProxy Box(string name, Vector3 position, Vector3 half, int body = 0, bool trigger = false, int layer = 0)
     {
         var proxy = new ShapeProxy(name) { BodyId = body, IsTrigger = trigger, Layer = layer };
         proxy.SetGeometry(ShapeGeometry.Box(position, half, Quaternion.Identity));
         _scene.Add(proxy);
+        _added.Add(proxy);
         return proxy;
     }
 
@@ -30,7 +32,8 @@ public class TriggerContactsTests
 
     private List<string> Step(ShapeProxy[] moved, ShapeProxy[] changed, Func<ShapeProxy, TriggerInterest>? interest = null)
     {
-        _contacts.Step(_scene, moved, changed, _layers, _events, interest);
+        _contacts.Step(_scene, moved, changed, _added, _layers, _events, interest);
+        _added.Clear();
         foreach (var proxy in moved) proxy.Motion = Vector3.Zero;
         return _events.Select(e => $"{e.Phase} {e.A.Owner}/{e.B.Owner}").ToList();
     }
@@ -136,6 +139,31 @@ public class TriggerContactsTests
         MoveBy(body, new Vector3(-3f, 0f, 0f));
         Assert.Equal(["Enter trigger/body"], Step(body));
         Assert.Equal(["Stay trigger/body"], Step());
+    }
+
+    [Fact]
+    public void AShapeThatAppearsEntersWhatWasThereButNotWhatAppearedWithIt()
+    {
+        Box("pin", Vector3.Zero, new Vector3(0.5f), body: 1);
+        Box("pin2", new Vector3(0.3f, 0f, 0f), new Vector3(0.5f), body: 2, trigger: true);
+        Assert.Empty(Step());
+
+        // A flame made over both pins later: it enters each, once.
+        Box("flame", new Vector3(0.2f, 0f, 0f), new Vector3(1f), trigger: true);
+        Assert.Equal(["Enter pin/flame", "Enter pin2/flame"], Step().Order());
+        Assert.Equal(["Stay pin/flame", "Stay pin2/flame"], Step().Order());
+    }
+
+    [Fact]
+    public void EntersOfOneStepComeInTheOrderTheyAreMet()
+    {
+        // A box of ice around a pin: a mover crossing both in one step meets the ice first, whatever was made first.
+        Box("pin", new Vector3(0f, 0f, 5f), new Vector3(0.5f), body: 2, trigger: true);
+        Box("ice", new Vector3(0f, 0f, 5f), new Vector3(2f), trigger: true);
+        var mover = Box("mover", Vector3.Zero, new Vector3(0.5f), body: 1);
+        Assert.Empty(Step());
+        MoveBy(mover, new Vector3(0f, 0f, 5f));
+        Assert.Equal(["Enter ice/mover", "Enter pin/mover"], Step(mover));
     }
 
     [Fact]

@@ -21,6 +21,9 @@ internal sealed class CollisionScene
 
     public int Count => _count;
 
+    /// <summary>The shapes in their slot order.</summary>
+    public ReadOnlySpan<ShapeProxy> Proxies => _proxies.AsSpan(0, _count);
+
     public void Add(ShapeProxy proxy)
     {
         if (proxy.Scene == this) return;

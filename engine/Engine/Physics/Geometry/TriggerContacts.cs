@@ -27,13 +27,18 @@ internal enum TriggerInterest : byte
 /// trigger, a body on at least one side, two different bodies and layers that collide.
 /// </summary>
 /// <remarks>
-/// Contacts come from motion: only shapes carried by a moving body look for new pairs, each swept along its
-/// step's motion, so a pass through a thin trigger in one step still raises enter (and then exit). Shapes
-/// that were re-placed another way (a transform set, a size or layer changed) re-test the pairs they already
-/// have, so they can leave them, but enter nothing new. Shapes that were already overlapping where a motion
-/// began (created, enabled or set down that way) raise nothing for that overlap, neither enter nor stay nor
-/// exit: only meeting again after parting does. Pairs of shapes at rest are never looked at, so a stage of
-/// overlapping pins costs nothing while it stands still, and a pair that no side listens to is not followed.
+/// Only what changes is looked at, so a stage of overlapping pins costs nothing while it stands still:
+/// <list type="bullet">
+/// <item>A shape carried by a moving body finds its pairs, swept along its step's motion, so a pass through a
+/// thin trigger in one step still raises enter (and then exit). An overlap it was already in before the step,
+/// one that nobody saw begin, is followed quietly (no enter, stay or exit) until the shapes part.</item>
+/// <item>A shape that appears (created or enabled) enters the shapes already there that it overlaps; shapes
+/// that appear in the same step (a stage being built) do not enter each other.</item>
+/// <item>A shape re-placed another way (a transform set, a size or layer changed) re-tests the pairs it has,
+/// so it can leave them, but enters nothing new.</item>
+/// <item>A pair that no side listens to is not followed at all; stays go only to pairs someone hears.</item>
+/// </list>
+/// The enters of one step are reported in the order they were met along the motion.
 /// </remarks>
 internal sealed class TriggerContacts
 {
@@ -44,6 +49,8 @@ internal sealed class TriggerContacts
     private readonly List<ShapeProxy> _near = new();
     private readonly List<(ShapeProxy A, ShapeProxy B)> _boundsPairs = new();
     private readonly List<Pair> _ended = new();
+    private readonly List<(ShapeProxy A, ShapeProxy B, bool Passed)> _entered = new();
+    private readonly List<ContactEvent> _stays = new();
     private Func<ShapeProxy, TriggerInterest>? _interestOf;
     private int _stamp;
 
@@ -51,14 +58,18 @@ internal sealed class TriggerContacts
 
     /// <param name="moved">Shapes carried by a moving body in this step; <see cref="ShapeProxy.Motion"/> is their path.</param>
     /// <param name="changed">Shapes re-placed or re-configured since the last step (may include moved ones).</param>
+    /// <param name="added">Shapes added to the scene since the last step.</param>
     /// <param name="interestOf">What a shape's receivers listen to; every call when absent.</param>
     public void Step(CollisionScene scene, IReadOnlyList<ShapeProxy> moved, IReadOnlyList<ShapeProxy> changed,
-        LayerMatrix layers, List<ContactEvent> events, Func<ShapeProxy, TriggerInterest>? interestOf = null)
+        IReadOnlyList<ShapeProxy> added, LayerMatrix layers, List<ContactEvent> events,
+        Func<ShapeProxy, TriggerInterest>? interestOf = null)
     {
         events.Clear();
         _interestOf = interestOf;
         int stamp = ++_stamp;
 
+        foreach (var proxy in added)
+            if (proxy.Scene == scene) proxy.AddedStamp = stamp;
         foreach (var proxy in moved)
         {
             proxy.MovedStamp = stamp;
@@ -69,7 +80,7 @@ internal sealed class TriggerContacts
         {
             scene.FindBoundsPairs(_boundsPairs);
             foreach (var (a, b) in _boundsPairs)
-                if (a.MovedStamp == stamp || b.MovedStamp == stamp) Consider(a, b, layers, events);
+                if (a.MovedStamp == stamp || b.MovedStamp == stamp) Consider(a, b, layers);
             _boundsPairs.Clear();
         }
         else
@@ -79,37 +90,43 @@ internal sealed class TriggerContacts
                 scene.FindBoundsOverlapping(proxy, _near);
                 // A pair of two moving shapes is found from both sides; the one with the lower id decides it.
                 foreach (var other in _near)
-                    if (other.MovedStamp != stamp || proxy.Id < other.Id) Consider(proxy, other, layers, events);
+                    if (other.MovedStamp != stamp || proxy.Id < other.Id) Consider(proxy, other, layers);
             }
-            _near.Clear();
         }
         foreach (var proxy in moved) scene.Refresh(proxy);
-
-        // A moving shape's pair that the search did not renew has ended; a re-placed shape tests its pairs again.
+        // A moving shape's pair that the search did not renew has ended.
         foreach (var proxy in moved) EndUnrenewed(proxy, stamp);
+
+        FindAppeared(scene, added, layers, stamp);
         foreach (var proxy in changed)
         {
-            if (proxy.Scene != scene || proxy.MovedStamp == stamp) continue;
-            RetestPairs(proxy, layers, events, stamp);
+            if (proxy.Scene != scene || proxy.MovedStamp == stamp || proxy.AddedStamp == stamp) continue;
+            RetestPairs(proxy, layers, stamp);
         }
 
         // Pairs nobody moved keep touching.
-        if (_pairs.Count > 0)
+        foreach (var pair in _pairs.Values)
         {
-            foreach (var pair in _pairs.Values)
-            {
-                if (pair.Stamp == stamp || pair.Ended) continue;
-                pair.Stamp = stamp;
-                if (!pair.Silent && Wants(pair.A, pair.B, TriggerInterest.Stay)) events.Add(new ContactEvent(pair.A, pair.B, ContactPhase.Stay));
-            }
+            if (pair.Stamp == stamp || pair.Ended) continue;
+            pair.Stamp = stamp;
+            if (!pair.Silent && Wants(pair.A, pair.B, TriggerInterest.Stay)) _stays.Add(new ContactEvent(pair.A, pair.B, ContactPhase.Stay));
         }
 
+        EmitEnters(events);
+        events.AddRange(_stays);
+        _stays.Clear();
         foreach (var pair in _ended)
         {
             Drop(pair);
             if (!pair.Silent) events.Add(new ContactEvent(pair.A, pair.B, ContactPhase.Exit));
         }
         _ended.Clear();
+
+        // What the next step compares with.
+        foreach (var proxy in moved) proxy.Settle();
+        foreach (var proxy in changed) proxy.Settle();
+        foreach (var proxy in added) proxy.Settle();
+        _near.Clear();
         _interestOf = null;
     }
 
@@ -120,7 +137,7 @@ internal sealed class TriggerContacts
         foreach (var pair in pairs.ToArray()) Drop(pair);
     }
 
-    private void Consider(ShapeProxy first, ShapeProxy second, LayerMatrix layers, List<ContactEvent> events)
+    private void Consider(ShapeProxy first, ShapeProxy second, LayerMatrix layers)
     {
         if (!Relevant(first, second, layers)) return;
         var (a, b) = first.Id < second.Id ? (first, second) : (second, first);
@@ -133,9 +150,9 @@ internal sealed class TriggerContacts
             if (known)
             {
                 pair!.Stamp = _stamp;
-                if (!pair.Silent && Wants(a, b, TriggerInterest.Stay)) events.Add(new ContactEvent(a, b, ContactPhase.Stay));
+                if (!pair.Silent && Wants(a, b, TriggerInterest.Stay)) _stays.Add(new ContactEvent(a, b, ContactPhase.Stay));
             }
-            else if (OverlappedAtTheStart(a, b))
+            else if (OverlappedBefore(a, b))
             {
                 // Nobody saw this overlap begin; it is followed quietly until the shapes part.
                 Add(new Pair(a, b, key, _stamp) { Silent = true });
@@ -143,14 +160,54 @@ internal sealed class TriggerContacts
             else
             {
                 Add(new Pair(a, b, key, _stamp));
-                events.Add(new ContactEvent(a, b, ContactPhase.Enter));
+                _entered.Add((a, b, false));
             }
         }
         else if (!known && TouchedOnTheWay(a, b))
         {
-            events.Add(new ContactEvent(a, b, ContactPhase.Enter));
-            events.Add(new ContactEvent(a, b, ContactPhase.Exit));
+            _entered.Add((a, b, true));
         }
+    }
+
+    /// <summary>Shapes that appeared enter what was already there; the side with fewer shapes does the search.</summary>
+    private void FindAppeared(CollisionScene scene, IReadOnlyList<ShapeProxy> added, LayerMatrix layers, int stamp)
+    {
+        int appeared = 0;
+        foreach (var proxy in added)
+            if (proxy.Scene == scene && proxy.MovedStamp != stamp) appeared++;
+        if (appeared == 0) return;
+        bool fromAdded = appeared <= scene.Count - appeared;
+        if (fromAdded)
+        {
+            foreach (var proxy in added)
+            {
+                if (proxy.Scene != scene || proxy.MovedStamp == stamp) continue;
+                scene.FindBoundsOverlapping(proxy, _near);
+                foreach (var other in _near)
+                    if (other.AddedStamp != stamp && other.MovedStamp != stamp) ConsiderAppeared(proxy, other, layers);
+            }
+        }
+        else
+        {
+            // A stage being built: few shapes were there before it, so they look for the new ones.
+            foreach (var other in scene.Proxies)
+            {
+                if (other.AddedStamp == stamp || other.MovedStamp == stamp) continue;
+                scene.FindBoundsOverlapping(other, _near);
+                foreach (var proxy in _near)
+                    if (proxy.AddedStamp == stamp && proxy.MovedStamp != stamp) ConsiderAppeared(proxy, other, layers);
+            }
+        }
+    }
+
+    private void ConsiderAppeared(ShapeProxy first, ShapeProxy second, LayerMatrix layers)
+    {
+        if (!Relevant(first, second, layers)) return;
+        var (a, b) = first.Id < second.Id ? (first, second) : (second, first);
+        long key = Key(a, b);
+        if (_pairs.ContainsKey(key) || !Wants(a, b, TriggerInterest.All) || !Narrow.Overlap(a.Geometry, b.Geometry)) return;
+        Add(new Pair(a, b, key, _stamp));
+        _entered.Add((a, b, false));
     }
 
     private void EndUnrenewed(ShapeProxy proxy, int stamp)
@@ -164,7 +221,7 @@ internal sealed class TriggerContacts
         }
     }
 
-    private void RetestPairs(ShapeProxy proxy, LayerMatrix layers, List<ContactEvent> events, int stamp)
+    private void RetestPairs(ShapeProxy proxy, LayerMatrix layers, int stamp)
     {
         if (proxy.ContactPairs is not { Count: > 0 } pairs) return;
         foreach (var pair in pairs)
@@ -173,7 +230,7 @@ internal sealed class TriggerContacts
             if (Relevant(pair.A, pair.B, layers) && Narrow.Overlap(pair.A.Geometry, pair.B.Geometry))
             {
                 pair.Stamp = stamp;
-                if (!pair.Silent && Wants(pair.A, pair.B, TriggerInterest.Stay)) events.Add(new ContactEvent(pair.A, pair.B, ContactPhase.Stay));
+                if (!pair.Silent && Wants(pair.A, pair.B, TriggerInterest.Stay)) _stays.Add(new ContactEvent(pair.A, pair.B, ContactPhase.Stay));
             }
             else
             {
@@ -181,6 +238,35 @@ internal sealed class TriggerContacts
                 _ended.Add(pair);
             }
         }
+    }
+
+    /// <summary>The step's enters, first met first; a pass through (enter, then exit) keeps its two together.</summary>
+    private void EmitEnters(List<ContactEvent> events)
+    {
+        if (_entered.Count > 1)
+        {
+            var keyed = _entered.Select((e, i) => (e.A, e.B, e.Passed, Order: i, Time: EntryTime(e.A, e.B))).ToList();
+            keyed.Sort(static (x, y) => x.Time != y.Time ? x.Time.CompareTo(y.Time) : x.Order.CompareTo(y.Order));
+            for (int i = 0; i < keyed.Count; i++) _entered[i] = (keyed[i].A, keyed[i].B, keyed[i].Passed);
+        }
+        foreach (var (a, b, passed) in _entered)
+        {
+            events.Add(new ContactEvent(a, b, ContactPhase.Enter));
+            if (passed) events.Add(new ContactEvent(a, b, ContactPhase.Exit));
+        }
+        _entered.Clear();
+    }
+
+    /// <summary>The share of the step's relative motion travelled before the shapes met; 0 without motion.</summary>
+    private static float EntryTime(ShapeProxy a, ShapeProxy b)
+    {
+        Vector3 relative = a.Motion - b.Motion;
+        float length = relative.Length();
+        if (length < 1e-6f) return 0f;
+        ShapeGeometry startA = a.Geometry, startB = b.Geometry;
+        startA.Position -= a.Motion;
+        startB.Position -= b.Motion;
+        return Narrow.Sweep(startA, relative / length, length, startB, out float entry, out _, out _) ? entry / length : 1f;
     }
 
     private bool Wants(ShapeProxy a, ShapeProxy b, TriggerInterest call) =>
@@ -217,13 +303,9 @@ internal sealed class TriggerContacts
         a.BodyId != b.BodyId &&
         layers.Collide(a.Layer, b.Layer);
 
-    private static bool OverlappedAtTheStart(ShapeProxy a, ShapeProxy b)
-    {
-        ShapeGeometry startA = a.Geometry, startB = b.Geometry;
-        startA.Position -= a.Motion;
-        startB.Position -= b.Motion;
-        return Narrow.Overlap(startA, startB);
-    }
+    /// <summary>Both shapes were there at the last step, as they were then, and overlapped.</summary>
+    private static bool OverlappedBefore(ShapeProxy a, ShapeProxy b) =>
+        a.Settled && b.Settled && Narrow.Overlap(a.SettledGeometry, b.SettledGeometry);
 
     private static bool TouchedOnTheWay(ShapeProxy a, ShapeProxy b)
     {
