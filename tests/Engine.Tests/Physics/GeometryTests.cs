@@ -234,7 +234,7 @@ public class GeometryTests
     [InlineData("box", "sphere")]
     [InlineData("sphere", "box")]
     [InlineData("sphere", "sphere")]
-    public void ClosedFormOverlapsAgreeWithTheGeneralTest(string kindA, string kindB)
+    public void ClosedFormOverlapsDecideClearPairsAsTheGeneralTestDoes(string kindA, string kindB)
     {
         var random = new Random(kindA.Length * 31 + kindB.Length);
         ShapeGeometry Make(string kind, Vector3 position)
@@ -258,21 +258,50 @@ public class GeometryTests
             if (Narrow.GeneralOverlap(a, nearer) != expected || Narrow.GeneralOverlap(a, farther) != expected) continue;
             decided++;
             if (expected) overlapping++;
-            Assert.True(expected == Narrow.Overlap(a, b), $"pair {i}: {kindA} {a.HalfExtents} {a.Rotation} / {kindB} at {offset}");
+            // Clear pairs are decided in closed form, and rightly.
+            Assert.True(expected == Narrow.ClosedFormOverlap(a, b), $"pair {i}: {kindA} {a.HalfExtents} {a.Rotation} / {kindB} at {offset}");
+            Assert.Equal(expected, Narrow.Overlap(a, b));
         }
         // Both answers are well represented, so neither side of the test goes unchecked.
         Assert.True(overlapping >= 50 && decided - overlapping >= 50, $"{overlapping} of {decided} overlap");
     }
 
-    [Fact]
-    public void BoxesThatOnlyTouchDoNotOverlap()
+    // Laid face to face, as stages lay their pins, or a hundredth apart either way.
+    private static readonly Dictionary<string, ShapeGeometry> NextToACube = new()
     {
-        var a = ShapeGeometry.Box(Vector3.Zero, new Vector3(0.5f), Quaternion.Identity);
-        Assert.False(Narrow.Overlap(a, ShapeGeometry.Box(new Vector3(1f, 0.3f, 0f), new Vector3(0.5f), Quaternion.Identity)));
-        Assert.False(Narrow.Overlap(a, ShapeGeometry.Sphere(new Vector3(0f, 1f, 0f), 0.5f)));
-        Assert.True(Narrow.Overlap(a, ShapeGeometry.Box(new Vector3(0.999f, 0.3f, 0f), new Vector3(0.5f), Quaternion.Identity)));
-        // A flat box lying in a face of the cube touches it only.
-        Assert.False(Narrow.Overlap(a, ShapeGeometry.Box(new Vector3(0f, 0.5f, 0f), new Vector3(0.3f, 0f, 0.3f), Quaternion.Identity)));
+        ["cubes face to face"] = ShapeGeometry.Box(new Vector3(1f, 0.3f, 0.2f), new Vector3(0.5f), Quaternion.Identity),
+        ["cubes face to face, centred"] = ShapeGeometry.Box(new Vector3(1f, 0f, 0f), new Vector3(0.5f), Quaternion.Identity),
+        ["a sphere on a face"] = ShapeGeometry.Sphere(new Vector3(0f, 1f, 0f), 0.5f),
+        ["a flat box in a face"] = ShapeGeometry.Box(new Vector3(0f, 0.5f, 0f), new Vector3(0.3f, 0f, 0.3f), Quaternion.Identity),
+        ["a turned cube on a face"] = ShapeGeometry.Box(new Vector3(1f, 0f, 0f), new Vector3(0.5f), AboutX(90f)),
+        ["cubes a hundredth apart"] = ShapeGeometry.Box(new Vector3(1.01f, 0.3f, 0f), new Vector3(0.5f), Quaternion.Identity),
+        ["cubes a hundredth into each other"] = ShapeGeometry.Box(new Vector3(0.99f, 0.3f, 0f), new Vector3(0.5f), AboutX(90f)),
+        ["a sphere a hundredth off"] = ShapeGeometry.Sphere(new Vector3(0f, 1.01f, 0f), 0.5f),
+        ["a sphere a hundredth in"] = ShapeGeometry.Sphere(new Vector3(0.5f, 0.99f, 0.5f), 0.5f),
+    };
+
+    [Theory]
+    [InlineData("cubes face to face", null)]
+    [InlineData("cubes face to face, centred", null)]
+    [InlineData("a sphere on a face", null)]
+    [InlineData("a flat box in a face", null)]
+    [InlineData("a turned cube on a face", null)]
+    [InlineData("cubes a hundredth apart", false)]
+    [InlineData("cubes a hundredth into each other", true)]
+    [InlineData("a sphere a hundredth off", false)]
+    [InlineData("a sphere a hundredth in", true)]
+    public void Touching_shapes_get_the_general_tests_answer_and_others_a_clear_one(string what, bool? expected)
+    {
+        var cube = ShapeGeometry.Box(Vector3.Zero, new Vector3(0.5f), Quaternion.Identity);
+        var other = NextToACube[what];
+        bool general = Narrow.GeneralOverlap(cube, other);
+        if (expected is { } clear)
+        {
+            Assert.Equal(clear, general);
+            Assert.Equal(clear, Narrow.ClosedFormOverlap(cube, other));
+        }
+        Assert.Equal(general, Narrow.Overlap(cube, other));
+        Assert.Equal(general, Narrow.Overlap(other, cube));
     }
 
     private static readonly Dictionary<string, ShapeGeometry> Shapes = new()

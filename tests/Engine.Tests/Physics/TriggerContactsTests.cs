@@ -155,9 +155,9 @@ public class TriggerContactsTests
     }
 
     [Fact]
-    public void EntersOfOneStepComeInTheOrderTheyAreMet()
+    public void AMoverCrossingAnIceBoxAndThePinInItInOneStepMeetsTheIceFirst()
     {
-        // A box of ice around a pin: a mover crossing both in one step meets the ice first, whatever was made first.
+        // Enters come in sweep order along the widest axis, whatever was made first: the ice, nearer the mover, first.
         Box("pin", new Vector3(0f, 0f, 5f), new Vector3(0.5f), body: 2, trigger: true);
         Box("ice", new Vector3(0f, 0f, 5f), new Vector3(2f), trigger: true);
         var mover = Box("mover", Vector3.Zero, new Vector3(0.5f), body: 1);

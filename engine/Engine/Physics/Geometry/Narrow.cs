@@ -76,18 +76,31 @@ internal static class Narrow
 
     /// <summary>True when the shapes share interior points; shapes that only touch do not overlap.</summary>
     /// <remarks>
-    /// Spheres and boxes among themselves are decided in closed form (the trigger pass asks this for every pair
-    /// a moving shape meets, which in a crowded stage is thousands a step); capsules go to the general test.
+    /// Spheres and boxes among themselves are decided in closed form when they are clearly apart or clearly
+    /// overlapping (the trigger pass asks this for every pair a moving shape meets, thousands a step in a
+    /// crowded stage); shapes within <see cref="TouchBand"/> of touching, and capsules, go to the general test,
+    /// so both ways always give the same answer.
     /// </remarks>
-    public static bool Overlap(in ShapeGeometry a, in ShapeGeometry b) => (a.Kind, b.Kind) switch
+    public static bool Overlap(in ShapeGeometry a, in ShapeGeometry b) => ClosedFormOverlap(a, b) ?? GeneralOverlap(a, b);
+
+    /// <summary>The closed-form answer for spheres and boxes that are clearly apart or overlapping; null otherwise.</summary>
+    internal static bool? ClosedFormOverlap(in ShapeGeometry a, in ShapeGeometry b)
     {
-        (ShapeKind.Box, ShapeKind.Box) => BoxesOverlap(a, b),
-        (ShapeKind.Sphere, ShapeKind.Sphere) =>
-            Vector3.DistanceSquared(a.Position, b.Position) < (a.Radius + b.Radius) * (a.Radius + b.Radius),
-        (ShapeKind.Sphere, ShapeKind.Box) => SphereOverlapsBox(a, b),
-        (ShapeKind.Box, ShapeKind.Sphere) => SphereOverlapsBox(b, a),
-        _ => GeneralOverlap(a, b),
-    };
+        var verdict = (a.Kind, b.Kind) switch
+        {
+            (ShapeKind.Box, ShapeKind.Box) => BoxesOverlap(a, b),
+            (ShapeKind.Sphere, ShapeKind.Sphere) => ByGap(Vector3.Distance(a.Position, b.Position) - a.Radius - b.Radius),
+            (ShapeKind.Sphere, ShapeKind.Box) => SphereOverlapsBox(a, b),
+            (ShapeKind.Box, ShapeKind.Sphere) => SphereOverlapsBox(b, a),
+            _ => Verdict.Close,
+        };
+        return verdict switch
+        {
+            Verdict.Apart => false,
+            Verdict.Overlapping => true,
+            _ => null,
+        };
+    }
 
     /// <summary>The convex test through Jitter2, for any two shapes.</summary>
     internal static bool GeneralOverlap(in ShapeGeometry a, in ShapeGeometry b)
@@ -101,22 +114,35 @@ internal static class Narrow
         return NarrowPhase.Overlap(supportA, supportB, rotationA, rotationB, positionA, positionB);
     }
 
-    private static bool SphereOverlapsBox(in ShapeGeometry sphere, in ShapeGeometry box)
+    /// <summary>How near touching two shapes must be for the closed forms to leave the answer to the general test.</summary>
+    internal const float TouchBand = 1e-3f;
+
+    private enum Verdict : byte
+    {
+        Apart,
+        Overlapping,
+        Close,
+    }
+
+    /// <summary>A verdict from a gap between two shapes (negative: how deep they overlap).</summary>
+    private static Verdict ByGap(float gap) => gap > TouchBand ? Verdict.Apart : gap < -TouchBand ? Verdict.Overlapping : Verdict.Close;
+
+    private static Verdict SphereOverlapsBox(in ShapeGeometry sphere, in ShapeGeometry box)
     {
         Vector3 local = Vector3.Transform(sphere.Position - box.Position, Quaternion.Conjugate(box.Rotation));
         Vector3 outside = local - Vector3.Clamp(local, -box.HalfExtents, box.HalfExtents);
-        return outside.LengthSquared() < sphere.Radius * sphere.Radius;
+        float distance = outside.Length();
+        // A centre inside the box overlaps it (unless the box is flat and the sphere a point).
+        return distance == 0f ? (sphere.Radius > TouchBand ? Verdict.Overlapping : Verdict.Close) : ByGap(distance - sphere.Radius);
     }
 
     /// <summary>
     /// The separating-axis test of two boxes: the three face normals of each and the nine cross products of
-    /// their edges. An axis on which the projections only meet separates them, so touching boxes do not overlap.
+    /// their edges. One axis with a gap wider than the band separates them; overlaps deeper than the band on
+    /// every axis make them overlap; anything between is close.
     /// </summary>
-    private static bool BoxesOverlap(in ShapeGeometry a, in ShapeGeometry b)
+    private static Verdict BoxesOverlap(in ShapeGeometry a, in ShapeGeometry b)
     {
-        // Near-parallel edges make a cross product vanish; the slack keeps such an axis from separating by
-        // rounding alone (the face normals decide those cases). Face normals get none, so touching faces stay apart.
-        const float Slack = 1e-6f;
         Span<Vector3> axesA = stackalloc Vector3[3];
         Span<Vector3> axesB = stackalloc Vector3[3];
         Axes(a.Rotation, axesA);
@@ -126,7 +152,6 @@ internal static class Narrow
         // t: the offset in A's frame; r[i, j]: B's axis j in A's frame.
         Span<float> r = stackalloc float[9];
         Span<float> abs = stackalloc float[9];
-        Span<float> slack = stackalloc float[9];
         Span<float> t = stackalloc float[3];
         for (int i = 0; i < 3; i++)
         {
@@ -135,35 +160,40 @@ internal static class Narrow
             {
                 r[i * 3 + j] = Vector3.Dot(axesA[i], axesB[j]);
                 abs[i * 3 + j] = MathF.Abs(r[i * 3 + j]);
-                slack[i * 3 + j] = abs[i * 3 + j] + Slack;
             }
         }
         float E(Vector3 e, int i) => i == 0 ? e.X : i == 1 ? e.Y : e.Z;
 
+        // The largest gap over the axes, each measured in length along its unit axis.
+        float gap = float.NegativeInfinity;
         for (int i = 0; i < 3; i++)
         {
             float rb = eb.X * abs[i * 3] + eb.Y * abs[i * 3 + 1] + eb.Z * abs[i * 3 + 2];
-            if (MathF.Abs(t[i]) >= E(ea, i) + rb) return false;
+            gap = MathF.Max(gap, MathF.Abs(t[i]) - E(ea, i) - rb);
         }
         for (int j = 0; j < 3; j++)
         {
             float ra = ea.X * abs[j] + ea.Y * abs[3 + j] + ea.Z * abs[6 + j];
             float tj = t[0] * r[j] + t[1] * r[3 + j] + t[2] * r[6 + j];
-            if (MathF.Abs(tj) >= ra + E(eb, j)) return false;
+            gap = MathF.Max(gap, MathF.Abs(tj) - ra - E(eb, j));
         }
+        if (gap > TouchBand) return Verdict.Apart;
         for (int i = 0; i < 3; i++)
         {
             int i1 = (i + 1) % 3, i2 = (i + 2) % 3;
             for (int j = 0; j < 3; j++)
             {
+                // The cross product of two edges; near-parallel edges give none, and the face axes decide.
+                float length = MathF.Sqrt(MathF.Max(0f, 1f - abs[i * 3 + j] * abs[i * 3 + j]));
+                if (length < 1e-3f) continue;
                 int j1 = (j + 1) % 3, j2 = (j + 2) % 3;
-                float ra = E(ea, i1) * slack[i2 * 3 + j] + E(ea, i2) * slack[i1 * 3 + j];
-                float rb = E(eb, j1) * slack[i * 3 + j2] + E(eb, j2) * slack[i * 3 + j1];
+                float ra = E(ea, i1) * abs[i2 * 3 + j] + E(ea, i2) * abs[i1 * 3 + j];
+                float rb = E(eb, j1) * abs[i * 3 + j2] + E(eb, j2) * abs[i * 3 + j1];
                 float tij = t[i2] * r[i1 * 3 + j] - t[i1] * r[i2 * 3 + j];
-                if (MathF.Abs(tij) >= ra + rb) return false;
+                gap = MathF.Max(gap, (MathF.Abs(tij) - ra - rb) / length);
             }
         }
-        return true;
+        return ByGap(gap);
     }
 
     private static void Axes(Quaternion rotation, Span<Vector3> axes)

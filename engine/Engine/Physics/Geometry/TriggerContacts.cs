@@ -38,7 +38,8 @@ internal enum TriggerInterest : byte
 /// so it can leave them, but enters nothing new.</item>
 /// <item>A pair that no side listens to is not followed at all; stays go only to pairs someone hears.</item>
 /// </list>
-/// The enters of one step are reported in the order they were met along the motion.
+/// The enters of one step are reported in sweep order along the axis the shapes spread most on (by the
+/// earlier shape of the pair, then the later), the order handlers that stop a move at the first one rely on.
 /// </remarks>
 internal sealed class TriggerContacts
 {
@@ -50,6 +51,7 @@ internal sealed class TriggerContacts
     private readonly List<(ShapeProxy A, ShapeProxy B)> _boundsPairs = new();
     private readonly List<Pair> _ended = new();
     private readonly List<(ShapeProxy A, ShapeProxy B, bool Passed)> _entered = new();
+    private CollisionScene? _scene;
     private readonly List<ContactEvent> _stays = new();
     private Func<ShapeProxy, TriggerInterest>? _interestOf;
     private int _stamp;
@@ -76,6 +78,7 @@ internal sealed class TriggerContacts
             Aabb start = proxy.Bounds;
             scene.SetPairBounds(proxy, proxy.Bounds.Union(new Aabb(start.Min - proxy.Motion, start.Max - proxy.Motion)));
         }
+        _scene = scene;
         if (moved.Count > ScanLimit)
         {
             scene.FindBoundsPairs(_boundsPairs);
@@ -85,6 +88,8 @@ internal sealed class TriggerContacts
         }
         else
         {
+            // The order the step's enters are reported in, kept from step to step as the shapes move.
+            scene.UpdateSweepOrder();
             foreach (var proxy in moved)
             {
                 scene.FindBoundsOverlapping(proxy, _near);
@@ -128,6 +133,7 @@ internal sealed class TriggerContacts
         foreach (var proxy in added) proxy.Settle();
         _near.Clear();
         _interestOf = null;
+        _scene = null;
     }
 
     /// <summary>Drops a shape's pairs without exit events: it was disabled or destroyed.</summary>
@@ -240,14 +246,19 @@ internal sealed class TriggerContacts
         }
     }
 
-    /// <summary>The step's enters, first met first; a pass through (enter, then exit) keeps its two together.</summary>
+    /// <summary>The step's enters in sweep order; a pass through (enter, then exit) keeps its two together.</summary>
     private void EmitEnters(List<ContactEvent> events)
     {
-        if (_entered.Count > 1)
+        if (_entered.Count > 1 && _scene is { } scene)
         {
-            var keyed = _entered.Select((e, i) => (e.A, e.B, e.Passed, Order: i, Time: EntryTime(e.A, e.B))).ToList();
-            keyed.Sort(static (x, y) => x.Time != y.Time ? x.Time.CompareTo(y.Time) : x.Order.CompareTo(y.Order));
-            for (int i = 0; i < keyed.Count; i++) _entered[i] = (keyed[i].A, keyed[i].B, keyed[i].Passed);
+            var keyed = _entered.Select((e, i) =>
+            {
+                int rankA = scene.SweepRank(e.A), rankB = scene.SweepRank(e.B);
+                return (Entry: e, First: Math.Min(rankA, rankB), Second: Math.Max(rankA, rankB), Order: i);
+            }).ToList();
+            keyed.Sort(static (x, y) => x.First != y.First ? x.First.CompareTo(y.First)
+                : x.Second != y.Second ? x.Second.CompareTo(y.Second) : x.Order.CompareTo(y.Order));
+            for (int i = 0; i < keyed.Count; i++) _entered[i] = keyed[i].Entry;
         }
         foreach (var (a, b, passed) in _entered)
         {
@@ -255,18 +266,6 @@ internal sealed class TriggerContacts
             if (passed) events.Add(new ContactEvent(a, b, ContactPhase.Exit));
         }
         _entered.Clear();
-    }
-
-    /// <summary>The share of the step's relative motion travelled before the shapes met; 0 without motion.</summary>
-    private static float EntryTime(ShapeProxy a, ShapeProxy b)
-    {
-        Vector3 relative = a.Motion - b.Motion;
-        float length = relative.Length();
-        if (length < 1e-6f) return 0f;
-        ShapeGeometry startA = a.Geometry, startB = b.Geometry;
-        startA.Position -= a.Motion;
-        startB.Position -= b.Motion;
-        return Narrow.Sweep(startA, relative / length, length, startB, out float entry, out _, out _) ? entry / length : 1f;
     }
 
     private bool Wants(ShapeProxy a, ShapeProxy b, TriggerInterest call) =>
