@@ -84,23 +84,21 @@ internal static class Narrow
     public static bool Overlap(in ShapeGeometry a, in ShapeGeometry b) => ClosedFormOverlap(a, b) ?? GeneralOverlap(a, b);
 
     /// <summary>The closed-form answer for spheres and boxes that are clearly apart or overlapping; null otherwise.</summary>
-    internal static bool? ClosedFormOverlap(in ShapeGeometry a, in ShapeGeometry b)
+    internal static bool? ClosedFormOverlap(in ShapeGeometry a, in ShapeGeometry b) =>
+        Gap(a, b) is not { } gap ? null : gap > TouchBand ? false : gap < -TouchBand ? true : null;
+
+    /// <summary>
+    /// For spheres and boxes, a gap no wider than the distance between the shapes (negative when they overlap,
+    /// no deeper than they do); null for other shapes.
+    /// </summary>
+    internal static float? Gap(in ShapeGeometry a, in ShapeGeometry b) => (a.Kind, b.Kind) switch
     {
-        var verdict = (a.Kind, b.Kind) switch
-        {
-            (ShapeKind.Box, ShapeKind.Box) => BoxesOverlap(a, b),
-            (ShapeKind.Sphere, ShapeKind.Sphere) => ByGap(Vector3.Distance(a.Position, b.Position) - a.Radius - b.Radius),
-            (ShapeKind.Sphere, ShapeKind.Box) => SphereOverlapsBox(a, b),
-            (ShapeKind.Box, ShapeKind.Sphere) => SphereOverlapsBox(b, a),
-            _ => Verdict.Close,
-        };
-        return verdict switch
-        {
-            Verdict.Apart => false,
-            Verdict.Overlapping => true,
-            _ => null,
-        };
-    }
+        (ShapeKind.Box, ShapeKind.Box) => BoxGap(a, b),
+        (ShapeKind.Sphere, ShapeKind.Sphere) => Vector3.Distance(a.Position, b.Position) - a.Radius - b.Radius,
+        (ShapeKind.Sphere, ShapeKind.Box) => SphereBoxGap(a, b),
+        (ShapeKind.Box, ShapeKind.Sphere) => SphereBoxGap(b, a),
+        _ => null,
+    };
 
     /// <summary>The convex test through Jitter2, for any two shapes.</summary>
     internal static bool GeneralOverlap(in ShapeGeometry a, in ShapeGeometry b)
@@ -117,31 +115,20 @@ internal static class Narrow
     /// <summary>How near touching two shapes must be for the closed forms to leave the answer to the general test.</summary>
     internal const float TouchBand = 1e-3f;
 
-    private enum Verdict : byte
-    {
-        Apart,
-        Overlapping,
-        Close,
-    }
-
-    /// <summary>A verdict from a gap between two shapes (negative: how deep they overlap).</summary>
-    private static Verdict ByGap(float gap) => gap > TouchBand ? Verdict.Apart : gap < -TouchBand ? Verdict.Overlapping : Verdict.Close;
-
-    private static Verdict SphereOverlapsBox(in ShapeGeometry sphere, in ShapeGeometry box)
+    private static float SphereBoxGap(in ShapeGeometry sphere, in ShapeGeometry box)
     {
         Vector3 local = Vector3.Transform(sphere.Position - box.Position, Quaternion.Conjugate(box.Rotation));
         Vector3 outside = local - Vector3.Clamp(local, -box.HalfExtents, box.HalfExtents);
-        float distance = outside.Length();
-        // A centre inside the box overlaps it (unless the box is flat and the sphere a point).
-        return distance == 0f ? (sphere.Radius > TouchBand ? Verdict.Overlapping : Verdict.Close) : ByGap(distance - sphere.Radius);
+        // A centre inside the box: the overlap is at least the radius.
+        return outside.Length() - sphere.Radius;
     }
 
     /// <summary>
-    /// The separating-axis test of two boxes: the three face normals of each and the nine cross products of
-    /// their edges. One axis with a gap wider than the band separates them; overlaps deeper than the band on
-    /// every axis make them overlap; anything between is close.
+    /// The separating-axis test of two boxes over the three face normals of each and the nine cross products of
+    /// their edges: the widest gap between their projections, measured along the unit axis. A positive one is
+    /// a gap between the boxes; when every axis overlaps, the boxes do, at least as deep as the shallowest.
     /// </summary>
-    private static Verdict BoxesOverlap(in ShapeGeometry a, in ShapeGeometry b)
+    private static float BoxGap(in ShapeGeometry a, in ShapeGeometry b)
     {
         Span<Vector3> axesA = stackalloc Vector3[3];
         Span<Vector3> axesB = stackalloc Vector3[3];
@@ -177,7 +164,7 @@ internal static class Narrow
             float tj = t[0] * r[j] + t[1] * r[3 + j] + t[2] * r[6 + j];
             gap = MathF.Max(gap, MathF.Abs(tj) - ra - E(eb, j));
         }
-        if (gap > TouchBand) return Verdict.Apart;
+        if (gap > TouchBand) return gap;
         for (int i = 0; i < 3; i++)
         {
             int i1 = (i + 1) % 3, i2 = (i + 2) % 3;
@@ -193,7 +180,7 @@ internal static class Narrow
                 gap = MathF.Max(gap, (MathF.Abs(tij) - ra - rb) / length);
             }
         }
-        return ByGap(gap);
+        return gap;
     }
 
     private static void Axes(Quaternion rotation, Span<Vector3> axes)

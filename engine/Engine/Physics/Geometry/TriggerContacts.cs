@@ -311,6 +311,8 @@ internal sealed class TriggerContacts
         Vector3 relative = a.Motion - b.Motion;
         float length = relative.Length();
         if (length < 1e-6f) return false;
+        // Shapes more than the step's motion apart at its end were never nearer than that gap less the motion.
+        if (Narrow.Gap(a.Geometry, b.Geometry) > length + Narrow.TouchBand) return false;
         Vector3 direction = relative / length;
         ShapeGeometry startA = a.Geometry, startB = b.Geometry;
         startA.Position -= a.Motion;
