@@ -47,7 +47,13 @@ using var web = new WebClient();
 
 var world = new World();
 PlayerPrefsController.Use(world, preferences);
-var kitEnvironment = KitBootstrap.CreateEnvironment(dataDir, AppVersionInfo.Of(typeof(AppOptions).Assembly), preferences, web, options.ConfigEndpoint);
+var appVersion = AppVersionInfo.Of(typeof(AppOptions).Assembly);
+if (options.ConfigFile is not null && !ConfigFileOption.Apply(options.ConfigFile, dataDir, appVersion, out var configError))
+{
+    Console.Error.WriteLine(configError);
+    return 2;
+}
+var kitEnvironment = KitBootstrap.CreateEnvironment(dataDir, appVersion, preferences, web, options.ConfigFile is null ? options.ConfigEndpoint : "");
 // The kit cannot start without its shipped settings: say which way they fail rather than wait on the loader.
 if (KitBootstrap.ShippedSettingsProblem(kitEnvironment.Resources) is { } settingsProblem)
 {
@@ -57,6 +63,7 @@ if (KitBootstrap.ShippedSettingsProblem(kitEnvironment.Resources) is { } setting
 if (options.AdsDemo) AdsDemo.Install(world, kitEnvironment);
 string startScene;
 PinPlayRun? pinRun = null;
+GameScript? gameScript = null;
 if (options.Level is not null)
 {
     // One pin stage in the window, outside the game's flow.
@@ -77,18 +84,21 @@ else if (options.Scene is null)
     ProjectInstaller.InstallInto(world);
     startScene = Scenes.LOADER;
     if (options.AcceptConsent) ConsentAutoAccept.Install(world);
+    if (options.Script is not null && (gameScript = GameScript.Create(world, options.Script)) is null) return 2;
 }
 else
 {
     KitBootstrap.Start(world, kitEnvironment);
     DemoScene.Register(world, preferences);
     UiDemoScene.Register(world);
-    startScene = options.Scene == "ui-demo" ? UiDemoScene.Name : DemoScene.Name;
+    LiveOpsDemoScene.Register(world);
+    startScene = options.Scene switch { "ui-demo" => UiDemoScene.Name, "liveops" => LiveOpsDemoScene.Name, _ => DemoScene.Name };
 }
 
 if (options.Headless)
 {
     world.Scenes.Load(startScene);
+    gameScript?.Start();
     new HeadlessHost(world).Run(options.Frames);
     EngineLog.Info($"Stopped after {world.Time.FrameCount} frames.");
     return pinRun?.ReportFailure() ?? 0;
@@ -101,8 +111,10 @@ var windowOptions = new WindowOptions
     Height = options.WindowHeight,
     Frames = options.Frames ?? (options.Screenshot != null ? 1 : null),
     ScreenshotPath = options.Screenshot,
-    // The pins draw their own outlines; multisampling would cost a pin stage its 60 fps under software rendering.
+    // Multisampling would cost a pin stage its 60 fps under software rendering: stage runs smooth their edges
+    // with a post pass instead.
     Antialiasing = options.Level is null,
+    PostProcessAntialiasing = options.Level is not null,
 };
 using var host = WindowHost.TryOpen(world, windowOptions, out var reason);
 if (host is null)
@@ -112,6 +124,7 @@ if (host is null)
 }
 world.Scenes.Load(startScene);
 pinRun?.Attach(host);
+gameScript?.Attach(host);
 if (options.Scene == "demo") host.AddOverlay(new DemoOverlay(world));
 using var ui = UiOverlay.Install(host);
 bool shotOk = host.Run();
