@@ -21,6 +21,10 @@ public sealed class AppOptions
     /// <summary>A script of taps, waits and screenshots run over the <see cref="Level"/>.</summary>
     public string? Script { get; private set; }
     public bool AdsDemo { get; private set; }
+    /// <summary>Start at this catalogue level (1-based): the stored level index becomes N - 1.</summary>
+    public int? LevelNumber { get; private set; }
+    /// <summary>Run the game's date clock from this moment (UTC), moving on in real time.</summary>
+    public DateTime? Now { get; private set; }
 
     public const string Usage = """
         Usage: dotnet run --project app -- [options]
@@ -39,7 +43,10 @@ public sealed class AppOptions
                               ui-demo (every widget of the UI toolkit)
           --accept-consent    press Accept on the consent screen a second after it shows
           --level NAME        play the pin stage content/Levels/NAME.json in the window
-          --script FILE       run the taps, waits and screenshots of FILE over the --level stage
+          --script FILE       run the taps, presses, waits and screenshots of FILE (over the --level
+                              stage, or over the game from its start)
+          --level-number N    start at catalogue level N (stores the level index N - 1)
+          --now DATE          run the game's clock from DATE (ISO 8601, e.g. 2027-01-05T10:00:00Z)
           --ads-demo          once the ads are up, show an interstitial, a rewarded video and a banner
           --help              show this text
         """;
@@ -136,6 +143,22 @@ public sealed class AppOptions
                     }
                     options.Script = script;
                     break;
+                case "--level-number":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int number) || number < 1)
+                    {
+                        error = "--level-number needs a level number from 1.";
+                        return null;
+                    }
+                    options.LevelNumber = number;
+                    break;
+                case "--now":
+                    if (!DateTime.TryParse(Value(), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var now))
+                    {
+                        error = "--now needs a date and time such as 2027-01-05T10:00:00Z.";
+                        return null;
+                    }
+                    options.Now = DateTime.SpecifyKind(now, DateTimeKind.Utc);
+                    break;
                 case "--ads-demo":
                     options.AdsDemo = true;
                     break;
@@ -147,9 +170,9 @@ public sealed class AppOptions
                     return null;
             }
         }
-        if (options.Script != null && options.Level is null)
+        if (options.Script != null && options.Scene != null)
         {
-            error = "--script needs --level.";
+            error = "--script runs over the game or a --level, not a demo scene.";
             return null;
         }
         return options;

@@ -7,10 +7,12 @@ using Mazora.Engine.Hosting;
 using Mazora.Engine.Raylib;
 using Mazora.Engine.Raylib.Ui;
 using Mazora.Engine.Storage;
+using Mazora.Engine.Timing;
 using Mazora.Engine.Web;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Core.Startup;
+using Mazora.Game.Play;
 using Noctra.Core;
 
 var options = AppOptions.Parse(args, out var error);
@@ -30,7 +32,11 @@ using var preferences = new SqlitePreferenceStore(Path.Combine(dataDir, "prefere
 using var web = new WebClient();
 
 var world = new World();
+if (options.Now is { } startDate) world.Dates = new OffsetDateTimeClock(new SystemDateTimeClock(), startDate - DateTime.UtcNow);
 PlayerPrefsController.Use(world, preferences);
+if (options.LevelNumber is { } levelNumber) LevelData.SetLevelNumber(levelNumber - 1);
+string[]? script = null;
+if (options.Script is not null && (script = AppScript.Read(options.Script)) is null) return 2;
 var kitEnvironment = KitBootstrap.CreateEnvironment(dataDir, AppVersionInfo.Of(typeof(AppOptions).Assembly), preferences, web, options.ConfigEndpoint);
 if (options.AdsDemo) AdsDemo.Install(world, kitEnvironment);
 string startScene;
@@ -39,7 +45,7 @@ if (options.Level is not null)
 {
     // One pin stage in the window, outside the game's flow.
     KitBootstrap.Start(world, kitEnvironment);
-    pinRun = PinPlayRun.Create(world, options.Level, options.Script);
+    pinRun = PinPlayRun.Create(world, options.Level);
     if (pinRun is null) return 2;
     startScene = PinPlayScene.Name;
 }
@@ -67,6 +73,7 @@ else
 if (options.Headless)
 {
     world.Scenes.Load(startScene);
+    StartScript(null);
     new HeadlessHost(world).Run(options.Frames);
     EngineLog.Info($"Stopped after {world.Time.FrameCount} frames.");
     return 0;
@@ -89,9 +96,18 @@ if (host is null)
     return 3;
 }
 world.Scenes.Load(startScene);
-pinRun?.Attach(host);
+pinRun?.Attach(host, world);
+StartScript(host);
 if (options.Scene == "demo") host.AddOverlay(new DemoOverlay(world));
 using var ui = UiOverlay.Install(host);
 bool shotOk = host.Run();
 EngineLog.Info($"Stopped after {host.FramesRun} frames.");
 return shotOk ? 0 : 1;
+
+// A script over a single level waits for its stage; over the game it starts with the loader.
+void StartScript(WindowHost? window)
+{
+    if (script is null) return;
+    if (pinRun is not null) pinRun.Play.Ready += () => AppScript.Start(world, script, window);
+    else AppScript.Start(world, script, window);
+}

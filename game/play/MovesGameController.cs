@@ -27,7 +27,7 @@ public sealed class MovesGameController : AbstractGameController
     {
         _stage = stage;
         stage.OnMoveDone += () => _movesLeft--;
-        stage.OnHookRemoved += OnHookRemoved;
+        stage.OnHookRemoved += OnStagePinRemoved;
         stage.Init(moves, 0, targetEnabled, isMoveOverrided: false, DravoLevelConfig.LevelModeType.Moves, this);
         _movesLeft = stage.MoveCount;
         stage.StartLevel();
@@ -40,7 +40,7 @@ public sealed class MovesGameController : AbstractGameController
         Lost?.Invoke();
     }
 
-    private void OnHookRemoved(HookController pin, bool complete, bool byBooster)
+    private void OnStagePinRemoved(HookController pin, bool complete, bool byBooster)
     {
         if (complete)
         {

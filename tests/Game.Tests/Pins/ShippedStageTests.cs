@@ -18,7 +18,7 @@ public class ShippedStageTests
     public void The_hint_order_clears_the_stage(string name)
     {
         using var f = new PinFixture();
-        var record = LevelsController.LoadStage(name, new ContentResources(ContentResources.FindDefaultRoot()))!;
+        Assert.True(StageReader.ReadStage(name, new ContentResources(ContentResources.FindDefaultRoot()), out var record, out var problem), problem);
         Assert.Equal(name, record.name);
         var (stage, game) = f.Play(record, moves: 0);
         Assert.Empty(f.WarningsAbout(record));
