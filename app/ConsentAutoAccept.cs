@@ -20,6 +20,6 @@ public static class ConsentAutoAccept
         yield return new WaitForSecondsRealtime(Delay);
         if (screen is not { IsAlive: true, IsShown: true }) yield break;
         EngineLog.Info("Accepting the consent screen (--accept-consent).");
-        screen.AcceptButton.OnClick.Invoke();
+        screen.AcceptButton.OnButtonClicked();
     }
 }

@@ -1,3 +1,4 @@
+using Mazora.Engine.Json;
 using Mazora.Engine.Resources;
 using Mazora.Game.Core.Config;
 using Noctra.Config;
@@ -13,7 +14,9 @@ public static class ToolCommands
 
           gen-config [--check] [--content DIR]
               writes the shipped configuration copy content/GameConfig_<gameId>_<version>.json
-              from the configuration defaults; --check only reports whether it is up to date
+              from the configuration defaults with the fragments of content/ConfigOverlay/*.json over them
+              (in name order; objects merge, lists and values replace; a key naming no field is an error);
+              --check only reports whether it is up to date
         """ + PinSimCommand.Usage;
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
@@ -58,7 +61,16 @@ public static class ToolCommands
         contentRoot ??= ContentResources.FindDefaultRoot();
         var version = AppVersionInfo.Of(typeof(ToolCommands).Assembly);
         var file = ShippedConfigFile.PathIn(contentRoot, version);
-        var expected = ShippedConfigFile.Expected(contentRoot, version);
+        string expected;
+        try
+        {
+            expected = ShippedConfigFile.Expected(contentRoot, version);
+        }
+        catch (ConfigOverlayException e)
+        {
+            errors.WriteLine($"Configuration overlay: {e.Message}");
+            return 1;
+        }
         var current = File.Exists(file) ? File.ReadAllText(file) : null;
         if (check)
         {
@@ -88,7 +100,13 @@ public static class ShippedConfigFile
         return Path.Combine(contentRoot, ShippedConfig.FileName(gameId, appVersion));
     }
 
-    /// <summary>The kit's records and the game's <see cref="GameConfig"/>, all at their defaults.</summary>
-    public static string Expected(string contentRoot, string appVersion) =>
-        ShippedConfig.Generate(appVersion, new RemoteGameConfig(), new GameConfig());
+    /// <summary>The kit's records and the game's <see cref="GameConfig"/> at their defaults, with the overlay's values over them.</summary>
+    public static string Expected(string contentRoot, string appVersion)
+    {
+        var defaults = ShippedConfig.Generate(appVersion, new RemoteGameConfig(), new GameConfig());
+        if (ConfigOverlay.FragmentsIn(contentRoot).Count == 0) return defaults;
+        var envelope = (Dictionary<string, object?>)JsonMapper.ParseUntyped(defaults)!;
+        ConfigOverlay.ApplyAll(contentRoot, (Dictionary<string, object?>)envelope["game_config"]!);
+        return JsonMapper.WriteUntyped(envelope, pretty: true) + "\n";
+    }
 }

@@ -29,6 +29,17 @@ public sealed class Painter2D : ITextMeasurer
 
     internal FontAtlas Font { get; }
 
+    /// <summary>The icon font's glyphs, or null where that font is missing.</summary>
+    internal FontAtlas? IconFont { get; init; }
+
+    /// <summary>Draws one icon-font glyph filling the square at <paramref name="position"/>; false without the icon font.</summary>
+    internal bool DrawIcon(int codepoint, Vector2 position, float size, Color color)
+    {
+        if (IconFont is not { IsBuiltIn: false } icons || !icons.HasGlyph(codepoint)) return false;
+        DrawTextCodepoint(icons.Font, codepoint, position, size, color.ToRaylib());
+        return true;
+    }
+
     /// <summary>Round shapes use more segments the bigger they are; this keeps small ones cheap.</summary>
     private static int Segments(float radius) => Math.Clamp((int)(radius * 0.75f), 8, 64);
 
@@ -99,6 +110,9 @@ public sealed class Painter2D : ITextMeasurer
         var origin = pivot * size;
         DrawTexturePro(gpu, source, new Rectangle(position + origin, size), origin, rotation, tint.ToRaylib());
     }
+
+    /// <summary>The GPU copy of a texture and whether it is stored upside down.</summary>
+    internal (Raylib_cs.Texture2D Texture, bool FlippedY) Resolve(Texture texture) => _textures.Resolve(texture);
 
     /// <summary>Draws a whole texture into a destination rectangle.</summary>
     public void DrawTexture(Texture texture, Vector2 position, Vector2 size, Color tint) =>

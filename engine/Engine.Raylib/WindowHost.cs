@@ -7,6 +7,7 @@ using Mazora.Engine.Raylib.Display;
 using Mazora.Engine.Raylib.Rendering;
 using Mazora.Engine.Raylib.Text;
 using Mazora.Engine.Rendering;
+using Mazora.Engine.UI;
 using static Raylib_cs.Raylib;
 using EngineTexture2D = Mazora.Engine.Rendering.Texture2D;
 
@@ -26,6 +27,7 @@ public sealed class WindowHost : IDisposable
     private readonly SceneRenderer _scene;
     private readonly EffectRenderer _effects;
     private readonly FontAtlas _font;
+    private readonly FontAtlas? _iconFont;
     private readonly InputReader _input = new();
     private readonly RaylibAudioDevice? _audio;
     private readonly List<IOverlayDrawer> _overlays = [];
@@ -42,7 +44,8 @@ public sealed class WindowHost : IDisposable
         _window = window;
         _renderWorld = RenderWorld.Of(world);
         _font = FontAtlas.Load(FontLocator.FindFaces(), GameCodepoints.All());
-        Painter = new Painter2D(_font, _textures);
+        _iconFont = LoadIconFont();
+        Painter = new Painter2D(_font, _textures) { IconFont = _iconFont };
         _scene = new SceneRenderer(_meshes, _textures);
         _effects = new EffectRenderer(_textures);
         _audio = RaylibAudioDevice.TryOpen();
@@ -50,6 +53,20 @@ public sealed class WindowHost : IDisposable
         if (options.TargetFrameRate > 0) world.Time.TargetFrameRate = options.TargetFrameRate;
         UpdateScreenSize();
     }
+
+    /// <summary>The glyphs of the built-in icon sprites from the icon font; null, with one warning, without it.</summary>
+    private static FontAtlas? LoadIconFont()
+    {
+        var face = FontLocator.FindIconFace();
+        int[] codepoints = [.. UiSprites.All.Where(s => s.IconCodepoint != 0).Select(s => s.IconCodepoint).Distinct()];
+        var atlas = face is null ? null : FontAtlas.Load([face], codepoints, IconGlyphSize);
+        if (atlas is { IsBuiltIn: false }) return atlas;
+        EngineLog.Warning($"[Fonts] the icon font {FontLocator.IconFace} is missing (Debian package fonts-material-design-icons-iconfont); icons are drawn as simple shapes");
+        return null;
+    }
+
+    /// <summary>Icon glyphs are rasterized at the size the sprite atlas draws them, so they need no scaling.</summary>
+    private const int IconGlyphSize = 256;
 
     /// <summary>Whether a window could open here, and why not; never touches the window library.</summary>
     public static DisplayStatus CheckDisplay() => DisplayProbe.Check();
@@ -205,6 +222,7 @@ public sealed class WindowHost : IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         _font.Dispose();
+        _iconFont?.Dispose();
         _window.Dispose();
     }
 }

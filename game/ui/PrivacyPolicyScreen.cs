@@ -4,7 +4,11 @@ using Mazora.Engine.UI;
 
 namespace Mazora.Game.UI;
 
-/// <summary>The consent screen: what the game keeps and why, and an accept button.</summary>
+/// <summary>
+/// The consent screen: what the game keeps and why, links to the privacy policy and the terms, and an accept
+/// button. Accepting runs the loader's action, then fades the screen out; its closing runs the start chain of
+/// the scene's screen switcher, where there is one.
+/// </summary>
 public sealed class PrivacyPolicyScreen : BaseScreen
 {
     public const string Title = "Your privacy";
@@ -13,58 +17,88 @@ public sealed class PrivacyPolicyScreen : BaseScreen
         "that help us make the puzzles better. Ads may be shown between levels.\n\n" +
         "By tapping Accept you agree to our Privacy Policy and Terms of Use.";
 
-    private Action? _onAccept;
+    public TextButtonController _acceptButton = null!;
+    public Action? _onAccepted;
 
-    public Button AcceptButton { get; private set; } = null!;
+    public TextButtonController AcceptButton => _acceptButton;
+    public OpenURLButton PrivacyLink { get; private set; } = null!;
+    public OpenURLButton TermsLink { get; private set; } = null!;
 
     /// <summary>Builds the screen, hidden, over the whole canvas.</summary>
     public static PrivacyPolicyScreen Create(RectTransform canvas)
     {
-        var shade = UiFactory.Image(canvas, "PrivacyPolicyScreen", UiFactory.Shade);
-        shade.RectTransform.Stretch();
+        var screen = UiFactory.Screen<PrivacyPolicyScreen>(canvas, "PrivacyPolicyScreen", out var content);
+        UiFactory.Image(content, "Shade", UiFactory.Shade).RectTransform.Stretch();
 
-        var panel = UiFactory.Image(shade.RectTransform, "Panel", Color.White);
+        // The badge sticks out above the panel: the fitter keeps both inside a short window.
+        var fit = RectTransform.Create("Fit", content);
+        fit.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, -40f), new(900f, 1120f));
+        fit.Object.AddComponent<ScaleToFit>().Margin = new Vector2(40f, 150f);
+
+        var panel = UiFactory.Image(fit, "Panel", Color.White);
         panel.Sprite = UiSprites.Panel;
         panel.Type = ImageType.Sliced;
-        panel.RectTransform.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(900f, 1120f));
+        panel.RectTransform.Stretch();
 
         var badge = UiFactory.Image(panel.RectTransform, "Badge", UiFactory.Green);
         badge.Sprite = UiSprites.Circle;
         badge.RectTransform.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 0.5f), Vector2.Zero, new(220f, 220f));
-        var lockIcon = UiFactory.Image(badge.RectTransform, "Icon", Color.White);
-        lockIcon.Sprite = UiSprites.Lock;
-        lockIcon.RaycastTarget = false;
-        lockIcon.RectTransform.Stretch(50f, 50f, 50f, 50f);
+        UiFactory.Icon(badge.RectTransform, "Icon", UiSprites.Lock, Color.White).RectTransform.Stretch(50f, 50f, 45f, 55f);
 
         var title = UiFactory.Label(panel.RectTransform, "Title", Title, 84f, UiFactory.Navy);
-        title.RectTransform.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, -150f), new(-80f, 120f));
+        title.RectTransform.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, -140f), new(-80f, 120f));
 
         var body = UiFactory.Label(panel.RectTransform, "Body", Body, 46f, UiFactory.Navy);
         body.Wrap = true;
-        body.RectTransform.Stretch(left: 70f, right: 70f, top: 300f, bottom: 260f);
+        body.RectTransform.Stretch(left: 70f, right: 70f, top: 280f, bottom: 380f);
 
-        var accept = UiFactory.TextButton(panel.RectTransform, "Accept", "Accept", UiFactory.Green);
-        accept.RectTransform.Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), new(0f, 70f), new(560f, 160f));
+        screen.PrivacyLink = Link(panel.RectTransform, "PrivacyPolicyLink", "Privacy Policy", GameLinks.PrivacyPolicyUrl, -1f);
+        screen.TermsLink = Link(panel.RectTransform, "TermsOfUseLink", "Terms of Use", GameLinks.TermsOfUseUrl, 1f);
 
-        var screen = shade.Object.AddComponent<PrivacyPolicyScreen>();
-        screen.AcceptButton = accept;
-        accept.OnClick.AddListener(screen.Accept);
-        shade.Object.SetActive(false);
+        var accept = UiFactory.GameButton<TextButtonController>(panel.RectTransform, "Accept", UiFactory.Green, "Accept");
+        accept.RectTransform().Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), new(0f, 70f), new(560f, 170f));
+        screen._acceptButton = accept;
+        accept.onButtonClicked += screen.Accept;
+        screen.Hide(force: true);
         return screen;
     }
 
-    /// <summary>Shows the screen; <paramref name="onAccept"/> runs when the player accepts.</summary>
-    public void Show(Action onAccept)
+    private static OpenURLButton Link(RectTransform parent, string name, string text, string url, float side)
     {
-        _onAccept = onAccept;
-        Show();
+        var label = UiFactory.Label(parent, name, text, 44f, UiFactory.Blue);
+        label.RaycastTarget = true;
+        label.RectTransform.Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), new(side * 200f, 270f), new(380f, 80f));
+        var underline = UiFactory.Image(label.RectTransform, "Underline", UiFactory.Blue);
+        underline.RaycastTarget = false;
+        underline.RectTransform.Place(new(0.15f, 0f), new(0.85f, 0f), new(0.5f, 0f), new(0f, 8f), new(0f, 4f));
+        var link = label.Object.AddComponent<OpenURLButton>();
+        link.Face = label;
+        link.link = url;
+        return link;
+    }
+
+    /// <summary>Shows the screen; <paramref name="onAccepted"/> runs when the player accepts.</summary>
+    public void Show(Action onAccepted)
+    {
+        _onAccepted = onAccepted;
+        Show(force: false);
     }
 
     private void Accept()
     {
-        Hide();
-        var callback = _onAccept;
-        _onAccept = null;
-        callback?.Invoke();
+        var accepted = _onAccepted;
+        _onAccepted = null;
+        accepted?.Invoke();
+        Hide(force: false);
     }
+
+    public override void Hide(bool force = false, Action? callback = null) =>
+        base.Hide(force, () =>
+        {
+            callback?.Invoke();
+            StartChainHook?.Invoke();
+        });
+
+    /// <summary>What runs after the screen has closed: the scene's start chain, where the scene has one.</summary>
+    public Action? StartChainHook { get; set; }
 }

@@ -13,7 +13,73 @@ public static class UiFactory
     public static readonly Color Amber = Color.FromHex("#FFB400");
     public static readonly Color Shade = new(0.08f, 0.1f, 0.2f, 0.72f);
 
+    public static readonly Color Red = Color.FromHex("#FF5A5F");
+    public static readonly Color Blue = Color.FromHex("#4C8DFF");
+    public static readonly Color Gold = Color.FromHex("#FFC233");
+
     public static Image Image(RectTransform parent, string name, Color color) => UiBuilder.Image(parent, name, color);
+
+    /// <summary>An image of a sprite that lets the pointer through.</summary>
+    public static Image Icon(RectTransform parent, string name, Sprite sprite, Color? color = null)
+    {
+        var image = Image(parent, name, color ?? Color.White);
+        image.Sprite = sprite;
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>
+    /// A screen over the whole parent: the screen's object, and under it the canvas object with the canvas
+    /// group that fades. The caller builds the content under <paramref name="content"/>, then hides the screen
+    /// with force, as every screen starts hidden.
+    /// </summary>
+    public static T Screen<T>(RectTransform parent, string name, out RectTransform content) where T : BaseScreen, new()
+    {
+        var root = RectTransform.Create(name, parent);
+        root.Stretch();
+        content = RectTransform.Create("Canvas", root);
+        content.Stretch();
+        var group = content.Object.AddComponent<CanvasGroup>();
+        var screen = root.Object.AddComponent<T>();
+        screen.Bind(content.Object, group);
+        return screen;
+    }
+
+    /// <summary>
+    /// A game button: a drawn face (with a pressed look) that takes the pointer, a canvas group for its
+    /// opacity and input, the squeeze on press, and an optional caption and icon.
+    /// </summary>
+    public static T GameButton<T>(RectTransform parent, string name, Color color, string? text = null, Sprite? icon = null, float fontSize = 72f)
+        where T : BaseButtonController, new()
+    {
+        var face = Image(parent, name, color);
+        face.Sprite = Art.UiArt.ButtonFace;
+        face.Type = ImageType.Sliced;
+        var group = face.Object.AddComponent<CanvasGroup>();
+        var trigger = face.Object.AddComponent<EventTrigger>();
+        face.Object.AddComponent<ButtonScaleAnimation>();
+        var button = face.Object.AddComponent<T>();
+        button.Bind(trigger, face, group, Art.UiArt.ButtonFace, Art.UiArt.ButtonFacePressed);
+        if (icon is not null)
+        {
+            var image = Icon(face.RectTransform, "Icon", icon);
+            if (text is null) image.RectTransform.Stretch(18f, 18f, 14f, 26f);
+            else image.RectTransform.Place(new(0f, 0.5f), new(0f, 0.5f), new(0f, 0.5f), new(30f, 6f), new(fontSize * 1.3f, fontSize * 1.3f));
+        }
+        if (text is not null)
+        {
+            var label = Label(face.RectTransform, "Label", text, fontSize, Color.White);
+            label.RectTransform.Stretch(icon is null ? 20f : fontSize * 1.5f + 20f, 20f, 0f, 12f);
+            label.AutoSize = true;
+            label.FontSizeMin = fontSize * 0.5f;
+            label.FontSizeMax = fontSize;
+            label.OutlineWidth = 3f;
+            label.OutlineColor = new Color(0f, 0f, 0f, 0.25f);
+            if (button is TextButtonController textButton) textButton.BindLabel(label);
+        }
+        return button;
+    }
 
     public static TextLabel Label(RectTransform parent, string name, string text, float size, Color color) =>
         UiBuilder.Label(parent, name, text, size, color);
@@ -50,4 +116,11 @@ public static class UiFactory
     /// <summary>Fills a track made by <see cref="ProgressTrack"/> up to the fraction (0 to 1).</summary>
     public static void SetFill(Image fill, float fraction) =>
         fill.RectTransform.AnchorMax = new Vector2(Math.Clamp(fraction, 0f, 1f), 1f);
+}
+
+/// <summary>Small conveniences over components that live on UI objects.</summary>
+public static class UiComponentExtensions
+{
+    public static RectTransform RectTransform(this Mazora.Engine.Core.Component component) =>
+        (RectTransform)component.Transform;
 }

@@ -16,6 +16,12 @@ public static class FontLocator
     /// <summary>Patterns in order of preference; each adds the characters the ones before it lack.</summary>
     public static readonly string[] PreferredFaces = ["Quicksand:style=Bold", "DejaVu Sans:style=Bold", "DejaVu Sans"];
 
+    /// <summary>The icon font the screens' icons come from (Debian's fonts-material-design-icons-iconfont).</summary>
+    public const string IconFace = "Material Icons";
+
+    /// <summary>The icon font, or null (the host then draws simple shapes for the icons).</summary>
+    public static FontFace? FindIconFace() => Match(IconFace);
+
     public static IReadOnlyList<FontFace> FindFaces()
     {
         var faces = new List<FontFace>();

@@ -5,9 +5,9 @@ using Mazora.Engine.UI;
 namespace Mazora.Engine.Raylib.Ui;
 
 /// <summary>
-/// The built-in sprites, drawn from shapes on a 128-unit square (the panel on its own 96-unit square).
-/// Icons meant to sit on coloured buttons (play, settings, close, arrow, circle, panel) are white so an
-/// image's colour tints them.
+/// The built-in sprites drawn from shapes on a 128-unit square (the panel on its own 96-unit square): the
+/// circle and the panel always, the icons only where the icon font is missing. Icons meant to sit on coloured
+/// buttons are white so an image's colour tints them.
 /// </summary>
 internal static class IconArt
 {
@@ -20,7 +20,8 @@ internal static class IconArt
     private static readonly Color Shine = new(1f, 1f, 1f, 0.55f);
 
     public static bool Knows(string name) => name is "coin" or "heart" or "star" or "key" or "lock" or "play"
-        or "settings" or "close" or "arrow" or "circle" or "panel";
+        or "settings" or "close" or "arrow" or "circle" or "panel" or "check" or "clock" or "restart" or "home"
+        or "gift" or "no-internet";
 
     /// <summary>Draws the named sprite with <paramref name="k"/> texture pixels per design unit.</summary>
     public static void Draw(string name, Painter2D p, float k)
@@ -77,6 +78,35 @@ internal static class IconArt
             case "arrow":
                 p.FillRoundedRect(P(14, 50), P(64, 28), 8 * k, Color.White);
                 p.FillTriangle(P(66, 20), P(66, 108), P(118, 64), Color.White);
+                break;
+            case "check":
+                p.Line(P(24, 68), P(52, 96), 20 * k, Color.White);
+                p.Line(P(52, 96), P(106, 36), 20 * k, Color.White);
+                break;
+            case "clock":
+                p.Ring(P(64, 64), 44 * k, 58 * k, Color.White);
+                p.Line(P(64, 64), P(64, 30), 10 * k, Color.White);
+                p.Line(P(64, 64), P(88, 76), 10 * k, Color.White);
+                break;
+            case "restart":
+                p.Ring(P(64, 64), 34 * k, 50 * k, Color.White, 40f, 330f);
+                p.FillTriangle(P(96, 18), P(118, 62), P(78, 58), Color.White);
+                break;
+            case "home":
+                p.FillTriangle(P(10, 64), P(118, 64), P(64, 14), Color.White);
+                p.FillRect(P(28, 62), P(72, 52), Color.White);
+                break;
+            case "gift":
+                p.FillRect(P(16, 44), P(96, 24), Color.White);
+                p.FillRect(P(24, 72), P(80, 44), Color.White);
+                p.Ring(P(48, 34), 6 * k, 14 * k, Color.White);
+                p.Ring(P(80, 34), 6 * k, 14 * k, Color.White);
+                break;
+            case "no-internet":
+                p.Ring(P(64, 100), 60 * k, 74 * k, Color.White, 225f, 315f);
+                p.Ring(P(64, 100), 32 * k, 46 * k, Color.White, 225f, 315f);
+                p.FillCircle(P(64, 100), 12 * k, Color.White);
+                p.Line(P(22, 18), P(110, 112), 10 * k, Color.White);
                 break;
             case "circle":
                 p.FillCircle(P(64, 64), 63 * k, Color.White);

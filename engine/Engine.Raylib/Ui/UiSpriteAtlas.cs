@@ -9,9 +9,9 @@ using EngineTexture = Mazora.Engine.Rendering.Texture;
 namespace Mazora.Engine.Raylib.Ui;
 
 /// <summary>
-/// Textures of the UI's sprites by name: the built-in icons are drawn from shapes once, on first use,
-/// at twice their size with mipmaps so they stay smooth when scaled; other sprites come from textures
-/// registered under their names.
+/// Textures of the UI's sprites by name: the built-in icons are drawn once, on first use, at twice their size
+/// with mipmaps so they stay smooth when scaled, from the icon font's glyph where there is one and else from
+/// shapes; sprites made of pixels in code draw those; other sprites come from textures registered under their names.
 /// </summary>
 public sealed class UiSpriteAtlas : IDisposable
 {
@@ -26,10 +26,11 @@ public sealed class UiSpriteAtlas : IDisposable
     /// <summary>Draws the part <paramref name="uv"/> (0..1, Y down) of a sprite into a window rectangle.</summary>
     internal void Draw(Painter2D painter, Sprite sprite, UiRect uv, UiRect dest, Color tint)
     {
-        if (_textures.TryGetValue(sprite.Name, out var texture))
+        EngineTexture? own = sprite.Texture;
+        if (own is not null || _textures.TryGetValue(sprite.Name, out own))
         {
-            var size = new Vector2(texture.Width, texture.Height);
-            painter.DrawTexture(texture, new Vector2(uv.X, uv.Y) * size, new Vector2(uv.Width, uv.Height) * size,
+            var size = new Vector2(own.Width, own.Height);
+            painter.DrawTexture(own, new Vector2(uv.X, uv.Y) * size, new Vector2(uv.Width, uv.Height) * size,
                 new Vector2(dest.X, dest.Y), new Vector2(dest.Width, dest.Height), tint);
             return;
         }
@@ -48,6 +49,11 @@ public sealed class UiSpriteAtlas : IDisposable
     /// <summary>The texture to sample for a polygon of this sprite, with its Y flip.</summary>
     internal bool TryGetTexture(Painter2D painter, Sprite sprite, out Texture2D texture, out bool flipped)
     {
+        if (sprite.Texture is { } own)
+        {
+            (texture, flipped) = painter.Resolve(own);
+            return true;
+        }
         flipped = true;
         texture = default;
         if (!TryIcon(painter, sprite, out var icon)) return false;
@@ -64,13 +70,14 @@ public sealed class UiSpriteAtlas : IDisposable
     private bool TryIcon(Painter2D painter, Sprite sprite, out RenderTexture2D icon)
     {
         if (_icons.TryGetValue(sprite.Name, out icon)) return true;
-        if (!IconArt.Knows(sprite.Name)) return false;
+        bool glyph = sprite.IconCodepoint != 0 && painter.IconFont is not null;
+        if (!glyph && !IconArt.Knows(sprite.Name)) return false;
         var design = IconArt.DesignSize(sprite);
         int w = (int)MathF.Ceiling(sprite.Size.X * Supersample), h = (int)MathF.Ceiling(sprite.Size.Y * Supersample);
         icon = LoadRenderTexture(w, h);
         BeginTextureMode(icon);
         ClearBackground(new Raylib_cs.Color(255, 255, 255, 0));
-        IconArt.Draw(sprite.Name, painter, w / design.X);
+        if (!glyph || !DrawGlyph(painter, sprite, w, h)) IconArt.Draw(sprite.Name, painter, w / design.X);
         EndTextureMode();
         var texture = icon.Texture;
         GenTextureMipmaps(ref texture);
@@ -78,6 +85,20 @@ public sealed class UiSpriteAtlas : IDisposable
         SetTextureFilter(icon.Texture, TextureFilter.Trilinear);
         _icons[sprite.Name] = icon;
         return true;
+    }
+
+    /// <summary>The glyph filling the square, over a darker copy a little lower for depth when it is coloured.</summary>
+    private static bool DrawGlyph(Painter2D painter, Sprite sprite, int w, int h)
+    {
+        float size = MathF.Min(w, h);
+        var at = new Vector2((w - size) * 0.5f, (h - size) * 0.5f);
+        var colour = sprite.IconColor;
+        if (colour != Color.White)
+        {
+            var shade = new Color(colour.R * 0.72f, colour.G * 0.6f, colour.B * 0.55f, colour.A);
+            painter.DrawIcon(sprite.IconCodepoint, at + new Vector2(0f, size * 0.035f), size, shade);
+        }
+        return painter.DrawIcon(sprite.IconCodepoint, at, size, colour);
     }
 
     public void Dispose()

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Mazora.Engine.Mathematics;
+using Mazora.Engine.Rendering;
 
 namespace Mazora.Engine.UI;
 
@@ -36,28 +38,59 @@ public sealed class Sprite
 
     public float Aspect => Size.X / Size.Y;
 
+    /// <summary>Pixels made in code (a drawn face, a stripe); the host draws them in place of a named picture.</summary>
+    public Texture2D? Texture { get; init; }
+
+    /// <summary>The icon font's code point that draws this sprite; 0 for a sprite the icon font has no glyph for.</summary>
+    public int IconCodepoint { get; init; }
+
+    /// <summary>The colour an icon-font glyph is drawn in; white icons take the image's colour as their tint.</summary>
+    public Color IconColor { get; init; } = Color.White;
+
+    /// <summary>A sprite whose pixels are <paramref name="texture"/>, sized as the texture.</summary>
+    public static Sprite FromTexture(string name, Texture2D texture, SpriteBorder border = default) =>
+        new(name, texture.Width, texture.Height, border) { Texture = texture };
+
     public override string ToString() => Name;
 }
 
-/// <summary>The sprites the window host draws from shapes in code, by name.</summary>
+/// <summary>
+/// The sprites the window host draws itself, by name. Those with a code point come from the icon font
+/// (Material Icons), so every screen shares one icon style; the host draws a simple shape in their place when
+/// that font is missing. The circle and the panel are shapes of their own.
+/// </summary>
 public static class UiSprites
 {
-    public static readonly Sprite Coin = new("coin", 128f, 128f);
-    public static readonly Sprite Heart = new("heart", 128f, 128f);
-    public static readonly Sprite Star = new("star", 128f, 128f);
-    public static readonly Sprite Key = new("key", 128f, 128f);
-    public static readonly Sprite Lock = new("lock", 128f, 128f);
-    public static readonly Sprite Play = new("play", 128f, 128f);
-    public static readonly Sprite Settings = new("settings", 128f, 128f);
-    public static readonly Sprite Close = new("close", 128f, 128f);
+    private static readonly Color Gold = Color.FromHex("#FFB81F");
+    private static readonly Color Red = Color.FromHex("#FF4D6D");
+    private static readonly Color Slate = Color.FromHex("#8D99AE");
+
+    public static readonly Sprite Coin = new("coin", 128f, 128f) { IconCodepoint = 0xE263, IconColor = Gold };
+    public static readonly Sprite Heart = new("heart", 128f, 128f) { IconCodepoint = 0xE87D, IconColor = Red };
+    public static readonly Sprite Star = new("star", 128f, 128f) { IconCodepoint = 0xE838, IconColor = Gold };
+    public static readonly Sprite Key = new("key", 128f, 128f) { IconCodepoint = 0xE0DA, IconColor = Gold };
+    public static readonly Sprite Lock = new("lock", 128f, 128f) { IconCodepoint = 0xE897, IconColor = Slate };
+    public static readonly Sprite Play = new("play", 128f, 128f) { IconCodepoint = 0xE037 };
+    public static readonly Sprite Settings = new("settings", 128f, 128f) { IconCodepoint = 0xE8B8 };
+    public static readonly Sprite Close = new("close", 128f, 128f) { IconCodepoint = 0xE5CD };
     /// <summary>Points right; rotate the image for other directions.</summary>
-    public static readonly Sprite Arrow = new("arrow", 128f, 128f);
+    public static readonly Sprite Arrow = new("arrow", 128f, 128f) { IconCodepoint = 0xE5C8 };
+    public static readonly Sprite Check = new("check", 128f, 128f) { IconCodepoint = 0xE5CA };
+    /// <summary>A clock face, for timed levels and countdowns.</summary>
+    public static readonly Sprite Clock = new("clock", 128f, 128f) { IconCodepoint = 0xE8B5 };
+    /// <summary>A circular arrow: restart, retry.</summary>
+    public static readonly Sprite Restart = new("restart", 128f, 128f) { IconCodepoint = 0xE5D5 };
+    public static readonly Sprite Home = new("home", 128f, 128f) { IconCodepoint = 0xE88A };
+    public static readonly Sprite Gift = new("gift", 128f, 128f) { IconCodepoint = 0xE8F6 };
+    /// <summary>A struck-out network: no connection.</summary>
+    public static readonly Sprite NoInternet = new("no-internet", 128f, 128f) { IconCodepoint = 0xE648 };
     /// <summary>A white disc, for dots and round backgrounds.</summary>
     public static readonly Sprite Circle = new("circle", 128f, 128f);
     /// <summary>A white rounded rectangle made to be nine-sliced, for panels and button faces.</summary>
     public static readonly Sprite Panel = new("panel", 96f, 96f, SpriteBorder.All(40f));
 
-    public static IReadOnlyList<Sprite> All { get; } = [Coin, Heart, Star, Key, Lock, Play, Settings, Close, Arrow, Circle, Panel];
+    public static IReadOnlyList<Sprite> All { get; } =
+        [Coin, Heart, Star, Key, Lock, Play, Settings, Close, Arrow, Check, Clock, Restart, Home, Gift, NoInternet, Circle, Panel];
 }
 
 /// <summary>Sprites by name, for rich-text sprite tags. One per UI system; starts with <see cref="UiSprites"/>.</summary>

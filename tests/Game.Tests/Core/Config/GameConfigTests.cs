@@ -206,18 +206,22 @@ public class GameConfigTests
     }
 
     [Fact]
-    public void The_shipped_copy_reads_back_as_the_defaults()
+    public void The_shipped_copy_reads_back_whole()
     {
         var root = ContentResources.FindDefaultRoot();
         var text = File.ReadAllText(ShippedConfigFile.PathIn(root, AppVersionInfo.Of(typeof(ToolCommands).Assembly)));
-        var gameConfigJson = JsonMapper.WriteUntyped(((Dictionary<string, object?>)JsonMapper.ParseUntyped(text)!)["game_config"]);
-        var config = JsonMapper.FromJson<GameConfig>(gameConfigJson);
+        var shipped = (Dictionary<string, object?>)((Dictionary<string, object?>)JsonMapper.ParseUntyped(text)!)["game_config"]!;
+        var config = JsonMapper.FromJson<GameConfig>(JsonMapper.WriteUntyped(shipped));
 
-        // The kit's own sections are the only members the game record does not name; the rest is the defaults.
+        // The kit's own sections are the only members the game record does not name; every other value reads back as shipped.
         string[] kitSections = ["adConfig", "anrWatchdog", "cmp", "cpaEvents", "exceptionTracking", "sessionTracking"];
         Assert.Equal(kitSections, config.UnknownMembers.Keys.Order());
         var gameMembers = (Dictionary<string, object?>)JsonMapper.ParseUntyped(JsonMapper.ToJson(config))!;
-        foreach (var section in kitSections) gameMembers.Remove(section);
-        Assert.Equal(JsonMapper.ToJson(new GameConfig()), JsonMapper.WriteUntyped(gameMembers));
+        foreach (var section in kitSections)
+        {
+            shipped.Remove(section);
+            gameMembers.Remove(section);
+        }
+        Assert.Equal(JsonMapper.WriteUntyped(shipped), JsonMapper.WriteUntyped(gameMembers));
     }
 }

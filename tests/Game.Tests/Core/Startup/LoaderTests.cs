@@ -113,7 +113,7 @@ public class LoaderTests
         Assert.False(store.HasKey(LoaderData.KEY_USER_CONSENT_SHOWN));
 
         new UiTestDriver(game.Harness).Click(screen.AcceptButton.Object);
-        game.Harness.RunSeconds(0.3);
+        game.Harness.RunSeconds(0.7); // the screen fades out
         Assert.False(dialog.IsRunning);
         Assert.False(screen.IsShown);
         Assert.Equal(1, store.GetInt(LoaderData.KEY_USER_CONSENT_SHOWN));
