@@ -157,8 +157,7 @@ public abstract class AbstractGameController : Component
 
         StartPlay();
 
-        int sum = _stages.Sum(static s => s.Level.MoveCount);
-        if (_movesCount < 1) _movesCount = sum + (int)MathF.Ceiling(0.2f * sum);
+        _movesCount = MovesFor(_movesCount, _stages.Sum(static s => s.Level.MoveCount));
 
         screen.SetMovesWidgetEnabled(Config.maxMovesConfig.enabled && entry.LevelMode == DravoLevelConfig.LevelModeType.Moves, options.targetEnabled);
         screen.SetTimeWidgetEnabled(options.mode == DravoLevelConfig.LevelModeType.Time);
@@ -188,11 +187,23 @@ public abstract class AbstractGameController : Component
         OnInit(options);
     }
 
+    /// <summary>The moves of a level: the entry's when above 0, else what the stages need plus a fifth, rounded up.</summary>
+    public static int MovesFor(int entryMoves, int stagesNeed) =>
+        entryMoves >= 1 ? entryMoves : stagesNeed + (int)MathF.Ceiling(0.2f * stagesNeed);
+
+    /// <summary>Where each stage stands: above the previous one with a gap between their height extents.</summary>
+    public static float[] StackPositions(IReadOnlyList<float> heights)
+    {
+        var positions = new float[heights.Count];
+        for (int i = 1; i < heights.Count; i++) positions[i] = positions[i - 1] + heights[i - 1] + StageGap + heights[i];
+        return positions;
+    }
+
     /// <summary>Stacks each stage above the previous one and records the camera framing of each.</summary>
     private void FrameAndStack(List<DravoLevel> stages)
     {
-        float y = 0f;
-        float previousHeight = 0f;
+        var positions = new float[stages.Count];
+        var heights = new List<float>(stages.Count);
         for (int i = 0; i < stages.Count; i++)
         {
             var stage = stages[i];
@@ -202,12 +213,11 @@ public abstract class AbstractGameController : Component
             var offset = stage.CenterPivot is { } pivot
                 ? stage.Transform.InverseTransformPoint(pivot.Position)
                 : stage.CalculateVisualCenter();
-            float height = stage.GetHeightOfLevel();
-            if (i > 0) y += previousHeight + StageGap + height;
-            stage.Transform.LocalPosition = Vector3.UnitY * y;
-            previousHeight = height;
+            heights.Add(stage.GetHeightOfLevel());
             _stages.Add(new LevelStage(stage, zoom, offset));
         }
+        positions = StackPositions(heights);
+        for (int i = 0; i < stages.Count; i++) stages[i].Transform.LocalPosition = Vector3.UnitY * positions[i];
     }
 
     private void StartPlay()
