@@ -111,7 +111,27 @@ public sealed class PinStageRun
         return new Vector2(p.X, p.Y);
     }
 
-    /// <summary>The next pin of the stage's hint order that is still on the stage.</summary>
-    public HookController? NextHintPin() =>
-        Stage is { } stage ? stage.Hints.hintList.Select(static h => h.targetPin).FirstOrDefault(p => p is { Removed: false } && stage.Hooks.Contains(p)) : null;
+    private DravoLevel? _hintStage;
+    private int _hintCursor;
+
+    /// <summary>
+    /// The pin of the next step of the stage's hint order that is still on the stage; each call moves on one
+    /// step (a pin held by ice comes once per hit the ice needs). None when the order is used up.
+    /// </summary>
+    public HookController? NextHintPin()
+    {
+        if (Stage is not { } stage) return null;
+        if (_hintStage != stage)
+        {
+            _hintStage = stage;
+            _hintCursor = 0;
+        }
+        var hints = stage.Hints.hintList;
+        while (_hintCursor < hints.Count)
+        {
+            var pin = hints[_hintCursor++].targetPin;
+            if (pin is { Removed: false } && stage.Hooks.Contains(pin)) return pin;
+        }
+        return null;
+    }
 }
