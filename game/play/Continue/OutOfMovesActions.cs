@@ -50,13 +50,13 @@ public static class OutOfMovesActions
     /// Leaves the lost level: to the lobby when it is in use, else the level starts again from scratch.
     /// True when the game went to the lobby.
     /// </summary>
-    public static bool LeaveLevel(LevelsController? hub, GameData? data, bool clearFailFlag, Action? beforeRestart = null)
+    public static bool LeaveLevel(LevelsController? hub, GameData? data, bool clearFailFlag, Action? beforeRestart = null, bool tryLobby = true)
     {
         VibrationController.Instance?.Play(EVibrationType.LightImpact);
         SoundsController.Instance?.Play(ESoundId.BUTTON_CLICK);
         GameStateSaveUtils.ClearSavedData();
         if (clearFailFlag) GameStateSaveUtils.IsLastStateWasFailScreen = false;
-        if (data is not null && GameLogicUtil.TryGoToLobby(data, false, LevelType.Normal)) return true;
+        if (tryLobby && data is not null && GameLogicUtil.TryGoToLobby(data, false, LevelType.Normal)) return true;
         beforeRestart?.Invoke();
         hub?.StartCurrentLevel(true);
         return false;

@@ -10,8 +10,6 @@ namespace Mazora.Game.Play.Flow;
 /// </summary>
 public static class GameScene
 {
-    /// <summary>Builds the scene's screens over the run and returns what the hub shows through; the screens' own.</summary>
-    public static Func<World, PinStageRun, ILevelScreen> CreateScreens { get; set; } = static (_, _) => NoLevelScreen.Instance;
 
     public static PinStageRun Build(World world)
     {
@@ -23,7 +21,7 @@ public static class GameScene
         var adBreak = AdsBreakScreen.Create(world);
         foreach (var controller in new AbstractGameController?[] { run.Levels.NormalController, run.Levels.BossController, run.Levels.ChallengeController })
             if (controller is not null) controller.AdBreakScreen = adBreak;
-        run.Levels.Screen = CreateScreens(world, run);
+        run.Levels.Screen = UI.Play.LevelPlayScreens.Build(world, run, gameData);
         var starter = new SceneObject(world, "GameController").AddComponent<GameController>();
         starter.GameData = gameData;
         starter.Initialize(run.Levels);
