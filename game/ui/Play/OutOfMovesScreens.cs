@@ -132,7 +132,7 @@ public abstract class OutOfMovesScreenBase : BaseScreen
         PlayUi.Backdrop(content);
         window = PlayUi.Panel(content, "Window", new Vector2(0f, 20f), new Vector2(900f, 1240f)).RectTransform;
         var faceRoot = RectTransform.Create("Face", window);
-        faceRoot.At(new Vector2(0f, 250f), new Vector2(330f, 330f));
+        faceRoot.At(new Vector2(0f, 200f), new Vector2(300f, 300f));
         var face = UiFactory.Icon(faceRoot, "Image", UiArt.Cries[0]);
         face.RectTransform.Stretch();
         var changer = faceRoot.Object.AddComponent<FinalSpriteChanger>();
@@ -153,7 +153,7 @@ public abstract class OutOfMovesScreenBase : BaseScreen
         description.RectTransform.Stretch(110f, 180f, 0f, 12f);
 
         var lives = LifeWidget.Create(window, "Lives");
-        lives.RectTransform().Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f), new Vector2(0f, 60f), new Vector2(330f, 120f));
+        lives.RectTransform().At(new Vector2(0f, 410f), new Vector2(330f, 110f));
 
         screen._addMovesButton = ad;
         screen._addMovesBySoft = coins;
@@ -183,7 +183,7 @@ public sealed class UIOutOfMovesScreen : OutOfMovesScreenBase
     public static UIOutOfMovesScreen Create(RectTransform parent)
     {
         BuildWindow<UIOutOfMovesScreen>(parent, "UIOutOfMovesScreen", out var screen, out var window);
-        PlayUi.Text(window, "Title", "Out of moves!", 92f, new Vector2(0f, 500f), new Vector2(820f, 120f));
+        PlayUi.Text(window, "Title", "Out of moves!", 92f, new Vector2(0f, 535f), new Vector2(820f, 110f));
         screen._rewardBuyDescription = screen._addMovesButton.GetText();
         var giveUp = UiFactory.GameButton<TextButtonController>(window, "GiveUp", UiFactory.Red, "Give up", UiSprites.Heart, 60f);
         giveUp.RectTransform().At(new Vector2(0f, -540f), new Vector2(520f, 140f));
@@ -273,10 +273,10 @@ public sealed class UIOutOfMovesScreenNew : OutOfMovesScreenBase
         buttons.Stretch();
         screen._addMovesButton.Transform.SetParent(buttons, worldPositionStays: true);
         screen._addMovesBySoft.Transform.SetParent(buttons, worldPositionStays: true);
-        screen._tittleStartText = PlayUi.Text(window, "TitleStart", "Out of moves!", 92f, new Vector2(0f, 500f), new Vector2(820f, 120f)).RectTransform;
-        screen._tittleAreYouSure = PlayUi.Text(window, "TitleSure", "Are you sure?", 92f, new Vector2(0f, 500f), new Vector2(820f, 120f)).RectTransform;
-        screen._tittleFailedText = PlayUi.Text(window, "TitleFailed", "Level failed", 92f, new Vector2(0f, 500f), new Vector2(820f, 120f)).RectTransform;
-        screen._heart = HeartBreak.Create(window, new Vector2(0f, 250f));
+        screen._tittleStartText = PlayUi.Text(window, "TitleStart", "Out of moves!", 92f, new Vector2(0f, 535f), new Vector2(820f, 110f)).RectTransform;
+        screen._tittleAreYouSure = PlayUi.Text(window, "TitleSure", "Are you sure?", 92f, new Vector2(0f, 535f), new Vector2(820f, 110f)).RectTransform;
+        screen._tittleFailedText = PlayUi.Text(window, "TitleFailed", "Level failed", 92f, new Vector2(0f, 535f), new Vector2(820f, 110f)).RectTransform;
+        screen._heart = HeartBreak.Create(window, new Vector2(0f, 200f));
         var restart = UiFactory.GameButton<TextButtonController>(window, "Restart", UiFactory.Green, TryAgainText, UiSprites.Restart, 66f);
         restart.RectTransform().At(new Vector2(0f, -260f), new Vector2(680f, 180f));
         screen._restartButton = restart;
