@@ -25,6 +25,8 @@ public sealed class AppOptions
     public int? LevelNumber { get; private set; }
     /// <summary>Run the game's date clock from this moment (UTC), moving on in real time.</summary>
     public DateTime? Now { get; private set; }
+    /// <summary>Build the --level stage's special elements (planks, bolts, hidden, fire and activator pins) whole.</summary>
+    public bool Special { get; private set; }
 
     public const string Usage = """
         Usage: dotnet run --project app -- [options]
@@ -45,6 +47,7 @@ public sealed class AppOptions
           --level NAME        play the pin stage content/Levels/NAME.json in the window
           --script FILE       run the taps, presses, waits and screenshots of FILE (over the --level
                               stage, or over the game from its start)
+          --special           build the --level stage's planks, bolt, hidden, fire and activator pins whole
           --level-number N    start at catalogue level N (stores the level index N - 1)
           --now DATE          run the game's clock from DATE (ISO 8601, e.g. 2027-01-05T10:00:00Z)
           --ads-demo          once the ads are up, show an interstitial, a rewarded video and a banner
@@ -143,6 +146,9 @@ public sealed class AppOptions
                     }
                     options.Script = script;
                     break;
+                case "--special":
+                    options.Special = true;
+                    break;
                 case "--level-number":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int number) || number < 1)
                     {
@@ -173,6 +179,11 @@ public sealed class AppOptions
         if (options.Script != null && options.Scene != null)
         {
             error = "--script runs over the game or a --level, not a demo scene.";
+            return null;
+        }
+        if (options.Special && options.Level is null)
+        {
+            error = "--special needs --level.";
             return null;
         }
         return options;

@@ -15,7 +15,7 @@ public sealed class PinPlayRun
     public PinPlayScene Play { get; }
 
     /// <summary>Registers the level's scene; null, with the reason on the error stream, when the level does not read.</summary>
-    public static PinPlayRun? Create(World world, string level)
+    public static PinPlayRun? Create(World world, string level, bool special = false)
     {
         var play = PinPlayScene.Load(level, new ContentResources(ContentResources.FindDefaultRoot()));
         if (play is null)
@@ -23,8 +23,17 @@ public sealed class PinPlayRun
             Console.Error.WriteLine($"Cannot play the level '{level}': see the log above.");
             return null;
         }
+        play.Special = special;
         play.Register(world);
         return new PinPlayRun(play);
+    }
+
+    /// <summary>Exit code 4, with the reason on the error stream, when the stage did not build; else 0.</summary>
+    public int ReportFailure()
+    {
+        if (Play.BuildFailure is not { } reason) return 0;
+        Console.Error.WriteLine($"The level '{Play.LevelName}' did not build: {reason}");
+        return 4;
     }
 
     /// <summary>Adds the counters over the stage.</summary>

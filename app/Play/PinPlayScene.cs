@@ -2,6 +2,7 @@ using Mazora.Engine.Core;
 using Mazora.Engine.Diagnostics;
 using Mazora.Engine.Resources;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Pins.Building;
 using Mazora.Game.Pins.Data;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Flow;
@@ -28,6 +29,12 @@ public sealed class PinPlayScene
     /// <summary>The material set when the catalogue has no entry of the level's name.</summary>
     public int MaterialId { get; set; }
     public PinStageRun? Run { get; private set; }
+
+    /// <summary>Build the stage's special elements whole (planks, bolts, hidden, fire and activator pins).</summary>
+    public bool Special { get; set; }
+
+    /// <summary>Why the level did not build; the run stops and exits non-zero.</summary>
+    public string? BuildFailure { get; private set; }
 
     /// <summary>Reads the level's stages; null (with the reason logged) when the name is refused or a stage is missing or does not read.</summary>
     public static PinPlayScene? Load(string levelName, ContentResources content) =>
@@ -60,18 +67,40 @@ public sealed class PinPlayScene
                 EngineLog.Warning("[PinPlay] The kit did not start in time; the stage plays on the default configuration.");
                 config = new GameConfig();
             }
-            Play.Build(World, config);
+            try
+            {
+                Play.Build(World, config);
+            }
+            catch (Exception e)
+            {
+                Play.Fail($"{e.GetType().Name}: {e.Message}", World);
+                EngineLog.Exception("[PinPlay] The stage did not build", e);
+            }
         }
+    }
+
+    private void Fail(string reason, World world)
+    {
+        BuildFailure = reason;
+        EngineLog.Error($"[PinPlay] Level '{LevelName}' did not build: {reason}");
+        world.Quit();
     }
 
     private void Build(World world, GameConfig config)
     {
         var run = PinStageRun.Create(world, config, gameServices: true);
-        // The catalogue entry of the same name gives the level's rules and material set.
-        var entry = config.levelList.FirstOrDefault(l => l.name == LevelName)
-                    ?? new DravoLevelConfig { name = LevelName, pinMaterialId = MaterialId };
+        run.Levels.LevelBuilder = new LevelBuilder(world) { BuildSpecialElements = Special };
+        // The catalogue entry of the same name gives the level's rules, material set and place (chest keys go by level).
+        int catalogueIndex = Array.FindIndex(config.levelList, l => l.name == LevelName);
+        var entry = catalogueIndex >= 0 ? config.levelList[catalogueIndex] : new DravoLevelConfig { name = LevelName, pinMaterialId = MaterialId };
+        if (catalogueIndex >= 0) run.Levels.CurrentLevelNumber = catalogueIndex;
         run.Levels.PlayStages(entry, Records);
         Run = run;
+        if (run.Stage is { Hooks.Count: 0 } empty && Records[0].elements.Count > 0)
+        {
+            Fail($"none of its {Records[0].elements.Count} elements made a pin" + (Special ? "" : " (its special elements need --special)"), world);
+            return;
+        }
         Ready?.Invoke();
         if (run.Stage is { } stage)
             EngineLog.Info($"[PinPlay] Level '{LevelName}': {Records.Count} stage(s); '{stage.Object.Name}' has {stage.Hooks.Count} pins, " +
