@@ -120,42 +120,43 @@ public static class LevelPlayCommand
                 }
                 int granted = game.MovesCount;
                 var notes = new List<string>();
-                if (level == failLevel)
+                // The continue of a lost level; a level lost again takes it again, with the next lose index.
+                bool Continue()
                 {
-                    if (!player.WasteMoves())
+                    var lostGame = run.Levels.CurrentGameController!;
+                    var offer = OutOfMovesOffer.For(lostGame.LoseCount - 1, classic: !config.outOfMovesConfig.flowWithIapEnabled,
+                        timed: lostGame.LevelMode == DravoLevelConfig.LevelModeType.Time);
+                    notes.Add($"lost (lose index {lostGame.LoseCount - 1})");
+                    switch (continueWith)
                     {
-                        notes.Add("no blocked pin to waste moves on");
-                    }
-                    else
-                    {
-                        var offer = OutOfMovesOffer.For(game.LoseCount - 1, classic: !config.outOfMovesConfig.flowWithIapEnabled,
-                            timed: game.LevelMode == DravoLevelConfig.LevelModeType.Time);
-                        notes.Add($"lost (lose index {game.LoseCount - 1})");
-                        switch (continueWith)
-                        {
-                            case "ad":
-                                OutOfMovesActions.WatchAd(level, () => OutOfMovesActions.Grant(run.Levels, offer, offer.AdMoves));
-                                notes.Add($"ad: {offer.Describe(offer.AdMoves)}" + (offer.AdOffered ? "" : ", a button this install is not shown"));
-                                granted += offer.Seconds ? 0 : offer.AdMoves;
-                                break;
-                            case "coins":
-                                if (data.SoftCcyAmount < offer.Price) data.AddSoftCcy(offer.Price - data.SoftCcyAmount, "levelplay");
-                                if (OutOfMovesActions.TryBuy(data, offer.Price)) OutOfMovesActions.Grant(run.Levels, offer, offer.CoinMoves);
-                                notes.Add($"coins: {offer.Describe(offer.CoinMoves)} for {offer.Price}" + (offer.CoinOffered ? "" : ", a button this install is not shown"));
-                                granted += offer.Seconds ? 0 : offer.CoinMoves;
-                                break;
-                            default:
-                                OutOfMovesActions.TakeLife();
-                                OutOfMovesActions.LeaveLevel(run.Levels, data, clearFailFlag: true);
-                                player.Settle();
-                                notes.Add($"gave up: lives {LifeSystemUtil.GetLifeCount}, level restarted");
-                                game = run.Levels.CurrentGameController!;
-                                granted = game.MovesCount;
-                                break;
-                        }
+                        case "ad":
+                            OutOfMovesActions.WatchAd(level, () => OutOfMovesActions.Grant(run.Levels, offer, offer.AdMoves));
+                            notes.Add($"ad: {offer.Describe(offer.AdMoves)}" + (offer.AdOffered ? "" : ", a button this install is not shown"));
+                            granted += offer.Seconds ? 0 : offer.AdMoves;
+                            return true;
+                        case "coins":
+                            if (data.SoftCcyAmount < offer.Price) data.AddSoftCcy(offer.Price - data.SoftCcyAmount, "levelplay");
+                            if (OutOfMovesActions.TryBuy(data, offer.Price)) OutOfMovesActions.Grant(run.Levels, offer, offer.CoinMoves);
+                            notes.Add($"coins: {offer.Describe(offer.CoinMoves)} for {offer.Price}" + (offer.CoinOffered ? "" : ", a button this install is not shown"));
+                            granted += offer.Seconds ? 0 : offer.CoinMoves;
+                            return true;
+                        default:
+                            OutOfMovesActions.TakeLife();
+                            OutOfMovesActions.LeaveLevel(run.Levels, data, clearFailFlag: true);
+                            player.Settle();
+                            notes.Add($"gave up: lives {LifeSystemUtil.GetLifeCount}, level restarted");
+                            game = run.Levels.CurrentGameController!;
+                            granted = game.MovesCount;
+                            return true;
                     }
                 }
+                if (level == failLevel)
+                {
+                    if (!player.WasteMoves()) notes.Add("no blocked pin to waste moves on");
+                    else Continue();
+                }
                 player.PlayOut();
+                for (int again = 0; again < 5 && level == failLevel && game.IsFailed && Continue(); again++) player.PlayOut();
                 string result = game.IsComplete ? "won" : game.IsFailed ? "lost" : "unfinished";
                 if (!game.IsComplete) lost++;
                 var entry = run.Levels.CurrentEntry!;

@@ -96,7 +96,7 @@ public sealed class PinPlayScene
         if (catalogueIndex >= 0) run.Levels.CurrentLevelNumber = catalogueIndex;
         run.Levels.PlayStages(entry, Records);
         Run = run;
-        if (run.Stage is { Hooks.Count: 0 } empty && Records[0].elements.Count > 0)
+        if (run.Stage is { Hooks.Count: 0 } && Records[0].elements.Count > 0)
         {
             Fail($"none of its {Records[0].elements.Count} elements made a pin" + (Special ? "" : " (its special elements need --special)"), world);
             return;

@@ -140,6 +140,11 @@ public abstract class AbstractGameController : Component
             stage.OnHookRemoved += OnHookLevelRemoved;
             stage.OnMoveDone += MoveDone;
             stage.OnHookRemoved += RemovePin;
+            // A stage that holds no pin is done as soon as it comes into play.
+            stage.OnEmptyStageComplete += empty =>
+            {
+                if (GetCurrentStage()?.Level == empty && !_isComplete) OnStageComplete();
+            };
         }
         PhysicsWorld.For(World).SyncTransforms();
 
