@@ -96,6 +96,8 @@ public sealed class StageStatusBar : Component
         point.LocalScale = Vector3.Zero;
         point.Object.SetActive(true);
         point.DOScale(1f, 0.5f).SetEase(Ease.OutBack);
+        // A completion that comes before the last one's delayed fill stops it, so the fill never falls back.
+        World.Tweens.Kill(_filler);
         FillTo(_nextSizeFiller, 0f);
         _currentStage++;
         _amounLabel.Text = $"{_currentStage}/{_maxStage}";

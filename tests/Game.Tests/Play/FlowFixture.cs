@@ -22,8 +22,9 @@ internal sealed class FlowFixture
     public readonly RecordingScreen Screen = new();
     public readonly PlayWorld.EventRecorder Analytics = new();
 
-    public FlowFixture(Action<GameConfig>? configure = null)
+    public FlowFixture(Action<GameConfig>? configure = null, bool screens = false)
     {
+        H.Input.ScreenSize = new System.Numerics.Vector2(1080f, 1920f);
         Config = new GameConfig
         {
             levelList =
@@ -43,12 +44,27 @@ internal sealed class FlowFixture
         NoctraRuntime.For(H.World).Analytics.Initialize(Analytics);
         GameStateSaveUtils.Hooks.AppVersion = () => AppVersion;
         PinEnvironment.For(H.World).Random = new Random(3);
+        var ads = Mazora.Game.Core.Ads.GameAdsEnvironment.For(H.World);
+        ads.Ads = () => Ads;
+        ads.Settings = () => new Mazora.Game.Core.Ads.AdPolicySettings();
+        Data = new Mazora.Game.Core.Modes.GameData();
+        new Mazora.Engine.Core.SceneObject(H.World, "GlobalData").AddComponent<Mazora.Game.Core.Modes.GlobalData>().Init(Data, null);
         Run = PinStageRun.Create(H.World, Config, gameServices: true);
-        Run.Levels.Screen = Screen;
+        Run.Levels.GameData = Data;
+        if (screens)
+        {
+            Screens = Mazora.Game.UI.Play.LevelPlayScreens.Build(H.World, Run, Data);
+            Run.Levels.Screen = Screens;
+        }
+        else Run.Levels.Screen = Screen;
         H.Frame();
     }
 
     public GameConfig Config { get; }
+    public Mazora.Game.Core.Modes.GameData Data { get; }
+    public FakeAds Ads { get; } = new();
+    public Mazora.Game.UI.Play.LevelPlayScreens? Screens { get; }
+    public Mazora.Engine.UI.UiTestDriver Ui => new(H);
     public PinStageRun Run { get; }
     public LevelsController Levels => Run.Levels;
     public AbstractGameController Game => Levels.CurrentGameController!;
@@ -130,4 +146,25 @@ internal sealed class RecordingScreen : ILevelScreen
     public void ShowLevelFailed() => Calls.Add("failed");
     public void ShowTargetIntroduce(DravoLevelConfig entry, int targets) => Calls.Add($"targets {targets}");
     public void ShowBossOffer(DravoLevelConfig entry, Rewards reward) => Calls.Add("boss offer " + entry.name);
+}
+
+/// <summary>An ad network whose rewarded ads fill (and complete) or not, as the test says.</summary>
+internal sealed class FakeAds : Noctra.Ads.IAdsService
+{
+    public bool Fills = true;
+    public readonly List<string> Rewarded = [];
+    public void ShowBanner() { }
+    public void HideBanner() { }
+    public void ShowMrec() { }
+    public void HideMrec() { }
+    public void ShowInterstitial(string placement, Action<bool>? callback) => callback?.Invoke(false);
+    public void ShowInterstitialForced(string placement, Action<bool>? callback) => callback?.Invoke(false);
+    public bool IsInterstitialReady() => false;
+    public bool IsInterstitialReadyForShow() => false;
+    public bool IsRewardedAdReady() => Fills;
+    public void ShowRewardedAd(string placement, Action<bool> callback)
+    {
+        Rewarded.Add(placement);
+        callback(true);
+    }
 }
