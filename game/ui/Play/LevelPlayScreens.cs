@@ -71,6 +71,7 @@ public sealed class LevelPlayScreens : ILevelScreen
         screens.LoseHeart = YouWillLoseHeartScreen.Create(canvas);
         screens.LoseHeart.GameData = data;
         screens.EndlessOffer = EndlessLifeOffer.Create(canvas);
+        screens.AddEndlessOfferButton();
         screens.Gift = GiftUnlockedLayout.Create(canvas);
         screens.RewardCollected = RewardCollectedScreen.Create(canvas);
         screens.Toast = MessageToast.Create(canvas);
@@ -104,6 +105,24 @@ public sealed class LevelPlayScreens : ILevelScreen
         var restart = UiFactory.GameButton<DefaultButtonController>(top, "Restart", UiFactory.Amber, icon: UiSprites.Restart);
         restart.RectTransform().Place(new(1f, 1f), new(1f, 1f), new(1f, 0.5f), new Vector2(-36f, -90f), new Vector2(130f, 130f));
         restart.onButtonClicked += OnRestartPressed;
+    }
+
+    // The free endless-life offer opens from a small infinity button beside the lives, with a dot while tries remain.
+    private void AddEndlessOfferButton()
+    {
+        var face = UiFactory.Image(Lives.RectTransform(), "EndlessLifeButton", UiFactory.Gold);
+        face.Sprite = UiSprites.Circle;
+        face.RectTransform.Place(new(0f, 0f), new(0f, 0f), new(0f, 1f), new Vector2(6f, -14f), new Vector2(96f, 96f));
+        PlayUi.Text(face.RectTransform, "Mark", "∞", 70f, new Vector2(0f, 4f), new Vector2(90f, 90f), Color.White);
+        var dot = UiFactory.Image(face.RectTransform, "Dot", UiFactory.Red);
+        dot.Sprite = UiSprites.Circle;
+        dot.RaycastTarget = false;
+        dot.RectTransform.Place(new(1f, 1f), new(1f, 1f), new(0.5f), new Vector2(-10f, -10f), new Vector2(34f, 34f));
+        face.Object.SetActive(false);
+        var button = face.Object.AddComponent<EndlessLifeOfferOpenButton>();
+        button._endlessLifeOffer = EndlessOffer;
+        button._notificationIcon = dot.Object;
+        face.Object.SetActive(LifeSystemUtil.IsEndlessLifeOfferAvailable());
     }
 
     private void BuildResults(RectTransform canvas)
