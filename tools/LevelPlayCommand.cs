@@ -184,16 +184,11 @@ public static class LevelPlayCommand
         return from >= 1 && to >= from;
     }
 
-    /// <summary>The game's part of a configuration file (the shipped copy by default).</summary>
     private static GameConfig? ReadConfig(string? path, ContentResources content, TextWriter errors)
     {
-        path ??= Directory.EnumerateFiles(content.Root, "GameConfig_*.json").OrderBy(static p => p, StringComparer.Ordinal).LastOrDefault();
-        if (path is null) return new GameConfig();
         try
         {
-            var envelope = JsonMapper.ParseUntyped(File.ReadAllText(path)) as Dictionary<string, object?>;
-            var section = envelope?.GetValueOrDefault("game_config") ?? envelope;
-            return JsonMapper.FromJson<GameConfig>(JsonMapper.WriteUntyped(section));
+            return PlayConfig.ReadFile(path, content.Root);
         }
         catch (Exception e) when (e is IOException or JsonMapperException or UnauthorizedAccessException)
         {
