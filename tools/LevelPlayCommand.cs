@@ -249,9 +249,7 @@ public static class LevelPlayCommand
                     RunUntil(() => game.IsFailed, game.TimeCounter.TimeLeft + 2);
                     break;
                 }
-                // A pin held by another pin strikes it and comes back: the stage is as it was, bar the move.
-                var blocked = run.Stage?.Hooks.FirstOrDefault(h => !h.IsFrozen && h.BlockedByFrozenPins.Count == 0 && h.Handles.Count > 0
-                    && h.Handles[0].Raycaster is { } path && !path.CanMoveOut(h, out _, out var by) && by?.Object.GetComponentInParent<Mazora.Game.Pins.Ice.IceBlockController>() is null);
+                var blocked = run.BlockedPin();
                 if (blocked is null) return false;
                 Tap(blocked);
             }

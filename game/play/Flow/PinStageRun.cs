@@ -111,6 +111,15 @@ public sealed class PinStageRun
         return new Vector2(p.X, p.Y);
     }
 
+    /// <summary>
+    /// A pin of the stage in play whose way out another pin blocks: a tap on it strikes that pin and comes back,
+    /// costing a move and changing nothing else (ice is left alone). None when every pin is free.
+    /// </summary>
+    public HookController? BlockedPin() =>
+        Stage?.Hooks.FirstOrDefault(static h => !h.IsFrozen && h.BlockedByFrozenPins.Count == 0 && h.Handles.Count > 0
+            && h.Handles[0].Raycaster is { } path && !path.CanMoveOut(h, out _, out var by)
+            && by?.Object.GetComponentInParent<Pins.Ice.IceBlockController>() is null);
+
     private DravoLevel? _hintStage;
     private int _hintCursor;
 

@@ -7,7 +7,8 @@ namespace Mazora.Game.Play.Flow;
 
 /// <summary>
 /// The pin commands of a script, on the stage in play: <c>tap-pin ELEMENT [HEAD]</c> taps a pin's head by its
-/// element index in the stage record, <c>tap-hint</c> taps the next pin of the stage's hint order. Both tap the
+/// element index in the stage record, <c>tap-hint</c> taps the next pin of the stage's hint order, <c>tap-blocked</c>
+/// taps a pin another pin blocks (a wasted move). All tap the
 /// screen, so they go through the input hub and the pin input as a player's finger does.
 /// </summary>
 public static class StageScriptCommands
@@ -25,6 +26,18 @@ public static class StageScriptCommands
                 return [null];
             }
             EngineLog.Info($"[Script] tap pin {element} at {point.X:F0},{point.Y:F0}");
+            return Gestures.Tap(runner.World.Input, point);
+        };
+        runner.Commands["tap-blocked"] = args =>
+        {
+            if (args.Count != 0) return null;
+            var stageRun = run();
+            if (stageRun?.BlockedPin() is not HookController pin || stageRun.HeadOnScreen(pin) is not { } point)
+            {
+                EngineLog.Warning("[Script] no blocked pin is on the stage in play");
+                return [null];
+            }
+            EngineLog.Info($"[Script] tap blocked {pin.Object.Name} at {point.X:F0},{point.Y:F0}");
             return Gestures.Tap(runner.World.Input, point);
         };
         runner.Commands["tap-hint"] = args =>

@@ -114,8 +114,7 @@ internal sealed class FlowFixture
     }
 
     /// <summary>A pin on the stage that cannot leave (its path is blocked), for wasted moves; none when every pin is free.</summary>
-    public HookController? BlockedPin() =>
-        Stage.Hooks.FirstOrDefault(h => h.Handles[0].Raycaster is { } path && !path.CanMoveOut(h, out _));
+    public HookController? BlockedPin() => Run.BlockedPin();
 }
 
 /// <summary>What the hub and the controllers showed, in order.</summary>
