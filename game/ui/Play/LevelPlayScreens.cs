@@ -75,6 +75,7 @@ public sealed class LevelPlayScreens : ILevelScreen
         screens.Gift = GiftUnlockedLayout.Create(canvas);
         screens.RewardCollected = RewardCollectedScreen.Create(canvas);
         screens.Toast = MessageToast.Create(canvas);
+        screens.AddEscape(world);
         var ads = GameAdsEnvironment.For(world);
         ads.ShowNoInternetToast = static text => MessageToast.Instance?.Show(text, true, ToastIcon.NoInternet, true);
         return screens;
@@ -105,6 +106,16 @@ public sealed class LevelPlayScreens : ILevelScreen
         var restart = UiFactory.GameButton<DefaultButtonController>(top, "Restart", UiFactory.Amber, icon: UiSprites.Restart);
         restart.RectTransform().Place(new(1f, 1f), new(1f, 1f), new(1f, 0.5f), new Vector2(-36f, -90f), new Vector2(130f, 130f));
         restart.onButtonClicked += OnRestartPressed;
+    }
+
+    private void AddEscape(World world)
+    {
+        var escape = new SceneObject(world, "PopupEscape").AddComponent<PopupEscape>();
+        escape.Add(() => LifeOffer.IsShown && LifeOffer._buttonClose.Transform.LocalScale.X > 0.5f, () => LifeOffer._buttonClose.OnClick.Invoke());
+        escape.Add(() => OutOfMovesNew.IsShown && OutOfMovesNew._closeButton.Transform.LocalScale.X > 0.5f, () => OutOfMovesNew._closeButton.OnClick.Invoke());
+        escape.Add(() => LoseHeart.IsShown, () => LoseHeart._closeButton.OnClick.Invoke());
+        escape.Add(() => EndlessOffer.Object.ActiveSelf, EndlessOffer.Hide);
+        escape.Add(() => Gift.IsShown, Gift.Hide);
     }
 
     // The free endless-life offer opens from a small infinity button beside the lives, with a dot while tries remain.

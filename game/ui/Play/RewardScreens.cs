@@ -430,3 +430,18 @@ public static class BonusBarRules
     /// <summary>The picker's x for a fraction of the bar: holder x - W/2 + clamp(f) × W.</summary>
     public static float PickerX(float holderX, float width, float fraction) => holderX - width / 2f + Math.Clamp(fraction, 0f, 1f) * width;
 }
+
+/// <summary>One reward's look with its count (the boss levels' reward rows): minutes for endless life.</summary>
+public sealed class RewardItemView : Component
+{
+    public RewardType _rewardType;
+    public TextLabel _countLabel = null!;
+
+    public RewardType RewardType => _rewardType;
+
+    public void SetActiveAndSetup(int count)
+    {
+        Object.SetActive(true);
+        _countLabel.Text = _rewardType == RewardType.lifesEndless ? $"{PlayUi.Num(count)} min" : PlayUi.Num(count);
+    }
+}

@@ -70,6 +70,13 @@ public sealed class PlayWidgetTests
 
         var g = NoLives(c => c.lifeSystemConfig.buttonCloseEnabled = false);
         Assert.Equal(Vector3.Zero, g.Screens!.LifeOffer._buttonClose.Transform.LocalScale);
+        g.H.PressKey(Mazora.Engine.Input.Key.Escape);   // no close button: Escape leaves it open
+        Assert.True(g.Screens.LifeOffer.IsShown);
+
+        var e = NoLives();
+        e.H.PressKey(Mazora.Engine.Input.Key.Escape);   // Escape presses the close
+        e.H.RunSeconds(0.5);
+        Assert.False(e.Screens!.LifeOffer.IsShown);
     }
 
     [Fact]
