@@ -90,6 +90,7 @@ public sealed class PinPlayScene
     {
         var run = PinStageRun.Create(world, config, gameServices: true);
         run.Levels.LevelBuilder = new LevelBuilder(world) { BuildSpecialElements = Special };
+        run.Levels.StoresProgress = false;
         // The catalogue entry of the same name gives the level's rules, material set and place (chest keys go by level).
         int catalogueIndex = Array.FindIndex(config.levelList, l => l.name == LevelName);
         var entry = catalogueIndex >= 0 ? config.levelList[catalogueIndex] : new DravoLevelConfig { name = LevelName, pinMaterialId = MaterialId };

@@ -53,6 +53,9 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
     /// <summary>Applies the background skin; whether the level is a boss or challenge one comes with it.</summary>
     public Action<BgSkinConfig, bool> ApplySkin { get; set; } = static (_, _) => { };
 
+    /// <summary>Whether a won or skipped level advances the player's stored level (off for a single stage from the command line).</summary>
+    public bool StoresProgress { get; set; } = true;
+
     /// <summary>Moves override of the scene (off unless the scene sets it).</summary>
     public bool IsOverrideMoves { get; set; }
     public int OverridedMoves { get; set; }
@@ -291,7 +294,7 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
         {
             case ELevelCompleteReason.SKIP:
                 Kit.Analytics.TrackEvent(new LevelCompleteEvent(LevelNumber, new LevelProgress(0f, 0)));
-                LevelData.SetLevelNumber(_currentLevelNumber + 1);
+                if (StoresProgress) LevelData.SetLevelNumber(_currentLevelNumber + 1);
                 break;
             case ELevelCompleteReason.LOSE:
                 RestartLevel(ELevelStartType.RESTART);
@@ -343,7 +346,7 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
         if (reason != ELevelCompleteReason.WIN) return;
         Kit.Analytics.TrackEvent(new LevelCompleteEvent(LevelNumber, progress));
         Kit.Analytics.TrackEvent(new LifeCountOnLevelCompleteEvent(LevelNumber, LifeSystemUtil.GetLifeCount));
-        LevelData.SetLevelNumber(_currentLevelNumber + 1);
+        if (StoresProgress) LevelData.SetLevelNumber(_currentLevelNumber + 1);
         Win();
         Screen.ShowLevelComplete();
     }
