@@ -15,7 +15,7 @@ namespace Mazora.Engine.Scripting;
 /// <code>
 /// wait SECONDS              frames N                 quit
 /// tap X Y                   drag X1 Y1 X2 Y2 [FRAMES] pan DX DY [FRAMES]
-/// wheel NOTCHES [X Y]       key NAME                 press PATH (a UI widget by name or path)
+/// wheel NOTCHES [X Y]       key NAME                 press PATH (a UI widget by name or path; also click)
 /// wait-for PATH [SECONDS]   (until the UI object is active)
 /// screenshot FILE           fps SECONDS              log TEXT
 /// </code>
@@ -65,7 +65,7 @@ public sealed class ScriptRunner : Component
             {
                 "screenshot" when args.Length == 1 => Once(() => Screenshot(args[0])),
                 "log" => Once(() => EngineLog.Info("[Script] " + string.Join(' ', args))),
-                "press" when args.Length == 1 => Press(n, args[0]),
+                "press" or "click" when args.Length == 1 => Press(n, args[0]),
                 "wait-for" when args.Length is 1 or 2 => WaitFor(n, args),
                 "key" when args.Length == 1 && Enum.TryParse<Key>(args[0], true, out var key) => Gestures.Key(input, key),
                 "quit" when args.Length == 0 => Quit(),
@@ -160,7 +160,7 @@ public sealed class ScriptRunner : Component
     private IEnumerable<object?> WaitForActive(int n, string path, float timeout)
     {
         double until = World.Time.TimeSinceStart + timeout;
-        while (UiQuery.Find(World, path) is not { ActiveInHierarchy: true })
+        while ((UiQuery.Find(World, path) ?? World.Find(path)) is not { ActiveInHierarchy: true })
         {
             if (World.Time.TimeSinceStart >= until)
             {

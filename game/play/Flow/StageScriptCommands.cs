@@ -8,8 +8,9 @@ namespace Mazora.Game.Play.Flow;
 /// <summary>
 /// The pin commands of a script, on the stage in play: <c>tap-pin ELEMENT [HEAD]</c> taps a pin's head by its
 /// element index in the stage record, <c>tap-hint</c> taps the next pin of the stage's hint order, <c>tap-blocked</c>
-/// taps a pin another pin blocks (a wasted move). All tap the
-/// screen, so they go through the input hub and the pin input as a player's finger does.
+/// taps a pin another pin blocks (a wasted move), <c>hint [COUNT]</c> plays hint pins in turn letting each settle,
+/// <c>toast TEXT</c> shows the scene's toast. The taps go to the screen, so they pass through the input hub and
+/// the pin input as a player's finger does.
 /// </summary>
 public static class StageScriptCommands
 {
@@ -40,6 +41,15 @@ public static class StageScriptCommands
             EngineLog.Info($"[Script] tap blocked {pin.Object.Name} at {point.X:F0},{point.Y:F0}");
             return Gestures.Tap(runner.World.Input, point);
         };
+        // hint [COUNT]: the next hint pins in turn, each let settle before the next.
+        runner.Commands["hint"] = args =>
+        {
+            int count = 1;
+            if (args.Count > 1 || (args.Count == 1 && !TryInt(args[0], out count))) return null;
+            return Hints(runner, run, count);
+        };
+        runner.Commands["toast"] = args =>
+            args.Count == 0 ? null : ShowToast(string.Join(' ', args));
         runner.Commands["tap-hint"] = args =>
         {
             if (args.Count != 0) return null;
@@ -52,6 +62,30 @@ public static class StageScriptCommands
             EngineLog.Info($"[Script] tap hint {pin.Object.Name} at {point.X:F0},{point.Y:F0}");
             return Gestures.Tap(runner.World.Input, point);
         };
+    }
+
+    private static IEnumerable<object?> Hints(ScriptRunner runner, Func<PinStageRun?> run, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var stageRun = run();
+            if (stageRun?.NextHintPin() is not HookController pin || stageRun.HeadOnScreen(pin) is not { } point)
+            {
+                EngineLog.Warning("[Script] no hint pin is left on the stage in play");
+                yield break;
+            }
+            foreach (var step in Gestures.Tap(runner.World.Input, point)) yield return step;
+            double settle = runner.World.Time.TimeSinceStart + 5;
+            while ((pin.IsMoving && !pin.Removed || pin.IsReturning) && runner.World.Time.TimeSinceStart < settle) yield return null;
+            yield return new Engine.Routines.WaitForSeconds(0.15f);
+        }
+    }
+
+    private static IEnumerable<object?> ShowToast(string text)
+    {
+        if (UI.MessageToast.Instance is { } toast) toast.Show(text);
+        else EngineLog.Warning("[Script] this scene has no toast");
+        yield return null;
     }
 
     private static bool TryInt(string text, out int value) => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
