@@ -42,7 +42,8 @@ public sealed class AppOptions
           --window WxH        window size in logical pixels (default 540x960, resizable)
           --screenshot FILE   write a PNG of the last frame to FILE, then exit
           --scene NAME        start a demo scene instead of the game: demo (the engine demo),
-                              ui-demo (every widget of the UI toolkit)
+                              ui-demo (every widget of the UI toolkit),
+                              liveops (the gift-box bar and the live-ops rules for the next level)
           --accept-consent    press Accept on the consent screen a second after it shows
           --level NAME        play the pin stage content/Levels/NAME.json in the window
           --script FILE       run the taps, presses, waits and screenshots of FILE (over the --level
@@ -118,9 +119,9 @@ public sealed class AppOptions
                     break;
                 case "--scene":
                     var scene = Value();
-                    if (scene is not ("demo" or "ui-demo"))
+                    if (scene is not ("demo" or "ui-demo" or "liveops"))
                     {
-                        error = "--scene needs a known scene: demo or ui-demo.";
+                        error = "--scene needs a known scene: demo, ui-demo or liveops.";
                         return null;
                     }
                     options.Scene = scene;

@@ -67,7 +67,8 @@ else
     KitBootstrap.Start(world, kitEnvironment);
     DemoScene.Register(world, preferences);
     UiDemoScene.Register(world);
-    startScene = options.Scene == "ui-demo" ? UiDemoScene.Name : DemoScene.Name;
+    LiveOpsDemoScene.Register(world);
+    startScene = options.Scene switch { "ui-demo" => UiDemoScene.Name, "liveops" => LiveOpsDemoScene.Name, _ => DemoScene.Name };
 }
 
 if (options.Headless)
@@ -86,8 +87,10 @@ var windowOptions = new WindowOptions
     Height = options.WindowHeight,
     Frames = options.Frames ?? (options.Screenshot != null ? 1 : null),
     ScreenshotPath = options.Screenshot,
-    // The pins draw their own outlines; multisampling would cost a pin stage its 60 fps under software rendering.
+    // Multisampling would cost a pin stage its 60 fps under software rendering: stage runs smooth their edges
+    // with a post pass instead.
     Antialiasing = options.Level is null,
+    PostProcessAntialiasing = options.Level is not null,
 };
 using var host = WindowHost.TryOpen(world, windowOptions, out var reason);
 if (host is null)

@@ -18,6 +18,7 @@ namespace Mazora.Engine.Scripting;
 /// wheel NOTCHES [X Y]       key NAME                 press PATH (a UI widget by name or path; also click)
 /// wait-for PATH [SECONDS]   (until the UI object is active)
 /// screenshot FILE           fps SECONDS              log TEXT
+/// orbit-fps SECONDS         (the frame rate while one finger circles, turning the stage)
 /// </code>
 /// Window points are in pixels from the top left. Other commands come from <see cref="Commands"/>. A line that
 /// does not read stops the script with its number; a widget that cannot be pressed is a warning and the script goes on.
@@ -97,6 +98,7 @@ public sealed class ScriptRunner : Component
             ("wheel", 1) => Gestures.Wheel(input, v[0]),
             ("wheel", 3) => Gestures.Wheel(input, v[0], new Vector2(v[1], v[2])),
             ("fps", 1) => Fps(v[0]),
+            ("orbit-fps", 1) => OrbitFps(v[0]),
             _ => null,
         };
     }
@@ -183,6 +185,30 @@ public sealed class ScriptRunner : Component
         double fps = frames / Math.Max(1e-9, World.Time.RealtimeSinceStartup - start);
         MeasuredFps.Add(fps);
         EngineLog.Info($"[Script] {fps.ToString("F1", CultureInfo.InvariantCulture)} fps over {frames} frames");
+    }
+
+    private IEnumerable<object?> OrbitFps(float seconds)
+    {
+        var input = World.Input;
+        var size = input.ScreenSize;
+        var centre = size / 2f;
+        float radius = MathF.Min(size.X, size.Y) * 0.25f;
+        input.InjectPointerDown(centre + new Vector2(radius, 0f));
+        yield return null;
+        double start = World.Time.RealtimeSinceStartup;
+        int frames = 0;
+        while (World.Time.RealtimeSinceStartup - start < seconds)
+        {
+            float angle = (float)(World.Time.RealtimeSinceStartup - start) * 2.5f;
+            input.InjectPointerMove(centre + radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
+            frames++;
+            yield return null;
+        }
+        input.InjectPointerUp(input.PointerPosition);
+        yield return null;
+        double fps = frames / Math.Max(1e-9, World.Time.RealtimeSinceStartup - start);
+        MeasuredFps.Add(fps);
+        EngineLog.Info($"[Script] {fps.ToString("F1", CultureInfo.InvariantCulture)} fps orbiting over {frames} frames");
     }
 
     /// <summary>A warning about a line that the script goes past.</summary>

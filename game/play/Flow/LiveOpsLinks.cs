@@ -45,15 +45,14 @@ public sealed class LiveOpsLinks
     public Action<Action> ShowPinProgressPrize { get; set; } = static _ => { };
     public Func<bool> PinProgressPrizeShowing { get; set; } = static () => false;
 
-    // The count of pop-ups open over a running level; a timed boss level stands still while it is above 0.
-    private int _pauseCount;
+    // The count of pop-ups open over a running level is the live-ops pause counter (reset on every scene load,
+    // never below 0); a timed boss level stands still while it is above 0.
+    public bool IsBossLevelPaused => LiveOps.Boss.PauseUtil.IsBossLevelPaused;
 
-    public bool IsBossLevelPaused => _pauseCount > 0;
+    public void BossLevelPaused() => LiveOps.Boss.PauseUtil.BossLevelPaused();
 
-    public void BossLevelPaused() => _pauseCount++;
-
-    public void BossLevelUnpaused() => _pauseCount = Math.Max(0, _pauseCount - 1);
+    public void BossLevelUnpaused() => LiveOps.Boss.PauseUtil.BossLevelUnpaused();
 
     /// <summary>Every scene load starts with no pause raised.</summary>
-    public void ResetPause() => _pauseCount = 0;
+    public void ResetPause() => LiveOps.Boss.PauseUtil.Reset();
 }

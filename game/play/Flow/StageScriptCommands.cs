@@ -9,7 +9,7 @@ namespace Mazora.Game.Play.Flow;
 /// The pin commands of a script, on the stage in play: <c>tap-pin ELEMENT [HEAD]</c> taps a pin's head by its
 /// element index in the stage record, <c>tap-hint</c> taps the next pin of the stage's hint order, <c>tap-blocked</c>
 /// taps a pin another pin blocks (a wasted move), <c>hint [COUNT]</c> plays hint pins in turn letting each settle,
-/// <c>toast TEXT</c> shows the scene's toast. The taps go to the screen, so they pass through the input hub and
+/// <c>tap-bolt INDEX</c> taps the stage's tappable bolt of that index, <c>toast TEXT</c> shows the scene's toast. The taps go to the screen, so they pass through the input hub and
 /// the pin input as a player's finger does.
 /// </summary>
 public static class StageScriptCommands
@@ -28,6 +28,20 @@ public static class StageScriptCommands
             }
             EngineLog.Info($"[Script] tap pin {element} at {point.X:F0},{point.Y:F0}");
             return Gestures.Tap(runner.World.Input, point);
+        };
+        runner.Commands["tap-bolt"] = args =>
+        {
+            if (args.Count != 1 || !TryInt(args[0], out int index)) return null;
+            if (run() is not { Stage: { } stage } stageRun) return [null];
+            var bolts = stage.GetComponentsInChildren<Pins.Special.PinBolt>();
+            if (index < 0 || index >= bolts.Count)
+            {
+                EngineLog.Warning($"[Script] the stage has no bolt {index}");
+                return [null];
+            }
+            var p = stageRun.Camera.MainCamera.WorldToScreenPoint(bolts[index].Transform.Position);
+            EngineLog.Info($"[Script] tap bolt {index} at {p.X:F0},{p.Y:F0}");
+            return Gestures.Tap(runner.World.Input, new System.Numerics.Vector2(p.X, p.Y));
         };
         runner.Commands["tap-blocked"] = args =>
         {
