@@ -25,6 +25,8 @@ public sealed class AppOptions
     public int? LevelNumber { get; private set; }
     /// <summary>Run the game's date clock from this moment (UTC), moving on in real time.</summary>
     public DateTime? Now { get; private set; }
+    /// <summary>A configuration envelope taken in place of the download; the run is offline.</summary>
+    public string? ConfigFile { get; private set; }
     /// <summary>Build the --level stage's special elements (planks, bolts, hidden, fire and activator pins) whole.</summary>
     public bool Special { get; private set; }
 
@@ -48,6 +50,7 @@ public sealed class AppOptions
           --level NAME        play the pin stage content/Levels/NAME.json in the window
           --script FILE       run the taps, presses, waits and screenshots of FILE (over the --level
                               stage, or over the game from its start)
+          --config-file FILE  take the configuration envelope FILE in place of the download (offline)
           --special           build the --level stage's planks, bolt, hidden, fire and activator pins whole
           --level-number N    start at catalogue level N (stores the level index N - 1)
           --now DATE          run the game's clock from DATE (ISO 8601, e.g. 2027-01-05T10:00:00Z)
@@ -146,6 +149,15 @@ public sealed class AppOptions
                         return null;
                     }
                     options.Script = script;
+                    break;
+                case "--config-file":
+                    var configFile = Value();
+                    if (string.IsNullOrWhiteSpace(configFile))
+                    {
+                        error = "--config-file needs a file.";
+                        return null;
+                    }
+                    options.ConfigFile = configFile;
                     break;
                 case "--special":
                     options.Special = true;

@@ -34,10 +34,16 @@ using var web = new WebClient();
 var world = new World();
 if (options.Now is { } startDate) world.Dates = new OffsetDateTimeClock(new SystemDateTimeClock(), startDate - DateTime.UtcNow);
 PlayerPrefsController.Use(world, preferences);
+var appVersion = AppVersionInfo.Of(typeof(AppOptions).Assembly);
+if (options.ConfigFile is not null && !ConfigFileOption.Apply(options.ConfigFile, dataDir, appVersion, out var configError))
+{
+    Console.Error.WriteLine(configError);
+    return 2;
+}
 if (options.LevelNumber is { } levelNumber) LevelData.SetLevelNumber(levelNumber - 1);
 string[]? script = null;
 if (options.Script is not null && (script = AppScript.Read(options.Script)) is null) return 2;
-var kitEnvironment = KitBootstrap.CreateEnvironment(dataDir, AppVersionInfo.Of(typeof(AppOptions).Assembly), preferences, web, options.ConfigEndpoint);
+var kitEnvironment = KitBootstrap.CreateEnvironment(dataDir, appVersion, preferences, web, options.ConfigFile is null ? options.ConfigEndpoint : "");
 if (options.AdsDemo) AdsDemo.Install(world, kitEnvironment);
 string startScene;
 PinPlayRun? pinRun = null;

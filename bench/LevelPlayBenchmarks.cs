@@ -7,13 +7,12 @@ using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Flow;
-using Mazora.Game.UI.Play;
 
 namespace Mazora.Bench;
 
 /// <summary>
 /// Level play on the shipped catalogue, headless: one frame of the largest catalogue level with its screens
-/// (logic, physics and UI layout), and starting the three-stage level (read, build, init).
+/// (logic, physics and UI layout), and starting the three-stage level (read, build, init), in the game scene as the game builds it.
 /// </summary>
 [MemoryDiagnoser]
 public class LevelPlayBenchmarks
@@ -34,8 +33,7 @@ public class LevelPlayBenchmarks
         _world = new World(_clock, new FixedDateTimeClock(new DateTime(2027, 1, 5, 10, 0, 0)));
         _world.Input.ScreenSize = new System.Numerics.Vector2(540f, 960f);
         PlayerPrefsController.Use(_world, new MemoryPreferenceStore());
-        _run = PinStageRun.Create(_world, config, gameServices: false);
-        _run.Levels.Screen = LevelPlayScreens.Build(_world, _run, null);
+        _run = Mazora.Game.UI.GameScene.Build(_world, config).Run;
         _threeStageIndex = Array.FindIndex(config.levelList, l => l.name.Split(';').Length == 3);
         _largestIndex = Enumerable.Range(0, config.levelList.Length)
             .OrderByDescending(i => _run.Levels.GetLevelsData(config.levelList[i].name)?.Sum(r => r.elements.Count) ?? 0).First();

@@ -79,5 +79,5 @@ public static class GameStartup
         });
     }
 
-    private static void BuildGame(World world) => Play.Flow.GameScene.Build(world);
+    private static void BuildGame(World world) => GameScene.Build(world);
 }

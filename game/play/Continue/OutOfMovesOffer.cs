@@ -16,11 +16,20 @@ public sealed record OutOfMovesOffer(int CoinMoves, int AdMoves, int Price, bool
     private static readonly int[] DefaultSoft = [10];
     private static readonly int[] DefaultReward = [5];
 
-    /// <summary>The install's campaign type; the kit's once it is up.</summary>
-    public static Func<CampaignType> Campaign { get; set; } = static () => Kit.Initialized ? Kit.UA.GetCampaignType() : CampaignType.Unknown;
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, Install> PerWorld = new();
+    private static readonly Install Detached = new();
 
-    /// <summary>Whether the player bought the removal of ads (no such purchase exists yet).</summary>
-    public static Func<bool> AdsRemoved { get; set; } = static () => false;
+    /// <summary>What the offers read of the install, per world (tests set their own).</summary>
+    public static Install Of(World world) => PerWorld.GetValue(world, static _ => new Install());
+
+    private static Install Current => World.Current is { } world ? Of(world) : Detached;
+
+    /// <summary>The install's campaign type (the kit's once it is up) and whether ads were removed (no such purchase exists yet).</summary>
+    public sealed class Install
+    {
+        public Func<CampaignType> Campaign { get; set; } = static () => Kit.Initialized ? Kit.UA.GetCampaignType() : CampaignType.Unknown;
+        public Func<bool> AdsRemoved { get; set; } = static () => false;
+    }
 
     /// <summary>The offer of a failure with lose index <paramref name="loseIndex"/> (0 for the first).</summary>
     /// <param name="classic">The classic screen prices by lose index; the newer one asks the single price.</param>
@@ -29,8 +38,9 @@ public sealed record OutOfMovesOffer(int CoinMoves, int AdMoves, int Price, bool
     {
         var config = PlayConfig.Current;
         var moves = config.outOfMovesConfig;
-        var campaign = Campaign();
-        bool coin = moves.additionalMovesBySoft.ValueFor(campaign) || (AdsRemoved() && moves.softEnabledWheNoAds);
+        var install = Current;
+        var campaign = install.Campaign();
+        bool coin = moves.additionalMovesBySoft.ValueFor(campaign) || (install.AdsRemoved() && moves.softEnabledWheNoAds);
         bool ad = moves.additionalMovesByReward.ValueFor(campaign);
         int price = PlayConfig.AtLeast(moves.additionalMovesPrice, 0, 50, "outOfMovesConfig.additionalMovesPrice");
         if (classic && moves.movesCountBySoftPrice is { Length: > 0 } prices) price = Math.Max(0, ByLoseIndex(prices, loseIndex));

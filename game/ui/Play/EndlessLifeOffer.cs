@@ -9,7 +9,7 @@ using Mazora.Game.Core.Ads;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Lives;
 
-namespace Mazora.Game.UI.Play;
+namespace Mazora.Game.UI.LevelPlay;
 
 /// <summary>
 /// The free daily endless life: a rewarded ad grants some minutes of endless life a few times a calendar day;

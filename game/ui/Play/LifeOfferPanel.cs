@@ -11,7 +11,7 @@ using Mazora.Game.Core.Modes;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Lives;
 
-namespace Mazora.Game.UI.Play;
+namespace Mazora.Game.UI.LevelPlay;
 
 /// <summary>
 /// The refill panel at no life left: lives for coins, lives for a rewarded ad, and the countdown to the next

@@ -8,7 +8,7 @@ using Mazora.Engine.UI;
 using Mazora.Game.Play.Lives;
 using Mazora.Game.UI.Art;
 
-namespace Mazora.Game.UI.Play;
+namespace Mazora.Game.UI.LevelPlay;
 
 /// <summary>
 /// The lives counter: the count in a heart with the time to the next life ("Full" at the maximum), or the

@@ -12,7 +12,7 @@ using Mazora.Game.Play.Continue;
 using Mazora.Game.Play.Lives;
 using Mazora.Game.UI.Art;
 
-namespace Mazora.Game.UI.Play;
+namespace Mazora.Game.UI.LevelPlay;
 
 /// <summary>
 /// What both out-of-moves screens share: the continue for an ad and for coins (moves, or seconds on a timed
@@ -193,8 +193,7 @@ public sealed class UIOutOfMovesScreen : OutOfMovesScreenBase
         screen._loseButton = lose;
         giveUp.onButtonClicked += screen.OnLoseClick;
         lose.onButtonClicked += screen.OnLoseClick;
-        screen.Hide(force: true);
-        return screen;
+        return UiFactory.Ready(screen);
     }
 
     /// <summary>Picks the offers for the lose index (0 for the first failure).</summary>
@@ -287,8 +286,7 @@ public sealed class UIOutOfMovesScreenNew : OutOfMovesScreenBase
         screen._window = window;
         screen._contentGroup = window.Object.AddComponent<CanvasGroup>();
         restart.onButtonClicked += screen.TryAgainClicked;
-        screen.Hide(force: true);
-        return screen;
+        return UiFactory.Ready(screen);
     }
 
     public void Init(int loseIndex, Core.Config.LevelDifficultyType difficulty, bool timed = false)

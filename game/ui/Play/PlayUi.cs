@@ -4,7 +4,7 @@ using Mazora.Engine.Mathematics;
 using Mazora.Engine.Tweens;
 using Mazora.Engine.UI;
 
-namespace Mazora.Game.UI.Play;
+namespace Mazora.Game.UI.LevelPlay;
 
 /// <summary>Small shared pieces of the level play widgets: fades, a window panel, placing.</summary>
 internal static class PlayUi

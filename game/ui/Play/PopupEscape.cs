@@ -1,7 +1,7 @@
 using Mazora.Engine.Core;
 using Mazora.Engine.Input;
 
-namespace Mazora.Game.UI.Play;
+namespace Mazora.Game.UI.LevelPlay;
 
 /// <summary>Escape presses the close of the topmost open pop-up that has one (the back key of a phone).</summary>
 public sealed class PopupEscape : Component

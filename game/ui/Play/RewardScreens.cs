@@ -11,7 +11,7 @@ using Mazora.Game.Play.Rewards;
 using Mazora.Game.UI.Skins;
 using static Mazora.Game.Core.Config.RewardItemConfig;
 
-namespace Mazora.Game.UI.Play;
+namespace Mazora.Game.UI.LevelPlay;
 
 /// <summary>What the gift pop-up shows: the prize's type, count and skin.</summary>
 public sealed record GiftUnlockedItemOptions(RewardType rewardType, int count, BgSkinConfig? skin);

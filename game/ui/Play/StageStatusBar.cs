@@ -4,7 +4,7 @@ using Mazora.Engine.Mathematics;
 using Mazora.Engine.Tweens;
 using Mazora.Engine.UI;
 
-namespace Mazora.Game.UI.Play;
+namespace Mazora.Game.UI.LevelPlay;
 
 /// <summary>
 /// The vertical bar of a multi-stage level: a cap, one segment per further stage and a bottom cap, with a

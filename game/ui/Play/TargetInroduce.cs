@@ -9,7 +9,7 @@ using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Play.Flow;
 
-namespace Mazora.Game.UI.Play;
+namespace Mazora.Game.UI.LevelPlay;
 
 /// <summary>
 /// The intro of a target level: a card with the number of stars to collect and the level's limit (moves or

@@ -6,7 +6,7 @@ using Mazora.Engine.UI;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Play.Lives;
 
-namespace Mazora.Game.UI.Play;
+namespace Mazora.Game.UI.LevelPlay;
 
 /// <summary>The confirmation before a restart (or quitting a boss level) that costs a life.</summary>
 public sealed class YouWillLoseHeartScreen : BaseScreen
@@ -48,11 +48,10 @@ public sealed class YouWillLoseHeartScreen : BaseScreen
         screen._closeButton = close;
         close.OnClick.AddListener(() => screen.Hide());
         lose.onButtonClicked += () => screen._loseHandler?.Invoke();
-        screen.Init();
-        return screen;
+        return UiFactory.Ready(screen);
     }
 
-    /// <summary>Hides the screen at once (when the in-level screen is enabled).</summary>
+    /// <summary>Hides the screen at once.</summary>
     public void Init() => Hide(force: true);
 
     public void Show(ScreenType type, Action? onLoseLifeClick)

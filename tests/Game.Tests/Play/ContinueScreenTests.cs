@@ -4,7 +4,7 @@ using Mazora.Game.Core.Modes;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Continue;
 using Mazora.Game.Play.Lives;
-using Mazora.Game.UI.Play;
+using Mazora.Game.UI.LevelPlay;
 using Noctra.UA;
 
 namespace Mazora.Game.Tests.Play;
@@ -24,17 +24,9 @@ public sealed class ContinueScreenTests
     {
         var w = new PlayWorld();
         if (reward is not null) w.Config.outOfMovesConfig.movesCountByReward = reward;
-        var before = OutOfMovesOffer.Campaign;
-        OutOfMovesOffer.Campaign = () => campaign;
-        try
-        {
-            var offer = OutOfMovesOffer.For(loseIndex, classic: true, timed);
-            Assert.Equal((coin, ad, coinMoves, adMoves, price, timed), (offer.CoinOffered, offer.AdOffered, offer.CoinMoves, offer.AdMoves, offer.Price, offer.Seconds));
-        }
-        finally
-        {
-            OutOfMovesOffer.Campaign = before;
-        }
+        OutOfMovesOffer.Of(w.World).Campaign = () => campaign;
+        var offer = OutOfMovesOffer.For(loseIndex, classic: true, timed);
+        Assert.Equal((coin, ad, coinMoves, adMoves, price, timed), (offer.CoinOffered, offer.AdOffered, offer.CoinMoves, offer.AdMoves, offer.Price, offer.Seconds));
     }
 
     private static FlowFixture LostLevel(Action<GameConfig>? configure = null)

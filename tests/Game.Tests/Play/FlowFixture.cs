@@ -49,21 +49,25 @@ internal sealed class FlowFixture
         ads.Settings = () => new Mazora.Game.Core.Ads.AdPolicySettings();
         Data = new Mazora.Game.Core.Modes.GameData();
         new Mazora.Engine.Core.SceneObject(H.World, "GlobalData").AddComponent<Mazora.Game.Core.Modes.GlobalData>().Init(Data, null);
-        Run = PinStageRun.Create(H.World, Config, gameServices: true);
-        Run.Levels.GameData = Data;
         if (screens)
         {
-            Screens = Mazora.Game.UI.Play.LevelPlayScreens.Build(H.World, Run, Data);
-            Run.Levels.Screen = Screens;
+            Parts = Mazora.Game.UI.GameScene.Build(H.World, Config);
+            Run = Parts.Run;
         }
-        else Run.Levels.Screen = Screen;
+        else
+        {
+            Run = PinStageRun.Create(H.World, Config, gameServices: true);
+            Run.Levels.Screen = Screen;
+        }
+        Run.Levels.GameData = Data;
         H.Frame();
     }
 
     public GameConfig Config { get; }
     public Mazora.Game.Core.Modes.GameData Data { get; }
     public FakeAds Ads { get; } = new();
-    public Mazora.Game.UI.Play.LevelPlayScreens? Screens { get; }
+    public Mazora.Game.UI.GameSceneParts? Parts { get; }
+    public Mazora.Game.UI.LevelPlay.LevelPlayPopups? Screens => Parts?.Popups;
     public Mazora.Engine.UI.UiTestDriver Ui => new(H);
     public PinStageRun Run { get; }
     public LevelsController Levels => Run.Levels;

@@ -7,7 +7,7 @@ using Mazora.Game.Core.Modes;
 using Mazora.Game.Pins;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Flow;
-using Mazora.Game.UI.Play;
+using Mazora.Game.UI.LevelPlay;
 using Noctra.Core;
 
 namespace Mazora.Game.Tests.Play;
@@ -28,7 +28,7 @@ public sealed class GameSceneTests
         GameStateSaveUtils.Hooks.AppVersion = static () => "1.0.0";
         _data.Activate();
         new SceneObject(_h.World, "GlobalData").AddComponent<GlobalData>().Init(_data, null);
-        var run = GameScene.Build(_h.World);
+        var run = Mazora.Game.UI.GameScene.Build(_h.World, PlayConfig.Current).Run;
         _h.RunUntil(() => run.Stage is { IsControllBlocked: false }, 10);
         return run;
     }
@@ -75,7 +75,7 @@ public sealed class GameSceneTests
         var runner = _h.RunScript(
         [
             "tap-hint", "wait 1.5", "tap-hint", "wait 1.5", "tap-hint", "wait 1.5", "tap-hint", "wait 2",
-            "wait-for UILevelCompleteScreen/Canvas 3", "press Continue", "wait 3",
+            "wait-for NormalButton 5", "wait 2.5", "press NormalButton", "wait 3",
         ], r => StageScriptCommands.Register(r, () => PinStageRun.Of(_h.World)));
         Assert.DoesNotContain(runner.Problems, p => !p.Contains("no hint pin"));
         Assert.Equal((1, 1), (LevelData.GetLevelNumber(), run.Levels.CurrentLevelNumber));

@@ -4,7 +4,7 @@ using Mazora.Game.Core.Modes;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Lives;
 using Mazora.Game.Play.Rewards;
-using Mazora.Game.UI.Play;
+using Mazora.Game.UI.LevelPlay;
 using static Mazora.Game.Core.Config.RewardItemConfig;
 
 namespace Mazora.Game.Tests.Play;
@@ -85,7 +85,7 @@ public sealed class PlayWidgetTests
         var f = new FlowFixture(screens: true);
         f.Start(0);
         f.H.RunSeconds(2.1);
-        f.Ui.Click("Restart");
+        f.Ui.Click("RestartButton");
         f.H.RunSeconds(0.6);
         Assert.True(f.Screens!.LoseHeart.IsShown);
         Assert.Equal("Are you sure?", f.Screens.LoseHeart._titleText.Text);
@@ -97,9 +97,12 @@ public sealed class PlayWidgetTests
         g.Start(0);
         LifeSystemUtil.AddEndlessLife(30);
         g.H.RunSeconds(2.1);
-        g.Ui.Click("Restart");
+        g.Ui.Click("RestartButton");
+        g.H.RunSeconds(0.6);
+        g.Ui.Click("YouWillLoseHeartScreen/Canvas/Panel/Lose");
         g.H.RunSeconds(1);
         Assert.Equal((1, false), (LifeSystemUtil.GetLifeCount, g.Screens!.LoseHeart.IsShown));
+        Assert.IsNotType<LobbyMode>(g.Data.CurrentGameMode);
     }
 
     [Fact]

@@ -1,0 +1,149 @@
+using Mazora.Engine.Core;
+using Mazora.Engine.Diagnostics;
+using Mazora.Engine.UI;
+using Mazora.Game.Core.Ads;
+using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Modes;
+using Mazora.Game.Play;
+using Mazora.Game.UI.SafeArea;
+using Mazora.Game.UI.LevelPlay;
+using Mazora.Game.Play.Flow;
+using Mazora.Game.Play.Lives;
+using System.Numerics;
+
+namespace Mazora.Game.UI;
+
+/// <summary>
+/// The level scene ("Game"): the stage run with the game's services (the level hub and its game controllers,
+/// camera and input), and over it the top bar and counters, level play's widgets and pop-ups, the pop-ups
+/// before a level, the win and fail screens and the toast, all under one safe-area panel.
+/// </summary>
+public static class GameScene
+{
+    /// <summary>Builds the scene on <paramref name="config"/>, by default the kit's configuration.</summary>
+    public static GameSceneParts Build(World world, GameConfig? config = null)
+    {
+        if (config is null && Noctra.Noctra.Initialized) config = GameConfig.RemoteConfig;
+        if (config is null)
+        {
+            EngineLog.Warning("[GameScene] The kit is not up; the level scene runs on the default configuration.");
+            config = new GameConfig();
+        }
+        var data = GlobalData.Instance?.GetGameData() ?? StandaloneData();
+
+        var canvas = RectTransform.CreateCanvas(world, "GameCanvas", 0, matchWidthOrHeight: 0.5f).RectTransform;
+        var safe = RectTransform.Create("SafeArea", canvas);
+        safe.Stretch();
+        var calculator = safe.Object.AddComponent<UISafeAreaNotchCalculator>();
+        safe.Object.AddComponent<UISafeAreaPanel>()._calculators = [calculator];
+
+        var game = GameScreenBuilder.Build(safe, data.SoftCurrency, data.KeysAmount);
+        var failed = ResultScreensBuilder.BuildLevelFailed(safe);
+        var complete = ResultScreensBuilder.BuildLevelComplete(safe, data.SoftCurrency);
+        var rate = RateAppLayout.Create(safe);
+        var toast = MessageToast.Create(safe);
+
+        // The stage run with the game's services; its hub is the level flow the screens follow.
+        LiveOpsLinks.For(world).ResetPause();
+        var run = PinStageRun.Create(world, config, gameServices: true);
+        var levels = run.Levels;
+        levels.GameData = data;
+        if (FadeScreen.Instance is null) FadeScreen.Create(world);
+        var adBreak = AdsBreakScreen.Create(world);
+        foreach (var controller in new AbstractGameController?[] { levels.NormalController, levels.BossController, levels.ChallengeController })
+            if (controller is not null) controller.AdBreakScreen = adBreak;
+
+        var switcher = new SceneObject(world, "ScreenSwitcher").AddComponent<ScreenSwitcher>();
+        switcher._gameScreen = game;
+        switcher._levelCompleteScreen = complete;
+        switcher._rateAppLayout = rate;
+        switcher.Config = () => config;
+        switcher.CurrentLevelNumber = () => levels.CurrentLevelNumber;
+        switcher.CurrentLevelType = () => levels.LevelType;
+        switcher.KeysHeld = () => data.KeysAmount.Value;
+
+        // Level play's widgets and pop-ups, over the in-level screen and under the toast.
+        var popupLayer = RectTransform.Create("LevelPlay", safe);
+        popupLayer.Stretch();
+        toast.Transform.SetAsLastSibling();
+        var lifeSlot = (RectTransform)game._lifeWidget.Transform;
+        foreach (var child in lifeSlot.Children.ToList()) child.Object.SetActive(false);
+        var targets = game.MovesCountWidget.StarIcon;
+        var targetGroup = targets.Object.GetComponent<CanvasGroup>() ?? targets.Object.AddComponent<CanvasGroup>();
+        var popups = LevelPlayPopups.Build(world, run, data, popupLayer, lifeSlot, targets, targetGroup);
+        game.MovesCountWidget.TargetIntroduce = popups.ShowTargetIntroduce;
+        switcher.Rules.CanPlay = LifeSystemUtil.CanPlay;
+        switcher.Rules.ShowLifeOffer = popups.LifeOffer.Show;
+        popups.LifeOffer.NextStartScreen = () => ScreenSwitcher.Instance?.NextStartScreen(ScreenType.LifeOfferPanel);
+
+        var seams = new GameScreenSeams
+        {
+            LivesEnabled = LifeSystemUtil.IsEnabled,
+            ConfirmLoseHeart = (kind, then) => popups.LoseHeart.Show(
+                kind == LoseHeartKind.Quit ? YouWillLoseHeartScreen.ScreenType.Quit : YouWillLoseHeartScreen.ScreenType.Restart, then),
+            ShowOutOfMoves = popups.ShowOutOfMoves,
+            ShowGift = popups.ShowGift,
+            NextGiftPrize = LevelPlayPopups.NextGiftPrize,
+            HasSkinToIntroduce = LevelPlayPopups.HasSkinToIntroduce,
+        };
+        game.Seams = seams;
+        complete.Seams = seams;
+
+        game.Config = () => config;
+        game.TimeCountWidget.RedFrom = () => ScreenConfigValues.TimeRedEffect(config);
+        game.IsLobbyEnabled = () => GameLogicUtil.IsLobbyEnabled(config.lobbyConfig, LevelData.GetLevelNumber());
+        game.Flow = levels;
+        game.onRestartLevel += levels.RestartLevel;
+        failed.onRestart += levels.StartNextLevel;
+        complete.Initialize(levels);
+        complete.Config = () => config;
+        complete.GameData = () => data;
+        rate.Config = () => config;
+        var size = world.Input;
+        game.WorldToScreen = p => ToScreen(run, p, size.ScreenSize);
+        levels.Screen = new GameLevelScreens(game, failed, switcher, popups);
+
+        var ads = GameAdsEnvironment.For(world);
+        ads.ShowNoInternetToast = text => MessageToast.Instance?.Show(text, true, ToastIcon.NoInternet, true);
+        ads.AddSoftCurrency = data.AddSoftCcy;
+
+        var escape = new SceneObject(world, "EscapeCloser").AddComponent<EscapeCloser>();
+        escape.Add(() => rate.isShowed, rate.Hide);
+
+        var starter = new SceneObject(world, "GameController").AddComponent<GameController>();
+        starter.GameData = data;
+        starter.SetCurrencyVisible = game.SetCurrencyVisible;
+        starter.KeyCollectFly = key => game.TweenCollectKeyFrom(key.Position);
+        starter.Initialize(levels);
+        return new GameSceneParts(game, complete, failed, rate, toast, switcher, run, popups);
+    }
+
+    /// <summary>A point of the level in window pixels, kept inside the window; none behind the camera.</summary>
+    private static Vector2? ToScreen(PinStageRun run, Vector3 world, Vector2 screenSize)
+    {
+        var p = run.Camera.MainCamera.WorldToScreenPoint(world);
+        if (p.Z < 0f || !float.IsFinite(p.X) || !float.IsFinite(p.Y)) return null;
+        return Vector2.Clamp(new Vector2(p.X, p.Y), new Vector2(40f), screenSize - new Vector2(40f));
+    }
+
+    private static GameData StandaloneData()
+    {
+        var data = new GameData();
+        data.Activate();
+        return data;
+    }
+}
+
+/// <summary>The parts of a built level scene, for the program's script runner and the tests.</summary>
+public sealed record GameSceneParts(
+    UIGameScreen GameScreen,
+    UILevelCompleteScreen LevelComplete,
+    UILevelFailedScreen LevelFailed,
+    RateAppLayout RateApp,
+    MessageToast Toast,
+    ScreenSwitcher Switcher,
+    PinStageRun Run,
+    LevelPlayPopups Popups)
+{
+    public LevelsController Flow => Run.Levels;
+}
