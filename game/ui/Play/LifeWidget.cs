@@ -58,17 +58,21 @@ public sealed class LifeWidget : Component
         endless.OutlineColor = new Color(0.5f, 0f, 0.1f, 0.6f);
         endless.RaycastTarget = false;
 
-        var plus = UiFactory.Image(root.RectTransform, "Plus", UiFactory.Green);
+        var plus = UiFactory.Image(pivot, "Plus", UiFactory.Green);
         plus.Sprite = UiSprites.Circle;
         plus.RaycastTarget = false;
-        plus.RectTransform.Place(new(1f, 0.5f), new(1f, 0.5f), new(0.5f), new Vector2(-4f, 0f), new Vector2(64f, 64f));
-        var plusMark = UiFactory.Label(plus.RectTransform, "Mark", "+", 56f, Color.White);
+        plus.RectTransform.Place(new(1f, 0f), new(1f, 0f), new(0.5f), new Vector2(-8f, 12f), new Vector2(54f, 54f));
+        var plusMark = UiFactory.Label(plus.RectTransform, "Mark", "+", 48f, Color.White);
         plusMark.RectTransform.Stretch(0f, 0f, 0f, 6f);
         plusMark.RaycastTarget = false;
 
         var timeText = UiFactory.Label(root.RectTransform, "Time", "", 46f, UiFactory.Navy);
-        timeText.RectTransform.Stretch(120f, 40f, 0f, 0f);
+        timeText.RectTransform.Stretch(118f, 12f, 0f, 0f);
         timeText.RaycastTarget = false;
+        timeText.Wrap = false;
+        timeText.AutoSize = true;
+        timeText.FontSizeMin = 22f;
+        timeText.FontSizeMax = 46f;
         var timer = root.Object.AddComponent<TMPTimer>();
         timer._text = timeText;
 
