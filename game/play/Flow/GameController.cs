@@ -32,6 +32,8 @@ public sealed class GameController : Component
     protected override void Start()
     {
         var levels = LevelsController;
+        // A level started before the scene's first frame (a tool or a test) is the one that plays.
+        if (levels.CurrentGameController is not null) return;
         var data = GameData ?? GlobalData.Instance?.GetGameData();
         if (data?.CurrentGameMode is NormalMode mode)
         {
