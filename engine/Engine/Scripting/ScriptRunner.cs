@@ -131,7 +131,7 @@ public sealed class ScriptRunner : Component
     {
         var ui = UiSystem.Of(World);
         ui.UpdateLayout();
-        var widget = UiQuery.Find(World, path);
+        var widget = FindActive(path);
         string? problem = null;
         Vector2 point = default;
         if (widget is null || !widget.ActiveInHierarchy) problem = $"no active widget \"{path}\"";
@@ -162,7 +162,7 @@ public sealed class ScriptRunner : Component
     private IEnumerable<object?> WaitForActive(int n, string path, float timeout)
     {
         double until = World.Time.TimeSinceStart + timeout;
-        while ((UiQuery.Find(World, path) ?? World.Find(path)) is not { ActiveInHierarchy: true })
+        while (FindActive(path) is null)
         {
             if (World.Time.TimeSinceStart >= until)
             {
@@ -185,6 +185,26 @@ public sealed class ScriptRunner : Component
         double fps = frames / Math.Max(1e-9, World.Time.RealtimeSinceStartup - start);
         MeasuredFps.Add(fps);
         EngineLog.Info($"[Script] {fps.ToString("F1", CultureInfo.InvariantCulture)} fps over {frames} frames");
+    }
+
+    /// <summary>The active object of that name, or whose path ends with "a/b", on the UI (topmost canvas first), else anywhere.</summary>
+    private SceneObject? FindActive(string nameOrPath)
+    {
+        if (UiQuery.Find(World, nameOrPath) is { ActiveInHierarchy: true } first) return first;
+        var tail = "/" + nameOrPath;
+        var canvases = UiSystem.Of(World).Canvases;
+        for (int i = canvases.Count - 1; i >= 0; i--)
+            if (Walk(canvases[i].Object, nameOrPath, tail) is { } found) return found;
+        return World.Find(nameOrPath) is { ActiveInHierarchy: true } any ? any : null;
+    }
+
+    private static SceneObject? Walk(SceneObject obj, string name, string tail)
+    {
+        if (!obj.ActiveInHierarchy) return null;
+        if (obj.Name == name || UiQuery.PathOf(obj).EndsWith(tail, StringComparison.Ordinal)) return obj;
+        foreach (var child in obj.Transform.Children)
+            if (Walk(child.Object, name, tail) is { } found) return found;
+        return null;
     }
 
     private IEnumerable<object?> OrbitFps(float seconds)
