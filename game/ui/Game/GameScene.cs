@@ -86,6 +86,8 @@ public static class GameScene
             NextGiftPrize = LevelPlayPopups.NextGiftPrize,
             HasSkinToIntroduce = LevelPlayPopups.HasSkinToIntroduce,
         };
+        LiveOps.LiveOpsScreenWiring.Fill(switcher.Rules);
+        LiveOps.LiveOpsScreenWiring.Fill(seams);
         game.Seams = seams;
         complete.Seams = seams;
 
