@@ -72,6 +72,9 @@ public sealed class DravoTutorial : Component
 
     public void StartTutorial(HintLevelList hints, bool isHint, DravoLevel stage)
     {
+        // A stage or level that starts over ends what the one before left running.
+        DisableTutorial();
+        ReleaseHand();
         if (isHint)
         {
             StartTimedHint(hints, stage);
@@ -157,7 +160,9 @@ public sealed class DravoTutorial : Component
         foreach (var handle in _handTarget!.Handles) handle.OnHadleActivate += OnHandleActivate;
     }
 
-    private void OnHandleActivate(HookController pin)
+    private void OnHandleActivate(HookController pin) => ReleaseHand();
+
+    private void ReleaseHand()
     {
         Hand?.HideNow();
         if (_handTarget is not null)

@@ -2,15 +2,19 @@ using Mazora.Engine.Core;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Pins;
+using Mazora.Game.Play;
 using Mazora.Game.Play.Boosters;
+using Mazora.Game.Play.Flow;
 using Mazora.Game.Play.Tutorials;
+using Mazora.Game.UI.LevelPlay;
 using Mazora.Game.UI.Shop;
 
 namespace Mazora.Game.UI.Boosters;
 
 /// <summary>
 /// Puts the boosters, the in-level tutorials and the shop pop-up over the level scene, just above the game
-/// screen (under the result screens and the toast), and links them to the scene's level flow.
+/// screen's level-play layer (under the result screens and the toast), and links them to the level hub: the
+/// game controllers start and stop the pin tutorial, and the coin buttons of level play open the shop.
 /// </summary>
 public static class BoosterScene
 {
@@ -19,23 +23,40 @@ public static class BoosterScene
     /// <summary>The shop pop-up opens over the first level of the world's level scene (the <c>--screen shop</c> option).</summary>
     public static void OpenShopAtStart(World world) => ShopAtStart.AddOrUpdate(world, new object());
 
-    public static LevelBoostersUi Attach(World world, RectTransform safe, GameLevelFlow flow, LevelStageView view, UIGameScreen screen, GameData data)
+    public static LevelBoostersUi Attach(World world, RectTransform safe, PinStageRun run, UIGameScreen screen, LevelPlayPopups popups, GameData data)
     {
+        var levels = run.Levels;
         var link = new BoosterLevelLink
         {
-            CurrentStage = () => flow.CurrentStage,
-            LevelIndex = () => flow.CurrentLevelNumber,
-            BoostersNotSupported = () => flow.CurrentStage is not { } stage || stage.HasGhostPins,
+            CurrentStage = () => levels.CurrentGameController?.GetCurrentStage()?.Level,
+            LevelIndex = () => levels.CurrentLevelNumber,
+            BoostersNotSupported = () => levels.CurrentGameController?.IsRocketBoosterNotSupport() ?? true,
+            StartAnimationShowing = () => levels.CurrentGameController?.StartAnimationShowing ?? false,
         };
-        flow.LevelCreated += link.RaiseLevelCreated;
-        flow.onMoveDone += link.RaiseMoveDone;
+        levels.onLevelCreate += link.RaiseLevelCreated;
+        levels.onMoveDone += link.RaiseMoveDone;
 
-        var fly = new LevelRewardFly();
-        var ui = LevelBoostersUi.Build(world, safe, link, () => view.Camera.MainCamera, view.Camera.MobileInput, fly, coins: data.SoftCurrency);
-        // The shop covers the top bar: its own counter takes the coins; the top bar's follows the balance.
+        var fly = new LevelRewardFly
+        {
+            Lives = (from, _) => popups.Lives.SequenceCollectFrom(from),
+        };
+        var ui = LevelBoostersUi.Build(world, safe, link, () => run.Camera.MainCamera, run.Input, fly, coins: data.SoftCurrency);
+        // The shop covers the top bar: its own counter takes the coins.
         fly.Coins = (from, count) => (ui.Shop._softCcyWidget ?? screen.CurrencyWidget).SequenceCollectFrom(from, data.SoftCcyAmount - count);
-        ui.Root.SiblingIndex = screen.Transform.SiblingIndex + 1;
-        link.LevelCreated += () => StartPinTutorial(ui.PinTutorial, flow.CurrentStage, flow.CurrentLevelNumber);
+        ui.Root.SiblingIndex = popups.Root.SiblingIndex + 1;
+
+        foreach (var controller in new AbstractGameController?[] { levels.NormalController, levels.BossController, levels.ChallengeController })
+            if (controller is not null) controller.Tutorial = ui.PinTutorial;
+
+        // Level play's coin buttons open the shop on its coins in place of the toast.
+        popups.LifeOffer.OpenShopOnCoins = () =>
+        {
+            ui.Shop.ShowCoins(inLobby: false);
+            return true;
+        };
+        popups.OutOfMoves.OpenShopOnCoins = () => ui.Shop.ShowCoins(inLobby: false);
+        popups.OutOfMovesNew.OpenShopOnCoins = () => ui.Shop.ShowCoins(inLobby: false);
+
         if (ShopAtStart.TryGetValue(world, out _))
         {
             ShopAtStart.Remove(world);
@@ -48,20 +69,5 @@ public static class BoosterScene
             link.LevelCreated -= OpenOnce;
             ui.Shop.Show(inLobby: false);
         }
-    }
-
-    /// <summary>
-    /// The game controller's rule for the pin tutorial of a stage: the hand on the first two levels, the timed
-    /// hint from the third, both only where the hint booster is not offered; off when the stage is complete.
-    /// </summary>
-    public static void StartPinTutorial(DravoTutorial tutorial, DravoLevel? stage, int levelIndex, bool singleStage = true)
-    {
-        tutorial.DisableTutorial();
-        if (stage is null) return;
-        stage.OnHookRemoved += (_, complete, _) =>
-        {
-            if (complete) tutorial.DisableTutorial();
-        };
-        if (DravoTutorial.StartsOn(levelIndex, stage, singleStage)) tutorial.StartTutorial(stage.Hints, levelIndex > 1, stage);
     }
 }
