@@ -12,8 +12,8 @@ using Mazora.Game.UI.Shop;
 namespace Mazora.Game.UI.Boosters;
 
 /// <summary>
-/// Puts the boosters, the in-level tutorials and the shop pop-up over the level scene, just above the game
-/// screen's level-play layer (under the result screens and the toast), and links them to the level hub: the
+/// Puts the boosters and the in-level tutorials just above the game screen (under the result screens), their
+/// panels and the shop pop-up over level play's pop-ups (under the toast), and links them to the level hub: the
 /// game controllers start and stop the pin tutorial, and the coin buttons of level play open the shop.
 /// </summary>
 public static class BoosterScene
@@ -40,10 +40,14 @@ public static class BoosterScene
         {
             Lives = (from, _) => popups.Lives.SequenceCollectFrom(from),
         };
-        var ui = LevelBoostersUi.Build(world, safe, link, () => run.Camera.MainCamera, run.Input, fly, coins: data.SoftCurrency);
+        // Buttons, highlight and cards under level play's pop-ups; the panels and the shop over them.
+        var panels = RectTransform.Create("BoosterPanels", safe);
+        panels.Stretch();
+        var ui = LevelBoostersUi.Build(world, safe, link, () => run.Camera.MainCamera, run.Input, fly, coins: data.SoftCurrency, panelsParent: panels);
         // The shop covers the top bar: its own counter takes the coins.
         fly.Coins = (from, count) => (ui.Shop._softCcyWidget ?? screen.CurrencyWidget).SequenceCollectFrom(from, data.SoftCcyAmount - count);
-        ui.Root.SiblingIndex = popups.Root.SiblingIndex + 1;
+        ui.Root.SiblingIndex = screen.Transform.SiblingIndex + 1;
+        panels.SiblingIndex = popups.Root.SiblingIndex + 1;
 
         foreach (var controller in new AbstractGameController?[] { levels.NormalController, levels.BossController, levels.ChallengeController })
             if (controller is not null) controller.Tutorial = ui.PinTutorial;

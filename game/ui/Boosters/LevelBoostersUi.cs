@@ -38,10 +38,13 @@ public sealed class LevelBoostersUi
     /// shop's reward fly-ins; <paramref name="hud"/> is blocked while a camera-control card runs.
     /// </summary>
     public static LevelBoostersUi Build(World world, RectTransform canvas, BoosterLevelLink link, Func<Camera?> gameCamera,
-        MobileInputController? input, IRewardFly? fly, CanvasGroup? hud = null, Core.Data.IntVariable? coins = null)
+        MobileInputController? input, IRewardFly? fly, CanvasGroup? hud = null, Core.Data.IntVariable? coins = null,
+        RectTransform? panelsParent = null)
     {
         var root = RectTransform.Create("Boosters", canvas);
         root.Stretch();
+        // The panels (first-use panel, offer, shop) may sit higher than the buttons: over the level's pop-ups.
+        var panels = panelsParent ?? root;
 
         // The highlight dims the game only: the buttons and panels stay over it.
         var camera = TutorialCamera.Create(world, gameCamera);
@@ -64,12 +67,12 @@ public sealed class LevelBoostersUi
 
         var flyParent = RectTransform.Create("Rockets", root);
         flyParent.Stretch();
-        var tutorialPanel = TutorialPanelController.Create(root);
-        var offer = BoosterOfferPanel.Create(root);
+        var tutorialPanel = TutorialPanelController.Create(panels);
+        var offer = BoosterOfferPanel.Create(panels);
         offer.LevelIndex = link.LevelIndex;
         if (fly is LevelRewardFly levelFly)
             levelFly.BoosterTarget = type => type == Core.Config.RewardItemConfig.RewardType.boostRocket ? remover.Root : hint.Root;
-        var shop = InAppShopScreen.Create(root, fly, coins);
+        var shop = InAppShopScreen.Create(panels, fly, coins);
         offer.ShowShopCoins = () => shop.ShowCoins(false);
 
         var removerButton = remover.Root.Object.AddComponent<BoosterRemoverButton>();
