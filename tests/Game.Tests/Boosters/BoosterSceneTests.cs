@@ -37,3 +37,25 @@ public class BoosterSceneTests
         Assert.Equal(!timedHint, boosters.PinTutorial.CurrentHintStep is not null);
     }
 }
+
+public class BoosterShopSeamTests
+{
+    [Fact]
+    public void Short_coins_on_the_out_of_moves_screen_open_the_shop_over_it()
+    {
+        var f = new Mazora.Game.Tests.Play.FlowFixture(c => c.levelList[2].moves = 1, screens: true);
+        f.Start(2);
+        f.H.RunSeconds(3);
+        f.Tap(f.BlockedPin()!);
+        f.H.RunSeconds(1);
+        var outOfMoves = f.Screens!.OutOfMoves;
+        Assert.True(outOfMoves.IsShown);
+
+        outOfMoves.OnBuyMoves();
+        var shop = f.Parts!.Boosters!.Shop;
+        Assert.True(shop.IsOpen);
+        Assert.True(outOfMoves.IsShown);
+        var panels = shop.Transform.Parent!;
+        Assert.True(panels.SiblingIndex > f.Screens.Root.SiblingIndex);
+    }
+}
