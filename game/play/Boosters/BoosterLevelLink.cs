@@ -19,6 +19,9 @@ public sealed class BoosterLevelLink
     /// <summary>True while the level's start or stage-change animation runs.</summary>
     public Func<bool> StartAnimationShowing { get; set; } = static () => false;
 
+    /// <summary>True while a pop-up of the level's start chain (the rate prompt, the life offer) is up.</summary>
+    public Func<bool> StartPopupShowing { get; set; } = static () => false;
+
     public bool HasLevel => CurrentStage() is not null;
 
     public event Action LevelCreated = static () => { };

@@ -23,7 +23,8 @@ public static class BoosterScene
     /// <summary>The shop pop-up opens over the first level of the world's level scene (the <c>--screen shop</c> option).</summary>
     public static void OpenShopAtStart(World world) => ShopAtStart.AddOrUpdate(world, new object());
 
-    public static LevelBoostersUi Attach(World world, RectTransform safe, PinStageRun run, UIGameScreen screen, LevelPlayPopups popups, GameData data)
+    public static LevelBoostersUi Attach(World world, RectTransform safe, PinStageRun run, UIGameScreen screen, LevelPlayPopups popups, GameData data,
+        Func<bool>? startPopupShowing = null)
     {
         var levels = run.Levels;
         var link = new BoosterLevelLink
@@ -32,6 +33,7 @@ public static class BoosterScene
             LevelIndex = () => levels.CurrentLevelNumber,
             BoostersNotSupported = () => levels.CurrentGameController?.IsRocketBoosterNotSupport() ?? true,
             StartAnimationShowing = () => levels.CurrentGameController?.StartAnimationShowing ?? false,
+            StartPopupShowing = () => popups.LifeOffer.IsShown || (startPopupShowing?.Invoke() ?? false),
         };
         levels.onLevelCreate += link.RaiseLevelCreated;
         levels.onMoveDone += link.RaiseMoveDone;

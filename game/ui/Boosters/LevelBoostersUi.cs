@@ -101,7 +101,7 @@ public sealed class LevelBoostersUi
 
         // A camera-control card due on this level (or running) goes first; the first-use panels wait for it.
         // One panel at a time: a second first-use panel waits until the first has gone.
-        bool CardDue() => tutorialPanel.IsShown || blockUi.ActiveSelf || ControlTutorialRules.PlanFor(link.LevelIndex() + 1) is ControlTutorialPlan.Rotate or ControlTutorialPlan.ZoomAndDrag;
+        bool CardDue() => tutorialPanel.IsShown || blockUi.ActiveSelf || link.StartPopupShowing() || ControlTutorialRules.PlanFor(link.LevelIndex() + 1) is ControlTutorialPlan.Rotate or ControlTutorialPlan.ZoomAndDrag;
 
         var pinTutorial = new SceneObject(world, "DravoTutorial").AddComponent<DravoTutorial>();
         pinTutorial.Hand = hand;

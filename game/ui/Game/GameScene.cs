@@ -111,7 +111,7 @@ public static class GameScene
 
         var escape = new SceneObject(world, "EscapeCloser").AddComponent<EscapeCloser>();
         escape.Add(() => rate.isShowed, rate.Hide);
-        var boosters = Boosters.BoosterScene.Attach(world, safe, run, game, popups, data);
+        var boosters = Boosters.BoosterScene.Attach(world, safe, run, game, popups, data, () => rate.isShowed);
         escape.Add(() => boosters.Shop.IsOpen, () => boosters.Shop.Hide(false));
         escape.Add(() => boosters.OfferPanel.IsShown, boosters.OfferPanel.Hide);
 

@@ -15,6 +15,7 @@ public class BoosterSceneTests
         };
         config.boosters.hint.startLevelShow = 4;
         config.controlTutorialConfig.rotateTutorialShow = 9;
+        config.minRateUsLevel = 99;
         return config;
     }
 
