@@ -21,6 +21,13 @@ public sealed class AppOptions
     /// <summary>A script of taps, waits and screenshots run over the <see cref="Level"/>.</summary>
     public string? Script { get; private set; }
     public bool AdsDemo { get; private set; }
+    /// <summary>Play this blocks level (a name under content/Levels/blocks) in the blocks scene.</summary>
+    public string? BlocksLevel { get; private set; }
+    /// <summary>The direction seed of <see cref="BlocksLevel"/>; negative keeps the file's directions.</summary>
+    public int BlocksSeed { get; private set; } = -1;
+    public int BlocksMoves { get; private set; }
+    /// <summary>Open the daily calendar once the game scene shows.</summary>
+    public bool Daily { get; private set; }
 
     public const string Usage = """
         Usage: dotnet run --project app -- [options]
@@ -40,6 +47,11 @@ public sealed class AppOptions
           --accept-consent    press Accept on the consent screen a second after it shows
           --level NAME        play the pin stage content/Levels/NAME.json in the window
           --script FILE       run the taps, waits and screenshots of FILE over the --level stage
+                              or the --blocks-level level
+          --blocks-level NAME play the blocks level content/Levels/blocks/NAME.json in the blocks scene
+          --seed N            the blocks level's direction seed (default -1: the file's own directions)
+          --moves N           the blocks level's moves (at least one per block)
+          --daily             open the daily calendar once the game scene shows
           --ads-demo          once the ads are up, show an interstitial, a rewarded video and a banner
           --help              show this text
         """;
@@ -136,6 +148,34 @@ public sealed class AppOptions
                     }
                     options.Script = script;
                     break;
+                case "--blocks-level":
+                    var blocks = Value();
+                    if (string.IsNullOrWhiteSpace(blocks))
+                    {
+                        error = "--blocks-level needs a level name.";
+                        return null;
+                    }
+                    options.BlocksLevel = blocks;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = "--seed needs a whole number.";
+                        return null;
+                    }
+                    options.BlocksSeed = seed;
+                    break;
+                case "--moves":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int moves))
+                    {
+                        error = "--moves needs a whole number of at least 0.";
+                        return null;
+                    }
+                    options.BlocksMoves = moves;
+                    break;
+                case "--daily":
+                    options.Daily = true;
+                    break;
                 case "--ads-demo":
                     options.AdsDemo = true;
                     break;
@@ -147,9 +187,9 @@ public sealed class AppOptions
                     return null;
             }
         }
-        if (options.Script != null && options.Level is null)
+        if (options.Script != null && options.Level is null && options.BlocksLevel is null)
         {
-            error = "--script needs --level.";
+            error = "--script needs --level or --blocks-level.";
             return null;
         }
         return options;

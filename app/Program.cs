@@ -35,7 +35,16 @@ var kitEnvironment = KitBootstrap.CreateEnvironment(dataDir, AppVersionInfo.Of(t
 if (options.AdsDemo) AdsDemo.Install(world, kitEnvironment);
 string startScene;
 PinPlayRun? pinRun = null;
-if (options.Level is not null)
+BlocksPlayRun? blocksRun = null;
+if (options.BlocksLevel is not null)
+{
+    // One blocks level in its scene; a win goes on into the game scene.
+    KitBootstrap.Start(world, kitEnvironment);
+    blocksRun = BlocksPlayRun.Create(world, options);
+    if (blocksRun is null) return 2;
+    startScene = BlocksPlayRun.StartScene;
+}
+else if (options.Level is not null)
 {
     // One pin stage in the window, outside the game's flow.
     KitBootstrap.Start(world, kitEnvironment);
@@ -77,7 +86,8 @@ var windowOptions = new WindowOptions
 {
     Width = options.WindowWidth,
     Height = options.WindowHeight,
-    Frames = options.Frames ?? (options.Screenshot != null ? 1 : null),
+    // A blocks run takes its picture once the level has flown in, then stops by itself.
+    Frames = options.Frames ?? (options.Screenshot != null && options.BlocksLevel is null ? 1 : null),
     ScreenshotPath = options.Screenshot,
     // The pins draw their own outlines; multisampling would cost a pin stage its 60 fps under software rendering.
     Antialiasing = options.Level is null,
@@ -90,6 +100,7 @@ if (host is null)
 }
 world.Scenes.Load(startScene);
 pinRun?.Attach(host);
+blocksRun?.Attach(host);
 if (options.Scene == "demo") host.AddOverlay(new DemoOverlay(world));
 using var ui = UiOverlay.Install(host);
 bool shotOk = host.Run();

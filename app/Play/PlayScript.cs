@@ -15,7 +15,11 @@ namespace Mazora.App.Play;
 /// tap X Y                  tap-pin ELEMENT [HEAD] drag X1 Y1 X2 Y2 [FRAMES]
 /// pan DX DY [FRAMES]       wheel NOTCHES [X Y]    screenshot FILE
 /// fps SECONDS              (measures the frame rate over that long and logs it)
+/// tap-ui NAME              (taps the middle of the interface object of that name)
+/// blocks: tap-cell X Y Z   tap-free   tap-slide   tap-blocked   autoplay
 /// </code>
+/// The blocks commands tap a block of the running blocks level: the one on a cell, the first that can fly,
+/// the first that slides to a block farther ahead, the first that is blocked at all; autoplay starts the auto-play.
 /// Window points are in pixels from the top left. A line that does not read stops the script with its number.
 /// </summary>
 public sealed class PlayScript : Component
@@ -23,6 +27,9 @@ public sealed class PlayScript : Component
     private IReadOnlyList<string> _lines = [];
 
     public PinPlayScene? Play { get; set; }
+
+    /// <summary>The running blocks scene, for the blocks commands.</summary>
+    public Func<Game.Daily.Blocks.FlinkoScene.Parts?> Blocks { get; set; } = static () => null;
 
     /// <summary>Writes a PNG of the frame being drawn; the window host's.</summary>
     public Action<string> Screenshot { get; set; } = path => EngineLog.Warning($"[Script] no window to take {path}");
@@ -50,7 +57,7 @@ public sealed class PlayScript : Component
             if (words.Length == 0) continue;
             var command = words[0].ToLowerInvariant();
             float[] numbers = [];
-            if (command != "screenshot" && !TryNumbers(words, out numbers))
+            if (command is not ("screenshot" or "tap-ui") && !TryNumbers(words, out numbers))
             {
                 Fail(n, line);
                 yield break;
@@ -136,6 +143,26 @@ public sealed class PlayScript : Component
                     EngineLog.Info($"[Script] {fps.ToString("F1", CultureInfo.InvariantCulture)} fps over {frames} frames");
                     break;
                 }
+                case ("tap-ui", _) when words.Length == 2:
+                    if (UiCentre(words[1]) is not { } centre)
+                    {
+                        EngineLog.Warning($"[Script] line {n + 1}: no interface object '{words[1]}' is showing");
+                        break;
+                    }
+                    foreach (var step in Tap(centre)) yield return step;
+                    break;
+                case ("tap-cell", 3) or ("tap-free", 0) or ("tap-slide", 0) or ("tap-blocked", 0):
+                    if (BlockOnScreen(command, numbers) is not { } at)
+                    {
+                        EngineLog.Warning($"[Script] line {n + 1}: no block for '{line.Trim()}'");
+                        break;
+                    }
+                    EngineLog.Info($"[Script] {command} at {at.X:F0},{at.Y:F0}");
+                    foreach (var step in Tap(at)) yield return step;
+                    break;
+                case ("autoplay", 0):
+                    Blocks()?.Map.Level?.AutoPlay();
+                    break;
                 case ("quit", 0):
                     World.Quit();
                     yield break;
@@ -162,6 +189,38 @@ public sealed class PlayScript : Component
         if (pin is null || head < 0 || head >= pin.Handles.Count) return null;
         var p = camera.MainCamera.WorldToScreenPoint(pin.Handles[head].Transform.Position);
         return new Vector2(p.X, p.Y);
+    }
+
+    private Vector2? BlockOnScreen(string command, float[] numbers)
+    {
+        if (Blocks() is not { Map.Level: { } level } parts) return null;
+        Game.Daily.Blocks.Block? block = command switch
+        {
+            "tap-cell" => level.Blocks.FirstOrDefault(b => !b.Completed && b.Cell == new Game.Daily.Blocks.Cell((int)numbers[0], (int)numbers[1], (int)numbers[2])),
+            "tap-free" => level.Blocks.FirstOrDefault(b => b.Tapable && level.CellsFreeAhead(b) is null),
+            "tap-slide" => level.Blocks.FirstOrDefault(b => b.Tapable && level.CellsFreeAhead(b) is > 0),
+            _ => level.Blocks.FirstOrDefault(b => b.Tapable && level.CellsFreeAhead(b) is not null),
+        };
+        if (block is null) return null;
+        var p = parts.Camera.WorldToScreenPoint(block.Transform.Position);
+        return new Vector2(p.X, p.Y);
+    }
+
+    private Vector2? UiCentre(string name)
+    {
+        foreach (var scene in World.Scenes.AllScenes())
+            foreach (var root in scene.RootObjects)
+                if (Find(root.Transform, name) is { } rect) return rect.ScreenCenter;
+        return null;
+    }
+
+    private static Engine.UI.RectTransform? Find(Transform t, string name)
+    {
+        if (!t.Object.ActiveSelf) return null;
+        if (t.Object.Name == name && t is Engine.UI.RectTransform rect) return rect;
+        foreach (var child in t.Children)
+            if (Find(child, name) is { } found) return found;
+        return null;
     }
 
     private static bool TryNumbers(string[] words, out float[] numbers)
