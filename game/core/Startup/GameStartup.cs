@@ -78,6 +78,12 @@ public static class GameStartup
         });
     }
 
-    private static void BuildGame(World world) =>
-        TitleSceneView.Build(world, "Game", $"Level {LevelData.GetLevelNumber() + 1}", Color.FromHex("#3DB88A"));
+    private static void BuildGame(World world)
+    {
+        var root = TitleSceneView.Build(world, "Game", $"Level {LevelData.GetLevelNumber() + 1}", Color.FromHex("#3DB88A"));
+        // The daily button and calendar of the game screen; the game screen's own start chain calls them once it is here.
+        var daily = Daily.Calendar.DailyGameScreenHooks.Create(root, root);
+        daily.Object.AddComponent<Daily.Calendar.DailyHooksStandInStart>().Hooks = daily;
+        if (MessageToast.Instance is null) MessageToast.Create(root);
+    }
 }
