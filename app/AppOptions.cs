@@ -28,6 +28,8 @@ public sealed class AppOptions
     public int BlocksMoves { get; private set; }
     /// <summary>Open the daily calendar once the game scene shows.</summary>
     public bool Daily { get; private set; }
+    /// <summary>Build the --level stage's special elements (planks, bolts, hidden, fire and activator pins) whole.</summary>
+    public bool Special { get; private set; }
 
     public const string Usage = """
         Usage: dotnet run --project app -- [options]
@@ -52,6 +54,7 @@ public sealed class AppOptions
           --seed N            the blocks level's direction seed (default -1: the file's own directions)
           --moves N           the blocks level's moves (at least one per block)
           --daily             open the daily calendar once the game scene shows
+          --special           build the --level stage's planks, bolt, hidden, fire and activator pins whole
           --ads-demo          once the ads are up, show an interstitial, a rewarded video and a banner
           --help              show this text
         """;
@@ -179,6 +182,9 @@ public sealed class AppOptions
                 case "--ads-demo":
                     options.AdsDemo = true;
                     break;
+                case "--special":
+                    options.Special = true;
+                    break;
                 case "--help" or "-h":
                     error = "";
                     return null;
@@ -190,6 +196,11 @@ public sealed class AppOptions
         if (options.Script != null && options.Level is null && options.BlocksLevel is null)
         {
             error = "--script needs --level or --blocks-level.";
+            return null;
+        }
+        if (options.Special && options.Level is null)
+        {
+            error = "--special needs --level.";
             return null;
         }
         return options;

@@ -48,7 +48,7 @@ else if (options.Level is not null)
 {
     // One pin stage in the window, outside the game's flow.
     KitBootstrap.Start(world, kitEnvironment);
-    pinRun = PinPlayRun.Create(world, options.Level, options.Script);
+    pinRun = PinPlayRun.Create(world, options.Level, options.Script, options.Special);
     if (pinRun is null) return 2;
     startScene = PinPlayScene.Name;
 }
@@ -79,7 +79,7 @@ if (options.Headless)
     world.Scenes.Load(startScene);
     new HeadlessHost(world).Run(options.Frames);
     EngineLog.Info($"Stopped after {world.Time.FrameCount} frames.");
-    return 0;
+    return pinRun?.ReportFailure() ?? 0;
 }
 
 // Without a display the window library would abort the process; say why and stop instead.
@@ -106,4 +106,5 @@ if (options.Scene == "demo") host.AddOverlay(new DemoOverlay(world));
 using var ui = UiOverlay.Install(host);
 bool shotOk = host.Run();
 EngineLog.Info($"Stopped after {host.FramesRun} frames.");
+if (pinRun?.ReportFailure() is { } failed and not 0) return failed;
 return shotOk ? 0 : 1;

@@ -19,10 +19,11 @@ namespace Mazora.Tools;
 public static class PinSimCommand
 {
     public const string Usage = """
-          pinsim <stage file or name> [--tap N[:H]]... [--moves M] [--keys]
+          pinsim <stage file or name> [--tap N[:H]]... [--moves M] [--keys] [--special]
               builds a pin stage headless and taps the pins of element N (handle H, default 0) in turn,
               printing each tap's timeline (clear or blocked, strikes, returns, ice), the pins left and the
-              saved level state; --keys plays it as a level that carries a chest key
+              saved level state; --keys plays it as a level that carries a chest key; --special builds the
+              planks, bolt, hidden, fire and activator pins whole
         """;
 
     private const float FrameSeconds = 1f / 60f;
@@ -34,6 +35,7 @@ public static class PinSimCommand
         var taps = new List<(int Element, int Handle)>();
         int moves = 0;
         bool keys = false;
+        bool special = false;
         for (int i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -55,6 +57,9 @@ public static class PinSimCommand
                     break;
                 case "--keys":
                     keys = true;
+                    break;
+                case "--special":
+                    special = true;
                     break;
                 default:
                     if (args[i].StartsWith("--", StringComparison.Ordinal) || stageArg is not null)
@@ -87,7 +92,7 @@ public static class PinSimCommand
         env.Haptics = timeline;
         env.StateStore = timeline;
         env.Random = new Random(1);
-        env.ChestKeyWanted = keys;
+        env.ChestKeyWanted = keys ? true : null;
         void Log(LogLevel level, string message)
         {
             if (level >= LogLevel.Warning) output.WriteLine($"  log {level}: {message}");
@@ -98,11 +103,12 @@ public static class PinSimCommand
         try
         {
             var hub = new SceneObject(world, "Levels").AddComponent<LevelsController>();
-            var stage = new LevelBuilder(world).GetLevel(record, null);
+            var stage = new LevelBuilder(world) { BuildSpecialElements = special }.GetLevel(record, null);
             stage.Object.Name = string.IsNullOrEmpty(record.name) ? "Stage" : record.name;
             var game = new SceneObject(world, "Game").AddComponent<MovesGameController>();
             game.Play(stage, moves);
             output.WriteLine($"Stage '{stage.Object.Name}': {stage.Hooks.Count} pins, {stage.IceBlocks.Count} ice blocks, " +
+                             (special ? $"{stage.Planks.Count} planks, " : "") +
                              $"{stage.Hints.hintList.Count} hints, {stage.MoveCount} moves");
             foreach (var pin in stage.Hooks) output.WriteLine($"  {Describe(pin)}");
             Step(world, clock);
@@ -128,6 +134,10 @@ public static class PinSimCommand
                 double until = timeline.Now + SettleLimitSeconds;
                 while ((pin.IsMoving && pin.Object.ActiveSelf || pin.IsReturning) && timeline.Now < until) Step(world, clock);
                 for (int i = 0; i < 3; i++) Step(world, clock);
+                // Burns, fireflies and falling planks play out after the move itself.
+                while (special && timeline.Now < until && stage.Hooks.Any(h => h.IsBurned || h.Blockers.Count > 0 && h.Blockers.All(b => b.Removed))
+                       || special && timeline.Now < until && stage.Planks.Any(p => p.IsDestroyed && !p.IsBroken))
+                    Step(world, clock);
             }
 
             output.WriteLine();
@@ -197,6 +207,10 @@ public static class PinSimCommand
         if (pin.IsTarget) flags.Add("target");
         if (pin.IsContainKey) flags.Add("key");
         if (pin.BlockedByFrozenPins.Count > 0) flags.Add($"held by {pin.BlockedByFrozenPins.Count} ice");
+        if (pin.IsGhost) flags.Add("hidden");
+        if (pin.IsFire) flags.Add("fire");
+        if (pin.BlockedPins.Count > 0) flags.Add($"locks {pin.BlockedPins.Count}");
+        if (pin.Blockers.Count > 0) flags.Add($"locked by {pin.Blockers.Count}");
         return $"{pin.Object.Name} at {V(pin.Transform.Position)} exits {V(pin.Handles[0].Transform.Up)} colour {pin.Look.ColorId}" +
                (flags.Count > 0 ? " (" + string.Join(", ", flags) + ")" : "");
     }
@@ -238,10 +252,16 @@ public static class PinSimCommand
         public void FlewOut(HookController pin, bool byPlayer) => Line($"{pin.Object.Name}: left the stage");
         public void IceHit(string ice, int hitsLeft) => Line($"{ice}: hit, {hitsLeft} left");
         public void IceBroken(string ice) => Line($"{ice}: broken");
+        public void Revealed(HookController pin) => Line($"{pin.Object.Name}: revealed");
+        public void Burned(HookController pin) => Line($"{pin.Object.Name}: burns");
+        public void Ignited(string what) => Line($"{what}: set on fire");
+        public void PlankFell(string plank) => Line($"{plank}: falls");
+        public void PlankBroken(string plank, bool atRest) => Line(atRest ? $"{plank}: breaks" : $"{plank}: lost far below");
+        public void ActivatorArrived(HookController pin, bool unlocked) => Line($"{pin.Object.Name}: firefly arrives{(unlocked ? ", unlocked" : "")}");
 
         public void Play(PinSound sound)
         {
-            if (sound is PinSound.WRONG_CLICK or PinSound.ICE_TOUCH) Line($"sound {sound}");
+            if (sound is PinSound.WRONG_CLICK or PinSound.ICE_TOUCH or PinSound.PLANK_HIT or PinSound.PLANK_DESTROY) Line($"sound {sound}");
         }
 
         public void Play(PinSound sound, int step, ref bool reversed) => Line($"sound {sound} step {step}");

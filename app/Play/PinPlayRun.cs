@@ -22,7 +22,7 @@ public sealed class PinPlayRun
     public PinPlayScene Play { get; }
 
     /// <summary>Registers the stage's scene; null, with the reason on the error stream, when the level or script does not read.</summary>
-    public static PinPlayRun? Create(World world, string level, string? scriptPath)
+    public static PinPlayRun? Create(World world, string level, string? scriptPath, bool special = false)
     {
         string[]? script = null;
         if (scriptPath != null)
@@ -43,10 +43,19 @@ public sealed class PinPlayRun
             Console.Error.WriteLine($"Cannot play the level '{level}': see the log above.");
             return null;
         }
+        play.Special = special;
         play.Register(world);
         var run = new PinPlayRun(world, play, script);
         play.Ready += run.StartScript;
         return run;
+    }
+
+    /// <summary>Exit code 4, with the reason on the error stream, when the stage did not build; else 0.</summary>
+    public int ReportFailure()
+    {
+        if (Play.BuildFailure is not { } reason) return 0;
+        Console.Error.WriteLine($"The level '{Play.Record.name}' did not build: {reason}");
+        return 4;
     }
 
     /// <summary>Adds the counters over the stage and lets the script take screenshots of the window.</summary>

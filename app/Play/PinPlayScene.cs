@@ -32,6 +32,12 @@ public sealed class PinPlayScene
     /// <summary>The material set when the catalogue has no entry of the level's name.</summary>
     public int MaterialId { get; set; }
     public DravoLevel? Stage { get; private set; }
+
+    /// <summary>Build the stage's special elements whole (planks, bolts, hidden, fire and activator pins).</summary>
+    public bool Special { get; set; }
+
+    /// <summary>Why the stage did not build; the run stops and exits non-zero.</summary>
+    public string? BuildFailure { get; private set; }
     public MovesGameController? Game { get; private set; }
     public CameraController? Camera { get; private set; }
 
@@ -80,8 +86,23 @@ public sealed class PinPlayScene
                 EngineLog.Warning("[PinPlay] The kit did not start in time; the stage plays on the default configuration.");
                 config = new GameConfig();
             }
-            Play.Build(World, config);
+            try
+            {
+                Play.Build(World, config);
+            }
+            catch (Exception e)
+            {
+                Play.Fail($"{e.GetType().Name}: {e.Message}", World);
+                EngineLog.Exception("[PinPlay] The stage did not build", e);
+            }
         }
+    }
+
+    private void Fail(string reason, World world)
+    {
+        BuildFailure = reason;
+        EngineLog.Error($"[PinPlay] Stage '{Record.name}' did not build: {reason}");
+        world.Quit();
     }
 
     private void Build(World world, GameConfig config)
@@ -113,10 +134,18 @@ public sealed class PinPlayScene
         item.CameraType = ECameraType.GAME;
         cameras.Add(item);
         new SceneObject("DravoInput").AddComponent<DravoInput>().Config = config;
-        new SceneObject("LevelsController").AddComponent<LevelsController>();
+        var levels = new SceneObject("LevelsController").AddComponent<LevelsController>();
+        // The catalogue entry's place decides the level's rules that go by level (chest keys).
+        int catalogueIndex = Array.FindIndex(config.levelList, l => l.name == Record.name);
+        if (catalogueIndex >= 0) levels.CurrentLevelNumber = catalogueIndex;
 
-        var stage = new LevelBuilder(world).GetLevel(Record, null);
+        var stage = new LevelBuilder(world) { BuildSpecialElements = Special }.GetLevel(Record, null);
         stage.Object.Name = string.IsNullOrEmpty(Record.name) ? "Stage" : Record.name;
+        if (stage.Hooks.Count == 0 && Record.elements.Count > 0)
+        {
+            Fail($"none of its {Record.elements.Count} elements made a pin" + (Special ? "" : " (its special elements need --special)"), world);
+            return;
+        }
         var game = new SceneObject("GameController").AddComponent<MovesGameController>();
         game.Won += () => EngineLog.Info($"[PinPlay] Stage '{stage.Object.Name}' cleared after {game.Stage?.PlayersMoves} moves.");
         game.Lost += () => EngineLog.Info($"[PinPlay] Out of moves on '{stage.Object.Name}'.");

@@ -16,7 +16,7 @@ namespace Mazora.Game.Pins;
 /// the saved level state is written from. It counts moves, hears every departure, decides when the stage is
 /// complete and plays the stage's intro.
 /// </summary>
-public sealed class DravoLevel : Component
+public sealed partial class DravoLevel : Component
 {
     private readonly List<HookController> _tutorialHooks = [];
     private Transform? _centerPivot;
@@ -31,6 +31,7 @@ public sealed class DravoLevel : Component
     private bool _targetEnabled;
     private int _startAnimations;
     private readonly List<IIceBlock> _iceBlocks = [];
+    private readonly List<Planks.PinBoltPlank> _pinBoltPlanks = [];
 
     /// <summary>The stage record the stage was built from; pins and blocks write their runtime flags into it.</summary>
     public DravoLevelData SavedData = new();
@@ -74,6 +75,11 @@ public sealed class DravoLevel : Component
     public bool HasGhostPins => _hooks.Any(static h => h.IsGhost);
 
     public void AddIceBlock(IIceBlock block) => _iceBlocks.Add(block);
+    public IReadOnlyList<Planks.PinBoltPlank> Planks => _pinBoltPlanks;
+    public void AddPinBoltPlank(Planks.PinBoltPlank plank) => _pinBoltPlanks.Add(plank);
+
+    /// <summary>The stage was complete from the start: it holds no pin.</summary>
+    public event Action<DravoLevel> OnEmptyStageComplete = static _ => { };
     public void SetPinList(List<HookController> pins) => _hooks = pins;
     public void SetHintPinList(HintLevelList hints) => _hintList = hints;
 
@@ -86,7 +92,9 @@ public sealed class DravoLevel : Component
         _timeCount = time;
         _movesCount = moves;
         _levelMode = levelMode;
-        bool keyWanted = PinEnvironment.For(World).ChestKeyWanted;
+        var env = PinEnvironment.For(World);
+        bool keyWanted = env.ChestKeyWanted ??
+                         Pins.ChestKeys.LevelCarriesKey(env.Config, env.ChestKeys, LevelsController.Instance?.CurrentLevelNumber ?? 0);
 
         foreach (var pin in _hooks) pin.BindStage(this);
         foreach (var pin in _hooks)
@@ -139,10 +147,25 @@ public sealed class DravoLevel : Component
         return 2f * max;
     }
 
-    /// <summary>Arms the stage when it comes into play: every ice block finds the pins it holds.</summary>
+    /// <summary>
+    /// Arms the stage when it comes into play: every ice block finds the pins it holds, every plank its bolts,
+    /// and hidden pins link to the pins that reveal them. A stage without pins is complete at once.
+    /// </summary>
     public void StartLevel()
     {
         foreach (var block in _iceBlocks) block.Initialize();
+        if (_pinBoltPlanks.Count > 0)
+        {
+            Engine.Physics.PhysicsWorld.For(World).SyncTransforms();
+            foreach (var plank in _pinBoltPlanks) plank.Initialize();
+        }
+        foreach (var pin in _hooks) pin.CheckRevealHiddenPins();
+        // A stage with no pin has nothing left to clear.
+        if (_hooks.Count == 0 && !_isComplete)
+        {
+            _isComplete = true;
+            OnEmptyStageComplete(this);
+        }
     }
 
     /// <summary>The intro: pins fly in (when configured) and the stage turns and grows into place.</summary>

@@ -8,16 +8,22 @@ using Mazora.Engine.Rendering;
 using Mazora.Engine.Tweens;
 using Mazora.Game.Pins.Data;
 using Mazora.Game.Pins.Ice;
+using Mazora.Game.Pins.Effects;
+using Mazora.Game.Pins.Planks;
 using Mazora.Game.Pins.Scalers;
+using Mazora.Game.Pins.Special;
 
 namespace Mazora.Game.Pins;
+
+/// <summary>A hidden pin a moving pin passed: its offset along the move when touched, and the touch point.</summary>
+public sealed record GhostPinTriggeredInfo(HookController _ghost, Vector3 _touchedDistance, Vector3 _touchPoint);
 
 /// <summary>
 /// One pin of a stage: its flags, its body and colliders, and its move. A tap on a handle either flies the pin
 /// off the stage (clear path) or slides it into whatever blocks it and back. The root moves through its rigid
 /// body in fixed steps; the child visual carries the press, stretch, nudge and shakes.
 /// </summary>
-public sealed class HookController : Component
+public sealed partial class HookController : Component
 {
     /// <summary>Length of a pin whose shape reports none.</summary>
     public const float DefaultLength = 15f;
@@ -28,6 +34,8 @@ public sealed class HookController : Component
     // The single-precision value of 1.3 - 1.
     private const float StretchAmount = 1.3f - 1f;
     private const float BoltSpinDegreesPerSecond = -900f;
+    private const float WastedShakeTime = 0.3f;
+    private const float WastedShakeStrength = 0.6f;
 
     private PinType _pinType;
     private Rigidbody _rigidBody = null!;
@@ -66,7 +74,13 @@ public sealed class HookController : Component
     private IHookScaler? _hookScaler;
     private bool _hookScalerLooked;
     private readonly List<HookPinTargetSwitcher> _targetSwitchers = [];
-    private readonly List<HookController> _ghostPinsTriggered = [];
+    private readonly List<GhostPinTriggeredInfo> _ghostPinsTriggered = [];
+    private float _ghostRevealDistance = 5f;
+    private Transform? _lenghtAchor;
+    private readonly List<HookController> _pinsHiddenReveal = [];
+    private FireTrigger? _fireTrigger;
+    private readonly List<Material> _burnMaterials = [];
+    private bool _isBurned;
     private int _iceBreakeCount = 3;
     private bool _hintShowed;
     private bool _removed;
@@ -79,6 +93,7 @@ public sealed class HookController : Component
     private readonly RaycastHit[] _shakeHits = new RaycastHit[40];
     private int _shakeOrder = int.MaxValue;
     private Collider[] _physicsColliders = [];
+    private readonly List<BoxCollider> _hiddenCheckCollider = [];
 
     /// <summary>The pin's level-data element; the pin writes its save flags into it.</summary>
     public DravoLevelDataElement SaveData = new();
@@ -109,6 +124,7 @@ public sealed class HookController : Component
     public IReadOnlyList<HookPinTargetSwitcher> TargetSwitchers => _targetSwitchers;
     public IReadOnlyList<IceBlockController> BlockedByFrozenPins => _blockedByFrozenPins;
     public IReadOnlyList<HookController> Blockers => _blockers;
+    public IReadOnlyList<BoxCollider> HiddenCheckColliders => _hiddenCheckCollider;
     public IceBlock? IceBlock
     {
         get => _iceBlock;
@@ -129,7 +145,26 @@ public sealed class HookController : Component
     public bool IsMoving => _moving;
     public bool IsReturning => _isReturning;
     /// <summary>Burned by a fire pin: it refuses to move.</summary>
-    public bool IsBurned { get; internal set; }
+    public bool IsBurned => _isBurned;
+
+    /// <summary>How far past a hidden pin a mover must get before the hidden pin shows.</summary>
+    public float GhostRevealDistance
+    {
+        get => _ghostRevealDistance;
+        set => _ghostRevealDistance = value;
+    }
+
+    /// <summary>Optional marker at the pin's far end: the reveal distance grows by its distance from the pin.</summary>
+    public Transform? LenghtAchor
+    {
+        get => _lenghtAchor;
+        set => _lenghtAchor = value;
+    }
+
+    public IReadOnlyList<GhostPinTriggeredInfo> GhostPinsTriggered => _ghostPinsTriggered;
+    public IReadOnlyList<HookController> PinsHiddenReveal => _pinsHiddenReveal;
+    public FireTrigger? FireTrigger => _fireTrigger;
+    public IReadOnlyList<Material> BurnMaterials => _burnMaterials;
     public bool HintShowed => _hintShowed;
     public int IceBreakeCount => _iceBreakeCount;
     public int ShakeOrder => _shakeOrder;
@@ -210,6 +245,12 @@ public sealed class HookController : Component
     public void AddTargetSwitcher(HookPinTargetSwitcher switcher) => _targetSwitchers.Add(switcher);
     public void AddFrozenBlock(IceBlockController block) => _blockedByFrozenPins.Add(block);
 
+    /// <summary>A box whose overlaps link the pins this pin reveals when they leave (chain elements register theirs).</summary>
+    public void AddCheckRevealPinColldier(BoxCollider collider)
+    {
+        if (!_hiddenCheckCollider.Contains(collider)) _hiddenCheckCollider.Add(collider);
+    }
+
     internal void RegisterHandle(HookHandle handle)
     {
         hookHandle = handle;
@@ -263,10 +304,32 @@ public sealed class HookController : Component
         UpdateMaterial();
         foreach (var switcher in _targetSwitchers) switcher.UpdatePin();
 
+        if (_isFire) LightFireParticles();
+
         var copies = new Collider[_colliders.Length];
         for (int i = 0; i < _colliders.Length; i++) copies[i] = MakePhysicsCopy(_colliders[i]);
         _physicsColliders = copies;
         _rigidBody.IsKinematic = true;
+    }
+
+    /// <summary>A fire pin burns along its body: one flame per 5 units of each part's longest side, at random points of the part.</summary>
+    private void LightFireParticles()
+    {
+        var random = Env.Random;
+        foreach (var collider in _colliders)
+        {
+            if (collider is not BoxCollider box) continue;
+            float m = MathF.Max(box.Size.X, MathF.Max(box.Size.Y, box.Size.Z)) / 5f;
+            if (m <= 0f) continue;
+            for (int i = 0; i < (int)MathF.Ceiling(m); i++)
+            {
+                var local = box.Center + new Vector3(
+                    ((float)random.NextDouble() - 0.5f) * box.Size.X,
+                    ((float)random.NextDouble() - 0.5f) * box.Size.Y,
+                    ((float)random.NextDouble() - 0.5f) * box.Size.Z);
+                SpecialTemplates.GetFireParticle(box.Transform, box.Transform.TransformPoint(local));
+            }
+        }
     }
 
     /// <summary>Puts the pin's current look back on its renderers.</summary>
@@ -322,10 +385,13 @@ public sealed class HookController : Component
             Env.Events.MoveWasted(this, _frozen ? "frozen" : IsInActive ? "waits for activators" : "held by ice");
             _dravoLevel?.OnPreMove();
             Touches(Vector3.Zero);
+            // The pin shakes where it stands, whichever shake the strikes use.
+            _visual.DOShakePosition(WastedShakeTime, WastedShakeStrength, 20, 90f, fadeOut: true);
             _dravoLevel?.Controller?.CheckMoves();
             return true;
         }
 
+        if (_isFire) AttachFireTrigger(direction);
         _lastHandle = handle;
         _lastDirection = direction;
         handle?.IncreaseColliderSize();
@@ -374,6 +440,16 @@ public sealed class HookController : Component
         return true;
     }
 
+    /// <summary>The moving fire pin carries a trigger that burns what its move reaches.</summary>
+    private void AttachFireTrigger(Vector3 direction)
+    {
+        _fireTrigger?.DestroyFiredItems();
+        var up = Transform.Forward;
+        var rotation = Transform.LookRotation(direction, MathF.Abs(Vector3.Dot(SafeNormalize(direction), up)) > 0.999f ? Transform.Up : up);
+        _fireTrigger = SpecialTemplates.GetFireTrigger(Transform, Transform.Position, rotation);
+        _fireTrigger.SetScaleAndParent(this, _meshRenderers.Select(static r => r.Transform));
+    }
+
     private void Stretch(Vector3 d, Vector3 across, float t)
     {
         KillVisualTweens();
@@ -389,6 +465,7 @@ public sealed class HookController : Component
 
     private void SlideEndWithoutContact(Vector3 direction)
     {
+        _fireTrigger?.DestroyFiredItems();
         _removed = true;
         MoveOutAnimation(direction, force: false, delay: 0f);
         _rigidBody.IsKinematic = true;
@@ -414,7 +491,7 @@ public sealed class HookController : Component
     /// <summary>The fly-out: 100 units along the direction in 100 / speedToHide seconds, shrinking at the end.</summary>
     public void MoveOutAnimation(Vector3 direction, bool force, float delay)
     {
-        float time = FlyOutDistance / Config.speedToHide;
+        float time = FlyOutDistance / Config.SpeedToHide();
         float shrinkAt = MathF.Max(0f, time - 0.5f);
         KillFlyOut();
         float wait = delay > 0f ? delay : 0f;
@@ -436,7 +513,8 @@ public sealed class HookController : Component
         release.AppendInterval(shrinkAt).AppendCallback(() =>
         {
             _removed = true;
-            _ghostPinsTriggered.Clear();
+            RevealAllTriggered();
+            _fireTrigger?.DestroyFiredItems();
         });
         _moveOutRelease = release;
     }
@@ -458,7 +536,9 @@ public sealed class HookController : Component
         if (otherHook._dravoLevel != _dravoLevel || !_moving) return;
         if (otherHook._isGhost)
         {
-            if (!_ghostPinsTriggered.Contains(otherHook)) _ghostPinsTriggered.Add(otherHook);
+            if (_ghostPinsTriggered.Exists(r => r._ghost == otherHook)) return;
+            _ghostPinsTriggered.Add(new GhostPinTriggeredInfo(otherHook,
+                Project(otherHook.Transform.Position - Transform.Position, _lastDirection), closestPoint));
             return;
         }
         if (_removed) return;
@@ -657,7 +737,7 @@ public sealed class HookController : Component
         foreach (var blocked in _blockedPins)
         {
             var target = blocked;
-            Env.Particles.ActivatorFly(from, target.Transform.Position, _lastDirection, () => target.RemoveActivator(this));
+            SpecialTemplates.GetActivatorFireFly(World).StartFly(from, target.Transform.Position, _lastDirection, () => target.RemoveActivator(this));
         }
         OnMoveOut(hook, removedByBooster);
     }
@@ -666,7 +746,7 @@ public sealed class HookController : Component
     public void OnPostMoveOutInvoke(HookController hook)
     {
         SaveData.sIsDestroyed = 1;
-        _ghostPinsTriggered.Clear();
+        RevealAllTriggered();
         OnPostMoveOut(hook);
     }
 
@@ -687,6 +767,7 @@ public sealed class HookController : Component
                 switcher.MoveStarToLayer(PinLayers.LeavingStar);
                 switcher.DefaultAppear();
             }
+        _fireTrigger?.DestroyFiredItems();
         Object.SetActive(false);
         OnMoveOutInvoke(this, true);
         OnPostMoveOutInvoke(this);
@@ -719,11 +800,129 @@ public sealed class HookController : Component
 
     public void RemoveActivator(HookController activator)
     {
-        if (!_blockers.Remove(activator) || _blockers.Count > 0) return;
+        if (!_blockers.Remove(activator)) return;
+        Env.Events.ActivatorArrived(this, _blockers.Count == 0);
+        if (_blockers.Count > 0) return;
         _visual.LocalScale = Vector3.One;
         _visual.DOScale(1.1f, 0.1f).SetLoops(2, LoopType.Yoyo);
         UpdateMaterial();
     }
+
+    // ---- Hidden pins ---------------------------------------------------------------------------------
+
+    /// <summary>While the pin moves, hidden pins it passed show once it is more than the reveal distance past them.</summary>
+    protected override void Update()
+    {
+        if (!_moving || _ghostPinsTriggered.Count == 0) return;
+        float reveal = _ghostRevealDistance;
+        if (_lenghtAchor is not null) reveal += Transform.InverseTransformPoint(_lenghtAchor.Position).Length();
+        var done = new List<GhostPinTriggeredInfo>();
+        foreach (var record in _ghostPinsTriggered)
+        {
+            var offset = Project(record._ghost.Transform.Position - Transform.Position, _lastDirection);
+            if (offset.Length() <= reveal) continue;
+            ParticlesSpawner.Instance?.SpawnParticle(ParticleId.reveal, record._touchPoint, Transform.Rotation, autoPlay: true);
+            record._ghost.Reveal(this);
+            done.Add(record);
+        }
+        foreach (var record in done) _ghostPinsTriggered.Remove(record);
+    }
+
+    private void RevealAllTriggered()
+    {
+        var records = _ghostPinsTriggered.ToList();
+        _ghostPinsTriggered.Clear();
+        foreach (var record in records) record._ghost.Reveal(this);
+    }
+
+    /// <summary>A hidden pin becomes a normal one: its colliders return to the default layer and it takes its look.</summary>
+    public void Reveal(HookController mover)
+    {
+        if (!_isGhost) return;
+        SaveData.sRevealed = 1;
+        foreach (var c in _colliders) c.Object.Layer = 0;
+        _isGhost = false;
+        _visual.DOPunchScale(new Vector3(0.1f), 0.1f, 10, 1f);
+        Env.Events.Revealed(this);
+        UpdateMaterial();
+        foreach (var switcher in _targetSwitchers) switcher.UpdatePin();
+    }
+
+    /// <summary>Links this pin to the pins overlapping its check boxes: this pin shows when such a pin leaves.</summary>
+    public void CheckRevealHiddenPins()
+    {
+        var physics = PhysicsWorld.For(World);
+        foreach (var box in _hiddenCheckCollider)
+        {
+            var t = box.Transform;
+            foreach (var hit in physics.OverlapBox(t.TransformPoint(box.Center), box.Size * 0.5f, t.Rotation, triggers: QueryTriggers.Collide))
+            {
+                if (hit.GetComponent<HookPart>()?.Controller is not { } other || other == this || _pinsHiddenReveal.Contains(other)) continue;
+                _pinsHiddenReveal.Add(other);
+                other.OnPostMoveOut += Reveal;
+            }
+        }
+    }
+
+    // ---- Fire --------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Burned by a fire pin at <paramref name="fireSource"/>: the pin counts as gone at once, its look chars
+    /// from the fire's point outward over half a second, and then it leaves the stage.
+    /// </summary>
+    public void Burn(Vector3 fireSource)
+    {
+        _pinFxController.DisableFx();
+        _removed = true;
+        SaveData.sIsDestroyed = 1;
+        _isBurned = true;
+        _burnMaterials.Clear();
+        foreach (var switcher in _targetSwitchers) _burnMaterials.AddRange(switcher.SetBurnMaterial(fireSource));
+        var first = _meshRenderers.Count > 0 ? _meshRenderers[0].Material : null;
+        var body = first is not null ? new Material(first) { Name = first.Name + " (burning)" } : new Material(Shader.Toon, "Burning") { Color = _color };
+        foreach (var r in _meshRenderers)
+        {
+            r.SetPropertyBlock(null);
+            r.Material = body;
+        }
+        _burnMaterials.Add(body);
+        var shader = Env.FireShader;
+        foreach (var m in _burnMaterials)
+        {
+            m.Shader = shader;
+            m.SetVector(ShaderProperties.FireSource, new Vector4(fireSource, 0f));
+            m.SetFloat(ShaderProperties.FireRadius, 0f);
+            m.RenderQueue = BurnRenderQueue;
+        }
+        var effect = SpecialTemplates.GetBurnEffect(World);
+        effect.Transform.SetParent(Transform.Parent, worldPositionStays: false);
+        effect.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
+        effect.SetAndPlay(GetBounds());
+        Env.Events.Burned(this);
+
+        float radius = 0f;
+        World.Tweens.To(() => radius, v =>
+            {
+                radius = v;
+                foreach (var m in _burnMaterials) m.SetFloat(ShaderProperties.FireRadius, v * BurnRadius);
+            }, 1f, BurnSpreadTime)
+            .SetDelay(BurnDelay)
+            .SetEase(Ease.InSine)
+            .SetLink(Object)
+            .OnComplete(() =>
+            {
+                // A burned activator still frees the pins it locks, and a burned bolt still lets its plank go.
+                OnMoveOutInvoke(this, false);
+                Object.SetActive(false);
+                OnPostMoveOutInvoke(this);
+            });
+    }
+
+    /// <summary>Burning looks draw after the transparent ones.</summary>
+    public const int BurnRenderQueue = 3001;
+    private const float BurnDelay = 0.2f;
+    private const float BurnSpreadTime = 0.5f;
+    private const float BurnRadius = 40f;
 
     // ---- Hints -------------------------------------------------------------------------------------
 
@@ -757,6 +956,14 @@ public sealed class HookController : Component
 
     private static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
 
+    /// <summary>The part of <paramref name="v"/> along <paramref name="direction"/>; zero for a direction of no length.</summary>
+    public static Vector3 Project(Vector3 v, Vector3 direction)
+    {
+        float sq = direction.LengthSquared();
+        if (sq < float.Epsilon) return Vector3.Zero;
+        return direction * (Vector3.Dot(v, direction) / sq);
+    }
+
     private static Vector3 SafeNormalize(Vector3 v)
     {
         float length = v.Length();
@@ -778,6 +985,8 @@ public sealed class HookController : Component
     {
         IceBlockController => "ice block",
         Obstacles.StaticObjectPart => "obstacle",
+        PinBoltPlankPart => "plank",
+        PinBolt => "bolt",
         _ => "obstacle",
     };
 }

@@ -33,16 +33,35 @@ public sealed class HookPinTargetSwitcher : Component
         pin.AddTargetSwitcher(this);
     }
 
-    /// <summary>Shows the star, key, activator or plain head by the pin's flags.</summary>
+    /// <summary>
+    /// Shows the head by the pin's flags: an activator shows only its double head; any other pin shows the star
+    /// when it is a target, else the plain head, and the key beside it when it carries one.
+    /// </summary>
     public void UpdatePin()
     {
-        bool star = _pin.IsTarget;
-        bool key = _pin.IsContainKey;
-        bool activator = !star && !key && _pin.BlockedPins.Count > 0;
-        targetPin?.SetActive(star);
-        _key?.SetActive(key);
+        if (_pin is null) return;
+        bool activator = _pin.BlockedPins.Count > 0;
+        bool star = !activator && _pin.IsTarget;
         _activator?.SetActive(activator);
-        _default?.SetActive(!star && !key && !activator);
+        targetPin?.SetActive(star);
+        _default?.SetActive(!activator && !_pin.IsTarget);
+        _key?.SetActive(!activator && _pin.IsContainKey);
+    }
+
+    /// <summary>The plain head's and the star's own copies of their materials, switched to the fire shader.</summary>
+    public List<Material> SetBurnMaterial(Vector3 position)
+    {
+        var result = new List<Material>();
+        foreach (var look in new[] { _default, targetPin })
+        {
+            if (look?.GetComponent<MeshRenderer>() is not { } r) continue;
+            var m = r.Material is { } current ? new Material(current) { Name = current.Name + " (burning)" } : new Material(Shader.Toon, "Head (burning)");
+            m.Shader = PinEnvironment.For(World).FireShader;
+            r.SetPropertyBlock(null);
+            r.Material = m;
+            result.Add(m);
+        }
+        return result;
     }
 
     public void MoveStarToLayer(int layer)

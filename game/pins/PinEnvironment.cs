@@ -16,13 +16,21 @@ public sealed class PinEnvironment
     /// <summary>The game configuration the pins read; a new record's defaults until the game puts the remote one in.</summary>
     public GameConfig Config { get; set; } = new();
 
-    /// <summary>Whether this level carries a chest key (the level flow decides it by the chest-room rules).</summary>
-    public bool ChestKeyWanted { get; set; }
+    /// <summary>Whether this level carries a chest key; null lets <see cref="ChestKeys"/> decide by the chest-room rules.</summary>
+    public bool? ChestKeyWanted { get; set; }
+
+    /// <summary>The chest-key rule; by default the configuration's key levels.</summary>
+    public IChestKeyRule ChestKeys { get; set; }
+
+    public PinEnvironment() => ChestKeys = new ConfigChestKeyRule(() => Config);
     public IPinSounds Sounds { get; set; } = new SilentPinSounds();
     public IPinHaptics Haptics { get; set; } = new SilentPinHaptics();
     public IPinLooks Looks { get; set; } = new BasicPinLooks();
     public IPinParticles Particles { get; set; } = new NoPinParticles();
     public ILevelStateStore StateStore { get; set; } = new NoLevelStateStore();
+
+    /// <summary>The shader of burning looks (the colour holder's fire shader).</summary>
+    public Mazora.Engine.Rendering.Shader FireShader { get; set; } = Mazora.Engine.Rendering.Shader.Toon;
 
     /// <summary>Makes the effects of one pin; none by default.</summary>
     public Func<HookController, IPinEffects> EffectsFactory { get; set; } = static _ => NoPinEffects.Instance;

@@ -24,6 +24,22 @@ public interface IPinEvents
 
     /// <summary>The hinted pin was pressed.</summary>
     void HintPressed(HookController pin) { }
+
+    /// <summary>A hidden pin showed itself.</summary>
+    void Revealed(HookController pin) { }
+
+    /// <summary>A fire pin's trigger burned a pin.</summary>
+    void Burned(HookController pin) { }
+
+    /// <summary>A fire pin's trigger set an obstacle on fire.</summary>
+    void Ignited(string what) { }
+
+    /// <summary>A plank started to fall; it broke (at rest) or was lost far away.</summary>
+    void PlankFell(string plank) { }
+    void PlankBroken(string plank, bool atRest) { }
+
+    /// <summary>An activator's firefly reached a pin it locked; <paramref name="unlocked"/> when that was the last.</summary>
+    void ActivatorArrived(HookController pin, bool unlocked) { }
 }
 
 internal sealed class NoPinEvents : IPinEvents;

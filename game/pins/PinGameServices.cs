@@ -23,7 +23,8 @@ public static class PinGameServices
     }
 
     /// <summary>The stage builder's view of a saved level state.</summary>
-    public static StageRestore ToRestore(GameStateSaveData data) => new(data.removedPins, data.revealedPins, data.brokenIce);
+    public static StageRestore ToRestore(GameStateSaveData data) =>
+        new(data.removedPins ?? [], data.revealedPins ?? [], data.brokenIce ?? []) { BrokenPlanks = data.brokenPlanks ?? [] };
 
     /// <summary>What the saved level state takes from a stage record.</summary>
     public static LevelStateSnapshot Snapshot(DravoLevelData record) => new(
@@ -37,6 +38,8 @@ public static class PinGameServices
         PinSound.BUTTON_CLICK => ESoundId.BUTTON_CLICK,
         PinSound.WRONG_CLICK => ESoundId.WRONG_CLICK,
         PinSound.ICE_TOUCH => ESoundId.ICE_TOUCH,
+        PinSound.PLANK_HIT => ESoundId.PLANK_HIT,
+        PinSound.PLANK_DESTROY => ESoundId.PLANK_DESTROY,
         _ => ESoundId.RIGHT_CLICK,
     };
 }

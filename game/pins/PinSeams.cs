@@ -12,6 +12,8 @@ public enum PinSound
     WRONG_CLICK,
     ICE_TOUCH,
     RIGHT_CLICK,
+    PLANK_HIT,
+    PLANK_DESTROY,
 }
 
 /// <summary>Haptic presets the pins play.</summary>
@@ -71,11 +73,6 @@ public interface IPinParticles
 {
     void RightPinClick(Vector3 position) { }
 
-    /// <summary>
-    /// An activator's firefly from a leaving pin to a pin it locks; <paramref name="onArrival"/> releases the
-    /// lock. Without the effect the lock is released at once.
-    /// </summary>
-    void ActivatorFly(Vector3 start, Vector3 end, Vector3 moveVector, Action onArrival) => onArrival();
 }
 
 /// <summary>The chain body of chain pins: rebuilds itself from the element's chain texts.</summary>

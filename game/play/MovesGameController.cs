@@ -28,6 +28,7 @@ public sealed class MovesGameController : AbstractGameController
         _stage = stage;
         stage.OnMoveDone += () => _movesLeft--;
         stage.OnHookRemoved += OnHookRemoved;
+        stage.OnEmptyStageComplete += _ => Win();
         stage.Init(moves, 0, targetEnabled, isMoveOverrided: false, DravoLevelConfig.LevelModeType.Moves, this);
         _movesLeft = stage.MoveCount;
         stage.StartLevel();
@@ -44,10 +45,16 @@ public sealed class MovesGameController : AbstractGameController
     {
         if (complete)
         {
-            IsWon = true;
-            Won?.Invoke();
+            Win();
             return;
         }
         CheckMoves();
+    }
+
+    private void Win()
+    {
+        if (IsWon) return;
+        IsWon = true;
+        Won?.Invoke();
     }
 }

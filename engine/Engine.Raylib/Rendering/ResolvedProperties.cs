@@ -6,7 +6,8 @@ namespace Mazora.Engine.Raylib.Rendering;
 
 /// <summary>A material's values with a renderer's block laid over them and the toon shader's defaults filled in.</summary>
 internal readonly record struct ResolvedProperties(
-    Color Color, Color Secondary, Color Shadow, Color Falloff, Color Outline, float OutlineThickness, Texture? Texture)
+    Color Color, Color Secondary, Color Shadow, Color Falloff, Color Outline, float OutlineThickness, Texture? Texture,
+    float Red, System.Numerics.Vector4 FireSource, float FireRadius)
 {
     public static ResolvedProperties Of(Material material, MaterialPropertyBlock? block)
     {
@@ -24,9 +25,16 @@ internal readonly record struct ResolvedProperties(
         var falloff = TryColor(ShaderProperties.FalloffColor, out var c3) ? c3 : Color.Clear;
         var outline = TryColor(ShaderProperties.OutlineColor, out var c4) ? c4 : Color.Black;
 
-        float thickness = 0f;
-        if (block != null && block.TryGet(ShaderProperties.OutlineThickness, out var t) && t.Kind == ShaderValueKind.Float) thickness = t.Float;
-        else if (material.TryGet(ShaderProperties.OutlineThickness, out t) && t.Kind == ShaderValueKind.Float) thickness = t.Float;
+        float Float(string name)
+        {
+            if (block != null && block.TryGet(name, out var v) && v.Kind == ShaderValueKind.Float) return v.Float;
+            return material.TryGet(name, out v) && v.Kind == ShaderValueKind.Float ? v.Float : 0f;
+        }
+
+        float thickness = Float(ShaderProperties.OutlineThickness);
+        float red = Float(ShaderProperties.Red);
+        float fireRadius = Float(ShaderProperties.FireRadius);
+        var fireSource = TryColor(ShaderProperties.FireSource, out var fs) ? new System.Numerics.Vector4(fs.R, fs.G, fs.B, fs.A) : default;
 
         Texture? texture = null;
         if (block != null && block.TryGet(ShaderProperties.MainTexture, out var tx) && tx.Kind == ShaderValueKind.Texture) texture = tx.Texture;
@@ -34,6 +42,7 @@ internal readonly record struct ResolvedProperties(
 
         // The alpha of a transparent object comes from its main colour, whichever tone is lit.
         shadow = shadow with { A = color.A };
-        return new ResolvedProperties(color, secondary with { A = color.A }, shadow, falloff, outline, thickness, texture);
+        return new ResolvedProperties(color, secondary with { A = color.A }, shadow, falloff, outline, thickness, texture,
+            red, fireSource, fireRadius);
     }
 }

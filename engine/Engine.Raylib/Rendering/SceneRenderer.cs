@@ -211,6 +211,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec4(_loc.ShadowColor, p.Shadow.ToVector4());
         SetVec4(_loc.FalloffColor, p.Falloff.ToVector4());
         SetInt(_loc.ShadingMode, material.Shader.Model == ShadingModel.Unlit ? 1 : 0);
+        SetFloat(_loc.Red, p.Red);
+        SetVec4(_loc.FireSource, p.FireSource);
+        SetFloat(_loc.FireRadius, p.FireRadius);
         SetFloat(_loc.OutlineWidth, 0f);
         Rlgl.SetCullFace(RlCullFaceFront); // our front faces wind clockwise, OpenGL's counter-clockwise
         DrawMeshInstanced(gpu, _material, transforms, count);
@@ -281,5 +284,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly int CameraPosition = GetShaderLocation(s, "cameraPosition");
         public readonly int FogColor = GetShaderLocation(s, "fogColor");
         public readonly int FogParams = GetShaderLocation(s, "fogParams");
+        public readonly int Red = GetShaderLocation(s, "red");
+        public readonly int FireSource = GetShaderLocation(s, "fireSource");
+        public readonly int FireRadius = GetShaderLocation(s, "fireRadius");
     }
 }

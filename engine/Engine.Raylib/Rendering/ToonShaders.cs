@@ -63,11 +63,21 @@ internal static class ToonShaders
         uniform vec3 cameraPosition;
         uniform vec4 fogColor;
         uniform vec3 fogParams;           // start, end, on
+        uniform float red;                // strike tint, 0 to 1
+        uniform vec4 fireSource;          // world point a burn spreads from
+        uniform float fireRadius;         // how far it has spread; 0: no burn
 
         out vec4 finalColor;
 
         void main()
         {
+            float burnFront = 1e9;
+            if (fireRadius > 0.0)
+            {
+                // Burned away behind the front, glowing at it, charred just ahead of it.
+                burnFront = distance(fragWorld, fireSource.xyz) - fireRadius;
+                if (burnFront < -2.0) discard;
+            }
             vec4 color;
             if (shadingMode == 2)
             {
@@ -90,6 +100,13 @@ internal static class ToonShaders
                     shade = mix(shade, falloffColor.rgb, rim * falloffColor.a * 0.75);
                     color = vec4(shade * lightColor + albedo.rgb * ambientColor, albedo.a);
                 }
+            }
+            if (shadingMode != 2) color.rgb = mix(color.rgb, vec3(1.0, 0.16, 0.12), clamp(red, 0.0, 1.0) * 0.55);
+            if (burnFront < 5.0)
+            {
+                vec3 ember = mix(vec3(1.0, 0.85, 0.3), vec3(1.0, 0.35, 0.05), clamp(burnFront + 2.0, 0.0, 2.0) / 2.0);
+                vec3 charred = mix(vec3(0.12, 0.07, 0.05), color.rgb, clamp(burnFront / 5.0, 0.0, 1.0));
+                color.rgb = burnFront < 0.0 ? ember : charred;
             }
             if (fogParams.z > 0.5)
             {

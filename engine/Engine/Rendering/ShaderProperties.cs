@@ -10,4 +10,10 @@ public static class ShaderProperties
     public const string OutlineColor = "_OutlineColor";
     public const string OutlineThickness = "_OutlineThickness";
     public const string MainTexture = "_MainTex";
+    /// <summary>Red tint of a strike flash, 0 to 1.</summary>
+    public const string Red = "_Red";
+    /// <summary>World point a burn spreads from (xyz).</summary>
+    public const string FireSource = "_FireSource";
+    /// <summary>World radius the burn has reached; 0 draws no burn.</summary>
+    public const string FireRadius = "_FireRadius";
 }

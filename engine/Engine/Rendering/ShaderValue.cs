@@ -31,6 +31,12 @@ public abstract class ShaderPropertySet
     public void SetFloat(string name, float value) => Set(name, ShaderValue.Of(value));
     public void SetTexture(string name, Texture? value) => Set(name, ShaderValue.Of(value));
 
+    /// <summary>A four-component vector, held as a colour's four floats (unclamped).</summary>
+    public void SetVector(string name, System.Numerics.Vector4 value) => Set(name, ShaderValue.Of(new Color(value.X, value.Y, value.Z, value.W)));
+
+    public System.Numerics.Vector4 GetVector(string name) =>
+        _values.TryGetValue(name, out var v) && v.Kind == ShaderValueKind.Color ? new(v.Color.R, v.Color.G, v.Color.B, v.Color.A) : default;
+
     public bool HasProperty(string name) => _values.ContainsKey(name);
 
     public Color GetColor(string name) =>

@@ -18,6 +18,7 @@ public static class PinEffectsSetup
     {
         var env = PinEnvironment.For(world);
         env.Looks = new ColorHolderLooks(holder);
+        env.FireShader = holder.FireShader;
         env.Particles = new SpawnerParticles(spawner);
         env.EffectsFactory = pin =>
         {
@@ -31,11 +32,17 @@ public static class PinEffectsSetup
         };
     }
 
-    /// <summary>A ribbon as wide as a head that narrows to a point in a third of a second.</summary>
+    /// <summary>
+    /// A ribbon as wide as a head that narrows to a point in a third of a second. A trail whose width a frame
+    /// or universal scaler set keeps that width.
+    /// </summary>
     public static void StyleTrail(TrailRenderer trail)
     {
-        trail.StartWidth = 3f;
-        trail.EndWidth = 0.2f;
+        if (!Scalers.TrailWidth.IsSized(trail))
+        {
+            trail.StartWidth = 3f;
+            trail.EndWidth = 0.2f;
+        }
         trail.Lifetime = 0.35f;
         trail.MinVertexDistance = 0.6f;
     }
@@ -45,16 +52,5 @@ public static class PinEffectsSetup
         public void RightPinClick(Vector3 position) =>
             spawner.SpawnParticle(ParticleId.rightPinClick, position, Quaternion.Identity, autoPlay: true);
 
-        /// <summary>A spark flies from the leaving activator to the pin it frees; the lock opens when it lands.</summary>
-        public void ActivatorFly(Vector3 start, Vector3 end, Vector3 moveVector, Action onArrival)
-        {
-            var spark = spawner.SpawnParticle(ParticleId.ignite, start, Quaternion.Identity, autoPlay: true);
-            if (spark is null)
-            {
-                onArrival();
-                return;
-            }
-            spark.Transform.DOMove(end, 0.5f).SetEase(Ease.InOutSine).OnComplete(onArrival);
-        }
     }
 }

@@ -3,6 +3,7 @@ using Mazora.Engine.Core;
 using Mazora.Engine.Physics;
 using Mazora.Engine.Rendering;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Pins.Special;
 using Mazora.Game.Play.Input;
 
 namespace Mazora.Game.Pins.Input;
@@ -24,6 +25,7 @@ public sealed class DravoInput : SingleInstanceComponent<DravoInput>
     private bool _subscribed;
     private Camera? _camera;
     private HookHandle? _hookHandle;
+    private PinBolt? _pinBolt;
     private HookController? _onlyInteractivePin;
     private bool _inputBlocked;
     private RunningLevel? _runningLevel;
@@ -35,6 +37,7 @@ public sealed class DravoInput : SingleInstanceComponent<DravoInput>
     public Func<bool>? CanPress { get; set; }
 
     public HookHandle? PressedHandle => _hookHandle;
+    public PinBolt? PressedBolt => _pinBolt;
     public HookController? TutorialPin => _onlyInteractivePin;
     public bool InputBlocked => _inputBlocked;
 
@@ -96,9 +99,16 @@ public sealed class DravoInput : SingleInstanceComponent<DravoInput>
         // The pointer as the engine reports it, not the event's copy.
         var (origin, direction) = camera.ScreenPointToRay(World.Input.PointerPosition);
         var physics = PhysicsWorld.For(World);
-        var picked = TryGetHandle(physics.RaycastAll(origin, direction, layerMask: PickMask, triggers: QueryTriggers.Collide))
-                     ?? TryGetHandle(physics.SphereCastAll(origin, CurrentConfig.secondStepHookCastRadius, direction, layerMask: PickMask, triggers: QueryTriggers.Collide));
-        if (picked is not { } handle) return;
+        var picked = TryPick(physics.RaycastAll(origin, direction, layerMask: PickMask, triggers: QueryTriggers.Collide));
+        if (picked.Handle is null && picked.Bolt is null)
+            picked = TryPick(physics.SphereCastAll(origin, CurrentConfig.secondStepHookCastRadius, direction, layerMask: PickMask, triggers: QueryTriggers.Collide));
+        if (picked.Bolt is { } bolt)
+        {
+            _pinBolt = bolt;
+            bolt.Press();
+            return;
+        }
+        if (picked.Handle is not { } handle) return;
         var pin = handle.HookController;
         if (pin is null || pin.IsGhost || pin.Removed) return;
         _hookHandle = handle;
@@ -107,6 +117,12 @@ public sealed class DravoInput : SingleInstanceComponent<DravoInput>
 
     public void Click(Vector2 _)
     {
+        if (_hookHandle is null && _pinBolt is { } bolt)
+        {
+            bolt.Up();
+            bolt.BoltDestroy();
+            return;
+        }
         if (_hookHandle is not { } handle) return;
         _hookHandle = null;
         handle.Release();
@@ -122,31 +138,46 @@ public sealed class DravoInput : SingleInstanceComponent<DravoInput>
         var handle = _hookHandle;
         _hookHandle = null;
         handle?.Release();
+        var bolt = _pinBolt;
+        _pinBolt = null;
+        bolt?.Up();
     }
 
     /// <summary>
     /// The handle picked from hits (in any order): nearest first, a ghost pin's head is looked through, and any
     /// other thing in front shields what lies behind it. With a tutorial pin only its heads count and nothing shields.
     /// </summary>
-    public HookHandle? TryGetHandle(RaycastHit[] hits)
+    public HookHandle? TryGetHandle(RaycastHit[] hits) => TryPick(hits).Handle;
+
+    /// <summary>
+    /// The handle or bolt picked from hits, as <see cref="TryGetHandle"/>; a bolt is picked wherever it lies
+    /// in front, tutorial pin or not. Ice is looked through: a tap on a pin held in ice reaches the pin, which
+    /// then wastes the move.
+    /// </summary>
+    public (HookHandle? Handle, PinBolt? Bolt) TryPick(RaycastHit[] hits)
     {
-        if (hits.Length == 0) return null;
+        if (hits.Length == 0) return (null, null);
         Array.Sort(hits, static (a, b) => a.Distance.CompareTo(b.Distance));
         foreach (var hit in hits)
         {
             if (hit.Collider is not { } collider) continue;
+            if (collider.Object.GetComponent<PinBolt>() is { IsDestroyed: false } bolt) return (null, bolt);
+            if (IsIce(collider)) continue;
             var handle = collider.Object.GetComponent<HookHandle>() ?? HeadOf(collider);
             if (_onlyInteractivePin is { } only)
             {
-                if (handle?.HookController == only) return handle;
+                if (handle?.HookController == only) return (handle, null);
                 continue;
             }
-            if (handle?.HookController is not { } pin) return null;
+            if (handle?.HookController is not { } pin) return (null, null);
             if (pin.IsGhost) continue;
-            return handle;
+            return (handle, null);
         }
-        return null;
+        return (null, null);
     }
+
+    private static bool IsIce(Collider collider) =>
+        collider.Object.GetComponent<HookPart>() is { IsIce: true } || collider.Object.GetComponentInParent<Ice.IceBlockController>() is not null;
 
     /// <summary>The handle whose solid head part this collider is: a hit on the head is a hit on the handle.</summary>
     private static HookHandle? HeadOf(Collider collider)

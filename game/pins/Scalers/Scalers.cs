@@ -255,6 +255,11 @@ public sealed class HookScalerCorner : Component, IHookScaler
 
 internal static class TrailWidth
 {
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<TrailRenderer, object> Sized = new();
+
+    /// <summary>Whether a scaler gave this trail its width (the effects then keep it).</summary>
+    public static bool IsSized(TrailRenderer trail) => Sized.TryGetValue(trail, out _);
+
     /// <summary>The trail is as wide as the frame: 17 units at the authored size.</summary>
     public static void Set(TrailRenderer? trail, float horizontal)
     {
@@ -262,5 +267,6 @@ internal static class TrailWidth
         float width = 17f + 2f * (horizontal - 1f);
         trail.StartWidth = width;
         trail.EndWidth = width;
+        Sized.AddOrUpdate(trail, trail);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Mazora.Engine.Core;
 using Mazora.Engine.Physics;
 using Mazora.Engine.Rendering;
+using Mazora.Game.Pins.Chains;
 using Mazora.Game.Pins.Data;
 using Mazora.Game.Pins.Scalers;
 
@@ -33,6 +34,7 @@ public static class PinTemplates
         new(PinType.T, T),
         new(PinType.partHalfLoop, PartHalfLoop),
         new(PinType.partLine, PartLine),
+        new(PinType.pinBolt, Special.SpecialTemplates.BoltPin),
     ];
 
     /// <summary>A straight rod with a round head; it carries its own (hidden) ice shell.</summary>
@@ -116,20 +118,34 @@ public static class PinTemplates
         return p.Finish();
     }
 
-    /// <summary>A rod whose links the chain body lays out; until then its links are fixed.</summary>
+    /// <summary>
+    /// A fixed head over a body of chain elements. The template's own body is four links; a stage's chain
+    /// texts replace it. The body hangs centred on the pin's origin, under the head.
+    /// </summary>
     public static HookController Chain(World world)
     {
         var p = new PinParts(world, PinType.chain, "Pin chain");
-        for (int i = 0; i < 4; i++)
-        {
-            float y = 4f - 3.2f * i;
-            p.Bar($"Link{i}", new Vector3(0, y - 1.4f, 0), new Vector3(0, y + 1.4f, 0), PinParts.Rod * 1.6f);
-        }
-        p.Handle(new Vector3(0, 7, 0), Vector3.UnitY, R);
-        p.BoundsPivot(new Vector3(0, 8.5f, 0));
-        p.BoundsPivot(new Vector3(0, -7, 0));
-        return p.Finish();
+        p.Handle(new Vector3(0, 8.7f, 0), Vector3.UnitY, ChainHalfWidth);
+        p.BoundsPivot(new Vector3(0, 10.2f, 0));
+        p.BoundsPivot(new Vector3(-ChainHalfWidth, 0, 0));
+        p.BoundsPivot(new Vector3(ChainHalfWidth, 0, 0));
+        var headMeshes = new List<MeshRenderer>(p.Meshes);
+        var headColliders = new List<Collider>(p.TriggerParts);
+        var body = PinParts.Child(p.Root.Transform, "Chain");
+        var start = PinParts.Child(body, "ElementsStart");
+        var down = PinParts.Child(body, "DownBounds");
+        p.Pin.AddBoundPivot(down);
+        var chain = p.Root.AddComponent<HookChain>();
+        chain.Setup(ChainTemplates.Block, ChainTemplates.WideBlock, ChainTemplates.Line, body, start, headMeshes, headColliders, null, down);
+        var pin = p.Finish();
+        // Four links 15 units long in all, like the other pins; the head sits just above the top link.
+        for (int i = 0; i < 4; i++) chain.InstantiateAndAddElement(ChainTemplates.Block).Scale = 0.55f;
+        chain.FinishTemplate();
+        return pin;
     }
+
+    /// <summary>Half the width of a chain pin's widest element: its head's swept outline.</summary>
+    private const float ChainHalfWidth = 1.9f;
 
     /// <summary>
     /// A frame: the upright sides stretch with the vertical parameter and move out with the horizontal one;

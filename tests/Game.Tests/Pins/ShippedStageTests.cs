@@ -1,4 +1,5 @@
 using Mazora.Engine.Resources;
+using Mazora.Game.Pins.Building;
 using Mazora.Game.Pins.Data;
 using Mazora.Game.Play;
 
@@ -20,17 +21,29 @@ public class ShippedStageTests
         using var f = new PinFixture();
         var record = LevelsController.LoadStage(name, new ContentResources(ContentResources.FindDefaultRoot()))!;
         Assert.Equal(name, record.name);
-        var (stage, game) = f.Play(record, moves: 0);
+        // A stage of special elements is played as the demo plays it, with them built whole; a stage that only
+        // carries a bolt for the game's builder to skip (its hints leave the bolt out) is played as the game does.
+        IndexList.TryParseInts(record.hintsOrder, out var order);
+        bool special = LevelBuilder.HasSpecialElements(record) && record.elements.Select((e, i) => (e, i))
+            .Where(x => x.e.type == PinType.pinBolt).All(x => order.Contains(x.i));
+        var stage = new LevelBuilder(f.H.World) { BuildSpecialElements = special }.GetLevel(record, null);
+        var game = new Mazora.Engine.Core.SceneObject(f.H.World, "Game").AddComponent<MovesGameController>();
+        game.Play(stage, 0);
+        f.H.Frame();
         Assert.Empty(f.WarningsAbout(record));
         Assert.NotEmpty(stage.Hints.hintList);
-        Assert.Equal(record.elements.Count(e => e.type != PinType.pinBolt), stage.Hooks.Count);
+        Assert.Equal(record.elements.Count(e => special || e.type != PinType.pinBolt), stage.Hooks.Count);
 
         foreach (var hint in stage.Hints.hintList)
         {
             var pin = hint.targetPin!;
+            // Fireflies to land, hidden pins to show, burns to end.
+            Assert.True(f.H.RunUntil(() => !pin.IsInActive && !pin.IsGhost && !stage.Hooks.Any(h => h.IsBurned), 5), $"{pin.Object.Name} stayed locked");
+            if (pin.Removed) continue;
             pin.Handles[0].TryToRemoveHoook();
             Assert.True(f.H.RunUntil(() => (!pin.IsMoving || pin.Removed) && !pin.IsReturning, 5), $"{pin.Object.Name} did not settle");
         }
+        f.H.RunUntil(() => stage.IsComplete, 5);
         Assert.True(stage.IsComplete, $"left: {string.Join(", ", stage.Hooks.Select(h => h.Object.Name))}");
         Assert.True(game.IsWon);
         Assert.All(record.elements, e => Assert.Equal(1, e.sIsDestroyed));
