@@ -42,8 +42,8 @@ public sealed class UIDailyChallengeScreen : BaseScreen
     public string MonthText => _month.Text;
     public string CompleteText => _completeNumber.Text;
     public bool MonthCompleteShown => _monthCompleteLabel.ActiveSelf;
-    public float LeftArrowScale => _chengeMonthLeft.Transform.LocalScale.X;
-    public float RightArrowScale => _chengeMonthRight.Transform.LocalScale.X;
+    public float LeftArrowScale => _chengeMonthLeft.Transform.Parent!.LocalScale.X;
+    public float RightArrowScale => _chengeMonthRight.Transform.Parent!.LocalScale.X;
     public DefaultButtonController LeftArrow => _chengeMonthLeft;
     public DefaultButtonController RightArrow => _chengeMonthRight;
     public DefaultButtonController BackButton => _backButton;
@@ -76,11 +76,14 @@ public sealed class UIDailyChallengeScreen : BaseScreen
 
         var bar = RectTransform.Create("MonthBar", root);
         bar.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, -540f), new(0f, 130f));
-        screen._chengeMonthLeft = UiFactory.GameButton<DefaultButtonController>(bar, "ChangeMonthLeft", UiFactory.Blue, icon: UiSprites.Arrow);
+        // The arrows scale in holders: a game button resets its own scale whenever it is enabled.
+        var leftHolder = RectTransform.Create("LeftArrow", bar).Place(new(0f, 0.5f), new(0f, 0.5f), new(0f, 0.5f), new(40f, 0f), new(120f, 120f));
+        screen._chengeMonthLeft = UiFactory.GameButton<DefaultButtonController>(leftHolder, "ChangeMonthLeft", UiFactory.Blue, icon: UiSprites.Arrow);
         if (screen._chengeMonthLeft.Transform.Find("Icon") is { } leftIcon) leftIcon.LocalEulerAngles = new Vector3(0f, 0f, 180f);
-        screen._chengeMonthLeft.RectTransform().Place(new(0f, 0.5f), new(0f, 0.5f), new(0f, 0.5f), new(40f, 0f), new(120f, 120f));
-        screen._chengeMonthRight = UiFactory.GameButton<DefaultButtonController>(bar, "ChangeMonthRight", UiFactory.Blue, icon: UiSprites.Arrow);
-        screen._chengeMonthRight.RectTransform().Place(new(1f, 0.5f), new(1f, 0.5f), new(1f, 0.5f), new(-40f, 0f), new(120f, 120f));
+        screen._chengeMonthLeft.RectTransform().Stretch();
+        var rightHolder = RectTransform.Create("RightArrow", bar).Place(new(1f, 0.5f), new(1f, 0.5f), new(1f, 0.5f), new(-40f, 0f), new(120f, 120f));
+        screen._chengeMonthRight = UiFactory.GameButton<DefaultButtonController>(rightHolder, "ChangeMonthRight", UiFactory.Blue, icon: UiSprites.Arrow);
+        screen._chengeMonthRight.RectTransform().Stretch();
         screen._month = UiFactory.Label(bar, "Month", "", 72f, UiFactory.Navy);
         screen._month.RectTransform.Stretch(180f, 180f, 0f, 0f);
 
@@ -175,8 +178,8 @@ public sealed class UIDailyChallengeScreen : BaseScreen
 
     public void UpdateArrows(bool force)
     {
-        var left = _chengeMonthLeft.Transform;
-        var right = _chengeMonthRight.Transform;
+        var left = _chengeMonthLeft.Transform.Parent!;
+        var right = _chengeMonthRight.Transform.Parent!;
         left.DOComplete();
         right.DOComplete();
         arrowSequence?.Complete();
