@@ -22,7 +22,8 @@ public sealed class DailyGameScreenHooks : Component
     private SceneObject _introPointer = null!;
 
     public Func<GameData?> GameData { get; set; } = static () => GlobalData.Instance?.GetGameData();
-    public Func<GameConfig> Config { get; set; } = static () => GameConfig.RemoteConfig;
+    /// <summary>The daily section: the daily rules' own source.</summary>
+    public Func<DailyChallengeConfig> Config { get; set; } = static () => DailyLogicUtil.Config;
     public Func<bool> IsLobbyEnabled { get; set; } = static () => GameLogicUtil.IsLobbyEnabled();
     public Func<int> LevelIndex { get; set; } = static () => LevelData.GetLevelNumber();
 
@@ -68,7 +69,7 @@ public sealed class DailyGameScreenHooks : Component
     /// </summary>
     public void RunStartChainStandIn()
     {
-        var daily = Config().dailyChallengeConfig;
+        var daily = Config();
         if (LevelIndex() + 1 >= daily.dailyChallengeStartLevel && DailyLogicUtil.ShouldIntroduceDaily()) IntroduceDaily();
         else ShowStartScreen();
     }
@@ -77,7 +78,7 @@ public sealed class DailyGameScreenHooks : Component
 
     public void UpdateDailyButton(bool checkAnimation)
     {
-        var daily = Config().dailyChallengeConfig;
+        var daily = Config();
         int level = LevelIndex() + 1;
         _dailyButton.Object.SetActive(level >= daily.dailyIconHiddenUntilLevel && daily.dailyEnabled && !IsLobbyEnabled());
         if (level < daily.dailyChallengeStartLevel)
