@@ -46,6 +46,7 @@ public sealed class BlockColorsScheme
     {
         var m = new Material(Shader.ToonOutline, name);
         m.SetColor(ShaderProperties.Color, color);
+        m.SetColor(ShaderProperties.SecondaryColor, BlockArrows.Ink);
         m.SetColor(DiffuseProperty, color);
         m.SetColor(ShaderProperties.SelfShadowColor, Color.Lerp(color, new Color(0.15f, 0.12f, 0.3f), 0.45f));
         m.SetColor(ShaderProperties.OutlineColor, Color.Lerp(color, Color.Black, 0.65f));

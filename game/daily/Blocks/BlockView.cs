@@ -42,11 +42,6 @@ public sealed class BlockView : Component
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.Mesh = cube;
         renderer.Material = scheme.GetMaterials(block.Color)?.Material ?? BlockColorsScheme.Fallback;
-        var arrows = new SceneObject(block.World, "Arrows");
-        arrows.Transform.SetParent(obj.Transform, worldPositionStays: false);
-        var ink = arrows.AddComponent<MeshRenderer>();
-        ink.Mesh = BlockArrows.Mesh;
-        ink.Material = BlockArrows.Material;
         var view = obj.AddComponent<BlockView>();
         view._meshRenderer = renderer;
         view._blockColorScheme = scheme;

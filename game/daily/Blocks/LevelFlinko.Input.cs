@@ -377,8 +377,13 @@ public sealed partial class LevelFlinko
         }
     }
 
-    private void BlendRotation(float factor) =>
-        Transform.Rotation = Quaternion.Normalize(Quaternion.Lerp(Transform.Rotation, _targetRotation, Math.Clamp(factor, 0f, 1f)));
+    private void BlendRotation(float factor)
+    {
+        var current = Transform.Rotation;
+        // At rest the root is left alone, so its blocks keep their world poses from the last frame.
+        if (MathF.Abs(Quaternion.Dot(current, _targetRotation)) > 1f - 1e-7f) return;
+        Transform.Rotation = Quaternion.Normalize(Quaternion.Lerp(current, _targetRotation, Math.Clamp(factor, 0f, 1f)));
+    }
 
     private Vector2 ScreenSize => _camera?.TargetSize ?? World.Input.ScreenSize;
 

@@ -37,8 +37,6 @@ public static class FlinkoScene
     public const float CameraDistance = 27f;
     public const float FieldOfView = 30f;
 
-    private static readonly Lazy<Mesh> Cube = new(() => Meshes.RoundedBox(new Vector3(0.94f), 0.1f, 2));
-
     /// <summary>The scene's parts, for the window run, the tests and the scripts.</summary>
     public sealed class Parts
     {
@@ -113,7 +111,7 @@ public static class FlinkoScene
         {
             foreach (var block in level.GetBlocks())
             {
-                var view = BlockView.Create(block, Cube.Value, scheme);
+                var view = BlockView.Create(block, BlockArrows.Mesh, scheme);
                 view.GameCamera = () => camera;
             }
             level.onMovesLeftShown += (moves, tween) =>
