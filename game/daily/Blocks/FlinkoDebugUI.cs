@@ -83,10 +83,10 @@ public sealed class FlinkoDebugUI : Component
         }
 
         var open = UiFactory.GameButton<TextButtonController>(root, "OpenBtn", UiFactory.Navy, "DBG", fontSize: 40f);
-        open.RectTransform().Place(new(1f, 0f), new(1f, 0f), new(1f, 0f), new(-20f, 40f), new(140f, 100f));
+        open.RectTransform().Place(new(1f, 1f), new(1f, 1f), new(1f, 1f), new(-20f, -40f), new(140f, 100f));
         var panel = UiFactory.Image(root, "Panel", UiFactory.Shade);
         panel.CornerRadius = 30f;
-        panel.RectTransform.Place(new(1f, 0f), new(1f, 0f), new(1f, 0f), new(-20f, 160f), new(520f, 980f));
+        panel.RectTransform.Place(new(1f, 1f), new(1f, 1f), new(1f, 1f), new(-20f, -160f), new(520f, 1000f));
         ui._panel = panel.Object;
         var column = panel.RectTransform;
         float y = -30f;

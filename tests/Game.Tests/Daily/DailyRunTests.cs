@@ -93,6 +93,32 @@ public class DailyRunTests
         Assert.Equal(1f / 31f, hooks.DailyButton.Fill, 4);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_debug_panel_shows_on_a_debug_device_only_and_the_tap_flash_needs_it(bool debugDevice)
+    {
+        var (game, _) = Started(new DateTime(2024, 3, 17, 10, 0, 0));
+        BlocksEnvironment.For(game.Harness.World).IsDebugDevice = () => debugDevice;
+        FlinkoDebugUI.TapEffect = true;
+        try
+        {
+            game.GameData.GoToGameMode(new DailyMode(game.GameData, new DateTime(2024, 3, 17)));
+            Assert.True(game.Harness.RunUntil(() => FlinkoScene.Current?.Map.Level is { LevelStarted: true }, 5));
+            var parts = FlinkoScene.Current!;
+            Assert.Equal(debugDevice, parts.DebugUI.Object.ActiveInHierarchy);
+            var block = parts.Map.Level!.Blocks.First(b => parts.Map.Level.CellsFreeAhead(b) is not null);
+            var own = parts.Map.Level.Transform.Children.Select(c => c.Object.GetComponent<BlockView>()).First(v => v?.Block == block)!;
+            var before = own.Renderer.Material;
+            parts.Map.Level.PlayerTap(block);
+            Assert.Equal(debugDevice, own.Renderer.Material != before);
+        }
+        finally
+        {
+            FlinkoDebugUI.TapEffect = false;
+        }
+    }
+
     [Fact]
     public void A_refused_tripling_video_leaves_the_win_screen_waiting()
     {

@@ -109,6 +109,8 @@ public static class FlinkoScene
         map.onNoLevel += hud.ShowNotice;
         map.onLevelCreated += level =>
         {
+            // The debug flag comes with the kit's configuration, which the scene may have waited for.
+            debug.Object.SetActive(env.IsDebugDevice());
             foreach (var block in level.GetBlocks())
             {
                 var view = BlockView.Create(block, BlockArrows.Mesh, scheme);

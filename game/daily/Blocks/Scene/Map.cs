@@ -155,6 +155,7 @@ public sealed class Map : Component, IFlinkoMap
             daily.OnLevelComplete();
         }
         EngineLog.Info($"[Flinko] Level won with {_level?.MovesLeft} moves left.");
+        UIFlinkoTutorial.Instance?.HideTutorial();
         _levelCompleteScreen?.Show(false, null);
     }
 

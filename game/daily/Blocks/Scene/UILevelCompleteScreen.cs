@@ -159,6 +159,7 @@ public sealed class UILevelCompleteScreen : BaseScreen
         // The bonus is credited before the scene switch, so leaving the scene cannot lose it.
         if (tripleCoins) GameData()?.SoftCurrency.ApplyChange(2 * _coinsToReceive);
         SetButtonsInteractable(false);
+        Engine.Diagnostics.EngineLog.Info($"[Flinko] Collected {(tripleCoins ? 3 : 1) * _coinsToReceive} coins{(tripleCoins ? " (tripled)" : "")}; balance {GameData()?.SoftCcyAmount}");
         _softCurrencyWidget.SetVisible(true);
         StartRoutine(CollectFly());
         onNextLevel?.Invoke();
