@@ -49,7 +49,7 @@ public sealed class AppOptions
           --accept-consent    press Accept on the consent screen a second after it shows
           --level NAME        play the pin stage content/Levels/NAME.json in the window
           --script FILE       run the taps, waits and screenshots of FILE over the --level stage
-                              or the --blocks-level level
+                              or the --blocks-level level, or over the game from its start with --daily
           --blocks-level NAME play the blocks level content/Levels/blocks/NAME.json in the blocks scene
           --seed N            the blocks level's direction seed (default -1: the file's own directions)
           --moves N           the blocks level's moves (at least one per block)
@@ -193,9 +193,9 @@ public sealed class AppOptions
                     return null;
             }
         }
-        if (options.Script != null && options.Level is null && options.BlocksLevel is null)
+        if (options.Script != null && options.Level is null && options.BlocksLevel is null && !options.Daily)
         {
-            error = "--script needs --level or --blocks-level.";
+            error = "--script needs --level, --blocks-level or --daily.";
             return null;
         }
         if (options.Special && options.Level is null)

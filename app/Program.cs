@@ -65,6 +65,11 @@ else if (options.Scene is null)
     startScene = Scenes.LOADER;
     if (options.AcceptConsent) ConsentAutoAccept.Install(world);
     if (options.Daily) Mazora.Game.Daily.Calendar.DailyGameScreenHooks.OpenCalendarAtStart = true;
+    if (options.Daily && options.Script != null)
+    {
+        blocksRun = BlocksPlayRun.CreateForGame(world, options.Script);
+        if (blocksRun is null) return 2;
+    }
 }
 else
 {
@@ -102,6 +107,7 @@ if (host is null)
 world.Scenes.Load(startScene);
 pinRun?.Attach(host);
 blocksRun?.Attach(host);
+if (options.Daily && options.BlocksLevel is null) blocksRun?.StartWithGame();
 if (options.Scene == "demo") host.AddOverlay(new DemoOverlay(world));
 using var ui = UiOverlay.Install(host);
 bool shotOk = host.Run();

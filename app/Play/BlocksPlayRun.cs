@@ -65,6 +65,34 @@ public sealed class BlocksPlayRun
 
     public static string StartScene => Scenes.GAME_FLINKO;
 
+    /// <summary>The <c>--daily --script FILE</c> run: the script starts with the game and lives through its scene loads.</summary>
+    public static BlocksPlayRun? CreateForGame(World world, string scriptPath)
+    {
+        string[] script;
+        try
+        {
+            script = PlayScript.ReadLines(scriptPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"Cannot read the script '{scriptPath}': {e.Message}");
+            return null;
+        }
+        return new BlocksPlayRun(world, script, null);
+    }
+
+    /// <summary>Starts the script: at the blocks level's start, or with the game for a game run.</summary>
+    public void StartWithGame()
+    {
+        if (_script is null || _runner is not null) return;
+        _runner = new SceneObject(_world, "PlayScript").AddComponent<PlayScript>();
+        _runner.Object.DontDestroyOnLoad();
+        _runner.Blocks = () => FlinkoScene.Current;
+        if (_screenshot != null) _runner.Screenshot = _screenshot;
+        EngineLog.Info($"[Script] {_script.Length.ToString(CultureInfo.InvariantCulture)} lines");
+        _runner.Run(_script);
+    }
+
     public void Attach(WindowHost host)
     {
         _screenshot = host.RequestScreenshot;
@@ -81,13 +109,7 @@ public sealed class BlocksPlayRun
                     _screenshot?.Invoke(shot);
                     _world.Tweens.DelayedCall(0.1f, _world.Quit, ignoreTimeScale: true);
                 }, ignoreTimeScale: true);
-            if (_script is null || _runner is not null) return;
-            _runner = new SceneObject(_world, "PlayScript").AddComponent<PlayScript>();
-            _runner.Object.DontDestroyOnLoad();
-            _runner.Blocks = () => FlinkoScene.Current;
-            if (_screenshot != null) _runner.Screenshot = _screenshot;
-            EngineLog.Info($"[Script] {_script.Length.ToString(CultureInfo.InvariantCulture)} lines");
-            _runner.Run(_script);
+            StartWithGame();
         };
     }
 }
