@@ -74,9 +74,8 @@ public sealed class FlinkoDebugUI : Component
         ui._creativeHandImageCanvasGroup.BlocksRaycasts = false;
         ui._creativeHandScaleTransform = RectTransform.Create("Scale", hand);
         ui._creativeHandScaleTransform.Stretch();
-        foreach (var (name, code) in new[] { ("point", 0xE913), ("pan", 0xE925), ("circle", 0) })
+        foreach (var (name, sprite) in new[] { ("hand", UiSprites.Hand), ("dot", UiSprites.Circle), ("star", UiSprites.Star) })
         {
-            var sprite = code == 0 ? UiSprites.Circle : new Sprite("debug-hand-" + name, 128f, 128f) { IconCodepoint = code };
             var image = UiFactory.Icon(ui._creativeHandScaleTransform, "Hand " + name, sprite, Color.White);
             image.RectTransform.Stretch();
             ui._creativeHandImages.Add(image);

@@ -18,8 +18,6 @@ public sealed class UIFlinkoTutorial : Component
     public const string DragText = "Drag to rotate";
     public const string TapText = "Tap a block to set it free";
     public const int DragLinePoints = 40;
-    /// <summary>The hand icon of the icon font.</summary>
-    public static readonly Sprite Hand = new("hand", 128f, 128f) { IconCodepoint = 0xE913 };
 
     private RectTransform _tutorialHandTransform = null!;
     private Image _tutorialHandImage = null!;
@@ -77,7 +75,7 @@ public sealed class UIFlinkoTutorial : Component
         tap.Stretch();
         tutorial._tapContent = tap.Object;
         Text(tap, "TapText", TapText, new Vector2(0f, -620f));
-        var hand = UiFactory.Icon(root, "Hand", Hand, Color.White);
+        var hand = UiFactory.Icon(root, "Hand", UiSprites.Hand, Color.White);
         hand.RectTransform.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.3f, 0.9f), Vector2.Zero, new(220f, 220f));
         tutorial._tutorialHandImage = hand;
         tutorial._tutorialHandTransform = hand.RectTransform;

@@ -14,9 +14,6 @@ public static class CalendarArt
     private static readonly Lazy<Sprite> RingSprite = new(() => Sprite.FromTexture("daily-ring",
         new PixelArt(64, 64).Ring(new(32f, 32f), 22f, 30f, Color.White).Circle(new(32f, 32f), 18f, Color.White).Paint("daily-ring")));
 
-    /// <summary>The arrow icon pointing left.</summary>
-    public static Sprite ArrowLeft { get; } = new("arrow-left", 128f, 128f) { IconCodepoint = 0xE5C4 };
-
     /// <summary>A trophy cup: bowl, handles, stem and foot.</summary>
     public static Sprite Cup => CupSprite.Value;
     /// <summary>The selected day's disc.</summary>
