@@ -27,7 +27,7 @@ public sealed class BlockColorsScheme
 
     public List<BlockMaterials> GetTapMaterials() => _blockTapMaterials;
 
-    /// <summary>Flat colours, one per block colour, each with a darker rim; and four bright flash colours.</summary>
+    /// <summary>Flat colours, one per block colour, and four bright flash colours.</summary>
     public static BlockColorsScheme CreateDefault()
     {
         var scheme = new BlockColorsScheme();
@@ -41,10 +41,13 @@ public sealed class BlockColorsScheme
     /// <summary>The look of a colour the scheme does not hold: white, with a white trail.</summary>
     public static Material Fallback { get; } = Flat("Block fallback", Color.White);
 
-    /// <summary>A toon material of one colour with a dark rim; "_Diffuse" holds the same colour.</summary>
+    /// <summary>
+    /// A toon material of one colour; "_Diffuse" holds the same colour. No outline hull: the gaps between the
+    /// cubes draw their edges, and a hull for each of 512 cubes would cost the largest level its frame rate.
+    /// </summary>
     public static Material Flat(string name, Color color)
     {
-        var m = new Material(Shader.ToonOutline, name);
+        var m = new Material(Shader.Toon, name);
         m.SetColor(ShaderProperties.Color, color);
         m.SetColor(ShaderProperties.SecondaryColor, BlockArrows.Ink);
         m.SetColor(DiffuseProperty, color);
