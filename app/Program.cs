@@ -95,8 +95,10 @@ var windowOptions = new WindowOptions
     // A blocks run takes its picture once the level has flown in, then stops by itself.
     Frames = options.Frames ?? (options.Screenshot != null && options.BlocksLevel is null ? 1 : null),
     ScreenshotPath = options.Screenshot,
-    // The pins draw their own outlines; multisampling would cost a pin stage its 60 fps under software rendering.
+    // Multisampling would cost a pin stage its 60 fps under software rendering: stage runs smooth their edges
+    // with a post pass instead.
     Antialiasing = options.Level is null,
+    PostProcessAntialiasing = options.Level is not null,
 };
 using var host = WindowHost.TryOpen(world, windowOptions, out var reason);
 if (host is null)

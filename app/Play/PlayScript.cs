@@ -17,6 +17,8 @@ namespace Mazora.App.Play;
 /// fps SECONDS              (measures the frame rate over that long and logs it)
 /// tap-ui NAME              (taps the middle of the interface object of that name)
 /// blocks: tap-cell X Y Z   tap-free   tap-slide   tap-blocked   autoplay
+/// orbit-fps SECONDS        (the same while a finger circles, turning the stage)
+/// tap-bolt INDEX           (taps the stage's tappable bolt of that index)
 /// </code>
 /// The blocks commands tap a block of the running blocks level: the one on a cell, the first that can fly,
 /// the first that slides to a block farther ahead, the first that is blocked at all; autoplay starts the auto-play.
@@ -83,6 +85,15 @@ public sealed class PlayScript : Component
                     EngineLog.Info($"[Script] tap pin {(int)numbers[0]} at {head.X:F0},{head.Y:F0}");
                     foreach (var step in Tap(head)) yield return step;
                     break;
+                case ("tap-bolt", 1):
+                    if (BoltOnScreen((int)numbers[0]) is not { } bolt)
+                    {
+                        EngineLog.Warning($"[Script] line {n + 1}: the stage has no bolt {(int)numbers[0]}");
+                        break;
+                    }
+                    EngineLog.Info($"[Script] tap bolt {(int)numbers[0]} at {bolt.X:F0},{bolt.Y:F0}");
+                    foreach (var step in Tap(bolt)) yield return step;
+                    break;
                 case ("drag", 4 or 5):
                 {
                     var from = new Vector2(numbers[0], numbers[1]);
@@ -144,12 +155,12 @@ public sealed class PlayScript : Component
                     break;
                 }
                 case ("tap-ui", _) when words.Length == 2:
-                    if (UiCentre(words[1]) is not { } centre)
+                    if (UiCentre(words[1]) is not { } uiPoint)
                     {
                         EngineLog.Warning($"[Script] line {n + 1}: no interface object '{words[1]}' is showing");
                         break;
                     }
-                    foreach (var step in Tap(centre)) yield return step;
+                    foreach (var step in Tap(uiPoint)) yield return step;
                     break;
                 case ("tap-cell", 3) or ("tap-free", 0) or ("tap-slide", 0) or ("tap-blocked", 0):
                     if (BlockOnScreen(command, numbers) is not { } at)
@@ -163,6 +174,30 @@ public sealed class PlayScript : Component
                 case ("autoplay", 0):
                     Blocks()?.Map.Level?.AutoPlay();
                     break;
+                case ("orbit-fps", 1):
+                {
+                    // The frame rate while the player turns the stage: one finger circling for the whole time.
+                    var size = World.Input.ScreenSize;
+                    var centre = size / 2f;
+                    float radius = MathF.Min(size.X, size.Y) * 0.25f;
+                    input.InjectPointerDown(centre + new Vector2(radius, 0f));
+                    yield return null;
+                    double start = World.Time.RealtimeSinceStartup;
+                    int frames = 0;
+                    while (World.Time.RealtimeSinceStartup - start < numbers[0])
+                    {
+                        float angle = (float)(World.Time.RealtimeSinceStartup - start) * 2.5f;
+                        input.InjectPointerMove(centre + radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
+                        frames++;
+                        yield return null;
+                    }
+                    input.InjectPointerUp(input.PointerPosition);
+                    yield return null;
+                    double fps = frames / (World.Time.RealtimeSinceStartup - start);
+                    MeasuredFps.Add(fps);
+                    EngineLog.Info($"[Script] {fps.ToString("F1", CultureInfo.InvariantCulture)} fps orbiting over {frames} frames");
+                    break;
+                }
                 case ("quit", 0):
                     World.Quit();
                     yield break;
@@ -221,6 +256,15 @@ public sealed class PlayScript : Component
         foreach (var child in t.Children)
             if (Find(child, name) is { } found) return found;
         return null;
+    }
+
+    private Vector2? BoltOnScreen(int index)
+    {
+        if (Play?.Stage is not { } stage || Play.Camera is not { } camera) return null;
+        var bolts = stage.GetComponentsInChildren<Mazora.Game.Pins.Special.PinBolt>();
+        if (index < 0 || index >= bolts.Count) return null;
+        var p = camera.MainCamera.WorldToScreenPoint(bolts[index].Transform.Position);
+        return new Vector2(p.X, p.Y);
     }
 
     private static bool TryNumbers(string[] words, out float[] numbers)

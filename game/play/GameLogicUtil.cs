@@ -1,4 +1,5 @@
 using System.Globalization;
+using Mazora.Game.Board.Format;
 using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
@@ -79,6 +80,32 @@ public static class GameLogicUtil
         return result;
     }
 
+    /// <summary>The moves of a board stage under the current configuration.</summary>
+    public static int GetMovesForLevel(JsonFile jsonFile) => GetMovesForLevel(jsonFile, GameConfig.RemoteConfig.maxMovesConfig);
+
+    /// <summary>
+    /// The moves of a board stage: unlimited (int max) when move limits are off; else the first limit entry
+    /// naming the stage's resource path exactly (entries below 1 move are skipped with a warning); else
+    /// <see cref="GetMovesForLevelWithFormula"/>.
+    /// </summary>
+    public static int GetMovesForLevel(JsonFile jsonFile, MaxMovesConfig maxMoves)
+    {
+        if (!maxMoves.enabled) return int.MaxValue;
+        if (!string.IsNullOrEmpty(jsonFile.name))
+        {
+            foreach (var entry in maxMoves.boards)
+            {
+                if (!string.Equals(entry.name, jsonFile.name, StringComparison.Ordinal)) continue;
+                if (entry.moves >= 1) return entry.moves;
+                ConfigLog.Warning($"maxMovesConfig.boards entry \"{entry.name}\" grants {entry.moves} moves; it is skipped.");
+            }
+        }
+        return GetMovesForLevelWithFormula(jsonFile);
+    }
+
+    /// <summary>The file's own moves when above 0, else 4 per rotator and 2 per tile and bomb.</summary>
+    public static int GetMovesForLevelWithFormula(JsonFile jsonFile) =>
+        jsonFile.moves > 0 ? jsonFile.moves : 4 * jsonFile.rotators.Count + 2 * (jsonFile.tiles.Count + jsonFile.bombs.Count);
     /// <summary>The parts of a text split at the separator, untrimmed; empty for a null or empty text.</summary>
     public static List<string> SplitString(string? text, char separator) =>
         string.IsNullOrEmpty(text) ? [] : [.. text.Split(separator)];

@@ -1,4 +1,8 @@
+using Mazora.Engine.Resources;
+using Mazora.Game.Board.Format;
 using Mazora.Game.Core.Config;
+using Noctra.Backend;
+using Kit = Noctra.Noctra;
 
 namespace Mazora.Game.Play;
 
@@ -35,4 +39,23 @@ public sealed class LevelsConfigs
         int position = index < count ? index : IntroEntries + (index - count) % (count - IntroEntries);
         return position % count;
     }
+
+    // ---- Tile-board levels ----------------------------------------------------------------------
+
+    /// <summary>Board level assets kept in the catalogue, searched by name before the shipped ones.</summary>
+    public List<LevelItemConfigs> _levelItemConfigs = [];
+
+    /// <summary>The board catalogue over the shipped content and the current configuration.</summary>
+    public BoardLevelCatalogue BoardLevels(ContentResources? resources = null) =>
+        new(resources ?? new ContentResources(ContentResources.FindDefaultRoot()), PlayConfig.Current, Kit.Logger,
+            static () => Ledgro.appVersion, _levelItemConfigs);
+
+    /// <summary>The board level asset of a level index (from 0), through the two remote queues.</summary>
+    public LevelItemConfigs GetLevelInfoFallback(int number) => BoardLevels().GetLevelInfoFallback(number);
+
+    /// <summary>Whether the host shows its pointer tutorial on this level number (from 1).</summary>
+    public bool IsNowHintedLevel(int currentLevel) => BoardLevels().IsNowHintedLevel(currentLevel);
+
+    /// <summary>The editor checks of every board level: empty text, or the first problem found.</summary>
+    public string Validate() => BoardLevels().Validate();
 }
