@@ -84,7 +84,9 @@ public sealed class UILevelCompleteScreen : BaseScreen
         screen._collectButton.RectTransform().Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), Vector2.Zero, new(460f, 150f));
 
         screen._wowEffects = Confetti(content);
-        screen._softCurrencyWidget = CoinCounter.Create(content);
+        // The counter lies over the screen, not in it: the screen fades out while the coins fly in.
+        screen._softCurrencyWidget = CoinCounter.Create(parent);
+        screen._softCurrencyWidget.SetVisible(false);
         screen.OnEnable();
         screen.Hide(force: true);
         return screen;
@@ -158,7 +160,9 @@ public sealed class UILevelCompleteScreen : BaseScreen
         BlocksEnvironment.For(World).Ads.ShowBanner();
         // The bonus is credited before the scene switch, so leaving the scene cannot lose it.
         if (tripleCoins) GameData()?.SoftCurrency.ApplyChange(2 * _coinsToReceive);
+        Hide(false);
         SetButtonsInteractable(false);
+        _wowEffects.SetActive(false);
         Engine.Diagnostics.EngineLog.Info($"[Flinko] Collected {(tripleCoins ? 3 : 1) * _coinsToReceive} coins{(tripleCoins ? " (tripled)" : "")}; balance {GameData()?.SoftCcyAmount}");
         _softCurrencyWidget.SetVisible(true);
         StartRoutine(CollectFly());
@@ -173,6 +177,7 @@ public sealed class UILevelCompleteScreen : BaseScreen
         yield return new WaitForSeconds(1f);
         _wowEffects.SetActive(false);
         Hide(false);
+        _softCurrencyWidget.SetVisible(false);
     }
 
     private void SetButtonsInteractable(bool on)
