@@ -212,6 +212,25 @@ public class BlocksInputTests
     }
 
     [Fact]
+    public void The_tap_tutorial_points_at_a_block_that_can_fly_and_hides_after_the_first_flight()
+    {
+        var f = new InputFixture(tutorials: true);
+        f.Store.SetInt(LevelFlinko.FlinkoDragTutorCompletedKey, 1);
+        var canvas = Engine.UI.RectTransform.CreateCanvas(f.H.World, "UI");
+        var tutorial = UIFlinkoTutorial.Create(canvas.RectTransform);
+        tutorial.GameCamera = () => Camera.Main(f.H.World);
+        var level = f.Start("<>.>");
+        f.H.RunSeconds(0.05);
+        Assert.True(tutorial.IsTapShown);
+        var pointed = tutorial.TapBlock!;
+        Assert.Null(level.CellsFreeAhead(pointed));
+        level.PlayerTap(pointed);
+        f.H.RunSeconds(0.3);
+        Assert.False(tutorial.IsTapShown);
+        Assert.False(tutorial.HandTransform.Object.ActiveSelf);
+    }
+
+    [Fact]
     public void With_the_tutorials_off_in_the_configuration_none_shows_and_no_key_is_set()
     {
         var f = new InputFixture(tutorials: true, config: new GameConfig { flinkoTutor = false });

@@ -320,4 +320,31 @@ public class DailyButtonTests
         button.SetEnabled(0, 31, false);
         Assert.True(button.IsSliding);
     }
+
+    [Fact]
+    public void The_introduction_unlocks_the_mode_and_its_pointer_goes_at_the_first_tap_which_opens_the_calendar()
+    {
+        var w = new CalendarWorld(March17);
+        w.Config.dailyChallengeStartLevel = 10;
+        var hooks = DailyGameScreenHooks.Create(w.Canvas, w.Canvas);
+        hooks.GameData = () => w.Data;
+        hooks.IsLobbyEnabled = static () => false;
+        hooks.LevelIndex = static () => 9;
+        hooks.Calendar.GameData = () => w.Data;
+        hooks.Calendar.Calendar.GameData = () => w.Data;
+        w.H.Frame();
+        hooks.RunStartChainStandIn();
+        Assert.True(DailyLogicUtil.GetDailyData().IsModeUnlocked());
+        Assert.True(hooks.IntroPointerShown);
+        Assert.True(hooks.DailyButton.IsEnabled);
+        Assert.False(hooks.DailyButton.IsSliding); // the introduction suppresses the week strip
+        hooks.DailyButton.ButtonClicked();
+        Assert.False(hooks.IntroPointerShown);
+        Assert.True(hooks.Calendar.IsOpen);
+
+        hooks.LevelIndex = static () => 6;
+        hooks.UpdateDailyButton(false);
+        Assert.False(hooks.DailyButton.IsEnabled);
+        Assert.Equal("Lvl. 10", hooks.DailyButton.LockedText);
+    }
 }
