@@ -65,22 +65,6 @@ public sealed class BlocksPlayRun
 
     public static string StartScene => Scenes.GAME_FLINKO;
 
-    /// <summary>The <c>--daily --script FILE</c> run: the script starts with the game and lives through its scene loads.</summary>
-    public static BlocksPlayRun? CreateForGame(World world, string scriptPath)
-    {
-        string[] script;
-        try
-        {
-            script = PlayScript.ReadLines(scriptPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            Console.Error.WriteLine($"Cannot read the script '{scriptPath}': {e.Message}");
-            return null;
-        }
-        return new BlocksPlayRun(world, script, null);
-    }
-
     /// <summary>Starts the script: at the blocks level's start, or with the game for a game run.</summary>
     public void StartWithGame()
     {

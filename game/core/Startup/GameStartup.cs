@@ -37,6 +37,7 @@ public static class GameStartup
         world.Scenes.Register(new SceneDefinition(Scenes.LOBBY, _ => BuildLobby(World.Current!)));
         world.Scenes.Register(new SceneDefinition(Scenes.GAME, _ => BuildGame(World.Current!)));
         Daily.Blocks.FlinkoScene.Register(world, () => context.FlinkoSettings);
+        LiveOps.LiveOpsStartup.Register(world);
     }
 
     private static void BuildLoader(World world, GameStartupContext context)
@@ -69,6 +70,8 @@ public static class GameStartup
 
     private static void BuildLobby(World world)
     {
+        LiveOps.Missions.LevelMissionsLogicUtil.Init();
+        LiveOps.Missions.LevelMissionsLogicUtil.UpdateMissions();
         var root = TitleSceneView.Build(world, "Lobby", $"Level {LevelData.GetLevelNumber() + 1}", Color.FromHex("#4C8DFF"));
         var play = UiFactory.TextButton(root, "Play", "Play", UiFactory.Green);
         play.RectTransform.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, -200f), new(520f, 170f));
@@ -78,12 +81,5 @@ public static class GameStartup
         });
     }
 
-    private static void BuildGame(World world)
-    {
-        var root = TitleSceneView.Build(world, "Game", $"Level {LevelData.GetLevelNumber() + 1}", Color.FromHex("#3DB88A"));
-        // The daily button and calendar of the game screen; the game screen's own start chain calls them once it is here.
-        var daily = Daily.Calendar.DailyGameScreenHooks.Create(root, root);
-        daily.Object.AddComponent<Daily.Calendar.DailyHooksStandInStart>().Hooks = daily;
-        if (MessageToast.Instance is null) MessageToast.Create(root);
-    }
+    private static void BuildGame(World world) => GameScene.Build(world);
 }

@@ -46,8 +46,8 @@ public sealed class DailyButtonController : Component
 
     public static DailyButtonController Create(RectTransform parent)
     {
-        var root = RectTransform.Create("DailyButton", parent);
-        root.Place(new(0f, 1f), new(0f, 1f), new(0f, 1f), new(30f, -230f), new(190f, 190f));
+        var root = RectTransform.Create("DailyButtonController", parent);
+        root.Stretch();
         var c = root.Object.AddComponent<DailyButtonController>();
         c._weekStateWidget = DailyWeekStateWidget.Create(root);
         c._slider = RectTransform.Create("Slider", root);
@@ -83,6 +83,7 @@ public sealed class DailyButtonController : Component
         mark.RectTransform.Stretch();
         c._notificationAvailable = dot.Object;
         c._button.onButtonClicked += c.ButtonClicked;
+        c._weekStateWidget.Strip.SetActive(false);
         c.SetState(false);
         return c;
     }
@@ -127,12 +128,15 @@ public sealed class DailyButtonController : Component
         var t = _slider;
         float x = t.AnchoredPosition.X;
         _slide?.Kill();
+        var strip = _weekStateWidget.Strip;
         _slide = World.Tweens.Sequence()
             .AppendInterval(0.5f)
+            .AppendCallback(() => strip.SetActive(true))
             .Append(World.Tweens.To(() => t.AnchoredPosition.X, v => t.AnchoredPosition = new Vector2(v, t.AnchoredPosition.Y), x - SlideDistance, 0.5f).SetEase(Ease.OutBack))
             .AppendCallback(_weekStateWidget.ThrobAvailable)
             .AppendInterval(2.25f)
             .Append(World.Tweens.To(() => t.AnchoredPosition.X, v => t.AnchoredPosition = new Vector2(v, t.AnchoredPosition.Y), x, 0.4f).SetEase(Ease.InSine))
+            .AppendCallback(() => strip.SetActive(false))
             .SetLink(Object);
     }
 
@@ -155,17 +159,21 @@ public sealed class DailyWeekStateWidget : Component
 {
     public readonly List<DailyWidgetWeekday> weekdays = [];
 
+    /// <summary>The strip's picture: shown while the button is slid aside, so at rest only the button shows.</summary>
+    public SceneObject Strip { get; private set; } = null!;
+
     public static DailyWeekStateWidget Create(RectTransform parent)
     {
         var strip = UiFactory.Image(parent, "WeekStrip", new Color(1f, 1f, 1f, 0.92f));
         strip.CornerRadius = 40f;
         strip.RaycastTarget = false;
-        strip.RectTransform.Place(new(0f, 0.5f), new(0f, 0.5f), new(0f, 0.5f), new(0f, 0f), new(640f, 150f));
+        strip.RectTransform.Place(new(0f, 0.5f), new(0f, 0.5f), new(0f, 0.5f), new(0f, 0f), new(DailyButtonController.SlideDistance, 110f));
         var widget = strip.Object.AddComponent<DailyWeekStateWidget>();
+        widget.Strip = strip.Object;
         for (int i = 0; i < 7; i++)
         {
             var day = DailyWidgetWeekday.Create(strip.RectTransform, i);
-            day.RectTransform().Place(new(0f, 0.5f), new(0f, 0.5f), new(0f, 0.5f), new(10f + i * 88f, 0f), new(84f, 130f));
+            day.RectTransform().Place(new(0f, 0.5f), new(0f, 0.5f), new(0f, 0.5f), new(8f + i * 62f, 0f), new(60f, 100f));
             widget.weekdays.Add(day);
         }
         return widget;

@@ -20,6 +20,7 @@ public sealed class DailyGameScreenHooks : Component
     private DailyButtonController _dailyButton = null!;
     private UIDailyChallengeScreen _calendar = null!;
     private SceneObject _introPointer = null!;
+    private bool _reportedPreviousMode;
 
     public Func<GameData?> GameData { get; set; } = static () => GlobalData.Instance?.GetGameData();
     /// <summary>The daily section: the daily rules' own source.</summary>
@@ -40,12 +41,16 @@ public sealed class DailyGameScreenHooks : Component
         hooks._dailyButton = DailyButtonController.Create(buttonParent);
         hooks._calendar = UIDailyChallengeScreen.Create(screenParent);
         hooks._dailyButton.OnClicked += () => hooks.OpenDaily(null);
-        var pointer = UiFactory.Label(buttonParent, "DailyIntroPointer", "◀ Daily Challenge is open! Tap to play", 48f, Engine.Mathematics.Color.White);
+        // The pointer sits beside the button, in the button's own parent.
+        var around = buttonParent.ParentRect ?? buttonParent;
+        var beside = buttonParent.ParentRect is null ? new System.Numerics.Vector2(240f, -325f)
+            : buttonParent.AnchoredPosition + new System.Numerics.Vector2(buttonParent.SizeDelta.X + 20f, -buttonParent.SizeDelta.Y / 2f);
+        var pointer = UiFactory.Label(around, "DailyIntroPointer", "◀ Daily Challenge is open! Tap to play", 48f, Engine.Mathematics.Color.White);
         pointer.OutlineWidth = 4f;
         pointer.OutlineColor = UiFactory.Navy;
         pointer.RaycastTarget = false;
         pointer.Alignment = Engine.UI.Alignment.Left;
-        pointer.RectTransform.Place(new(0f, 1f), new(1f, 1f), new(0f, 0.5f), new(240f, -325f), new(-260f, 80f));
+        pointer.RectTransform.Place(new(0f, 1f), new(0f, 1f), new(0f, 0.5f), beside, new(820f, 80f));
         hooks._introPointer = pointer.Object;
         pointer.Object.SetActive(false);
         return hooks;
@@ -61,17 +66,6 @@ public sealed class DailyGameScreenHooks : Component
             OpenCalendarAtStart = false;
             OpenDaily(null);
         }
-    }
-
-    /// <summary>
-    /// The game screen's start chain until the screens' own chain serves it: the daily introduction when it is
-    /// due from its level, else the end of the chain.
-    /// </summary>
-    public void RunStartChainStandIn()
-    {
-        var daily = Config();
-        if (LevelIndex() + 1 >= daily.dailyChallengeStartLevel && DailyLogicUtil.ShouldIntroduceDaily()) IntroduceDaily();
-        else ShowStartScreen();
     }
 
     public bool IntroPointerShown => _introPointer.ActiveSelf;
@@ -126,20 +120,12 @@ public sealed class DailyGameScreenHooks : Component
             case DailyMode or NormalMode or LobbyMode or null:
                 return;
             default:
+                // Once per scene: the game screen shows at every level start, and the previous mode stays.
+                if (_reportedPreviousMode) return;
+                _reportedPreviousMode = true;
                 EngineLog.Error("Unhandled previous game mode!");
                 return;
         }
     }
 }
 
-/// <summary>Runs the game screen's daily steps when the game scene starts, standing in for the game screen's show.</summary>
-public sealed class DailyHooksStandInStart : Component
-{
-    public DailyGameScreenHooks Hooks { get; set; } = null!;
-
-    protected override void Start()
-    {
-        Hooks.OnGameScreenShown();
-        Hooks.RunStartChainStandIn();
-    }
-}

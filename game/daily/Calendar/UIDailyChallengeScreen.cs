@@ -103,8 +103,7 @@ public sealed class UIDailyChallengeScreen : BaseScreen
         screen._calendarController = CalendarController.Create(grid, playButton);
         ((RectTransform)grid.GetChild(0)).Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 1f), Vector2.Zero, new(980f, 840f));
         screen.Wire();
-        screen.Hide(force: true);
-        return screen;
+        return UiFactory.Ready(screen);
     }
 
     private void Wire()

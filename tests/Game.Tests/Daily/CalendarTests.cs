@@ -333,7 +333,7 @@ public class DailyButtonTests
         hooks.Calendar.GameData = () => w.Data;
         hooks.Calendar.Calendar.GameData = () => w.Data;
         w.H.Frame();
-        hooks.RunStartChainStandIn();
+        hooks.IntroduceDaily();
         Assert.True(DailyLogicUtil.GetDailyData().IsModeUnlocked());
         Assert.True(hooks.IntroPointerShown);
         Assert.True(hooks.DailyButton.IsEnabled);

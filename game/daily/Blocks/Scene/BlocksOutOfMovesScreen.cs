@@ -61,8 +61,7 @@ public sealed class BlocksOutOfMovesScreen : BaseScreen, IBlocksOutOfMoves
         screen._bySoft.onButtonClicked += screen.BuyMoves;
         screen._byReward.onButtonClicked += screen.WatchForMoves;
         screen._giveUp.onButtonClicked += screen.GiveUp;
-        screen.Hide(force: true);
-        return screen;
+        return UiFactory.Ready(screen);
     }
 
     public void Init(int loseCount)

@@ -87,9 +87,7 @@ public sealed class UILevelCompleteScreen : BaseScreen
         // The counter lies over the screen, not in it: the screen fades out while the coins fly in.
         screen._softCurrencyWidget = CoinCounter.Create(parent);
         screen._softCurrencyWidget.SetVisible(false);
-        screen.OnEnable();
-        screen.Hide(force: true);
-        return screen;
+        return UiFactory.Ready(screen);
     }
 
     protected override void OnEnable()
