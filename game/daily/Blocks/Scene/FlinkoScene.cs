@@ -91,13 +91,14 @@ public static class FlinkoScene
         tutorial.GameCamera = () => camera;
         var outOfMoves = BlocksOutOfMovesScreen.Create(ui);
         outOfMoves.Config = () => env.Config;
-        var win = Flinko.UILevelCompleteScreen.Create(ui);
+        var gameData = GlobalData.Instance?.GetGameData();
+        var win = Flinko.UILevelCompleteScreen.Create(ui, (gameData ?? new GameData()).SoftCurrency);
         var debug = FlinkoDebugUI.Create(ui, scheme, env.IsDebugDevice());
         if (MessageToast.Instance is null) MessageToast.Create(ui);
 
         var mapObject = new SceneObject(world, "Map");
         var map = mapObject.AddComponent<Map>();
-        map.GameData = GlobalData.Instance?.GetGameData();
+        map.GameData = gameData;
         map.Scheme = scheme;
         map._levelConfigToDebug = settings.LevelConfigToDebug;
         map._levelsConfigToDebug = settings.LevelsConfigToDebug;

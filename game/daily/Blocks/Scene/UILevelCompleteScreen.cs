@@ -7,6 +7,7 @@ using Mazora.Engine.Routines;
 using Mazora.Engine.Tweens;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Audio;
+using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Play;
 using Mazora.Game.UI;
@@ -34,7 +35,7 @@ public sealed class UILevelCompleteScreen : BaseScreen
     private SceneObject _buttons = null!;
     private TextButtonController _collectButton = null!;
     private TextButtonController _tripleButton = null!;
-    private CoinCounter _softCurrencyWidget = null!;
+    private CurrencyWidget _softCurrencyWidget = null!;
     private int _coinsToReceive;
     private int _initialCurrency;
 
@@ -48,7 +49,7 @@ public sealed class UILevelCompleteScreen : BaseScreen
     public TextButtonController CollectButton => _collectButton;
     public TextButtonController TripleButton => _tripleButton;
 
-    public static UILevelCompleteScreen Create(RectTransform parent)
+    public static UILevelCompleteScreen Create(RectTransform parent, IntVariable coins)
     {
         var screen = UiFactory.Screen<UILevelCompleteScreen>(parent, "FlinkoLevelCompleteScreen", out var content);
         UiFactory.Image(content, "Shade", UiFactory.Shade).RectTransform.Stretch();
@@ -85,7 +86,7 @@ public sealed class UILevelCompleteScreen : BaseScreen
 
         screen._wowEffects = Confetti(content);
         // The counter lies over the screen, not in it: the screen fades out while the coins fly in.
-        screen._softCurrencyWidget = CoinCounter.Create(parent);
+        screen._softCurrencyWidget = GameScreenBuilder.CoinCounter(parent, "SoftCurrencyWidget", coins, new Vector2(-36f, -44f));
         screen._softCurrencyWidget.SetVisible(false);
         return UiFactory.Ready(screen);
     }
@@ -121,8 +122,7 @@ public sealed class UILevelCompleteScreen : BaseScreen
         env.Ads.HideBanner();
         _rewardWidget.Object.SetActive(true);
         _rewardGroup.Alpha = 1f;
-        _softCurrencyWidget.Bind(data);
-        _softCurrencyWidget.SetValue(_initialCurrency);
+        _softCurrencyWidget.UpdateCount(_initialCurrency);
         base.Show(force, () =>
         {
             callback?.Invoke();
@@ -210,75 +210,5 @@ public sealed class UILevelCompleteScreen : BaseScreen
             piece.RectTransform.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, 1400f), new(30f, 50f));
         }
         return root.Object;
-    }
-}
-
-/// <summary>
-/// The coin counter of the blocks scene: it shows the balance, and on a collect counts up from a start value
-/// while coins fly into it from a source.
-/// </summary>
-public sealed class CoinCounter : Component
-{
-    public const int FlyingCoins = 15;
-    private TextLabel _label = null!;
-    private CanvasGroup _group = null!;
-    private RectTransform _icon = null!;
-    private GameData? _data;
-
-    public string Text => _label.Text;
-
-    public static CoinCounter Create(RectTransform parent)
-    {
-        var pill = UiFactory.Image(parent, "CoinCounter", new Color(1f, 1f, 1f, 0.9f));
-        pill.CornerRadius = 45f;
-        pill.RaycastTarget = false;
-        pill.RectTransform.Place(new(1f, 1f), new(1f, 1f), new(1f, 1f), new(-30f, -150f), new(320f, 100f));
-        var icon = UiFactory.Icon(pill.RectTransform, "Coin", UiSprites.Coin);
-        icon.RectTransform.Place(new(0f, 0.5f), new(0f, 0.5f), new(0f, 0.5f), new(15f, 0f), new(80f, 80f));
-        var label = UiFactory.Label(pill.RectTransform, "Count", "0", 60f, UiFactory.Navy);
-        label.RectTransform.Stretch(100f, 20f, 0f, 0f);
-        var counter = pill.Object.AddComponent<CoinCounter>();
-        counter._label = label;
-        counter._group = pill.Object.AddComponent<CanvasGroup>();
-        counter._icon = icon.RectTransform;
-        return counter;
-    }
-
-    public void Bind(GameData? data) => _data = data;
-
-    public void SetValue(int value) => _label.Text = value.ToString(CultureInfo.InvariantCulture);
-
-    public void SetVisible(bool visible) => _group.Alpha = visible ? 1f : 0f;
-
-    /// <summary>Counts from the start value up to the balance while coins fly from the source; ends with the fly.</summary>
-    public IEnumerator TweenCollectFrom(RectTransform source, int fromValue)
-    {
-        int to = _data?.SoftCcyAmount ?? fromValue;
-        SetValue(fromValue);
-        var parent = (RectTransform)Transform.Parent!;
-        var from = source.ScreenCenter;
-        var target = _icon.ScreenCenter;
-        for (int i = 0; i < FlyingCoins; i++)
-        {
-            var coin = UiFactory.Icon(parent, "FlyingCoin", UiSprites.Coin);
-            coin.RectTransform.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(70f, 70f));
-            if (!parent.ScreenToLocalPoint(from, out var a) || !parent.ScreenToLocalPoint(target, out var b)) break;
-            var rect = coin.RectTransform;
-            rect.LocalPosition = new Vector3(a, 0f);
-            var end = new Vector3(b, 0f);
-            World.Tweens.Sequence()
-                .AppendInterval(i * 0.04f)
-                .Append(World.Tweens.To(() => rect.LocalPosition, p => rect.LocalPosition = p, end, 0.6f).SetEase(Ease.InOutQuad))
-                .AppendCallback(() => coin.Object.Destroy())
-                .SetLink(coin.Object);
-        }
-        float v = 0f;
-        var count = World.Tweens.To(() => v, x =>
-        {
-            v = x;
-            SetValue(fromValue + (int)MathF.Round((to - fromValue) * x));
-        }, 1f, 0.6f + FlyingCoins * 0.04f).SetLink(Object);
-        while (count.IsActive) yield return null;
-        SetValue(to);
     }
 }
