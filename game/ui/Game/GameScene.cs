@@ -86,6 +86,7 @@ public static class GameScene
 
         var escape = new SceneObject(world, "EscapeCloser").AddComponent<EscapeCloser>();
         escape.Add(() => rate.isShowed, rate.Hide);
+        escape.Add(() => daily.Calendar.IsOpen && daily.Calendar.InputOn, () => daily.Calendar.Hide(false, null));
 
         flowObject.SetActive(true);
         return new GameSceneParts(game, complete, failed, rate, toast, switcher, flow, stage);

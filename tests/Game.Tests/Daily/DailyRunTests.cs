@@ -91,6 +91,9 @@ public class DailyRunTests
         Assert.False(Assert.IsType<DailyMode>(game.GameData.PreviousGameMode).ShouldComplete);
         hooks.UpdateDailyButton(false);
         Assert.Equal(1f / 31f, hooks.DailyButton.Fill, 4);
+        h.PressKey(Engine.Input.Key.Escape); // Escape is back: it closes the calendar
+        h.Frame();
+        Assert.False(hooks.Calendar.IsOpen);
     }
 
     [Theory]
