@@ -61,6 +61,8 @@ public static class GameScene
         switcher.KeysHeld = () => data.KeysAmount.Value;
         switcher.Rules.ShouldIntroduceDaily = Daily.Data.DailyLogicUtil.ShouldIntroduceDaily;
         flow.Switcher = switcher;
+        LiveOps.LiveOpsScreenWiring.Fill(switcher.Rules);
+        LiveOps.LiveOpsScreenWiring.Fill(complete.Seams);
 
         game.Config = () => config;
         game.TimeCountWidget.RedFrom = () => ScreenConfigValues.TimeRedEffect(config);
