@@ -157,12 +157,34 @@ public class DailyRunTests
         }
         Assert.True(level.Failed);
         h.RunSeconds(0.35);
-        Assert.False(parts.OutOfMoves.IsShown);
+        Assert.False(parts.OutOfMoves.Screen.IsShown);
         h.RunSeconds(0.1);
-        Assert.True(parts.OutOfMoves.IsShown);
-        parts.OutOfMoves.WatchForMoves();
+        Assert.True(parts.OutOfMoves.Screen.IsShown);
+        h.RunSeconds(2); // the screen drops presses in its first two seconds
+        game.GameData.SoftCurrency.SetValue(1000);
+        parts.OutOfMoves.Screen.OnBuyMoves();
         Assert.False(level.Failed);
-        Assert.Equal(parts.OutOfMoves.MovesByReward, level.MovesLeft);
+        Assert.True(level.MovesLeft > 0);
+    }
+
+    [Fact]
+    public void Giving_up_on_the_continue_screen_takes_a_life_and_reopens_the_calendar()
+    {
+        var (game, _) = Started(new DateTime(2024, 3, 17, 10, 0, 0));
+        var h = game.Harness;
+        var daily = new DailyMode(game.GameData, new DateTime(2024, 3, 17));
+        game.GameData.GoToGameMode(daily);
+        Assert.True(h.RunUntil(() => FlinkoScene.Current?.Map.Level is { LevelStarted: true }, 5));
+        var parts = FlinkoScene.Current!;
+        var level = parts.Map.Level!;
+        while (level.MovesLeft > 0) level.TapBlock(level.Blocks.First(b => b.Tapable && level.CellsFreeAhead(b) is not null));
+        h.RunSeconds(0.5);
+        Assert.True(parts.OutOfMoves.Screen.IsShown);
+        parts.OutOfMoves.GiveUp();
+        Assert.True(h.RunUntil(() => game.ActiveScene == Scenes.GAME, 3));
+        var hooks = Find<DailyGameScreenHooks>(h.World);
+        Assert.True(h.RunUntil(() => hooks.Calendar.IsOpen, 2));
+        Assert.False(daily.ShowCalendar);
     }
 
     [Fact]

@@ -46,7 +46,7 @@ public static class FlinkoScene
         public required BlocksHud Hud { get; init; }
         public required UIFlinkoTutorial Tutorial { get; init; }
         public required Flinko.UILevelCompleteScreen WinScreen { get; init; }
-        public required BlocksOutOfMovesScreen OutOfMoves { get; init; }
+        public required GameOutOfMoves OutOfMoves { get; init; }
         public required FlinkoDebugUI DebugUI { get; init; }
     }
 
@@ -89,9 +89,8 @@ public static class FlinkoScene
         var hud = BlocksHud.Create(ui);
         var tutorial = UIFlinkoTutorial.Create(ui);
         tutorial.GameCamera = () => camera;
-        var outOfMoves = BlocksOutOfMovesScreen.Create(ui);
-        outOfMoves.Config = () => env.Config;
         var gameData = GlobalData.Instance?.GetGameData();
+        var outOfMoves = new GameOutOfMoves(UI.LevelPlay.UIOutOfMovesScreen.Create(ui), () => gameData ?? GlobalData.Instance?.GetGameData());
         var win = Flinko.UILevelCompleteScreen.Create(ui, (gameData ?? new GameData()).SoftCurrency);
         var debug = FlinkoDebugUI.Create(ui, scheme, env.IsDebugDevice());
         if (MessageToast.Instance is null) MessageToast.Create(ui);
