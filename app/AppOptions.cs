@@ -23,6 +23,12 @@ public sealed class AppOptions
     public bool AdsDemo { get; private set; }
     /// <summary>Build the --level stage's special elements (planks, bolts, hidden, fire and activator pins) whole.</summary>
     public bool Special { get; private set; }
+    /// <summary>Play the board level of this catalogue index in the development host.</summary>
+    public int? BoardLevel { get; private set; }
+    /// <summary>A tile skin shown on the --board-level boards.</summary>
+    public string? BoardSkin { get; private set; }
+    /// <summary>Seeds the --board-level run's random source (the key stage and key tile).</summary>
+    public int? BoardSeed { get; private set; }
 
     public const string Usage = """
         Usage: dotnet run --project app -- [options]
@@ -43,6 +49,10 @@ public sealed class AppOptions
           --level NAME        play the pin stage content/Levels/NAME.json in the window
           --script FILE       run the taps, waits and screenshots of FILE over the --level stage
           --special           build the --level stage's planks, bolt, hidden, fire and activator pins whole
+          --board-level N     play the board level of catalogue index N in the development host (Enter: next)
+          --board-skin NAME   show a tile skin on the --board-level boards: simple-mint, complex-night,
+                              model-block, multi-color
+          --board-seed N      seed the --board-level run's random source (key stage and key tile)
           --ads-demo          once the ads are up, show an interstitial, a rewarded video and a banner
           --help              show this text
         """;
@@ -145,6 +155,31 @@ public sealed class AppOptions
                 case "--special":
                     options.Special = true;
                     break;
+                case "--board-level":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int boardLevel))
+                    {
+                        error = "--board-level needs a level index (0 or more).";
+                        return null;
+                    }
+                    options.BoardLevel = boardLevel;
+                    break;
+                case "--board-skin":
+                    var skin = Value();
+                    if (string.IsNullOrWhiteSpace(skin))
+                    {
+                        error = "--board-skin needs a skin name.";
+                        return null;
+                    }
+                    options.BoardSkin = skin;
+                    break;
+                case "--board-seed":
+                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = "--board-seed needs a whole number.";
+                        return null;
+                    }
+                    options.BoardSeed = seed;
+                    break;
                 case "--help" or "-h":
                     error = "";
                     return null;
@@ -153,14 +188,19 @@ public sealed class AppOptions
                     return null;
             }
         }
-        if (options.Script != null && options.Level is null)
+        if (options.Script != null && options.Level is null && options.BoardLevel is null)
         {
-            error = "--script needs --level.";
+            error = "--script needs --level or --board-level.";
             return null;
         }
         if (options.Special && options.Level is null)
         {
             error = "--special needs --level.";
+            return null;
+        }
+        if ((options.BoardSkin != null || options.BoardSeed != null) && options.BoardLevel is null)
+        {
+            error = "--board-skin and --board-seed need --board-level.";
             return null;
         }
         return options;

@@ -1,4 +1,5 @@
 using Mazora.App;
+using Mazora.App.Board;
 using Mazora.App.Demo;
 using Mazora.App.Play;
 using Mazora.Engine.Core;
@@ -35,7 +36,16 @@ var kitEnvironment = KitBootstrap.CreateEnvironment(dataDir, AppVersionInfo.Of(t
 if (options.AdsDemo) AdsDemo.Install(world, kitEnvironment);
 string startScene;
 PinPlayRun? pinRun = null;
-if (options.Level is not null)
+BoardPlayRun? boardRun = null;
+if (options.BoardLevel is { } boardLevel)
+{
+    // One board level in the development host, outside the game's flow.
+    KitBootstrap.Start(world, kitEnvironment);
+    boardRun = BoardPlayRun.Create(world, boardLevel, options.BoardSkin, options.Script, options.BoardSeed);
+    if (boardRun is null) return 2;
+    startScene = BoardPlayScene.Name;
+}
+else if (options.Level is not null)
 {
     // One pin stage in the window, outside the game's flow.
     KitBootstrap.Start(world, kitEnvironment);
@@ -69,7 +79,7 @@ if (options.Headless)
     world.Scenes.Load(startScene);
     new HeadlessHost(world).Run(options.Frames);
     EngineLog.Info($"Stopped after {world.Time.FrameCount} frames.");
-    return pinRun?.ReportFailure() ?? 0;
+    return pinRun?.ReportFailure() ?? boardRun?.ReportFailure() ?? 0;
 }
 
 // Without a display the window library would abort the process; say why and stop instead.
@@ -80,7 +90,7 @@ var windowOptions = new WindowOptions
     Frames = options.Frames ?? (options.Screenshot != null ? 1 : null),
     ScreenshotPath = options.Screenshot,
     // The pins draw their own outlines; multisampling would cost a pin stage its 60 fps under software rendering.
-    Antialiasing = options.Level is null,
+    Antialiasing = options.Level is null && options.BoardLevel is null,
 };
 using var host = WindowHost.TryOpen(world, windowOptions, out var reason);
 if (host is null)
@@ -90,9 +100,11 @@ if (host is null)
 }
 world.Scenes.Load(startScene);
 pinRun?.Attach(host);
+boardRun?.Attach(host);
 if (options.Scene == "demo") host.AddOverlay(new DemoOverlay(world));
 using var ui = UiOverlay.Install(host);
 bool shotOk = host.Run();
 EngineLog.Info($"Stopped after {host.FramesRun} frames.");
 if (pinRun?.ReportFailure() is { } failed and not 0) return failed;
+if (boardRun?.ReportFailure() is { } boardFailed and not 0) return boardFailed;
 return shotOk ? 0 : 1;

@@ -15,6 +15,7 @@ namespace Mazora.App.Play;
 /// tap X Y                  tap-pin ELEMENT [HEAD] drag X1 Y1 X2 Y2 [FRAMES]
 /// pan DX DY [FRAMES]       wheel NOTCHES [X Y]    screenshot FILE
 /// fps SECONDS              (measures the frame rate over that long and logs it)
+/// tap-cell X Y             (a board cell of the stage in play, by column and row)
 /// </code>
 /// Window points are in pixels from the top left. A line that does not read stops the script with its number.
 /// </summary>
@@ -23,6 +24,9 @@ public sealed class PlayScript : Component
     private IReadOnlyList<string> _lines = [];
 
     public PinPlayScene? Play { get; set; }
+
+    /// <summary>The window point of a board cell (column, row) of the stage in play; set by the board run.</summary>
+    public Func<int, int, Vector2?>? CellOnScreen { get; set; }
 
     /// <summary>Writes a PNG of the frame being drawn; the window host's.</summary>
     public Action<string> Screenshot { get; set; } = path => EngineLog.Warning($"[Script] no window to take {path}");
@@ -75,6 +79,15 @@ public sealed class PlayScript : Component
                     }
                     EngineLog.Info($"[Script] tap pin {(int)numbers[0]} at {head.X:F0},{head.Y:F0}");
                     foreach (var step in Tap(head)) yield return step;
+                    break;
+                case ("tap-cell", 2):
+                    if (CellOnScreen?.Invoke((int)numbers[0], (int)numbers[1]) is not { } cell)
+                    {
+                        EngineLog.Warning($"[Script] line {n + 1}: no board cell {(int)numbers[0]},{(int)numbers[1]} in play");
+                        break;
+                    }
+                    EngineLog.Info($"[Script] tap cell {(int)numbers[0]},{(int)numbers[1]} at {cell.X:F0},{cell.Y:F0}");
+                    foreach (var step in Tap(cell)) yield return step;
                     break;
                 case ("drag", 4 or 5):
                 {
