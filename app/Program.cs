@@ -32,10 +32,17 @@ using var web = new WebClient();
 
 var world = new World();
 PlayerPrefsController.Use(world, preferences);
-var kitEnvironment = KitBootstrap.CreateEnvironment(dataDir, AppVersionInfo.Of(typeof(AppOptions).Assembly), preferences, web, options.ConfigEndpoint);
+var appVersion = AppVersionInfo.Of(typeof(AppOptions).Assembly);
+if (options.ConfigFile is not null && !ConfigFileOption.Apply(options.ConfigFile, dataDir, appVersion, out var configError))
+{
+    Console.Error.WriteLine(configError);
+    return 2;
+}
+var kitEnvironment = KitBootstrap.CreateEnvironment(dataDir, appVersion, preferences, web, options.ConfigFile is null ? options.ConfigEndpoint : "");
 if (options.AdsDemo) AdsDemo.Install(world, kitEnvironment);
 string startScene;
 PinPlayRun? pinRun = null;
+GameScript? gameScript = null;
 BoardPlayRun? boardRun = null;
 if (options.BoardLevel is { } boardLevel)
 {
@@ -65,18 +72,21 @@ else if (options.Scene is null)
     ProjectInstaller.InstallInto(world);
     startScene = Scenes.LOADER;
     if (options.AcceptConsent) ConsentAutoAccept.Install(world);
+    if (options.Script is not null && (gameScript = GameScript.Create(world, options.Script)) is null) return 2;
 }
 else
 {
     KitBootstrap.Start(world, kitEnvironment);
     DemoScene.Register(world, preferences);
     UiDemoScene.Register(world);
-    startScene = options.Scene == "ui-demo" ? UiDemoScene.Name : DemoScene.Name;
+    LiveOpsDemoScene.Register(world);
+    startScene = options.Scene switch { "ui-demo" => UiDemoScene.Name, "liveops" => LiveOpsDemoScene.Name, _ => DemoScene.Name };
 }
 
 if (options.Headless)
 {
     world.Scenes.Load(startScene);
+    gameScript?.Start();
     new HeadlessHost(world).Run(options.Frames);
     EngineLog.Info($"Stopped after {world.Time.FrameCount} frames.");
     return pinRun?.ReportFailure() ?? boardRun?.ReportFailure() ?? 0;
@@ -89,8 +99,10 @@ var windowOptions = new WindowOptions
     Height = options.WindowHeight,
     Frames = options.Frames ?? (options.Screenshot != null ? 1 : null),
     ScreenshotPath = options.Screenshot,
-    // The pins draw their own outlines; multisampling would cost a pin stage its 60 fps under software rendering.
+    // Multisampling would cost a pin stage its 60 fps under software rendering: stage runs smooth their edges
+    // with a post pass instead.
     Antialiasing = options.Level is null && options.BoardLevel is null,
+    PostProcessAntialiasing = options.Level is not null,
 };
 using var host = WindowHost.TryOpen(world, windowOptions, out var reason);
 if (host is null)
@@ -101,6 +113,7 @@ if (host is null)
 world.Scenes.Load(startScene);
 pinRun?.Attach(host);
 boardRun?.Attach(host);
+gameScript?.Attach(host);
 if (options.Scene == "demo") host.AddOverlay(new DemoOverlay(world));
 using var ui = UiOverlay.Install(host);
 bool shotOk = host.Run();

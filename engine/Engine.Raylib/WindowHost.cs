@@ -26,6 +26,7 @@ public sealed class WindowHost : IDisposable
     private readonly GpuTextures _textures = new();
     private readonly SceneRenderer _scene;
     private readonly EffectRenderer _effects;
+    private readonly FxaaPass? _fxaa;
     private readonly FontAtlas _font;
     private readonly FontAtlas? _iconFont;
     private readonly InputReader _input = new();
@@ -48,6 +49,7 @@ public sealed class WindowHost : IDisposable
         Painter = new Painter2D(_font, _textures) { IconFont = _iconFont };
         _scene = new SceneRenderer(_meshes, _textures);
         _effects = new EffectRenderer(_textures);
+        if (options.PostProcessAntialiasing) _fxaa = new FxaaPass();
         _audio = RaylibAudioDevice.TryOpen();
         WorldAudio.Of(world).Device = _audio ?? (IAudioDevice)NullAudioDevice.Instance;
         if (options.TargetFrameRate > 0) world.Time.TargetFrameRate = options.TargetFrameRate;
@@ -135,6 +137,34 @@ public sealed class WindowHost : IDisposable
 
     private bool WillStop() => World.QuitRequested;
 
+    /// <summary>
+    /// Runs <paramref name="frames"/> frames that draw the first camera's view the plain Raylib way (one draw per
+    /// item and pass, no batching or culling): the baseline the benchmarks hold the renderer to.
+    /// </summary>
+    public void RunBareFrames(int frames)
+    {
+        _bare ??= new BareRaylibDrawer(_meshes);
+        // A plain program keeps its own list of what it draws: the items are taken once.
+        var items = _renderWorld.CollectDrawItems().ToArray();
+        for (int i = 0; i < frames && !World.QuitRequested; i++)
+        {
+            UpdateScreenSize();
+            World.Tick();
+            BeginDrawing();
+            var camera = _renderWorld.Cameras.FirstOrDefault(c => c.Object.ActiveInHierarchy && c.TargetTexture is null);
+            if (camera is not null)
+            {
+                var pixels = _window.PixelSize;
+                _bare.Render(camera.ViewOn(new Vector2(pixels.Width, pixels.Height)), _renderWorld.Lighting, items);
+                DrawCalls = _bare.DrawCalls;
+            }
+            EndDrawing();
+            FramesRun++;
+        }
+    }
+
+    private BareRaylibDrawer? _bare;
+
     private void Frame(string? screenshotPath, ref bool screenshotOk)
     {
         UpdateScreenSize();
@@ -172,13 +202,29 @@ public sealed class WindowHost : IDisposable
         var lighting = _renderWorld.Lighting;
         var pixels = _window.PixelSize;
         int calls = 0;
-        foreach (var camera in cameras.ToArray())
+        var ordered = cameras.ToArray();
+        void Draw(Camera camera)
         {
-            if (!camera.Object.ActiveInHierarchy) continue;
             var size = camera.TargetTexture is { } t ? new Vector2(t.Width, t.Height) : new Vector2(pixels.Width, pixels.Height);
             var view = camera.ViewOn(size);
             _scene.Render(view, lighting, items, v => _effects.Draw(v, _renderWorld));
             calls += _scene.DrawCalls;
+        }
+        if (_fxaa is null)
+        {
+            foreach (var camera in ordered)
+                if (camera.Object.ActiveInHierarchy) Draw(camera);
+        }
+        else
+        {
+            // Cameras that draw into textures go first, outside the pass's own target; the screen's cameras are
+            // drawn off screen and filtered onto it.
+            foreach (var camera in ordered)
+                if (camera.Object.ActiveInHierarchy && camera.TargetTexture is not null) Draw(camera);
+            _fxaa.Begin(pixels.Width, pixels.Height);
+            foreach (var camera in ordered)
+                if (camera.Object.ActiveInHierarchy && camera.TargetTexture is null) Draw(camera);
+            _fxaa.End();
         }
         DrawCalls = calls;
     }
@@ -218,6 +264,8 @@ public sealed class WindowHost : IDisposable
         if (WorldAudio.Of(World).Device == _audio) WorldAudio.Of(World).Device = NullAudioDevice.Instance;
         _audio?.Dispose();
         _effects.Dispose();
+        _fxaa?.Dispose();
+        _bare?.Dispose();
         _scene.Dispose();
         _meshes.Dispose();
         _textures.Dispose();

@@ -23,6 +23,9 @@ public sealed record WindowOptions
     /// <summary>Smooths edges with 4x multisampling; costly under software rendering.</summary>
     public bool Antialiasing { get; init; } = true;
 
+    /// <summary>Smooth the scene's edges with a post pass (FXAA) instead: one cheap full-screen pass, which holds the frame rate under software rendering.</summary>
+    public bool PostProcessAntialiasing { get; init; }
+
     public bool Visible { get; init; } = true;
 
     /// <summary>Parses "540x960"; null for anything else.</summary>

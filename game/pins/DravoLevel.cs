@@ -148,8 +148,8 @@ public sealed partial class DravoLevel : Component
     }
 
     /// <summary>
-    /// Arms the stage when it comes into play: every ice block finds the pins it holds, every plank its bolts,
-    /// and hidden pins link to the pins that reveal them. A stage without pins is complete at once.
+    /// Arms the stage when it comes into play: every ice block finds the pins it holds and every plank its bolts.
+    /// A stage without pins is complete at once.
     /// </summary>
     public void StartLevel()
     {
@@ -159,7 +159,6 @@ public sealed partial class DravoLevel : Component
             Engine.Physics.PhysicsWorld.For(World).SyncTransforms();
             foreach (var plank in _pinBoltPlanks) plank.Initialize();
         }
-        foreach (var pin in _hooks) pin.CheckRevealHiddenPins();
         // A stage with no pin has nothing left to clear.
         if (_hooks.Count == 0 && !_isComplete)
         {

@@ -385,7 +385,10 @@ public sealed partial class HookController : Component
             Env.Events.MoveWasted(this, _frozen ? "frozen" : IsInActive ? "waits for activators" : "held by ice");
             _dravoLevel?.OnPreMove();
             Touches(Vector3.Zero);
-            // The pin shakes where it stands, whichever shake the strikes use.
+            // The pin shakes where it stands, in place of the strike's nudge, whichever shake the strikes use.
+            KillVisualTweens();
+            _visual.LocalPosition = Vector3.Zero;
+            _visual.LocalScale = Vector3.One;
             _visual.DOShakePosition(WastedShakeTime, WastedShakeStrength, 20, 90f, fadeOut: true);
             _dravoLevel?.Controller?.CheckMoves();
             return true;

@@ -46,7 +46,7 @@ public static class GameStateSaveUtils
         GameStateSaveData saved;
         try
         {
-            saved = JsonMapper.FromJson<GameStateSaveData>(text);
+            saved = ReadLeniently(text);
         }
         catch (JsonMapperException e)
         {
@@ -61,6 +61,60 @@ public static class GameStateSaveUtils
         if (saved.levelName != levelName || saved.levelNum != levelIndex) return false;
         data = saved;
         return true;
+    }
+
+    /// <summary>
+    /// The saved state from its text. An entry of its flag lists that is not a whole number (a null) is read as 0
+    /// (not removed, not revealed, not broken) with a warning naming the list and the entry; a missing list is empty.
+    /// </summary>
+    public static GameStateSaveData ReadLeniently(string text)
+    {
+        GameStateSaveData data;
+        try
+        {
+            data = JsonMapper.FromJson<GameStateSaveData>(text);
+        }
+        catch (JsonMapperException) when (TryMendFlagLists(text, out var mended))
+        {
+            data = JsonMapper.FromJson<GameStateSaveData>(mended);
+        }
+        data.removedPins ??= [];
+        data.revealedPins ??= [];
+        data.brokenPlanks ??= [];
+        data.brokenIce ??= [];
+        return data;
+    }
+
+    private static readonly string[] FlagLists = ["removedPins", "revealedPins", "brokenPlanks", "brokenIce"];
+
+    private static bool TryMendFlagLists(string text, out string mended)
+    {
+        mended = text;
+        System.Text.Json.Nodes.JsonObject? root;
+        try
+        {
+            root = System.Text.Json.Nodes.JsonNode.Parse(text) as System.Text.Json.Nodes.JsonObject;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return false;
+        }
+        if (root is null) return false;
+        bool changed = false;
+        string level = root["levelName"]?.ToString() ?? "";
+        foreach (var name in FlagLists)
+        {
+            if (root[name] is not System.Text.Json.Nodes.JsonArray list) continue;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] is System.Text.Json.Nodes.JsonValue v && v.TryGetValue<int>(out _)) continue;
+                Kit.Logger.LogWarning(LoggerOrigin, $"Saved level state of '{level}': {name} entry {i} does not read; taken as 0.");
+                list[i] = 0;
+                changed = true;
+            }
+        }
+        mended = root.ToJsonString();
+        return changed;
     }
 
     public static void ClearSavedData()

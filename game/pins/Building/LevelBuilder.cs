@@ -18,13 +18,13 @@ public sealed class LevelBuilder
 
     private readonly World _world;
     private readonly PinFactory _factory;
-    private readonly Func<World, DravoLevel> _levelPrefab;
+    private readonly Func<World, DravoLevel>? _levelPrefab;
 
     public LevelBuilder(World world, PinFactory? factory = null, Func<World, DravoLevel>? levelPrefab = null)
     {
         _world = world;
         _factory = factory ?? new PinFactory();
-        _levelPrefab = levelPrefab ?? EmptyStage;
+        _levelPrefab = levelPrefab;
     }
 
     /// <summary>The empty stage template: an object with a <see cref="DravoLevel"/>.</summary>
@@ -32,7 +32,8 @@ public sealed class LevelBuilder
 
     public DravoLevel GetLevel(DravoLevelData record, StageRestore? restore)
     {
-        var stage = _levelPrefab(_world);
+        // A stage with obstacles is built on its template; the others on the empty one.
+        var stage = _levelPrefab is { } prefab ? prefab(_world) : Templates.StageTemplates.Create(_world, Templates.StageTemplates.For(record.name));
         BuildLevel(stage, record, restore);
         return stage;
     }

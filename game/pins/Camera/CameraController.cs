@@ -211,16 +211,30 @@ public sealed class CameraController : Component
         if (!AllowsControl()) return;
         float dx = ControlLockX ? 0f : 0.1f * delta.X;
         float dy = ControlLockY ? 0f : -0.1f * delta.Y;
+        if (dx == 0f && dy == 0f) return;
         if (!CurrentConfig.cameraRotationRalativeLevel || IsAlternativeControl)
         {
+            var before = Handle.Rotation;
             Handle.RotateAround(Handle.Position, CameraTransform.Up, dx);
             Handle.RotateAround(Handle.Position, CameraTransform.Right, -dy);
-            return;
+            // The free orbit stays upright and no steeper than the level-relative one: its roll is dropped, and
+            // a turn past 75 degrees of pitch is taken as the level-relative turn, clamped.
+            var forward = Handle.Forward;
+            float steep = MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f)) * 180f / MathF.PI;
+            if (Handle.Up.Y > 0f && MathF.Abs(steep) <= MaxPitch)
+            {
+                Handle.Rotation = Transform.LookRotation(forward, Vector3.UnitY);
+                return;
+            }
+            Handle.Rotation = before;
         }
         var e = Euler.FromQuaternion(Handle.Rotation);
-        float pitch = Math.Clamp((e.X > 180f ? e.X - 360f : e.X) - dy, -75f, 75f);
+        float pitch = Math.Clamp((e.X > 180f ? e.X - 360f : e.X) - dy, -MaxPitch, MaxPitch);
         Handle.Rotation = Euler.ToQuaternion(pitch, e.Y + dx, e.Z);
     }
+
+    /// <summary>The steepest the orbit looks down or up, in degrees.</summary>
+    public const float MaxPitch = 75f;
 
     /// <summary>The older zoom: the distance moves by a hundredth of the delta.</summary>
     public void OnZoom(float delta)

@@ -52,7 +52,7 @@ public sealed class HookChain : Component, IPinChain, IHookScaler
 
     /// <summary>
     /// The template's own body is in place: the pin takes its meshes and colliders, and the lower bounds marker
-    /// goes to the body's end. Later rebuilds leave that marker where it is.
+    /// goes to the body's end.
     /// </summary>
     public void FinishTemplate()
     {
@@ -88,6 +88,8 @@ public sealed class HookChain : Component, IPinChain, IHookScaler
         for (int i = 0; i < _hookChainElement.Count; i++)
             _hookChainElement[i].Transform.LocalRotation = Euler.ToQuaternion(0f, texts.Turns[i], 0f);
         GivePinCollidersAndMeshes();
+        // The lower bounds marker follows the new body, so the camera frames the whole chain.
+        if (_downBoundPivot is not null && _hookChainElement.Count > 0) _downBoundPivot.LocalPosition = _hookChainElement[^1].NextChainLocalPosition();
     }
 
     /// <summary>Lays the elements out again from their current lengths.</summary>

@@ -19,6 +19,35 @@ public sealed class ScaleIceBlockScale : AbstrackIceBlockScale
 }
 
 /// <summary>
+/// A plain block drawn with a margin of ice: the collider takes the size as it is, the visual the size plus the
+/// margin on each axis, so even a block of size 1 shows around the pin part it holds.
+/// </summary>
+public sealed class PaddedIceBlockScale : AbstrackIceBlockScale
+{
+    private BoxCollider? _collider;
+    private Transform? _visual;
+    private float _margin;
+    private Vector3 _size = Vector3.One;
+
+    public void Setup(BoxCollider collider, Transform visual, float margin)
+    {
+        _collider = collider;
+        _visual = visual;
+        _margin = margin;
+        SetSize(_size);
+    }
+
+    public override void SetSize(Vector3 size)
+    {
+        _size = size;
+        if (_collider is not null) _collider.Size = size;
+        if (_visual is not null) _visual.LocalScale = size + new Vector3(_margin);
+    }
+
+    public override Vector3 GetSize() => _size;
+}
+
+/// <summary>
 /// A sliced block: one length along local y. The end caps move out, the middle fill stretches and the
 /// collider grows, each from its authored rest value.
 /// </summary>

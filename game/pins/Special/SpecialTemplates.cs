@@ -20,6 +20,7 @@ public static class SpecialTemplates
     private static readonly Mesh BoltShaftMesh = Meshes.Cylinder(0.6f, 1f, 10);
     private static readonly Material HoleMaterial = new(Shader.Toon, "Plank Hole") { Color = Color.FromHex("#3B2614") };
     private static readonly Material BoltMaterial = Bolt();
+    private static readonly Mesh TappableHeadMesh = Meshes.Cylinder(1.2f, 0.8f, 6);
 
     /// <summary>The plank's wood: a warm toon material with a thin dark outline.</summary>
     public static Material PlankMaterial { get; } = Plank();
@@ -150,8 +151,8 @@ public static class SpecialTemplates
         var o = new SceneObject(world, "Bolt");
         var head = new SceneObject(world, "Head");
         head.Transform.SetParent(o.Transform, false);
-        head.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
-        head.AddComponent<MeshRenderer>().Mesh = BoltHeadMesh;
+        head.Transform.LocalPosition = new Vector3(0, 0.4f, 0);
+        head.AddComponent<MeshRenderer>().Mesh = TappableHeadMesh;
         head.GetComponent<MeshRenderer>()!.Material = BoltMaterial;
         var shaft = new SceneObject(world, "Shaft");
         shaft.Transform.SetParent(o.Transform, false);
@@ -213,7 +214,7 @@ public static class SpecialTemplates
 
     private static Material Bolt()
     {
-        var m = new Material(Shader.ToonOutline, "Bolt") { Color = Color.FromHex("#B9C2CE") };
+        var m = new Material(Shader.ToonOutline, "Bolt") { Color = Color.FromHex("#7D8898") };
         m.SetColor(ShaderProperties.OutlineColor, Color.FromHex("#4A5260"));
         m.SetFloat(ShaderProperties.OutlineThickness, 0.25f);
         return m;

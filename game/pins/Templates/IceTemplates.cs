@@ -12,8 +12,9 @@ namespace Mazora.Game.Pins.Templates;
 public sealed record IceTemplate(IceBlockType Type, Func<World, IceBlockController> Build);
 
 /// <summary>
-/// The ice block templates: a plain block (a unit cube scaled by the record's size) and a sliced block that
-/// lengthens along local y with end caps, a stretched fill and a growing collider.
+/// The ice block templates: a plain block (its collider the record's size, drawn with a margin of ice so it
+/// shows around what it holds) and a sliced block that lengthens along local y with end caps, a stretched fill
+/// and a growing collider. Both shatter into shards when they break.
 /// </summary>
 public static class IceTemplates
 {
@@ -35,9 +36,10 @@ public static class IceTemplates
         var stages = Cracks(visual);
         var collider = root.AddComponent<BoxCollider>();
         collider.IsTrigger = true;
-        var scale = root.AddComponent<ScaleIceBlockScale>();
+        var scale = root.AddComponent<PaddedIceBlockScale>();
+        scale.Setup(collider, visual, PlainMargin);
         var block = root.AddComponent<IceBlockController>();
-        block.Setup(IceBlockType.loop, visual.Object, collider, scale, stages, null);
+        block.Setup(IceBlockType.loop, visual.Object, collider, scale, stages, Shards(root.Transform, 4f));
         return block;
     }
 
@@ -67,8 +69,37 @@ public static class IceTemplates
         var scale = root.AddComponent<SlicedIceBlockScale>();
         scale.Setup(collider, caps, [fill]);
         var block = root.AddComponent<IceBlockController>();
-        block.Setup(IceBlockType.loopSliced, visual.Object, collider, scale, stages, null);
+        block.Setup(IceBlockType.loopSliced, visual.Object, collider, scale, stages, Shards(root.Transform, 6f));
         return block;
+    }
+
+    /// <summary>Ice each way of a plain block's collider, in world units.</summary>
+    public const float PlainMargin = 1.6f;
+
+    /// <summary>Splinters of ice thrown out of the block at each hit and when it breaks.</summary>
+    public static ParticleSystem Shards(Transform parent, float radius)
+    {
+        var o = Child(parent, "IceBreak");
+        o.Object.SetActive(false);
+        var p = o.Object.AddComponent<ParticleSystem>();
+        p.PlayOnAwake = false;
+        p.Loop = false;
+        p.Duration = 0.1f;
+        p.EmissionRate = 0f;
+        p.Bursts.Add(new ParticleBurst(0f, 18));
+        p.Shape = ParticleShape.Sphere;
+        p.ShapeRadius = radius;
+        p.StartLifetime = new FloatRange(0.4f, 0.8f);
+        p.StartSpeed = new FloatRange(10f, 22f);
+        p.StartSize = new FloatRange(0.9f, 2f);
+        p.StartRotation = new FloatRange(0f, 360f);
+        p.AngularVelocity = new FloatRange(-300f, 300f);
+        p.GravityModifier = 5f;
+        p.StartColor = new Color(0.85f, 0.96f, 1f, 0.95f);
+        p.StartColorAlternative = new Color(0.6f, 0.85f, 1f, 0.9f);
+        p.ColorOverLifetime = ColorGradient.FadeOut(Color.White);
+        o.Object.SetActive(true);
+        return p;
     }
 
     /// <summary>Three crack stages, thicker bands each, hidden until a hit shows them.</summary>

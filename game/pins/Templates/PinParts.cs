@@ -196,7 +196,7 @@ internal sealed class PinParts
         part.Controller = Pin;
         part.IsIce = true;
         var ice = shell.Object.AddComponent<IceBlock>();
-        ice.Setup(visual.Object, part, box, stages, null);
+        ice.Setup(visual.Object, part, box, stages, IceTemplates.Shards(shell, 3f));
         Pin.IceBlock = ice;
         shell.Object.SetActive(false);
         return ice;

@@ -58,6 +58,17 @@ public sealed class MobileInputController : Component
     /// <summary>Screen density over the reference density.</summary>
     public float DpiMultiplier => ScreenDpi / MathF.Max(1e-3f, CurrentConfig.defaultDpi);
 
+    /// <summary>
+    /// The least distance, in window pixels, a press may wander and still be a tap. A mouse hand on the desktop
+    /// shakes more than the density rule allows a finger (2.5 px in the default window).
+    /// </summary>
+    public float MinTapZonePixels { get; set; } = DesktopMinTapZone;
+
+    public const float DesktopMinTapZone = 5f;
+
+    /// <summary>How far a press may wander and still be a tap: the configured zone at this density, at least <see cref="MinTapZonePixels"/>.</summary>
+    public float TapZone => MathF.Max(CurrentConfig.tapMaxZone * DpiMultiplier, MinTapZonePixels);
+
     /// <summary>The current press can still become a tap.</summary>
     public bool IsClick => _isClick;
 
@@ -119,7 +130,7 @@ public sealed class MobileInputController : Component
     private void Drag(Vector2 position, Vector2 delta)
     {
         float multiplier = DpiMultiplier;
-        if (_isClick && Vector2.Distance(position, _inputVector) > CurrentConfig.tapMaxZone * multiplier)
+        if (_isClick && Vector2.Distance(position, _inputVector) > TapZone)
         {
             _isClick = false;
             onClickInterrupt();

@@ -58,6 +58,9 @@ public class ChainTests : IDisposable
         Assert.Equal(3 * ChainTemplates.ElementLength + 3.5f, d, 3);
         Assert.Equal(new Vector3(0, d / 2f, 0), chain.Parent.LocalPosition);
         Assert.Equal([0f, 2.5f, 1f], chain.Scaling);
+        // The pin's lowest bounds marker lies at the end of the new body.
+        float lowest = pin.BoundPivots.Min(b => b.Position.Y);
+        Assert.Equal(e[2].NextChainGlobalPosition().Y, lowest, 3);
         Assert.Equal(2.5f, e[1].GetSerializeScale(), 4);
         // The body's meshes follow the head's; its colliders are the pin's, owned by it.
         Assert.Equal(pin.MeshRenderers.Count, pin.MeshRenderers.Distinct().Count());

@@ -100,12 +100,33 @@ public class IceBlockTests : IDisposable
     }
 
     [Fact]
-    public void A_plain_block_takes_its_size_as_its_scale()
+    public void A_plain_block_holds_by_its_size_and_shows_a_margin_of_ice_around_it()
     {
         var block = IceTemplates.Plain(_f.H.World);
         block.SetSize(new Vector3(2, 3, 4));
-        Assert.Equal(new Vector3(2, 3, 4), block.Transform.LocalScale);
         Assert.Equal(new Vector3(2, 3, 4), block.GetSize());
+        Assert.Equal(new Vector3(2, 3, 4), block.FrozenCollider.Size);
+        Assert.Equal(Vector3.One, block.Transform.LocalScale);
+        // Even the default size of 1 is drawn larger than a pin's rod, so a block that holds a pin is seen.
+        block.SetSize(Vector3.One);
+        Assert.True(block.Visual.Transform.LocalScale.X > PinParts.Rod * 2f);
+    }
+
+    [Fact]
+    public void Breaking_ice_plays_its_shards()
+    {
+        var block = IceTemplates.Plain(_f.H.World);
+        block.IceBreakeCount = 1;
+        var shards = block.GetComponentsInChildren<Mazora.Engine.Rendering.ParticleSystem>(includeInactive: true).Single();
+        block.TouchFeedack();
+        Assert.True(shards.IsPlaying);
+        Assert.False(block.Visual.ActiveSelf);
+        Assert.True(shards.Object.ActiveInHierarchy);
+
+        var pin = new Mazora.Game.Pins.Building.PinFactory().GetPin(_f.H.World, PinType.single)!;
+        var shell = pin.IceBlock!;
+        shell.Breake();
+        Assert.True(shell.GetComponentsInChildren<Mazora.Engine.Rendering.ParticleSystem>(includeInactive: true).Single().IsPlaying);
     }
 
     [Fact]

@@ -189,6 +189,30 @@ public class SpecialElementTests : IDisposable
     }
 
     [Fact]
+    public void A_hidden_pin_linked_by_its_check_box_shows_when_the_overlapping_pin_leaves()
+    {
+        // The other pin lies in the box but flies away from the hidden one, never touching it.
+        var record = Stage(Pin(PinType.single, 0, 0), Pin(PinType.single, 9.5f, 0, rotZ: -90));
+        record.elements[0].isGhost = true;
+        var (stage, _) = Play(record);
+        var ghost = PinOf(stage, record, 0);
+        var other = PinOf(stage, record, 1);
+        var check = new SceneObject(_f.H.World, "Check");
+        check.Transform.SetParent(ghost.Transform, worldPositionStays: false);
+        var box = check.AddComponent<BoxCollider>();
+        box.Size = new Vector3(8, 8, 4);
+        box.IsTrigger = true;
+        ghost.AddCheckRevealPinColldier(box);
+        PhysicsWorld.For(_f.H.World).SyncTransforms();
+        ghost.CheckRevealHiddenPins();
+        Assert.Equal([other], ghost.PinsHiddenReveal);
+
+        Tap(other);
+        _f.H.RunFrames(2);
+        Assert.False(ghost.IsGhost);
+    }
+
+    [Fact]
     public void A_saved_state_restores_revealed_pins_and_broken_planks()
     {
         var record = PlankStage();
@@ -275,8 +299,11 @@ public class SpecialElementTests : IDisposable
         _f.H.RunFrames(1);
         var trigger = fire.FireTrigger!;
         trigger.OnTriggerEnter(bolt.Collider!);
-        Assert.Contains(bolt, trigger.CollisionElements);
-        lock (_f.Warnings) Assert.Contains(_f.Warnings, w => w.Contains("does not burn"));
+        trigger.OnTriggerEnter(bolt.Collider!);
+        // Set on fire once: one record, one flame, one warning.
+        Assert.Single(trigger.CollisionElements, e => e == bolt);
+        Assert.Single(trigger.FiredElements);
+        lock (_f.Warnings) Assert.Single(_f.Warnings, w => w.Contains("does not burn") && w.Contains(fire.Object.Name));
         _f.H.RunFrames(30);
         Assert.True(PinOf(stage, record, 1).IsBurned);
     }
@@ -406,5 +433,84 @@ public class UnreadRecordTests : IDisposable
         var (stage, game) = _f.Play(Stage());
         Assert.True(stage.IsComplete);
         Assert.True(game.IsWon);
+    }
+}
+
+public class StageTemplateTests : IDisposable
+{
+    private readonly PinFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void A_stage_named_for_a_template_gets_its_obstacles_and_a_pin_sliding_into_one_returns_and_flashes_it()
+    {
+        var record = Stage(Pin(PinType.single, 0, 0));
+        var stage = new Mazora.Game.Pins.Building.LevelBuilder(_f.H.World,
+            levelPrefab: w => Mazora.Game.Pins.Templates.StageTemplates.Create(w, Mazora.Game.Pins.Templates.StageTemplates.MiddleBar)).GetLevel(record, null);
+        var game = new SceneObject(_f.H.World, "Game").AddComponent<MovesGameController>();
+        game.Play(stage, 5);
+        _f.H.Frame();
+        var bar = stage.GetComponentsInChildren<Mazora.Game.Pins.Obstacles.StaticObjectPart>().Single();
+
+        var pin = stage.Hooks[0];
+        pin.Handles[0].TryToRemoveHoook();
+        Assert.True(_f.H.RunUntil(() => pin.IsReturning, 2));
+        Assert.True(bar.TouchFeedback!.IsFlashing);
+        Assert.True(_f.H.RunUntil(() => !pin.IsReturning, 2));
+        Assert.False(pin.Removed);
+
+        Assert.Same(Mazora.Game.Pins.Templates.StageTemplates.MiddleBar, Mazora.Game.Pins.Templates.StageTemplates.For("pins_obstacles"));
+        var demo = Mazora.Game.Pins.Templates.StageTemplates.Create(_f.H.World, Mazora.Game.Pins.Templates.StageTemplates.For("pins_special_demo"));
+        Assert.Equal(2, demo.GetComponentsInChildren<PinBolt>().Count);
+        Assert.Empty(_f.Build(Stage()).GetComponentsInChildren<Mazora.Game.Pins.Obstacles.StaticObjectPart>());
+    }
+}
+
+public class ActivationShowTests : IDisposable
+{
+    private readonly PinFixture _f = new();
+    private readonly List<string> _info = [];
+    private readonly Action<Mazora.Engine.Diagnostics.LogLevel, string> _sink;
+
+    public ActivationShowTests()
+    {
+        _sink = (level, message) =>
+        {
+            if (level == Mazora.Engine.Diagnostics.LogLevel.Info) lock (_info) _info.Add(message);
+        };
+        Mazora.Engine.Diagnostics.EngineLog.AddSink(_sink);
+    }
+
+    public void Dispose()
+    {
+        Mazora.Engine.Diagnostics.EngineLog.RemoveSink(_sink);
+        _f.Dispose();
+    }
+
+    [Fact]
+    public void Without_end_points_it_says_go_every_two_seconds_and_makes_nothing()
+    {
+        var show = new SceneObject(_f.H.World, "Show").AddComponent<ActivatorParticels>();
+        show.startPoint = show.Transform;
+        int made = 0;
+        show.particlePrefab = w => { made++; return new SceneObject(w, "P"); };
+        _f.H.RunSeconds(4.1);
+        lock (_info) Assert.Equal(2, _info.Count(m => m == "go"));
+        Assert.Equal(0, made);
+    }
+
+    [Fact]
+    public void An_end_point_on_the_start_point_gets_its_burst_at_the_first_step()
+    {
+        var show = new SceneObject(_f.H.World, "Show").AddComponent<ActivatorParticels>();
+        var end = new SceneObject(_f.H.World, "End");
+        show.startPoint = show.Transform;
+        show.endPoints.Add(end.Transform);
+        show.particlePrefab = w => new SceneObject(w, "P");
+        show.BurstParticelsPrefab = w => new SceneObject(w, "Burst");
+        _f.H.RunSeconds(2.05);
+        Assert.Single(end.Transform.Children, c => c.Object.Name == "Burst");
+        Assert.Single(show.Transform.Children, c => c.Object.Name == "ActivationParticle0");
     }
 }

@@ -96,10 +96,12 @@ public sealed class CameraControllerTests
     }
 
     [Fact]
-    public void Free_orbit_has_no_pitch_limit_and_honours_the_axis_locks()
+    public void Free_orbit_stops_short_of_the_vertical_and_honours_the_axis_locks()
     {
         _camera.Drag(Vector2.Zero, new Vector2(0f, 1200f)); // 120 degrees about the camera's right axis
-        Assert.True(Vector3.Dot(_camera.CameraTransform.Up, Vector3.UnitY) < 0f, "the view turned past the vertical");
+        Assert.True(Vector3.Dot(_camera.CameraTransform.Up, Vector3.UnitY) > 0f, "the view turned past the vertical");
+        float pitch = MathF.Asin(-_camera.CameraTransform.Forward.Y) * 180f / MathF.PI;
+        Assert.Equal(CameraController.MaxPitch, MathF.Abs(pitch), 1);
 
         _camera.ResetRotation();
         var before = _camera.Handle.Rotation;
@@ -212,5 +214,78 @@ public sealed class CameraControllerTests
         var hit = RootPlane.Raycast(_camera.CameraRoot.Position, -_camera.CameraTransform.Forward, origin, direction);
         Assert.NotNull(hit);
         return hit.Value;
+    }
+}
+
+public sealed class CameraLimitTests
+{
+    private readonly TestHarness _harness = new();
+    private readonly GameConfig _config = new();
+    private readonly CameraController _camera;
+
+    public CameraLimitTests()
+    {
+        var hub = new SceneObject("Input").AddComponent<MobileInputController>();
+        hub.Config = _config;
+        _camera = CameraController.CreateRig();
+        _camera.Config = _config;
+        _camera.MobileInput = hub;
+        _camera.CanControl = static () => true;
+        _camera.ResetRotation();
+        _camera.SetZoom(400f);
+        _camera.SetCameraOffset(Vector3.Zero);
+        _harness.Frame();
+    }
+
+    private void AssertInLimits()
+    {
+        Assert.InRange(_camera.GetDistance, _camera.MinZoom - 1e-3f, _camera.MaxZoom + 1e-3f);
+        // Upright: the camera's up never points below the horizon, and it looks no steeper than 75 degrees.
+        Assert.True(Vector3.Dot(_camera.CameraTransform.Up, Vector3.UnitY) > 0f, $"up {_camera.CameraTransform.Up}");
+        float pitch = MathF.Asin(Math.Clamp(-_camera.CameraTransform.Forward.Y, -1f, 1f)) * 180f / MathF.PI;
+        Assert.InRange(pitch, -75.01f, 75.01f);
+        // The pan stays inside its border, so some of the stage is always in view.
+        var pan = _camera.CameraTransform.LocalPosition;
+        Assert.InRange(MathF.Abs(pan.X), 0f, _camera.ClampPos.X + 0.01f);
+        Assert.InRange(MathF.Abs(pan.Y), 0f, _camera.ClampPos.Y + 0.01f);
+    }
+
+    private void AssertCentreOnScreen()
+    {
+        var p = _camera.MainCamera.WorldToScreenPoint(Vector3.Zero);
+        var size = _camera.MainCamera.TargetSize;
+        Assert.InRange(p.X, 0f, size.X);
+        Assert.InRange(p.Y, 0f, size.Y);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Long_drags_keep_the_stage_upright_and_in_view(bool relative)
+    {
+        _config.cameraRotationRalativeLevel = relative;
+        var centre = _camera.MainCamera.TargetSize / 2f;
+        foreach (var (dx, dy) in new[] { (0f, 3000f), (3000f, 0f), (0f, -6000f), (2500f, 2500f), (-4000f, 1500f) })
+        {
+            _harness.Drag(centre, centre + new Vector2(dx, dy), frames: 40);
+            AssertInLimits();
+            AssertCentreOnScreen();
+        }
+    }
+
+    [Fact]
+    public void The_wheel_stays_in_the_zoom_range_and_keeps_the_stage_in_view()
+    {
+        var corner = new Vector2(20f, 20f);
+        for (int i = 0; i < 60; i++) _harness.Wheel(5f);
+        AssertInLimits();
+        Assert.Equal(_camera.MinZoom, _camera.GetDistance, 1);
+        _harness.Input.InjectPointerMove(corner);
+        for (int i = 0; i < 80; i++) _harness.Wheel(-5f);
+        AssertInLimits();
+        Assert.Equal(_camera.MaxZoom, _camera.GetDistance, 1);
+        AssertCentreOnScreen();
+        for (int i = 0; i < 40; i++) _harness.Wheel(i % 2 == 0 ? 4f : -3f);
+        AssertInLimits();
     }
 }

@@ -28,8 +28,10 @@ public sealed class InputHubTests
     [Theory]
     [InlineData(460f, 5f, true)]
     [InlineData(460f, 6f, false)]
-    [InlineData(230f, 2.5f, true)]
-    [InlineData(230f, 3f, false)]
+    // The density rule gives 2.5 px in the default window; the desktop allows at least 5.
+    [InlineData(230f, 3f, true)]
+    [InlineData(230f, 5f, true)]
+    [InlineData(230f, 5.5f, false)]
     public void A_press_stays_a_tap_within_the_tap_zone(float dpi, float travel, bool tap)
     {
         _hub.ScreenDpi = dpi;

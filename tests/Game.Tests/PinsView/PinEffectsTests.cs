@@ -180,3 +180,27 @@ public sealed class PinEffectsTests
         }
     }
 }
+
+public sealed class TrailStyleTests
+{
+    private readonly TestHarness _harness = new();
+
+    [Theory]
+    [InlineData(Mazora.Game.Pins.Data.PinType.quad, 21f)]
+    [InlineData(Mazora.Game.Pins.Data.PinType.partHalfLoop, 21f)]
+    [InlineData(Mazora.Game.Pins.Data.PinType.single, 3f)]
+    public void The_effects_keep_the_trail_width_a_scaler_gave_and_style_the_rest(Mazora.Game.Pins.Data.PinType type, float width)
+    {
+        var world = _harness.World;
+        var config = new GameConfig();
+        var holder = new SceneObject("Colors").AddComponent<ColorHolder>();
+        holder.Config = config;
+        PinEffectsSetup.Install(world, holder, new SceneObject("Particles").AddComponent<ParticlesSpawner>(), config);
+        var pin = new Mazora.Game.Pins.Building.PinFactory().GetPin(world, type)!;
+        pin.UpdateValues(new Mazora.Game.Pins.Data.DravoLevelDataElement { type = type, scaled = true, pinScl = new Vector2(3f, 2f) });
+        pin.Initialize();
+        var trail = pin.Handles[0].Trail!;
+        Assert.Equal(width, trail.StartWidth, 3);
+        Assert.Equal(0.35f, trail.Lifetime, 3);
+    }
+}

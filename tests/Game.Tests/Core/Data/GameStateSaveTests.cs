@@ -88,6 +88,21 @@ public sealed class GameStateSaveTests
     }
 
     [Fact]
+    public void A_null_flag_reads_as_zero_with_a_warning_and_the_rest_of_the_state_is_kept()
+    {
+        var w = WorldAt();
+        w.Store.SetString(Key, """{"levelName":"stage_7","moves":5,"levelNum":7,"appVer":"1.4.0","removedPins":[0,null,1],"revealedPins":null,"brokenPlanks":[null],"brokenIce":[1]}""");
+        Assert.True(GameStateSaveUtils.TryGetState(7, "stage_7", out var data));
+        Assert.Equal([0, 0, 1], data.removedPins);
+        Assert.Empty(data.revealedPins);
+        Assert.Equal([0], data.brokenPlanks);
+        Assert.Equal([1], data.brokenIce);
+        Assert.Equal(5, data.moves);
+        Assert.Contains(w.Lines.Warnings, l => l.Contains("'stage_7': removedPins entry 1 does not read"));
+        Assert.Contains(w.Lines.Warnings, l => l.Contains("brokenPlanks entry 0"));
+    }
+
+    [Fact]
     public void An_empty_stored_text_is_no_state()
     {
         var w = WorldAt();
