@@ -16,7 +16,7 @@ using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Board.Solver;
-using Mazora.Game.Pins;
+using Mazora.Game.LiveOps.Chest;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Input;
 
@@ -131,7 +131,7 @@ public sealed class BoardPlayScene
         var asset = _catalogue!.GetLevelInfoFallback(index);
         LevelName = asset.Name;
         var stages = LevelJsonConverter.JSONDeserializer(asset.LevelStages, _catalogue.Resources, _config.stagesSystemVersion);
-        var keyRule = new ConfigChestKeyRule(() => _config, () => PlayerPrefsController.Store.GetInt(ChestKeyPrefs.LastKeyCollectLevel, -1));
+        var keyRule = new ChestRoomKeyRule();
         Host = new BoardWindowHost(_config, Camera!, Seed is { } s ? new Random(s) : new Random(), keyRule, index)
         {
             DebugPanel = new BoardDebugLabel(this),
@@ -159,7 +159,7 @@ public sealed class BoardPlayScene
     private void OnKeyFound(TileElementController tile)
     {
         Data.KeysAmount.SetValue(Data.KeysAmount.Value + 1);
-        PlayerPrefsController.Store.SetInt(ChestKeyPrefs.LastKeyCollectLevel, LevelIndex);
+        ChestRoomUtil.LastKeyCollectLevel = LevelIndex;
         EngineLog.Info($"[BoardPlay] Key found on {tile}: KeysAmount {Data.KeysAmount.Value}, LastKeyCollectLevel {LevelIndex}");
     }
 
@@ -219,12 +219,6 @@ public sealed class BoardPlayScene
         var s = Camera.Camera.WorldToScreenPoint(world);
         return new Vector2(s.X, s.Y);
     }
-}
-
-/// <summary>The preference key of the last level whose chest key was collected.</summary>
-public static class ChestKeyPrefs
-{
-    public const string LastKeyCollectLevel = "LastKeyCollectLevel";
 }
 
 /// <summary>The hint search's timing on the window's small debug label and in the log.</summary>
