@@ -83,8 +83,9 @@ public sealed class BoardPlayRun
         Pill(p, $"Keys {Play.Data.KeysAmount.Value.ToString(CultureInfo.InvariantCulture)}", new Vector2(16f, 66f), 22f);
         // Lock counters over the locked tiles.
         if (Play.Camera is { } camera)
-            foreach (var view in _world.FindObjectsOfType<TileElementView>())
+            foreach (var cell in board.GridController.BoardElements)
             {
+                if (cell.BaseBoardElementController?.View is not TileElementView view) continue;
                 if (!view.LockCounterVisible || !view.Object.ActiveInHierarchy || view.LockedStageSprite is { Visible: true }) continue;
                 var s = camera.Camera.WorldToScreenPoint(view.LockGroup.Transform.Position);
                 var text = view.LockCounterText;

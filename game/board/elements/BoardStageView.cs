@@ -127,7 +127,11 @@ public sealed class BoardStageView : Component, IBoardPresenter
         else release();
     }
 
-    public void ShowHint(BaseBoardElementController element) => (element.View as BoardElementView)?.ShowHint();
+    public void ShowHint(BaseBoardElementController element)
+    {
+        Log?.Invoke($"hint on {element}");
+        (element.View as BoardElementView)?.ShowHint();
+    }
 
     public void HideHint(BaseBoardElementController element) => (element.View as BoardElementView)?.HideHint();
 

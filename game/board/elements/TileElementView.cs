@@ -528,8 +528,12 @@ public sealed class TileElementView : BoardElementView, ITileSkinTarget
     private static Tile3DSkinController ModelSkinView(SceneObject o)
     {
         var view = o.AddComponent<Tile3DSkinController>();
+        // The model's up axis faces the camera, so a turn about it turns the tile in the board's plane.
+        var facing = new SceneObject(o.World, "Facing");
+        facing.Transform.SetParent(o.Transform, false);
+        facing.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
         var mesh = new SceneObject(o.World, "Mesh");
-        mesh.Transform.SetParent(o.Transform, false);
+        mesh.Transform.SetParent(facing.Transform, false);
         view._meshRenderer = mesh.AddComponent<MeshRenderer>();
         return view;
     }

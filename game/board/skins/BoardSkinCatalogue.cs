@@ -57,25 +57,29 @@ public static class BoardSkinCatalogue
         }, "complex-night");
     }
 
-    /// <summary>A rounded square with a light arrow baked in, turned to a direction.</summary>
-    private static BoardArt Composite(string direction, Color face, float degrees) =>
-        BoardArtLibrary.Get($"complex-{direction}", face, () =>
-        {
-            var square = BoardArtLibrary.RoundedSquare(face).Mesh;
-            var arrow = BoardArtLibrary.Arrow(Color.White).Mesh;
-            var b = new MeshBuilder();
-            b.Append(square, Matrix4x4.Identity);
-            b.Append(arrow, Matrix4x4.CreateRotationZ(degrees * MathF.PI / 180f) * Matrix4x4.CreateTranslation(0f, 0f, -0.01f), 1f);
-            return b.Build($"complex-{direction}");
-        });
+    /// <summary>A rounded square with a light arrow baked in (the material's second colour), turned to a direction.</summary>
+    private static BoardArt Composite(string direction, Color face, float degrees)
+    {
+        var b = new MeshBuilder();
+        b.Append(BoardArtLibrary.RoundedSquare(face).Mesh, Matrix4x4.Identity);
+        b.Append(BoardArtLibrary.Arrow(Color.White).Mesh, Matrix4x4.CreateRotationZ(degrees * MathF.PI / 180f) * Matrix4x4.CreateTranslation(0f, 0f, -0.01f), 1f);
+        var material = new Material(Shader.Unlit, $"complex-{direction}") { Color = face };
+        material.SetColor(ShaderProperties.SecondaryColor, new Color(0.85f, 0.9f, 1f));
+        return new BoardArt($"complex-{direction}", b.Build($"complex-{direction}"), material);
+    }
 
     private static ModelSkinConfigEntry Model()
     {
-        var material = new Material(Shader.Toon, "tile-block") { Color = new Color(0.95f, 0.62f, 0.3f) };
+        var material = new Material(Shader.Unlit, "tile-block") { Color = new Color(0.95f, 0.62f, 0.3f) };
+        material.SetColor(ShaderProperties.SecondaryColor, new Color(0.3f, 0.18f, 0.1f));
+        // Modelled lying in its own x-z plane, its top (+y) toward the camera: the view turns it about y.
+        var b = new MeshBuilder();
+        b.Append(Meshes.RoundedBox(new Vector3(1.8f, 0.8f, 1.8f), 0.3f), Matrix4x4.Identity);
+        b.Append(BoardArtLibrary.Arrow(Color.White).Mesh, Matrix4x4.CreateRotationZ(MathF.PI) * Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0.42f, 0f), 1f);
         return Named(new ModelSkinConfigEntry
         {
             _effectsColor = new Color(1f, 0.7f, 0.4f),
-            _mesh = Meshes.RoundedBox(new Vector3(1.8f, 1.8f, 0.8f), 0.3f),
+            _mesh = b.Build("tile-block"),
             _materials = [material],
         }, "model-block");
     }
