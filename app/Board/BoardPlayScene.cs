@@ -163,16 +163,13 @@ public sealed class BoardPlayScene
         EngineLog.Info($"[BoardPlay] Key found on {tile}: KeysAmount {Data.KeysAmount.Value}, LastKeyCollectLevel {LevelIndex}");
     }
 
+    /// <summary>The continue screen shown when a stage runs out of moves.</summary>
+    public IBoardOutOfMovesScreen? OutOfMovesScreen { get; set; }
+
     private void OnOutOfMoves()
     {
-        if (OutOfMoves is null || !OutOfMoves.OnOutOfMoves()) return;
-        // Stand-in for level play's out-of-moves screen: it gives a few moves a moment later.
-        EngineLog.Info($"[BoardPlay] Out of moves: the screen opens (once for this episode).");
-        _world.Tweens.Sequence().AppendInterval(1f).AppendCallback(() =>
-        {
-            EngineLog.Info($"[BoardPlay] The out-of-moves screen closes with {OutOfMovesGift} moves bought.");
-            OutOfMoves.Close(OutOfMovesGift);
-        });
+        if (OutOfMoves is not { } gate || !gate.OnOutOfMoves()) return;
+        (OutOfMovesScreen ??= new OutOfMovesStandIn(_world, OutOfMovesGift)).Show(gate.Close);
     }
 
     private void ShowPointerIfHinted(int index, Vector2 point)

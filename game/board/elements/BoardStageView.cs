@@ -174,7 +174,8 @@ public sealed class BoardStageView : Component, IBoardPresenter
             if (element is RotatorElementController rotator) rotator.LocalScaleX = s;
             if (view is TileElementView tileView) tileView.TrailEffect.StartWidth = tileView.TrailEffect.EndWidth = 0.9f * grid.CellSize;
         }
-        element.ChangeSortOrder(element.SortOrder);
+        // The element already holds its cell's order (a rotator's lifted by the rules); its view takes it now.
+        view.ChangeSortOrder(element.SortOrder);
     }
 
     /// <summary>Arms are laid out by the rules after the rotator is placed; its arm views follow once they are.</summary>

@@ -120,9 +120,6 @@ public sealed class BombElementView : BoardElementView
         AddCover();
     }
 
-    /// <summary>The bomb takes one order more than its sprites.</summary>
-    public override int ChangeSortOrder(int order) => base.ChangeSortOrder(order) + 1;
-
     /// <summary>The explosion leaves the bomb and plays; the bomb's own object hides.</summary>
     public void Explode()
     {

@@ -83,10 +83,14 @@ public sealed class RotatorElementView : BoardElementView
         SyncArms();
     }
 
-    /// <summary>Base at the order, the top 150 above, the arms' line 149 and dots 150 above.</summary>
-    public override int ChangeSortOrder(int order)
+    /// <summary>
+    /// The rules hand the rotator its cell's order + 120 (what the base takes); the base sprite sits at the cell's
+    /// order, the top 150 above it, the arms' lines 149 and their dots 150 above.
+    /// </summary>
+    public override int ChangeSortOrder(int lifted)
     {
-        int result = base.ChangeSortOrder(order);
+        int result = base.ChangeSortOrder(lifted);
+        int order = lifted - RotatorElementController.RotatorSortLift;
         if (TurningBaseSR is null) return result;
         TurningBaseSR.SortingOrder = order;
         TurningTopSR.SortingOrder = order + 150;

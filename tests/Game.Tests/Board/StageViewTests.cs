@@ -68,6 +68,19 @@ public sealed class StageViewTests
     }
 
     [Fact]
+    public void A_rotator_draws_its_base_at_the_cell_order_and_its_top_and_dots_150_above()
+    {
+        var b = new ViewedBoard([".^.", ".R>", "..."], hands: [[0, 1, 3, 1]]);
+        var cell = b.Board.GridController.GetCell(new GridPoint(1, 1));
+        var view = b.ViewAt<RotatorElementView>(1, 1);
+        Assert.Equal(cell.SortOrder, view.TurningBaseSR.SortingOrder);
+        Assert.Equal(cell.SortOrder + 150, view.TurningTopSR.SortingOrder);
+        var dots = view.GetComponentsInChildren<BoardSprite>(true).Where(s => s.Object.Name.StartsWith("Dot", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, dots.Count);
+        Assert.All(dots, d => Assert.Equal(cell.SortOrder + 150, d.SortingOrder));
+    }
+
+    [Fact]
     public void A_stuck_board_plays_its_wrong_clicks_0_1_s_apart_and_reports_the_lose_at_the_last_ones_end()
     {
         var b = new ViewedBoard(["><", "v."]);
