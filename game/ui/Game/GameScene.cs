@@ -57,6 +57,8 @@ public static class GameScene
         switcher.CurrentLevelType = () => flow.LevelType;
         switcher.KeysHeld = () => data.KeysAmount.Value;
         flow.Switcher = switcher;
+        LiveOps.LiveOpsScreenWiring.Fill(switcher.Rules);
+        LiveOps.LiveOpsScreenWiring.Fill(complete.Seams);
 
         game.Config = () => config;
         game.TimeCountWidget.RedFrom = () => ScreenConfigValues.TimeRedEffect(config);
