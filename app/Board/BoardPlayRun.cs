@@ -97,7 +97,7 @@ public sealed class BoardPlayRun
         if (Play.EndText is { } end)
         {
             var t = p.MeasureText(end, 40f);
-            var at = new Vector2((screen.X - t.X) / 2f, screen.Y * 0.1f);
+            var at = new Vector2((screen.X - t.X) / 2f, screen.Y * 0.15f);
             p.FillRoundedRect(at - new Vector2(24f, 14f), t + new Vector2(48f, 28f), 26f, Color.FromHex("#3DBB6BEE"));
             p.DrawText(end, at, 40f, Color.White);
         }
