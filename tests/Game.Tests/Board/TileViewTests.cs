@@ -111,6 +111,27 @@ public sealed class TileViewTests
     }
 
     [Fact]
+    public void A_second_locked_tap_restarts_the_punch_and_the_jelly_copies_its_effect_under_the_lock()
+    {
+        var w = new ViewWorld();
+        var view = w.View<TileElementView>(new TileElementController(EMoveDirection.UP, charges: 2));
+        var scale = view.Transform.LocalScale;
+        view.DoPunchScale();
+        w.H.RunSeconds(0.15);
+        view.DoPunchScale();
+        w.H.RunSeconds(0.15);
+        Assert.NotEqual(scale, view.Transform.LocalScale);
+        w.H.RunSeconds(0.1);
+        Assert.Equal(scale.X, view.Transform.LocalScale.X, 4);
+
+        int before = view.LockGroup.Transform.ChildCount;
+        view.EnableTileEffect(ETileEffect.JELLY);
+        Assert.Equal(before + 1, view.LockGroup.Transform.ChildCount);
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => view.EnableTileEffect((ETileEffect)5));
+        Assert.Equal("tileEffect", e.ParamName);
+    }
+
+    [Fact]
     public void A_press_state_out_of_range_is_an_error_named_tileState()
     {
         var w = new ViewWorld();
