@@ -127,6 +127,7 @@ public sealed class BoardPlayScene
     {
         LevelIndex = index;
         EndText = null;
+        HidePointer();
         Item?.Object.Destroy();
         var asset = _catalogue!.GetLevelInfoFallback(index);
         LevelName = asset.Name;

@@ -57,7 +57,7 @@ public sealed class BoardSprite : Component
         set
         {
             _tint = value;
-            var block = new MaterialPropertyBlock();
+            var block = _block ??= new MaterialPropertyBlock();
             var baseColor = _art?.Material.Color ?? Color.White;
             block.SetColor("_Color", new Color(baseColor.R * value.R, baseColor.G * value.G, baseColor.B * value.B, baseColor.A * value.A));
             Renderer.SetPropertyBlock(block);
@@ -65,6 +65,7 @@ public sealed class BoardSprite : Component
     }
 
     private Color _tint = Color.White;
+    private MaterialPropertyBlock? _block;
 
     public static float DepthOf(int order) => -order * DepthPerOrder;
 
