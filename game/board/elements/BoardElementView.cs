@@ -266,22 +266,8 @@ public abstract class BoardElementView : Component, IBoardElementView
     {
         LockedStageSprite = BoardSprite.Create(Transform, "LockedStage", BoardArtLibrary.RoundedSquare(new Mazora.Engine.Mathematics.Color(0.62f, 0.66f, 0.74f), 2.1f, 0.5f));
         LockedStageSprite.Visible = false;
-        var particles = new SceneObject(World, "UnlockParticles");
-        particles.Transform.SetParent(Transform, false);
-        var system = particles.AddComponent<ParticleSystem>();
-        system.PlayOnAwake = false;
-        system.Stop(true);
-        system.Loop = false;
-        system.Duration = 0.3f;
-        system.EmissionRate = 0f;
-        system.Bursts.Add(new ParticleBurst(0f, 10));
-        system.StartLifetime = 0.45f;
-        system.StartSpeed = 2.5f;
-        system.StartSize = 0.12f;
-        system.Shape = ParticleShape.Sphere;
-        system.StartColor = new Mazora.Engine.Mathematics.Color(1f, 1f, 1f, 0.9f);
-        system.ColorOverLifetime = ColorGradient.FadeOut(Mazora.Engine.Mathematics.Color.White);
-        particles.SetActive(false);
+        var system = BoardParticles.Create(Transform, "UnlockParticles", 10, new Mazora.Engine.Mathematics.Color(1f, 1f, 1f, 0.9f), 2.5f, 0.12f, 0.45f);
+        system.Object.SetActive(false);
         UnlockStageParticles = system;
     }
 }

@@ -50,20 +50,7 @@ public sealed class WallElementView : BoardElementView
     {
         var pivot = MakeParts(withHintPivot: false);
         AddSprite(pivot, "Wall", BoardArtLibrary.RoundedSquare(new Color(0.36f, 0.33f, 0.42f), 2f, 0.2f));
-        var die = new SceneObject(World, "WallDie");
-        die.Transform.SetParent(Transform, false);
-        DieEffect = die.AddComponent<ParticleSystem>();
-        DieEffect.PlayOnAwake = false;
-        DieEffect.Stop(true);
-        DieEffect.Loop = false;
-        DieEffect.EmissionRate = 0f;
-        DieEffect.Bursts.Add(new ParticleBurst(0f, 14));
-        DieEffect.StartLifetime = 0.6f;
-        DieEffect.StartSpeed = 3f;
-        DieEffect.StartSize = 0.25f;
-        DieEffect.GravityModifier = 0.6f;
-        DieEffect.Shape = ParticleShape.Sphere;
-        DieEffect.StartColor = new Color(0.36f, 0.33f, 0.42f);
+        DieEffect = BoardParticles.Create(Transform, "WallDie", 14, new Color(0.36f, 0.33f, 0.42f), 3f, 0.25f, 0.6f, gravity: 0.6f);
         AddCover();
     }
 
@@ -104,18 +91,7 @@ public sealed class BombElementView : BoardElementView
         ExplosionView.Transform.SetParent(Transform, false);
         var flash = BoardSprite.Create(ExplosionView.Transform, "Flash", BoardArtLibrary.Spark(new Color(1f, 0.78f, 0.25f)));
         flash.SortingOrder = 4000;
-        var sparks = ExplosionView.AddComponent<ParticleSystem>();
-        sparks.PlayOnAwake = false;
-        sparks.Stop(true);
-        sparks.Loop = false;
-        sparks.EmissionRate = 0f;
-        sparks.Bursts.Add(new ParticleBurst(0f, 24));
-        sparks.StartLifetime = 0.5f;
-        sparks.StartSpeed = 6f;
-        sparks.StartSize = 0.3f;
-        sparks.Shape = ParticleShape.Sphere;
-        sparks.StartColor = new Color(1f, 0.6f, 0.15f);
-        sparks.ColorOverLifetime = ColorGradient.FadeOut(Color.White);
+        BoardParticles.Configure(ExplosionView, 24, new Color(1f, 0.6f, 0.15f), 6f, 0.3f);
         ExplosionView.SetActive(false);
         AddCover();
     }

@@ -164,23 +164,8 @@ public sealed class TileElementView : BoardElementView, ITileSkinTarget
         jelly.SetActive(false);
     }
 
-    private static ParticleSystem Burst(SceneObject o, int count, float rate, Color color, bool loop)
-    {
-        var system = o.AddComponent<ParticleSystem>();
-        system.PlayOnAwake = false;
-        system.Stop(true);
-        system.Loop = loop;
-        system.Duration = loop ? 1f : 0.4f;
-        system.EmissionRate = rate;
-        if (count > 0) system.Bursts.Add(new ParticleBurst(0f, count));
-        system.StartLifetime = 0.5f;
-        system.StartSpeed = loop ? 0.2f : 3f;
-        system.StartSize = 0.18f;
-        system.Shape = ParticleShape.Sphere;
-        system.StartColor = color;
-        system.ColorOverLifetime = ColorGradient.FadeOut(Color.White);
-        return system;
-    }
+    private static ParticleSystem Burst(SceneObject o, int count, float rate, Color color, bool loop) =>
+        BoardParticles.Configure(o, count, color, loop ? 0.2f : 3f, 0.18f, rate: rate, loop: loop);
 
     /// <summary>The built-in sprite look: a rounded square of the tile's colour with its arrow; pressed and wrong looks.</summary>
     public static TileSimpleSkinController DefaultSkinView(SceneObject skinObject, Format.ETileColor color)
