@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Mazora.App.Play;
+using Mazora.Engine.Scripting;
 using Mazora.Engine.Core;
 using Mazora.Engine.Diagnostics;
 using Mazora.Engine.Mathematics;
@@ -13,39 +13,21 @@ namespace Mazora.App.Board;
 public sealed class BoardPlayRun
 {
     private readonly World _world;
-    private readonly string[]? _script;
-    private PlayScript? _runner;
-    private Action<string>? _screenshot;
+    private bool _scriptStarted;
 
-    private BoardPlayRun(World world, BoardPlayScene play, string[]? script)
+    private BoardPlayRun(World world, BoardPlayScene play)
     {
         _world = world;
         Play = play;
-        _script = script;
     }
 
     public BoardPlayScene Play { get; }
 
-    public static BoardPlayRun? Create(World world, int levelIndex, string? skin, string? scriptPath, int? seed)
+    public static BoardPlayRun Create(World world, int levelIndex, string? skin, int? seed)
     {
-        string[]? script = null;
-        if (scriptPath != null)
-        {
-            try
-            {
-                script = PlayScript.ReadLines(scriptPath);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-            {
-                Console.Error.WriteLine($"Cannot read the script '{scriptPath}': {e.Message}");
-                return null;
-            }
-        }
         var play = new BoardPlayScene(levelIndex, skin, seed);
         play.Register(world);
-        var run = new BoardPlayRun(world, play, script);
-        play.Ready += run.StartScript;
-        return run;
+        return new BoardPlayRun(world, play);
     }
 
     public int ReportFailure()
@@ -55,22 +37,20 @@ public sealed class BoardPlayRun
         return 4;
     }
 
-    public void Attach(WindowHost host)
-    {
-        host.AddOverlay(new OverlayDrawer(p => DrawOverlay(p), 50));
-        _screenshot = host.RequestScreenshot;
-        if (_runner != null) _runner.Screenshot = host.RequestScreenshot;
-    }
+    public void Attach(WindowHost host) => host.AddOverlay(new OverlayDrawer(DrawOverlay, 50));
 
-    private void StartScript()
+    /// <summary>Runs the script once the first level has started, with the board's own commands.</summary>
+    public void StartScriptWhenReady(string[] lines, WindowHost? window) => Play.Ready += () =>
     {
-        if (_script is null || _runner is not null) return;
-        _runner = new SceneObject(_world, "PlayScript").AddComponent<PlayScript>();
-        _runner.CellOnScreen = Play.CellOnScreen;
-        if (_screenshot != null) _runner.Screenshot = _screenshot;
-        EngineLog.Info($"[Script] {_script.Length} lines");
-        _runner.Run(_script);
-    }
+        if (_scriptStarted) return;
+        _scriptStarted = true;
+        var runner = new SceneObject(_world, "ScriptRunner").AddComponent<ScriptRunner>();
+        runner.Object.DontDestroyOnLoad();
+        if (window is not null) runner.Screenshot = window.RequestScreenshot;
+        BoardScriptCommands.Register(runner, Play.CellOnScreen);
+        EngineLog.Info($"[Script] {lines.Length} lines");
+        runner.Run(lines);
+    };
 
     private void DrawOverlay(Painter2D p)
     {
