@@ -118,6 +118,7 @@ public sealed class BoardPlayScene
         relay.MobileInput = hub;
         relay.onPointerDown += _ => HidePointer();
         Camera = new EngineBoardCamera(camera);
+        OutOfMovesScreen ??= new BoardContinueScreen(world, Data, () => StartLevel(LevelIndex));
         _catalogue = new BoardLevelCatalogue(new ContentResources(ContentResources.FindDefaultRoot()), config, Noctra.Noctra.Logger, () => "window");
         StartLevel(LevelIndex);
     }
@@ -153,7 +154,9 @@ public sealed class BoardPlayScene
         Item = item;
         item.StartLevel(index, stages);
         if (SkinName is not null) ApplySkin(SkinName);
-        EngineLog.Info($"[BoardPlay] Level {index} '{LevelName}': {stages.Count} stages, key stage {item.KeyStage}, {item.CurrentBoard?.TilesLeft} tiles, {item.CurrentBoard?.MovesLeft} moves.");
+        var keyTile = item.Boards.SelectMany(b => b.GridController.BoardElements).Select(c => c.BaseBoardElementController)
+            .OfType<TileElementController>().FirstOrDefault(t => t.HasKey);
+        EngineLog.Info($"[BoardPlay] Level {index} '{LevelName}': {stages.Count} stages, key stage {item.KeyStage} ({(keyTile is null ? "no key" : "key on " + keyTile)}), {item.CurrentBoard?.TilesLeft} tiles, {item.CurrentBoard?.MovesLeft} moves.");
         Ready?.Invoke();
     }
 
