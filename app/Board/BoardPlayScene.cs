@@ -32,9 +32,6 @@ public sealed class BoardPlayScene
 {
     public const string Name = "BoardPlay";
 
-    /// <summary>Moves the stand-in out-of-moves screen gives when it closes.</summary>
-    public const int OutOfMovesGift = 5;
-
     public BoardPlayScene(int levelIndex, string? skinName, int? seed)
     {
         LevelIndex = levelIndex;
@@ -56,7 +53,6 @@ public sealed class BoardPlayScene
     public GameData Data { get; } = new();
     public event Action? Ready;
 
-    private World _world = null!;
     private GameConfig _config = new();
     private BoardLevelCatalogue? _catalogue;
     private BoardSprite? _pointer;
@@ -95,7 +91,6 @@ public sealed class BoardPlayScene
 
     private void Build(World world, GameConfig config)
     {
-        _world = world;
         _config = config;
         Data.KeysAmount.Activate();
         var cameraObject = new SceneObject("GameCamera") { Tag = Mazora.Engine.Rendering.Camera.MainCameraTag };
@@ -173,7 +168,7 @@ public sealed class BoardPlayScene
     private void OnOutOfMoves()
     {
         if (OutOfMoves is not { } gate || !gate.OnOutOfMoves()) return;
-        (OutOfMovesScreen ??= new OutOfMovesStandIn(_world, OutOfMovesGift)).Show(gate.Close);
+        OutOfMovesScreen?.Show(gate.Close);
     }
 
     private void ShowPointerIfHinted(int index, Vector2 point)
