@@ -132,8 +132,10 @@ var windowOptions = new WindowOptions
 {
     Width = options.WindowWidth,
     Height = options.WindowHeight,
-    // A blocks run takes its picture once the level has flown in, then stops by itself.
-    Frames = options.Frames ?? (options.Screenshot != null && options.BlocksLevel is null ? 1 : null),
+    // A blocks run takes its picture once the level has flown in, then stops by itself; a board run after a
+    // second and a half, once its stages have glided into place.
+    Frames = options.Frames ?? (options.Screenshot is null || options.BlocksLevel is not null ? null
+        : options.BoardLevel is not null ? 90 : 1),
     ScreenshotPath = options.Screenshot,
     // Multisampling would cost a pin stage its 60 fps under software rendering: stage runs smooth their edges
     // with a post pass instead.
