@@ -21,6 +21,8 @@ public sealed class AppOptions
     /// <summary>A script of taps, waits and screenshots run over the <see cref="Level"/>.</summary>
     public string? Script { get; private set; }
     public bool AdsDemo { get; private set; }
+    /// <summary>A configuration envelope taken in place of the download; the run is offline.</summary>
+    public string? ConfigFile { get; private set; }
     /// <summary>Build the --level stage's special elements (planks, bolts, hidden, fire and activator pins) whole.</summary>
     public bool Special { get; private set; }
 
@@ -38,10 +40,13 @@ public sealed class AppOptions
           --window WxH        window size in logical pixels (default 540x960, resizable)
           --screenshot FILE   write a PNG of the last frame to FILE, then exit
           --scene NAME        start a demo scene instead of the game: demo (the engine demo),
-                              ui-demo (every widget of the UI toolkit)
+                              ui-demo (every widget of the UI toolkit),
+                              liveops (the gift-box bar and the live-ops rules for the next level)
           --accept-consent    press Accept on the consent screen a second after it shows
           --level NAME        play the pin stage content/Levels/NAME.json in the window
-          --script FILE       run the taps, waits and screenshots of FILE over the --level stage
+          --script FILE       run the taps, waits and screenshots of FILE over the --level stage,
+                              or over the whole game without --level
+          --config-file FILE  take the configuration envelope FILE in place of the download (offline)
           --special           build the --level stage's planks, bolt, hidden, fire and activator pins whole
           --ads-demo          once the ads are up, show an interstitial, a rewarded video and a banner
           --help              show this text
@@ -111,9 +116,9 @@ public sealed class AppOptions
                     break;
                 case "--scene":
                     var scene = Value();
-                    if (scene is not ("demo" or "ui-demo"))
+                    if (scene is not ("demo" or "ui-demo" or "liveops"))
                     {
-                        error = "--scene needs a known scene: demo or ui-demo.";
+                        error = "--scene needs a known scene: demo, ui-demo or liveops.";
                         return null;
                     }
                     options.Scene = scene;
@@ -139,6 +144,15 @@ public sealed class AppOptions
                     }
                     options.Script = script;
                     break;
+                case "--config-file":
+                    var configFile = Value();
+                    if (string.IsNullOrWhiteSpace(configFile))
+                    {
+                        error = "--config-file needs a file.";
+                        return null;
+                    }
+                    options.ConfigFile = configFile;
+                    break;
                 case "--ads-demo":
                     options.AdsDemo = true;
                     break;
@@ -153,9 +167,9 @@ public sealed class AppOptions
                     return null;
             }
         }
-        if (options.Script != null && options.Level is null)
+        if (options.Script != null && options.Scene != null)
         {
-            error = "--script needs --level.";
+            error = "--script runs over the game or a --level stage, not a demo scene.";
             return null;
         }
         if (options.Special && options.Level is null)

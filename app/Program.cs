@@ -31,10 +31,17 @@ using var web = new WebClient();
 
 var world = new World();
 PlayerPrefsController.Use(world, preferences);
-var kitEnvironment = KitBootstrap.CreateEnvironment(dataDir, AppVersionInfo.Of(typeof(AppOptions).Assembly), preferences, web, options.ConfigEndpoint);
+var appVersion = AppVersionInfo.Of(typeof(AppOptions).Assembly);
+if (options.ConfigFile is not null && !ConfigFileOption.Apply(options.ConfigFile, dataDir, appVersion, out var configError))
+{
+    Console.Error.WriteLine(configError);
+    return 2;
+}
+var kitEnvironment = KitBootstrap.CreateEnvironment(dataDir, appVersion, preferences, web, options.ConfigFile is null ? options.ConfigEndpoint : "");
 if (options.AdsDemo) AdsDemo.Install(world, kitEnvironment);
 string startScene;
 PinPlayRun? pinRun = null;
+GameScript? gameScript = null;
 if (options.Level is not null)
 {
     // One pin stage in the window, outside the game's flow.
@@ -55,18 +62,21 @@ else if (options.Scene is null)
     ProjectInstaller.InstallInto(world);
     startScene = Scenes.LOADER;
     if (options.AcceptConsent) ConsentAutoAccept.Install(world);
+    if (options.Script is not null && (gameScript = GameScript.Create(world, options.Script)) is null) return 2;
 }
 else
 {
     KitBootstrap.Start(world, kitEnvironment);
     DemoScene.Register(world, preferences);
     UiDemoScene.Register(world);
-    startScene = options.Scene == "ui-demo" ? UiDemoScene.Name : DemoScene.Name;
+    LiveOpsDemoScene.Register(world);
+    startScene = options.Scene switch { "ui-demo" => UiDemoScene.Name, "liveops" => LiveOpsDemoScene.Name, _ => DemoScene.Name };
 }
 
 if (options.Headless)
 {
     world.Scenes.Load(startScene);
+    gameScript?.Start();
     new HeadlessHost(world).Run(options.Frames);
     EngineLog.Info($"Stopped after {world.Time.FrameCount} frames.");
     return pinRun?.ReportFailure() ?? 0;
@@ -92,6 +102,7 @@ if (host is null)
 }
 world.Scenes.Load(startScene);
 pinRun?.Attach(host);
+gameScript?.Attach(host);
 if (options.Scene == "demo") host.AddOverlay(new DemoOverlay(world));
 using var ui = UiOverlay.Install(host);
 bool shotOk = host.Run();

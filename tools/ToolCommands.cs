@@ -17,7 +17,7 @@ public static class ToolCommands
               from the configuration defaults with the fragments of content/ConfigOverlay/*.json over them
               (in name order; objects merge, lists and values replace; a key naming no field is an error);
               --check only reports whether it is up to date
-        """ + "\n" + PinSimCommand.Usage + "\n" + LevelCheckCommand.Usage + "\n" + LevelGenCommand.Usage + "\n" + BlocksCommand.Usage + "\n" + DailyCommand.Usage + "\n" + Board.BoardCommand.Usage;
+        """ + "\n" + PinSimCommand.Usage + "\n" + LevelCheckCommand.Usage + "\n" + LevelGenCommand.Usage + "\n" + BlocksCommand.Usage + "\n" + DailyCommand.Usage + "\n" + Board.BoardCommand.Usage + "\n" + LiveOpsSimCommand.Usage;
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
@@ -42,6 +42,8 @@ public static class ToolCommands
                 return BlocksCommand.Run(args.Skip(1).ToList(), output, errors);
             case "daily":
                 return DailyCommand.Run(args.Skip(1).ToList(), output, errors);
+            case "liveops-sim":
+                return LiveOpsSimCommand.Run(args.Skip(1).ToList(), output, errors);
             default:
                 errors.WriteLine($"Unknown command '{args[0]}'.");
                 errors.WriteLine(Usage);
@@ -117,6 +119,7 @@ public static class ShippedConfigFile
         if (ConfigOverlay.FragmentsIn(contentRoot).Count == 0) return defaults;
         var envelope = (Dictionary<string, object?>)JsonMapper.ParseUntyped(defaults)!;
         ConfigOverlay.ApplyAll(contentRoot, (Dictionary<string, object?>)envelope["game_config"]!);
+        ShippedConfigCheck.Validate((Dictionary<string, object?>)envelope["game_config"]!);
         return JsonMapper.WriteUntyped(envelope, pretty: true) + "\n";
     }
 }

@@ -29,8 +29,12 @@ public static class UiDemoScene
     private static void Build(World world)
     {
         var canvas = RectTransform.CreateCanvas(world, "Canvas", matchWidthOrHeight: 0.5f);
-        var root = canvas.RectTransform;
-        UiBuilder.Image(root, "Background", Sky).RectTransform.Stretch();
+        UiBuilder.Image(canvas.RectTransform, "Background", Sky).RectTransform.Stretch();
+        // The screen is laid out for a tall phone; in a short or wide window it shrinks as a whole, so
+        // nothing overlaps.
+        var root = RectTransform.Create("Content", canvas.RectTransform);
+        root.Place(new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(1080f, 1920f));
+        root.Object.AddComponent<ScaleToFit>();
 
         var coins = TopBar(root);
         var title = UiBuilder.Label(root, "Title", "UI toolkit", 96f, Navy);

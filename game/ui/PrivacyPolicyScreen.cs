@@ -59,8 +59,7 @@ public sealed class PrivacyPolicyScreen : BaseScreen
         accept.RectTransform().Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), new(0f, 70f), new(560f, 170f));
         screen._acceptButton = accept;
         accept.onButtonClicked += screen.Accept;
-        screen.Hide(force: true);
-        return screen;
+        return UiFactory.Ready(screen);
     }
 
     private static OpenURLButton Link(RectTransform parent, string name, string text, string url, float side)
@@ -96,9 +95,6 @@ public sealed class PrivacyPolicyScreen : BaseScreen
         base.Hide(force, () =>
         {
             callback?.Invoke();
-            StartChainHook?.Invoke();
+            ScreenSwitcher.Instance?.NextStartScreen(ScreenType.PrivacyPolicyScreen);
         });
-
-    /// <summary>What runs after the screen has closed: the scene's start chain, where the scene has one.</summary>
-    public Action? StartChainHook { get; set; }
 }

@@ -31,8 +31,8 @@ public static class UiFactory
 
     /// <summary>
     /// A screen over the whole parent: the screen's object, and under it the canvas object with the canvas
-    /// group that fades. The caller builds the content under <paramref name="content"/>, then hides the screen
-    /// with force, as every screen starts hidden.
+    /// group that fades. The screen's object stays inactive (so the screen wakes with its fields set) until the
+    /// caller, having built the content under <paramref name="content"/>, calls <see cref="Ready"/>.
     /// </summary>
     public static T Screen<T>(RectTransform parent, string name, out RectTransform content) where T : BaseScreen, new()
     {
@@ -41,8 +41,17 @@ public static class UiFactory
         content = RectTransform.Create("Canvas", root);
         content.Stretch();
         var group = content.Object.AddComponent<CanvasGroup>();
+        root.Object.SetActive(false);
         var screen = root.Object.AddComponent<T>();
         screen.Bind(content.Object, group);
+        return screen;
+    }
+
+    /// <summary>Wakes a screen built by <see cref="Screen{T}"/> and hides it with force, as every screen starts hidden.</summary>
+    public static T Ready<T>(T screen) where T : BaseScreen
+    {
+        screen.Object.SetActive(true);
+        screen.Hide(force: true);
         return screen;
     }
 

@@ -71,4 +71,26 @@ public sealed class UiWindowTests
         var right = Enumerable.Range(0, WindowScene.Width).Last(x => Enumerable.Range(140, 60).Any(y => image.GetPixel(x, y).R > 0.6f));
         Assert.InRange(right, 20f + measured - 12f, 20f + measured + 4f);
     }
+
+    [WindowFact]
+    public void A_sprite_made_of_pixels_in_code_and_an_icon_glyph_draw_where_their_images_are()
+    {
+        using var scene = new WindowScene();
+        var root = Canvas(scene);
+        var pixels = new Mazora.Engine.Rendering.Texture2D(8, 8);
+        pixels.Fill(Color.Red);
+        Image(root, "Made", 20f, 20f, 60f, 60f, Color.White).Sprite = Sprite.FromTexture("made", pixels);
+        var check = Image(root, "Check", 120f, 20f, 80f, 80f, Color.Green);
+        check.Sprite = UiSprites.Check;
+        var image = scene.Capture();
+
+        var (red, redCount) = Pixels.Find(image, c => Pixels.Near(c, Color.Red));
+        Assert.InRange(redCount, 60 * 60 * 0.9, 60 * 60 * 1.05);
+        Assert.InRange(red.X, 45f, 55f);
+        // A white glyph (or its drawn stand-in) tinted by the image: green ink inside the box only.
+        var (green, greenCount) = Pixels.Find(image, c => c.G > 0.4f && c.R < 0.3f && c.B < 0.3f);
+        Assert.True(greenCount > 300, $"{greenCount} green pixels");
+        Assert.InRange(green.X, 130f, 190f);
+        Assert.InRange(green.Y, 25f, 95f);
+    }
 }

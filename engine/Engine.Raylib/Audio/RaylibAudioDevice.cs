@@ -24,7 +24,14 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         try
         {
-            InitAudioDevice();
+            // Without a sound card the audio library's back ends print a line per failed try; the one warning
+            // below says it all.
+            using (QuietNativeOutput.Begin())
+            {
+                SetTraceLogLevel(TraceLogLevel.Error);
+                InitAudioDevice();
+                SetTraceLogLevel(TraceLogLevel.Warning);
+            }
             if (IsAudioDeviceReady()) return new RaylibAudioDevice();
             EngineLog.Warning("[Audio] no sound device; the game runs silent");
         }

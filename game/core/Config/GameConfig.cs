@@ -178,10 +178,24 @@ public sealed class GameConfig : NoctraConfig
         catch (JsonMapperException e)
         {
             salvaged = Salvage(rawText() ?? "", e);
+            SectionDefaults.Apply(salvaged, rawText());
             SalvagedByDataService.AddOrUpdate(data, salvaged);
             return salvaged;
         }
-        return config ?? DefaultsByDataService.GetValue(data, static _ => new GameConfig());
+        if (config is null) return DefaultsByDataService.GetValue(data, static _ => new GameConfig());
+        SectionDefaults.Apply(config, rawText());
+        return config;
+    }
+
+    /// <summary>
+    /// Reads a "game_config" text by the configuration's rules: members the text lacks keep these defaults, and
+    /// a section the text holds is a whole record of its own, its absent members at that record's defaults.
+    /// </summary>
+    public static GameConfig FromText(string text)
+    {
+        var config = JsonMapper.FromJson<GameConfig>(text);
+        SectionDefaults.Apply(config, text);
+        return config;
     }
 
     /// <summary>Maps a text that does not map as a whole member by member onto the defaults, skipping members that fail.</summary>

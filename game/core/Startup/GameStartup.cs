@@ -35,6 +35,7 @@ public static class GameStartup
         world.Scenes.Register(new SceneDefinition(Scenes.GAME, _ => BuildGame(World.Current!)));
         world.Scenes.Register(new SceneDefinition(Scenes.GAME_FLINKO, _ =>
             TitleSceneView.Build(World.Current!, "Daily puzzle", "Blocks", Color.FromHex("#7A5CFA"))));
+        LiveOps.LiveOpsStartup.Register(world);
     }
 
     private static void BuildLoader(World world, GameStartupContext context)
@@ -67,6 +68,8 @@ public static class GameStartup
 
     private static void BuildLobby(World world)
     {
+        LiveOps.Missions.LevelMissionsLogicUtil.Init();
+        LiveOps.Missions.LevelMissionsLogicUtil.UpdateMissions();
         var root = TitleSceneView.Build(world, "Lobby", $"Level {LevelData.GetLevelNumber() + 1}", Color.FromHex("#4C8DFF"));
         var play = UiFactory.TextButton(root, "Play", "Play", UiFactory.Green);
         play.RectTransform.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, -200f), new(520f, 170f));
@@ -76,6 +79,5 @@ public static class GameStartup
         });
     }
 
-    private static void BuildGame(World world) =>
-        TitleSceneView.Build(world, "Game", $"Level {LevelData.GetLevelNumber() + 1}", Color.FromHex("#3DB88A"));
+    private static void BuildGame(World world) => GameScene.Build(world);
 }

@@ -1,17 +1,185 @@
+using System.Globalization;
+using Mazora.Engine.Json;
+using Mazora.Game.Core.Analytics;
 using Mazora.Game.Core.Data;
+using Mazora.Game.Play;
+using Kit = Noctra.Noctra;
 
 namespace Mazora.Game.LiveOps.LevelRace;
 
-/// <summary>Stored values of the level race.</summary>
+/// <summary>The level race's rules and stored values: when a race may be offered, the offer, the running race and its end.</summary>
 public static class LevelRaceUtil
 {
+    public const string LoggerOrigin = "LevelRace";
     public const string PlayersCountryKey = "PlayersCountry";
     public const string DefaultCountry = "us";
+    public const string LevelRaceActiveOfferKey = "LevelRaceActiveOffer";
+    public const string LevelRaceIdKey = "LevelRaceId";
+    public const string LevelRaceLastCompletionLevelKey = "LevelRaceLastCompletionLevel";
+    public const string LevelRaceLastShowOfferLevelKey = "LevelRaceLastShowOfferLevel";
+    public const string OfferShowedDateKey = "LevelRace.OfferShowedDate";
 
     /// <summary>The player's lower-case country code; the setter stores it without saving the store at once.</summary>
     public static string PlayersCountry
     {
-        get => PlayerPrefsController.Store.GetString(PlayersCountryKey, DefaultCountry);
-        set => PlayerPrefsController.Store.SetString(PlayersCountryKey, value);
+        get => Store.GetString(PlayersCountryKey, DefaultCountry);
+        set => Store.SetString(PlayersCountryKey, value);
+    }
+
+    /// <summary>Offers shown so far.</summary>
+    public static int LevelRaceId
+    {
+        get => Store.GetInt(LevelRaceIdKey, 0);
+        set => SetInt(LevelRaceIdKey, value);
+    }
+
+    /// <summary>The level index at which the last race ended.</summary>
+    public static int LevelRaceLastCompletionLevel
+    {
+        get => Store.GetInt(LevelRaceLastCompletionLevelKey, 0);
+        set => SetInt(LevelRaceLastCompletionLevelKey, value);
+    }
+
+    /// <summary>The level index at which the offer screen last opened; -1 before the first.</summary>
+    public static int LevelRaceLastShowOfferLevel
+    {
+        get => Store.GetInt(LevelRaceLastShowOfferLevelKey, -1);
+        set => SetInt(LevelRaceLastShowOfferLevelKey, value);
+    }
+
+    /// <summary>The local moment of the last offer or race end; the earliest date when none reads.</summary>
+    public static DateTime LastOfferShowDate => ParseOfferDate(Store.HasKey(OfferShowedDateKey) ? Store.GetString(OfferShowedDateKey, "") : null);
+
+    /// <summary>
+    /// The running race, read anew on every get; null when none is stored. A text that does not read counts as
+    /// no race, with a warning. Setting null stores the empty text.
+    /// </summary>
+    public static LevelRaceActiveOffer? LevelRaceActiveOffer
+    {
+        get
+        {
+            var text = Store.GetString(LevelRaceActiveOfferKey, "");
+            if (string.IsNullOrEmpty(text)) return null;
+            try
+            {
+                return JsonMapper.FromJson<LevelRaceActiveOffer>(text);
+            }
+            catch (JsonMapperException e)
+            {
+                LiveOpsLog.Warning(LoggerOrigin, $"The stored race does not read; no race runs. {e.Message}");
+                return null;
+            }
+        }
+        set
+        {
+            Store.SetString(LevelRaceActiveOfferKey, value is null ? "" : JsonMapper.ToJson(value));
+            Store.Save();
+        }
+    }
+
+    /// <summary>May the offer screen open before the level about to start (the stored level index)?</summary>
+    public static bool CanOfferLevelRace() =>
+        CanOfferLevelRace(LevelData.GetLevelNumber(), LevelData.LevelAtSessionStart, LiveOpsContext.Now);
+
+    public static bool CanOfferLevelRace(int levelIndex, int sessionStartLevel, DateTime localNow)
+    {
+        if (LevelRaceActiveOffer is not null) return false;
+        var race = LiveOpsContext.Current.Settings.Race;
+        var config = race.Config;
+        if (!config.IsOn) return false;
+        int n = levelIndex + 1;
+        if (n < config.ShowAtLevel) return false;
+        if (n < sessionStartLevel + config.ShowAfterSessionStarted + 1) return false;
+        if (config.ShowByTime) return (localNow - LastOfferShowDate).TotalSeconds > config.ShowCoolDownSeconds;
+        int lastCompletion = LevelRaceLastCompletionLevel;
+        if (lastCompletion > 0 && n < lastCompletion + config.BreakAfterCompletion + 1) return false;
+        int lastShow = LevelRaceLastShowOfferLevel;
+        if (lastShow < 0) return true;
+        return n >= lastShow + config.ShowEachLevels + 1;
+    }
+
+    /// <summary>Stores the local now as the offer date, as invariant round-trip text.</summary>
+    public static void OfferShowed()
+    {
+        Store.SetString(OfferShowedDateKey, LiveOpsContext.Now.ToString("o", CultureInfo.InvariantCulture));
+        Store.Save();
+    }
+
+    /// <summary>The offer screen has opened at <paramref name="currentLevelNumber"/>: spacing counts from here and the offer count grows.</summary>
+    public static void OfferScreenOpened(int currentLevelNumber)
+    {
+        LevelRaceLastShowOfferLevel = currentLevelNumber;
+        LevelRaceId += 1;
+    }
+
+    /// <summary>A new offer for the level about to start.</summary>
+    public static LevelRaceOffer GenerateOffer() => GenerateOffer(LevelData.GetLevelNumber());
+
+    public static LevelRaceOffer GenerateOffer(int levelIndex)
+    {
+        var context = LiveOpsContext.Current;
+        var race = context.Settings.Race;
+        var countries = context.GameData()?.LevelRacePlayersConfig ?? LevelRacePlayersConfig.Shared;
+        var rivals = countries.GetFourFakePlayers(race, context.Random);
+        return new LevelRaceOffer
+        {
+            levelFrom = levelIndex + 1,
+            levelTo = levelIndex + 1 + race.LevelsCount,
+            prizes = race.Prizes.Select(p => Prize(race.Config.RewardMultiplier, p)).ToArray(),
+            enemies = rivals.Select((rival, i) => new LevelRaceOffer.Enemy(rival, race.EnemiesSpeed[i])).ToArray(),
+        };
+    }
+
+    /// <summary>Coins of one place: the single-precision product, rounded half to even.</summary>
+    public static int Prize(float multiplier, float factor) => (int)MathF.Round(multiplier * factor, MidpointRounding.ToEven);
+
+    /// <summary>Starts the race: saves it and reports the start.</summary>
+    public static void MakeOfferActive(LevelRaceOffer offer)
+    {
+        LevelRaceActiveOffer = new LevelRaceActiveOffer(offer, LiveOpsContext.UtcNow);
+        Kit.Analytics.TrackEvent(new LevelRaceStartEvent(CurrentLevelNumber + 1, LevelRaceId));
+    }
+
+    /// <summary>Once the last race level has been won, marks the player's finish and saves.</summary>
+    public static void PlayerCompleteLevel()
+    {
+        var race = LevelRaceActiveOffer;
+        if (race is null || LevelData.GetLevelNumber() + 1 < race.levelTo) return;
+        race.PlayerCompleteRace(LiveOpsContext.UtcNow);
+        LevelRaceActiveOffer = race;
+    }
+
+    /// <summary>Ends the race with the player's 1-based place: reports it, clears the race and starts the rest and cool-down.</summary>
+    public static void OfferCompleted(int place) => OfferCompleted(place, CurrentLevelNumber);
+
+    /// <param name="currentLevelNumber">The index of the level on the board: the race's last level, just won.</param>
+    public static void OfferCompleted(int place, int currentLevelNumber)
+    {
+        int current = currentLevelNumber;
+        Kit.Analytics.TrackEvent(new LevelRaceCompleteEvent(current + 1, place, LevelRaceId));
+        LevelRaceActiveOffer = null;
+        LevelRaceLastCompletionLevel = current;
+        OfferShowed();
+    }
+
+    /// <summary>An offer date: invariant round-trip text first, then the device culture's text of older data; else the earliest date.</summary>
+    public static DateTime ParseOfferDate(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return DateTime.MinValue;
+        if (DateTime.TryParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var date))
+            return date.Kind == DateTimeKind.Utc ? date.ToLocalTime() : DateTime.SpecifyKind(date, DateTimeKind.Unspecified);
+        if (DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out date)) return date;
+        return DateTime.MinValue;
+    }
+
+    // The index of the level on the board: the level hub's, else the stored index.
+    private static int CurrentLevelNumber => LevelsController.Instance?.CurrentLevelNumber ?? LevelData.GetLevelNumber();
+
+    private static Engine.Storage.IPreferenceStore Store => PlayerPrefsController.Store;
+
+    private static void SetInt(string key, int value)
+    {
+        Store.SetInt(key, value);
+        Store.Save();
     }
 }

@@ -10,6 +10,18 @@ namespace Mazora.Game.UI.Art;
 /// </summary>
 public static class UiArt
 {
+    /// <summary>Makes the alpha fall from the top row to the bottom one.</summary>
+    private static Mazora.Engine.Rendering.Texture2D FadeDown(this Mazora.Engine.Rendering.Texture2D t)
+    {
+        for (int y = 0; y < t.Height; y++)
+        {
+            // The first and last rows are clear, so a wrapping sampler never pulls one edge into the other.
+            float a = y >= t.Height - 3 || y == 0 ? 0f : 1f - y / (float)(t.Height - 3);
+            for (int x = 0; x < t.Width; x++) t.SetPixel(x, y, t.GetPixel(x, y) with { A = a * a });
+        }
+        return t;
+    }
+
     private static readonly Lazy<Sprite> ButtonFaceSprite = new(() => Button(pressed: false));
     private static readonly Lazy<Sprite> ButtonPressedSprite = new(() => Button(pressed: true));
     private static readonly Lazy<IReadOnlyList<Sprite>> SmileSprites = new(() => [Face("smile", true, 0), Face("grin", true, 1), Face("wink", true, 2)]);
@@ -19,6 +31,23 @@ public static class UiArt
     private static readonly Lazy<Sprite> StripesSprite = new(PaintStripes);
     private static readonly Lazy<Sprite> GlowSprite = new(() => Sprite.FromTexture("glow",
         new PixelArt(64, 64).Circle(new(32f, 32f), 30f, new Color(1f, 1f, 1f, 0.35f)).Circle(new(32f, 32f), 18f, new Color(1f, 1f, 1f, 0.6f)).Paint("glow")));
+
+    private static readonly Lazy<Sprite> FrameSprite = new(() => Sprite.FromTexture("frame",
+        new PixelArt(128, 128).Add(p =>
+        {
+            // A rounded ring 24 pixels thick along the edges, soft on its inner side.
+            var q = Vector2.Abs(p - new Vector2(64f)) - new Vector2(64f - 40f);
+            float outer = Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - 40f;
+            return MathF.Max(outer, -outer - 24f);
+        }, Color.White).Paint("frame"), SpriteBorder.All(48f)));
+    private static readonly Lazy<Sprite> GradientSprite = new(() => Sprite.FromTexture("top-gradient",
+        new PixelArt(8, 128).Add(p => 0f, Color.White).Paint("top-gradient").FadeDown()));
+
+    /// <summary>A white rounded frame along the edges, nine-sliced: the red warning frame of timed levels.</summary>
+    public static Sprite Frame => FrameSprite.Value;
+
+    /// <summary>White fading to transparent downwards: the shade under the top bar.</summary>
+    public static Sprite TopGradient => GradientSprite.Value;
 
     /// <summary>A white rounded face with a darker lip below, nine-sliced; the image's colour tints it.</summary>
     public static Sprite ButtonFace => ButtonFaceSprite.Value;
@@ -68,8 +97,11 @@ public static class UiArt
         }
         else
         {
-            art.Arc(new Vector2(88f, 116f), 20f, 10f, 200f, 340f, ink);
-            art.Arc(new Vector2(168f, 116f), 20f, 10f, 200f, 340f, ink);
+            art.Ellipse(new Vector2(88f, 112f), new Vector2(13f, 17f), ink);
+            art.Ellipse(new Vector2(168f, 112f), new Vector2(13f, 17f), ink);
+            // Brows raised at the middle: a worried look.
+            art.Add(p => Segment(p, new Vector2(66f, 80f), new Vector2(104f, 68f)) - 5f, ink);
+            art.Add(p => Segment(p, new Vector2(190f, 80f), new Vector2(152f, 68f)) - 5f, ink);
             art.Arc(new Vector2(128f, 210f), 46f, 14f, 220f, 320f, ink);
             if (variant == 0)
             {
@@ -79,6 +111,13 @@ public static class UiArt
         }
         art.Ellipse(new Vector2(86f, 52f), new Vector2(30f, 14f), new Color(1f, 1f, 1f, 0.4f));
         return Sprite.FromTexture("face-" + name, art.Paint("face-" + name));
+    }
+
+    private static float Segment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
     }
 
     private static Sprite PaintStripes()

@@ -111,6 +111,8 @@ public sealed class MessageToast : Component
         if (sprite is not null) _iconImage.SetNativeSize();
         _overlayImage.Object.SetActive(showOverlay);
         _text.Text = text;
+        // The text keeps clear of the icon when there is one.
+        _text.RectTransform.Stretch(icon != ToastIcon.None ? 200f : 60f, 60f, 20f, 20f);
         _showSeq?.Kill();
 
         var group = _canvasGroup;

@@ -27,8 +27,7 @@ public class ScreenFrameworkTests
     private static (UiWorld World, BaseScreen Screen, Recorder Log) NewScreen()
     {
         var w = new UiWorld();
-        var screen = UiFactory.Screen<BaseScreen>(w.Canvas, "Screen", out _);
-        screen.Hide(force: true);
+        var screen = UiFactory.Ready(UiFactory.Screen<BaseScreen>(w.Canvas, "Screen", out _));
         return (w, screen, new Recorder(screen));
     }
 
@@ -265,5 +264,34 @@ public class ScreenFrameworkTests
         changer.Random = new Random(3);
         changer.SetRandomSprite();
         Assert.Contains(image.Sprite, UiArt.Smiles);
+    }
+}
+
+public class ComponentsAnimationTests
+{
+    [Fact]
+    public void Elements_start_hidden_at_their_start_scale_and_each_grows_in_from_its_own_time()
+    {
+        var w = new UiWorld();
+        var a = UiFactory.Image(w.Canvas, "A", Mazora.Engine.Mathematics.Color.White);
+        var b = UiFactory.Label(w.Canvas, "B", "hi", 40f, Mazora.Engine.Mathematics.Color.White);
+        var anim = w.Canvas.Object.AddComponent<UIComponentsAnimation>();
+        anim._uiComponentAnimations =
+        [
+            new UIComponentAnimation { _component = a, _atPosition = 0f, _duration = 0.3f, _scaleStart = 0.5f },
+            new UIComponentAnimation { _component = b, _atPosition = 0.5f, _duration = 0.3f, _fadeStart = 0.2f },
+        ];
+        anim.Init();
+        Assert.False(a.Object.ActiveSelf);
+        Assert.Equal(0.5f, a.Transform.LocalScale.X);
+        Assert.Equal(0.2f, b.Color.A, 3);
+        anim.Show();
+        w.Run(0.35);
+        Assert.True(a.Object.ActiveSelf);
+        Assert.Equal(1f, a.Transform.LocalScale.X, 3);
+        Assert.False(b.Object.ActiveSelf);
+        w.Run(0.5);
+        Assert.True(b.Object.ActiveSelf);
+        Assert.Equal(1f, b.Color.A, 3);
     }
 }

@@ -60,7 +60,8 @@ public class GameConfigTests
 
         var config = GameConfig.From(data, () => ledgro.remoteConfigJson);
 
-        Assert.Equal((80f, 0.7f, 2, true), (config.speedToHide, config.timeToDravo, config.lobbyConfig.enableAtLevel, config.lobbyConfig.enabled));
+        // The partial lobby section is a whole record of its own: switched off, as the bare record is.
+        Assert.Equal((80f, 0.7f, 2, false), (config.speedToHide, config.timeToDravo, config.lobbyConfig.enableAtLevel, config.lobbyConfig.enabled));
         Assert.Equal(3, config.boosters.hint.startCount);
         Assert.Equal(1, config.UnknownMembers["futureFeature"].GetInt32());
         Assert.Same(config, GameConfig.From(data, () => ledgro.remoteConfigJson));
@@ -121,13 +122,13 @@ public class GameConfigTests
     [Fact]
     public void Sections_read_from_a_text_keep_the_defaults_of_the_members_it_lacks()
     {
-        var config = JsonMapper.FromJson<GameConfig>(PartialConfig);
+        var config = GameConfig.FromText(PartialConfig);
 
         Assert.Equal(99.5f, config.speedToHide);
         Assert.Equal(0.5f, config.timeToDravo);
-        // GameConfig's own values for the lobby, not the bare record's, stay under the member set.
-        Assert.True(config.lobbyConfig.enabled);
-        Assert.True(config.lobbyConfig.showBanner);
+        // A partial section is a whole record: its absent members take the bare record's defaults, not GameConfig's.
+        Assert.False(config.lobbyConfig.enabled);
+        Assert.False(config.lobbyConfig.showBanner);
         Assert.Equal(9, config.lobbyConfig.enableAtLevel);
         Assert.Equal(50, config.boosters.remover.boosterCost);
         Assert.Equal(1, config.boosters.remover.startCount);
@@ -140,6 +141,27 @@ public class GameConfigTests
         var level = Assert.Single(config.levelList);
         Assert.Equal(("LvL_7;LvL_8", 3, LevelDifficultyType.Hard), (level.name, level.moves, level.LevelDifficultyType));
         Assert.Equal(2, config.dravoBossLevelsConfig.levelsSequence.Length);
+    }
+
+    [Fact]
+    public void The_run_record_takes_partial_sections_at_their_own_defaults_at_every_depth()
+    {
+        var (data, ledgro) = NewDataService("""
+            { "lobbyConfig": { "enabled": true },
+              "dravoBossLevelsConfig": { "timeSpanActive": { "activeAllTime": true } },
+              "challengeConfig": { "levels": [ { "name": "LvL_9" } ] } }
+            """);
+        var config = GameConfig.From(data, () => ledgro.remoteConfigJson);
+
+        Assert.Equal((true, 0, false), (config.lobbyConfig.enabled, config.lobbyConfig.enableAtLevel, config.lobbyConfig.showBanner));
+        var boss = config.dravoBossLevelsConfig;
+        Assert.Equal((false, 0, 0, 0), (boss.enabled, boss.eachLevel, boss.levels.Length, boss.levelsSequence.Length));
+        Assert.Equal(("", true), (boss.timeSpanActive.startDate, boss.timeSpanActive.activeAllTime));
+        var challenge = Assert.Single(config.challengeConfig.levels);
+        Assert.Equal(("LvL_9", 100, ""), (challenge.name, challenge.cost, challenge.rewardPrize));
+        // Sections the text lacks keep GameConfig's values.
+        Assert.Equal(3, config.levelRaceConfig.ShowAtLevel);
+        Assert.Equal([2, 5, 8], new GameConfig().dravoBossLevelsConfig.levels);
     }
 
     [Fact]

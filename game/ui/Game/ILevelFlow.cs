@@ -1,0 +1,60 @@
+using Mazora.Game.Core.Config;
+using Mazora.Game.Play;
+
+namespace Mazora.Game.UI;
+
+/// <summary>
+/// What the level screens ask of the level hub: the level in play, its start and move notices, and the
+/// steps that restart it or go on to the next one.
+/// </summary>
+public interface ILevelFlow
+{
+    /// <summary>The 0-based number of the level in play.</summary>
+    int CurrentLevelNumber { get; }
+    LevelType LevelType { get; }
+    DravoLevelConfig? CurrentEntry { get; }
+
+    event Action onNewLevelStart;
+    event Action onMoveDone;
+
+    /// <summary>Counts the level as passed (a win or a skip) and starts the next one, or restarts it after a loss.</summary>
+    void StartNextLevel(ELevelCompleteReason reason);
+    void StartCurrentLevel(bool cleanStart);
+    void RestartLevel(ELevelStartType levelStartType);
+}
+
+/// <summary>
+/// The places of later features in the level screens, each with a safe default: the lives counter and the
+/// confirmation that a restart costs a life, the out-of-moves screens, the reward bar and the gift box, the
+/// settings, shop and daily screens, the tutorial panel.
+/// </summary>
+public sealed class GameScreenSeams
+{
+    /// <summary>Whether lives are on; their counter shows only then.</summary>
+    public Func<bool> LivesEnabled { get; set; } = static () => false;
+    /// <summary>Asks before a restart or a quit costs a life; runs the action on confirmation. None: no question.</summary>
+    public Action<LoseHeartKind, Action>? ConfirmLoseHeart { get; set; }
+    /// <summary>Opens the out-of-moves screen of a normal level (lose index, difficulty). None: the level is lost at once.</summary>
+    public Action<int, LevelDifficultyType>? ShowOutOfMoves { get; set; }
+    public Action? ShowSettings { get; set; }
+    public Action? ShowShop { get; set; }
+    public Func<bool> IsDebugGameplayUiEnabled { get; set; } = static () => true;
+    /// <summary>Whether level missions are on for the level; their button shows only then.</summary>
+    public Func<bool> LevelMissionsEnabled { get; set; } = static () => false;
+
+    // The reward bar of the win screen: its progress for a level, whether the level is a gift-box level,
+    // and the gift pop-up (the prize, then the action that hands over to the level flow).
+    public Func<int, bool> ShouldRewardWithGift { get; set; } = static _ => false;
+    public Action<GiftPrize, Action>? ShowGift { get; set; }
+    public Func<GiftPrize> NextGiftPrize { get; set; } = static () => new GiftPrize(RewardItemConfig.RewardType.coins, 0, null);
+    public Func<bool> HasSkinToIntroduce { get; set; } = static () => true;
+}
+
+public enum LoseHeartKind
+{
+    Restart = 0,
+    Quit = 1,
+}
+
+/// <summary>A gift-box prize: its kind and count, and the skin of a background prize.</summary>
+public sealed record GiftPrize(RewardItemConfig.RewardType Type, int Count, string? Skin);

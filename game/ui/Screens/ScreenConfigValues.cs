@@ -1,0 +1,73 @@
+using System.Globalization;
+using Mazora.Engine.Diagnostics;
+using Mazora.Game.Core.Config;
+
+namespace Mazora.Game.UI;
+
+/// <summary>
+/// The remote values the screens read, checked on read: a value that does not hold gives its default and one
+/// warning naming it.
+/// </summary>
+public static class ScreenConfigValues
+{
+    public const string LoggerOrigin = "ScreenConfig";
+    public const int DefaultTimeRedEffect = 10;
+    public const string DefaultCoinsPerLevel = "10, 20, 30";
+
+    private static readonly HashSet<string> Warned = [];
+    private static readonly GameConfig Defaults = new();
+
+    /// <summary>The configuration in force: the kit's once it is up, the defaults before.</summary>
+    public static GameConfig Current() => Noctra.Noctra.Initialized ? GameConfig.RemoteConfig : Defaults;
+
+    /// <summary>The coins for a won level (by its 0-based index): the list's entry, the last one for every later level.</summary>
+    public static int CoinsForLevel(FinishConfig finish, int levelIndex)
+    {
+        var coins = ParseCoins(finish.coinsAmountPerLevel);
+        if (coins is null)
+        {
+            Warn("coinsAmountPerLevel", $"'{finish.coinsAmountPerLevel}' is not a list of whole numbers; using \"{DefaultCoinsPerLevel}\"");
+            coins = ParseCoins(DefaultCoinsPerLevel)!;
+        }
+        return coins[Math.Clamp(levelIndex, 0, coins.Count - 1)];
+    }
+
+    private static List<int>? ParseCoins(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        var list = new List<int>();
+        foreach (var part in text.Split(','))
+        {
+            if (!int.TryParse(part.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0) return null;
+            list.Add(n);
+        }
+        return list;
+    }
+
+    public static int TimeRedEffect(GameConfig config)
+    {
+        if (config.timeRedEffect >= 0) return config.timeRedEffect;
+        Warn("timeRedEffect", $"{config.timeRedEffect} is negative; using {DefaultTimeRedEffect}");
+        return DefaultTimeRedEffect;
+    }
+
+    /// <summary>Whether a gift box can be offered: the prize list must hold at least one prize.</summary>
+    public static bool HasGiftPrizes(FinishConfig finish)
+    {
+        if (finish.prizes is { Count: > 0 }) return true;
+        Warn("prizes", "the gift-box prize list is empty; no gift box is offered");
+        return false;
+    }
+
+    /// <summary>The first level number of the rate prompt, or null when the prompt is off (0 or below).</summary>
+    public static int? RateFromLevel(GameConfig config) => config.minRateUsLevel >= 1 ? config.minRateUsLevel : null;
+
+    private static void Warn(string key, string message)
+    {
+        lock (Warned)
+        {
+            if (!Warned.Add(key + message)) return;
+        }
+        EngineLog.Warning($"[{LoggerOrigin}] {key}: {message}");
+    }
+}

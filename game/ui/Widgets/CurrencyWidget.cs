@@ -1,0 +1,144 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Mazora.Engine.Core;
+using Mazora.Engine.Mathematics;
+using Mazora.Engine.Tweens;
+using Mazora.Engine.UI;
+using Mazora.Game.Core.Data;
+
+namespace Mazora.Game.UI;
+
+/// <summary>
+/// The coin counter: a number bound to the coin balance, and the collect fly of reward screens, a burst of
+/// coins from the reward's picture into the counter's icon while the number counts up from the old balance.
+/// </summary>
+public sealed class CurrencyWidget : Component
+{
+    public const int FlyingCoins = 15;
+    /// <summary>How far the burst throws each coin before it flies home, in canvas units.</summary>
+    public const float BurstDistance = 150f;
+
+    public bool startHiddenIfEmpty;
+    public Image iconPrefab = null!;
+    public IntVariable currency = null!;
+    public TextLabel label = null!;
+    public CanvasGroup canvasGroup = null!;
+    public RectTransform iconTarget = null!;
+    public RectTransform? scalePivot;
+    private bool _isStopAutoUpdate;
+    private Sequence? _scaleSeq;
+
+    public bool IsStopAutoUpdate
+    {
+        get => _isStopAutoUpdate;
+        set => _isStopAutoUpdate = value;
+    }
+
+    /// <summary>The draws of the fly (delays, burst angles, tilts); tests and benchmarks seed it.</summary>
+    public Random Random { get; set; } = Random.Shared;
+
+    protected override void OnEnable()
+    {
+        currency.onChange?.RegisterAction(OnCurrencyChanged);
+        UpdateCount(currency.Value);
+    }
+
+    protected override void OnDisable() => currency.onChange?.UnregisterAction(OnCurrencyChanged);
+
+    private void OnCurrencyChanged(int value)
+    {
+        if (!_isStopAutoUpdate) UpdateCount(value);
+    }
+
+    public void UpdateCount(int value) => label.Text = value.ToString(CultureInfo.InvariantCulture);
+
+    public void UpdateStartVisibility() => SetVisible(!(startHiddenIfEmpty && currency.Value == 0));
+
+    public void SetVisible(bool visible) => canvasGroup.Alpha = visible ? 1f : 0f;
+
+    public void Show()
+    {
+        var group = canvasGroup;
+        World.Tweens.Kill(group);
+        World.Tweens.To(() => group.Alpha, a => group.Alpha = a, 1f, 1f).SetTarget(group).SetLink(group.Object);
+    }
+
+    public void Hide()
+    {
+        var group = canvasGroup;
+        World.Tweens.Kill(group);
+        World.Tweens.To(() => group.Alpha, a => group.Alpha = a, 0f, 0.2f).SetEase(Ease.OutSine).SetTarget(group).SetLink(group.Object);
+    }
+
+    /// <summary>
+    /// The collect fly from <paramref name="source"/>; the coins were added already and the label counts from
+    /// <paramref name="fromValue"/> to the balance of now. About 1.65 s.
+    /// </summary>
+    public Sequence SequenceCollectFrom(RectTransform source, int fromValue)
+    {
+        UpdateCount(fromValue);
+        int toValue = currency.Value;
+        var tweens = World.Tweens;
+        var main = tweens.Sequence().SetLink(Object);
+        main.InsertCallback(0f, Show);
+        var home = iconTarget.Position;
+        float burst = BurstDistance * (iconTarget.Canvas?.ScaleFactor ?? 1f);
+        for (int i = 0; i < FlyingCoins; i++)
+        {
+            float t = (float)(Random.NextDouble() * 0.015) + 0.01f * i;
+            var coin = UiFactory.Icon(source, "FlyingCoin", iconPrefab.Sprite ?? UiSprites.Coin, iconPrefab.Color with { A = 0.6f });
+            coin.RectTransform.Place(new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, iconPrefab.RectTransform.Size);
+            coin.RectTransform.SetParent(iconTarget, worldPositionStays: true);
+            coin.Object.SetActive(false);
+            float angle = Random.Next(0, 360) * MathF.PI / 180f;
+            var offset = new Vector3(MathF.Cos(angle) * burst, MathF.Sin(angle) * burst, 0f);
+            float tilt = Random.Next(-1, 1) * 20f;
+            var rect = coin.RectTransform;
+            var obj = coin.Object;
+
+            var seq = tweens.Sequence().SetLink(Object);
+            seq.InsertCallback(t, () => { if (obj.IsAlive) obj.SetActive(true); });
+            seq.Insert(t, rect.DOScale(1.3f, 0.3f).SetEase(Ease.OutSine));
+            seq.Insert(t, rect.DOLocalRotate(new Vector3(0f, 0f, tilt), 0.3f).SetEase(Ease.OutSine));
+            seq.Insert(t + 0.3f, rect.DOScale(0.85f, 0.8f).SetEase(Ease.InSine));
+            seq.Insert(t + 0.3f, rect.DOLocalRotate(Vector3.Zero, 0.7f).SetEase(Ease.InSine));
+            seq.Insert(t, tweens.To(() => coin.Color, c => coin.Color = c, Color.White, 0.2f).SetEase(Ease.InOutSine));
+            seq.Insert(t, rect.DOMove(offset, 0.5f).SetRelative().SetEase(Ease.OutSine));
+            seq.Insert(t + 0.5f, rect.DOMove(home, 0.5f).SetEase(Ease.InSine).OnComplete(() => Arrive(obj)));
+            float v = 0f;
+            seq.Insert(t + 1.0f, tweens.To(() => v, x =>
+            {
+                v = x;
+                label.Text = CountAt(fromValue, toValue, x).ToString(CultureInfo.InvariantCulture);
+            }, 1f, 0.5f));
+            seq.OnComplete(() => { if (obj.IsAlive) obj.Destroy(); });
+            main.Insert(0f, seq);
+        }
+        return main;
+    }
+
+    /// <summary>The fly as a routine that ends when the last coin has counted.</summary>
+    public IEnumerator TweenCollectFrom(RectTransform source, int fromValue)
+    {
+        var seq = SequenceCollectFrom(source, fromValue);
+        while (seq.IsActive && !seq.IsComplete) yield return null;
+    }
+
+    /// <summary>The number shown at counter progress <paramref name="v"/>: halves go to the even neighbour.</summary>
+    public static int CountAt(int fromValue, int toValue, float v) =>
+        fromValue + (int)Math.Round(Math.Clamp(v, 0f, 1f) * (double)(toValue - fromValue), MidpointRounding.ToEven);
+
+    private void Arrive(SceneObject coin)
+    {
+        if (scalePivot is { } pivot)
+        {
+            _scaleSeq?.Kill();
+            var tweens = World.Tweens;
+            _scaleSeq = tweens.Sequence().SetLink(pivot.Object)
+                .Append(pivot.DOScale(0.9f, 0.07f))
+                .Append(pivot.DOScale(1f, 0.2f));
+        }
+        if (coin.IsAlive) coin.SetActive(false);
+    }
+}

@@ -1,0 +1,52 @@
+using Mazora.Engine.Core;
+using Mazora.Engine.Storage;
+using Mazora.Engine.Timing;
+using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Data;
+using Mazora.Game.LiveOps;
+using Mazora.Game.Play;
+using Mazora.Game.Tests.Core.Config;
+using Noctra.Core;
+
+namespace Mazora.Game.Tests.LiveOps;
+
+/// <summary>A world of its own for the live-ops rules: a memory store, a fixed local clock, a seeded generator and the grants made.</summary>
+internal sealed class LiveOpsWorld
+{
+    public LiveOpsWorld(GameConfig? config = null, DateTime? now = null)
+    {
+        Config = config ?? OpenConfig();
+        Dates = new FixedDateTimeClock(now ?? new DateTime(2024, 6, 6, 12, 0, 0));
+        World = new World(Clock, Dates);
+        PlayerPrefsController.Use(World, Store);
+        NoctraRuntime.For(World).Logger.AddOutput(Lines);
+        var context = LiveOpsContext.Current;
+        context.Config = () => Config;
+        context.Random = new Random(7);
+        context.Grant = Grants.Add;
+    }
+
+    public GameConfig Config { get; set; }
+    public World World { get; }
+    public ManualClock Clock { get; } = new();
+    public FixedDateTimeClock Dates { get; }
+    public MemoryPreferenceStore Store { get; } = new();
+    public RecordingOutput Lines { get; } = new();
+    public List<LiveOpsGrant> Grants { get; } = [];
+
+    /// <summary>The stored 0-based level index.</summary>
+    public int Level
+    {
+        get => LevelData.GetLevelNumber();
+        set => Store.SetInt(LevelData.LevelsStartedKey, value);
+    }
+
+    /// <summary>The defaults with the race and boss windows open.</summary>
+    public static GameConfig OpenConfig()
+    {
+        var config = new GameConfig();
+        config.levelRaceConfig.timeSpanActive.activeAllTime = true;
+        config.dravoBossLevelsConfig.timeSpanActive.activeAllTime = true;
+        return config;
+    }
+}

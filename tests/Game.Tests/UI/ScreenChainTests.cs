@@ -1,0 +1,176 @@
+using Mazora.Engine.Core;
+using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Data;
+using Mazora.Game.Play;
+using Mazora.Game.UI;
+using Mazora.Sdk.Device;
+
+namespace Mazora.Game.Tests.UI;
+
+public class ScreenChainTests
+{
+    private sealed class Fixture
+    {
+        public readonly UiWorld W = new();
+        public readonly ScreenSwitcher Switcher;
+        public readonly RateAppLayout Rate;
+        public readonly GameConfig Config = new();
+        public readonly List<string> Log = [];
+        public LevelType Type = LevelType.Normal;
+        public int Keys;
+
+        public Fixture(int storedLevel)
+        {
+            W.Preferences.SetInt(LevelData.LevelsStartedKey, storedLevel);
+            Rate = RateAppLayout.Create(W.Canvas);
+            Rate.Config = () => Config;
+            Switcher = new SceneObject(W.World, "ScreenSwitcher").AddComponent<ScreenSwitcher>();
+            Switcher._rateAppLayout = Rate;
+            Switcher.Config = () => Config;
+            Switcher.CurrentLevelType = () => Type;
+            Switcher.KeysHeld = () => Keys;
+        }
+
+        public string? Next()
+        {
+            int before = Switcher.Shown.Count;
+            Switcher.NextStartScreen();
+            Assert.Equal(before + 1, Switcher.Shown.Count); // one rule shows per run
+            return Switcher.Shown[^1];
+        }
+    }
+
+    [Fact]
+    public void The_start_chain_shows_each_pop_up_that_applies_once_in_order_then_starts_the_level()
+    {
+        var f = new Fixture(storedLevel: 9);
+        bool canPlay = false, dailyDue = true, missionsDue = true, introDue = true, raceOpen = true;
+        int lastSurvey = 0, racesOffered = 0, listsTracked = 0;
+        var r = f.Switcher.Rules;
+        r.CanPlay = () => canPlay;
+        r.ShowLifeOffer = () => f.Log.Add("life");
+        r.ShouldShowSurvey = (level, last) => level > last;
+        r.GetLastSurveyLevel = () => lastSurvey;
+        r.SetLastSurveyLevel = n => lastSurvey = n + 1;
+        r.ShowSurvey = () => f.Log.Add("survey");
+        r.CanOfferLevelRace = () => raceOpen;
+        r.OfferShowed = () => { racesOffered++; raceOpen = false; };
+        r.ShowRaceWelcome = () => f.Log.Add("race");
+        r.ShouldIntroduceDaily = () => dailyDue;
+        f.Switcher._gameScreen = null; // the daily rule needs the game screen
+        ScreenSwitcher.ShouldShowChallengesScreen = true;
+        r.ShowChallenges = () => f.Log.Add("challenges");
+        r.TrackChallengeListOpened = _ => listsTracked++;
+        r.ShouldShowMissionsIntro = _ => missionsDue;
+        r.ShowMissionsIntro = () => { f.Log.Add("missions"); missionsDue = false; };
+        r.ShouldShowChallengesIntro = _ => introDue;
+        r.ShowChallengesIntro = () => { f.Log.Add("intro"); introDue = false; };
+        f.Config.dailyChallengeConfig.dailyChallengeStartLevel = 10;
+
+        Assert.Equal("LifeOfferPanel", f.Next());
+        Assert.Equal("LifeOfferPanel", f.Next()); // shown again while the player still cannot play
+        canPlay = true;
+        Assert.Equal("RateApp", f.Next());
+        Assert.True(f.Rate.isShowed);
+        Assert.True(PlayerPrefsController.GetBool(EPlayerPrefsKey.rate_app_shown));
+        Assert.Equal("SurveyScreen", f.Next());
+        Assert.Equal(10, lastSurvey);
+        Assert.Equal("LevelRaceWelcomeScreen", f.Next());
+        Assert.Equal(1, racesOffered);
+        Assert.Equal("ChallengesScreen", f.Next()); // the daily introduction waits for the daily button
+        Assert.False(ScreenSwitcher.ShouldShowChallengesScreen);
+        Assert.Equal(1, listsTracked);
+        Assert.Equal("LevelMissionsIntroGameScreen", f.Next());
+        Assert.Equal("ChallengesIntroLobbyScreen", f.Next());
+        Assert.Equal("StartScreen", f.Next());
+        Assert.Equal(["life", "life", "survey", "race", "challenges", "missions", "intro"], f.Log);
+    }
+
+    [Theory]
+    [InlineData(LevelType.Boss)]
+    [InlineData(LevelType.Challenge)]
+    public void Boss_and_challenge_levels_never_offer_lives(LevelType type)
+    {
+        var f = new Fixture(storedLevel: 0) { Type = type };
+        f.Switcher.Rules.CanPlay = () => false;
+        f.Switcher.Rules.ShowLifeOffer = () => f.Log.Add("life");
+        Assert.Equal("StartScreen", f.Next());
+    }
+
+    [Theory]
+    [InlineData(3, 1, false)]   // shown level 2: not yet
+    [InlineData(3, 2, true)]    // shown level 3
+    [InlineData(0, 50, false)]  // 0 switches the prompt off
+    [InlineData(-2, 50, false)]
+    public void The_rate_prompt_comes_once_from_its_level_on(int minRateUsLevel, int storedLevel, bool shown)
+    {
+        var f = new Fixture(storedLevel);
+        f.Config.minRateUsLevel = minRateUsLevel;
+        Assert.Equal(shown ? "RateApp" : "StartScreen", f.Next());
+        Assert.Equal("StartScreen", f.Next());
+    }
+
+    [Fact]
+    public void A_rule_whose_pop_up_is_not_wired_is_passed_over_without_its_state_change()
+    {
+        var f = new Fixture(storedLevel: 0);
+        int offered = 0, surveyed = 0;
+        var r = f.Switcher.Rules;
+        r.ShouldShowSurvey = (_, _) => true;
+        r.SetLastSurveyLevel = _ => surveyed++;
+        r.CanOfferLevelRace = () => true;
+        r.OfferShowed = () => offered++;
+        ScreenSwitcher.ShouldShowChallengesScreen = true;
+        Assert.Equal("StartScreen", f.Next());
+        Assert.Equal((0, 0), (offered, surveyed));
+        Assert.True(ScreenSwitcher.ShouldShowChallengesScreen);
+    }
+
+    [Theory]
+    [InlineData(1, "https://store.example/mazora", false)]
+    [InlineData(2, "https://store.example/mazora", false)]
+    [InlineData(3, "https://store.example/mazora", true)]
+    [InlineData(5, "https://store.example/mazora", true)]
+    [InlineData(5, "http://store.example/mazora", false)] // refused: only https leaves the game
+    public void A_good_rating_opens_the_store_page_and_any_rating_closes_the_prompt(int stars, string storeUrl, bool opened)
+    {
+        var f = new Fixture(storedLevel: 2);
+        var launcher = new RecordingUrlLauncher();
+        GameLinks.Opener = new UrlOpener(launcher, _ => { });
+        f.Config.androidAppURL = storeUrl;
+        Assert.Equal("RateApp", f.Next());
+        f.Rate.SetRate(stars);
+        f.Rate.submitButton.OnButtonClicked();
+        Assert.False(f.Rate.isShowed);
+        Assert.Equal("StartScreen", f.Switcher.Shown[^1]); // closing runs the chain on
+        Assert.Equal(opened ? [storeUrl] : [], launcher.Opened);
+    }
+
+    [Theory]
+    // stored index (after the win), race end, keys: screen
+    [InlineData(3, 5, 0, "LevelRaceRatingScreen")]
+    [InlineData(4, 5, 0, "LevelRaceWinScreen")]
+    [InlineData(3, null, 2, "LevelCompleteScreen")]
+    [InlineData(3, null, 3, "ChestRoomPanel")]
+    public void The_finish_chain_picks_the_race_the_chest_room_or_the_win_screen(int stored, int? levelTo, int keys, string expected)
+    {
+        var f = new Fixture(stored) { Keys = keys };
+        var r = f.Switcher.Rules;
+        r.ActiveRaceLevelTo = () => levelTo;
+        r.ShowRaceRating = () => f.Switcher.NextFinishScreen(ScreenType.LevelRaceRatingScreen);
+        r.ShowRaceWin = () => f.Switcher.NextFinishScreen(ScreenType.LevelRaceWinScreen);
+        r.ShowChestRoom = () => { };
+        f.Switcher.NextFinishScreen();
+        Assert.Equal(expected, f.Switcher.Shown[0]);
+        // The race screens come back with their own type: the second run goes on past them.
+        if (levelTo is not null) Assert.Equal("LevelCompleteScreen", f.Switcher.Shown[1]);
+    }
+
+    [Fact]
+    public void Without_a_chest_room_three_keys_stay_and_the_win_screen_shows()
+    {
+        var f = new Fixture(3) { Keys = 3 };
+        f.Switcher.NextFinishScreen();
+        Assert.Equal(["LevelCompleteScreen"], f.Switcher.Shown);
+    }
+}
