@@ -6,12 +6,6 @@ using Mazora.Game.Core.Startup;
 
 namespace Mazora.Game.UI.Skins;
 
-public enum ColorThemeType
-{
-    Light = 0,
-    Dark = 1,
-}
-
 /// <summary>What an image shows under one theme.</summary>
 public sealed class ColorThemeSprite
 {
