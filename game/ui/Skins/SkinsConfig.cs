@@ -53,7 +53,10 @@ public sealed class BgSkinConfig
     public Color SkyMiddle => Color.Lerp(SkyTop, SkyBottom, 0.5f);
 
     /// <summary>The shop's picture: the sky's gradient with a few of the effect's pieces, painted once.</summary>
-    public Sprite Thumb => _thumb ??= PaintThumb();
+    public Sprite Thumb => _thumb ??= Thumbs.GetOrAdd((Key, SkyTop, SkyBottom, Particles), _ => PaintThumb());
+
+    // Painted once per look for the whole run: catalogues are rebuilt, their pictures need not be.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, Color, Color, SkinParticles), Sprite> Thumbs = new();
 
     public bool IsIntroduced
     {
