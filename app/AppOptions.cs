@@ -21,6 +21,8 @@ public sealed class AppOptions
     /// <summary>A script of taps, waits and screenshots run over the <see cref="Level"/>.</summary>
     public string? Script { get; private set; }
     public bool AdsDemo { get; private set; }
+    /// <summary>The level number stored as the player's next level before the game starts.</summary>
+    public int? AtLevel { get; private set; }
     /// <summary>A configuration envelope taken in place of the download; the run is offline.</summary>
     public string? ConfigFile { get; private set; }
     /// <summary>Build the --level stage's special elements (planks, bolts, hidden, fire and activator pins) whole.</summary>
@@ -47,6 +49,7 @@ public sealed class AppOptions
           --script FILE       run the taps, waits and screenshots of FILE over the --level stage,
                               or over the whole game without --level
           --config-file FILE  take the configuration envelope FILE in place of the download (offline)
+          --at-level N        store level N as the player's next level before the game starts
           --special           build the --level stage's planks, bolt, hidden, fire and activator pins whole
           --ads-demo          once the ads are up, show an interstitial, a rewarded video and a banner
           --help              show this text
@@ -152,6 +155,14 @@ public sealed class AppOptions
                         return null;
                     }
                     options.ConfigFile = configFile;
+                    break;
+                case "--at-level":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int atLevel) || atLevel <= 0)
+                    {
+                        error = "--at-level needs a level number (1 or more).";
+                        return null;
+                    }
+                    options.AtLevel = atLevel;
                     break;
                 case "--ads-demo":
                     options.AdsDemo = true;

@@ -31,6 +31,7 @@ using var web = new WebClient();
 
 var world = new World();
 PlayerPrefsController.Use(world, preferences);
+if (options.AtLevel is int atLevel) Mazora.Game.Play.LevelData.SetLevelNumber(atLevel - 1);
 var appVersion = AppVersionInfo.Of(typeof(AppOptions).Assembly);
 if (options.ConfigFile is not null && !ConfigFileOption.Apply(options.ConfigFile, dataDir, appVersion, out var configError))
 {

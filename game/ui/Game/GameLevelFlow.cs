@@ -164,6 +164,7 @@ public sealed class GameLevelFlow : Component, ILevelFlow
         var game = new SceneObject(World, "GameController").AddComponent<MovesGameController>();
         var entry = CurrentEntry!;
         int moves = firstOfLevel ? (entry.moves > 0 ? entry.moves : 0) : _movesLeft;
+        if (firstOfLevel && Debug.DebugPanel.isMoveOverride) moves = Debug.DebugPanel.moveCount;
         game.Play(stage, _timed ? MovesCountWidget.Unlimited : moves, entry.isTarget);
         _movesLeft = game.CurrentMovesCount;
         stage.OnMoveDone += OnMoveDone;

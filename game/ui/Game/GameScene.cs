@@ -78,6 +78,7 @@ public static class GameScene
 
         var escape = new SceneObject(world, "EscapeCloser").AddComponent<EscapeCloser>();
         escape.Add(() => rate.isShowed, rate.Hide);
+        LevelSceneExtras.Build(world, safe, game, flow, stage, data, escape);
 
         flowObject.SetActive(true);
         return new GameSceneParts(game, complete, failed, rate, toast, switcher, flow, stage);
