@@ -35,12 +35,16 @@ public static class LobbyScene
         var data = gameData ?? GlobalData.Instance?.GetGameData() ?? Standalone();
         var canvasObject = RectTransform.CreateCanvas(world, "LobbyCanvas", 0, 0f);
         canvasObject.Object.GetComponent<CanvasScaler>()!.MatchMode = ScreenMatchMode.Expand;
-        var root = canvasObject.RectTransform;
+        var canvasRoot = canvasObject.RectTransform;
 
-        var sky = UiFactory.Image(root, "Sky", Color.White);
+        var sky = UiFactory.Image(canvasRoot, "Sky", Color.White);
         sky.Sprite = data.GetSelectedSkin().Thumb;
         sky.RaycastTarget = false;
         sky.RectTransform.Stretch();
+
+        // the lobby's banner sits under the tab bar, as on a phone
+        var root = RectTransform.Create("Safe", canvasRoot);
+        root.Stretch(0f, 0f, 0f, BannerReserved() ? BannerHeight : 0f);
 
         var pagesRoot = RectTransform.Create("Pages", root);
         pagesRoot.Stretch(0f, 0f, 0f, TabBarHeight - 30f);
@@ -107,6 +111,11 @@ public static class LobbyScene
         return new LobbySceneParts(lobby, tabBar, map, skinsShop, settings, switcherObject);
     }
 
+    public const float BannerHeight = 170f;
+    public const float PlayAreaHeight = 250f;
+
+    private static bool BannerReserved() => Noctra.Noctra.Initialized && PlayConfig.Current.lobbyConfig.showBanner;
+
     private static GameData Standalone()
     {
         var data = new GameData();
@@ -117,8 +126,8 @@ public static class LobbyScene
     private static LobbyMap BuildMap(RectTransform page)
     {
         var view = UiFactory.Image(page, "MapView", new Color(1f, 1f, 1f, 0f));
-        view.RectTransform.Stretch(0f, 0f, 0f, 0f);
-        view.Object.AddComponent<RectMask>();
+        // the viewport ends above the play button; past nodes below it pass behind the button and the bar
+        view.RectTransform.Stretch(0f, 0f, 0f, PlayAreaHeight);
         var scroll = view.Object.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
         scroll.MovementType = ScrollMovement.Clamped;

@@ -78,9 +78,25 @@ public class NewTabBarButton : UiBehaviour
     /// <summary>The bar's animation: one ease and duration for the selection and the page slide.</summary>
     public static AnimationSetting AnimationSetting { get; set; } = new() { _duration = 0.3f };
 
-    protected override void OnEnable() => _button.OnClick.AddListener(Clicked);
+    private bool _listening;
 
-    protected override void OnDisable() => _button.OnClick.RemoveAllListeners();
+    // Built in code, the button is set after the component first wakes; Start catches that case.
+    protected override void OnEnable() => Listen();
+
+    protected override void Start() => Listen();
+
+    private void Listen()
+    {
+        if (_listening || _button is null) return;
+        _listening = true;
+        _button.OnClick.AddListener(Clicked);
+    }
+
+    protected override void OnDisable()
+    {
+        _button?.OnClick.RemoveAllListeners();
+        _listening = false;
+    }
 
     private void Clicked() => OnClick?.Invoke(this, !_isLocked);
 
@@ -222,14 +238,27 @@ public sealed class NewTabBarScreen : UiBehaviour
         if (WorldState<Slot>.Current.Bar == this) WorldState<Slot>.Current.Bar = null;
     }
 
-    protected override void OnEnable()
+    private readonly List<NewTabBarButton> _listened = [];
+
+    protected override void OnEnable() => Listen();
+
+    protected override void Start() => Listen();
+
+    /// <summary>Listens to every button not yet listened to (the list is filled after the bar wakes when built in code).</summary>
+    private void Listen()
     {
-        foreach (var entry in _buttons) entry.button.OnClick += OnButtonClick;
+        foreach (var entry in _buttons)
+        {
+            if (_listened.Contains(entry.button)) continue;
+            entry.button.OnClick += OnButtonClick;
+            _listened.Add(entry.button);
+        }
     }
 
     protected override void OnDisable()
     {
-        foreach (var entry in _buttons) entry.button.OnClick -= OnButtonClick;
+        foreach (var button in _listened) button.OnClick -= OnButtonClick;
+        _listened.Clear();
     }
 
     public static Buttons FirstTabOf(LobbyScreenType page) => page switch

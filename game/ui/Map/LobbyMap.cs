@@ -83,6 +83,7 @@ public sealed class LobbyMap : UiBehaviour
     {
         _lobby = lobby;
         _tabBar = tabBar;
+        UiSystem.Of(World).UpdateLayout(); // the viewport's size is needed before the first frame lays it out
         int level = LevelData.GetLevelNumber() + 1;
         Build(level);
         float d = ScrollRange;
