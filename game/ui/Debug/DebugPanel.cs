@@ -256,7 +256,7 @@ public sealed class DebugPanel : UiBehaviour
     /// <summary>Min, average, max and current frame rate, shown once per second (zeros until the first second is full).</summary>
     private IEnumerator FrameRate()
     {
-        var culture = CultureInfo.GetCultureInfo("en-US");
+        var culture = CultureInfo.InvariantCulture; // the same digits as en-US, on any machine
         int frames = 0;
         float time = 0f, min = float.MaxValue, max = float.MinValue, current = 0f;
         Show(0f, 0f, 0f, 0f);

@@ -217,6 +217,13 @@ public sealed class NewTabBarScreen : UiBehaviour
 
     public event Action<Buttons>? OnScreenRequest;
 
+    /// <summary>Reports a page opened (level number, page); the analytics event by default.</summary>
+    public Action<int, LobbyScreenType> TrackOpen { get; set; } = static (level, page) =>
+    {
+        if (Noctra.Noctra.Initialized)
+            Noctra.Noctra.Analytics.TrackEvent(new OpenLobbyScreenEvent(level, Enum.Parse<Mazora.Game.Core.Analytics.LobbyScreenType>(page.ToString())));
+    };
+
     public static NewTabBarScreen? Instance =>
         World.Current is { } world ? WorldState<Slot>.Current.Bar ?? world.FindObjectOfType<NewTabBarScreen>() : null;
 
@@ -331,7 +338,7 @@ public sealed class NewTabBarScreen : UiBehaviour
         _selectedButton = tab;
         foreach (var (type, button) in _buttons) button.SetSelected(type == tab, force, _countButtons);
         var page = PageOf(tab);
-        Noctra.Noctra.Analytics.TrackEvent(new OpenLobbyScreenEvent(LevelData.GetLevelNumber() + 1, Enum.Parse<Mazora.Game.Core.Analytics.LobbyScreenType>(page.ToString())));
+        TrackOpen(LevelData.GetLevelNumber() + 1, page);
         _onButtonClick?.Invoke(page, force);
     }
 
