@@ -13,7 +13,7 @@ namespace Mazora.Game.UI;
 /// <summary>The level scene's settings and skins shop pop-ups, its debug panel, and the sky of each level.</summary>
 public static class LevelSceneExtras
 {
-    public static void Build(World world, RectTransform safe, UIGameScreen game, GameLevelFlow flow, LevelStageView stage, GameData data, EscapeCloser escape)
+    public static void Build(World world, RectTransform safe, UIGameScreen game, LevelsController flow, Mazora.Engine.Rendering.Camera? camera, GameData data, EscapeCloser escape)
     {
         var settings = SettingsBuilder.Build(safe, SettingsController.Instance ?? new SettingsController(), Core.Modes.Scenes.GAME);
         var shop = SkinsShopBuilder.Build(safe, data, Core.Modes.Scenes.GAME, withBackButton: true);
@@ -25,28 +25,41 @@ public static class LevelSceneExtras
         var debug = DebugPanelBuilder.Build(safe, new FlowDebugHost(flow, game), data.SoftCurrency, data.KeysAmount);
         game.Seams.IsDebugGameplayUiEnabled = () => DebugPanel.EnableGameplayUI;
 
-        flow.LevelCreated += () =>
+        flow.ApplySkin = (skin, special) => SkinApplier.Apply(camera, skin, special);
+        SyncMoveOverride(flow);
+        flow.onNewLevelStart += () => SyncMoveOverride(flow);
+        flow.onLevelCreate += () =>
         {
-            SkinApplier.Apply(world, stage.Camera.MainCamera, data, flow.LevelType);
-            debug?.UpdateLevelName(flow.CurrentEntry?.name ?? "");
+            debug?.UpdateLevelName("Level " + (flow.CurrentLevelNumber + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
             debug?.UpdateLoadLevelSlider();
         };
         // a skin picked in the shop over a level shows at once
-        shop.OnHide += () => SkinApplier.Apply(world, stage.Camera.MainCamera, data, flow.LevelType);
+        shop.OnHide += flow.UpdateSkin;
         game.UpdateVisual();
     }
 
-    private sealed class FlowDebugHost(GameLevelFlow flow, UIGameScreen game) : IDebugLevelHost
+    /// <summary>The debug panel's move override reaches the levels built from now on.</summary>
+    private static void SyncMoveOverride(LevelsController flow)
+    {
+        flow.IsOverrideMoves = DebugPanel.isMoveOverride;
+        flow.OverridedMoves = DebugPanel.moveCount;
+    }
+
+    private sealed class FlowDebugHost(LevelsController flow, UIGameScreen game) : IDebugLevelHost
     {
         public int CurrentLevelNumber => flow.CurrentLevelNumber;
 
         public void ForceLoadLevel(int index)
         {
-            LevelData.SetLevelNumber(Math.Max(0, index));
-            flow.StartCurrentLevel(cleanStart: true);
+            SyncMoveOverride(flow);
+            flow.ForceLoadLevel(index);
         }
 
-        public void RestartLevel() => flow.RestartLevel(ELevelStartType.RESTART);
+        public void RestartLevel()
+        {
+            SyncMoveOverride(flow);
+            flow.RestartLevel(ELevelStartType.RESTART);
+        }
 
         public void UpdateVisual() => game.UpdateVisual();
     }

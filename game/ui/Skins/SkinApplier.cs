@@ -15,13 +15,12 @@ public static class SkinApplier
     public static BgSkinConfig SkinFor(GameData data, LevelType levelType) =>
         levelType == LevelType.Normal ? data.GetSelectedSkin() : data.GetChallengeSkin();
 
-    public static void Apply(World world, Camera? camera, GameData data, LevelType levelType)
+    /// <summary>The skin's sky behind the stage and its theme: Dark for boss and challenge levels (<paramref name="special"/>).</summary>
+    public static void Apply(Camera? camera, BgSkinConfig skin, bool special)
     {
-        var skin = SkinFor(data, levelType);
         if (camera is not null) camera.BackgroundColor = skin.SkyMiddle;
-        var theme = levelType == LevelType.Normal ? ColorThemeType.Light : ColorThemeType.Dark;
+        var theme = special ? ColorThemeType.Dark : ColorThemeType.Light;
         ColorThemeLogicUtil.SetColorTheme(theme);
         EngineLog.Info($"[Skins] sky '{skin.Key}', theme {theme}.");
-        _ = world;
     }
 }
