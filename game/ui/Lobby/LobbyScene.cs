@@ -65,7 +65,6 @@ public static class LobbyScene
 
         var skinsShop = SkinsShopBuilder.Build(skinsPage.RectTransform, data, Core.Modes.Scenes.LOBBY, withBackButton: false);
         skinsShop._showAtStart = true;
-        skinsShop._pageLayout.Transform.LocalScale = new Vector3(1f);
         BuildShopPlaceholder(shopPage.RectTransform);
         UiFactory.Label(challengesPage.RectTransform, "Title", "Challenges", 80f, UiFactory.Navy).RectTransform.Stretch();
 

@@ -36,14 +36,15 @@ public static class SkinsShopBuilder
         tab.notificationImage = marker;
         tabs.tabsLayouts.Add(tab);
 
-        var pages = ShopPageLayout.Create(content, new Vector2(0f, 90f), new Vector2(900f, 900f));
+        var pages = ShopPageLayout.Create(content, new Vector2(0f, -10f), new Vector2(900f, 900f));
+        pages.Transform.LocalScale = new Vector3(0.8f); // leaves the title and tab row clear in a phone-shaped window
 
         var buttons = RectTransform.Create("BottomButtons", content);
-        buttons.Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), new(0f, 330f), new(960f, 170f));
-        var random = UiFactory.GameButton<CoinsBuyButton>(buttons, "RandomButton", UiFactory.Green, "Random", UiSprites.Coin, 56f);
+        buttons.Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), new(0f, 240f), new(960f, 170f));
+        var random = UiFactory.GameButton<CoinsBuyButton>(buttons, "RandomButton", UiFactory.Green, "", UiSprites.Coin, 56f);
         ((RectTransform)random.Transform).Place(new(0f, 0.5f), new(0f, 0.5f), new(0f, 0.5f), Vector2.Zero, new(520f, 160f));
-        var price = UiFactory.Label((RectTransform)random.Transform, "Price", "200", 50f, Color.White);
-        price.RectTransform.Place(new(1f, 0.5f), new(1f, 0.5f), new(1f, 0.5f), new(-30f, 6f), new(130f, 80f));
+        var price = UiFactory.Label((RectTransform)random.Transform, "Price", "200", 64f, Color.White);
+        price.RectTransform.Stretch(110f, 20f, 0f, 12f);
         random.currency = data.SoftCurrency;
         random.label = price;
         var coins = UiFactory.GameButton<TextButtonController>(buttons, "FreeCoinsButton", Color.FromHex("#7A5CFA"), "+100", UiSprites.Play, 56f);
