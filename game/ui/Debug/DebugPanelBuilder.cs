@@ -143,7 +143,7 @@ public static class DebugPanelBuilder
         fpsText.Alignment = Alignment.Left;
         fpsText.RectTransform.Stretch(16f, 10f, 10f, 10f);
 
-        var hand = UiFactory.Icon(root, "CreativeHand", UiSprites.Play, Color.White);
+        var hand = UiFactory.Icon(root, "CreativeHand", UiSprites.Hand, Color.White);
         hand.RectTransform.Place(new(0.5f), new(0.5f), new(0.5f, 0.5f), Vector2.Zero, new(140f, 140f));
 
         var debug = panelObject.AddComponent<DebugPanel>();

@@ -84,6 +84,8 @@ public static class UiSprites
     public static readonly Sprite Gift = new("gift", 128f, 128f) { IconCodepoint = 0xE8F6 };
     /// <summary>A struck-out network: no connection.</summary>
     public static readonly Sprite NoInternet = new("no-internet", 128f, 128f) { IconCodepoint = 0xE648 };
+    /// <summary>A pointing hand, for tutorials.</summary>
+    public static readonly Sprite Hand = new("hand", 128f, 128f) { IconCodepoint = 0xE913 };
     public static readonly Sprite Map = new("map", 128f, 128f) { IconCodepoint = 0xE55B };
     public static readonly Sprite Palette = new("palette", 128f, 128f) { IconCodepoint = 0xE40A };
     public static readonly Sprite Cart = new("cart", 128f, 128f) { IconCodepoint = 0xE8CC };
@@ -105,7 +107,7 @@ public static class UiSprites
     public static readonly Sprite Panel = new("panel", 96f, 96f, SpriteBorder.All(40f));
 
     public static IReadOnlyList<Sprite> All { get; } =
-        [Coin, Heart, Star, Key, Lock, Play, Settings, Close, Arrow, Check, Clock, Restart, Home, Gift, NoInternet, Circle, Panel,
+        [Coin, Heart, Star, Key, Lock, Play, Settings, Close, Arrow, Check, Clock, Restart, Home, Gift, NoInternet, Hand, Circle, Panel,
          Map, Palette, Cart, Trophy, Question, Music, Volume, Vibration, Share, Mail, Shield, Document, Camera, Bug, Flame];
 }
 
