@@ -68,6 +68,7 @@ public sealed class AppOptions
           --moves N           the blocks level's moves (at least one per block)
           --daily             open the daily calendar once the game scene shows
           --config-file FILE  take the configuration envelope FILE in place of the download (offline)
+          --at-level N        the same as --level-number N
           --special           build the --level stage's planks, bolt, hidden, fire and activator pins whole
           --level-number N    start at catalogue level N (stores the level index N - 1)
           --now DATE          run the game's clock from DATE (ISO 8601, e.g. 2027-01-05T10:00:00Z)
@@ -207,6 +208,14 @@ public sealed class AppOptions
                         return null;
                     }
                     options.ConfigFile = configFile;
+                    break;
+                case "--at-level":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int atLevel) || atLevel <= 0)
+                    {
+                        error = "--at-level needs a level number (1 or more).";
+                        return null;
+                    }
+                    options.LevelNumber = atLevel;
                     break;
                 case "--special":
                     options.Special = true;
