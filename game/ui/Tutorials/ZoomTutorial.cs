@@ -132,7 +132,7 @@ public sealed class ZoomTutorial : Component
         _dragHands.SetActive(false);
     }
 
-    private bool LevelReady => Link.CurrentStage() is { IsControllBlocked: false } && !Link.StartAnimationShowing();
+    private bool LevelReady => Link.CurrentStage() is { IsControllBlocked: false } && !Link.StartAnimationShowing() && !Link.StartPopupShowing();
 
     private bool LegacyZoom => !PlayConfig.Current.zoomNewEnabled;
 
