@@ -57,6 +57,7 @@ public static class GameScene
         switcher.CurrentLevelType = () => flow.LevelType;
         switcher.KeysHeld = () => data.KeysAmount.Value;
         flow.Switcher = switcher;
+        var liveOps = LiveOps.Common.LiveOpsScreens.Build(safe, switcher, data);
 
         game.Config = () => config;
         game.TimeCountWidget.RedFrom = () => ScreenConfigValues.TimeRedEffect(config);
