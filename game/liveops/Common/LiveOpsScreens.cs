@@ -1,6 +1,9 @@
 using Mazora.Engine.Core;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Modes;
+using Mazora.Game.LiveOps.Boss;
+using Mazora.Game.LiveOps.LevelRace;
+using Mazora.Game.LiveOps.LevelRace.Screens;
 using Mazora.Game.LiveOps.Survey;
 using Mazora.Game.UI;
 
@@ -11,16 +14,44 @@ public sealed class LiveOpsScreens
 {
     public required SurveyScreen Survey { get; init; }
     public required SurveyView SurveyView { get; init; }
+    public required LevelRaceWelcomeScreen RaceWelcome { get; init; }
+    public required LevelRaceWidget RaceTrack { get; init; }
+    public required LevelRaceRatingScreen RaceRating { get; init; }
+    public required LevelRaceWinScreen RaceWin { get; init; }
 
     /// <summary>Builds the pop-ups under <paramref name="parent"/> and fills the switcher's rules they answer.</summary>
-    public static LiveOpsScreens Build(RectTransform parent, ScreenSwitcher switcher, GameData data)
+    public static LiveOpsScreens Build(RectTransform parent, ScreenSwitcher switcher, GameData data, ILevelFlow? flow = null)
     {
+        var track = LevelRaceTrackView.Create(parent);
+        var welcomeView = LevelRaceWelcomeView.Create(parent);
+        var welcome = new LevelRaceWelcomeScreen(welcomeView) { Track = track };
+        if (flow != null) welcome.CurrentLevelNumber = () => flow.CurrentLevelNumber;
+        welcomeView.Presenter = welcome;
+        var ratingView = LevelRaceRatingView.Create(parent);
+        var rating = ratingView.Object.AddComponent<LevelRaceRatingScreen>();
+        rating.View = ratingView;
+        ratingView.Presenter = rating;
+        var winView = LevelRaceWinView.Create(parent, data.SoftCurrency);
+        var win = winView.Object.AddComponent<LevelRaceWinScreen>();
+        win.View = winView;
+        winView.Presenter = win;
+        WireRace(switcher, welcome, rating, win);
+        // The track shows on every level of a running race, not only after the offer started it.
+        if (flow != null) flow.onNewLevelStart += () =>
+        {
+            if (flow.LevelType == Play.LevelType.Normal) { track.Show(); track.CheckLevelRace(); }
+            else track.Hide();
+        };
+
         var surveyView = SurveyView.Create(parent);
         var survey = new SurveyScreen(surveyView, SurveyPicture.Shipped.Select(p => p.Name), LiveOpsContext.Current.Random);
         surveyView.Presenter = survey;
         WireSurvey(switcher, survey);
 
-        return new LiveOpsScreens { Survey = survey, SurveyView = surveyView };
+        return new LiveOpsScreens
+        {
+            Survey = survey, SurveyView = surveyView, RaceWelcome = welcome, RaceTrack = track, RaceRating = rating, RaceWin = win,
+        };
     }
 
     /// <summary>The survey step of the start chain: its schedule, its stored level and the chain going on after it.</summary>
@@ -31,5 +62,21 @@ public sealed class LiveOpsScreens
         rules.SetLastSurveyLevel = SurveyData.SetLastShowLevel;
         rules.ShowSurvey = survey.Show;
         survey.OnClosed = () => switcher.NextStartScreen(ScreenType.SurveyScreen);
+    }
+
+    /// <summary>The race offer of the start chain and the race screens of the finish chain.</summary>
+    public static void WireRace(ScreenSwitcher switcher, LevelRaceWelcomeScreen welcome, LevelRaceRatingScreen rating, LevelRaceWinScreen win)
+    {
+        var rules = switcher.Rules;
+        rules.HasBossLevelOffer = BossLevelsLogicUtil.HasBossLevelOffer;
+        rules.CanOfferLevelRace = LevelRaceUtil.CanOfferLevelRace;
+        rules.OfferShowed = LevelRaceUtil.OfferShowed;
+        rules.ShowRaceWelcome = welcome.Show;
+        welcome.OnClosed = () => switcher.NextStartScreen(ScreenType.LevelRaceWelcomeScreen);
+        rules.ActiveRaceLevelTo = static () => LevelRaceUtil.LevelRaceActiveOffer?.levelTo;
+        rules.ShowRaceRating = rating.Show;
+        rating.OnClosed = () => switcher.NextFinishScreen(ScreenType.LevelRaceRatingScreen);
+        rules.ShowRaceWin = win.Show;
+        win.OnClosed = () => switcher.NextFinishScreen(ScreenType.LevelRaceWinScreen);
     }
 }

@@ -57,7 +57,8 @@ public static class GameScene
         switcher.CurrentLevelType = () => flow.LevelType;
         switcher.KeysHeld = () => data.KeysAmount.Value;
         flow.Switcher = switcher;
-        var liveOps = LiveOps.Common.LiveOpsScreens.Build(safe, switcher, data);
+        var liveOps = LiveOps.Common.LiveOpsScreens.Build(safe, switcher, data, flow);
+        toast.Transform.SetAsLastSibling();
 
         game.Config = () => config;
         game.TimeCountWidget.RedFrom = () => ScreenConfigValues.TimeRedEffect(config);
