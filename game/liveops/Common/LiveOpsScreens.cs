@@ -4,6 +4,7 @@ using Mazora.Game.Core.Modes;
 using Mazora.Game.LiveOps.Boss;
 using Mazora.Game.LiveOps.LevelRace;
 using Mazora.Game.LiveOps.LevelRace.Screens;
+using Mazora.Game.LiveOps.PinProgress;
 using Mazora.Game.LiveOps.Survey;
 using Mazora.Game.UI;
 
@@ -18,6 +19,8 @@ public sealed class LiveOpsScreens
     public required LevelRaceWidget RaceTrack { get; init; }
     public required LevelRaceRatingScreen RaceRating { get; init; }
     public required LevelRaceWinScreen RaceWin { get; init; }
+    public required PinProgressCounter PinProgress { get; init; }
+    public required PinProgressScreen PinPrize { get; init; }
 
     /// <summary>Builds the pop-ups under <paramref name="parent"/> and fills the switcher's rules they answer.</summary>
     public static LiveOpsScreens Build(RectTransform parent, ScreenSwitcher switcher, GameData data, ILevelFlow? flow = null)
@@ -48,8 +51,24 @@ public sealed class LiveOpsScreens
         surveyView.Presenter = survey;
         WireSurvey(switcher, survey);
 
+        var barView = PinProgressBarView.Create(parent);
+        var bar = new PinProgressBar(barView);
+        var prizeView = PinProgressScreenView.Create(parent, data.SoftCurrency);
+        prizeView.BarPrizeBox = barView.PrizeBox;
+        var prize = new PinProgressScreen(prizeView);
+        if (flow != null) prize.CurrentLevelNumber = () => flow.CurrentLevelNumber;
+        prizeView.Presenter = prize;
+        var counter = new PinProgressCounter(bar, barView, prize);
+        prize.OnNextStage = counter.PinProgressNextStage;
+        if (flow is GameLevelFlow levels)
+        {
+            levels.onStageStarted += counter.OnStageStart;
+            levels.onPinRemoved += counter.OnPinRemoved;
+        }
+
         return new LiveOpsScreens
         {
+            PinProgress = counter, PinPrize = prize,
             Survey = survey, SurveyView = surveyView, RaceWelcome = welcome, RaceTrack = track, RaceRating = rating, RaceWin = win,
         };
     }

@@ -53,6 +53,12 @@ public sealed class GameLevelFlow : Component, ILevelFlow
 
     public event Action onNewLevelStart = static () => { };
     public event Action onMoveDone = static () => { };
+
+    /// <summary>A stage has started: its move count, its pin count, and whether it follows another stage of the level.</summary>
+    public event Action<int, int, bool> onStageStarted = static (_, _, _) => { };
+
+    /// <summary>A pin has left the board (true: by a booster).</summary>
+    public event Action<bool> onPinRemoved = static _ => { };
     /// <summary>Raised when a level has been built and its screen shown.</summary>
     public event Action LevelCreated = static () => { };
 
@@ -181,6 +187,7 @@ public sealed class GameLevelFlow : Component, ILevelFlow
         if (target && firstOfLevel) Screen.UpdateTargetLeft(stage.Hooks.Sum(h => h.GetTargetCount()));
         Screen.UpdateMovesLeft(_movesLeft);
         if (_timed) Screen.UpdateTimeLeft((int)MathF.Ceiling(_timeLeft), entry.time);
+        onStageStarted(_movesLeft, stage.Hooks.Count, !firstOfLevel);
     }
 
     protected override void Update()
@@ -202,6 +209,7 @@ public sealed class GameLevelFlow : Component, ILevelFlow
 
     private void OnPinRemoved(HookController pin, bool complete, bool byBooster)
     {
+        onPinRemoved(byBooster);
         if (pin.IsContainKey && Data is { } data)
         {
             // The key flies into the row, and counts once it has landed.
