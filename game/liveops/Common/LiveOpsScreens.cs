@@ -4,6 +4,8 @@ using Mazora.Game.Core.Modes;
 using Mazora.Game.LiveOps.Boss;
 using Mazora.Game.LiveOps.LevelRace;
 using Mazora.Game.LiveOps.LevelRace.Screens;
+using Mazora.Game.LiveOps.Missions;
+using Mazora.Game.LiveOps.Missions.Screens;
 using Mazora.Game.LiveOps.PinProgress;
 using Mazora.Game.LiveOps.Survey;
 using Mazora.Game.UI;
@@ -21,9 +23,12 @@ public sealed class LiveOpsScreens
     public required LevelRaceWinScreen RaceWin { get; init; }
     public required PinProgressCounter PinProgress { get; init; }
     public required PinProgressScreen PinPrize { get; init; }
+    public required LevelMissionsScreen Missions { get; init; }
+    public required LevelMissionsIntroGameScreen MissionsWelcome { get; init; }
+    public LevelMissionsGameButton? MissionsButton { get; init; }
 
     /// <summary>Builds the pop-ups under <paramref name="parent"/> and fills the switcher's rules they answer.</summary>
-    public static LiveOpsScreens Build(RectTransform parent, ScreenSwitcher switcher, GameData data, ILevelFlow? flow = null)
+    public static LiveOpsScreens Build(RectTransform parent, ScreenSwitcher switcher, GameData data, ILevelFlow? flow = null, UIGameScreen? game = null)
     {
         var track = LevelRaceTrackView.Create(parent);
         var welcomeView = LevelRaceWelcomeView.Create(parent);
@@ -66,8 +71,34 @@ public sealed class LiveOpsScreens
             levels.onPinRemoved += counter.OnPinRemoved;
         }
 
+        var flyView = LevelMissionsFlyInView.Create(parent, data.SoftCurrency);
+        var flyIn = new LevelMissionClaimRewardsGameScreen(flyView);
+        var listView = LevelMissionsListView.Create(parent);
+        var list = new LevelMissionsScreen(listView) { FlyIn = flyIn, SceneName = switcher.SceneName };
+        listView.Presenter = list;
+        var welcomeMissionsView = LevelMissionsIntroGameView.Create(parent);
+        var welcomeMissions = new LevelMissionsIntroGameScreen(welcomeMissionsView);
+        welcomeMissionsView.Presenter = welcomeMissions;
+        WireMissions(switcher, welcomeMissions);
+        LevelMissionsGameButton? button = null;
+        if (game != null)
+        {
+            var buttonView = LevelMissionsGameButtonView.Create((RectTransform)game._levelMissionsGameButtonParent.Transform);
+            button = new LevelMissionsGameButton(buttonView);
+            buttonView.Presenter = button;
+            game.Seams.LevelMissionsEnabled = LevelMissionsLogicUtil.IsEnable;
+            button.Init(() => list.Show());
+        }
+        if (flow is GameLevelFlow counted)
+        {
+            counted.onPinRemoved += byBooster => { if (!byBooster) LevelMissionsLogicUtil.PinRemovedByPlayer(); };
+            counted.onLevelWon += LevelMissionsLogicUtil.LevelCompleted;
+        }
+        if (flow != null && button != null) flow.onNewLevelStart += button.UpdateVisual;
+
         return new LiveOpsScreens
         {
+            Missions = list, MissionsWelcome = welcomeMissions, MissionsButton = button,
             PinProgress = counter, PinPrize = prize,
             Survey = survey, SurveyView = surveyView, RaceWelcome = welcome, RaceTrack = track, RaceRating = rating, RaceWin = win,
         };
@@ -97,5 +128,14 @@ public sealed class LiveOpsScreens
         rating.OnClosed = () => switcher.NextFinishScreen(ScreenType.LevelRaceRatingScreen);
         rules.ShowRaceWin = win.Show;
         win.OnClosed = () => switcher.NextFinishScreen(ScreenType.LevelRaceWinScreen);
+    }
+
+    /// <summary>The missions welcome of the start chain; the level itself follows its close.</summary>
+    public static void WireMissions(ScreenSwitcher switcher, LevelMissionsIntroGameScreen welcome)
+    {
+        var rules = switcher.Rules;
+        rules.ShouldShowMissionsIntro = LevelMissionsLogicUtil.ShouldShowIntroScreen;
+        rules.ShowMissionsIntro = welcome.Show;
+        welcome.OnClosed = () => switcher._gameScreen?.ShowStartScreen();
     }
 }

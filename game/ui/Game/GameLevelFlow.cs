@@ -57,6 +57,9 @@ public sealed class GameLevelFlow : Component, ILevelFlow
     /// <summary>A stage has started: its move count, its pin count, and whether it follows another stage of the level.</summary>
     public event Action<int, int, bool> onStageStarted = static (_, _, _) => { };
 
+    /// <summary>The level has been won (its last stage cleared), before the finish chain.</summary>
+    public event Action onLevelWon = static () => { };
+
     /// <summary>A pin has left the board (true: by a booster).</summary>
     public event Action<bool> onPinRemoved = static _ => { };
     /// <summary>Raised when a level has been built and its screen shown.</summary>
@@ -250,6 +253,7 @@ public sealed class GameLevelFlow : Component, ILevelFlow
         SetStoredLevel(CurrentLevelNumber + 1);
         SoundsController.Instance?.Play(ESoundId.LEVEL_WIN);
         EngineLog.Info($"[{LoggerOrigin}] Level {CurrentLevelNumber + 1} won.");
+        onLevelWon();
         Invoke("Finish", () =>
         {
             Screen.SetCurrencyVisible(false);

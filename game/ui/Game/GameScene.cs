@@ -57,7 +57,7 @@ public static class GameScene
         switcher.CurrentLevelType = () => flow.LevelType;
         switcher.KeysHeld = () => data.KeysAmount.Value;
         flow.Switcher = switcher;
-        var liveOps = LiveOps.Common.LiveOpsScreens.Build(safe, switcher, data, flow);
+        var liveOps = LiveOps.Common.LiveOpsScreens.Build(safe, switcher, data, flow, game);
         toast.Transform.SetAsLastSibling();
 
         game.Config = () => config;

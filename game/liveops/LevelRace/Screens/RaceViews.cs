@@ -235,7 +235,7 @@ public sealed class LevelRaceTrackView : Component, ILevelRaceTrackView
     public static LevelRaceWidget Create(RectTransform parent)
     {
         var holder = RectTransform.Create("LevelRaceWidget", parent);
-        holder.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, -300f), new(0f, 220f));
+        holder.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, -380f), new(0f, 220f));
         holder.Object.SetActive(false);
         var view = holder.Object.AddComponent<LevelRaceTrackView>();
         var panel = UiFactory.Image(holder, "Panel", new Color(1f, 1f, 1f, 0.85f));
@@ -263,6 +263,8 @@ public sealed class LevelRaceTrackView : Component, ILevelRaceTrackView
         view._p3 = Point(markers, "P3", 0.98f, 0.45f, -50f);
         view._items = new LevelRaceWidgetItem[5];
         for (int i = 0; i < 5; i++) view._items[i] = LevelRaceWidgetItem.Create(markers, i);
+        // The first marker (the player's) is drawn over the rivals that share its place.
+        view._items[0].Transform.SetAsLastSibling();
         var widget = holder.Object.AddComponent<LevelRaceWidget>();
         widget.View = view;
         holder.Object.SetActive(true);
