@@ -67,6 +67,7 @@ public sealed class LiveOpsScreens
         prize.OnNextStage = counter.PinProgressNextStage;
         if (flow is GameLevelFlow levels)
         {
+            counter.IsTargetLevel = () => levels.CurrentEntry?.isTarget == true;
             levels.onStageStarted += counter.OnStageStart;
             levels.onPinRemoved += counter.OnPinRemoved;
         }

@@ -121,22 +121,32 @@ public sealed class PinProgressScreen(IPinProgressScreenView view)
 }
 
 /// <summary>
-/// The level's rules for the bar: on for stages with more moves than the configured pin count, counting pins
-/// (booster pins when configured) but none while the prize is up, and opening the prize at the full count.
+/// The level's rules for the bar: on from the first ad level for stages without targets with more moves than the
+/// configured pin count, counting pins (booster pins when configured) but none while the prize is up, and
+/// opening the prize at the full count.
 /// </summary>
 public sealed class PinProgressCounter(PinProgressBar bar, IPinProgressBarView barView, PinProgressScreen screen)
 {
     public Func<GameConfig> Config { get; set; } = static () => PlayConfig.Current;
 
+    /// <summary>Whether the running level counts targets (the bar stays off on those).</summary>
+    public Func<bool> IsTargetLevel { get; set; } = static () => false;
+
+    /// <summary>The stored 0-based level number.</summary>
+    public Func<int> LevelNumber { get; set; } = LevelData.GetLevelNumber;
+
     public bool IsOn { get; private set; }
     private int _pinsLeft;
+    private bool _multiStage;
 
     /// <summary>A stage starts with its move count (the bar's size test), its pin count and its place in the level.</summary>
     public void OnStageStart(int movesCount, int pins, bool laterStage)
     {
-        var c = Config().AdsByLevelProgressionConfig;
+        var config = Config();
+        var c = config.AdsByLevelProgressionConfig;
         _pinsLeft = pins;
-        IsOn = c.enabled && (!laterStage || c.enabledInStage) && movesCount > c.levelPinCount && c.needPinToCollect > 0;
+        _multiStage = laterStage;
+        IsOn = c.enabled && LevelNumber() >= config.showAdsAtLevel && !IsTargetLevel() && movesCount > c.levelPinCount && c.needPinToCollect > 0;
         barView.SetVisible(IsOn);
         if (IsOn) bar.SetProgress(0, c.needPinToCollect);
     }
@@ -145,7 +155,7 @@ public sealed class PinProgressCounter(PinProgressBar bar, IPinProgressBarView b
     {
         _pinsLeft = Math.Max(0, _pinsLeft - 1);
         var c = Config().AdsByLevelProgressionConfig;
-        if (!IsOn || screen.Showed || (byBooster && !c.countCollectByBooster)) return;
+        if (!IsOn || screen.Showed || (byBooster && !c.countCollectByBooster) || (_multiStage && !c.enabledInStage)) return;
         bar.AddCollected(1);
         if (bar.IsFull) screen.Show();
     }
@@ -154,7 +164,7 @@ public sealed class PinProgressCounter(PinProgressBar bar, IPinProgressBarView b
     public void PinProgressNextStage()
     {
         var c = Config().AdsByLevelProgressionConfig;
-        if (c.disableIfPinsNotEnough && _pinsLeft < c.needPinToCollect)
+        if (c.disableIfPinsNotEnough && c.needPinToCollect >= _pinsLeft)
         {
             IsOn = false;
             barView.SetVisible(false);

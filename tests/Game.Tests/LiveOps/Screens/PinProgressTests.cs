@@ -55,11 +55,15 @@ public class PinProgressTests
             Config = () => w.Config, GameData = () => data, CurrentLevelNumber = () => 6,
             ShowInterstitial = (_, _, cb) => pendingAd = cb,
         };
-        var counter = new PinProgressCounter(new PinProgressBar(barView), barView, prize) { Config = () => w.Config };
+        var counter = new PinProgressCounter(new PinProgressBar(barView), barView, prize) { Config = () => w.Config, LevelNumber = () => 6 };
         prize.OnNextStage = counter.PinProgressNextStage;
 
         counter.OnStageStart(movesCount: 20, pins: 100, laterStage: false);
         Assert.False(barView.Visible); // not more moves than 20: no bar
+        counter.LevelNumber = () => 4;
+        counter.OnStageStart(movesCount: 120, pins: 100, laterStage: false);
+        Assert.False(barView.Visible); // before the first ad level
+        counter.LevelNumber = () => 6;
         counter.OnStageStart(movesCount: 120, pins: 100, laterStage: false);
         Assert.True(barView.Visible);
 
@@ -91,7 +95,7 @@ public class PinProgressTests
         var w = new LiveOpsWorld();
         var barView = new BarView();
         var prize = new PinProgressScreen(new PrizeView()) { Config = () => w.Config, ShowInterstitial = (_, _, cb) => cb(false) };
-        var counter = new PinProgressCounter(new PinProgressBar(barView), barView, prize) { Config = () => w.Config };
+        var counter = new PinProgressCounter(new PinProgressBar(barView), barView, prize) { Config = () => w.Config, LevelNumber = () => 6 };
         counter.OnStageStart(movesCount: 30, pins: 15, laterStage: false);
         for (int i = 0; i < 10; i++) counter.OnPinRemoved(false);
         counter.PinProgressNextStage();
