@@ -22,10 +22,26 @@ if (options is null)
 }
 
 var dataDir = options.ResolveDataDir();
-Directory.CreateDirectory(dataDir);
+// Taken before anything reads or writes the folder, so a second copy leaves every file as it found it.
+using var folderLock = DataFolderLock.TryAcquire(dataDir, out var lockRefusal);
+if (folderLock is null)
+{
+    Console.Error.WriteLine($"Cannot start: {lockRefusal}. Close the other copy, or pass --data-dir to use another folder.");
+    return 4;
+}
 EngineLog.Info($"Data folder: {dataDir}");
 
-using var preferences = new SqlitePreferenceStore(Path.Combine(dataDir, "preferences.db"));
+SqlitePreferenceStore preferences;
+try
+{
+    preferences = new SqlitePreferenceStore(Path.Combine(dataDir, "preferences.db"));
+}
+catch (PreferenceStoreException e)
+{
+    Console.Error.WriteLine($"Cannot start: {e.Message.TrimEnd('.')}.");
+    return 4;
+}
+using var preferencesScope = preferences;
 
 using var web = new WebClient();
 
@@ -38,6 +54,12 @@ if (options.ConfigFile is not null && !ConfigFileOption.Apply(options.ConfigFile
     return 2;
 }
 var kitEnvironment = KitBootstrap.CreateEnvironment(dataDir, appVersion, preferences, web, options.ConfigFile is null ? options.ConfigEndpoint : "");
+// The kit cannot start without its shipped settings: say which way they fail rather than wait on the loader.
+if (KitBootstrap.ShippedSettingsProblem(kitEnvironment.Resources) is { } settingsProblem)
+{
+    Console.Error.WriteLine($"Cannot start: {settingsProblem.TrimEnd('.')}.");
+    return 4;
+}
 if (options.AdsDemo) AdsDemo.Install(world, kitEnvironment);
 string startScene;
 PinPlayRun? pinRun = null;

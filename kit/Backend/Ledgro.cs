@@ -29,6 +29,8 @@ public sealed class Ledgro : Component
     private readonly LedgroPlatformManager _platform;
     private float _lastForwardedAt;
     private bool _listening;
+    // A saved-settings file that does not read and could not be kept aside: never written over.
+    private bool _keepSavedFile;
 
     private Ledgro(NoctraRuntime runtime)
     {
@@ -132,21 +134,52 @@ public sealed class Ledgro : Component
 
     // ---- Saved settings ------------------------------------------------------------------------
 
+    /// <summary>Where a saved-settings file that does not read is kept (the newest one) before a fresh one replaces it.</summary>
+    public string ledgroDamagedPath => ledgroSavePath + ".damaged";
+
+    /// <summary>
+    /// Reads the saved settings member by member: a member that does not read keeps its default with a
+    /// warning, so one bad value never costs the device id, the attribution or a bought no-ads. A file that
+    /// does not read at all is copied aside first; when even that fails, this run does not write over it.
+    /// </summary>
     internal void LoadSettings()
     {
         if (!File.Exists(ledgroSavePath)) return;
+        string? text = null;
+        string reason;
         try
         {
-            ledgroSavedSettings = KitJson.FromJson<LedgroSavedSettings>(File.ReadAllText(ledgroSavePath));
+            text = File.ReadAllText(ledgroSavePath);
+            reason = "it is no JSON object";
         }
-        catch (Exception)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _runtime.Console.Error("Ledgro save file was invalid!");
+            reason = e.Message;
+        }
+        var record = text is null ? null : KitJson.FromJsonByMember<LedgroSavedSettings>(text, (member, why) =>
+            _runtime.Console.Warning($"Ledgro save file: member \"{member}\" does not read ({why}); it keeps its default"));
+        if (record is not null)
+        {
+            ledgroSavedSettings = record;
+            return;
+        }
+
+        _runtime.Console.Error("Ledgro save file was invalid!");
+        try
+        {
+            File.Copy(ledgroSavePath, ledgroDamagedPath, overwrite: true);
+            _runtime.Console.Error($"Ledgro save file \"{ledgroSavePath}\" does not read ({reason}); kept it as \"{ledgroDamagedPath}\" and started a fresh record");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _keepSavedFile = true;
+            _runtime.Console.Error($"Ledgro save file \"{ledgroSavePath}\" does not read ({reason}) and cannot be kept aside ({e.Message}); it is left as it is and this run saves nothing");
         }
     }
 
     internal void SaveSettings()
     {
+        if (_keepSavedFile) return;
         try
         {
             AtomicFile.WriteAllText(ledgroSavePath, KitJson.ToJson(ledgroSavedSettings));

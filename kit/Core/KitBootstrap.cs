@@ -62,6 +62,13 @@ public static class KitBootstrap
         };
     }
 
+    /// <summary>
+    /// Why the shipped settings cannot serve ("… : not found", "… : cannot read NoctraSettings: reason"), or null
+    /// when they read. The kit cannot start without them, so the program checks before it starts anything.
+    /// </summary>
+    public static string? ShippedSettingsProblem(IKitResources resources) =>
+        AppRegistrySettingsResolver.TryRead(resources, out _, out var error) ? null : error;
+
     /// <summary>Configures the world's kit and creates the kit object; its start-up begins at once.</summary>
     public static Noctra Start(World world, NoctraEnvironment environment, IExtension? extension = null)
     {

@@ -42,11 +42,64 @@ public sealed class LedgroRemoteConfig
         return Path.Combine(_environment.DataFolder, name);
     }
 
-    /// <summary>Applies an envelope text; a text that cannot be read throws before anything changes.</summary>
-    public void ApplyEnvelope(string text, bool writeCache, string gameId, string appVersion)
+    /// <summary>
+    /// Reads an envelope text. A downloaded or cached one serves only when it is a JSON object whose
+    /// "game_config" is an object and the whole reads into the envelope record; the shipped copy may leave
+    /// "game_config" out (<paramref name="gameConfigJson"/> is then null). Otherwise false with the reason.
+    /// </summary>
+    public static bool TryReadEnvelope(string text, bool shipped, out LedgroRemoteJSONConfig envelope, out string? gameConfigJson, out string reason)
     {
-        var envelope = KitJson.FromJson<LedgroRemoteJSONConfig>(text);
-        var gameConfigJson = KitJson.MemberJson(text, "game_config");
+        envelope = new LedgroRemoteJSONConfig();
+        gameConfigJson = null;
+        Dictionary<string, object?>? root;
+        try
+        {
+            root = Mazora.Engine.Json.JsonMapper.ParseUntyped(text) as Dictionary<string, object?>;
+        }
+        catch (Mazora.Engine.Json.JsonMapperException e)
+        {
+            reason = e.Message;
+            return false;
+        }
+        if (root is null)
+        {
+            reason = "it is no JSON object";
+            return false;
+        }
+        bool hasGameConfig = root.TryGetValue("game_config", out var gameConfig);
+        if (!hasGameConfig && !shipped)
+        {
+            reason = "it has no \"game_config\"";
+            return false;
+        }
+        if (hasGameConfig && gameConfig is not Dictionary<string, object?>)
+        {
+            reason = gameConfig is null ? "its \"game_config\" is null" : "its \"game_config\" is not an object";
+            return false;
+        }
+        try
+        {
+            envelope = KitJson.FromJson<LedgroRemoteJSONConfig>(text);
+        }
+        catch (Mazora.Engine.Json.JsonMapperException e)
+        {
+            reason = e.Message;
+            return false;
+        }
+        if (hasGameConfig) gameConfigJson = Mazora.Engine.Json.JsonMapper.WriteUntyped(gameConfig);
+        reason = "";
+        return true;
+    }
+
+    /// <summary>
+    /// Applies an envelope text; one that carries no configuration that reads throws
+    /// <see cref="FormatException"/> (with the reason) before anything changes. Only the
+    /// <paramref name="shipped"/> copy may leave "game_config" out, which keeps the raw text of the last one.
+    /// </summary>
+    public void ApplyEnvelope(string text, bool writeCache, string gameId, string appVersion, bool shipped = false)
+    {
+        if (!TryReadEnvelope(text, shipped, out var envelope, out var gameConfigJson, out var reason))
+            throw new FormatException("The configuration does not read: " + reason);
 
         State.remoteJsonConfig = envelope;
         Ledgro.remoteConfig = envelope.game_config ?? new();
@@ -68,30 +121,71 @@ public sealed class LedgroRemoteConfig
         if (CachePath(gameId, appVersion) is { } path) AtomicFile.WriteAllText(path, jsonString);
     }
 
+    /// <summary>Where a cache file that does not read is kept (the newest one), so the next download can replace it.</summary>
+    public static string DamagedCachePath(string cachePath) => cachePath + ".damaged";
+
+    /// <summary>
+    /// Applies the cache of this application version, or the shipped copy when there is none. A cache that
+    /// cannot be read or does not read is kept aside, with a warning, and the shipped copy serves instead.
+    /// </summary>
     public void LoadLocalGameConfig(string gameId, string version)
     {
         var name = ConfigFileName(gameId, version);
-        var text = "";
         var path = CachePath(gameId, version);
+        if (path is not null && File.Exists(path))
+        {
+            string? cached = null;
+            string reason;
+            try
+            {
+                cached = File.ReadAllText(path);
+                reason = cached.Length == 0 ? "it is empty" : "";
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Logger.LogError(LoggerOrigin, "LoadLocalGameConfig exception: " + e.Message);
+                reason = e.Message;
+            }
+            if (cached is { Length: > 0 } && TryReadEnvelope(cached, shipped: false, out _, out _, out reason))
+            {
+                ApplyEnvelope(cached, writeCache: false, gameId, version);
+                Logger.Log(LoggerOrigin, "Local config loaded");
+                return;
+            }
+            Logger.LogWarning(LoggerOrigin, $"The configuration cache \"{path}\" does not serve ({reason}); {KeepAside(path)}; the shipped copy serves instead");
+        }
+
+        string text;
         try
         {
-            if (path is not null && File.Exists(path)) text = File.ReadAllText(path);
+            text = _environment.Resources.LoadText(name) ?? "";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Logger.LogError(LoggerOrigin, "LoadLocalGameConfig exception: " + e.Message);
-            text = "";
+            Logger.LogError(LoggerOrigin, "LoadLocalGameConfig Resources exception: " + e.Message, e);
+            return;
         }
+        if (string.IsNullOrEmpty(text)) return;
+        if (!TryReadEnvelope(text, shipped: true, out _, out _, out var shippedReason))
+        {
+            Logger.LogError(LoggerOrigin, "LoadLocalGameConfig Resources exception: the shipped configuration does not read: " + shippedReason);
+            return;
+        }
+        ApplyEnvelope(text, writeCache: false, gameId, version, shipped: true);
+        Logger.Log(LoggerOrigin, "Local config loaded");
+    }
+
+    private static string KeepAside(string path)
+    {
+        var aside = DamagedCachePath(path);
         try
         {
-            if (string.IsNullOrEmpty(text)) text = _environment.Resources.LoadText(name) ?? "";
-            if (string.IsNullOrEmpty(text)) return;
-            ApplyEnvelope(text, writeCache: false, gameId, version);
-            Logger.Log(LoggerOrigin, "Local config loaded");
+            File.Move(path, aside, overwrite: true);
+            return $"kept it as \"{aside}\"";
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Logger.LogError(LoggerOrigin, "LoadLocalGameConfig Resources exception: " + e.Message, e);
+            return $"it could not be kept aside ({e.Message}) and stays where it is";
         }
     }
 
@@ -113,6 +207,10 @@ public sealed class LedgroRemoteConfig
         }
         return WebRequestPolicy.HttpsOrLoopbackHttp.IsAllowed(uri, out refusal) ? uri : null;
     }
+
+    /// <summary>"Authorization: Bearer …" with the backend token; no header at all when no token is set.</summary>
+    public static IReadOnlyDictionary<string, string>? AuthorizationHeaders(string? appToken) =>
+        string.IsNullOrWhiteSpace(appToken) ? null : new Dictionary<string, string> { ["Authorization"] = "Bearer " + appToken };
 
     /// <summary>A request id: nine digits, new for every request.</summary>
     public int NextRequestId() => _environment.Random.Next(100_000_000, 900_000_000);
@@ -136,10 +234,10 @@ public sealed class LedgroRemoteConfig
                 Logger.LogError(LoggerOrigin, "Configuration endpoint refused: " + refusal);
                 yield break;
             }
-            var headers = new Dictionary<string, string> { ["Authorization"] = "Bearer " + _environment.Secrets.AppToken };
-            var request = _environment.Web.GetAsync(uri.AbsoluteUri, headers, _environment.Bounds.ConfigRequestTimeout, _environment.Bounds.ConfigMaxBytes);
+            var request = _environment.Web.GetAsync(uri.AbsoluteUri, AuthorizationHeaders(_environment.Secrets.AppToken),
+                _environment.Bounds.ConfigRequestTimeout, _environment.Bounds.ConfigMaxBytes);
             yield return new WaitUntil(() => request.IsCompleted);
-            HandleResponse(request, gameId, appVersion);
+            HandleResponse(request, uri, gameId, appVersion);
         }
         finally
         {
@@ -147,7 +245,7 @@ public sealed class LedgroRemoteConfig
         }
     }
 
-    private void HandleResponse(Task<WebResponse> request, string gameId, string appVersion)
+    private void HandleResponse(Task<WebResponse> request, Uri uri, string gameId, string appVersion)
     {
         if (!request.IsCompletedSuccessfully)
         {
@@ -162,15 +260,26 @@ public sealed class LedgroRemoteConfig
         }
         var body = response.Body ?? "";
         Logger.Log(LoggerOrigin, "Configuration response: " + System.Text.Encoding.UTF8.GetByteCount(body).ToString(CultureInfo.InvariantCulture) + " bytes");
-        if (response.Status != 200) return;
+        if (response.Status != 200)
+        {
+            // The query carries the device's ids: the address is logged without it.
+            Logger.LogWarning(LoggerOrigin, "HTTP " + response.Status.ToString(CultureInfo.InvariantCulture) + " from "
+                + uri.GetLeftPart(UriPartial.Path) + "; the local configuration stays in use");
+            return;
+        }
+        if (!TryReadEnvelope(body, shipped: false, out _, out _, out var reason))
+        {
+            // The cache holds the last envelope that applied; it stays, and serves again.
+            Logger.LogWarning(LoggerOrigin, "The downloaded configuration is not applied (" + reason + "); the local configuration and its cache stay");
+            Logger.LogError(LoggerOrigin, "Failed to download remote config");
+            return;
+        }
         try
         {
             ApplyEnvelope(body, writeCache: true, gameId, appVersion);
         }
         catch (Exception e)
         {
-            // The cache holds the last envelope that applied; it stays, and serves again.
-            LoadLocalGameConfig(gameId, appVersion);
             Logger.LogError(LoggerOrigin, "Failed to download remote config", e);
         }
     }

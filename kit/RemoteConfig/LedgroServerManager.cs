@@ -14,7 +14,7 @@ public static class LedgroServerManager
         if (string.IsNullOrWhiteSpace(backendHost)
             || !Uri.TryCreate(backendHost.TrimEnd('/') + "/info", UriKind.Absolute, out var uri)
             || !WebRequestPolicy.HttpsOrLoopbackHttp.IsAllowed(uri, out _)) return -1;
-        var response = await web.GetAsync(uri.AbsoluteUri, new Dictionary<string, string> { ["Authorization"] = "Bearer " + appToken }, Timeout);
+        var response = await web.GetAsync(uri.AbsoluteUri, LedgroRemoteConfig.AuthorizationHeaders(appToken), Timeout);
         if (response.Error is not null || response.Status != 200) return -1;
         try
         {

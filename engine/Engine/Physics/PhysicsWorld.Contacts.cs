@@ -9,6 +9,18 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactEvent> _events = [];
     private readonly List<Component> _receivers = [];
 
+    private static readonly Func<ShapeProxy, TriggerInterest> s_interestOf = InterestOf;
+
+    /// <summary>The trigger calls the receivers of a collider's contacts take (see <see cref="CollectReceivers"/>).</summary>
+    private static TriggerInterest InterestOf(ShapeProxy proxy)
+    {
+        if (proxy.Owner is not Collider collider) return TriggerInterest.All;
+        var interest = TriggerHandlerKinds.Of(collider.Object.Components);
+        if (collider.AttachedRigidbody is { } body && body.Object != collider.Object)
+            interest |= TriggerHandlerKinds.Of(body.Object.Components);
+        return interest;
+    }
+
     private void DeliverTriggerEvents()
     {
         foreach (var e in _events)

@@ -24,7 +24,9 @@ public sealed partial class PhysicsWorld : IWorldSystem
     private readonly TriggerContacts _triggers = new();
     private readonly LayerMatrix _layers = new();
     private readonly List<ShapeProxy> _moved = [];
-    private readonly List<(Collider Collider, Vector3 Start)> _carried = [];
+    private readonly List<ShapeProxy> _changed = [];
+    private readonly List<ShapeProxy> _added = [];
+    private readonly List<(Collider Collider, Vector3 Start, Quaternion StartRotation)> _carried = [];
     private readonly List<Collider> _stale = [];
     private DynamicsWorld? _dynamics;
     // Set when a body turned dynamic; the simulation is built at the next step, so a body that is made
@@ -70,7 +72,14 @@ public sealed partial class PhysicsWorld : IWorldSystem
             var obj = c.Object;
             if (obj.Transform.Version != c.SyncedTransformVersion || c.ShapeVersion != c.SyncedShapeVersion ||
                 obj.Layer != c.SyncedLayer)
+            {
                 Rebuild(c);
+                if (!c.Proxy.ChangeListed)
+                {
+                    c.Proxy.ChangeListed = true;
+                    _changed.Add(c.Proxy);
+                }
+            }
         }
         if (_stale.Count == 0) return;
         foreach (var c in _stale) Unregister(c);
@@ -91,18 +100,23 @@ public sealed partial class PhysicsWorld : IWorldSystem
             _dynamics.Step(deltaTime);
         }
         SyncTransforms();
-        foreach (var (collider, start) in _carried)
+        foreach (var (collider, start, startRotation) in _carried)
         {
             if (collider.Physics != this) continue;
             var proxy = collider.Proxy;
             proxy.Motion = proxy.Geometry.Position - start;
-            if (proxy.Motion != Vector3.Zero) _moved.Add(proxy);
+            // A body turning in place moves its shapes too, with nothing to sweep.
+            if (proxy.Motion != Vector3.Zero || proxy.Geometry.Rotation != startRotation) _moved.Add(proxy);
         }
         _carried.Clear();
 
-        _triggers.Step(_scene, _moved, _layers, _events);
+        _triggers.Step(_scene, _moved, _changed, _added, _layers, _events, s_interestOf);
         foreach (var proxy in _moved) proxy.Motion = Vector3.Zero;
         _moved.Clear();
+        foreach (var proxy in _changed) proxy.ChangeListed = false;
+        _changed.Clear();
+        foreach (var proxy in _added) proxy.AddListed = false;
+        _added.Clear();
         DeliverTriggerEvents();
         if (_dynamics is not null) DeliverCollisionEvents(_dynamics.TakeContactEvents());
     }
@@ -117,7 +131,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
             bool kinematicMove = body.PendingPosition.HasValue || body.PendingRotation.HasValue;
             bool simulated = !body.IsKinematic && _dynamics is not null;
             if (!kinematicMove && !simulated) continue;
-            foreach (var c in body.AttachedColliders) _carried.Add((c, c.Proxy.Geometry.Position));
+            foreach (var c in body.AttachedColliders) _carried.Add((c, c.Proxy.Geometry.Position, c.Proxy.Geometry.Rotation));
             if (!kinematicMove) continue;
             var t = body.Transform;
             if (body.PendingPosition is { } position && body.PendingRotation is { } rotation) t.SetPositionAndRotation(position, rotation);
@@ -158,6 +172,11 @@ public sealed partial class PhysicsWorld : IWorldSystem
         c.SyncedTransformVersion = -1;
         _scene.Add(c.Proxy);
         Rebuild(c);
+        if (!c.Proxy.AddListed)
+        {
+            c.Proxy.AddListed = true;
+            _added.Add(c.Proxy);
+        }
     }
 
     internal void Unregister(Collider c)
@@ -165,6 +184,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         if (c.Physics != this) return;
         _scene.Remove(c.Proxy);
         _triggers.Forget(c.Proxy);
+        c.Proxy.Unsettle();
         _dynamics?.ColliderRemoved(c);
         _colliders.Remove(c);
         c.Physics = null;

@@ -1,17 +1,25 @@
 using System.Globalization;
 using Mazora.Engine.Diagnostics;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Mazora.Engine.Storage;
 
 /// <summary>
-/// The preference store in one SQLite file (WAL journal, <c>synchronous=FULL</c>). Every Set and Delete is
-/// committed before it returns, so a value whose write returned survives the process being killed; reads are
-/// served from an in-memory copy loaded at open. A file that is not a readable store is moved aside with a
-/// timestamp suffix and a fresh store starts. A write the disk refuses is logged, kept in memory and retried
-/// by <see cref="Save"/>. Any other failure to open the file (no access, held locked) throws from the
-/// constructor, so the caller can decide. One lock guards the store, so a background thread cannot corrupt it.
+/// The preference store in one SQLite file (WAL journal). Every Set and Delete is committed before it returns,
+/// so a value whose write returned survives the process being killed; reads are served from an in-memory copy
+/// loaded at open. A commit only hands the change to the operating system (<c>synchronous=NORMAL</c>, a few
+/// microseconds); the disk itself is synced by a background checkpoint about once a second after a write, and
+/// at <see cref="Dispose"/>, so no write waits for the disk on the frame loop.
 /// </summary>
+/// <remarks>
+/// A write never waits for a lock another process holds: the change is kept in memory, one warning says so,
+/// and it is written with the next write, by <see cref="Save"/>, or by the background pass once the lock is
+/// gone. A file that is not a readable store (or is empty) is moved aside with a timestamp suffix, with a
+/// warning naming where it went, and a fresh store starts. Any other failure to open the file (a folder in its
+/// place, no access, held locked) throws <see cref="PreferenceStoreException"/> from the constructor, so the
+/// caller can decide. One lock guards the store, so a background thread cannot corrupt it.
+/// </remarks>
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
     private const int SqliteCorrupt = 11;
@@ -23,16 +31,21 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private const string StringType = "string";
 
     private static readonly string[] SidecarSuffixes = ["-wal", "-shm", "-journal"];
+    private static readonly TimeSpan DefaultSyncInterval = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(2);
 
     private readonly Lock _gate = new();
     private readonly PreferenceTable _table = new();
     private readonly Action<string> _warn;
     private readonly TimeProvider _time;
     private readonly int _busyTimeoutSeconds;
+    private readonly TimeSpan _syncInterval;
 
-    // Keys whose last write failed; Save writes their in-memory state again.
+    // Keys whose in-memory state is not in the file yet; each write commits them with its own change.
     private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
     private bool _deleteAllUnsaved;
+    // Set while writes are being refused, so a long lock gives one warning, not one a write.
+    private bool _refused;
 
     private SqliteConnection _connection = null!;
     private SqliteCommand _upsert = null!;
@@ -40,35 +53,63 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private SqliteCommand _deleteAll = null!;
     private bool _disposed;
 
+    private readonly Thread _syncer;
+    private readonly AutoResetEvent _wake = new(false);
+    private volatile bool _stopping;
+    private int _commitsSinceSync;
+
     /// <param name="filePath">The store's file; its folder is created when missing.</param>
-    /// <param name="warn">Receives warnings (damaged file, failed write); <see cref="EngineLog.Warning"/> when absent.</param>
+    /// <param name="warn">Receives warnings (damaged file, refused write); <see cref="EngineLog.Warning"/> when absent.</param>
     /// <param name="time">Stamps the name of a damaged file moved aside.</param>
+    /// <exception cref="PreferenceStoreException">The file cannot be opened as a store for a reason other than damage.</exception>
     public SqlitePreferenceStore(string filePath, Action<string>? warn = null, TimeProvider? time = null)
-        : this(filePath, warn, time, busyTimeoutSeconds: 5)
+        : this(filePath, warn, time, busyTimeoutSeconds: 2)
     {
     }
 
-    internal SqlitePreferenceStore(string filePath, Action<string>? warn, TimeProvider? time, int busyTimeoutSeconds)
+    /// <param name="busyTimeoutSeconds">How long opening waits for a lock another process holds.</param>
+    /// <param name="syncInterval">How often the background pass syncs the disk and retries refused writes.</param>
+    internal SqlitePreferenceStore(string filePath, Action<string>? warn, TimeProvider? time, int busyTimeoutSeconds,
+        TimeSpan? syncInterval = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         FilePath = Path.GetFullPath(filePath);
         _warn = warn ?? EngineLog.Warning;
         _time = time ?? TimeProvider.System;
         _busyTimeoutSeconds = busyTimeoutSeconds;
-
-        var folder = Path.GetDirectoryName(FilePath);
-        if (!string.IsNullOrEmpty(folder))
-            Directory.CreateDirectory(folder);
+        _syncInterval = syncInterval ?? DefaultSyncInterval;
 
         try
         {
-            OpenAndLoad();
+            var folder = Path.GetDirectoryName(FilePath);
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+            if (Directory.Exists(FilePath))
+                throw new PreferenceStoreException($"cannot open the preference store \"{FilePath}\": it is a folder, not a file");
+            if (IsEmptyFile())
+                MoveAside("the file is empty");
+
+            try
+            {
+                OpenAndLoad();
+            }
+            catch (Exception ex) when (DamageReason(ex) is { } reason)
+            {
+                MoveAside(reason);
+                OpenAndLoad();
+            }
         }
-        catch (Exception ex) when (DamageReason(ex) is { } reason)
+        catch (SqliteException ex)
         {
-            MoveAside(reason);
-            OpenAndLoad();
+            throw new PreferenceStoreException($"cannot open the preference store \"{FilePath}\": {Describe(ex)}", ex);
         }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new PreferenceStoreException($"cannot open the preference store \"{FilePath}\": {ex.Message}", ex);
+        }
+
+        _syncer = new Thread(SyncLoop) { IsBackground = true, Name = "Preference store sync" };
+        _syncer.Start();
     }
 
     public string FilePath { get; }
@@ -131,7 +172,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             ThrowIfDisposed();
             if (!_table.Remove(key) && !_unsaved.Contains(key))
                 return;
-            TryWrite(key, () => ExecuteDelete(key));
+            _unsaved.Add(key);
+            WritePending();
         }
     }
 
@@ -142,42 +184,53 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             ThrowIfDisposed();
             _table.Clear();
             _unsaved.Clear();
-            try
-            {
-                _deleteAll.ExecuteNonQuery();
-                _deleteAllUnsaved = false;
-            }
-            catch (SqliteException ex)
-            {
-                _deleteAllUnsaved = true;
-                _warn($"Preference store \"{FilePath}\": deleting all keys failed ({ex.Message}); will retry on Save.");
-            }
+            _deleteAllUnsaved = true;
+            WritePending();
         }
     }
 
     /// <summary>
-    /// Every write is already committed when it returns; this only writes again what the disk refused before.
+    /// Every write is already committed when it returns; this writes what a lock refused before, without
+    /// waiting for the lock either.
     /// </summary>
     public void Save()
     {
         lock (_gate)
         {
             ThrowIfDisposed();
-            WriteUnsaved();
+            WritePending();
         }
     }
 
+    /// <summary>Writes what is pending (waiting a moment for a lock), syncs the disk and closes the file.</summary>
     public void Dispose()
     {
         lock (_gate)
         {
             if (_disposed)
                 return;
-            WriteUnsaved();
             _disposed = true;
+        }
+        _stopping = true;
+        _wake.Set();
+        _syncer.Join();
+        _wake.Dispose();
+
+        lock (_gate)
+        {
+            var deadline = DateTime.UtcNow + CloseWait;
+            while (!WritePending() && DateTime.UtcNow < deadline)
+                Thread.Sleep(50);
+            if (HasPending)
+                _warn($"Preference store \"{FilePath}\": {PendingCount} change(s) could not be written before closing; they are lost.");
+            // Closing the last connection checkpoints the journal into the file with a full sync.
             CloseConnection();
         }
     }
+
+    private bool HasPending => _deleteAllUnsaved || _unsaved.Count > 0;
+
+    private int PendingCount => _deleteAllUnsaved ? _table.Count + 1 : _unsaved.Count;
 
     private void Set(string key, PreferenceValue value)
     {
@@ -186,73 +239,135 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             ThrowIfDisposed();
             _table.Set(key, value);
-            TryWrite(key, () => ExecuteUpsert(key, value));
-        }
-    }
-
-    private void TryWrite(string key, Action write)
-    {
-        try
-        {
-            write();
-            _unsaved.Remove(key);
-        }
-        catch (SqliteException ex)
-        {
             _unsaved.Add(key);
-            _warn($"Preference store \"{FilePath}\": writing key \"{key}\" failed ({ex.Message}); "
-                  + "the value is kept in memory and written again on Save.");
+            WritePending();
         }
     }
 
-    private void WriteUnsaved()
+    /// <summary>
+    /// Commits every pending change in one transaction, or none: the write lock is asked for without waiting,
+    /// so a store another process holds costs the frame nothing. Called under the gate (or after the syncer
+    /// has stopped). True when nothing is left pending.
+    /// </summary>
+    private bool WritePending()
     {
-        if (!_deleteAllUnsaved && _unsaved.Count == 0)
-            return;
+        if (!HasPending)
+            return true;
 
+        var handle = _connection.Handle!;
+        int begin = raw.sqlite3_exec(handle, "BEGIN IMMEDIATE;");
+        if (begin != raw.SQLITE_OK)
+        {
+            Refused(raw.sqlite3_errstr(begin).utf8_to_string());
+            return false;
+        }
         try
         {
-            using var transaction = _connection.BeginTransaction();
-            SetTransaction(transaction);
-            try
+            if (_deleteAllUnsaved)
             {
-                if (_deleteAllUnsaved)
+                // The table must end up exactly as memory holds it.
+                _deleteAll.ExecuteNonQuery();
+                foreach (var (key, value) in _table.Entries)
+                    ExecuteUpsert(key, value);
+            }
+            else
+            {
+                foreach (var key in _unsaved)
                 {
-                    // The table must end up exactly as memory holds it.
-                    _deleteAll.ExecuteNonQuery();
-                    foreach (var (key, value) in _table.Entries)
+                    if (_table.TryGet(key, out var value))
                         ExecuteUpsert(key, value);
+                    else
+                        ExecuteDelete(key);
                 }
-                else
-                {
-                    foreach (var key in _unsaved)
-                    {
-                        if (_table.TryGet(key, out var value))
-                            ExecuteUpsert(key, value);
-                        else
-                            ExecuteDelete(key);
-                    }
-                }
-                transaction.Commit();
             }
-            finally
-            {
-                SetTransaction(null);
-            }
-            _unsaved.Clear();
-            _deleteAllUnsaved = false;
+            int commit = raw.sqlite3_exec(handle, "COMMIT;");
+            if (commit != raw.SQLITE_OK)
+                throw new SqliteException(raw.sqlite3_errmsg(handle).utf8_to_string(), commit);
         }
         catch (SqliteException ex)
         {
-            _warn($"Preference store \"{FilePath}\": saving {_unsaved.Count} pending key(s) failed ({ex.Message}).");
+            raw.sqlite3_exec(handle, "ROLLBACK;");
+            Refused(Describe(ex));
+            return false;
+        }
+
+        _unsaved.Clear();
+        _deleteAllUnsaved = false;
+        Interlocked.Increment(ref _commitsSinceSync);
+        if (_refused)
+        {
+            _refused = false;
+            EngineLog.Info($"Preference store \"{FilePath}\": the changes kept in memory are written.");
+        }
+        return true;
+    }
+
+    private void Refused(string reason)
+    {
+        if (_refused)
+            return;
+        _refused = true;
+        _warn($"Preference store \"{FilePath}\": writing failed ({reason}); {PendingCount} change(s) are kept in memory "
+              + "and written as soon as the store can be written again.");
+    }
+
+    /// <summary>
+    /// The background pass: retries refused writes (without waiting for the lock, so the frame loop never waits
+    /// on it for long) and, after commits, checkpoints the journal into the file on a connection of its own,
+    /// which syncs both to the disk.
+    /// </summary>
+    private void SyncLoop()
+    {
+        SqliteConnection? sync = null;
+        try
+        {
+            while (!_stopping)
+            {
+                _wake.WaitOne(_syncInterval);
+                if (_stopping)
+                    break;
+                lock (_gate)
+                {
+                    if (_disposed)
+                        break;
+                    WritePending();
+                }
+                if (Interlocked.Exchange(ref _commitsSinceSync, 0) == 0)
+                    continue;
+                try
+                {
+                    sync ??= OpenSyncConnection();
+                    using var checkpoint = sync.CreateCommand();
+                    checkpoint.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+                    checkpoint.ExecuteNonQuery();
+                }
+                catch (SqliteException)
+                {
+                    // Tried again after the next commit; the commits themselves are safe from a kill meanwhile.
+                    Interlocked.Increment(ref _commitsSinceSync);
+                }
+            }
+        }
+        finally
+        {
+            sync?.Dispose();
         }
     }
 
-    private void SetTransaction(SqliteTransaction? transaction)
+    private SqliteConnection OpenSyncConnection()
     {
-        _upsert.Transaction = transaction;
-        _delete.Transaction = transaction;
-        _deleteAll.Transaction = transaction;
+        var connection = new SqliteConnection(ConnectionString(SqliteOpenMode.ReadWrite));
+        try
+        {
+            connection.Open();
+            Execute(connection, "PRAGMA synchronous=FULL;");
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
     }
 
     private void ExecuteUpsert(string key, PreferenceValue value)
@@ -283,18 +398,18 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         _delete.ExecuteNonQuery();
     }
 
+    private string ConnectionString(SqliteOpenMode mode) => new SqliteConnectionStringBuilder
+    {
+        DataSource = FilePath,
+        Mode = mode,
+        // One long-lived connection; a pool would keep the file open after Dispose.
+        Pooling = false,
+        DefaultTimeout = _busyTimeoutSeconds,
+    }.ToString();
+
     private void OpenAndLoad()
     {
-        var connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = FilePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // One long-lived connection; a pool would keep the file open after Dispose.
-            Pooling = false,
-            DefaultTimeout = _busyTimeoutSeconds,
-        }.ToString();
-
-        var connection = new SqliteConnection(connectionString);
+        var connection = new SqliteConnection(ConnectionString(SqliteOpenMode.ReadWriteCreate));
         try
         {
             connection.Open();
@@ -310,7 +425,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             var journal = Scalar(connection, "PRAGMA journal_mode=WAL;") as string;
             if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
                 _warn($"Preference store \"{FilePath}\": WAL journal not available (got \"{journal}\").");
-            Execute(connection, "PRAGMA synchronous=FULL;");
+            // A commit reaches the operating system, which keeps it when the process dies; the background pass
+            // checkpoints (and so syncs the disk), never a write on the frame loop.
+            Execute(connection, "PRAGMA synchronous=NORMAL;");
+            Execute(connection, "PRAGMA wal_autocheckpoint=0;");
+            // Writes ask for the lock without waiting; opening (above) waited up to the connection's time-out.
+            raw.sqlite3_busy_timeout(connection.Handle, 0);
 
             _connection = connection;
             PrepareCommands();
@@ -391,6 +511,16 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         _connection?.Dispose();
     }
 
+    private bool IsEmptyFile()
+    {
+        var file = new FileInfo(FilePath);
+        if (!file.Exists || file.Length != 0)
+            return false;
+        // An empty file beside a journal that holds changes is a store the journal still has to be applied to.
+        var journal = new FileInfo(FilePath + "-wal");
+        return !journal.Exists || journal.Length == 0;
+    }
+
     private void MoveAside(string reason)
     {
         var stamp = _time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
@@ -417,6 +547,14 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         _ => null,
     };
 
+    private static string Describe(SqliteException ex) => (ex.SqliteErrorCode & 0xFF) switch
+    {
+        raw.SQLITE_BUSY or raw.SQLITE_LOCKED => $"another process holds it locked ({ex.Message})",
+        raw.SQLITE_CANTOPEN => $"the file cannot be opened ({ex.Message})",
+        raw.SQLITE_READONLY or raw.SQLITE_PERM => $"the file cannot be written ({ex.Message})",
+        _ => ex.Message,
+    };
+
     private static object? Scalar(SqliteConnection connection, string sql)
     {
         using var command = connection.CreateCommand();
@@ -435,3 +573,6 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     private sealed class DamagedStoreException(string message) : Exception(message);
 }
+
+/// <summary>A preference store that cannot be opened for a reason other than damage: the message says why.</summary>
+public sealed class PreferenceStoreException(string message, Exception? inner = null) : Exception(message, inner);

@@ -8,26 +8,33 @@ namespace Mazora.Engine.Web;
 /// <summary>
 /// <see cref="IWebClient"/> over one shared <see cref="HttpClient"/>. The time-out runs from the start of the
 /// request to the last byte of the body, and the body is read against its cap as it arrives, so a slow or
-/// endless answer can neither hang the caller nor fill memory.
+/// endless answer can neither hang the caller nor fill memory. Redirects are followed here, at most
+/// <see cref="MaxRedirects"/> of them, and every address on the way must pass the same
+/// <see cref="WebRequestPolicy"/> as the first, so an allowed address cannot hand the request on to one that is not.
 /// </summary>
 public sealed class WebClient : IWebClient, IDisposable
 {
     public const long DefaultMaxBodyBytes = 2 * 1024 * 1024;
+    public const int MaxRedirects = 5;
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(30);
 
     private const int ReadChunkBytes = 16 * 1024;
     private static readonly SearchValues<char> HeaderBreaks = SearchValues.Create("\r\n\0");
 
     private readonly HttpClient _http;
+    private readonly WebRequestPolicy _policy;
 
-    public WebClient()
+    /// <param name="policy">The rule every address, the first and each redirect, must pass; https or loopback http when absent.</param>
+    public WebClient(WebRequestPolicy? policy = null)
     {
+        _policy = policy ?? WebRequestPolicy.HttpsOrLoopbackHttp;
         var handler = new SocketsHttpHandler
         {
             // Recycled now and then so a long session follows DNS changes.
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
             AutomaticDecompression = DecompressionMethods.All,
-            MaxAutomaticRedirections = 5,
+            // Followed by hand, each hop checked against the policy.
+            AllowAutoRedirect = false,
         };
         // Each request carries its own time-out.
         _http = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
@@ -39,7 +46,7 @@ public sealed class WebClient : IWebClient, IDisposable
         TimeSpan? timeout = null,
         long maxBodyBytes = DefaultMaxBodyBytes,
         CancellationToken ct = default) =>
-        SendAsync(HttpMethod.Get, url, content: null, headers, timeout, maxBodyBytes, ct);
+        SendAsync(HttpMethod.Get, url, body: null, headers, timeout, maxBodyBytes, ct);
 
     public Task<WebResponse> PostAsync(
         string url,
@@ -54,45 +61,75 @@ public sealed class WebClient : IWebClient, IDisposable
             return Task.FromResult(WebResponse.Failed("no body given"));
         if (!MediaTypeHeaderValue.TryParse(contentType, out var mediaType))
             return Task.FromResult(WebResponse.Failed($"invalid content type \"{contentType}\""));
-        var content = new ByteArrayContent(EncodingOf(mediaType.CharSet).GetBytes(body));
-        content.Headers.ContentType = mediaType;
-        return SendAsync(HttpMethod.Post, url, content, headers, timeout, maxBodyBytes, ct);
+        return SendAsync(HttpMethod.Post, url, new RequestBody(EncodingOf(mediaType.CharSet).GetBytes(body), mediaType), headers, timeout, maxBodyBytes, ct);
     }
 
     public void Dispose() => _http.Dispose();
 
+    private sealed record RequestBody(byte[] Bytes, MediaTypeHeaderValue MediaType);
+
     private async Task<WebResponse> SendAsync(
         HttpMethod method,
         string url,
-        HttpContent? content,
+        RequestBody? body,
         IReadOnlyDictionary<string, string>? headers,
         TimeSpan? timeout,
         long maxBodyBytes,
         CancellationToken ct)
     {
-        using var request = new HttpRequestMessage(method, (Uri?)null) { Content = content };
+        if (Validate(url, headers, timeout, maxBodyBytes, out var uri) is { } invalid)
+            return WebResponse.Failed(invalid);
         using var timer = new CancellationTokenSource();
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(ct, timer.Token);
         var status = 0;
         IReadOnlyDictionary<string, string>? responseHeaders = null;
         try
         {
-            if (Validate(request, url, headers, timeout, maxBodyBytes) is { } invalid)
-                return WebResponse.Failed(invalid);
             timer.CancelAfter(timeout ?? DefaultTimeout);
+            var sendHeaders = headers;
+            for (int hop = 0; ; hop++)
+            {
+                using var request = new HttpRequestMessage(method, uri);
+                if (body is not null)
+                {
+                    request.Content = new ByteArrayContent(body.Bytes);
+                    request.Content.Headers.ContentType = body.MediaType;
+                }
+                if (AddHeaders(request, sendHeaders) is { } refused)
+                    return WebResponse.Failed(refused);
 
-            using var response = await _http
-                .SendAsync(request, HttpCompletionOption.ResponseHeadersRead, linked.Token)
-                .ConfigureAwait(false);
-            status = (int)response.StatusCode;
-            responseHeaders = HeadersOf(response);
+                using var response = await _http
+                    .SendAsync(request, HttpCompletionOption.ResponseHeadersRead, linked.Token)
+                    .ConfigureAwait(false);
+                status = (int)response.StatusCode;
+                responseHeaders = HeadersOf(response);
 
-            if (response.Content.Headers.ContentLength > maxBodyBytes)
-                return WebResponse.Failed(WebResponse.BodyTooLargeError, status, responseHeaders);
-            var body = await ReadBodyAsync(response.Content, maxBodyBytes, linked.Token).ConfigureAwait(false);
-            return body is null
-                ? WebResponse.Failed(WebResponse.BodyTooLargeError, status, responseHeaders)
-                : new WebResponse(status, body, null, responseHeaders);
+                if (IsRedirect(status) && response.Headers.Location is { } location)
+                {
+                    var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
+                    if (hop == MaxRedirects)
+                        return WebResponse.Failed($"too many redirects (more than {MaxRedirects})", status, responseHeaders);
+                    if (!_policy.IsAllowed(next, out var reason))
+                        return WebResponse.Failed($"redirect to \"{WithoutQuery(next)}\" refused: {reason}", status, responseHeaders);
+                    // As browsers do: 303, and 301/302 after a POST, go on as a GET without the body.
+                    if (status == 303 || (status is 301 or 302 && method == HttpMethod.Post))
+                    {
+                        method = HttpMethod.Get;
+                        body = null;
+                    }
+                    // Credentials are for the address they were given to, not for wherever it points.
+                    if (!SameOrigin(uri, next)) sendHeaders = WithoutCredentials(sendHeaders);
+                    uri = next;
+                    continue;
+                }
+
+                if (response.Content.Headers.ContentLength > maxBodyBytes)
+                    return WebResponse.Failed(WebResponse.BodyTooLargeError, status, responseHeaders);
+                var text = await ReadBodyAsync(response.Content, maxBodyBytes, linked.Token).ConfigureAwait(false);
+                return text is null
+                    ? WebResponse.Failed(WebResponse.BodyTooLargeError, status, responseHeaders)
+                    : new WebResponse(status, text, null, responseHeaders);
+            }
         }
         catch (Exception) when (ct.IsCancellationRequested)
         {
@@ -109,18 +146,14 @@ public sealed class WebClient : IWebClient, IDisposable
         }
     }
 
-    private static string? Validate(
-        HttpRequestMessage request,
-        string url,
-        IReadOnlyDictionary<string, string>? headers,
-        TimeSpan? timeout,
-        long maxBodyBytes)
+    private string? Validate(string url, IReadOnlyDictionary<string, string>? headers, TimeSpan? timeout, long maxBodyBytes, out Uri uri)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
+        if (!Uri.TryCreate(url, UriKind.Absolute, out uri!))
             return "invalid url";
         if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
             return $"unsupported scheme \"{uri.Scheme}\"";
-        request.RequestUri = uri;
+        if (!_policy.IsAllowed(uri, out var reason))
+            return $"address \"{WithoutQuery(uri)}\" refused: {reason}";
 
         if (timeout is { } t && t != Timeout.InfiniteTimeSpan && (t <= TimeSpan.Zero || t.TotalMilliseconds >= uint.MaxValue - 1))
             return $"invalid timeout {t}";
@@ -134,6 +167,16 @@ public sealed class WebClient : IWebClient, IDisposable
             // Unvalidated adds would send a line break as is, letting a value start headers of its own.
             if (value is null || value.AsSpan().IndexOfAny(HeaderBreaks) >= 0)
                 return $"invalid value for header \"{name}\"";
+        }
+        return null;
+    }
+
+    private static string? AddHeaders(HttpRequestMessage request, IReadOnlyDictionary<string, string>? headers)
+    {
+        if (headers is null)
+            return null;
+        foreach (var (name, value) in headers)
+        {
             if (request.Headers.TryAddWithoutValidation(name, value))
                 continue;
             // Content headers (Content-Type, Content-Language...) belong to the body, replacing what it set.
@@ -145,6 +188,18 @@ public sealed class WebClient : IWebClient, IDisposable
         }
         return null;
     }
+
+    private static bool IsRedirect(int status) => status is 301 or 302 or 303 or 307 or 308;
+
+    private static bool SameOrigin(Uri a, Uri b) =>
+        a.Scheme == b.Scheme && a.Port == b.Port && string.Equals(a.IdnHost, b.IdnHost, StringComparison.OrdinalIgnoreCase);
+
+    private static IReadOnlyDictionary<string, string>? WithoutCredentials(IReadOnlyDictionary<string, string>? headers) =>
+        headers?.Where(h => !h.Key.Equals("Authorization", StringComparison.OrdinalIgnoreCase) && !h.Key.Equals("Cookie", StringComparison.OrdinalIgnoreCase))
+            .ToDictionary(h => h.Key, h => h.Value, StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>An address for messages: a query may carry ids, so it is left out.</summary>
+    private static string WithoutQuery(Uri uri) => uri.GetLeftPart(UriPartial.Path);
 
     /// <returns>The decoded body, or null when it runs past <paramref name="maxBytes"/>.</returns>
     private static async Task<string?> ReadBodyAsync(HttpContent content, long maxBytes, CancellationToken ct)

@@ -57,7 +57,9 @@ public static class GameScene
         switcher.CurrentLevelType = () => flow.LevelType;
         switcher.KeysHeld = () => data.KeysAmount.Value;
         flow.Switcher = switcher;
-        var liveOps = LiveOps.Common.LiveOpsScreens.Build(safe, switcher, data, flow, game);
+        LiveOps.LiveOpsScreenWiring.Fill(switcher.Rules);
+        LiveOps.LiveOpsScreenWiring.Fill(complete.Seams);
+        LiveOps.Common.LiveOpsScreens.Build(safe, switcher, data, flow, game);
         toast.Transform.SetAsLastSibling();
 
         game.Config = () => config;

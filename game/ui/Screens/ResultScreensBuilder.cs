@@ -86,6 +86,10 @@ public static class ResultScreensBuilder
         coin.RectTransform.Place(new(0.66f, 0.5f), new(0.66f, 0.5f), new(0f, 0.5f), new(16f, 0f), new(120f, 120f));
         screen._levelRewardWidget = Attach(reward.Object, new LevelRewardWidget { label = amount, coin = coin, canvasGroup = rewardGroup });
 
+        var giftBar = RectTransform.Create("RewardedBarHolder", p);
+        giftBar.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 0.5f), new(-30f, -790f), new(760f, 56f));
+        screen._rewardedBarWidget = LiveOps.RewardBar.RewardedBarWidget.Create(giftBar, Vector2.Zero, new Vector2(760f, 56f));
+
         screen._bonusBar = BonusBar(p);
         screen._buttonsController = Buttons(p);
 

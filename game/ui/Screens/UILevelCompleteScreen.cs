@@ -24,6 +24,8 @@ public class UILevelCompleteScreen : BaseScreen
     public LevelRewardWidget _levelRewardWidget = null!;
     public CurrencyWidget _softCurrencyWidget = null!;
     public BonusBarWidget _bonusBar = null!;
+    /// <summary>The bar towards the next gift box; none in a screen built without it.</summary>
+    public LiveOps.RewardBar.RewardedBarWidget? _rewardedBarWidget;
     public ILevelFlow? _levelsController;
     public int _bonusMultiplier = 1;
     public int _coinsToReceive;
@@ -90,6 +92,11 @@ public class UILevelCompleteScreen : BaseScreen
         _rewardBarOn = finish.rewardBarEnabled;
         _levelRewardWidget.Object.SetActive(_rewardBarOn);
         _giftDue = _rewardBarOn && Seams.ShouldRewardWithGift(levelIndex);
+        if (_rewardedBarWidget is { } rewardBar)
+        {
+            rewardBar.Object.SetActive(_rewardBarOn);
+            if (_rewardBarOn) rewardBar.Init(LiveOps.LiveOpsScreenWiring.BarRecord(Config(), levelIndex));
+        }
         if (_rewardBarOn)
         {
             _coinsToReceive = ScreenConfigValues.CoinsForLevel(finish, levelIndex);
@@ -127,6 +134,7 @@ public class UILevelCompleteScreen : BaseScreen
         if (_rewardBarOn)
         {
             yield return new WaitForSeconds(0.75f);
+            if (_rewardedBarWidget is { } rewardBar) yield return rewardBar.CO_AnimateToTarget();
             _buttonsController.Show(scaleIn: true);
             _bonusBar.Show(false, 0f, 1f);
             yield return new WaitForSeconds(1f);

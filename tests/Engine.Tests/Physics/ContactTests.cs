@@ -35,6 +35,13 @@ public class ContactTests
         public void OnCollisionExit(Collision collision) => Log.Add($"{Object.Name} collision exit {collision.Collider.Name}");
     }
 
+    /// <summary>Hears enter only; the interface's other calls stay its empty defaults.</summary>
+    private sealed class EnterCounter : Component, ITriggerHandler
+    {
+        public int Entered;
+        public void OnTriggerEnter(Collider other) => Entered++;
+    }
+
     private Listener Listen(SceneObject obj) => (Listener)obj.AddComponent(new Listener { Log = _log });
 
     private static BoxCollider Trigger(string name, Vector3 position, Vector3 size)
@@ -378,5 +385,33 @@ public class ContactTests
             h.Frame();
         }
         Assert.Contains("ice enter pin part", log);
+    }
+
+    [Fact]
+    public void OverlappingPinsAtRestStayQuietAndAMovingOneHearsOnlyWhatItListensTo()
+    {
+        // A pile of pins created on top of each other, each hearing enter only, on the body's object.
+        var pile = new List<(Rigidbody Body, EnterCounter Ears)>();
+        for (int i = 0; i < 20; i++)
+        {
+            var (body, _) = Pin($"pin{i}", new Vector3(i * 0.05f, 0f, 0f));
+            pile.Add((body, body.Object.AddComponent<EnterCounter>()));
+        }
+        var ice = Trigger("ice", new Vector3(0f, 0f, 3f), new Vector3(1f, 1f, 1f));
+        Listen(ice.Object);
+        _h.RunFrames(5);
+        Assert.All(pile, p => Assert.Equal(0, p.Ears.Entered));
+
+        // Sliding out of the pile it stood in, the pin strikes none of it; the ice it meets hears it enter and stay.
+        var (mover, moverEars) = pile[0];
+        Slide(mover, new Vector3(0f, 0f, 3f), 6);
+        Assert.Equal(1, moverEars.Entered);
+        Assert.All(pile.Skip(1), p => Assert.Equal(0, p.Ears.Entered));
+        Assert.Equal(["ice enter pin0 part"], _log.Where(e => e.Contains("enter")));
+        Assert.Contains("ice stay pin0 part", _log);
+
+        // Back into the pile from outside: now it meets them.
+        Slide(mover, Vector3.Zero, 6);
+        Assert.All(pile.Skip(1), p => Assert.Equal(1, p.Ears.Entered));
     }
 }

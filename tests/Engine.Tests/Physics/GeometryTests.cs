@@ -229,6 +229,81 @@ public class GeometryTests
         Assert.False(Narrow.Overlap(below, above));
     }
 
+    [Theory]
+    [InlineData("box", "box")]
+    [InlineData("box", "sphere")]
+    [InlineData("sphere", "box")]
+    [InlineData("sphere", "sphere")]
+    public void ClosedFormOverlapsDecideClearPairsAsTheGeneralTestDoes(string kindA, string kindB)
+    {
+        var random = new Random(kindA.Length * 31 + kindB.Length);
+        ShapeGeometry Make(string kind, Vector3 position)
+        {
+            var turn = Quaternion.Normalize(new Quaternion(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f));
+            return kind == "box"
+                ? ShapeGeometry.Box(position, new Vector3(0.1f + random.NextSingle(), 0.1f + random.NextSingle(), random.Next(5) == 0 ? 0f : 0.1f + random.NextSingle()), turn)
+                : ShapeGeometry.Sphere(position, 0.1f + random.NextSingle());
+        }
+
+        int decided = 0, overlapping = 0;
+        for (int i = 0; i < 2000; i++)
+        {
+            var a = Make(kindA, Vector3.Zero);
+            var offset = new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * 5f;
+            var b = Make(kindB, offset);
+            // Only pairs that are clearly apart or clearly in: 2% closer and 2% farther give the same answer.
+            var nearer = b with { Position = offset * 0.98f };
+            var farther = b with { Position = offset * 1.02f };
+            bool expected = Narrow.GeneralOverlap(a, b);
+            if (Narrow.GeneralOverlap(a, nearer) != expected || Narrow.GeneralOverlap(a, farther) != expected) continue;
+            decided++;
+            if (expected) overlapping++;
+            // Clear pairs are decided in closed form, and rightly.
+            Assert.True(expected == Narrow.ClosedFormOverlap(a, b), $"pair {i}: {kindA} {a.HalfExtents} {a.Rotation} / {kindB} at {offset}");
+            Assert.Equal(expected, Narrow.Overlap(a, b));
+        }
+        // Both answers are well represented, so neither side of the test goes unchecked.
+        Assert.True(overlapping >= 50 && decided - overlapping >= 50, $"{overlapping} of {decided} overlap");
+    }
+
+    // Laid face to face, as stages lay their pins, or a hundredth apart either way.
+    private static readonly Dictionary<string, ShapeGeometry> NextToACube = new()
+    {
+        ["cubes face to face"] = ShapeGeometry.Box(new Vector3(1f, 0.3f, 0.2f), new Vector3(0.5f), Quaternion.Identity),
+        ["cubes face to face, centred"] = ShapeGeometry.Box(new Vector3(1f, 0f, 0f), new Vector3(0.5f), Quaternion.Identity),
+        ["a sphere on a face"] = ShapeGeometry.Sphere(new Vector3(0f, 1f, 0f), 0.5f),
+        ["a flat box in a face"] = ShapeGeometry.Box(new Vector3(0f, 0.5f, 0f), new Vector3(0.3f, 0f, 0.3f), Quaternion.Identity),
+        ["a turned cube on a face"] = ShapeGeometry.Box(new Vector3(1f, 0f, 0f), new Vector3(0.5f), AboutX(90f)),
+        ["cubes a hundredth apart"] = ShapeGeometry.Box(new Vector3(1.01f, 0.3f, 0f), new Vector3(0.5f), Quaternion.Identity),
+        ["cubes a hundredth into each other"] = ShapeGeometry.Box(new Vector3(0.99f, 0.3f, 0f), new Vector3(0.5f), AboutX(90f)),
+        ["a sphere a hundredth off"] = ShapeGeometry.Sphere(new Vector3(0f, 1.01f, 0f), 0.5f),
+        ["a sphere a hundredth in"] = ShapeGeometry.Sphere(new Vector3(0.5f, 0.99f, 0.5f), 0.5f),
+    };
+
+    [Theory]
+    [InlineData("cubes face to face", null)]
+    [InlineData("cubes face to face, centred", null)]
+    [InlineData("a sphere on a face", null)]
+    [InlineData("a flat box in a face", null)]
+    [InlineData("a turned cube on a face", null)]
+    [InlineData("cubes a hundredth apart", false)]
+    [InlineData("cubes a hundredth into each other", true)]
+    [InlineData("a sphere a hundredth off", false)]
+    [InlineData("a sphere a hundredth in", true)]
+    public void Touching_shapes_get_the_general_tests_answer_and_others_a_clear_one(string what, bool? expected)
+    {
+        var cube = ShapeGeometry.Box(Vector3.Zero, new Vector3(0.5f), Quaternion.Identity);
+        var other = NextToACube[what];
+        bool general = Narrow.GeneralOverlap(cube, other);
+        if (expected is { } clear)
+        {
+            Assert.Equal(clear, general);
+            Assert.Equal(clear, Narrow.ClosedFormOverlap(cube, other));
+        }
+        Assert.Equal(general, Narrow.Overlap(cube, other));
+        Assert.Equal(general, Narrow.Overlap(other, cube));
+    }
+
     private static readonly Dictionary<string, ShapeGeometry> Shapes = new()
     {
         ["box"] = ShapeGeometry.Box(Vector3.Zero, new Vector3(1f, 2f, 3f), Quaternion.Identity),

@@ -55,6 +55,7 @@ public sealed class PreferenceStoreDurabilityTests : IDisposable
         { "random bytes", path => File.WriteAllBytes(path, RandomBytes(8192)) },
         { "overwritten pages", OverwritePages },
         { "foreign table", path => ExecuteRaw(path, "CREATE TABLE prefs (id INTEGER PRIMARY KEY, name TEXT);") },
+        { "empty file", path => File.WriteAllBytes(path, []) },
     };
 
     [Theory]
@@ -146,6 +147,67 @@ public sealed class PreferenceStoreDurabilityTests : IDisposable
 
         using var reopened = new SqlitePreferenceStore(StorePath, _warnings.Add);
         Assert.Equal(expected, Describe(reopened));
+    }
+
+    [Fact]
+    public void A_refused_write_reaches_the_file_once_the_lock_is_gone_without_another_write()
+    {
+        using var store = new SqlitePreferenceStore(StorePath, _warnings.Add, null, busyTimeoutSeconds: 1, syncInterval: TimeSpan.FromMilliseconds(20));
+        store.SetInt("a", 1);
+        using (var blocker = OpenRaw(StorePath))
+        using (var transaction = blocker.BeginTransaction())
+        {
+            ExecuteRaw(blocker, transaction, "INSERT INTO prefs VALUES ('lock', 'int', 0);");
+            for (int i = 2; i <= 5; i++) store.SetInt("a", i);
+            Assert.Equal(5, store.GetInt("a"));
+            // A lock held for many writes gives one warning, not one a write.
+            Assert.Contains("kept in memory", Assert.Single(_warnings));
+            transaction.Rollback();
+        }
+
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (ReadRaw(StorePath, "a") != 5 && DateTime.UtcNow < deadline) Thread.Sleep(10);
+        Assert.Equal(5, ReadRaw(StorePath, "a"));
+        Assert.Single(_warnings);
+    }
+
+    public static TheoryData<string, Func<string, IDisposable?>, string> UnopenableStores => new()
+    {
+        { "a folder in its place", path => { Directory.CreateDirectory(path); return null; }, "is a folder" },
+        { "held locked", HoldExclusively, "another process holds it locked" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnopenableStores))]
+    public void A_store_that_cannot_be_opened_says_why_and_changes_nothing(string what, Func<string, IDisposable?> arrange, string reason)
+    {
+        using var holder = arrange(StorePath);
+        var before = Directory.GetFileSystemEntries(_folder.Path).Order().ToArray();
+
+        var failure = Assert.Throws<PreferenceStoreException>(() => new SqlitePreferenceStore(StorePath, _warnings.Add, null, busyTimeoutSeconds: 1));
+
+        Assert.Contains(reason, failure.Message);
+        Assert.Contains(StorePath, failure.Message);
+        Assert.True(Directory.GetFileSystemEntries(_folder.Path).Order().SequenceEqual(before), what);
+        Assert.Empty(_warnings);
+    }
+
+    private static IDisposable HoldExclusively(string path)
+    {
+        // A store in the rollback journal, as another program may leave it, inside an exclusive transaction.
+        var connection = OpenRaw(path);
+        ExecuteRaw(connection, null, "PRAGMA journal_mode=DELETE; CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value);");
+        ExecuteRaw(connection, null, "BEGIN EXCLUSIVE; INSERT INTO prefs VALUES ('k', 'int', 1);");
+        return connection;
+    }
+
+    private static long? ReadRaw(string path, string key)
+    {
+        using var connection = OpenRaw(path);
+        using var select = connection.CreateCommand();
+        select.CommandText = "SELECT value FROM prefs WHERE key = $key;";
+        select.Parameters.AddWithValue("$key", key);
+        return select.ExecuteScalar() as long?;
     }
 
     public void Dispose() => _folder.Dispose();

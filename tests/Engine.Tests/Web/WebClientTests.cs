@@ -156,6 +156,60 @@ public sealed class WebClientTests : IDisposable
         Assert.Empty(_seenPaths);
     }
 
+    [Theory]
+    // 0.0.0.0 is not a loopback address to the rule; were the rule broken, a connection would still stay on this machine.
+    [InlineData("http://0.0.0.0:9/config", "redirect to \"http://0.0.0.0:9/config\" refused: plain http is allowed only to a loopback host")]
+    [InlineData("ftp://127.0.0.1/config", "redirect to \"ftp://127.0.0.1/config\" refused: scheme \"ftp\" is not allowed")]
+    [InlineData("/loop", "too many redirects (more than 5)")]
+    public async Task A_redirect_to_an_address_the_first_would_not_pass_ends_the_request(string location, string error)
+    {
+        var response = await _client.GetAsync(Url("/redirect?to=" + Uri.EscapeDataString(location) + "&secret=id"));
+
+        Assert.Equal(302, response.Status);
+        Assert.Null(response.Body);
+        Assert.StartsWith(error, response.Error);
+        Assert.DoesNotContain("secret", response.Error);
+        Assert.DoesNotContain("/hello", _seenPaths);
+    }
+
+    [Theory]
+    [InlineData(302, "GET", "GET||")]
+    [InlineData(303, "POST", "GET||")]
+    [InlineData(307, "POST", "POST|text/plain|payload")]
+    [InlineData(308, "POST", "POST|text/plain|payload")]
+    public async Task A_redirect_within_the_rule_is_followed_as_browsers_do(int status, string method, string arrived)
+    {
+        var target = "/redirect?status=" + status + "&to=" + Uri.EscapeDataString("/echo");
+        var response = method == "GET" ? await _client.GetAsync(Url(target)) : await _client.PostAsync(Url(target), "payload", "text/plain");
+
+        Assert.True(response.IsSuccess, response.Error);
+        var parts = response.Body!.Split('|');
+        Assert.Equal(arrived, string.Join('|', parts[0], parts[3], parts[4]));
+    }
+
+    [Fact]
+    public async Task Credentials_do_not_follow_a_redirect_to_another_origin()
+    {
+        using var other = new LoopbackHttpServer(Answer);
+        var headers = new Dictionary<string, string> { ["Authorization"] = "Bearer s3cret-token", ["X-Game"] = "mazora" };
+
+        var same = await _client.GetAsync(Url("/redirect?to=" + Uri.EscapeDataString("/echo")), headers);
+        var elsewhere = await _client.GetAsync(Url("/redirect?to=" + Uri.EscapeDataString(other.BaseAddress + "/echo")), headers);
+
+        Assert.Equal("GET|Bearer s3cret-token|mazora||", same.Body);
+        Assert.Equal("GET||mazora||", elsewhere.Body);
+    }
+
+    [Fact]
+    public async Task The_first_address_passes_the_same_rule()
+    {
+        using var httpsOnly = new WebClient(WebRequestPolicy.HttpsOnly);
+        var response = await httpsOnly.GetAsync(Url("/hello"));
+
+        Assert.Contains("plain http is not allowed", response.Error);
+        Assert.Empty(_seenPaths);
+    }
+
     [Fact]
     public void A_request_awaited_on_the_frame_loop_resumes_on_the_frame_loop()
     {
@@ -209,6 +263,14 @@ public sealed class WebClientTests : IDisposable
                     await Write(response, string.Join('|', request.HttpMethod, request.Headers["Authorization"],
                         request.Headers["X-Game"], request.ContentType?.Split(';')[0], body));
                 }
+                break;
+            case "/redirect":
+                response.StatusCode = int.Parse(request.QueryString["status"] ?? "302");
+                response.AddHeader("Location", request.QueryString["to"]!);
+                break;
+            case "/loop":
+                response.StatusCode = 302;
+                response.AddHeader("Location", "/loop");
                 break;
             case "/fail":
                 response.StatusCode = 500;

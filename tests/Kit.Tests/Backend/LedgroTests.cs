@@ -25,14 +25,43 @@ public class LedgroTests
         Assert.Equal(id, LastEvent(second).GetProperty("deviceId").GetString());
     }
 
-    [Fact]
-    public void A_damaged_settings_file_is_reported_and_replaced_with_a_new_id()
+    [Theory]
+    [InlineData("{\"deviceId\": ")]
+    [InlineData("")]
+    [InlineData("null")]
+    [InlineData("[{\"deviceId\":\"old\"}]")]
+    [InlineData("LedgroSettings, not JSON")]
+    public void A_settings_file_that_does_not_read_is_kept_aside_and_replaced_with_a_new_id(string damaged)
     {
         using var kit = new KitFixture();
-        File.WriteAllText(Path.Combine(kit.DataFolder, "LedgroSettings.json"), "{\"deviceId\": ");
+        var path = Path.Combine(kit.DataFolder, "LedgroSettings.json");
+        File.WriteAllText(path, damaged);
         kit.StartAndWait();
         Assert.Contains("Ledgro save file was invalid!", kit.Console.Messages);
+        Assert.Contains(kit.Console.Messages, m => m.Contains("LedgroSettings.json.damaged"));
         Assert.StartsWith("device-", kit.Runtime.Ledgro.deviceId);
+        Assert.Equal(damaged, File.ReadAllText(path + ".damaged"));
+        Assert.Equal(kit.Runtime.Ledgro.deviceId, JsonDocument.Parse(File.ReadAllText(path)).RootElement.GetProperty("deviceId").GetString());
+    }
+
+    [Fact]
+    public void A_settings_member_of_the_wrong_type_keeps_its_default_and_every_other_member()
+    {
+        using var kit = new KitFixture();
+        var path = Path.Combine(kit.DataFolder, "LedgroSettings.json");
+        File.WriteAllText(path, "{\"deviceId\":\"device-kept\",\"source\":\"net\",\"campaign\":\"spring\",\"creative\":null,"
+            + "\"level\":12,\"stage\":\"2\",\"noads\":true}");
+        kit.StartAndWait();
+
+        var state = kit.Runtime.Ledgro;
+        Assert.Equal(("device-kept", "net", "spring", true), (state.deviceId, state.source, state.campaign, state.noAds));
+        var saved = kit.Runtime.LedgroClient!.ledgroSavedSettings;
+        Assert.Equal((12, 0, ""), (saved.level, saved.stage, saved.creative));
+        Assert.Contains(kit.Console.Messages, m => m.Contains("\"stage\" does not read"));
+        Assert.Contains(kit.Console.Messages, m => m.Contains("\"creative\" does not read"));
+        Assert.DoesNotContain("Ledgro save file was invalid!", kit.Console.Messages);
+        Assert.False(File.Exists(path + ".damaged"));
+        Assert.Equal("device-kept", LastEvent(kit).GetProperty("deviceId").GetString());
     }
 
     [Fact]

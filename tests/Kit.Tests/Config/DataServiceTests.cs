@@ -118,6 +118,22 @@ public class SettingsAndSecretsTests
         Assert.Equal("fb", settings.config.facebook.clientToken);
     }
 
+    [Theory]
+    [InlineData("{\"version\":7,\"config\":")]
+    [InlineData("[1, 2]")]
+    [InlineData("null")]
+    [InlineData("{\"version\":\"seven\"}")]
+    public void Shipped_settings_that_are_there_but_do_not_read_say_so_rather_than_not_found(string text)
+    {
+        var resources = new Support.MemoryResources();
+        resources.Texts["NoctraSettings"] = text;
+        var failure = Assert.Throws<InvalidOperationException>(() => AppRegistrySettingsResolver.Load(resources, KitSecrets.Empty, new Noctra.Logging.LoggerService()));
+        Assert.StartsWith("Failed to load App Registry Settings : cannot read NoctraSettings: ", failure.Message);
+        Assert.DoesNotContain("not found", failure.Message);
+        Assert.Equal(failure.Message, Noctra.Core.KitBootstrap.ShippedSettingsProblem(resources));
+        Assert.Equal("Failed to load App Registry Settings : not found", Noctra.Core.KitBootstrap.ShippedSettingsProblem(new Support.MemoryResources()));
+    }
+
     [Fact]
     public void The_shipped_settings_hold_no_service_keys()
     {

@@ -134,6 +134,59 @@ public class RemoteConfigTests
         Assert.Contains(kit.Console.Lines, l => l.Type == EngineLogType.Error && l.Message == "[LedgroRemoteConfig] Failed to download remote config");
     }
 
+    [Theory]
+    [InlineData("{}", "it has no \"game_config\"")]
+    [InlineData("{\"version\":\"empty-1\",\"game_config\":null}", "its \"game_config\" is null")]
+    [InlineData("{\"version\":\"empty-2\",\"game_config\":[1]}", "its \"game_config\" is not an object")]
+    [InlineData("[{\"game_config\":{}}]", "it is no JSON object")]
+    public void A_status_200_envelope_without_a_configuration_leaves_the_cache_byte_for_byte(string answer, string reason)
+    {
+        using var kit = NewKit();
+        var cached = Encoding.UTF8.GetBytes(ConfigServer.Envelope + "\n");
+        File.WriteAllBytes(CachePath(kit), cached);
+        using var server = new ConfigServer { Answer = (r, _) => ConfigServer.Write(r, 200, answer) };
+        kit.StartAndWait(kit.Environment(configEndpoint: server.Address));
+
+        Assert.Equal(cached, File.ReadAllBytes(CachePath(kit)));
+        Assert.Equal("remote-7", kit.Runtime.RemoteConfig.version);
+        Assert.Equal(12, NoctraKit.Data.AdConfig.skipAfterAppStart);
+        Assert.Contains(kit.Console.Lines, l => l.Type == EngineLogType.Warning && l.Message.Contains(reason, StringComparison.Ordinal)
+            && l.Message.Contains("not applied", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"version\":\"remote-7\",\"game_config\":")]
+    [InlineData("{}")]
+    [InlineData("null")]
+    public void A_damaged_cache_is_kept_aside_and_the_shipped_copy_serves(string damaged)
+    {
+        using var kit = NewKit();
+        File.WriteAllText(CachePath(kit), damaged);
+        kit.StartAndWait();
+
+        Assert.Equal("shipped-1", kit.Runtime.RemoteConfig.version);
+        Assert.Equal(30, NoctraKit.Data.AdConfig.skipAfterAppStart);
+        Assert.False(File.Exists(CachePath(kit)));
+        Assert.Equal(damaged, File.ReadAllText(CachePath(kit) + ".damaged"));
+        Assert.Contains(kit.Console.Lines, l => l.Type == EngineLogType.Warning && l.Message.Contains(CachePath(kit) + ".damaged", StringComparison.Ordinal));
+        Assert.Contains("[LedgroRemoteConfig] Local config loaded", kit.Console.Messages);
+    }
+
+    [Fact]
+    public void An_http_error_names_its_status_and_address_without_the_query_and_no_empty_token_is_sent()
+    {
+        using var server = new ConfigServer { Answer = (r, _) => ConfigServer.Write(r, 404, "no such game") };
+        using var kit = NewKit();
+        kit.StartAndWait(kit.Environment(configEndpoint: server.Address, secrets: KitSecrets.Empty));
+
+        var line = Assert.Single(kit.Console.Messages, m => m.Contains("HTTP 404", StringComparison.Ordinal));
+        Assert.Contains(server.Address + "/mobile/configs/mazora/1.0.0;", line);
+        Assert.DoesNotContain("device_id", line);
+        Assert.Null(Assert.Single(server.Requests).Authorization);
+        Assert.Equal("shipped-1", kit.Runtime.RemoteConfig.version);
+    }
+
     [Fact]
     public void Offline_the_shipped_copy_serves_and_nothing_is_cached()
     {
@@ -183,7 +236,9 @@ public class RemoteConfigTests
         kit.StartAndWait();
         var remote = kit.Runtime.LedgroClient!.RemoteConfig;
         remote.ApplyEnvelope("{\"version\":\"a\",\"game_config\":{\"x\":1}}", writeCache: false, "mazora", "1.0.0");
-        remote.ApplyEnvelope("{\"version\":\"b\"}", writeCache: false, "mazora", "1.0.0");
+        // Only the shipped copy may leave it out; a download or a cache without it is refused.
+        Assert.Throws<FormatException>(() => remote.ApplyEnvelope("{\"version\":\"c\"}", writeCache: false, "mazora", "1.0.0"));
+        remote.ApplyEnvelope("{\"version\":\"b\"}", writeCache: false, "mazora", "1.0.0", shipped: true);
         Assert.Equal("{\"x\":1}", kit.Runtime.Ledgro.remoteConfigJson);
         Assert.Equal(30, kit.Runtime.Ledgro.remoteConfig.adConfig.skipAfterAppStart);
         Assert.Equal("b", kit.Runtime.RemoteConfig.version);

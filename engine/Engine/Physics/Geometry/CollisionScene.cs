@@ -18,8 +18,13 @@ internal sealed class CollisionScene
     // Scratch for nearest-hit queries and pair search; the scene is used from one thread.
     private Candidate[] _candidates = new Candidate[64];
     private int[] _sweepOrder = new int[64];
+    private int[] _rankOfSlot = [];
+    private int _sweepAxis;
 
     public int Count => _count;
+
+    /// <summary>The shapes in their slot order.</summary>
+    public ReadOnlySpan<ShapeProxy> Proxies => _proxies.AsSpan(0, _count);
 
     public void Add(ShapeProxy proxy)
     {
@@ -182,17 +187,27 @@ internal sealed class CollisionScene
         results.Sort(static (a, b) => a.Id.CompareTo(b.Id));
     }
 
-    /// <summary>
-    /// Every pair of shapes whose bounds intersect, found by sort-and-sweep along the axis on which the shapes
-    /// spread most (a stage standing in a plane would crowd one axis). The order from the last call is kept,
-    /// so the insertion sort is near linear while things move a little each step.
-    /// </summary>
-    public void FindBoundsPairs(List<(ShapeProxy A, ShapeProxy B)> pairs)
+    /// <summary>The other shapes whose bounds (as the pair search sees them) meet those of <paramref name="proxy"/>.</summary>
+    public void FindBoundsOverlapping(ShapeProxy proxy, List<ShapeProxy> results)
     {
-        pairs.Clear();
+        results.Clear();
+        if (proxy.Scene != this) return;
+        int self = proxy.Slot;
+        Aabb query = _bounds[self];
+        for (int i = 0; i < _count; i++)
+            if (i != self && _bounds[i].Intersects(query)) results.Add(_proxies[i]);
+    }
+
+    /// <summary>
+    /// Sorts the shapes along the axis on which they spread most (a stage standing in a plane would crowd one
+    /// axis), by the lower side of their pair bounds. The order from the last call is kept, so the insertion
+    /// sort is near linear while things move a little each step. <see cref="SweepRank"/> reads the result.
+    /// </summary>
+    public void UpdateSweepOrder()
+    {
         int[] order = _sweepOrder;
         Aabb[] bounds = _bounds;
-        int axis = WidestAxis();
+        int axis = _sweepAxis = WidestAxis();
         for (int i = 1; i < _count; i++)
         {
             int slot = order[i];
@@ -205,6 +220,24 @@ internal sealed class CollisionScene
             }
             order[j + 1] = slot;
         }
+        if (_rankOfSlot.Length < _count) _rankOfSlot = new int[_proxies.Length];
+        for (int i = 0; i < _count; i++) _rankOfSlot[order[i]] = i;
+    }
+
+    /// <summary>A shape's place in the order of the last <see cref="UpdateSweepOrder"/>.</summary>
+    public int SweepRank(ShapeProxy proxy) => proxy.Scene == this && proxy.Slot < _rankOfSlot.Length ? _rankOfSlot[proxy.Slot] : int.MaxValue;
+
+    /// <summary>
+    /// Every pair of shapes whose bounds intersect, found by sort-and-sweep (<see cref="UpdateSweepOrder"/>),
+    /// in sweep order: by the earlier shape of the pair, then the later.
+    /// </summary>
+    public void FindBoundsPairs(List<(ShapeProxy A, ShapeProxy B)> pairs)
+    {
+        pairs.Clear();
+        UpdateSweepOrder();
+        int[] order = _sweepOrder;
+        Aabb[] bounds = _bounds;
+        int axis = _sweepAxis;
         for (int i = 0; i < _count; i++)
         {
             int a = order[i];

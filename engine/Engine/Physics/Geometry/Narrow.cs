@@ -75,7 +75,33 @@ internal static class Narrow
     }
 
     /// <summary>True when the shapes share interior points; shapes that only touch do not overlap.</summary>
-    public static bool Overlap(in ShapeGeometry a, in ShapeGeometry b)
+    /// <remarks>
+    /// Spheres and boxes among themselves are decided in closed form when they are clearly apart or clearly
+    /// overlapping (the trigger pass asks this for every pair a moving shape meets, thousands a step in a
+    /// crowded stage); shapes within <see cref="TouchBand"/> of touching, and capsules, go to the general test,
+    /// so both ways always give the same answer.
+    /// </remarks>
+    public static bool Overlap(in ShapeGeometry a, in ShapeGeometry b) => ClosedFormOverlap(a, b) ?? GeneralOverlap(a, b);
+
+    /// <summary>The closed-form answer for spheres and boxes that are clearly apart or overlapping; null otherwise.</summary>
+    internal static bool? ClosedFormOverlap(in ShapeGeometry a, in ShapeGeometry b) =>
+        Gap(a, b) is not { } gap ? null : gap > TouchBand ? false : gap < -TouchBand ? true : null;
+
+    /// <summary>
+    /// For spheres and boxes, a gap no wider than the distance between the shapes (negative when they overlap,
+    /// no deeper than they do); null for other shapes.
+    /// </summary>
+    internal static float? Gap(in ShapeGeometry a, in ShapeGeometry b) => (a.Kind, b.Kind) switch
+    {
+        (ShapeKind.Box, ShapeKind.Box) => BoxGap(a, b),
+        (ShapeKind.Sphere, ShapeKind.Sphere) => Vector3.Distance(a.Position, b.Position) - a.Radius - b.Radius,
+        (ShapeKind.Sphere, ShapeKind.Box) => SphereBoxGap(a, b),
+        (ShapeKind.Box, ShapeKind.Sphere) => SphereBoxGap(b, a),
+        _ => null,
+    };
+
+    /// <summary>The convex test through Jitter2, for any two shapes.</summary>
+    internal static bool GeneralOverlap(in ShapeGeometry a, in ShapeGeometry b)
     {
         var supportA = new ShapeSupport(a);
         var supportB = new ShapeSupport(b);
@@ -84,6 +110,86 @@ internal static class Narrow
         var positionA = a.Position.ToJitter();
         var positionB = b.Position.ToJitter();
         return NarrowPhase.Overlap(supportA, supportB, rotationA, rotationB, positionA, positionB);
+    }
+
+    /// <summary>How near touching two shapes must be for the closed forms to leave the answer to the general test.</summary>
+    internal const float TouchBand = 1e-3f;
+
+    private static float SphereBoxGap(in ShapeGeometry sphere, in ShapeGeometry box)
+    {
+        Vector3 local = Vector3.Transform(sphere.Position - box.Position, Quaternion.Conjugate(box.Rotation));
+        Vector3 outside = local - Vector3.Clamp(local, -box.HalfExtents, box.HalfExtents);
+        // A centre inside the box: the overlap is at least the radius.
+        return outside.Length() - sphere.Radius;
+    }
+
+    /// <summary>
+    /// The separating-axis test of two boxes over the three face normals of each and the nine cross products of
+    /// their edges: the widest gap between their projections, measured along the unit axis. A positive one is
+    /// a gap between the boxes; when every axis overlaps, the boxes do, at least as deep as the shallowest.
+    /// </summary>
+    private static float BoxGap(in ShapeGeometry a, in ShapeGeometry b)
+    {
+        Span<Vector3> axesA = stackalloc Vector3[3];
+        Span<Vector3> axesB = stackalloc Vector3[3];
+        Axes(a.Rotation, axesA);
+        Axes(b.Rotation, axesB);
+        Vector3 ea = a.HalfExtents, eb = b.HalfExtents;
+        Vector3 d = b.Position - a.Position;
+        // t: the offset in A's frame; r[i, j]: B's axis j in A's frame.
+        Span<float> r = stackalloc float[9];
+        Span<float> abs = stackalloc float[9];
+        Span<float> t = stackalloc float[3];
+        for (int i = 0; i < 3; i++)
+        {
+            t[i] = Vector3.Dot(d, axesA[i]);
+            for (int j = 0; j < 3; j++)
+            {
+                r[i * 3 + j] = Vector3.Dot(axesA[i], axesB[j]);
+                abs[i * 3 + j] = MathF.Abs(r[i * 3 + j]);
+            }
+        }
+        float E(Vector3 e, int i) => i == 0 ? e.X : i == 1 ? e.Y : e.Z;
+
+        // The largest gap over the axes, each measured in length along its unit axis.
+        float gap = float.NegativeInfinity;
+        for (int i = 0; i < 3; i++)
+        {
+            float rb = eb.X * abs[i * 3] + eb.Y * abs[i * 3 + 1] + eb.Z * abs[i * 3 + 2];
+            gap = MathF.Max(gap, MathF.Abs(t[i]) - E(ea, i) - rb);
+        }
+        for (int j = 0; j < 3; j++)
+        {
+            float ra = ea.X * abs[j] + ea.Y * abs[3 + j] + ea.Z * abs[6 + j];
+            float tj = t[0] * r[j] + t[1] * r[3 + j] + t[2] * r[6 + j];
+            gap = MathF.Max(gap, MathF.Abs(tj) - ra - E(eb, j));
+        }
+        if (gap > TouchBand) return gap;
+        for (int i = 0; i < 3; i++)
+        {
+            int i1 = (i + 1) % 3, i2 = (i + 2) % 3;
+            for (int j = 0; j < 3; j++)
+            {
+                // The cross product of two edges; near-parallel edges give none, and the face axes decide.
+                float length = MathF.Sqrt(MathF.Max(0f, 1f - abs[i * 3 + j] * abs[i * 3 + j]));
+                if (length < 1e-3f) continue;
+                int j1 = (j + 1) % 3, j2 = (j + 2) % 3;
+                float ra = E(ea, i1) * abs[i2 * 3 + j] + E(ea, i2) * abs[i1 * 3 + j];
+                float rb = E(eb, j1) * abs[i * 3 + j2] + E(eb, j2) * abs[i * 3 + j1];
+                float tij = t[i2] * r[i1 * 3 + j] - t[i1] * r[i2 * 3 + j];
+                gap = MathF.Max(gap, (MathF.Abs(tij) - ra - rb) / length);
+            }
+        }
+        return gap;
+    }
+
+    private static void Axes(Quaternion rotation, Span<Vector3> axes)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        // Rows of m are the local axes in world space (row-vector convention).
+        axes[0] = new Vector3(m.M11, m.M12, m.M13);
+        axes[1] = new Vector3(m.M21, m.M22, m.M23);
+        axes[2] = new Vector3(m.M31, m.M32, m.M33);
     }
 
     /// <summary>

@@ -31,9 +31,32 @@ internal sealed class ShapeProxy
     /// </summary>
     public Vector3 Motion;
 
+    // Bookkeeping of the trigger contacts: the step that last moved the shape, its receivers' interest as
+    // of a step, and the pairs it is in.
+    internal int MovedStamp;
+    internal int AddedStamp;
+    internal bool ChangeListed;
+    internal bool AddListed;
+    /// <summary>The shape as the last contact step saw it; false until it has taken part in one.</summary>
+    internal bool Settled;
+    internal ShapeGeometry SettledGeometry;
+    internal int InterestStamp;
+    internal TriggerInterest Interest;
+    internal HashSet<TriggerContacts.Pair>? ContactPairs;
+
     /// <summary>Index in the scene's dense arrays; -1 when not in a scene.</summary>
     internal int Slot = -1;
     internal CollisionScene? Scene;
+
+    internal void Settle()
+    {
+        if (Scene is null) return;
+        SettledGeometry = Geometry;
+        Settled = true;
+    }
+
+    /// <summary>Out of the scene: it comes back as a shape that appears.</summary>
+    internal void Unsettle() => Settled = false;
 
     public void SetGeometry(in ShapeGeometry geometry)
     {
