@@ -96,6 +96,13 @@ public sealed class LiveOpsScreens
             counted.onLevelWon += LevelMissionsLogicUtil.LevelCompleted;
         }
         if (flow != null && button != null) flow.onNewLevelStart += button.UpdateVisual;
+        if (button != null)
+        {
+            var level = welcomeMissions.OnClosed;
+            welcomeMissions.OnClosed = () => { level?.Invoke(); button.UpdateVisual(); };
+        }
+        // The missions' one-second timer drives the buttons and the list; it starts once per run.
+        LevelMissionsLogicUtil.Init();
 
         return new LiveOpsScreens
         {

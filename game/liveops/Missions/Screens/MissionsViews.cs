@@ -180,12 +180,15 @@ public sealed class LevelMissionItem : Component
         item._back.CornerRadius = 30f;
         item._back.RectTransform.Stretch(10f, 10f, 10f, 10f);
         item._targetText = UiFactory.Label(root, "Target", "", 46f, UiFactory.Navy);
-        item._targetText.RectTransform.Place(new(0f, 0.5f), new(0f, 0.5f), new(0f, 0.5f), new(40f, 40f), new(480f, 70f));
-        item._progressFill = UiFactory.ProgressTrack(root, "Progress", new Vector2(-160f, -40f), new Vector2(420f, 34f));
+        item._targetText.RectTransform.Place(new(0f, 0.5f), new(0f, 0.5f), new(0f, 0.5f), new(40f, 40f), new(340f, 70f));
+        item._targetText.AutoSize = true;
+        item._targetText.FontSizeMin = 28f;
+        item._targetText.FontSizeMax = 46f;
+        item._progressFill = UiFactory.ProgressTrack(root, "Progress", new Vector2(-250f, -40f), new Vector2(340f, 34f));
         item._counterText = UiFactory.Label(item._progressFill.RectTransform.ParentRect!, "Counter", "", 30f, UiFactory.Navy);
         item._counterText.RectTransform.Stretch();
         item._rewards = RectTransform.Create("Rewards", root);
-        item._rewards.Place(new(1f, 0.5f), new(1f, 0.5f), new(1f, 0.5f), new(-270f, 0f), new(240f, 130f));
+        item._rewards.Place(new(1f, 0.5f), new(1f, 0.5f), new(1f, 0.5f), new(-265f, 0f), new(290f, 130f));
         item._playButton = UiFactory.GameButton<TextButtonController>(root, "PlayButton", UiFactory.Green, "Play", fontSize: 48f);
         item._playButton.RectTransform().Place(new(1f, 0.5f), new(1f, 0.5f), new(1f, 0.5f), new(-30f, 0f), new(220f, 120f));
         item._claimButton = UiFactory.GameButton<TextButtonController>(root, "ClaimButton", UiFactory.Amber, "Claim", fontSize: 48f);
@@ -219,8 +222,8 @@ public sealed class LevelMissionItem : Component
         var rewards = mission.Rewards;
         for (int i = 0; i < rewards.Count; i++)
         {
-            var icon = LevelMissionRewardItem.Create(_rewards, rewards[i], 100f);
-            icon.Place(new(1f, 0.5f), new(1f, 0.5f), new(1f, 0.5f), new(-i * 108f, 0f), new(100f, 100f));
+            var icon = LevelMissionRewardItem.Create(_rewards, rewards[i], 90f);
+            icon.Place(new(1f, 0.5f), new(1f, 0.5f), new(1f, 0.5f), new(-(rewards.Count - 1 - i) * 96f, 0f), new(90f, 90f));
         }
     }
 }
