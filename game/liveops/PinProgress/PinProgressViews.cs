@@ -24,7 +24,7 @@ public sealed class PinProgressBarView : Component, IPinProgressBarView
     public static PinProgressBarView Create(RectTransform parent)
     {
         var root = RectTransform.Create("PinProgressBar", parent);
-        root.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 1f), new(0f, -230f), new(560f, 90f));
+        root.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 1f), new(0f, -310f), new(560f, 90f));
         var view = root.Object.AddComponent<PinProgressBarView>();
         view._root = root;
         view._fill = UiFactory.ProgressTrack(root, "Slider", new Vector2(-30f, 0f), new Vector2(440f, 40f));
@@ -129,7 +129,7 @@ public sealed class PinProgressScreenView : Component, IPinProgressScreenView
         view._claimButton = UiFactory.GameButton<DefaultButtonController>(root, "ClaimButton", UiFactory.Green, "Claim", fontSize: 64f);
         view._claimButton.RectTransform().At(0f, -330f, 440f, 150f);
         view._flyingPrizePos0 = RectTransform.Create("FlyFrom", root);
-        view._flyingPrizePos0.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f), new(230f, -230f), Vector2.Zero);
+        view._flyingPrizePos0.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f), new(230f, -355f), Vector2.Zero);
         view._flyingPrizePos0.LocalScale = new Vector3(0.28f);
         view._flyingPrizePos1 = RectTransform.Create("FlyTo", view._prize).At(0f, 0f, 0f, 0f);
         view._flyingPrize = PinProgressBarView.PrizeBoxArt(root, "FlyingPrize", 360f).RectTransform;
