@@ -21,7 +21,7 @@ public sealed class LiveOpsScreens
     public required LevelRaceWidget RaceTrack { get; init; }
     public required LevelRaceRatingScreen RaceRating { get; init; }
     public required LevelRaceWinScreen RaceWin { get; init; }
-    public required PinProgressCounter PinProgress { get; init; }
+    public required PinProgressBar PinProgress { get; init; }
     public required PinProgressScreen PinPrize { get; init; }
     public required LevelMissionsScreen Missions { get; init; }
     public required LevelMissionsIntroGameScreen MissionsWelcome { get; init; }
@@ -45,11 +45,9 @@ public sealed class LiveOpsScreens
         winView.Presenter = win;
         WireRace(switcher, welcome, rating, win);
         // The track shows on every level of a running race, not only after the offer started it.
-        if (flow != null) flow.onNewLevelStart += () =>
-        {
-            if (flow.LevelType == Play.LevelType.Normal) { track.Show(); track.CheckLevelRace(); }
-            else track.Hide();
-        };
+        var links = Play.Flow.LiveOpsLinks.For(switcher.World);
+        links.ShowRaceWidget = () => { track.Show(); track.CheckLevelRace(); };
+        links.HideRaceWidget = track.Hide;
 
         var surveyView = SurveyView.Create(parent);
         var survey = new SurveyScreen(surveyView, SurveyPicture.Shipped.Select(p => p.Name), LiveOpsContext.Current.Random);
@@ -63,14 +61,16 @@ public sealed class LiveOpsScreens
         var prize = new PinProgressScreen(prizeView);
         if (flow != null) prize.CurrentLevelNumber = () => flow.CurrentLevelNumber;
         prizeView.Presenter = prize;
-        var counter = new PinProgressCounter(bar, barView, prize);
-        prize.OnNextStage = counter.PinProgressNextStage;
-        if (flow is GameLevelFlow levels)
+        // The level's game controller decides when the bar counts; these are its bar and prize.
+        links.PinProgressVisible = barView.SetVisible;
+        links.PinProgressSet = bar.SetProgress;
+        links.PinProgressAdd = bar.AddCollected;
+        links.ShowPinProgressPrize = next =>
         {
-            counter.IsTargetLevel = () => levels.CurrentEntry?.isTarget == true;
-            levels.onStageStarted += counter.OnStageStart;
-            levels.onPinRemoved += counter.OnPinRemoved;
-        }
+            prize.OnNextStage = next;
+            prize.Show();
+        };
+        links.PinProgressPrizeShowing = () => prize.Showed;
 
         var flyView = LevelMissionsFlyInView.Create(parent, data.SoftCurrency);
         var flyIn = new LevelMissionClaimRewardsGameScreen(flyView);
@@ -90,11 +90,8 @@ public sealed class LiveOpsScreens
             game.Seams.LevelMissionsEnabled = LevelMissionsLogicUtil.IsEnable;
             button.Init(() => list.Show());
         }
-        if (flow is GameLevelFlow counted)
-        {
-            counted.onPinRemoved += byBooster => { if (!byBooster) LevelMissionsLogicUtil.PinRemovedByPlayer(); };
-            counted.onLevelWon += LevelMissionsLogicUtil.LevelCompleted;
-        }
+        links.UpdateMissions = LevelMissionsLogicUtil.UpdateMissionsGameplay;
+        links.MissionsLevelCompleted = LevelMissionsLogicUtil.LevelCompleted;
         if (flow != null && button != null) flow.onNewLevelStart += button.UpdateVisual;
         if (button != null)
         {
@@ -107,7 +104,7 @@ public sealed class LiveOpsScreens
         return new LiveOpsScreens
         {
             Missions = list, MissionsWelcome = welcomeMissions, MissionsButton = button,
-            PinProgress = counter, PinPrize = prize,
+            PinProgress = bar, PinPrize = prize,
             Survey = survey, SurveyView = surveyView, RaceWelcome = welcome, RaceTrack = track, RaceRating = rating, RaceWin = win,
         };
     }

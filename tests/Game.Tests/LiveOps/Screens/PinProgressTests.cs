@@ -42,37 +42,29 @@ public class PinProgressTests
     }
 
     [Fact]
-    public void Ten_pins_open_the_prize_that_pays_once_even_with_a_late_or_missing_interstitial()
+    public void The_prize_pays_once_even_with_a_late_or_missing_interstitial()
     {
         var w = new LiveOpsWorld();
         var data = new GameData();
         data.Activate();
         var barView = new BarView();
+        var bar = new PinProgressBar(barView);
         var prizeView = new PrizeView();
         Action<bool>? pendingAd = null;
+        int nextStages = 0;
         var prize = new PinProgressScreen(prizeView)
         {
             Config = () => w.Config, GameData = () => data, CurrentLevelNumber = () => 6,
             ShowInterstitial = (_, _, cb) => pendingAd = cb,
+            OnNextStage = () => { nextStages++; bar.SetProgress(0, 10); },
         };
-        var counter = new PinProgressCounter(new PinProgressBar(barView), barView, prize) { Config = () => w.Config, LevelNumber = () => 6 };
-        prize.OnNextStage = counter.PinProgressNextStage;
 
-        counter.OnStageStart(movesCount: 20, pins: 100, laterStage: false);
-        Assert.False(barView.Visible); // not more moves than 20: no bar
-        counter.LevelNumber = () => 4;
-        counter.OnStageStart(movesCount: 120, pins: 100, laterStage: false);
-        Assert.False(barView.Visible); // before the first ad level
-        counter.LevelNumber = () => 6;
-        counter.OnStageStart(movesCount: 120, pins: 100, laterStage: false);
-        Assert.True(barView.Visible);
-
-        for (int i = 0; i < 10; i++) counter.OnPinRemoved(byBooster: i == 0);
-        Assert.Equal("<#333B66>10</color>/10", barView.Text);
+        bar.SetProgress(0, 10);
+        for (int i = 0; i < 10; i++) bar.AddCollected(1);
+        Assert.True(bar.IsFull);
+        prize.Show();
         Assert.True(prize.Showed);
         Assert.Equal("100", prizeView.Amount);
-        counter.OnPinRemoved(false); // while the prize is up, pins do not count
-        Assert.Equal("<#333B66>10</color>/10", barView.Text);
         w.Run(0.52);
         Assert.True(prizeView.Opened && prizeView.TitleShown);
 
@@ -82,24 +74,12 @@ public class PinProgressTests
         Assert.Equal(0, data.SoftCcyAmount);
         pendingAd!(false); // no interstitial shown: the prize is paid all the same
         Assert.Equal(100, data.SoftCcyAmount);
+        Assert.Equal(1, nextStages);
         Assert.Equal("<#333B66>0</color>/10", barView.Text);
         prize.Claim();
         Assert.Equal(100, data.SoftCcyAmount);
+        Assert.True(prize.Showed); // up until the coins have flown and the screen has faded
         prizeView.CollectDone!();
         Assert.False(prize.Showed);
-    }
-
-    [Fact]
-    public void After_a_prize_the_bar_goes_when_too_few_pins_are_left()
-    {
-        var w = new LiveOpsWorld();
-        var barView = new BarView();
-        var prize = new PinProgressScreen(new PrizeView()) { Config = () => w.Config, ShowInterstitial = (_, _, cb) => cb(false) };
-        var counter = new PinProgressCounter(new PinProgressBar(barView), barView, prize) { Config = () => w.Config, LevelNumber = () => 6 };
-        counter.OnStageStart(movesCount: 30, pins: 15, laterStage: false);
-        for (int i = 0; i < 10; i++) counter.OnPinRemoved(false);
-        counter.PinProgressNextStage();
-        Assert.False(counter.IsOn);
-        Assert.False(barView.Visible);
     }
 }
