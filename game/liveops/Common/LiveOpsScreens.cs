@@ -98,6 +98,9 @@ public sealed class LiveOpsScreens
             var level = welcomeMissions.OnClosed;
             welcomeMissions.OnClosed = () => { level?.Invoke(); button.UpdateVisual(); };
         }
+        // The track and the bar belong to the level's screen: under level play's pop-ups and this screens.
+        barView.Transform.SiblingIndex = 1;
+        track.Transform.SiblingIndex = 1;
         // The missions' one-second timer drives the buttons and the list; it starts once per run.
         LevelMissionsLogicUtil.Init();
 
