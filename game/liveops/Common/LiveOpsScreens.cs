@@ -92,6 +92,7 @@ public sealed class LiveOpsScreens
         }
         links.UpdateMissions = LevelMissionsLogicUtil.UpdateMissionsGameplay;
         links.MissionsLevelCompleted = LevelMissionsLogicUtil.LevelCompleted;
+        links.MissionsPinRemoved = LevelMissionsLogicUtil.PinRemovedByPlayer;
         if (flow != null && button != null) flow.onNewLevelStart += button.UpdateVisual;
         if (button != null)
         {
