@@ -233,4 +233,43 @@ public class MissionsScreensTests
         screen.OnTimerChecked(new TimerInfo(false, "00:00"));
         Assert.False(view.IsOpen);
     }
+
+    private sealed class LobbyButtonView : ILevelMissionsLobbyButtonView
+    {
+        public readonly List<string> Calls = [];
+        public void SetShown(bool shown, bool atOnce) => Calls.Add($"shown {shown}");
+        public void SetTarget(string? text, float height) => Calls.Add("target");
+        public void SetMarks(LevelMissionsGameButtonMarkType mark) => Calls.Add($"mark {mark}");
+        public void SetTimer(string text) => Calls.Add("timer " + text);
+    }
+
+    [Fact]
+    public void The_lobby_button_follows_every_tick_even_while_off()
+    {
+        _ = MissionsWorld();
+        var view = new LobbyButtonView();
+        var button = new LevelMissionsLobbyButton(view);
+        button.Init(() => { });
+        button.OnTimerChecked(new TimerInfo(false, "00:00"));
+        button.OnTimerChecked(new TimerInfo(false, "00:00"));
+        Assert.Equal(["shown False", "timer 00:00", "timer 00:00"], view.Calls);
+    }
+
+    [Theory]
+    // lives left, start (true) or skip, what is recorded, whether the level starts, whether the life offer opens
+    [InlineData(true, true, "Started", true, false)]
+    [InlineData(true, false, "Skipped", true, false)]
+    [InlineData(false, true, "None", false, true)]
+    [InlineData(false, false, "None", false, true)]
+    public void The_introduction_records_the_choice_only_when_a_level_may_be_played(bool canPlay, bool start, string recorded, bool plays, bool offer)
+    {
+        _ = MissionsWorld();
+        bool played = false, offered = false;
+        var intro = new LevelMissionsIntroScreen { CanPlay = () => canPlay };
+        intro.Init(() => played = true, () => offered = true);
+        if (start) intro.OnStartClick();
+        else intro.OnToLobbyClick();
+        Assert.Equal(recorded, LevelMissionsLogicUtil.LevelMissionsData.State.ToString());
+        Assert.Equal((plays, offer), (played, offered));
+    }
 }
