@@ -43,6 +43,7 @@ public sealed class LevelRaceWidget : Component
     private bool _refreshing;
     private Tween? _showSeq;
     private GameBoardInteraction? _board;
+    private MobileInputController? _hub;
     private LevelRaceActiveOffer.Player[] _order = [];
 
     public bool IsActive { get; private set; }
@@ -63,18 +64,33 @@ public sealed class LevelRaceWidget : Component
     {
         IsActive = false;
         _view?.SetPanel(false);
+        Subscribe();
+    }
+
+    // The board's presses come from its interaction when the scene has one, else from the input hub under it.
+    private void Subscribe()
+    {
+        if (_board != null || _hub != null) return;
         _board = World.FindObjectOfType<GameBoardInteraction>();
-        if (_board != null) _board.onPointerDown += OnPointerClick;
+        if (_board != null)
+        {
+            _board.onPointerDown += OnPointerClick;
+            return;
+        }
+        _hub = World.FindObjectOfType<MobileInputController>();
+        if (_hub != null) _hub.onPointerDown += OnPointerClick;
     }
 
     protected override void OnDestroy()
     {
         if (_board != null) _board.onPointerDown -= OnPointerClick;
+        if (_hub != null) _hub.onPointerDown -= OnPointerClick;
     }
 
     /// <summary>Shows the track and starts its refresh while a race runs; hides it otherwise.</summary>
     public void CheckLevelRace()
     {
+        Subscribe();
         _showSeq?.Kill();
         var race = LevelRaceUtil.LevelRaceActiveOffer;
         if (race != null)
