@@ -21,6 +21,13 @@ public sealed class AppOptions
     /// <summary>A script of taps, waits and screenshots run over the <see cref="Level"/>.</summary>
     public string? Script { get; private set; }
     public bool AdsDemo { get; private set; }
+    /// <summary>Play this blocks level (a name under content/Levels/blocks) in the blocks scene.</summary>
+    public string? BlocksLevel { get; private set; }
+    /// <summary>The direction seed of <see cref="BlocksLevel"/>; negative keeps the file's directions.</summary>
+    public int BlocksSeed { get; private set; } = -1;
+    public int BlocksMoves { get; private set; }
+    /// <summary>Open the daily calendar once the game scene shows.</summary>
+    public bool Daily { get; private set; }
     /// <summary>Start at this catalogue level (1-based): the stored level index becomes N - 1.</summary>
     public int? LevelNumber { get; private set; }
     /// <summary>Run the game's date clock from this moment (UTC), moving on in real time.</summary>
@@ -29,6 +36,12 @@ public sealed class AppOptions
     public string? ConfigFile { get; private set; }
     /// <summary>Build the --level stage's special elements (planks, bolts, hidden, fire and activator pins) whole.</summary>
     public bool Special { get; private set; }
+    /// <summary>Play the board level of this catalogue index in the development host.</summary>
+    public int? BoardLevel { get; private set; }
+    /// <summary>A tile skin shown on the --board-level boards.</summary>
+    public string? BoardSkin { get; private set; }
+    /// <summary>Seeds the --board-level run's random source (the key stage and key tile).</summary>
+    public int? BoardSeed { get; private set; }
 
     public const string Usage = """
         Usage: dotnet run --project app -- [options]
@@ -49,11 +62,20 @@ public sealed class AppOptions
           --accept-consent    press Accept on the consent screen a second after it shows
           --level NAME        play the pin stage content/Levels/NAME.json in the window
           --script FILE       run the taps, presses, waits and screenshots of FILE (over the --level
-                              stage, or over the game from its start)
+                              stage, the --blocks-level level, or over the game from its start)
+          --blocks-level NAME play the blocks level content/Levels/blocks/NAME.json in the blocks scene
+          --seed N            the blocks level's direction seed (default -1: the file's own directions)
+          --moves N           the blocks level's moves (at least one per block)
+          --daily             open the daily calendar once the game scene shows
           --config-file FILE  take the configuration envelope FILE in place of the download (offline)
+          --at-level N        the same as --level-number N
           --special           build the --level stage's planks, bolt, hidden, fire and activator pins whole
           --level-number N    start at catalogue level N (stores the level index N - 1)
           --now DATE          run the game's clock from DATE (ISO 8601, e.g. 2027-01-05T10:00:00Z)
+          --board-level N     play the board level of catalogue index N in the development host (Enter: next)
+          --board-skin NAME   show a tile skin on the --board-level boards: simple-mint, complex-night,
+                              model-block, multi-color
+          --board-seed N      seed the --board-level run's random source (key stage and key tile)
           --ads-demo          once the ads are up, show an interstitial, a rewarded video and a banner
           --help              show this text
         """;
@@ -150,6 +172,34 @@ public sealed class AppOptions
                     }
                     options.Script = script;
                     break;
+                case "--blocks-level":
+                    var blocks = Value();
+                    if (string.IsNullOrWhiteSpace(blocks))
+                    {
+                        error = "--blocks-level needs a level name.";
+                        return null;
+                    }
+                    options.BlocksLevel = blocks;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = "--seed needs a whole number.";
+                        return null;
+                    }
+                    options.BlocksSeed = seed;
+                    break;
+                case "--moves":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int moves))
+                    {
+                        error = "--moves needs a whole number of at least 0.";
+                        return null;
+                    }
+                    options.BlocksMoves = moves;
+                    break;
+                case "--daily":
+                    options.Daily = true;
+                    break;
                 case "--config-file":
                     var configFile = Value();
                     if (string.IsNullOrWhiteSpace(configFile))
@@ -159,8 +209,41 @@ public sealed class AppOptions
                     }
                     options.ConfigFile = configFile;
                     break;
+                case "--at-level":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int atLevel) || atLevel <= 0)
+                    {
+                        error = "--at-level needs a level number (1 or more).";
+                        return null;
+                    }
+                    options.LevelNumber = atLevel;
+                    break;
                 case "--special":
                     options.Special = true;
+                    break;
+                case "--board-level":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int boardLevel))
+                    {
+                        error = "--board-level needs a level index (0 or more).";
+                        return null;
+                    }
+                    options.BoardLevel = boardLevel;
+                    break;
+                case "--board-skin":
+                    var skin = Value();
+                    if (string.IsNullOrWhiteSpace(skin))
+                    {
+                        error = "--board-skin needs a skin name.";
+                        return null;
+                    }
+                    options.BoardSkin = skin;
+                    break;
+                case "--board-seed":
+                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int boardSeed))
+                    {
+                        error = "--board-seed needs a whole number.";
+                        return null;
+                    }
+                    options.BoardSeed = boardSeed;
                     break;
                 case "--level-number":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int number) || number < 1)
@@ -197,6 +280,11 @@ public sealed class AppOptions
         if (options.Special && options.Level is null)
         {
             error = "--special needs --level.";
+            return null;
+        }
+        if ((options.BoardSkin != null || options.BoardSeed != null) && options.BoardLevel is null)
+        {
+            error = "--board-skin and --board-seed need --board-level.";
             return null;
         }
         return options;

@@ -19,6 +19,9 @@ public sealed class GameStartupContext
     public CountryLookup? CountryLookup { get; init; }
 
     public GameData GameData { get; init; } = new();
+
+    /// <summary>What the blocks scene plays when it is not entered from the calendar.</summary>
+    public Daily.Blocks.FlinkoSceneSettings FlinkoSettings { get; init; } = new();
 }
 
 /// <summary>The game's scenes: the loader, which the program loads first, and the scenes of the game modes.</summary>
@@ -33,8 +36,7 @@ public static class GameStartup
         world.Scenes.Register(new SceneDefinition(Scenes.LOADER, _ => BuildLoader(World.Current!, context)));
         world.Scenes.Register(new SceneDefinition(Scenes.LOBBY, _ => BuildLobby(World.Current!)));
         world.Scenes.Register(new SceneDefinition(Scenes.GAME, _ => BuildGame(World.Current!)));
-        world.Scenes.Register(new SceneDefinition(Scenes.GAME_FLINKO, _ =>
-            TitleSceneView.Build(World.Current!, "Daily puzzle", "Blocks", Color.FromHex("#7A5CFA"))));
+        Daily.Blocks.FlinkoScene.Register(world, () => context.FlinkoSettings);
         LiveOps.LiveOpsStartup.Register(world);
     }
 
@@ -66,18 +68,7 @@ public static class GameStartup
         context.StartKit(loader);
     }
 
-    private static void BuildLobby(World world)
-    {
-        LiveOps.Missions.LevelMissionsLogicUtil.Init();
-        LiveOps.Missions.LevelMissionsLogicUtil.UpdateMissions();
-        var root = TitleSceneView.Build(world, "Lobby", $"Level {LevelData.GetLevelNumber() + 1}", Color.FromHex("#4C8DFF"));
-        var play = UiFactory.TextButton(root, "Play", "Play", UiFactory.Green);
-        play.RectTransform.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, -200f), new(520f, 170f));
-        play.OnClick.AddListener(() =>
-        {
-            if (GlobalData.Instance?.GetGameData() is { } data) data.GoToGameMode(new NormalMode(data));
-        });
-    }
+    private static void BuildLobby(World world) => UI.Lobby.LobbyScene.Build(world);
 
     private static void BuildGame(World world) => GameScene.Build(world);
 }
