@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mazora.Engine.Core;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Modes;
@@ -146,5 +147,40 @@ public sealed class LiveOpsScreens
         rules.ShouldShowMissionsIntro = LevelMissionsLogicUtil.ShouldShowIntroScreen;
         rules.ShowMissionsIntro = welcome.Show;
         welcome.OnClosed = () => switcher._gameScreen?.ShowStartScreen();
+    }
+
+    /// <summary>
+    /// The lobby's missions: its button (time left and marks) opening the lobby's list, the introduction the
+    /// play button shows when due, and the claim fly-in.
+    /// </summary>
+    public static LevelMissionsScreen BuildLobby(RectTransform root, RectTransform lobbyPage, Mazora.Game.UI.Lobby.LobbyScreen lobby, GameData data)
+    {
+        var flyView = LevelMissionsFlyInView.Create(root, data.SoftCurrency);
+        var flyIn = new LevelMissionClaimRewardsGameScreen(flyView);
+        var listView = LevelMissionsListView.Create(root);
+        var list = new LevelMissionsScreen(listView) { FlyIn = flyIn, SceneName = Core.Modes.Scenes.LOBBY };
+        listView.Presenter = list;
+
+        var introView = LevelMissionsIntroView.Create(root);
+        var intro = new LevelMissionsIntroScreen { Close = () => introView.Hide() };
+        intro.Init(lobby.LoadNormalMode, () =>
+        {
+            if (lobby.ShowLifeOffer is { } offer) offer();
+            else MessageToast.Instance?.Show("No lives left: wait for a new one", true, ToastIcon.None, true);
+        });
+        introView.Presenter = intro;
+        lobby.ShowMissionsIntro = () => introView.Show();
+
+        var holder = RectTransform.Create("LevelMissionsLobbyButton", lobbyPage);
+        holder.Place(new(0f, 1f), new(0f, 1f), new(0f, 1f), new(40f, -300f), new(140f, 180f));
+        var buttonView = LevelMissionsGameButtonView.Create(holder);
+        buttonView._timerText = UiFactory.Label((RectTransform)buttonView.Transform, "Timer", "", 30f, UiFactory.Navy);
+        buttonView._timerText.RectTransform.Place(new(0f, 0f), new(1f, 0f), new(0.5f, 1f), Vector2.Zero, new(40f, 44f));
+        buttonView.SetTarget(null, LevelMissionsGameButton.HeightWithoutTarget);
+        var button = new LevelMissionsLobbyButton(buttonView);
+        buttonView.LobbyPresenter = button;
+        button.Init(() => list.Show());
+        LevelMissionsLogicUtil.CheckTimer();
+        return list;
     }
 }

@@ -410,8 +410,18 @@ public sealed class LevelMissionsFlyInView : BaseScreen, ILevelMissionsFlyInView
 }
 
 /// <summary>The in-level missions button: a safe with the mission's progress and its two marks.</summary>
-public sealed class LevelMissionsGameButtonView : Component, ILevelMissionsButtonView
+public sealed class LevelMissionsGameButtonView : Component, ILevelMissionsLobbyButtonView
 {
+    public TextLabel? _timerText;
+
+    /// <summary>The lobby's presenter, when this is the lobby's button.</summary>
+    public LevelMissionsLobbyButton? LobbyPresenter { get; set; }
+
+    public void SetTimer(string text)
+    {
+        if (_timerText != null) _timerText.Text = text;
+    }
+
     public CanvasGroup _canvasGroup = null!;
     public RectTransform _rectTransform = null!;
     public TextLabel _targetText = null!;
@@ -425,6 +435,8 @@ public sealed class LevelMissionsGameButtonView : Component, ILevelMissionsButto
     {
         var root = RectTransform.Create("LevelMissionsGameButton", holder);
         root.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 1f), Vector2.Zero, new(140f, LevelMissionsGameButton.HeightWithoutTarget));
+        // Built inactive, so the button wakes with its fields set.
+        root.Object.SetActive(false);
         var view = root.Object.AddComponent<LevelMissionsGameButtonView>();
         view._rectTransform = root;
         view._canvasGroup = root.Object.AddComponent<CanvasGroup>();
@@ -442,6 +454,7 @@ public sealed class LevelMissionsGameButtonView : Component, ILevelMissionsButto
         UiFactory.Label(view._notif.RectTransform, "Bang", "!", 30f, Color.White).RectTransform.Stretch();
         view._done = UiFactory.Icon(root, "Done", UiSprites.Check, UiFactory.Green);
         view._done.RectTransform.Place(new(1f, 1f), new(1f, 1f), new(0.5f), new(-10f, -10f), new(50f, 50f));
+        root.Object.SetActive(true);
         return view;
     }
 
@@ -462,12 +475,25 @@ public sealed class LevelMissionsGameButtonView : Component, ILevelMissionsButto
         LevelMissionsLogicUtil.OnButtonStateUpdated -= OnState;
     }
 
-    private void OnTick(TimerInfo tick) => Presenter?.OnTimerChecked(tick);
-    private void OnState() => Presenter?.OnButtonStateUpdated();
+    private void OnTick(TimerInfo tick)
+    {
+        Presenter?.OnTimerChecked(tick);
+        LobbyPresenter?.OnTimerChecked(tick);
+    }
+
+    private void OnState()
+    {
+        Presenter?.OnButtonStateUpdated();
+        LobbyPresenter?.OnButtonStateUpdated();
+    }
 
     protected override void OnEnable() => _openButton.onButtonClicked += Open;
     protected override void OnDisable() => _openButton.onButtonClicked -= Open;
-    private void Open() => Presenter?.OnClick();
+    private void Open()
+    {
+        Presenter?.OnClick();
+        LobbyPresenter?.OnClick();
+    }
 
     public void SetShown(bool shown, bool atOnce)
     {
@@ -501,4 +527,49 @@ public sealed class LevelMissionsGameButtonView : Component, ILevelMissionsButto
         _notif.Object.SetActive(mark == LevelMissionsGameButtonMarkType.Notif);
         _done.Object.SetActive(mark == LevelMissionsGameButtonMarkType.Done);
     }
+}
+
+/// <summary>The lobby's missions introduction: the safe, the day's offer, start, later and close.</summary>
+public sealed class LevelMissionsIntroView : BaseScreen
+{
+    public TextButtonController _startButtonController = null!;
+    public TextButtonController _toLobbyButton = null!;
+    public DefaultButtonController _closeButton = null!;
+
+    public LevelMissionsIntroScreen? Presenter { get; set; }
+
+    public static LevelMissionsIntroView Create(RectTransform parent)
+    {
+        var view = UiFactory.Screen<LevelMissionsIntroView>(parent, "LevelMissionsIntroScreen", out var content);
+        var card = LiveOpsUi.Card(content, new Vector2(1000f, 1100f));
+        LiveOpsUi.Title(card, "Level Missions", UiFactory.Blue);
+        var text = UiFactory.Label(card, "Text", "Complete today's missions\nto open the safe and win its prizes!", 52f, UiFactory.Navy);
+        text.RectTransform.At(0f, 330f, 900f, 170f);
+        LevelMissionRewardItem.Safe(card, 320f).AnchoredPosition = new Vector2(0f, 40f);
+        view._startButtonController = UiFactory.GameButton<TextButtonController>(card, "StartButton", UiFactory.Green, "Start", UiSprites.Play, 64f);
+        view._startButtonController.RectTransform().At(0f, -250f, 480f, 150f);
+        view._toLobbyButton = UiFactory.GameButton<TextButtonController>(card, "LaterButton", UiFactory.Blue, "Later", fontSize: 56f);
+        view._toLobbyButton.RectTransform().At(0f, -420f, 360f, 120f);
+        view._closeButton = UiFactory.GameButton<DefaultButtonController>(card, "CloseButton", UiFactory.Red, icon: UiSprites.Close);
+        view._closeButton.RectTransform().Place(new(1f), new(1f), new(0.5f), new(-20f, -20f), new(120f, 120f));
+        return UiFactory.Ready(view);
+    }
+
+    protected override void OnEnable()
+    {
+        _startButtonController.onButtonClicked += OnStart;
+        _toLobbyButton.onButtonClicked += OnLater;
+        _closeButton.onButtonClicked += OnClose;
+    }
+
+    protected override void OnDisable()
+    {
+        _startButtonController.onButtonClicked -= OnStart;
+        _toLobbyButton.onButtonClicked -= OnLater;
+        _closeButton.onButtonClicked -= OnClose;
+    }
+
+    private void OnStart() => Presenter?.OnStartClick();
+    private void OnLater() => Presenter?.OnToLobbyClick();
+    private void OnClose() => Presenter?.OnCloseClick();
 }
