@@ -94,6 +94,8 @@ public static class GameScene
         LiveOps.LiveOpsScreenWiring.Fill(seams);
         game.Seams = seams;
         complete.Seams = seams;
+        LiveOps.Common.LiveOpsScreens.Build(safe, switcher, data, levels, game);
+        toast.Transform.SetAsLastSibling();
 
         game.Config = () => config;
         game.TimeCountWidget.RedFrom = () => ScreenConfigValues.TimeRedEffect(config);

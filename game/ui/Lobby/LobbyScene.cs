@@ -104,6 +104,9 @@ public static class LobbyScene
         tabBar.Rules.ChallengesEnabled = null;
         _ = ChallengesUtil.GetLevelUnlock();
 
+        LiveOps.Common.LiveOpsScreens.BuildLobby(root, lobbyPage.RectTransform, lobby, data);
+        toast.Transform.SetAsLastSibling();
+
         var mode = data.CurrentGameMode as LobbyMode;
         lobby.Init(mode?.LobbyScreenType);
         EngineLog.Info($"[Lobby] level {(LevelData.GetLevelNumber() + 1).ToString(CultureInfo.InvariantCulture)}, tab {tabBar.SelectedButton}.");
