@@ -130,7 +130,7 @@ public sealed class UIOutOfMovesBossScreen
     {
         _view = view;
         _ports = ports;
-        _throttle = new ClickThrottle(ports.SceneTime);
+        _throttle = new ClickThrottle(() => ports.SceneTime());
         _view.SetVisible(false);
     }
 

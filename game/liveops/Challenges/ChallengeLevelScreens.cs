@@ -122,7 +122,7 @@ public sealed class ChallengesOutOfMovesScreen
     {
         _view = view;
         _ports = ports;
-        _throttle = new ClickThrottle(ports.SceneTime);
+        _throttle = new ClickThrottle(() => ports.SceneTime());
     }
 
     public event Action<int>? onAddMoves;
