@@ -81,8 +81,11 @@ public static class GameScene
         var escape = new SceneObject(world, "EscapeCloser").AddComponent<EscapeCloser>();
         escape.Add(() => rate.isShowed, rate.Hide);
 
+        var liveOps = LiveOps.LiveOpsScreens.Build(safe, data, switcher, flow, game, complete);
+        toast.Transform.SetAsLastSibling();
+
         flowObject.SetActive(true);
-        return new GameSceneParts(game, complete, failed, rate, toast, switcher, flow, stage);
+        return new GameSceneParts(game, complete, failed, rate, toast, switcher, flow, stage) { LiveOpsScreens = liveOps };
     }
 
     private static GameData StandaloneData()
@@ -102,4 +105,8 @@ public sealed record GameSceneParts(
     MessageToast Toast,
     ScreenSwitcher Switcher,
     GameLevelFlow Flow,
-    LevelStageView Stage);
+    LevelStageView Stage)
+{
+    /// <summary>The live-ops pop-ups over the level.</summary>
+    public LiveOps.LiveOpsScreens? LiveOpsScreens { get; init; }
+}
