@@ -21,6 +21,10 @@ public sealed class AppOptions
     /// <summary>A script of taps, waits and screenshots run over the <see cref="Level"/>.</summary>
     public string? Script { get; private set; }
     public bool AdsDemo { get; private set; }
+    /// <summary>Start at this catalogue level (1-based): the stored level index becomes N - 1.</summary>
+    public int? LevelNumber { get; private set; }
+    /// <summary>Run the game's date clock from this moment (UTC), moving on in real time.</summary>
+    public DateTime? Now { get; private set; }
     /// <summary>A configuration envelope taken in place of the download; the run is offline.</summary>
     public string? ConfigFile { get; private set; }
     /// <summary>Build the --level stage's special elements (planks, bolts, hidden, fire and activator pins) whole.</summary>
@@ -44,10 +48,12 @@ public sealed class AppOptions
                               liveops (the gift-box bar and the live-ops rules for the next level)
           --accept-consent    press Accept on the consent screen a second after it shows
           --level NAME        play the pin stage content/Levels/NAME.json in the window
-          --script FILE       run the taps, waits and screenshots of FILE over the --level stage,
-                              or over the whole game without --level
+          --script FILE       run the taps, presses, waits and screenshots of FILE (over the --level
+                              stage, or over the game from its start)
           --config-file FILE  take the configuration envelope FILE in place of the download (offline)
           --special           build the --level stage's planks, bolt, hidden, fire and activator pins whole
+          --level-number N    start at catalogue level N (stores the level index N - 1)
+          --now DATE          run the game's clock from DATE (ISO 8601, e.g. 2027-01-05T10:00:00Z)
           --ads-demo          once the ads are up, show an interstitial, a rewarded video and a banner
           --help              show this text
         """;
@@ -153,11 +159,27 @@ public sealed class AppOptions
                     }
                     options.ConfigFile = configFile;
                     break;
-                case "--ads-demo":
-                    options.AdsDemo = true;
-                    break;
                 case "--special":
                     options.Special = true;
+                    break;
+                case "--level-number":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int number) || number < 1)
+                    {
+                        error = "--level-number needs a level number from 1.";
+                        return null;
+                    }
+                    options.LevelNumber = number;
+                    break;
+                case "--now":
+                    if (!DateTime.TryParse(Value(), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var now))
+                    {
+                        error = "--now needs a date and time such as 2027-01-05T10:00:00Z.";
+                        return null;
+                    }
+                    options.Now = DateTime.SpecifyKind(now, DateTimeKind.Utc);
+                    break;
+                case "--ads-demo":
+                    options.AdsDemo = true;
                     break;
                 case "--help" or "-h":
                     error = "";
@@ -169,7 +191,7 @@ public sealed class AppOptions
         }
         if (options.Script != null && options.Scene != null)
         {
-            error = "--script runs over the game or a --level stage, not a demo scene.";
+            error = "--script runs over the game or a --level, not a demo scene.";
             return null;
         }
         if (options.Special && options.Level is null)

@@ -7,10 +7,12 @@ using Mazora.Engine.Hosting;
 using Mazora.Engine.Raylib;
 using Mazora.Engine.Raylib.Ui;
 using Mazora.Engine.Storage;
+using Mazora.Engine.Timing;
 using Mazora.Engine.Web;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Core.Startup;
+using Mazora.Game.Play;
 using Noctra.Core;
 
 var options = AppOptions.Parse(args, out var error);
@@ -46,6 +48,7 @@ using var preferencesScope = preferences;
 using var web = new WebClient();
 
 var world = new World();
+if (options.Now is { } startDate) world.Dates = new OffsetDateTimeClock(new SystemDateTimeClock(), startDate - DateTime.UtcNow);
 PlayerPrefsController.Use(world, preferences);
 var appVersion = AppVersionInfo.Of(typeof(AppOptions).Assembly);
 if (options.ConfigFile is not null && !ConfigFileOption.Apply(options.ConfigFile, dataDir, appVersion, out var configError))
@@ -53,6 +56,9 @@ if (options.ConfigFile is not null && !ConfigFileOption.Apply(options.ConfigFile
     Console.Error.WriteLine(configError);
     return 2;
 }
+if (options.LevelNumber is { } levelNumber) LevelData.SetLevelNumber(levelNumber - 1);
+string[]? script = null;
+if (options.Script is not null && (script = AppScript.Read(options.Script)) is null) return 2;
 var kitEnvironment = KitBootstrap.CreateEnvironment(dataDir, appVersion, preferences, web, options.ConfigFile is null ? options.ConfigEndpoint : "");
 // The kit cannot start without its shipped settings: say which way they fail rather than wait on the loader.
 if (KitBootstrap.ShippedSettingsProblem(kitEnvironment.Resources) is { } settingsProblem)
@@ -63,12 +69,11 @@ if (KitBootstrap.ShippedSettingsProblem(kitEnvironment.Resources) is { } setting
 if (options.AdsDemo) AdsDemo.Install(world, kitEnvironment);
 string startScene;
 PinPlayRun? pinRun = null;
-GameScript? gameScript = null;
 if (options.Level is not null)
 {
     // One pin stage in the window, outside the game's flow.
     KitBootstrap.Start(world, kitEnvironment);
-    pinRun = PinPlayRun.Create(world, options.Level, options.Script, options.Special);
+    pinRun = PinPlayRun.Create(world, options.Level, options.Special);
     if (pinRun is null) return 2;
     startScene = PinPlayScene.Name;
 }
@@ -84,7 +89,6 @@ else if (options.Scene is null)
     ProjectInstaller.InstallInto(world);
     startScene = Scenes.LOADER;
     if (options.AcceptConsent) ConsentAutoAccept.Install(world);
-    if (options.Script is not null && (gameScript = GameScript.Create(world, options.Script)) is null) return 2;
 }
 else
 {
@@ -98,7 +102,7 @@ else
 if (options.Headless)
 {
     world.Scenes.Load(startScene);
-    gameScript?.Start();
+    StartScript(null);
     new HeadlessHost(world).Run(options.Frames);
     EngineLog.Info($"Stopped after {world.Time.FrameCount} frames.");
     return pinRun?.ReportFailure() ?? 0;
@@ -123,11 +127,19 @@ if (host is null)
     return 3;
 }
 world.Scenes.Load(startScene);
-pinRun?.Attach(host);
-gameScript?.Attach(host);
+pinRun?.Attach(host, world);
+StartScript(host);
 if (options.Scene == "demo") host.AddOverlay(new DemoOverlay(world));
 using var ui = UiOverlay.Install(host);
 bool shotOk = host.Run();
 EngineLog.Info($"Stopped after {host.FramesRun} frames.");
 if (pinRun?.ReportFailure() is { } failed and not 0) return failed;
 return shotOk ? 0 : 1;
+
+// A script over a single level waits for its stage; over the game it starts with the loader.
+void StartScript(WindowHost? window)
+{
+    if (script is null) return;
+    if (pinRun is not null) pinRun.Play.Ready += () => AppScript.Start(world, script, window);
+    else AppScript.Start(world, script, window);
+}

@@ -9,6 +9,10 @@ using Mazora.Game.Pins;
 using Mazora.Game.Pins.Building;
 using Mazora.Game.Pins.Data;
 using Mazora.Game.Play;
+using Mazora.Game.Play.Flow;
+using Mazora.Engine.Storage;
+using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Data;
 
 namespace Mazora.Tools;
 
@@ -77,7 +81,7 @@ public static class PinSimCommand
             errors.WriteLine(Usage);
             return 2;
         }
-        if (!TryReadStage(stageArg, out var record, out var problem))
+        if (!StageReader.ReadFileOrName(stageArg, new ContentResources(ContentResources.FindDefaultRoot()), out var record, out var problem))
         {
             errors.WriteLine(problem);
             return 1;
@@ -85,7 +89,10 @@ public static class PinSimCommand
 
         var clock = new ManualClock();
         var world = new World(clock, new FixedDateTimeClock(new DateTime(2026, 1, 1)));
+        PlayerPrefsController.Use(world, new MemoryPreferenceStore());
         var timeline = new Timeline(world, output);
+        var run = PinStageRun.Create(world, new GameConfig(), gameServices: false);
+        run.Levels.LevelBuilder = new LevelBuilder(world) { BuildSpecialElements = special };
         var env = PinEnvironment.For(world);
         env.Events = timeline;
         env.Sounds = timeline;
@@ -102,11 +109,12 @@ public static class PinSimCommand
         EngineLog.ConsoleEnabled = false;
         try
         {
-            var hub = new SceneObject(world, "Levels").AddComponent<LevelsController>();
-            var stage = new LevelBuilder(world) { BuildSpecialElements = special }.GetLevel(record, null);
-            stage.Object.Name = string.IsNullOrEmpty(record.name) ? "Stage" : record.name;
-            var game = new SceneObject(world, "Game").AddComponent<MovesGameController>();
-            game.Play(stage, moves);
+            run.Levels.PlayStages(new DravoLevelConfig { name = record.name, moves = moves }, [record]);
+            var game = run.Levels.CurrentGameController!;
+            var stage = run.Stage!;
+            // The intro turns and grows the stage into place; taps come once it has.
+            double introEnd = world.Time.TimeSinceStart + SettleLimitSeconds;
+            while (stage.IsControllBlocked && world.Time.TimeSinceStart < introEnd) Step(world, clock);
             output.WriteLine($"Stage '{stage.Object.Name}': {stage.Hooks.Count} pins, {stage.IceBlocks.Count} ice blocks, " +
                              (special ? $"{stage.Planks.Count} planks, " : "") +
                              $"{stage.Hints.hintList.Count} hints, {stage.MoveCount} moves");
@@ -143,7 +151,7 @@ public static class PinSimCommand
             output.WriteLine();
             output.WriteLine($"pins left {stage.Hooks.Count}: " +
                              (stage.Hooks.Count == 0 ? "none" : string.Join(", ", stage.Hooks.Select(h => IndexOf(record, h)))));
-            output.WriteLine($"moves left {game.CurrentMovesCount}; {(game.IsWon ? "stage complete" : game.IsLost ? "level lost" : "in play")}");
+            output.WriteLine($"moves left {game.CurrentMovesCount}; {(game.IsComplete ? "stage complete" : game.IsFailed ? "level lost" : "in play")}");
             output.WriteLine($"saved level state: {timeline.LastSave ?? "(none written)"}");
             return 0;
         }
@@ -169,34 +177,6 @@ public static class PinSimCommand
         if (parts.Length == 2 && !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out handle)) return false;
         tap = (element, handle);
         return true;
-    }
-
-    private static bool TryReadStage(string arg, out DravoLevelData record, out string problem)
-    {
-        record = new DravoLevelData();
-        problem = "";
-        string? text = null;
-        if (File.Exists(arg)) text = File.ReadAllText(arg);
-        else
-        {
-            var name = Path.GetFileNameWithoutExtension(arg);
-            if (new ContentResources(ContentResources.FindDefaultRoot()).TryLoadText("Levels/" + name, out var found)) text = found;
-        }
-        if (text is null)
-        {
-            problem = $"No stage file '{arg}' (looked for the file and for Levels/{Path.GetFileNameWithoutExtension(arg)} in the content).";
-            return false;
-        }
-        try
-        {
-            record = JsonMapper.FromJson<DravoLevelData>(text);
-            return true;
-        }
-        catch (JsonMapperException e)
-        {
-            problem = $"'{arg}' is not a stage file: {e.Message}";
-            return false;
-        }
     }
 
     private static int IndexOf(DravoLevelData record, HookController pin) => record.elements.IndexOf(pin.SaveData);

@@ -6,14 +6,14 @@ using Mazora.Engine.Raylib;
 
 namespace Mazora.App.Play;
 
-/// <summary>The window run's counters over the stage: moves left and pins left, and a banner when the stage is cleared.</summary>
+/// <summary>The window run's counters over the stage: moves left and pins left, and a banner when the level is won or lost.</summary>
 public sealed class PlayOverlay(World world, PinPlayScene play) : IOverlayDrawer
 {
     public int Order => 50;
 
     public void Draw(Painter2D p)
     {
-        if (play.Game is not { } game || play.Stage is not { } stage) return;
+        if (play.Run?.Levels.CurrentGameController is not { } game || play.Run.Stage is not { } stage) return;
         var screen = world.Input.ScreenSize;
         var moves = $"Moves {game.CurrentMovesCount.ToString(CultureInfo.InvariantCulture)}";
         var pins = $"Pins {stage.Hooks.Count.ToString(CultureInfo.InvariantCulture)}";
@@ -21,11 +21,11 @@ public sealed class PlayOverlay(World world, PinPlayScene play) : IOverlayDrawer
         var size = p.MeasureText(pins, 26f);
         Pill(p, pins, new Vector2(screen.X - size.X - 44f, 16f));
 
-        string? banner = game.IsWon ? "Stage cleared!" : game.IsLost ? "Out of moves" : null;
+        string? banner = game.IsComplete ? "Stage cleared!" : game.IsFailed ? "Out of moves" : null;
         if (banner is null) return;
         var text = p.MeasureText(banner, 52f);
         var at = new Vector2((screen.X - text.X) / 2f, screen.Y * 0.2f);
-        p.FillRoundedRect(at - new Vector2(28f, 18f), text + new Vector2(56f, 36f), 30f, Color.FromHex(game.IsWon ? "#3DBB6BEE" : "#E0525AEE"));
+        p.FillRoundedRect(at - new Vector2(28f, 18f), text + new Vector2(56f, 36f), 30f, Color.FromHex(game.IsComplete ? "#3DBB6BEE" : "#E0525AEE"));
         p.DrawText(banner, at + new Vector2(2f, 3f), 52f, Color.FromHex("#00000044"));
         p.DrawText(banner, at, 52f, Color.White);
     }

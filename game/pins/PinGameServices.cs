@@ -13,10 +13,13 @@ namespace Mazora.Game.Pins;
 /// </summary>
 public static class PinGameServices
 {
-    public static void Install(World world)
+    public static void Install(World world) => Install(world, GameConfig.RemoteConfig);
+
+    /// <summary>The same with the run's configuration (a run on the defaults before or without the kit).</summary>
+    public static void Install(World world, GameConfig config)
     {
         var env = PinEnvironment.For(world);
-        env.Config = GameConfig.RemoteConfig;
+        env.Config = config;
         env.Sounds = new GamePinSounds();
         env.Haptics = new GamePinHaptics();
         env.StateStore = new GameLevelStateStore();

@@ -1,72 +1,266 @@
 using Mazora.Engine.Core;
 using Mazora.Engine.Diagnostics;
-using Mazora.Engine.Json;
+using Mazora.Engine.Input;
 using Mazora.Engine.Resources;
+using Mazora.Game.Core.Ads;
+using Mazora.Game.Core.Analytics;
+using Mazora.Game.Core.Audio;
+using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Data;
+using Mazora.Game.Core.Modes;
 using Mazora.Game.Pins;
 using Mazora.Game.Pins.Building;
+using Mazora.Game.Pins.Colors;
 using Mazora.Game.Pins.Data;
+using Mazora.Game.Play.Flow;
+using Mazora.Game.Play.Lives;
+using Mazora.Game.Play.Rewards;
+using Mazora.Game.UI.Skins;
+using Kit = Noctra.Noctra;
 
 namespace Mazora.Game.Play;
 
 /// <summary>
-/// The level scene's level hub, as far as the pin stages need it: the kind and index of the level being
-/// played, the move count, and loading and building the stages of a level.
+/// The level hub of the game scene: picks the level (catalogue, boss or challenge), reads and builds its
+/// stages, hands them to the matching game controller, and ends, restarts and advances levels.
 /// </summary>
-public sealed class LevelsController : SingleInstanceComponent<LevelsController>
+public sealed class LevelsController : SingleInstanceComponent<LevelsController>, UI.ILevelFlow
 {
     private const string LoggerOrigin = "LevelsController";
+    private static readonly Lazy<ContentResources> DefaultContent = new(() => new ContentResources(ContentResources.FindDefaultRoot()));
 
-    public LevelType LevelType { get; set; } = LevelType.Normal;
+    private AbstractGameController? _currentGameController;
+    private int _currentLevelNumber;
+    private LevelType _levelType = LevelType.Normal;
+    private bool _subscribed;
 
-    /// <summary>The 0-based index of the level being played.</summary>
-    public int CurrentLevelNumber { get; set; }
+    /// <summary>The three controllers of the scene, reused for every level.</summary>
+    public NormalGameController? NormalController { get; set; }
+    public BossGameController? BossController { get; set; }
+    public ChallengeGameController? ChallengeController { get; set; }
 
-    /// <summary>Moves made on the level so far.</summary>
+    /// <summary>The in-level screen and the result screens; none in a headless run.</summary>
+    public ILevelScreen Screen { get; set; } = NoLevelScreen.Instance;
+
+    public ContentResources Content { get; set; } = DefaultContent.Value;
+
+    /// <summary>Builds one stage object from its record; the scene's own.</summary>
+    public LevelBuilder? LevelBuilder { get; set; }
+
+    /// <summary>The global game data; the scene's, else the one the global object holds.</summary>
+    public GameData? GameData { get; set; }
+
+    /// <summary>Applies the background skin; whether the level is a boss or challenge one comes with it.</summary>
+    public Action<BgSkinConfig, bool> ApplySkin { get; set; } = static (_, _) => { };
+
+    /// <summary>Whether a won or skipped level advances the player's stored level (off for a single stage from the command line).</summary>
+    public bool StoresProgress { get; set; } = true;
+
+    /// <summary>Moves override of the scene (off unless the scene sets it).</summary>
+    public bool IsOverrideMoves { get; set; }
+    public int OverridedMoves { get; set; }
+
+    public AbstractGameController? CurrentGameController => _currentGameController;
+    public LevelType LevelType
+    {
+        get => _levelType;
+        set => _levelType = value;
+    }
+
+    /// <summary>The level index of the running scene (0-based).</summary>
+    public int CurrentLevelNumber
+    {
+        get => _currentLevelNumber;
+        set => _currentLevelNumber = value;
+    }
+
+    /// <summary>The catalogue entry of the level being played, after any skip past a level that does not read.</summary>
+    public DravoLevelConfig? CurrentEntry { get; private set; }
+
+    /// <summary>Moves made on the level so far, counted twice per move as <see cref="onMoveDone"/> is.</summary>
     public int MovesMade { get; private set; }
 
-    public event Action MoveDoneEvent = static () => { };
+    public event Action onLevelDestroy = static () => { };
+    public event Action onNewLevelStart = static () => { };
+    public event Action onLevelCreate = static () => { };
+    public event Action<Transform> onKeyFound = static _ => { };
+    public event Action onLevelCompleted = static () => { };
+    public event Action onMoveDone = static () => { };
 
-    /// <summary>Applies the background skin of the current level; the backgrounds come with the level scene.</summary>
-    public void UpdateSkin() { }
+    private GameData? Data => GameData ?? GlobalData.Instance?.GetGameData();
+    private int LevelNumber => _currentLevelNumber + 1;
 
-    /// <summary>Counted by a stage when a tap on one of its pins counts as a move.</summary>
-    public void MoveDone()
+    protected override void OnAwake()
     {
-        MovesMade++;
-        MoveDoneEvent();
+        _currentLevelNumber = LevelData.GetLevelNumber();
+    }
+
+    protected override void Start()
+    {
+        SubscribeKeys();
+        GameAdsService.ShowBanner();
+    }
+
+    /// <summary>Passes on the keys found by any of the three controllers; once.</summary>
+    public void SubscribeKeys()
+    {
+        if (_subscribed) return;
+        _subscribed = true;
+        foreach (var controller in Controllers) controller.OnKeyFound += key => onKeyFound(key);
+    }
+
+    private IEnumerable<AbstractGameController> Controllers =>
+        new AbstractGameController?[] { NormalController, BossController, ChallengeController }.OfType<AbstractGameController>();
+
+    protected override void Update()
+    {
+        if (World.Input.WasKeyPressed(Key.Right) && IsDebugDevice()) StartNextLevel(ELevelCompleteReason.SKIP);
+    }
+
+    private static bool IsDebugDevice() => Kit.Initialized && Kit.IsDebugDevice();
+
+    // ---- Starting levels ---------------------------------------------------------------------------
+
+    /// <summary>Starts the catalogue level of the current index.</summary>
+    public void CreateLevel(bool cleanStart, ELevelStartType levelStartType)
+    {
+        var bossOffer = LiveOpsLinks.Current.BossOfferAt(LevelNumber);
+        if (levelStartType == ELevelStartType.DEFAULT && bossOffer is null)
+        {
+            Kit.Analytics.TrackEvent(new LevelStartEvent(LevelNumber));
+            Kit.Analytics.TrackEvent(new LifeCountOnLevelStartEvent(LevelNumber, LifeSystemUtil.GetLifeCount));
+        }
+        _levelType = LevelType.Normal;
+        UpdateSkin();
+        if (cleanStart && PlayConfig.Current.showInterAtLevelStart)
+            GameAdsService.ShowInterstitial(AdPlacements.InterLevelStart, LevelNumber, _ => BuildCatalogueLevel(bossOffer));
+        else BuildCatalogueLevel(bossOffer);
+    }
+
+    private void BuildCatalogueLevel(BossOffer? bossOffer)
+    {
+        if (!IsAlive) return;
+        LiveOpsLinks.Current.ShowRaceWidget();
+        if (ReadCatalogueLevel(out var entry, out _) is not { } records) return;
+        ColorHolder.Instance?.SetMaterial((PinMaterialId)entry.pinMaterialId);
+
+        int moves = entry.moves;
+        StageRestore? restore = null;
+        if (records.Count == 1 && GameStateSaveUtils.TryGetState(_currentLevelNumber, entry.name, out var saved))
+        {
+            moves = saved.moves;
+            restore = PinGameServices.ToRestore(saved);
+            EngineLog.Info($"[{LoggerOrigin}] Level {LevelNumber} resumes from its saved state with {moves} moves.");
+        }
+        var options = OptionsOf(entry, moves);
+        options.difficultyType = entry.LevelDifficultyType;
+        StartGameController(NormalController!, records, options, entry, restore);
+        if (bossOffer is not null) Screen.ShowBossOffer(bossOffer.LevelConfig, bossOffer.Reward);
     }
 
     /// <summary>
-    /// The stage records of a level: its name split at ";", each piece loaded from "Levels/" + piece. A stage
-    /// that is missing or does not read is left out with a warning naming it.
+    /// The catalogue entry of the current index and its stages. An entry whose stages do not read is passed
+    /// over (with its error line) for the next catalogue entry, so a damaged catalogue still plays.
     /// </summary>
-    public static List<DravoLevelData> GetLevelsData(string levelName, ContentResources content)
+    private List<DravoLevelData>? ReadCatalogueLevel(out DravoLevelConfig entry, out int entryOffset)
     {
-        var records = new List<DravoLevelData>();
-        foreach (var stage in levelName.Split(';'))
+        int count = Math.Max(1, PlayConfig.Current.levelList?.Length ?? 0);
+        for (entryOffset = 0; entryOffset < count; entryOffset++)
         {
-            if (LoadStage(stage, content) is { } record) records.Add(record);
+            entry = LevelsConfigs.GetRemoteLevelNameSimple(_currentLevelNumber + entryOffset);
+            if (GetLevelsData(entry.name) is { Count: > 0 } records)
+            {
+                CurrentEntry = entry;
+                return records;
+            }
+            EngineLog.Error($"[{LoggerOrigin}] Level {LevelNumber} ('{entry.name}') cannot be played; the next catalogue entry is tried.");
         }
-        return records;
+        entry = new DravoLevelConfig();
+        EngineLog.Error($"[{LoggerOrigin}] No catalogue entry from level {LevelNumber} on can be played.");
+        return null;
     }
 
-    public static DravoLevelData? LoadStage(string stageName, ContentResources content)
+    private LevelOptions OptionsOf(DravoLevelConfig entry, int moves) => new()
     {
-        string path = "Levels/" + stageName.Trim();
-        try
+        mode = entry.time > 0 ? DravoLevelConfig.LevelModeType.Time : DravoLevelConfig.LevelModeType.Moves,
+        timeCount = Math.Max(0, entry.time),
+        targetEnabled = entry.isTarget,
+        moveOverrided = IsOverrideMoves,
+        movesCount = IsOverrideMoves ? OverridedMoves : moves,
+    };
+
+    /// <summary>Starts the boss level of an offer.</summary>
+    public void StartBossLevel(DravoLevelConfig entry, Core.Config.Rewards reward, bool cleanStart)
+    {
+        _levelType = LevelType.Boss;
+        UpdateSkin();
+        DestroyLevel();
+        if (cleanStart) GameAdsService.ShowInterstitial(AdPlacements.InterBossLevelStart, LevelNumber, _ => BuildBossLevel(entry, reward));
+        else BuildBossLevel(entry, reward);
+    }
+
+    private void BuildBossLevel(DravoLevelConfig entry, Core.Config.Rewards reward)
+    {
+        if (!IsAlive) return;
+        LiveOpsLinks.Current.HideRaceWidget();
+        BossController!.InitBossGameController(entry, reward);
+        if (GetLevelsData(entry.name) is not { Count: > 0 } records)
         {
-            if (!content.TryLoadText(path, out var text))
-            {
-                EngineLog.Warning($"[{LoggerOrigin}] Stage '{stageName}' not found at {path}: skipped.");
-                return null;
-            }
-            return JsonMapper.FromJson<DravoLevelData>(text);
+            EngineLog.Error($"[{LoggerOrigin}] Boss level '{entry.name}' cannot be played; the catalogue level is played instead.");
+            CreateLevel(false, ELevelStartType.RESTART);
+            return;
         }
-        catch (Exception e) when (e is JsonMapperException or ArgumentException or IOException)
+        CurrentEntry = entry;
+        StartGameController(BossController, records, OptionsOf(entry, entry.moves), entry, null);
+        LiveOpsLinks.Current.BossLevelStarted(LevelNumber);
+        Kit.Analytics.TrackEvent(new PlayBossLevelEvent(LevelNumber, entry.name));
+    }
+
+    /// <summary>Starts a challenge level.</summary>
+    public void StartChallengeLevel(ChallengeLevelData data, int index)
+    {
+        _levelType = LevelType.Challenge;
+        UpdateSkin();
+        var entry = new DravoLevelConfig { isTarget = data.isTarget, moves = data.moves, name = data.name, time = data.time, pinMaterialId = data.pinMaterialId };
+        DestroyLevel();
+        LiveOpsLinks.Current.HideRaceWidget();
+        ColorHolder.Instance?.SetMaterial((PinMaterialId)data.pinMaterialId);
+        ChallengeController!.InitChallengeGameController(index, data);
+        if (GetLevelsData(entry.name) is not { Count: > 0 } records)
         {
-            EngineLog.Warning($"[{LoggerOrigin}] Stage '{stageName}' does not read: {e.Message}. Skipped.");
-            return null;
+            EngineLog.Error($"[{LoggerOrigin}] Challenge level '{entry.name}' cannot be played; the catalogue level is played instead.");
+            CreateLevel(false, ELevelStartType.RESTART);
+            return;
         }
+        CurrentEntry = entry;
+        StartGameController(ChallengeController, records, OptionsOf(entry, entry.moves), entry, null);
+    }
+
+    /// <summary>Plays given stage records as a catalogue level of the current index (a single stage from the command line or a tool).</summary>
+    public void PlayStages(DravoLevelConfig entry, List<DravoLevelData> records, StageRestore? restore = null)
+    {
+        DestroyLevel();
+        _levelType = LevelType.Normal;
+        CurrentEntry = entry;
+        ColorHolder.Instance?.SetMaterial((PinMaterialId)entry.pinMaterialId);
+        var options = OptionsOf(entry, entry.moves);
+        options.difficultyType = entry.LevelDifficultyType;
+        StartGameController(NormalController!, records, options, entry, restore);
+    }
+
+    /// <summary>The stage records of a level name; null when the name is refused or a stage is missing or does not read.</summary>
+    public List<DravoLevelData>? GetLevelsData(string levelName) => StageReader.ReadLevel(levelName, Content);
+
+    private void StartGameController(AbstractGameController controller, List<DravoLevelData> records, LevelOptions options,
+        DravoLevelConfig entry, StageRestore? restore)
+    {
+        onNewLevelStart();
+        Screen.OnNewLevelStart();
+        _currentGameController = controller;
+        MovesMade = 0;
+        var stages = BuildStages(LevelBuilder ??= new LevelBuilder(World), records, restore);
+        controller.Init(stages, this, options, entry);
+        onLevelCreate();
     }
 
     /// <summary>Builds each stage in order with the same saved state, names it after its record and deactivates it.</summary>
@@ -76,10 +270,161 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
         foreach (var record in records)
         {
             var stage = builder.GetLevel(record, restore);
-            stage.Object.Name = record.name;
+            stage.Object.Name = string.IsNullOrEmpty(record.name) ? "Stage" : record.name;
             stage.Object.SetActive(false);
             stages.Add(stage);
         }
         return stages;
     }
+
+    // ---- Ending, restarting, advancing ---------------------------------------------------------------
+
+    public void StartCurrentLevel(bool cleanStart)
+    {
+        DestroyLevel();
+        CreateLevel(cleanStart, ELevelStartType.DEFAULT);
+    }
+
+    /// <summary>Ends a level by reason: a skip advances, a loss restarts, a win goes to the lobby or the next level.</summary>
+    public void StartNextLevel(ELevelCompleteReason reason)
+    {
+        GameStateSaveUtils.ClearSavedData();
+        LiveOpsLinks.Current.UpdateMissions();
+        switch (reason)
+        {
+            case ELevelCompleteReason.SKIP:
+                Kit.Analytics.TrackEvent(new LevelCompleteEvent(LevelNumber, new LevelProgress(0f, 0)));
+                if (StoresProgress) LevelData.SetLevelNumber(_currentLevelNumber + 1);
+                break;
+            case ELevelCompleteReason.LOSE:
+                RestartLevel(ELevelStartType.RESTART);
+                return;
+            case ELevelCompleteReason.WIN:
+                if (Data is { } data && GameLogicUtil.TryGoToLobby(data, true, LevelType.Normal)) return;
+                break;
+            default:
+                return;
+        }
+        DestroyLevel();
+        _currentLevelNumber++;
+        CreateLevel(true, ELevelStartType.DEFAULT);
+    }
+
+    public void StartNextLevel(bool cleanStart)
+    {
+        DestroyLevel();
+        _currentLevelNumber++;
+        CreateLevel(cleanStart, ELevelStartType.DEFAULT);
+    }
+
+    /// <summary>Rebuilds the catalogue level of the current index as a normal level, after the restart interstitial.</summary>
+    public void RestartLevel(ELevelStartType levelStartType)
+    {
+        if (_levelType == LevelType.Normal) GameStateSaveUtils.ClearSavedData();
+        GameAdsService.ShowInterstitial(AdPlacements.InterLevelRestart, LevelNumber, _ =>
+        {
+            if (!IsAlive) return;
+            Kit.Analytics.TrackEvent(new LevelRestartEvent(LevelNumber));
+            DestroyLevel();
+            CreateLevel(false, levelStartType);
+            SoundsController.Instance?.Play(ESoundId.LEVEL_RESTART);
+            VibrationController.Instance?.Play(EVibrationType.MediumImpact);
+        });
+    }
+
+    /// <summary>The end of a catalogue level: a loss shows the failed screen, a win stores the next index and starts the finish chain.</summary>
+    public void CompleteLevel(ELevelCompleteReason reason, LevelProgress progress)
+    {
+        GameStateSaveUtils.ClearSavedData();
+        onLevelCompleted();
+        if (reason == ELevelCompleteReason.LOSE)
+        {
+            EngineLog.Info("fail screen show");
+            Screen.ShowLevelFailed();
+            return;
+        }
+        if (reason != ELevelCompleteReason.WIN) return;
+        Kit.Analytics.TrackEvent(new LevelCompleteEvent(LevelNumber, progress));
+        Kit.Analytics.TrackEvent(new LifeCountOnLevelCompleteEvent(LevelNumber, LifeSystemUtil.GetLifeCount));
+        if (StoresProgress) LevelData.SetLevelNumber(_currentLevelNumber + 1);
+        Win();
+        Screen.ShowLevelComplete();
+    }
+
+    public void CompleteBossLevel(ELevelCompleteReason reason, LevelProgress progress, BossOffer offer)
+    {
+        onLevelCompleted();
+        if (reason == ELevelCompleteReason.LOSE)
+        {
+            Screen.ShowLevelFailed();
+            return;
+        }
+        if (reason != ELevelCompleteReason.WIN) return;
+        Kit.Analytics.TrackEvent(new CompleteBossLevelEvent(LevelNumber, offer.LevelConfig.name, progress.durationSec, progress.moveCount));
+        Win();
+        Screen.ShowBossLevelComplete(offer.LevelConfig, offer.Reward);
+    }
+
+    public void CompleteChallengeLevel(ELevelCompleteReason reason, LevelProgress progress, ChallengeLevelData data, int index)
+    {
+        onLevelCompleted();
+        if (reason == ELevelCompleteReason.LOSE)
+        {
+            Screen.ShowLevelFailed();
+            return;
+        }
+        if (reason != ELevelCompleteReason.WIN) return;
+        Kit.Analytics.TrackEvent(new ChallengeLevelCompleteEvent(LevelNumber, index + 1, (int)progress.durationSec, progress.moveCount));
+        if (RewardTypeNames.TryParse(data.rewardPrize, out var type))
+            UserRewardUtils.ProcessReward(new UserReward(type, Math.Max(0, data.rewardPrizeCount), null, "challenge_level_complete", "challenge_level_complete"));
+        else EngineLog.Warning($"[{LoggerOrigin}] Challenge reward '{data.rewardPrize}' names no reward type; none is paid.");
+        LiveOpsLinks.Current.ChallengeCompleted(index);
+        Win();
+        Screen.ShowChallengeComplete(data);
+    }
+
+    private static void Win()
+    {
+        VibrationController.Instance?.Play(EVibrationType.Success);
+        SoundsController.Instance?.Play(ESoundId.LEVEL_WIN);
+    }
+
+    /// <summary>Removes the running level's stages; the controller stops with them.</summary>
+    public void DestroyLevel()
+    {
+        onLevelDestroy();
+        _currentGameController?.DestroyLevels();
+    }
+
+    public void AddMoves(int moves) => _currentGameController?.AddMoves(moves);
+
+    public void AddTime(int seconds) => _currentGameController?.AddTime(seconds);
+
+    /// <summary>Counted by the stage and by the game controller for every move, so twice per move.</summary>
+    public void MoveDone()
+    {
+        MovesMade++;
+        onMoveDone();
+    }
+
+    /// <summary>Applies the background of the level type: the challenge background for boss and challenge levels, else the player's skin.</summary>
+    public void UpdateSkin()
+    {
+        if (Data is not { } data) return;
+        bool special = _levelType != LevelType.Normal;
+        ApplySkin(special ? data.GetChallengeSkin() : data.GetSelectedSkin(), special);
+    }
+
+    /// <summary>Debug jump: plays index max(0, n) and stores it.</summary>
+    public void ForceLoadLevel(int n)
+    {
+        int index = Math.Max(0, n);
+        _currentLevelNumber = index;
+        LevelData.SetLevelNumber(index);
+        RestartLevel(ELevelStartType.RESTART);
+    }
+
+    public void IncreaseLevelId() => LevelData.SetLevelNumber(_currentLevelNumber + 1);
+
+    public void SetData() => _currentLevelNumber = LevelData.GetLevelNumber();
 }

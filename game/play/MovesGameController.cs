@@ -27,7 +27,7 @@ public sealed class MovesGameController : AbstractGameController
     {
         _stage = stage;
         stage.OnMoveDone += () => _movesLeft--;
-        stage.OnHookRemoved += OnHookRemoved;
+        stage.OnHookRemoved += OnStagePinRemoved;
         stage.OnEmptyStageComplete += _ => Win();
         stage.Init(moves, 0, targetEnabled, isMoveOverrided: false, DravoLevelConfig.LevelModeType.Moves, this);
         _movesLeft = stage.MoveCount;
@@ -41,7 +41,7 @@ public sealed class MovesGameController : AbstractGameController
         Lost?.Invoke();
     }
 
-    private void OnHookRemoved(HookController pin, bool complete, bool byBooster)
+    private void OnStagePinRemoved(HookController pin, bool complete, bool byBooster)
     {
         if (complete)
         {

@@ -32,6 +32,19 @@ public static class PlayConfig
         PerWorld.GetValue(world, static _ => new State()).Config = config;
     }
 
+    /// <summary>
+    /// The game's part of a configuration file (the shipped copy of the content by default): what the tools and
+    /// benchmarks play on without the kit. Throws when the file does not read.
+    /// </summary>
+    public static GameConfig ReadFile(string? path, string contentRoot)
+    {
+        path ??= Directory.EnumerateFiles(contentRoot, "GameConfig_*.json").OrderBy(static p => p, StringComparer.Ordinal).LastOrDefault();
+        if (path is null) return new GameConfig();
+        var envelope = Engine.Json.JsonMapper.ParseUntyped(File.ReadAllText(path)) as Dictionary<string, object?>;
+        var section = envelope?.GetValueOrDefault("game_config") ?? envelope;
+        return Engine.Json.JsonMapper.FromJson<GameConfig>(Engine.Json.JsonMapper.WriteUntyped(section));
+    }
+
     public static DateTime UtcNow => (World.Current?.Dates ?? SystemDates).UtcNow;
 
     /// <summary>The local date-time of the device's clock.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mazora.Engine.Core;
 using Mazora.Engine.Input;
+using Mazora.Engine.Scripting;
 using Mazora.Engine.Timing;
 
 namespace Mazora.Engine.Hosting;
@@ -57,42 +58,32 @@ public sealed class TestHarness
         return true;
     }
 
-    /// <summary>Press and release at a window point, one frame apart.</summary>
-    public void Tap(Vector2 point)
+    /// <summary>Runs gesture steps, one frame per step.</summary>
+    public void Run(IEnumerable<object?> steps)
     {
-        Input.InjectPointerDown(point);
-        Frame();
-        Input.InjectPointerUp(point);
-        Frame();
+        foreach (var _ in steps) Frame();
     }
+
+    /// <summary>Press and release at a window point, one frame apart.</summary>
+    public void Tap(Vector2 point) => Run(Gestures.Tap(Input, point));
 
     public void Tap(float x, float y) => Tap(new Vector2(x, y));
 
     /// <summary>Presses at <paramref name="from"/>, moves over <paramref name="frames"/> frames and releases at <paramref name="to"/>.</summary>
-    public void Drag(Vector2 from, Vector2 to, int frames = 10)
-    {
-        Input.InjectPointerDown(from);
-        Frame();
-        for (int i = 1; i <= frames; i++)
-        {
-            Input.InjectPointerMove(Vector2.Lerp(from, to, i / (float)frames));
-            Frame();
-        }
-        Input.InjectPointerUp(to);
-        Frame();
-    }
+    public void Drag(Vector2 from, Vector2 to, int frames = 10) => Run(Gestures.Drag(Input, from, to, frames));
 
-    public void Wheel(float notches)
-    {
-        Input.InjectWheel(notches);
-        Frame();
-    }
+    public void Wheel(float notches) => Run(Gestures.Wheel(Input, notches));
 
-    public void PressKey(Key key)
+    public void PressKey(Key key) => Run(Gestures.Key(Input, key));
+
+    /// <summary>Runs a script of steps on this world until it ends (or the time-out); the runner tells what it did.</summary>
+    public ScriptRunner RunScript(IReadOnlyList<string> lines, Action<ScriptRunner>? setup = null, double timeoutSeconds = 120)
     {
-        Input.InjectKeyDown(key);
-        Frame();
-        Input.InjectKeyUp(key);
-        Frame();
+        var runner = new SceneObject(World, "ScriptRunner").AddComponent<ScriptRunner>();
+        runner.Object.DontDestroyOnLoad();
+        setup?.Invoke(runner);
+        runner.Run(lines);
+        RunUntil(() => runner.Done, timeoutSeconds);
+        return runner;
     }
 }

@@ -87,6 +87,8 @@ public sealed class GameData
     public void SetSkin(BgSkinConfig skin)
     {
         SelectedSkinIndex = SkinsConfig.GetSkinIndex(skin);
+        // The running level takes the new background at once.
+        Play.LevelsController.Instance?.UpdateSkin();
     }
 
     /// <summary>Adds coins (stored at once) and reports the income. The caller checks nothing here.</summary>

@@ -29,7 +29,7 @@ public static class GameStartup
 
     public static void Register(World world, GameStartupContext context)
     {
-        Play.Lives.LifeHooks.Install(world);
+        Play.Flow.LevelPlayHooks.Install(world);
         world.Scenes.Register(new SceneDefinition(Scenes.LOADER, _ => BuildLoader(World.Current!, context)));
         world.Scenes.Register(new SceneDefinition(Scenes.LOBBY, _ => BuildLobby(World.Current!)));
         world.Scenes.Register(new SceneDefinition(Scenes.GAME, _ => BuildGame(World.Current!)));

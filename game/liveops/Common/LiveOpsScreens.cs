@@ -1,5 +1,6 @@
 using Mazora.Engine.Core;
-using Mazora.Engine.Routines;
+using Mazora.Game.Play;
+using Mazora.Game.Play.Flow;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
@@ -35,7 +36,7 @@ public sealed class LiveOpsScreens
     /// and introduction into the start chain, the chest room into the finish chain, the boss offer over a
     /// built normal level and the wheel's force-open before it.
     /// </summary>
-    public static LiveOpsScreens Build(RectTransform parent, GameData data, ScreenSwitcher switcher, GameLevelFlow flow,
+    public static LiveOpsScreens Build(RectTransform parent, GameData data, ScreenSwitcher switcher, LevelsController levels,
         UIGameScreen game, UILevelCompleteScreen complete)
     {
         var clock = new SceneObject(parent.Object.World, "LiveOpsSceneClock").AddComponent<LiveOpsSceneClock>();
@@ -43,20 +44,15 @@ public sealed class LiveOpsScreens
 
         var bossPorts = new BossScreenPorts
         {
-            LevelNumber = () => flow.CurrentLevelNumber + 1,
+            LevelNumber = () => levels.CurrentLevelNumber + 1,
             Coins = () => data.SoftCcyAmount,
             RemoveCoins = data.RemoveSoftCcy,
             ShowCoinShop = () => game.Seams.ShowShop?.Invoke(),
             SceneTime = sceneTime,
-            StartCurrentLevelClean = () => flow.StartCurrentLevel(true),
+            StartCurrentLevelClean = () => levels.StartCurrentLevel(true),
             TryGoToLobby = (complete, type) => Play.GameLogicUtil.TryGoToLobby(data, complete, type),
             GoToBossMode = () => data.GoToGameMode(NormalMode.CreateBossMode(data)),
-            // Boss levels are built by the level hub; until it builds them the normal level goes on.
-            StartBossLevel = (level, _) =>
-            {
-                LiveOpsLog.Warning("BossLevel", $"no level hub builds boss level {level.name} here; the normal level goes on");
-                flow.StartCurrentLevel(true);
-            },
+            StartBossLevel = (level, reward) => levels.StartBossLevel(level, reward, false),
         };
         var challengePorts = new ChallengeScreenPorts
         {
@@ -65,11 +61,10 @@ public sealed class LiveOpsScreens
             ShowCoinShop = () => game.Seams.ShowShop?.Invoke(),
             SceneTime = sceneTime,
             LevelIndex = Play.LevelData.GetLevelNumber,
-            StartCurrentLevelClean = () => flow.StartCurrentLevel(true),
+            StartCurrentLevelClean = () => levels.StartCurrentLevel(true),
             TryGoToLobby = (complete, type) => Play.GameLogicUtil.TryGoToLobby(data, complete, type),
             RequestListAtNextStart = () => ScreenSwitcher.ShouldShowChallengesScreen = true,
-            StartChallengeLevel = (entry, index) =>
-                LiveOpsLog.Warning("Challenges", $"no level hub builds challenge {index + 1} ({entry.name}) here"),
+            StartChallengeLevel = levels.StartChallengeLevel,
         };
 
         var offerView = new BossLevelOfferView(parent);
@@ -91,6 +86,8 @@ public sealed class LiveOpsScreens
         bossFailView.Lose = bossFail.Lose;
         var boss = LiveOpsContext.Current.Settings.Boss.Config;
         bossFail.Init(boss.addMovesCount, boss.addTimeCount);
+        bossFail.onAddMoves += levels.AddMoves;
+        bossFail.onAddTime += levels.AddTime;
 
         var listView = new ChallengesListView(parent);
         var list = new ChallengesScreen(listView, challengePorts, lobbyScene: false)
@@ -117,13 +114,15 @@ public sealed class LiveOpsScreens
         challengeFailView.Lose = challengeFail.Lose;
         var challenges = LiveOpsContext.Current.Settings.Challenges.Config;
         challengeFail.Init(challenges.addMovesCount, challenges.addTimeCount);
+        challengeFail.onAddMoves += levels.AddMoves;
+        challengeFail.onAddTime += levels.AddTime;
 
         var chestView = new ChestRoomView(parent);
         var chest = new ChestRoomPanel(chestView)
         {
             GetKeys = () => data.KeysAmount.Value,
             SetKeys = data.KeysAmount.SetValue,
-            LevelNumber = () => flow.CurrentLevelNumber + 1,
+            LevelNumber = () => levels.CurrentLevelNumber + 1,
             Closed = () => complete.Show(force: false),
         };
         chestView.ChestClicked = chestIndex => chest.OnChestClick(chestIndex);
@@ -133,7 +132,7 @@ public sealed class LiveOpsScreens
         chestView.Popup.Step = chest.Tick;
 
         var wheelView = new FortunaWheelView(parent);
-        var wheel = new FortunaWheelScreen(wheelView, 8, sceneTime) { LevelNumber = () => flow.CurrentLevelNumber + 1 };
+        var wheel = new FortunaWheelScreen(wheelView, 8, sceneTime) { LevelNumber = () => levels.CurrentLevelNumber + 1 };
         wheelView.FreeSpin = wheel.FreeSpinClick;
         wheelView.AdSpin = wheel.RewardClick;
         wheelView.Close = wheel.Hide;
@@ -146,20 +145,25 @@ public sealed class LiveOpsScreens
         rules.ShowChallengesIntro = intro.Show;
         rules.ShowChestRoom = () => chest.Show();
 
-        // Over a freshly built normal level: the wheel when it is due (the lobby map's force-open while the
-        // lobby is off), then the level's boss offer.
-        void OfferBoss()
+        // The level hub's side: the offer of a level number, the offer taken once its boss level is built,
+        // the challenge won, and the chest keys' level.
+        var links = LiveOpsLinks.For(parent.Object.World);
+        links.BossOfferAt = static number =>
+            BossLevelsLogicUtil.HasBossLevelOffer(number, out var due) && due is { LevelConfig: { } level, Reward: { } reward } ? new BossOffer(level, reward) : null;
+        links.BossLevelStarted = BossLevelsLogicUtil.OfferWasShown;
+        links.ChallengeCompleted = ChallengesUtil.CompleteLevel;
+        links.LastKeyCollectLevel = static () => ChestRoomUtil.LastKeyCollectLevel;
+        links.KeyCollected = static level => ChestRoomUtil.LastKeyCollectLevel = level;
+
+        // The wheel's force-open before a normal level (the lobby map's while the lobby is off); a boss offer
+        // of the same level waits for the wheel to close.
+        bool WheelDue() => levels.LevelType == Play.LevelType.Normal && FortunaWheelUtil.IsNeedToForceShow(levels.CurrentLevelNumber);
+        levels.onLevelCreate += () =>
         {
-            if (BossLevelsLogicUtil.HasBossLevelOffer(flow.CurrentLevelNumber + 1, out var due) && due is { LevelConfig: { } level, Reward: { } reward })
-                offer.Show(level, reward, null);
-        }
-        flow.LevelCreated += () =>
-        {
-            if (!offer.IsShown && FortunaWheelUtil.IsNeedToForceShow(flow.CurrentLevelNumber)) wheel.Show(OfferBoss);
-            else if (!offer.IsShown) OfferBoss();
+            if (!wheel.IsShown && !offer.IsShown && links.BossOfferAt(levels.CurrentLevelNumber + 1) is null && WheelDue()) wheel.Show();
         };
 
-        return new LiveOpsScreens
+        var screens = new LiveOpsScreens
         {
             BossOffer = offer,
             BossOfferView = offerView,
@@ -174,6 +178,49 @@ public sealed class LiveOpsScreens
             BossPorts = bossPorts,
             ChallengePorts = challengePorts,
         };
+        levels.Screen = new LiveOpsLevelScreen(levels.Screen, screens, () => WheelDue() && !wheel.IsShown);
+        return screens;
+    }
+}
+
+/// <summary>The level hub's screens with the boss and challenge ones of the live-ops features.</summary>
+public sealed class LiveOpsLevelScreen(ILevelScreen inner, LiveOpsScreens screens, Func<bool> wheelDue) : ILevelScreen
+{
+    public void OnNewLevelStart() => inner.OnNewLevelStart();
+    public void InitNormalLevel() => inner.InitNormalLevel();
+    public void InitBossLevel() => inner.InitBossLevel();
+    public void InitChallengeLevel(int challengeNumber) => inner.InitChallengeLevel(challengeNumber);
+    public void SetMovesWidgetEnabled(bool enabled, bool targetEnabled) => inner.SetMovesWidgetEnabled(enabled, targetEnabled);
+    public void SetTimeWidgetEnabled(bool enabled) => inner.SetTimeWidgetEnabled(enabled);
+    public void UpdateMovesLeft(int moves, bool added) => inner.UpdateMovesLeft(moves, added);
+    public void UpdateTimeLeft(int seconds, int fullSeconds, bool added) => inner.UpdateTimeLeft(seconds, fullSeconds, added);
+    public void UpdateTargetLeft(int targets) => inner.UpdateTargetLeft(targets);
+    public void ShowTargetIntroduce(DravoLevelConfig entry, int targets) => inner.ShowTargetIntroduce(entry, targets);
+    public void FlyStarToCounter(Transform from, float delay) => inner.FlyStarToCounter(from, delay);
+    public void InitStageBar(int stageCount) => inner.InitStageBar(stageCount);
+    public void CompleteStage() => inner.CompleteStage();
+    public void ShowOutOfMoves(int loseIndex, LevelDifficultyType difficulty) => inner.ShowOutOfMoves(loseIndex, difficulty);
+    public void ShowLevelFailed() => inner.ShowLevelFailed();
+    public void ShowLevelComplete() => inner.ShowLevelComplete();
+    public void SetCurrencyVisible(bool visible) => inner.SetCurrencyVisible(visible);
+
+    public void ShowOutOfMovesBoss(DravoLevelConfig entry, Rewards reward) => screens.BossOutOfMoves.Show(entry, reward);
+
+    public void ShowOutOfMovesChallenge(ChallengeLevelData data, int index, float durationSec, int moveCount) =>
+        screens.ChallengeOutOfMoves.Show(data, index, durationSec, moveCount);
+
+    public void ShowBossLevelComplete(DravoLevelConfig entry, Rewards reward) => screens.BossComplete.Show(entry, reward);
+
+    public void ShowChallengeComplete(ChallengeLevelData data)
+    {
+        int index = ChallengesUtil.config.levels.IndexOf(data);
+        screens.ChallengeComplete.Show(Math.Max(0, index));
+    }
+
+    public void ShowBossOffer(DravoLevelConfig entry, Rewards reward)
+    {
+        if (wheelDue()) screens.Wheel.Show(() => screens.BossOffer.Show(entry, reward, null));
+        else screens.BossOffer.Show(entry, reward, null);
     }
 }
 

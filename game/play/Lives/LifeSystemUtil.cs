@@ -134,6 +134,12 @@ public static class LifeSystemUtil
 
     public static void SetDateStartRestoreLife(DateTime utc) => WriteDate(StartLifeRestoringDate, utc);
 
+    /// <summary>A stored UTC moment on the local clock that countdown labels read.</summary>
+    public static DateTime ToLocal(DateTime utc) => utc + (PlayConfig.Now - PlayConfig.UtcNow);
+
+    /// <summary>When the next life arrives, in UTC.</summary>
+    public static DateTime NextLifeAt => GetDateStartRestoreLife().AddSeconds(config.restoreLifeSeconds);
+
     /// <summary>The coming lives and when each arrives (UTC), for the life notifications; empty at the maximum.</summary>
     public static (int LifeCount, DateTime At)[] GetRestoredLifesDates()
     {

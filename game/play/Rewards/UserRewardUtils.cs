@@ -12,6 +12,12 @@ public static class UserRewardUtils
     public static void ProcessReward(UserReward reward)
     {
         EngineLog.Info($"GET REWARD: {reward.rewardType} {reward.count}");
+        if (reward.count < 0)
+        {
+            // A damaged configuration never takes coins, lives or boosters away through a prize.
+            EngineLog.Warning($"[UserRewardUtils] A reward of {reward.count} {reward.rewardType} is negative; nothing is granted.");
+            return;
+        }
         var processor = Processors.FirstOrDefault(p => p.Type == reward.rewardType);
         if (processor is null)
         {

@@ -6,11 +6,16 @@ using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Play;
 using Mazora.Game.UI.SafeArea;
+using Mazora.Game.UI.LevelPlay;
+using Mazora.Game.Play.Flow;
+using Mazora.Game.Play.Lives;
+using System.Numerics;
 
 namespace Mazora.Game.UI;
 
 /// <summary>
-/// The level scene ("Game"): the stage with its camera, and over it the top bar and counters, the pop-ups
+/// The level scene ("Game"): the stage run with the game's services (the level hub and its game controllers,
+/// camera and input), and over it the top bar and counters, level play's widgets and pop-ups, the pop-ups
 /// before a level, the win and fail screens and the toast, all under one safe-area panel.
 /// </summary>
 public static class GameScene
@@ -38,41 +43,67 @@ public static class GameScene
         var rate = RateAppLayout.Create(safe);
         var toast = MessageToast.Create(safe);
 
-        var stage = LevelStageView.Build(world, config);
-        var flowObject = new SceneObject(world, "LevelsFlow");
-        flowObject.SetActive(false);
-        var flow = flowObject.AddComponent<GameLevelFlow>();
-        flow.Screen = game;
-        flow.FailedScreen = failed;
-        flow.Stage = stage;
-        flow.Config = config;
-        flow.Data = data;
+        // The stage run with the game's services; its hub is the level flow the screens follow.
+        LiveOpsLinks.For(world).ResetPause();
+        var run = PinStageRun.Create(world, config, gameServices: true);
+        var levels = run.Levels;
+        levels.GameData = data;
+        if (FadeScreen.Instance is null) FadeScreen.Create(world);
+        var adBreak = AdsBreakScreen.Create(world);
+        foreach (var controller in new AbstractGameController?[] { levels.NormalController, levels.BossController, levels.ChallengeController })
+            if (controller is not null) controller.AdBreakScreen = adBreak;
 
         var switcher = new SceneObject(world, "ScreenSwitcher").AddComponent<ScreenSwitcher>();
         switcher._gameScreen = game;
         switcher._levelCompleteScreen = complete;
         switcher._rateAppLayout = rate;
         switcher.Config = () => config;
-        switcher.CurrentLevelNumber = () => flow.CurrentLevelNumber;
-        switcher.CurrentLevelType = () => flow.LevelType;
+        switcher.CurrentLevelNumber = () => levels.CurrentLevelNumber;
+        switcher.CurrentLevelType = () => levels.LevelType;
         switcher.KeysHeld = () => data.KeysAmount.Value;
-        flow.Switcher = switcher;
+
+        // Level play's widgets and pop-ups, over the in-level screen and under the toast.
+        var popupLayer = RectTransform.Create("LevelPlay", safe);
+        popupLayer.Stretch();
+        toast.Transform.SetAsLastSibling();
+        var lifeSlot = (RectTransform)game._lifeWidget.Transform;
+        foreach (var child in lifeSlot.Children.ToList()) child.Object.SetActive(false);
+        var targets = game.MovesCountWidget.StarIcon;
+        var targetGroup = targets.Object.GetComponent<CanvasGroup>() ?? targets.Object.AddComponent<CanvasGroup>();
+        var popups = LevelPlayPopups.Build(world, run, data, popupLayer, lifeSlot, targets, targetGroup);
+        game.MovesCountWidget.TargetIntroduce = popups.ShowTargetIntroduce;
+        switcher.Rules.CanPlay = LifeSystemUtil.CanPlay;
+        switcher.Rules.ShowLifeOffer = popups.LifeOffer.Show;
+        popups.LifeOffer.NextStartScreen = () => ScreenSwitcher.Instance?.NextStartScreen(ScreenType.LifeOfferPanel);
+
+        var seams = new GameScreenSeams
+        {
+            LivesEnabled = LifeSystemUtil.IsEnabled,
+            ConfirmLoseHeart = (kind, then) => popups.LoseHeart.Show(
+                kind == LoseHeartKind.Quit ? YouWillLoseHeartScreen.ScreenType.Quit : YouWillLoseHeartScreen.ScreenType.Restart, then),
+            ShowOutOfMoves = popups.ShowOutOfMoves,
+            ShowGift = popups.ShowGift,
+            NextGiftPrize = LevelPlayPopups.NextGiftPrize,
+            HasSkinToIntroduce = LevelPlayPopups.HasSkinToIntroduce,
+        };
         LiveOps.LiveOpsScreenWiring.Fill(switcher.Rules);
-        LiveOps.LiveOpsScreenWiring.Fill(complete.Seams);
+        LiveOps.LiveOpsScreenWiring.Fill(seams);
+        game.Seams = seams;
+        complete.Seams = seams;
 
         game.Config = () => config;
         game.TimeCountWidget.RedFrom = () => ScreenConfigValues.TimeRedEffect(config);
         game.IsLobbyEnabled = () => GameLogicUtil.IsLobbyEnabled(config.lobbyConfig, LevelData.GetLevelNumber());
-        game.Flow = flow;
-        game.OutOfMovesUnhandled = flow.ShowLevelFailed;
-        game.onRestartLevel += flow.RestartLevel;
-        failed.onRestart += flow.StartNextLevel;
-        complete.Initialize(flow);
+        game.Flow = levels;
+        game.onRestartLevel += levels.RestartLevel;
+        failed.onRestart += levels.StartNextLevel;
+        complete.Initialize(levels);
         complete.Config = () => config;
         complete.GameData = () => data;
         rate.Config = () => config;
         var size = world.Input;
-        game.WorldToScreen = p => stage.ToScreen(p, size.ScreenSize);
+        game.WorldToScreen = p => ToScreen(run, p, size.ScreenSize);
+        levels.Screen = new GameLevelScreens(game, failed, switcher, popups);
 
         var ads = GameAdsEnvironment.For(world);
         ads.ShowNoInternetToast = text => MessageToast.Instance?.Show(text, true, ToastIcon.NoInternet, true);
@@ -81,11 +112,22 @@ public static class GameScene
         var escape = new SceneObject(world, "EscapeCloser").AddComponent<EscapeCloser>();
         escape.Add(() => rate.isShowed, rate.Hide);
 
-        var liveOps = LiveOps.LiveOpsScreens.Build(safe, data, switcher, flow, game, complete);
+        var starter = new SceneObject(world, "GameController").AddComponent<GameController>();
+        starter.GameData = data;
+        starter.SetCurrencyVisible = game.SetCurrencyVisible;
+        starter.KeyCollectFly = key => game.TweenCollectKeyFrom(key.Position);
+        var liveOps = LiveOps.LiveOpsScreens.Build(popupLayer, data, switcher, levels, game, complete);
         toast.Transform.SetAsLastSibling();
+        starter.Initialize(levels);
+        return new GameSceneParts(game, complete, failed, rate, toast, switcher, run, popups) { LiveOpsScreens = liveOps };
+    }
 
-        flowObject.SetActive(true);
-        return new GameSceneParts(game, complete, failed, rate, toast, switcher, flow, stage) { LiveOpsScreens = liveOps };
+    /// <summary>A point of the level in window pixels, kept inside the window; none behind the camera.</summary>
+    private static Vector2? ToScreen(PinStageRun run, Vector3 world, Vector2 screenSize)
+    {
+        var p = run.Camera.MainCamera.WorldToScreenPoint(world);
+        if (p.Z < 0f || !float.IsFinite(p.X) || !float.IsFinite(p.Y)) return null;
+        return Vector2.Clamp(new Vector2(p.X, p.Y), new Vector2(40f), screenSize - new Vector2(40f));
     }
 
     private static GameData StandaloneData()
@@ -104,9 +146,11 @@ public sealed record GameSceneParts(
     RateAppLayout RateApp,
     MessageToast Toast,
     ScreenSwitcher Switcher,
-    GameLevelFlow Flow,
-    LevelStageView Stage)
+    PinStageRun Run,
+    LevelPlayPopups Popups)
 {
+    public LevelsController Flow => Run.Levels;
+
     /// <summary>The live-ops pop-ups over the level.</summary>
     public LiveOps.LiveOpsScreens? LiveOpsScreens { get; init; }
 }

@@ -4,6 +4,7 @@ using Mazora.Game.Board.Format;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Play;
 using Noctra.Logging;
+using LevelStage = Mazora.Game.Board.Format.LevelStage;
 
 namespace Mazora.Game.Tests.Board;
 

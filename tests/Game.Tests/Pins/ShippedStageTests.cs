@@ -19,7 +19,7 @@ public class ShippedStageTests
     public void The_hint_order_clears_the_stage(string name)
     {
         using var f = new PinFixture();
-        var record = LevelsController.LoadStage(name, new ContentResources(ContentResources.FindDefaultRoot()))!;
+        Assert.True(StageReader.ReadStage(name, new ContentResources(ContentResources.FindDefaultRoot()), out var record, out var problem), problem);
         Assert.Equal(name, record.name);
         // A stage of special elements is played as the demo plays it, with them built whole; a stage that only
         // carries a bolt for the game's builder to skip (its hints leave the bolt out) is played as the game does.

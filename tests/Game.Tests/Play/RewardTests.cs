@@ -31,6 +31,7 @@ public sealed class RewardTests
         Grant(RewardType.lifesNumber, 3, "challenge_level_complete", "challenge_level_complete");
         Grant(RewardType.lifesEndless, 15, "fortuna_wheel", "free");
         Grant(RewardType.None, 9);
+        Grant(RewardType.coins, -40);   // a negative prize takes nothing away
 
         Assert.Equal(50, _data.SoftCcyAmount);
         Assert.Equal("giftBox", PlayWorld.Field(Assert.Single(_w.Analytics.Of<SoftCurrencyIncomeEvent>()), "_place"));

@@ -22,11 +22,11 @@ public class GameSceneTests
         var scene = GameScene.Build(w.World, IntroLevels(moves: 0));
         w.Run(1.5);
         var flow = scene.Flow;
-        var stage = flow.CurrentStage!;
+        var stage = scene.Run.Stage!;
         Assert.Equal(0, flow.CurrentLevelNumber);
         Assert.True(scene.GameScreen.IsShown, string.Join("\n", errors));
         Assert.Equal("1", scene.GameScreen._levelNumberText.Text);
-        int moves = flow.Game!.CurrentMovesCount;
+        int moves = flow.CurrentGameController!.CurrentMovesCount;
         Assert.Equal($"Moves {moves}", scene.GameScreen.MovesCountWidget._movesCountText.Text);
 
         foreach (var hint in stage.Hints.hintList)
@@ -36,9 +36,9 @@ public class GameSceneTests
             pin.Handles[0].TryToRemoveHoook();
             w.Harness.RunUntil(() => (!pin.IsMoving || pin.Removed) && !pin.IsReturning, 5);
         }
-        Assert.True(flow.Game.IsWon);
+        Assert.True(flow.CurrentGameController!.IsComplete);
         w.Run(0.3); // the count tweens down
-        Assert.Equal($"Moves {flow.Game.CurrentMovesCount}", scene.GameScreen.MovesCountWidget._movesCountText.Text);
+        Assert.Equal($"Moves {flow.CurrentGameController!.CurrentMovesCount}", scene.GameScreen.MovesCountWidget._movesCountText.Text);
         Assert.Equal(1, LevelData.GetLevelNumber());
         Assert.True(w.Harness.RunUntil(() => scene.LevelComplete.IsShown, 3));
         w.Run(2.5);
@@ -49,37 +49,39 @@ public class GameSceneTests
         w.Run(2.5);
         Assert.Equal("10", scene.LevelComplete._softCurrencyWidget.label.Text);
         Assert.Equal(1, flow.CurrentLevelNumber);
-        Assert.NotSame(stage, flow.CurrentStage);
+        Assert.NotSame(stage, scene.Run.Stage);
         Assert.Equal("2", scene.GameScreen._levelNumberText.Text);
         Assert.False(scene.LevelComplete.IsShown);
     }
 
     [Fact]
-    public void Running_out_of_moves_shows_the_failed_screen_and_its_restart_replays_the_level()
+    public void Running_out_of_moves_opens_the_continue_and_a_lost_level_shows_the_failed_screen_whose_restart_replays_it()
     {
         var w = new UiWorld(540f, 960f);
         var scene = GameScene.Build(w.World, IntroLevels(moves: 2));
         w.Run(1.5);
         var flow = scene.Flow;
-        var first = flow.CurrentStage!;
-        var blocked = first.Hooks[0];
-        // It strikes the loop and comes back, a move spent each time, until none is left.
-        for (int tap = 0; tap < 10 && !flow.Game!.IsLost; tap++)
+        var first = scene.Run.Stage!;
+        var blocked = scene.Run.BlockedPin()!;
+        // It strikes another pin and comes back, a move spent each time, until none is left.
+        for (int tap = 0; tap < 10 && !flow.CurrentGameController!.IsFailed; tap++)
         {
             blocked.Handles[0].TryToRemoveHoook();
             w.Harness.RunUntil(() => !blocked.IsMoving && !blocked.IsReturning, 5);
         }
-        Assert.True(flow.Game!.IsLost);
+        Assert.True(flow.CurrentGameController!.IsFailed);
         Assert.False(blocked.Removed);
+        Assert.True(w.Harness.RunUntil(() => scene.Popups.OutOfMoves.IsShown, 3));
+        flow.CompleteLevel(ELevelCompleteReason.LOSE, flow.CurrentGameController.Progress);
         Assert.True(w.Harness.RunUntil(() => scene.LevelFailed.IsShown, 3));
         scene.LevelFailed._restartButton.OnButtonClicked();
         w.Run(1);
         Assert.Equal(0, flow.CurrentLevelNumber);
-        Assert.NotSame(first, flow.CurrentStage);
+        Assert.NotSame(first, scene.Run.Stage);
     }
 
     [Fact]
-    public void A_timed_levels_clock_waits_for_the_pop_ups_before_the_level()
+    public void A_timed_levels_clock_counts_from_the_level_start_under_the_pop_ups_before_it()
     {
         var w = new UiWorld(540f, 960f);
         var config = new GameConfig { minRateUsLevel = 1, levelList = [new DravoLevelConfig { name = "pins_intro", time = 90 }] };
@@ -89,9 +91,11 @@ public class GameSceneTests
         var scene = GameScene.Build(w.World, config);
         w.Run(3);
         Assert.True(scene.RateApp.isShowed);
-        Assert.Equal("01:30", scene.GameScreen.TimeCountWidget._timeText.Text);
+        // The level's clock runs from its start, under the pop-ups before it (a boss level's stands still under them).
+        Assert.Equal(90f - 3f, scene.Flow.CurrentGameController!.TimeCounter.TimeLeft, 0);
+        Assert.StartsWith("01:2", scene.GameScreen.TimeCountWidget._timeText.Text);
         scene.RateApp.Hide();
         w.Run(2.5);
-        Assert.Equal("01:28", scene.GameScreen.TimeCountWidget._timeText.Text);
+        Assert.Equal(90f - 5.5f, scene.Flow.CurrentGameController!.TimeCounter.TimeLeft, 0);
     }
 }

@@ -1,0 +1,254 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Mazora.Engine.Core;
+using Mazora.Engine.Diagnostics;
+using Mazora.Engine.Input;
+using Mazora.Engine.Routines;
+using Mazora.Engine.UI;
+
+namespace Mazora.Engine.Scripting;
+
+/// <summary>
+/// Runs a script of steps, one command a line ('#' starts a comment), as a routine of the world: in the window
+/// on real time, and headless in a test on the manual clock; the same lines do the same in both.
+/// <code>
+/// wait SECONDS              frames N                 quit
+/// tap X Y                   drag X1 Y1 X2 Y2 [FRAMES] pan DX DY [FRAMES]
+/// wheel NOTCHES [X Y]       key NAME                 press PATH (a UI widget by name or path; also click)
+/// wait-for PATH [SECONDS]   (until the UI object is active)
+/// screenshot FILE           fps SECONDS              log TEXT
+/// orbit-fps SECONDS         (the frame rate while one finger circles, turning the stage)
+/// </code>
+/// Window points are in pixels from the top left. Other commands come from <see cref="Commands"/>. A line that
+/// does not read stops the script with its number; a widget that cannot be pressed is a warning and the script goes on.
+/// </summary>
+public sealed class ScriptRunner : Component
+{
+    /// <summary>Runs a command the engine does not know: its words after the command; null when it does not apply.</summary>
+    public delegate IEnumerable<object?>? CommandHandler(IReadOnlyList<string> args);
+
+    private IReadOnlyList<string> _lines = [];
+
+    /// <summary>Game commands by their lower-case name.</summary>
+    public Dictionary<string, CommandHandler> Commands { get; } = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Writes a PNG of the frame being drawn; the window host's. Headless runs have none.</summary>
+    public Action<string> Screenshot { get; set; } = path => EngineLog.Warning($"[Script] no window to take {path}");
+
+    public List<double> MeasuredFps { get; } = [];
+    public bool Done { get; private set; }
+    /// <summary>Lines that failed (stopped the script) or warned, with their number.</summary>
+    public List<string> Problems { get; } = [];
+
+    public static string[] ReadLines(string path) => File.ReadAllLines(path);
+
+    public void Run(IReadOnlyList<string> lines)
+    {
+        _lines = lines;
+        Done = false;
+        StartRoutine(Execute());
+    }
+
+    private IEnumerator Execute()
+    {
+        var input = World.Input;
+        for (int n = 0; n < _lines.Count; n++)
+        {
+            var line = _lines[n];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length == 0) continue;
+            var command = words[0].ToLowerInvariant();
+            var args = words.Skip(1).ToArray();
+            IEnumerable<object?>? steps = command switch
+            {
+                "screenshot" when args.Length == 1 => Once(() => Screenshot(args[0])),
+                "log" => Once(() => EngineLog.Info("[Script] " + string.Join(' ', args))),
+                "press" or "click" when args.Length == 1 => Press(n, args[0]),
+                "wait-for" when args.Length is 1 or 2 => WaitFor(n, args),
+                "key" when args.Length == 1 && Enum.TryParse<Key>(args[0], true, out var key) => Gestures.Key(input, key),
+                "quit" when args.Length == 0 => Quit(),
+                _ => Commands.TryGetValue(command, out var handler) ? handler(args) : Numeric(command, args),
+            };
+            if (steps is null)
+            {
+                Fail(n, line);
+                Done = true;
+                yield break;
+            }
+            foreach (var step in steps) yield return step;
+        }
+        EngineLog.Info("[Script] done");
+        Done = true;
+    }
+
+    private IEnumerable<object?>? Numeric(string command, string[] args)
+    {
+        var input = World.Input;
+        if (!TryNumbers(args, out var v)) return null;
+        return (command, v.Length) switch
+        {
+            ("wait", 1) => Wait(v[0]),
+            ("frames", 1) => Frames((int)v[0]),
+            ("tap", 2) => Gestures.Tap(input, new Vector2(v[0], v[1])),
+            ("drag", 4 or 5) => Gestures.Drag(input, new Vector2(v[0], v[1]), new Vector2(v[2], v[3]), v.Length > 4 ? (int)v[4] : 20),
+            ("pan", 2 or 3) => Gestures.Pan(input, new Vector2(v[0], v[1]), v.Length > 2 ? (int)v[2] : 20),
+            ("wheel", 1) => Gestures.Wheel(input, v[0]),
+            ("wheel", 3) => Gestures.Wheel(input, v[0], new Vector2(v[1], v[2])),
+            ("fps", 1) => Fps(v[0]),
+            ("orbit-fps", 1) => OrbitFps(v[0]),
+            _ => null,
+        };
+    }
+
+    private static IEnumerable<object?> Once(Action action)
+    {
+        action();
+        yield return null;
+    }
+
+    private static IEnumerable<object?> Wait(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+    }
+
+    private static IEnumerable<object?> Frames(int count)
+    {
+        for (int i = 0; i < count; i++) yield return null;
+    }
+
+    private IEnumerable<object?> Quit()
+    {
+        Done = true;
+        World.Quit();
+        yield break;
+    }
+
+    /// <summary>Taps the middle of a UI widget where the pointer reaches it.</summary>
+    private IEnumerable<object?> Press(int n, string path)
+    {
+        var ui = UiSystem.Of(World);
+        ui.UpdateLayout();
+        var widget = FindActive(path);
+        string? problem = null;
+        Vector2 point = default;
+        if (widget is null || !widget.ActiveInHierarchy) problem = $"no active widget \"{path}\"";
+        else if (widget.Transform is not RectTransform rect) problem = $"\"{path}\" is not a UI object";
+        else
+        {
+            point = rect.ScreenCenter;
+            var hit = ui.Raycast(point);
+            if (hit is null || !(hit == widget || hit.Transform.IsChildOf(widget.Transform)))
+                problem = $"\"{path}\" cannot be pressed: " + (hit is null ? "nothing takes the pointer there" : $"\"{UiQuery.PathOf(hit)}\" is on top");
+        }
+        if (problem is not null)
+        {
+            Warn(n, problem);
+            return Frames(1);
+        }
+        EngineLog.Info($"[Script] press {path} at {point.X:F0},{point.Y:F0}");
+        return Gestures.Tap(World.Input, point);
+    }
+
+    private IEnumerable<object?> WaitFor(int n, string[] args)
+    {
+        float timeout = 10f;
+        if (args.Length == 2 && !float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out timeout)) return Frames(0);
+        return WaitForActive(n, args[0], timeout);
+    }
+
+    private IEnumerable<object?> WaitForActive(int n, string path, float timeout)
+    {
+        double until = World.Time.TimeSinceStart + timeout;
+        while (FindActive(path) is null)
+        {
+            if (World.Time.TimeSinceStart >= until)
+            {
+                Warn(n, $"\"{path}\" did not show within {timeout.ToString(CultureInfo.InvariantCulture)} s");
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    private IEnumerable<object?> Fps(float seconds)
+    {
+        double start = World.Time.RealtimeSinceStartup;
+        int frames = 0;
+        while (World.Time.RealtimeSinceStartup - start < seconds)
+        {
+            frames++;
+            yield return null;
+        }
+        double fps = frames / Math.Max(1e-9, World.Time.RealtimeSinceStartup - start);
+        MeasuredFps.Add(fps);
+        EngineLog.Info($"[Script] {fps.ToString("F1", CultureInfo.InvariantCulture)} fps over {frames} frames");
+    }
+
+    /// <summary>The active object of that name, or whose path ends with "a/b", on the UI (topmost canvas first), else anywhere.</summary>
+    private SceneObject? FindActive(string nameOrPath)
+    {
+        if (UiQuery.Find(World, nameOrPath) is { ActiveInHierarchy: true } first) return first;
+        var tail = "/" + nameOrPath;
+        var canvases = UiSystem.Of(World).Canvases;
+        for (int i = canvases.Count - 1; i >= 0; i--)
+            if (Walk(canvases[i].Object, nameOrPath, tail) is { } found) return found;
+        return World.Find(nameOrPath) is { ActiveInHierarchy: true } any ? any : null;
+    }
+
+    private static SceneObject? Walk(SceneObject obj, string name, string tail)
+    {
+        if (!obj.ActiveInHierarchy) return null;
+        if (obj.Name == name || UiQuery.PathOf(obj).EndsWith(tail, StringComparison.Ordinal)) return obj;
+        foreach (var child in obj.Transform.Children)
+            if (Walk(child.Object, name, tail) is { } found) return found;
+        return null;
+    }
+
+    private IEnumerable<object?> OrbitFps(float seconds)
+    {
+        var input = World.Input;
+        var size = input.ScreenSize;
+        var centre = size / 2f;
+        float radius = MathF.Min(size.X, size.Y) * 0.25f;
+        input.InjectPointerDown(centre + new Vector2(radius, 0f));
+        yield return null;
+        double start = World.Time.RealtimeSinceStartup;
+        int frames = 0;
+        while (World.Time.RealtimeSinceStartup - start < seconds)
+        {
+            float angle = (float)(World.Time.RealtimeSinceStartup - start) * 2.5f;
+            input.InjectPointerMove(centre + radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
+            frames++;
+            yield return null;
+        }
+        input.InjectPointerUp(input.PointerPosition);
+        yield return null;
+        double fps = frames / Math.Max(1e-9, World.Time.RealtimeSinceStartup - start);
+        MeasuredFps.Add(fps);
+        EngineLog.Info($"[Script] {fps.ToString("F1", CultureInfo.InvariantCulture)} fps orbiting over {frames} frames");
+    }
+
+    /// <summary>A warning about a line that the script goes past.</summary>
+    public void Warn(int index, string problem)
+    {
+        Problems.Add($"line {index + 1}: {problem}");
+        EngineLog.Warning($"[Script] line {index + 1}: {problem}");
+    }
+
+    private static bool TryNumbers(string[] words, out float[] numbers)
+    {
+        numbers = new float[words.Length];
+        for (int i = 0; i < words.Length; i++)
+            if (!float.TryParse(words[i], NumberStyles.Float, CultureInfo.InvariantCulture, out numbers[i])) return false;
+        return true;
+    }
+
+    private void Fail(int index, string line)
+    {
+        Problems.Add($"line {index + 1}: does not read");
+        EngineLog.Error($"[Script] line {index + 1} does not read: '{line.Trim()}'. The script stops here.");
+    }
+}

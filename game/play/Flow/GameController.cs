@@ -1,0 +1,60 @@
+using System.Collections;
+using Mazora.Engine.Core;
+using Mazora.Game.Core.Audio;
+using Mazora.Game.Core.Modes;
+
+namespace Mazora.Game.Play.Flow;
+
+/// <summary>
+/// The game scene's starter: on the first frame it starts the level the game mode asks for (a boss level of
+/// an offer, a challenge level, or the catalogue level), and it counts the chest keys the levels yield.
+/// </summary>
+public sealed class GameController : Component
+{
+    public LevelsController LevelsController { get; set; } = null!;
+    public GameData? GameData { get; set; }
+
+    /// <summary>Waits for the key-collect fly of the in-level screen; a key counts at once where there is none.</summary>
+    public Func<Transform, IEnumerator?> KeyCollectFly { get; set; } = static _ => null;
+
+    /// <summary>Hides or shows the screen's coin counter.</summary>
+    public Action<bool> SetCurrencyVisible { get; set; } = static _ => { };
+
+    public void Initialize(LevelsController levelsController)
+    {
+        LevelsController = levelsController;
+        levelsController.onLevelCompleted += () => SetCurrencyVisible(false);
+        levelsController.onKeyFound += key => StartRoutine(CollectKey(key));
+    }
+
+    protected override void Awake() => SoundsController.Instance?.PlayBackgroundMusic();
+
+    protected override void Start()
+    {
+        var levels = LevelsController;
+        // A level started before the scene's first frame (a tool or a test) is the one that plays.
+        if (levels.CurrentGameController is not null) return;
+        var data = GameData ?? GlobalData.Instance?.GetGameData();
+        if (data?.CurrentGameMode is NormalMode mode)
+        {
+            if (mode.BossLevel && LiveOpsLinks.Current.BossOfferAt(LevelData.GetLevelNumber() + 1) is { } offer)
+            {
+                levels.StartBossLevel(offer.LevelConfig, offer.Reward, false);
+                return;
+            }
+            if (mode.ChallengeLevel && mode.ChallengeLevelData is { } challenge)
+            {
+                levels.StartChallengeLevel(challenge, mode.ChallengeLevelIndex);
+                return;
+            }
+        }
+        levels.CreateLevel(true, ELevelStartType.DEFAULT);
+    }
+
+    private IEnumerator CollectKey(Transform key)
+    {
+        if (KeyCollectFly(key) is { } fly) yield return fly;
+        if ((GameData ?? GlobalData.Instance?.GetGameData()) is { } data) data.KeysAmount.ApplyChange(1);
+        LiveOpsLinks.Current.KeyCollected(LevelsController.CurrentLevelNumber);
+    }
+}

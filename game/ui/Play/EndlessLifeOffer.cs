@@ -1,0 +1,176 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Mazora.Engine.Core;
+using Mazora.Engine.Routines;
+using Mazora.Engine.Tweens;
+using Mazora.Engine.UI;
+using Mazora.Game.Core.Ads;
+using Mazora.Game.Play;
+using Mazora.Game.Play.Lives;
+
+namespace Mazora.Game.UI.LevelPlay;
+
+/// <summary>
+/// The free daily endless life: a rewarded ad grants some minutes of endless life a few times a calendar day;
+/// once the day's tries are used it counts down to midnight. It closes itself once endless life runs.
+/// </summary>
+public sealed class EndlessLifeOffer : Component
+{
+    public CanvasGroup _mainCanvasGroup = null!;
+    public CanvasGroup _contentCanvasGroup = null!;
+    public RectTransform _windowRect = null!;
+    public Button _close = null!;
+    public TextButtonController _reward = null!;
+    public SceneObject _rewardTimerBlock = null!;
+    public TextLabel _dailyRewardLeft = null!;
+    public TextLabel _timerButton = null!;
+    public TextLabel _rewardMinutes = null!;
+    public bool _isFreeAvailable;
+    private bool _wired;
+
+    public static EndlessLifeOffer Create(RectTransform parent)
+    {
+        var root = RectTransform.Create("EndlessLifeOffer", parent);
+        root.Stretch();
+        var main = root.Object.AddComponent<CanvasGroup>();
+        PlayUi.Backdrop(root);
+        var window = PlayUi.Panel(root, "Window", new Vector2(0f, 40f), new Vector2(860f, 980f)).RectTransform;
+        var content = RectTransform.Create("Content", window);
+        content.Stretch();
+        var contentGroup = content.Object.AddComponent<CanvasGroup>();
+        PlayUi.Text(content, "Title", "Endless lives", 90f, new Vector2(0f, 380f), new Vector2(780f, 120f));
+        var glow = UiFactory.Icon(content, "Glow", Art.UiArt.Glow, UiFactory.Gold);
+        glow.RectTransform.At(new Vector2(0f, 140f), new Vector2(420f, 420f));
+        glow.Object.AddComponent<Spin>().DegreesPerSecond = 30f;
+        var heart = UiFactory.Icon(content, "Heart", UiSprites.Heart);
+        heart.RectTransform.At(new Vector2(0f, 140f), new Vector2(280f, 280f));
+        PlayUi.Text(heart.RectTransform, "Infinity", "∞", 140f, new Vector2(0f, 10f), new Vector2(220f, 180f), Mazora.Engine.Mathematics.Color.White);
+        var minutes = PlayUi.Text(content, "Minutes", "", 64f, new Vector2(0f, -100f), new Vector2(600f, 90f));
+        var left = PlayUi.Text(content, "DailyLimit", "", 48f, new Vector2(0f, -180f), new Vector2(700f, 70f));
+        var reward = UiFactory.GameButton<TextButtonController>(content, "Claim", UiFactory.Blue, "Free", UiSprites.Play, 72f);
+        reward.RectTransform().At(new Vector2(0f, -340f), new Vector2(600f, 170f));
+        var block = RectTransform.Create("TimerBlock", content);
+        block.At(new Vector2(0f, -340f), new Vector2(600f, 170f));
+        var blockFace = UiFactory.Image(block, "Face", UiFactory.Navy with { A = 0.5f });
+        blockFace.Sprite = UiSprites.Panel;
+        blockFace.Type = ImageType.Sliced;
+        blockFace.RectTransform.Stretch();
+        var timer = PlayUi.Text(block, "Timer", "", 64f, Vector2.Zero, new Vector2(560f, 140f), Mazora.Engine.Mathematics.Color.White);
+        var close = PlayUi.CloseButton(window, new Vector2(370f, 430f));
+
+        root.Object.SetActive(false);
+        var offer = root.Object.AddComponent<EndlessLifeOffer>();
+        offer._mainCanvasGroup = main;
+        offer._contentCanvasGroup = contentGroup;
+        offer._windowRect = window;
+        offer._close = close;
+        offer._reward = reward;
+        offer._rewardTimerBlock = block.Object;
+        offer._dailyRewardLeft = left;
+        offer._timerButton = timer;
+        offer._rewardMinutes = minutes;
+        return offer;
+    }
+
+    protected override void OnEnable()
+    {
+        if (_wired) return;
+        _wired = true;
+        _reward.onButtonClicked += OnReward;
+        _close.OnClick.AddListener(Hide);
+        LifeSystemUtil.OnLifeCountChanged += OnLifeCountChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        if (!_wired) return;
+        _wired = false;
+        _reward.onButtonClicked -= OnReward;
+        _close.OnClick.RemoveAllListeners();
+        LifeSystemUtil.OnLifeCountChanged -= OnLifeCountChanged;
+    }
+
+    public void Show()
+    {
+        _contentCanvasGroup.Alpha = 0f;
+        _mainCanvasGroup.Alpha = 0f;
+        _mainCanvasGroup.Interactable = false;
+        _windowRect.LocalScale = new Vector3(0.5f);
+        Object.SetActive(true);
+        _mainCanvasGroup.Fade(1f, 0.3f);
+        _windowRect.DOScale(1f, 0.3f).SetEase(Ease.OutBack);
+        _contentCanvasGroup.Fade(1f, 0.2f).SetDelay(0.1f).OnComplete(() => _mainCanvasGroup.Interactable = true);
+        int taken = LifeSystemUtil.FreeEndlessLifeDailyCount();
+        int tries = LifeSystemUtil.endlessLifeConfig.rewardDailyEndlessLifeTries;
+        _isFreeAvailable = taken < tries;
+        _rewardMinutes.Text = $"{PlayUi.Num(LifeSystemUtil.endlessLifeConfig.rewardDailyEndlessLifeMinutes)} min";
+        _dailyRewardLeft.Text = $"Daily limit: {PlayUi.Num(taken)}/{PlayUi.Num(tries)}";
+        _reward.Object.SetActive(_isFreeAvailable);
+        _rewardTimerBlock.SetActive(!_isFreeAvailable);
+        if (!_isFreeAvailable) StartTimer();
+    }
+
+    public void Hide()
+    {
+        StopTimer();
+        _mainCanvasGroup.Interactable = false;
+        _windowRect.DOScale(0.5f, 0.3f);
+        _mainCanvasGroup.Fade(0f, 0.3f).OnComplete(() => Object.SetActive(false));
+    }
+
+    public void StartTimer()
+    {
+        StopTimer();
+        StartRoutine(Midnight());
+    }
+
+    public void StopTimer() => StopAllRoutines();
+
+    private IEnumerator Midnight()
+    {
+        var target = PlayConfig.Now.Date.AddDays(1);
+        while (PlayConfig.Now < target)
+        {
+            var left = target - PlayConfig.Now;
+            _timerButton.Text = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", (int)left.TotalHours, left.Minutes, left.Seconds);
+            yield return new WaitForSeconds(1f);
+        }
+        _rewardTimerBlock.SetActive(false);
+        _reward.Object.SetActive(true);
+    }
+
+    private void OnReward() =>
+        GameAdsService.ShowRewardedAd(AdPlacements.RewardedDailyEndlessLife, LevelData.GetLevelNumber() + 1, ok =>
+        {
+            if (ok) LifeSystemUtil.FreeDailyEndlessLifeGetted();
+        });
+
+    private void OnLifeCountChanged()
+    {
+        if (Object.ActiveSelf && LifeSystemUtil.IsEndlessLife()) Hide();
+    }
+}
+
+/// <summary>Opens the endless-life offer, with a dot while free tries remain today; hidden while the offer is not available.</summary>
+public sealed class EndlessLifeOfferOpenButton : Component, IPointerClickHandler
+{
+    public EndlessLifeOffer? _endlessLifeOffer;
+    public SceneObject? _notificationIcon;
+
+    protected override void OnEnable()
+    {
+        LifeSystemUtil.OnLifeCountChanged += Check;
+        Check();
+    }
+
+    protected override void OnDisable() => LifeSystemUtil.OnLifeCountChanged -= Check;
+
+    private void Check()
+    {
+        _notificationIcon?.SetActive(LifeSystemUtil.FreeEndlessLifeDailyCount() < LifeSystemUtil.endlessLifeConfig.rewardDailyEndlessLifeTries);
+        if (!LifeSystemUtil.IsEndlessLifeOfferAvailable()) Object.SetActive(false);
+    }
+
+    public void OnPointerClick(PointerEventData eventData) => _endlessLifeOffer?.Show();
+}

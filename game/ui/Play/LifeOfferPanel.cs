@@ -1,0 +1,241 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Mazora.Engine.Core;
+using Mazora.Engine.Mathematics;
+using Mazora.Engine.Routines;
+using Mazora.Engine.Tweens;
+using Mazora.Engine.UI;
+using Mazora.Game.Core.Ads;
+using Mazora.Game.Core.Modes;
+using Mazora.Game.Play;
+using Mazora.Game.Play.Lives;
+
+namespace Mazora.Game.UI.LevelPlay;
+
+/// <summary>
+/// The refill panel at no life left: lives for coins, lives for a rewarded ad, and the countdown to the next
+/// life. Closing it for good lets the start chain go on; the close button only hides it until a life is back.
+/// </summary>
+public sealed class LifeOfferPanel : Component
+{
+    public const string Place = "lifeOffer";
+
+    public CanvasGroup _mainCanvas = null!;
+    public CanvasGroup _bgCanvas = null!;
+    public RectTransform _window = null!;
+    public RectTransform _windowStart = null!;
+    public RectTransform _windowEnd = null!;
+    public CanvasGroup _content = null!;
+    public TMPTimer _timer = null!;
+    public TextButtonController _buttonReward = null!;
+    public TextLabel _buttonRewardLifeCount = null!;
+    public TextButtonController _buttonSoft = null!;
+    public CanvasGroup _buttonSoftCanvas = null!;
+    public TextLabel _buttonSoftCount = null!;
+    public TextLabel _buttonSoftPrice = null!;
+    public Button _buttonClose = null!;
+    public LifeBlockInput? _blockInput;
+    public bool _isFakeHidden;
+    private bool _subscribed;
+
+    /// <summary>Goes on with the start chain of the scene after the panel closes for good.</summary>
+    public Action? NextStartScreen { get; set; }
+
+    /// <summary>Opens the shop on its coins where there is one; false where none exists (the toast shows instead).</summary>
+    public Func<bool> OpenShopOnCoins { get; set; } = static () => false;
+
+    public GameData? GameData { get; set; }
+
+    public static LifeOfferPanel Create(RectTransform parent)
+    {
+        var root = RectTransform.Create("LifeOfferPanel", parent);
+        root.Stretch();
+        var main = root.Object.AddComponent<CanvasGroup>();
+        var bg = PlayUi.Backdrop(root);
+        var start = RectTransform.Create("WindowStart", root);
+        start.At(new Vector2(0f, -700f), new Vector2(10f, 10f));
+        start.LocalScale = new Vector3(0.3f);
+        var end = RectTransform.Create("WindowEnd", root);
+        end.At(new Vector2(0f, 40f), new Vector2(10f, 10f));
+        var window = PlayUi.Panel(root, "Window", new Vector2(0f, 40f), new Vector2(900f, 1100f)).RectTransform;
+        var content = RectTransform.Create("Content", window);
+        content.Stretch();
+        var contentGroup = content.Object.AddComponent<CanvasGroup>();
+        PlayUi.Text(content, "Title", "No more lives", 90f, new Vector2(0f, 430f), new Vector2(820f, 120f));
+        var heart = UiFactory.Icon(content, "Heart", UiSprites.Heart);
+        heart.RectTransform.At(new Vector2(0f, 210f), new Vector2(300f, 300f));
+        PlayUi.Text(heart.RectTransform, "Zero", "0", 110f, new Vector2(0f, 10f), new Vector2(200f, 160f), Color.White);
+        PlayUi.Text(content, "NextLife", "Next life in", 56f, new Vector2(0f, 10f), new Vector2(700f, 80f));
+        var timerLabel = PlayUi.Text(content, "Timer", "00:00", 80f, new Vector2(0f, -70f), new Vector2(500f, 100f));
+        var timer = content.Object.AddComponent<TMPTimer>();
+        timer._text = timerLabel;
+
+        var soft = UiFactory.GameButton<TextButtonController>(content, "BuyLives", UiFactory.Green, "", UiSprites.Coin, 64f);
+        soft.RectTransform().At(new Vector2(0f, -240f), new Vector2(700f, 170f));
+        var softCount = PlayUi.Text(soft.RectTransform(), "Lives", "+5", 60f, new Vector2(-200f, 6f), new Vector2(220f, 120f), Color.White);
+        var softPrice = soft.GetText();
+        var reward = UiFactory.GameButton<TextButtonController>(content, "WatchAd", UiFactory.Blue, "", UiSprites.Play, 64f);
+        reward.RectTransform().At(new Vector2(0f, -430f), new Vector2(700f, 170f));
+        var rewardCount = reward.GetText();
+        var close = PlayUi.CloseButton(window, new Vector2(390f, 500f));
+
+        var panel = root.Object.AddComponent<LifeOfferPanel>();
+        panel._mainCanvas = main;
+        panel._bgCanvas = bg;
+        panel._window = window;
+        panel._windowStart = start;
+        panel._windowEnd = end;
+        panel._content = contentGroup;
+        panel._timer = timer;
+        panel._buttonReward = reward;
+        panel._buttonRewardLifeCount = rewardCount;
+        panel._buttonSoft = soft;
+        panel._buttonSoftCanvas = soft._canvasGroup;
+        panel._buttonSoftCount = softCount;
+        panel._buttonSoftPrice = softPrice;
+        panel._buttonClose = close;
+        panel.Wire();
+        root.Object.SetActive(false);
+        return panel;
+    }
+
+    private void Wire()
+    {
+        _buttonSoft.onButtonClicked += OnSoft;
+        _buttonReward.onButtonClicked += OnReward;
+        _buttonClose.OnClick.AddListener(CloseWithoutGoingOn);
+        LifeSystemUtil.OnLifeCountChanged += OnLifeCountChanged;
+        _subscribed = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribed) LifeSystemUtil.OnLifeCountChanged -= OnLifeCountChanged;
+        _subscribed = false;
+    }
+
+    public bool IsShown => Object.ActiveSelf;
+
+    public void Show()
+    {
+        _isFakeHidden = false;
+        Object.SetActive(true);
+        _mainCanvas.Interactable = false;
+        _mainCanvas.Alpha = 0f;
+        _content.Alpha = 0f;
+        _window.LocalScale = _windowStart.LocalScale;
+        _window.Position = _windowStart.Position;
+        _bgCanvas.Alpha = 0f;
+        _buttonClose.Transform.DOKill();
+        _buttonClose.Transform.LocalScale = Vector3.Zero;
+        var config = LifeSystemUtil.config;
+        _buttonReward.Object.SetActive(config.lifeByReward > 0);
+        _buttonRewardLifeCount.Text = $"+{PlayUi.Num(config.lifeByReward)}";
+        _buttonSoft.Object.SetActive(config.lifeBySoft > 0);
+        _buttonSoftCount.Text = $"+{PlayUi.Num(config.lifeBySoft)}";
+        _buttonSoftPrice.Text = PlayUi.Num(Math.Max(0, config.lifeCost));
+        _buttonSoftCanvas.Alpha = 1f;
+        _blockInput?.EnableBlocking(this);
+        StopAllRoutines();
+        StartRoutine(Open());
+    }
+
+    private IEnumerator Open()
+    {
+        var end = LifeSystemUtil.NextLifeAt;
+        _window.DOScale(1f, 0.5f);
+        _window.DOMove(_windowEnd.Position, 0.5f);
+        _mainCanvas.Fade(1f, 0.3f);
+        _timer.Init(LifeSystemUtil.ToLocal(end));
+        var countdown = _timer.StartCountdown();
+        yield return null;
+        if (_blockInput is null) _bgCanvas.Fade(1f, 0.4f);
+        _content.Fade(1f, 0.5f);
+        _mainCanvas.Interactable = true;
+        if (LifeSystemUtil.config.buttonCloseEnabled) _buttonClose.Transform.DOScale(1f, 0.5f).SetEase(Ease.OutBack).SetDelay(1f);
+        yield return countdown;
+        while (LifeSystemUtil.GetLifeCount == 0) yield return new WaitForSeconds(1f);
+        Hide();
+    }
+
+    /// <summary>Closes the panel for good and lets the start chain go on.</summary>
+    public void Hide()
+    {
+        _isFakeHidden = false;
+        StopAllRoutines();
+        NextStartScreen?.Invoke();
+        CloseAnimation();
+        if (_blockInput is { } block) block.DisableBlocking();
+    }
+
+    private void CloseWithoutGoingOn()
+    {
+        _isFakeHidden = true;
+        StopAllRoutines();
+        CloseAnimation();
+    }
+
+    private void CloseAnimation()
+    {
+        _mainCanvas.Interactable = false;
+        _content.KillTweens();
+        _window.DOKill();
+        _mainCanvas.KillTweens();
+        _content.Fade(0f, 0.1f);
+        _window.DOScale(_windowStart.LocalScale, 0.3f);
+        _window.DOMove(_windowStart.Position, 0.3f);
+        _mainCanvas.Fade(0f, 0.3f).OnComplete(() => Object.SetActive(false));
+    }
+
+    private void OnLifeCountChanged()
+    {
+        if (!_isFakeHidden || LifeSystemUtil.GetLifeCount <= 0) return;
+        _isFakeHidden = false;
+        NextStartScreen?.Invoke();
+        _blockInput?.DisableBlocking();
+    }
+
+    private void OnSoft()
+    {
+        var config = LifeSystemUtil.config;
+        var data = GameData ?? GlobalData.Instance?.GetGameData();
+        int cost = Math.Max(0, config.lifeCost);
+        if (data is not null && data.SoftCcyAmount >= cost)
+        {
+            data.RemoveSoftCcy(cost, Place);
+            LifeSystemUtil.AddLife(config.lifeBySoft, Place, cost.ToString(CultureInfo.InvariantCulture));
+            Hide();
+            return;
+        }
+        if (OpenShopOnCoins())
+        {
+            Hide();
+            return;
+        }
+        MessageToast.Instance?.Show(MessageToast.NotEnoughCoins, autoHide: true, icon: ToastIcon.None, showOverlay: false);
+    }
+
+    private void OnReward() =>
+        GameAdsService.ShowRewardedAd(AdPlacements.RewardedLifeRestore, LevelData.GetLevelNumber() + 1, ok =>
+        {
+            if (!ok || !IsAlive) return;
+            LifeSystemUtil.AddLife(LifeSystemUtil.config.lifeByReward, Place, "reward");
+            Hide();
+        });
+}
+
+/// <summary>A full-screen blocker that keeps the scene untouchable until a life is back (not placed on desktop).</summary>
+public sealed class LifeBlockInput : Component
+{
+    public CanvasGroup _canvasGroup = null!;
+    public LifeOfferPanel? _lifeOfferPanel;
+
+    public void EnableBlocking(LifeOfferPanel panel) => _lifeOfferPanel = panel;
+
+    public void DisableBlocking()
+    {
+        _canvasGroup.Interactable = false;
+        _canvasGroup.Fade(0f, 0.5f).OnComplete(() => Object.SetActive(false));
+    }
+}

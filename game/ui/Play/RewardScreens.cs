@@ -1,0 +1,447 @@
+using System.Collections;
+using System.Numerics;
+using Mazora.Engine.Core;
+using Mazora.Engine.Mathematics;
+using Mazora.Engine.Routines;
+using Mazora.Engine.Tweens;
+using Mazora.Engine.UI;
+using Mazora.Game.Core.Ads;
+using Mazora.Game.Play;
+using Mazora.Game.Play.Rewards;
+using Mazora.Game.UI.Skins;
+using static Mazora.Game.Core.Config.RewardItemConfig;
+
+namespace Mazora.Game.UI.LevelPlay;
+
+/// <summary>What the gift pop-up shows: the prize's type, count and skin.</summary>
+public sealed record GiftUnlockedItemOptions(RewardType rewardType, int count, BgSkinConfig? skin);
+
+/// <summary>One look of the gift pop-up, for one reward type, with the pop-up's title and captions for it.</summary>
+public abstract class AbstractGiftUnlockedItem : Component
+{
+    public RewardType _rewardType;
+    public string _tittle = "";
+    public string _loseButtonText = "No, thanks";
+    public string _rewardButtonText = "Claim";
+
+    public RewardType RewardType => _rewardType;
+    public string Tittle => _tittle;
+    public string LoseButtonText => _loseButtonText;
+    public string RewardButtonText => _rewardButtonText;
+
+    public abstract void SetupAndEnable(GiftUnlockedItemOptions options);
+
+    public virtual void Disable() => Object.SetActive(false);
+}
+
+/// <summary>Coins, a booster or lives: an icon and the count.</summary>
+public sealed class CommonGiftUnlockedItem : AbstractGiftUnlockedItem
+{
+    public TextLabel _count = null!;
+
+    public override void SetupAndEnable(GiftUnlockedItemOptions options)
+    {
+        Object.SetActive(true);
+        _count.Text = PlayUi.Num(options.count);
+    }
+}
+
+/// <summary>Minutes of endless life.</summary>
+public sealed class EndlessLifeGiftUnlockeItem : AbstractGiftUnlockedItem
+{
+    public TextLabel _count = null!;
+
+    public override void SetupAndEnable(GiftUnlockedItemOptions options)
+    {
+        Object.SetActive(true);
+        _count.Text = $"{PlayUi.Num(options.count)} min";
+    }
+}
+
+/// <summary>A background skin: marked introduced, its thumbnail shown.</summary>
+public sealed class SkinGiftUnlockedItem : AbstractGiftUnlockedItem
+{
+    public Image _itemImage = null!;
+    public TextLabel _name = null!;
+
+    public override void SetupAndEnable(GiftUnlockedItemOptions options)
+    {
+        if (options.skin is { } skin)
+        {
+            SkinUnlocks.SetIntroduced(skin);
+            _itemImage.Color = SkinSwatch(skin);
+            _name.Text = skin.Name;
+        }
+        Object.SetActive(true);
+    }
+
+    /// <summary>A skin's thumbnail colour, drawn from its name so each skin keeps its own.</summary>
+    public static Color SkinSwatch(BgSkinConfig skin) => skin.Name switch
+    {
+        "sky" => Color.FromHex("#7EC8F5"),
+        "meadow" => Color.FromHex("#7BD389"),
+        "sunset" => Color.FromHex("#F59E7E"),
+        _ => Color.FromHex("#B39DDB"),
+    };
+}
+
+/// <summary>
+/// The gift-box pop-up of the win screen: the prize grows in and bobs under a turning glow; taking it asks for
+/// a rewarded ad and grants the prize; leaving it grants nothing. Either way the caller hears when it starts to close.
+/// </summary>
+public sealed class GiftUnlockedLayout : Component
+{
+    public const float GlowDegreesPerSecond = 30f;
+
+    public List<AbstractGiftUnlockedItem> _items = [];
+    public TextButtonController _getButton = null!;
+    public Button _loseButton = null!;
+    public TextLabel _loseButtonText = null!;
+    public TextLabel _rewardButtonText = null!;
+    public TextLabel _tittle = null!;
+    public RectTransform _highlightImage = null!;
+    public CanvasGroup _canvasGroup = null!;
+    public Action? _onHide;
+    public GiftUnlockedItemOptions? _options;
+    public AbstractGiftUnlockedItem? _targetItem;
+    private bool _wired;
+
+    public bool IsShown => Object.ActiveSelf;
+
+    public static GiftUnlockedLayout Create(RectTransform parent)
+    {
+        var root = RectTransform.Create("GiftUnlockedLayout", parent);
+        root.Stretch();
+        var group = root.Object.AddComponent<CanvasGroup>();
+        PlayUi.Backdrop(root, 0.85f);
+        var title = PlayUi.Text(root, "Title", "", 96f, new Vector2(0f, 640f), new Vector2(1000f, 140f), Color.White);
+        title.OutlineWidth = 5f;
+        title.OutlineColor = UiFactory.Navy;
+        var glow = UiFactory.Icon(root, "Glow", Art.UiArt.Glow, UiFactory.Gold);
+        glow.RectTransform.At(new Vector2(0f, 180f), new Vector2(900f, 900f));
+        var items = new List<AbstractGiftUnlockedItem>
+        {
+            Common(root, RewardType.coins, UiSprites.Coin, "Coins!"),
+            Common(root, RewardType.boostRocket, RocketIcon, "A rocket!"),
+            Common(root, RewardType.boostHint, HintIcon, "A hint!"),
+            Common(root, RewardType.lifesNumber, UiSprites.Heart, "Lives!"),
+            Endless(root),
+            Skin(root),
+        };
+        var get = UiFactory.GameButton<TextButtonController>(root, "Get", UiFactory.Green, "Claim", UiSprites.Play, 72f);
+        get.RectTransform().At(new Vector2(0f, -420f), new Vector2(640f, 180f));
+        var loseLabel = PlayUi.Text(root, "Lose", "No, thanks", 56f, new Vector2(0f, -600f), new Vector2(500f, 100f), Color.White);
+        loseLabel.RaycastTarget = true;
+        var lose = loseLabel.Object.AddComponent<Button>();
+
+        root.Object.SetActive(false);
+        var layout = root.Object.AddComponent<GiftUnlockedLayout>();
+        layout._items = items;
+        layout._getButton = get;
+        layout._loseButton = lose;
+        layout._loseButtonText = loseLabel;
+        layout._rewardButtonText = get.GetText();
+        layout._tittle = title;
+        layout._highlightImage = glow.RectTransform;
+        layout._canvasGroup = group;
+        root.Object.SetActive(false);
+        return layout;
+    }
+
+    public static readonly Sprite RocketIcon = new("rocket", 128f, 128f) { IconCodepoint = 0xEB9B, IconColor = Color.FromHex("#FF4D6D") };
+    public static readonly Sprite HintIcon = new("hint", 128f, 128f) { IconCodepoint = 0xE90F, IconColor = Color.FromHex("#FFB81F") };
+
+    private static CommonGiftUnlockedItem Common(RectTransform parent, RewardType type, Sprite icon, string title)
+    {
+        var root = RectTransform.Create(type.ToString(), parent);
+        root.At(new Vector2(0f, 180f), new Vector2(420f, 420f));
+        UiFactory.Icon(root, "Icon", icon).RectTransform.Stretch();
+        var count = PlayUi.Text(root, "Count", "", 110f, new Vector2(0f, -250f), new Vector2(500f, 140f), Color.White);
+        count.OutlineWidth = 5f;
+        count.OutlineColor = UiFactory.Navy;
+        var item = root.Object.AddComponent<CommonGiftUnlockedItem>();
+        item._rewardType = type;
+        item._tittle = title;
+        item._count = count;
+        root.Object.SetActive(false);
+        return item;
+    }
+
+    private static EndlessLifeGiftUnlockeItem Endless(RectTransform parent)
+    {
+        var root = RectTransform.Create("lifesEndless", parent);
+        root.At(new Vector2(0f, 180f), new Vector2(420f, 420f));
+        UiFactory.Icon(root, "Icon", UiSprites.Heart).RectTransform.Stretch();
+        PlayUi.Text(root, "Infinity", "∞", 180f, new Vector2(0f, 14f), new Vector2(300f, 240f), Color.White);
+        var count = PlayUi.Text(root, "Count", "", 100f, new Vector2(0f, -250f), new Vector2(500f, 140f), Color.White);
+        count.OutlineWidth = 5f;
+        count.OutlineColor = UiFactory.Navy;
+        var item = root.Object.AddComponent<EndlessLifeGiftUnlockeItem>();
+        item._rewardType = RewardType.lifesEndless;
+        item._tittle = "Endless lives!";
+        item._count = count;
+        root.Object.SetActive(false);
+        return item;
+    }
+
+    private static SkinGiftUnlockedItem Skin(RectTransform parent)
+    {
+        var root = RectTransform.Create("background", parent);
+        root.At(new Vector2(0f, 180f), new Vector2(440f, 560f));
+        var frame = UiFactory.Image(root, "Frame", Color.White);
+        frame.Sprite = UiSprites.Panel;
+        frame.Type = ImageType.Sliced;
+        frame.RectTransform.Stretch();
+        var swatch = UiFactory.Image(frame.RectTransform, "Thumbnail", Color.White);
+        swatch.Sprite = UiSprites.Panel;
+        swatch.Type = ImageType.Sliced;
+        swatch.RectTransform.Stretch(24f, 24f, 24f, 24f);
+        var name = PlayUi.Text(root, "Name", "", 72f, new Vector2(0f, -340f), new Vector2(500f, 100f), Color.White);
+        var item = root.Object.AddComponent<SkinGiftUnlockedItem>();
+        item._rewardType = RewardType.background;
+        item._tittle = "A new background!";
+        item._itemImage = swatch;
+        item._name = name;
+        root.Object.SetActive(false);
+        return item;
+    }
+
+    /// <summary>Picks the look for the prize (the last one of its type) and takes its title and captions.</summary>
+    public void InitPrize(GiftUnlockedItemOptions options, Action? onHide)
+    {
+        _onHide = onHide;
+        _options = options;
+        AbstractGiftUnlockedItem? candidate = null;
+        foreach (var item in _items)
+        {
+            if (item.RewardType == options.rewardType) candidate = item;
+            else item.Disable();
+        }
+        if (candidate is null) return;
+        candidate.SetupAndEnable(options);
+        _targetItem = candidate;
+        _tittle.Text = candidate.Tittle;
+        _rewardButtonText.Text = candidate.RewardButtonText;
+        _loseButtonText.Text = candidate.LoseButtonText;
+    }
+
+    public void Show()
+    {
+        Object.SetActive(true);
+        StopAllRoutines();
+        StartRoutine(Appear());
+    }
+
+    private IEnumerator Appear()
+    {
+        _canvasGroup.Interactable = false;
+        _canvasGroup.Alpha = 0f;
+        _getButton.Transform.LocalScale = Vector3.Zero;
+        _loseButtonText.Color = _loseButtonText.Color with { A = 0f };
+        _canvasGroup.Fade(1f, 0.1f).SetEase(Ease.OutSine);
+        if (_targetItem is { } item)
+        {
+            var t = item.Transform;
+            t.DOKill();
+            t.LocalScale = Vector3.Zero;
+            t.DOScale(1f, 2f).SetEase(Ease.OutElastic, 1.2f);
+            var bob = World.Tweens.Sequence().SetLink(item.Object);
+            bob.Append(t.DOLocalMoveY(t.LocalPosition.Y + 20f, 1f).SetRelative(false).SetEase(Ease.InOutSine));
+            bob.Append(t.DOLocalMoveY(t.LocalPosition.Y, 1f).SetEase(Ease.InOutSine));
+            bob.SetLoops(-1);
+        }
+        yield return new WaitForSeconds(0.5f);
+        _canvasGroup.Interactable = true;
+        _getButton.Transform.DOScale(1f, 0.5f).SetEase(Ease.OutBack);
+        yield return new WaitForSeconds(1f);
+        var label = _loseButtonText;
+        World.Tweens.To(() => label.Color.A, a => label.Color = label.Color with { A = a }, 1f, 1f).SetEase(Ease.InOutSine).SetLink(label.Object);
+    }
+
+    protected override void Update() =>
+        _highlightImage.LocalEulerAngles = _highlightImage.LocalEulerAngles with { Z = _highlightImage.LocalEulerAngles.Z - GlowDegreesPerSecond * Time.DeltaTime };
+
+    protected override void OnEnable()
+    {
+        if (_wired) return;
+        _wired = true;
+        _loseButton.OnClick.AddListener(Hide);
+        _getButton.onButtonClicked += OnGet;
+    }
+
+    protected override void OnDisable()
+    {
+        if (!_wired) return;
+        _wired = false;
+        _loseButton.OnClick.RemoveAllListeners();
+        _getButton.onButtonClicked -= OnGet;
+    }
+
+    private void OnGet()
+    {
+        if (_options is not { } options) return;
+        GameAdsService.ShowRewardedAd(AdPlacements.RewardedSkin, LevelData.GetLevelNumber() + 1, ok =>
+        {
+            if (!ok || !IsShown || _options != options) return;
+            UserRewardUtils.ProcessReward(new UserReward(options.rewardType, options.count, options.skin, "giftBox", "reward"));
+            Hide();
+        });
+    }
+
+    /// <summary>Closes the pop-up; the caller hears it at once.</summary>
+    public void Hide()
+    {
+        var onHide = _onHide;
+        _onHide = null;
+        _options = null;
+        onHide?.Invoke();
+        _canvasGroup.Interactable = false;
+        _canvasGroup.Fade(0f, 0.3f).SetEase(Ease.InOutSine).OnComplete(() => Object.SetActive(false));
+    }
+}
+
+/// <summary>The one-reward pop-up (the fortune wheel's prizes): the reward's look and count, then a claim.</summary>
+public sealed class RewardCollectedScreen : Component
+{
+    public CanvasGroup _canvasGroup = null!;
+    public Button _claim = null!;
+    public Image _glow = null!;
+    public Color _yellowGlow = Color.FromHex("#FFD54A");
+    public Color _redGlow = Color.FromHex("#FF6B6B");
+    public RectTransform _rewardParent = null!;
+    public SceneObject _coins = null!;
+    public SceneObject _boosterRocket = null!;
+    public SceneObject _boosterHint = null!;
+    public SceneObject _life = null!;
+    public SceneObject _lifeEndless = null!;
+    public TextLabel _count = null!;
+    public Action OnComplete = static () => { };
+
+    public static RewardCollectedScreen Create(RectTransform parent)
+    {
+        var root = RectTransform.Create("RewardCollectedScreen", parent);
+        root.Stretch();
+        var group = root.Object.AddComponent<CanvasGroup>();
+        PlayUi.Backdrop(root, 0.85f);
+        var glow = UiFactory.Icon(root, "Glow", Art.UiArt.Glow);
+        glow.RectTransform.At(new Vector2(0f, 160f), new Vector2(880f, 880f));
+        glow.Object.AddComponent<Spin>().DegreesPerSecond = 30f;
+        var holder = RectTransform.Create("Reward", root);
+        holder.At(new Vector2(0f, 160f), new Vector2(400f, 400f));
+        SceneObject Look(string name, Sprite sprite, string? overlay = null)
+        {
+            var icon = UiFactory.Icon(holder, name, sprite);
+            icon.RectTransform.Stretch();
+            if (overlay is not null) PlayUi.Text(icon.RectTransform, "Mark", overlay, 160f, new Vector2(0f, 12f), new Vector2(300f, 220f), Color.White);
+            return icon.Object;
+        }
+        var count = PlayUi.Text(root, "Count", "", 120f, new Vector2(0f, -170f), new Vector2(600f, 160f), Color.White);
+        count.OutlineWidth = 5f;
+        count.OutlineColor = UiFactory.Navy;
+        var claim = UiFactory.GameButton<TextButtonController>(root, "Claim", UiFactory.Green, "Claim", fontSize: 72f);
+        claim.RectTransform().At(new Vector2(0f, -420f), new Vector2(560f, 170f));
+        var button = claim.Object.AddComponent<Button>();
+        root.Object.SetActive(false);
+        var screen = root.Object.AddComponent<RewardCollectedScreen>();
+        screen._canvasGroup = group;
+        screen._claim = button;
+        screen._glow = glow;
+        screen._rewardParent = holder;
+        screen._coins = Look("Coins", UiSprites.Coin);
+        screen._boosterRocket = Look("Rocket", GiftUnlockedLayout.RocketIcon);
+        screen._boosterHint = Look("Hint", GiftUnlockedLayout.HintIcon);
+        screen._life = Look("Life", UiSprites.Heart);
+        screen._lifeEndless = Look("LifeEndless", UiSprites.Heart, "∞");
+        screen._count = count;
+        root.Object.SetActive(false);
+        return screen;
+    }
+
+    public void Show(RewardType type, int count, Action? onComplete)
+    {
+        Object.SetActive(true);
+        OnComplete = onComplete ?? (static () => { });
+        _canvasGroup.Interactable = false;
+        _coins.SetActive(type == RewardType.coins);
+        _boosterRocket.SetActive(type == RewardType.boostRocket);
+        _boosterHint.SetActive(type == RewardType.boostHint);
+        _life.SetActive(type == RewardType.lifesNumber);
+        _lifeEndless.SetActive(type == RewardType.lifesEndless);
+        _count.Text = type == RewardType.lifesEndless ? $"{PlayUi.Num(count)} min" : PlayUi.Num(count);
+        _canvasGroup.Alpha = 0f;
+        _claim.Transform.LocalScale = Vector3.Zero;
+        _glow.Color = type is RewardType.boostRocket or RewardType.lifesNumber or RewardType.lifesEndless ? _redGlow : _yellowGlow;
+        _rewardParent.LocalScale = Vector3.Zero;
+        _count.Transform.LocalScale = Vector3.Zero;
+        _canvasGroup.Fade(1f, 0.5f);
+        _rewardParent.DOScale(1f, 0.5f).SetDelay(0.2f).SetEase(Ease.OutBack);
+        _count.Transform.DOScale(1f, 0.5f).SetDelay(0.2f).SetEase(Ease.OutBack);
+        _glow.Transform.LocalScale = Vector3.Zero;
+        _glow.Transform.DOScale(1f, 0.7f).SetEase(Ease.OutBack);
+        _claim.Transform.DOScale(1f, 0.5f).SetDelay(0.5f).SetEase(Ease.OutBack).OnComplete(() => _canvasGroup.Interactable = true);
+    }
+
+    protected override void OnEnable() => _claim.OnClick.AddListener(Hide);
+
+    protected override void OnDisable() => _claim.OnClick.RemoveAllListeners();
+
+    public void Hide()
+    {
+        OnComplete();
+        _canvasGroup.Interactable = false;
+        _canvasGroup.Fade(0f, 0.3f).OnComplete(() => Object.SetActive(false));
+    }
+}
+
+/// <summary>The rules of the coin-multiplier bar: the segments' right edges, the picker's place and the segment under it.</summary>
+public static class BonusBarRules
+{
+    public const float PickerFrom = 0.12f;
+    public const float PickerTo = 0.88f;
+    /// <summary>The multipliers of the bar, left to right.</summary>
+    public static readonly int[] Multipliers = [2, 3, 5, 3, 2];
+
+    /// <summary>Each segment's right edge as a fraction of the bar's width.</summary>
+    public static List<float> NormalizedEnds(float barWidth, IReadOnlyList<float> segmentWidths)
+    {
+        var ends = new List<float>(segmentWidths.Count);
+        float sum = 0f;
+        foreach (var w in segmentWidths)
+        {
+            sum += w;
+            ends.Add(barWidth > 0f ? sum / barWidth : 0f);
+        }
+        return ends;
+    }
+
+    /// <summary>The segment whose span [start, end) holds the fraction; segment 0 when none does.</summary>
+    public static int SegmentAt(float fraction, IReadOnlyList<float> ends)
+    {
+        float p = Math.Clamp(fraction, 0f, 1f);
+        float start = 0f;
+        for (int i = 0; i < ends.Count; i++)
+        {
+            if (start <= p && p < ends[i]) return i;
+            start = ends[i];
+        }
+        return 0;
+    }
+
+    /// <summary>The picker's x for a fraction of the bar: holder x - W/2 + clamp(f) × W.</summary>
+    public static float PickerX(float holderX, float width, float fraction) => holderX - width / 2f + Math.Clamp(fraction, 0f, 1f) * width;
+}
+
+/// <summary>One reward's look with its count (the boss levels' reward rows): minutes for endless life.</summary>
+public sealed class RewardItemView : Component
+{
+    public RewardType _rewardType;
+    public TextLabel _countLabel = null!;
+
+    public RewardType RewardType => _rewardType;
+
+    public void SetActiveAndSetup(int count)
+    {
+        Object.SetActive(true);
+        _countLabel.Text = _rewardType == RewardType.lifesEndless ? $"{PlayUi.Num(count)} min" : PlayUi.Num(count);
+    }
+}

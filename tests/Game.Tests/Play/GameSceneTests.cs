@@ -1,0 +1,87 @@
+using Mazora.Engine.Core;
+using Mazora.Engine.Hosting;
+using Mazora.Engine.Storage;
+using Mazora.Game.Core.Ads;
+using Mazora.Game.Core.Data;
+using Mazora.Game.Core.Modes;
+using Mazora.Game.Pins;
+using Mazora.Game.Play;
+using Mazora.Game.Play.Flow;
+using Mazora.Game.UI.LevelPlay;
+using Noctra.Core;
+
+namespace Mazora.Game.Tests.Play;
+
+/// <summary>The game scene as the game builds it, headless: its services are wired and a script plays it.</summary>
+public sealed class GameSceneTests
+{
+    private readonly TestHarness _h = new(new DateTime(2027, 1, 5, 10, 0, 0));
+    private readonly GameData _data = new();
+    private readonly PlayWorld.EventRecorder _analytics = new();
+
+    private PinStageRun Build()
+    {
+        _h.Input.ScreenSize = new System.Numerics.Vector2(1080f, 1920f);
+        var prefs = new MemoryPreferenceStore();
+        // The challenges introduction would open over level 1; this script plays the level.
+        prefs.SetInt(Mazora.Game.LiveOps.Challenges.ChallengesUtil.ChallengesIntroWasShownKey, 1);
+        PlayerPrefsController.Use(_h.World, prefs);
+        NoctraRuntime.For(_h.World).Analytics.Initialize(_analytics);
+        LevelPlayHooks.Install(_h.World);
+        GameStateSaveUtils.Hooks.AppVersion = static () => "1.0.0";
+        _data.Activate();
+        new SceneObject(_h.World, "GlobalData").AddComponent<GlobalData>().Init(_data, null);
+        var run = Mazora.Game.UI.GameScene.Build(_h.World, PlayConfig.Current).Run;
+        _h.RunUntil(() => run.Stage is { IsControllBlocked: false }, 10);
+        return run;
+    }
+
+    [Fact]
+    public void The_stage_run_has_the_game_services_and_the_foundation_hooks_reach_level_play()
+    {
+        var run = Build();
+        var env = PinEnvironment.For(_h.World);
+        Assert.Equal("GamePinSounds", env.Sounds.GetType().Name);
+        Assert.Equal("GameLevelStateStore", env.StateStore.GetType().Name);
+        Assert.NotNull(FadeScreen.Instance);
+        Assert.NotNull(run.Levels.NormalController!.AdBreakScreen);
+        Assert.Equal("LvL_1", run.Stage!.Object.Name);
+
+        GameAdsEnvironment.For(_h.World).AddSoftCurrency(7, AdsBreakScreen.CoinsPlace);
+        Assert.Equal(7, _data.SoftCcyAmount);
+        Assert.Equal(1, PlayWorld.Field(_analytics.Of<Mazora.Game.Core.Analytics.SoftCurrencyIncomeEvent>()[0], "_level"));
+        LevelData.SetLevelNumber(4);
+        _data.AddSoftCcy(1, "test");
+        Assert.Equal(5, PlayWorld.Field(_analytics.Of<Mazora.Game.Core.Analytics.SoftCurrencyIncomeEvent>()[1], "_level"));
+
+        var skins = new List<string>();
+        run.Levels.ApplySkin = (skin, _) => skins.Add(skin.Name);
+        _data.SetSkin(_data.GetSkins()[1]);
+        Assert.Equal(["meadow"], skins);
+    }
+
+    [Fact]
+    public void A_tap_saves_the_half_played_level_through_the_game_store()
+    {
+        var run = Build();
+        var pin = run.NextHintPin()!;
+        pin.Handles[0].TryToRemoveHoook();
+        _h.RunFrames(3);
+        Assert.True(GameStateSaveUtils.TryGetState(0, "LvL_1", out var saved));
+        Assert.Contains(1, saved.removedPins);
+    }
+
+    [Fact]
+    public void One_script_of_steps_plays_the_first_level_to_the_next_one_headless()
+    {
+        var run = Build();
+        var runner = _h.RunScript(
+        [
+            "tap-hint", "wait 1.5", "tap-hint", "wait 1.5", "tap-hint", "wait 1.5", "tap-hint", "wait 2",
+            "wait-for NormalButton 5", "wait 2.5", "press NormalButton", "wait 3",
+        ], r => StageScriptCommands.Register(r, () => PinStageRun.Of(_h.World)));
+        Assert.DoesNotContain(runner.Problems, p => !p.Contains("no hint pin"));
+        Assert.Equal((1, 1), (LevelData.GetLevelNumber(), run.Levels.CurrentLevelNumber));
+        Assert.Equal("LvL_2", run.Stage!.Object.Name);
+    }
+}
