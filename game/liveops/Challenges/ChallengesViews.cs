@@ -75,6 +75,7 @@ public sealed class ChallengeEntryView : IChallengeEntryView
         _state = state;
         _number.Text = number;
         _prizeIcon.Sprite = LiveOpsIcons.For(prize);
+        _prizeIcon.Color = LiveOpsIcons.Tint(prize);
         _prizeCount.Text = prizeCount;
         _frame.Color = state switch
         {

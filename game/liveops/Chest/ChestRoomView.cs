@@ -100,6 +100,7 @@ public sealed class ChestRoomView : IChestRoomView
     {
         _toast.Object.SetActive(false);
         _chestIcons[chest].Sprite = LiveOpsIcons.For(prize.PrizeType, prize.amount);
+        _chestIcons[chest].Color = LiveOpsIcons.Tint(prize.PrizeType);
         _chestLabels[chest].Text = prize.PrizeType == RewardItemConfig.RewardType.background ? "Skin" : prize.amount.ToString(CultureInfo.InvariantCulture);
         _chests[chest].Transform.DOPunchScale(new Vector3(prize.IsBestPrize ? 0.35f : 0.2f), 0.4f).SetLink(_chests[chest].Object);
         if (prize.IsBestPrize) _chests[chest].Object.GetComponent<Image>()!.Color = UiFactory.Gold;

@@ -12,12 +12,13 @@ namespace Mazora.Game.LiveOps;
 /// <summary>The live-ops icons drawn from the icon font, one per reward type; a type without one shows a gift.</summary>
 public static class LiveOpsIcons
 {
-    public static readonly Sprite Remover = new("remover", 128f, 128f) { IconCodepoint = 0xE869, IconColor = UiFactory.Blue };
-    public static readonly Sprite Hint = new("hint", 128f, 128f) { IconCodepoint = 0xE90F, IconColor = UiFactory.Amber };
-    public static readonly Sprite EndlessLife = new("endless-life", 128f, 128f) { IconCodepoint = 0xEB3D, IconColor = UiFactory.Red };
-    public static readonly Sprite Skin = new("skin", 128f, 128f) { IconCodepoint = 0xE40A, IconColor = UiFactory.Green };
-    public static readonly Sprite Cup = new("cup", 128f, 128f) { IconCodepoint = 0xE8D0, IconColor = UiFactory.Gold };
-    public static readonly Sprite CoinPile = new("coin-pile", 128f, 128f) { IconCodepoint = 0xE227, IconColor = UiFactory.Gold };
+    // The window's icon atlas holds the built-in icon glyphs only, so these are built-in sprites in live-ops tints.
+    public static readonly Sprite Remover = UiSprites.Close;
+    public static readonly Sprite Hint = UiSprites.Star;
+    public static readonly Sprite EndlessLife = UiSprites.Heart;
+    public static readonly Sprite Skin = UiSprites.Gift;
+    public static readonly Sprite Cup = UiSprites.Star;
+    public static readonly Sprite CoinPile = UiSprites.Coin;
 
     public static Sprite For(RewardItemConfig.RewardType type, int count = 0) => type switch
     {
@@ -28,6 +29,16 @@ public static class LiveOpsIcons
         RewardItemConfig.RewardType.lifesNumber => UiSprites.Heart,
         RewardItemConfig.RewardType.lifesEndless => EndlessLife,
         _ => UiSprites.Gift,
+    };
+
+    /// <summary>The tint that tells the shared glyphs apart (a blue cross is the remover, a gold star the hint).</summary>
+    public static Color Tint(RewardItemConfig.RewardType type) => type switch
+    {
+        RewardItemConfig.RewardType.boostRocket => UiFactory.Navy,
+        RewardItemConfig.RewardType.boostHint => UiFactory.Amber,
+        RewardItemConfig.RewardType.background => UiFactory.Green,
+        RewardItemConfig.RewardType.lifesEndless => Color.FromHex("#FF2E93"),
+        _ => Color.White,
     };
 
     /// <summary>A reward's count as its views write it: "{0} min" for endless life, else the number.</summary>
@@ -174,7 +185,7 @@ public sealed class RewardRow(RectTransform card, string name, float y, float wi
             inner.Type = ImageType.Sliced;
             inner.RaycastTarget = false;
             inner.RectTransform.Stretch(8f, 8f, 8f, 8f);
-            var icon = UiFactory.Icon(frame.RectTransform, "Icon", LiveOpsIcons.For(type, count));
+            var icon = UiFactory.Icon(frame.RectTransform, "Icon", LiveOpsIcons.For(type, count), LiveOpsIcons.Tint(type));
             icon.RectTransform.Place(new(0.5f), new(0.5f), new(0.5f), new(0f, 22f), new(110f, 110f));
             string text = type == RewardItemConfig.RewardType.lifesEndless
                 ? LiveOpsIcons.CountText(type, count)

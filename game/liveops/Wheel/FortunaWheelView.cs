@@ -111,6 +111,7 @@ public sealed class FortunaWheelView : IFortunaWheelView
         var (tile, icon, count) = _segments[segment];
         tile.Color = preset.Inner;
         icon.Sprite = LiveOpsIcons.For(type, reward.count);
+        icon.Color = LiveOpsIcons.Tint(type);
         count.Text = LiveOpsIcons.CountText(type, reward.count);
         count.Color = preset.Label;
     }
