@@ -187,9 +187,12 @@ public sealed class RewardRow(RectTransform card, string name, float y, float wi
             inner.RectTransform.Stretch(8f, 8f, 8f, 8f);
             var icon = UiFactory.Icon(frame.RectTransform, "Icon", LiveOpsIcons.For(type, count), LiveOpsIcons.Tint(type));
             icon.RectTransform.Place(new(0.5f), new(0.5f), new(0.5f), new(0f, 22f), new(110f, 110f));
-            string text = type == RewardItemConfig.RewardType.lifesEndless
-                ? LiveOpsIcons.CountText(type, count)
-                : string.Format(CultureInfo.InvariantCulture, format, count);
+            string text = type switch
+            {
+                RewardItemConfig.RewardType.lifesEndless => LiveOpsIcons.CountText(type, count),
+                RewardItemConfig.RewardType.background => "Skin",
+                _ => string.Format(CultureInfo.InvariantCulture, format, count),
+            };
             var label = UiFactory.Label(frame.RectTransform, "Count", text, 44f, UiFactory.Navy);
             label.RectTransform.Place(new(0f, 0f), new(1f, 0f), new(0.5f, 0f), new(0f, 10f), new(0f, 56f));
             _items.Add(frame.RectTransform);
