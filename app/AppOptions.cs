@@ -21,6 +21,13 @@ public sealed class AppOptions
     /// <summary>A script of taps, waits and screenshots run over the <see cref="Level"/>.</summary>
     public string? Script { get; private set; }
     public bool AdsDemo { get; private set; }
+    /// <summary>Play this blocks level (a name under content/Levels/blocks) in the blocks scene.</summary>
+    public string? BlocksLevel { get; private set; }
+    /// <summary>The direction seed of <see cref="BlocksLevel"/>; negative keeps the file's directions.</summary>
+    public int BlocksSeed { get; private set; } = -1;
+    public int BlocksMoves { get; private set; }
+    /// <summary>Open the daily calendar once the game scene shows.</summary>
+    public bool Daily { get; private set; }
     /// <summary>Start at this catalogue level (1-based): the stored level index becomes N - 1.</summary>
     public int? LevelNumber { get; private set; }
     /// <summary>Run the game's date clock from this moment (UTC), moving on in real time.</summary>
@@ -49,7 +56,11 @@ public sealed class AppOptions
           --accept-consent    press Accept on the consent screen a second after it shows
           --level NAME        play the pin stage content/Levels/NAME.json in the window
           --script FILE       run the taps, presses, waits and screenshots of FILE (over the --level
-                              stage, or over the game from its start)
+                              stage, the --blocks-level level, or over the game from its start)
+          --blocks-level NAME play the blocks level content/Levels/blocks/NAME.json in the blocks scene
+          --seed N            the blocks level's direction seed (default -1: the file's own directions)
+          --moves N           the blocks level's moves (at least one per block)
+          --daily             open the daily calendar once the game scene shows
           --config-file FILE  take the configuration envelope FILE in place of the download (offline)
           --special           build the --level stage's planks, bolt, hidden, fire and activator pins whole
           --level-number N    start at catalogue level N (stores the level index N - 1)
@@ -149,6 +160,34 @@ public sealed class AppOptions
                         return null;
                     }
                     options.Script = script;
+                    break;
+                case "--blocks-level":
+                    var blocks = Value();
+                    if (string.IsNullOrWhiteSpace(blocks))
+                    {
+                        error = "--blocks-level needs a level name.";
+                        return null;
+                    }
+                    options.BlocksLevel = blocks;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = "--seed needs a whole number.";
+                        return null;
+                    }
+                    options.BlocksSeed = seed;
+                    break;
+                case "--moves":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int moves))
+                    {
+                        error = "--moves needs a whole number of at least 0.";
+                        return null;
+                    }
+                    options.BlocksMoves = moves;
+                    break;
+                case "--daily":
+                    options.Daily = true;
                     break;
                 case "--config-file":
                     var configFile = Value();

@@ -69,7 +69,16 @@ if (KitBootstrap.ShippedSettingsProblem(kitEnvironment.Resources) is { } setting
 if (options.AdsDemo) AdsDemo.Install(world, kitEnvironment);
 string startScene;
 PinPlayRun? pinRun = null;
-if (options.Level is not null)
+BlocksPlayRun? blocksRun = null;
+if (options.BlocksLevel is not null)
+{
+    // One blocks level in its scene; a win goes on into the game scene.
+    KitBootstrap.Start(world, kitEnvironment);
+    blocksRun = BlocksPlayRun.Create(world, options);
+    if (blocksRun is null) return 2;
+    startScene = BlocksPlayRun.StartScene;
+}
+else if (options.Level is not null)
 {
     // One pin stage in the window, outside the game's flow.
     KitBootstrap.Start(world, kitEnvironment);
@@ -89,6 +98,7 @@ else if (options.Scene is null)
     ProjectInstaller.InstallInto(world);
     startScene = Scenes.LOADER;
     if (options.AcceptConsent) ConsentAutoAccept.Install(world);
+    if (options.Daily) Mazora.Game.Daily.Calendar.DailyGameScreenHooks.OpenCalendarAtStart = true;
 }
 else
 {
@@ -113,7 +123,8 @@ var windowOptions = new WindowOptions
 {
     Width = options.WindowWidth,
     Height = options.WindowHeight,
-    Frames = options.Frames ?? (options.Screenshot != null ? 1 : null),
+    // A blocks run takes its picture once the level has flown in, then stops by itself.
+    Frames = options.Frames ?? (options.Screenshot != null && options.BlocksLevel is null ? 1 : null),
     ScreenshotPath = options.Screenshot,
     // Multisampling would cost a pin stage its 60 fps under software rendering: stage runs smooth their edges
     // with a post pass instead.
@@ -128,6 +139,7 @@ if (host is null)
 }
 world.Scenes.Load(startScene);
 pinRun?.Attach(host, world);
+blocksRun?.Attach(host);
 StartScript(host);
 if (options.Scene == "demo") host.AddOverlay(new DemoOverlay(world));
 using var ui = UiOverlay.Install(host);
@@ -141,5 +153,6 @@ void StartScript(WindowHost? window)
 {
     if (script is null) return;
     if (pinRun is not null) pinRun.Play.Ready += () => AppScript.Start(world, script, window);
+    else if (blocksRun is not null) blocksRun.LevelCreated += () => AppScript.Start(world, script, window);
     else AppScript.Start(world, script, window);
 }

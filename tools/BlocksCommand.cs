@@ -22,7 +22,8 @@ public static class BlocksCommand
               layer, then taps the blocks on the given cells in turn (--order: in the winning order) and prints
               each tap's outcome, the moves left and the result
           blocks check [--content DIR]
-              checks every blocks level and every daily reference of the shipped configuration; exits 1 on a failure
+              checks every blocks level (blocks sharing a cell or off a whole cell, and that it clears) and every
+              daily reference of the shipped configuration; exits 1 on a failure
           blocks gen [--check] [--content DIR]
               rewrites the blocks levels and the daily month lists (content/ConfigOverlay/30-daily.json);
               --check only reports whether they are up to date; run gen-config afterwards

@@ -75,10 +75,16 @@ public static class BlocksContentCheck
         foreach (var path in BlocksContent.LevelFiles(contentRoot))
         {
             string stem = Path.GetFileNameWithoutExtension(path);
+            string text = File.ReadAllText(path);
+            if (AuthoringProblems(stem, text) is { } problem)
+            {
+                lines.Add(problem);
+                continue;
+            }
             BlocksLevelFile file;
             try
             {
-                file = BlocksLevelFile.Parse(File.ReadAllText(path));
+                file = BlocksLevelFile.Parse(text);
             }
             catch (BlocksLevelFormatException e)
             {
@@ -109,6 +115,26 @@ public static class BlocksContentCheck
         for (int i = 0; i < config.levelsByStartDate.Count; i++)
             lines.Add(CheckReference($"start-date day {i}", config.levelsByStartDate[i], levels));
         return lines;
+    }
+
+    /// <summary>
+    /// The authoring aids over a level text: the blocks that share a position (their names, a line each) and
+    /// those off a whole cell (with the cell and name snapping gives them, halves to even). Null when neither.
+    /// </summary>
+    public static BlocksCheckLine? AuthoringProblems(string stem, string text)
+    {
+        if (BlocksEditorAids.ReadRaw(text) is not { } raw) return null;
+        var report = new System.Text.StringBuilder();
+        string duplicates = BlocksEditorAids.DuplicateCells(raw);
+        if (duplicates.Length > 0) report.Append($"FAIL level {stem}: blocks on a cell taken before them:\n{duplicates}");
+        var unsnapped = BlocksEditorAids.Unsnapped(raw);
+        if (unsnapped.Count > 0)
+        {
+            report.Append($"FAIL level {stem}: blocks off a whole cell; snapping puts them at:\n");
+            foreach (var (block, _, name) in unsnapped)
+                report.Append(System.FormattableString.Invariant($"{name} from block {block.Index} at ({block.Position.X}, {block.Position.Y}, {block.Position.Z})\n"));
+        }
+        return report.Length == 0 ? null : new BlocksCheckLine(false, report.ToString().TrimEnd('\n'));
     }
 
     private static BlocksCheckLine CheckReference(string where, FlinkoLevelConfig reference, Dictionary<string, BlocksLevelFile> levels)

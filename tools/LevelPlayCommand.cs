@@ -85,9 +85,11 @@ public static class LevelPlayCommand
         bool console = EngineLog.ConsoleEnabled;
         EngineLog.ConsoleEnabled = false;
         var problems = new List<string>();
+        // The log's sinks hear every thread of the process; only this run's lines are its own.
+        int thread = Environment.CurrentManagedThreadId;
         void Log(LogLevel level, string message)
         {
-            if (level >= LogLevel.Error) problems.Add(message);
+            if (level >= LogLevel.Error && Environment.CurrentManagedThreadId == thread) problems.Add(message);
         }
         EngineLog.AddSink(Log);
         try

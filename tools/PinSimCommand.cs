@@ -100,9 +100,11 @@ public static class PinSimCommand
         env.StateStore = timeline;
         env.Random = new Random(1);
         env.ChestKeyWanted = keys ? true : null;
+        // The log's sinks hear every thread of the process; only this run's lines are its own.
+        int thread = Environment.CurrentManagedThreadId;
         void Log(LogLevel level, string message)
         {
-            if (level >= LogLevel.Warning) output.WriteLine($"  log {level}: {message}");
+            if (level >= LogLevel.Warning && Environment.CurrentManagedThreadId == thread) output.WriteLine($"  log {level}: {message}");
         }
         EngineLog.AddSink(Log);
         bool console = EngineLog.ConsoleEnabled;

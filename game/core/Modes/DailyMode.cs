@@ -29,6 +29,8 @@ public class DailyMode(GameData gameData, DateTime date) : GameMode(gameData)
 
     public void SetReadyToComplete() => ShouldComplete = true;
     public void SetCalendarShown() => ShowCalendar = false;
+    /// <summary>The game screen has opened the calendar for this win.</summary>
+    public void ClearShouldComplete() => ShouldComplete = false;
     public void OnMonthStart() { }
     public void OnMonthCompleted() { }
 }

@@ -128,5 +128,5 @@ public sealed class GameData
     }
 
     private static AwardConfig[] DefaultAwards() =>
-        Enumerable.Range(1, 12).Select(m => new AwardConfig { monthNumber = m }).ToArray();
+        Enumerable.Range(1, 12).Select(AwardConfig.ForMonth).ToArray();
 }

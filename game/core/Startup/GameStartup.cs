@@ -19,6 +19,9 @@ public sealed class GameStartupContext
     public CountryLookup? CountryLookup { get; init; }
 
     public GameData GameData { get; init; } = new();
+
+    /// <summary>What the blocks scene plays when it is not entered from the calendar.</summary>
+    public Daily.Blocks.FlinkoSceneSettings FlinkoSettings { get; init; } = new();
 }
 
 /// <summary>The game's scenes: the loader, which the program loads first, and the scenes of the game modes.</summary>
@@ -33,8 +36,7 @@ public static class GameStartup
         world.Scenes.Register(new SceneDefinition(Scenes.LOADER, _ => BuildLoader(World.Current!, context)));
         world.Scenes.Register(new SceneDefinition(Scenes.LOBBY, _ => BuildLobby(World.Current!)));
         world.Scenes.Register(new SceneDefinition(Scenes.GAME, _ => BuildGame(World.Current!)));
-        world.Scenes.Register(new SceneDefinition(Scenes.GAME_FLINKO, _ =>
-            TitleSceneView.Build(World.Current!, "Daily puzzle", "Blocks", Color.FromHex("#7A5CFA"))));
+        Daily.Blocks.FlinkoScene.Register(world, () => context.FlinkoSettings);
         LiveOps.LiveOpsStartup.Register(world);
     }
 

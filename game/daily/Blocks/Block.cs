@@ -57,6 +57,8 @@ public sealed class Block : Component
     public event Action<Block>? Flown;
     /// <summary>The block slides toward the block in the way, knocks it and slides back.</summary>
     public event Action<Block, BlockSlide>? SlideStarted;
+    /// <summary>A tap the block takes (it was tapable), before the rule runs: the debug flash follows it.</summary>
+    public event Action<Block>? TapAccepted;
     /// <summary>The block is knocked by a level-space vector; its view nudges by <see cref="KnockNudge"/> times it.</summary>
     public event Action<Block, Vector3>? Knocked;
 
@@ -97,6 +99,7 @@ public sealed class Block : Component
     public BlockTapOutcome TapWithOutcome(ref int rightClickRage, ref bool isReverse, Action? callback = null)
     {
         if (!_tapable) return BlockTapOutcome.Ignored;
+        TapAccepted?.Invoke(this);
         callback?.Invoke();
         var level = Level;
         var feedback = BlocksEnvironment.Current.Feedback;

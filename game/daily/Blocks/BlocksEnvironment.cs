@@ -25,6 +25,31 @@ public sealed class BlocksEnvironment
     /// </summary>
     public Func<int?> LuckyBoxScreenBoxModel { get; set; } = static () => null;
 
+    /// <summary>Ads of the blocks scene: the banner, the interstitial of the tap pacing, the tripling video.</summary>
+    public IBlocksAds Ads { get; set; } = new GameBlocksAds();
+
+    /// <summary>The kit's debug-device flag: the tap flash and the debug panel show only when it is set.</summary>
+    public Func<bool> IsDebugDevice { get; set; } = static () => Noctra.Noctra.Initialized && Noctra.Noctra.IsDebugDevice();
+
+    /// <summary>The touches of this frame. The window has none (the mouse is the one finger); tests put fingers here.</summary>
+    public Func<IReadOnlyList<BlocksTouch>> Touches { get; set; } = static () => [];
+
+    /// <summary>The stored 0-based level index (for the ad level); 0 when no store is in use.</summary>
+    public Func<int> LevelIndex { get; set; } = static () =>
+    {
+        try
+        {
+            return Play.LevelData.GetLevelNumber();
+        }
+        catch (InvalidOperationException)
+        {
+            return 0;
+        }
+    };
+
+    /// <summary>Whether levels run their tutorials; off for the tools and tests, the blocks scene turns it on.</summary>
+    public bool Tutorials { get; set; }
+
     public static BlocksEnvironment For(World world) => Worlds.GetValue(world, static _ => new BlocksEnvironment());
 
     internal static BlocksEnvironment Current =>
@@ -50,4 +75,45 @@ public sealed class GameBlocksFeedback : IBlocksFeedback
     public void Play(ESoundId sound, int step, ref bool reverse) => SoundsController.Instance?.Play(sound, step, ref reverse);
 
     public void Play(EVibrationType haptic) => VibrationController.Instance?.Play(haptic);
+}
+
+/// <summary>One finger on the screen: its id and its window position in pixels.</summary>
+public readonly record struct BlocksTouch(int FingerId, System.Numerics.Vector2 Position);
+
+/// <summary>The ads the blocks level and its win screen ask for.</summary>
+public interface IBlocksAds
+{
+    void ShowBanner();
+    void HideBanner();
+    void ShowInterstitial(string placement, int level, Action<bool> onResult);
+    void ShowRewardedAd(string placement, int level, Action<bool> onResult);
+}
+
+/// <summary>The game's ad service.</summary>
+public sealed class GameBlocksAds : IBlocksAds
+{
+    public void ShowBanner()
+    {
+        if (Noctra.Noctra.Initialized) Core.Ads.GameAdsService.ShowBanner();
+    }
+
+    public void HideBanner()
+    {
+        if (Noctra.Noctra.Initialized) Core.Ads.GameAdsService.HideBanner();
+    }
+
+    public void ShowInterstitial(string placement, int level, Action<bool> onResult)
+    {
+        if (!Noctra.Noctra.Initialized)
+        {
+            onResult(false);
+            return;
+        }
+        Core.Ads.GameAdsService.ShowInterstitial(placement, level, onResult, showFade: true);
+    }
+
+    public void ShowRewardedAd(string placement, int level, Action<bool> onResult)
+    {
+        if (Noctra.Noctra.Initialized) Core.Ads.GameAdsService.ShowRewardedAd(placement, level, onResult);
+    }
 }

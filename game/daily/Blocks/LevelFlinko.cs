@@ -1,7 +1,9 @@
 using System.Numerics;
 using Mazora.Engine.Core;
 using Mazora.Engine.Mathematics;
+using Mazora.Engine.Rendering;
 using Mazora.Game.Play;
+using Mazora.Game.Play.Input;
 
 namespace Mazora.Game.Daily.Blocks;
 
@@ -11,7 +13,7 @@ namespace Mazora.Game.Daily.Blocks;
 /// the blocks fly in from the centre outward, and sets the moves; after each counted tap
 /// <see cref="CheckCompleteOrFail"/> decides win and loss, win first.
 /// </summary>
-public sealed class LevelFlinko : Component
+public sealed partial class LevelFlinko : Component
 {
     public const float FitDistance = 3f;
 
@@ -34,6 +36,8 @@ public sealed class LevelFlinko : Component
     private bool _levelStarted;
     private float _levelScale = 1f;
     private int[] _flinkoTapsForAds = [];
+    private ICameraItem? _gameCamera;
+    private Camera? _camera;
 
     // What the tap rule looks ahead in: every block's cell, and what stands on it (null: no block).
     private BlockGrid? _space;
@@ -77,9 +81,12 @@ public sealed class LevelFlinko : Component
     /// <summary>Starts the level; called once, right after the level object is created.</summary>
     public void Init(IFlinkoMap map, int rotationSeed, int moves, IReadOnlyList<Func<World, SceneObject>>? luckyBoxPrefabs = null)
     {
+        var env = BlocksEnvironment.Current;
+        env.Ads.ShowBanner();
         _flinkoTapsForAds = [5, 10];
         _luckyBoxPrefabs = luckyBoxPrefabs ?? [];
         _map = map;
+        _gameCamera = CameraManager.Instance?.GetCameraItem(ECameraType.GAME);
         _levelStarted = false;
 
         _blocks = GetBlocks();
@@ -106,6 +113,7 @@ public sealed class LevelFlinko : Component
             dMax = Math.Max(dMax, d);
         }
         _levelScale = Math.Min(1f, FitDistance / dMax * _addScale);
+        _gameCamera?.SetMaxZoom(1f / _levelScale);
 
         int landing = _blocks.Count;
         void Landed()
@@ -113,6 +121,7 @@ public sealed class LevelFlinko : Component
             if (--landing != 0) return;
             _levelStarted = true;
             onLevelStarted?.Invoke();
+            CheckTutor();
         }
         for (int i = 0; i < _blocks.Count; i++)
         {
@@ -120,6 +129,7 @@ public sealed class LevelFlinko : Component
             _blocks[i].Init(_levelScale, i == nearest, delay, Landed);
         }
         Transform.LocalScale = new Vector3(_levelScale);
+        _camera = _gameCamera?.Camera;
 
         _countMoves = Math.Max(moves, _blocks.Count);
         _movesController.OnMovesLeftChanged += UpdateMovesLeft;
@@ -210,7 +220,7 @@ public sealed class LevelFlinko : Component
     {
         if (!_levelStarted || Completed || Failed || !_movesController.HasMoves()) return BlockTapOutcome.Ignored;
         var outcome = block.TapWithOutcome(ref _rightClickRage, ref _isReverse);
-        if (outcome.Result == 0) return outcome;
+        if (!Counts(outcome.Result)) return outcome;
         _movesController.DecreaseMoves();
         CheckCompleteOrFail();
         return outcome;

@@ -35,7 +35,9 @@ public static class DailyLogicUtil
     {
         get
         {
-            var config = ConfigSource?.Invoke() ?? GameConfig.RemoteConfig.dailyChallengeConfig;
+            // Before the kit is up (tools, tests, a scene on the defaults) the section's defaults serve.
+            var config = ConfigSource?.Invoke()
+                ?? (Noctra.Noctra.Initialized ? GameConfig.RemoteConfig.dailyChallengeConfig : WorldState<Holder>.Current.Defaults);
             DailyConfigCheck.Of(config);
             return config;
         }
@@ -147,5 +149,6 @@ public static class DailyLogicUtil
     {
         public DailyModeData? Data;
         public Func<DailyChallengeConfig>? ConfigSource;
+        public readonly DailyChallengeConfig Defaults = new();
     }
 }

@@ -41,6 +41,9 @@ public static class GameScene
         var failed = ResultScreensBuilder.BuildLevelFailed(safe);
         var complete = ResultScreensBuilder.BuildLevelComplete(safe, data.SoftCurrency);
         var rate = RateAppLayout.Create(safe);
+        var dailyHolder = (RectTransform)game._dailyButton.Transform;
+        dailyHolder.Object.SetActive(true);
+        var daily = Daily.Calendar.DailyGameScreenHooks.Create(dailyHolder, safe);
         var toast = MessageToast.Create(safe);
 
         // The stage run with the game's services; its hub is the level flow the screens follow.
@@ -61,6 +64,7 @@ public static class GameScene
         switcher.CurrentLevelNumber = () => levels.CurrentLevelNumber;
         switcher.CurrentLevelType = () => levels.LevelType;
         switcher.KeysHeld = () => data.KeysAmount.Value;
+        switcher.Rules.ShouldIntroduceDaily = Daily.Data.DailyLogicUtil.ShouldIntroduceDaily;
 
         // Level play's widgets and pop-ups, over the in-level screen and under the toast.
         var popupLayer = RectTransform.Create("LevelPlay", safe);
@@ -95,6 +99,10 @@ public static class GameScene
         game.TimeCountWidget.RedFrom = () => ScreenConfigValues.TimeRedEffect(config);
         game.IsLobbyEnabled = () => GameLogicUtil.IsLobbyEnabled(config.lobbyConfig, LevelData.GetLevelNumber());
         game.Flow = levels;
+        daily.GameData = () => data;
+        daily.IsLobbyEnabled = game.IsLobbyEnabled;
+        daily.LevelIndex = () => levels.CurrentLevelNumber;
+        game.Daily = daily;
         game.onRestartLevel += levels.RestartLevel;
         failed.onRestart += levels.StartNextLevel;
         complete.Initialize(levels);
@@ -111,6 +119,7 @@ public static class GameScene
 
         var escape = new SceneObject(world, "EscapeCloser").AddComponent<EscapeCloser>();
         escape.Add(() => rate.isShowed, rate.Hide);
+        escape.Add(() => daily.Calendar.IsOpen && daily.Calendar.InputOn, () => daily.Calendar.Hide(false, null));
 
         var starter = new SceneObject(world, "GameController").AddComponent<GameController>();
         starter.GameData = data;

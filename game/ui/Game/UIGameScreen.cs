@@ -31,6 +31,9 @@ public sealed class UIGameScreen : BaseScreen
     public DefaultButtonController _restartButton = null!;
     public DefaultButtonController _shopButton = null!;
     public DailyButtonStandIn _dailyButton = null!;
+
+    /// <summary>The daily button, the calendar and the return from a daily level; the stand-in serves without it.</summary>
+    public Daily.Calendar.DailyGameScreenHooks? Daily { get; set; }
     public SceneObject _challengeButton = null!;
     public SceneObject _levelMissionsGameButtonParent = null!;
     public TextLabel _levelText = null!;
@@ -208,8 +211,12 @@ public sealed class UIGameScreen : BaseScreen
         _levelNumberText.Text = (LevelData.GetLevelNumber() + 1).ToString(CultureInfo.InvariantCulture);
         _currencyWidget.UpdateStartVisibility();
         _shopButton.Object.SetActive(false);
-        CheckPreviousGameMode();
-        UpdateDailyButton(false);
+        if (Daily is { } daily) daily.OnGameScreenShown();
+        else
+        {
+            CheckPreviousGameMode();
+            UpdateDailyButton(false);
+        }
         ScreenSwitcher.Instance?.NextStartScreen(ScreenType.None);
         base.Show(force, callback);
         SetTopGradient(Config().uiTopGradientEnabled);
@@ -244,6 +251,11 @@ public sealed class UIGameScreen : BaseScreen
     /// <summary>The daily button's state for the level: shown from its level when the daily challenge is on, locked before its start level.</summary>
     public void UpdateDailyButton(bool checkAnimation = false)
     {
+        if (Daily is { } hooks)
+        {
+            hooks.UpdateDailyButton(checkAnimation);
+            return;
+        }
         var daily = Config().dailyChallengeConfig;
         int level = (Flow?.CurrentLevelNumber ?? LevelData.GetLevelNumber()) + 1;
         _dailyButton.Object.SetActive(level >= daily.dailyIconHiddenUntilLevel && daily.dailyEnabled && !IsLobbyEnabled() && _dailyButton.IsWired);
@@ -269,6 +281,11 @@ public sealed class UIGameScreen : BaseScreen
     /// <summary>The daily introduction; the daily issue brings its tutorial.</summary>
     public void IntroduceDaily()
     {
+        if (Daily is { } hooks)
+        {
+            hooks.IntroduceDaily();
+            return;
+        }
         var today = World.Dates.Now;
         _dailyButton.SetEnabled(0, DateTime.DaysInMonth(today.Year, today.Month), suppressAnimation: true);
     }

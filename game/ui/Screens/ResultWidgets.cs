@@ -174,14 +174,15 @@ public sealed class BonusBarSegment : Component
 public sealed class BonusBarWidget : Component
 {
     /// <summary>Seconds for the picker to cross the bar once.</summary>
-    public const float SweepSeconds = 1.2f;
+    public const float SweepSeconds = 1f;
 
     public List<BonusBarSegment> segments = [];
     public RectTransform picker = null!;
     public RectTransform bar = null!;
     public CanvasGroup canvasGroup = null!;
+    private readonly List<float> _cachedSegmentsNormalizedEndX = [];
+    private Tween? _movementTween;
     private bool _running;
-    private float _phase;
     private int _current = -1;
 
     public event Action<int> OnMultiplierChange = static _ => { };
@@ -189,30 +190,45 @@ public sealed class BonusBarWidget : Component
     public int CurrentMultiplier => _current >= 0 ? segments[_current].Multiplier : 1;
     public bool IsRunning => _running;
 
+    /// <summary>Every segment in its normal look; a frame later (the layout has sizes) the segment edges are read and the picker starts.</summary>
     public void Setup()
     {
         _running = true;
-        _phase = 0f;
         _current = -1;
         foreach (var s in segments) s.SetLayout(BonusBarSegment.Layout.Normal);
-        Place();
+        StopAllRoutines();
+        StartRoutine(StartAfterLayout());
     }
 
-    protected override void Update()
+    private IEnumerator StartAfterLayout()
     {
-        if (!_running) return;
-        _phase = (_phase + Time.DeltaTime / SweepSeconds) % 2f;
-        Place();
+        yield return null;
+        _cachedSegmentsNormalizedEndX.Clear();
+        _cachedSegmentsNormalizedEndX.AddRange(LevelPlay.BonusBarRules.NormalizedEnds(bar.Size.X, segments.Select(static s => s.RectTransform().Size.X).ToList()));
+        StartPicker();
     }
 
-    /// <summary>Puts the picker at the phase (0 to 2, there and back) and tells a segment change.</summary>
-    private void Place()
+    // The picker sweeps from 0.12 to 0.88 of the bar and back, a second each way (InOutCubic), until Finish.
+    private void StartPicker()
     {
-        float x = _phase <= 1f ? _phase : 2f - _phase;
+        _movementTween?.Kill();
+        Place(LevelPlay.BonusBarRules.PickerFrom);
+        float value = LevelPlay.BonusBarRules.PickerFrom;
+        var seq = World.Tweens.Sequence().SetLink(Object);
+        seq.Append(World.Tweens.To(() => value, v => Place(value = v), LevelPlay.BonusBarRules.PickerTo, SweepSeconds).SetEase(Ease.InOutCubic));
+        seq.Append(World.Tweens.To(() => value, v => Place(value = v), LevelPlay.BonusBarRules.PickerFrom, SweepSeconds).SetEase(Ease.InOutCubic));
+        seq.SetLoops(99999);
+        _movementTween = seq;
+    }
+
+    /// <summary>Puts the picker at a fraction of the bar and tells a segment change.</summary>
+    private void Place(float fraction)
+    {
         float width = bar.Size.X;
-        picker.AnchoredPosition = new Vector2((x - 0.5f) * width, picker.AnchoredPosition.Y);
-        int index = Math.Clamp((int)(x * segments.Count), 0, segments.Count - 1);
-        if (index == _current) return;
+        picker.AnchoredPosition = new Vector2(LevelPlay.BonusBarRules.PickerX(0f, width, fraction), picker.AnchoredPosition.Y);
+        float p = width > 0f ? Math.Clamp((picker.AnchoredPosition.X + width / 2f) / width, 0f, 1f) : 0f;
+        int index = LevelPlay.BonusBarRules.SegmentAt(p, _cachedSegmentsNormalizedEndX);
+        if (index == _current || index >= segments.Count) return;
         if (_current >= 0) segments[_current].TweenAsTarget(false, false);
         _current = index;
         segments[index].TweenAsTarget(true, false);
@@ -223,6 +239,8 @@ public sealed class BonusBarWidget : Component
     public IEnumerator Finish()
     {
         _running = false;
+        _movementTween?.Kill();
+        _movementTween = null;
         if (_current < 0) yield break;
         var pop = segments[_current].SetLayout(BonusBarSegment.Layout.Big);
         if (pop is not null) yield return pop;

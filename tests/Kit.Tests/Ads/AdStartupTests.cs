@@ -94,7 +94,7 @@ public class AdStartupTests
         using var ads = new AdsKit("{\"adConfig\":{\"appHarbr\":{\"enabled\":true,\"apiKey\":\"KEY\",\"limitFullscreenAdsInSeconds\":20}}}");
         Assert.Equal(20, ads.Sdks.AppHarbr.Configuration!.LimitFullscreenAdsInSeconds);
         Assert.Contains(ads.Lines, l => l.StartsWith("[Noctra] AppHarbr initialized @ ", StringComparison.Ordinal));
-        Assert.Contains(Analytics.KitSetup.Events(ads.Kit), e => e["subsystem_name"] == "AppHarbr");
+        Assert.True(ads.Kit.RunUntil(() => Analytics.KitSetup.Events(ads.Kit).Any(e => e["subsystem_name"] == "AppHarbr"), realSeconds: 30));
 
         using var missing = new AdsKit("{\"adConfig\":{\"appHarbr\":{\"enabled\":true}}}");
         Assert.Contains("[AdsService] AppHarbr initialization failed", missing.Lines);

@@ -69,6 +69,8 @@ public class CpaEventsTests
     {
         using var kit = Start("[{\"type\":\"foo\",\"value\":1,\"eventKey\":\"a\"},{\"type\":\"level_count\",\"value\":0,\"eventKey\":\"b\"},"
             + "{\"type\":\"level_count\",\"value\":5,\"eventKey\":\"\"},{\"type\":\"ad_int_impression\",\"eventKey\":\"ok\"}]");
+        // The app-analytics stand-in writes once its start-up has finished, which can come a few frames after the kit's.
+        Assert.True(kit.RunUntil(() => KitSetup.Events(kit).Count(e => e.Name == "noctra_exception") >= 3, realSeconds: 30));
         var errors = KitSetup.Events(kit).Where(e => e.Name == "noctra_exception").ToList();
         Assert.Equal(["Failure while setup CPA event tracker @ foo", "Failure while setup CPA event tracker @ level_count", "Failure while setup CPA event tracker @ level_count"],
             errors.Select(e => e["message"]));

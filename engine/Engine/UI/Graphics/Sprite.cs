@@ -84,13 +84,15 @@ public static class UiSprites
     public static readonly Sprite Gift = new("gift", 128f, 128f) { IconCodepoint = 0xE8F6 };
     /// <summary>A struck-out network: no connection.</summary>
     public static readonly Sprite NoInternet = new("no-internet", 128f, 128f) { IconCodepoint = 0xE648 };
+    /// <summary>A pointing hand, for tutorials.</summary>
+    public static readonly Sprite Hand = new("hand", 128f, 128f) { IconCodepoint = 0xE913 };
     /// <summary>A white disc, for dots and round backgrounds.</summary>
     public static readonly Sprite Circle = new("circle", 128f, 128f);
     /// <summary>A white rounded rectangle made to be nine-sliced, for panels and button faces.</summary>
     public static readonly Sprite Panel = new("panel", 96f, 96f, SpriteBorder.All(40f));
 
     public static IReadOnlyList<Sprite> All { get; } =
-        [Coin, Heart, Star, Key, Lock, Play, Settings, Close, Arrow, Check, Clock, Restart, Home, Gift, NoInternet, Circle, Panel];
+        [Coin, Heart, Star, Key, Lock, Play, Settings, Close, Arrow, Check, Clock, Restart, Home, Gift, NoInternet, Hand, Circle, Panel];
 }
 
 /// <summary>Sprites by name, for rich-text sprite tags. One per UI system; starts with <see cref="UiSprites"/>.</summary>

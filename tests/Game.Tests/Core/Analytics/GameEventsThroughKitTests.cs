@@ -68,7 +68,7 @@ public sealed class GameEventsThroughKitTests : IDisposable
         Kit.Analytics.TrackEvent(new ChallengeLevelBuyEvent(7, 300, 120));
         Kit.Analytics.TrackEvent(new LevelRaceCompleteEvent(7, 2, 5));
         Kit.Analytics.TrackEvent(new Mazora.Game.Core.Analytics.LevelCompleteEvent(7, new LevelProgress(0f, 0)));
-        _harness.RunUntil(() => Lines("analytics-events.jsonl").Any(l => l.GetProperty("name").GetString() == "level_complete"), 5);
+        Assert.True(RunUntilInRealTime(() => Lines("analytics-events.jsonl").Any(l => l.GetProperty("name").GetString() == "level_complete")));
 
         var ledgro = Lines("ledgro-events.jsonl")
             .Select(l => l.GetProperty("eventName").GetString() + " " + l.GetProperty("context").GetString()).ToList();
@@ -88,5 +88,18 @@ public sealed class GameEventsThroughKitTests : IDisposable
         var first = complete.GetProperty("parameters").EnumerateArray().Take(3)
             .Select(p => p.GetProperty("name").GetString() + "=" + p.GetProperty("value").GetRawText()).ToList();
         Assert.Equal(["duration_sec=0", "move_count=0", "level_num=7"], first);
+    }
+
+    // The stand-in SDK answers on other threads: on a busy machine that takes real time, not frames.
+    private bool RunUntilInRealTime(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) return false;
+            _harness.Frame();
+            Thread.Sleep(1);
+        }
+        return true;
     }
 }

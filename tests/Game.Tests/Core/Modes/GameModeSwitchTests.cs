@@ -94,9 +94,11 @@ public class GameModeSwitchTests
         data.GoToGameMode(daily);
         game.Harness.RunFrames(3);
         daily.OnLevelRestart();
+        Assert.True(daily.ShowCalendar);
         game.Harness.RunFrames(3);
         Assert.Same(daily, data.PreviousGameMode);
-        Assert.True(daily.ShowCalendar);
+        // The game scene opened the calendar for it, which clears the flag.
+        Assert.False(daily.ShowCalendar);
         Assert.IsType<NormalMode>(data.CurrentGameMode);
         Assert.Equal(Scenes.GAME, game.ActiveScene);
     }

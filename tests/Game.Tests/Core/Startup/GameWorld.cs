@@ -29,6 +29,7 @@ internal sealed class GameWorld
                 loader.Config = () => Config;
             },
             CountryLookup = lookup,
+            FlinkoSettings = new Mazora.Game.Daily.Blocks.FlinkoSceneSettings { KitWaitSeconds = 0 },
         });
     }
 

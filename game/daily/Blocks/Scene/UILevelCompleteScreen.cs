@@ -1,0 +1,214 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Mazora.Engine.Core;
+using Mazora.Engine.Mathematics;
+using Mazora.Engine.Routines;
+using Mazora.Engine.Tweens;
+using Mazora.Engine.UI;
+using Mazora.Game.Core.Audio;
+using Mazora.Game.Core.Data;
+using Mazora.Game.Core.Modes;
+using Mazora.Game.Play;
+using Mazora.Game.UI;
+using Mazora.Game.UI.Art;
+
+namespace Mazora.Game.Daily.Blocks.Flinko;
+
+/// <summary>
+/// The blocks win screen: the day's coins ("+ X"), credited at once, then Collect (X) or the tripling video
+/// (3 × X); the counter counts up from the balance before the win while coins fly into it.
+/// </summary>
+public sealed class UILevelCompleteScreen : BaseScreen
+{
+    public const string TriplePlacement = "ad_rewarded_triple_coins_flinko";
+    public const float ButtonsDelay = 0.5f;
+
+    public event Action? onNextLevel;
+
+    private FinalSpriteChanger _finalSpriteChanger = null!;
+    private SceneObject _wowEffects = null!;
+    private RectTransform _rewardWidget = null!;
+    private TextLabel _rewardLabel = null!;
+    private RectTransform _rewardCoin = null!;
+    private CanvasGroup _rewardGroup = null!;
+    private SceneObject _buttons = null!;
+    private TextButtonController _collectButton = null!;
+    private TextButtonController _tripleButton = null!;
+    private CurrencyWidget _softCurrencyWidget = null!;
+    private int _coinsToReceive;
+    private int _initialCurrency;
+
+    public Func<GameData?> GameData { get; set; } = static () => GlobalData.Instance?.GetGameData();
+    public Func<int> LevelCoins { get; set; } = static () => GameLogicUtil.CoinsAmountForLevel(LevelData.GetLevelNumber());
+
+    public int CoinsToReceive => _coinsToReceive;
+    public int InitialCurrency => _initialCurrency;
+    public string RewardText => _rewardLabel.Text;
+    public bool ButtonsInteractable => _collectButton.TakesInput();
+    public TextButtonController CollectButton => _collectButton;
+    public TextButtonController TripleButton => _tripleButton;
+
+    public static UILevelCompleteScreen Create(RectTransform parent, IntVariable coins)
+    {
+        var screen = UiFactory.Screen<UILevelCompleteScreen>(parent, "FlinkoLevelCompleteScreen", out var content);
+        UiFactory.Image(content, "Shade", UiFactory.Shade).RectTransform.Stretch();
+        var title = UiFactory.Label(content, "Title", "Well done!", 120f, Color.White);
+        title.OutlineWidth = 6f;
+        title.OutlineColor = UiFactory.Navy;
+        title.RectTransform.Place(new(0f, 0.5f), new(1f, 0.5f), new(0.5f, 0.5f), new(0f, 620f), new(0f, 160f));
+        var face = UiFactory.Image(content, "Face", Color.White);
+        face.PreserveAspect = true;
+        face.RaycastTarget = false;
+        face.RectTransform.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, 300f), new(380f, 380f));
+        screen._finalSpriteChanger = face.Object.AddComponent<FinalSpriteChanger>();
+        screen._finalSpriteChanger._smileImage = face;
+        screen._finalSpriteChanger._smilesSprites = [.. UiArt.Smiles];
+
+        var reward = UiFactory.Image(content, "LevelRewardWidget", new Color(1f, 1f, 1f, 0.92f));
+        reward.CornerRadius = 60f;
+        reward.RectTransform.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, -20f), new(520f, 150f));
+        screen._rewardWidget = reward.RectTransform;
+        screen._rewardGroup = reward.Object.AddComponent<CanvasGroup>();
+        var coin = UiFactory.Icon(reward.RectTransform, "Coin", UiSprites.Coin);
+        coin.RectTransform.Place(new(0f, 0.5f), new(0f, 0.5f), new(0f, 0.5f), new(40f, 0f), new(110f, 110f));
+        screen._rewardCoin = coin.RectTransform;
+        screen._rewardLabel = UiFactory.Label(reward.RectTransform, "Amount", "+ 0", 90f, UiFactory.Navy);
+        screen._rewardLabel.RectTransform.Stretch(160f, 30f, 0f, 0f);
+
+        var buttons = RectTransform.Create("Buttons", content);
+        buttons.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, -330f), new(760f, 380f));
+        screen._buttons = buttons.Object;
+        screen._tripleButton = UiFactory.GameButton<TextButtonController>(buttons, "TripleButton", UiFactory.Amber, "x3", UiSprites.Play, 80f);
+        screen._tripleButton.RectTransform().Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 1f), Vector2.Zero, new(560f, 170f));
+        screen._collectButton = UiFactory.GameButton<TextButtonController>(buttons, "CollectButton", UiFactory.Green, "Collect", fontSize: 72f);
+        screen._collectButton.RectTransform().Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), Vector2.Zero, new(460f, 150f));
+
+        screen._wowEffects = Confetti(content);
+        // The counter lies over the screen, not in it: the screen fades out while the coins fly in.
+        screen._softCurrencyWidget = GameScreenBuilder.CoinCounter(parent, "SoftCurrencyWidget", coins, new Vector2(-36f, -44f));
+        screen._softCurrencyWidget.SetVisible(false);
+        return UiFactory.Ready(screen);
+    }
+
+    protected override void OnEnable()
+    {
+        if (_collectButton is null) return;
+        _collectButton.onButtonClicked -= OnCollect;
+        _tripleButton.onButtonClicked -= OnTriple;
+        _collectButton.onButtonClicked += OnCollect;
+        _tripleButton.onButtonClicked += OnTriple;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_collectButton is null) return;
+        _collectButton.onButtonClicked -= OnCollect;
+        _tripleButton.onButtonClicked -= OnTriple;
+    }
+
+    public override void Show(bool force = false, Action? callback = null)
+    {
+        _finalSpriteChanger.SetRandomSprite();
+        SetButtonsInteractable(true);
+        _wowEffects.SetActive(true);
+        var env = BlocksEnvironment.For(World);
+        int coins = DailyReward.CoinsFor(LevelCoins(), env.Config.rewardForDaily);
+        var data = GameData();
+        _coinsToReceive = coins;
+        _initialCurrency = data?.SoftCcyAmount ?? 0;
+        data?.AddSoftCcy(coins, "");
+        _rewardLabel.Text = "+ " + coins.ToString(CultureInfo.InvariantCulture);
+        env.Ads.HideBanner();
+        _rewardWidget.Object.SetActive(true);
+        _rewardGroup.Alpha = 1f;
+        _softCurrencyWidget.UpdateCount(_initialCurrency);
+        base.Show(force, () =>
+        {
+            callback?.Invoke();
+            PlayConfetti();
+        });
+        StartRoutine(ButtonsIn());
+    }
+
+    private IEnumerator ButtonsIn()
+    {
+        _softCurrencyWidget.SetVisible(false);
+        _buttons.SetActive(false);
+        yield return new WaitForSeconds(ButtonsDelay);
+        _buttons.SetActive(true);
+        _buttons.Transform.LocalScale = Vector3.Zero;
+        _buttons.Transform.DOScale(1f, 0.4f).SetEase(Ease.OutBack).SetLink(_buttons);
+    }
+
+    private void OnCollect() => Claim(false);
+
+    private void OnTriple() =>
+        BlocksEnvironment.For(World).Ads.ShowRewardedAd(TriplePlacement, 0, watched =>
+        {
+            if (watched) Claim(true);
+        });
+
+    private void Claim(bool tripleCoins)
+    {
+        if (!_collectButton.TakesInput()) return;
+        VibrationController.Instance?.Play(EVibrationType.LightImpact);
+        SoundsController.Instance?.Play(ESoundId.BUTTON_CLICK);
+        _buttons.SetActive(false);
+        BlocksEnvironment.For(World).Ads.ShowBanner();
+        // The bonus is credited before the scene switch, so leaving the scene cannot lose it.
+        if (tripleCoins) GameData()?.SoftCurrency.ApplyChange(2 * _coinsToReceive);
+        Hide(false);
+        SetButtonsInteractable(false);
+        _wowEffects.SetActive(false);
+        Engine.Diagnostics.EngineLog.Info($"[Flinko] Collected {(tripleCoins ? 3 : 1) * _coinsToReceive} coins{(tripleCoins ? " (tripled)" : "")}; balance {GameData()?.SoftCcyAmount}");
+        _softCurrencyWidget.SetVisible(true);
+        StartRoutine(CollectFly());
+        onNextLevel?.Invoke();
+    }
+
+    private IEnumerator CollectFly()
+    {
+        var group = _rewardGroup;
+        World.Tweens.To(() => group.Alpha, a => group.Alpha = a, 0f, 0.2f).SetLink(group.Object);
+        yield return _softCurrencyWidget.TweenCollectFrom(_rewardCoin, _initialCurrency);
+        yield return new WaitForSeconds(1f);
+        _wowEffects.SetActive(false);
+        Hide(false);
+        _softCurrencyWidget.SetVisible(false);
+    }
+
+    private void SetButtonsInteractable(bool on)
+    {
+        _collectButton.SetInteractable(on);
+        _tripleButton.SetInteractable(on);
+    }
+
+    private void PlayConfetti()
+    {
+        var random = System.Random.Shared;
+        foreach (var piece in _wowEffects.Transform.Children)
+        {
+            var rect = (RectTransform)piece;
+            rect.AnchoredPosition = new Vector2(random.Next(-520, 520), 1100f + random.Next(0, 400));
+            rect.LocalEulerAngles = new Vector3(0f, 0f, random.Next(0, 360));
+            rect.DOKill();
+            World.Tweens.To(() => rect.AnchoredPosition, p => rect.AnchoredPosition = p, new Vector2(rect.AnchoredPosition.X + random.Next(-200, 200), -1100f), 2.2f + random.NextSingle())
+                .SetEase(Ease.InQuad).SetTarget(rect).SetLink(rect.Object);
+            rect.DORotate(new Vector3(0f, 0f, random.Next(-720, 720)), 2.5f, Engine.Tweens.RotateMode.FastBeyond360).SetLink(rect.Object);
+        }
+    }
+
+    private static SceneObject Confetti(RectTransform parent)
+    {
+        var root = RectTransform.Create("Confetti", parent);
+        root.Stretch();
+        Color[] colors = [UiFactory.Red, UiFactory.Green, UiFactory.Blue, UiFactory.Gold, Color.FromHex("#B06CFF")];
+        for (int i = 0; i < 40; i++)
+        {
+            var piece = UiFactory.Icon(root, "Piece" + i, UiArt.Confetti, colors[i % colors.Length]);
+            piece.RectTransform.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, 1400f), new(30f, 50f));
+        }
+        return root.Object;
+    }
+}
