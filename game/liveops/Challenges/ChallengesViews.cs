@@ -18,7 +18,7 @@ public sealed class ChallengesListView : IChallengesListView
     {
         _popup = LiveOpsPopup.Create(parent, "ChallengesScreen", "CHALLENGES", UiFactory.Amber, new Vector2(980f, 1500f));
         _entries = RectTransform.Create("LevelDataParent", _popup.Card);
-        _entries.Stretch(30f, 30f, 40f, 120f);
+        _entries.Stretch(30f, 30f, 110f, 40f);
         _entries.Object.AddComponent<VerticalLayoutGroup>().Spacing = 16f;
         _popup.Close(() => Close?.Invoke());
         _popup.SetVisible(false);
