@@ -36,6 +36,12 @@ public sealed class AppOptions
     public string? ConfigFile { get; private set; }
     /// <summary>Build the --level stage's special elements (planks, bolts, hidden, fire and activator pins) whole.</summary>
     public bool Special { get; private set; }
+    /// <summary>Play the board level of this catalogue index in the development host.</summary>
+    public int? BoardLevel { get; private set; }
+    /// <summary>A tile skin shown on the --board-level boards.</summary>
+    public string? BoardSkin { get; private set; }
+    /// <summary>Seeds the --board-level run's random source (the key stage and key tile).</summary>
+    public int? BoardSeed { get; private set; }
 
     public const string Usage = """
         Usage: dotnet run --project app -- [options]
@@ -62,9 +68,14 @@ public sealed class AppOptions
           --moves N           the blocks level's moves (at least one per block)
           --daily             open the daily calendar once the game scene shows
           --config-file FILE  take the configuration envelope FILE in place of the download (offline)
+          --at-level N        the same as --level-number N
           --special           build the --level stage's planks, bolt, hidden, fire and activator pins whole
           --level-number N    start at catalogue level N (stores the level index N - 1)
           --now DATE          run the game's clock from DATE (ISO 8601, e.g. 2027-01-05T10:00:00Z)
+          --board-level N     play the board level of catalogue index N in the development host (Enter: next)
+          --board-skin NAME   show a tile skin on the --board-level boards: simple-mint, complex-night,
+                              model-block, multi-color
+          --board-seed N      seed the --board-level run's random source (key stage and key tile)
           --ads-demo          once the ads are up, show an interstitial, a rewarded video and a banner
           --help              show this text
         """;
@@ -198,8 +209,41 @@ public sealed class AppOptions
                     }
                     options.ConfigFile = configFile;
                     break;
+                case "--at-level":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int atLevel) || atLevel <= 0)
+                    {
+                        error = "--at-level needs a level number (1 or more).";
+                        return null;
+                    }
+                    options.LevelNumber = atLevel;
+                    break;
                 case "--special":
                     options.Special = true;
+                    break;
+                case "--board-level":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int boardLevel))
+                    {
+                        error = "--board-level needs a level index (0 or more).";
+                        return null;
+                    }
+                    options.BoardLevel = boardLevel;
+                    break;
+                case "--board-skin":
+                    var skin = Value();
+                    if (string.IsNullOrWhiteSpace(skin))
+                    {
+                        error = "--board-skin needs a skin name.";
+                        return null;
+                    }
+                    options.BoardSkin = skin;
+                    break;
+                case "--board-seed":
+                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int boardSeed))
+                    {
+                        error = "--board-seed needs a whole number.";
+                        return null;
+                    }
+                    options.BoardSeed = boardSeed;
                     break;
                 case "--level-number":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int number) || number < 1)
@@ -236,6 +280,11 @@ public sealed class AppOptions
         if (options.Special && options.Level is null)
         {
             error = "--special needs --level.";
+            return null;
+        }
+        if ((options.BoardSkin != null || options.BoardSeed != null) && options.BoardLevel is null)
+        {
+            error = "--board-skin and --board-seed need --board-level.";
             return null;
         }
         return options;

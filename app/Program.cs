@@ -1,4 +1,5 @@
 using Mazora.App;
+using Mazora.App.Board;
 using Mazora.App.Demo;
 using Mazora.App.Play;
 using Mazora.Engine.Core;
@@ -70,6 +71,7 @@ if (options.AdsDemo) AdsDemo.Install(world, kitEnvironment);
 string startScene;
 PinPlayRun? pinRun = null;
 BlocksPlayRun? blocksRun = null;
+BoardPlayRun? boardRun = null;
 if (options.BlocksLevel is not null)
 {
     // One blocks level in its scene; a win goes on into the game scene.
@@ -77,6 +79,13 @@ if (options.BlocksLevel is not null)
     blocksRun = BlocksPlayRun.Create(world, options);
     if (blocksRun is null) return 2;
     startScene = BlocksPlayRun.StartScene;
+}
+else if (options.BoardLevel is { } boardLevel)
+{
+    // One board level in its development host, outside the game's flow.
+    KitBootstrap.Start(world, kitEnvironment);
+    boardRun = BoardPlayRun.Create(world, boardLevel, options.BoardSkin, options.BoardSeed);
+    startScene = BoardPlayScene.Name;
 }
 else if (options.Level is not null)
 {
@@ -115,7 +124,7 @@ if (options.Headless)
     StartScript(null);
     new HeadlessHost(world).Run(options.Frames);
     EngineLog.Info($"Stopped after {world.Time.FrameCount} frames.");
-    return pinRun?.ReportFailure() ?? 0;
+    return pinRun?.ReportFailure() ?? boardRun?.ReportFailure() ?? 0;
 }
 
 // Without a display the window library would abort the process; say why and stop instead.
@@ -123,12 +132,14 @@ var windowOptions = new WindowOptions
 {
     Width = options.WindowWidth,
     Height = options.WindowHeight,
-    // A blocks run takes its picture once the level has flown in, then stops by itself.
-    Frames = options.Frames ?? (options.Screenshot != null && options.BlocksLevel is null ? 1 : null),
+    // A blocks run takes its picture once the level has flown in, then stops by itself; a board run after a
+    // second and a half, once its stages have glided into place.
+    Frames = options.Frames ?? (options.Screenshot is null || options.BlocksLevel is not null ? null
+        : options.BoardLevel is not null ? 90 : 1),
     ScreenshotPath = options.Screenshot,
     // Multisampling would cost a pin stage its 60 fps under software rendering: stage runs smooth their edges
     // with a post pass instead.
-    Antialiasing = options.Level is null,
+    Antialiasing = options.Level is null && options.BoardLevel is null,
     PostProcessAntialiasing = options.Level is not null,
 };
 using var host = WindowHost.TryOpen(world, windowOptions, out var reason);
@@ -140,12 +151,14 @@ if (host is null)
 world.Scenes.Load(startScene);
 pinRun?.Attach(host, world);
 blocksRun?.Attach(host);
+boardRun?.Attach(host);
 StartScript(host);
 if (options.Scene == "demo") host.AddOverlay(new DemoOverlay(world));
 using var ui = UiOverlay.Install(host);
 bool shotOk = host.Run();
 EngineLog.Info($"Stopped after {host.FramesRun} frames.");
 if (pinRun?.ReportFailure() is { } failed and not 0) return failed;
+if (boardRun?.ReportFailure() is { } boardFailed and not 0) return boardFailed;
 return shotOk ? 0 : 1;
 
 // A script over a single level waits for its stage; over the game it starts with the loader.
@@ -154,5 +167,6 @@ void StartScript(WindowHost? window)
     if (script is null) return;
     if (pinRun is not null) pinRun.Play.Ready += () => AppScript.Start(world, script, window);
     else if (blocksRun is not null) blocksRun.LevelCreated += () => AppScript.Start(world, script, window);
+    else if (boardRun is not null) boardRun.StartScriptWhenReady(script, window);
     else AppScript.Start(world, script, window);
 }

@@ -43,10 +43,34 @@ internal sealed unsafe class NativeWindow : IDisposable
         }
         SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
         SetTargetFPS(options.TargetFrameRate);
+        InstallHostServices();
         return new NativeWindow { _open = true };
     }
 
     public bool CloseRequested => WindowShouldClose();
+
+    private const int GlRenderer = 0x1F01;
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glGetString")]
+    private static extern IntPtr GlGetString(int name);
+
+    /// <summary>The system clipboard and the device's description (the GL renderer names the graphics device).</summary>
+    private static void InstallHostServices()
+    {
+        Hosting.HostServices.SetClipboardText = text => SetClipboardText(text ?? "");
+        Hosting.HostServices.GetClipboardText = () => GetClipboardText_() ?? "";
+        string renderer = "unknown";
+        try
+        {
+            if (OperatingSystem.IsLinux() && GlGetString(GlRenderer) is var p && p != IntPtr.Zero)
+                renderer = System.Runtime.InteropServices.Marshal.PtrToStringAnsi(p) ?? renderer;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            EngineLog.Warning("[Window] the GL renderer's name is not available: " + e.Message);
+        }
+        Hosting.HostServices.Device = Hosting.DeviceDescription.Headless with { GraphicsDeviceName = renderer, GraphicsApi = "OpenGL" };
+    }
 
     /// <summary>Size in drawing units (logical on high-DPI screens).</summary>
     public (int Width, int Height) Size => (GetScreenWidth(), GetScreenHeight());

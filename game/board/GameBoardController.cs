@@ -47,6 +47,8 @@ public sealed class GameBoardController
     private HintRoutine? _finder;
     private DebugTimingRoutine? _logger;
     private int _blasting;
+    private KeysController? _keysController;
+    private Action<TileElementController>? _onKeyFound;
 
     public GameBoardController(GameConfig config, IBoardPresenter presenter, IRealClock? realClock = null)
     {
@@ -95,8 +97,11 @@ public sealed class GameBoardController
     /// move budget.
     /// </summary>
     public void InitializeBoard(int levelNum, int stageNum, int sortOrder, JsonFile jsonFile, IBoardCamera? gameCamera,
-        Action<ELevelCompleteReason>? onStageCompleted = null, Action<Vector2>? onGetStageSolution = null)
+        Action<ELevelCompleteReason>? onStageCompleted = null, Action<Vector2>? onGetStageSolution = null,
+        KeysController? keysController = null, Action<TileElementController>? onKeyFound = null)
     {
+        _keysController = keysController;
+        _onKeyFound = onKeyFound;
         _levelNum = levelNum;
         _stageNum = stageNum;
         _onStageCompleted = onStageCompleted;
@@ -112,7 +117,8 @@ public sealed class GameBoardController
             int charges = jsonFile.LockAt(record.position.x, record.position.y)?.charges ?? 0;
             var tile = new TileElementController((EMoveDirection)record.direction, charges);
             var color = jsonFile.colors.FirstOrDefault(c => c.position.Is(record.position.x, record.position.y));
-            tile.Color = color is not null && Enum.TryParse<ETileColor>(color.tileColor, out var parsed) ? parsed : ETileColor.None;
+            tile.Color = ParseColor(color?.tileColor);
+            if (_onKeyFound is not null) tile.OnKeyFound += _onKeyFound;
             Place(tile, record.position);
         }
         foreach (var record in jsonFile.saws) Place(new SawController(), record.position);
@@ -120,13 +126,21 @@ public sealed class GameBoardController
         foreach (var record in jsonFile.bombs) Place(new BombController(), record.position);
         new LevelRotatorsController().InitializeController(jsonFile, rotator => Place(rotator, new Position(rotator.GridPosition.X, rotator.GridPosition.Y)));
         _levelSolutionController.InitializeController(jsonFile);
+        _keysController?.SetupRandomKeyIfShould(stageNum, _gridController);
         _movesController.SetMoves(GameLogicUtil.GetMovesForLevel(jsonFile, _config.maxMovesConfig));
     }
+
+    /// <summary>The colour a colour record names; None without a record or for a name that is no colour.</summary>
+    public static ETileColor ParseColor(string? name) =>
+        name is not null && Enum.TryParse<ETileColor>(name, ignoreCase: false, out var parsed) && Enum.IsDefined(parsed) && !int.TryParse(name, out _)
+            ? parsed
+            : ETileColor.None;
 
     private void Place(BaseBoardElementController element, Position position)
     {
         if (!_gridController.Grid.IsWithinGridBounds(position.x, position.y)) return;
         _gridController.SetCellController(position.x, position.y, element);
+        _presenter.Spawned(element);
         if (element is TileElementController) _levelTilesCount++;
         if (element is RotatorElementController rotator)
         {
@@ -146,6 +160,7 @@ public sealed class GameBoardController
                 DestroyTile(victim, type);
             };
             rotator.FillRotatorElements(_gridController.BoardElements);
+            _presenter.RotatorReady(rotator);
         }
     }
 
@@ -158,6 +173,35 @@ public sealed class GameBoardController
         var cell = _gridController.TryGetCell(first);
         _onGetStageSolution?.Invoke(cell?.WorldPoint ?? Vector2.Zero);
         FindSolution();
+    }
+
+    /// <summary>
+    /// The stage's place among the stages: the elements' covered look for a stage behind the current one (dropped
+    /// in a staggered wave when not fast) and, with the side-by-side stage system, the board's place in x.
+    /// </summary>
+    public void SetStage(int stage, bool fast)
+    {
+        _gridController.SetBoardElementsStage(stage, fast, _config.unlockStagesAnimation,
+            (element, s, f, delay, duration) => _presenter.SetStageLayer(element, s, f, delay, duration));
+        if (_config.stagesSystemVersion > 0) _presenter.PlaceBoard(StageSpacing * stage, fast);
+    }
+
+    /// <summary>World units between the boards of neighbouring stages when they stand side by side.</summary>
+    public const float StageSpacing = 6f;
+
+    /// <summary>Applies a tile skin to every tile, for this board's own level and stage.</summary>
+    public void SetSkin(Skins.BaseSkinConfigEntry skin) => SetSkin(skin, _levelNum, _stageNum);
+
+    /// <summary>Each tile takes the single skin the entry produces for its colour; then the tiles take their cells' orders again.</summary>
+    public void SetSkin(Skins.BaseSkinConfigEntry skin, int levelNum, int stage)
+    {
+        foreach (var cell in _gridController.BoardElements)
+        {
+            if (cell.BaseBoardElementController is not TileElementController tile) continue;
+            var single = skin.ProduceSingleSkinConfig(levelNum, stage, tile.Color);
+            if (single is not null && tile.View is Skins.ITileSkinTarget target) target.SetSkin(single, _gridController.CellSize);
+        }
+        _gridController.UpdateSortOrders();
     }
 
     /// <summary>The board goes away: its search is cancelled and a waiting fail check ends without a report.</summary>
@@ -309,7 +353,7 @@ public sealed class GameBoardController
         {
             _gridController.ClearTile(cell);
             _tilesInMoveToDestroy.Add(tile);
-            _presenter.MoveTile(tile, (stop.WorldPoint + saw.WorldPoint) / 2f, TileMoveReason.IntoSaw, () =>
+            StartMove(tile, (stop.WorldPoint + saw.WorldPoint) / 2f, TileMoveReason.IntoSaw, () =>
             {
                 _tilesInMoveToDestroy.Remove(tile);
                 tile.RaiseAction(EActionWithElement.MOVE);
@@ -335,7 +379,7 @@ public sealed class GameBoardController
         {
             _tilesInMoveToDestroy.Add(tile);
             tile.RaiseAction(EActionWithElement.MOVE);
-            _presenter.MoveTile(tile, (bombCell.WorldPoint + stop.WorldPoint) / 2f, TileMoveReason.IntoBomb, () =>
+            StartMove(tile, (bombCell.WorldPoint + stop.WorldPoint) / 2f, TileMoveReason.IntoBomb, () =>
             {
                 _tilesInMoveToDestroy.Remove(tile);
                 DestroyTile(bomb, ETileDestroyType.NONE);
@@ -350,7 +394,7 @@ public sealed class GameBoardController
 
     private void Slide(GridCell cell, TileElementController tile, GridCell stop)
     {
-        _presenter.MoveTile(tile, stop.WorldPoint, TileMoveReason.Slide, () =>
+        StartMove(tile, stop.WorldPoint, TileMoveReason.Slide, () =>
         {
             if (stop.BaseBoardElementController is TileElementController stopped)
             {
@@ -368,13 +412,19 @@ public sealed class GameBoardController
     {
         var point = GetOutGridPosition(cell, tile);
         _tilesInMoveToDestroy.Add(tile);
-        _presenter.MoveTile(tile, point, TileMoveReason.OffBoard, () =>
+        StartMove(tile, point, TileMoveReason.OffBoard, () =>
         {
             _tilesInMoveToDestroy.Remove(tile);
             tile.RaiseAction(EActionWithElement.MOVE);
             DestroyTile(tile, ETileDestroyType.OUT_GRID);
         });
         TileMoved(cell, tile);
+    }
+
+    private void StartMove(TileElementController tile, Vector2 point, TileMoveReason reason, Action onArrived)
+    {
+        tile.OnMoveStarted();
+        _presenter.MoveTile(tile, point, reason, onArrived);
     }
 
     private void TileMoved(GridCell cell, TileElementController tile)

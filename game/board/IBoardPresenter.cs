@@ -52,6 +52,18 @@ public interface IBoardPresenter
     void ShowHint(BaseBoardElementController element);
 
     void HideHint(BaseBoardElementController element);
+
+    /// <summary>The board has made an element and placed it in its cell.</summary>
+    void Spawned(BaseBoardElementController element) { }
+
+    /// <summary>The element's stage look: <paramref name="stage"/> places behind the current stage (0 for the current one).</summary>
+    void SetStageLayer(BaseBoardElementController element, int stage, bool fast, float delay, float duration) { }
+
+    /// <summary>A rotator has laid out its arms and captured its cells.</summary>
+    void RotatorReady(RotatorElementController rotator) { }
+
+    /// <summary>The board's own place among the stages: local x, at once or gliding.</summary>
+    void PlaceBoard(float x, bool fast) { }
 }
 
 /// <summary>Where a moving tile is bound.</summary>

@@ -49,11 +49,14 @@ public abstract class BaseBoardElementController
 
     public bool IsDestroyed { get; private set; }
 
-    /// <summary>Takes a drawing order; returns the highest order the element uses.</summary>
+    /// <summary>How the element shows itself in a window; none when it is played headless.</summary>
+    public IBoardElementView? View { get; set; }
+
+    /// <summary>Takes a drawing order; returns the next free order (the view's, or the order itself without a view).</summary>
     public virtual int ChangeSortOrder(int order)
     {
         SortOrder = order;
-        return order;
+        return View?.ChangeSortOrder(order) ?? order;
     }
 
     public void AddSortOrder(int value) => ChangeSortOrder(SortOrder + value);
@@ -63,6 +66,12 @@ public abstract class BaseBoardElementController
     internal void MarkDestroyed() => IsDestroyed = true;
 
     public override string ToString() => $"{BoardElementType}#{Id}@{GridPosition}";
+}
+
+/// <summary>What a view does for its element: take the drawing order, and give the next free one.</summary>
+public interface IBoardElementView
+{
+    int ChangeSortOrder(int order);
 }
 
 public sealed class SawController() : BaseBoardElementController(EBoardElementType.SAW);
@@ -90,9 +99,47 @@ public sealed class TileElementController : BaseBoardElementController, IClickab
 
     public bool HasAnyRemainingActions => RemainingActionsForUnlock > 0;
 
-    public void ChangeRotation(int direction) => EMoveDirection = (EMoveDirection)direction;
+    /// <summary>The direction as a world vector: UP (0, 1), LEFT (−1, 0), DOWN (0, −1), RIGHT (1, 0).</summary>
+    public (int X, int Y) MoveDirection { get; private set; }
 
-    public void SetRemainingActions(int charges) => RemainingActionsForUnlock = charges;
+    /// <summary>Raised once by the key tile, when its first move starts.</summary>
+    public event Action<TileElementController>? OnKeyFound;
+
+    /// <summary>Raised when the lock count changes; the flag tells that the tile has just unlocked.</summary>
+    public event Action<TileElementController, bool>? LockChanged;
+
+    /// <summary>Raised when the tile gets or loses the key marker.</summary>
+    public event Action<TileElementController>? KeyChanged;
+
+    public void ChangeRotation(int direction)
+    {
+        EMoveDirection = (EMoveDirection)direction;
+        var v = EMoveDirection.GetMoveVector();
+        MoveDirection = ((int)v.X, (int)v.Y);
+    }
+
+    public void SetRemainingActions(int charges)
+    {
+        RemainingActionsForUnlock = charges;
+        LockChanged?.Invoke(this, false);
+    }
+
+    public void SetHasKey(bool hasKey)
+    {
+        HasKey = hasKey;
+        KeyChanged?.Invoke(this);
+    }
+
+    /// <summary>
+    /// A move starts: the key tile reports its key here, once, and drops it, so a tile that slides and later flies
+    /// off gives one key, not one per move plus one at its removal.
+    /// </summary>
+    public void OnMoveStarted()
+    {
+        if (!HasKey) return;
+        HasKey = false;
+        OnKeyFound?.Invoke(this);
+    }
 
     /// <summary>One successful move was made: one charge less. True when the tile is now unlocked.</summary>
     public bool DecreaseRemainingActionsLock(GridCell cell)
@@ -111,8 +158,14 @@ public sealed class TileElementController : BaseBoardElementController, IClickab
     /// <summary>At 0 charges or fewer the tile turns into a plain tile and tells its cell.</summary>
     public bool RemainingActionsChanged(GridCell cell)
     {
-        if (RemainingActionsForUnlock > 0) return false;
+        if (RemainingActionsForUnlock > 0)
+        {
+            LockChanged?.Invoke(this, false);
+            return false;
+        }
+        bool wasLocked = BoardElementType == EBoardElementType.TILE_LOCKED;
         BoardElementType = EBoardElementType.TILE;
+        if (wasLocked) LockChanged?.Invoke(this, true);
         cell.FireChanged();
         return true;
     }

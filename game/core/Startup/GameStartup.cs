@@ -68,18 +68,7 @@ public static class GameStartup
         context.StartKit(loader);
     }
 
-    private static void BuildLobby(World world)
-    {
-        LiveOps.Missions.LevelMissionsLogicUtil.Init();
-        LiveOps.Missions.LevelMissionsLogicUtil.UpdateMissions();
-        var root = TitleSceneView.Build(world, "Lobby", $"Level {LevelData.GetLevelNumber() + 1}", Color.FromHex("#4C8DFF"));
-        var play = UiFactory.TextButton(root, "Play", "Play", UiFactory.Green);
-        play.RectTransform.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, -200f), new(520f, 170f));
-        play.OnClick.AddListener(() =>
-        {
-            if (GlobalData.Instance?.GetGameData() is { } data) data.GoToGameMode(new NormalMode(data));
-        });
-    }
+    private static void BuildLobby(World world) => UI.Lobby.LobbyScene.Build(world);
 
     private static void BuildGame(World world) => GameScene.Build(world);
 }

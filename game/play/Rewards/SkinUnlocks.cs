@@ -1,4 +1,3 @@
-using Mazora.Game.Core.Data;
 using Mazora.Game.UI.Skins;
 
 namespace Mazora.Game.Play.Rewards;
@@ -9,18 +8,12 @@ public static class SkinUnlocks
     public const string UnlockedPrefix = "skins.unlocked.";
     public const string IntroducedPrefix = "skins.introduced.";
 
-    public static bool IsUnlocked(BgSkinConfig skin) => PlayerPrefsController.Store.GetInt(UnlockedPrefix + skin.Name, 0) != 0;
+    // The skin owns its flags (a default-unlocked skin counts as owned whatever is stored).
+    public static bool IsUnlocked(BgSkinConfig skin) => skin.IsUnlocked;
 
-    public static void Unlock(BgSkinConfig skin) => Set(UnlockedPrefix + skin.Name);
+    public static void Unlock(BgSkinConfig skin) => skin.Unlock();
 
-    public static bool IsIntroduced(BgSkinConfig skin) => PlayerPrefsController.Store.GetInt(IntroducedPrefix + skin.Name, 0) != 0;
+    public static bool IsIntroduced(BgSkinConfig skin) => skin.IsIntroduced;
 
-    public static void SetIntroduced(BgSkinConfig skin) => Set(IntroducedPrefix + skin.Name);
-
-    private static void Set(string key)
-    {
-        var store = PlayerPrefsController.Store;
-        store.SetInt(key, 1);
-        store.Save();
-    }
+    public static void SetIntroduced(BgSkinConfig skin) => skin.IsIntroduced = true;
 }

@@ -120,6 +120,7 @@ public static class GameScene
         var escape = new SceneObject(world, "EscapeCloser").AddComponent<EscapeCloser>();
         escape.Add(() => rate.isShowed, rate.Hide);
         escape.Add(() => daily.Calendar.IsOpen && daily.Calendar.InputOn, () => daily.Calendar.Hide(false, null));
+        LevelSceneExtras.Build(world, safe, game, levels, run.Camera.MainCamera, data, escape);
 
         var starter = new SceneObject(world, "GameController").AddComponent<GameController>();
         starter.GameData = data;

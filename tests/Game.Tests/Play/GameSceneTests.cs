@@ -57,7 +57,7 @@ public sealed class GameSceneTests
         var skins = new List<string>();
         run.Levels.ApplySkin = (skin, _) => skins.Add(skin.Name);
         _data.SetSkin(_data.GetSkins()[1]);
-        Assert.Equal(["meadow"], skins);
+        Assert.Equal([_data.GetSkins()[1].Name], skins);
     }
 
     [Fact]

@@ -65,6 +65,21 @@ public sealed class Image : Graphic
         set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>
+    /// How far a picture sprite is drawn in grey, 0 (its colours) to 1 (fully grey). The grey copy is made once
+    /// per sprite and amount step; icon and shape sprites ignore it.
+    /// </summary>
+    public float GrayscaleAmount
+    {
+        get => _grayscale;
+        set => _grayscale = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    private float _grayscale;
+
+    /// <summary>The sprite as drawn: the grey copy while <see cref="GrayscaleAmount"/> is above 0.</summary>
+    public Sprite? DrawnSprite => Sprite is { Texture: not null } sprite && _grayscale > 0f ? GrayscaleSprites.Of(sprite, _grayscale) : Sprite;
+
     /// <summary>Makes the rectangle the sprite's own size.</summary>
     public void SetNativeSize()
     {
@@ -123,7 +138,7 @@ public sealed class Image : Graphic
             return;
         }
         var sprite = ctx.Command(UiDrawKind.Sprite, window, color);
-        sprite.Sprite = Sprite;
+        sprite.Sprite = DrawnSprite;
         sprite.Uv = uv;
         ctx.List.Add(sprite);
     }
@@ -200,7 +215,7 @@ public sealed class Image : Graphic
     private void AddRadial(in UiDrawContext ctx, UiRect window, Mazora.Engine.Mathematics.Color color)
     {
         var cmd = ctx.Command(UiDrawKind.Polygon, window, color);
-        cmd.Sprite = Sprite;
+        cmd.Sprite = DrawnSprite;
         cmd.FirstVertex = ctx.List.Vertices.Count;
         RadialFan(window, FillOrigin, FillClockwise, _fillAmount, ctx.List.Vertices);
         cmd.VertexCount = ctx.List.Vertices.Count - cmd.FirstVertex;
@@ -248,4 +263,33 @@ public sealed class Image : Graphic
 
     private static UiVertex Vertex(UiRect window, Vector2 square) =>
         new(new Vector2(window.X + square.X * window.Width, window.YMax - square.Y * window.Height), new Vector2(square.X, 1f - square.Y));
+}
+
+/// <summary>Grey copies of picture sprites, by sprite and amount (in tenths).</summary>
+internal static class GrayscaleSprites
+{
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Sprite, Dictionary<int, Sprite>> Copies = new();
+
+    public static Sprite Of(Sprite sprite, float amount)
+    {
+        int step = Math.Clamp((int)MathF.Round(amount * 10f), 1, 10);
+        var byStep = Copies.GetValue(sprite, _ => []);
+        lock (byStep)
+        {
+            if (byStep.TryGetValue(step, out var copy)) return copy;
+            var source = sprite.Texture!;
+            var grey = new Mazora.Engine.Rendering.Texture2D(source.Width, source.Height) { Name = source.Name + "-grey", Filter = source.Filter };
+            var pixels = source.Pixels.ToArray();
+            float t = step / 10f;
+            for (int i = 0; i < pixels.Length; i += 4)
+            {
+                float l = 0.299f * pixels[i] + 0.587f * pixels[i + 1] + 0.114f * pixels[i + 2];
+                for (int c = 0; c < 3; c++) pixels[i + c] = (byte)MathF.Round(pixels[i + c] + (l - pixels[i + c]) * t);
+            }
+            grey.SetPixels(pixels);
+            copy = new Sprite(sprite.Name + "-grey", sprite.Size.X, sprite.Size.Y, sprite.Border) { Texture = grey };
+            byStep[step] = copy;
+            return copy;
+        }
+    }
 }

@@ -86,13 +86,29 @@ public static class UiSprites
     public static readonly Sprite NoInternet = new("no-internet", 128f, 128f) { IconCodepoint = 0xE648 };
     /// <summary>A pointing hand, for tutorials.</summary>
     public static readonly Sprite Hand = new("hand", 128f, 128f) { IconCodepoint = 0xE913 };
+    public static readonly Sprite Map = new("map", 128f, 128f) { IconCodepoint = 0xE55B };
+    public static readonly Sprite Palette = new("palette", 128f, 128f) { IconCodepoint = 0xE40A };
+    public static readonly Sprite Cart = new("cart", 128f, 128f) { IconCodepoint = 0xE8CC };
+    public static readonly Sprite Trophy = new("trophy", 128f, 128f) { IconCodepoint = 0xEA23 };
+    public static readonly Sprite Question = new("question", 128f, 128f) { IconCodepoint = 0xE8FD };
+    public static readonly Sprite Music = new("music", 128f, 128f) { IconCodepoint = 0xE405 };
+    public static readonly Sprite Volume = new("volume", 128f, 128f) { IconCodepoint = 0xE050 };
+    public static readonly Sprite Vibration = new("vibration", 128f, 128f) { IconCodepoint = 0xE62D };
+    public static readonly Sprite Share = new("share", 128f, 128f) { IconCodepoint = 0xE80D };
+    public static readonly Sprite Mail = new("mail", 128f, 128f) { IconCodepoint = 0xE158 };
+    public static readonly Sprite Shield = new("shield", 128f, 128f) { IconCodepoint = 0xE8E8 };
+    public static readonly Sprite Document = new("document", 128f, 128f) { IconCodepoint = 0xE873 };
+    public static readonly Sprite Camera = new("camera", 128f, 128f) { IconCodepoint = 0xE412 };
+    public static readonly Sprite Bug = new("bug", 128f, 128f) { IconCodepoint = 0xE868 };
+    public static readonly Sprite Flame = new("flame", 128f, 128f) { IconCodepoint = 0xE80E };
     /// <summary>A white disc, for dots and round backgrounds.</summary>
     public static readonly Sprite Circle = new("circle", 128f, 128f);
     /// <summary>A white rounded rectangle made to be nine-sliced, for panels and button faces.</summary>
     public static readonly Sprite Panel = new("panel", 96f, 96f, SpriteBorder.All(40f));
 
     public static IReadOnlyList<Sprite> All { get; } =
-        [Coin, Heart, Star, Key, Lock, Play, Settings, Close, Arrow, Check, Clock, Restart, Home, Gift, NoInternet, Hand, Circle, Panel];
+        [Coin, Heart, Star, Key, Lock, Play, Settings, Close, Arrow, Check, Clock, Restart, Home, Gift, NoInternet, Hand, Circle, Panel,
+         Map, Palette, Cart, Trophy, Question, Music, Volume, Vibration, Share, Mail, Shield, Document, Camera, Bug, Flame];
 }
 
 /// <summary>Sprites by name, for rich-text sprite tags. One per UI system; starts with <see cref="UiSprites"/>.</summary>

@@ -1,0 +1,66 @@
+using Mazora.Engine.Core;
+using Mazora.Engine.UI;
+using Mazora.Game.Core.Audio;
+using Mazora.Game.Core.Modes;
+using Mazora.Game.Play;
+using Mazora.Game.UI.Debug;
+using Mazora.Game.UI.Settings;
+using Mazora.Game.UI.Shop;
+using Mazora.Game.UI.Skins;
+
+namespace Mazora.Game.UI;
+
+/// <summary>The level scene's settings and skins shop pop-ups, its debug panel, and the sky of each level.</summary>
+public static class LevelSceneExtras
+{
+    public static void Build(World world, RectTransform safe, UIGameScreen game, LevelsController flow, Mazora.Engine.Rendering.Camera? camera, GameData data, EscapeCloser escape)
+    {
+        var settings = SettingsBuilder.Build(safe, SettingsController.Instance ?? new SettingsController(), Core.Modes.Scenes.GAME);
+        var shop = SkinsShopBuilder.Build(safe, data, Core.Modes.Scenes.GAME, withBackButton: true);
+        game.Seams.ShowSettings = () => settings.Show();
+        game.Seams.ShowShop = () => shop.Show();
+        escape.Add(() => settings.IsOpen, settings.Close);
+        escape.Add(() => shop.IsShown && !shop.IsFading, () => shop.Hide());
+
+        var debug = DebugPanelBuilder.Build(safe, new FlowDebugHost(flow, game), data.SoftCurrency, data.KeysAmount);
+        game.Seams.IsDebugGameplayUiEnabled = () => DebugPanel.EnableGameplayUI;
+
+        flow.ApplySkin = (skin, special) => SkinApplier.Apply(camera, skin, special);
+        SyncMoveOverride(flow);
+        flow.onNewLevelStart += () => SyncMoveOverride(flow);
+        flow.onLevelCreate += () =>
+        {
+            debug?.UpdateLevelName("Level " + (flow.CurrentLevelNumber + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            debug?.UpdateLoadLevelSlider();
+        };
+        // a skin picked in the shop over a level shows at once
+        shop.OnHide += flow.UpdateSkin;
+        game.UpdateVisual();
+    }
+
+    /// <summary>The debug panel's move override reaches the levels built from now on.</summary>
+    private static void SyncMoveOverride(LevelsController flow)
+    {
+        flow.IsOverrideMoves = DebugPanel.isMoveOverride;
+        flow.OverridedMoves = DebugPanel.moveCount;
+    }
+
+    private sealed class FlowDebugHost(LevelsController flow, UIGameScreen game) : IDebugLevelHost
+    {
+        public int CurrentLevelNumber => flow.CurrentLevelNumber;
+
+        public void ForceLoadLevel(int index)
+        {
+            SyncMoveOverride(flow);
+            flow.ForceLoadLevel(index);
+        }
+
+        public void RestartLevel()
+        {
+            SyncMoveOverride(flow);
+            flow.RestartLevel(ELevelStartType.RESTART);
+        }
+
+        public void UpdateVisual() => game.UpdateVisual();
+    }
+}

@@ -1,0 +1,289 @@
+using System.Globalization;
+using System.Numerics;
+using Mazora.Engine.Core;
+using Mazora.Engine.Diagnostics;
+using Mazora.Engine.Mathematics;
+using Mazora.Engine.UI;
+using Mazora.Game.Core.Audio;
+using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Modes;
+using Mazora.Game.LiveOps.Challenges;
+using Mazora.Game.Play;
+using Mazora.Game.Play.Lives;
+using Mazora.Game.UI.Map;
+using Mazora.Game.UI.Settings;
+using Mazora.Game.UI.Shop;
+using Mazora.Game.UI.Skins;
+using LobbyScreenType = Mazora.Game.Core.Modes.LobbyScreenType;
+
+namespace Mazora.Game.UI.Lobby;
+
+/// <summary>The parts of a built lobby, for the program's script runner and the tests.</summary>
+public sealed record LobbySceneParts(LobbyScreen Lobby, NewTabBarScreen TabBar, LobbyMap Map, UIShopScreen SkinsShop, UISettingsScreen Settings, LobbyScreensSwitcher Switcher);
+
+/// <summary>
+/// Builds the "Lobby" scene: the skins shop, the map and the shop as pages side by side, the top bar with lives,
+/// coins and settings, the play button, and the tab bar. The canvas never gets narrower than 1080 units, and a
+/// wider window widens the pages and the tabs by the same factor.
+/// </summary>
+public static class LobbyScene
+{
+    public const float TabBarHeight = 230f;
+
+    public static LobbySceneParts Build(World world, GameData? gameData = null)
+    {
+        var data = gameData ?? GlobalData.Instance?.GetGameData() ?? Standalone();
+        var canvasObject = RectTransform.CreateCanvas(world, "LobbyCanvas", 0, 0f);
+        canvasObject.Object.GetComponent<CanvasScaler>()!.MatchMode = ScreenMatchMode.Expand;
+        var canvasRoot = canvasObject.RectTransform;
+
+        var sky = UiFactory.Image(canvasRoot, "Sky", Color.White);
+        sky.Sprite = data.GetSelectedSkin().Thumb;
+        sky.RaycastTarget = false;
+        sky.RectTransform.Stretch();
+
+        // the lobby's banner sits under the tab bar, as on a phone
+        var root = RectTransform.Create("Safe", canvasRoot);
+        root.Stretch(0f, 0f, 0f, BannerReserved() ? BannerHeight : 0f);
+
+        var pagesRoot = RectTransform.Create("Pages", root);
+        pagesRoot.Stretch(0f, 0f, 0f, TabBarHeight - 30f);
+        var switcherObject = pagesRoot.Object.AddComponent<LobbyScreensSwitcher>();
+        LobbyScreenHelper Page(string name, int offset)
+        {
+            var rect = RectTransform.Create(name, pagesRoot);
+            rect.Place(new(0.5f, 0f), new(0.5f, 1f), new(0.5f, 0.5f), Vector2.Zero, new(1080f, 0f));
+            var helper = rect.Object.AddComponent<LobbyScreenHelper>();
+            helper._offset0 = helper._offset1 = offset;
+            switcherObject._lobbyScreenHelpers.Add(helper);
+            return helper;
+        }
+        var skinsPage = Page("SkinsPage", (int)LobbyScreenType.Skins);
+        var lobbyPage = Page("LobbyPage", (int)LobbyScreenType.Lobby);
+        var shopPage = Page("ShopPage", (int)LobbyScreenType.InAppShop);
+        var challengesPage = Page("ChallengesPage", (int)LobbyScreenType.Challenges);
+
+        var skinsShop = SkinsShopBuilder.Build(skinsPage.RectTransform, data, Core.Modes.Scenes.LOBBY, withBackButton: false);
+        skinsShop._showAtStart = true;
+        BuildShopPlaceholder(shopPage.RectTransform);
+        UiFactory.Label(challengesPage.RectTransform, "Title", "Challenges", 80f, UiFactory.Navy).RectTransform.Stretch();
+
+        var map = BuildMap(lobbyPage.RectTransform);
+        var lobbyBar = BuildTopBar(lobbyPage.RectTransform, data, out var settingsButton, out var lives);
+        var play = BuildPlayButton(lobbyPage.RectTransform, out var shine, out var badges);
+        _ = lobbyBar;
+
+        var tabBar = BuildTabBar(root);
+        var settings = SettingsBuilder.Build(root, SettingsController.Instance ?? new SettingsController(), Core.Modes.Scenes.LOBBY);
+        var toast = MessageToast.Create(root);
+        _ = toast;
+
+        var overlap = UiFactory.Image(root, "Overlap", new Color(0f, 0f, 0f, 0f));
+        overlap.RectTransform.Stretch();
+        overlap.Object.SetActive(false);
+
+        var escape = new SceneObject(world, "EscapeCloser").AddComponent<EscapeCloser>();
+        escape.Add(() => settings.IsOpen, settings.Close);
+
+        var lobby = root.Object.AddComponent<LobbyScreen>();
+        lobby._playButton = play;
+        lobby._tabBarScreen = tabBar;
+        lobby._settingsButton = settingsButton;
+        lobby._map = map;
+        lobby._overlap = overlap.Object;
+        lobby._shineAnimation = shine;
+        (lobby._outlineHardImage, lobby._outlineEpicImage, lobby._skullHardImage, lobby._skullEpicImage,
+            lobby._playNormalText, lobby._playHardEpicText, lobby._hardLevelText, lobby._epicLevelText) = badges;
+        lobby._lifeWidget = lives;
+        lobby._settingScreen = settings;
+        lobby._lobbyScreensSwitcher = switcherObject;
+        lobby._gameData = data;
+
+        tabBar.Rules.SkinsHasNews = () => data.GetSkins().Any(s => s.IsIntroduced && !s.IsUnlocked);
+        // The challenges page comes with the live-ops screens; until then its tab stays hidden.
+        tabBar.Rules.ChallengesEnabled = null;
+        _ = ChallengesUtil.GetLevelUnlock();
+
+        var mode = data.CurrentGameMode as LobbyMode;
+        lobby.Init(mode?.LobbyScreenType);
+        EngineLog.Info($"[Lobby] level {(LevelData.GetLevelNumber() + 1).ToString(CultureInfo.InvariantCulture)}, tab {tabBar.SelectedButton}.");
+        return new LobbySceneParts(lobby, tabBar, map, skinsShop, settings, switcherObject);
+    }
+
+    public const float BannerHeight = 170f;
+    public const float PlayAreaHeight = 250f;
+
+    private static bool BannerReserved() => Noctra.Noctra.Initialized && PlayConfig.Current.lobbyConfig.showBanner;
+
+    private static GameData Standalone()
+    {
+        var data = new GameData();
+        data.Activate();
+        return data;
+    }
+
+    private static LobbyMap BuildMap(RectTransform page)
+    {
+        var view = UiFactory.Image(page, "MapView", new Color(1f, 1f, 1f, 0f));
+        // the viewport ends above the play button; past nodes below it pass behind the button and the bar
+        view.RectTransform.Stretch(0f, 0f, 0f, PlayAreaHeight);
+        var scroll = view.Object.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        scroll.MovementType = ScrollMovement.Clamped;
+        var content = RectTransform.Create("Content", view.RectTransform);
+        content.Place(new(0f, 0f), new(1f, 0f), new(0.5f, 0f), Vector2.Zero, new(0f, 1000f));
+        scroll.Content = content;
+        var cups = RectTransform.Create("FlyCups", page);
+        cups.Stretch();
+        var map = view.Object.AddComponent<LobbyMap>();
+        map._scrollRect = scroll;
+        map._contentRectTransform = content;
+        map._flyCups = cups;
+        return map;
+    }
+
+    private static RectTransform BuildTopBar(RectTransform page, GameData data, out Button settings, out SceneObject lives)
+    {
+        var bar = RectTransform.Create("TopBar", page);
+        bar.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), Vector2.Zero, new(0f, 220f));
+        var livesPill = GameScreenBuilder.Pill(bar, "Lives", new(0f, 1f), new(0f, 1f), new(36f, -60f), new(260f, 110f));
+        UiFactory.Icon(livesPill.RectTransform, "Heart", UiSprites.Heart).RectTransform.Place(new(0f, 0.5f), new(0f, 0.5f), new(0.5f), new(52f, 0f), new(96f, 96f));
+        var count = UiFactory.Label(livesPill.RectTransform, "Count", "", 60f, UiFactory.Navy);
+        count.RectTransform.Stretch(104f, 18f);
+        livesPill.Object.AddComponent<LobbyLivesLabel>()._label = count;
+        lives = livesPill.Object;
+        GameScreenBuilder.CoinCounter(bar, "CurrencyWidget", data.SoftCurrency, new Vector2(-176f, -60f));
+        var gear = UiFactory.Image(bar, "SettingsButton", UiFactory.Blue);
+        gear.Sprite = UiSprites.Circle;
+        gear.RectTransform.Place(new(1f, 1f), new(1f, 1f), new(1f, 1f), new(-36f, -60f), new(116f, 116f));
+        UiFactory.Icon(gear.RectTransform, "Icon", UiSprites.Settings).RectTransform.Stretch(18f, 18f, 18f, 18f);
+        settings = gear.Object.AddComponent<Button>();
+        return bar;
+    }
+
+    private static TextButtonController BuildPlayButton(RectTransform page, out PlayShine shine,
+        out (Image?, Image?, Image?, Image?, SceneObject?, SceneObject?, SceneObject?, SceneObject?) badges)
+    {
+        var holder = RectTransform.Create("PlayHolder", page);
+        holder.Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), new(0f, 70f), new(600f, 200f));
+        Image Outline(string name, Color color)
+        {
+            var o = UiFactory.Image(holder, name, color);
+            o.Sprite = UiSprites.Panel;
+            o.Type = ImageType.Sliced;
+            o.RaycastTarget = false;
+            o.RectTransform.Stretch(-14f, -14f, -14f, -14f);
+            return o;
+        }
+        var outlineHard = Outline("OutlineHard", Color.FromHex("#FF4D5E"));
+        var outlineEpic = Outline("OutlineEpic", Color.FromHex("#9C5CFF"));
+        var play = UiFactory.GameButton<TextButtonController>(holder, "PlayButton", UiFactory.Green, "", null, 88f);
+        ((RectTransform)play.Transform).Stretch();
+        var face = (RectTransform)play.Transform;
+        face.Object.AddComponent<RectMask>();
+        var band = UiFactory.Image(face, "Shine", new Color(1f, 1f, 1f, 0.35f));
+        band.RaycastTarget = false;
+        band.RectTransform.Place(new(0.5f, 0f), new(0.5f, 1f), new(0.5f), Vector2.Zero, new(90f, 0f));
+        band.RectTransform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.35f);
+        shine = face.Object.AddComponent<PlayShine>();
+        shine._band = band;
+        string level = (LevelData.GetLevelNumber() + 1).ToString(CultureInfo.InvariantCulture);
+        SceneObject Caption(string name, string text)
+        {
+            var label = UiFactory.Label(face, name, text, 80f, Color.White);
+            label.OutlineWidth = 4f;
+            label.OutlineColor = new Color(0f, 0f, 0f, 0.25f);
+            label.RectTransform.Stretch(20f, 20f, 0f, 12f);
+            return label.Object;
+        }
+        var normal = Caption("PlayNormalText", "Level " + level);
+        var hardEpic = Caption("PlayHardEpicText", "Level " + level);
+        SceneObject Tag(string name, string text, Color color)
+        {
+            var tag = UiFactory.Image(holder, name, color);
+            tag.Sprite = UiSprites.Panel;
+            tag.Type = ImageType.Sliced;
+            tag.RectTransform.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 0f), new(0f, -6f), new(300f, 70f));
+            UiFactory.Label(tag.RectTransform, "Label", text, 44f, Color.White).RectTransform.Stretch();
+            return tag.Object;
+        }
+        var hardText = Tag("HardLevelText", "Hard level", Color.FromHex("#FF4D5E"));
+        var epicText = Tag("EpicLevelText", "Epic level", Color.FromHex("#9C5CFF"));
+        Image Skull(string name, Color color)
+        {
+            var s = UiFactory.Icon(holder, name, UiSprites.Flame, color);
+            s.RectTransform.Place(new(0f, 0.5f), new(0f, 0.5f), new(0.5f), new(-10f, 0f), new(110f, 110f));
+            return s;
+        }
+        var skullHard = Skull("SkullHard", Color.FromHex("#FF4D5E"));
+        var skullEpic = Skull("SkullEpic", Color.FromHex("#9C5CFF"));
+        badges = (outlineHard, outlineEpic, skullHard, skullEpic, normal, hardEpic, hardText, epicText);
+        return play;
+    }
+
+    private static void BuildShopPlaceholder(RectTransform page)
+    {
+        var title = UiFactory.Label(page, "Title", "Shop", 88f, UiFactory.Navy);
+        title.RectTransform.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 1f), new(0f, -170f), new(900f, 120f));
+    }
+
+    private static NewTabBarScreen BuildTabBar(RectTransform root)
+    {
+        var bar = UiFactory.Image(root, "TabBar", Color.FromHex("#2B3A67"));
+        bar.RectTransform.Place(new(0f, 0f), new(1f, 0f), new(0.5f, 0f), Vector2.Zero, new(0f, TabBarHeight));
+        var tabs = bar.Object.AddComponent<NewTabBarScreen>();
+        (NewTabBarScreen.Buttons, string, Sprite)[] entries =
+        [
+            (NewTabBarScreen.Buttons.Skins, "Skins", UiSprites.Palette),
+            (NewTabBarScreen.Buttons.Lobby, "Map", UiSprites.Map),
+            (NewTabBarScreen.Buttons.InAppShop, "Shop", UiSprites.Cart),
+            (NewTabBarScreen.Buttons.DailyChallenges, "Cups", UiSprites.Trophy),
+        ];
+        foreach (var (type, name, icon) in entries)
+        {
+            var face = UiFactory.Image(bar.RectTransform, name + "Tab", Color.FromHex("#3B5BA9"));
+            face.Sprite = UiSprites.Panel;
+            face.Type = ImageType.Sliced;
+            face.RectTransform.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 1f), new(0f, -12f), new(250f, 160f));
+            var button = face.Object.AddComponent<Button>();
+            button.Transition = SelectableTransition.None;
+            var holder = RectTransform.Create("Holder", face.RectTransform);
+            holder.Place(new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(120f, 120f));
+            var iconImage = UiFactory.Icon(holder, "Icon", icon);
+            iconImage.RectTransform.Stretch();
+            var padlock = UiFactory.Icon(face.RectTransform, "Padlock", UiSprites.Lock, Color.White);
+            padlock.RectTransform.Place(new(0.5f), new(0.5f), new(0.5f), new(0f, 18f), new(84f, 84f));
+            var lockLabel = UiFactory.Label(face.RectTransform, "LockLabel", "", 38f, Color.White);
+            lockLabel.RectTransform.Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), new(0f, 10f), new(240f, 50f));
+            var pin = UiFactory.Image(face.RectTransform, "Pin", UiFactory.Red);
+            pin.Sprite = UiSprites.Circle;
+            pin.RaycastTarget = false;
+            pin.RectTransform.Place(new(1f, 1f), new(1f, 1f), new(0.5f), new(-30f, -22f), new(40f, 40f));
+            var tab = face.Object.AddComponent<NewTabBarButton>();
+            tab._buttonImage = face;
+            tab._button = button;
+            tab._holder = holder;
+            tab._selectImage = iconImage;
+            tab._lockedIcon = padlock;
+            tab._lockLabel = lockLabel;
+            tab._circlePin = pin.Object;
+            padlock.Object.SetActive(false);
+            lockLabel.Object.SetActive(false);
+            pin.Object.SetActive(false);
+            tabs._buttons.Add(new NewTabBarScreen.TabBarButtonEntry(type, tab));
+        }
+        return tabs;
+    }
+}
+
+/// <summary>The lobby's lives count: the number of lives, or "∞" during endless lives.</summary>
+public sealed class LobbyLivesLabel : Component
+{
+    public TextLabel _label = null!;
+
+    protected override void Update()
+    {
+        string text = LifeSystemUtil.IsEndlessLife() ? "\u221E" : LifeSystemUtil.GetLifeCount.ToString(CultureInfo.InvariantCulture);
+        if (_label.Text != text) _label.Text = text;
+    }
+}

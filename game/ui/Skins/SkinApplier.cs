@@ -1,0 +1,26 @@
+using Mazora.Engine.Core;
+using Mazora.Engine.Diagnostics;
+using Mazora.Engine.Rendering;
+using Mazora.Game.Core.Modes;
+using Mazora.Game.Play;
+
+namespace Mazora.Game.UI.Skins;
+
+/// <summary>
+/// Puts a level's sky in place: the selected skin for a normal level, the dark challenge skin for boss and
+/// challenge levels, and the colour theme that goes with it (Light, or Dark for the others).
+/// </summary>
+public static class SkinApplier
+{
+    public static BgSkinConfig SkinFor(GameData data, LevelType levelType) =>
+        levelType == LevelType.Normal ? data.GetSelectedSkin() : data.GetChallengeSkin();
+
+    /// <summary>The skin's sky behind the stage and its theme: Dark for boss and challenge levels (<paramref name="special"/>).</summary>
+    public static void Apply(Camera? camera, BgSkinConfig skin, bool special)
+    {
+        if (camera is not null) camera.BackgroundColor = skin.SkyMiddle;
+        var theme = special ? ColorThemeType.Dark : ColorThemeType.Light;
+        ColorThemeLogicUtil.SetColorTheme(theme);
+        EngineLog.Info($"[Skins] sky '{skin.Key}', theme {theme}.");
+    }
+}

@@ -1,0 +1,95 @@
+using Mazora.Engine.Input;
+using Mazora.Game.Core.Data;
+using Mazora.Game.Pins.Colors;
+using Mazora.Game.Pins.Data;
+using Mazora.Game.UI.Debug;
+
+namespace Mazora.Game.Tests.UI.Debug;
+
+public class DebugPanelTests
+{
+    private sealed class Host : IDebugLevelHost
+    {
+        public int CurrentLevelNumber { get; set; }
+        public List<int> Loaded { get; } = [];
+        public int Restarts;
+        public void ForceLoadLevel(int index) => Loaded.Add(Math.Max(0, index));
+        public void RestartLevel() => Restarts++;
+        public void UpdateVisual() { }
+    }
+
+    private static (UiWorld W, DebugPanel? Panel, Host Host) Panel(bool debugDevice, int levels = 25)
+    {
+        var w = new UiWorld();
+        var host = new Host { CurrentLevelNumber = 4 };
+        var coins = new IntVariable();
+        var keys = new IntVariable();
+        DebugPanel? panel = null;
+        var built = DebugPanelBuilder.Build(w.Canvas, host, coins, keys, () => debugDevice);
+        if (built is not null)
+        {
+            built.LevelCount = () => levels;
+            panel = built;
+        }
+        w.Frame();
+        w.Frame();
+        return (w, panel, host);
+    }
+
+    [Fact]
+    public void WithoutTheDebugFlagThereIsNoPanelAndQDoesNothing()
+    {
+        var (w, panel, _) = Panel(debugDevice: false);
+        Assert.Null(panel);
+        Assert.Null(DebugPanel.Instance);
+        Assert.Null(w.World.Find("Canvas/DebugPanel"));
+        Assert.False(DebugPanel.isMoveOverride);
+        w.Harness.Input.InjectKeyDown(Key.Q);
+        w.Frame();
+    }
+
+    [Fact]
+    public void TheSliderSpansThePinCatalogueAndTheLoadButtonStartsItsLevel()
+    {
+        var (w, panel, host) = Panel(debugDevice: true);
+        Assert.NotNull(panel);
+        Assert.Same(panel, DebugPanel.Instance);
+        Assert.Equal(1f, panel!._loadLevelSlider.MinValue);
+        Assert.Equal(new Mazora.Game.Core.Config.GameConfig().levelList.Length, (int)panel._loadLevelSlider.MaxValue);
+        Assert.Equal(5f, panel._loadLevelSlider.Value); // the level shown
+        panel._loadLevelSlider.Value = 12;
+        Assert.Equal("Load: 12", panel._loadLevelText.Text);
+        panel._loadLevelButton.OnClick.Invoke();
+        panel._loadLevelInputField.Text = "30";
+        Assert.Equal("Load: 30", panel._loadLevelText.Text);
+        panel._loadLevelButton.OnClick.Invoke();
+        host.CurrentLevelNumber = 0;
+        panel._loadPrevLevelButton.OnClick.Invoke();
+        Assert.Equal([11, 29, 0], host.Loaded);
+    }
+
+    [Fact]
+    public void TheMoveOverrideTakesTheFieldsNumberAndTheMaterialRestartsTheLevel()
+    {
+        var (w, panel, host) = Panel(debugDevice: true);
+        panel!._moveCountText.Text = "50";
+        panel._moveOverrideToggle.IsOn = true;
+        Assert.True(DebugPanel.isMoveOverride);
+        Assert.Equal(50, DebugPanel.moveCount);
+        panel._materialSelect.Value = 2; // glass
+        Assert.True(ColorHolder.IsMaterialOverride);
+        Assert.Equal(PinMaterialId.glass, ColorHolder.OverridedMaterial);
+        Assert.Equal(1, host.Restarts);
+        Assert.Equal("default", panel._materialSelect.Options[0]);
+    }
+
+    [Fact]
+    public void TheFpsLabelShowsZerosUntilAFullSecondThenInvariantNumbers()
+    {
+        var (w, panel, _) = Panel(debugDevice: true);
+        w.Run(0.5);
+        Assert.Equal("Min: 0.0\nAvg: 0.0\nMax: 0.0\nCurrent: 0.0", panel!._fpsText.Text);
+        w.Run(1.1);
+        Assert.Matches(@"^Min: \d+\.\d\nAvg: 6\d\.\d\nMax: \d+\.\d\nCurrent: \d+\.\d$", panel._fpsText.Text);
+    }
+}
