@@ -155,9 +155,9 @@ public sealed class LiveOpsScreens
         links.LastKeyCollectLevel = static () => ChestRoomUtil.LastKeyCollectLevel;
         links.KeyCollected = static level => ChestRoomUtil.LastKeyCollectLevel = level;
 
-        // The wheel's force-open before a normal level (the lobby map's while the lobby is off); a boss offer
+        // The wheel's force-open before a normal level (the lobby map's own runs while the lobby is on); a boss offer
         // of the same level waits for the wheel to close.
-        bool WheelDue() => levels.LevelType == Play.LevelType.Normal && FortunaWheelUtil.IsNeedToForceShow(levels.CurrentLevelNumber);
+        bool WheelDue() => levels.LevelType == Play.LevelType.Normal && !game.IsLobbyEnabled() && FortunaWheelUtil.IsNeedToForceShow(levels.CurrentLevelNumber);
         levels.onLevelCreate += () =>
         {
             if (!wheel.IsShown && !offer.IsShown && links.BossOfferAt(levels.CurrentLevelNumber + 1) is null && WheelDue()) wheel.Show();
@@ -179,6 +179,8 @@ public sealed class LiveOpsScreens
             ChallengePorts = challengePorts,
         };
         levels.Screen = new LiveOpsLevelScreen(levels.Screen, screens, () => WheelDue() && !wheel.IsShown);
+        // The debug panel's Q key opens the chest room (it closes to the level-complete screen).
+        if (UI.Debug.DebugPanel.Instance is { } debug) debug.ShowChestRoom = () => chest.Show();
         return screens;
     }
 }
@@ -230,4 +232,77 @@ public sealed class LiveOpsSceneClock : Component
     public float Seconds { get; private set; }
 
     protected override void Update() => Seconds += World.Time.DeltaTime;
+}
+
+/// <summary>
+/// The lobby's live-ops pop-ups: the boss offer (lobby instance) for the map's marker and offer point, the
+/// challenges list on its tab page, the introduction for the map's cup, and the forced wheel.
+/// </summary>
+public static class LiveOpsLobbyScreens
+{
+    public static void Build(RectTransform overlay, RectTransform challengesPage, GameData data, UI.Map.LobbyMap map, UI.Lobby.NewTabBarScreen tabBar)
+    {
+        var clock = new SceneObject(overlay.Object.World, "LiveOpsSceneClock").AddComponent<LiveOpsSceneClock>();
+        Func<float> sceneTime = () => clock.Seconds;
+        var bossPorts = new BossScreenPorts
+        {
+            Coins = () => data.SoftCcyAmount,
+            GoToBossMode = () => data.GoToGameMode(NormalMode.CreateBossMode(data)),
+            SceneTime = sceneTime,
+        };
+        var challengePorts = new ChallengeScreenPorts
+        {
+            Coins = () => data.SoftCcyAmount,
+            RemoveCoins = data.RemoveSoftCcy,
+            SceneTime = sceneTime,
+            StartChallengeLevel = (entry, index) => data.GoToGameMode(NormalMode.CreateChallengeMode(data, entry, index)),
+        };
+
+        var listView = new ChallengesListView(challengesPage);
+        var list = new ChallengesScreen(listView, challengePorts, lobbyScene: true);
+        listView.Close = static () => { };
+        if (data.SoftCurrency.onChange is { } coinsChanged) coinsChanged.action += _ => list.OnCoinsChanged();
+        tabBar.Rules.ChallengesEnabled = static level => ChallengesUtil.IsEnable(level);
+        // The lobby's list is its tab page: shown as the scene builds.
+        list.Show();
+
+        var offerView = new BossLevelOfferView(overlay);
+        var offer = new BossLevelOfferScreen(offerView, bossPorts, lobbyScene: true);
+        offerView.Accept = offer.Accept;
+        offerView.Decline = offer.Decline;
+        offerView.Popup.Step = offer.Tick;
+        offer.Init();
+
+        var introView = new ChallengesIntroView(overlay);
+        var intro = new ChallengesIntroLobbyScreen(introView, challengePorts, Scenes.LOBBY);
+        introView.Play = intro.Play;
+        introView.Skip = intro.Skip;
+
+        var wheelView = new FortunaWheelView(overlay);
+        var wheel = new FortunaWheelScreen(wheelView, 8, sceneTime);
+        wheelView.FreeSpin = wheel.FreeSpinClick;
+        wheelView.AdSpin = wheel.RewardClick;
+        wheelView.Close = wheel.Hide;
+        var lights = wheelView.Popup.Step;
+        wheelView.Popup.Step = dt => { wheel.Tick(dt); lights?.Invoke(dt); };
+
+        bool TryOffer(Action? resume)
+        {
+            int levelNumber = Play.LevelData.GetLevelNumber() + 1;
+            if (!BossLevelsLogicUtil.HasBossLevelOffer(levelNumber, out var due) || due is not { LevelConfig: { } level, Reward: { } reward }) return false;
+            offer.Show(level, reward, resume);
+            return true;
+        }
+        bool TryIntro(Action? resume)
+        {
+            if (!ChallengesUtil.ShouldShowIntro(Scenes.LOBBY)) return false;
+            intro.Show(resume);
+            return true;
+        }
+        map.ShowBossOffer = resume => TryOffer(resume);
+        map.ShowChallengesIntro = resume => TryIntro(resume);
+        map.CheckAndShowGameModeOffers = () => { if (!TryOffer(null)) TryIntro(null); };
+        map.WheelIsNeedToForceShow = static () => FortunaWheelUtil.IsNeedToForceShow();
+        map.ShowFortuneWheel = onClose => wheel.Show(onClose);
+    }
 }
