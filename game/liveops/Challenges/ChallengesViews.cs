@@ -14,13 +14,14 @@ public sealed class ChallengesListView : IChallengesListView
     private readonly RectTransform _entries;
     private int _created;
 
-    public ChallengesListView(RectTransform parent)
+    /// <summary>The lobby's list is a tab page without a close button; the level scene's is a pop-up.</summary>
+    public ChallengesListView(RectTransform parent, bool closable = true)
     {
         _popup = LiveOpsPopup.Create(parent, "ChallengesScreen", "CHALLENGES", UiFactory.Amber, new Vector2(980f, 1500f));
         _entries = RectTransform.Create("LevelDataParent", _popup.Card);
         _entries.Stretch(30f, 30f, 110f, 40f);
         _entries.Object.AddComponent<VerticalLayoutGroup>().Spacing = 16f;
-        _popup.Close(() => Close?.Invoke());
+        if (closable) _popup.Close(() => Close?.Invoke());
         _popup.SetVisible(false);
     }
 

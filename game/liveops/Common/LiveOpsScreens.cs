@@ -258,9 +258,8 @@ public static class LiveOpsLobbyScreens
             StartChallengeLevel = (entry, index) => data.GoToGameMode(NormalMode.CreateChallengeMode(data, entry, index)),
         };
 
-        var listView = new ChallengesListView(challengesPage);
+        var listView = new ChallengesListView(challengesPage, closable: false);
         var list = new ChallengesScreen(listView, challengePorts, lobbyScene: true);
-        listView.Close = static () => { };
         if (data.SoftCurrency.onChange is { } coinsChanged) coinsChanged.action += _ => list.OnCoinsChanged();
         tabBar.Rules.ChallengesEnabled = static level => ChallengesUtil.IsEnable(level);
         // The lobby's list is its tab page: shown as the scene builds.
