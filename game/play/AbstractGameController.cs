@@ -469,6 +469,7 @@ public abstract class AbstractGameController : Component
     {
         var progress = Config.AdsByLevelProgressionConfig;
         var liveOps = LiveOpsLinks.Current;
+        if (!removedByBooster) liveOps.MissionsPinRemoved();
         if (stageComplete || (removedByBooster && !progress.countCollectByBooster) || (_stages.Count > 1 && !progress.enabledInStage)
             || GetCurrentStage() is null || !_isPinProgressEnabled || liveOps.PinProgressPrizeShowing()) return;
         pinRemoved++;

@@ -28,6 +28,8 @@ public sealed class LiveOpsLinks
 
     public Action UpdateMissions { get; set; } = static () => { };
     public Action MissionsLevelCompleted { get; set; } = static () => { };
+    /// <summary>A pin pulled by the player (not by a booster), for the pin missions.</summary>
+    public Action MissionsPinRemoved { get; set; } = static () => { };
     public Action<int> ChallengeCompleted { get; set; } = static _ => { };
 
     /// <summary>The level index at which the last chest key was collected.</summary>

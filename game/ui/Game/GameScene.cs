@@ -94,6 +94,8 @@ public static class GameScene
         LiveOps.LiveOpsScreenWiring.Fill(seams);
         game.Seams = seams;
         complete.Seams = seams;
+        LiveOps.Common.LiveOpsScreens.Build(safe, switcher, data, levels, game);
+        toast.Transform.SetAsLastSibling();
 
         game.Config = () => config;
         game.TimeCountWidget.RedFrom = () => ScreenConfigValues.TimeRedEffect(config);
@@ -126,7 +128,7 @@ public static class GameScene
         starter.GameData = data;
         starter.SetCurrencyVisible = game.SetCurrencyVisible;
         starter.KeyCollectFly = key => game.TweenCollectKeyFrom(key.Position);
-        var liveOps = LiveOps.LiveOpsScreens.Build(popupLayer, data, switcher, levels, game, complete);
+        var liveOps = LiveOps.LiveOpsFeatureScreens.Build(popupLayer, data, switcher, levels, game, complete);
         toast.Transform.SetAsLastSibling();
         starter.Initialize(levels);
         return new GameSceneParts(game, complete, failed, rate, toast, switcher, run, popups) { LiveOpsScreens = liveOps };
@@ -162,5 +164,5 @@ public sealed record GameSceneParts(
     public LevelsController Flow => Run.Levels;
 
     /// <summary>The live-ops pop-ups over the level.</summary>
-    public LiveOps.LiveOpsScreens? LiveOpsScreens { get; init; }
+    public LiveOps.LiveOpsFeatureScreens? LiveOpsScreens { get; init; }
 }

@@ -103,6 +103,9 @@ public static class LobbyScene
         LiveOps.LiveOpsLobbyScreens.Build(root, challengesPage.RectTransform, data, map, tabBar);
         toast.Transform.SetAsLastSibling();
 
+        LiveOps.Common.LiveOpsScreens.BuildLobby(root, lobbyPage.RectTransform, lobby, data);
+        toast.Transform.SetAsLastSibling();
+
         var mode = data.CurrentGameMode as LobbyMode;
         lobby.Init(mode?.LobbyScreenType);
         EngineLog.Info($"[Lobby] level {(LevelData.GetLevelNumber() + 1).ToString(CultureInfo.InvariantCulture)}, tab {tabBar.SelectedButton}.");

@@ -50,3 +50,18 @@ internal sealed class LiveOpsWorld
         return config;
     }
 }
+
+internal static class LiveOpsWorldFrames
+{
+    /// <summary>Runs the world's frames for <paramref name="seconds"/> of the manual clock.</summary>
+    public static void Run(this LiveOpsWorld w, double seconds, float frame = 0.02f)
+    {
+        int frames = (int)Math.Ceiling(seconds / frame - 1e-6);
+        for (int i = 0; i < frames; i++)
+        {
+            w.Clock.Advance(frame);
+            w.Dates.Advance(TimeSpan.FromSeconds(frame));
+            w.World.Tick();
+        }
+    }
+}

@@ -1,0 +1,575 @@
+using System.Numerics;
+using Mazora.Engine.Core;
+using Mazora.Engine.Mathematics;
+using Mazora.Engine.Tweens;
+using Mazora.Engine.UI;
+using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Data;
+using Mazora.Game.LiveOps.Common;
+using Mazora.Game.UI;
+using RewardType = Mazora.Game.Core.Config.RewardItemConfig.RewardType;
+
+namespace Mazora.Game.LiveOps.Missions.Screens;
+
+/// <summary>A reward's icon: a picture per reward type and its count.</summary>
+public static class LevelMissionRewardItem
+{
+    private static (Sprite Sprite, Color Color) Look(RewardType type) => type switch
+    {
+        RewardType.coins => (UiSprites.Coin, Color.White),
+        RewardType.boostRocket => (UiSprites.Arrow, UiFactory.Red),
+        RewardType.boostHint => (UiSprites.Star, UiFactory.Gold),
+        RewardType.lifesNumber => (UiSprites.Heart, Color.White),
+        RewardType.lifesEndless => (UiSprites.Clock, UiFactory.Red),
+        _ => (UiSprites.Gift, UiFactory.Blue),
+    };
+
+    public static RectTransform Create(RectTransform parent, LevelMissionReward reward, float size = 177f)
+    {
+        var root = RectTransform.Create("Reward", parent).At(0f, 0f, size, size);
+        var back = UiFactory.Image(root, "Back", Color.FromHex("#E9F1FB"));
+        back.CornerRadius = size * 0.2f;
+        back.RaycastTarget = false;
+        back.RectTransform.Stretch();
+        var (sprite, color) = Look(reward.Reward);
+        UiFactory.Icon(root, "Icon", sprite, color).RectTransform.Stretch(size * 0.15f, size * 0.15f, size * 0.1f, size * 0.3f);
+        if (reward.Reward != RewardType.None)
+        {
+            var count = UiFactory.Label(root, "Count", LevelMissionTexts.RewardLabel(reward), size * 0.24f, UiFactory.Navy);
+            count.RectTransform.Place(new(0f, 0f), new(1f, 0f), new(0.5f, 0f), new(0f, 4f), new(0f, size * 0.3f));
+        }
+        return root;
+    }
+
+    public static RectTransform Plus(RectTransform parent, float size = 40f)
+    {
+        var plus = UiFactory.Label(parent, "Plus", "+", size * 1.6f, UiFactory.Navy);
+        plus.RectTransform.At(0f, 0f, size, size);
+        return plus.RectTransform;
+    }
+
+    /// <summary>A safe drawn in code: a steel box with a dial.</summary>
+    public static RectTransform Safe(RectTransform parent, float size)
+    {
+        var safe = UiFactory.Image(parent, "Safe", Color.FromHex("#7E8FAD"));
+        safe.CornerRadius = size * 0.12f;
+        safe.RaycastTarget = false;
+        safe.RectTransform.At(0f, 0f, size, size);
+        var door = UiFactory.Image(safe.RectTransform, "Door", Color.FromHex("#9AA5BD"));
+        door.CornerRadius = size * 0.08f;
+        door.RaycastTarget = false;
+        door.RectTransform.Stretch(size * 0.1f, size * 0.1f, size * 0.1f, size * 0.1f);
+        var dial = UiFactory.Image(safe.RectTransform, "Dial", Color.FromHex("#333B66"));
+        dial.CornerRadius = size * 0.14f;
+        dial.RaycastTarget = false;
+        dial.RectTransform.At(0f, 0f, size * 0.28f, size * 0.28f);
+        UiFactory.Icon(safe.RectTransform, "Lock", UiSprites.Lock, UiFactory.Gold).RectTransform.At(size * 0.3f, 0f, size * 0.18f, size * 0.18f);
+        return safe.RectTransform;
+    }
+}
+
+/// <summary>The welcome of the level scene: the first mission, its rewards beside the safe, and start.</summary>
+public sealed class LevelMissionsIntroGameView : BaseScreen, ILevelMissionsWelcomeView
+{
+    public TextLabel _targetText = null!;
+    public RectTransform _safeRoot = null!;
+    public TextLabel _rewardText = null!;
+    public RectTransform _rewardsRoot = null!;
+    public TextButtonController _startButton = null!;
+    private readonly List<RectTransform> _rewards = [];
+    private readonly List<RectTransform> _pluses = [];
+
+    public LevelMissionsIntroGameScreen? Presenter { get; set; }
+
+    public static LevelMissionsIntroGameView Create(RectTransform parent)
+    {
+        var view = UiFactory.Screen<LevelMissionsIntroGameView>(parent, "LevelMissionsIntroGameScreen", out var content);
+        var card = LiveOpsUi.Card(content, new Vector2(1000f, 1200f));
+        LiveOpsUi.Title(card, "Level Missions", UiFactory.Blue);
+        view._targetText = UiFactory.Label(card, "Target", "", 56f, UiFactory.Navy);
+        view._targetText.RichText = true;
+        view._targetText.RectTransform.At(0f, 390f, 900f, 150f);
+        view._safeRoot = LevelMissionRewardItem.Safe(card, 320f);
+        view._safeRoot.AnchoredPosition = new Vector2(0f, 110f);
+        view._rewardText = UiFactory.Label(card, "RewardsHeading", "Rewards", 54f, UiFactory.Amber);
+        view._rewardText.RectTransform.At(0f, -120f, 600f, 80f);
+        view._rewardsRoot = RectTransform.Create("Rewards", card).At(0f, -260f, 900f, 180f);
+        view._startButton = UiFactory.GameButton<TextButtonController>(card, "StartButton", UiFactory.Green, "Start", UiSprites.Play, 64f);
+        view._startButton.RectTransform().At(0f, -460f, 480f, 150f);
+        return UiFactory.Ready(view);
+    }
+
+    protected override void OnEnable() => _startButton.onButtonClicked += OnStart;
+    protected override void OnDisable() => _startButton.onButtonClicked -= OnStart;
+    private void OnStart() => Presenter?.OnStartClick();
+
+    public void Open(Action onShown)
+    {
+        World.Tweens.Kill(this);
+        _targetText.Object.SetActive(false);
+        _safeRoot.Object.SetActive(false);
+        _rewardText.Object.SetActive(false);
+        _startButton.Object.SetActive(false);
+        foreach (var child in _rewardsRoot.Children.ToArray()) child.Object.Destroy();
+        _rewards.Clear();
+        _pluses.Clear();
+        Show(false, onShown);
+    }
+
+    public void Close(Action onHidden) => Hide(false, onHidden);
+
+    public void SetTarget(string text) => _targetText.Text = text;
+
+    public void AddReward(LevelMissionReward reward, bool plusAfter)
+    {
+        var icon = LevelMissionRewardItem.Create(_rewardsRoot, reward);
+        icon.Object.SetActive(false);
+        _rewards.Add(icon);
+        if (plusAfter)
+        {
+            var plus = LevelMissionRewardItem.Plus(_rewardsRoot, 22f);
+            plus.Object.SetActive(false);
+            _pluses.Add(plus);
+        }
+        // Lay out reward, plus, reward ... centred.
+        int n = _rewards.Count;
+        float width = n * 177f + (n - 1) * 60f;
+        for (int i = 0; i < n; i++)
+        {
+            float x = -width / 2f + 88.5f + i * 237f;
+            _rewards[i].AnchoredPosition = new Vector2(x, 0f);
+            if (i < _pluses.Count) _pluses[i].AnchoredPosition = new Vector2(x + 118.5f, 0f);
+        }
+    }
+
+    public void Grow(WelcomePart part, int index = 0)
+    {
+        Transform t = part switch
+        {
+            WelcomePart.Target => _targetText.Transform,
+            WelcomePart.Safe => _safeRoot,
+            WelcomePart.Heading => _rewardText.Transform,
+            WelcomePart.Reward => _rewards[index],
+            WelcomePart.Plus => _pluses[index],
+            _ => _startButton.Transform,
+        };
+        t.Object.SetActive(true);
+        t.LocalScale = Vector3.Zero;
+        t.DOScale(1f, 0.3f).SetEase(Ease.OutBack).SetTarget(this).SetLink(Object);
+    }
+}
+
+/// <summary>One row of the missions list with its locked, available, claim and completed looks.</summary>
+public sealed class LevelMissionItem : Component
+{
+    public const float Height = 237f;
+
+    public Image _back = null!;
+    public TextLabel _targetText = null!, _counterText = null!;
+    public Image _progressFill = null!;
+    public TextButtonController _playButton = null!, _claimButton = null!;
+    public Image _completedMark = null!, _lock = null!;
+    public RectTransform _rewards = null!;
+
+    public static LevelMissionItem Create(RectTransform parent)
+    {
+        var root = RectTransform.Create("MissionItem", parent);
+        root.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), Vector2.Zero, new(0f, Height));
+        var item = root.Object.AddComponent<LevelMissionItem>();
+        item._back = UiFactory.Image(root, "Back", Color.FromHex("#E9F1FB"));
+        item._back.CornerRadius = 30f;
+        item._back.RectTransform.Stretch(10f, 10f, 10f, 10f);
+        item._targetText = UiFactory.Label(root, "Target", "", 46f, UiFactory.Navy);
+        item._targetText.RectTransform.Place(new(0f, 0.5f), new(0f, 0.5f), new(0f, 0.5f), new(40f, 40f), new(340f, 70f));
+        item._targetText.AutoSize = true;
+        item._targetText.FontSizeMin = 28f;
+        item._targetText.FontSizeMax = 46f;
+        item._progressFill = UiFactory.ProgressTrack(root, "Progress", new Vector2(-250f, -40f), new Vector2(340f, 34f));
+        item._counterText = UiFactory.Label(item._progressFill.RectTransform.ParentRect!, "Counter", "", 30f, UiFactory.Navy);
+        item._counterText.RectTransform.Stretch();
+        item._rewards = RectTransform.Create("Rewards", root);
+        item._rewards.Place(new(1f, 0.5f), new(1f, 0.5f), new(1f, 0.5f), new(-265f, 0f), new(290f, 130f));
+        item._playButton = UiFactory.GameButton<TextButtonController>(root, "PlayButton", UiFactory.Green, "Play", fontSize: 48f);
+        item._playButton.RectTransform().Place(new(1f, 0.5f), new(1f, 0.5f), new(1f, 0.5f), new(-30f, 0f), new(220f, 120f));
+        item._claimButton = UiFactory.GameButton<TextButtonController>(root, "ClaimButton", UiFactory.Amber, "Claim", fontSize: 48f);
+        item._claimButton.RectTransform().Place(new(1f, 0.5f), new(1f, 0.5f), new(1f, 0.5f), new(-30f, 0f), new(220f, 120f));
+        item._completedMark = UiFactory.Icon(root, "Completed", UiSprites.Check, UiFactory.Green);
+        item._completedMark.RectTransform.Place(new(1f, 0.5f), new(1f, 0.5f), new(1f, 0.5f), new(-70f, 0f), new(120f, 120f));
+        item._lock = UiFactory.Icon(root, "Locked", UiSprites.Lock);
+        item._lock.RectTransform.Place(new(1f, 0.5f), new(1f, 0.5f), new(1f, 0.5f), new(-70f, 0f), new(110f, 110f));
+        return item;
+    }
+
+    public void Init(LevelMissionData mission, Action onClaim, Action onPlay)
+    {
+        // Listeners are replaced at every initialisation, so one claim pays once.
+        _claimButton.SetOnButtonClick(onClaim);
+        _playButton.SetOnButtonClick(onPlay);
+        var state = mission.LevelMissionItemState;
+        bool available = state == LevelMissionItemState.Available;
+        bool claim = state is LevelMissionItemState.ClaimRewardReady or LevelMissionItemState.ClaimRewardSkipped;
+        bool completed = state == LevelMissionItemState.Completed;
+        _targetText.Text = LevelMissionTexts.Target(mission);
+        _counterText.Text = LevelMissionTexts.Counter(mission);
+        UiFactory.SetFill(_progressFill, available ? LevelMissionTexts.Fill(mission) : claim || completed ? 1f : 0f);
+        _progressFill.RectTransform.ParentRect!.Object.SetActive(!completed);
+        _playButton.Object.SetActive(available);
+        _claimButton.Object.SetActive(claim);
+        _completedMark.Object.SetActive(completed);
+        _lock.Object.SetActive(state == LevelMissionItemState.Locked);
+        _back.Color = Color.FromHex(completed ? "#D8F5E6" : claim ? "#FFF1C7" : state == LevelMissionItemState.Locked ? "#DCE3EE" : "#E9F1FB");
+        foreach (var child in _rewards.Children.ToArray()) child.Object.Destroy();
+        var rewards = mission.Rewards;
+        for (int i = 0; i < rewards.Count; i++)
+        {
+            var icon = LevelMissionRewardItem.Create(_rewards, rewards[i], 90f);
+            icon.Place(new(1f, 0.5f), new(1f, 0.5f), new(1f, 0.5f), new(-(rewards.Count - 1 - i) * 96f, 0f), new(90f, 90f));
+        }
+    }
+}
+
+/// <summary>The missions list's window: the time left, the rows in a vertical scroll view, close.</summary>
+public sealed class LevelMissionsListView : BaseScreen, ILevelMissionsListView
+{
+    public TextLabel _timerText = null!;
+    public DefaultButtonController _closeButton = null!;
+    public ScrollRect _scrollRect = null!;
+    public RectTransform _content = null!;
+    private readonly List<LevelMissionItem> _rows = [];
+
+    public LevelMissionsScreen? Presenter { get; set; }
+
+    public static LevelMissionsListView Create(RectTransform parent)
+    {
+        var view = UiFactory.Screen<LevelMissionsListView>(parent, "LevelMissionsScreen", out var content);
+        var card = LiveOpsUi.Card(content, new Vector2(1000f, 1500f));
+        LiveOpsUi.Title(card, "Level Missions", UiFactory.Blue);
+        view._timerText = UiFactory.Label(card, "Timer", "", 46f, UiFactory.Navy);
+        view._timerText.RectTransform.At(0f, 620f, 600f, 70f);
+        view._closeButton = UiFactory.GameButton<DefaultButtonController>(card, "CloseButton", UiFactory.Red, icon: UiSprites.Close);
+        view._closeButton.RectTransform().Place(new(1f), new(1f), new(0.5f), new(-20f, -20f), new(120f, 120f));
+        var viewport = RectTransform.Create("Viewport", card);
+        viewport.Stretch(20f, 20f, 170f, 30f);
+        viewport.Object.AddComponent<Mask>();
+        view._content = RectTransform.Create("Content", viewport);
+        view._content.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), Vector2.Zero, new(0f, 0f));
+        view._scrollRect = viewport.Object.AddComponent<ScrollRect>();
+        view._scrollRect.Content = view._content;
+        view._scrollRect.Viewport = viewport;
+        view._scrollRect.Horizontal = false;
+        return UiFactory.Ready(view);
+    }
+
+    protected override void OnEnable()
+    {
+        _closeButton.onButtonClicked += OnCloseClick;
+        LevelMissionsLogicUtil.OnTimerChecked += OnTick;
+        LevelMissionsLogicUtil.CheckTimer();
+    }
+
+    protected override void OnDisable()
+    {
+        _closeButton.onButtonClicked -= OnCloseClick;
+        LevelMissionsLogicUtil.OnTimerChecked -= OnTick;
+    }
+
+    private void OnCloseClick() => Presenter?.Hide();
+    private void OnTick(TimerInfo tick) { if (_canvasObject.ActiveSelf) Presenter?.OnTimerChecked(tick); }
+
+    public void Open(Action? callback) => Show(false, callback);
+    public void Close(Action? callback) => Hide(false, callback);
+    public void SetTimer(string text) => _timerText.Text = text;
+
+    public void ClearRows()
+    {
+        foreach (var child in _content.Children.ToArray()) child.Object.Destroy();
+        _rows.Clear();
+        _spacer = 0f;
+    }
+
+    private float _spacer;
+
+    public void AddRowOnTop(LevelMissionData mission, Action onClaim, Action onPlay)
+    {
+        var row = LevelMissionItem.Create(_content);
+        row.Init(mission, onClaim, onPlay);
+        _rows.Add(row);
+        Layout();
+    }
+
+    public void InitRow(int index, LevelMissionData mission, Action onClaim, Action onPlay)
+    {
+        if (index < _rows.Count) _rows[index].Init(mission, onClaim, onPlay);
+    }
+
+    public void AddSpacerOnTop(float height)
+    {
+        _spacer = height;
+        Layout();
+    }
+
+    // Rows stack from the top: the last mission first, under the spacer.
+    private void Layout()
+    {
+        float y = -_spacer;
+        for (int i = _rows.Count - 1; i >= 0; i--)
+        {
+            _rows[i].RectTransform().AnchoredPosition = new Vector2(0f, y);
+            y -= LevelMissionItem.Height;
+        }
+        _content.SizeDelta = new Vector2(0f, -y);
+    }
+
+    public void ScrollTo(int index)
+    {
+        _scrollRect.VerticalNormalizedPosition = 1f;
+        if (index < 0 || index >= _rows.Count) return;
+        float contentHeight = _content.Size.Y;
+        float viewport = _scrollRect.Viewport?.Size.Y ?? contentHeight;
+        // The row's bottom in the content's space, from the content's bottom edge.
+        float bottom = contentHeight + _rows[index].RectTransform().AnchoredPosition.Y - LevelMissionItem.Height;
+        _scrollRect.VerticalNormalizedPosition = LevelMissionsListLayout.Scroll(1f, bottom, contentHeight, viewport, -112.5f, 0.5f);
+    }
+}
+
+/// <summary>The claim fly-in: booster icons fly into their counters, coins into the coin counter.</summary>
+public sealed class LevelMissionsFlyInView : BaseScreen, ILevelMissionsFlyInView
+{
+    public CurrencyWidget _softCcyWidget = null!;
+    public RectTransform _collectFrom = null!;
+    public RectTransform _rocketTarget = null!, _hintTarget = null!;
+    public TextLabel _rocketsCounterText = null!, _lampsCounterText = null!;
+
+    public static LevelMissionsFlyInView Create(RectTransform parent, IntVariable coins)
+    {
+        var view = UiFactory.Screen<LevelMissionsFlyInView>(parent, "LevelMissionClaimRewardsGameScreen", out var content);
+        UiFactory.Image(content, "Shade", UiFactory.Shade with { A = 0.4f }).RectTransform.Stretch();
+        view._collectFrom = RectTransform.Create("CollectFrom", content).At(0f, 0f, 150f, 150f);
+        view._rocketTarget = Counter(content, "Rockets", UiSprites.Arrow, UiFactory.Red, -200f, out view._rocketsCounterText);
+        view._hintTarget = Counter(content, "Hints", UiSprites.Star, UiFactory.Gold, 200f, out view._lampsCounterText);
+        view._softCcyWidget = GameScreenBuilder.CoinCounter(content, "SoftCurrencyWidget", coins, new Vector2(-36f, -44f));
+        return UiFactory.Ready(view);
+    }
+
+    private static RectTransform Counter(RectTransform parent, string name, Sprite sprite, Color color, float x, out TextLabel label)
+    {
+        var pill = UiFactory.Image(parent, name, Color.White);
+        pill.CornerRadius = 50f;
+        pill.RectTransform.Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f), new(x, 260f), new(300f, 120f));
+        var icon = UiFactory.Icon(pill.RectTransform, "Icon", sprite, color);
+        icon.RectTransform.At(-90f, 0f, 100f, 100f);
+        label = UiFactory.Label(pill.RectTransform, "Count", "", 60f, UiFactory.Navy);
+        label.RectTransform.At(50f, 0f, 160f, 100f);
+        return icon.RectTransform;
+    }
+
+    public void Open(int rockets, int hints)
+    {
+        _rocketsCounterText.Text = rockets.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _lampsCounterText.Text = hints.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Show(force: true);
+    }
+
+    public void Close() => Hide(false);
+
+    public void SetBoosterLabel(RewardType kind, int count) =>
+        (kind == RewardType.boostHint ? _lampsCounterText : _rocketsCounterText).Text = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public void FlyBooster(RewardType kind, int h)
+    {
+        var target = kind == RewardType.boostHint ? _hintTarget : _rocketTarget;
+        var icon = UiFactory.Icon(_collectFrom, "Flying", kind == RewardType.boostHint ? UiSprites.Star : UiSprites.Arrow,
+            kind == RewardType.boostHint ? UiFactory.Gold : UiFactory.Red).RectTransform;
+        icon.At(0f, 0f, 120f, 120f);
+        icon.LocalScale = new Vector3(0.5f);
+        var to = target.Position;
+        bool lobby = Object.Scene?.Name == Core.Modes.Scenes.LOBBY;
+        float d = Vector3.Distance(_collectFrom.Position, to);
+        var seq = World.Tweens.Sequence().SetLink(icon.Object);
+        if (lobby)
+        {
+            seq.Insert(0f, icon.DOMoveX(to.X - d / 2f, 0.3f).SetEase(Ease.OutQuad));
+            seq.Insert(0.3f, icon.DOMoveX(to.X, 0.3f).SetEase(Ease.InQuad));
+        }
+        else seq.Insert(0f, icon.DOMoveX(to.X, 0.6f).SetEase(Ease.OutBack));
+        seq.Insert(0f, icon.DOMoveY(to.Y, 0.6f).SetEase(Ease.Linear));
+        seq.Insert(0f, icon.DOScale(1.5f, 0.3f).SetEase(Ease.OutQuad));
+        seq.Insert(0.3f, icon.DOScale(1f, 0.3f).SetEase(Ease.InQuad));
+        seq.OnComplete(() => icon.Object.Destroy());
+    }
+
+    public void Land(RewardType kind)
+    {
+        var target = kind == RewardType.boostHint ? _hintTarget : _rocketTarget;
+        target.DOKill();
+        target.LocalScale = Vector3.One;
+        target.DOPunchScale(new Vector3(-0.1f), 0.1f, 3, 1f).SetLink(Object);
+    }
+
+    public void PlayCoins(int from) => _softCcyWidget.SequenceCollectFrom(_collectFrom, from);
+}
+
+/// <summary>The in-level missions button: a safe with the mission's progress and its two marks.</summary>
+public sealed class LevelMissionsGameButtonView : Component, ILevelMissionsLobbyButtonView
+{
+    public TextLabel? _timerText;
+
+    /// <summary>The lobby's presenter, when this is the lobby's button.</summary>
+    public LevelMissionsLobbyButton? LobbyPresenter { get; set; }
+
+    public void SetTimer(string text)
+    {
+        if (_timerText != null) _timerText.Text = text;
+    }
+
+    public CanvasGroup _canvasGroup = null!;
+    public RectTransform _rectTransform = null!;
+    public TextLabel _targetText = null!;
+    public Image _targetBackgroundImage = null!;
+    public Image _notif = null!, _done = null!;
+    public DefaultButtonController _openButton = null!;
+
+    public LevelMissionsGameButton? Presenter { get; set; }
+
+    public static LevelMissionsGameButtonView Create(RectTransform holder)
+    {
+        var root = RectTransform.Create("LevelMissionsGameButton", holder);
+        root.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 1f), Vector2.Zero, new(140f, LevelMissionsGameButton.HeightWithoutTarget));
+        // Built inactive, so the button wakes with its fields set.
+        root.Object.SetActive(false);
+        var view = root.Object.AddComponent<LevelMissionsGameButtonView>();
+        view._rectTransform = root;
+        view._canvasGroup = root.Object.AddComponent<CanvasGroup>();
+        view._openButton = UiFactory.GameButton<DefaultButtonController>(root, "OpenButton", UiFactory.Blue);
+        view._openButton.RectTransform().Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), Vector2.Zero, new(0f, 120f));
+        LevelMissionRewardItem.Safe(view._openButton.RectTransform(), 80f).AnchoredPosition = new Vector2(0f, 6f);
+        view._targetBackgroundImage = UiFactory.Image(root, "TargetBack", UiFactory.Navy);
+        view._targetBackgroundImage.CornerRadius = 20f;
+        view._targetBackgroundImage.RectTransform.Place(new(0f, 0f), new(1f, 0f), new(0.5f, 0f), Vector2.Zero, new(0f, 50f));
+        view._targetText = UiFactory.Label(view._targetBackgroundImage.RectTransform, "Target", "", 34f, Color.White);
+        view._targetText.RectTransform.Stretch();
+        view._notif = UiFactory.Image(root, "Notif", UiFactory.Red);
+        view._notif.CornerRadius = 20f;
+        view._notif.RectTransform.Place(new(1f, 1f), new(1f, 1f), new(0.5f), new(-10f, -10f), new(40f, 40f));
+        UiFactory.Label(view._notif.RectTransform, "Bang", "!", 30f, Color.White).RectTransform.Stretch();
+        view._done = UiFactory.Icon(root, "Done", UiSprites.Check, UiFactory.Green);
+        view._done.RectTransform.Place(new(1f, 1f), new(1f, 1f), new(0.5f), new(-10f, -10f), new(50f, 50f));
+        root.Object.SetActive(true);
+        return view;
+    }
+
+    private bool _subscribed;
+
+    protected override void Awake()
+    {
+        if (_subscribed) return;
+        _subscribed = true;
+        LevelMissionsLogicUtil.OnTimerChecked += OnTick;
+        LevelMissionsLogicUtil.OnButtonStateUpdated += OnState;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!_subscribed) return;
+        LevelMissionsLogicUtil.OnTimerChecked -= OnTick;
+        LevelMissionsLogicUtil.OnButtonStateUpdated -= OnState;
+    }
+
+    private void OnTick(TimerInfo tick)
+    {
+        Presenter?.OnTimerChecked(tick);
+        LobbyPresenter?.OnTimerChecked(tick);
+    }
+
+    private void OnState()
+    {
+        Presenter?.OnButtonStateUpdated();
+        LobbyPresenter?.OnButtonStateUpdated();
+    }
+
+    protected override void OnEnable() => _openButton.onButtonClicked += Open;
+    protected override void OnDisable() => _openButton.onButtonClicked -= Open;
+    private void Open()
+    {
+        Presenter?.OnClick();
+        LobbyPresenter?.OnClick();
+    }
+
+    public void SetShown(bool shown, bool atOnce)
+    {
+        World.Tweens.Kill(this);
+        var t = Transform;
+        var g = _canvasGroup;
+        if (atOnce)
+        {
+            g.Alpha = shown ? 1f : 0f;
+            t.LocalScale = new Vector3(shown ? 1f : 0.5f);
+            Object.SetActive(shown);
+            return;
+        }
+        if (shown) Object.SetActive(true);
+        World.Tweens.Sequence().SetTarget(this).SetLink(Object)
+            .Append(World.Tweens.To(() => g.Alpha, a => g.Alpha = a, shown ? 1f : 0f, 0.3f).SetEase(shown ? Ease.OutBack : Ease.InBack))
+            .Join(t.DOScale(shown ? 1f : 0.5f, 0.3f).SetEase(shown ? Ease.OutBack : Ease.InBack))
+            .OnComplete(() => { if (!shown) Object.SetActive(false); });
+    }
+
+    public void SetTarget(string? text, float height)
+    {
+        _targetText.Text = text ?? "";
+        _targetText.Object.SetActive(text != null);
+        _targetBackgroundImage.Object.SetActive(text != null);
+        _rectTransform.SizeDelta = new Vector2(_rectTransform.SizeDelta.X, height);
+    }
+
+    public void SetMarks(LevelMissionsGameButtonMarkType mark)
+    {
+        _notif.Object.SetActive(mark == LevelMissionsGameButtonMarkType.Notif);
+        _done.Object.SetActive(mark == LevelMissionsGameButtonMarkType.Done);
+    }
+}
+
+/// <summary>The lobby's missions introduction: the safe, the day's offer, start, later and close.</summary>
+public sealed class LevelMissionsIntroView : BaseScreen
+{
+    public TextButtonController _startButtonController = null!;
+    public TextButtonController _toLobbyButton = null!;
+    public DefaultButtonController _closeButton = null!;
+
+    public LevelMissionsIntroScreen? Presenter { get; set; }
+
+    public static LevelMissionsIntroView Create(RectTransform parent)
+    {
+        var view = UiFactory.Screen<LevelMissionsIntroView>(parent, "LevelMissionsIntroScreen", out var content);
+        var card = LiveOpsUi.Card(content, new Vector2(1000f, 1100f));
+        LiveOpsUi.Title(card, "Level Missions", UiFactory.Blue);
+        var text = UiFactory.Label(card, "Text", "Complete today's missions\nto open the safe and win its prizes!", 52f, UiFactory.Navy);
+        text.RectTransform.At(0f, 330f, 900f, 170f);
+        LevelMissionRewardItem.Safe(card, 320f).AnchoredPosition = new Vector2(0f, 40f);
+        view._startButtonController = UiFactory.GameButton<TextButtonController>(card, "StartButton", UiFactory.Green, "Start", UiSprites.Play, 64f);
+        view._startButtonController.RectTransform().At(0f, -250f, 480f, 150f);
+        view._toLobbyButton = UiFactory.GameButton<TextButtonController>(card, "LaterButton", UiFactory.Blue, "Later", fontSize: 56f);
+        view._toLobbyButton.RectTransform().At(0f, -420f, 360f, 120f);
+        view._closeButton = UiFactory.GameButton<DefaultButtonController>(card, "CloseButton", UiFactory.Red, icon: UiSprites.Close);
+        view._closeButton.RectTransform().Place(new(1f), new(1f), new(0.5f), new(-20f, -20f), new(120f, 120f));
+        return UiFactory.Ready(view);
+    }
+
+    protected override void OnEnable()
+    {
+        _startButtonController.onButtonClicked += OnStart;
+        _toLobbyButton.onButtonClicked += OnLater;
+        _closeButton.onButtonClicked += OnClose;
+    }
+
+    protected override void OnDisable()
+    {
+        _startButtonController.onButtonClicked -= OnStart;
+        _toLobbyButton.onButtonClicked -= OnLater;
+        _closeButton.onButtonClicked -= OnClose;
+    }
+
+    private void OnStart() => Presenter?.OnStartClick();
+    private void OnLater() => Presenter?.OnToLobbyClick();
+    private void OnClose() => Presenter?.OnCloseClick();
+}

@@ -1,0 +1,275 @@
+using Mazora.Game.Core.Config;
+using Mazora.Game.LiveOps.Missions;
+using Mazora.Game.LiveOps.Missions.Screens;
+using static Mazora.Game.LiveOps.Missions.LevelMissionItemState;
+using RewardType = Mazora.Game.Core.Config.RewardItemConfig.RewardType;
+
+namespace Mazora.Game.Tests.LiveOps.Screens;
+
+public class MissionsScreensTests
+{
+    private static LevelMissionData Mission(int order, LevelMissionItemState state, LevelMissionType type = LevelMissionType.Levels,
+        int target = 10, int done = 0, params LevelMissionReward[] rewards) =>
+        new(order, state, type, target, rewards.Length > 0 ? rewards : [new(RewardType.coins, 10)]) { completedCount = done };
+
+    [Theory]
+    // states of three missions, spacer height (none: -1), scroll row
+    [InlineData(new[] { Completed, Available, Locked }, 95.84f, 1)]
+    [InlineData(new[] { Completed, Completed, Available }, 332.84f, 2)]
+    [InlineData(new[] { Available, Locked, Locked }, -1f, 0)]
+    [InlineData(new[] { Completed, Completed, Completed }, -1f, 0)]
+    public void The_spacer_lifts_a_low_focus_row(LevelMissionItemState[] states, float spacer, int focus)
+    {
+        var missions = states.Select((s, i) => Mission(i, s)).ToList();
+        int a = LevelMissionsListLayout.FocusIndex(missions);
+        Assert.Equal(focus, a);
+        float? h = LevelMissionsListLayout.SpacerHeight(missions.Count, a);
+        if (spacer < 0) Assert.Null(h);
+        else Assert.Equal(spacer, h!.Value, 2);
+    }
+
+    [Theory]
+    // current, target y, content, viewport, offset, normal, expected
+    [InlineData(1f, -900f, 2000f, 1000f, -112.5f, 0.5f, 1f)]     // (−112.5 + 900 + 500 − 2000) / −1000 = 0.7125 ... only down
+    [InlineData(0.5f, -900f, 2000f, 1000f, -112.5f, 0.5f, 0.5f)]  // never scrolls back up
+    [InlineData(1f, -1800f, 2000f, 1000f, 0f, 0f, 0.2f)]
+    [InlineData(1f, 0f, 1000f, 1000f, 0f, 0f, 0f)]               // content as high as the view
+    public void The_scroll_only_ever_moves_down(float current, float y, float h, float v, float offset, float normal, float expected)
+    {
+        float wanted = LevelMissionsListLayout.Scroll(current, y, h, v, offset, normal);
+        Assert.Equal(Math.Min(current, expected == 1f ? 0.7125f : expected), wanted, 3);
+    }
+
+    [Fact]
+    public void Rows_name_their_target_count_their_progress_and_label_rewards()
+    {
+        Assert.Equal("Remove 1 Pin", LevelMissionTexts.Target(Mission(0, Available, LevelMissionType.Pins, target: 1)));
+        Assert.Equal("Complete 2 levels", LevelMissionTexts.Target(Mission(0, Available, LevelMissionType.Levels, target: 2)));
+        var m = Mission(0, Available, target: 10, done: 3);
+        Assert.Equal("3/10", LevelMissionTexts.Counter(m));
+        Assert.Equal(0.3f, LevelMissionTexts.Fill(m), 4);
+        Assert.Equal("30 min", LevelMissionTexts.RewardLabel(new(RewardType.lifesEndless, 30)));
+        Assert.Equal("Pull out <color=#FFDA31>5 PINS</color> to open the safe!", LevelMissionTexts.Welcome(Mission(0, Available, LevelMissionType.Pins, target: 5)));
+    }
+
+    private sealed class FlyView(LiveOpsWorld w) : ILevelMissionsFlyInView
+    {
+        private double _t0 = -1;
+        public readonly List<(double T, string Call)> Calls = [];
+        private double Now => _t0 < 0 ? 0 : Math.Round(w.Clock.Seconds - _t0, 2);
+        public bool Closed;
+
+        public void Open(int rockets, int hints) => Calls.Add((0, $"open {rockets} {hints}"));
+        public void Close() => Closed = true;
+        public void SetBoosterLabel(RewardType kind, int count)
+        {
+            if (_t0 < 0) _t0 = w.Clock.Seconds;
+            Calls.Add((Now, $"{kind} {count}"));
+        }
+        public void FlyBooster(RewardType kind, int h) { }
+        public void Land(RewardType kind) { }
+        public void PlayCoins(int from) => Calls.Add((Now, $"coins from {from}"));
+    }
+
+    [Fact]
+    public void Boosters_land_one_by_one_stepping_their_labels_then_the_coins_fly()
+    {
+        var w = new LiveOpsWorld();
+        var view = new FlyView(w);
+        var fly = new LevelMissionClaimRewardsGameScreen(view) { Hints = () => 4, Rockets = () => 10, Coins = () => 1500 };
+        fly.ShowForced();
+        fly.Show([new(RewardType.boostHint, 1), new(RewardType.boostRocket, 0), new(RewardType.boostRocket, 3), new(RewardType.lifesNumber, 1), new(RewardType.coins, 1300)]);
+        w.Run(4);
+        // The rocket part starts after the hint's 0.7 s; a reward of 0 boosters adds nothing.
+        (double, string)[] expected =
+        [
+            (0, "open 10 4"), (0, "boostHint 3"), (0.6, "boostHint 4"), (0.7, "boostRocket 7"),
+            (1.3, "boostRocket 8"), (1.45, "boostRocket 9"), (1.6, "boostRocket 10"), (1.7, "coins from 200"),
+        ];
+        Assert.Equal(expected.Select(e => e.Item2), view.Calls.Select(c => c.Call));
+        Assert.All(expected.Zip(view.Calls), p => Assert.InRange(p.Second.T, p.First.Item1 - 0.021, p.First.Item1 + 0.021));
+        Assert.True(view.Closed);
+    }
+
+    private sealed class ButtonView : ILevelMissionsButtonView
+    {
+        public readonly List<string> Calls = [];
+        public void SetShown(bool shown, bool atOnce) => Calls.Add($"shown {shown} {(atOnce ? "at once" : "animated")}");
+        public void SetTarget(string? text, float height) => Calls.Add($"target {text ?? "-"} {height}");
+        public void SetMarks(LevelMissionsGameButtonMarkType mark) => Calls.Add($"mark {mark}");
+    }
+
+    private static LiveOpsWorld MissionsWorld()
+    {
+        var w = new LiveOpsWorld(now: new DateTime(2024, 6, 6, 12, 0, 0));
+        w.Config.lobbyConfig.enabled = false;
+        w.Level = 20;
+        return w;
+    }
+
+    private static void Store(params LevelMissionData[] missions) =>
+        LevelMissionsLogicUtil.LevelMissionsData = LevelMissionsData.CreateStarted(0, new DateTime(2024, 6, 6), new DateTime(2024, 6, 7, 3, 0, 0), [.. missions]);
+
+    [Fact]
+    public void The_button_changes_only_on_a_change_and_sizes_to_its_progress()
+    {
+        _ = MissionsWorld();
+        Store(Mission(0, Available, target: 10, done: 4), Mission(1, Locked));
+        var view = new ButtonView();
+        var button = new LevelMissionsGameButton(view);
+        button.Init(() => { });
+        Assert.Equal(["shown True at once", "target 4/10 172.5", "mark None"], view.Calls);
+
+        view.Calls.Clear();
+        button.OnTimerChecked(new TimerInfo(true, "10:00"));
+        button.OnButtonStateUpdated();
+        Assert.Empty(view.Calls);
+
+        Store(Mission(0, ClaimRewardReady, target: 10, done: 10), Mission(1, Locked));
+        button.OnButtonStateUpdated();
+        Assert.Equal(["target - 120", "mark Notif"], view.Calls);
+
+        view.Calls.Clear();
+        Store(Mission(0, Completed), Mission(1, Completed));
+        button.OnButtonStateUpdated();
+        Assert.Equal(["target - 120", "mark Done"], view.Calls);
+
+        // The day's finish: the button fades out.
+        view.Calls.Clear();
+        LevelMissionsLogicUtil.LevelMissionsData = LevelMissionsData.CreateEmpty();
+        button.OnTimerChecked(new TimerInfo(false, "00:00"));
+        Assert.Equal(["shown False animated"], view.Calls);
+    }
+
+    private sealed class WelcomeView(LiveOpsWorld w) : ILevelMissionsWelcomeView
+    {
+        private double _t0;
+        public readonly List<(double T, string Part)> Grown = [];
+        public int Rewards, Pluses;
+        public bool Closed;
+        public void Open(Action onShown) { _t0 = w.Clock.Seconds; onShown(); }
+        public void Close(Action onHidden) { Closed = true; onHidden(); }
+        public void SetTarget(string text) { }
+        public void AddReward(LevelMissionReward reward, bool plusAfter) { Rewards++; if (plusAfter) Pluses++; }
+        public void Grow(WelcomePart part, int index = 0) => Grown.Add((w.Clock.Seconds - _t0, part.ToString()));
+    }
+
+    [Fact]
+    public void The_welcome_shows_the_first_missions_rewards_then_its_start_button_and_closes_itself_when_already_started()
+    {
+        var w = MissionsWorld();
+        var view = new WelcomeView(w);
+        var screen = new LevelMissionsIntroGameScreen(view);
+        int closed = 0;
+        screen.OnClosed = () => closed++;
+        screen.Show();
+        w.Run(1);
+        var first = LevelMissionsLogicUtil.GetWelcomeScreenFirstMissionData()!;
+        Assert.Equal(3, first.Rewards.Count);
+        Assert.Equal((3, 2), (view.Rewards, view.Pluses));
+        var start = view.Grown.Single(g => g.Part == "StartButton").T;
+        double offset = view.Grown[0].T; // the timeline starts on the next frame
+        Assert.InRange(start - offset, 0.65 - 0.021, 0.65 + 0.021);
+
+        screen.OnStartClick();
+        screen.OnStartClick();
+        Assert.Equal(1, closed);
+        Assert.True(LevelMissionsLogicUtil.IsStartedAndAvailable());
+
+        var again = new WelcomeView(w);
+        var second = new LevelMissionsIntroGameScreen(again);
+        second.Show();
+        Assert.True(again.Closed);
+        Assert.Empty(again.Grown);
+    }
+
+    private sealed class ListView : ILevelMissionsListView
+    {
+        public bool IsOpen;
+        public readonly List<Action> Claims = [];
+        public readonly List<Action> Plays = [];
+        public readonly List<int> Orders = [];
+        public float? Spacer;
+        public int ScrolledTo = -1;
+        public void Open(Action? callback) { IsOpen = true; callback?.Invoke(); }
+        public void Close(Action? callback) { IsOpen = false; callback?.Invoke(); }
+        public void SetTimer(string text) { }
+        public void ClearRows() { Claims.Clear(); Plays.Clear(); Orders.Clear(); Spacer = null; }
+        public void AddRowOnTop(LevelMissionData mission, Action onClaim, Action onPlay) { Claims.Add(onClaim); Plays.Add(onPlay); Orders.Insert(0, mission.Order); }
+        public void InitRow(int index, LevelMissionData mission, Action onClaim, Action onPlay) { Claims[index] = onClaim; Plays[index] = onPlay; }
+        public void AddSpacerOnTop(float height) => Spacer = height;
+        public void ScrollTo(int index) => ScrolledTo = index;
+    }
+
+    [Fact]
+    public void The_list_pays_a_claim_once_closes_on_play_in_the_level_and_on_a_dead_tick()
+    {
+        var w = MissionsWorld();
+        LevelMissionsLogicUtil.LevelMissionWasStarted();
+        var missions = LevelMissionsLogicUtil.GetMissions();
+        missions[0].completedCount = missions[0].TargetCount;
+        missions[0].SetLevelMissionItemState(ClaimRewardReady);
+        Store([.. missions]);
+        var view = new ListView();
+        var screen = new LevelMissionsScreen(view);
+        screen.Show();
+        Assert.True(view.IsOpen);
+        Assert.Equal([2, 1, 0], view.Orders); // last mission on top
+        Assert.Equal(1, view.ScrolledTo);      // the second is available after the claim-ready first
+        Assert.Equal(95.84f, view.Spacer!.Value, 2);
+
+        view.Claims[0]();
+        int grants = w.Grants.Count;
+        Assert.Equal(missions[0].Rewards.Count, grants);
+        view.Claims[0](); // the row was re-initialised: its listener replaced, not added
+        Assert.Equal(grants, w.Grants.Count);
+        Assert.Equal(Completed, LevelMissionsLogicUtil.GetMissions()[0].LevelMissionItemState);
+        Assert.False(view.IsOpen);
+
+        screen.Show();
+        view.Plays[1]();
+        Assert.False(view.IsOpen);
+        screen.Show();
+        screen.OnTimerChecked(new TimerInfo(false, "00:00"));
+        Assert.False(view.IsOpen);
+    }
+
+    private sealed class LobbyButtonView : ILevelMissionsLobbyButtonView
+    {
+        public readonly List<string> Calls = [];
+        public void SetShown(bool shown, bool atOnce) => Calls.Add($"shown {shown}");
+        public void SetTarget(string? text, float height) => Calls.Add("target");
+        public void SetMarks(LevelMissionsGameButtonMarkType mark) => Calls.Add($"mark {mark}");
+        public void SetTimer(string text) => Calls.Add("timer " + text);
+    }
+
+    [Fact]
+    public void The_lobby_button_follows_every_tick_even_while_off()
+    {
+        _ = MissionsWorld();
+        var view = new LobbyButtonView();
+        var button = new LevelMissionsLobbyButton(view);
+        button.Init(() => { });
+        button.OnTimerChecked(new TimerInfo(false, "00:00"));
+        button.OnTimerChecked(new TimerInfo(false, "00:00"));
+        Assert.Equal(["shown False", "timer 00:00", "timer 00:00"], view.Calls);
+    }
+
+    [Theory]
+    // lives left, start (true) or skip, what is recorded, whether the level starts, whether the life offer opens
+    [InlineData(true, true, "Started", true, false)]
+    [InlineData(true, false, "Skipped", true, false)]
+    [InlineData(false, true, "None", false, true)]
+    [InlineData(false, false, "None", false, true)]
+    public void The_introduction_records_the_choice_only_when_a_level_may_be_played(bool canPlay, bool start, string recorded, bool plays, bool offer)
+    {
+        _ = MissionsWorld();
+        bool played = false, offered = false;
+        var intro = new LevelMissionsIntroScreen { CanPlay = () => canPlay };
+        intro.Init(() => played = true, () => offered = true);
+        if (start) intro.OnStartClick();
+        else intro.OnToLobbyClick();
+        Assert.Equal(recorded, LevelMissionsLogicUtil.LevelMissionsData.State.ToString());
+        Assert.Equal((plays, offer), (played, offered));
+    }
+}
