@@ -375,8 +375,10 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
         }
         if (reason != ELevelCompleteReason.WIN) return;
         Kit.Analytics.TrackEvent(new ChallengeLevelCompleteEvent(LevelNumber, index + 1, (int)progress.durationSec, progress.moveCount));
-        if (RewardTypeNames.TryParse(data.rewardPrize, out var type))
-            UserRewardUtils.ProcessReward(new UserReward(type, Math.Max(0, data.rewardPrizeCount), null, "challenge_level_complete", "challenge_level_complete"));
+        // The prize the list showed: a background prize pays as coins (the configuration is never rewritten).
+        var (type, count) = LiveOps.Challenges.ChallengesUtil.GetEffectivePrize(index);
+        if (type != RewardItemConfig.RewardType.None)
+            UserRewardUtils.ProcessReward(new UserReward(type, count, null, "challenge_level_complete", "challenge_level_complete"));
         else EngineLog.Warning($"[{LoggerOrigin}] Challenge reward '{data.rewardPrize}' names no reward type; none is paid.");
         LiveOpsLinks.Current.ChallengeCompleted(index);
         Win();

@@ -131,8 +131,10 @@ public static class GameScene
         starter.GameData = data;
         starter.SetCurrencyVisible = game.SetCurrencyVisible;
         starter.KeyCollectFly = key => game.TweenCollectKeyFrom(key.Position);
+        var liveOps = LiveOps.LiveOpsFeatureScreens.Build(popupLayer, data, switcher, levels, game, complete);
+        toast.Transform.SetAsLastSibling();
         starter.Initialize(levels);
-        return new GameSceneParts(game, complete, failed, rate, toast, switcher, run, popups) { Boosters = boosters };
+        return new GameSceneParts(game, complete, failed, rate, toast, switcher, run, popups) { Boosters = boosters, LiveOpsScreens = liveOps };
     }
 
     /// <summary>A point of the level in window pixels, kept inside the window; none behind the camera.</summary>
@@ -166,4 +168,7 @@ public sealed record GameSceneParts(
     public Boosters.LevelBoostersUi? Boosters { get; init; }
 
     public LevelsController Flow => Run.Levels;
+
+    /// <summary>The live-ops pop-ups over the level.</summary>
+    public LiveOps.LiveOpsFeatureScreens? LiveOpsScreens { get; init; }
 }

@@ -66,7 +66,6 @@ public static class LobbyScene
         var skinsShop = SkinsShopBuilder.Build(skinsPage.RectTransform, data, Core.Modes.Scenes.LOBBY, withBackButton: false);
         skinsShop._showAtStart = true;
         BuildShopPlaceholder(shopPage.RectTransform);
-        UiFactory.Label(challengesPage.RectTransform, "Title", "Challenges", 80f, UiFactory.Navy).RectTransform.Stretch();
 
         var map = BuildMap(lobbyPage.RectTransform);
         var lobbyBar = BuildTopBar(lobbyPage.RectTransform, data, out var settingsButton, out var lives);
@@ -100,9 +99,9 @@ public static class LobbyScene
         lobby._gameData = data;
 
         tabBar.Rules.SkinsHasNews = () => data.GetSkins().Any(s => s.IsIntroduced && !s.IsUnlocked);
-        // The challenges page comes with the live-ops screens; until then its tab stays hidden.
-        tabBar.Rules.ChallengesEnabled = null;
-        _ = ChallengesUtil.GetLevelUnlock();
+
+        LiveOps.LiveOpsLobbyScreens.Build(root, challengesPage.RectTransform, data, map, tabBar);
+        toast.Transform.SetAsLastSibling();
 
         LiveOps.Common.LiveOpsScreens.BuildLobby(root, lobbyPage.RectTransform, lobby, data);
         toast.Transform.SetAsLastSibling();

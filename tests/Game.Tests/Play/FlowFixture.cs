@@ -39,9 +39,11 @@ internal sealed class FlowFixture
         };
         Config.showInterAtLevelStart = false;
         Config.lobbyConfig.enabled = false;
-        // The boosters' first-use panels dim the screen until their zone is tapped; these tests are not theirs.
+        // The boosters' first-use panels dim the screen until their zone is tapped, and the challenges
+        // introduction would open over level 1; these tests are about level play.
         Config.boosters.remover.tutorialEnabled = false;
         Config.boosters.hint.tutorialEnabled = false;
+        Config.challengeConfig.isEnabled = false;
         configure?.Invoke(Config);
         PlayerPrefsController.Use(H.World, Prefs);
         NoctraRuntime.For(H.World).Analytics.Initialize(Analytics);

@@ -22,7 +22,10 @@ public sealed class GameSceneTests
     private PinStageRun Build()
     {
         _h.Input.ScreenSize = new System.Numerics.Vector2(1080f, 1920f);
-        PlayerPrefsController.Use(_h.World, new MemoryPreferenceStore());
+        var prefs = new MemoryPreferenceStore();
+        // The challenges introduction would open over level 1; this script plays the level.
+        prefs.SetInt(Mazora.Game.LiveOps.Challenges.ChallengesUtil.ChallengesIntroWasShownKey, 1);
+        PlayerPrefsController.Use(_h.World, prefs);
         NoctraRuntime.For(_h.World).Analytics.Initialize(_analytics);
         LevelPlayHooks.Install(_h.World);
         GameStateSaveUtils.Hooks.AppVersion = static () => "1.0.0";

@@ -85,6 +85,9 @@ public class GameSceneTests
     {
         var w = new UiWorld(540f, 960f);
         var config = new GameConfig { minRateUsLevel = 1, levelList = [new DravoLevelConfig { name = "pins_intro", time = 90 }] };
+        // The challenges introduction would follow the rate prompt at level 1; this test is about one pop-up.
+        config.challengeConfig.isEnabled = false;
+        Mazora.Game.LiveOps.LiveOpsContext.Current.Config = () => config;
         var scene = GameScene.Build(w.World, config);
         w.Run(3);
         Assert.True(scene.RateApp.isShowed);

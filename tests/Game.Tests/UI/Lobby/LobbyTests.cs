@@ -12,6 +12,11 @@ public class LobbyTests
     private static (UiWorld W, LobbySceneParts Parts, List<LobbyScreenType> Opened) Lobby(int levelNumber, bool transition = false, float width = 1080f, float height = 1920f)
     {
         var w = new UiWorld(width, height);
+        // The forced wheel and the boss offers would open over the map; these tests are about the shell.
+        var liveOps = new Mazora.Game.Core.Config.GameConfig();
+        liveOps.fortunaWheelConfig.enabled = false;
+        liveOps.dravoBossLevelsConfig.enabled = false;
+        Mazora.Game.LiveOps.LiveOpsContext.Current.Config = () => liveOps;
         LevelData.SetLevelNumber(levelNumber - 1);
         GameLogicUtil.ShouldShowLobbyLevelTransition = transition;
         var data = new GameData();
@@ -37,18 +42,19 @@ public class LobbyTests
     }
 
     [Fact]
-    public void TheBarRunsThreeTabsWithTheShopLockedAtItsLevel()
+    public void TheBarRunsFourTabsWithTheShopLockedAtItsLevel()
     {
         var (w, parts, _) = Lobby(12);
         var bar = parts.TabBar;
-        Assert.Equal(3, bar._countButtons);
+        // skins, map, shop and the challenges page, open at level 12
+        Assert.Equal(4, bar._countButtons);
         var shop = bar._buttons.First(b => b.buttonType == Buttons.InAppShop).button;
         Assert.True(shop.IsLocked);
         Assert.Equal("Level 16", shop._lockLabel!.Text);
         Assert.True(shop._lockLabel.Object.ActiveSelf);
         var map = bar._buttons.First(b => b.buttonType == Buttons.Lobby).button;
-        Assert.Equal(new Vector2(460f, 187f), map.RectTransform.SizeDelta);
-        Assert.Equal(309f, shop.RectTransform.SizeDelta.X);
+        Assert.Equal(new Vector2(330f, 187f), map.RectTransform.SizeDelta);
+        Assert.Equal(250f, shop.RectTransform.SizeDelta.X);
     }
 
     [Fact]
@@ -58,7 +64,7 @@ public class LobbyTests
         float scale = 1440f / 1920f * 1920f / 1080f;
         Assert.Equal(scale, LobbyScreensSwitcher.GetScreenWidthScale(w.World), 3);
         var map = parts.TabBar._buttons.First(b => b.buttonType == Buttons.Lobby).button;
-        Assert.Equal(460f * scale, map.RectTransform.SizeDelta.X, 1);
+        Assert.Equal(330f * scale, map.RectTransform.SizeDelta.X, 1);
         var skinsPage = parts.Switcher._lobbyScreenHelpers[0];
         Assert.Equal(-1080f * scale, skinsPage.RectTransform.AnchoredPosition.X, 1);
         var (narrow, _, _) = Lobby(12, width: 900f, height: 1920f);

@@ -1,0 +1,119 @@
+using Mazora.Game.Core.Ads;
+using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Modes;
+using Mazora.Game.Play;
+
+namespace Mazora.Game.LiveOps.LuckyBox;
+
+/// <summary>The lucky-box screen's drawing.</summary>
+public interface ILuckyBoxView
+{
+    void SetVisible(bool visible);
+
+    /// <summary>Presents box look <paramref name="model"/>; the first box opens free, later ones by the get button.</summary>
+    void PresentBox(int model, bool first);
+
+    /// <summary>The chance widget counting from <paramref name="from"/> to <paramref name="to"/> percent.</summary>
+    void ShowChance(int from, int to, float countDuration, string colour);
+
+    /// <summary>The box plays "Open"; the prize flies out; <paramref name="bestTint"/> tints the background.</summary>
+    void OpenBox(LuckyBoxPrizeData prize, int coins, bool bestTint);
+
+    void ShowNext();
+}
+
+/// <summary>
+/// Presents one lucky-box screen's boxes in turn: the first opens free, each further one for an ad; the
+/// no-thanks button, or next after the last box, leaves for the next level.
+/// </summary>
+public sealed class UILuckyBoxScreen(ILuckyBoxView view, int boxLooks)
+{
+    public const string GreenChance = "#30D316";
+    public const string PinkChance = "#F743D6";
+
+    private LuckyBoxScreenData? _screen;
+    private int _lastChance;
+
+    public Action<string, int, Action<bool>> ShowRewardedAd { get; set; } = static (placement, level, done) => GameAdsService.ShowRewardedAd(placement, level, done);
+
+    /// <summary>The level number the get button's ad carries (the blocks scene has no level hub).</summary>
+    public Func<int> LevelNumber { get; set; } = static () => LevelData.GetLevelNumber() + 1;
+
+    public Func<int> LevelCoins { get; set; } = static () => GameLogicUtil.CoinsAmountForLevel(LevelData.GetLevelNumber());
+
+    public Action<int> AddCoins { get; set; } = static amount => { if (GlobalData.Instance?.GetGameData() is { } data) data.SoftCurrency.SetValue(data.SoftCurrency.Value + amount); };
+
+    public event Action? onNextLevel;
+
+    public int BoxIndex { get; private set; }
+
+    public bool IsShown { get; private set; }
+
+    /// <summary>The look of a box model, clamped to the looks there are.</summary>
+    public static int ClampModel(int model, int looks) => Math.Clamp(model, 0, Math.Max(0, looks - 1));
+
+    /// <summary>How long the chance label counts from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public static float ChanceCountDuration(int from, int to) => Math.Min(1f, (to - from) * 0.04f);
+
+    /// <summary>Shows the given screen; without one nothing happens.</summary>
+    public void Show(LuckyBoxScreenData? screen)
+    {
+        if (screen is null || screen.boxes.Count == 0) return;
+        _screen = screen;
+        IsShown = true;
+        view.SetVisible(true);
+        Present();
+    }
+
+    private void Present()
+    {
+        var box = _screen!.boxes[BoxIndex];
+        view.PresentBox(ClampModel(box.boxModel, boxLooks), BoxIndex == 0);
+        int from = _lastChance;
+        _lastChance = box.probability;
+        view.ShowChance(from, box.probability, ChanceCountDuration(from, box.probability), BoxIndex <= 0 ? GreenChance : PinkChance);
+    }
+
+    /// <summary>The open button (first box).</summary>
+    public void Open()
+    {
+        if (!IsShown || _screen is null || BoxIndex >= _screen.boxes.Count) return;
+        var prize = _screen.boxes[BoxIndex].prize;
+        BoxIndex++;
+        int coins = 0;
+        if (prize.PrizeType == RewardItemConfig.RewardType.coins)
+        {
+            coins = prize.AmountCcyFor(LevelCoins());
+            AddCoins(coins);
+        }
+        else if (prize.PrizeType != RewardItemConfig.RewardType.None)
+        {
+            var skin = LiveOpsContext.Current.Skins().FirstOrDefault(s => s.Name == prize.skinName);
+            LiveOpsRewards.Grant(new LiveOpsGrant(prize.PrizeType, 1, "lucky_box", "lucky_box", skin));
+        }
+        view.OpenBox(prize, coins, prize.Equals(_screen.bestPrize));
+        if (BoxIndex < _screen.boxes.Count) Present();
+        else view.ShowNext();
+    }
+
+    /// <summary>The get button: the next box after a completed ad.</summary>
+    public void Get() => ShowRewardedAd(AdPlacements.RewardedGetLuckyBox, LevelNumber(), success =>
+    {
+        if (success) Open();
+    });
+
+    public void NoThanks() => Leave();
+
+    public void Next() => Leave();
+
+    public void Close() => Leave();
+
+    private void Leave()
+    {
+        if (!IsShown) return;
+        IsShown = false;
+        LuckyBoxUtil.NextLuckyBox();
+        view.SetVisible(false);
+        onNextLevel?.Invoke();
+    }
+}

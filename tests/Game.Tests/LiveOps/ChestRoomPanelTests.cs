@@ -1,0 +1,151 @@
+using Mazora.Game.Core.Config;
+using Mazora.Game.LiveOps;
+using Mazora.Game.LiveOps.Chest;
+using Mazora.Game.UI.Skins;
+
+namespace Mazora.Game.Tests.LiveOps;
+
+internal sealed class FakeChestRoomView : IChestRoomView
+{
+    public bool Visible;
+    public int Keys;
+    public List<string> Events { get; } = [];
+    public Action? Claim;
+
+    public void SetVisible(bool visible) => Visible = visible;
+    public void ShowRoom(ChestRoomData room, IReadOnlyList<int> order) => Events.Add("room");
+    public void SetKeys(int keys) => Keys = keys;
+    public void ShowKeyNeeded(int chest) => Events.Add($"key needed {chest}");
+    public void OpenChest(int chest, ChestPrizeData prize) => Events.Add($"open {chest}");
+    public void ShowGetKeys(bool visible) => Events.Add(visible ? "get keys" : "no get keys");
+    public void ShowNext() => Events.Add("next");
+    public void ShowNewSkin(BgSkinConfig? skin, Action claim) { Events.Add("new skin"); Claim = claim; }
+    public void Attract(int chest) { }
+}
+
+public class ChestRoomPanelTests
+{
+    private sealed class Room
+    {
+        public readonly LiveOpsWorld World = new();
+        public readonly FakeChestRoomView View = new();
+        public readonly ChestRoomPanel Panel;
+        public int Keys;
+        public bool AdResult = true;
+        public int Closed;
+
+        public Room(int keys, bool skinsLocked = false)
+        {
+            Keys = keys;
+            if (!skinsLocked) LiveOpsContext.Current.IsSkinUnlocked = _ => true;
+            Panel = new ChestRoomPanel(View)
+            {
+                GetKeys = () => Keys,
+                SetKeys = k => Keys = k,
+                ShowRewardedAd = (_, _, done) => done(AdResult),
+                LevelNumber = () => 6,
+                Closed = () => Closed++,
+            };
+        }
+
+        public void OpenAll()
+        {
+            for (int chest = 0; chest < ChestRoomPanel.Chests; chest++)
+            {
+                if (Panel.KeysLeft == 0) Panel.GetKeysForAd();
+                Assert.Equal(ChestClickResultType.Success, Panel.OnChestClick(chest));
+            }
+        }
+    }
+
+    [Fact]
+    public void Surplus_keys_wait_aside_and_come_back_when_the_room_closes_and_the_pointer_steps_once()
+    {
+        var room = new Room(keys: 5);
+        Assert.True(room.Panel.Show());
+        Assert.Equal((3, 3), (room.Keys, room.View.Keys));
+        int pointer = ChestRoomUtil.BestPrizeInd;
+        room.Panel.OnChestClick(0);
+        room.Panel.NoThanks();
+        room.Panel.Next();
+        room.Panel.CloseScreen();
+        Assert.Equal(pointer + 1, ChestRoomUtil.BestPrizeInd);
+        Assert.Equal(2 + 2, room.Keys);
+        Assert.Equal(1, room.Closed);
+        Assert.False(room.View.Visible);
+    }
+
+    [Fact]
+    public void Prizes_follow_the_opening_order_whichever_chest_is_tapped_and_the_eighth_holds_the_best()
+    {
+        var room = new Room(keys: 3);
+        room.Panel.Show();
+        var data = room.Panel.Room!;
+        int[] taps = [8, 3, 0, 5, 1, 7, 2, 6, 4];
+        foreach (int chest in taps)
+        {
+            if (room.Panel.KeysLeft == 0) room.Panel.GetKeysForAd();
+            room.Panel.OnChestClick(chest);
+        }
+        Assert.Equal(data.Prizes.Select(p => (p.PrizeType, p.amount)), room.World.Grants.Select(g => (g.Type, g.Count)));
+        Assert.True(data.GetChestRoomPrize(7).IsBestPrize);
+        Assert.All(room.World.Grants, g => Assert.Equal("chest_room", g.Place));
+    }
+
+    [Fact]
+    public void Taps_without_keys_or_on_open_chests_spend_nothing()
+    {
+        var room = new Room(keys: 3) { AdResult = false };
+        room.Panel.Show();
+        for (int chest = 0; chest < 3; chest++) room.Panel.OnChestClick(chest);
+        Assert.Equal("get keys", room.View.Events[^1]);
+        Assert.Equal(ChestClickResultType.NeedKey, room.Panel.OnChestClick(4));
+        Assert.Equal(ChestClickResultType.Lock, room.Panel.OnChestClick(0));
+        room.Panel.GetKeysForAd();
+        Assert.Equal((0, 6, 3), (room.Keys, room.Panel.ChestsLeft, room.World.Grants.Count));
+        Assert.Contains("key needed 4", room.View.Events);
+    }
+
+    [Fact]
+    public void After_the_ninth_chest_the_next_button_shows_and_two_refills_were_enough()
+    {
+        var room = new Room(keys: 3);
+        int ads = 0;
+        room.Panel.ShowRewardedAd = (placement, _, done) => { ads++; Assert.Equal("ad_rewarded_get_chest_keys", placement); done(true); };
+        room.Panel.Show();
+        room.OpenAll();
+        Assert.Equal(2, ads);
+        Assert.Equal("next", room.View.Events[^1]);
+        Assert.DoesNotContain("get keys", room.View.Events.SkipLast(1).TakeLast(1));
+        room.Panel.Next();
+        Assert.Equal((1, 0), (room.Closed, room.Keys));
+    }
+
+    [Fact]
+    public void The_next_button_waits_for_a_won_skins_claim()
+    {
+        var room = new Room(keys: 3, skinsLocked: true);
+        BgSkinConfig[] skins = [new("a"), new("b")];
+        LiveOpsContext.Current.Skins = () => skins;
+        LiveOpsContext.Current.IsSkinUnlocked = skin => skin.Name == "a";
+        room.Panel.Show();
+        Assert.Equal(RewardItemConfig.RewardType.background, room.Panel.Room!.GetBestPrize().PrizeType);
+        room.OpenAll();
+        Assert.True(room.Panel.WaitingClaimBestPrize);
+        room.Panel.Next();
+        Assert.Equal(0, room.Closed);
+        room.View.Claim!();
+        room.Panel.Next();
+        Assert.Equal(1, room.Closed);
+    }
+
+    [Fact]
+    public void Without_a_room_the_keys_stay_and_the_chain_goes_on()
+    {
+        var room = new Room(keys: 4);
+        room.World.Config.chestRoomConfig.chestRoomBestPrizes = [];
+        Assert.False(room.Panel.Show());
+        Assert.Equal((4, 1), (room.Keys, room.Closed));
+        Assert.False(room.View.Visible);
+    }
+}
