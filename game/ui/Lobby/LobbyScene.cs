@@ -65,7 +65,7 @@ public static class LobbyScene
 
         var skinsShop = SkinsShopBuilder.Build(skinsPage.RectTransform, data, Core.Modes.Scenes.LOBBY, withBackButton: false);
         skinsShop._showAtStart = true;
-        BuildShopPlaceholder(shopPage.RectTransform);
+        BuildShopPage(shopPage.RectTransform, data, switcherObject);
 
         var map = BuildMap(lobbyPage.RectTransform);
         var lobbyBar = BuildTopBar(lobbyPage.RectTransform, data, out var settingsButton, out var lives);
@@ -223,10 +223,17 @@ public static class LobbyScene
         return play;
     }
 
-    private static void BuildShopPlaceholder(RectTransform page)
+    private static void BuildShopPage(RectTransform page, GameData data, LobbyScreensSwitcher switcher)
     {
-        var title = UiFactory.Label(page, "Title", "Shop", 88f, UiFactory.Navy);
-        title.RectTransform.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 1f), new(0f, -170f), new(900f, 120f));
+        var shop = InAppShopScreen.Create(page, fly: null, coins: data.SoftCurrency);
+        // As a page the shop is not a pop-up: no shade over the lobby, and the tab bar leaves it (its close hides).
+        shop.Transform.Find("Shade")?.Object.SetActive(false);
+        switcher.ShowShopPage = shown =>
+        {
+            if (!shown) return;
+            shop.Object.SetActive(true);
+            shop.Show(inLobby: true);
+        };
     }
 
     private static NewTabBarScreen BuildTabBar(RectTransform root)
