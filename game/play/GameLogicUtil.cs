@@ -3,6 +3,7 @@ using Mazora.Game.Board.Format;
 using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
+using Mazora.Game.Core.Startup;
 
 namespace Mazora.Game.Play;
 
@@ -16,7 +17,17 @@ public static class GameLogicUtil
     private const string DefaultShopRandomSkinCost = "200, 300, 400";
 
     /// <summary>Set by the level-complete screen before it returns to the lobby; the lobby map plays the step to the next level and clears it.</summary>
-    public static bool ShouldShowLobbyLevelTransition { get; set; }
+    public static bool ShouldShowLobbyLevelTransition
+    {
+        get => WorldState<LobbyTransition>.Current.Pending;
+        set => WorldState<LobbyTransition>.Current.Pending = value;
+    }
+
+    // Per world, as the rest of the run's state: parallel runs (tests) never see each other's step.
+    private sealed class LobbyTransition
+    {
+        public bool Pending;
+    }
 
     /// <summary>True when the lobby is switched on and the player's level (index plus one) has reached it.</summary>
     public static bool IsLobbyEnabled() => IsLobbyEnabled(PlayConfig.Current.lobbyConfig, LevelData.GetLevelNumber());
