@@ -24,7 +24,6 @@ namespace Mazora.Bench;
 public static class HighlightFpsBenchmarks
 {
     private const int Rounds = 5;
-    private static readonly PinType[] Types = [PinType.single, PinType.loop, PinType.fork, PinType.loopDouble, PinType.snake, PinType.T, PinType.quad, PinType.chain];
 
     public static int Run(string[] args)
     {
@@ -63,25 +62,7 @@ public static class HighlightFpsBenchmarks
         World.Current = world;
         Mazora.Game.Core.Data.PlayerPrefsController.Use(world, new Mazora.Engine.Storage.MemoryPreferenceStore());
         world.Input.ScreenSize = new Vector2(540f, 960f);
-        int side = (int)MathF.Ceiling(MathF.Sqrt(count * 0.56f));
-        var record = new DravoLevelData { name = "highlight-bench" };
-        for (int i = 0; i < count; i++)
-            record.elements.Add(new DravoLevelDataElement
-            {
-                type = Types[i % Types.Length],
-                pos = new Vector3((i % side - side / 2f) * 12f, (i / side - count / side / 2f) * 22f, 0f),
-                rot = new Vector3(0f, 0f, i % 4 * 90f),
-            });
-        var stage = new LevelBuilder(world).GetLevel(record, null);
-        new SceneObject(world, "Game").AddComponent<MovesGameController>().Play(stage, 0);
-        new SceneObject(world, "Sun") { Transform = { EulerAngles = new Vector3(48f, -35f, 0f) } }.AddComponent<DirectionalLight>();
-        var cam = new SceneObject(world, "Camera");
-        float height = count / side * 22f;
-        cam.Transform.Position = new Vector3(0f, 0f, -height * 1.25f);
-        cam.Transform.LookAt(Vector3.Zero);
-        var camera = cam.AddComponent<Camera>();
-        camera.BackgroundColor = Color.FromHex("#BFD8F2");
-        camera.FarClipPlane = height * 4f;
+        var (stage, camera) = GridPinStage.Build(world, count, "highlight-bench");
         var canvas = RectTransform.CreateCanvas(world, "Canvas", 0, 0.5f).RectTransform;
         var link = new BoosterLevelLink { CurrentStage = () => stage, LevelIndex = () => 5 };
         var ui = LevelBoostersUi.Build(world, canvas, link, () => camera, null, null);
