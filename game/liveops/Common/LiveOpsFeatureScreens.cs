@@ -240,7 +240,12 @@ public sealed class LiveOpsSceneClock : Component
 /// </summary>
 public static class LiveOpsLobbyScreens
 {
-    public static void Build(RectTransform overlay, RectTransform challengesPage, GameData data, UI.Map.LobbyMap map, UI.Lobby.NewTabBarScreen tabBar)
+    /// <summary>
+    /// Builds them; <paramref name="showCoinShop"/> opens the lobby's coin shop when a purchase is short and
+    /// <paramref name="showLifeOffer"/> the lobby's life offer when a start needs a life. Returns the wheel, for the lobby's button.
+    /// </summary>
+    public static FortunaWheelScreen Build(RectTransform overlay, RectTransform challengesPage, GameData data, UI.Map.LobbyMap map, UI.Lobby.NewTabBarScreen tabBar,
+        Action? showCoinShop = null, Action? showLifeOffer = null)
     {
         var clock = new SceneObject(overlay.Object.World, "LiveOpsSceneClock").AddComponent<LiveOpsSceneClock>();
         Func<float> sceneTime = () => clock.Seconds;
@@ -256,6 +261,8 @@ public static class LiveOpsLobbyScreens
             RemoveCoins = data.RemoveSoftCcy,
             SceneTime = sceneTime,
             StartChallengeLevel = (entry, index) => data.GoToGameMode(NormalMode.CreateChallengeMode(data, entry, index)),
+            ShowCoinShop = showCoinShop,
+            ShowLifeOffer = showLifeOffer,
         };
 
         var listView = new ChallengesListView(challengesPage, closable: false);
@@ -303,5 +310,6 @@ public static class LiveOpsLobbyScreens
         map.CheckAndShowGameModeOffers = () => { if (!TryOffer(null)) TryIntro(null); };
         map.WheelIsNeedToForceShow = static () => FortunaWheelUtil.IsNeedToForceShow();
         map.ShowFortuneWheel = onClose => wheel.Show(onClose);
+        return wheel;
     }
 }

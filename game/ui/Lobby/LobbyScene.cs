@@ -10,6 +10,7 @@ using Mazora.Game.Core.Modes;
 using Mazora.Game.LiveOps.Challenges;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Lives;
+using Mazora.Game.UI.LevelPlay;
 using Mazora.Game.UI.Map;
 using Mazora.Game.UI.Settings;
 using Mazora.Game.UI.Shop;
@@ -65,15 +66,18 @@ public static class LobbyScene
 
         var skinsShop = SkinsShopBuilder.Build(skinsPage.RectTransform, data, Core.Modes.Scenes.LOBBY, withBackButton: false);
         skinsShop._showAtStart = true;
-        BuildShopPage(shopPage.RectTransform, data, switcherObject);
+        var shop = BuildShopPage(shopPage.RectTransform, data, switcherObject);
 
         var map = BuildMap(lobbyPage.RectTransform);
-        var lobbyBar = BuildTopBar(lobbyPage.RectTransform, data, out var settingsButton, out var lives);
+        var lobbyBar = BuildTopBar(lobbyPage.RectTransform, data, out var settingsButton, out var lifeWidget);
         var play = BuildPlayButton(lobbyPage.RectTransform, out var shine, out var badges);
         _ = lobbyBar;
 
         var tabBar = BuildTabBar(root);
         var settings = SettingsBuilder.Build(root, SettingsController.Instance ?? new SettingsController(), Core.Modes.Scenes.LOBBY);
+        var lifeOffer = LifeOfferPanel.Create(root);
+        lifeOffer.GameData = data;
+        lifeWidget.Object.AddComponent<LifeWidgetButton>()._lifeOffer = lifeOffer;
         var toast = MessageToast.Create(root);
         _ = toast;
 
@@ -83,6 +87,7 @@ public static class LobbyScene
 
         var escape = new SceneObject(world, "EscapeCloser").AddComponent<EscapeCloser>();
         escape.Add(() => settings.IsOpen, settings.Close);
+        escape.Add(() => lifeOffer.IsShown && lifeOffer._buttonClose.Transform.LocalScale.X > 0.5f, () => lifeOffer._buttonClose.OnClick.Invoke());
 
         var lobby = root.Object.AddComponent<LobbyScreen>();
         lobby._playButton = play;
@@ -93,14 +98,22 @@ public static class LobbyScene
         lobby._shineAnimation = shine;
         (lobby._outlineHardImage, lobby._outlineEpicImage, lobby._skullHardImage, lobby._skullEpicImage,
             lobby._playNormalText, lobby._playHardEpicText, lobby._hardLevelText, lobby._epicLevelText) = badges;
-        lobby._lifeWidget = lives;
+        lobby._lifeWidget = lifeWidget.Object;
+        lobby._lifeOffer = lifeOffer;
+        lobby.ShowLifeOffer = lifeOffer.Show;
+        // Short of coins, the offer opens the shop page on its coins and closes; while the shop is locked the toast says so.
+        lifeOffer.OpenShopOnCoins = lobby.OpenInAppShopOnCoins;
         lobby._settingScreen = settings;
         lobby._lobbyScreensSwitcher = switcherObject;
+        lobby._shopScreen = shop;
         lobby._gameData = data;
 
         tabBar.Rules.SkinsHasNews = () => data.GetSkins().Any(s => s.IsIntroduced && !s.IsUnlocked);
 
-        LiveOps.LiveOpsLobbyScreens.Build(root, challengesPage.RectTransform, data, map, tabBar);
+        var wheel = LiveOps.LiveOpsLobbyScreens.Build(root, challengesPage.RectTransform, data, map, tabBar,
+            showCoinShop: () => lobby.OpenInAppShopOnCoins(), showLifeOffer: lifeOffer.Show);
+        BuildWheelButton(lobbyPage.RectTransform).OpenWheel = () => wheel.Show();
+        lifeOffer.Transform.SetAsLastSibling();
         toast.Transform.SetAsLastSibling();
 
         LiveOps.Common.LiveOpsScreens.BuildLobby(root, lobbyPage.RectTransform, lobby, data);
@@ -144,16 +157,12 @@ public static class LobbyScene
         return map;
     }
 
-    private static RectTransform BuildTopBar(RectTransform page, GameData data, out Button settings, out SceneObject lives)
+    private static RectTransform BuildTopBar(RectTransform page, GameData data, out Button settings, out LifeWidget lives)
     {
         var bar = RectTransform.Create("TopBar", page);
         bar.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), Vector2.Zero, new(0f, 220f));
-        var livesPill = GameScreenBuilder.Pill(bar, "Lives", new(0f, 1f), new(0f, 1f), new(36f, -60f), new(260f, 110f));
-        UiFactory.Icon(livesPill.RectTransform, "Heart", UiSprites.Heart).RectTransform.Place(new(0f, 0.5f), new(0f, 0.5f), new(0.5f), new(52f, 0f), new(96f, 96f));
-        var count = UiFactory.Label(livesPill.RectTransform, "Count", "", 60f, UiFactory.Navy);
-        count.RectTransform.Stretch(104f, 18f);
-        livesPill.Object.AddComponent<LobbyLivesLabel>()._label = count;
-        lives = livesPill.Object;
+        lives = LifeWidget.Create(bar);
+        lives.RectTransform().Place(new(0f, 1f), new(0f, 1f), new(0f, 1f), new(36f, -56f), new(330f, 120f));
         GameScreenBuilder.CoinCounter(bar, "CurrencyWidget", data.SoftCurrency, new Vector2(-176f, -60f));
         var gear = UiFactory.Image(bar, "SettingsButton", UiFactory.Blue);
         gear.Sprite = UiSprites.Circle;
@@ -223,7 +232,7 @@ public static class LobbyScene
         return play;
     }
 
-    private static void BuildShopPage(RectTransform page, GameData data, LobbyScreensSwitcher switcher)
+    private static InAppShopScreen BuildShopPage(RectTransform page, GameData data, LobbyScreensSwitcher switcher)
     {
         var shop = InAppShopScreen.Create(page, fly: null, coins: data.SoftCurrency);
         // As a page the shop is not a pop-up: no shade over the lobby, and the tab bar leaves it (its close hides).
@@ -234,6 +243,15 @@ public static class LobbyScene
             shop.Object.SetActive(true);
             shop.Show(inLobby: true);
         };
+        return shop;
+    }
+
+    // Below the settings button, opposite the missions button.
+    private static LiveOps.Wheel.FortunaWheelLobbyButton BuildWheelButton(RectTransform page)
+    {
+        var holder = RectTransform.Create("FortunaWheelLobbyButtonHolder", page);
+        holder.Place(new(1f, 1f), new(1f, 1f), new(1f, 1f), new(-40f, -300f), new(140f, 180f));
+        return LiveOps.Wheel.FortunaWheelLobbyButton.Create(holder);
     }
 
     private static NewTabBarScreen BuildTabBar(RectTransform root)
@@ -282,17 +300,5 @@ public static class LobbyScene
             tabs._buttons.Add(new NewTabBarScreen.TabBarButtonEntry(type, tab));
         }
         return tabs;
-    }
-}
-
-/// <summary>The lobby's lives count: the number of lives, or "∞" during endless lives.</summary>
-public sealed class LobbyLivesLabel : Component
-{
-    public TextLabel _label = null!;
-
-    protected override void Update()
-    {
-        string text = LifeSystemUtil.IsEndlessLife() ? "\u221E" : LifeSystemUtil.GetLifeCount.ToString(CultureInfo.InvariantCulture);
-        if (_label.Text != text) _label.Text = text;
     }
 }

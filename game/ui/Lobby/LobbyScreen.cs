@@ -32,6 +32,8 @@ public sealed class LobbyScreen : UiBehaviour, ILobbyControl
     public Image? _outlineHardImage, _outlineEpicImage, _skullHardImage, _skullEpicImage;
     public SceneObject? _playNormalText, _playHardEpicText, _hardLevelText, _epicLevelText;
     public SceneObject? _lifeWidget;
+    public UI.LevelPlay.LifeOfferPanel? _lifeOffer;
+    public UI.Shop.InAppShopScreen? _shopScreen;
     public UISettingsScreen _settingScreen = null!;
     public LobbyScreensSwitcher _lobbyScreensSwitcher = null!;
     public GameData _gameData = null!;
@@ -39,7 +41,7 @@ public sealed class LobbyScreen : UiBehaviour, ILobbyControl
     /// <summary>The missions' introduction before the first level of the day's missions; null while its screen is not in the game.</summary>
     public Action? ShowMissionsIntro { get; set; }
 
-    /// <summary>The life offer when no life is left; null while its panel is not in the game (a toast says so).</summary>
+    /// <summary>The life offer when no life is left; without one a toast says so.</summary>
     public Action? ShowLifeOffer { get; set; }
 
     /// <summary>Whether the lobby's input is blocked (the map's step is running).</summary>
@@ -110,11 +112,13 @@ public sealed class LobbyScreen : UiBehaviour, ILobbyControl
 
     public void ShinePlayButton() => _shineAnimation.Play();
 
-    /// <summary>Opens the shop page on its coins (when the shop is open to the player).</summary>
-    public void OpenInAppShopOnCoins()
+    /// <summary>Opens the shop page on its coins; false while the shop is not open to the player.</summary>
+    public bool OpenInAppShopOnCoins()
     {
-        if (!_tabBarScreen.Rules.ShopUnlocked(LevelData.GetLevelNumber())) return;
+        if (!_tabBarScreen.Rules.ShopEnabled() || !_tabBarScreen.Rules.ShopUnlocked(LevelData.GetLevelNumber())) return false;
+        _shopScreen?.SetCoinsView();
         _tabBarScreen.ClickButton(GameplayScreen.InAppShop);
+        return true;
     }
 }
 
