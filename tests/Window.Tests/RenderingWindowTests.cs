@@ -159,6 +159,26 @@ public sealed class RenderingWindowTests
     }
 
     [WindowFact]
+    public void A_background_gradient_runs_top_to_bottom_behind_the_scene_and_into_a_viewport_only()
+    {
+        using var scene = new WindowScene(background: Color.Black);
+        scene.Camera.BackgroundGradient = new VerticalGradient(Color.Red, Color.Blue);
+        scene.Camera.Viewport = new ViewportRect(0f, 0f, 0.5f, 1f);
+        scene.Add(Meshes.Box(1f, 1f, 0.1f), WindowScene.Unlit(Color.Green), new Vector3(0f, 0f, 6f));
+        var image = scene.Capture();
+
+        var top = image.GetPixel(WindowScene.Width / 4, 2);
+        var bottom = image.GetPixel(WindowScene.Width / 4, WindowScene.Height - 3);
+        var middle = image.GetPixel(8, WindowScene.Height / 2);
+        Assert.True(top.R > 0.9f && top.B < 0.1f, $"top {top}");
+        Assert.True(bottom.B > 0.9f && bottom.R < 0.1f, $"bottom {bottom}");
+        Assert.True(middle.R is > 0.35f and < 0.65f && middle.B is > 0.35f and < 0.65f, $"middle {middle}");
+        // the scene draws over the sky, and the sky stays inside the camera's viewport
+        Assert.True(Pixels.Near(image.GetPixel(WindowScene.Width / 4, WindowScene.Height / 2), Color.Green));
+        Assert.Equal(Color.Black, image.GetPixel(WindowScene.Width * 3 / 4, WindowScene.Height / 2));
+    }
+
+    [WindowFact]
     public void Run_writes_a_png_of_the_last_frame()
     {
         var path = Path.Combine(Path.GetTempPath(), $"mazora-shot-{Guid.NewGuid():N}.png");

@@ -24,6 +24,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private const int RlCullFaceFront = 0;
     private const int RlCullFaceBack = 1;
+    private const int RlQuads = 7;
 
     private readonly GpuMeshes _meshes;
     private readonly GpuTextures _textures;
@@ -115,6 +116,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var c = camera.Background;
             Rlgl.ClearColor((byte)Math.Clamp(c.R * 255f, 0, 255), (byte)Math.Clamp(c.G * 255f, 0, 255), (byte)Math.Clamp(c.B * 255f, 0, 255), (byte)Math.Clamp(c.A * 255f, 0, 255));
             Rlgl.ClearScreenBuffers();
+            if (camera.BackgroundGradient is { } sky) DrawGradient(sky);
         }
         else
         {
@@ -122,6 +124,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.DisableScissorTest();
     }
+
+    /// <summary>One quad over the whole viewport in clip space, without depth: two colours, shaded top to bottom.</summary>
+    private static void DrawGradient(in VerticalGradient sky)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(System.Numerics.Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(System.Numerics.Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(0);
+        Rlgl.Begin(RlQuads);
+        Color4(sky.Top);
+        Rlgl.Vertex2f(-1f, 1f);
+        Color4(sky.Bottom);
+        Rlgl.Vertex2f(-1f, -1f);
+        Rlgl.Vertex2f(1f, -1f);
+        Color4(sky.Top);
+        Rlgl.Vertex2f(1f, 1f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+    }
+
+    private static void Color4(Color c) => Rlgl.Color4f(c.R, c.G, c.B, c.A);
 
     /// <summary>rlgl only clears colour and depth together; a camera drawn over another keeps the colour.</summary>
     private static void ClearDepth() => GlNative.glClear(GlNative.DepthBufferBit);

@@ -29,6 +29,9 @@ public sealed class Camera : Component
     public CameraClear Clear { get; set; } = CameraClear.SolidColor;
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
+    /// <summary>With <see cref="CameraClear.SolidColor"/>, a gradient drawn over the cleared colour before the scene.</summary>
+    public VerticalGradient? BackgroundGradient { get; set; }
+
     /// <summary>Bit n set draws layer n; all layers by default.</summary>
     public int CullingMask { get; set; } = -1;
 
@@ -74,7 +77,7 @@ public sealed class Camera : Component
     /// <summary>This camera's view resolved for drawing on a target of <paramref name="targetSize"/> pixels.</summary>
     public CameraView ViewOn(Vector2 targetSize) => new(
         ViewMatrix, ProjectionMatrixOn(targetSize), Transform.Position, Transform.Forward, Transform.Right, Transform.Up,
-        Viewport, Clear, BackgroundColor, CullingMask, TargetTexture);
+        Viewport, Clear, BackgroundColor, CullingMask, TargetTexture, BackgroundGradient);
 
     /// <summary>A world point in screen pixels (top-left origin); Z is its distance along the view axis.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)

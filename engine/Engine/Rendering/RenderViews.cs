@@ -16,6 +16,9 @@ public enum CameraClear
     Nothing,
 }
 
+/// <summary>A sky from one colour at the top of the viewport to another at its bottom, drawn behind everything.</summary>
+public readonly record struct VerticalGradient(Color Top, Color Bottom);
+
 /// <summary>A rectangle in fractions of the screen, origin bottom-left (as cameras' viewports are given).</summary>
 public readonly record struct ViewportRect(float X, float Y, float Width, float Height)
 {
@@ -43,7 +46,8 @@ public readonly record struct CameraView(
     CameraClear Clear,
     Color Background,
     int CullingMask,
-    RenderTexture? Target = null)
+    RenderTexture? Target = null,
+    VerticalGradient? BackgroundGradient = null)
 {
     public Matrix4x4 ViewProjection => View * Projection;
 
