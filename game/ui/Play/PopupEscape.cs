@@ -1,5 +1,6 @@
 using Mazora.Engine.Core;
 using Mazora.Engine.Input;
+using Mazora.Game.UI;
 
 namespace Mazora.Game.UI.LevelPlay;
 
@@ -17,7 +18,7 @@ public sealed class PopupEscape : Component
         for (int i = _popups.Count - 1; i >= 0; i--)
         {
             if (!_popups[i].IsOpen()) continue;
-            _popups[i].Close();
+            if (BackKey.TryTake(World)) _popups[i].Close();
             return;
         }
     }

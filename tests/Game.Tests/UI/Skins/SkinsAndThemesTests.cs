@@ -1,4 +1,6 @@
+using Mazora.Engine.Core;
 using Mazora.Engine.Mathematics;
+using Mazora.Engine.Rendering;
 using Mazora.Game.Core.Events;
 using Mazora.Game.UI;
 using Mazora.Game.UI.Skins;
@@ -7,6 +9,38 @@ namespace Mazora.Game.Tests.UI.Skins;
 
 public class SkinsAndThemesTests
 {
+    [Fact]
+    public void ALevelsSkyIsItsSkinsGradientWithItsEffectBehindTheStageInPlaceOfTheBackdrop()
+    {
+        var w = new UiWorld();
+        var camera = new SceneObject(w.World, "Main Camera").AddComponent<Camera>();
+        camera.NearClipPlane = 10f;
+        camera.FarClipPlane = 30f;
+        var backdrop = Mazora.Game.Pins.Cameras.SkyBackdrop.Create(camera);
+        var catalogue = SkinsConfig.CreateDefault();
+
+        var skin = catalogue.GetBgSkin(3);
+        SkinApplier.Apply(camera, skin, special: false);
+        Assert.Equal(new VerticalGradient(skin.SkyTop, skin.SkyBottom), camera.ViewOn(new(1080f, 1920f)).BackgroundGradient);
+        Assert.False(backdrop.Object.ActiveSelf);
+        Assert.Equal(ColorThemeType.Light, ColorThemeLogicUtil.CurrentColorTheme);
+        var ambience = SkinAmbience.For(camera);
+        Assert.Equal(SkinParticles.Snow, ambience.Kind);
+        w.Run(20);
+        // a few pieces, on a plane between the stage and the far plane
+        Assert.InRange(ambience.Particles.ParticleCount, 1, SkinAmbience.MaxParticles);
+        Assert.InRange(ambience.Transform.LocalPosition.Z, 20f, 30f);
+
+        var dark = catalogue.GetBgChallengeSkin();
+        SkinApplier.Apply(camera, dark, special: true);
+        Assert.Equal(new VerticalGradient(dark.SkyTop, dark.SkyBottom), camera.BackgroundGradient);
+        Assert.Equal(ColorThemeType.Dark, ColorThemeLogicUtil.CurrentColorTheme);
+        Assert.Same(ambience, SkinAmbience.For(camera)); // one effect per camera, changed in place
+        Assert.Equal(SkinParticles.Sparks, ambience.Kind);
+        SkinApplier.Apply(camera, new BgSkinConfig("Plain"), special: false);
+        Assert.Equal(0, ambience.Particles.ParticleCount);
+    }
+
     [Fact]
     public void ADefaultUnlockedSkinIsOwnedWhateverIsStored()
     {
