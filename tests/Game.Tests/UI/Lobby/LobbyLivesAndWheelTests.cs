@@ -164,4 +164,16 @@ public class LobbyLivesAndWheelTests
         f.W.Harness.PressKey(Key.Escape);  // spinning: no close to press
         Assert.True(wheel.ActiveSelf);
     }
+
+    [Fact]
+    public void TheForcedWheelClosesOnEscapeLikeItsCloseButton()
+    {
+        var f = Lobby(12, tune: c => c.fortunaWheelConfig.forceOpen = true);
+        f.W.Run(0.5);
+        var wheel = f.W.Driver.Find("FortunaWheelScreen");
+        Assert.True(wheel.ActiveSelf);
+        f.W.Harness.PressKey(Key.Escape);
+        Assert.False(wheel.ActiveSelf);
+        Assert.False(f.Parts.Lobby.IsLocked);
+    }
 }
