@@ -140,10 +140,16 @@ public sealed class RotatorElementView : BoardElementView
         return seq;
     }
 
+    /// <summary>Seconds since the running turn began, on the turn's own clock (it counts the frame that read the tap).</summary>
+    public float TurnElapsed => _turn?.Elapsed ?? 0f;
+
+    private Sequence? _turn;
+
     /// <summary>The turn by <paramref name="quarterTurns"/>: commit at 0.45 s, release at 0.55 s.</summary>
     public void Rotate(int quarterTurns, Action commit, Action release)
     {
         var seq = Lift();
+        _turn = seq;
         seq.AppendCallback(() =>
         {
             foreach (var arm in Rotator.Holders)

@@ -225,9 +225,9 @@ public sealed class DebugPanel : UiBehaviour
     public static string FindSolutionInProcessText(double seconds) =>
         string.Format(CultureInfo.InvariantCulture, "finding a solution in the process: {0:0.0} sec.", seconds);
 
-    /// <summary>The search's total time; four decimals (a tenth of a millisecond) in any culture, as raw doubles print noise digits.</summary>
+    /// <summary>The search's total time; six decimals (microseconds) in any culture, as raw doubles print noise digits.</summary>
     public static string FindSolutionTimeText(double seconds, bool found) =>
-        string.Format(CultureInfo.InvariantCulture, found ? "solution found:\n{0:0.0000} sec." : "solution NOT found:\n{0:0.0000} sec.", seconds);
+        string.Format(CultureInfo.InvariantCulture, found ? "solution found:\n{0:0.000000} sec." : "solution NOT found:\n{0:0.000000} sec.", seconds);
 
     public void HideSolutionTime() => _solutionTimeText.Text = "";
 

@@ -103,10 +103,10 @@ public class DebugPanelTests
         Assert.Equal("finding a solution in the process: 0.3 sec.", panel._solutionTimeText.Text);
         Assert.Equal(panel._fpsText.Color, panel._solutionTimeText.Color);
         panel.ShowFindSolutionTime(0.0014992000000000006, found: true);
-        Assert.Equal("solution found:\n0.0015 sec.", panel._solutionTimeText.Text);
+        Assert.Equal("solution found:\n0.001499 sec.", panel._solutionTimeText.Text);
         Assert.Equal(new Mazora.Engine.Mathematics.Color(0f, 0.7f, 0f, 1f), panel._solutionTimeText.Color);
         panel.ShowFindSolutionTime(2.5, found: false);
-        Assert.Equal("solution NOT found:\n2.5000 sec.", panel._solutionTimeText.Text);
+        Assert.Equal("solution NOT found:\n2.500000 sec.", panel._solutionTimeText.Text);
         panel.HideSolutionTime();
         Assert.Equal("", panel._solutionTimeText.Text);
         w.Frame();
@@ -135,9 +135,9 @@ public class BoardSearchTimingTests
             Assert.Equal("finding a solution in the process: 0.0 sec.", panel._solutionTimeText.Text);
             Assert.True(run.Board.HintSearch!.Join(TimeSpan.FromSeconds(5)));
             run.Settle();
-            Assert.Matches(@"^solution found:\n\d\.\d{4} sec\.$", panel._solutionTimeText.Text);
+            Assert.Matches(@"^solution found:\n\d\.\d{6} sec\.$", panel._solutionTimeText.Text);
             Assert.Equal(new Mazora.Engine.Mathematics.Color(0f, 0.7f, 0f, 1f), panel._solutionTimeText.Color);
-            lock (lines) Assert.Contains(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^\[BoardPlay\] solution found: \d\.\d{4} sec\.$"));
+            lock (lines) Assert.Contains(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^\[BoardPlay\] solution found: \d\.\d{6} sec\.$"));
 
             run.Tap(new Mazora.Game.Board.Cells.GridPoint(0, 0));
             Assert.Equal("", panel._solutionTimeText.Text);
