@@ -122,6 +122,18 @@ public sealed class ChallengesScreenLevelItem(IChallengeEntryView view, Challeng
 
     public void CheckEnoughStatus() => View.SetEnoughCoins(Ports.Coins() >= LevelData.cost);
 
+    /// <summary>The entry's one button, by the state it shows.</summary>
+    public void Click(ItemState shown)
+    {
+        switch (shown)
+        {
+            case ItemState.soft: BuyLevel(); break;
+            case ItemState.free: TryFree(); break;
+            case ItemState.reward: ShowReward(); break;
+            case ItemState.life: OnAccessByLifeClick(); break;
+        }
+    }
+
     public void BuyLevel()
     {
         if (State != ItemState.soft) return;
@@ -241,7 +253,13 @@ public sealed class ChallengesScreen(IChallengesListView view, ChallengeScreenPo
             _items[^1].View.Destroy();
             _items.RemoveAt(_items.Count - 1);
         }
-        while (_items.Count < n) _items.Add(new ChallengesScreenLevelItem(view.CreateEntry(), this));
+        while (_items.Count < n)
+        {
+            var item = new ChallengesScreenLevelItem(view.CreateEntry(), this);
+            // the drawn entry's button reaches its presenter
+            if (item.View is ChallengeEntryView drawn) drawn.Clicked = item.Click;
+            _items.Add(item);
+        }
     }
 
     /// <summary>The in-level open button's dot: some open entry before the first not yet open is unfinished.</summary>

@@ -176,4 +176,19 @@ public class LobbyLivesAndWheelTests
         Assert.False(wheel.ActiveSelf);
         Assert.False(f.Parts.Lobby.IsLocked);
     }
+
+    [Fact]
+    public void AChallengeBoughtWithTooFewCoinsOpensTheShopPageOnItsCoins()
+    {
+        var f = Lobby(20);
+        f.W.Driver.Click("LobbyCanvas/Safe/TabBar/CupsTab");
+        f.W.Run(0.6);
+        // the first entry sold for coins shows its price on its button
+        var buy = Enumerable.Range(0, 20)
+            .Select(i => Mazora.Engine.UI.UiQuery.Find(f.W.World, $"ChallengesScreenLevelItem{i}/Button"))
+            .First(b => b is { ActiveInHierarchy: true } && int.TryParse(b.GetComponent<Mazora.Game.UI.TextButtonController>()!.GetText().Text, out _))!;
+        f.W.Driver.Click(buy);
+        Assert.Equal(Buttons.InAppShop, f.Parts.TabBar.SelectedButton);
+        Assert.Equal(0, f.Data.SoftCcyAmount);
+    }
 }
