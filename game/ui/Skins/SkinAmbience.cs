@@ -13,7 +13,7 @@ namespace Mazora.Game.UI.Skins;
 public sealed class SkinAmbience : Component
 {
     /// <summary>Where the plane sits, as a fraction of the far plane's distance.</summary>
-    public const float Depth = 0.92f;
+    public const float Depth = 0.96f;
 
     /// <summary>How many live particles the effect holds at most: it must stay cheap to draw.</summary>
     public const int MaxParticles = 24;
