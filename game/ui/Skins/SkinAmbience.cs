@@ -2,6 +2,7 @@ using System.Numerics;
 using Mazora.Engine.Core;
 using Mazora.Engine.Mathematics;
 using Mazora.Engine.Rendering;
+using Mazora.Game.UI.Art;
 
 namespace Mazora.Game.UI.Skins;
 
@@ -64,6 +65,7 @@ public sealed class SkinAmbience : Component
         p.StartColor = _look.Color;
         p.StartColorAlternative = _look.Alternative;
         p.Blend = _look.Additive ? ParticleBlend.Additive : ParticleBlend.Alpha;
+        p.Texture = PieceFor(kind);
         p.ColorOverLifetime = new ColorGradient((0f, Color.White.WithAlpha(0f)), (0.2f, Color.White), (0.75f, Color.White), (1f, Color.White.WithAlpha(0f)));
         Fit();
         p.Play();
@@ -72,6 +74,19 @@ public sealed class SkinAmbience : Component
     }
 
     protected override void LateUpdate() => Fit();
+
+    private static readonly Lazy<Texture> Ring = new(() =>
+        new PixelArt(64, 64).Ring(new Vector2(32f), 24f, 29f, Color.White).Circle(new Vector2(22f, 22f), 5f, Color.White.WithAlpha(0.8f)).Paint("ambience-ring"));
+    private static readonly Lazy<Texture> Leaf = new(() =>
+        new PixelArt(64, 64).Ellipse(new Vector2(32f), new Vector2(28f, 15f), Color.White).Paint("ambience-leaf"));
+
+    // The same pieces as the skin's thumbnail: rings for bubbles, ellipses for leaves and petals, soft dots else.
+    private static Texture? PieceFor(SkinParticles kind) => kind switch
+    {
+        SkinParticles.Bubbles => Ring.Value,
+        SkinParticles.Leaves or SkinParticles.Petals => Leaf.Value,
+        _ => null,
+    };
 
     /// <summary>Puts the plane just inside the far plane and sizes the emitter and particles to the view there.</summary>
     public void Fit()
