@@ -113,10 +113,11 @@ public static class LobbyScene
         var wheel = LiveOps.LiveOpsLobbyScreens.Build(root, challengesPage.RectTransform, data, map, tabBar,
             showCoinShop: () => lobby.OpenInAppShopOnCoins(), showLifeOffer: lifeOffer.Show);
         BuildWheelButton(lobbyPage.RectTransform).OpenWheel = () => wheel.Show();
-        lifeOffer.Transform.SetAsLastSibling();
         toast.Transform.SetAsLastSibling();
 
         LiveOps.Common.LiveOpsScreens.BuildLobby(root, lobbyPage.RectTransform, lobby, data);
+        // The offer answers the other pop-ups' no-life paths (missions, challenges), so it lies above them.
+        lifeOffer.Transform.SetAsLastSibling();
         toast.Transform.SetAsLastSibling();
 
         var mode = data.CurrentGameMode as LobbyMode;
