@@ -159,9 +159,14 @@ public sealed class RenderingWindowTests
     }
 
     [WindowFact]
-    public void A_background_gradient_runs_top_to_bottom_behind_the_scene_and_into_a_viewport_only()
+    public void A_background_gradient_runs_top_to_bottom_behind_the_scene_and_into_a_viewport_only() => GradientSky(fxaa: false);
+
+    [WindowFact]
+    public void A_background_gradient_also_draws_through_the_post_pass() => GradientSky(fxaa: true);
+
+    private static void GradientSky(bool fxaa)
     {
-        using var scene = new WindowScene(background: Color.Black);
+        using var scene = new WindowScene(background: Color.Black, fxaa: fxaa);
         scene.Camera.BackgroundGradient = new VerticalGradient(Color.Red, Color.Blue);
         scene.Camera.Viewport = new ViewportRect(0f, 0f, 0.5f, 1f);
         scene.Add(Meshes.Box(1f, 1f, 0.1f), WindowScene.Unlit(Color.Green), new Vector3(0f, 0f, 6f));
