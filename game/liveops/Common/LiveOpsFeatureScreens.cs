@@ -26,6 +26,7 @@ public sealed class LiveOpsFeatureScreens
     public required ChallengesIntroLobbyScreen ChallengesIntro { get; init; }
     public required ChallengeCompleteScreen ChallengeComplete { get; init; }
     public required ChallengesOutOfMovesScreen ChallengeOutOfMoves { get; init; }
+    public required ChallengesScreenOpenButton ChallengesOpenButton { get; init; }
     public required ChestRoomPanel ChestRoom { get; init; }
     public required FortunaWheelScreen Wheel { get; init; }
     public required BossScreenPorts BossPorts { get; init; }
@@ -96,6 +97,10 @@ public sealed class LiveOpsFeatureScreens
         };
         listView.Close = list.Hide;
         if (data.SoftCurrency.onChange is { } coinsChanged) coinsChanged.action += _ => list.OnCoinsChanged();
+        // The top bar's cup opens the same list (the lobby off); it does not continue the start chain.
+        var openButton = ChallengesScreenOpenButton.Create((RectTransform)game._challengeButton.Transform, list, levels);
+        openButton.IsLobbyEnabled = () => game.IsLobbyEnabled();
+        openButton.Activate();
 
         var introView = new ChallengesIntroView(parent);
         var intro = new ChallengesIntroLobbyScreen(introView, challengePorts, Scenes.GAME)
@@ -173,6 +178,7 @@ public sealed class LiveOpsFeatureScreens
             ChallengesIntro = intro,
             ChallengeComplete = challengeWin,
             ChallengeOutOfMoves = challengeFail,
+            ChallengesOpenButton = openButton,
             ChestRoom = chest,
             Wheel = wheel,
             BossPorts = bossPorts,
