@@ -136,7 +136,7 @@ public sealed class LiveOpsFeatureScreens
         chestView.Next = chest.Next;
         chestView.Popup.Step = chest.Tick;
 
-        var wheelView = new FortunaWheelView(parent);
+        var wheelView = new FortunaWheelView(parent, coins: game.CurrencyWidget);
         var wheel = new FortunaWheelScreen(wheelView, 8, sceneTime) { LevelNumber = () => levels.CurrentLevelNumber + 1 };
         wheelView.FreeSpin = wheel.FreeSpinClick;
         wheelView.AdSpin = wheel.RewardClick;
@@ -283,7 +283,8 @@ public static class LiveOpsLobbyScreens
         introView.Play = intro.Play;
         introView.Skip = intro.Skip;
 
-        var wheelView = new FortunaWheelView(overlay);
+        // A coin reward flies into the lobby's own coin counter.
+        var wheelView = new FortunaWheelView(overlay, coins: overlay.Object.GetComponentInChildren<CurrencyWidget>(true));
         var wheel = new FortunaWheelScreen(wheelView, 8, sceneTime);
         wheelView.FreeSpin = wheel.FreeSpinClick;
         wheelView.AdSpin = wheel.RewardClick;
