@@ -26,6 +26,12 @@ public interface IChestRoomView
     /// <summary>The get-keys and, a second later, the no-thanks button.</summary>
     void ShowGetKeys(bool visible);
 
+    /// <summary>The keys panel plays "hide"; <paramref name="hidden"/> runs when that clip raises its event.</summary>
+    void HideKeysPanel(Action hidden);
+
+    /// <summary>Three keys are back: the get-keys button plays "hide", no-thanks "disappear", the keys light up again.</summary>
+    void RefillKeys();
+
     void ShowNext();
 
     /// <summary>The new-skin panel; <paramref name="claim"/> runs when the player claims it.</summary>
@@ -129,12 +135,16 @@ public sealed class ChestRoomPanel
         KeysLeft--;
         ChestsLeft--;
         _view.SetKeys(KeysLeft);
-        if (KeysLeft == 0)
-        {
-            if (ChestsLeft <= 0) _view.ShowNext();
-            else _view.ShowGetKeys(true);
-        }
+        if (KeysLeft == 0) _view.HideKeysPanel(OnKeysPanelHidden);
         return ChestClickResultType.Success;
+    }
+
+    /// <summary>The keys panel's hide has ended: next after the last chest, else the get-keys and no-thanks buttons.</summary>
+    private void OnKeysPanelHidden()
+    {
+        if (!Shown) return;
+        if (ChestsLeft <= 0) _view.ShowNext();
+        else _view.ShowGetKeys(true);
     }
 
     /// <summary>The get-keys button: three more keys after a completed ad.</summary>
@@ -146,8 +156,7 @@ public sealed class ChestRoomPanel
             if (!success || !Shown) return;
             SetKeys(ChestRoomUtil.KeysForRoom);
             KeysLeft = ChestRoomUtil.KeysForRoom;
-            _view.ShowGetKeys(false);
-            _view.SetKeys(KeysLeft);
+            _view.RefillKeys();
         });
     }
 

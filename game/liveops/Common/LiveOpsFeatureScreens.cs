@@ -122,7 +122,7 @@ public sealed class LiveOpsFeatureScreens
         challengeFail.onAddMoves += levels.AddMoves;
         challengeFail.onAddTime += levels.AddTime;
 
-        var chestView = new ChestRoomView(parent);
+        var chestView = new ChestRoomView(parent, data.SoftCurrency);
         var chest = new ChestRoomPanel(chestView)
         {
             GetKeys = () => data.KeysAmount.Value,
@@ -134,7 +134,7 @@ public sealed class LiveOpsFeatureScreens
         chestView.GetKeys = chest.GetKeysForAd;
         chestView.NoThanks = chest.NoThanks;
         chestView.Next = chest.Next;
-        chestView.Popup.Step = chest.Tick;
+        chestView.Popup.Step = dt => { chest.Tick(dt); chestView.Step(dt); };
 
         var wheelView = new FortunaWheelView(parent, coins: game.CurrencyWidget);
         var wheel = new FortunaWheelScreen(wheelView, 8, sceneTime) { LevelNumber = () => levels.CurrentLevelNumber + 1 };
