@@ -40,6 +40,9 @@ public sealed class ChestRoomView : IChestRoomView
     private readonly RectTransform _rays;
     private readonly LiveOpsPopup _newSkin;
     private readonly TextLabel _newSkinName;
+    private readonly RectTransform _newSkinRays;
+    private readonly RectTransform _newSkinImage;
+    private readonly TextButtonController _newSkinClaim;
     private readonly CurrencyWidget? _coins;
     private Sequence? _noThanksDelay;
     private Action? _keysPanelHidden;
@@ -122,9 +125,20 @@ public sealed class ChestRoomView : IChestRoomView
             _coins.Object.SetActive(true);
         }
 
-        _newSkin = LiveOpsPopup.Create(parent, "ChestRoomReward", "A NEW SKIN", UiFactory.Green, new Vector2(820f, 700f));
-        _newSkinName = _newSkin.Label("SkinName", "", 260f, 60f);
-        _newSkin.Button("ClaimButton", "Claim", UiFactory.Green, 520f, () => { _newSkin.SetVisible(false); _claim?.Invoke(); });
+        _newSkin = LiveOpsPopup.Create(parent, "ChestRoomReward", "A NEW SKIN", UiFactory.Green, new Vector2(820f, 760f));
+        var skinRays = UiFactory.Icon(_newSkin.Card, "Rays", UI.Map.MapArt.Rays, UiFactory.Gold with { A = 0.6f });
+        skinRays.RaycastTarget = false;
+        skinRays.RectTransform.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f), new(0f, -300f), new(520f, 520f));
+        _newSkinRays = skinRays.RectTransform;
+        var skinImage = UiFactory.Icon(_newSkin.Card, "RewardImage", LiveOpsIcons.Skin, LiveOpsIcons.Tint(RewardItemConfig.RewardType.background));
+        skinImage.RectTransform.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f), new(0f, -300f), new(220f, 220f));
+        _newSkinImage = skinImage.RectTransform;
+        _newSkinName = _newSkin.Label("SkinName", "", 470f, 56f);
+        _newSkinClaim = _newSkin.Button("ClaimButton", "Claim", UiFactory.Green, 620f, () =>
+        {
+            _claim?.Invoke();
+            _newSkin.SetVisible(false);
+        });
         _newSkin.SetVisible(false);
         _popup.SetVisible(false);
     }
@@ -139,7 +153,11 @@ public sealed class ChestRoomView : IChestRoomView
     public CurrencyWidget? Coins => _coins;
 
     /// <summary>The best-prize tile's rays turn a full circle every 8 s.</summary>
-    public void Step(float dt) => _rays.LocalEulerAngles = new Vector3(0f, 0f, _rays.LocalEulerAngles.Z - 45f * dt);
+    public void Step(float dt)
+    {
+        _rays.LocalEulerAngles = new Vector3(0f, 0f, _rays.LocalEulerAngles.Z - 45f * dt);
+        if (_newSkin.Visible) _newSkinRays.LocalEulerAngles = new Vector3(0f, 0f, _newSkinRays.LocalEulerAngles.Z - 45f * dt);
+    }
 
     // A part that pops in ("appear", and at first) and shrinks away (its hide clip, raising the hidden event at its end).
     private static Animator Pop(Animator animator, RectTransform part, string hide, bool withEvent)
@@ -276,6 +294,21 @@ public sealed class ChestRoomView : IChestRoomView
         _newSkinName.Text = skin?.Name ?? "";
         _newSkin.Root.SetAsLastSibling();
         _newSkin.SetVisible(true);
+        // A second after the chest opens the panel fades in; the rays grow and turn, the skin and title pop.
+        var group = _newSkin.Group;
+        group.Alpha = 0f;
+        _newSkinClaim.Object.SetActive(false);
+        var rays = _newSkinRays;
+        var image = _newSkinImage;
+        var title = _newSkin.Title.Transform;
+        foreach (var part in new Transform[] { rays, image, title }) part.LocalScale = Vector3.Zero;
+        _newSkin.Sequence()
+            .AppendInterval(1f)
+            .AppendCallback(() => _newSkinClaim.Object.SetActive(true))
+            .Append(_newSkin.Root.Object.World.Tweens.To(() => group.Alpha, a => group.Alpha = a, 1f, 0.3f))
+            .Insert(1f, rays.DOScale(1f, 3f).SetEase(Ease.OutBack))
+            .Insert(1f, title.DOScale(1f, 0.5f).SetEase(Ease.OutBack))
+            .Insert(1f, image.DOScale(1f, 0.5f));
     }
 
     public void Attract(int chest) => _chests[chest].PlayAttract();
