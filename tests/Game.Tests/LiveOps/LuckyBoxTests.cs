@@ -207,4 +207,23 @@ public class LuckyBoxViewTests
         s.Presenter.Next();
         Assert.Equal(1, s.Left);
     }
+
+    [Fact]
+    public void A_box_look_is_clamped_and_a_shake_ignores_taps_until_it_ends()
+    {
+        var w = new LiveOpsWorld();
+        var canvas = Mazora.Engine.UI.RectTransform.CreateCanvas(w.World, "Canvas").RectTransform;
+        Assert.Equal((2, 0), (LuckyBox.Create(canvas, 5).Model, LuckyBox.Create(canvas, -1).Model));
+        var box = LuckyBox.Create(canvas, 1);
+        box.InitInUI();
+        Assert.Equal(Mazora.Engine.Physics.LayerMask.NameToLayer("UI"), box._art.Object.Layer);
+        box.Shake();
+        w.Run(0.3);
+        float turned = box._pivot.LocalEulerAngles.Z;
+        box.Shake();
+        Assert.True(box.IsShaking);
+        w.Run(0.5);
+        Assert.False(box.IsShaking);
+        Assert.NotEqual(0f, turned);
+    }
 }
