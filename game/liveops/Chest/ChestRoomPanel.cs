@@ -9,7 +9,8 @@ namespace Mazora.Game.LiveOps.Chest;
 /// <summary>The chest room's drawing: nine chests, the key bar, the best-prize tile and the buttons.</summary>
 public interface IChestRoomView
 {
-    void SetVisible(bool visible);
+    /// <summary>Shown at once (fading in), or fading out over 0.5 s, then <paramref name="hidden"/>.</summary>
+    void SetVisible(bool visible, Action? hidden = null);
 
     /// <summary>Shows the chests closed, chest order[k] after 0.2 + 0.1·k s, and the best prize on the tile.</summary>
     void ShowRoom(ChestRoomData room, IReadOnlyList<int> order);
@@ -70,6 +71,12 @@ public sealed class ChestRoomPanel
     public Action<string, int, Action<bool>> ShowRewardedAd { get; set; } = static (placement, level, done) => GameAdsService.ShowRewardedAd(placement, level, done);
     public Func<int> LevelNumber { get; set; } = static () => LevelData.GetLevelNumber() + 1;
 
+    /// <summary>The banner hides while the room is open.</summary>
+    public Action<bool> SetBannerVisible { get; set; } = static visible =>
+    {
+        if (visible) GameAdsService.ShowBanner(); else GameAdsService.HideBanner();
+    };
+
     /// <summary>Runs once the room has closed (the level-complete screen).</summary>
     public Action? Closed { get; set; }
 
@@ -103,6 +110,7 @@ public sealed class ChestRoomPanel
         _attractIn = 1.5f;
         var order = Enumerable.Range(0, Chests).ToArray();
         Core.Tools.Extensions.CollectionsExtensions.Shuffle(order, LiveOpsContext.Current.Random);
+        SetBannerVisible(false);
         _view.SetVisible(true);
         _view.ShowGetKeys(false);
         _view.SetKeys(KeysLeft);
@@ -177,8 +185,8 @@ public sealed class ChestRoomPanel
         ChestRoomUtil.SetNextBestPrizePointer();
         SetKeys(GetKeys() + _surplus);
         _surplus = 0;
-        _view.SetVisible(false);
-        Closed?.Invoke();
+        SetBannerVisible(true);
+        _view.SetVisible(false, () => Closed?.Invoke());
     }
 
     /// <summary>The attract loop: a chest every 1.5 to 4 s while keys are left.</summary>

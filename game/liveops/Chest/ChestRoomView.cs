@@ -8,6 +8,7 @@ using Mazora.Game.Core.Audio;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Data;
 using Mazora.Game.UI;
+using Mazora.Game.UI.LevelPlay;
 using Mazora.Game.UI.Skins;
 
 namespace Mazora.Game.LiveOps.Chest;
@@ -191,7 +192,27 @@ public sealed class ChestRoomView : IChestRoomView
         holder.ResetToFirstFrame();
     }
 
-    public void SetVisible(bool visible) => _popup.SetVisible(visible);
+    public void SetVisible(bool visible, Action? hidden = null)
+    {
+        var group = _popup.Group;
+        group.KillTweens();
+        if (visible)
+        {
+            group.Alpha = 0f;
+            group.BlocksRaycasts = true;
+            _popup.SetVisible(true);
+            group.Fade(1f, 0.5f);
+            return;
+        }
+        // Taps stop at once; the room fades for half a second before what follows it shows.
+        group.BlocksRaycasts = false;
+        group.Fade(0f, 0.5f).OnComplete(() =>
+        {
+            _popup.SetVisible(false);
+            group.BlocksRaycasts = true;
+            hidden?.Invoke();
+        });
+    }
 
     public void ShowRoom(ChestRoomData room, IReadOnlyList<int> order)
     {

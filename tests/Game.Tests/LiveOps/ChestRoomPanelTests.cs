@@ -14,7 +14,11 @@ internal sealed class FakeChestRoomView : IChestRoomView
     public List<string> Events { get; } = [];
     public Action? Claim;
 
-    public void SetVisible(bool visible) => Visible = visible;
+    public void SetVisible(bool visible, Action? hidden = null)
+    {
+        Visible = visible;
+        hidden?.Invoke();
+    }
     public void ShowRoom(ChestRoomData room, IReadOnlyList<int> order) => Events.Add("room");
     public void SetKeys(int keys) => Keys = keys;
     public void ShowKeyNeeded(int chest) => Events.Add($"key needed {chest}");
@@ -37,6 +41,7 @@ public class ChestRoomPanelTests
         public int Keys;
         public bool AdResult = true;
         public int Closed;
+        public bool? Banner;
 
         public Room(int keys, bool skinsLocked = false)
         {
@@ -49,6 +54,7 @@ public class ChestRoomPanelTests
                 ShowRewardedAd = (_, _, done) => done(AdResult),
                 LevelNumber = () => 6,
                 Closed = () => Closed++,
+                SetBannerVisible = visible => Banner = visible,
             };
         }
 
@@ -67,13 +73,14 @@ public class ChestRoomPanelTests
     {
         var room = new Room(keys: 5);
         Assert.True(room.Panel.Show());
-        Assert.Equal((3, 3), (room.Keys, room.View.Keys));
+        Assert.Equal((3, 3, false), (room.Keys, room.View.Keys, room.Banner));
         int pointer = ChestRoomUtil.BestPrizeInd;
         room.Panel.OnChestClick(0);
         room.Panel.NoThanks();
         room.Panel.Next();
         room.Panel.CloseScreen();
         Assert.Equal(pointer + 1, ChestRoomUtil.BestPrizeInd);
+        Assert.Equal((true, 1), (room.Banner, room.Closed));
         Assert.Equal(2 + 2, room.Keys);
         Assert.Equal(1, room.Closed);
         Assert.False(room.View.Visible);
@@ -181,6 +188,7 @@ public class ChestRoomViewTests
                 SetKeys = k => Keys = k,
                 ShowRewardedAd = (_, _, done) => done(true),
                 LevelNumber = () => 2,
+                SetBannerVisible = _ => { },
             };
             View.ChestClicked = i => Panel.OnChestClick(i);
             W.Run(0.1);
@@ -227,5 +235,20 @@ public class ChestRoomViewTests
         room.W.Run(0.3);
         Assert.Equal((ChestRoomView.Appear, false), (room.View.KeysPanel.CurrentState, getKeys.ActiveSelf));
         Assert.Equal(ChestClickResultType.Success, room.Panel.OnChestClick(3));
+    }
+
+    [Fact]
+    public void Closing_fades_the_room_for_half_a_second_before_what_follows_shows()
+    {
+        var room = new Room();
+        int closed = 0;
+        room.Panel.Closed = () => closed++;
+        room.Panel.OnChestClick(0);
+        room.Panel.CloseScreen();
+        room.Panel.CloseScreen();
+        room.W.Run(0.4);
+        Assert.Equal((0, true), (closed, room.View.Popup.Visible));
+        room.W.Run(0.2);
+        Assert.Equal((1, false), (closed, room.View.Popup.Visible));
     }
 }
