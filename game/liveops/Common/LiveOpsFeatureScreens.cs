@@ -136,7 +136,8 @@ public sealed class LiveOpsFeatureScreens
         chestView.Next = chest.Next;
         chestView.Popup.Step = dt => { chest.Tick(dt); chestView.Step(dt); };
 
-        var wheelView = new FortunaWheelView(parent, coins: game.CurrencyWidget);
+        var wheelView = new FortunaWheelView(parent, coins: game.CurrencyWidget,
+            lives: game._lifeWidget.GetComponentInChildren<UI.LevelPlay.LifeWidget>(true));
         var wheel = new FortunaWheelScreen(wheelView, 8, sceneTime) { LevelNumber = () => levels.CurrentLevelNumber + 1 };
         wheelView.FreeSpin = wheel.FreeSpinClick;
         wheelView.AdSpin = wheel.RewardClick;

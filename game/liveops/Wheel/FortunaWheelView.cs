@@ -6,6 +6,7 @@ using Mazora.Engine.Tweens;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Config;
 using Mazora.Game.UI;
+using Mazora.Game.UI.LevelPlay;
 
 namespace Mazora.Game.LiveOps.Wheel;
 
@@ -30,6 +31,7 @@ public sealed class FortunaWheelView : IFortunaWheelView
     private readonly FortunaWheelLights _lights;
     private readonly RectTransform _body;
     private readonly CurrencyWidget? _coins;
+    private readonly LifeWidget? _lives;
     private readonly (Image Tile, Image Icon, TextLabel Count)[] _segments;
     private readonly TextButtonController _free;
     private readonly TextButtonController _ad;
@@ -42,9 +44,11 @@ public sealed class FortunaWheelView : IFortunaWheelView
     private Action? _claim;
 
     /// <param name="coins">The counter a coin reward flies into (the scene's own); none skips the fly.</param>
-    public FortunaWheelView(RectTransform parent, int segments = 8, int lights = 16, CurrencyWidget? coins = null)
+    /// <param name="lives">The lives widget a life reward flies into; none skips the fly.</param>
+    public FortunaWheelView(RectTransform parent, int segments = 8, int lights = 16, CurrencyWidget? coins = null, LifeWidget? lives = null)
     {
         _coins = coins;
+        _lives = lives;
         _popup = LiveOpsPopup.Create(parent, "FortunaWheelScreen", "FORTUNE WHEEL", UiFactory.Blue, new Vector2(980f, 1500f));
         var body = RectTransform.Create("WheelBody", _popup.Card);
         body.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 0.5f), new(0f, -620f), new(820f, 820f));
@@ -159,6 +163,9 @@ public sealed class FortunaWheelView : IFortunaWheelView
             .Append(_popup.World.Tweens.To(() => group.Alpha, a => group.Alpha = a, 0f, 0.3f));
         if (type == RewardItemConfig.RewardType.coins && _coins is { } coins && count > 0)
             seq.AppendCallback(() => coins.SequenceCollectFrom(_rotator, coins.currency.Value - count).OnComplete(done));
+        else if (type is RewardItemConfig.RewardType.lifesNumber or RewardItemConfig.RewardType.lifesEndless
+                 && _lives is { } lives && lives.Object.ActiveInHierarchy)
+            seq.AppendCallback(() => lives.SequenceCollectFrom(_rotator).OnComplete(done));
         else
             seq.AppendCallback(done);
     }

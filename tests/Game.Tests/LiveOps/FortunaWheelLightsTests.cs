@@ -85,3 +85,29 @@ public class FortunaWheelLightsTests
         }
     }
 }
+
+public class FortunaWheelClaimTests
+{
+    [Theory]
+    [InlineData(Mazora.Game.Core.Config.RewardItemConfig.RewardType.coins, true)]
+    [InlineData(Mazora.Game.Core.Config.RewardItemConfig.RewardType.lifesNumber, true)]
+    [InlineData(Mazora.Game.Core.Config.RewardItemConfig.RewardType.boostHint, false)]
+    public void The_claim_fades_the_wheel_and_waits_for_its_rewards_fly_in(Mazora.Game.Core.Config.RewardItemConfig.RewardType type, bool flies)
+    {
+        var w = new LiveOpsWorld();
+        var canvas = RectTransform.CreateCanvas(w.World, "Canvas").RectTransform;
+        var coins = new Mazora.Game.Core.Data.IntVariable { onChange = new Mazora.Game.Core.Events.IntEvent() };
+        var counter = Mazora.Game.UI.GameScreenBuilder.CoinCounter(canvas, "Coins", coins, System.Numerics.Vector2.Zero);
+        var lives = Mazora.Game.UI.LevelPlay.LifeWidget.Create(canvas);
+        var view = new FortunaWheelView(canvas, coins: counter, lives: lives);
+        view.SetVisible(true);
+        w.Run(1);
+        coins.SetValue(50);
+        bool done = false;
+        view.PlayClaim(type, 50, () => done = true);
+        w.Run(0.32);
+        Assert.Equal((0f, !flies), (MathF.Round(view.Popup.Group.Alpha, 2), done));
+        w.Run(2.5);
+        Assert.True(done);
+    }
+}
