@@ -154,6 +154,9 @@ public class LobbyLivesAndWheelTests
         f.W.Run(0.6);
         Assert.False(f.Parts.Settings.IsOpen);
         Assert.True(wheel.ActiveSelf);
+        f.W.Harness.PressKey(Key.Escape);  // the wheel's close cross grows in after 3 s: nothing to press yet
+        Assert.True(wheel.ActiveSelf);
+        f.W.Run(3.2);
         f.W.Harness.PressKey(Key.Escape);  // the wheel registers nothing: its close cross is pressed
         Assert.False(wheel.ActiveSelf);
 
@@ -169,7 +172,7 @@ public class LobbyLivesAndWheelTests
     public void TheForcedWheelClosesOnEscapeLikeItsCloseButton()
     {
         var f = Lobby(12, tune: c => c.fortunaWheelConfig.forceOpen = true);
-        f.W.Run(0.5);
+        f.W.Run(3.6);
         var wheel = f.W.Driver.Find("FortunaWheelScreen");
         Assert.True(wheel.ActiveSelf);
         f.W.Harness.PressKey(Key.Escape);
