@@ -655,6 +655,9 @@ public sealed partial class HookController : Component
     {
         if (order >= _shakeOrder) return;
         var wave = ShakeWave.Begin(pins);
+        // The punches move only the visuals, and no collider sits under a visual: every cast of the shake sees
+        // the same colliders, so they are read once for all of them.
+        var queries = PhysicsWorld.For(World).BeginQueryBurst();
         try
         {
             StartShake(direction, order);
@@ -663,6 +666,7 @@ public sealed partial class HookController : Component
         }
         finally
         {
+            queries.Dispose();
             wave.End();
         }
     }
