@@ -10,53 +10,71 @@ using Mazora.Game.Pins.Data;
 namespace Mazora.Bench;
 
 /// <summary>
-/// A blocked tap, from the tap to the frame in which the pin turns back, with the chain shake of every strike:
-/// on the 100-pin grid (a pin in its middle) and on the hostile pile of 300 overlapping pins (one pin sliding
-/// through all the others). Each run gets a freshly built stage, so every tap meets pins at rest.
+/// A blocked tap, on the 100-pin grid (a pin in its middle) and on the hostile pile of 300 overlapping pins (a pin
+/// sliding through all the others): the tap itself, and the frame in which the pin strikes, with the chain shakes
+/// of every strike. Each run gets a freshly built stage, so every tap meets pins at rest.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 15)]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 10)]
 public class PinShakeBenchmarks
 {
     private World _world = null!;
     private ManualClock _clock = null!;
     private HookController _tapped = null!;
+    private int _framesBeforeStrike = -1;
 
-    [IterationSetup(Target = nameof(TapOnHundredPinStage))]
-    public void BuildHundredPinStage() => Build(PinBenchmarks.HundredPins(), 4 * 10 + 5);
+    [Params("100-pin grid", "300-pin pile")]
+    public string Stage { get; set; } = "";
 
-    [IterationSetup(Target = nameof(TapInDensePile))]
-    public void BuildDensePile() => Build(DenseStageBenchmarks.OverlappingPins(), 0);
+    [IterationSetup(Target = nameof(Tap))]
+    public void BuildForTap() => Build();
 
-    [Benchmark(Description = "Blocked tap with its strike and shake, 100-pin stage")]
-    public int TapOnHundredPinStage() => TapUntilTurnedBack();
-
-    [Benchmark(Description = "Blocked tap with its strikes and shakes, 300 overlapping pins")]
-    public int TapInDensePile() => TapUntilTurnedBack();
-
-    private void Build(DravoLevelData record, int tapped)
+    /// <summary>Taps, then plays the frames of the slide up to the one that strikes (the same on every build).</summary>
+    [IterationSetup(Target = nameof(StrikeFrame))]
+    public void BuildAndSlide()
     {
+        if (_framesBeforeStrike < 0)
+        {
+            Build();
+            _tapped.Handles[0].TryToRemoveHoook();
+            int frames = 0;
+            while (!_tapped.IsReturning && frames < 120)
+            {
+                Frame();
+                frames++;
+            }
+            if (!_tapped.IsReturning) throw new InvalidOperationException("The tapped pin was not turned back.");
+            _framesBeforeStrike = frames - 1;
+        }
+        Build();
+        _tapped.Handles[0].TryToRemoveHoook();
+        for (int i = 0; i < _framesBeforeStrike; i++) Frame();
+    }
+
+    [Benchmark(Description = "Blocked tap: the tap")]
+    public bool Tap()
+    {
+        _tapped.Handles[0].TryToRemoveHoook();
+        return _tapped.IsMoving;
+    }
+
+    [Benchmark(Description = "Blocked tap: the frame of its strikes and shakes")]
+    public bool StrikeFrame()
+    {
+        Frame();
+        return _tapped.IsReturning;
+    }
+
+    private void Build()
+    {
+        bool grid = Stage == "100-pin grid";
         _clock = new ManualClock();
         _world = new World(_clock);
-        var stage = new LevelBuilder(_world).GetLevel(record, null);
+        var stage = new LevelBuilder(_world).GetLevel(grid ? PinBenchmarks.HundredPins() : DenseStageBenchmarks.OverlappingPins(), null);
         stage.Init(0, 0, true, false, DravoLevelConfig.LevelModeType.Moves, null);
         stage.StartLevel();
         for (int i = 0; i < 3; i++) Frame();
-        _tapped = stage.Hooks[tapped];
-    }
-
-    /// <summary>The tap and the frames up to the strike that sends the pin back; the number of frames.</summary>
-    private int TapUntilTurnedBack()
-    {
-        _tapped.Handles[0].TryToRemoveHoook();
-        int frames = 0;
-        while (_tapped.IsMoving && !_tapped.IsReturning && frames < 120)
-        {
-            Frame();
-            frames++;
-        }
-        if (!_tapped.IsReturning) throw new InvalidOperationException("The tapped pin was not turned back.");
-        return frames;
+        _tapped = stage.Hooks[grid ? 4 * 10 + 5 : 0];
     }
 
     private void Frame()

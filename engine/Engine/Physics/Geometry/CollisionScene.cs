@@ -212,9 +212,16 @@ internal sealed class CollisionScene
                 ahead.Add(((long)BitConverter.SingleToInt32Bits(entry) << 32) | (uint)_proxies[slot].Id, slot);
                 continue;
             }
-            TakeIfNearer(query, direction, maxDistance, slot, limit, slack, results);
+            TakeIfNearer(query, direction, maxDistance, slot, limit, slack, mayStartInside: true, results);
             // Full up to a hit at distance 0: every shape still unseen was made later, or is too far to be at 0.
             if (results.Count == limit && results[limit - 1].Distance == 0f) return;
+        }
+        if (results.Count + ahead.Count <= limit)
+        {
+            // All of them fit: there is nothing to skip, so no order to take them in.
+            for (int i = 0; i < ahead.Count; i++)
+                TakeIfNearer(query, direction, maxDistance, ahead.SlotAt(i), limit, slack, mayStartInside: false, results);
+            return;
         }
         ahead.Build();
         while (ahead.TryTake(out long key, out int slot))
@@ -225,18 +232,21 @@ internal sealed class CollisionScene
                 float entry = BitConverter.Int32BitsToSingle((int)(key >> 32));
                 if (entry > results[limit - 1].Distance + slack) break;
             }
-            TakeIfNearer(query, direction, maxDistance, slot, limit, slack, results);
+            TakeIfNearer(query, direction, maxDistance, slot, limit, slack, mayStartInside: false, results);
         }
     }
 
-    /// <summary>Decides one candidate and keeps it when it is among the nearest <paramref name="limit"/> so far.</summary>
+    /// <summary>
+    /// Decides one candidate and keeps it when it is among the nearest <paramref name="limit"/> so far. A candidate
+    /// whose bounds the cast does not start in cannot overlap it at the start.
+    /// </summary>
     private void TakeIfNearer(in ShapeGeometry query, Vector3 direction, float maxDistance, int slot, int limit, float slack,
-        List<ProxyHit> results)
+        bool mayStartInside, List<ProxyHit> results)
     {
         var proxy = _proxies[slot];
         // The gap between the shapes is no more than the distance the cast needs to reach this one.
         float reach = results.Count == limit ? results[limit - 1].Distance : maxDistance;
-        float? gap = Narrow.Gap(query, proxy.Geometry);
+        float? gap = mayStartInside || float.IsFinite(reach) ? Narrow.Gap(query, proxy.Geometry) : null;
         if (gap > reach + slack) return;
         ProxyHit hit;
         if (gap < -Narrow.TouchBand)
@@ -428,6 +438,11 @@ internal sealed class CollisionScene
         private int _count;
 
         public void Clear() => _count = 0;
+
+        public int Count => _count;
+
+        /// <summary>The slot of the <paramref name="index"/>th candidate added (before <see cref="Build"/>).</summary>
+        public int SlotAt(int index) => _slots[index];
 
         public void Add(long key, int slot)
         {
