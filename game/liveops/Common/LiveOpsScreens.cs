@@ -78,6 +78,7 @@ public sealed class LiveOpsScreens
         var listView = LevelMissionsListView.Create(parent);
         var list = new LevelMissionsScreen(listView) { FlyIn = flyIn, SceneName = switcher.SceneName };
         listView.Presenter = list;
+        list.ShowInfo = BuildMissionsInfo(parent, null);
         var welcomeMissionsView = LevelMissionsIntroGameView.Create(parent);
         var welcomeMissions = new LevelMissionsIntroGameScreen(welcomeMissionsView);
         welcomeMissionsView.Presenter = welcomeMissions;
@@ -149,6 +150,16 @@ public sealed class LiveOpsScreens
         welcome.OnClosed = () => switcher._gameScreen?.ShowStartScreen();
     }
 
+    /// <summary>The list's information screen: the introduction's window with no start action; returns its opener.</summary>
+    private static Action BuildMissionsInfo(RectTransform parent, Action? lifeOffer)
+    {
+        var infoView = LevelMissionsIntroView.CreateInfo(parent);
+        var info = new LevelMissionsIntroScreen { Close = () => infoView.Hide() };
+        info.Init(null, lifeOffer);
+        infoView.Presenter = info;
+        return () => infoView.Show();
+    }
+
     /// <summary>
     /// The lobby's missions: its button (time left and marks) opening the lobby's list, the introduction the
     /// play button shows when due, and the claim fly-in.
@@ -161,13 +172,15 @@ public sealed class LiveOpsScreens
         var list = new LevelMissionsScreen(listView) { FlyIn = flyIn, SceneName = Core.Modes.Scenes.LOBBY };
         listView.Presenter = list;
 
-        var introView = LevelMissionsIntroView.Create(root);
-        var intro = new LevelMissionsIntroScreen { Close = () => introView.Hide() };
-        intro.Init(lobby.LoadNormalMode, () =>
+        void LifeOffer()
         {
             if (lobby.ShowLifeOffer is { } offer) offer();
             else MessageToast.Instance?.Show("No lives left: wait for a new one", true, ToastIcon.None, true);
-        });
+        }
+        list.ShowInfo = BuildMissionsInfo(root, LifeOffer);
+        var introView = LevelMissionsIntroView.Create(root);
+        var intro = new LevelMissionsIntroScreen { Close = () => introView.Hide() };
+        intro.Init(lobby.LoadNormalMode, LifeOffer);
         introView.Presenter = intro;
         lobby.ShowMissionsIntro = () => introView.Show();
 

@@ -189,16 +189,19 @@ public class MissionsScreensTests
         public readonly List<Action> Claims = [];
         public readonly List<Action> Plays = [];
         public readonly List<int> Orders = [];
+        public readonly List<LevelMissionRowCallbacks> Rows = [];
         public float? Spacer;
         public int ScrolledTo = -1;
+        public int Followed;
         public void Open(Action? callback) { IsOpen = true; callback?.Invoke(); }
         public void Close(Action? callback) { IsOpen = false; callback?.Invoke(); }
         public void SetTimer(string text) { }
-        public void ClearRows() { Claims.Clear(); Plays.Clear(); Orders.Clear(); Spacer = null; }
-        public void AddRowOnTop(LevelMissionData mission, Action onClaim, Action onPlay) { Claims.Add(onClaim); Plays.Add(onPlay); Orders.Insert(0, mission.Order); }
-        public void InitRow(int index, LevelMissionData mission, Action onClaim, Action onPlay) { Claims[index] = onClaim; Plays[index] = onPlay; }
+        public void ClearRows() { Claims.Clear(); Plays.Clear(); Orders.Clear(); Rows.Clear(); Spacer = null; }
+        public void AddRowOnTop(LevelMissionData mission, LevelMissionRowCallbacks c) { Claims.Add(c.OnClaim); Plays.Add(c.OnPlay); Rows.Add(c); Orders.Insert(0, mission.Order); }
+        public void InitRow(int index, LevelMissionData mission, LevelMissionRowCallbacks c) { Claims[index] = c.OnClaim; Plays[index] = c.OnPlay; Rows[index] = c; }
         public void AddSpacerOnTop(float height) => Spacer = height;
         public void ScrollTo(int index) => ScrolledTo = index;
+        public void ScrollToward(Mazora.Engine.UI.RectTransform? target, float offset, float normal) => Followed++;
     }
 
     [Fact]
@@ -232,6 +235,36 @@ public class MissionsScreensTests
         screen.Show();
         screen.OnTimerChecked(new TimerInfo(false, "00:00"));
         Assert.False(view.IsOpen);
+    }
+
+    [Fact]
+    public void A_touch_on_the_list_stops_it_following_an_unfolding_panel_until_the_panel_opens_again()
+    {
+        _ = MissionsWorld();
+        LevelMissionsLogicUtil.LevelMissionWasStarted();
+        var view = new ListView();
+        double now = 10;
+        int infos = 0;
+        var screen = new LevelMissionsScreen(view) { Now = () => now, ShowInfo = () => infos++ };
+        screen.Show();
+        var row = view.Rows[0];
+
+        // The panel opened at 10 s: the list follows each of its steps.
+        row.OnHintAnimate(null, 10);
+        row.OnHintAnimate(null, 10);
+        Assert.Equal(2, view.Followed);
+
+        now = 10.5;
+        row.OnPointerDown();
+        row.OnHintAnimate(null, 10);
+        Assert.Equal(2, view.Followed);
+
+        // Opened again after the touch: followed again.
+        row.OnHintAnimate(null, 11);
+        Assert.Equal(3, view.Followed);
+
+        screen.OnInfoClick();
+        Assert.Equal(1, infos);
     }
 
     private sealed class LobbyButtonView : ILevelMissionsLobbyButtonView

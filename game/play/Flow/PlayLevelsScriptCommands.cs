@@ -1,0 +1,181 @@
+using System.Globalization;
+using Mazora.Engine.Diagnostics;
+using Mazora.Engine.Routines;
+using Mazora.Engine.Scripting;
+using Mazora.Engine.UI;
+using Mazora.Game.Pins;
+
+namespace Mazora.Game.Play.Flow;
+
+/// <summary>
+/// Script commands that play on through the game as a player would, answering whatever pops up on the way:
+/// <code>
+/// go-on-with NAME...          the widgets (names or path tails) pressed to move on, first listed first
+/// play-levels N [SECONDS]     wins N levels for real (the stored level rises by N), each within SECONDS (90)
+/// go-on-until PATH [SECONDS]  presses the move-on widgets until PATH can be pressed, within SECONDS (60)
+/// </code>
+/// A level is won by tapping the stage's hint order (a free pin when the order is used up); a pop-up over the
+/// board is answered first. Each press and tap goes to the screen through the input, like a finger.
+/// </summary>
+public static class PlayLevelsScriptCommands
+{
+    /// <summary>A pressed widget gets this long to close or move on before the next press.</summary>
+    private const float PressPause = 0.6f;
+
+    public static void Register(ScriptRunner runner, Func<PinStageRun?> run)
+    {
+        var goOn = new List<string>();
+        runner.Commands["go-on-with"] = args =>
+        {
+            if (args.Count == 0) return null;
+            goOn.Clear();
+            goOn.AddRange(args);
+            return [null];
+        };
+        runner.Commands["play-levels"] = args =>
+        {
+            if (args.Count is < 1 or > 2 || !int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int count)) return null;
+            float perLevel = 90f;
+            if (args.Count == 2 && !TryFloat(args[1], out perLevel)) return null;
+            return PlayLevels(runner, run, goOn, count, perLevel);
+        };
+        runner.Commands["go-on-until"] = args =>
+        {
+            if (args.Count is < 1 or > 2) return null;
+            float timeout = 60f;
+            if (args.Count == 2 && !TryFloat(args[1], out timeout)) return null;
+            return GoOnUntil(runner, goOn, args[0], timeout);
+        };
+    }
+
+    private static IEnumerable<object?> PlayLevels(ScriptRunner runner, Func<PinStageRun?> run, List<string> goOn, int count, float perLevel)
+    {
+        var time = runner.World.Time;
+        int start = LevelData.GetLevelNumber();
+        int won = 0;
+        double deadline = time.TimeSinceStart + perLevel;
+        HookController? pending = null;
+        int tries = 0;
+        string? said = null;
+        while (won < count)
+        {
+            if (time.TimeSinceStart > deadline)
+            {
+                EngineLog.Warning($"[Script] play-levels: level {start + won + 1} not won within {perLevel.ToString(CultureInfo.InvariantCulture)} s; on top: {OnTop(runner)}");
+                yield break;
+            }
+            int now = LevelData.GetLevelNumber() - start;
+            if (now > won)
+            {
+                won = now;
+                pending = null;
+                EngineLog.Info($"[Script] play-levels: {won} of {count} won");
+                deadline = time.TimeSinceStart + perLevel;
+                continue;
+            }
+            if (PressOne(runner, goOn) is { } pressed)
+            {
+                foreach (var step in pressed) yield return step;
+                yield return new WaitForSeconds(PressPause);
+                continue;
+            }
+            var stageRun = run();
+            if (stageRun?.Stage is not { } stage)
+            {
+                yield return null;
+                continue;
+            }
+            if (pending is null || pending.Removed || !stage.Hooks.Contains(pending) || tries >= 3)
+            {
+                pending = stageRun.NextHintPin() ?? FreePin(stage);
+                tries = 0;
+            }
+            if (pending is null || stageRun.HeadOnScreen(pending) is not { } point)
+            {
+                Note(ref said, pending is null ? "no pin left to tap" : $"{pending.Object.Name} has no head on screen");
+                yield return new WaitForSeconds(0.1f);
+                continue;
+            }
+            if (UiSystem.Of(runner.World).Raycast(point) is { } cover)
+            {
+                Note(ref said, $"{pending.Object.Name} is under {UiQuery.PathOf(cover)}");
+                yield return new WaitForSeconds(0.1f);
+                continue;
+            }
+            tries++;
+            said = null;
+            foreach (var step in Gestures.Tap(runner.World.Input, point)) yield return step;
+            double settle = time.TimeSinceStart + 5;
+            while ((pending.IsMoving && !pending.Removed || pending.IsReturning) && time.TimeSinceStart < settle) yield return null;
+            yield return new WaitForSeconds(0.15f);
+            // A pin that went out (or an ice hit, which the hint order repeats) moves on; an untaken tap tries again.
+            if (pending.Removed || pending.IsFrozen) pending = null;
+        }
+        EngineLog.Info($"[Script] play-levels: {count} levels won");
+    }
+
+    private static IEnumerable<object?> GoOnUntil(ScriptRunner runner, List<string> goOn, string path, float timeout)
+    {
+        double deadline = runner.World.Time.TimeSinceStart + timeout;
+        while (runner.PressablePoint(path, out _) is not null)
+        {
+            if (runner.World.Time.TimeSinceStart > deadline)
+            {
+                EngineLog.Warning($"[Script] go-on-until: \"{path}\" not reached within {timeout.ToString(CultureInfo.InvariantCulture)} s; on top: {OnTop(runner)}");
+                yield break;
+            }
+            if (PressOne(runner, goOn) is { } pressed)
+            {
+                foreach (var step in pressed) yield return step;
+                yield return new WaitForSeconds(PressPause);
+            }
+            else yield return new WaitForSeconds(0.1f);
+        }
+    }
+
+    /// <summary>The tap on the first listed widget that can be pressed now; null when none can.</summary>
+    private static IEnumerable<object?>? PressOne(ScriptRunner runner, List<string> goOn)
+    {
+        foreach (var name in goOn)
+        {
+            if (runner.PressablePoint(name, out var point) is not null) continue;
+            EngineLog.Info($"[Script] go on: {name} at {point.X:F0},{point.Y:F0}");
+            return Gestures.Tap(runner.World.Input, point);
+        }
+        return null;
+    }
+
+    /// <summary>Logs why the run waits, once per reason.</summary>
+    private static void Note(ref string? said, string why)
+    {
+        if (said == why) return;
+        said = why;
+        EngineLog.Info("[Script] play-levels waits: " + why);
+    }
+
+    private static HookController? FreePin(DravoLevel stage) =>
+        stage.Hooks.FirstOrDefault(static h => !h.Removed && !h.IsMoving && h.Object.ActiveSelf && h.CanMoveOutTutorial());
+
+    /// <summary>The widgets that could be pressed now, to say where a run got stuck.</summary>
+    private static string OnTop(ScriptRunner runner)
+    {
+        var ui = UiSystem.Of(runner.World);
+        var found = new List<string>();
+        foreach (var canvas in ui.Canvases) Pressable(ui, canvas.Object, found);
+        return found.Count == 0 ? "nothing to press" : string.Join(", ", found.Take(12));
+    }
+
+    private static void Pressable(UiSystem ui, Engine.Core.SceneObject obj, List<string> found)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        if (obj.Transform is RectTransform rect && obj.Components.Any(static c => c is IPointerClickHandler && c.IsActiveAndEnabled))
+        {
+            var hit = ui.Raycast(rect.ScreenCenter);
+            if (hit is not null && (hit == obj || hit.Transform.IsChildOf(obj.Transform))) found.Add(UiQuery.PathOf(obj));
+        }
+        foreach (var child in obj.Transform.Children) Pressable(ui, child.Object, found);
+    }
+
+    private static bool TryFloat(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value > 0f;
+}
