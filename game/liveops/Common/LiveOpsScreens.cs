@@ -28,6 +28,9 @@ public sealed class LiveOpsScreens
     public required LevelMissionsIntroGameScreen MissionsWelcome { get; init; }
     public LevelMissionsGameButton? MissionsButton { get; init; }
 
+    /// <summary>The opened safe; no chain opens it (the debug panel's M key does).</summary>
+    public required LevelMissionsCompletedScreen MissionsCompleted { get; init; }
+
     /// <summary>Builds the pop-ups under <paramref name="parent"/> and fills the switcher's rules they answer.</summary>
     public static LiveOpsScreens Build(RectTransform parent, ScreenSwitcher switcher, GameData data, ILevelFlow? flow = null, UIGameScreen? game = null)
     {
@@ -83,6 +86,9 @@ public sealed class LiveOpsScreens
         var welcomeMissions = new LevelMissionsIntroGameScreen(welcomeMissionsView);
         welcomeMissionsView.Presenter = welcomeMissions;
         WireMissions(switcher, welcomeMissions);
+        var completedView = LevelMissionsCompletedView.Create(parent);
+        var completed = new LevelMissionsCompletedScreen(completedView) { SceneName = switcher.SceneName };
+        if (flow != null) completed.StartNextLevel = () => flow.StartNextLevel(Play.ELevelCompleteReason.WIN);
         LevelMissionsGameButton? button = null;
         if (game != null)
         {
@@ -109,7 +115,7 @@ public sealed class LiveOpsScreens
 
         return new LiveOpsScreens
         {
-            Missions = list, MissionsWelcome = welcomeMissions, MissionsButton = button,
+            Missions = list, MissionsWelcome = welcomeMissions, MissionsButton = button, MissionsCompleted = completed,
             PinProgress = bar, PinPrize = prize,
             Survey = survey, SurveyView = surveyView, RaceWelcome = welcome, RaceTrack = track, RaceRating = rating, RaceWin = win,
         };
@@ -178,6 +184,8 @@ public sealed class LiveOpsScreens
             else MessageToast.Instance?.Show("No lives left: wait for a new one", true, ToastIcon.None, true);
         }
         list.ShowInfo = BuildMissionsInfo(root, LifeOffer);
+        // The opened safe is built hidden, as in the level scene; nothing in the lobby opens it.
+        _ = new LevelMissionsCompletedScreen(LevelMissionsCompletedView.Create(root)) { SceneName = Core.Modes.Scenes.LOBBY };
         var introView = LevelMissionsIntroView.Create(root);
         var intro = new LevelMissionsIntroScreen { Close = () => introView.Hide() };
         intro.Init(lobby.LoadNormalMode, LifeOffer);

@@ -57,6 +57,8 @@ public static class PlayLevelsScriptCommands
         HookController? pending = null;
         int tries = 0;
         string? said = null;
+        var failed = new HashSet<HookController>();
+        DravoLevel? failedStage = null;
         while (won < count)
         {
             if (time.TimeSinceStart > deadline)
@@ -85,12 +87,24 @@ public static class PlayLevelsScriptCommands
                 yield return null;
                 continue;
             }
+            if (pending is not null && tries >= 3 && !pending.Removed) failed.Add(pending);
             if (pending is null || pending.Removed || !stage.Hooks.Contains(pending) || tries >= 3)
             {
-                pending = stageRun.NextHintPin() ?? FreePin(stage);
+                if (failedStage != stage)
+                {
+                    failedStage = stage;
+                    failed.Clear();
+                }
+                pending = stageRun.NextHintPin() ?? FreePin(stage, failed);
+                if (pending is null && failed.Count > 0)
+                {
+                    // Every free pin refused a tap once: the board has changed since, so try them again.
+                    failed.Clear();
+                    pending = FreePin(stage, failed);
+                }
                 tries = 0;
             }
-            if (pending is null || stageRun.HeadOnScreen(pending) is not { } point)
+            if (pending is null || stageRun.HeadOnScreen(pending, FreeHead(pending, tries)) is not { } point)
             {
                 Note(ref said, pending is null ? "no pin left to tap" : $"{pending.Object.Name} has no head on screen");
                 yield return new WaitForSeconds(0.1f);
@@ -108,6 +122,7 @@ public static class PlayLevelsScriptCommands
             double settle = time.TimeSinceStart + 5;
             while ((pending.IsMoving && !pending.Removed || pending.IsReturning) && time.TimeSinceStart < settle) yield return null;
             yield return new WaitForSeconds(0.15f);
+            EngineLog.Info($"[Script] play-levels: tap {pending.Object.Name} at {point.X:F0},{point.Y:F0}: {(pending.Removed ? "out" : "still in")}");
             // A pin that went out (or an ice hit, which the hint order repeats) moves on; an untaken tap tries again.
             if (pending.Removed || pending.IsFrozen) pending = null;
         }
@@ -153,8 +168,21 @@ public static class PlayLevelsScriptCommands
         EngineLog.Info("[Script] play-levels waits: " + why);
     }
 
-    private static HookController? FreePin(DravoLevel stage) =>
-        stage.Hooks.FirstOrDefault(static h => !h.Removed && !h.IsMoving && h.Object.ActiveSelf && h.CanMoveOutTutorial());
+    private static HookController? FreePin(DravoLevel stage, HashSet<HookController> failed) =>
+        stage.Hooks.FirstOrDefault(h => !h.Removed && !h.IsMoving && h.Object.ActiveSelf && !failed.Contains(h) && h.CanMoveOutTutorial());
+
+    /// <summary>The head to pull: one whose way out is free, turning to the next on each retry.</summary>
+    private static int FreeHead(HookController pin, int tries)
+    {
+        int n = pin.Handles.Count;
+        if (n <= 1) return 0;
+        for (int i = 0; i < n; i++)
+        {
+            int head = (i + tries) % n;
+            if (pin.IsExitFree(pin.Handles[head].Transform.Up)) return head;
+        }
+        return tries % n;
+    }
 
     /// <summary>The widgets that could be pressed now, to say where a run got stuck.</summary>
     private static string OnTop(ScriptRunner runner)

@@ -267,6 +267,63 @@ public class MissionsScreensTests
         Assert.Equal(1, infos);
     }
 
+    private sealed class CompletedView(LiveOpsWorld w) : ILevelMissionsCompletedView
+    {
+        private double _t0;
+        public readonly List<string> Slots = [];
+        public readonly List<(double T, int Slot, float Seconds)> Grown = [];
+        public Action? Claim;
+        public bool Closed;
+        public void Open(Action onShown) { _t0 = w.Clock.Seconds; Slots.Clear(); onShown(); }
+        public void Close() => Closed = true;
+        public void SetClaim(Action onClaim) => Claim = onClaim;
+        public void AddSlot(LevelMissionReward? reward) => Slots.Add(reward is null ? "+" : reward.reward);
+        public void GrowSlot(int slot, float seconds) => Grown.Add((w.Clock.Seconds - _t0, slot, seconds));
+    }
+
+    [Fact]
+    public void The_opened_safe_closes_at_once_without_a_ready_mission()
+    {
+        var w = MissionsWorld();
+        Store(Mission(0, Available), Mission(1, Locked));
+        var view = new CompletedView(w);
+        var screen = new LevelMissionsCompletedScreen(view);
+        screen.Show();
+        Assert.True(view.Closed);
+        Assert.False(screen.IsShown);
+        Assert.Empty(view.Slots);
+    }
+
+    [Theory]
+    [InlineData("Game", 1)]
+    [InlineData("Lobby", 0)]
+    public void The_opened_safe_lays_its_rewards_out_from_the_safe_and_pays_its_claim_once(string scene, int nextLevels)
+    {
+        var w = MissionsWorld();
+        var rewards = new LevelMissionReward[] { new(RewardType.boostHint, 1), new(RewardType.boostRocket, 3), new(RewardType.coins, 1300) };
+        // The ready mission with the highest position is the one offered.
+        Store(Mission(0, ClaimRewardReady, target: 10, done: 10), Mission(1, ClaimRewardReady, target: 10, done: 10, rewards: rewards));
+        var view = new CompletedView(w);
+        int next = 0;
+        var screen = new LevelMissionsCompletedScreen(view) { SceneName = scene, StartNextLevel = () => next++ };
+        screen.Show();
+        w.Run(1.5);
+        Assert.Equal(["boostHint", "+", "boostRocket", "+", "coins"], view.Slots);
+        // Rewards grow over 0.5 s from k × 0.1 s; the plus signs over 0.1 s from 0.7 + k × 0.1 s.
+        (int Slot, double At, float Seconds)[] expected = [(0, 0, 0.5f), (2, 0.2, 0.5f), (4, 0.4, 0.5f), (1, 0.8, 0.1f), (3, 1.0, 0.1f)];
+        var grown = view.Grown.OrderBy(g => g.T).ToList();
+        double offset = grown[0].T;
+        Assert.Equal(expected.Select(e => (e.Slot, e.Seconds)), grown.Select(g => (g.Slot, g.Seconds)));
+        Assert.All(expected.Zip(grown), p => Assert.InRange(p.Second.T - offset, p.First.At - 0.021, p.First.At + 0.021));
+
+        view.Claim!();
+        view.Claim!();
+        Assert.Equal(3, w.Grants.Count);
+        Assert.Equal([ClaimRewardReady, Completed], LevelMissionsLogicUtil.GetMissions().Select(m => m.LevelMissionItemState));
+        Assert.Equal(nextLevels, next);
+        Assert.True(view.Closed);
+    }
+
     private sealed class LobbyButtonView : ILevelMissionsLobbyButtonView
     {
         public readonly List<string> Calls = [];
