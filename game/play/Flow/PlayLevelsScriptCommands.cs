@@ -22,6 +22,11 @@ public static class PlayLevelsScriptCommands
     /// <summary>A pressed widget gets this long to close or move on before the next press.</summary>
     private const float PressPause = 0.6f;
 
+    /// <summary>Taps a pin takes before it counts as refused: around its head, where another part may cover the middle.</summary>
+    private const int MaxTries = 5;
+
+    private static readonly System.Numerics.Vector2[] Around = [new(0f, 0f), new(0f, -7f), new(7f, 0f), new(-7f, 0f), new(0f, 7f)];
+
     public static void Register(ScriptRunner runner, Func<PinStageRun?> run)
     {
         var goOn = new List<string>();
@@ -87,15 +92,17 @@ public static class PlayLevelsScriptCommands
                 yield return null;
                 continue;
             }
-            if (pending is not null && tries >= 3 && !pending.Removed) failed.Add(pending);
-            if (pending is null || pending.Removed || !stage.Hooks.Contains(pending) || tries >= 3)
+            if (pending is not null && tries >= MaxTries && !pending.Removed) failed.Add(pending);
+            if (pending is null || pending.Removed || !stage.Hooks.Contains(pending) || tries >= MaxTries)
             {
                 if (failedStage != stage)
                 {
                     failedStage = stage;
                     failed.Clear();
                 }
-                pending = stageRun.NextHintPin() ?? FreePin(stage, failed);
+                // A shown hint lets only its pin take taps, so that pin goes first.
+                pending = stageRun.PinInput.TutorialPin is { Removed: false } only && !failed.Contains(only) ? only
+                    : stageRun.NextHintPin() ?? FreePin(stage, failed);
                 if (pending is null && failed.Count > 0)
                 {
                     // Every free pin refused a tap once: the board has changed since, so try them again.
@@ -104,7 +111,7 @@ public static class PlayLevelsScriptCommands
                 }
                 tries = 0;
             }
-            if (pending is null || stageRun.HeadOnScreen(pending, FreeHead(pending, tries)) is not { } point)
+            if (pending is null || stageRun.HeadOnScreen(pending, FreeHead(pending, tries / Around.Length)) is not { } point)
             {
                 Note(ref said, pending is null ? "no pin left to tap" : $"{pending.Object.Name} has no head on screen");
                 yield return new WaitForSeconds(0.1f);
@@ -116,15 +123,24 @@ public static class PlayLevelsScriptCommands
                 yield return new WaitForSeconds(0.1f);
                 continue;
             }
+            point += Around[tries % Around.Length];
             tries++;
             said = null;
+            int movesBefore = stageRun.Levels.CurrentGameController?.CurrentMovesCount ?? 0;
             foreach (var step in Gestures.Tap(runner.World.Input, point)) yield return step;
             double settle = time.TimeSinceStart + 5;
             while ((pending.IsMoving && !pending.Removed || pending.IsReturning) && time.TimeSinceStart < settle) yield return null;
             yield return new WaitForSeconds(0.15f);
-            EngineLog.Info($"[Script] play-levels: tap {pending.Object.Name} at {point.X:F0},{point.Y:F0}: {(pending.Removed ? "out" : "still in")}");
-            // A pin that went out (or an ice hit, which the hint order repeats) moves on; an untaken tap tries again.
+            EngineLog.Info($"[Script] play-levels: tap {pending.Object.Name} at {point.X:F0},{point.Y:F0}: {(pending.Removed ? "out" : "still in")}"
+                + (stageRun.PinInput.TutorialPin is { } hinted ? $" (only {hinted.Object.Name} takes taps)" : ""));
+            // A pin that went out (or an ice hit, which the hint order repeats) moves on; a pin that struck another
+            // and came back (a move spent) waits until the board changes; an untaken tap tries around the head.
             if (pending.Removed || pending.IsFrozen) pending = null;
+            else if ((stageRun.Levels.CurrentGameController?.CurrentMovesCount ?? 0) < movesBefore)
+            {
+                failed.Add(pending);
+                pending = null;
+            }
         }
         EngineLog.Info($"[Script] play-levels: {count} levels won");
     }
