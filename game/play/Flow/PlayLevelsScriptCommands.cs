@@ -63,6 +63,8 @@ public static class PlayLevelsScriptCommands
         int tries = 0;
         string? said = null;
         var failed = new HashSet<HookController>();
+        var running = new Input.RunningLevel(runner.World);
+        double? coveredSince = null;
         DravoLevel? failedStage = null;
         while (won < count)
         {
@@ -87,8 +89,9 @@ public static class PlayLevelsScriptCommands
                 continue;
             }
             var stageRun = run();
-            if (stageRun?.Stage is not { } stage)
+            if (stageRun?.Stage is not { } stage || !running.AllowsControl())
             {
+                // No stage yet, or it is still flying in or sliding over: taps would go nowhere.
                 yield return null;
                 continue;
             }
@@ -117,12 +120,29 @@ public static class PlayLevelsScriptCommands
                 yield return new WaitForSeconds(0.1f);
                 continue;
             }
+            var screen = runner.World.Input.ScreenSize;
+            if (point.X < 0f || point.Y < 0f || point.X >= screen.X || point.Y >= screen.Y)
+            {
+                Note(ref said, $"{pending.Object.Name} is off the screen");
+                failed.Add(pending);
+                pending = null;
+                yield return null;
+                continue;
+            }
             if (UiSystem.Of(runner.World).Raycast(point) is { } cover)
             {
                 Note(ref said, $"{pending.Object.Name} is under {UiQuery.PathOf(cover)}");
+                // A pop-up goes away; a head under the screen's own buttons waits for another turn.
+                if (time.TimeSinceStart - (coveredSince ??= time.TimeSinceStart) > 3)
+                {
+                    failed.Add(pending);
+                    pending = null;
+                    coveredSince = null;
+                }
                 yield return new WaitForSeconds(0.1f);
                 continue;
             }
+            coveredSince = null;
             point += Around[tries % Around.Length];
             tries++;
             said = null;
