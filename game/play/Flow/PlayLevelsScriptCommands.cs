@@ -14,18 +14,14 @@ namespace Mazora.Game.Play.Flow;
 /// play-levels N [SECONDS]     wins N levels for real (the stored level rises by N), each within SECONDS (90)
 /// go-on-until PATH [SECONDS]  presses the move-on widgets until PATH can be pressed, within SECONDS (60)
 /// </code>
-/// A level is won by tapping the stage's hint order (a free pin when the order is used up); a pop-up over the
-/// board is answered first. Each press and tap goes to the screen through the input, like a finger.
+/// A level is won by pulling pins as a tap on a head does: the stage's hint order, then pins whose way out looks
+/// clear; a pin that strikes another waits until the board changes. A pop-up over the board is answered first.
+/// The widgets are pressed through the screen's input, like a finger.
 /// </summary>
 public static class PlayLevelsScriptCommands
 {
     /// <summary>A pressed widget gets this long to close or move on before the next press.</summary>
     private const float PressPause = 0.6f;
-
-    /// <summary>Taps a pin takes before it counts as refused: around its head, where another part may cover the middle.</summary>
-    private const int MaxTries = 5;
-
-    private static readonly System.Numerics.Vector2[] Around = [new(0f, 0f), new(0f, -7f), new(7f, 0f), new(-7f, 0f), new(0f, 7f)];
 
     public static void Register(ScriptRunner runner, Func<PinStageRun?> run)
     {
@@ -59,12 +55,9 @@ public static class PlayLevelsScriptCommands
         int start = LevelData.GetLevelNumber();
         int won = 0;
         double deadline = time.TimeSinceStart + perLevel;
-        HookController? pending = null;
-        int tries = 0;
         string? said = null;
         var failed = new HashSet<HookController>();
         var running = new Input.RunningLevel(runner.World);
-        double? coveredSince = null;
         DravoLevel? failedStage = null;
         while (won < count)
         {
@@ -77,7 +70,6 @@ public static class PlayLevelsScriptCommands
             if (now > won)
             {
                 won = now;
-                pending = null;
                 EngineLog.Info($"[Script] play-levels: {won} of {count} won");
                 deadline = time.TimeSinceStart + perLevel;
                 continue;
@@ -95,72 +87,48 @@ public static class PlayLevelsScriptCommands
                 yield return null;
                 continue;
             }
-            if (pending is not null && tries >= MaxTries && !pending.Removed) failed.Add(pending);
-            if (pending is null || pending.Removed || !stage.Hooks.Contains(pending) || tries >= MaxTries)
+            // A pop-up over the board that none of the listed widgets answers: wait, as a player would.
+            var cover = UiSystem.Of(runner.World).Raycast(runner.World.Input.ScreenSize / 2f);
+            if (stageRun.PinInput.InputBlocked || cover is not null)
             {
-                if (failedStage != stage)
-                {
-                    failedStage = stage;
-                    failed.Clear();
-                }
-                // A shown hint lets only its pin take taps, so that pin goes first.
-                pending = stageRun.PinInput.TutorialPin is { Removed: false } only && !failed.Contains(only) ? only
-                    : stageRun.NextHintPin() ?? FreePin(stage, failed);
-                if (pending is null && failed.Count > 0)
-                {
-                    // Every free pin refused a tap once: the board has changed since, so try them again.
-                    failed.Clear();
-                    pending = FreePin(stage, failed);
-                }
-                tries = 0;
-            }
-            if (pending is null || stageRun.HeadOnScreen(pending, FreeHead(pending, tries / Around.Length)) is not { } point)
-            {
-                Note(ref said, pending is null ? "no pin left to tap" : $"{pending.Object.Name} has no head on screen");
+                Note(ref said, cover is null ? "the board takes no taps" : $"the board is under {UiQuery.PathOf(cover)}");
                 yield return new WaitForSeconds(0.1f);
                 continue;
             }
-            var screen = runner.World.Input.ScreenSize;
-            if (point.X < 0f || point.Y < 0f || point.X >= screen.X || point.Y >= screen.Y)
+            if (failedStage != stage)
             {
-                Note(ref said, $"{pending.Object.Name} is off the screen");
-                failed.Add(pending);
-                pending = null;
-                yield return null;
-                continue;
+                failedStage = stage;
+                failed.Clear();
             }
-            if (UiSystem.Of(runner.World).Raycast(point) is { } cover)
+            // A shown hint lets only its pin take taps, so that pin goes first.
+            var pin = stageRun.PinInput.TutorialPin is { Removed: false } only ? only
+                : NextHint(stageRun, failed) ?? FreePin(stage, failed);
+            if (pin is null && failed.Count > 0)
             {
-                Note(ref said, $"{pending.Object.Name} is under {UiQuery.PathOf(cover)}");
-                // A pop-up goes away; a head under the screen's own buttons waits for another turn.
-                if (time.TimeSinceStart - (coveredSince ??= time.TimeSinceStart) > 3)
-                {
-                    failed.Add(pending);
-                    pending = null;
-                    coveredSince = null;
-                }
+                // Every pin that looked free struck another: the board has changed since, so try them again.
+                failed.Clear();
+                pin = FreePin(stage, failed);
+            }
+            if (pin is null)
+            {
+                Note(ref said, "no pin left to pull");
                 yield return new WaitForSeconds(0.1f);
                 continue;
             }
-            coveredSince = null;
-            point += Around[tries % Around.Length];
-            tries++;
             said = null;
+            var handle = pin.Handles[Math.Max(0, FreeHeadIndex(pin))];
             int movesBefore = stageRun.Levels.CurrentGameController?.CurrentMovesCount ?? 0;
-            foreach (var step in Gestures.Tap(runner.World.Input, point)) yield return step;
+            // The pull a tap on that head makes (press, let go, pull), without the screen's pick between.
+            handle.Press();
+            handle.Release();
+            handle.TryToRemoveHoook();
             double settle = time.TimeSinceStart + 5;
-            while ((pending.IsMoving && !pending.Removed || pending.IsReturning) && time.TimeSinceStart < settle) yield return null;
+            while ((pin.IsMoving && !pin.Removed || pin.IsReturning) && time.TimeSinceStart < settle) yield return null;
             yield return new WaitForSeconds(0.15f);
-            EngineLog.Info($"[Script] play-levels: tap {pending.Object.Name} at {point.X:F0},{point.Y:F0}: {(pending.Removed ? "out" : "still in")}"
-                + (stageRun.PinInput.TutorialPin is { } hinted ? $" (only {hinted.Object.Name} takes taps)" : ""));
-            // A pin that went out (or an ice hit, which the hint order repeats) moves on; a pin that struck another
-            // and came back (a move spent) waits until the board changes; an untaken tap tries around the head.
-            if (pending.Removed || pending.IsFrozen) pending = null;
-            else if ((stageRun.Levels.CurrentGameController?.CurrentMovesCount ?? 0) < movesBefore)
-            {
-                failed.Add(pending);
-                pending = null;
-            }
+            EngineLog.Info($"[Script] play-levels: pull {pin.Object.Name}: {(pin.Removed ? "out" : "still in")}");
+            // A pin that stayed waits until the board changes, unless it was a hit on its ice (a move spent).
+            bool iceHit = pin.IsFrozen && (stageRun.Levels.CurrentGameController?.CurrentMovesCount ?? 0) < movesBefore;
+            if (!pin.Removed && !iceHit) failed.Add(pin);
         }
         EngineLog.Info($"[Script] play-levels: {count} levels won");
     }
@@ -204,20 +172,29 @@ public static class PlayLevelsScriptCommands
         EngineLog.Info("[Script] play-levels waits: " + why);
     }
 
-    private static HookController? FreePin(DravoLevel stage, HashSet<HookController> failed) =>
-        stage.Hooks.FirstOrDefault(h => !h.Removed && !h.IsMoving && h.Object.ActiveSelf && !failed.Contains(h) && h.CanMoveOutTutorial());
-
-    /// <summary>The head to pull: one whose way out is free, turning to the next on each retry.</summary>
-    private static int FreeHead(HookController pin, int tries)
+    /// <summary>The next pin of the hint order that has not struck another on this board.</summary>
+    private static HookController? NextHint(PinStageRun run, HashSet<HookController> failed)
     {
-        int n = pin.Handles.Count;
-        if (n <= 1) return 0;
-        for (int i = 0; i < n; i++)
-        {
-            int head = (i + tries) % n;
-            if (pin.IsExitFree(pin.Handles[head].Transform.Up)) return head;
-        }
-        return tries % n;
+        while (run.NextHintPin() is { } pin)
+            if (!failed.Contains(pin)) return pin;
+        return null;
+    }
+
+    /// <summary>A pin whose way out looks clear by the game's sweep, else any pin still on the board.</summary>
+    private static HookController? FreePin(DravoLevel stage, HashSet<HookController> failed) =>
+        stage.Hooks.FirstOrDefault(h => !failed.Contains(h) && CanGo(h))
+        ?? stage.Hooks.FirstOrDefault(h => !failed.Contains(h) && !h.Removed && !h.IsMoving && h.Object.ActiveSelf && !h.IsGhost);
+
+    /// <summary>A pin a tap would pull out now by the game's own sweep.</summary>
+    private static bool CanGo(HookController pin) =>
+        !pin.Removed && !pin.IsMoving && pin.Object.ActiveSelf && !pin.IsGhost
+        && FreeHeadIndex(pin) >= 0;
+
+    private static int FreeHeadIndex(HookController pin)
+    {
+        for (int i = 0; i < pin.Handles.Count; i++)
+            if (pin.Handles[i].Raycaster is { } way && way.CanMoveOut(pin, out _)) return i;
+        return -1;
     }
 
     /// <summary>The widgets that could be pressed now, to say where a run got stuck.</summary>
