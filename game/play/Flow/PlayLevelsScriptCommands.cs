@@ -10,7 +10,8 @@ namespace Mazora.Game.Play.Flow;
 /// <summary>
 /// Script commands that play on through the game as a player would, answering whatever pops up on the way:
 /// <code>
-/// go-on-with NAME...          the widgets (names or path tails) pressed to move on, first listed first
+/// go-on-with NAME...          the widgets (names or path tails) pressed to move on, first listed first;
+///                             NAME?LABEL=TEXT is pressed only while the label LABEL reads TEXT
 /// play-levels N [SECONDS]     wins N levels for real (the stored level rises by N), each within SECONDS (90)
 /// go-on-until PATH [SECONDS]  presses the move-on widgets until PATH can be pressed, within SECONDS (60)
 /// </code>
@@ -155,13 +156,24 @@ public static class PlayLevelsScriptCommands
     /// <summary>The tap on the first listed widget that can be pressed now; null when none can.</summary>
     private static IEnumerable<object?>? PressOne(ScriptRunner runner, List<string> goOn)
     {
-        foreach (var name in goOn)
+        foreach (var entry in goOn)
         {
+            // NAME?LABEL=TEXT: pressed only while that label reads TEXT (an ad's close once its reward is granted).
+            var (name, condition) = entry.IndexOf('?') is int q and > 0 ? (entry[..q], entry[(q + 1)..]) : (entry, null);
+            if (condition is not null && !LabelReads(runner, condition)) continue;
             if (runner.PressablePoint(name, out var point) is not null) continue;
             EngineLog.Info($"[Script] go on: {name} at {point.X:F0},{point.Y:F0}");
             return Gestures.Tap(runner.World.Input, point);
         }
         return null;
+    }
+
+    private static bool LabelReads(ScriptRunner runner, string condition)
+    {
+        int eq = condition.IndexOf('=');
+        if (eq <= 0) return false;
+        return UiQuery.Find(runner.World, condition[..eq]) is { ActiveInHierarchy: true } label
+            && label.GetComponent<TextLabel>() is { } text && text.Text == condition[(eq + 1)..];
     }
 
     /// <summary>Logs why the run waits, once per reason.</summary>
