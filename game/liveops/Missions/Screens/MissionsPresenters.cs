@@ -298,7 +298,8 @@ public sealed class LevelMissionClaimRewardsGameScreen(ILevelMissionsFlyInView v
                 }
             }
         }
-        seq.AppendInterval(0f);
+        // The sequence lasts to the end of its last part (the coin fly runs on after its callback), then hides.
+        seq.InsertCallback(at, static () => { });
         seq.OnComplete(() =>
         {
             IsShown = false;

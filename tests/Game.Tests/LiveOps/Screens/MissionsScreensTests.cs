@@ -79,7 +79,10 @@ public class MissionsScreensTests
         var fly = new LevelMissionClaimRewardsGameScreen(view) { Hints = () => 4, Rockets = () => 10, Coins = () => 1500 };
         fly.ShowForced();
         fly.Show([new(RewardType.boostHint, 1), new(RewardType.boostRocket, 0), new(RewardType.boostRocket, 3), new(RewardType.lifesNumber, 1), new(RewardType.coins, 1300)]);
-        w.Run(4);
+        // The coin fly runs its 1.65 s before the screen hides.
+        w.Run(3.2);
+        Assert.False(view.Closed);
+        w.Run(0.8);
         // The rocket part starts after the hint's 0.7 s; a reward of 0 boosters adds nothing.
         (double, string)[] expected =
         [
