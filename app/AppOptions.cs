@@ -43,6 +43,9 @@ public sealed class AppOptions
     /// <summary>Seeds the --board-level run's random source (the key stage and key tile).</summary>
     public int? BoardSeed { get; private set; }
 
+    /// <summary>The lucky-box screen (an index into the configured screens) the luckybox scene shows.</summary>
+    public int? LuckyBoxScreen { get; private set; }
+
     /// <summary>A screen to open over the first level: "shop".</summary>
     public string? Screen { get; private set; }
 
@@ -61,7 +64,8 @@ public sealed class AppOptions
           --screenshot FILE   write a PNG of the last frame to FILE, then exit
           --scene NAME        start a demo scene instead of the game: demo (the engine demo),
                               ui-demo (every widget of the UI toolkit),
-                              liveops (the gift-box bar and the live-ops rules for the next level)
+                              liveops (the gift-box bar and the live-ops rules for the next level),
+                              luckybox (the lucky-box screen, which play never reaches)
           --accept-consent    press Accept on the consent screen a second after it shows
           --level NAME        play the pin stage content/Levels/NAME.json in the window
           --script FILE       run the taps, presses, waits and screenshots of FILE (over the --level
@@ -80,6 +84,9 @@ public sealed class AppOptions
           --board-skin NAME   show a tile skin on the --board-level boards: simple-mint, complex-night,
                               model-block, multi-color
           --board-seed N      seed the --board-level run's random source (key stage and key tile)
+          --lucky-box-screen N
+                              the configured lucky-box screen the luckybox scene shows (default: the
+                              stored screen count, wrapped)
           --ads-demo          once the ads are up, show an interstitial, a rewarded video and a banner
           --help              show this text
         """;
@@ -148,9 +155,9 @@ public sealed class AppOptions
                     break;
                 case "--scene":
                     var scene = Value();
-                    if (scene is not ("demo" or "ui-demo" or "liveops"))
+                    if (scene is not ("demo" or "ui-demo" or "liveops" or "luckybox"))
                     {
-                        error = "--scene needs a known scene: demo, ui-demo or liveops.";
+                        error = "--scene needs a known scene: demo, ui-demo, liveops or luckybox.";
                         return null;
                     }
                     options.Scene = scene;
@@ -257,6 +264,14 @@ public sealed class AppOptions
                     }
                     options.BoardSeed = boardSeed;
                     break;
+                case "--lucky-box-screen":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int luckyScreen))
+                    {
+                        error = "--lucky-box-screen needs a whole number, 0 or more.";
+                        return null;
+                    }
+                    options.LuckyBoxScreen = luckyScreen;
+                    break;
                 case "--level-number":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int number) || number < 1)
                     {
@@ -284,9 +299,14 @@ public sealed class AppOptions
                     return null;
             }
         }
-        if (options.Script != null && options.Scene != null)
+        if (options.Script != null && options.Scene is not (null or "luckybox"))
         {
             error = "--script runs over the game or a --level, not a demo scene.";
+            return null;
+        }
+        if (options.LuckyBoxScreen != null && options.Scene != "luckybox")
+        {
+            error = "--lucky-box-screen needs --scene luckybox.";
             return null;
         }
         if (options.Special && options.Level is null)

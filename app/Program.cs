@@ -116,7 +116,14 @@ else
     DemoScene.Register(world, preferences);
     UiDemoScene.Register(world);
     LiveOpsDemoScene.Register(world);
-    startScene = options.Scene switch { "ui-demo" => UiDemoScene.Name, "liveops" => LiveOpsDemoScene.Name, _ => DemoScene.Name };
+    LuckyBoxDemoScene.Register(world, options.LuckyBoxScreen);
+    startScene = options.Scene switch
+    {
+        "ui-demo" => UiDemoScene.Name,
+        "liveops" => LiveOpsDemoScene.Name,
+        "luckybox" => LuckyBoxDemoScene.Name,
+        _ => DemoScene.Name,
+    };
 }
 
 if (options.Headless)

@@ -72,8 +72,6 @@ public sealed class BoardPlayRun
                 var ts = p.MeasureText(text, 24f);
                 p.DrawText(text, new Vector2(s.X - ts.X / 2f, s.Y - ts.Y / 2f + 4f), 24f, Color.White);
             }
-        if (!string.IsNullOrEmpty(Play.DebugText))
-            p.DrawText(Play.DebugText, new Vector2(16f, screen.Y - 56f), 18f, Color.FromHex("#4A5578"));
         if (Play.EndText is { } end)
         {
             var t = p.MeasureText(end, 40f);

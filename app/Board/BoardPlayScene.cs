@@ -19,6 +19,7 @@ using Mazora.Game.Board.Solver;
 using Mazora.Game.LiveOps.Chest;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Input;
+using Mazora.Game.UI.Debug;
 
 namespace Mazora.App.Board;
 
@@ -49,7 +50,9 @@ public sealed class BoardPlayScene
     public string? BuildFailure { get; private set; }
     public string LevelName { get; private set; } = "";
     public string? EndText { get; private set; }
-    public string DebugText { get; set; } = "";
+
+    /// <summary>The tester's panel, on a debug device only; it shows the hint search's time.</summary>
+    public DebugPanel? DebugTools { get; private set; }
     public GameData Data { get; } = new();
     public event Action? Ready;
 
@@ -115,7 +118,34 @@ public sealed class BoardPlayScene
         Camera = new EngineBoardCamera(camera);
         OutOfMovesScreen ??= new BoardContinueScreen(world, Data, () => StartLevel(LevelIndex));
         _catalogue = new BoardLevelCatalogue(new ContentResources(ContentResources.FindDefaultRoot()), config, Noctra.Noctra.Logger, () => "window");
+        BuildDebugPanel(world);
         StartLevel(LevelIndex);
+    }
+
+    /// <summary>On a debug device: the tester's panel over the boards, its level buttons moving through the board catalogue.</summary>
+    private void BuildDebugPanel(World world)
+    {
+        var canvas = Mazora.Engine.UI.RectTransform.CreateCanvas(world, "BoardDebugCanvas", 20, matchWidthOrHeight: 0.5f).RectTransform;
+        DebugTools = DebugPanelBuilder.Build(canvas, new DebugLevels(this), Data.SoftCurrency, Data.KeysAmount);
+        if (DebugTools is null)
+        {
+            canvas.Object.Destroy();
+            return;
+        }
+        DebugTools._loadLevelSlider.MaxValue = Math.Max(1, _config.LevelsFirstQueue.Length + _config.LevelsSecondQueue.Length);
+    }
+
+    private sealed class DebugLevels(BoardPlayScene play) : IDebugLevelHost
+    {
+        public int CurrentLevelNumber => play.LevelIndex;
+
+        public void ForceLoadLevel(int index) => play.StartLevel(Math.Max(0, index));
+
+        public void RestartLevel() => play.StartLevel(play.LevelIndex);
+
+        public void UpdateVisual()
+        {
+        }
     }
 
     /// <summary>Builds the catalogue level of <paramref name="index"/> on a fresh level item and starts it.</summary>
@@ -131,7 +161,7 @@ public sealed class BoardPlayScene
         var keyRule = new ChestRoomKeyRule();
         Host = new BoardWindowHost(_config, Camera!, Seed is { } s ? new Random(s) : new Random(), keyRule, index)
         {
-            DebugPanel = new BoardDebugLabel(this),
+            DebugPanel = new BoardSearchTiming(() => DebugTools),
         };
         var itemObject = new SceneObject(asset.LevelPrefab ?? LevelItemConfigs.DefaultPrefab);
         var item = itemObject.AddComponent<LevelItem>();
@@ -147,6 +177,8 @@ public sealed class BoardPlayScene
                 $"[BoardPlay] Level {index} '{LevelName}' ended: {reason}, LevelProgress {{durationSec {progress.durationSec:0.00}, moveCount {progress.moveCount}}}"));
         };
         Item = item;
+        DebugTools?.UpdateLevelName($"Board level {index + 1} '{LevelName}'");
+        DebugTools?.UpdateLoadLevelSlider();
         item.StartLevel(index, stages);
         if (SkinName is not null) ApplySkin(SkinName);
         var keyTile = item.Boards.SelectMany(b => b.GridController.BoardElements).Select(c => c.BaseBoardElementController)
@@ -215,19 +247,4 @@ public sealed class BoardPlayScene
         var s = Camera.Camera.WorldToScreenPoint(world);
         return new Vector2(s.X, s.Y);
     }
-}
-
-/// <summary>The hint search's timing on the window's small debug label and in the log.</summary>
-public sealed class BoardDebugLabel(BoardPlayScene scene) : IBoardDebugPanel
-{
-    public void ShowFindSolutionInProcess(double seconds) =>
-        scene.DebugText = string.Format(CultureInfo.InvariantCulture, "finding a solution in the process: {0:0.0} sec.", seconds);
-
-    public void ShowFindSolutionTime(double seconds, bool found)
-    {
-        scene.DebugText = string.Format(CultureInfo.InvariantCulture, found ? "solution found:\n{0} sec." : "solution NOT found:\n{0} sec.", seconds);
-        EngineLog.Info("[BoardPlay] " + scene.DebugText.Replace('\n', ' '));
-    }
-
-    public void HideSolutionTime() => scene.DebugText = "";
 }

@@ -406,10 +406,10 @@ public static class BoardCommand
 internal sealed class TextDebugPanel(TextWriter output) : IBoardDebugPanel
 {
     public void ShowFindSolutionInProcess(double seconds) =>
-        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "finding a solution in the process: {0:0.0} sec.", seconds));
+        output.WriteLine(Mazora.Game.UI.Debug.DebugPanel.FindSolutionInProcessText(seconds));
 
     public void ShowFindSolutionTime(double seconds, bool found) =>
-        output.WriteLine(string.Format(CultureInfo.InvariantCulture, found ? "solution found:\n{0} sec." : "solution NOT found:\n{0} sec.", seconds));
+        output.WriteLine(Mazora.Game.UI.Debug.DebugPanel.FindSolutionTimeText(seconds, found));
 
     public void HideSolutionTime()
     {

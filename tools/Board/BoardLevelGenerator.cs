@@ -59,9 +59,14 @@ public static class BoardLevelGenerator
         return new GeneratedLevel(name, stages);
     }
 
+    /// <summary>
+    /// Stages per level: the first three levels grow from one stage to three, so a new player meets stacked stages
+    /// early on small boards; then one or two until the boards grow.
+    /// </summary>
     public static int StageCount(int ordinal) => ordinal switch
     {
-        < 8 => 1,
+        < 3 => ordinal + 1,
+        < 8 => ordinal % 2 == 0 ? 2 : 1,
         < 30 => ordinal % 3 == 0 ? 2 : 1,
         < 70 => ordinal % 4 == 0 ? 3 : 2,
         _ => ordinal % 3 == 0 ? 3 : 2,

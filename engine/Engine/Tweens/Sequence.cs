@@ -211,7 +211,8 @@ public sealed class Sequence : Tween
             if (IsInstant(e)) continue;
             float length = e.Tween!.SpanInSequence;
             if (e.Start + length < from) continue;
-            e.Tween.MoveAsChild(MathF.Min(to - e.Start, length), mode);
+            // At the sequence's end every child is at its own: start + length may round a hair past the end.
+            e.Tween.MoveAsChild(to >= CycleDuration ? length : MathF.Min(to - e.Start, length), mode);
             if (gen != RootGeneration) return false;
         }
         return true;

@@ -108,15 +108,16 @@ public sealed class BoardStageView : Component, IBoardPresenter
             release();
             return;
         }
-        double start = World.Time.TimeSinceStart;
+        // Timed from the turn's start: a tap read inside a frame starts the turn with that frame's whole step, so
+        // the frame clock read at the tap would come one frame short.
         view.Rotate(quarterTurns, () =>
         {
-            Log?.Invoke(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"rotator {rotator} commit {World.Time.TimeSinceStart - start:0.00} s after the tap"));
+            Log?.Invoke(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"rotator {rotator} commit {view.TurnSeconds:0.00} s after the tap"));
             commit();
             SnapToCells();
         }, () =>
         {
-            Log?.Invoke(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"rotator {rotator} release {World.Time.TimeSinceStart - start:0.00} s after the tap"));
+            Log?.Invoke(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"rotator {rotator} release {view.TurnSeconds:0.00} s after the tap"));
             release();
         });
     }

@@ -140,10 +140,20 @@ public sealed class RotatorElementView : BoardElementView
         return seq;
     }
 
+    /// <summary>
+    /// Seconds since the running turn began. Its first step is the whole step of the frame that read the tap, so the
+    /// turn counts from that frame's start, not from the moment the frame clock was read at the tap.
+    /// </summary>
+    public double TurnSeconds => World.Time.TimeSinceStart - _turnStartedAt;
+
+    private double _turnStartedAt;
+
     /// <summary>The turn by <paramref name="quarterTurns"/>: commit at 0.45 s, release at 0.55 s.</summary>
     public void Rotate(int quarterTurns, Action commit, Action release)
     {
         var seq = Lift();
+        _turnStartedAt = World.Time.TimeSinceStart;
+        seq.OnStart(() => _turnStartedAt = World.Time.TimeSinceStart - World.Time.DeltaTime);
         seq.AppendCallback(() =>
         {
             foreach (var arm in Rotator.Holders)

@@ -6,7 +6,7 @@ public interface IBoardDebugPanel
     /// <summary>"finding a solution in the process: {0:0.0} sec."</summary>
     void ShowFindSolutionInProcess(double seconds);
 
-    /// <summary>"solution found:\n{0} sec." or "solution NOT found:\n{0} sec."</summary>
+    /// <summary>"solution found:\n{0} sec." or "solution NOT found:\n{0} sec.", the search's total time.</summary>
     void ShowFindSolutionTime(double seconds, bool found);
 
     void HideSolutionTime();

@@ -9,7 +9,8 @@ namespace Mazora.Game.LiveOps.Chest;
 /// <summary>The chest room's drawing: nine chests, the key bar, the best-prize tile and the buttons.</summary>
 public interface IChestRoomView
 {
-    void SetVisible(bool visible);
+    /// <summary>Shown at once (fading in), or fading out over 0.5 s, then <paramref name="hidden"/>.</summary>
+    void SetVisible(bool visible, Action? hidden = null);
 
     /// <summary>Shows the chests closed, chest order[k] after 0.2 + 0.1·k s, and the best prize on the tile.</summary>
     void ShowRoom(ChestRoomData room, IReadOnlyList<int> order);
@@ -25,6 +26,12 @@ public interface IChestRoomView
 
     /// <summary>The get-keys and, a second later, the no-thanks button.</summary>
     void ShowGetKeys(bool visible);
+
+    /// <summary>The keys panel plays "hide"; <paramref name="hidden"/> runs when that clip raises its event.</summary>
+    void HideKeysPanel(Action hidden);
+
+    /// <summary>Three keys are back: the get-keys button plays "hide", no-thanks "disappear", the keys light up again.</summary>
+    void RefillKeys();
 
     void ShowNext();
 
@@ -64,6 +71,12 @@ public sealed class ChestRoomPanel
     public Action<string, int, Action<bool>> ShowRewardedAd { get; set; } = static (placement, level, done) => GameAdsService.ShowRewardedAd(placement, level, done);
     public Func<int> LevelNumber { get; set; } = static () => LevelData.GetLevelNumber() + 1;
 
+    /// <summary>The banner hides while the room is open.</summary>
+    public Action<bool> SetBannerVisible { get; set; } = static visible =>
+    {
+        if (visible) GameAdsService.ShowBanner(); else GameAdsService.HideBanner();
+    };
+
     /// <summary>Runs once the room has closed (the level-complete screen).</summary>
     public Action? Closed { get; set; }
 
@@ -97,6 +110,7 @@ public sealed class ChestRoomPanel
         _attractIn = 1.5f;
         var order = Enumerable.Range(0, Chests).ToArray();
         Core.Tools.Extensions.CollectionsExtensions.Shuffle(order, LiveOpsContext.Current.Random);
+        SetBannerVisible(false);
         _view.SetVisible(true);
         _view.ShowGetKeys(false);
         _view.SetKeys(KeysLeft);
@@ -129,12 +143,16 @@ public sealed class ChestRoomPanel
         KeysLeft--;
         ChestsLeft--;
         _view.SetKeys(KeysLeft);
-        if (KeysLeft == 0)
-        {
-            if (ChestsLeft <= 0) _view.ShowNext();
-            else _view.ShowGetKeys(true);
-        }
+        if (KeysLeft == 0) _view.HideKeysPanel(OnKeysPanelHidden);
         return ChestClickResultType.Success;
+    }
+
+    /// <summary>The keys panel's hide has ended: next after the last chest, else the get-keys and no-thanks buttons.</summary>
+    private void OnKeysPanelHidden()
+    {
+        if (!Shown) return;
+        if (ChestsLeft <= 0) _view.ShowNext();
+        else _view.ShowGetKeys(true);
     }
 
     /// <summary>The get-keys button: three more keys after a completed ad.</summary>
@@ -146,8 +164,7 @@ public sealed class ChestRoomPanel
             if (!success || !Shown) return;
             SetKeys(ChestRoomUtil.KeysForRoom);
             KeysLeft = ChestRoomUtil.KeysForRoom;
-            _view.ShowGetKeys(false);
-            _view.SetKeys(KeysLeft);
+            _view.RefillKeys();
         });
     }
 
@@ -168,8 +185,8 @@ public sealed class ChestRoomPanel
         ChestRoomUtil.SetNextBestPrizePointer();
         SetKeys(GetKeys() + _surplus);
         _surplus = 0;
-        _view.SetVisible(false);
-        Closed?.Invoke();
+        SetBannerVisible(true);
+        _view.SetVisible(false, () => Closed?.Invoke());
     }
 
     /// <summary>The attract loop: a chest every 1.5 to 4 s while keys are left.</summary>

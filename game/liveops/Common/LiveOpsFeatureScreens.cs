@@ -26,6 +26,7 @@ public sealed class LiveOpsFeatureScreens
     public required ChallengesIntroLobbyScreen ChallengesIntro { get; init; }
     public required ChallengeCompleteScreen ChallengeComplete { get; init; }
     public required ChallengesOutOfMovesScreen ChallengeOutOfMoves { get; init; }
+    public required ChallengesScreenOpenButton ChallengesOpenButton { get; init; }
     public required ChestRoomPanel ChestRoom { get; init; }
     public required FortunaWheelScreen Wheel { get; init; }
     public required BossScreenPorts BossPorts { get; init; }
@@ -96,6 +97,10 @@ public sealed class LiveOpsFeatureScreens
         };
         listView.Close = list.Hide;
         if (data.SoftCurrency.onChange is { } coinsChanged) coinsChanged.action += _ => list.OnCoinsChanged();
+        // The top bar's cup opens the same list (the lobby off); it does not continue the start chain.
+        var openButton = ChallengesScreenOpenButton.Create((RectTransform)game._challengeButton.Transform, list, levels);
+        openButton.IsLobbyEnabled = () => game.IsLobbyEnabled();
+        openButton.Activate();
 
         var introView = new ChallengesIntroView(parent);
         var intro = new ChallengesIntroLobbyScreen(introView, challengePorts, Scenes.GAME)
@@ -117,7 +122,7 @@ public sealed class LiveOpsFeatureScreens
         challengeFail.onAddMoves += levels.AddMoves;
         challengeFail.onAddTime += levels.AddTime;
 
-        var chestView = new ChestRoomView(parent);
+        var chestView = new ChestRoomView(parent, data.SoftCurrency);
         var chest = new ChestRoomPanel(chestView)
         {
             GetKeys = () => data.KeysAmount.Value,
@@ -129,9 +134,10 @@ public sealed class LiveOpsFeatureScreens
         chestView.GetKeys = chest.GetKeysForAd;
         chestView.NoThanks = chest.NoThanks;
         chestView.Next = chest.Next;
-        chestView.Popup.Step = chest.Tick;
+        chestView.Popup.Step = dt => { chest.Tick(dt); chestView.Step(dt); };
 
-        var wheelView = new FortunaWheelView(parent);
+        var wheelView = new FortunaWheelView(parent, coins: game.CurrencyWidget,
+            lives: game._lifeWidget.GetComponentInChildren<UI.LevelPlay.LifeWidget>(true));
         var wheel = new FortunaWheelScreen(wheelView, 8, sceneTime) { LevelNumber = () => levels.CurrentLevelNumber + 1 };
         wheelView.FreeSpin = wheel.FreeSpinClick;
         wheelView.AdSpin = wheel.RewardClick;
@@ -173,6 +179,7 @@ public sealed class LiveOpsFeatureScreens
             ChallengesIntro = intro,
             ChallengeComplete = challengeWin,
             ChallengeOutOfMoves = challengeFail,
+            ChallengesOpenButton = openButton,
             ChestRoom = chest,
             Wheel = wheel,
             BossPorts = bossPorts,
@@ -277,7 +284,8 @@ public static class LiveOpsLobbyScreens
         introView.Play = intro.Play;
         introView.Skip = intro.Skip;
 
-        var wheelView = new FortunaWheelView(overlay);
+        // A coin reward flies into the lobby's own coin counter.
+        var wheelView = new FortunaWheelView(overlay, coins: overlay.Object.GetComponentInChildren<CurrencyWidget>(true));
         var wheel = new FortunaWheelScreen(wheelView, 8, sceneTime);
         wheelView.FreeSpin = wheel.FreeSpinClick;
         wheelView.AdSpin = wheel.RewardClick;

@@ -16,10 +16,19 @@ public interface ILuckyBoxView
     /// <summary>The chance widget counting from <paramref name="from"/> to <paramref name="to"/> percent.</summary>
     void ShowChance(int from, int to, float countDuration, string colour);
 
-    /// <summary>The box plays "Open"; the prize flies out; <paramref name="bestTint"/> tints the background.</summary>
-    void OpenBox(LuckyBoxPrizeData prize, int coins, bool bestTint);
+    /// <summary>
+    /// The box plays "Open" and its prize flies out (coins on into the counter); <paramref name="bestTint"/> tints
+    /// the background; <paramref name="arrived"/> runs once the prize has arrived.
+    /// </summary>
+    void OpenBox(LuckyBoxPrizeData prize, int coins, bool bestTint, Action arrived);
+
+    /// <summary>The prize shrinks away and the opened box drops out; <paramref name="then"/> runs at the end.</summary>
+    void TakeAwayBox(Action then);
 
     void ShowNext();
+
+    /// <summary>The buttons go and the running timeline stops (the screen is being left).</summary>
+    void LeaveScreen();
 }
 
 /// <summary>
@@ -49,6 +58,9 @@ public sealed class UILuckyBoxScreen(ILuckyBoxView view, int boxLooks)
 
     public bool IsShown { get; private set; }
 
+    /// <summary>A box is opening: its prize is on its way, so a second tap opens nothing.</summary>
+    public bool IsOpening { get; private set; }
+
     /// <summary>The look of a box model, clamped to the looks there are.</summary>
     public static int ClampModel(int model, int looks) => Math.Clamp(model, 0, Math.Max(0, looks - 1));
 
@@ -77,13 +89,22 @@ public sealed class UILuckyBoxScreen(ILuckyBoxView view, int boxLooks)
     /// <summary>The open button (first box).</summary>
     public void Open()
     {
-        if (!IsShown || _screen is null || BoxIndex >= _screen.boxes.Count) return;
+        if (!IsShown || IsOpening || _screen is null || BoxIndex >= _screen.boxes.Count) return;
         var prize = _screen.boxes[BoxIndex].prize;
         BoxIndex++;
-        int coins = 0;
-        if (prize.PrizeType == RewardItemConfig.RewardType.coins)
+        IsOpening = true;
+        bool isCoins = prize.PrizeType == RewardItemConfig.RewardType.coins;
+        int coins = isCoins ? prize.AmountCcyFor(LevelCoins()) : 0;
+        // The view first holds its counter, so the coins granted below show as they fly in.
+        view.OpenBox(prize, coins, prize.Equals(_screen.bestPrize), () =>
         {
-            coins = prize.AmountCcyFor(LevelCoins());
+            IsOpening = false;
+            if (!IsShown) return;
+            if (BoxIndex < _screen.boxes.Count) view.TakeAwayBox(Present);
+            else view.ShowNext();
+        });
+        if (isCoins)
+        {
             AddCoins(coins);
         }
         else if (prize.PrizeType != RewardItemConfig.RewardType.None)
@@ -91,18 +112,23 @@ public sealed class UILuckyBoxScreen(ILuckyBoxView view, int boxLooks)
             var skin = LiveOpsContext.Current.Skins().FirstOrDefault(s => s.Name == prize.skinName);
             LiveOpsRewards.Grant(new LiveOpsGrant(prize.PrizeType, 1, "lucky_box", "lucky_box", skin));
         }
-        view.OpenBox(prize, coins, prize.Equals(_screen.bestPrize));
-        if (BoxIndex < _screen.boxes.Count) Present();
-        else view.ShowNext();
     }
 
     /// <summary>The get button: the next box after a completed ad.</summary>
-    public void Get() => ShowRewardedAd(AdPlacements.RewardedGetLuckyBox, LevelNumber(), success =>
+    public void Get()
     {
-        if (success) Open();
-    });
+        if (!IsShown || IsOpening) return;
+        ShowRewardedAd(AdPlacements.RewardedGetLuckyBox, LevelNumber(), success =>
+        {
+            if (success) Open();
+        });
+    }
 
-    public void NoThanks() => Leave();
+    public void NoThanks()
+    {
+        if (IsShown) view.LeaveScreen();
+        Leave();
+    }
 
     public void Next() => Leave();
 

@@ -26,6 +26,15 @@ public interface IFortunaWheelView
 
     /// <summary>The reward-collected screen; <paramref name="claim"/> runs when the player claims it.</summary>
     void ShowRewardCollected(RewardItemConfig.RewardType type, int count, Action claim);
+
+    /// <summary>Starts a rim-light pattern in place of the running one.</summary>
+    void SetLights(FortunaWheelLightPattern pattern);
+
+    /// <summary>Holds (or releases) the coin counter's following of the balance while a reward is on its way.</summary>
+    void HoldCoinCounter(bool hold);
+
+    /// <summary>The wheel fades out and the claimed reward flies into its counter; <paramref name="done"/> then runs.</summary>
+    void PlayClaim(RewardItemConfig.RewardType type, int count, Action done);
 }
 
 /// <summary>The wheel's four curves.</summary>
@@ -98,6 +107,7 @@ public sealed class FortunaWheelScreen
         var rewards = Settings.Rewards;
         for (int i = 0; i < _segments && rewards.Count > 0; i++) _view.SetSegment(i, rewards[i % rewards.Count].Entry);
         RefreshButtons();
+        _view.SetLights(FortunaWheelLightPattern.Intro);
     }
 
     /// <summary>Buttons, limit label and countdown by the spin state.</summary>
@@ -145,6 +155,7 @@ public sealed class FortunaWheelScreen
         _view.SetButtons(null, "Daily limit: " + FortunaWheelUtil.GetLimitLabel(), null);
         DrawnIndex = FortunaWheelUtil.DrawRewardIndex();
         LandingOffset = (float)(LiveOpsContext.Current.Random.NextDouble() * 40.0 - 20.0);
+        _view.SetLights(FortunaWheelLightPattern.Spin);
         Enter(Phase.Start);
         _shakeTime = 0f;
     }
@@ -233,6 +244,7 @@ public sealed class FortunaWheelScreen
                 if (stop)
                 {
                     _view.SetShake(0f);
+                    _view.SetLights(FortunaWheelLightPattern.Finish);
                     Enter(Phase.Pause);
                 }
                 break;
@@ -272,12 +284,15 @@ public sealed class FortunaWheelScreen
     {
         Enter(Phase.Reward);
         var reward = Settings.Rewards[DrawnIndex];
+        _view.HoldCoinCounter(true);
         FortunaWheelUtil.CollectDailyBonus(DrawnIndex, _free);
         _view.SetButtons(null, "Daily limit: " + FortunaWheelUtil.GetLimitLabel(), null);
-        _view.ShowRewardCollected(reward.Type, reward.Count, () =>
+        _view.ShowRewardCollected(reward.Type, reward.Count, () => _view.PlayClaim(reward.Type, reward.Count, () =>
         {
+            // Released whatever the reward, so the counter follows the balance again.
+            _view.HoldCoinCounter(false);
             _phase = Phase.Idle;
             if (IsShown) Show(_onClose);
-        });
+        }));
     }
 }

@@ -1,9 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using Mazora.Engine.Core;
 using Mazora.Engine.Mathematics;
+using Mazora.Engine.Tweens;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Config;
 using Mazora.Game.UI;
+using Mazora.Game.UI.LevelPlay;
 
 namespace Mazora.Game.LiveOps.Wheel;
 
@@ -25,7 +28,10 @@ public sealed class FortunaWheelView : IFortunaWheelView
     private readonly RectTransform _rotator;
     private readonly Image _blur;
     private readonly RectTransform _arrow;
-    private readonly Image[] _lights;
+    private readonly FortunaWheelLights _lights;
+    private readonly RectTransform _body;
+    private readonly CurrencyWidget? _coins;
+    private readonly LifeWidget? _lives;
     private readonly (Image Tile, Image Icon, TextLabel Count)[] _segments;
     private readonly TextButtonController _free;
     private readonly TextButtonController _ad;
@@ -36,13 +42,17 @@ public sealed class FortunaWheelView : IFortunaWheelView
     private readonly LiveOpsPopup _collected;
     private readonly RewardRow _collectedRow;
     private Action? _claim;
-    private float _lightClock;
 
-    public FortunaWheelView(RectTransform parent, int segments = 8, int lights = 16)
+    /// <param name="coins">The counter a coin reward flies into (the scene's own); none skips the fly.</param>
+    /// <param name="lives">The lives widget a life reward flies into; none skips the fly.</param>
+    public FortunaWheelView(RectTransform parent, int segments = 8, int lights = 16, CurrencyWidget? coins = null, LifeWidget? lives = null)
     {
+        _coins = coins;
+        _lives = lives;
         _popup = LiveOpsPopup.Create(parent, "FortunaWheelScreen", "FORTUNE WHEEL", UiFactory.Blue, new Vector2(980f, 1500f));
         var body = RectTransform.Create("WheelBody", _popup.Card);
         body.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 0.5f), new(0f, -620f), new(820f, 820f));
+        _body = body;
         var rim = UiFactory.Icon(body, "Rim", UiSprites.Circle, UiFactory.Navy);
         rim.RectTransform.Stretch();
         _rotator = RectTransform.Create("Rotator", body);
@@ -69,12 +79,23 @@ public sealed class FortunaWheelView : IFortunaWheelView
         }
         _blur = UiFactory.Icon(body, "MotionBlur", UiSprites.Circle, new Color(1f, 1f, 1f, 0f));
         _blur.RectTransform.Stretch(40f, 40f, 40f, 40f);
-        _lights = new Image[lights];
+        _lights = body.Object.AddComponent<FortunaWheelLights>();
+        _lights._lights = new FortunaWheelLight[lights];
         for (int i = 0; i < lights; i++)
         {
             float rad = 2f * MathF.PI * i / lights;
-            _lights[i] = UiFactory.Icon(body, $"FortunaWheelLight{i}", UiSprites.Circle, UiFactory.Gold);
-            _lights[i].RectTransform.Place(new(0.5f), new(0.5f), new(0.5f), new(MathF.Sin(rad) * 390f, MathF.Cos(rad) * 390f), new(36f, 36f));
+            var holder = RectTransform.Create($"FortunaWheelLight{i}", body);
+            holder.Place(new(0.5f), new(0.5f), new(0.5f), new(MathF.Sin(rad) * 390f, MathF.Cos(rad) * 390f), new(36f, 36f));
+            var unlit = UiFactory.Icon(holder, "Unlit", UiSprites.Circle, new Color(1f, 0.76f, 0.2f, 0.25f));
+            unlit.RaycastTarget = false;
+            unlit.RectTransform.Stretch();
+            var lit = UiFactory.Icon(holder, "Lit", UiSprites.Circle, UiFactory.Gold);
+            lit.RaycastTarget = false;
+            lit.RectTransform.Stretch();
+            var light = holder.Object.AddComponent<FortunaWheelLight>();
+            light._lit = lit;
+            light._unlit = unlit;
+            _lights._lights[i] = light;
         }
         var arrow = UiFactory.Icon(body, "Arrow", UiSprites.Arrow, UiFactory.Red);
         arrow.RectTransform.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 0.5f), new(0f, 10f), new(130f, 130f));
@@ -91,7 +112,6 @@ public sealed class FortunaWheelView : IFortunaWheelView
         _collectedRow = _collected.Row("Reward", 300f);
         _collected.Button("ClaimButton", "Claim", UiFactory.Green, 560f, () => { _collected.SetVisible(false); _claim?.Invoke(); });
         _collected.SetVisible(false);
-        _popup.Step = StepLights;
         _popup.SetVisible(false);
     }
 
@@ -99,9 +119,56 @@ public sealed class FortunaWheelView : IFortunaWheelView
     public Action? AdSpin { get; set; }
     public Action? Close { get; set; }
     public LiveOpsPopup Popup => _popup;
-    public bool Spinning { get; set; }
+    public FortunaWheelLights Lights => _lights;
 
-    public void SetVisible(bool visible) => _popup.SetVisible(visible);
+    public void SetVisible(bool visible)
+    {
+        _popup.SetVisible(visible);
+        if (visible) PlayShow();
+    }
+
+    // The wheel grows in out of a fade; the spin buttons follow at 0.3 s, the close cross only after 3 s.
+    private void PlayShow()
+    {
+        var group = _popup.Group;
+        group.Interactable = false;
+        group.Alpha = 0f;
+        _popup.FadeIn(0.5f);
+        foreach (var button in new[] { _free.Transform, _ad.Transform, _grey.Transform })
+        {
+            button.DOKill();
+            button.LocalScale = Vector3.Zero;
+            button.DOScale(1f, 0.3f).SetDelay(0.3f).SetLink(button.Object);
+        }
+        var close = _close.Transform;
+        close.DOKill();
+        close.LocalScale = Vector3.Zero;
+        close.DOScale(1f, 0.5f).SetDelay(3f).SetLink(close.Object);
+        _body.DOKill();
+        _body.LocalScale = new Vector3(0.5f);
+        _body.DOScale(1f, 0.5f).SetEase(Ease.OutBack).SetLink(_body.Object).OnComplete(() => group.Interactable = true);
+    }
+
+    public void SetLights(FortunaWheelLightPattern pattern) => _lights.Play(pattern);
+
+    public void HoldCoinCounter(bool hold)
+    {
+        if (_coins is not null) _coins.IsStopAutoUpdate = hold;
+    }
+
+    public void PlayClaim(RewardItemConfig.RewardType type, int count, Action done)
+    {
+        var group = _popup.Group;
+        var seq = _popup.Sequence()
+            .Append(_popup.World.Tweens.To(() => group.Alpha, a => group.Alpha = a, 0f, 0.3f));
+        if (type == RewardItemConfig.RewardType.coins && _coins is { } coins && count > 0)
+            seq.AppendCallback(() => coins.SequenceCollectFrom(_rotator, coins.currency.Value - count).OnComplete(done));
+        else if (type is RewardItemConfig.RewardType.lifesNumber or RewardItemConfig.RewardType.lifesEndless
+                 && _lives is { } lives && lives.Object.ActiveInHierarchy)
+            seq.AppendCallback(() => lives.SequenceCollectFrom(_rotator).OnComplete(done));
+        else
+            seq.AppendCallback(done);
+    }
 
     public void SetSegment(int segment, FortunaWheelReward reward)
     {
@@ -118,7 +185,6 @@ public sealed class FortunaWheelView : IFortunaWheelView
 
     public void SetButtons(FortunaWheelSpinState? state, string limitLabel, string? countdown)
     {
-        Spinning = state is null;
         _free.Object.SetActive(state == FortunaWheelSpinState.Free);
         _ad.Object.SetActive(state == FortunaWheelSpinState.Ad);
         _grey.Object.SetActive(state == FortunaWheelSpinState.Locked);
@@ -143,20 +209,6 @@ public sealed class FortunaWheelView : IFortunaWheelView
         _collectedRow.Set([(type, count)]);
         _collected.Root.SetAsLastSibling();
         _collected.SetVisible(true);
-    }
-
-    // Idle: even and odd lights swap every 0.3 s; spinning: a chase, one light every 0.02 s.
-    private void StepLights(float dt)
-    {
-        _lightClock += dt;
-        int n = _lights.Length;
-        for (int i = 0; i < n; i++)
-        {
-            bool on = Spinning
-                ? (int)(_lightClock / 0.02f) % n == i || ((int)(_lightClock / 0.02f) + n - 1) % n == i
-                : (i % 2 == 0) == ((int)(_lightClock / 0.3f) % 2 == 0);
-            _lights[i].Color = on ? UiFactory.Gold : new Color(1f, 0.76f, 0.2f, 0.25f);
-        }
     }
 
     public static string Count(int count) => count.ToString(CultureInfo.InvariantCulture);

@@ -213,15 +213,24 @@ public sealed class DebugPanel : UiBehaviour
     public void ShowFindSolutionInProcess(float seconds)
     {
         _solutionTimeText.Color = _fpsText.Color;
-        _solutionTimeText.Text = string.Format(CultureInfo.InvariantCulture, "finding a solution in the process: {0:0.0} sec.", seconds);
+        _solutionTimeText.Text = FindSolutionInProcessText(seconds);
     }
 
-    public void ShowFindSolutionTime(Stopwatch stopwatch, bool found)
+    public void ShowFindSolutionTime(Stopwatch stopwatch, bool found) => ShowFindSolutionTime(stopwatch.Elapsed.TotalSeconds, found);
+
+    public void ShowFindSolutionTime(double seconds, bool found)
     {
-        string seconds = stopwatch.Elapsed.TotalSeconds.ToString(CultureInfo.InvariantCulture);
         _solutionTimeText.Color = found ? new Color(0f, 0.7f, 0f, 1f) : new Color(1f, 0f, 0f, 1f);
-        _solutionTimeText.Text = (found ? "solution found:\n" : "solution NOT found:\n") + seconds + " sec.";
+        _solutionTimeText.Text = FindSolutionTimeText(seconds, found);
     }
+
+    /// <summary>The search's running time, cut to tenths by the caller.</summary>
+    public static string FindSolutionInProcessText(double seconds) =>
+        string.Format(CultureInfo.InvariantCulture, "finding a solution in the process: {0:0.0} sec.", seconds);
+
+    /// <summary>The search's total time; six decimals (microseconds) in any culture, as raw doubles print noise digits.</summary>
+    public static string FindSolutionTimeText(double seconds, bool found) =>
+        string.Format(CultureInfo.InvariantCulture, found ? "solution found:\n{0:0.000000} sec." : "solution NOT found:\n{0:0.000000} sec.", seconds);
 
     public void HideSolutionTime() => _solutionTimeText.Text = "";
 

@@ -133,7 +133,13 @@ public static class DebugPanelBuilder
         var handRow = Row("HandRow");
         var handToggle = MakeToggle(handRow, "HandToggle", "Hand", 0f);
         var handSlider = MakeSlider(handRow, "HandSlider", 330f, 580f);
-        var solution = Text("SolutionTime", "", 34f, 90f);
+
+        // The board's search time stays in view while the tools are folded away.
+        var solution = UiFactory.Label(root, "SolutionTime", "", 40f, Color.White);
+        solution.Alignment = Alignment.Left;
+        solution.OutlineWidth = 1.5f;
+        solution.RaycastTarget = false;
+        solution.RectTransform.Place(new(0f, 0f), new(0f, 0f), new(0f, 0f), new(30f, 40f), new(900f, 100f));
 
         var stats = UiFactory.Image(root, "StatsPanel", new Color(0f, 0f, 0f, 0.55f));
         stats.CornerRadius = 12f;

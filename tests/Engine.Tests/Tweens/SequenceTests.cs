@@ -12,6 +12,18 @@ public class SequenceTests
     private Tweener<float> Y(float end, float duration) => _m.To(_y.Get, _y.Set, end, duration).SetEase(Ease.Linear);
 
     [Fact]
+    public void A_child_that_ends_with_its_sequence_completes_even_when_its_end_rounds_past_the_sequences()
+    {
+        // 2.6 + 0.3 rounds to a sequence end from which 2.6 takes back a hair less than 0.3.
+        bool done = false;
+        var child = X(1f, 0.3f).OnComplete(() => done = true);
+        _m.Sequence().Insert(2.6f, child);
+        _m.Run(200, 1f / 60f);
+        Assert.True(done);
+        Assert.Equal(1f, _x.Value);
+    }
+
+    [Fact]
     public void Append_join_insert_and_intervals_lay_out_the_timeline()
     {
         var s = _m.Sequence()

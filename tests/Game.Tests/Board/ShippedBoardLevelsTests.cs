@@ -81,4 +81,12 @@ public class LevelsConfigsBoardTests
         Assert.True(configs.IsNowHintedLevel(7));
         Assert.Equal("", configs.Validate());
     }
+
+    [Fact]
+    public void A_new_player_meets_stacked_stages_within_the_first_three_levels()
+    {
+        var configs = new Mazora.Game.Play.LevelsConfigs();
+        int[] stages = [.. Enumerable.Range(0, 3).Select(i => configs.GetLevelInfoFallback(i).LevelStages.Count)];
+        Assert.Equal([1, 2, 3], stages);
+    }
 }

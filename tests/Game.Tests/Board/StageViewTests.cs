@@ -27,17 +27,34 @@ internal sealed class ViewedBoard
         View.Board = Board;
         Board.InitializeBoard(0, 0, 0, BoardFixture.File(rows, hands), OrthographicBoardCamera.Portrait(), r => Results.Add((r, Now)));
         Board.StartStage();
-        new SceneObject(W.H.World, "ticker").AddComponent<Ticker>().Board = Board;
+        _tickerComponent = new SceneObject(W.H.World, "ticker").AddComponent<Ticker>();
+        _tickerComponent.Board = Board;
     }
 
     public double Now => W.H.World.Time.TimeSinceStart;
 
     public T ViewAt<T>(int x, int y) where T : BoardElementView => (T)Board.GridController.GetCell(new GridPoint(x, y)).BaseBoardElementController!.View!;
 
+    /// <summary>Taps during the next frame's update, as a pointer read by the input relay does.</summary>
+    public void TapInsideNextFrame(GridPoint point)
+    {
+        _tickerComponent.TapNext = point;
+        W.H.RunFrames(1);
+    }
+
+    private Ticker _tickerComponent = null!;
+
     private sealed class Ticker : Component
     {
         public GameBoardController Board = null!;
-        protected override void Update() => Board.Update();
+        public GridPoint? TapNext;
+
+        protected override void Update()
+        {
+            if (TapNext is { } p) Board.Tap(p);
+            TapNext = null;
+            Board.Update();
+        }
     }
 }
 
@@ -51,7 +68,7 @@ public sealed class StageViewTests
         var carried = b.ViewAt<TileElementView>(1, 0);
         var start = carried.Transform.LocalPosition;
         double tap = b.Now;
-        b.Board.Tap(new GridPoint(1, 1));
+        b.TapInsideNextFrame(new GridPoint(1, 1));
         Assert.True(rotator.IsRotating);
         b.W.H.RunSeconds(0.25);
         Assert.NotEqual(start, carried.Transform.LocalPosition);
@@ -60,6 +77,9 @@ public sealed class StageViewTests
         var release = b.Log.Single(l => l.Line.Contains("release"));
         Assert.InRange(commit.At - tap, 0.44, 0.47);
         Assert.InRange(release.At - tap, 0.54, 0.57);
+        // The log times the turn from its own start, so a tap read inside a frame is not counted a frame late.
+        Assert.Matches(@"commit 0\.4[5-7] s after the tap$", commit.Line);
+        Assert.Matches(@"release 0\.5[5-7] s after the tap$", release.Line);
         // The UP arm turned to RIGHT: its tile now stands on the right neighbour's point.
         var cell = b.Board.GridController.GetCell(new GridPoint(2, 1));
         Assert.Same(carried.Element, cell.BaseBoardElementController);

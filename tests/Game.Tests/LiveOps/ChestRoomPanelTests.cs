@@ -1,3 +1,5 @@
+using Mazora.Game.Core.Events;
+using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Config;
 using Mazora.Game.LiveOps;
 using Mazora.Game.LiveOps.Chest;
@@ -12,13 +14,19 @@ internal sealed class FakeChestRoomView : IChestRoomView
     public List<string> Events { get; } = [];
     public Action? Claim;
 
-    public void SetVisible(bool visible) => Visible = visible;
+    public void SetVisible(bool visible, Action? hidden = null)
+    {
+        Visible = visible;
+        hidden?.Invoke();
+    }
     public void ShowRoom(ChestRoomData room, IReadOnlyList<int> order) => Events.Add("room");
     public void SetKeys(int keys) => Keys = keys;
     public void ShowKeyNeeded(int chest) => Events.Add($"key needed {chest}");
     public void OpenChest(int chest, ChestPrizeData prize) => Events.Add($"open {chest}");
     public void ShowGetKeys(bool visible) => Events.Add(visible ? "get keys" : "no get keys");
     public void ShowNext() => Events.Add("next");
+    public void HideKeysPanel(Action hidden) { Events.Add("keys panel hidden"); hidden(); }
+    public void RefillKeys() { Events.Add("refill"); Keys = 3; }
     public void ShowNewSkin(BgSkinConfig? skin, Action claim) { Events.Add("new skin"); Claim = claim; }
     public void Attract(int chest) { }
 }
@@ -33,6 +41,7 @@ public class ChestRoomPanelTests
         public int Keys;
         public bool AdResult = true;
         public int Closed;
+        public bool? Banner;
 
         public Room(int keys, bool skinsLocked = false)
         {
@@ -45,6 +54,7 @@ public class ChestRoomPanelTests
                 ShowRewardedAd = (_, _, done) => done(AdResult),
                 LevelNumber = () => 6,
                 Closed = () => Closed++,
+                SetBannerVisible = visible => Banner = visible,
             };
         }
 
@@ -63,13 +73,14 @@ public class ChestRoomPanelTests
     {
         var room = new Room(keys: 5);
         Assert.True(room.Panel.Show());
-        Assert.Equal((3, 3), (room.Keys, room.View.Keys));
+        Assert.Equal((3, 3, false), (room.Keys, room.View.Keys, room.Banner));
         int pointer = ChestRoomUtil.BestPrizeInd;
         room.Panel.OnChestClick(0);
         room.Panel.NoThanks();
         room.Panel.Next();
         room.Panel.CloseScreen();
         Assert.Equal(pointer + 1, ChestRoomUtil.BestPrizeInd);
+        Assert.Equal((true, 1), (room.Banner, room.Closed));
         Assert.Equal(2 + 2, room.Keys);
         Assert.Equal(1, room.Closed);
         Assert.False(room.View.Visible);
@@ -116,7 +127,8 @@ public class ChestRoomPanelTests
         room.OpenAll();
         Assert.Equal(2, ads);
         Assert.Equal("next", room.View.Events[^1]);
-        Assert.DoesNotContain("get keys", room.View.Events.SkipLast(1).TakeLast(1));
+        // The ninth chest's key hides the keys panel, whose end brings the next button, not the get-keys one.
+        Assert.Equal(["keys panel hidden", "next"], room.View.Events.TakeLast(2));
         room.Panel.Next();
         Assert.Equal((1, 0), (room.Closed, room.Keys));
     }
@@ -147,5 +159,96 @@ public class ChestRoomPanelTests
         Assert.False(room.Panel.Show());
         Assert.Equal((4, 1), (room.Keys, room.Closed));
         Assert.False(room.View.Visible);
+    }
+}
+
+public class ChestRoomViewTests
+{
+    private sealed class Room
+    {
+        public readonly LiveOpsWorld W = new();
+        public readonly IntVariable Coins = new() { onChange = new IntEvent() };
+        public readonly ChestRoomView View;
+        public readonly ChestRoomPanel Panel;
+        public int Keys = 3;
+
+        public Room()
+        {
+            LiveOpsContext.Current.IsSkinUnlocked = _ => true;
+            LiveOpsContext.Current.Grant = g =>
+            {
+                W.Grants.Add(g);
+                if (g.Type == RewardItemConfig.RewardType.coins) Coins.SetValue(Coins.Value + g.Count);
+            };
+            var canvas = Mazora.Engine.UI.RectTransform.CreateCanvas(W.World, "Canvas").RectTransform;
+            View = new ChestRoomView(canvas, Coins);
+            Panel = new ChestRoomPanel(View)
+            {
+                GetKeys = () => Keys,
+                SetKeys = k => Keys = k,
+                ShowRewardedAd = (_, _, done) => done(true),
+                LevelNumber = () => 2,
+                SetBannerVisible = _ => { },
+            };
+            View.ChestClicked = i => Panel.OnChestClick(i);
+            W.Run(0.1);
+            Panel.Show();
+            W.Run(1.6);
+        }
+
+        public string CounterText => View.Coins!.label.Text;
+    }
+
+    [Fact]
+    public void A_coin_chest_flies_its_coins_from_the_open_event_and_the_counter_waits_for_them()
+    {
+        var room = new Room();
+        Assert.Equal(RewardItemConfig.RewardType.coins, room.Panel.Room!.GetChestRoomPrize(0).PrizeType);
+        int amount = room.Panel.Room.GetChestRoomPrize(0).amount;
+        room.Panel.OnChestClick(4);
+        Assert.Equal(amount, room.Coins.Value);
+        room.W.Run(0.3);
+        Assert.Equal((Chest.Open, "0"), (room.View.Chests[4]._groupAnimator.CurrentState, room.CounterText));
+        // No coin is in the air before the clip's event.
+        Assert.Equal(0, room.View.Coins!.iconTarget.ChildCount);
+        room.W.Run(0.1);
+        Assert.True(room.View.Coins.iconTarget.ChildCount > 0);
+        room.W.Run(2.0);
+        Assert.Equal(amount.ToString(System.Globalization.CultureInfo.InvariantCulture), room.CounterText);
+    }
+
+    [Fact]
+    public void The_buttons_wait_for_the_keys_panels_hide_and_the_keys_panel_for_the_get_keys_buttons()
+    {
+        var room = new Room();
+        var getKeys = room.View.Popup.Card.Find("GetKeysButtonHolder")!.Object;
+        for (int chest = 0; chest < 3; chest++) room.Panel.OnChestClick(chest);
+        room.W.Run(0.1);
+        Assert.Equal(ChestRoomView.Hide, room.View.KeysPanel.CurrentState);
+        Assert.False(getKeys.ActiveSelf);
+        room.W.Run(0.3);
+        Assert.True(getKeys.ActiveSelf);
+
+        room.Panel.GetKeysForAd();
+        room.W.Run(0.1);
+        Assert.Equal(ChestRoomView.Hide, room.View.KeysPanel.CurrentState);
+        room.W.Run(0.3);
+        Assert.Equal((ChestRoomView.Appear, false), (room.View.KeysPanel.CurrentState, getKeys.ActiveSelf));
+        Assert.Equal(ChestClickResultType.Success, room.Panel.OnChestClick(3));
+    }
+
+    [Fact]
+    public void Closing_fades_the_room_for_half_a_second_before_what_follows_shows()
+    {
+        var room = new Room();
+        int closed = 0;
+        room.Panel.Closed = () => closed++;
+        room.Panel.OnChestClick(0);
+        room.Panel.CloseScreen();
+        room.Panel.CloseScreen();
+        room.W.Run(0.4);
+        Assert.Equal((0, true), (closed, room.View.Popup.Visible));
+        room.W.Run(0.2);
+        Assert.Equal((1, false), (closed, room.View.Popup.Visible));
     }
 }

@@ -32,6 +32,12 @@ internal sealed class FakeWheelView : IFortunaWheelView
     public void SetMotionBlur(float alpha) { }
     public void SetShake(float strength) { }
     public void ShowRewardCollected(RewardItemConfig.RewardType type, int count, Action claim) { Collected = (type, count); Claim = claim; }
+    public List<FortunaWheelLightPattern> Lights { get; } = [];
+    public void SetLights(FortunaWheelLightPattern pattern) => Lights.Add(pattern);
+    public bool CounterHeld;
+    public void HoldCoinCounter(bool hold) => CounterHeld = hold;
+    public List<(RewardItemConfig.RewardType Type, int Count)> Claims { get; } = [];
+    public void PlayClaim(RewardItemConfig.RewardType type, int count, Action done) { Claims.Add((type, count)); done(); }
 }
 
 public class FortunaWheelScreenTests
@@ -100,8 +106,14 @@ public class FortunaWheelScreenTests
             var reward = world.Config.fortunaWheelConfig.rewards[drawn];
             Assert.Equal((reward.RewardPrize, reward.count), (world.Grants[^1].Type, world.Grants[^1].Count));
             Assert.Equal(spin == 0 ? "free" : "reward", world.Grants[^1].PurchaseType);
+            // The counter waits for the fly-in, which starts on the claim and releases it.
+            Assert.True(view.CounterHeld);
+            Assert.Equal([FortunaWheelLightPattern.Intro, FortunaWheelLightPattern.Spin, FortunaWheelLightPattern.Finish], view.Lights);
+            view.Lights.Clear();
             view.Claim!();
             view.Claim = null;
+            Assert.False(view.CounterHeld);
+            Assert.Equal((reward.RewardPrize, reward.count), view.Claims[^1]);
             Assert.Equal(0f, view.Rotation);
             Assert.Equal(after[spin], view.Buttons.State);
         }

@@ -23,4 +23,34 @@ public class LiveOpsSceneWiringTests
         Assert.NotNull(rules.ShowChallengesIntro);
         Assert.NotNull(rules.ShowChestRoom);
     }
+
+    [Fact]
+    public void The_top_bars_cup_shows_with_its_dot_and_opens_a_list_that_leaves_the_start_chain_alone()
+    {
+        var f = new FlowFixture(c => c.challengeConfig.isEnabled = true, screens: true);
+        var liveOps = f.Parts!.LiveOpsScreens!;
+        // The introduction opens over the first level; it is not what this test is about.
+        if (liveOps.ChallengesIntro.IsShown) liveOps.ChallengesIntro.Skip();
+        f.Start(1);
+        var cup = liveOps.ChallengesOpenButton;
+        Assert.True(cup._openButton.Object.ActiveInHierarchy);
+        Assert.True(cup.NotificationShown);
+
+        int chainSteps = 0;
+        liveOps.Challenges.ContinueStartChain = () => chainSteps++;
+        f.H.RunSeconds(2.1);
+        f.Ui.Click("ChallengesScreenOpenButton/OpenButton");
+        Assert.True(liveOps.Challenges.IsShown);
+        var opened = f.Analytics.Of<Mazora.Game.Core.Analytics.ChallengeListOpenedEvent>().Single();
+        Assert.Equal((2, true), ((int)PlayWorld.Field(opened, "_level")!, (bool)PlayWorld.Field(opened, "_notificationShowed")!));
+        liveOps.Challenges.Hide();
+        Assert.Equal(0, chainSteps);
+
+        // Every open entry won: no dot at the next level; a boss level hides the cup with the level's extras.
+        for (int i = 0; i < 2; i++) Mazora.Game.LiveOps.Challenges.ChallengesUtil.CompleteLevel(i);
+        f.Start(1);
+        Assert.False(cup.NotificationShown);
+        f.Parts.GameScreen.InitBossLevel();
+        Assert.False(cup._openButton.Object.ActiveInHierarchy);
+    }
 }

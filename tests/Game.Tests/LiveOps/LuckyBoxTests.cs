@@ -1,3 +1,4 @@
+using Mazora.Game.UI;
 using Mazora.Game.Core.Config;
 using Mazora.Game.LiveOps.LuckyBox;
 
@@ -12,8 +13,18 @@ internal sealed class FakeLuckyBoxView : ILuckyBoxView
     public void SetVisible(bool visible) { }
     public void PresentBox(int model, bool first) => Models.Add(model);
     public void ShowChance(int from, int to, float countDuration, string colour) => Chances.Add((from, to, countDuration, colour));
-    public void OpenBox(LuckyBoxPrizeData prize, int coins, bool bestTint) => Opened.Add((coins, bestTint));
+    /// <summary>The prize's flight; it arrives when the test lets it (at once unless held).</summary>
+    public bool HoldArrival;
+    public Action? Arrive;
+    public void OpenBox(LuckyBoxPrizeData prize, int coins, bool bestTint, Action arrived)
+    {
+        Opened.Add((coins, bestTint));
+        if (HoldArrival) Arrive = arrived; else arrived();
+    }
+    public int TakenAway;
+    public void TakeAwayBox(Action then) { TakenAway++; then(); }
     public void ShowNext() => Next = true;
+    public void LeaveScreen() { }
 }
 
 public class LuckyBoxTests
@@ -79,6 +90,21 @@ public class LuckyBoxTests
     }
 
     [Fact]
+    public void A_second_tap_while_the_prize_is_in_the_air_opens_nothing()
+    {
+        var world = new LiveOpsWorld();
+        var (screen, view, coins, _) = Given(world.Config.luckyBoxConfig.luckyBoxScreens[1]);
+        view.HoldArrival = true;
+        screen.Open();
+        screen.Open();
+        screen.Get();
+        Assert.Equal([1], coins);
+        Assert.Equal((1, 0), (screen.BoxIndex, view.TakenAway));
+        view.Arrive!();
+        Assert.Equal((1, 2), (view.TakenAway, view.Models.Count));
+    }
+
+    [Fact]
     public void A_skin_prize_is_granted_through_the_reward_dispatch_and_no_thanks_skips_the_rest_once()
     {
         var world = new LiveOpsWorld();
@@ -95,5 +121,109 @@ public class LuckyBoxTests
         skinScreen.Get();
         Assert.Equal((RewardItemConfig.RewardType.background, "lucky_box"), (world.Grants.Single().Type, world.Grants.Single().Place));
         Assert.True(skinView.Opened[^1].Tint);
+    }
+}
+
+public class LuckyBoxViewTests
+{
+    private sealed class Screen
+    {
+        public readonly LiveOpsWorld W = new();
+        public readonly Mazora.Game.Core.Data.IntVariable Coins = new() { onChange = new Mazora.Game.Core.Events.IntEvent() };
+        public readonly LuckyBoxView View;
+        public readonly UILuckyBoxScreen Presenter;
+        public int Left;
+
+        public Screen(int screenIndex)
+        {
+            var canvas = Mazora.Engine.UI.RectTransform.CreateCanvas(W.World, "Canvas").RectTransform;
+            View = LuckyBoxView.Create(canvas, Coins);
+            Presenter = new UILuckyBoxScreen(View, LuckyBox.Looks)
+            {
+                LevelCoins = () => 10,
+                AddCoins = amount => Coins.SetValue(Coins.Value + amount),
+                ShowRewardedAd = (_, _, done) => done(true),
+            };
+            View.Presenter = Presenter;
+            Presenter.onNextLevel += () => Left++;
+            W.Run(0.1);
+            Presenter.Show(W.Config.luckyBoxConfig.luckyBoxScreens[screenIndex]);
+        }
+
+        public bool Takes(TextButtonController button) => button.Object.ActiveInHierarchy && button.TakesInput();
+    }
+
+    [Fact]
+    public void The_first_box_arrives_on_its_timeline_and_the_chance_counts_up_after_a_second()
+    {
+        var s = new Screen(1);
+        s.W.Run(2.25);
+        Assert.False(s.View._chanceWidget.Object.ActiveSelf);
+        Assert.False(s.View._openButton.Object.ActiveSelf);
+        s.W.Run(0.1);
+        Assert.Equal("Chance: <color=#30D316>0%", s.View._chanceWidget.Text);
+        // 0 → 7 over 0.28 s from 1 s after the widget shows: 3.5 is a tie and reads 4 halfway.
+        s.W.Run(1.14 - 0.05);
+        Assert.Equal("Chance: <color=#30D316>4%", s.View._chanceWidget.Text);
+        Assert.True(s.Takes(s.View._openButton));
+        s.W.Run(0.3);
+        Assert.Equal("Chance: <color=#30D316>7%", s.View._chanceWidget.Text);
+        Assert.Equal(LuckyBox.IdleTrigger, s.View.CurrentBox!.State);
+    }
+
+    [Fact]
+    public void Opening_flies_the_prize_then_the_coins_and_presents_the_next_box_only_when_they_have_arrived()
+    {
+        var s = new Screen(1);
+        s.W.Run(3.5);
+        s.Presenter.Open();
+        s.Presenter.Open();
+        s.W.Run(0.05);
+        Assert.Equal((1, 1), (s.Coins.Value, s.Presenter.BoxIndex));
+        Assert.Equal(LuckyBox.OpenTrigger, s.View.CurrentBox!.State);
+        Assert.Equal("0", s.View._currencyWidget.label.Text);
+        var first = s.View.CurrentBox;
+        // The prize leaves the box at 1 s and lands 0.4 s later; then its coins fly.
+        s.W.Run(1.3);
+        Assert.Equal(0, s.View._currencyWidget.iconTarget.ChildCount);
+        s.W.Run(0.2);
+        Assert.True(s.View._currencyWidget.iconTarget.ChildCount > 0);
+        Assert.Same(first, s.View.CurrentBox);
+        s.W.Run(0.8);
+        Assert.NotSame(first, s.View.CurrentBox);
+        Assert.False(first.Object.ActiveSelf);
+        // The second box: get from 1.4 s, no thanks from 3.4 s (grown by 4 s).
+        s.W.Run(4.5);
+        Assert.True(s.Takes(s.View._getButton) && s.Takes(s.View._noThanksButton));
+        Assert.Equal("1", s.View._currencyWidget.label.Text);
+
+        s.Presenter.Get();
+        s.W.Run(6);
+        s.Presenter.Get();
+        s.W.Run(2);
+        Assert.Equal(LuckyBoxView.BestPrizeColor.B, s.View._background.Color.B, 3);
+        Assert.True(s.Takes(s.View._nextButton));
+        Assert.Equal(1 + 2 + 25, s.Coins.Value);
+        s.Presenter.Next();
+        Assert.Equal(1, s.Left);
+    }
+
+    [Fact]
+    public void A_box_look_is_clamped_and_a_shake_ignores_taps_until_it_ends()
+    {
+        var w = new LiveOpsWorld();
+        var canvas = Mazora.Engine.UI.RectTransform.CreateCanvas(w.World, "Canvas").RectTransform;
+        Assert.Equal((2, 0), (LuckyBox.Create(canvas, 5).Model, LuckyBox.Create(canvas, -1).Model));
+        var box = LuckyBox.Create(canvas, 1);
+        box.InitInUI();
+        Assert.Equal(Mazora.Engine.Physics.LayerMask.NameToLayer("UI"), box._art.Object.Layer);
+        box.Shake();
+        w.Run(0.3);
+        float turned = box._pivot.LocalEulerAngles.Z;
+        box.Shake();
+        Assert.True(box.IsShaking);
+        w.Run(0.5);
+        Assert.False(box.IsShaking);
+        Assert.NotEqual(0f, turned);
     }
 }

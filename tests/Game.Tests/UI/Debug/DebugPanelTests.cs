@@ -92,4 +92,68 @@ public class DebugPanelTests
         w.Run(1.1);
         Assert.Matches(@"^Min: \d+\.\d\nAvg: 6\d\.\d\nMax: \d+\.\d\nCurrent: \d+\.\d$", panel._fpsText.Text);
     }
+
+    [Fact]
+    public void TheSolutionTimeShowsWithTheToolsFoldedInFixedDecimals()
+    {
+        var (w, panel, _) = Panel(debugDevice: true);
+        Assert.False(panel!._panel.ActiveSelf);
+        Assert.True(panel._solutionTimeText.Object.ActiveInHierarchy);
+        panel.ShowFindSolutionInProcess(0.3f);
+        Assert.Equal("finding a solution in the process: 0.3 sec.", panel._solutionTimeText.Text);
+        Assert.Equal(panel._fpsText.Color, panel._solutionTimeText.Color);
+        panel.ShowFindSolutionTime(0.0014992000000000006, found: true);
+        Assert.Equal("solution found:\n0.001499 sec.", panel._solutionTimeText.Text);
+        Assert.Equal(new Mazora.Engine.Mathematics.Color(0f, 0.7f, 0f, 1f), panel._solutionTimeText.Color);
+        panel.ShowFindSolutionTime(2.5, found: false);
+        Assert.Equal("solution NOT found:\n2.500000 sec.", panel._solutionTimeText.Text);
+        panel.HideSolutionTime();
+        Assert.Equal("", panel._solutionTimeText.Text);
+        w.Frame();
+    }
+}
+
+public class BoardSearchTimingTests
+{
+    [Fact]
+    public void A_boards_hint_search_shows_its_time_on_the_panel_and_logs_it_and_a_cleared_board_empties_the_label()
+    {
+        var w = new UiWorld();
+        var panel = DebugPanelBuilder.Build(w.Canvas, new NoLevels(), new IntVariable(), new IntVariable(), () => true)!;
+        w.Frame();
+        var lines = new List<string>();
+        void Sink(Mazora.Engine.Diagnostics.LogLevel _, string line) { lock (lines) lines.Add(line); }
+        Mazora.Engine.Diagnostics.EngineLog.AddSink(Sink);
+        try
+        {
+            var clock = new Mazora.Engine.Timing.ManualClock();
+            var run = new Mazora.Game.Board.HeadlessBoardRun(Mazora.Game.Tests.Board.BoardFixture.File([">....", ".....", "...^."]),
+                Mazora.Game.Tests.Board.BoardFixture.Config(c => { c.hintWhenPlayerStuck = true; c.hintWhenPlayerStuckDelay = 5; }), realClock: clock);
+            run.Board.DebugPanel = new BoardSearchTiming(() => DebugPanel.Instance);
+
+            run.Tap(new Mazora.Game.Board.Cells.GridPoint(3, 2), settle: false);
+            Assert.Equal("finding a solution in the process: 0.0 sec.", panel._solutionTimeText.Text);
+            Assert.True(run.Board.HintSearch!.Join(TimeSpan.FromSeconds(5)));
+            run.Settle();
+            Assert.Matches(@"^solution found:\n\d\.\d{6} sec\.$", panel._solutionTimeText.Text);
+            Assert.Equal(new Mazora.Engine.Mathematics.Color(0f, 0.7f, 0f, 1f), panel._solutionTimeText.Color);
+            lock (lines) Assert.Contains(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^\[BoardPlay\] solution found: \d\.\d{6} sec\.$"));
+
+            run.Tap(new Mazora.Game.Board.Cells.GridPoint(0, 0));
+            Assert.Equal("", panel._solutionTimeText.Text);
+            run.Board.Destroy();
+        }
+        finally
+        {
+            Mazora.Engine.Diagnostics.EngineLog.RemoveSink(Sink);
+        }
+    }
+
+    private sealed class NoLevels : IDebugLevelHost
+    {
+        public int CurrentLevelNumber => 0;
+        public void ForceLoadLevel(int index) { }
+        public void RestartLevel() { }
+        public void UpdateVisual() { }
+    }
 }
