@@ -199,6 +199,8 @@ public sealed class LevelMissionItem : Component
     {
         var root = RectTransform.Create("MissionItem", parent);
         root.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), Vector2.Zero, new(0f, Height));
+        // Built inactive, so the row wakes (and listens to its touch detectors) with its fields set.
+        root.Object.SetActive(false);
         var item = root.Object.AddComponent<LevelMissionItem>();
         // The panel hangs under the card and is drawn first, so the card covers its top edge.
         item._rewardsHintRectTransform = RectTransform.Create("RewardsHint", root);
@@ -244,6 +246,7 @@ public sealed class LevelMissionItem : Component
         item._lock.RectTransform.Place(new(1f, 0.5f), new(1f, 0.5f), new(1f, 0.5f), new(-70f, 0f), new(110f, 110f));
         // A touch anywhere on the row's card or panel counts as a touch on the list.
         item._clickDetectors = [item._back.Object.AddComponent<ClickDetector>(), hintBack.Object.AddComponent<ClickDetector>()];
+        root.Object.SetActive(true);
         return item;
     }
 

@@ -270,6 +270,36 @@ public class MissionsScreensTests
         Assert.Equal(1, infos);
     }
 
+    [Fact]
+    public void A_rows_reward_panel_unfolds_holds_and_folds_reporting_each_step_with_its_start_and_a_touch_on_the_row()
+    {
+        var w = MissionsWorld();
+        var canvas = Mazora.Engine.UI.RectTransform.CreateCanvas(w.World, "Canvas").RectTransform;
+        var row = LevelMissionItem.Create(canvas);
+        var starts = new List<double>();
+        int touches = 0;
+        row.Init(Mission(0, Available, target: 10, done: 3),
+            new LevelMissionRowCallbacks(() => { }, () => { }, (_, start) => starts.Add(start), () => touches++));
+        w.Run(0.1);
+        Assert.False(row._rewardsHintRectTransform.Object.ActiveSelf);
+
+        double opened = w.World.Time.TimeSinceStart;
+        row._rewardInfoButton1.OnButtonClicked();
+        w.Run(0.5);
+        Assert.True(row._rewardsHintRectTransform.Object.ActiveSelf);
+        Assert.Equal(LevelMissionItem.HintOpenHeight, row._rewardsHintRectTransform.SizeDelta.Y, 1);
+        Assert.Equal(LevelMissionItem.Height + LevelMissionItem.HintOpenHeight, row.CurrentHeight, 1);
+        w.Run(1.6);
+        Assert.False(row._rewardsHintRectTransform.Object.ActiveSelf);
+        Assert.Equal(LevelMissionItem.Height, row.CurrentHeight);
+        // Every step of the 2 s panel reported its one start time.
+        Assert.True(starts.Count > 50);
+        Assert.All(starts, t => Assert.Equal(opened, t, 3));
+
+        ((Mazora.Engine.UI.IPointerDownHandler)row._clickDetectors[0]).OnPointerDown(null!);
+        Assert.Equal(1, touches);
+    }
+
     private sealed class CompletedView(LiveOpsWorld w) : ILevelMissionsCompletedView
     {
         private double _t0;
