@@ -226,6 +226,9 @@ public interface ILevelMissionsFlyInView
 
     /// <summary>Plays the coin collect, the counter counting from <paramref name="from"/> to the balance.</summary>
     void PlayCoins(int from);
+
+    /// <summary>The coin counter shows this until its collect plays.</summary>
+    void ShowCoins(int value);
 }
 
 /// <summary>
@@ -274,6 +277,8 @@ public sealed class LevelMissionClaimRewardsGameScreen(ILevelMissionsFlyInView v
                 {
                     float start = at;
                     int from = Coins() - n;
+                    // The counter waits at the balance before the claim until its coins arrive.
+                    view.ShowCoins(from);
                     seq.InsertCallback(start, () => view.PlayCoins(from));
                     at += CoinsPartSeconds;
                     break;

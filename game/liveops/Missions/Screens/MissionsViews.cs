@@ -564,6 +564,8 @@ public sealed class LevelMissionsFlyInView : BaseScreen, ILevelMissionsFlyInView
     }
 
     public void PlayCoins(int from) => _softCcyWidget.SequenceCollectFrom(_collectFrom, from);
+
+    public void ShowCoins(int value) => _softCcyWidget.UpdateCount(value);
 }
 
 /// <summary>The in-level missions button: a safe with the mission's progress and its two marks.</summary>

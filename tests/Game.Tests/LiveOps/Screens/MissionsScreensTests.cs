@@ -69,6 +69,8 @@ public class MissionsScreensTests
         public void FlyBooster(RewardType kind, int h) { }
         public void Land(RewardType kind) { }
         public void PlayCoins(int from) => Calls.Add((Now, $"coins from {from}"));
+        public void ShowCoins(int value) => Shown = value;
+        public int? Shown;
     }
 
     [Fact]
@@ -79,6 +81,7 @@ public class MissionsScreensTests
         var fly = new LevelMissionClaimRewardsGameScreen(view) { Hints = () => 4, Rockets = () => 10, Coins = () => 1500 };
         fly.ShowForced();
         fly.Show([new(RewardType.boostHint, 1), new(RewardType.boostRocket, 0), new(RewardType.boostRocket, 3), new(RewardType.lifesNumber, 1), new(RewardType.coins, 1300)]);
+        Assert.Equal(200, view.Shown);
         // The coin fly runs its 1.65 s before the screen hides.
         w.Run(3.2);
         Assert.False(view.Closed);
