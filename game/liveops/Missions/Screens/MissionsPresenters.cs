@@ -287,7 +287,8 @@ public sealed class LevelMissionClaimRewardsGameScreen(ILevelMissionsFlyInView v
                 {
                     int s = (kind == RewardType.boostHint ? Hints() : Rockets()) - n;
                     float start = at;
-                    seq.InsertCallback(start, () => view.SetBoosterLabel(kind, s));
+                    // Every booster label drops to its count before the claim as the fly-in starts.
+                    view.SetBoosterLabel(kind, s);
                     for (int h = 0; h < n; h++)
                     {
                         int step = h;

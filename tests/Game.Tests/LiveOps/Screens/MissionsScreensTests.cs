@@ -86,10 +86,11 @@ public class MissionsScreensTests
         w.Run(3.2);
         Assert.False(view.Closed);
         w.Run(0.8);
-        // The rocket part starts after the hint's 0.7 s; a reward of 0 boosters adds nothing.
+        // Both labels drop as the fly-in starts; the rocket part starts after the hint's 0.7 s; a reward of 0
+        // boosters adds nothing.
         (double, string)[] expected =
         [
-            (0, "open 10 4"), (0, "boostHint 3"), (0.6, "boostHint 4"), (0.7, "boostRocket 7"),
+            (0, "open 10 4"), (0, "boostHint 3"), (0, "boostRocket 7"), (0.6, "boostHint 4"),
             (1.3, "boostRocket 8"), (1.45, "boostRocket 9"), (1.6, "boostRocket 10"), (1.7, "coins from 200"),
         ];
         Assert.Equal(expected.Select(e => e.Item2), view.Calls.Select(c => c.Call));
