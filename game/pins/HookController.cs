@@ -646,9 +646,34 @@ public sealed partial class HookController : Component
         _visual.DOShakePosition(Config.blockedShakeStrenght, 0.5f, 10, 90f, fadeOut: true);
 
     /// <summary>The chain shake: this pin punches, then passes a weaker shake to the pins its colliders touch.</summary>
+    /// <remarks>
+    /// The shake spreads breadth first, so the first path that reaches a pin is a shortest one and each pin
+    /// punches and casts at most once per shake. Spreading depth first ends with the same orders, but re-casts a
+    /// pin every time a shorter path reaches it: thousands of casts for one strike in a crowded stage.
+    /// </remarks>
     public void ShakeNew(Vector3 direction, List<HookController> pins, int order)
     {
         if (order >= _shakeOrder) return;
+        var wave = ShakeWave.Begin(pins);
+        // The punches move only the visuals, and no collider sits under a visual: every cast of the shake sees
+        // the same colliders, so they are read once for all of them.
+        var queries = PhysicsWorld.For(World).BeginQueryBurst();
+        try
+        {
+            StartShake(direction, order);
+            wave.Add(this, order);
+            while (wave.TryTake(out var pin, out int at)) pin.ShakeNeighbours(direction, wave, at + 1);
+        }
+        finally
+        {
+            queries.Dispose();
+            wave.End();
+        }
+    }
+
+    /// <summary>This pin's punch at <paramref name="order"/>: the weaker and the later, the further from the strike.</summary>
+    private void StartShake(Vector3 direction, int order)
+    {
         _shakeOrder = order;
         var config = Config.newPinsShakeAnimationConfig;
         KillVisualTweens();
@@ -662,20 +687,26 @@ public sealed partial class HookController : Component
             .SetDelay(config.delay * order)
             .SetLink(_visual.Object)
             .OnComplete(() => _shakeOrder = int.MaxValue);
+    }
 
+    /// <summary>Box casts from this pin's box colliders along the shake; the wave's pins they hit shake at <paramref name="order"/>.</summary>
+    private void ShakeNeighbours(Vector3 direction, ShakeWave wave, int order)
+    {
         var physics = PhysicsWorld.For(World);
+        float reach = Config.newPinsShakeAnimationConfig.boxCastDistance;
         foreach (var collider in _colliders)
         {
             if (collider is not BoxCollider box) continue;
             var t = box.Transform;
             int count = physics.BoxCastNonAlloc(t.TransformPoint(box.Center), box.Size * t.LossyScale * 0.5f, direction,
-                _shakeHits, t.Rotation, config.boxCastDistance);
+                _shakeHits, t.Rotation, reach);
             for (int i = 0; i < count; i++)
             {
                 var body = _shakeHits[i].Rigidbody;
                 if (body is null || body == _rigidBody) continue;
-                var next = pins.Find(p => p._rigidBody == body);
-                next?.ShakeNew(direction, pins, order + 1);
+                if (wave.PinOf(body) is not { } next || order >= next._shakeOrder) continue;
+                next.StartShake(direction, order);
+                wave.Add(next, order);
             }
         }
     }

@@ -22,7 +22,7 @@ public sealed partial class PhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = Unbounded,
         int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.UseGlobal)
     {
-        SyncTransforms();
+        SyncForQuery();
         if (_scene.Raycast(origin, direction, maxDistance, layerMask, HitsTriggers(triggers), out var found))
         {
             hit = ToHit(found);
@@ -43,7 +43,7 @@ public sealed partial class PhysicsWorld
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = Unbounded,
         int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.UseGlobal)
     {
-        SyncTransforms();
+        SyncForQuery();
         _scene.RaycastAll(origin, direction, maxDistance, layerMask, HitsTriggers(triggers), _hits);
         return TakeHits();
     }
@@ -55,7 +55,7 @@ public sealed partial class PhysicsWorld
     public int RaycastNonAlloc(Ray ray, RaycastHit[] results, float maxDistance = Unbounded,
         int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.UseGlobal)
     {
-        SyncTransforms();
+        SyncForQuery();
         _scene.RaycastAll(ray.Origin, ray.Direction, maxDistance, layerMask, HitsTriggers(triggers), _hits);
         return FillHits(results);
     }
@@ -86,7 +86,7 @@ public sealed partial class PhysicsWorld
         float maxDistance = Unbounded, int layerMask = LayerMask.DefaultRaycastLayers,
         QueryTriggers triggers = QueryTriggers.UseGlobal)
     {
-        CastAll(ShapeGeometry.Sphere(origin, radius), direction, maxDistance, layerMask, triggers);
+        CastNearest(ShapeGeometry.Sphere(origin, radius), direction, maxDistance, layerMask, triggers, results.Length);
         return FillHits(results);
     }
 
@@ -113,7 +113,7 @@ public sealed partial class PhysicsWorld
         Quaternion? orientation = null, float maxDistance = Unbounded, int layerMask = LayerMask.DefaultRaycastLayers,
         QueryTriggers triggers = QueryTriggers.UseGlobal)
     {
-        CastAll(ShapeGeometry.Box(center, halfExtents, orientation ?? Quaternion.Identity), direction, maxDistance, layerMask, triggers);
+        CastNearest(ShapeGeometry.Box(center, halfExtents, orientation ?? Quaternion.Identity), direction, maxDistance, layerMask, triggers, results.Length);
         return FillHits(results);
     }
 
@@ -151,7 +151,7 @@ public sealed partial class PhysicsWorld
     /// <summary>The point of <paramref name="collider"/> nearest to <paramref name="point"/>, where it is now.</summary>
     public Vector3 ClosestPoint(Vector3 point, Collider collider)
     {
-        SyncTransforms();
+        SyncForQuery();
         return collider.ClosestPoint(point);
     }
 
@@ -161,8 +161,39 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public bool ComputePenetration(Collider a, Collider b, out Vector3 direction, out float distance)
     {
-        SyncTransforms();
+        SyncForQuery();
         return Narrow.Penetration(a.WorldGeometry(), b.WorldGeometry(), out direction, out distance);
+    }
+
+    // ---- Bursts ----------------------------------------------------------------------------------
+
+    private int _queryBursts;
+
+    /// <summary>
+    /// Starts a burst of queries that see the colliders as they are now: until it is disposed, queries skip
+    /// re-reading every collider first, which in a crowded scene costs more than a cast itself. Only for a run of
+    /// queries between which nothing that carries a collider moves, changes or goes away. A burst begun inside
+    /// another is part of it.
+    /// </summary>
+    public QueryBurst BeginQueryBurst()
+    {
+        SyncForQuery();
+        _queryBursts++;
+        return new QueryBurst(this);
+    }
+
+    /// <summary>A burst of queries from <see cref="BeginQueryBurst"/>; disposing it ends it.</summary>
+    public readonly struct QueryBurst(PhysicsWorld physics) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (physics is not null && physics._queryBursts > 0) physics._queryBursts--;
+        }
+    }
+
+    private void SyncForQuery()
+    {
+        if (_queryBursts == 0) SyncTransforms();
     }
 
     // ---- Plumbing --------------------------------------------------------------------------------
@@ -177,7 +208,7 @@ public sealed partial class PhysicsWorld
     private bool Cast(in ShapeGeometry query, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask,
         QueryTriggers triggers)
     {
-        SyncTransforms();
+        SyncForQuery();
         if (_scene.Sweep(query, direction, maxDistance, layerMask, HitsTriggers(triggers), out var found))
         {
             hit = ToHit(found);
@@ -189,13 +220,20 @@ public sealed partial class PhysicsWorld
 
     private void CastAll(in ShapeGeometry query, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers)
     {
-        SyncTransforms();
+        SyncForQuery();
         _scene.SweepAll(query, direction, maxDistance, layerMask, HitsTriggers(triggers), _hits);
+    }
+
+    /// <summary>Only as many of the nearest hits as a buffer takes: far fewer shapes need the exact test.</summary>
+    private void CastNearest(in ShapeGeometry query, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers, int limit)
+    {
+        SyncForQuery();
+        _scene.SweepNearest(query, direction, maxDistance, layerMask, HitsTriggers(triggers), limit, _hits);
     }
 
     private void Overlap(in ShapeGeometry query, int layerMask, QueryTriggers triggers)
     {
-        SyncTransforms();
+        SyncForQuery();
         _scene.Overlap(query, layerMask, HitsTriggers(triggers), _overlaps);
     }
 

@@ -266,6 +266,41 @@ public class GeometryTests
         Assert.True(overlapping >= 50 && decided - overlapping >= 50, $"{overlapping} of {decided} overlap");
     }
 
+    /// <summary>Nearest-hit casts take a query that clearly overlaps a shape as hit at 0 without sweeping it.</summary>
+    [Theory]
+    [InlineData("box", "box")]
+    [InlineData("box", "sphere")]
+    [InlineData("sphere", "box")]
+    [InlineData("sphere", "sphere")]
+    public void AQueryClearlyInsideAShapeSweepsToAHitAtTheStart(string queryKind, string shapeKind)
+    {
+        var random = new Random(queryKind.Length * 17 + shapeKind.Length);
+        ShapeGeometry Make(string kind, Vector3 position)
+        {
+            var turn = Quaternion.Normalize(new Quaternion(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f));
+            return kind == "box"
+                ? ShapeGeometry.Box(position, new Vector3(0.05f + 2f * random.NextSingle(), 0.05f + random.NextSingle(), random.Next(5) == 0 ? 0f : 0.05f + random.NextSingle()), turn)
+                : ShapeGeometry.Sphere(position, 0.05f + random.NextSingle());
+        }
+
+        int inside = 0;
+        for (int i = 0; i < 3000; i++)
+        {
+            var query = Make(queryKind, new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * 40f);
+            var shape = Make(shapeKind, query.Position + new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * 3f);
+            if (!(Narrow.Gap(query, shape) < -Narrow.TouchBand)) continue;
+            inside++;
+            var direction = Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f));
+            float reach = random.Next(3) == 0 ? 0f : 5f * random.NextSingle();
+            Assert.True(Narrow.Sweep(query, direction, reach, shape, out float distance, out var point, out var normal), $"pair {i}");
+            Narrow.StartingHit(query, direction, shape, out var startPoint, out var startNormal);
+            Assert.Equal(0f, distance);
+            Assert.Equal(startPoint, point);
+            Assert.Equal(startNormal, normal);
+        }
+        Assert.True(inside >= 300, $"only {inside} pairs overlap");
+    }
+
     // Laid face to face, as stages lay their pins, or a hundredth apart either way.
     private static readonly Dictionary<string, ShapeGeometry> NextToACube = new()
     {

@@ -83,6 +83,23 @@ public class PhysicsWorldTests
     }
 
     [Fact]
+    public void ABurstOfQueriesSeesTheCollidersAsTheyWereWhenItBegan()
+    {
+        var box = Box("box", new Vector3(0f, 0f, 5f));
+        using (Physics.BeginQueryBurst())
+        {
+            box.Transform.Position = new Vector3(0f, 0f, 8f);
+            Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+            Assert.Equal(4.5f, hit.Distance, 1e-3f);
+            using (Physics.BeginQueryBurst()) Assert.Equal(4.5f, Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ)[0].Distance, 1e-3f);
+            // Still in the outer burst.
+            Assert.Equal(4.5f, Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ)[0].Distance, 1e-3f);
+        }
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var after));
+        Assert.Equal(7.5f, after.Distance, 1e-3f);
+    }
+
+    [Fact]
     public void MasksTriggersAndTheGlobalTriggerSetting()
     {
         Box("solid", new Vector3(0f, 0f, 2f));
@@ -125,6 +142,90 @@ public class PhysicsWorldTests
         Assert.Equal(399f, Vector3.Dot(only.Point, forward), 0.01f);
         Assert.True(MathF.Abs(Vector3.Dot(only.Point, right)) <= 1.001f);
     }
+
+    /// <summary>
+    /// A crowd of boxes, spheres and capsules, many overlapping the casts' starts and some just touching them,
+    /// with shapes removed, switched off and on, and added late, so the scene's slots no longer follow creation order: a short buffer
+    /// must get exactly the head of the full list (same colliders, distances, points and normals).
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void ShortCastBuffersGetTheHeadOfTheFullListInACrowd(int seed)
+    {
+        var random = new Random(seed);
+        float Next(float min, float max) => min + (float)random.NextDouble() * (max - min);
+        Vector3 Point(float spread) => new(Next(-spread, spread), Next(-spread, spread), Next(-spread, spread));
+        Quaternion Turn() => random.Next(3) == 0 ? Quaternion.Identity
+            : Quaternion.Normalize(new Quaternion(Next(-1f, 1f), Next(-1f, 1f), Next(-1f, 1f), Next(0.1f, 1f)));
+        var crowd = new List<SceneObject>();
+        for (int i = 0; i < 160; i++)
+        {
+            var obj = new SceneObject($"s{i}");
+            obj.Transform.SetPositionAndRotation(Point(4f), Turn());
+            switch (i % 4)
+            {
+                case 0 or 1:
+                    obj.AddComponent<BoxCollider>().Size = new Vector3(Next(0.2f, 4f), Next(0.2f, 4f), Next(0.2f, 4f));
+                    break;
+                case 2:
+                    obj.AddComponent<SphereCollider>().Radius = Next(0.2f, 1.5f);
+                    break;
+                default:
+                    var capsule = obj.AddComponent<CapsuleCollider>();
+                    capsule.Radius = Next(0.2f, 0.8f);
+                    capsule.Height = Next(1.8f, 4f);
+                    break;
+            }
+            obj.AddComponent<BoxCollider>().IsTrigger = i % 5 == 0;
+            crowd.Add(obj);
+        }
+        // Faces flush with the cast start below, and with its far side.
+        Box("flush-front", new Vector3(0f, 0f, 1f), new Vector3(2f, 2f, 1f));
+        Box("flush-side", new Vector3(1f, 0f, 0f), new Vector3(1f, 2f, 2f), rotation: AboutY(0f));
+        for (int i = 0; i < 40; i++)
+        {
+            crowd[random.Next(crowd.Count)].Destroy();
+            _h.Frame();
+        }
+        // Switched off and on again, a shape comes back with its place in creation order.
+        var toggled = crowd.Where(o => o.IsAlive).OrderBy(_ => random.Next()).Take(20).ToList();
+        foreach (var obj in toggled) obj.SetActive(false);
+        _h.Frame();
+        foreach (var obj in toggled) obj.SetActive(true);
+        Box("late", Vector3.Zero, new Vector3(0.5f));
+
+        var casts = new List<(Vector3 Origin, Quaternion Turn, Vector3 Half, float Radius, Vector3 Direction, float Distance)>
+        {
+            (Vector3.Zero, Quaternion.Identity, new Vector3(0.5f), 0.5f, Vector3.UnitZ, 3f),
+            (Vector3.Zero, Quaternion.Identity, new Vector3(0.5f), 0.5f, Vector3.UnitX, float.PositiveInfinity),
+        };
+        for (int i = 0; i < 30; i++)
+            casts.Add((Point(6f), Turn(), new Vector3(Next(0.05f, 2f), Next(0.05f, 2f), Next(0f, 1f)), Next(0.05f, 1.5f),
+                Point(1f), i % 3 == 0 ? float.PositiveInfinity : Next(0f, 5f)));
+
+        int limited = 0;
+        foreach (var cast in casts)
+        {
+            var boxes = Physics.BoxCastAll(cast.Origin, cast.Half, cast.Direction, cast.Turn, cast.Distance);
+            var spheres = Physics.SphereCastAll(cast.Origin, cast.Radius, cast.Direction, cast.Distance);
+            foreach (int size in new[] { 1, 4, 40 })
+            {
+                var buffer = new RaycastHit[size];
+                int count = Physics.BoxCastNonAlloc(cast.Origin, cast.Half, cast.Direction, buffer, cast.Turn, cast.Distance);
+                Assert.Equal(boxes.Take(size), buffer.Take(count), HitComparer);
+                count = Physics.SphereCastNonAlloc(cast.Origin, cast.Radius, cast.Direction, buffer, cast.Distance);
+                Assert.Equal(spheres.Take(size), buffer.Take(count), HitComparer);
+                if (boxes.Length > size) limited++;
+            }
+        }
+        Assert.True(limited > 20, $"only {limited} casts had more hits than their buffer");
+    }
+
+    private static readonly IEqualityComparer<RaycastHit> HitComparer = EqualityComparer<RaycastHit>.Create(
+        (a, b) => a.Collider == b.Collider && a.Distance.Equals(b.Distance) && a.Point.Equals(b.Point) && a.Normal.Equals(b.Normal),
+        h => h.Collider.GetHashCode());
 
     [Fact]
     public void NonAllocatingQueriesFillTheBufferNearestFirst()

@@ -258,6 +258,42 @@ public class PathAndMoveTests : IDisposable
         Assert.Equal(1.9f, handle.TapCollider!.Radius, 4);
     }
 
+    /// <summary>
+    /// A staircase of bars from the struck one, each 2.5 higher and 10 further along: a bar's casts along the move
+    /// reach the next bar's rod (1.3 away) but not the one after. The bar to the side and the striking pin do not
+    /// shake.
+    /// </summary>
+    [Fact]
+    public void The_chain_shake_passes_along_the_casts_one_order_per_step_weaker_and_later()
+    {
+        var (stage, _) = _f.Play(Stage(Pin(PinType.single, 0, 0), Across(25f), Across(27.5f, x: 10f), Across(30f, x: 20f), Across(32.5f, x: 30f),
+            Across(25f, x: 60f)));
+        var (mover, struck, side) = (stage.Hooks[0], stage.Hooks[1], stage.Hooks[5]);
+        mover.Handles[0].TryToRemoveHoook();
+        Assert.True(_f.H.RunUntil(() => struck.ShakeOrder != int.MaxValue, 1));
+
+        Assert.Equal([int.MaxValue, 1, 2, 3, 4, int.MaxValue], stage.Hooks.Select(h => h.ShakeOrder));
+        // The punch of order n waits 0.06 s x n, then moves the visual along the move (a bar's local x), by at
+        // most 0.8 - 0.6 x n / 9.
+        Assert.All(stage.Hooks, h => Assert.Equal(Vector3.Zero, h.Visual.LocalPosition));
+        var furthest = new float[6];
+        for (int frame = 1; frame <= 27; frame++)
+        {
+            _f.H.Frame();
+            for (int i = 1; i <= 4; i++)
+            {
+                var offset = stage.Hooks[i].Visual.LocalPosition;
+                if (frame < 0.06 * i * 60 - 1) Assert.Equal(Vector3.Zero, offset);
+                Assert.Equal(0f, offset.Y, 3);
+                furthest[i] = MathF.Max(furthest[i], MathF.Abs(offset.X));
+            }
+        }
+        for (int i = 1; i <= 4; i++) Assert.InRange(furthest[i], 0.05f, 0.8f - 0.6f * i / 9f + 1e-3f);
+        Assert.Equal(Vector3.Zero, side.Visual.LocalPosition);
+        _f.H.RunSeconds(0.5);
+        Assert.All(stage.Hooks, h => Assert.Equal(int.MaxValue, h.ShakeOrder));
+    }
+
     [Fact]
     public void The_chain_shake_skips_a_pin_already_shaking_at_the_same_or_a_lower_order()
     {

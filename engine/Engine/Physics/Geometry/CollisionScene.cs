@@ -14,9 +14,12 @@ internal sealed class CollisionScene
     private int[] _layerBits = new int[64];
     private bool[] _triggers = new bool[64];
     private int _count;
+    // The slots in the order their shapes were created (by Id), for queries that break ties by it.
+    private int[] _idOrder = new int[64];
 
     // Scratch for nearest-hit queries and pair search; the scene is used from one thread.
     private Candidate[] _candidates = new Candidate[64];
+    private readonly CandidateHeap _aheadCandidates = new();
     private int[] _sweepOrder = new int[64];
     private int[] _rankOfSlot = [];
     private int _sweepAxis;
@@ -33,6 +36,9 @@ internal sealed class CollisionScene
         if (_count == _proxies.Length) Grow();
         proxy.Scene = this;
         proxy.Slot = _count;
+        int at = IdOrderPosition(proxy.Id, _count);
+        Array.Copy(_idOrder, at, _idOrder, at + 1, _count - at);
+        _idOrder[at] = _count;
         _proxies[_count] = proxy;
         _sweepOrder[_count] = _count;
         _count++;
@@ -43,9 +49,12 @@ internal sealed class CollisionScene
     {
         if (proxy.Scene != this) return;
         int slot = proxy.Slot, last = _count - 1;
+        int at = IdOrderPosition(proxy.Id, _count);
+        Array.Copy(_idOrder, at + 1, _idOrder, at, last - at);
         if (slot != last)
         {
             var moved = _proxies[last];
+            _idOrder[IdOrderPosition(moved.Id, last)] = slot;
             _proxies[slot] = moved;
             _bounds[slot] = _bounds[last];
             _layerBits[slot] = _layerBits[last];
@@ -172,6 +181,90 @@ internal sealed class CollisionScene
         results.Sort(NearestFirst);
     }
 
+    /// <summary>
+    /// The first <paramref name="limit"/> hits of <see cref="SweepAll"/>, the same ones in the same order, without
+    /// deciding every candidate exactly. Where the cast enters a candidate's bounds is a lower bound of its
+    /// distance, and so is the gap between the two shapes. Candidates the cast may touch at its start are decided
+    /// in creation order as they are found, the others afterwards by entry; once <paramref name="limit"/> hits are
+    /// known, a candidate that cannot come before the last of them is skipped. In a crowd of shapes overlapping
+    /// the cast's start, the scan stops at the <paramref name="limit"/>th of them.
+    /// </summary>
+    public void SweepNearest(in ShapeGeometry query, Vector3 direction, float maxDistance, int mask, bool includeTriggers,
+        int limit, List<ProxyHit> results)
+    {
+        results.Clear();
+        if (limit <= 0 || !Normalize(query.Position, ref direction, ref maxDistance)) return;
+        Vector3 inverse = Inverse(direction);
+        Vector3 grow = query.Bounds.Extent;
+        // Rounding in the bounds and the exact test's own tolerance can put a hit a little before its bounds.
+        Vector3 origin = Vector3.Abs(query.Position);
+        float slack = EntrySlack + 1e-5f * MathF.Max(origin.X, MathF.Max(origin.Y, origin.Z));
+        var ahead = _aheadCandidates;
+        ahead.Clear();
+        for (int k = 0; k < _count; k++)
+        {
+            int slot = _idOrder[k];
+            if (!Passes(slot, mask, includeTriggers)) continue;
+            if (!_bounds[slot].RayEntry(query.Position, direction, inverse, grow, maxDistance, out float entry)) continue;
+            if (entry > slack)
+            {
+                // Entries are finite and positive here, so their bits order like the values.
+                ahead.Add(((long)BitConverter.SingleToInt32Bits(entry) << 32) | (uint)_proxies[slot].Id, slot);
+                continue;
+            }
+            TakeIfNearer(query, direction, maxDistance, slot, limit, slack, mayStartInside: true, results);
+            // Full up to a hit at distance 0: every shape still unseen was made later, or is too far to be at 0.
+            if (results.Count == limit && results[limit - 1].Distance == 0f) return;
+        }
+        if (results.Count + ahead.Count <= limit)
+        {
+            // All of them fit: there is nothing to skip, so no order to take them in.
+            for (int i = 0; i < ahead.Count; i++)
+                TakeIfNearer(query, direction, maxDistance, ahead.SlotAt(i), limit, slack, mayStartInside: false, results);
+            return;
+        }
+        ahead.Build();
+        while (ahead.TryTake(out long key, out int slot))
+        {
+            if (results.Count == limit)
+            {
+                // Nothing taken from here on starts before this one.
+                float entry = BitConverter.Int32BitsToSingle((int)(key >> 32));
+                if (entry > results[limit - 1].Distance + slack) break;
+            }
+            TakeIfNearer(query, direction, maxDistance, slot, limit, slack, mayStartInside: false, results);
+        }
+    }
+
+    /// <summary>
+    /// Decides one candidate and keeps it when it is among the nearest <paramref name="limit"/> so far. A candidate
+    /// whose bounds the cast does not start in cannot overlap it at the start.
+    /// </summary>
+    private void TakeIfNearer(in ShapeGeometry query, Vector3 direction, float maxDistance, int slot, int limit, float slack,
+        bool mayStartInside, List<ProxyHit> results)
+    {
+        var proxy = _proxies[slot];
+        // The gap between the shapes is no more than the distance the cast needs to reach this one.
+        float reach = results.Count == limit ? results[limit - 1].Distance : maxDistance;
+        float? gap = mayStartInside || float.IsFinite(reach) ? Narrow.Gap(query, proxy.Geometry) : null;
+        if (gap > reach + slack) return;
+        ProxyHit hit;
+        if (gap < -Narrow.TouchBand)
+        {
+            // Clearly overlapping at the start: the exact sweep would only confirm distance 0.
+            Narrow.StartingHit(query, direction, proxy.Geometry, out Vector3 point, out Vector3 normal);
+            hit = new ProxyHit { Proxy = proxy, Distance = 0f, Point = point, Normal = normal };
+        }
+        else if (Narrow.Sweep(query, direction, maxDistance, proxy.Geometry, out float distance, out Vector3 point, out Vector3 normal))
+            hit = new ProxyHit { Proxy = proxy, Distance = distance, Point = point, Normal = normal };
+        else return;
+        int at = results.BinarySearch(hit, NearestFirstComparer);
+        if (at < 0) at = ~at;
+        if (at >= limit) return;
+        if (results.Count == limit) results.RemoveAt(limit - 1);
+        results.Insert(at, hit);
+    }
+
     /// <summary>Shapes overlapping <paramref name="query"/>, in the order they were created.</summary>
     public void Overlap(in ShapeGeometry query, int mask, bool includeTriggers, List<ShapeProxy> results)
     {
@@ -294,6 +387,11 @@ internal sealed class CollisionScene
         return c != 0 ? c : a.Proxy.Id.CompareTo(b.Proxy.Id);
     };
 
+    private static readonly IComparer<ProxyHit> NearestFirstComparer = Comparer<ProxyHit>.Create(NearestFirst);
+
+    /// <summary>How far before its bounds (in world units) a hit may still be reported.</summary>
+    private const float EntrySlack = 0.01f;
+
     private void AddCandidate(ref int count, int slot, float entry)
     {
         if (count == _candidates.Length) Array.Resize(ref _candidates, count * 2);
@@ -311,7 +409,91 @@ internal sealed class CollisionScene
         Array.Resize(ref _layerBits, size);
         Array.Resize(ref _triggers, size);
         Array.Resize(ref _sweepOrder, size);
+        Array.Resize(ref _idOrder, size);
+    }
+
+    /// <summary>Where a shape of <paramref name="id"/> stands, or would stand, among the first <paramref name="length"/> of the creation order.</summary>
+    private int IdOrderPosition(int id, int length)
+    {
+        int low = 0, high = length;
+        while (low < high)
+        {
+            int middle = (low + high) >>> 1;
+            if (_proxies[_idOrder[middle]].Id < id) low = middle + 1;
+            else high = middle;
+        }
+        return low;
     }
 
     private readonly record struct Candidate(int Slot, float Entry);
+
+    /// <summary>
+    /// A binary min-heap of cast candidates (a key and a slot): building it is linear, and a query takes only
+    /// the few it needs.
+    /// </summary>
+    private sealed class CandidateHeap
+    {
+        private long[] _keys = new long[64];
+        private int[] _slots = new int[64];
+        private int _count;
+
+        public void Clear() => _count = 0;
+
+        public int Count => _count;
+
+        /// <summary>The slot of the <paramref name="index"/>th candidate added (before <see cref="Build"/>).</summary>
+        public int SlotAt(int index) => _slots[index];
+
+        public void Add(long key, int slot)
+        {
+            if (_count == _keys.Length)
+            {
+                Array.Resize(ref _keys, _count * 2);
+                Array.Resize(ref _slots, _count * 2);
+            }
+            _keys[_count] = key;
+            _slots[_count] = slot;
+            _count++;
+        }
+
+        public void Build()
+        {
+            for (int i = _count / 2 - 1; i >= 0; i--) SiftDown(i);
+        }
+
+        public bool TryTake(out long key, out int slot)
+        {
+            if (_count == 0)
+            {
+                key = 0;
+                slot = -1;
+                return false;
+            }
+            key = _keys[0];
+            slot = _slots[0];
+            _count--;
+            _keys[0] = _keys[_count];
+            _slots[0] = _slots[_count];
+            SiftDown(0);
+            return true;
+        }
+
+        private void SiftDown(int i)
+        {
+            long key = _keys[i];
+            int slot = _slots[i];
+            while (true)
+            {
+                int child = 2 * i + 1;
+                if (child >= _count) break;
+                if (child + 1 < _count && _keys[child + 1] < _keys[child]) child++;
+                if (_keys[child] >= key) break;
+                _keys[i] = _keys[child];
+                _slots[i] = _slots[child];
+                i = child;
+            }
+            _keys[i] = key;
+            _slots[i] = slot;
+        }
+    }
 }

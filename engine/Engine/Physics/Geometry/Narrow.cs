@@ -56,8 +56,7 @@ internal static class Narrow
             if (lambda <= 0f)
             {
                 distance = 0f;
-                point = ClosestPoint(shape, query.Position);
-                normal = -direction;
+                StartingHit(query, direction, shape, out point, out normal);
             }
             else
             {
@@ -72,6 +71,17 @@ internal static class Narrow
         point = default;
         normal = default;
         return false;
+    }
+
+    /// <summary>
+    /// The hit <see cref="Sweep"/> reports for a query that starts overlapping the shape, at distance 0: the
+    /// shape's point closest to the query's centre, and the normal facing back along the sweep.
+    /// </summary>
+    public static void StartingHit(in ShapeGeometry query, Vector3 direction, in ShapeGeometry shape, out Vector3 point,
+        out Vector3 normal)
+    {
+        point = ClosestPoint(shape, query.Position);
+        normal = -direction;
     }
 
     /// <summary>True when the shapes share interior points; shapes that only touch do not overlap.</summary>
