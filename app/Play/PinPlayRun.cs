@@ -64,6 +64,7 @@ public static class AppScript
         runner.Object.DontDestroyOnLoad();
         if (host is not null) runner.Screenshot = host.RequestScreenshot;
         StageScriptCommands.Register(runner, () => PinStageRun.Of(world));
+        PlayLevelsScriptCommands.Register(runner, () => PinStageRun.Of(world));
         Game.Daily.Blocks.BlocksScriptCommands.Register(runner);
         EngineLog.Info($"[Script] {lines.Length} lines");
         runner.Run(lines);

@@ -129,20 +129,7 @@ public sealed class ScriptRunner : Component
     /// <summary>Taps the middle of a UI widget where the pointer reaches it.</summary>
     private IEnumerable<object?> Press(int n, string path)
     {
-        var ui = UiSystem.Of(World);
-        ui.UpdateLayout();
-        var widget = FindActive(path);
-        string? problem = null;
-        Vector2 point = default;
-        if (widget is null || !widget.ActiveInHierarchy) problem = $"no active widget \"{path}\"";
-        else if (widget.Transform is not RectTransform rect) problem = $"\"{path}\" is not a UI object";
-        else
-        {
-            point = rect.ScreenCenter;
-            var hit = ui.Raycast(point);
-            if (hit is null || !(hit == widget || hit.Transform.IsChildOf(widget.Transform)))
-                problem = $"\"{path}\" cannot be pressed: " + (hit is null ? "nothing takes the pointer there" : $"\"{UiQuery.PathOf(hit)}\" is on top");
-        }
+        var problem = PressablePoint(path, out var point);
         if (problem is not null)
         {
             Warn(n, problem);
@@ -150,6 +137,25 @@ public sealed class ScriptRunner : Component
         }
         EngineLog.Info($"[Script] press {path} at {point.X:F0},{point.Y:F0}");
         return Gestures.Tap(World.Input, point);
+    }
+
+    /// <summary>
+    /// The middle of an active UI widget where the pointer reaches it, for a tap; the reason (null when it can be
+    /// pressed) otherwise.
+    /// </summary>
+    public string? PressablePoint(string path, out Vector2 point)
+    {
+        var ui = UiSystem.Of(World);
+        ui.UpdateLayout();
+        var widget = FindActive(path);
+        point = default;
+        if (widget is null || !widget.ActiveInHierarchy) return $"no active widget \"{path}\"";
+        if (widget.Transform is not RectTransform rect) return $"\"{path}\" is not a UI object";
+        point = rect.ScreenCenter;
+        var hit = ui.Raycast(point);
+        if (hit is null || !(hit == widget || hit.Transform.IsChildOf(widget.Transform)))
+            return $"\"{path}\" cannot be pressed: " + (hit is null ? "nothing takes the pointer there" : $"\"{UiQuery.PathOf(hit)}\" is on top");
+        return null;
     }
 
     private IEnumerable<object?> WaitFor(int n, string[] args)

@@ -28,6 +28,9 @@ public sealed class LiveOpsScreens
     public required LevelMissionsIntroGameScreen MissionsWelcome { get; init; }
     public LevelMissionsGameButton? MissionsButton { get; init; }
 
+    /// <summary>The opened safe; no chain opens it (the debug panel's M key does).</summary>
+    public required LevelMissionsCompletedScreen MissionsCompleted { get; init; }
+
     /// <summary>Builds the pop-ups under <paramref name="parent"/> and fills the switcher's rules they answer.</summary>
     public static LiveOpsScreens Build(RectTransform parent, ScreenSwitcher switcher, GameData data, ILevelFlow? flow = null, UIGameScreen? game = null)
     {
@@ -78,10 +81,14 @@ public sealed class LiveOpsScreens
         var listView = LevelMissionsListView.Create(parent);
         var list = new LevelMissionsScreen(listView) { FlyIn = flyIn, SceneName = switcher.SceneName };
         listView.Presenter = list;
+        list.ShowInfo = BuildMissionsInfo(parent, null);
         var welcomeMissionsView = LevelMissionsIntroGameView.Create(parent);
         var welcomeMissions = new LevelMissionsIntroGameScreen(welcomeMissionsView);
         welcomeMissionsView.Presenter = welcomeMissions;
         WireMissions(switcher, welcomeMissions);
+        var completedView = LevelMissionsCompletedView.Create(parent);
+        var completed = new LevelMissionsCompletedScreen(completedView) { SceneName = switcher.SceneName };
+        if (flow != null) completed.StartNextLevel = () => flow.StartNextLevel(Play.ELevelCompleteReason.WIN);
         LevelMissionsGameButton? button = null;
         if (game != null)
         {
@@ -108,7 +115,7 @@ public sealed class LiveOpsScreens
 
         return new LiveOpsScreens
         {
-            Missions = list, MissionsWelcome = welcomeMissions, MissionsButton = button,
+            Missions = list, MissionsWelcome = welcomeMissions, MissionsButton = button, MissionsCompleted = completed,
             PinProgress = bar, PinPrize = prize,
             Survey = survey, SurveyView = surveyView, RaceWelcome = welcome, RaceTrack = track, RaceRating = rating, RaceWin = win,
         };
@@ -149,6 +156,16 @@ public sealed class LiveOpsScreens
         welcome.OnClosed = () => switcher._gameScreen?.ShowStartScreen();
     }
 
+    /// <summary>The list's information screen: the introduction's window with no start action; returns its opener.</summary>
+    private static Action BuildMissionsInfo(RectTransform parent, Action? lifeOffer)
+    {
+        var infoView = LevelMissionsIntroView.CreateInfo(parent);
+        var info = new LevelMissionsIntroScreen { Close = () => infoView.Hide() };
+        info.Init(null, lifeOffer);
+        infoView.Presenter = info;
+        return () => infoView.Show();
+    }
+
     /// <summary>
     /// The lobby's missions: its button (time left and marks) opening the lobby's list, the introduction the
     /// play button shows when due, and the claim fly-in.
@@ -161,13 +178,17 @@ public sealed class LiveOpsScreens
         var list = new LevelMissionsScreen(listView) { FlyIn = flyIn, SceneName = Core.Modes.Scenes.LOBBY };
         listView.Presenter = list;
 
-        var introView = LevelMissionsIntroView.Create(root);
-        var intro = new LevelMissionsIntroScreen { Close = () => introView.Hide() };
-        intro.Init(lobby.LoadNormalMode, () =>
+        void LifeOffer()
         {
             if (lobby.ShowLifeOffer is { } offer) offer();
             else MessageToast.Instance?.Show("No lives left: wait for a new one", true, ToastIcon.None, true);
-        });
+        }
+        list.ShowInfo = BuildMissionsInfo(root, LifeOffer);
+        // The opened safe is built hidden, as in the level scene; nothing in the lobby opens it.
+        _ = new LevelMissionsCompletedScreen(LevelMissionsCompletedView.Create(root)) { SceneName = Core.Modes.Scenes.LOBBY };
+        var introView = LevelMissionsIntroView.Create(root);
+        var intro = new LevelMissionsIntroScreen { Close = () => introView.Hide() };
+        intro.Init(lobby.LoadNormalMode, LifeOffer);
         introView.Presenter = intro;
         lobby.ShowMissionsIntro = () => introView.Show();
 

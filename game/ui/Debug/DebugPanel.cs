@@ -104,6 +104,9 @@ public sealed class DebugPanel : UiBehaviour
     /// <summary>Opens the chest room (Q). Null while the chest room is not in the game.</summary>
     public Action? ShowChestRoom { get; set; }
 
+    /// <summary>The M key: the missions' opened safe, which no chain opens.</summary>
+    public Action? ShowMissionsCompleted { get; set; }
+
     public Func<string> ConfigVersion { get; set; } = () => Noctra.Noctra.Initialized ? Noctra.Noctra.Data.CurrentConfigVersion : "";
 
     private bool _firstFrame = true;
@@ -242,6 +245,7 @@ public sealed class DebugPanel : UiBehaviour
         }
         var input = World.Input;
         if (input.WasKeyPressed(Key.Q)) ShowChestRoom?.Invoke();
+        if (input.WasKeyPressed(Key.M)) ShowMissionsCompleted?.Invoke();
         var tweens = World.Tweens;
         if (input.PointerDown)
         {

@@ -94,7 +94,7 @@ public static class GameScene
         LiveOps.LiveOpsScreenWiring.Fill(seams);
         game.Seams = seams;
         complete.Seams = seams;
-        LiveOps.Common.LiveOpsScreens.Build(safe, switcher, data, levels, game);
+        var missionScreens = LiveOps.Common.LiveOpsScreens.Build(safe, switcher, data, levels, game);
         toast.Transform.SetAsLastSibling();
 
         game.Config = () => config;
@@ -126,6 +126,7 @@ public static class GameScene
         escape.Add(() => boosters.OfferPanel.IsShown, boosters.OfferPanel.Hide);
         escape.Add(() => daily.Calendar.IsOpen && daily.Calendar.InputOn, () => daily.Calendar.Hide(false, null));
         LevelSceneExtras.Build(world, safe, game, levels, run.Camera.MainCamera, data, escape);
+        if (UI.Debug.DebugPanel.Instance is { } missionsDebug) missionsDebug.ShowMissionsCompleted = missionScreens.MissionsCompleted.Show;
 
         var starter = new SceneObject(world, "GameController").AddComponent<GameController>();
         starter.GameData = data;

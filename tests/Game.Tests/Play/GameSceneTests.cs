@@ -87,4 +87,24 @@ public sealed class GameSceneTests
         Assert.Equal((1, 1), (LevelData.GetLevelNumber(), run.Levels.CurrentLevelNumber));
         Assert.Equal("LvL_2", run.Stage!.Object.Name);
     }
+
+    [Fact]
+    public void Play_levels_wins_levels_for_real_answering_the_screens_between_them()
+    {
+        var run = Build();
+        var runner = _h.RunScript(
+        [
+            "go-on-with Fullscreen/Close Close CloseButton NormalButton",
+            "play-levels 2 60",
+        ], r =>
+        {
+            StageScriptCommands.Register(r, () => PinStageRun.Of(_h.World));
+            PlayLevelsScriptCommands.Register(r, () => PinStageRun.Of(_h.World));
+        });
+        Assert.Empty(runner.Problems);
+        Assert.True(runner.Done);
+        // Won, not skipped: both levels were completed and the stored level moved on by two.
+        Assert.Equal(2, LevelData.GetLevelNumber());
+        Assert.Equal(2, _analytics.Of<Mazora.Game.Core.Analytics.LevelCompleteEvent>().Count);
+    }
 }

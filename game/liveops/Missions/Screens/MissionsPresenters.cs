@@ -1,6 +1,7 @@
 using System.Globalization;
 using Mazora.Engine.Core;
 using Mazora.Engine.Tweens;
+using Mazora.Engine.UI;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
 using RewardType = Mazora.Game.Core.Config.RewardItemConfig.RewardType;
@@ -63,6 +64,13 @@ public static class LevelMissionsListLayout
     }
 }
 
+/// <summary>What a list row calls back: claim, play, its unfolding reward panel and a touch on it.</summary>
+public sealed record LevelMissionRowCallbacks(
+    Action OnClaim,
+    Action OnPlay,
+    Action<RectTransform?, double> OnHintAnimate,
+    Action OnPointerDown);
+
 /// <summary>What the list presenter asks of its window.</summary>
 public interface ILevelMissionsListView
 {
@@ -73,16 +81,19 @@ public interface ILevelMissionsListView
     /// <summary>Removes every row and the spacer.</summary>
     void ClearRows();
 
-    /// <summary>Adds a row at the top of the list showing the mission; claim and play call back.</summary>
-    void AddRowOnTop(LevelMissionData mission, Action onClaim, Action onPlay);
+    /// <summary>Adds a row at the top of the list showing the mission, with its callbacks.</summary>
+    void AddRowOnTop(LevelMissionData mission, LevelMissionRowCallbacks callbacks);
 
     /// <summary>Re-initialises row i (in mission order), its listeners replaced.</summary>
-    void InitRow(int index, LevelMissionData mission, Action onClaim, Action onPlay);
+    void InitRow(int index, LevelMissionData mission, LevelMissionRowCallbacks callbacks);
 
     void AddSpacerOnTop(float height);
 
     /// <summary>Scrolls to the top, then toward row i's bottom mark.</summary>
     void ScrollTo(int index);
+
+    /// <summary>Scrolls toward a point of the list (only ever downward); a missing target counts as 0.</summary>
+    void ScrollToward(RectTransform? target, float offset, float normal);
 }
 
 /// <summary>
@@ -96,6 +107,14 @@ public sealed class LevelMissionsScreen(ILevelMissionsListView view)
 
     /// <summary>The fly-in of a claim's rewards.</summary>
     public LevelMissionClaimRewardsGameScreen? FlyIn { get; set; }
+
+    /// <summary>Shows the information screen (animated); the list's info button.</summary>
+    public Action? ShowInfo { get; set; }
+
+    /// <summary>Scaled game time, for the touches that stop the list following a reward panel.</summary>
+    public Func<double> Now { get; set; } = static () => World.Current?.Time.TimeSinceStart ?? 0d;
+
+    private double _lastTimeClick;
 
     public bool IsShown { get; private set; }
 
@@ -120,7 +139,7 @@ public sealed class LevelMissionsScreen(ILevelMissionsListView view)
         for (int i = 0; i < missions.Count; i++)
         {
             var m = missions[i];
-            view.AddRowOnTop(m, () => Claim(m), OnItemPlayClick);
+            view.AddRowOnTop(m, Callbacks(m));
         }
         RowCount = missions.Count;
         if (missions.Count == 0) return;
@@ -137,8 +156,22 @@ public sealed class LevelMissionsScreen(ILevelMissionsListView view)
         for (int i = 0; i < missions.Count && i < RowCount; i++)
         {
             var m = missions[i];
-            view.InitRow(i, m, () => Claim(m), OnItemPlayClick);
+            view.InitRow(i, m, Callbacks(m));
         }
+    }
+
+    private LevelMissionRowCallbacks Callbacks(LevelMissionData m) => new(() => Claim(m), OnItemPlayClick, OnHintAnimate, OnPointerDown);
+
+    public void OnInfoClick() => ShowInfo?.Invoke();
+
+    /// <summary>A touch on the list or a row: from now on an unfolding panel started earlier is not followed.</summary>
+    public void OnPointerDown() => _lastTimeClick = Now();
+
+    /// <summary>A reward panel unfolding since <paramref name="startAnimationTime"/>: the list follows its bottom.</summary>
+    public void OnHintAnimate(RectTransform? hintRectTransform, double startAnimationTime)
+    {
+        if (startAnimationTime < _lastTimeClick) return;
+        view.ScrollToward(hintRectTransform, 0f, 0f);
     }
 
     private void Claim(LevelMissionData mission)
@@ -193,6 +226,9 @@ public interface ILevelMissionsFlyInView
 
     /// <summary>Plays the coin collect, the counter counting from <paramref name="from"/> to the balance.</summary>
     void PlayCoins(int from);
+
+    /// <summary>The coin counter shows this until its collect plays.</summary>
+    void ShowCoins(int value);
 }
 
 /// <summary>
@@ -241,6 +277,8 @@ public sealed class LevelMissionClaimRewardsGameScreen(ILevelMissionsFlyInView v
                 {
                     float start = at;
                     int from = Coins() - n;
+                    // The counter waits at the balance before the claim until its coins arrive.
+                    view.ShowCoins(from);
                     seq.InsertCallback(start, () => view.PlayCoins(from));
                     at += CoinsPartSeconds;
                     break;
@@ -249,7 +287,8 @@ public sealed class LevelMissionClaimRewardsGameScreen(ILevelMissionsFlyInView v
                 {
                     int s = (kind == RewardType.boostHint ? Hints() : Rockets()) - n;
                     float start = at;
-                    seq.InsertCallback(start, () => view.SetBoosterLabel(kind, s));
+                    // Every booster label drops to its count before the claim as the fly-in starts.
+                    view.SetBoosterLabel(kind, s);
                     for (int h = 0; h < n; h++)
                     {
                         int step = h;
@@ -265,7 +304,8 @@ public sealed class LevelMissionClaimRewardsGameScreen(ILevelMissionsFlyInView v
                 }
             }
         }
-        seq.AppendInterval(0f);
+        // The sequence lasts to the end of its last part (the coin fly runs on after its callback), then hides.
+        seq.InsertCallback(at, static () => { });
         seq.OnComplete(() =>
         {
             IsShown = false;

@@ -159,10 +159,18 @@ public sealed class LevelMissionsIntroGameView : BaseScreen, ILevelMissionsWelco
     }
 }
 
-/// <summary>One row of the missions list with its locked, available, claim and completed looks.</summary>
+/// <summary>
+/// One row of the missions list with its locked, available, claim and completed looks. An available row's two
+/// reward-info buttons unfold a panel of its rewards under it for a moment; the list follows the panel's bottom
+/// until the player touches the list.
+/// </summary>
 public sealed class LevelMissionItem : Component
 {
     public const float Height = 237f;
+    public const float HintClosedHeight = 32f;
+    public const float HintOpenHeight = 314f;
+    public const float HintUnfold = 0.4f;
+    public const float HintHold = 1.2f;
 
     public Image _back = null!;
     public TextLabel _targetText = null!, _counterText = null!;
@@ -170,41 +178,100 @@ public sealed class LevelMissionItem : Component
     public TextButtonController _playButton = null!, _claimButton = null!;
     public Image _completedMark = null!, _lock = null!;
     public RectTransform _rewards = null!;
+    public RectTransform _bottomRectTransform = null!;
+    public DefaultButtonController _rewardInfoButton0 = null!, _rewardInfoButton1 = null!;
+    public RectTransform _rewardsHintRectTransform = null!, _rewardsHintBottomPoint = null!, _rewardsHintRoot = null!;
+    public ClickDetector[] _clickDetectors = [];
+
+    private Sequence? _showRewardsHintSeq;
+    private LevelMissionData? _levelMissionData;
+    private LevelMissionRowCallbacks? _callbacks;
+
+    /// <summary>Raised while the row's height changes (its reward panel unfolds or folds).</summary>
+    public Action? HeightChanged { get; set; }
+
+    public RectTransform BottomRectTransform => _bottomRectTransform;
+
+    /// <summary>The row's height with its reward panel as it stands now.</summary>
+    public float CurrentHeight => Height + (_rewardsHintRectTransform.Object.ActiveSelf ? _rewardsHintRectTransform.SizeDelta.Y : 0f);
 
     public static LevelMissionItem Create(RectTransform parent)
     {
         var root = RectTransform.Create("MissionItem", parent);
         root.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), Vector2.Zero, new(0f, Height));
+        // Built inactive, so the row wakes (and listens to its touch detectors) with its fields set.
+        root.Object.SetActive(false);
         var item = root.Object.AddComponent<LevelMissionItem>();
-        item._back = UiFactory.Image(root, "Back", Color.FromHex("#E9F1FB"));
+        // The panel hangs under the card and is drawn first, so the card covers its top edge.
+        item._rewardsHintRectTransform = RectTransform.Create("RewardsHint", root);
+        item._rewardsHintRectTransform.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 1f), new(0f, -Height + 24f), new(860f, HintClosedHeight));
+        var hintBack = UiFactory.Image(item._rewardsHintRectTransform, "Back", Color.FromHex("#C9D6EA"));
+        hintBack.CornerRadius = 26f;
+        hintBack.RectTransform.Stretch();
+        item._rewardsHintRectTransform.Object.AddComponent<Mask>();
+        item._rewardsHintRoot = RectTransform.Create("Rewards", item._rewardsHintRectTransform);
+        item._rewardsHintRoot.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 0.5f), new(0f, -160f), new(820f, 177f));
+        item._rewardsHintBottomPoint = RectTransform.Create("BottomPoint", item._rewardsHintRectTransform);
+        item._rewardsHintBottomPoint.Place(new(0f, 0f), new(1f, 0f), new(0.5f, 0f), Vector2.Zero, Vector2.Zero);
+        item._rewardsHintRectTransform.Object.SetActive(false);
+
+        var card = RectTransform.Create("Card", root);
+        card.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), Vector2.Zero, new(0f, Height));
+        item._back = UiFactory.Image(card, "Back", Color.FromHex("#E9F1FB"));
         item._back.CornerRadius = 30f;
         item._back.RectTransform.Stretch(10f, 10f, 10f, 10f);
-        item._targetText = UiFactory.Label(root, "Target", "", 46f, UiFactory.Navy);
+        item._bottomRectTransform = RectTransform.Create("Bottom", card);
+        item._bottomRectTransform.Place(new(0f, 0f), new(1f, 0f), new(0.5f, 0f), Vector2.Zero, Vector2.Zero);
+        item._targetText = UiFactory.Label(card, "Target", "", 46f, UiFactory.Navy);
         item._targetText.RectTransform.Place(new(0f, 0.5f), new(0f, 0.5f), new(0f, 0.5f), new(40f, 40f), new(340f, 70f));
         item._targetText.AutoSize = true;
         item._targetText.FontSizeMin = 28f;
         item._targetText.FontSizeMax = 46f;
-        item._progressFill = UiFactory.ProgressTrack(root, "Progress", new Vector2(-250f, -40f), new Vector2(340f, 34f));
+        item._progressFill = UiFactory.ProgressTrack(card, "Progress", new Vector2(-250f, -40f), new Vector2(340f, 34f));
         item._counterText = UiFactory.Label(item._progressFill.RectTransform.ParentRect!, "Counter", "", 30f, UiFactory.Navy);
         item._counterText.RectTransform.Stretch();
-        item._rewards = RectTransform.Create("Rewards", root);
+        item._rewards = RectTransform.Create("Rewards", card);
         item._rewards.Place(new(1f, 0.5f), new(1f, 0.5f), new(1f, 0.5f), new(-265f, 0f), new(290f, 130f));
-        item._playButton = UiFactory.GameButton<TextButtonController>(root, "PlayButton", UiFactory.Green, "Play", fontSize: 48f);
+        item._rewardInfoButton0 = UiFactory.GameButton<DefaultButtonController>(card, "RewardInfoButton", UiFactory.Blue, icon: UiSprites.Question);
+        item._rewardInfoButton0.RectTransform().Place(new(0f, 0.5f), new(0f, 0.5f), new(0.5f), new(420f, 40f), new(76f, 76f));
+        item._rewardInfoButton1 = UiFactory.GameButton<DefaultButtonController>(card, "RewardsButton", UiFactory.Amber, icon: UiSprites.Gift);
+        item._rewardInfoButton1.RectTransform().Place(new(1f, 0.5f), new(1f, 0.5f), new(1f, 0.5f), new(-270f, 0f), new(130f, 130f));
+        item._playButton = UiFactory.GameButton<TextButtonController>(card, "PlayButton", UiFactory.Green, "Play", fontSize: 48f);
         item._playButton.RectTransform().Place(new(1f, 0.5f), new(1f, 0.5f), new(1f, 0.5f), new(-30f, 0f), new(220f, 120f));
-        item._claimButton = UiFactory.GameButton<TextButtonController>(root, "ClaimButton", UiFactory.Amber, "Claim", fontSize: 48f);
+        item._claimButton = UiFactory.GameButton<TextButtonController>(card, "ClaimButton", UiFactory.Amber, "Claim", fontSize: 48f);
         item._claimButton.RectTransform().Place(new(1f, 0.5f), new(1f, 0.5f), new(1f, 0.5f), new(-30f, 0f), new(220f, 120f));
-        item._completedMark = UiFactory.Icon(root, "Completed", UiSprites.Check, UiFactory.Green);
+        item._completedMark = UiFactory.Icon(card, "Completed", UiSprites.Check, UiFactory.Green);
         item._completedMark.RectTransform.Place(new(1f, 0.5f), new(1f, 0.5f), new(1f, 0.5f), new(-70f, 0f), new(120f, 120f));
-        item._lock = UiFactory.Icon(root, "Locked", UiSprites.Lock);
+        item._lock = UiFactory.Icon(card, "Locked", UiSprites.Lock);
         item._lock.RectTransform.Place(new(1f, 0.5f), new(1f, 0.5f), new(1f, 0.5f), new(-70f, 0f), new(110f, 110f));
+        // A touch anywhere on the row's card or panel counts as a touch on the list.
+        item._clickDetectors = [item._back.Object.AddComponent<ClickDetector>(), hintBack.Object.AddComponent<ClickDetector>()];
+        root.Object.SetActive(true);
         return item;
     }
 
-    public void Init(LevelMissionData mission, Action onClaim, Action onPlay)
+    protected override void OnEnable()
     {
+        foreach (var d in _clickDetectors) d.OnPointerDown += OnPointerDown;
+    }
+
+    protected override void OnDisable()
+    {
+        foreach (var d in _clickDetectors) d.OnPointerDown -= OnPointerDown;
+    }
+
+    public void OnPointerDown() => _callbacks?.OnPointerDown();
+
+    public void Init(LevelMissionData mission, LevelMissionRowCallbacks callbacks)
+    {
+        _callbacks = callbacks;
+        _levelMissionData = mission;
         // Listeners are replaced at every initialisation, so one claim pays once.
-        _claimButton.SetOnButtonClick(onClaim);
-        _playButton.SetOnButtonClick(onPlay);
+        _claimButton.SetOnButtonClick(callbacks.OnClaim);
+        _playButton.SetOnButtonClick(callbacks.OnPlay);
+        _showRewardsHintSeq?.Kill();
+        _showRewardsHintSeq = null;
+        _rewardsHintRectTransform.Object.SetActive(false);
         var state = mission.LevelMissionItemState;
         bool available = state == LevelMissionItemState.Available;
         bool claim = state is LevelMissionItemState.ClaimRewardReady or LevelMissionItemState.ClaimRewardSkipped;
@@ -217,25 +284,87 @@ public sealed class LevelMissionItem : Component
         _claimButton.Object.SetActive(claim);
         _completedMark.Object.SetActive(completed);
         _lock.Object.SetActive(state == LevelMissionItemState.Locked);
+        _rewardInfoButton0.Object.SetActive(available);
+        _rewardInfoButton1.Object.SetActive(available);
         _back.Color = Color.FromHex(completed ? "#D8F5E6" : claim ? "#FFF1C7" : state == LevelMissionItemState.Locked ? "#DCE3EE" : "#E9F1FB");
         foreach (var child in _rewards.Children.ToArray()) child.Object.Destroy();
+        foreach (var child in _rewardsHintRoot.Children.ToArray()) child.Object.Destroy();
         var rewards = mission.Rewards;
+        if (available)
+        {
+            _rewardInfoButton0.SetOnButtonClick(ShowRewardsHint);
+            _rewardInfoButton1.SetOnButtonClick(ShowRewardsHint);
+            _rewardsHintRectTransform.SizeDelta = _rewardsHintRectTransform.SizeDelta with { Y = HintClosedHeight };
+            BuildHint(rewards);
+        }
+        else if (state != LevelMissionItemState.Locked)
+        {
+            for (int i = 0; i < rewards.Count; i++)
+            {
+                var icon = LevelMissionRewardItem.Create(_rewards, rewards[i], 90f);
+                icon.Place(new(1f, 0.5f), new(1f, 0.5f), new(1f, 0.5f), new(-(rewards.Count - 1 - i) * 96f, 0f), new(90f, 90f));
+            }
+        }
+        HeightChanged?.Invoke();
+    }
+
+    // The panel's icons: reward, plus, reward ..., centred.
+    private void BuildHint(IReadOnlyList<LevelMissionReward> rewards)
+    {
+        const float icon = 177f, plus = 60f;
+        float width = rewards.Count * icon + Math.Max(0, rewards.Count - 1) * plus;
+        float x = -width / 2f;
         for (int i = 0; i < rewards.Count; i++)
         {
-            var icon = LevelMissionRewardItem.Create(_rewards, rewards[i], 90f);
-            icon.Place(new(1f, 0.5f), new(1f, 0.5f), new(1f, 0.5f), new(-(rewards.Count - 1 - i) * 96f, 0f), new(90f, 90f));
+            if (i > 0)
+            {
+                LevelMissionRewardItem.Plus(_rewardsHintRoot, 40f).AnchoredPosition = new Vector2(x + plus / 2f, 0f);
+                x += plus;
+            }
+            LevelMissionRewardItem.Create(_rewardsHintRoot, rewards[i]).AnchoredPosition = new Vector2(x + icon / 2f, 0f);
+            x += icon;
         }
     }
+
+    /// <summary>Unfolds the reward panel, holds it, folds it; the list follows it on every step.</summary>
+    public void ShowRewardsHint()
+    {
+        _rewardsHintRectTransform.Object.SetActive(true);
+        _showRewardsHintSeq?.Kill();
+        double start = World.Time.TimeSinceStart;
+        var panel = _rewardsHintRectTransform;
+        var tweens = World.Tweens;
+        _showRewardsHintSeq = tweens.Sequence().SetLink(Object)
+            .Append(tweens.To(() => panel.SizeDelta.Y, h => panel.SizeDelta = panel.SizeDelta with { Y = h }, HintOpenHeight, HintUnfold).SetEase(Ease.OutExpo))
+            .AppendInterval(HintHold)
+            .Append(tweens.To(() => panel.SizeDelta.Y, h => panel.SizeDelta = panel.SizeDelta with { Y = h }, HintClosedHeight, HintUnfold).SetEase(Ease.InExpo))
+            .OnUpdate(() =>
+            {
+                HeightChanged?.Invoke();
+                _callbacks?.OnHintAnimate(_rewardsHintBottomPoint, start);
+            })
+            .OnComplete(() =>
+            {
+                panel.Object.SetActive(false);
+                HeightChanged?.Invoke();
+            });
+    }
+
+    /// <summary>The row's mission as last initialised.</summary>
+    public LevelMissionData? Mission => _levelMissionData;
 }
 
-/// <summary>The missions list's window: the time left, the rows in a vertical scroll view, close.</summary>
+/// <summary>The missions list's window: the time left, the rows in a vertical scroll view, information and close.</summary>
 public sealed class LevelMissionsListView : BaseScreen, ILevelMissionsListView
 {
     public TextLabel _timerText = null!;
     public DefaultButtonController _closeButton = null!;
+    public DefaultButtonController _infoButton = null!;
     public ScrollRect _scrollRect = null!;
     public RectTransform _content = null!;
+    public ClickDetector _clickDetector = null!;
     private readonly List<LevelMissionItem> _rows = [];
+    private float _spacer;
 
     public LevelMissionsScreen? Presenter { get; set; }
 
@@ -248,9 +377,14 @@ public sealed class LevelMissionsListView : BaseScreen, ILevelMissionsListView
         view._timerText.RectTransform.At(0f, 620f, 600f, 70f);
         view._closeButton = UiFactory.GameButton<DefaultButtonController>(card, "CloseButton", UiFactory.Red, icon: UiSprites.Close);
         view._closeButton.RectTransform().Place(new(1f), new(1f), new(0.5f), new(-20f, -20f), new(120f, 120f));
+        view._infoButton = UiFactory.GameButton<DefaultButtonController>(card, "InfoButton", UiFactory.Blue, icon: UiSprites.Question);
+        view._infoButton.RectTransform().Place(new(0f, 1f), new(0f, 1f), new(0.5f), new(20f, -20f), new(120f, 120f));
         var viewport = RectTransform.Create("Viewport", card);
         viewport.Stretch(20f, 20f, 170f, 30f);
+        // Clear, yet it takes the pointer: drags and touches between the rows reach the list.
+        UiFactory.Image(viewport, "Touch", Color.White with { A = 0f }).RectTransform.Stretch();
         viewport.Object.AddComponent<Mask>();
+        view._clickDetector = viewport.Children[0].Object.AddComponent<ClickDetector>();
         view._content = RectTransform.Create("Content", viewport);
         view._content.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), Vector2.Zero, new(0f, 0f));
         view._scrollRect = viewport.Object.AddComponent<ScrollRect>();
@@ -263,6 +397,8 @@ public sealed class LevelMissionsListView : BaseScreen, ILevelMissionsListView
     protected override void OnEnable()
     {
         _closeButton.onButtonClicked += OnCloseClick;
+        _infoButton.onButtonClicked += OnInfoClick;
+        _clickDetector.OnPointerDown += OnListPointerDown;
         LevelMissionsLogicUtil.OnTimerChecked += OnTick;
         LevelMissionsLogicUtil.CheckTimer();
     }
@@ -270,15 +406,22 @@ public sealed class LevelMissionsListView : BaseScreen, ILevelMissionsListView
     protected override void OnDisable()
     {
         _closeButton.onButtonClicked -= OnCloseClick;
+        _infoButton.onButtonClicked -= OnInfoClick;
+        _clickDetector.OnPointerDown -= OnListPointerDown;
         LevelMissionsLogicUtil.OnTimerChecked -= OnTick;
     }
 
     private void OnCloseClick() => Presenter?.Hide();
+    private void OnInfoClick() => Presenter?.OnInfoClick();
+    private void OnListPointerDown() => Presenter?.OnPointerDown();
     private void OnTick(TimerInfo tick) { if (_canvasObject.ActiveSelf) Presenter?.OnTimerChecked(tick); }
 
     public void Open(Action? callback) => Show(false, callback);
     public void Close(Action? callback) => Hide(false, callback);
     public void SetTimer(string text) => _timerText.Text = text;
+
+    /// <summary>The rows in mission order, as built.</summary>
+    public IReadOnlyList<LevelMissionItem> Rows => _rows;
 
     public void ClearRows()
     {
@@ -287,19 +430,18 @@ public sealed class LevelMissionsListView : BaseScreen, ILevelMissionsListView
         _spacer = 0f;
     }
 
-    private float _spacer;
-
-    public void AddRowOnTop(LevelMissionData mission, Action onClaim, Action onPlay)
+    public void AddRowOnTop(LevelMissionData mission, LevelMissionRowCallbacks callbacks)
     {
         var row = LevelMissionItem.Create(_content);
-        row.Init(mission, onClaim, onPlay);
+        row.Init(mission, callbacks);
+        row.HeightChanged = Layout;
         _rows.Add(row);
         Layout();
     }
 
-    public void InitRow(int index, LevelMissionData mission, Action onClaim, Action onPlay)
+    public void InitRow(int index, LevelMissionData mission, LevelMissionRowCallbacks callbacks)
     {
-        if (index < _rows.Count) _rows[index].Init(mission, onClaim, onPlay);
+        if (index < _rows.Count) _rows[index].Init(mission, callbacks);
     }
 
     public void AddSpacerOnTop(float height)
@@ -308,27 +450,42 @@ public sealed class LevelMissionsListView : BaseScreen, ILevelMissionsListView
         Layout();
     }
 
-    // Rows stack from the top: the last mission first, under the spacer.
+    // Rows stack from the top: the last mission first, under the spacer; an unfolded panel pushes the rows below it down.
     private void Layout()
     {
         float y = -_spacer;
         for (int i = _rows.Count - 1; i >= 0; i--)
         {
             _rows[i].RectTransform().AnchoredPosition = new Vector2(0f, y);
-            y -= LevelMissionItem.Height;
+            y -= _rows[i].CurrentHeight;
         }
         _content.SizeDelta = new Vector2(0f, -y);
+        UiSystem.Of(World).UpdateLayout();
     }
 
     public void ScrollTo(int index)
     {
         _scrollRect.VerticalNormalizedPosition = 1f;
         if (index < 0 || index >= _rows.Count) return;
+        Scroll(_rows[index].BottomRectTransform, -112.5f, 0.5f);
+    }
+
+    public void ScrollToward(RectTransform? target, float offset, float normal) => Scroll(target, offset, normal);
+
+    private void Scroll(RectTransform? target, float offset, float normal)
+    {
         float contentHeight = _content.Size.Y;
         float viewport = _scrollRect.Viewport?.Size.Y ?? contentHeight;
-        // The row's bottom in the content's space, from the content's bottom edge.
-        float bottom = contentHeight + _rows[index].RectTransform().AnchoredPosition.Y - LevelMissionItem.Height;
-        _scrollRect.VerticalNormalizedPosition = LevelMissionsListLayout.Scroll(1f, bottom, contentHeight, viewport, -112.5f, 0.5f);
+        // The target's bottom-left corner in the content's own space (its pivot is at the top).
+        float y = 0f;
+        if (target is not null)
+        {
+            Span<Vector3> corners = stackalloc Vector3[4];
+            target.GetWorldCorners(corners);
+            y = _content.InverseTransformPoint(corners[0]).Y;
+        }
+        _scrollRect.VerticalNormalizedPosition =
+            LevelMissionsListLayout.Scroll(_scrollRect.VerticalNormalizedPosition, y, contentHeight, viewport, offset, normal);
     }
 }
 
@@ -407,6 +564,8 @@ public sealed class LevelMissionsFlyInView : BaseScreen, ILevelMissionsFlyInView
     }
 
     public void PlayCoins(int from) => _softCcyWidget.SequenceCollectFrom(_collectFrom, from);
+
+    public void ShowCoins(int value) => _softCcyWidget.UpdateCount(value);
 }
 
 /// <summary>The in-level missions button: a safe with the mission's progress and its two marks.</summary>
@@ -529,27 +688,40 @@ public sealed class LevelMissionsGameButtonView : Component, ILevelMissionsLobby
     }
 }
 
-/// <summary>The lobby's missions introduction: the safe, the day's offer, start, later and close.</summary>
+/// <summary>
+/// The lobby's missions introduction: the safe, the day's offer, start, later and close. The list's
+/// information screen is the same window with close alone.
+/// </summary>
 public sealed class LevelMissionsIntroView : BaseScreen
 {
-    public TextButtonController _startButtonController = null!;
-    public TextButtonController _toLobbyButton = null!;
+    public TextButtonController? _startButtonController;
+    public TextButtonController? _toLobbyButton;
     public DefaultButtonController _closeButton = null!;
 
     public LevelMissionsIntroScreen? Presenter { get; set; }
 
-    public static LevelMissionsIntroView Create(RectTransform parent)
+    public static LevelMissionsIntroView Create(RectTransform parent) => Create(parent, info: false);
+
+    /// <summary>The list's information screen: how the missions work, with a close button.</summary>
+    public static LevelMissionsIntroView CreateInfo(RectTransform parent) => Create(parent, info: true);
+
+    private static LevelMissionsIntroView Create(RectTransform parent, bool info)
     {
-        var view = UiFactory.Screen<LevelMissionsIntroView>(parent, "LevelMissionsIntroScreen", out var content);
+        var view = UiFactory.Screen<LevelMissionsIntroView>(parent, info ? "LevelMissionsInfoScreen" : "LevelMissionsIntroScreen", out var content);
         var card = LiveOpsUi.Card(content, new Vector2(1000f, 1100f));
         LiveOpsUi.Title(card, "Level Missions", UiFactory.Blue);
-        var text = UiFactory.Label(card, "Text", "Complete today's missions\nto open the safe and win its prizes!", 52f, UiFactory.Navy);
-        text.RectTransform.At(0f, 330f, 900f, 170f);
-        LevelMissionRewardItem.Safe(card, 320f).AnchoredPosition = new Vector2(0f, 40f);
-        view._startButtonController = UiFactory.GameButton<TextButtonController>(card, "StartButton", UiFactory.Green, "Start", UiSprites.Play, 64f);
-        view._startButtonController.RectTransform().At(0f, -250f, 480f, 150f);
-        view._toLobbyButton = UiFactory.GameButton<TextButtonController>(card, "LaterButton", UiFactory.Blue, "Later", fontSize: 56f);
-        view._toLobbyButton.RectTransform().At(0f, -420f, 360f, 120f);
+        var text = UiFactory.Label(card, "Text", info
+            ? "Play levels and pull out pins to finish\ntoday's missions one after another.\nClaim each finished mission's prizes\nbefore the time runs out!"
+            : "Complete today's missions\nto open the safe and win its prizes!", info ? 46f : 52f, UiFactory.Navy);
+        text.RectTransform.At(0f, info ? 300f : 330f, 900f, info ? 260f : 170f);
+        LevelMissionRewardItem.Safe(card, 320f).AnchoredPosition = new Vector2(0f, info ? -60f : 40f);
+        if (!info)
+        {
+            view._startButtonController = UiFactory.GameButton<TextButtonController>(card, "StartButton", UiFactory.Green, "Start", UiSprites.Play, 64f);
+            view._startButtonController.RectTransform().At(0f, -250f, 480f, 150f);
+            view._toLobbyButton = UiFactory.GameButton<TextButtonController>(card, "LaterButton", UiFactory.Blue, "Later", fontSize: 56f);
+            view._toLobbyButton.RectTransform().At(0f, -420f, 360f, 120f);
+        }
         view._closeButton = UiFactory.GameButton<DefaultButtonController>(card, "CloseButton", UiFactory.Red, icon: UiSprites.Close);
         view._closeButton.RectTransform().Place(new(1f), new(1f), new(0.5f), new(-20f, -20f), new(120f, 120f));
         return UiFactory.Ready(view);
@@ -557,15 +729,15 @@ public sealed class LevelMissionsIntroView : BaseScreen
 
     protected override void OnEnable()
     {
-        _startButtonController.onButtonClicked += OnStart;
-        _toLobbyButton.onButtonClicked += OnLater;
+        if (_startButtonController != null) _startButtonController.onButtonClicked += OnStart;
+        if (_toLobbyButton != null) _toLobbyButton.onButtonClicked += OnLater;
         _closeButton.onButtonClicked += OnClose;
     }
 
     protected override void OnDisable()
     {
-        _startButtonController.onButtonClicked -= OnStart;
-        _toLobbyButton.onButtonClicked -= OnLater;
+        if (_startButtonController != null) _startButtonController.onButtonClicked -= OnStart;
+        if (_toLobbyButton != null) _toLobbyButton.onButtonClicked -= OnLater;
         _closeButton.onButtonClicked -= OnClose;
     }
 

@@ -69,6 +69,8 @@ public class MissionsScreensTests
         public void FlyBooster(RewardType kind, int h) { }
         public void Land(RewardType kind) { }
         public void PlayCoins(int from) => Calls.Add((Now, $"coins from {from}"));
+        public void ShowCoins(int value) => Shown = value;
+        public int? Shown;
     }
 
     [Fact]
@@ -79,11 +81,16 @@ public class MissionsScreensTests
         var fly = new LevelMissionClaimRewardsGameScreen(view) { Hints = () => 4, Rockets = () => 10, Coins = () => 1500 };
         fly.ShowForced();
         fly.Show([new(RewardType.boostHint, 1), new(RewardType.boostRocket, 0), new(RewardType.boostRocket, 3), new(RewardType.lifesNumber, 1), new(RewardType.coins, 1300)]);
-        w.Run(4);
-        // The rocket part starts after the hint's 0.7 s; a reward of 0 boosters adds nothing.
+        Assert.Equal(200, view.Shown);
+        // The coin fly runs its 1.65 s before the screen hides.
+        w.Run(3.2);
+        Assert.False(view.Closed);
+        w.Run(0.8);
+        // Both labels drop as the fly-in starts; the rocket part starts after the hint's 0.7 s; a reward of 0
+        // boosters adds nothing.
         (double, string)[] expected =
         [
-            (0, "open 10 4"), (0, "boostHint 3"), (0.6, "boostHint 4"), (0.7, "boostRocket 7"),
+            (0, "open 10 4"), (0, "boostHint 3"), (0, "boostRocket 7"), (0.6, "boostHint 4"),
             (1.3, "boostRocket 8"), (1.45, "boostRocket 9"), (1.6, "boostRocket 10"), (1.7, "coins from 200"),
         ];
         Assert.Equal(expected.Select(e => e.Item2), view.Calls.Select(c => c.Call));
@@ -189,16 +196,19 @@ public class MissionsScreensTests
         public readonly List<Action> Claims = [];
         public readonly List<Action> Plays = [];
         public readonly List<int> Orders = [];
+        public readonly List<LevelMissionRowCallbacks> Rows = [];
         public float? Spacer;
         public int ScrolledTo = -1;
+        public int Followed;
         public void Open(Action? callback) { IsOpen = true; callback?.Invoke(); }
         public void Close(Action? callback) { IsOpen = false; callback?.Invoke(); }
         public void SetTimer(string text) { }
-        public void ClearRows() { Claims.Clear(); Plays.Clear(); Orders.Clear(); Spacer = null; }
-        public void AddRowOnTop(LevelMissionData mission, Action onClaim, Action onPlay) { Claims.Add(onClaim); Plays.Add(onPlay); Orders.Insert(0, mission.Order); }
-        public void InitRow(int index, LevelMissionData mission, Action onClaim, Action onPlay) { Claims[index] = onClaim; Plays[index] = onPlay; }
+        public void ClearRows() { Claims.Clear(); Plays.Clear(); Orders.Clear(); Rows.Clear(); Spacer = null; }
+        public void AddRowOnTop(LevelMissionData mission, LevelMissionRowCallbacks c) { Claims.Add(c.OnClaim); Plays.Add(c.OnPlay); Rows.Add(c); Orders.Insert(0, mission.Order); }
+        public void InitRow(int index, LevelMissionData mission, LevelMissionRowCallbacks c) { Claims[index] = c.OnClaim; Plays[index] = c.OnPlay; Rows[index] = c; }
         public void AddSpacerOnTop(float height) => Spacer = height;
         public void ScrollTo(int index) => ScrolledTo = index;
+        public void ScrollToward(Mazora.Engine.UI.RectTransform? target, float offset, float normal) => Followed++;
     }
 
     [Fact]
@@ -232,6 +242,123 @@ public class MissionsScreensTests
         screen.Show();
         screen.OnTimerChecked(new TimerInfo(false, "00:00"));
         Assert.False(view.IsOpen);
+    }
+
+    [Fact]
+    public void A_touch_on_the_list_stops_it_following_an_unfolding_panel_until_the_panel_opens_again()
+    {
+        _ = MissionsWorld();
+        LevelMissionsLogicUtil.LevelMissionWasStarted();
+        var view = new ListView();
+        double now = 10;
+        int infos = 0;
+        var screen = new LevelMissionsScreen(view) { Now = () => now, ShowInfo = () => infos++ };
+        screen.Show();
+        var row = view.Rows[0];
+
+        // The panel opened at 10 s: the list follows each of its steps.
+        row.OnHintAnimate(null, 10);
+        row.OnHintAnimate(null, 10);
+        Assert.Equal(2, view.Followed);
+
+        now = 10.5;
+        row.OnPointerDown();
+        row.OnHintAnimate(null, 10);
+        Assert.Equal(2, view.Followed);
+
+        // Opened again after the touch: followed again.
+        row.OnHintAnimate(null, 11);
+        Assert.Equal(3, view.Followed);
+
+        screen.OnInfoClick();
+        Assert.Equal(1, infos);
+    }
+
+    [Fact]
+    public void A_rows_reward_panel_unfolds_holds_and_folds_reporting_each_step_with_its_start_and_a_touch_on_the_row()
+    {
+        var w = MissionsWorld();
+        var canvas = Mazora.Engine.UI.RectTransform.CreateCanvas(w.World, "Canvas").RectTransform;
+        var row = LevelMissionItem.Create(canvas);
+        var starts = new List<double>();
+        int touches = 0;
+        row.Init(Mission(0, Available, target: 10, done: 3),
+            new LevelMissionRowCallbacks(() => { }, () => { }, (_, start) => starts.Add(start), () => touches++));
+        w.Run(0.1);
+        Assert.False(row._rewardsHintRectTransform.Object.ActiveSelf);
+
+        double opened = w.World.Time.TimeSinceStart;
+        row._rewardInfoButton1.OnButtonClicked();
+        w.Run(0.5);
+        Assert.True(row._rewardsHintRectTransform.Object.ActiveSelf);
+        Assert.Equal(LevelMissionItem.HintOpenHeight, row._rewardsHintRectTransform.SizeDelta.Y, 1);
+        Assert.Equal(LevelMissionItem.Height + LevelMissionItem.HintOpenHeight, row.CurrentHeight, 1);
+        w.Run(1.6);
+        Assert.False(row._rewardsHintRectTransform.Object.ActiveSelf);
+        Assert.Equal(LevelMissionItem.Height, row.CurrentHeight);
+        // Every step of the 2 s panel reported its one start time.
+        Assert.True(starts.Count > 50);
+        Assert.All(starts, t => Assert.Equal(opened, t, 3));
+
+        ((Mazora.Engine.UI.IPointerDownHandler)row._clickDetectors[0]).OnPointerDown(null!);
+        Assert.Equal(1, touches);
+    }
+
+    private sealed class CompletedView(LiveOpsWorld w) : ILevelMissionsCompletedView
+    {
+        private double _t0;
+        public readonly List<string> Slots = [];
+        public readonly List<(double T, int Slot, float Seconds)> Grown = [];
+        public Action? Claim;
+        public bool Closed;
+        public void Open(Action onShown) { _t0 = w.Clock.Seconds; Slots.Clear(); onShown(); }
+        public void Close() => Closed = true;
+        public void SetClaim(Action onClaim) => Claim = onClaim;
+        public void AddSlot(LevelMissionReward? reward) => Slots.Add(reward is null ? "+" : reward.reward);
+        public void GrowSlot(int slot, float seconds) => Grown.Add((w.Clock.Seconds - _t0, slot, seconds));
+    }
+
+    [Fact]
+    public void The_opened_safe_closes_at_once_without_a_ready_mission()
+    {
+        var w = MissionsWorld();
+        Store(Mission(0, Available), Mission(1, Locked));
+        var view = new CompletedView(w);
+        var screen = new LevelMissionsCompletedScreen(view);
+        screen.Show();
+        Assert.True(view.Closed);
+        Assert.False(screen.IsShown);
+        Assert.Empty(view.Slots);
+    }
+
+    [Theory]
+    [InlineData("Game", 1)]
+    [InlineData("Lobby", 0)]
+    public void The_opened_safe_lays_its_rewards_out_from_the_safe_and_pays_its_claim_once(string scene, int nextLevels)
+    {
+        var w = MissionsWorld();
+        var rewards = new LevelMissionReward[] { new(RewardType.boostHint, 1), new(RewardType.boostRocket, 3), new(RewardType.coins, 1300) };
+        // The ready mission with the highest position is the one offered.
+        Store(Mission(0, ClaimRewardReady, target: 10, done: 10), Mission(1, ClaimRewardReady, target: 10, done: 10, rewards: rewards));
+        var view = new CompletedView(w);
+        int next = 0;
+        var screen = new LevelMissionsCompletedScreen(view) { SceneName = scene, StartNextLevel = () => next++ };
+        screen.Show();
+        w.Run(1.5);
+        Assert.Equal(["boostHint", "+", "boostRocket", "+", "coins"], view.Slots);
+        // Rewards grow over 0.5 s from k × 0.1 s; the plus signs over 0.1 s from 0.7 + k × 0.1 s.
+        (int Slot, double At, float Seconds)[] expected = [(0, 0, 0.5f), (2, 0.2, 0.5f), (4, 0.4, 0.5f), (1, 0.8, 0.1f), (3, 1.0, 0.1f)];
+        var grown = view.Grown.OrderBy(g => g.T).ToList();
+        double offset = grown[0].T;
+        Assert.Equal(expected.Select(e => (e.Slot, e.Seconds)), grown.Select(g => (g.Slot, g.Seconds)));
+        Assert.All(expected.Zip(grown), p => Assert.InRange(p.Second.T - offset, p.First.At - 0.021, p.First.At + 0.021));
+
+        view.Claim!();
+        view.Claim!();
+        Assert.Equal(3, w.Grants.Count);
+        Assert.Equal([ClaimRewardReady, Completed], LevelMissionsLogicUtil.GetMissions().Select(m => m.LevelMissionItemState));
+        Assert.Equal(nextLevels, next);
+        Assert.True(view.Closed);
     }
 
     private sealed class LobbyButtonView : ILevelMissionsLobbyButtonView
