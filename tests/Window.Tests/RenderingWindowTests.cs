@@ -170,6 +170,7 @@ public sealed class RenderingWindowTests
         scene.Camera.BackgroundGradient = new VerticalGradient(Color.Red, Color.Blue);
         scene.Camera.Viewport = new ViewportRect(0f, 0f, 0.5f, 1f);
         scene.Add(Meshes.Box(1f, 1f, 0.1f), WindowScene.Unlit(Color.Green), new Vector3(0f, 0f, 6f));
+        scene.Host.RunFrames(1);
         var image = scene.Capture();
 
         var top = image.GetPixel(WindowScene.Width / 4, 2);
