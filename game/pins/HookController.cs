@@ -103,10 +103,10 @@ public sealed partial class HookController : Component
 
     public event Action<HookController> OnPostMoveOut = static _ => { };
 
-    /// <summary>This moving pin struck a frozen pin.</summary>
+    /// <summary>This moving pin struck a frozen pin or an ice block.</summary>
     public event Action<HookController> OnBlockedByIce = static _ => { };
 
-    /// <summary>That strike broke the other pin's ice.</summary>
+    /// <summary>That strike broke the ice (the other pin's shell or the block).</summary>
     public event Action<HookController> OnDestroyIce = static _ => { };
 
     /// <summary>The handle that registered last: the direction of a forced move-out.</summary>
@@ -581,6 +581,14 @@ public sealed partial class HookController : Component
         if (!_moving) return;
         Env.Events.Struck(this, DescribeElement(staticObjectPart), Transform.Position);
         CancellMoving();
+        // A strike on an ice block is a strike on the ice that holds other pins, as on a pin's own shell.
+        if (staticObjectPart is IceBlockController { IsActive: true } ice)
+        {
+            OnBlockedByIce(this);
+            ice.TouchFeedack();
+            if (!ice.IsActive) OnDestroyIce(this);
+            return;
+        }
         staticObjectPart.TouchFeedack();
     }
 

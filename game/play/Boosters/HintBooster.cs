@@ -37,12 +37,19 @@ public sealed class HintBooster(IPinHighlight highlight)
             var target = item.targetPin;
             if (target is null || target.Removed || !stage.Hooks.Contains(target)) continue;
             bool qualifies = item.brokeIceBlockStep
-                ? item.frozenPin is { IsFrozen: true } && !target.IsFrozen
-                : !target.IsFrozen;
+                ? item.frozenPin is { } frozen && HeldInIce(frozen) && !HeldInIce(target)
+                : !HeldInIce(target);
             if (qualifies) return item;
         }
         return null;
     }
+
+    /// <summary>
+    /// A pin that cannot leave for ice: its own shell or an ice block still around it. Hinting such a pin would
+    /// lock the taps to a pin that only wastes moves.
+    /// </summary>
+    private static bool HeldInIce(HookController pin) =>
+        pin.IsFrozen || pin.BlockedByFrozenPins.Any(static block => block.IsActive);
 
     /// <summary>
     /// A tap on the button. A tap while the same pin's hint is still on only shows the overlay again and costs
