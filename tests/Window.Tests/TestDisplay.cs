@@ -31,25 +31,27 @@ internal static class TestDisplay
         var xvfb = FindOnPath("Xvfb");
         if (xvfb == null) return DisplayStatus.No("Xvfb is not installed");
 
-        for (int n = 90 + Environment.ProcessId % 100; n < 400; n += 7)
+        // Xvfb picks a free display itself and writes its number to the given descriptor: two test runs started
+        // at once can no longer both claim one display and lose it when the other run's server stops.
+        var info = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+        var process = Process.Start(info);
+        if (process == null) return DisplayStatus.No("Xvfb did not start");
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        var number = process.StandardOutput.ReadLineAsync();
+        if (number.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(number.Result, out int n) && !process.HasExited)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
-            var info = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
-            var process = Process.Start(info);
-            if (process == null) continue;
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < deadline && !process.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
             var display = $":{n}";
-            if (!process.HasExited && DisplayProbe.Check(display).Available)
+            if (DisplayProbe.Check(display).Available)
             {
                 _xvfb = process;
                 AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
                 SetDisplay(display);
                 return DisplayStatus.Yes($"Xvfb {display}");
             }
-            if (!process.HasExited) process.Kill();
         }
+        if (!process.HasExited) process.Kill();
         return DisplayStatus.No("Xvfb did not start");
     }
 
