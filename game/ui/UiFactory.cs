@@ -93,6 +93,21 @@ public static class UiFactory
     public static TextLabel Label(RectTransform parent, string name, string text, float size, Color color) =>
         UiBuilder.Label(parent, name, text, size, color);
 
+    /// <summary>A pop-up's title: white outlined text on a coloured ribbon across the top of the card.</summary>
+    public static TextLabel RibbonTitle(RectTransform card, string text, Color ribbon)
+    {
+        var band = Image(card, "Ribbon", ribbon);
+        band.Sprite = UiSprites.Panel;
+        band.Type = ImageType.Sliced;
+        band.RaycastTarget = false;
+        band.RectTransform.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 0.5f), Vector2.Zero, new(760f, 150f));
+        var title = Label(band.RectTransform, "Title", text, 76f, Color.White);
+        title.OutlineWidth = 4f;
+        title.OutlineColor = new Color(0f, 0f, 0f, 0.25f);
+        title.RectTransform.Stretch(20f, 20f, 0f, 10f);
+        return title;
+    }
+
 
 
     /// <summary>A rounded button with a centred caption.</summary>

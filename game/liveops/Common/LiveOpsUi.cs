@@ -26,19 +26,7 @@ public static class LiveOpsUi
         return panel.RectTransform;
     }
 
-    public static TextLabel Title(RectTransform card, string text, Color ribbon)
-    {
-        var band = UiFactory.Image(card, "Ribbon", ribbon);
-        band.Sprite = UiSprites.Panel;
-        band.Type = ImageType.Sliced;
-        band.RaycastTarget = false;
-        band.RectTransform.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 0.5f), Vector2.Zero, new(760f, 150f));
-        var title = UiFactory.Label(band.RectTransform, "Title", text, 76f, Color.White);
-        title.OutlineWidth = 4f;
-        title.OutlineColor = new Color(0f, 0f, 0f, 0.25f);
-        title.RectTransform.Stretch(20f, 20f, 0f, 10f);
-        return title;
-    }
+    public static TextLabel Title(RectTransform card, string text, Color ribbon) => UiFactory.RibbonTitle(card, text, ribbon);
 
     /// <summary>Places a child at a point of its parent's centre.</summary>
     public static T At<T>(this T rect, float x, float y, float w, float h) where T : RectTransform

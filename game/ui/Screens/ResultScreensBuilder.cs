@@ -37,19 +37,6 @@ public static class ResultScreensBuilder
 
     private static Image Ribbon(RectTransform panel) => panel.Find("Ribbon")!.Object.GetComponent<Image>()!;
 
-    private static TextLabel Title(RectTransform panel, string text, Color ribbon)
-    {
-        var band = UiFactory.Image(panel, "Ribbon", ribbon);
-        band.Sprite = UiSprites.Panel;
-        band.Type = ImageType.Sliced;
-        band.RaycastTarget = false;
-        band.RectTransform.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 0.5f), Vector2.Zero, new(760f, 150f));
-        var title = UiFactory.Label(band.RectTransform, "Title", text, 76f, Color.White);
-        title.OutlineWidth = 4f;
-        title.OutlineColor = new Color(0f, 0f, 0f, 0.25f);
-        title.RectTransform.Stretch(20f, 20f, 0f, 10f);
-        return title;
-    }
 
     private static (FinalSpriteChanger, SceneObject) Face(RectTransform panel, IReadOnlyList<Sprite> faces, float y, bool glow)
     {
@@ -73,7 +60,7 @@ public static class ResultScreensBuilder
         var screen = UiFactory.Screen<UILevelCompleteScreen>(parent, "UILevelCompleteScreen", out var content);
         Panel(content, new Vector2(980f, 1400f), out var panel);
         var p = panel.RectTransform;
-        Title(p, "Level complete!", UiFactory.Green);
+        UiFactory.RibbonTitle(p, "Level complete!", UiFactory.Green);
         (screen._finalSpriteChanger, screen._wowEffects) = Face(p, UiArt.Smiles, -330f, glow: true);
 
         var reward = RectTransform.Create("LevelRewardWidget", p);
@@ -161,7 +148,7 @@ public static class ResultScreensBuilder
         var screen = UiFactory.Screen<UILevelFailedScreen>(parent, "UILevelFailedScreen", out var content);
         Panel(content, new Vector2(940f, 1160f), out var panel);
         var p = panel.RectTransform;
-        Title(p, "Level failed", UiFactory.Red);
+        UiFactory.RibbonTitle(p, "Level failed", UiFactory.Red);
         (screen._finalSpriteChanger, screen._cryEmoji) = Face(p, UiArt.Cries, -330f, glow: false);
         var text = UiFactory.Label(p, "Text", UILevelFailedScreen.OutOfMovesText, 56f, UiFactory.Navy);
         text.RectTransform.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, -560f), new(-80f, 90f));
