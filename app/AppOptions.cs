@@ -6,6 +6,8 @@ namespace Mazora.App;
 public sealed class AppOptions
 {
     public bool Headless { get; private set; }
+    /// <summary>With <see cref="Headless"/>: the game's clocks move one frame per tick as fast as it can, not in real time.</summary>
+    public bool Fast { get; private set; }
     public int? Frames { get; private set; }
     public string? DataDir { get; private set; }
     public string? ConfigEndpoint { get; private set; }
@@ -54,7 +56,9 @@ public sealed class AppOptions
 
         Starts the game; --scene starts a demo scene instead.
 
-          --headless          run without a window (frames paced to real time)
+          --headless          run without a window (frames paced to real time); a --script run ends
+                              with its script, with exit code 5 when a step failed
+          --fast              with --headless: not paced; the game's clocks move one frame per tick
           --frames N          stop after N frames
           --data-dir DIR      keep the player's data in DIR (default: $XDG_DATA_HOME/mazora)
           --config-endpoint URL
@@ -108,6 +112,9 @@ public sealed class AppOptions
             {
                 case "--headless":
                     options.Headless = true;
+                    break;
+                case "--fast":
+                    options.Fast = true;
                     break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
@@ -302,6 +309,11 @@ public sealed class AppOptions
         if (options.Script != null && options.Scene is not (null or "luckybox"))
         {
             error = "--script runs over the game or a --level, not a demo scene.";
+            return null;
+        }
+        if (options.Fast && !options.Headless)
+        {
+            error = "--fast needs --headless.";
             return null;
         }
         if (options.LuckyBoxScreen != null && options.Scene != "luckybox")

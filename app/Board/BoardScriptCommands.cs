@@ -15,8 +15,8 @@ public static class BoardScriptCommands
             if (args.Count != 2 || !TryInt(args[0], out int x) || !TryInt(args[1], out int y)) return null;
             if (cellOnScreen(x, y) is not { } point)
             {
-                EngineLog.Warning($"[Script] no board cell {x},{y} in play");
-                return [null];
+                runner.FailStep($"no board cell {x},{y} in play");
+                return [];
             }
             EngineLog.Info($"[Script] tap cell {x},{y} at {point.X:F0},{point.Y:F0}");
             return Gestures.Tap(runner.World.Input, point);

@@ -64,7 +64,7 @@ public static class PlayLevelsScriptCommands
         {
             if (time.TimeSinceStart > deadline)
             {
-                EngineLog.Warning($"[Script] play-levels: level {start + won + 1} not won within {perLevel.ToString(CultureInfo.InvariantCulture)} s; on top: {OnTop(runner)}");
+                runner.FailStep($"play-levels: level {start + won + 1} not won within {perLevel.ToString(CultureInfo.InvariantCulture)} s; on top: {OnTop(runner)}");
                 yield break;
             }
             int now = LevelData.GetLevelNumber() - start;
@@ -141,7 +141,7 @@ public static class PlayLevelsScriptCommands
         {
             if (runner.World.Time.TimeSinceStart > deadline)
             {
-                EngineLog.Warning($"[Script] go-on-until: \"{path}\" not reached within {timeout.ToString(CultureInfo.InvariantCulture)} s; on top: {OnTop(runner)}");
+                runner.FailStep($"go-on-until: \"{path}\" not reached within {timeout.ToString(CultureInfo.InvariantCulture)} s; on top: {OnTop(runner)}");
                 yield break;
             }
             if (PressOne(runner, goOn) is { } pressed)
