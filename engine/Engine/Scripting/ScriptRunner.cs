@@ -280,7 +280,30 @@ public sealed class ScriptRunner : Component
         if (Done) return;
         Failure = $"line {index + 1}: {problem}";
         Problems.Insert(0, Failure);
-        EngineLog.Error($"[Script] {Failure} (\"{(index < _lines.Count ? _lines[index].Trim() : "")}\"). The script stops here.");
+        EngineLog.Error($"[Script] {Failure} (\"{(index < _lines.Count ? _lines[index].Trim() : "")}\"). The script stops here; "
+            + $"what can be pressed: {PressableWidgets()}");
         End();
+    }
+
+    /// <summary>The widgets a tap would reach now, by path (the first dozen), for a failure's message.</summary>
+    public string PressableWidgets()
+    {
+        var ui = UiSystem.Of(World);
+        ui.UpdateLayout();
+        var found = new List<string>();
+        foreach (var canvas in ui.Canvases) Pressable(ui, canvas.Object, World.Input.ScreenSize, found);
+        return found.Count == 0 ? "nothing" : string.Join(", ", found.Take(12));
+    }
+
+    private static void Pressable(UiSystem ui, SceneObject obj, Vector2 screen, List<string> found)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        if (obj.Transform is RectTransform rect && obj.Components.Any(static c => c is IPointerClickHandler && c.IsActiveAndEnabled)
+            && rect.ScreenCenter is { X: >= 0, Y: >= 0 } centre && centre.X < screen.X && centre.Y < screen.Y)
+        {
+            var hit = ui.Raycast(centre);
+            if (hit is not null && (hit == obj || hit.Transform.IsChildOf(obj.Transform))) found.Add(UiQuery.PathOf(obj));
+        }
+        foreach (var child in obj.Transform.Children) Pressable(ui, child.Object, screen, found);
     }
 }

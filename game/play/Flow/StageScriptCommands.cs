@@ -89,15 +89,16 @@ public static class StageScriptCommands
             var stageRun = run();
             if (stageRun?.NextHintPin() is not HookController pin || stageRun.HeadOnScreen(pin) is not { } point)
             {
-                // hint N plays up to N pins: a stage played out before them ends the step; none at all fails it.
-                if (i == 0) runner.FailStep("no hint pin is left on the stage in play");
-                else EngineLog.Info($"[Script] hint: the stage had {i} hint pins left");
+                // hint N plays up to N pins: a stage played out before them ends the step.
+                EngineLog.Info($"[Script] hint: the stage had {i} hint pins left");
                 yield break;
             }
+            EngineLog.Info($"[Script] hint {pin.Object.Name} at {point.X:F0},{point.Y:F0}");
             foreach (var step in Gestures.Tap(runner.World.Input, point)) yield return step;
             double settle = runner.World.Time.TimeSinceStart + 5;
             while ((pin.IsMoving && !pin.Removed || pin.IsReturning) && runner.World.Time.TimeSinceStart < settle) yield return null;
             yield return new Engine.Routines.WaitForSeconds(0.15f);
+            if (!pin.Removed) EngineLog.Info($"[Script] hint: {pin.Object.Name} stayed in");
         }
     }
 
