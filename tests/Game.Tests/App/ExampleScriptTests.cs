@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
-using System.Text;
 using Mazora.Engine.Storage;
 
 namespace Mazora.Game.Tests.App;
@@ -13,10 +11,7 @@ namespace Mazora.Game.Tests.App;
 /// </summary>
 public sealed class ExampleScriptTests
 {
-    private static readonly Assembly Self = typeof(ExampleScriptTests).Assembly;
-    private static string AppPath => Metadata("AppPath");
-    private static string RepositoryRoot => Path.GetFullPath(Metadata("RepositoryRoot"));
-    private static string ScriptsFolder => Path.Combine(RepositoryRoot, "app", "Play", "Scripts");
+    private static string ScriptsFolder => Path.Combine(AppProcess.RepositoryRoot, "app", "Play", "Scripts");
 
     /// <summary>One real-time bound per script; the longest takes well under a minute unpaced.</summary>
     private static readonly TimeSpan ScriptTimeout = TimeSpan.FromMinutes(4);
@@ -137,41 +132,8 @@ public sealed class ExampleScriptTests
         }
     }
 
-    private static async Task<(int Exit, string Output)> RunApp(IReadOnlyList<string> args, string dataDir)
-    {
-        Assert.True(File.Exists(AppPath), $"the program is not built at {AppPath}");
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = RepositoryRoot,
-        };
-        foreach (var arg in (string[])[AppPath, "--headless", "--fast", "--data-dir", dataDir, .. args]) start.ArgumentList.Add(arg);
-        start.Environment["MAZORA_CONFIG_ENDPOINT"] = "";
-        var output = new StringBuilder();
-        using var child = new Process { StartInfo = start };
-        child.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        child.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        child.Start();
-        child.BeginOutputReadLine();
-        child.BeginErrorReadLine();
-        using var timeout = new CancellationTokenSource(ScriptTimeout);
-        try
-        {
-            await child.WaitForExitAsync(timeout.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            child.Kill(entireProcessTree: true);
-            lock (output) return (-1, $"did not end within {ScriptTimeout.TotalMinutes} min\n{output}");
-        }
-        child.WaitForExit(); // the last output lines
-        lock (output) return (child.ExitCode, output.ToString());
-    }
-
-    private static string Metadata(string key) =>
-        Self.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == key).Value!;
+    private static Task<(int Exit, string Output)> RunApp(IReadOnlyList<string> args, string dataDir) =>
+        AppProcess.Run(["--headless", "--fast", "--data-dir", dataDir, .. args], ScriptTimeout);
 }
 
 /// <summary>

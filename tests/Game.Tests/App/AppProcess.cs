@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Text;
+
+namespace Mazora.Game.Tests.App;
+
+/// <summary>The built program run as a child process from the repository's root, offline unless told otherwise.</summary>
+internal static class AppProcess
+{
+    private static readonly Assembly Self = typeof(AppProcess).Assembly;
+    public static string AppPath => Metadata("AppPath");
+    public static string RepositoryRoot => Path.GetFullPath(Metadata("RepositoryRoot"));
+
+    /// <summary>The exit code and the output and error streams interleaved; exit -1 when it outlived the time-out.</summary>
+    public static async Task<(int Exit, string Output)> Run(IReadOnlyList<string> args, TimeSpan timeout,
+        IReadOnlyDictionary<string, string>? environment = null)
+    {
+        Assert.True(File.Exists(AppPath), $"the program is not built at {AppPath}");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = RepositoryRoot,
+        };
+        start.ArgumentList.Add(AppPath);
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        start.Environment["MAZORA_CONFIG_ENDPOINT"] = "";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
+        var output = new StringBuilder();
+        using var child = new Process { StartInfo = start };
+        child.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        child.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        child.Start();
+        child.BeginOutputReadLine();
+        child.BeginErrorReadLine();
+        using var cancel = new CancellationTokenSource(timeout);
+        try
+        {
+            await child.WaitForExitAsync(cancel.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            child.Kill(entireProcessTree: true);
+            lock (output) return (-1, $"did not end within {timeout.TotalSeconds:F0} s\n{output}");
+        }
+        child.WaitForExit(); // the last output lines
+        lock (output) return (child.ExitCode, output.ToString());
+    }
+
+    private static string Metadata(string key) =>
+        Self.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == key).Value!;
+}
