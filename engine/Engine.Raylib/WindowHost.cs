@@ -27,6 +27,8 @@ public sealed class WindowHost : IDisposable
     private readonly SceneRenderer _scene;
     private readonly EffectRenderer _effects;
     private readonly FxaaPass? _fxaa;
+    private readonly ImageEffectPass _imageEffects;
+    private IReadOnlyList<DrawItem> _frameItems = [];
     private readonly FontAtlas _font;
     private readonly FontAtlas? _iconFont;
     private readonly InputReader _input = new();
@@ -50,6 +52,7 @@ public sealed class WindowHost : IDisposable
         _scene = new SceneRenderer(_meshes, _textures);
         _effects = new EffectRenderer(_textures);
         if (options.PostProcessAntialiasing) _fxaa = new FxaaPass();
+        _imageEffects = new ImageEffectPass(_textures, RenderInto, () => _fxaa?.Resume());
         _audio = RaylibAudioDevice.TryOpen();
         WorldAudio.Of(world).Device = _audio ?? (IAudioDevice)NullAudioDevice.Instance;
         if (options.TargetFrameRate > 0) world.Time.TargetFrameRate = options.TargetFrameRate;
@@ -198,7 +201,7 @@ public sealed class WindowHost : IDisposable
             DrawCalls = 0;
             return;
         }
-        var items = _renderWorld.CollectDrawItems();
+        var items = _frameItems = _renderWorld.CollectDrawItems();
         var lighting = _renderWorld.Lighting;
         var pixels = _window.PixelSize;
         int calls = 0;
@@ -206,6 +209,12 @@ public sealed class WindowHost : IDisposable
         void Draw(Camera camera)
         {
             var size = camera.TargetTexture is { } t ? new Vector2(t.Width, t.Height) : new Vector2(pixels.Width, pixels.Height);
+            if (ImageEffectPass.EffectsOf(camera) is { Count: > 0 } effects)
+            {
+                _imageEffects.Draw(camera, effects, (int)size.X, (int)size.Y);
+                calls += _scene.DrawCalls;
+                return;
+            }
             var view = camera.ViewOn(size);
             _scene.Render(view, lighting, items, v => _effects.Draw(v, _renderWorld));
             calls += _scene.DrawCalls;
@@ -226,7 +235,15 @@ public sealed class WindowHost : IDisposable
                 if (camera.Object.ActiveInHierarchy && camera.TargetTexture is null) Draw(camera);
             _fxaa.End();
         }
+        _imageEffects.EndFrame();
         DrawCalls = calls;
+    }
+
+    /// <summary>Renders a camera into a texture in place of its own target (image effects' source and extra cameras).</summary>
+    private void RenderInto(Camera camera, Mazora.Engine.Rendering.RenderTexture target)
+    {
+        var view = camera.ViewOn(new Vector2(target.Width, target.Height)) with { Target = target };
+        _scene.Render(view, _renderWorld.Lighting, _frameItems, v => _effects.Draw(v, _renderWorld));
     }
 
     private void DrawOverlays()
@@ -264,6 +281,7 @@ public sealed class WindowHost : IDisposable
         if (WorldAudio.Of(World).Device == _audio) WorldAudio.Of(World).Device = NullAudioDevice.Instance;
         _audio?.Dispose();
         _effects.Dispose();
+        _imageEffects.Dispose();
         _fxaa?.Dispose();
         _bare?.Dispose();
         _scene.Dispose();

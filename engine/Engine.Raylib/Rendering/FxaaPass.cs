@@ -39,6 +39,12 @@ internal sealed class FxaaPass : IDisposable
         ClearBackground(new Color(0, 0, 0, 255));
     }
 
+    /// <summary>Draws into the off-screen picture again after another target took over (an image effect's).</summary>
+    public void Resume()
+    {
+        if (_target.Id != 0) BeginTextureMode(_target);
+    }
+
     /// <summary>Ends the off-screen drawing and puts the filtered picture on the screen.</summary>
     public void End()
     {
