@@ -164,8 +164,16 @@ internal sealed class PinParts
         trail.Emitting = false;
         trail.StartWidth = trail.EndWidth = 17f;
 
+        // The debug head with eyes is made only while its switch is on; it then stands in for the plain head.
+        SceneObject? emoji = null;
+        List<Effects.EyeRotator>? eyes = null;
+        if (PinDebugSwitches.For(World).IsEyeHandleEnabled)
+        {
+            (emoji, var face, eyes) = HeadTemplates.EyeHead(looks, HeadMesh);
+            Meshes.Add(face);
+        }
         var switcher = looks.Object.AddComponent<HookPinTargetSwitcher>();
-        switcher.Setup(Pin, plain.Object, star.Object, key.Object, activator.Object);
+        switcher.Setup(Pin, plain.Object, star.Object, key.Object, activator.Object, emoji, eyes);
         var component = handle.Object.AddComponent<HookHandle>();
         component.Setup(Pin, tap, raycaster, looks, capsule, trail, [head]);
         return new HandleParts(handle, looks, head, right, trail);
