@@ -52,5 +52,7 @@ public sealed class ColorHolderLooks(ColorHolder holder) : IPinLooks
             r.Material = material;
         }
         foreach (var switcher in pin.TargetSwitchers) switcher.UpdateMaterial(Holder);
+        if (set.NeedUvCorrection)
+            foreach (var applier in pin.MaterialAppliers) applier.ApplyMaterial(material);
     }
 }
