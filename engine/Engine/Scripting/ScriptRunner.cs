@@ -43,7 +43,7 @@ public sealed class ScriptRunner : Component
     public string? Failure { get; private set; }
     /// <summary>Raised once when the script ends, at its end, at <c>quit</c> or at a failed step.</summary>
     public event Action<ScriptRunner>? Ended;
-    /// <summary>The failure, then lines that warned, with their number.</summary>
+    /// <summary>The failure, when there is one ("line N: ..."); empty while the script runs well.</summary>
     public List<string> Problems { get; } = [];
     /// <summary>The index of the line being run.</summary>
     private int _line;
@@ -257,13 +257,6 @@ public sealed class ScriptRunner : Component
         EngineLog.Info($"[Script] {fps.ToString("F1", CultureInfo.InvariantCulture)} fps orbiting over {frames} frames");
     }
 
-    /// <summary>A warning about a line that the script goes past.</summary>
-    public void Warn(int index, string problem)
-    {
-        Problems.Add($"line {index + 1}: {problem}");
-        EngineLog.Warning($"[Script] line {index + 1}: {problem}");
-    }
-
     private static bool TryNumbers(string[] words, out float[] numbers)
     {
         numbers = new float[words.Length];
@@ -279,7 +272,7 @@ public sealed class ScriptRunner : Component
     {
         if (Done) return;
         Failure = $"line {index + 1}: {problem}";
-        Problems.Insert(0, Failure);
+        Problems.Add(Failure);
         EngineLog.Error($"[Script] {Failure} (\"{(index < _lines.Count ? _lines[index].Trim() : "")}\"). The script stops here; "
             + $"what can be pressed: {PressableWidgets()}");
         End();
