@@ -16,6 +16,9 @@ public interface IFortunaWheelView
     /// <summary>The free, ad and grey buttons by state (none while spinning), the limit label and the countdown.</summary>
     void SetButtons(FortunaWheelSpinState? state, string limitLabel, string? countdown);
 
+    /// <summary>Shows or hides the "Daily limit" label (hidden while the day's first spin is free, and in debug mode).</summary>
+    void SetLimitLabelShown(bool shown);
+
     /// <summary>The rotator's angle about the screen normal, in degrees (clockwise turns lower it).</summary>
     void SetRotation(float degrees);
 
@@ -113,11 +116,13 @@ public sealed class FortunaWheelScreen
     /// <summary>Buttons, limit label and countdown by the spin state.</summary>
     public void RefreshButtons()
     {
-        var state = FortunaWheelUtil.GetSpinState();
+        int collected = FortunaWheelUtil.GetCollectedDailyBonusCount();
+        var state = FortunaWheelUtil.GetSpinState(collected);
         string? countdown = state == FortunaWheelSpinState.Locked
             ? FortunaWheelUtil.CountdownText(FortunaWheelUtil.NextDayStart(LiveOpsContext.Now), LiveOpsContext.Now)
             : null;
-        _view.SetButtons(state, "Daily limit: " + FortunaWheelUtil.GetLimitLabel(), countdown);
+        _view.SetButtons(state, "Daily limit: " + FortunaWheelUtil.GetLimitLabel(collected), countdown);
+        _view.SetLimitLabelShown(FortunaWheelUtil.IsLimitLabelShown(collected));
     }
 
     public void Hide()

@@ -17,6 +17,8 @@ internal sealed class FakeWheelView : IFortunaWheelView
     public void SetVisible(bool visible) => Visible = visible;
     public void SetSegment(int segment, FortunaWheelReward reward) => Segments[segment] = reward;
     public void SetButtons(FortunaWheelSpinState? state, string limitLabel, string? countdown) => Buttons = (state, limitLabel, countdown);
+    public bool LimitShown = true;
+    public void SetLimitLabelShown(bool shown) => LimitShown = shown;
 
     public void SetRotation(float degrees)
     {
