@@ -170,6 +170,8 @@ public static class LobbyScene
         lives = LifeWidget.Create(bar);
         lives.RectTransform().Place(new(0f, 1f), new(0f, 1f), new(0f, 1f), new(36f, -56f), new(330f, 120f));
         coins = GameScreenBuilder.CoinCounter(bar, "CurrencyWidget", data.SoftCurrency, new Vector2(-176f, -60f));
+        // The lobby's counter is a button (it opens the shop on its coins).
+        coins.Object.GetComponent<Image>()!.RaycastTarget = true;
         var gear = UiFactory.Image(bar, "SettingsButton", UiFactory.Blue);
         gear.Sprite = UiSprites.Circle;
         gear.RectTransform.Place(new(1f, 1f), new(1f, 1f), new(1f, 1f), new(-36f, -60f), new(116f, 116f));

@@ -87,6 +87,24 @@ public class FortunaWheelScreenTests
         Assert.NotNull(view.Claim);
     }
 
+    [Theory]
+    [InlineData(false, true, false, "Daily limit: 0/2")]  // a fresh day's free spin hides it; reopened it counts the ad spins
+    [InlineData(false, false, true, "Daily limit: 1/2")]  // every spin paid: shown from the start
+    [InlineData(true, true, false, null)]                 // debug mode: never
+    public void The_limit_label_shows_by_the_days_spins(bool debug, bool firstFree, bool shownOnAFreshDay, string? afterOneSpin)
+    {
+        var (world, view, screen, _) = Wheel();
+        world.Config.fortunaWheelConfig.debugMode = debug;
+        world.Config.fortunaWheelConfig.firstRollFree = firstFree;
+        screen.Show();
+        Assert.Equal(shownOnAFreshDay, view.LimitShown);
+        if (view.Buttons.State == FortunaWheelSpinState.Free) screen.FreeSpinClick(); else screen.RewardClick();
+        SpinToTheEnd(screen, view);
+        view.Claim!();
+        Assert.Equal(afterOneSpin is not null, view.LimitShown);
+        if (afterOneSpin is not null) Assert.Equal(afterOneSpin, view.Buttons.Limit);
+    }
+
     [Fact]
     public void Spins_land_on_the_drawn_segment_grant_it_and_walk_the_days_states()
     {
