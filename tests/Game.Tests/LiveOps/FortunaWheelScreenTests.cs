@@ -143,6 +143,23 @@ public class FortunaWheelScreenTests
     }
 
     [Fact]
+    public void The_locked_wheel_counts_down_each_second_and_offers_the_free_spin_at_midnight()
+    {
+        var (world, view, screen, _) = Wheel();
+        for (int i = 0; i < FortunaWheelUtil.dailyLimit; i++) FortunaWheelUtil.CountSpin();
+        world.Dates.Set(new DateTime(2024, 6, 6, 23, 59, 58));
+        screen.Show();
+        Assert.Equal((FortunaWheelSpinState.Locked, "00:00:02"), (view.Buttons.State, view.Buttons.Countdown));
+        world.Dates.Advance(TimeSpan.FromSeconds(1));
+        screen.Tick(1f);
+        Assert.Equal("00:00:01", view.Buttons.Countdown);
+        world.Dates.Advance(TimeSpan.FromSeconds(1));
+        screen.Tick(1f);
+        Assert.Equal((FortunaWheelSpinState.Free, (string?)null), (view.Buttons.State, view.Buttons.Countdown));
+        Assert.False(view.LimitShown);
+    }
+
+    [Fact]
     public void Clicks_within_two_seconds_of_a_close_or_a_scene_load_are_ignored()
     {
         var (_, view, screen, _) = Wheel(scene: 1f);
