@@ -44,6 +44,8 @@ public sealed class AppOptions
     public string? BoardSkin { get; private set; }
     /// <summary>Seeds the --board-level run's random source (the key stage and key tile).</summary>
     public int? BoardSeed { get; private set; }
+    /// <summary>Seeds the pin puzzle's random choices (the remover's targets), so a scripted run replays the same.</summary>
+    public int? PinSeed { get; private set; }
 
     /// <summary>The lucky-box screen (an index into the configured screens) the luckybox scene shows.</summary>
     public int? LuckyBoxScreen { get; private set; }
@@ -88,6 +90,7 @@ public sealed class AppOptions
           --board-skin NAME   show a tile skin on the --board-level boards: simple-mint, complex-night,
                               model-block, multi-color
           --board-seed N      seed the --board-level run's random source (key stage and key tile)
+          --pin-seed N        seed the pin puzzle's random choices (the remover's targets)
           --lucky-box-screen N
                               the configured lucky-box screen the luckybox scene shows (default: the
                               stored screen count, wrapped)
@@ -270,6 +273,14 @@ public sealed class AppOptions
                         return null;
                     }
                     options.BoardSeed = boardSeed;
+                    break;
+                case "--pin-seed":
+                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int pinSeed))
+                    {
+                        error = "--pin-seed needs a whole number.";
+                        return null;
+                    }
+                    options.PinSeed = pinSeed;
                     break;
                 case "--lucky-box-screen":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int luckyScreen))

@@ -55,6 +55,7 @@ var world = new World(frameClock);
 if (frameClock is not null) world.Dates = new FrameDateTimeClock(frameClock, options.Now ?? DateTime.UtcNow);
 else if (options.Now is { } startDate) world.Dates = new OffsetDateTimeClock(new SystemDateTimeClock(), startDate - DateTime.UtcNow);
 PlayerPrefsController.Use(world, preferences);
+if (options.PinSeed is { } pinSeed) Mazora.Game.Pins.PinEnvironment.For(world).Random = new Random(pinSeed);
 var appVersion = AppVersionInfo.Of(typeof(AppOptions).Assembly);
 if (options.ConfigFile is not null && !ConfigFileOption.Apply(options.ConfigFile, dataDir, appVersion, out var configError))
 {
