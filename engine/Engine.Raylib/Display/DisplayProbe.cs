@@ -34,6 +34,10 @@ public static class DisplayProbe
         return TryOpen(display);
     }
 
+    /// <summary>Whether DISPLAY names a local display whose server socket exists (worth another try when it refused).</summary>
+    public static bool HasLocalSocket() =>
+        Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } display && TryLocalSocket(display, out var socket) && File.Exists(socket);
+
     /// <summary>The socket path of a local display such as ":99" or ":0.0"; false for a remote one.</summary>
     internal static bool TryLocalSocket(string display, out string path)
     {
