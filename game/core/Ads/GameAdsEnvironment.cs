@@ -52,6 +52,9 @@ public sealed class GameAdsEnvironment
     public Action<int, string> AddSoftCurrency { get; set; } = static (amount, place) =>
         Noctra.Noctra.Logger.LogWarning(GameAdsService.LoggerOrigin, $"No coin store to add {amount} coins for {place}");
 
+    /// <summary>Full-screen ads asked of the kit and not yet answered: they are on screen.</summary>
+    public int FullscreenAdsShowing { get; set; }
+
     public float LastInterstitialPerformedAt { get; set; }
     public float LastRewardedPerformedAt { get; set; }
 }

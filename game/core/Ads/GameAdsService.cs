@@ -61,18 +61,38 @@ public static class GameAdsService
         if (fade is not null)
         {
             fade.Show(() => callback?.Invoke(true));
-            Kit.ShowInterstitialForced(placement, _ =>
+            Kit.ShowInterstitialForced(placement, WhileOnScreen(_ =>
             {
                 fade.Hide(null);
                 RegisterInterstitial();
-            });
+            }));
             return;
         }
-        Kit.ShowInterstitialForced(placement, _ =>
+        Kit.ShowInterstitialForced(placement, WhileOnScreen(_ =>
         {
             RegisterInterstitial();
             callback?.Invoke(true);
-        });
+        }));
+    }
+
+    /// <summary>True while a full-screen ad the game asked for is on screen (the kit answers when it hides).</summary>
+    public static bool IsFullscreenAdShowing => Env.FullscreenAdsShowing > 0;
+
+    // Counts the ad as on screen until the kit's one answer.
+    private static Action<bool> WhileOnScreen(Action<bool> answer)
+    {
+        var env = Env;
+        env.FullscreenAdsShowing++;
+        bool answered = false;
+        return result =>
+        {
+            if (!answered)
+            {
+                answered = true;
+                env.FullscreenAdsShowing = Math.Max(0, env.FullscreenAdsShowing - 1);
+            }
+            answer(result);
+        };
     }
 
     public static bool IsRewardedAdReady(string placement) => Kit.IsRewardedAdReady();
@@ -83,11 +103,11 @@ public static class GameAdsService
         var kit = Kit;
         if (kit.IsRewardedAdReady())
         {
-            kit.ShowRewardedAd(placement, result =>
+            kit.ShowRewardedAd(placement, WhileOnScreen(result =>
             {
                 RegisterRewarded(result);
                 callback(result);
-            });
+            }));
             return;
         }
         Env.ShowNoInternetToast(NoInternetText);

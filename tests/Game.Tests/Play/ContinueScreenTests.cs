@@ -138,7 +138,13 @@ public sealed class ContinueScreenTests
     [Fact]
     public void A_timed_level_continues_with_seconds()
     {
-        var f = new FlowFixture(c => c.levelList[4].time = 2, screens: true);
+        // Level 5 would open the rate prompt and the camera-control card, under which the clock stands still.
+        var f = new FlowFixture(c =>
+        {
+            c.levelList[4].time = 2;
+            c.minRateUsLevel = 100;
+            c.controlTutorialConfig.levelShow = 100;
+        }, screens: true);
         f.Start(4);
         f.H.RunSeconds(3);
         Assert.True(f.Game.IsFailed);
