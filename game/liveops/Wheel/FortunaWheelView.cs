@@ -1,3 +1,4 @@
+using Mazora.Game.UI.Art;
 using System.Globalization;
 using System.Numerics;
 using Mazora.Engine.Core;
@@ -177,8 +178,8 @@ public sealed class FortunaWheelView : IFortunaWheelView
         var preset = Presets[((reward.colors % Presets.Length) + Presets.Length) % Presets.Length];
         var (tile, icon, count) = _segments[segment];
         tile.Color = preset.Inner;
-        icon.Sprite = LiveOpsIcons.For(type, reward.count);
-        icon.Color = LiveOpsIcons.Tint(type);
+        icon.Sprite = RewardIcons.For(type);
+        icon.Color = RewardIcons.Tint(type);
         count.Text = LiveOpsIcons.CountText(type, reward.count);
         count.Color = preset.Label;
     }

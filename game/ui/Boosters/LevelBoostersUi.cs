@@ -55,9 +55,9 @@ public sealed class LevelBoostersUi
         var buttons = RectTransform.Create("BoosterButtons", root);
         buttons.Stretch();
         var buttonsGroup = buttons.Object.AddComponent<CanvasGroup>();
-        var remover = BoosterButtonView.Build(buttons, "BoosterRemoverButton", BoosterArt.Rocket, UiFactory.Blue);
+        var remover = BoosterButtonView.Build(buttons, "BoosterRemoverButton", Art.RewardIcons.For(Core.Config.RewardItemConfig.RewardType.boostRocket), UiFactory.Blue);
         remover.Root.Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0.5f), new(-170f, 330f), new(220f, 220f));
-        var hint = BoosterButtonView.Build(buttons, "BoosterHintButton", UiSprites.Bulb, UiFactory.Amber);
+        var hint = BoosterButtonView.Build(buttons, "BoosterHintButton", Art.RewardIcons.For(Core.Config.RewardItemConfig.RewardType.boostHint), UiFactory.Amber);
         hint.Root.Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0.5f), new(170f, 330f), new(220f, 220f));
         var blockUi = new SceneObject(world, "BlockUI");
         var zoom = ZoomTutorial.Create(root, blockUi);
