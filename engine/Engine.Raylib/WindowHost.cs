@@ -168,7 +168,6 @@ public sealed class WindowHost : IDisposable
     private void Frame(string? screenshotPath, ref bool screenshotOk)
     {
         UpdateScreenSize();
-        _input.Read(World.Input);
         World.SetFocus(IsWindowFocused());
         World.SetPaused(IsWindowMinimized());
         World.Tick();
@@ -188,6 +187,31 @@ public sealed class WindowHost : IDisposable
         }
         EndDrawing();
         FramesRun++;
+        _input.Read(World.Input);
+        WaitForNextFrame();
+    }
+
+    /// <summary>Polls of the window's events while the host waits for the next frame.</summary>
+    private const double PollSeconds = 0.002;
+    private double _nextFrameAt = double.NaN;
+
+    /// <summary>
+    /// Holds the target frame rate. Raylib would wait inside EndDrawing and read the input once after, so a
+    /// click that began and ended in that wait was lost; the host waits in short slices instead and reads the
+    /// input after every poll, each poll read once.
+    /// </summary>
+    private void WaitForNextFrame()
+    {
+        int fps = Options.TargetFrameRate;
+        if (fps <= 0) return;
+        double period = 1.0 / fps, now = GetTime();
+        _nextFrameAt = double.IsNaN(_nextFrameAt) || now - _nextFrameAt > period ? now + period : _nextFrameAt + period;
+        while (GetTime() < _nextFrameAt)
+        {
+            WaitTime(Math.Min(PollSeconds, _nextFrameAt - GetTime()));
+            PollInputEvents();
+            _input.Read(World.Input);
+        }
     }
 
     private void DrawCameras()
