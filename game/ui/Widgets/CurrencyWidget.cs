@@ -83,6 +83,9 @@ public sealed class CurrencyWidget : Component
         var main = tweens.Sequence().SetLink(Object);
         main.InsertCallback(0f, Show);
         var home = iconTarget.Position;
+        // The coins' counters write the one label at jittered times; the number shown only moves toward the balance.
+        int shown = fromValue;
+        bool rising = toValue >= fromValue;
         float burst = BurstDistance * (iconTarget.Canvas?.ScaleFactor ?? 1f);
         for (int i = 0; i < FlyingCoins; i++)
         {
@@ -110,7 +113,9 @@ public sealed class CurrencyWidget : Component
             seq.Insert(t + 1.0f, tweens.To(() => v, x =>
             {
                 v = x;
-                label.Text = CountAt(fromValue, toValue, x).ToString(CultureInfo.InvariantCulture);
+                int count = CountAt(fromValue, toValue, x);
+                shown = rising ? Math.Max(shown, count) : Math.Min(shown, count);
+                label.Text = shown.ToString(CultureInfo.InvariantCulture);
             }, 1f, 0.5f));
             seq.OnComplete(() => { if (obj.IsAlive) obj.Destroy(); });
             main.Insert(0f, seq);
