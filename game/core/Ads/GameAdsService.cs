@@ -61,14 +61,14 @@ public static class GameAdsService
         if (fade is not null)
         {
             fade.Show(() => callback?.Invoke(true));
-            Kit.ShowInterstitialForced(placement, WhileOnScreen(_ =>
+            Kit.ShowInterstitialForced(placement, WhileOnScreen(rewarded: false, _ =>
             {
                 fade.Hide(null);
                 RegisterInterstitial();
             }));
             return;
         }
-        Kit.ShowInterstitialForced(placement, WhileOnScreen(_ =>
+        Kit.ShowInterstitialForced(placement, WhileOnScreen(rewarded: false, _ =>
         {
             RegisterInterstitial();
             callback?.Invoke(true);
@@ -76,21 +76,19 @@ public static class GameAdsService
     }
 
     /// <summary>True while a full-screen ad the game asked for is on screen (the kit answers when it hides).</summary>
-    public static bool IsFullscreenAdShowing => Env.FullscreenAdsShowing > 0;
+    public static bool IsFullscreenAdShowing => Env.FullscreenAdShowing;
 
-    // Counts the ad as on screen until the kit's one answer.
-    private static Action<bool> WhileOnScreen(Action<bool> answer)
+    // Marks the ad as on screen until the kit's answer to this request.
+    private static Action<bool> WhileOnScreen(bool rewarded, Action<bool> answer)
     {
         var env = Env;
-        env.FullscreenAdsShowing++;
-        bool answered = false;
+        var request = new object();
+        if (rewarded) env.RewardedOnScreen = request;
+        else env.InterstitialOnScreen = request;
         return result =>
         {
-            if (!answered)
-            {
-                answered = true;
-                env.FullscreenAdsShowing = Math.Max(0, env.FullscreenAdsShowing - 1);
-            }
+            if (rewarded && env.RewardedOnScreen == request) env.RewardedOnScreen = null;
+            if (!rewarded && env.InterstitialOnScreen == request) env.InterstitialOnScreen = null;
             answer(result);
         };
     }
@@ -103,7 +101,7 @@ public static class GameAdsService
         var kit = Kit;
         if (kit.IsRewardedAdReady())
         {
-            kit.ShowRewardedAd(placement, WhileOnScreen(result =>
+            kit.ShowRewardedAd(placement, WhileOnScreen(rewarded: true, result =>
             {
                 RegisterRewarded(result);
                 callback(result);

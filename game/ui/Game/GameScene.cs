@@ -152,7 +152,7 @@ public static class GameScene
         var cover = LevelCover.For(world);
         cover.Clear();
         var ads = GameAdsEnvironment.For(world);
-        cover.Add("an ad", () => ads.FullscreenAdsShowing > 0);
+        cover.Add("an ad", () => ads.FullscreenAdShowing);
         cover.Add("the fade", () => FadeScreen.Instance is { IsShown: true });
         cover.Add("a tutorial card", () => boosters.TutorialPanel.IsShown || boosters.ZoomTutorial._blockUI.ActiveSelf);
         var ui = UiSystem.Of(world);
