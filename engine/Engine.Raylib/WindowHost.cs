@@ -193,25 +193,33 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Polls of the window's events while the host waits for the next frame.</summary>
     private const double PollSeconds = 0.002;
-    private double _nextFrameAt = double.NaN;
+    /// <summary>When the frame that just ran was due to start.</summary>
+    private double _frameDue = double.NaN;
 
     /// <summary>
     /// Holds the target frame rate. Raylib would wait inside EndDrawing and read the input once after, so a
     /// click that began and ended in that wait was lost; the host waits in short slices instead and reads the
-    /// input after every poll, each poll read once.
+    /// input after every poll, each poll read once. A frame that ran late starts the schedule again.
     /// </summary>
     private void WaitForNextFrame()
     {
         int fps = Options.TargetFrameRate;
         if (fps <= 0) return;
         double period = 1.0 / fps, now = GetTime();
-        _nextFrameAt = double.IsNaN(_nextFrameAt) || now - _nextFrameAt > period ? now + period : _nextFrameAt + period;
-        while (GetTime() < _nextFrameAt)
+        if (double.IsNaN(_frameDue)) _frameDue = now - period;
+        double next = _frameDue + period;
+        if (now >= next)
         {
-            WaitTime(Math.Min(PollSeconds, _nextFrameAt - GetTime()));
+            _frameDue = now;
+            return;
+        }
+        while (GetTime() < next)
+        {
+            WaitTime(Math.Min(PollSeconds, next - GetTime()));
             PollInputEvents();
             _input.Read(World.Input);
         }
+        _frameDue = next;
     }
 
     private void DrawCameras()
