@@ -12,6 +12,8 @@ public enum LayoutRule
     TextFits,
     /// <summary>Widgets under a <see cref="PageViewport"/> are drawn only inside it.</summary>
     InsideViewport,
+    /// <summary>A label's text stays clear of the interactive widgets that are not its own.</summary>
+    TextClear,
 }
 
 /// <summary>
@@ -49,7 +51,8 @@ public readonly record struct LayoutProblem(LayoutRule Rule, string Widget, stri
 /// <summary>
 /// Checks a laid-out screen as a player meets it, headless: every interactive widget of the screen can be
 /// reached (no other widget takes its pointer events over its middle, and it lies in the window), every label's
-/// text fits its box, and no widget under a <see cref="PageViewport"/> shows outside it. Only what is drawn
+/// text fits its box and keeps clear of other widgets' buttons, and no widget under a <see cref="PageViewport"/>
+/// shows outside it. Only what is drawn
 /// counts: objects switched off, faded out or clipped away by a mask are skipped.
 /// </summary>
 public static class LayoutCheck
@@ -67,6 +70,8 @@ public static class LayoutCheck
 
     private static void Walk(UiSystem ui, RectTransform screen, UiRect window, List<LayoutProblem> problems)
     {
+        var widgets = new List<(RectTransform Rect, UiRect Bounds)>();
+        var texts = new List<(TextLabel Label, UiRect Drawn)>();
         var stack = new Stack<RectTransform>();
         stack.Push(screen);
         while (stack.Count > 0)
@@ -77,23 +82,91 @@ public static class LayoutCheck
             var bounds = Bounds(ui, rect);
             if (bounds.Intersect(maskClip) is { Width: > 0f, Height: > 0f })
             {
-                if (rect.Object.GetComponent<Selectable>() is { } selectable && selectable.IsActiveAndEnabled && selectable.IsInteractable())
+                if (IsInteractive(rect))
+                {
                     CheckReachable(ui, rect, bounds, maskClip, window, problems);
+                    if (TakesPointer(rect) && !IsBackdrop(bounds, window)) widgets.Add((rect, bounds.Intersect(clip)));
+                }
                 if (rect.Graphic is TextLabel { IsActiveAndEnabled: true } label && label.Text.Length > 0 && label.Color.A > 0f)
+                {
                     CheckText(label, problems);
+                    texts.Add((label, DrawnText(ui, label).Intersect(clip)));
+                }
                 if (rect.Graphic is { IsActiveAndEnabled: true } graphic && graphic.Color.A > 0f)
                     CheckViewport(ui, rect, bounds.Intersect(clip), problems);
             }
             for (int i = rect.ChildCount - 1; i >= 0; i--)
                 if (rect.GetChild(i) is RectTransform child) stack.Push(child);
         }
+        foreach (var (label, drawn) in texts)
+        {
+            if (drawn.Width <= 0f || Exempt(label.RectTransform, LayoutRule.TextClear)) continue;
+            foreach (var (widget, bounds) in widgets)
+            {
+                if (IsUnder(label.RectTransform, widget) || IsUnder(widget, label.RectTransform)) continue;
+                var common = drawn.Intersect(bounds);
+                if (common.Width <= 2f * Slack || common.Height <= 2f * Slack) continue;
+                problems.Add(new(LayoutRule.TextClear, PathOf(label.RectTransform), $"draws \"{Short(label.Text)}\" over {PathOf(widget)} ({Describe(common)})"));
+            }
+        }
     }
+
+    /// <summary>A widget a tap or press acts on: an interactable selectable, or a click or press handler the groups let act.</summary>
+    private static bool IsInteractive(RectTransform rect)
+    {
+        bool handles = false;
+        foreach (var c in rect.Object.Components)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            switch (c)
+            {
+                case Selectable selectable:
+                    if (!selectable.IsInteractable()) return false;
+                    handles = true;
+                    break;
+                case EventTrigger trigger:
+                    handles |= trigger.Handles(PointerEventKind.PointerClick) || trigger.Handles(PointerEventKind.PointerDown);
+                    break;
+                case ScrollRect:
+                    break;
+                case IPointerClickHandler:
+                    handles = true;
+                    break;
+            }
+        }
+        return handles && CanvasGroup.AllowsInteraction(rect);
+    }
+
+    private static bool IsUnder(RectTransform rect, RectTransform ancestor)
+    {
+        for (Transform? t = rect; t is not null; t = t.Parent)
+            if (t == ancestor) return true;
+        return false;
+    }
+
+    private static bool IsBackdrop(UiRect bounds, UiRect window) =>
+        bounds.XMin <= window.XMin + Slack && bounds.YMin <= window.YMin + Slack && bounds.XMax >= window.XMax - Slack && bounds.YMax >= window.YMax - Slack;
+
+    /// <summary>The window box of the label's glyphs, placed in its box as the label aligns them.</summary>
+    private static UiRect DrawnText(UiSystem ui, TextLabel label)
+    {
+        var rect = label.RectTransform.Rect;
+        var layout = label.Layout;
+        float height = MathF.Max(0f, layout.Size.Y - (TextLayout.LineSpacing - 1f) * label.ResolvedFontSize);
+        float width = layout.Size.X;
+        float x = rect.XMin + (rect.Width - width) * label.Alignment.Horizontal();
+        float top = rect.YMax - (rect.Height - layout.Size.Y) * label.Alignment.FromTop();
+        var local = new UiRect(x, top - height, width, height);
+        return ScreenFrame.Of(label.RectTransform, ui.ScreenSize.Y).Bounds(local);
+    }
+
+    private static string Short(string text) => (text.Length > 40 ? text[..40] + "..." : text).Replace("\n", "\\n");
 
     private static void CheckReachable(UiSystem ui, RectTransform rect, UiRect bounds, UiRect maskClip, UiRect window, List<LayoutProblem> problems)
     {
         if (Exempt(rect, LayoutRule.Reachable) || !TakesPointer(rect)) return;
         // A widget over the whole window is a pop-up's backdrop (a tap beside the card closes it): the card lies on it.
-        if (bounds.XMin <= window.XMin + Slack && bounds.YMin <= window.YMin + Slack && bounds.XMax >= window.XMax - Slack && bounds.YMax >= window.YMax - Slack) return;
+        if (IsBackdrop(bounds, window)) return;
         var middle = bounds.Center;
         if (!window.Contains(middle))
         {
@@ -143,7 +216,7 @@ public static class LayoutCheck
         float size = label.ResolvedFontSize;
         // Glyphs fill one font size of a line; the rest of the line's height is spacing below them.
         float drawnHeight = layout.Size.Y - (TextLayout.LineSpacing - 1f) * size;
-        string text = '"' + (label.Text.Length > 40 ? label.Text[..40] + "..." : label.Text).Replace("\n", "\\n") + '"';
+        string text = '"' + Short(label.Text) + '"';
         if (layout.BrokeWord)
             problems.Add(new(LayoutRule.TextFits, PathOf(rect), $"cuts a word of {text} ({box.X:0} wide)"));
         else if (layout.Size.X > box.X + Slack)

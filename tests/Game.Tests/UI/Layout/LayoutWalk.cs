@@ -9,77 +9,62 @@ namespace Mazora.Game.Tests.UI.Layout;
 
 /// <summary>
 /// Opens each screen of a built scene in turn, at each window size, and runs the layout check over it.
-/// Screens come from the scene's layers: every object under a layer is a screen (a container without
-/// components of its own is a layer too); a <see cref="BaseScreen"/> opens by its own show, anything else by
-/// switching its root on at full alpha. Screens with a presenter to run are added with their own opener.
+/// The screens are the objects under the scene's layers (a container without components of its own is a layer
+/// too). Openers given with <see cref="Add"/> run first, through the game's own show calls (so presenters
+/// fill in names, prices and levels); the screen that one opens is the one that came on. Every screen no
+/// opener reached is opened as it was built: a <see cref="BaseScreen"/> by its own show, anything else by
+/// switching its root on at full alpha.
 /// </summary>
 internal sealed class LayoutWalk
 {
     public static readonly Vector2[] Sizes = [new(540f, 960f), new(360f, 640f), new(900f, 600f), new(1200f, 1000f)];
 
-    private readonly TestHarness _h;
-    private readonly List<Screen> _screens = [];
-    private readonly HashSet<SceneObject> _known = [];
+    private static readonly FontTextMeasurer? Measurer = FontTextMeasurer.ForSystemFonts();
 
-    private sealed record Screen(string Name, Func<RectTransform> Open, Action Close);
+    private readonly TestHarness _h;
+    private readonly List<RectTransform> _units = [];
+    private readonly List<Opener> _openers = [];
+    private readonly HashSet<RectTransform> _reached = [];
+
+    private sealed record Opener(string Name, Action Open, double Settle, Action? Close);
 
     public LayoutWalk(TestHarness harness)
     {
         _h = harness;
         // Headless labels measure with the window's own font files, so what fits here fits in the window.
-        var ui = UiSystem.Of(harness.World);
-        ui.TextMeasurer = Measurer ?? UiSystem.HeadlessMeasurer;
+        UiSystem.Of(harness.World).TextMeasurer = Measurer ?? UiSystem.HeadlessMeasurer;
     }
-
-    private static readonly FontTextMeasurer? Measurer = FontTextMeasurer.ForSystemFonts();
 
     public UiSystem Ui => UiSystem.Of(_h.World);
 
-    /// <summary>A screen that needs its presenter: <paramref name="open"/> shows it and gives its root.</summary>
-    public LayoutWalk Add(string name, Func<RectTransform> open, Action close)
+    /// <summary>
+    /// A screen opened by the game's call <paramref name="open"/>, checked after <paramref name="settle"/> seconds
+    /// (its entrance played); <paramref name="close"/> closes it, else it is switched off.
+    /// </summary>
+    public LayoutWalk Add(string name, Action open, double settle = 0.1, Action? close = null)
     {
-        _screens.Add(new Screen(name, open, close));
+        _openers.Add(new Opener(name, open, settle, close));
         return this;
     }
 
-    /// <summary>Keeps <paramref name="obj"/> out of the screens found by <see cref="Discover"/> (it was added with its opener).</summary>
-    public LayoutWalk Known(SceneObject obj)
-    {
-        _known.Add(obj);
-        return this;
-    }
-
-    /// <summary>Adds every screen under <paramref name="layer"/> not yet known.</summary>
+    /// <summary>Adds every screen under <paramref name="layer"/>.</summary>
     public LayoutWalk Discover(RectTransform layer)
     {
-        foreach (var child in layer.Children.OfType<RectTransform>().ToList())
+        foreach (var child in layer.Children.OfType<RectTransform>())
         {
-            var o = child.Object;
-            if (_known.Contains(o)) continue;
-            if (o.Components.Count == 0 && child.ChildCount > 0)
-            {
-                Discover(child);
-                continue;
-            }
-            if (o.GetComponent<BaseScreen>() is { } screen)
-            {
-                if (screen.IsShown) continue; // on from the start: checked with the scene itself
-                _screens.Add(new Screen(o.Name, () =>
-                {
-                    screen.Show(force: true);
-                    return child;
-                }, () => screen.Hide(force: true)));
-                continue;
-            }
-            if (o.ActiveSelf) continue;
-            _screens.Add(new Screen(o.Name, () =>
-            {
-                o.SetActive(true);
-                if (o.GetComponent<CanvasGroup>() is { } g) g.Alpha = 1f;
-                return child;
-            }, () => o.SetActive(false)));
+            if (child.Object.Components.Count == 0 && child.ChildCount > 0) Discover(child);
+            else _units.Add(child);
         }
         return this;
+    }
+
+    private static bool IsOpen(RectTransform unit) =>
+        unit.Object.GetComponent<BaseScreen>() is { } screen ? screen.IsShown && unit.Object.ActiveSelf : unit.Object.ActiveSelf;
+
+    private static void ForceClose(RectTransform unit)
+    {
+        if (unit.Object.GetComponent<BaseScreen>() is { } screen) screen.Hide(force: true);
+        else unit.Object.SetActive(false);
     }
 
     /// <summary>
@@ -89,31 +74,63 @@ internal sealed class LayoutWalk
     public List<string> Run(string sceneName, RectTransform scene, IEnumerable<Vector2>? sizes = null)
     {
         var failures = new List<string>();
+        var openAtStart = _units.Where(IsOpen).ToHashSet();
         foreach (var size in sizes ?? Sizes)
         {
             _h.Input.ScreenSize = size;
             _h.RunFrames(3);
             string at = $"{size.X:0}x{size.Y:0}";
             Collect(sceneName, at, scene, failures);
-            foreach (var screen in _screens)
+            foreach (var opener in _openers) RunOpener(opener, at, openAtStart, failures);
+            foreach (var unit in _units)
             {
-                RectTransform root;
-                try
-                {
-                    root = screen.Open();
-                    _h.RunFrames(3);
-                }
-                catch (Exception e)
-                {
-                    failures.Add($"{screen.Name} @ {at}: could not be opened ({e.GetType().Name}: {e.Message})");
-                    continue;
-                }
-                Collect(screen.Name, at, root, failures);
-                screen.Close();
+                if (_reached.Contains(unit) || openAtStart.Contains(unit)) continue;
+                OpenAsBuilt(unit);
+                _h.RunFrames(3);
+                Collect(unit.Object.Name, at, unit, failures);
+                ForceClose(unit);
                 _h.RunFrames(2);
             }
         }
         return failures;
+    }
+
+    private void RunOpener(Opener opener, string at, HashSet<RectTransform> openAtStart, List<string> failures)
+    {
+        var before = _units.Where(IsOpen).ToHashSet();
+        try
+        {
+            opener.Open();
+            _h.RunSeconds(opener.Settle);
+            _h.RunFrames(2);
+        }
+        catch (Exception e)
+        {
+            failures.Add($"{opener.Name} @ {at}: could not be opened ({e.GetType().Name}: {e.Message})");
+            return;
+        }
+        var opened = _units.Where(u => IsOpen(u) && !before.Contains(u)).ToList();
+        if (opened.Count == 0) failures.Add($"{opener.Name} @ {at}: opened no screen");
+        foreach (var unit in opened)
+        {
+            _reached.Add(unit);
+            Collect(opener.Name, at, unit, failures);
+        }
+        if (opener.Close is { } close) close();
+        foreach (var unit in _units.Where(u => IsOpen(u) && !openAtStart.Contains(u))) ForceClose(unit);
+        _h.RunFrames(2);
+    }
+
+    private static void OpenAsBuilt(RectTransform unit)
+    {
+        var o = unit.Object;
+        if (o.GetComponent<BaseScreen>() is { } screen)
+        {
+            screen.Show(force: true);
+            return;
+        }
+        o.SetActive(true);
+        if (o.GetComponent<CanvasGroup>() is { } g) g.Alpha = 1f;
     }
 
     private void Collect(string name, string at, RectTransform root, List<string> failures)
