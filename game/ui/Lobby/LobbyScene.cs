@@ -49,6 +49,9 @@ public static class LobbyScene
 
         var pagesRoot = RectTransform.Create("Pages", root);
         pagesRoot.Stretch(0f, 0f, 0f, TabBarHeight - 30f);
+        // The pages slide through this rectangle: the neighbours of the page shown stay out of sight at any width.
+        pagesRoot.Object.AddComponent<PageViewport>();
+        pagesRoot.Object.AddComponent<RectMask>();
         var switcherObject = pagesRoot.Object.AddComponent<LobbyScreensSwitcher>();
         LobbyScreenHelper Page(string name, int offset)
         {

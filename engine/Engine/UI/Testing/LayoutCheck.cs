@@ -12,7 +12,7 @@ public enum LayoutRule
     TextFits,
     /// <summary>Widgets under a <see cref="PageViewport"/> are drawn only inside it.</summary>
     InsideViewport,
-    /// <summary>A label's text stays clear of the interactive widgets that are not its own.</summary>
+    /// <summary>A label's text is not drawn over an interactive widget that is not its own.</summary>
     TextClear,
 }
 
@@ -70,13 +70,15 @@ public static class LayoutCheck
 
     private static void Walk(UiSystem ui, RectTransform screen, UiRect window, List<LayoutProblem> problems)
     {
-        var widgets = new List<(RectTransform Rect, UiRect Bounds)>();
-        var texts = new List<(TextLabel Label, UiRect Drawn)>();
+        var widgets = new List<(RectTransform Rect, UiRect Bounds, int Order)>();
+        var texts = new List<(TextLabel Label, UiRect Drawn, int Order)>();
+        int order = 0;
         var stack = new Stack<RectTransform>();
         stack.Push(screen);
         while (stack.Count > 0)
         {
             var rect = stack.Pop();
+            order++;
             if (!rect.Object.ActiveInHierarchy || Alpha(rect) <= 0.01f) continue;
             var clip = ClipOf(rect, window, out var maskClip);
             var bounds = Bounds(ui, rect);
@@ -85,12 +87,12 @@ public static class LayoutCheck
                 if (IsInteractive(rect))
                 {
                     CheckReachable(ui, rect, bounds, maskClip, window, problems);
-                    if (TakesPointer(rect) && !IsBackdrop(bounds, window)) widgets.Add((rect, bounds.Intersect(clip)));
+                    if (TakesPointer(rect) && !IsBackdrop(bounds, window)) widgets.Add((rect, bounds.Intersect(clip), order));
                 }
                 if (rect.Graphic is TextLabel { IsActiveAndEnabled: true } label && label.Text.Length > 0 && label.Color.A > 0f)
                 {
                     CheckText(label, problems);
-                    texts.Add((label, DrawnText(ui, label).Intersect(clip)));
+                    texts.Add((label, DrawnText(ui, label).Intersect(clip), order));
                 }
                 if (rect.Graphic is { IsActiveAndEnabled: true } graphic && graphic.Color.A > 0f)
                     CheckViewport(ui, rect, bounds.Intersect(clip), problems);
@@ -98,12 +100,13 @@ public static class LayoutCheck
             for (int i = rect.ChildCount - 1; i >= 0; i--)
                 if (rect.GetChild(i) is RectTransform child) stack.Push(child);
         }
-        foreach (var (label, drawn) in texts)
+        foreach (var (label, drawn, labelOrder) in texts)
         {
             if (drawn.Width <= 0f || Exempt(label.RectTransform, LayoutRule.TextClear)) continue;
-            foreach (var (widget, bounds) in widgets)
+            foreach (var (widget, bounds, widgetOrder) in widgets)
             {
-                if (IsUnder(label.RectTransform, widget) || IsUnder(widget, label.RectTransform)) continue;
+                // Text drawn before a button lies under its face, out of the way of its taps.
+                if (labelOrder < widgetOrder || IsUnder(label.RectTransform, widget) || IsUnder(widget, label.RectTransform)) continue;
                 var common = drawn.Intersect(bounds);
                 if (common.Width <= 2f * Slack || common.Height <= 2f * Slack) continue;
                 problems.Add(new(LayoutRule.TextClear, PathOf(label.RectTransform), $"draws \"{Short(label.Text)}\" over {PathOf(widget)} ({Describe(common)})"));

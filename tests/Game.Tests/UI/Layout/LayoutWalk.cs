@@ -26,7 +26,7 @@ internal sealed class LayoutWalk
     private readonly List<Opener> _openers = [];
     private readonly HashSet<RectTransform> _reached = [];
 
-    private sealed record Opener(string Name, Action Open, double Settle, Action? Close);
+    private sealed record Opener(string Name, Action Open, double Settle, Action? Close, bool Whole = false);
 
     public LayoutWalk(TestHarness harness)
     {
@@ -44,6 +44,13 @@ internal sealed class LayoutWalk
     public LayoutWalk Add(string name, Action open, double settle = 0.1, Action? close = null)
     {
         _openers.Add(new Opener(name, open, settle, close));
+        return this;
+    }
+
+    /// <summary>A state of the whole scene (a lobby page), reached by <paramref name="enter"/> and checked whole.</summary>
+    public LayoutWalk AddView(string name, Action enter, double settle = 0.1)
+    {
+        _openers.Add(new Opener(name, enter, settle, null, Whole: true));
         return this;
     }
 
@@ -81,7 +88,7 @@ internal sealed class LayoutWalk
             _h.RunFrames(3);
             string at = $"{size.X:0}x{size.Y:0}";
             Collect(sceneName, at, scene, failures);
-            foreach (var opener in _openers) RunOpener(opener, at, openAtStart, failures);
+            foreach (var opener in _openers) RunOpener(opener, at, scene, openAtStart, failures);
             foreach (var unit in _units)
             {
                 if (_reached.Contains(unit) || openAtStart.Contains(unit)) continue;
@@ -95,7 +102,7 @@ internal sealed class LayoutWalk
         return failures;
     }
 
-    private void RunOpener(Opener opener, string at, HashSet<RectTransform> openAtStart, List<string> failures)
+    private void RunOpener(Opener opener, string at, RectTransform scene, HashSet<RectTransform> openAtStart, List<string> failures)
     {
         var before = _units.Where(IsOpen).ToHashSet();
         try
@@ -106,7 +113,12 @@ internal sealed class LayoutWalk
         }
         catch (Exception e)
         {
-            failures.Add($"{opener.Name} @ {at}: could not be opened ({e.GetType().Name}: {e.Message})");
+            failures.Add($"{opener.Name} @ {at}: could not be opened ({e})");
+            return;
+        }
+        if (opener.Whole)
+        {
+            Collect(opener.Name, at, scene, failures);
             return;
         }
         var opened = _units.Where(u => IsOpen(u) && !before.Contains(u)).ToList();

@@ -1,6 +1,8 @@
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Tests.Play;
+using Mazora.Game.Play;
+using Mazora.Game.Core.Modes;
 using Mazora.Game.UI;
 
 namespace Mazora.Game.Tests.UI.Layout;
@@ -71,5 +73,40 @@ public sealed class ScreenLayoutTests
         walk.Discover(safe);
         var failures = walk.Run(level, canvas);
         Assert.True(failures.Count == 0, Report(failures));
+    }
+
+    [Fact]
+    public void Every_lobby_page_and_pop_up_lays_out_from_a_small_phone_to_a_wide_screen_with_the_pages_clipped()
+    {
+        var w = new UiWorld(540f, 960f);
+        var config = new GameConfig();
+        // The forced wheel would open over the map at once; the walk opens it itself.
+        config.fortunaWheelConfig.enabled = false;
+        Mazora.Game.LiveOps.LiveOpsContext.Current.Config = () => config;
+        LevelData.SetLevelNumber(19);
+        var data = new Mazora.Game.Core.Modes.GameData();
+        data.Activate();
+        var parts = Mazora.Game.UI.Lobby.LobbyScene.Build(w.World, data);
+        w.Run(2);
+        var root = (RectTransform)parts.Lobby.Transform;
+        var canvas = (RectTransform)root.Root;
+        var walk = new LayoutWalk(w.Harness);
+        foreach (var page in new[] { LobbyScreenType.Skins, LobbyScreenType.InAppShop, LobbyScreenType.Challenges, LobbyScreenType.Lobby })
+            walk.AddView($"lobby page {page}", () => parts.Switcher.SwitchScreen(page, force: true), 0.5);
+        walk.Add("SettingsScreen", () => parts.Settings.Show(), 1);
+        var wheelButton = w.World.FindObjectsOfType<Mazora.Game.LiveOps.Wheel.FortunaWheelLobbyButton>(true).First(b => b.OpenWheel is not null);
+        walk.Add("FortunaWheelScreen", () => wheelButton.OpenWheel!(), 2);
+        walk.Discover(root);
+        var failures = walk.Run("lobby", canvas, [.. LayoutWalk.Sizes, new(1920f, 1080f), new(640f, 360f)]);
+        Assert.True(failures.Count == 0, Report(failures));
+
+        // In a wide window the pages draw through the window host's clip of their viewport, the whole width across.
+        w.Harness.Input.ScreenSize = new System.Numerics.Vector2(1200f, 1000f);
+        w.Run(0.5);
+        var pages = (RectTransform)root.Find("Pages")!;
+        var clip = Assert.Single(w.Harness.World.GetSystem<UiSystem>()!.BuildDrawList().OfKind(UiDrawKind.PushClip),
+            c => c.Rect.Width > 1000f);
+        Assert.Equal(ScreenFrame.Of(pages, 1000f).Bounds(pages.Rect), clip.Rect);
+        Assert.Equal((0f, 1200f), (clip.Rect.XMin, clip.Rect.XMax));
     }
 }
