@@ -54,6 +54,13 @@ internal sealed class LayoutWalk
         return this;
     }
 
+    /// <summary>Adds one screen, for a walk of a few screens of a scene.</summary>
+    public LayoutWalk Screen(RectTransform root)
+    {
+        _units.Add(root);
+        return this;
+    }
+
     /// <summary>Adds every screen under <paramref name="layer"/>.</summary>
     public LayoutWalk Discover(RectTransform layer)
     {

@@ -109,4 +109,55 @@ public sealed class ScreenLayoutTests
         Assert.Equal(ScreenFrame.Of(pages, 1000f).Bounds(pages.Rect), clip.Rect);
         Assert.Equal((0f, 1200f), (clip.Rect.XMin, clip.Rect.XMax));
     }
+
+    [Fact]
+    public void The_daily_calendar_the_blocks_scene_with_its_win_screen_and_the_board_hosts_continue_screen_lay_out_at_every_size()
+    {
+        var game = new Mazora.Game.Tests.Core.Startup.GameWorld { KitReady = true };
+        var h = game.Harness;
+        ((Mazora.Engine.Timing.FixedDateTimeClock)h.World.Dates).Set(new DateTime(2024, 3, 17, 10, 0, 0));
+        var blocks = Mazora.Game.Daily.Blocks.BlocksEnvironment.For(h.World);
+        blocks.IsDebugDevice = static () => false;
+        Mazora.Game.Daily.Data.DailyLogicUtil.ConfigSource = () => new DailyChallengeConfig
+        {
+            dailyEnabled = true, startYear = 2024, startMonth = 1, dailyChallengeStartLevel = 1, dailyIconHiddenUntilLevel = 1,
+            levels = [new DailyMonthConfig { monthNumber = 3, levels = [new FlinkoLevelConfig { levelName = "blocks_01_cube3", rotationSeed = 7, moves = 0 }] }],
+        };
+        // The first level's introductions would open over it; the calendar is opened from the level screen at rest.
+        game.Preferences.SetInt(Mazora.Game.LiveOps.Challenges.ChallengesUtil.ChallengesIntroWasShownKey, 1);
+        game.LoadLoader();
+        Assert.True(h.RunUntil(() => game.ActiveScene == Mazora.Game.Core.Modes.Scenes.GAME, 2));
+        h.RunSeconds(3);
+        // A booster's first-use panel is tapped away, as the player does before reaching the daily button.
+        if (h.World.FindObjectOfType<Mazora.Game.UI.Tutorials.TutorialPanelController>() is { group.ActiveSelf: true } tutorial)
+        {
+            tutorial._activeZone.OnClick.Invoke();
+            h.RunSeconds(2);
+        }
+        var hooks = h.World.FindObjectsOfType<Mazora.Game.Daily.Calendar.DailyGameScreenHooks>(true).Single();
+        var calendarRoot = (RectTransform)hooks.Calendar.Transform;
+        var calendar = new LayoutWalk(h).Add("DailyChallengeScreen", () => hooks.OpenDaily(null), 1.5).Screen(calendarRoot)
+            .Run("level scene under the calendar", (RectTransform)hooks.Transform.Root);
+        Assert.True(calendar.Count == 0, Report(calendar));
+
+        game.GameData.GoToGameMode(new DailyMode(game.GameData, new DateTime(2024, 3, 17)));
+        Assert.True(h.RunUntil(() => Mazora.Game.Daily.Blocks.FlinkoScene.Current?.Map.Level is { LevelStarted: true }, 5));
+        var parts = Mazora.Game.Daily.Blocks.FlinkoScene.Current!;
+        var flinko = (RectTransform)parts.Hud.Transform.Root;
+        var walk = new LayoutWalk(h);
+        walk.Discover(flinko);
+        var failures = walk.Run("blocks scene", flinko);
+
+        // The board host's continue screen: level play's out-of-moves screen on a canvas of its own.
+        var board = RectTransform.CreateCanvas(h.World, "BoardCanvas", 10, matchWidthOrHeight: 0.5f).RectTransform;
+        var continueScreen = Mazora.Game.UI.LevelPlay.UIOutOfMovesScreen.Create(board);
+        continueScreen.GameData = game.GameData;
+        continueScreen.Hide(force: true);
+        failures.AddRange(new LayoutWalk(h).Add("board continue screen", () =>
+        {
+            continueScreen.Init(0);
+            continueScreen.Show();
+        }, 1).Discover(board).Run("board host", board));
+        Assert.True(failures.Count == 0, Report(failures));
+    }
 }
