@@ -160,4 +160,22 @@ public sealed class ScreenLayoutTests
         }, 1).Discover(board).Run("board host", board));
         Assert.True(failures.Count == 0, Report(failures));
     }
+
+    [Theory]
+    [InlineData(540f, 960f, 85f)]
+    [InlineData(1200f, 1000f, 129.3f)]
+    [InlineData(1920f, 1080f, 170f)]
+    public void The_lobby_stands_clear_of_the_banner_strip_at_any_aspect(float width, float height, float bannerPixels)
+    {
+        // The strip is 170 units of a half-and-half canvas; the lobby's canvas expands, so its units differ.
+        var w = new UiWorld(width, height);
+        var canvas = RectTransform.CreateCanvas(w.World, "LobbyCanvas", 0, 0f);
+        canvas.Object.GetComponent<CanvasScaler>()!.MatchMode = ScreenMatchMode.Expand;
+        var safe = RectTransform.Create("Safe", canvas.RectTransform);
+        safe.Stretch();
+        safe.Object.AddComponent<Mazora.Game.UI.Lobby.LobbyScene.BannerInset>();
+        w.Run(0.1);
+        var bounds = ScreenFrame.Of(safe, height).Bounds(safe.Rect);
+        Assert.Equal(height - bannerPixels, bounds.YMax, 0.5f);
+    }
 }
