@@ -75,7 +75,7 @@ public class LayoutCheckTests
     }
 
     [Fact]
-    public void Text_drawn_over_another_widgets_button_is_reported_but_not_text_below_it_or_its_own_caption()
+    public void Text_and_another_widgets_button_that_overlap_are_reported_but_not_the_buttons_own_caption()
     {
         var s = new UiScene();
         var gear = Button(s, "Gear", new Vector2(-300f, 0f), new Vector2(140f, 140f));
@@ -87,10 +87,17 @@ public class LayoutCheckTests
         Assert.Contains("Title", problem.Widget);
         Assert.Contains("Gear", problem.Detail);
 
-        title.RectTransform.SetAsFirstSibling(); // drawn first: under the gear's face
-        Assert.Empty(Check(s));
-        title.RectTransform.SetAsLastSibling();
+        title.RectTransform.SetAsFirstSibling(); // drawn first, the gear's face hides the text
+        Assert.Single(Check(s));
         LayoutExemption.Add(title.Object, LayoutRule.TextClear, "the title sits on the gear's shadow on purpose");
+        Assert.Empty(Check(s));
+
+        // A scroll view's content passes under the fixed buttons outside the view.
+        var view = s.Box("View", Vector2.Zero, new Vector2(1080f, 1200f));
+        var scroll = view.Object.AddComponent<ScrollRect>();
+        var content = s.Box("Content", Vector2.Zero, new Vector2(1080f, 2000f), view);
+        scroll.Content = content;
+        Label(s, "Node", "19", new Vector2(-300f, 0f), new Vector2(200f, 60f), parent: content);
         Assert.Empty(Check(s));
     }
 

@@ -12,7 +12,10 @@ public enum LayoutRule
     TextFits,
     /// <summary>Widgets under a <see cref="PageViewport"/> are drawn only inside it.</summary>
     InsideViewport,
-    /// <summary>A label's text is not drawn over an interactive widget that is not its own.</summary>
+    /// <summary>
+    /// A label's text and an interactive widget that is not its own do not overlap (one would hide the other),
+    /// and no opaque card or bar drawn after the label hides its text.
+    /// </summary>
     TextClear,
 }
 
@@ -70,8 +73,9 @@ public static class LayoutCheck
 
     private static void Walk(UiSystem ui, RectTransform screen, UiRect window, List<LayoutProblem> problems)
     {
-        var widgets = new List<(RectTransform Rect, UiRect Bounds, int Order)>();
+        var widgets = new List<(RectTransform Rect, UiRect Bounds)>();
         var texts = new List<(TextLabel Label, UiRect Drawn, int Order)>();
+        var panels = new List<(RectTransform Rect, UiRect Bounds, int Order)>();
         int order = 0;
         var stack = new Stack<RectTransform>();
         stack.Push(screen);
@@ -87,7 +91,7 @@ public static class LayoutCheck
                 if (IsInteractive(rect))
                 {
                     CheckReachable(ui, rect, bounds, maskClip, window, problems);
-                    if (TakesPointer(rect) && !IsBackdrop(bounds, window)) widgets.Add((rect, bounds.Intersect(clip), order));
+                    if (TakesPointer(rect) && !IsBackdrop(bounds, window)) widgets.Add((rect, bounds.Intersect(clip)));
                 }
                 if (rect.Graphic is TextLabel { IsActiveAndEnabled: true } label && label.Text.Length > 0 && label.Color.A > 0f)
                 {
@@ -95,7 +99,14 @@ public static class LayoutCheck
                     texts.Add((label, DrawnText(ui, label).Intersect(clip), order));
                 }
                 if (rect.Graphic is { IsActiveAndEnabled: true } graphic && graphic.Color.A > 0f)
+                {
                     CheckViewport(ui, rect, bounds.Intersect(clip), problems);
+                    // An opaque card or bar hides the text drawn before it (pictures with soft edges, dims over the
+                    // whole window and the faces of buttons, checked above, are left out).
+                    if (graphic is Image { Sprite: null or { } } image && (image.Sprite is null || image.Type == ImageType.Sliced)
+                        && image.Color.A * Alpha(rect) >= 0.9f && !IsBackdrop(bounds, window) && !IsInteractive(rect))
+                        panels.Add((rect, bounds.Intersect(clip), order));
+                }
             }
             for (int i = rect.ChildCount - 1; i >= 0; i--)
                 if (rect.GetChild(i) is RectTransform child) stack.Push(child);
@@ -103,10 +114,19 @@ public static class LayoutCheck
         foreach (var (label, drawn, labelOrder) in texts)
         {
             if (drawn.Width <= 0f || Exempt(label.RectTransform, LayoutRule.TextClear)) continue;
-            foreach (var (widget, bounds, widgetOrder) in widgets)
+            foreach (var (panel, bounds, panelOrder) in panels)
             {
-                // Text drawn before a button lies under its face, out of the way of its taps.
-                if (labelOrder < widgetOrder || IsUnder(label.RectTransform, widget) || IsUnder(widget, label.RectTransform)) continue;
+                if (panelOrder < labelOrder || IsUnder(panel, label.RectTransform)) continue;
+                if (ScrollViewOf(label.RectTransform) is { } view && !IsUnder(panel, view)) continue;
+                var common = drawn.Intersect(bounds);
+                if (common.Width <= 2f * Slack || common.Height <= 2f * Slack) continue;
+                problems.Add(new(LayoutRule.TextClear, PathOf(label.RectTransform), $"\"{Short(label.Text)}\" is hidden under {PathOf(panel)} ({Describe(common)})"));
+            }
+            foreach (var (widget, bounds) in widgets)
+            {
+                // Text scrolling in a view passes under the widgets outside it, as the view's content does.
+                if (ScrollViewOf(label.RectTransform) is { } view && !IsUnder(widget, view)) continue;
+                if (IsUnder(label.RectTransform, widget) || IsUnder(widget, label.RectTransform)) continue;
                 var common = drawn.Intersect(bounds);
                 if (common.Width <= 2f * Slack || common.Height <= 2f * Slack) continue;
                 problems.Add(new(LayoutRule.TextClear, PathOf(label.RectTransform), $"draws \"{Short(label.Text)}\" over {PathOf(widget)} ({Describe(common)})"));
@@ -138,6 +158,13 @@ public static class LayoutCheck
             }
         }
         return handles && CanvasGroup.AllowsInteraction(rect);
+    }
+
+    private static RectTransform? ScrollViewOf(RectTransform rect)
+    {
+        for (var t = rect.ParentRect; t is not null; t = t.ParentRect)
+            if (t.Object.GetComponent<ScrollRect>() is { IsActiveAndEnabled: true }) return t;
+        return null;
     }
 
     private static bool IsUnder(RectTransform rect, RectTransform ancestor)

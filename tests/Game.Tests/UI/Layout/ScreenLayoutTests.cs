@@ -47,6 +47,14 @@ public sealed class ScreenLayoutTests
             ("ChallengesIntroLobbyScreen", rules.ShowChallengesIntro), ("LevelMissionsIntro", rules.ShowMissionsIntro), ("ChestRoomPanel", rules.ShowChestRoom),
         })
             if (show is not null) walk.Add(name, show, 4.5);
+        // The standings and the win screen of a race that runs: the offer's race made active, as the start button's ad does.
+        var welcome = f.H.World.FindObjectsOfType<Mazora.Game.LiveOps.LevelRace.Screens.LevelRaceWelcomeView>(true).Single();
+        walk.Add("LevelRaceRatingScreen", () =>
+        {
+            Mazora.Game.LiveOps.LevelRace.LevelRaceUtil.MakeOfferActive(welcome.Presenter!.Offer!);
+            rules.ShowRaceRating!();
+        }, 4.5);
+        walk.Add("LevelRaceWinScreen", () => rules.ShowRaceWin!(), 4.5);
         return walk;
     }
 
