@@ -37,7 +37,7 @@ public static class StageTemplates
 
     /// <summary>A stone block in the middle of a flat stage (the first catalogue stage with an obstacle).</summary>
     public static readonly StageTemplate CentreStone = new("centreStone",
-        [new ObstaclePlacement(Vector3.Zero, Vector3.Zero, new Vector3(6, 6, 4))]);
+        [new ObstaclePlacement(Vector3.Zero, Vector3.Zero, new Vector3(9, 9, 5))]);
 
     /// <summary>A stone cross at the heart of a 3D tangle: a bar along x and a post along y.</summary>
     public static readonly StageTemplate CentreCross = new("centreCross",
