@@ -186,4 +186,18 @@ public sealed class ScreenLayoutTests
         var bounds = ScreenFrame.Of(safe, height).Bounds(safe.Rect);
         Assert.Equal(height - bannerPixels, bounds.YMax, 0.5f);
     }
+
+    [Fact]
+    public void The_loader_and_its_consent_screen_lay_out_at_every_size()
+    {
+        var game = new Mazora.Game.Tests.Core.Startup.GameWorld { KitReady = false };
+        game.LoadLoader();
+        game.Harness.RunSeconds(1);
+        var canvases = UiSystem.Of(game.Harness.World).Canvases.Select(c => c.RectTransform).ToList();
+        Assert.NotEmpty(canvases);
+        var failures = new List<string>();
+        foreach (var canvas in canvases)
+            failures.AddRange(new LayoutWalk(game.Harness).Discover(canvas).Run("loader " + canvas.Object.Name, canvas));
+        Assert.True(failures.Count == 0, Report(failures));
+    }
 }
