@@ -64,11 +64,16 @@ public sealed class ScreenLayoutTests
     [InlineData("normal level", 0)]
     [InlineData("target level", 2)]
     [InlineData("timed level", 4)]
+    [InlineData("timed target level", 5)]
     [InlineData("boss level", -1)]
     public void Every_screen_of_the_level_scene_lays_out_at_every_size(string level, int index)
     {
-        // The timed level's clock outlasts the walk, so no out-of-time screen opens during it.
-        var f = new FlowFixture(c => c.levelList[4].time = 5999, screens: true);
+        // The timed levels' clocks outlast the walk, so no out-of-time screen opens during it.
+        var f = new FlowFixture(c =>
+        {
+            c.levelList[4].time = 5999;
+            c.levelList[5] = new DravoLevelConfig { name = "pins_targets", isTarget = true, time = 5999 };
+        }, screens: true);
         var parts = f.Parts!;
         f.Start(Math.Max(0, index));
         if (index < 0) parts.GameScreen.InitBossLevel();
