@@ -19,8 +19,8 @@ public enum LayoutRule
 }
 
 /// <summary>
-/// Exempts its widget (and what lies under it) from one rule of the layout check; <see cref="Why"/> must say
-/// why the widget may break it.
+/// Exempts its widget from one rule of the layout check; <see cref="Why"/> must say why the widget may break it
+/// (an exemption without a reason counts for nothing).
 /// </summary>
 public sealed class LayoutExemption : Component
 {
@@ -37,8 +37,8 @@ public sealed class LayoutExemption : Component
 }
 
 /// <summary>
-/// The rectangle a row of pages slides through (the lobby's pages, a paged scroller): it clips them, and the
-/// layout check holds every widget of its pages inside it, shown or not.
+/// The rectangle a row of pages slides through (the lobby's pages, a paged scroller), clipped by a mask on the
+/// same object: the layout check holds every widget of its pages inside it, shown or not.
 /// </summary>
 public sealed class PageViewport : UiBehaviour
 {
