@@ -58,7 +58,8 @@ internal sealed class KitFixture : IDisposable
         Harness = new TestHarness();
         Preferences = preferences ?? new MemoryPreferenceStore();
         Resources.Texts["NoctraSettings"] = SettingsJson(GameId);
-        App = KitBootstrap.CreateEnvironment(DataFolder, AppVersion, Preferences, Web, configEndpoint: "", environment: _ => null);
+        App = KitBootstrap.CreateEnvironment(DataFolder, AppVersion, Preferences, Web, configEndpoint: "", environment: _ => null,
+            warn: Console.Warning);
         DeviceLibrary = (LedgroDeviceLibrary)App.DeviceLibrary;
         DeviceLibrary.AdvertisingIdDelay = TimeSpan.Zero;
         AppAnalytics = App.AppAnalytics;
