@@ -170,16 +170,16 @@ public sealed class FortunaWheelView : IFortunaWheelView
             seq.AppendCallback(done);
     }
 
-    public void SetSegment(int segment, FortunaWheelReward reward)
+    public void SetSegment(int segment, FortunaWheelReward reward, int amount)
     {
         if (segment >= _segments.Length) return;
         var type = reward.RewardPrize;
         var preset = Presets[((reward.colors % Presets.Length) + Presets.Length) % Presets.Length];
         var (tile, icon, count) = _segments[segment];
         tile.Color = preset.Inner;
-        icon.Sprite = LiveOpsIcons.For(type, reward.count);
+        icon.Sprite = LiveOpsIcons.For(type, amount);
         icon.Color = LiveOpsIcons.Tint(type);
-        count.Text = LiveOpsIcons.CountText(type, reward.count);
+        count.Text = LiveOpsIcons.CountText(type, amount);
         count.Color = preset.Label;
     }
 
