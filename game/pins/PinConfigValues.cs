@@ -24,15 +24,13 @@ public static class PinConfigValues
     public static float SpeedToHide(this GameConfig config) =>
         Positive(config, nameof(GameConfig.speedToHide), config.speedToHide, DefaultSpeedToHide);
 
-    private static float Positive(GameConfig config, string key, float value, float fallback)
-    {
-        if (value > 0f && float.IsFinite(value)) return value;
-        var warned = Warned.GetValue(config, static _ => []);
-        lock (warned)
+    private static float Positive(GameConfig config, string key, float value, float fallback) =>
+        ConfigRange.Fraction(key, value, float.Epsilon, ConfigRange.MaxCount, fallback, message =>
         {
-            if (warned.Add(key))
-                EngineLog.Warning($"[{LoggerOrigin}] {key} is {value}; it must be above 0, so {fallback} is used.");
-        }
-        return fallback;
-    }
+            var warned = Warned.GetValue(config, static _ => []);
+            lock (warned)
+            {
+                if (warned.Add(key)) EngineLog.Warning($"[{LoggerOrigin}] {message}");
+            }
+        });
 }
