@@ -58,6 +58,10 @@ public static class PlayConfig
     public static int AtLeast(int value, int minimum, int fallback, string name) =>
         ConfigRange.Whole(name, value, minimum, ConfigRange.MaxCount, fallback, message => Warn(name, message));
 
+    /// <summary>A remote whole number in its range, else the fallback (one warning per name and world).</summary>
+    public static int InRangeWhole(int value, int minimum, int maximum, int fallback, string name) =>
+        ConfigRange.Whole(name, value, minimum, maximum, fallback, message => Warn(name, message));
+
     /// <summary>A remote number of seconds or a factor: in its range, else the fallback (one warning per name and world).</summary>
     public static float InRange(float value, float minimum, float maximum, float fallback, string name) =>
         ConfigRange.Fraction(name, value, minimum, maximum, fallback, message => Warn(name, message));

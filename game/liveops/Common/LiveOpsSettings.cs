@@ -219,9 +219,14 @@ public sealed class ChestSettings
             owner.Warn(Section, "chestRoomDefaultPrizes", config.chestRoomDefaultPrizes.Length, $"fewer than {Chests} prizes; the default prizes serve.");
             DefaultPrizes = [.. defaults.chestRoomDefaultPrizes];
         }
+        else if (Array.FindIndex(config.chestRoomDefaultPrizes, p => p is < 0 or > ConfigRange.MaxCount) is var bad and >= 0)
+        {
+            owner.Warn(Section, $"chestRoomDefaultPrizes[{bad}]", config.chestRoomDefaultPrizes[bad], $"out of range (0 to {ConfigRange.MaxCount}); the default prizes serve.");
+            DefaultPrizes = [.. defaults.chestRoomDefaultPrizes];
+        }
         else
         {
-            DefaultPrizes = config.chestRoomDefaultPrizes.Select((amount, i) => owner.Amount(Section, $"chestRoomDefaultPrizes[{i}]", amount)).ToArray();
+            DefaultPrizes = [.. config.chestRoomDefaultPrizes];
         }
         BestPrizes = config.chestRoomBestPrizes.Select((entry, i) =>
         {

@@ -46,10 +46,7 @@ public class ExtremeConfigTests
         }, screens: true);
         var view = f.Ui.Find("LevelRaceWelcomeScreen").GetComponent<LevelRaceWelcomeView>()!;
 
-        // The level's own start animation is level play's business: the chain runs as the level starts.
-        Mazora.Game.Play.LevelData.SetLevelNumber(5);
-        f.Levels.CurrentLevelNumber = 5;
-        f.Levels.StartCurrentLevel(false);
+        f.Start(5);   // the level's intro ends too: its times are checked like every other number
         Assert.True(f.H.RunUntil(() => view.IsShown, 10), "the race offer did not open over level 6: " + string.Join(", ", f.Parts!.Switcher.Shown));
         f.H.RunSeconds(4.5);
 
