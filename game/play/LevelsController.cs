@@ -186,7 +186,7 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
         entry.moves <= 0 ? entry.moves : PlayConfig.InRangeWhole(entry.moves, 0, 100_000, 0, $"levelList '{entry.name}' moves");
 
     private static int CheckedSeconds(DravoLevelConfig entry) =>
-        entry.time <= 0 ? 0 : PlayConfig.InRangeWhole(entry.time, 0, 24 * 3600, 0, $"levelList '{entry.name}' time");
+        entry.time <= 0 ? 0 : PlayConfig.InRangeWhole(entry.time, 0, DravoLevelConfig.MaxSeconds, 0, $"levelList '{entry.name}' time");
 
     private LevelOptions OptionsOf(DravoLevelConfig entry, int moves) => new()
     {
