@@ -81,6 +81,18 @@ public class SequenceTests
         Assert.Equal(["zero", "half x=0.5", "one x=1.0", "end", "complete"], _x.Log);
     }
 
+    [Fact]
+    public void A_callback_that_throws_does_not_stop_the_callbacks_after_it()
+    {
+        _m.Sequence()
+            .InsertCallback(0.1f, () => throw new InvalidOperationException("broken part"))
+            .InsertCallback(0.2f, _x.Note("close button"))
+            .OnComplete(_x.Note("complete"));
+
+        _m.Run(10, 0.05f);
+        Assert.Equal(["close button", "complete"], _x.Log);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

@@ -82,35 +82,27 @@ public sealed class LevelRaceWelcomeScreen
         _view.Open(string.Format(CultureInfo.InvariantCulture, DescriptionFormat, offer.levelTo), prize + " Coins");
         _showSeq?.Kill();
         var seq = World.Current!.Tweens.Sequence();
-        seq.InsertCallback(0f, Part(() => _view.FadeIn(0.2f)));
-        seq.InsertCallback(0.2f, Part(() => _view.Pop(RaceOfferPart.Title)));
-        seq.InsertCallback(0.4f, Part(() => _view.Pop(RaceOfferPart.Description)));
-        seq.InsertCallback(0.6f, Part(() => _view.Pop(RaceOfferPart.Cup)));
-        seq.InsertCallback(0.7f, Part(() => _view.Pop(RaceOfferPart.Plus)));
-        seq.InsertCallback(0.8f, Part(() => _view.Pop(RaceOfferPart.CoinsImage)));
-        seq.InsertCallback(0.9f, Part(() => _view.Pop(RaceOfferPart.CoinsText)));
-        seq.InsertCallback(1.0f, Part(() => _view.ShowPlayer(PlayerInfo.CreateRealPlayer())));
+        seq.InsertCallback(0f, () => _view.FadeIn(0.2f));
+        seq.InsertCallback(0.2f, () => _view.Pop(RaceOfferPart.Title));
+        seq.InsertCallback(0.4f, () => _view.Pop(RaceOfferPart.Description));
+        seq.InsertCallback(0.6f, () => _view.Pop(RaceOfferPart.Cup));
+        seq.InsertCallback(0.7f, () => _view.Pop(RaceOfferPart.Plus));
+        seq.InsertCallback(0.8f, () => _view.Pop(RaceOfferPart.CoinsImage));
+        seq.InsertCallback(0.9f, () => _view.Pop(RaceOfferPart.CoinsText));
+        seq.InsertCallback(1.0f, () => _view.ShowPlayer(PlayerInfo.CreateRealPlayer()));
         for (int i = 0; i < sets.Length; i++)
         {
             var set = sets[i];
-            seq.InsertCallback(RivalRollTimes[i], Part(() =>
+            seq.InsertCallback(RivalRollTimes[i], () =>
             {
                 context.Random.Shuffle(set);
                 _view.ShowRivals(set);
-            }));
+            });
         }
-        seq.InsertCallback(2.4f, Part(() => _view.Pop(RaceOfferPart.StartButton)));
-        seq.InsertCallback(4.0f, Part(_view.ShowSkip));
+        seq.InsertCallback(2.4f, () => _view.Pop(RaceOfferPart.StartButton));
+        seq.InsertCallback(4.0f, _view.ShowSkip);
         _showSeq = seq;
     }
-
-    // One part that fails must not stop the timeline: the Start and skip buttons come last, and without them
-    // the card could not be left.
-    private static Action Part(Action show) => () =>
-    {
-        try { show(); }
-        catch (Exception e) { LiveOpsLog.Warning(LevelRaceUtil.LoggerOrigin, "A part of the race offer failed to show: " + e.Message); }
-    };
 
     public void OnStartRaceButtonClick()
     {
