@@ -81,7 +81,7 @@ public sealed class JsonLineFile
                 _failing = true;
                 _warn(string.Format(CultureInfo.InvariantCulture,
                     "\"{0}\" cannot be written ({1}); its records are kept in memory (the newest {2}) and written as soon as it can be written again.",
-                    Path, failure.Message, MaxPendingRecords));
+                    Path, failure.Message.TrimEnd('.'), MaxPendingRecords));
                 return;
             }
             if (_failing)
