@@ -4,6 +4,7 @@ using Mazora.Engine.Json;
 using Mazora.Engine.Resources;
 using Mazora.Game.LiveOps.LevelRace.Screens;
 using Mazora.Game.Tests.Play;
+using Mazora.Game.UI;
 
 namespace Mazora.Game.Tests.LiveOps.Screens;
 
@@ -33,7 +34,7 @@ public class ExtremeConfigTests
     [Theory]
     [InlineData(int.MinValue, -1e308)]
     [InlineData(int.MaxValue, 1e308)]
-    public void The_race_offer_over_an_extreme_configuration_is_whole_and_can_be_left(long whole, double fraction)
+    public void Every_pop_up_of_the_start_chain_over_an_extreme_configuration_is_whole_and_can_be_left(long whole, double fraction)
     {
         var text = ExtremeConfig.GameConfigText(whole, fraction);
         var f = new FlowFixture(c =>
@@ -45,20 +46,33 @@ public class ExtremeConfigTests
             c.lobbyConfig.enabled = false;
         }, screens: true);
         var view = f.Ui.Find("LevelRaceWelcomeScreen").GetComponent<LevelRaceWelcomeView>()!;
-
         f.Start(5);   // the level's intro ends too: its times are checked like every other number
-        Assert.True(f.H.RunUntil(() => view.IsShown, 10), "the race offer did not open over level 6: " + string.Join(", ", f.Parts!.Switcher.Shown));
-        f.H.RunSeconds(4.5);
 
-        var coins = view._coinsText.Text;
-        Assert.EndsWith(" Coins", coins, StringComparison.Ordinal);
-        Assert.InRange(int.Parse(coins[..^" Coins".Length], CultureInfo.InvariantCulture), 0, 100_000_000);
-        Assert.All(view._enemiesItems, rival => Assert.True(rival.Object.ActiveInHierarchy));
-        Assert.True(view._startRaceButtonHolder.Object.ActiveInHierarchy);
-        Assert.Equal(1f, view._startRaceButtonHolder.LocalScale.X, 2);
-        Assert.True(view._skipButton.Object.ActiveInHierarchy);
+        // Walk the start chain as a player would: each pop-up gets its time to show, then is left by its way out.
+        bool raceSeen = false;
+        for (int popups = 0; popups < 10; popups++)
+        {
+            f.H.RunSeconds(4.5);
+            if (view.IsShown)
+            {
+                raceSeen = true;
+                var coins = view._coinsText.Text;
+                Assert.EndsWith(" Coins", coins, StringComparison.Ordinal);
+                Assert.InRange(int.Parse(coins[..^" Coins".Length], CultureInfo.InvariantCulture), 0, 100_000_000);
+                Assert.All(view._enemiesItems, rival => Assert.True(rival.Object.ActiveInHierarchy));
+                Assert.True(view._startRaceButtonHolder.Object.ActiveInHierarchy);
+                Assert.Equal(1f, view._startRaceButtonHolder.LocalScale.X, 2);
+                f.Ui.Click(view._skipButton.Object);
+                Assert.True(f.H.RunUntil(() => !view.IsShown, 5), "the skip button did not close the race offer");
+                continue;
+            }
+            if (BackKey.FindReachableClose(f.H.World) is not { } close) break;
+            f.Ui.Click(close);
+        }
 
-        f.Ui.Click(view._skipButton.Object);
-        Assert.True(f.H.RunUntil(() => !view.IsShown, 5), "the skip button did not close the offer");
+        var shown = string.Join(", ", f.Parts!.Switcher.Shown);
+        Assert.True(raceSeen, "the race offer did not open over level 6: " + shown);
+        Assert.Null(BackKey.FindReachableClose(f.H.World));
+        Assert.True(f.H.RunUntil(() => !f.Game.GetCurrentStage()!.Level.IsControllBlocked, 5), "the level is not playable after the chain: " + shown);
     }
 }
