@@ -17,7 +17,7 @@ public static class ToolCommands
               from the configuration defaults with the fragments of content/ConfigOverlay/*.json over them
               (in name order; objects merge, lists and values replace; a key naming no field is an error);
               --check only reports whether it is up to date
-        """ + "\n" + PinSimCommand.Usage + "\n" + LevelCheckCommand.Usage + "\n" + LevelGenCommand.Usage + "\n" + BlocksCommand.Usage + "\n" + DailyCommand.Usage + "\n" + Board.BoardCommand.Usage + "\n" + LiveOpsSimCommand.Usage + "\n" + LevelPlayCommand.Usage;
+        """ + "\n" + PinSimCommand.Usage + "\n" + LevelCheckCommand.Usage + "\n" + LevelGenCommand.Usage + "\n" + BlocksCommand.Usage + "\n" + DailyCommand.Usage + "\n" + Board.BoardCommand.Usage + "\n" + LiveOpsSimCommand.Usage + "\n" + LevelPlayCommand.Usage + "\n" + SoakCommand.Usage;
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
@@ -34,6 +34,8 @@ public static class ToolCommands
                 return PinSimCommand.Run(args.Skip(1).ToList(), output, errors);
             case "levelplay":
                 return LevelPlayCommand.Run(args.Skip(1).ToList(), output, errors);
+            case "soak":
+                return SoakCommand.Run(args.Skip(1).ToList(), output, errors);
             case "board":
                 return Board.BoardCommand.Run(args.Skip(1).ToList(), output, errors);
             case "levelcheck":
