@@ -2,10 +2,12 @@ using Mazora.Engine.Core;
 using Mazora.Engine.Diagnostics;
 using Mazora.Engine.Resources;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Modes;
 using Mazora.Game.Pins.Building;
 using Mazora.Game.Pins.Data;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Flow;
+using Mazora.Game.UI.Debug;
 
 namespace Mazora.App.Play;
 
@@ -79,6 +81,30 @@ public sealed class PinPlayScene
         }
     }
 
+    /// <summary>The tester's panel on a debug device; its load and restart build the level's stages again.</summary>
+    public DebugPanel? DebugTools { get; private set; }
+
+    private void BuildDebugPanel(World world, PinStageRun run, DravoLevelConfig entry)
+    {
+        var canvas = Mazora.Engine.UI.RectTransform.CreateCanvas(world, "PinDebugCanvas", 20, matchWidthOrHeight: 0.5f).RectTransform;
+        var data = new GameData();
+        DebugTools = DebugPanelBuilder.Build(canvas, new DebugLevel(run, entry, Records), data.SoftCurrency, data.KeysAmount);
+        if (DebugTools is null) canvas.Object.Destroy();
+    }
+
+    private sealed class DebugLevel(PinStageRun run, DravoLevelConfig entry, List<DravoLevelData> records) : IDebugLevelHost
+    {
+        public int CurrentLevelNumber => run.Levels.CurrentLevelNumber;
+
+        public void ForceLoadLevel(int index) => RestartLevel();
+
+        public void RestartLevel() => run.Levels.PlayStages(entry, records);
+
+        public void UpdateVisual()
+        {
+        }
+    }
+
     private void Fail(string reason, World world)
     {
         BuildFailure = reason;
@@ -102,6 +128,7 @@ public sealed class PinPlayScene
             Fail($"none of its {Records[0].elements.Count} elements made a pin" + (Special ? "" : " (its special elements need --special)"), world);
             return;
         }
+        BuildDebugPanel(world, run, entry);
         Ready?.Invoke();
         if (run.Stage is { } stage)
             EngineLog.Info($"[PinPlay] Level '{LevelName}': {Records.Count} stage(s); '{stage.Object.Name}' has {stage.Hooks.Count} pins, " +

@@ -107,6 +107,8 @@ public sealed partial class DravoLevel : Component
 
         int needed = _hooks.Count + _iceBlocks.Sum(static b => b.IceBreakeCount);
         _movesCount = isMoveOverrided ? moves : Math.Max(moves, needed);
+        var debug = PinDebugSwitches.For(World);
+        if (debug.IsMoveOverride) _movesCount = debug.MoveCount;
     }
 
     /// <summary>The mean local position of the live pins; the stage's origin when none is left.</summary>

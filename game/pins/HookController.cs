@@ -94,6 +94,7 @@ public sealed partial class HookController : Component
     private int _shakeOrder = int.MaxValue;
     private Collider[] _physicsColliders = [];
     private readonly List<BoxCollider> _hiddenCheckCollider = [];
+    private readonly List<Colors.HookMaterialApplier> _hookMaterialApplier = [];
 
     /// <summary>The pin's level-data element; the pin writes its save flags into it.</summary>
     public DravoLevelDataElement SaveData = new();
@@ -125,6 +126,8 @@ public sealed partial class HookController : Component
     public IReadOnlyList<IceBlockController> BlockedByFrozenPins => _blockedByFrozenPins;
     public IReadOnlyList<HookController> Blockers => _blockers;
     public IReadOnlyList<BoxCollider> HiddenCheckColliders => _hiddenCheckCollider;
+    /// <summary>The parts whose texture tiling follows their stretch (patterned material sets).</summary>
+    public IReadOnlyList<Colors.HookMaterialApplier> MaterialAppliers => _hookMaterialApplier;
     public IceBlock? IceBlock
     {
         get => _iceBlock;
@@ -242,6 +245,7 @@ public sealed partial class HookController : Component
     public void SetupMeshes(List<MeshRenderer> meshes) => _meshRenderers = meshes;
     public void SetupColliders(Collider[] colliders) => _colliders = colliders;
     public void AddBoundPivot(Transform pivot) => _boundsPivots.Add(pivot);
+    public void AddMaterialApplier(Colors.HookMaterialApplier applier) => _hookMaterialApplier.Add(applier);
     public void AddTargetSwitcher(HookPinTargetSwitcher switcher) => _targetSwitchers.Add(switcher);
     public void AddFrozenBlock(IceBlockController block) => _blockedByFrozenPins.Add(block);
 

@@ -47,6 +47,7 @@ internal sealed unsafe class BareRaylibDrawer : IDisposable
         _lightColor = GetShaderLocation(_shader, "lightColor");
         _ambient = GetShaderLocation(_shader, "ambientColor");
         _eye = GetShaderLocation(_shader, "cameraPosition");
+        Set(GetShaderLocation(_shader, "uvTiling"), new Vector4(1f, 1f, 0f, 0f));
     }
 
     public int DrawCalls { get; private set; }

@@ -7,7 +7,7 @@ namespace Mazora.Engine.Raylib.Rendering;
 /// <summary>A material's values with a renderer's block laid over them and the toon shader's defaults filled in.</summary>
 internal readonly record struct ResolvedProperties(
     Color Color, Color Secondary, Color Shadow, Color Falloff, Color Outline, float OutlineThickness, Texture? Texture,
-    float Red, System.Numerics.Vector4 FireSource, float FireRadius)
+    float Red, System.Numerics.Vector4 FireSource, float FireRadius, System.Numerics.Vector4 Tiling)
 {
     public static ResolvedProperties Of(Material material, MaterialPropertyBlock? block)
     {
@@ -35,6 +35,7 @@ internal readonly record struct ResolvedProperties(
         float red = Float(ShaderProperties.Red);
         float fireRadius = Float(ShaderProperties.FireRadius);
         var fireSource = TryColor(ShaderProperties.FireSource, out var fs) ? new System.Numerics.Vector4(fs.R, fs.G, fs.B, fs.A) : default;
+        var tiling = TryColor(ShaderProperties.MainTextureTiling, out var st) ? new System.Numerics.Vector4(st.R, st.G, st.B, st.A) : new System.Numerics.Vector4(1f, 1f, 0f, 0f);
 
         Texture? texture = null;
         if (block != null && block.TryGet(ShaderProperties.MainTexture, out var tx) && tx.Kind == ShaderValueKind.Texture) texture = tx.Texture;
@@ -43,6 +44,6 @@ internal readonly record struct ResolvedProperties(
         // The alpha of a transparent object comes from its main colour, whichever tone is lit.
         shadow = shadow with { A = color.A };
         return new ResolvedProperties(color, secondary with { A = color.A }, shadow, falloff, outline, thickness, texture,
-            red, fireSource, fireRadius);
+            red, fireSource, fireRadius, tiling);
     }
 }

@@ -243,6 +243,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetFloat(_loc.Red, p.Red);
         SetVec4(_loc.FireSource, p.FireSource);
         SetFloat(_loc.FireRadius, p.FireRadius);
+        SetVec4(_loc.UvTiling, p.Tiling);
         SetFloat(_loc.OutlineWidth, 0f);
         Rlgl.SetCullFace(RlCullFaceFront); // our front faces wind clockwise, OpenGL's counter-clockwise
         DrawMeshInstanced(gpu, _material, transforms, count);
@@ -316,5 +317,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly int Red = GetShaderLocation(s, "red");
         public readonly int FireSource = GetShaderLocation(s, "fireSource");
         public readonly int FireRadius = GetShaderLocation(s, "fireRadius");
+        public readonly int UvTiling = GetShaderLocation(s, "uvTiling");
     }
 }

@@ -19,6 +19,7 @@ internal static class ToonShaders
 
         uniform mat4 mvp;
         uniform float outlineWidth;
+        uniform vec4 uvTiling;            // tiling xy, offset zw
 
         out vec3 fragWorld;
         out vec3 fragNormal;
@@ -37,7 +38,7 @@ internal static class ToonShaders
             }
             fragWorld = world.xyz;
             fragNormal = normal;
-            fragUv = vertexTexCoord;
+            fragUv = vertexTexCoord * uvTiling.xy + uvTiling.zw;
             fragMask = 1.0 - vertexColor.r;
             gl_Position = mvp * world;
         }

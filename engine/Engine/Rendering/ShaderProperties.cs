@@ -10,6 +10,8 @@ public static class ShaderProperties
     public const string OutlineColor = "_OutlineColor";
     public const string OutlineThickness = "_OutlineThickness";
     public const string MainTexture = "_MainTex";
+    /// <summary>The main texture's tiling (xy) and offset (zw); (1, 1, 0, 0) when unset.</summary>
+    public const string MainTextureTiling = "_MainTex_ST";
     /// <summary>Red tint of a strike flash, 0 to 1.</summary>
     public const string Red = "_Red";
     /// <summary>World point a burn spreads from (xyz).</summary>

@@ -39,7 +39,7 @@ public sealed class ColorHolderLooks(ColorHolder holder) : IPinLooks
                 r.SetPropertyBlock(null);
                 r.Material = stateLook;
             }
-            foreach (var switcher in pin.TargetSwitchers) SetInActiveMaterial(switcher, stateLook);
+            foreach (var switcher in pin.TargetSwitchers) switcher.UpdateMaterial(Holder);
             return;
         }
 
@@ -51,37 +51,8 @@ public sealed class ColorHolderLooks(ColorHolder holder) : IPinLooks
             r.SetPropertyBlock(null);
             r.Material = material;
         }
-        foreach (var switcher in pin.TargetSwitchers) UpdateMaterial(switcher);
-    }
-
-    /// <summary>The heads' normal materials: a plain head, a golden star, the activator's two tones.</summary>
-    public void UpdateMaterial(HookPinTargetSwitcher switcher)
-    {
-        SetHead(switcher.DefaultLook, Holder.DefaultPinMaterial);
-        SetHead(switcher.targetPin, Holder.DefaultStarMaterial);
-        SetActivator(switcher.ActivatorLook, Holder.ActivatorHandleMain, Holder.ActivatorHandleSecond);
-    }
-
-    /// <summary>One look on every head of the switcher (ghost, fire, locked).</summary>
-    public static void SetInActiveMaterial(HookPinTargetSwitcher switcher, Material material)
-    {
-        SetHead(switcher.DefaultLook, material);
-        SetHead(switcher.targetPin, material);
-        SetActivator(switcher.ActivatorLook, material, material);
-    }
-
-    // A head's own renderer sits on the head object; the star's child ball is part of the pin's body.
-    private static void SetHead(SceneObject? head, Material material)
-    {
-        if (head?.GetComponent<MeshRenderer>() is not { } r) return;
-        r.SetPropertyBlock(null);
-        r.Material = material;
-    }
-
-    private static void SetActivator(SceneObject? head, Material main, Material second)
-    {
-        if (head is null) return;
-        var renderers = head.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
-        for (int i = 0; i < renderers.Count; i++) renderers[i].Material = i == 0 ? main : second;
+        foreach (var switcher in pin.TargetSwitchers) switcher.UpdateMaterial(Holder);
+        if (set.NeedUvCorrection)
+            foreach (var applier in pin.MaterialAppliers) applier.ApplyMaterial(material);
     }
 }

@@ -3,6 +3,7 @@ using Mazora.Engine.Core;
 using Mazora.Engine.Mathematics;
 using Mazora.Engine.Physics;
 using Mazora.Engine.Rendering;
+using Mazora.Game.Pins.Colors;
 using Mazora.Game.Pins.Data;
 using Mazora.Game.Pins.Ice;
 
@@ -65,6 +66,7 @@ internal sealed class PinParts
         float length = delta.Length();
         var size = alongY ? new Vector3(thickness, length, thickness) : new Vector3(length, thickness, thickness);
         var mesh = MeshPart(name, center, size);
+        MaterialApplier(mesh, alongY ? ScaleSourceAxis.y : ScaleSourceAxis.x);
         var collider = Part(name, center, size);
         return (mesh, collider);
     }
@@ -79,6 +81,17 @@ internal sealed class PinParts
         r.Mesh = mesh ?? BoxMesh;
         Meshes.Add(r);
         return t;
+    }
+
+    /// <summary>Lets a patterned material tile along <paramref name="axis"/> of the box mesh part as a scaler stretches it.</summary>
+    public HookMaterialApplier MaterialApplier(Transform meshPart, ScaleSourceAxis axis)
+    {
+        var applier = meshPart.Object.AddComponent<HookMaterialApplier>();
+        applier._mesh.Add(meshPart.Object.GetComponent<MeshRenderer>()!);
+        applier._scaledMesh = meshPart;
+        applier._scaleSourceAxis = axis;
+        Pin.AddMaterialApplier(applier);
+        return applier;
     }
 
     /// <summary>A trigger part of the pin's body: a box collider with a <see cref="HookPart"/>.</summary>
@@ -164,8 +177,16 @@ internal sealed class PinParts
         trail.Emitting = false;
         trail.StartWidth = trail.EndWidth = 17f;
 
+        // The debug head with eyes is made only while its switch is on; it then stands in for the plain head.
+        SceneObject? emoji = null;
+        List<Effects.EyeRotator>? eyes = null;
+        if (PinDebugSwitches.For(World).IsEyeHandleEnabled)
+        {
+            (emoji, var face, eyes) = HeadTemplates.EyeHead(looks, HeadMesh);
+            Meshes.Add(face);
+        }
         var switcher = looks.Object.AddComponent<HookPinTargetSwitcher>();
-        switcher.Setup(Pin, plain.Object, star.Object, key.Object, activator.Object);
+        switcher.Setup(Pin, plain.Object, star.Object, key.Object, activator.Object, emoji, eyes);
         var component = handle.Object.AddComponent<HookHandle>();
         component.Setup(Pin, tap, raycaster, looks, capsule, trail, [head]);
         return new HandleParts(handle, looks, head, right, trail);

@@ -21,6 +21,9 @@ public static class PinTemplates
     private const float R = PinParts.HeadRadius;
     private static readonly Mesh HalfRing = Meshes.Torus(2.5f, 0.6f, 16, 8, 180f);
 
+    /// <summary>The loop's ring across its opening: the size that fits its ring collider.</summary>
+    public static HoleScaleConfig RingHole { get; } = new() { _xz = 1f };
+
     public static IReadOnlyList<PinTemplate> All { get; } =
     [
         new(PinType.loop, Loop),
@@ -55,6 +58,7 @@ public static class PinTemplates
         var rod = p.Bar("Rod", new Vector3(0, -7, 0), new Vector3(0, 4, 0));
         var scaler = OneAxis(p, [rod], head: 7f, halfWidth: 2.7f, tipY: -7f);
         var ring = p.Ring("Ring", new Vector3(0, 7, 0));
+        ring.Object.AddComponent<Scaler>()._holeScaleConfig = RingHole;
         var ringPart = p.Part("RingPart", new Vector3(0, 7, 0), new Vector3(5.4f, 5.4f, 1f));
         scaler._nonScalableParts.Add(Position(ring));
         scaler._nonScalableParts.Add(Position(ringPart.Transform));
@@ -204,6 +208,7 @@ public static class PinTemplates
         var yRenderer = yMesh.Object.AddComponent<MeshRenderer>();
         yRenderer.Mesh = Meshes.Box(1, 1, 1);
         p.Meshes.Add(yRenderer);
+        p.MaterialApplier(yMesh, Colors.ScaleSourceAxis.y);
         scaler._yElements.Add(Capture(new HookScalerElement { _transform = yMesh, height = 7.4f }));
         var yPart = PinParts.Child(colliderFrame, "ArmYPart");
         yPart.LocalPosition = new Vector3(0, 4.3f, 0);

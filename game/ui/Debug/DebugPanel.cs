@@ -10,6 +10,7 @@ using Mazora.Engine.Tweens;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Startup;
+using Mazora.Game.Pins;
 using Mazora.Game.Pins.Colors;
 using Mazora.Game.Pins.Data;
 
@@ -49,10 +50,6 @@ public sealed class DebugPanel : UiBehaviour
         public bool isAlternativeControl;
         public bool controlLockX;
         public bool controlLockY;
-        public bool isMoveOverride;
-        public int moveCount = 50;
-        public bool isEyeHandleEnabled;
-        public bool isEyeLookAtCursor;
     }
 
     private static Switches S => WorldState<Switches>.Current;
@@ -65,10 +62,12 @@ public sealed class DebugPanel : UiBehaviour
     public static bool isAlternativeControl { get => S.isAlternativeControl; set => S.isAlternativeControl = value; }
     public static bool controlLockX { get => S.controlLockX; set => S.controlLockX = value; }
     public static bool controlLockY { get => S.controlLockY; set => S.controlLockY = value; }
-    public static bool isMoveOverride { get => S.isMoveOverride; set => S.isMoveOverride = value; }
-    public static int moveCount { get => S.moveCount; set => S.moveCount = value; }
-    public static bool isEyeHandleEnabled { get => S.isEyeHandleEnabled; set => S.isEyeHandleEnabled = value; }
-    public static bool isEyeLookAtCursor { get => S.isEyeLookAtCursor; set => S.isEyeLookAtCursor = value; }
+    // The stages and pin handles read these, so they are kept with the pins.
+    private static PinDebugSwitches Pins => PinDebugSwitches.Current;
+    public static bool isMoveOverride { get => Pins.IsMoveOverride; set => Pins.IsMoveOverride = value; }
+    public static int moveCount { get => Pins.MoveCount; set => Pins.MoveCount = value; }
+    public static bool isEyeHandleEnabled { get => Pins.IsEyeHandleEnabled; set => Pins.IsEyeHandleEnabled = value; }
+    public static bool isEyeLookAtCursor { get => Pins.IsEyeLookAtCursor; set => Pins.IsEyeLookAtCursor = value; }
 
     public IDebugLevelHost? _level;
     public Button _openButton = null!;

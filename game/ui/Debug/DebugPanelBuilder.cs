@@ -187,6 +187,8 @@ public static class DebugPanelBuilder
         debug._creativeHandImage = hand;
         if (isDebugDevice is not null) debug.IsDebugDevice = isDebugDevice;
         panel.Object.SetActive(false);
+        // The open panel covers the button's corner; the button stays on top so it also closes the panel.
+        open.RectTransform.SetAsLastSibling();
         debug.Init();
         return debug.Object.IsAlive ? debug : null;
     }

@@ -26,8 +26,6 @@ public static class LevelSceneExtras
         game.Seams.IsDebugGameplayUiEnabled = () => DebugPanel.EnableGameplayUI;
 
         flow.ApplySkin = (skin, special) => SkinApplier.Apply(camera, skin, special);
-        SyncMoveOverride(flow);
-        flow.onNewLevelStart += () => SyncMoveOverride(flow);
         flow.onLevelCreate += () =>
         {
             debug?.UpdateLevelName("Level " + (flow.CurrentLevelNumber + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -38,28 +36,13 @@ public static class LevelSceneExtras
         game.UpdateVisual();
     }
 
-    /// <summary>The debug panel's move override reaches the levels built from now on.</summary>
-    private static void SyncMoveOverride(LevelsController flow)
-    {
-        flow.IsOverrideMoves = DebugPanel.isMoveOverride;
-        flow.OverridedMoves = DebugPanel.moveCount;
-    }
-
     private sealed class FlowDebugHost(LevelsController flow, UIGameScreen game) : IDebugLevelHost
     {
         public int CurrentLevelNumber => flow.CurrentLevelNumber;
 
-        public void ForceLoadLevel(int index)
-        {
-            SyncMoveOverride(flow);
-            flow.ForceLoadLevel(index);
-        }
+        public void ForceLoadLevel(int index) => flow.ForceLoadLevel(index);
 
-        public void RestartLevel()
-        {
-            SyncMoveOverride(flow);
-            flow.RestartLevel(ELevelStartType.RESTART);
-        }
+        public void RestartLevel() => flow.RestartLevel(ELevelStartType.RESTART);
 
         public void UpdateVisual() => game.UpdateVisual();
     }

@@ -66,14 +66,17 @@ public static class LobbyScene
 
         var skinsShop = SkinsShopBuilder.Build(skinsPage.RectTransform, data, Core.Modes.Scenes.LOBBY, withBackButton: false);
         skinsShop._showAtStart = true;
-        var shop = BuildShopPage(shopPage.RectTransform, data, switcherObject);
+        var shopFly = new LobbyRewardFly();
+        var shop = BuildShopPage(shopPage.RectTransform, data, switcherObject, shopFly);
 
         var map = BuildMap(lobbyPage.RectTransform);
-        var lobbyBar = BuildTopBar(lobbyPage.RectTransform, data, out var settingsButton, out var lifeWidget);
+        var lobbyBar = BuildTopBar(lobbyPage.RectTransform, data, out var settingsButton, out var lifeWidget, out var coinCounter);
         var play = BuildPlayButton(lobbyPage.RectTransform, out var shine, out var badges);
         _ = lobbyBar;
 
         var tabBar = BuildTabBar(root);
+        var tabButtonFly = TabButtonFly(tabBar);
+        shopFly.TabButton = tabButtonFly;
         var settings = SettingsBuilder.Build(root, SettingsController.Instance ?? new SettingsController(), Core.Modes.Scenes.LOBBY);
         var lifeOffer = LifeOfferPanel.Create(root);
         lifeOffer.GameData = data;
@@ -107,11 +110,13 @@ public static class LobbyScene
         lobby._lobbyScreensSwitcher = switcherObject;
         lobby._shopScreen = shop;
         lobby._gameData = data;
+        coinCounter.Object.AddComponent<CurrencyWidgetButton>()._lobbyScreen = lobby;
 
         tabBar.Rules.SkinsHasNews = () => data.GetSkins().Any(s => s.IsIntroduced && !s.IsUnlocked);
 
         var wheel = LiveOps.LiveOpsLobbyScreens.Build(root, challengesPage.RectTransform, data, map, tabBar,
-            showCoinShop: () => lobby.OpenInAppShopOnCoins(), showLifeOffer: lifeOffer.Show);
+            showCoinShop: () => lobby.OpenInAppShopOnCoins(), showLifeOffer: lifeOffer.Show,
+            flyTargets: new LiveOps.WheelFlyTargets(coinCounter, lifeWidget, tabButtonFly));
         BuildWheelButton(lobbyPage.RectTransform).OpenWheel = () => wheel.Show();
         toast.Transform.SetAsLastSibling();
 
@@ -158,13 +163,15 @@ public static class LobbyScene
         return map;
     }
 
-    private static RectTransform BuildTopBar(RectTransform page, GameData data, out Button settings, out LifeWidget lives)
+    private static RectTransform BuildTopBar(RectTransform page, GameData data, out Button settings, out LifeWidget lives, out CurrencyWidget coins)
     {
         var bar = RectTransform.Create("TopBar", page);
         bar.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), Vector2.Zero, new(0f, 220f));
         lives = LifeWidget.Create(bar);
         lives.RectTransform().Place(new(0f, 1f), new(0f, 1f), new(0f, 1f), new(36f, -56f), new(330f, 120f));
-        GameScreenBuilder.CoinCounter(bar, "CurrencyWidget", data.SoftCurrency, new Vector2(-176f, -60f));
+        coins = GameScreenBuilder.CoinCounter(bar, "CurrencyWidget", data.SoftCurrency, new Vector2(-176f, -60f));
+        // The lobby's counter is a button (it opens the shop on its coins).
+        coins.Object.GetComponent<Image>()!.RaycastTarget = true;
         var gear = UiFactory.Image(bar, "SettingsButton", UiFactory.Blue);
         gear.Sprite = UiSprites.Circle;
         gear.RectTransform.Place(new(1f, 1f), new(1f, 1f), new(1f, 1f), new(-36f, -60f), new(116f, 116f));
@@ -233,18 +240,36 @@ public static class LobbyScene
         return play;
     }
 
-    private static InAppShopScreen BuildShopPage(RectTransform page, GameData data, LobbyScreensSwitcher switcher)
+    private static InAppShopScreen BuildShopPage(RectTransform page, GameData data, LobbyScreensSwitcher switcher, LobbyRewardFly fly)
     {
-        var shop = InAppShopScreen.Create(page, fly: null, coins: data.SoftCurrency);
+        var shop = InAppShopScreen.Create(page, fly, coins: data.SoftCurrency);
         // As a page the shop is not a pop-up: no shade over the lobby, and the tab bar leaves it (its close hides).
         shop.Transform.Find("Shade")?.Object.SetActive(false);
+        // The lobby's own lives stay on the map page: the page's daily lives fly into a small widget of its own.
+        var window = (RectTransform)shop.Transform.Find("Window")!;
+        var lives = LifeWidget.Create(window, "ShopLives");
+        lives.RectTransform().Place(new(0f, 1f), new(0f, 1f), new(0f, 1f), new(430f, -54f), new(330f, 120f));
+        lives.Transform.LocalScale = new Vector3(0.62f);
+        fly.Coins = shop._softCcyWidget;
+        fly.Lives = lives;
         switcher.ShowShopPage = shown =>
         {
             if (!shown) return;
             shop.Object.SetActive(true);
+            lives.Object.SetActive(LifeSystemUtil.IsEnabled());
             shop.Show(inLobby: true);
         };
         return shop;
+    }
+
+    // The booster fly's target: the map tab's icon, which pulses as each booster lands.
+    private static LobbyButtonBoosterAnimation TabButtonFly(NewTabBarScreen tabBar)
+    {
+        var icon = tabBar.GetButtonIcon(NewTabBarScreen.Buttons.Lobby)!;
+        var fly = icon.Object.AddComponent<LobbyButtonBoosterAnimation>();
+        fly.iconTarget = icon;
+        fly.scalePivot = icon;
+        return fly;
     }
 
     // Below the settings button, opposite the missions button.

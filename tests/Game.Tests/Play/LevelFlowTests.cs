@@ -54,6 +54,30 @@ public sealed class LevelFlowTests
     }
 
     [Fact]
+    public void The_debug_move_override_gives_every_stage_its_count_and_the_level_their_sum_plus_a_fifth()
+    {
+        var f = new FlowFixture(c =>
+        {
+            c.levelList = [.. c.levelList, new DravoLevelConfig { name = "pins_intro;pins_targets;pins_ice" }];
+            c.showAdsAtLevel = 0;
+        });
+        Mazora.Game.UI.Debug.DebugPanel.isMoveOverride = true;
+        Mazora.Game.UI.Debug.DebugPanel.moveCount = 50;
+        f.Start(6);
+
+        Assert.Equal([50, 50, 50], f.Game.Stages.Select(s => s.Level.MoveCount));
+        Assert.Equal(180, f.Game.CurrentMovesCount);
+        Assert.False(f.Levels.IsOverrideMoves);
+        // The stage's own count feeds the pin-progress bar, which a count of 0 would switch off.
+        Assert.True(f.Game.IsPinProgressEnabled);
+
+        Mazora.Game.UI.Debug.DebugPanel.isMoveOverride = false;
+        f.Levels.RestartLevel(ELevelStartType.RESTART);
+        f.Settle();
+        Assert.DoesNotContain(50, f.Game.Stages.Select(s => s.Level.MoveCount));
+    }
+
+    [Fact]
     public void Two_stages_fly_over_then_play_bottom_first_and_advance_the_stage_bar()
     {
         var f = new FlowFixture();

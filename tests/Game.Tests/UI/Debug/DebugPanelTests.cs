@@ -49,6 +49,16 @@ public class DebugPanelTests
     }
 
     [Fact]
+    public void TheOpenButtonStaysReachableOverTheOpenPanelAndClosesIt()
+    {
+        var (w, panel, _) = Panel(debugDevice: true);
+        w.Driver.Click("Canvas/DebugPanel/OpenButton");
+        Assert.True(panel!._panel.ActiveSelf);
+        w.Driver.Click("Canvas/DebugPanel/OpenButton");
+        Assert.False(panel._panel.ActiveSelf);
+    }
+
+    [Fact]
     public void TheSliderSpansThePinCatalogueAndTheLoadButtonStartsItsLevel()
     {
         var (w, panel, host) = Panel(debugDevice: true);
