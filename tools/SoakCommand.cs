@@ -8,6 +8,7 @@ using Mazora.Engine.Web;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Core.Startup;
+using Mazora.Game.LiveOps.Chest;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Flow;
 using Mazora.Game.UI;
@@ -122,6 +123,7 @@ public static class SoakCommand
                 clock.Advance(FrameSeconds);
                 world.Tick();
                 AcceptConsent(world);
+                if (world.Time.FrameCount % 30 == 0) OpenAChest(world);
                 int now = LevelData.GetLevelNumber() - start;
                 if (now == won) continue;
                 won = now;
@@ -174,6 +176,12 @@ public static class SoakCommand
     private static void AcceptConsent(World world)
     {
         if (world.FindObjectOfType<PrivacyPolicyScreen>() is { IsAlive: true, IsShown: true } screen) screen.AcceptButton.OnButtonClicked();
+    }
+
+    /// <summary>The chest room (three keys collected) opens its chests one by one, as a player taps them, until its keys run out.</summary>
+    private static void OpenAChest(World world)
+    {
+        if (world.FindObjectsOfType<Chest>().FirstOrDefault(static c => c.IsActiveAndEnabled && !c.IsOpened) is { } chest) chest.Clicked?.Invoke(chest);
     }
 
     private static void TryDelete(string dir)
