@@ -12,8 +12,9 @@ internal static class AppProcess
     public static string RepositoryRoot => Path.GetFullPath(Metadata("RepositoryRoot"));
 
     /// <summary>The exit code and the output and error streams interleaved; exit -1 when it outlived the time-out.</summary>
+    /// <param name="background">Runs the child below normal priority, so it leaves the other tests their time.</param>
     public static async Task<(int Exit, string Output)> Run(IReadOnlyList<string> args, TimeSpan timeout,
-        IReadOnlyDictionary<string, string>? environment = null)
+        IReadOnlyDictionary<string, string>? environment = null, bool background = false)
     {
         Assert.True(File.Exists(AppPath), $"the program is not built at {AppPath}");
         var start = new ProcessStartInfo("dotnet")
@@ -32,6 +33,11 @@ internal static class AppProcess
         child.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
         child.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
         child.Start();
+        if (background)
+        {
+            try { child.PriorityClass = ProcessPriorityClass.BelowNormal; }
+            catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception) { } // it may have ended already
+        }
         child.BeginOutputReadLine();
         child.BeginErrorReadLine();
         using var cancel = new CancellationTokenSource(timeout);

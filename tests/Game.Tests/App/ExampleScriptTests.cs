@@ -6,8 +6,8 @@ namespace Mazora.Game.Tests.App;
 
 /// <summary>
 /// Every example script under app/Play/Scripts runs through the program headless and unpaced, from a fresh data
-/// folder, to its end: a step that fails there fails here, with the script and its line. The scripts start
-/// together (the first case starts them all), so the whole set takes about as long as its longest script.
+/// folder, to its end: a step that fails there fails here, with the script and its line. The first case starts
+/// them all, several side by side, so the whole set takes little more than its longest scripts.
 /// </summary>
 public sealed class ExampleScriptTests
 {
@@ -81,8 +81,9 @@ public sealed class ExampleScriptTests
 
     private static IReadOnlyDictionary<string, Lazy<Task<string?>>> StartAll()
     {
-        // Side by side, a process per core; each case awaits its own.
-        var slots = new SemaphoreSlim(Math.Max(2, Environment.ProcessorCount));
+        // Side by side, a process for every other core (below normal priority, as the suite's other tests run
+        // beside them); each case awaits its own.
+        var slots = new SemaphoreSlim(Math.Max(2, Environment.ProcessorCount / 2));
         var runs = ScriptNames().ToDictionary(name => name, name => new Lazy<Task<string?>>(() => RunGated(name, slots)));
         foreach (var run in runs.Values) _ = run.Value;
         return runs;
@@ -133,7 +134,7 @@ public sealed class ExampleScriptTests
     }
 
     private static Task<(int Exit, string Output)> RunApp(IReadOnlyList<string> args, string dataDir) =>
-        AppProcess.Run(["--headless", "--fast", "--data-dir", dataDir, .. args], ScriptTimeout);
+        AppProcess.Run(["--headless", "--fast", "--data-dir", dataDir, .. args], ScriptTimeout, background: true);
 }
 
 /// <summary>
