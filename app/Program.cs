@@ -153,8 +153,8 @@ var windowOptions = new WindowOptions
 using var host = WindowHost.TryOpen(world, windowOptions, out var reason);
 if (host is null)
 {
-    Console.Error.WriteLine($"Cannot open a window: {reason}. Run under a desktop or Xvfb, or pass --headless.");
-    return 3;
+    Console.Error.WriteLine(WindowHost.CannotOpenMessage(reason));
+    return WindowHost.CannotOpenExitCode;
 }
 world.Scenes.Load(startScene);
 pinRun?.Attach(host, world);

@@ -70,6 +70,13 @@ public sealed class WindowHost : IDisposable
     /// <summary>Icon glyphs are rasterized at the size the sprite atlas draws them, so they need no scaling.</summary>
     private const int IconGlyphSize = 256;
 
+    /// <summary>The exit code of a program whose window cannot open.</summary>
+    public const int CannotOpenExitCode = 3;
+
+    /// <summary>The line a program prints when its window cannot open.</summary>
+    public static string CannotOpenMessage(string reason) =>
+        $"Cannot open a window: {reason}. Run under a desktop or Xvfb, or pass --headless.";
+
     /// <summary>Whether a window could open here, and why not; never touches the window library.</summary>
     public static DisplayStatus CheckDisplay() => DisplayProbe.Check();
 
