@@ -32,6 +32,17 @@ public sealed class HostPieceTests
     }
 
     [Theory]
+    [InlineData("GLFW: Failed to initialize GLFW", "X11: Failed to open display :3", "the window system did not start: X11: Failed to open display :3")]
+    [InlineData("GLFW: Failed to initialize GLFW", "", "the window system did not start")]
+    [InlineData("GLFW: Failed to initialize Window", "GLX: No GLXFBConfigs returned", "the window could not be created (no OpenGL 3.3 context?): GLX: No GLXFBConfigs returned")]
+    [InlineData("GLFW: Failed to get monitor", "X11: Failed to open display :3", null)]
+    [InlineData("TEXTURE: Failed to load texture", "", null)]
+    public void Only_the_start_failures_that_precede_a_crash_end_the_start(string line, string lastError, string? reason)
+    {
+        Assert.Equal(reason, StartFailureGuard.FailureReason(line, lastError));
+    }
+
+    [Theory]
     [InlineData("540x960", 540, 960)]
     [InlineData("1080X1920", 1080, 1920)]
     [InlineData("540", 0, 0)]
