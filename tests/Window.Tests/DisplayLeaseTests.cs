@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Reflection;
 using System.Runtime.InteropServices;
 using Mazora.Engine.Raylib.Display;
 
@@ -35,6 +37,37 @@ public sealed class DisplayLeaseTests
         finally
         {
             server.Kill();
+        }
+    }
+
+    /// <summary>A server without GLX: GLFW makes no window and Raylib would crash on the null window.</summary>
+    [WindowFact]
+    public void A_start_without_an_OpenGL_window_exits_with_code_3_and_the_reason()
+    {
+        var appPath = typeof(DisplayLeaseTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "AppPath").Value!;
+        Assert.True(File.Exists(appPath), $"the program is not built at {appPath}");
+        var started = TestDisplay.StartXvfb(extra: ["-extension", "GLX"]);
+        Assert.True(started.HasValue, "a private Xvfb did not start");
+        var (server, display) = started.Value;
+        var data = Directory.CreateTempSubdirectory("mazora-no-glx-").FullName;
+        try
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { appPath, "--frames", "2", "--data-dir", data }) start.ArgumentList.Add(a);
+            start.Environment["DISPLAY"] = display;
+            start.Environment["MAZORA_CONFIG_ENDPOINT"] = "";
+            using var child = Process.Start(start)!;
+            var output = child.StandardOutput.ReadToEndAsync();
+            var errors = child.StandardError.ReadToEndAsync();
+            Assert.True(child.WaitForExit(TimeSpan.FromSeconds(90)), "the program did not stop");
+            child.WaitForExit();
+            Assert.True(child.ExitCode == 3, $"exit code {child.ExitCode}: {errors.Result}");
+            Assert.Contains("Cannot open a window: the window could not be created (GLX: GLX extension not found)", errors.Result);
+        }
+        finally
+        {
+            server.Kill();
+            Directory.Delete(data, recursive: true);
         }
     }
 }

@@ -32,14 +32,18 @@ public sealed class HostPieceTests
     }
 
     [Theory]
-    [InlineData("GLFW: Failed to initialize GLFW", "X11: Failed to open display :3", "the window system did not start: X11: Failed to open display :3")]
-    [InlineData("GLFW: Failed to initialize GLFW", "", "the window system did not start")]
-    [InlineData("GLFW: Failed to initialize Window", "GLX: No GLXFBConfigs returned", "the window could not be created (no OpenGL 3.3 context?): GLX: No GLXFBConfigs returned")]
-    [InlineData("GLFW: Failed to get monitor", "X11: Failed to open display :3", null)]
-    [InlineData("TEXTURE: Failed to load texture", "", null)]
-    public void Only_the_start_failures_that_precede_a_crash_end_the_start(string line, string lastError, string? reason)
+    [InlineData("GLFW: Error: 65550 Description: X11: Failed to open display :3", "the window system did not start (X11: Failed to open display :3)")]
+    [InlineData("GLFW: Error: 65542 Description: GLX: GLX extension not found", "the window could not be created (GLX: GLX extension not found)")]
+    [InlineData("GLFW: Error: 65543 Description: GLX: Failed to create context", "the window could not be created (GLX: Failed to create context)")]
+    [InlineData("GLFW: Failed to initialize GLFW", "the window system did not start")]
+    [InlineData("GLFW: Failed to initialize Window", "the window could not be created (no OpenGL 3.3 context?)")]
+    [InlineData("GLFW: Error: 65539 Description: Invalid window hint 0x00020011", null)]
+    [InlineData("GLFW: Error: 65548 Description: X11: The platform does not support this", null)]
+    [InlineData("GLFW: Error: x Description: y", null)]
+    [InlineData("TEXTURE: Failed to load texture", null)]
+    public void Only_the_start_failures_that_precede_a_crash_end_the_start(string line, string? reason)
     {
-        Assert.Equal(reason, StartFailureGuard.FailureReason(line, lastError));
+        Assert.Equal(reason, StartFailureGuard.FailureReason(line));
     }
 
     [Theory]

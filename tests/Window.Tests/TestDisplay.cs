@@ -42,7 +42,7 @@ internal static class TestDisplay
     }
 
     /// <summary>Starts a private Xvfb and waits until it answers; null when it does not.</summary>
-    public static (Process Process, string Display)? StartXvfb(string? xvfb = null, bool reset = false)
+    public static (Process Process, string Display)? StartXvfb(string? xvfb = null, bool reset = false, params string[] extra)
     {
         xvfb ??= FindOnPath("Xvfb");
         if (xvfb == null) return null;
@@ -51,6 +51,7 @@ internal static class TestDisplay
         var info = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
         if (!reset) info.ArgumentList.Add("-noreset");
+        foreach (var a in extra) info.ArgumentList.Add(a);
         var process = Process.Start(info);
         if (process == null) return null;
         process.ErrorDataReceived += (_, _) => { };

@@ -7,17 +7,15 @@ namespace Mazora.Engine.Raylib.Display;
 
 /// <summary>
 /// Watches Raylib's log while the window starts. When GLFW cannot start (the X server refused or dropped its
-/// connection) or cannot make the window (no OpenGL context), Raylib logs it and then goes on to set up OpenGL
-/// without a context, which crashes the process with signal 11. The guard ends the process first, with
+/// connection) or cannot make the window (no GLX, no OpenGL 3.3 context), Raylib goes on with a null window or
+/// no context and the process dies of signal 11 (in GLFW's window position query, or in the first GL call).
+/// GLFW reports the failure through Raylib's log first, so the guard ends the process there, with
 /// <see cref="WindowHost.CannotOpenExitCode"/> and the reason, as a start without a display does.
 /// </summary>
 internal static unsafe class StartFailureGuard
 {
-    private static string _lastGlfwError = "";
-
     public static void Watch(Action start)
     {
-        _lastGlfwError = "";
         SetTraceLogCallback(&OnLog);
         try
         {
@@ -29,17 +27,26 @@ internal static unsafe class StartFailureGuard
         }
     }
 
-    /// <summary>The reason for a failure line of Raylib's start, or null for any other line.</summary>
-    internal static string? FailureReason(string line, string lastGlfwError)
+    // GLFW's error codes that leave no window or no context behind.
+    private const int PlatformUnavailable = 0x1000E, ApiUnavailable = 0x10006, VersionUnavailable = 0x10007, FormatUnavailable = 0x10009;
+
+    /// <summary>The reason for a line of Raylib's log that means the start failed, or null for any other line.</summary>
+    internal static string? FailureReason(string line)
     {
-        string? what = line switch
+        if (line == "GLFW: Failed to initialize GLFW") return "the window system did not start";
+        if (line == "GLFW: Failed to initialize Window") return "the window could not be created (no OpenGL 3.3 context?)";
+        const string error = "GLFW: Error: ", description = " Description: ";
+        if (!line.StartsWith(error, StringComparison.Ordinal)) return null;
+        int at = line.IndexOf(description, StringComparison.Ordinal);
+        if (at < 0 || !int.TryParse(line.AsSpan(error.Length, at - error.Length), System.Globalization.NumberStyles.None,
+                System.Globalization.CultureInfo.InvariantCulture, out int code)) return null;
+        string text = line[(at + description.Length)..];
+        return code switch
         {
-            "GLFW: Failed to initialize GLFW" => "the window system did not start",
-            "GLFW: Failed to initialize Window" => "the window could not be created (no OpenGL 3.3 context?)",
+            PlatformUnavailable => $"the window system did not start ({text})",
+            ApiUnavailable or VersionUnavailable or FormatUnavailable => $"the window could not be created ({text})",
             _ => null,
         };
-        if (what is null) return null;
-        return lastGlfwError.Length > 0 ? $"{what}: {lastGlfwError}" : what;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -47,19 +54,11 @@ internal static unsafe class StartFailureGuard
     {
         string line = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
         Console.Error.WriteLine($"{LevelName(level)}: {line}");
-        const string glfwError = "GLFW: Error: ";
-        if (line.StartsWith(glfwError, StringComparison.Ordinal))
-        {
-            int description = line.IndexOf("Description: ", StringComparison.Ordinal);
-            _lastGlfwError = description >= 0 ? line[(description + "Description: ".Length)..] : line[glfwError.Length..];
-            return;
-        }
-        if (FailureReason(line, _lastGlfwError) is not { } reason) return;
+        if (FailureReason(line) is not { } reason) return;
         Console.Error.WriteLine(WindowHost.CannotOpenMessage(reason));
         Console.Error.Flush();
         Environment.Exit(WindowHost.CannotOpenExitCode);
     }
-
     private static string LevelName(int level) => (TraceLogLevel)level switch
     {
         TraceLogLevel.Trace => "TRACE",
