@@ -16,6 +16,7 @@ using Mazora.Game.Core.Startup;
 using Mazora.Game.Play;
 using Noctra.Core;
 
+StartupJit.Start();
 var options = AppOptions.Parse(args, out var error);
 if (options is null)
 {
@@ -145,6 +146,7 @@ var windowOptions = new WindowOptions
     Frames = options.Frames ?? (options.Screenshot is null || options.BlocksLevel is not null ? null
         : options.BoardLevel is not null ? 90 : 1),
     ScreenshotPath = options.Screenshot,
+    FrameTimesPath = options.FrameTimes,
     // Multisampling would cost a pin stage its 60 fps under software rendering: stage runs smooth their edges
     // with a post pass instead.
     Antialiasing = options.Level is null && options.BoardLevel is null,
