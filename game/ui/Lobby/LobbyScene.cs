@@ -45,10 +45,14 @@ public static class LobbyScene
 
         // the lobby's banner sits under the tab bar, as on a phone
         var root = RectTransform.Create("Safe", canvasRoot);
-        root.Stretch(0f, 0f, 0f, BannerReserved() ? BannerHeight : 0f);
+        root.Stretch();
+        if (BannerReserved()) root.Object.AddComponent<BannerInset>();
 
         var pagesRoot = RectTransform.Create("Pages", root);
         pagesRoot.Stretch(0f, 0f, 0f, TabBarHeight - 30f);
+        // The pages slide through this rectangle: the neighbours of the page shown stay out of sight at any width.
+        pagesRoot.Object.AddComponent<PageViewport>();
+        pagesRoot.Object.AddComponent<RectMask>();
         var switcherObject = pagesRoot.Object.AddComponent<LobbyScreensSwitcher>();
         LobbyScreenHelper Page(string name, int offset)
         {
@@ -131,7 +135,27 @@ public static class LobbyScene
         return new LobbySceneParts(lobby, tabBar, map, skinsShop, settings, switcherObject);
     }
 
+    /// <summary>The banner strip's height, in units of the ad overlay's canvas (which matches width and height half and half).</summary>
     public const float BannerHeight = 170f;
+
+    /// <summary>
+    /// Keeps the lobby clear of the banner strip: the strip is sized on a canvas scaled unlike the lobby's, so its
+    /// height in lobby units follows the window's aspect.
+    /// </summary>
+    public sealed class BannerInset : UiBehaviour
+    {
+        protected override void LateUpdate()
+        {
+            var canvas = RectTransform.Canvas;
+            if (canvas is null || canvas.ScaleFactor <= 0f) return;
+            var size = World.Input.ScreenSize;
+            if (size.X <= 0f || size.Y <= 0f) return;
+            // A half-and-half match scales by the geometric mean of the two axes' ratios to 1080 x 1920.
+            float pixels = BannerHeight * MathF.Sqrt(size.X / 1080f * (size.Y / 1920f));
+            float bottom = pixels / canvas.ScaleFactor;
+            if (MathF.Abs(RectTransform.OffsetMin.Y - bottom) > 0.01f) RectTransform.Stretch(0f, 0f, 0f, bottom);
+        }
+    }
     public const float PlayAreaHeight = 250f;
 
     private static bool BannerReserved() => Noctra.Noctra.Initialized && PlayConfig.Current.lobbyConfig.showBanner;
