@@ -5,8 +5,9 @@ using Mazora.Engine.Diagnostics;
 namespace Mazora.Engine.Raylib;
 
 /// <summary>
-/// Times the window's frames: logs when the first frame is shown (seconds since the process started) and, when
-/// asked, writes every frame's time with its active scene to a file once the host stops ("frame ms scene").
+/// Times the window's frames (their work, without the wait for the next frame): logs when the first frame is
+/// shown (seconds since the process started) and, when asked, writes every frame's time with its active scene to
+/// a file once the host stops ("frame ms scene").
 /// </summary>
 internal sealed class FrameTimeLog
 {

@@ -87,7 +87,7 @@ public class LobbyTests
     }
 
     [Fact]
-    public void AClickOnTheSelectedOrALockedTabDoesNothingAndAChoiceReportsOnce()
+    public void AClickOnTheSelectedOrALockedTabOpensNothingALockedOneSaysWhenItOpensAndAChoiceReportsOnce()
     {
         var (w, parts, opened) = Lobby(12);
         var bar = parts.TabBar;
@@ -96,9 +96,14 @@ public class LobbyTests
         var requests = new List<Buttons>();
         bar.OnScreenRequest += requests.Add;
         w.Driver.Click("LobbyCanvas/Safe/TabBar/MapTab");
+        var toast = Mazora.Game.UI.MessageToast.Instance!;
+        Assert.False(toast.IsShowing);
         w.Driver.Click("LobbyCanvas/Safe/TabBar/ShopTab");
         Assert.Empty(opened);
         Assert.Empty(requests);
+        Assert.True(toast.IsShowing);
+        Assert.Equal("Opens at level 16", toast._text.Text);
+        w.Run(4); // the toast goes before the next tap
         w.Driver.Click("LobbyCanvas/Safe/TabBar/SkinsTab");
         Assert.Equal([LobbyScreenType.Skins], opened);
         Assert.Equal([Buttons.Skins], requests);
