@@ -107,6 +107,7 @@ else if (options.Scene is null)
     });
     ProjectInstaller.InstallInto(world);
     startScene = Scenes.LOADER;
+    ArtWarmup.Start();
     if (options.AcceptConsent) ConsentAutoAccept.Install(world);
     if (options.Screen == "shop") Mazora.Game.UI.Boosters.BoosterScene.OpenShopAtStart(world);
     if (options.Daily) Mazora.Game.Daily.Calendar.DailyGameScreenHooks.OpenCalendarAtStart = true;
