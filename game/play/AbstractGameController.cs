@@ -251,7 +251,7 @@ public abstract class AbstractGameController : Component
     // From the top stage down to the first; moves wait until it ends.
     private void FlyOver()
     {
-        float t = Config.levelShowConfig.levelShowTime;
+        float t = Config.LevelShowTime();
         foreach (var stage in _stages) stage.Level.Object.SetActive(true);
         _startAnimationShowed = true;
         var camera = CameraController;

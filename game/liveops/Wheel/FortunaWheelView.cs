@@ -194,7 +194,7 @@ public sealed class FortunaWheelView : IFortunaWheelView
             seq.AppendCallback(done);
     }
 
-    public void SetSegment(int segment, FortunaWheelReward reward)
+    public void SetSegment(int segment, FortunaWheelReward reward, int amount)
     {
         if (segment >= _segments.Length) return;
         var type = reward.RewardPrize;
@@ -203,7 +203,7 @@ public sealed class FortunaWheelView : IFortunaWheelView
         tile.Color = preset.Inner;
         icon.Sprite = RewardIcons.For(type);
         icon.Color = RewardIcons.Tint(type);
-        count.Text = LiveOpsIcons.CountText(type, reward.count);
+        count.Text = LiveOpsIcons.CountText(type, amount);
         count.Color = preset.Label;
     }
 
