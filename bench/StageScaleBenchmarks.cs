@@ -36,7 +36,7 @@ public static class StageScaleBenchmarks
         var records = new List<DravoLevelData>();
         foreach (var file in args)
         {
-            if (!StageReader.ReadFileOrName(file, content, out var record, out var problem))
+            if (!StageReader.ReadFileOrName(file, content, out var record, out var problem, out _))
             {
                 Console.Error.WriteLine(problem);
                 return 2;
