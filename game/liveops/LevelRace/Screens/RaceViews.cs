@@ -237,6 +237,7 @@ public sealed class LevelRaceTrackView : Component, ILevelRaceTrackView
     {
         var holder = RectTransform.Create("LevelRaceWidget", parent);
         holder.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, -380f), new(0f, 220f));
+        FreeBandWidget.Mark(holder, BandEdge.Top);
         holder.Object.SetActive(false);
         var view = holder.Object.AddComponent<LevelRaceTrackView>();
         var panel = UiFactory.Image(holder, "Panel", new Color(1f, 1f, 1f, 0.85f));
