@@ -237,7 +237,6 @@ public sealed class LevelRaceTrackView : Component, ILevelRaceTrackView
     {
         var holder = RectTransform.Create("LevelRaceWidget", parent);
         holder.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, -380f), new(0f, 220f));
-        FreeBandWidget.Mark(holder, BandEdge.Top);
         holder.Object.SetActive(false);
         var view = holder.Object.AddComponent<LevelRaceTrackView>();
         var panel = UiFactory.Image(holder, "Panel", new Color(1f, 1f, 1f, 0.85f));
@@ -246,6 +245,8 @@ public sealed class LevelRaceTrackView : Component, ILevelRaceTrackView
         panel.RaycastTarget = false;
         panel.RectTransform.Stretch(40f, 40f, 0f, 0f);
         view._panel = panel.RectTransform;
+        // the panel shows while a race runs; the stage is framed below it then
+        FreeBandWidget.Mark(view._panel, BandEdge.Top);
         view._canvasGroup = panel.Object.AddComponent<CanvasGroup>();
         var lane = UiFactory.Image(view._panel, "Lane", Color.FromHex("#C9D6EA"));
         lane.RaycastTarget = false;
