@@ -169,7 +169,6 @@ public sealed class WindowHost : IDisposable
     private void Frame(string? screenshotPath, ref bool screenshotOk)
     {
         UpdateScreenSize();
-        _input.Read(World.Input);
         World.SetFocus(IsWindowFocused());
         World.SetPaused(IsWindowMinimized());
         World.Tick();
@@ -189,6 +188,39 @@ public sealed class WindowHost : IDisposable
         }
         EndDrawing();
         FramesRun++;
+        _input.Read(World.Input);
+        WaitForNextFrame();
+    }
+
+    /// <summary>Polls of the window's events while the host waits for the next frame.</summary>
+    private const double PollSeconds = 0.002;
+    /// <summary>When the frame that just ran was due to start.</summary>
+    private double _frameDue = double.NaN;
+
+    /// <summary>
+    /// Holds the target frame rate. Raylib would wait inside EndDrawing and read the input once after, so a
+    /// click that began and ended in that wait was lost; the host waits in short slices instead and reads the
+    /// input after every poll, each poll read once. A frame that ran late starts the schedule again.
+    /// </summary>
+    private void WaitForNextFrame()
+    {
+        int fps = Options.TargetFrameRate;
+        if (fps <= 0) return;
+        double period = 1.0 / fps, now = GetTime();
+        if (double.IsNaN(_frameDue)) _frameDue = now - period;
+        double next = _frameDue + period;
+        if (now >= next)
+        {
+            _frameDue = now;
+            return;
+        }
+        while (GetTime() < next)
+        {
+            WaitTime(Math.Min(PollSeconds, next - GetTime()));
+            PollInputEvents();
+            _input.Read(World.Input);
+        }
+        _frameDue = next;
     }
 
     private void DrawCameras()
