@@ -219,16 +219,21 @@ public abstract class AbstractGameController : Component
             var stage = stages[i];
             float zoom = 0f;
             FrameExtent extent = default;
+            var offset = stage.CenterPivot is { } pivot
+                ? stage.Transform.InverseTransformPoint(pivot.Position)
+                : stage.CalculateVisualCenter();
             if (CameraController is { } camera)
             {
+                // Measured as the stage will be seen: the orbit on its centre, at the start rotation, with no pan;
+                // measured from wherever the last level left the camera, an off-centre stage overran the fit.
+                camera.ResetRotation();
+                camera.SetZoom(camera.GetDistance);
+                camera.SetCameraOffset(stage.Transform.TransformPoint(offset));
                 var centre = camera.FrameCentre;
                 extent = camera.MeasureExtent(stage.GetMaxScreenBoundOffset(camera.MainCamera, centre), stage.GetMaxScreenBoundOffsetHeight(camera.MainCamera, centre));
                 zoom = camera.GetZoom(extent);
                 Reframe(camera);
             }
-            var offset = stage.CenterPivot is { } pivot
-                ? stage.Transform.InverseTransformPoint(pivot.Position)
-                : stage.CalculateVisualCenter();
             heights.Add(stage.GetHeightOfLevel());
             _stages.Add(new LevelStage(stage, zoom, offset) { extent = extent });
         }

@@ -60,14 +60,17 @@ public class FreeBandFramingTests
     }
 
     [Theory]
-    [InlineData(540f, 960f)]
-    [InlineData(360f, 640f)]
-    [InlineData(900f, 600f)]
-    [InlineData(1200f, 1000f)]
-    [InlineData(1280f, 720f)]
-    public void Every_pin_of_a_large_stage_lies_in_the_free_band_from_the_first_frame(float width, float height)
+    [InlineData(540f, 960f, "LvL_24")]
+    [InlineData(360f, 640f, "LvL_24")]
+    [InlineData(900f, 600f, "LvL_24")]
+    [InlineData(1200f, 1000f, "LvL_24")]
+    [InlineData(1280f, 720f, "LvL_24")]
+    // a tall stage whose pins lie off its origin: measured away from its centre, its top pin left the band
+    [InlineData(540f, 960f, "LvL_4")]
+    [InlineData(900f, 600f, "LvL_4")]
+    public void Every_pin_of_a_large_stage_lies_in_the_free_band_from_the_first_frame(float width, float height, string stage)
     {
-        var level = Start(width, height, "LvL_24");
+        var level = Start(width, height, stage);
         level.W.Frame();
         AssertFramed(level, "after the first frame");
         level.W.Run(3);
