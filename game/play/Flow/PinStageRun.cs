@@ -70,9 +70,8 @@ public sealed class PinStageRun
 
         var colors = new SceneObject(world, "ColorHolder").AddComponent<ColorHolder>();
         colors.Config = config;
-        // The spawner outlives scene loads: a stage run after the lobby takes the one already there, where a
-        // second would destroy itself and leave the pins' particles with a dead spawner.
-        var spawner = world.FindObjectOfType<ParticlesSpawner>() ?? new SceneObject(world, "ParticlesSpawner").AddComponent<ParticlesSpawner>();
+        // The spawner is kept across scene loads: a later run takes the one already there.
+        var spawner = ParticlesSpawner.In(world) ?? new SceneObject(world, "ParticlesSpawner").AddComponent<ParticlesSpawner>();
         PinEffectsSetup.Install(world, colors, spawner, config);
 
         var input = new SceneObject(world, "MobileInputController").AddComponent<MobileInputController>();
