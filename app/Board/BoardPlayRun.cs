@@ -45,7 +45,7 @@ public sealed class BoardPlayRun
     {
         if (_scriptStarted) return;
         _scriptStarted = true;
-        started(AppScript.Start(_world, lines, window, runner => BoardScriptCommands.Register(runner, Play.CellOnScreen)));
+        started(AppScript.Start(_world, lines, window, runner => BoardScriptCommands.Register(runner, Play.CellOnScreen, () => Play.Item?.CurrentBoard)));
     };
 
     private void DrawOverlay(Painter2D p)

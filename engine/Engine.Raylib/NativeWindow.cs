@@ -9,8 +9,6 @@ namespace Mazora.Engine.Raylib;
 /// <summary>The Raylib window itself: opening it safely, frame begin and end, and reading the screen back.</summary>
 internal sealed unsafe class NativeWindow : IDisposable
 {
-    private const int OpenAttempts = 3;
-    private static readonly TimeSpan OpenRetryPause = TimeSpan.FromMilliseconds(300);
     private static int _openCount;
     private bool _open;
 
@@ -21,16 +19,10 @@ internal sealed unsafe class NativeWindow : IDisposable
     /// <summary>Opens the window, or explains why it cannot (no display: InitWindow would abort the process).</summary>
     public static NativeWindow? TryOpen(WindowOptions options, out string reason)
     {
-        // A busy X server (seen on Xvfb with the machine loaded) can refuse a connection for a moment, the probe's
-        // or the window library's: a few tries before giving up.
-        var display = DisplayProbe.Check();
-        for (int attempt = 1; !display.Available && attempt < OpenAttempts && DisplayProbe.HasLocalSocket(); attempt++)
-        {
-            Thread.Sleep(OpenRetryPause);
-            display = DisplayProbe.Check();
-        }
-        reason = display.Reason;
-        if (!display.Available) return null;
+        // The probe's connection stays open until the window has its own (see DisplayLease).
+        using var display = DisplayProbe.Acquire();
+        reason = display.Status.Reason;
+        if (!display.Status.Available) return null;
         if (Interlocked.CompareExchange(ref _openCount, 1, 0) != 0)
         {
             reason = "a window is already open in this process";
@@ -42,14 +34,8 @@ internal sealed unsafe class NativeWindow : IDisposable
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         if (!options.Visible) flags |= ConfigFlags.HiddenWindow;
-        for (int attempt = 1; ; attempt++)
-        {
-            SetConfigFlags(flags);
-            InitWindow(options.Width, options.Height, options.Title);
-            if (IsWindowReady() || attempt == OpenAttempts) break;
-            Mazora.Engine.Diagnostics.EngineLog.Warning($"[Window] the window did not open (try {attempt} of {OpenAttempts}); trying again");
-            Thread.Sleep(OpenRetryPause);
-        }
+        SetConfigFlags(flags);
+        StartFailureGuard.Watch(() => InitWindow(options.Width, options.Height, options.Title));
         if (!IsWindowReady())
         {
             Interlocked.Exchange(ref _openCount, 0);
