@@ -69,8 +69,11 @@ public sealed class LiveOpsSettings
     internal float Fraction(string section, string key, float value, float min, float max, float fallback) =>
         ConfigRange.Fraction(section + "." + key, value, min, max, fallback, Add);
 
-    /// <summary>A reward's amount: from 0 to <see cref="ConfigRange.MaxCount"/>, else nothing.</summary>
-    internal int Amount(string section, string key, int value) => Whole(section, key, value, 0, ConfigRange.MaxCount, 0);
+    /// <summary>A reward's amount: from 0 to <see cref="ConfigRange.MaxCount"/>, else the default record's amount.</summary>
+    internal int Amount(string section, string key, int value, int fallback) => Whole(section, key, value, 0, ConfigRange.MaxCount, fallback);
+
+    /// <summary>The default record's entry at the same place, or the entry type's own default past its end.</summary>
+    internal static T DefaultAt<T>(IReadOnlyList<T> defaults, int index, Func<T> bare) => index < defaults.Count ? defaults[index] : bare();
 
     internal T OutOfRange<T>(string section, string key, T value, T fallback)
     {
@@ -186,13 +189,17 @@ public sealed class BossSettings
             owner.Warn(Section, key, "[]", "empty; boss offers are off.");
             Usable = false;
         }
-        EachLevel = owner.Positive(Section, "eachLevel", config.eachLevel, DravoBossLevelsConfig.CreateTestConfig().eachLevel);
+        var defaults = DravoBossLevelsConfig.CreateTestConfig();
+        EachLevel = owner.Positive(Section, "eachLevel", config.eachLevel, defaults.eachLevel);
         Rewards = config.rewards
             .Select((entry, i) => (IReadOnlyList<(RewardItemConfig.RewardType Type, int Count)>)entry.items
                 .Select((item, j) => (owner.Reward(Section, $"rewards[{i}].items[{j}].reward", item.reward),
-                    owner.Amount(Section, $"rewards[{i}].items[{j}].count", item.Count))).ToArray())
+                    owner.Amount(Section, $"rewards[{i}].items[{j}].count", item.count, DefaultCount(defaults, i, j)))).ToArray())
             .ToArray();
     }
+
+    private static int DefaultCount(DravoBossLevelsConfig defaults, int reward, int item) =>
+        reward < defaults.rewards.Length && item < defaults.rewards[reward].items.Length ? defaults.rewards[reward].items[item].count : 0;
 
     public DravoBossLevelsConfig Config { get; }
     /// <summary>False when a list the offers need is empty.</summary>
@@ -233,7 +240,8 @@ public sealed class ChestSettings
             int order = entry.order;
             if (order is < 1 or > Chests) order = owner.OutOfRange(Section, $"chestRoomBestPrizes[{i}].order", order, ChestRoomConfig._bestPrizeChestNumber);
             return new BestPrize(entry, owner.Reward(Section, $"chestRoomBestPrizes[{i}].prizeType", entry.prizeType),
-                owner.Amount(Section, $"chestRoomBestPrizes[{i}].coinsCcy", entry.coinsCcy), order);
+                owner.Amount(Section, $"chestRoomBestPrizes[{i}].coinsCcy", entry.coinsCcy,
+                    LiveOpsSettings.DefaultAt(defaults.chestRoomBestPrizes, i, static () => new ChestBestPrizeData()).coinsCcy), order);
         }).ToArray();
     }
 
@@ -287,7 +295,8 @@ public sealed class WheelSettings
         {
             float chance = entry.chance;
             if (!(chance >= 0f) || chance > ConfigRange.MaxCount) chance = owner.OutOfRange(Section, $"rewards[{i}].chance", chance, defaultChance);
-            return new Reward(entry, owner.Reward(Section, $"rewards[{i}].rewardType", entry.rewardType), owner.Amount(Section, $"rewards[{i}].count", entry.count), chance);
+            return new Reward(entry, owner.Reward(Section, $"rewards[{i}].rewardType", entry.rewardType), owner.Amount(Section, $"rewards[{i}].count", entry.count,
+                LiveOpsSettings.DefaultAt(defaults.rewards, i, static () => new FortunaWheelReward()).count), chance);
         }).ToArray();
     }
 
