@@ -191,6 +191,11 @@ public sealed class BossSettings
         }
         var defaults = DravoBossLevelsConfig.CreateTestConfig();
         EachLevel = owner.Positive(Section, "eachLevel", config.eachLevel, defaults.eachLevel);
+        AddMovesCount = owner.Whole(Section, "addMovesCount", config.addMovesCount, 0, ConfigRange.MaxCount, defaults.addMovesCount);
+        AddTimeCount = owner.Whole(Section, "addTimeCount", config.addTimeCount, 0, DravoLevelConfig.MaxSeconds, defaults.addTimeCount);
+        Price = owner.Whole(Section, "priceForAddMovesAndTime", config.priceForAddMovesAndTime, 0, ConfigRange.MaxCount, defaults.priceForAddMovesAndTime);
+        // The offer's only way out: it must come within a sensible wait.
+        OfferSkipButtonDelay = owner.Fraction(Section, "offerSkipButtonDelay", config.offerSkipButtonDelay, 0f, 10f, defaults.offerSkipButtonDelay);
         Rewards = config.rewards
             .Select((entry, i) => (IReadOnlyList<(RewardItemConfig.RewardType Type, int Count)>)entry.items
                 .Select((item, j) => (owner.Reward(Section, $"rewards[{i}].items[{j}].reward", item.reward),
@@ -205,6 +210,11 @@ public sealed class BossSettings
     /// <summary>False when a list the offers need is empty.</summary>
     public bool Usable { get; }
     public int EachLevel { get; }
+    public int AddMovesCount { get; }
+    public int AddTimeCount { get; }
+    /// <summary>The coin price of a boss continue.</summary>
+    public int Price { get; }
+    public float OfferSkipButtonDelay { get; }
     /// <summary>Each reward list with its parsed types, by position.</summary>
     public IReadOnlyList<IReadOnlyList<(RewardItemConfig.RewardType Type, int Count)>> Rewards { get; }
 }
@@ -361,7 +371,13 @@ public sealed class ChallengesSettings
         Usable = config.levels.Count > 0;
         if (!Usable) owner.Warn(Section, "levels", "[]", "empty; challenges are off.");
         Prizes = config.levels.Select((entry, i) => owner.Reward(Section, $"levels[{i}].rewardPrize", entry.rewardPrize)).ToArray();
+        var defaults = new ChallengesConfig();
+        AddMovesCount = owner.Whole(Section, "addMovesCount", config.addMovesCount, 0, ConfigRange.MaxCount, defaults.addMovesCount);
+        AddTimeCount = owner.Whole(Section, "addTimeCount", config.addTimeCount, 0, DravoLevelConfig.MaxSeconds, defaults.addTimeCount);
     }
+
+    public int AddMovesCount { get; }
+    public int AddTimeCount { get; }
 
     public ChallengesConfig Config { get; }
     /// <summary>False when there are no challenges.</summary>
