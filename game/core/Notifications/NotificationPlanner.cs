@@ -30,12 +30,14 @@ public static class NotificationPlanner
     public const int MaxDays = 366;
     /// <summary>The most reminders one interval entry sets.</summary>
     public const int MaxCount = 100;
+    private const float MinMinutes = 1f / 60f, MaxMinutes = MaxDays * 1440f;
 
     private static readonly NotificationGroupConfig[] Defaults = new GameConfig().notifications;
 
     /// <param name="warn">
     /// Told about a count, interval or day count out of range (it reads as the default group's value at the
-    /// same place, or 0 past its end) and about an entry whose times fall outside the calendar (it is skipped).
+    /// same place; past its end a count or day count reads as 0 and an interval entry is skipped) and about an
+    /// entry whose times fall outside the calendar (it is cut short).
     /// </param>
     public static List<PlannedNotification> Plan(NotificationGroupConfig[]? groups, LifeNotificationGroupConfig[]? lifeGroups,
         NotificationFacts facts, Action<string>? warn = null)
@@ -59,10 +61,15 @@ public static class NotificationPlanner
         for (int p = 0; p < periods.Length; p++)
         {
             if (periods[p] is not { } period) continue;
-            var fallback = p < defaults.periods.Length ? defaults.periods[p] : new NotificationGroupConfig.Period();
+            var fallback = p < defaults.periods.Length ? defaults.periods[p] : null;
             string key = $"notifications[{g}].periods[{p}]";
-            int count = ConfigRange.Whole(key + ".count", period.count, 0, MaxCount, fallback.count, say);
-            float minutes = ConfigRange.Fraction(key + ".minutes", period.minutes, 1f / 60f, MaxDays * 1440f, fallback.minutes, say);
+            if (fallback is null && !(period.minutes >= MinMinutes && period.minutes <= MaxMinutes))
+            {
+                say($"{key}.minutes = {ConfigRange.Show(period.minutes)}: out of range; the entry is skipped.");
+                continue;
+            }
+            int count = ConfigRange.Whole(key + ".count", period.count, 0, MaxCount, fallback?.count ?? 0, say);
+            float minutes = ConfigRange.Fraction(key + ".minutes", period.minutes, MinMinutes, MaxMinutes, fallback?.minutes ?? 0f, say);
             for (int k = 1; k <= count; k++)
             {
                 if (!TryAddMinutes(now, (double)minutes * k, out var time))

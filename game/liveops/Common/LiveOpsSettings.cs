@@ -300,13 +300,12 @@ public sealed class WheelSettings
         DailyRollCount = owner.Whole(Section, "dailyRollCount", config.dailyRollCount, 0, 1000, defaults.dailyRollCount);
         FinishSpeed = float.IsFinite(config.finishSpeed) && config.finishSpeed > 0f && config.finishSpeed <= 1e5f
             ? config.finishSpeed : owner.OutOfRange(Section, "finishSpeed", config.finishSpeed, defaults.finishSpeed);
-        float defaultChance = new FortunaWheelReward().chance;
         Rewards = config.rewards.Select((entry, i) =>
         {
+            var fallback = LiveOpsSettings.DefaultAt(defaults.rewards, i, static () => new FortunaWheelReward());
             float chance = entry.chance;
-            if (!(chance >= 0f) || chance > ConfigRange.MaxCount) chance = owner.OutOfRange(Section, $"rewards[{i}].chance", chance, defaultChance);
-            return new Reward(entry, owner.Reward(Section, $"rewards[{i}].rewardType", entry.rewardType), owner.Amount(Section, $"rewards[{i}].count", entry.count,
-                LiveOpsSettings.DefaultAt(defaults.rewards, i, static () => new FortunaWheelReward()).count), chance);
+            if (!(chance >= 0f) || chance > ConfigRange.MaxCount) chance = owner.OutOfRange(Section, $"rewards[{i}].chance", chance, fallback.chance);
+            return new Reward(entry, owner.Reward(Section, $"rewards[{i}].rewardType", entry.rewardType), owner.Amount(Section, $"rewards[{i}].count", entry.count, fallback.count), chance);
         }).ToArray();
     }
 
