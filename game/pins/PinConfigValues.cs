@@ -83,6 +83,10 @@ public static class PinConfigValues
     public static float ScalePinRadius(this GameConfig config) =>
         Ranged(config, nameof(GameConfig.scalePinRadius), config.scalePinRadius, float.Epsilon, 100f, 1f);
 
+    /// <summary>Uses of a pin material before it is copied anew; out of range (below 1, past 1000000) gives 4.</summary>
+    public static float BatchingPeriod(this GameConfig config) =>
+        Ranged(config, nameof(GameConfig.batchingMPBPeriod), config.batchingMPBPeriod, 1f, ConfigRange.MaxCount, 4f);
+
     private static int RangedWhole(GameConfig config, string key, int value, int min, int max, int fallback) =>
         ConfigRange.Whole(key, value, min, max, fallback, message => WarnOnce(config, key, message));
 
