@@ -47,7 +47,7 @@ public sealed class BoardPlayRun
         var runner = new SceneObject(_world, "ScriptRunner").AddComponent<ScriptRunner>();
         runner.Object.DontDestroyOnLoad();
         if (window is not null) runner.Screenshot = window.RequestScreenshot;
-        BoardScriptCommands.Register(runner, Play.CellOnScreen);
+        BoardScriptCommands.Register(runner, Play.CellOnScreen, () => Play.Item?.CurrentBoard);
         EngineLog.Info($"[Script] {lines.Length} lines");
         runner.Run(lines);
     };
