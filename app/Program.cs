@@ -145,10 +145,7 @@ var windowOptions = new WindowOptions
     Frames = options.Frames ?? (options.Screenshot is null || options.BlocksLevel is not null ? null
         : options.BoardLevel is not null ? 90 : 1),
     ScreenshotPath = options.Screenshot,
-    // Multisampling would cost a pin stage its 60 fps under software rendering: stage runs smooth their edges
-    // with a post pass instead.
-    Antialiasing = options.Level is null && options.BoardLevel is null,
-    PostProcessAntialiasing = options.Level is not null,
+    Antialiasing = !options.NoAntialiasing,
 };
 using var host = WindowHost.TryOpen(world, windowOptions, out var reason);
 if (host is null)
@@ -156,6 +153,7 @@ if (host is null)
     Console.Error.WriteLine($"Cannot open a window: {reason}. Run under a desktop or Xvfb, or pass --headless.");
     return 3;
 }
+host.FinishEachPart = options.FrameSplit;
 world.Scenes.Load(startScene);
 pinRun?.Attach(host, world);
 blocksRun?.Attach(host);

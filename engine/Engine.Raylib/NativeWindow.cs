@@ -31,7 +31,7 @@ internal sealed unsafe class NativeWindow : IDisposable
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.HighDpiWindow;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
-        if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        // No multisampled window: only the 3D pass is multisampled (MultisampleTarget), the interface never.
         if (!options.Visible) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
         InitWindow(options.Width, options.Height, options.Title);
@@ -42,7 +42,7 @@ internal sealed unsafe class NativeWindow : IDisposable
             return null;
         }
         SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
-        SetTargetFPS(options.TargetFrameRate);
+        SetTargetFPS(0); // the host paces its frames itself, outside the measured frame
         InstallHostServices();
         return new NativeWindow { _open = true };
     }

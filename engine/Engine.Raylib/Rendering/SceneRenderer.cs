@@ -175,6 +175,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec3(_loc.FogParams, fog is { Enabled: true } ? new Vector3(fog.Start, fog.End, 1f) : Vector3.Zero);
     }
 
+    /// <summary>Whether any item is on the camera's layers and inside its view (stops at the first).</summary>
+    public static bool SeesAny(in CameraView camera, IReadOnlyList<DrawItem> items)
+    {
+        var frustum = new Frustum(camera.ViewProjection);
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if ((camera.CullingMask & (1 << (item.Layer & 31))) != 0 && frustum.Intersects(item.Mesh, item.World)) return true;
+        }
+        return false;
+    }
+
     private void Collect(in CameraView camera, IReadOnlyList<DrawItem> items)
     {
         var frustum = new Frustum(camera.ViewProjection);
