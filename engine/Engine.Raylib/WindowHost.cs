@@ -191,7 +191,7 @@ public sealed class WindowHost : IDisposable
             long ended = Stopwatch.GetTimestamp();
             FramesRun++;
             var s = Split;
-            Split = new FrameSplit(s.Frames + 1, s.TickMs + Ms(ticked - start), s.CamerasMs + Ms(drawn - ticked), s.UiMs, s.EndMs + Ms(ended - drawn));
+            Split = new FrameSplit(s.Frames + 1, s.TickMs + Ms(ticked - start), s.CamerasMs + Ms(drawn - ticked), s.UiMs, s.EndMs + Ms(ended - drawn), s.MultisampledFrames);
         }
     }
 
@@ -230,7 +230,7 @@ public sealed class WindowHost : IDisposable
         FramesRun++;
         var s = Split;
         Split = new FrameSplit(s.Frames + 1, s.TickMs + Ms(ticked - start), s.CamerasMs + Ms(drawn3D - ticked),
-            s.UiMs + Ms(drawnUi - drawn3D), s.EndMs + Ms(ended - drawnUi));
+            s.UiMs + Ms(drawnUi - drawn3D), s.EndMs + Ms(ended - drawnUi), s.MultisampledFrames + (LastFrameMultisampled ? 1 : 0));
         Pace(start);
     }
 

@@ -19,31 +19,39 @@ internal sealed unsafe class MultisampleTarget : IDisposable
     private uint _framebuffer, _color, _depth;
     private int _width, _height;
 
+    private readonly bool _warn;
+
+    /// <param name="warn">Whether a context without multisampling is worth a warning (once).</param>
+    public MultisampleTarget(bool warn = true) => _warn = warn;
+
     /// <summary>Samples of the target once made; 0 before, or where it cannot be made.</summary>
     public int Samples { get; private set; }
 
     public bool Unavailable => _failed;
 
     /// <summary>Binds the target at <paramref name="width"/> by <paramref name="height"/> pixels; false where there is none.</summary>
-    public bool Begin(int width, int height)
+    public bool Begin(int width, int height) => Begin(width, height, new Color(0, 0, 0, 255));
+
+    /// <summary>Binds the target, cleared to <paramref name="clear"/>; false where there is none.</summary>
+    public bool Begin(int width, int height, Color clear)
     {
         if (_failed) return false;
         if ((width != _width || height != _height || _framebuffer == 0) && !Make(width, height)) return false;
         Rlgl.DrawRenderBatchActive();
         _gl!.BindFramebuffer(GlFramebuffers.Framebuffer, _framebuffer);
         // As the screen is at the frame's start: a camera that clears nothing draws over black.
-        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearColor(clear.R, clear.G, clear.B, clear.A);
         Rlgl.ClearScreenBuffers();
         return true;
     }
 
-    /// <summary>Resolves the samples onto the screen and binds the screen again.</summary>
-    public void End()
+    /// <summary>Resolves the samples onto the screen, or the framebuffer <paramref name="destination"/>, and binds the screen again.</summary>
+    public void End(uint destination = 0)
     {
         Rlgl.DrawRenderBatchActive();
         var gl = _gl!;
         gl.BindFramebuffer(GlFramebuffers.ReadFramebuffer, _framebuffer);
-        gl.BindFramebuffer(GlFramebuffers.DrawFramebuffer, 0);
+        gl.BindFramebuffer(GlFramebuffers.DrawFramebuffer, destination);
         gl.BlitFramebuffer(0, 0, _width, _height, 0, 0, _width, _height, GlFramebuffers.ColorBufferBit, GlFramebuffers.Nearest);
         gl.BindFramebuffer(GlFramebuffers.Framebuffer, 0);
     }
@@ -92,7 +100,7 @@ internal sealed unsafe class MultisampleTarget : IDisposable
     {
         _failed = true;
         Samples = 0;
-        EngineLog.Warning($"[Window] no multisampled 3D pass ({reason}); the scene is drawn without anti-aliasing");
+        if (_warn) EngineLog.Warning($"[Window] no multisampled 3D pass ({reason}); the scene is drawn without anti-aliasing");
         return false;
     }
 
