@@ -128,6 +128,9 @@ else
 
 if (options.Headless)
 {
+    // Labels wrap and fit as in the window: they measure with the window's own font files.
+    var headlessUi = Mazora.Engine.UI.UiSystem.Of(world);
+    headlessUi.TextMeasurer = Mazora.Engine.Rendering.Fonts.FontTextMeasurer.ForSystemFonts() ?? Mazora.Engine.UI.UiSystem.HeadlessMeasurer;
     world.Scenes.Load(startScene);
     StartScript(null);
     new HeadlessHost(world).Run(options.Frames);

@@ -32,12 +32,14 @@ public static class BlocksContent
         return new DailyChallengeConfig();
     }
 
-    /// <summary>The daily fragment the tools write: the switch and the month lists.</summary>
+    /// <summary>
+    /// The daily fragment the tools write: the month lists. The switch stays at its default (off) in the shipped copy,
+    /// whose players meet the lobby before the daily button; <c>ConfigVariants/daily.json</c> turns it on.
+    /// </summary>
     public static string FragmentText(List<DailyMonthConfig> months)
     {
         var section = new Dictionary<string, object?>(StringComparer.Ordinal)
         {
-            ["dailyEnabled"] = true,
             ["levels"] = JsonMapper.ParseUntyped(JsonMapper.ToJson(months)),
         };
         return JsonMapper.WriteUntyped(new Dictionary<string, object?> { ["dailyChallengeConfig"] = section }, pretty: true) + "\n";

@@ -21,7 +21,9 @@ public static class LevelCheckCommand
           levelcheck [--content DIR] [--stats STAGE] [--graph STAGE]
               checks every pin stage of content/Levels/ and every stage named by the shipped configuration's
               catalogue, boss levels and challenges (reading, solver, playthrough of the hint order, resting
-              overlaps, tappable heads, camera fit), a row per stage; exits non-zero on any failure; a tool
+              overlaps, tappable heads, camera fit), a row per stage, and the pins that run into a stage's
+              obstacles; a catalogue level that the chest-key rule gives a key must mark a key pin, and a
+              catalogue stage with obstacles must have a pin that runs into one; exits non-zero on any failure; a tool
               stage of special elements (bolts, planks, hidden, fire, activators) is built with them and its
               playthrough is skipped; a catalogue stage may not hold them;
               --stats prints a stage's element statistics, --graph its dependency graph
@@ -88,6 +90,9 @@ public static class LevelCheckCommand
         foreach (var r in result.Stages)
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{r.Name,-18} {r.Pins,4} {r.IceHits,4} {r.Budget,6} {(r.SolverPassed ? "ok" : "FAIL"),6} {(r.PlaySkipped ? "skip" : r.PlayPassed ? "ok" : "FAIL"),5} {r.TapsUsed,4} {r.Depth,5} {r.Zoom,5:0}"));
+        foreach (var r in result.Stages.Where(static r => r.Obstacles > 0))
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{r.Name}: {r.Obstacles} obstacle{(r.Obstacles == 1 ? "" : "s")}; tapped at the start, {(r.ObstacleStrikes.Count == 0 ? "no pin runs" : $"element{(r.ObstacleStrikes.Count == 1 ? "" : "s")} {string.Join(", ", r.ObstacleStrikes)} run{(r.ObstacleStrikes.Count == 1 ? "s" : "")}")} into one"));
         var problems = result.Problems;
         output.WriteLine();
         if (problems.Count == 0)

@@ -13,12 +13,13 @@ namespace Mazora.Tools;
 public static class LevelGenCommand
 {
     public const string Usage = """
-          levelgen --seed S --pins N [--name NAME] [--out FILE] [--ice K] [--ice-hits H] [--targets T] [--flat] [--types A;B]
+          levelgen --seed S --pins N [--name NAME] [--out FILE] [--ice K] [--ice-hits H] [--targets T] [--key] [--flat] [--types A;B]
               generates a pin stage by reverse construction (the same options write the same bytes) and writes it
               to FILE (default content/Levels/NAME.json; NAME defaults to FILE's name, else gen_S_N) once it
               passes the stage check;
               --ice K freezes K pins in blocks of H hits with a striker each, --targets T marks T star pins,
-              --flat keeps the pins in one plane
+              --key marks a chest-key pin, --flat keeps the pins in one plane; a stage whose name has a stage
+              template with obstacles is built around them
           levelgen --catalogue [--check] [--content DIR]
               rewrites the generated stages of content/LevelRecipes/catalogue.json; --check only reports
               whether they are up to date
@@ -29,7 +30,7 @@ public static class LevelGenCommand
         string? name = null, outFile = null, contentRoot = null, types = null;
         int? seed = null, pins = null;
         int ice = 0, iceHits = 1, targets = 0;
-        bool flat = false, catalogue = false, check = false;
+        bool flat = false, key = false, catalogue = false, check = false;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -39,6 +40,7 @@ public static class LevelGenCommand
                 case "--catalogue": catalogue = true; break;
                 case "--check": check = true; break;
                 case "--flat": flat = true; break;
+                case "--key": key = true; break;
                 case "--content" when hasValue: contentRoot = args[++i]; break;
                 case "--name" when hasValue: name = args[++i]; break;
                 case "--out" when hasValue: outFile = args[++i]; break;
@@ -77,7 +79,7 @@ public static class LevelGenCommand
             errors.WriteLine($"'{name}' is not a stage name (letters, digits, '_' and '-').");
             return 2;
         }
-        var recipe = new RecipeStage { name = name, seed = seed.Value, pins = pins.Value, ice = ice, iceHits = iceHits, targets = targets, flat = flat, types = types ?? "" };
+        var recipe = new RecipeStage { name = name, seed = seed.Value, pins = pins.Value, ice = ice, iceHits = iceHits, targets = targets, flat = flat, key = key, types = types ?? "" };
         GeneratorOptions options;
         try
         {

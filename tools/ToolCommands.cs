@@ -15,8 +15,10 @@ public static class ToolCommands
           gen-config [--check] [--content DIR]
               writes the shipped configuration copy content/GameConfig_<gameId>_<version>.json
               from the configuration defaults with the fragments of content/ConfigOverlay/*.json over them
-              (in name order; objects merge, lists and values replace; a key naming no field is an error);
-              --check only reports whether it is up to date
+              (in name order; objects merge, lists and values replace; a key naming no field is an error),
+              and beside it content/GameConfig-NAME.json for each content/ConfigVariants/NAME.json merged over
+              the shipped copy (e.g. GameConfig-daily.json, which --config-file takes);
+              --check only reports whether they are up to date
         """ + "\n" + PinSimCommand.Usage + "\n" + LevelCheckCommand.Usage + "\n" + LevelGenCommand.Usage + "\n" + BlocksCommand.Usage + "\n" + DailyCommand.Usage + "\n" + Board.BoardCommand.Usage + "\n" + LiveOpsSimCommand.Usage + "\n" + LevelPlayCommand.Usage;
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
@@ -75,32 +77,37 @@ public static class ToolCommands
         contentRoot ??= ContentResources.FindDefaultRoot();
         var version = AppVersionInfo.Of(typeof(ToolCommands).Assembly);
         var file = ShippedConfigFile.PathIn(contentRoot, version);
-        string expected;
+        var expected = new List<(string File, string Text)>();
         try
         {
-            expected = ShippedConfigFile.Expected(contentRoot, version);
+            expected.Add((file, ShippedConfigFile.Expected(contentRoot, version)));
+            foreach (var name in ConfigVariants.NamesIn(contentRoot))
+                expected.Add((ConfigVariants.PathOf(contentRoot, name), ConfigVariants.Expected(contentRoot, version, name)));
         }
         catch (ConfigOverlayException e)
         {
             errors.WriteLine($"Configuration overlay: {e.Message}");
             return 1;
         }
-        var current = File.Exists(file) ? File.ReadAllText(file) : null;
         if (check)
         {
-            if (current == expected)
+            var stale = expected.Where(e => !File.Exists(e.File) || File.ReadAllText(e.File) != e.Text).Select(e => Path.GetFileName(e.File)).ToList();
+            if (stale.Count == 0)
             {
-                output.WriteLine($"{Path.GetFileName(file)} is up to date.");
+                output.WriteLine($"{string.Join(", ", expected.Select(e => Path.GetFileName(e.File)))} up to date.");
                 return 0;
             }
-            errors.WriteLine($"{Path.GetFileName(file)} is missing or stale; run: dotnet run --project tools -- gen-config");
+            errors.WriteLine($"{string.Join(", ", stale)} missing or stale; run: dotnet run --project tools -- gen-config");
             return 1;
         }
         // Copies of other versions are stale by definition: one shipped copy, for the version being built.
         foreach (var old in Directory.EnumerateFiles(contentRoot, "GameConfig_*.json"))
             if (!string.Equals(Path.GetFullPath(old), Path.GetFullPath(file), StringComparison.Ordinal)) File.Delete(old);
-        File.WriteAllText(file, expected);
-        output.WriteLine($"Wrote {file}");
+        foreach (var (path, text) in expected)
+        {
+            File.WriteAllText(path, text);
+            output.WriteLine($"Wrote {path}");
+        }
         return 0;
     }
 }

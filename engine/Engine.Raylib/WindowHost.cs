@@ -7,6 +7,7 @@ using Mazora.Engine.Raylib.Audio;
 using Mazora.Engine.Raylib.Display;
 using Mazora.Engine.Raylib.Rendering;
 using Mazora.Engine.Raylib.Text;
+using Mazora.Engine.Rendering.Fonts;
 using Mazora.Engine.Rendering;
 using Mazora.Engine.UI;
 using static Raylib_cs.Raylib;

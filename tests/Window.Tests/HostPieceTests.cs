@@ -3,6 +3,7 @@ using Mazora.Engine.Core;
 using Mazora.Engine.Raylib;
 using Mazora.Engine.Raylib.Display;
 using Mazora.Engine.Raylib.Text;
+using Mazora.Engine.Rendering.Fonts;
 using Mazora.Engine.Timing;
 
 namespace Mazora.Window.Tests;

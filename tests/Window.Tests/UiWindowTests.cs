@@ -93,4 +93,21 @@ public sealed class UiWindowTests
         Assert.InRange(green.X, 130f, 190f);
         Assert.InRange(green.Y, 25f, 95f);
     }
+
+    [WindowFact]
+    public void Headless_text_measures_match_the_windows_font_to_a_pixel()
+    {
+        using var scene = new WindowScene();
+        var headless = Mazora.Engine.Rendering.Fonts.FontTextMeasurer.ForSystemFonts();
+        Assert.True(headless is not null, "no font file reads; the window draws with the built-in font");
+        var window = scene.Host.TextMeasurer;
+        foreach (var (text, size) in new[] { ("BOSS LEVEL", 96f), ("Moves 29", 56f), ("Be the first to finish LvL 6", 44f), ("No, thanks", 56f),
+                     ("Daily limit: 0/2", 40f), ("Übung 12:05 ∞", 72f), ("two\nlines here", 30f) })
+        {
+            var expected = window.MeasureText(text, size);
+            var actual = headless.MeasureText(text, size);
+            Assert.True(MathF.Abs(expected.X - actual.X) <= 1f && MathF.Abs(expected.Y - actual.Y) <= 0.01f,
+                $"\"{text}\" at {size}: the window measures {expected}, headless {actual}");
+        }
+    }
 }

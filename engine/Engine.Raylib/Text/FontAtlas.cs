@@ -1,3 +1,4 @@
+using Mazora.Engine.Rendering.Fonts;
 using System.Runtime.InteropServices;
 using Mazora.Engine.Diagnostics;
 using Raylib_cs;

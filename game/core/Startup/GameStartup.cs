@@ -45,14 +45,18 @@ public static class GameStartup
         var canvas = RectTransform.CreateCanvas(world, "LoaderCanvas", matchWidthOrHeight: 0.5f);
         var root = canvas.RectTransform;
         UiFactory.Image(root, "Background", UiFactory.Sky).RectTransform.Stretch();
-        var title = UiFactory.Label(root, "Title", GameInfo.Title, 170f, UiFactory.Navy);
+        // The title, the tagline and the bar shrink together to fit a short or landscape window.
+        var content = RectTransform.Create("Content", root);
+        content.Place(new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(1080f, 1140f));
+        content.Object.AddComponent<ScaleToFit>();
+        var title = UiFactory.Label(content, "Title", GameInfo.Title, 170f, UiFactory.Navy);
         title.OutlineWidth = 6f;
         title.OutlineColor = Color.White;
         title.RectTransform.Place(new(0f, 0.5f), new(1f, 0.5f), new(0.5f, 0.5f), new(0f, 320f), new(0f, 220f));
-        var tagline = UiFactory.Label(root, "Tagline", "Pull the pins, free the way", 56f, UiFactory.Navy);
+        var tagline = UiFactory.Label(content, "Tagline", "Pull the pins, free the way", 56f, UiFactory.Navy);
         tagline.RectTransform.Place(new(0f, 0.5f), new(1f, 0.5f), new(0.5f, 0.5f), new(0f, 170f), new(-80f, 90f));
-        var bar = LoaderProgressBar.Create(root, new Vector2(0f, -520f), new Vector2(760f, 64f));
-        var loadingLabel = UiFactory.Label(root, "Loading", "Loading…", 52f, UiFactory.Navy);
+        var bar = LoaderProgressBar.Create(content, new Vector2(0f, -520f), new Vector2(760f, 64f));
+        var loadingLabel = UiFactory.Label(content, "Loading", "Loading…", 52f, UiFactory.Navy);
         loadingLabel.RectTransform.Place(new(0f, 0.5f), new(1f, 0.5f), new(0.5f, 0.5f), new(0f, -430f), new(0f, 80f));
         var privacy = PrivacyPolicyScreen.Create(root);
 

@@ -81,6 +81,7 @@ public sealed class DailyButtonController : Component
         dot.RectTransform.Stretch(8f, 8f, 8f, 8f);
         var mark = UiFactory.Label(dot.RectTransform, "Mark", "!", 44f, Color.White);
         mark.RectTransform.Stretch();
+        LayoutExemption.Add(mark.Object, LayoutRule.TextClear, "the badge sits on the button's corner, and a tap on it reaches no other widget");
         c._notificationAvailable = dot.Object;
         c._button.onButtonClicked += c.ButtonClicked;
         c._weekStateWidget.Strip.SetActive(false);

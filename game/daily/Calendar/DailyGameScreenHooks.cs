@@ -70,11 +70,24 @@ public sealed class DailyGameScreenHooks : Component
 
     public bool IntroPointerShown => _introPointer.ActiveSelf;
 
+    /// <summary>Whether the daily button shows on the game screen: from its level on, with the daily mode on and the lobby off.</summary>
+    public bool IsButtonShown()
+    {
+        var daily = Config();
+        return LevelIndex() + 1 >= daily.dailyIconHiddenUntilLevel && daily.dailyEnabled && !IsLobbyEnabled();
+    }
+
+    /// <summary>
+    /// The introduction is due only while its button shows: it points at the button and waits for its tap, so with
+    /// the button hidden (the lobby on) it would point at nothing and mark the mode introduced unseen.
+    /// </summary>
+    public bool ShouldIntroduceDaily() => DailyLogicUtil.ShouldIntroduceDaily() && IsButtonShown();
+
     public void UpdateDailyButton(bool checkAnimation)
     {
         var daily = Config();
         int level = LevelIndex() + 1;
-        _dailyButton.Object.SetActive(level >= daily.dailyIconHiddenUntilLevel && daily.dailyEnabled && !IsLobbyEnabled());
+        _dailyButton.Object.SetActive(IsButtonShown());
         if (level < daily.dailyChallengeStartLevel)
         {
             _dailyButton.SetDisabled(daily.dailyChallengeStartLevel);

@@ -241,6 +241,9 @@ public sealed class LiveOpsSceneClock : Component
     protected override void Update() => Seconds += World.Time.DeltaTime;
 }
 
+/// <summary>Where the lobby wheel's prizes fly: the coin counter, the lives widget and the tab button.</summary>
+public sealed record WheelFlyTargets(CurrencyWidget? Coins, UI.LevelPlay.LifeWidget? Lives, LobbyButtonBoosterAnimation? Boosters);
+
 /// <summary>
 /// The lobby's live-ops pop-ups: the boss offer (lobby instance) for the map's marker and offer point, the
 /// challenges list on its tab page, the introduction for the map's cup, and the forced wheel.
@@ -249,10 +252,11 @@ public static class LiveOpsLobbyScreens
 {
     /// <summary>
     /// Builds them; <paramref name="showCoinShop"/> opens the lobby's coin shop when a purchase is short and
-    /// <paramref name="showLifeOffer"/> the lobby's life offer when a start needs a life. Returns the wheel, for the lobby's button.
+    /// <paramref name="showLifeOffer"/> the lobby's life offer when a start needs a life. The wheel's prizes fly into
+    /// <paramref name="flyTargets"/> (the lobby's coin counter, lives widget and tab button). Returns the wheel, for the lobby's button.
     /// </summary>
     public static FortunaWheelScreen Build(RectTransform overlay, RectTransform challengesPage, GameData data, UI.Map.LobbyMap map, UI.Lobby.NewTabBarScreen tabBar,
-        Action? showCoinShop = null, Action? showLifeOffer = null)
+        Action? showCoinShop = null, Action? showLifeOffer = null, WheelFlyTargets? flyTargets = null)
     {
         var clock = new SceneObject(overlay.Object.World, "LiveOpsSceneClock").AddComponent<LiveOpsSceneClock>();
         Func<float> sceneTime = () => clock.Seconds;
@@ -291,8 +295,9 @@ public static class LiveOpsLobbyScreens
         introView.Play = intro.Play;
         introView.Skip = intro.Skip;
 
-        // A coin reward flies into the lobby's own coin counter.
-        var wheelView = new FortunaWheelView(overlay, coins: overlay.Object.GetComponentInChildren<CurrencyWidget>(true));
+        // Coins fly into the lobby's coin counter, lives into its lives widget, boosters into its tab button.
+        var wheelView = new FortunaWheelView(overlay, coins: flyTargets?.Coins ?? overlay.Object.GetComponentInChildren<CurrencyWidget>(true),
+            lives: flyTargets?.Lives, boosters: flyTargets?.Boosters);
         var wheel = new FortunaWheelScreen(wheelView, 8, sceneTime);
         wheelView.FreeSpin = wheel.FreeSpinClick;
         wheelView.AdSpin = wheel.RewardClick;

@@ -16,6 +16,9 @@ public interface IFortunaWheelView
     /// <summary>The free, ad and grey buttons by state (none while spinning), the limit label and the countdown.</summary>
     void SetButtons(FortunaWheelSpinState? state, string limitLabel, string? countdown);
 
+    /// <summary>Shows or hides the "Daily limit" label (hidden while the day's first spin is free, and in debug mode).</summary>
+    void SetLimitLabelShown(bool shown);
+
     /// <summary>The rotator's angle about the screen normal, in degrees (clockwise turns lower it).</summary>
     void SetRotation(float degrees);
 
@@ -71,6 +74,8 @@ public sealed class FortunaWheelScreen
     private float _landDone;
     private float _centreFrom;
     private float _centreTo;
+    private DateTime? _countdownTarget;
+    private float _countdownWait;
 
     public FortunaWheelScreen(IFortunaWheelView view, int segments, Func<float> sceneTime)
     {
@@ -113,11 +118,27 @@ public sealed class FortunaWheelScreen
     /// <summary>Buttons, limit label and countdown by the spin state.</summary>
     public void RefreshButtons()
     {
-        var state = FortunaWheelUtil.GetSpinState();
-        string? countdown = state == FortunaWheelSpinState.Locked
-            ? FortunaWheelUtil.CountdownText(FortunaWheelUtil.NextDayStart(LiveOpsContext.Now), LiveOpsContext.Now)
-            : null;
-        _view.SetButtons(state, "Daily limit: " + FortunaWheelUtil.GetLimitLabel(), countdown);
+        int collected = FortunaWheelUtil.GetCollectedDailyBonusCount();
+        var state = FortunaWheelUtil.GetSpinState(collected);
+        // Locked, the countdown aims at the coming midnight, fixed as it starts, and ticks once a second.
+        _countdownTarget = state == FortunaWheelSpinState.Locked ? FortunaWheelUtil.NextDayStart(LiveOpsContext.Now) : null;
+        _countdownWait = 1f;
+        string? countdown = _countdownTarget is { } target ? FortunaWheelUtil.CountdownText(target, LiveOpsContext.Now) : null;
+        _view.SetButtons(state, "Daily limit: " + FortunaWheelUtil.GetLimitLabel(collected), countdown);
+        _view.SetLimitLabelShown(FortunaWheelUtil.IsLimitLabelShown(collected));
+    }
+
+    // Once the target is reached the new day's state shows at once (the free spin again).
+    private void TickCountdown(float dt)
+    {
+        if (!IsShown || _countdownTarget is not { } target) return;
+        _countdownWait -= dt;
+        if (_countdownWait > 0f) return;
+        _countdownWait += 1f;
+        if (FortunaWheelUtil.CountdownText(target, LiveOpsContext.Now) is { } text)
+            _view.SetButtons(FortunaWheelSpinState.Locked, "Daily limit: " + FortunaWheelUtil.GetLimitLabel(), text);
+        else
+            RefreshButtons();
     }
 
     public void Hide()
@@ -150,6 +171,7 @@ public sealed class FortunaWheelScreen
 
     private void Spin(bool free)
     {
+        _countdownTarget = null;
         FortunaWheelUtil.CountSpin();
         _free = free;
         _view.SetButtons(null, "Daily limit: " + FortunaWheelUtil.GetLimitLabel(), null);
@@ -195,6 +217,7 @@ public sealed class FortunaWheelScreen
 
     public void Tick(float dt)
     {
+        if (_phase == Phase.Idle) TickCountdown(dt);
         if (_phase == Phase.Idle || _phase == Phase.Reward) return;
         var config = Settings.Config;
         float v = config.rollingSpeed, vf = Settings.FinishSpeed;

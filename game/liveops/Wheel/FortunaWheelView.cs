@@ -32,6 +32,9 @@ public sealed class FortunaWheelView : IFortunaWheelView
     private readonly RectTransform _body;
     private readonly CurrencyWidget? _coins;
     private readonly LifeWidget? _lives;
+    private readonly LobbyButtonBoosterAnimation? _boosters;
+    private readonly Image _rocketIcon;
+    private readonly Image _hintIcon;
     private readonly (Image Tile, Image Icon, TextLabel Count)[] _segments;
     private readonly TextButtonController _free;
     private readonly TextButtonController _ad;
@@ -45,10 +48,13 @@ public sealed class FortunaWheelView : IFortunaWheelView
 
     /// <param name="coins">The counter a coin reward flies into (the scene's own); none skips the fly.</param>
     /// <param name="lives">The lives widget a life reward flies into; none skips the fly.</param>
-    public FortunaWheelView(RectTransform parent, int segments = 8, int lights = 16, CurrencyWidget? coins = null, LifeWidget? lives = null)
+    /// <param name="boosters">The lobby button a booster reward flies into; none skips the fly.</param>
+    public FortunaWheelView(RectTransform parent, int segments = 8, int lights = 16, CurrencyWidget? coins = null, LifeWidget? lives = null,
+        LobbyButtonBoosterAnimation? boosters = null)
     {
         _coins = coins;
         _lives = lives;
+        _boosters = boosters;
         _popup = LiveOpsPopup.Create(parent, "FortunaWheelScreen", "FORTUNE WHEEL", UiFactory.Blue, new Vector2(980f, 1500f));
         var body = RectTransform.Create("WheelBody", _popup.Card);
         body.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 0.5f), new(0f, -620f), new(820f, 820f));
@@ -108,11 +114,24 @@ public sealed class FortunaWheelView : IFortunaWheelView
         _countdown = _popup.Label("CountdownLabel", "", 1370f, 48f, UiFactory.Navy);
         _close = _popup.Close(() => Close?.Invoke());
 
+        _rocketIcon = FlyTemplate(body, "RocketIcon", RewardItemConfig.RewardType.boostRocket);
+        _hintIcon = FlyTemplate(body, "HintIcon", RewardItemConfig.RewardType.boostHint);
+
         _collected = LiveOpsPopup.Create(parent, "RewardCollectedScreen", "YOU WON!", UiFactory.Green, new Vector2(820f, 720f));
         _collectedRow = _collected.Row("Reward", 300f);
         _collected.Button("ClaimButton", "Claim", UiFactory.Green, 560f, () => { _collected.SetVisible(false); _claim?.Invoke(); });
         _collected.SetVisible(false);
         _popup.SetVisible(false);
+    }
+
+    // The icon a booster prize flies as: hidden, only copied.
+    private static Image FlyTemplate(RectTransform parent, string name, RewardItemConfig.RewardType type)
+    {
+        var icon = UiFactory.Icon(parent, name, LiveOpsIcons.For(type), LiveOpsIcons.Tint(type));
+        icon.RaycastTarget = false;
+        icon.RectTransform.Place(new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(110f, 110f));
+        icon.Object.SetActive(false);
+        return icon;
     }
 
     public Action? FreeSpin { get; set; }
@@ -166,6 +185,10 @@ public sealed class FortunaWheelView : IFortunaWheelView
         else if (type is RewardItemConfig.RewardType.lifesNumber or RewardItemConfig.RewardType.lifesEndless
                  && _lives is { } lives && lives.Object.ActiveInHierarchy)
             seq.AppendCallback(() => lives.SequenceCollectFrom(_rotator).OnComplete(done));
+        else if (type is RewardItemConfig.RewardType.boostRocket or RewardItemConfig.RewardType.boostHint
+                 && _boosters is { } boosters && boosters.Object.ActiveInHierarchy)
+            seq.AppendCallback(() => boosters.SequenceCollectFrom(_rotator,
+                type == RewardItemConfig.RewardType.boostRocket ? _rocketIcon : _hintIcon).OnComplete(done));
         else
             seq.AppendCallback(done);
     }
@@ -192,6 +215,10 @@ public sealed class FortunaWheelView : IFortunaWheelView
         _limit.Text = limitLabel;
         _countdown.Text = countdown is null ? "" : "Next spins in " + countdown;
     }
+
+    public void SetLimitLabelShown(bool shown) => _limit.Object.SetActive(shown);
+
+    public bool LimitLabelShown => _limit.Object.ActiveSelf;
 
     public void SetRotation(float degrees) => _rotator.LocalEulerAngles = new Vector3(0f, 0f, degrees);
 

@@ -31,6 +31,8 @@ public sealed class RecipeStage
     public int iceHits = 1;
     public int targets;
     public bool flat;
+    /// <summary>One pin carries a chest key (the stage of a level the key rule gives a key).</summary>
+    public bool key;
     /// <summary>Pin types joined by ";" (names or numbers); empty for the generator's mix.</summary>
     public string types = "";
 
@@ -49,6 +51,7 @@ public sealed class RecipeStage
             IceHits = iceHits,
             Targets = targets,
             Flat = flat,
+            Key = key,
             Types = list.Count > 0 ? list : GeneratorOptions.DefaultTypes,
         };
     }

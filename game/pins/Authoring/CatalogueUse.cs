@@ -6,7 +6,10 @@ namespace Mazora.Game.Pins.Authoring;
 /// <summary>One level of the configuration that plays pin stages: a catalogue entry, a boss level or a challenge.</summary>
 public sealed record CatalogueUse(string Where, string Name, int Moves, bool IsTarget, int Time)
 {
-    public IReadOnlyList<string> Stages => Name.Split(';').Select(static s => s.Trim()).ToList();
+    public IReadOnlyList<string> Stages => StagesOf(Name);
+
+    /// <summary>The stage names of a level name: its parts joined by ";".</summary>
+    public static IReadOnlyList<string> StagesOf(string name) => name.Split(';').Select(static s => s.Trim()).ToList();
 
     /// <summary>Every pin level that the configuration names, in the order a player meets the lists.</summary>
     public static List<CatalogueUse> Of(GameConfig config)

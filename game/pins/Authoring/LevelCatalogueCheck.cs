@@ -1,3 +1,4 @@
+using System.Globalization;
 using Mazora.Game.Core.Config;
 
 namespace Mazora.Game.Pins.Authoring;
@@ -35,7 +36,10 @@ public sealed class LevelFolder(string contentRoot)
     }
 }
 
-/// <summary>Every pin stage of the content and every level that the configuration names, checked together.</summary>
+/// <summary>
+/// Every pin stage of the content and every level that the configuration names, checked together; a catalogue
+/// level that the chest-key rule gives a key must have a stage that marks a key pin, or the key never shows.
+/// </summary>
 public static class LevelCatalogueCheck
 {
     public sealed record Result(List<StageReport> Stages, List<string> Problems, int Uses)
@@ -66,7 +70,32 @@ public static class LevelCatalogueCheck
             var stages = use.Stages.Where(reports.ContainsKey).Select(s => reports[s]).ToList();
             if (stages.Count == use.Stages.Count) problems.AddRange(use.Check(stages));
         }
+        problems.AddRange(KeyLevelsWithoutKeyPin(config, reports));
         return new Result(names.Select(n => reports[n]).ToList(), problems, uses.Count);
+    }
+
+    /// <summary>
+    /// The catalogue levels a new player meets (the first pass and one round of the cycle after it) that the key
+    /// rule gives a key while no stage of their entry marks a key pin; each entry is named once, at its first such level.
+    /// </summary>
+    public static List<string> KeyLevelsWithoutKeyPin(GameConfig config, IReadOnlyDictionary<string, StageReport> reports)
+    {
+        var problems = new List<string>();
+        var list = config.levelList;
+        if (list.Length == 0) return problems;
+        var rule = new ConfigChestKeyRule(() => config);
+        int levels = list.Length + Math.Max(0, list.Length - Play.LevelsConfigs.IntroEntries);
+        var named = new HashSet<int>();
+        for (int number = 1; number <= levels; number++)
+        {
+            int entry = Play.LevelsConfigs.EntryIndex(list.Length, number - 1);
+            if (named.Contains(entry) || !rule.ShouldAddKeyToLevel(number)) continue;
+            var stages = CatalogueUse.StagesOf(list[entry].name);
+            if (!stages.All(reports.ContainsKey) || stages.Any(s => reports[s].KeyPins > 0)) continue;
+            named.Add(entry);
+            problems.Add($"levelList[{entry.ToString(CultureInfo.InvariantCulture)}] '{list[entry].name}': level {number.ToString(CultureInfo.InvariantCulture)} gets a chest key, but no stage of it marks a key pin");
+        }
+        return problems;
     }
 }
 

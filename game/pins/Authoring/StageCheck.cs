@@ -31,6 +31,12 @@ public sealed class StageReport(string name)
     public int Depth { get; set; }
     public float Zoom { get; set; }
     public int Targets { get; set; }
+    /// <summary>Pins marked as chest-key carriers.</summary>
+    public int KeyPins { get; set; }
+    /// <summary>Obstacles of the stage's template.</summary>
+    public int Obstacles { get; set; }
+    /// <summary>Element indices of the pins that run into an obstacle when tapped at the start (blocked by a pin beyond it).</summary>
+    public List<int> ObstacleStrikes { get; } = [];
     /// <summary>Taps until the last target pin had left, or 0 without targets.</summary>
     public int TapsToLastTarget { get; set; }
     /// <summary>Seconds of play when each tap comes as soon as the move before it has ended.</summary>
@@ -46,7 +52,8 @@ public sealed class StageReport(string name)
 /// Checks one pin stage the way the game will meet it: it reads without a warning, the greedy solver clears it,
 /// a headless playthrough of its hint order with the real pins and path test wins within its moves, no two pins
 /// rest inside each other, every hinted head can be tapped from some orbit direction when its turn comes, and the
-/// camera's fit frames it in a 540x960 view.
+/// camera's fit frames it in a 540x960 view. On a catalogue stage with obstacles, some pin must run into one
+/// when tapped at the start, or the obstacles are scenery the player never meets.
 /// </summary>
 public static class StageCheck
 {
@@ -118,6 +125,13 @@ public static class StageCheck
         report.Pins = stage.Hooks.Count;
         report.IceHits = stage.IceBlocks.Sum(static b => b.IceBreakeCount);
         report.Targets = stage.Hooks.Sum(static h => h.IsTarget ? h.TargetSwitchers.Count : 0);
+        report.KeyPins = stage.Hooks.Count(static h => h.IsContainKey);
+        report.Obstacles = stage.Object.GetComponentsInChildren<Obstacles.StaticObjectPart>().Count;
+        if (report.Obstacles > 0 && !special)
+        {
+            FindObstacleStrikes(report, text, config);
+            if (catalogue && report.ObstacleStrikes.Count == 0) report.Fail("obstacles: no pin runs into an obstacle when tapped at the start");
+        }
 
         CheckRestingOverlaps(report, stage, record);
 
@@ -221,6 +235,37 @@ public static class StageCheck
             foreach (var p in off) p.Object.SetActive(true);
         }
         return depth;
+    }
+
+    // ---- 3b. obstacle strikes -----------------------------------------------------------------------
+
+    /// <summary>
+    /// On a fresh build, taps each pin whose way out another pin blocks and notes those that ran into an obstacle
+    /// on the way (the strike that flashes it); a blocked pin slides back, so the stage stays as it was.
+    /// </summary>
+    private static void FindObstacleStrikes(StageReport report, string text, GameConfig config)
+    {
+        var harness = new TestHarness(frameSeconds: FrameSeconds);
+        var events = new PlayEvents();
+        var env = PinEnvironment.For(harness.World);
+        env.Config = config;
+        env.Events = events;
+        env.Random = new Random(1);
+        var record = JsonMapper.FromJson<DravoLevelData>(text);
+        var stage = new LevelBuilder(harness.World).GetLevel(record, null);
+        var game = new SceneObject(harness.World, "Game").AddComponent<MovesGameController>();
+        game.Play(stage, 100_000);
+        harness.Frame();
+        foreach (var pin in stage.Hooks.ToList())
+        {
+            if (pin.IsFrozen || pin.Handles.Count == 0 || pin.Handles[0].Raycaster is not { } path) continue;
+            if (path.CanMoveOut(pin, out _, out var blocker) || blocker?.GetComponent<HookPart>() is null) continue;
+            events.Start();
+            pin.Handles[0].TryToRemoveHoook();
+            harness.Frame();
+            harness.RunUntil(() => pin.Removed || (!pin.IsMoving && !pin.IsReturning), SettleSeconds);
+            if (events.StruckObstacle) report.ObstacleStrikes.Add(record.elements.IndexOf(pin.SaveData));
+        }
     }
 
     // ---- 4. resting overlaps -----------------------------------------------------------------------
@@ -413,11 +458,21 @@ public static class StageCheck
 
         public string What => _lines.Count == 0 ? "no contact reported" : string.Join("; ", _lines);
 
-        public void Start() => _lines.Clear();
+        public void Start()
+        {
+            _lines.Clear();
+            StruckObstacle = false;
+        }
+
+        public bool StruckObstacle { get; private set; }
 
         public void MoveWasted(HookController pin, string reason) => _lines.Add($"wasted: {reason}");
         public void MoveBlocked(HookController pin, Vector3 direction, string blocker, Vector3 touchPoint, Vector3 slideEnd, float slideTime) =>
             _lines.Add($"path blocked by {blocker}");
-        public void Struck(HookController pin, string what, Vector3 point) => _lines.Add($"struck {what}");
+        public void Struck(HookController pin, string what, Vector3 point)
+        {
+            _lines.Add($"struck {what}");
+            if (what.StartsWith("obstacle", StringComparison.Ordinal)) StruckObstacle = true;
+        }
     }
 }

@@ -8,6 +8,8 @@ using Mazora.Game.Core.Config;
 using Mazora.Game.Pins.Building;
 using Mazora.Game.Pins.Data;
 using Mazora.Game.Pins.Ice;
+using Mazora.Game.Pins.Obstacles;
+using Mazora.Game.Pins.Templates;
 
 namespace Mazora.Game.Pins.Authoring;
 
@@ -25,6 +27,8 @@ public sealed record GeneratorOptions
     public int Targets { get; init; }
     /// <summary>All pins in one plane, leaving along its four directions (the first levels); else a 3D tangle.</summary>
     public bool Flat { get; init; }
+    /// <summary>One pin carries a chest key, picked among the first half of the removal order; the level's key rule decides whether it shows.</summary>
+    public bool Key { get; init; }
     public IReadOnlyList<PinType> Types { get; init; } = DefaultTypes;
     /// <summary>Placements tried for each pin; the one that blocks most earlier exits wins.</summary>
     public int Candidates { get; init; } = 24;
@@ -45,6 +49,9 @@ public sealed record GeneratedStage(string Text, StageReport Report, int Attempt
 /// one that lies across most earlier exits wins, which makes the stage deep. An ice step freezes a pin in a
 /// block and places a striker aimed at the block, recording the pair. The stage is centred and written through
 /// the converter with its removal order as the hint order; the same options give the same bytes.
+/// A stage whose name has a stage template with obstacles is built around them: no pin rests in one or leaves
+/// through one, the stage keeps the template's origin, and pins whose body would run into an obstacle when
+/// tapped too early are preferred, so the player meets the obstacles.
 /// </summary>
 public static class StageGenerator
 {
@@ -91,14 +98,22 @@ public static class StageGenerator
         private readonly List<(HookController Pin, HookController? Frozen)> _reverse = [];
         private readonly Quaternion[] _orientations;
         private readonly float _radius;
+        private readonly List<StaticObjectPart> _obstacles;
+        // Pins whose body meets an obstacle on their way out; later pins are laid across their ways.
+        private readonly List<HookController> _strikers = [];
+        private const int WantedStrikers = 3;
+        private const float StrikeReach = 12f;
+        private const float StrikeBonus = 3f;
 
         public Builder(World world, GeneratorOptions options, Random random)
         {
             _world = world;
             _o = options;
             _random = random;
-            _stage = LevelBuilder.EmptyStage(world);
+            // The game builds the stage on its template; the generator builds around the same obstacles.
+            _stage = StageTemplates.Create(world, StageTemplates.For(options.Name));
             _stage.Object.Name = options.Name;
+            _obstacles = _stage.Object.GetComponentsInChildren<StaticObjectPart>().ToList();
             _physics = PhysicsWorld.For(world);
             _orientations = options.Flat ? FlatOrientations() : CubeOrientations();
             float n = Math.Max(1, options.Pins);
@@ -125,12 +140,14 @@ public static class StageGenerator
             }
             foreach (var probe in _probes.Values) probe.Object.SetActive(false);
 
-            _stage.CenterHooks();
+            // The template's obstacles stand where the game puts them: a stage with obstacles keeps its origin.
+            if (_obstacles.Count == 0) _stage.CenterHooks();
             var tutorial = _stage.Object.AddComponent<IceBlockTutorial>();
             for (int i = _reverse.Count - 1; i >= 0; i--)
                 tutorial.tutorialSequence.Add(new IceBlockTutorialItem { pin = _reverse[i].Pin, iceBlock = _reverse[i].Frozen });
             _stage.IceTutorial = tutorial;
             MarkTargets();
+            MarkKey();
             return DravoLevelConverter.GetLevelData(_stage);
         }
 
@@ -148,6 +165,18 @@ public static class StageGenerator
             }
         }
 
+        /// <summary>After the stars, so a key mark leaves the rest of the stage as it was.</summary>
+        private void MarkKey()
+        {
+            if (!_o.Key) return;
+            var frozenOrStrikers = _reverse.Where(static r => r.Frozen is not null).SelectMany(static r => new[] { r.Pin, r.Frozen! }).ToHashSet();
+            var order = _stage.IceTutorial!.tutorialSequence.Select(static i => i.pin!)
+                .Where(p => !p.IsTarget && !frozenOrStrikers.Contains(p)).Distinct().ToList();
+            if (order.Count == 0) return;
+            var early = order.Take(Math.Max(1, order.Count / 2)).ToList();
+            early[_random.Next(early.Count)].IsContainKey = true;
+        }
+
         // ---- plain placements ----------------------------------------------------------------------
 
         /// <summary>Places one pin: of the candidate placements that rest clear and leave freely, the deepest.</summary>
@@ -162,11 +191,30 @@ public static class StageGenerator
                     // Depth first, but a pin far out of the cluster only widens the view and shrinks every other pin.
                     float reach = candidate.Position.Length() / _radius;
                     float score = Depth(candidate.Pin) - 0.7f * reach * reach;
+                    if (_strikers.Count < WantedStrikers && MeetsObstacle(candidate.Pin)) score += StrikeBonus;
                     if (best is null || score > best.Score) best = candidate with { Score = score };
                 }
             if (best is null) return null;
             Pose(best);
-            return Keep(best);
+            var kept = Keep(best);
+            if (_obstacles.Count > 0 && _strikers.Count < WantedStrikers && MeetsObstacle(kept)) _strikers.Add(kept);
+            return kept;
+        }
+
+        /// <summary>A body box of the pin, swept a little way along its way out, meets an obstacle.</summary>
+        private bool MeetsObstacle(HookController pin)
+        {
+            if (_obstacles.Count == 0) return false;
+            var up = pin.Handles[0].Transform.Up;
+            foreach (var collider in pin.Colliders)
+            {
+                if (collider is not BoxCollider box) continue;
+                var t = box.Transform;
+                foreach (var hit in _physics.BoxCastAll(t.TransformPoint(box.Center), Vector3.Abs(box.Size * 0.5f * t.LossyScale), up, t.Rotation, StrikeReach,
+                             LayerMask.DefaultRaycastLayers, QueryTriggers.Collide))
+                    if (hit.Collider.GetComponent<StaticObjectPart>() is not null) return true;
+            }
+            return false;
         }
 
         private sealed record Candidate(PinType Type, Vector3 Position, Quaternion Rotation, bool Scaled, Vector2 Scale)
@@ -186,7 +234,8 @@ public static class StageGenerator
             // Mostly across the way out of a pin already placed, so the new pin must leave before it.
             if (_placed.Count > 0 && _random.NextDouble() < 0.7)
             {
-                var other = _placed[_random.Next(_placed.Count)];
+                // Across a striker's way, so that it is blocked at the start and runs into the obstacle first.
+                var other = _strikers.Count > 0 && _random.NextDouble() < 0.4 ? _strikers[_random.Next(_strikers.Count)] : _placed[_random.Next(_placed.Count)];
                 var head = other.Handles[0].Transform;
                 position = head.Position + head.Up * Range(4f, 22f) + Jitter(6f);
             }
@@ -266,7 +315,7 @@ public static class StageGenerator
                 foreach (var other in _physics.OverlapBox(t.TransformPoint(box.Center), half, t.Rotation, triggers: QueryTriggers.Collide))
                 {
                     if (other.GetComponent<HookPart>() is { Controller: { } owner } && owner != pin) return false;
-                    if (other.GetComponent<IceBlockController>() is not null) return false;
+                    if (other.GetComponent<IceBlockController>() is not null || other.GetComponent<StaticObjectPart>() is not null) return false;
                 }
             }
             return true;
@@ -347,7 +396,8 @@ public static class StageGenerator
             var half = size * 0.5f + new Vector3(Clearance);
             foreach (var other in _physics.OverlapBox(block.Transform.Position, half, block.Transform.Rotation, triggers: QueryTriggers.Collide))
                 if ((other.GetComponent<HookPart>() is { Controller: { } owner } && owner != pin) ||
-                    (other.GetComponent<IceBlockController>() is { } otherBlock && otherBlock != block))
+                    (other.GetComponent<IceBlockController>() is { } otherBlock && otherBlock != block) ||
+                    other.GetComponent<StaticObjectPart>() is not null)
                 {
                     RemoveBlock(block);
                     return null;
@@ -508,5 +558,5 @@ public static class StageGenerator
 
     /// <summary>The options as the recipe and the command line write them.</summary>
     public static string Describe(GeneratorOptions o) => string.Create(CultureInfo.InvariantCulture,
-        $"seed {o.Seed}, {o.Pins} pins, {o.Ice} ice (x{o.IceHits}), {o.Targets} targets, {(o.Flat ? "flat" : "3D")}, types {string.Join(";", o.Types)}");
+        $"seed {o.Seed}, {o.Pins} pins, {o.Ice} ice (x{o.IceHits}), {o.Targets} targets, {(o.Key ? "a key, " : "")}{(o.Flat ? "flat" : "3D")}, types {string.Join(";", o.Types)}");
 }

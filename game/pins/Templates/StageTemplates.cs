@@ -35,6 +35,17 @@ public static class StageTemplates
         new ObstaclePlacement(new Vector3(18, 0, 0), Vector3.Zero, new Vector3(3, 14, 3)),
     ]);
 
+    /// <summary>A stone block in the middle of a flat stage (the first catalogue stage with an obstacle).</summary>
+    public static readonly StageTemplate CentreStone = new("centreStone",
+        [new ObstaclePlacement(Vector3.Zero, Vector3.Zero, new Vector3(9, 9, 5))]);
+
+    /// <summary>A stone cross at the heart of a 3D tangle: a bar along x and a post along y.</summary>
+    public static readonly StageTemplate CentreCross = new("centreCross",
+    [
+        new ObstaclePlacement(Vector3.Zero, Vector3.Zero, new Vector3(16, 3, 3)),
+        new ObstaclePlacement(Vector3.Zero, Vector3.Zero, new Vector3(3, 16, 3)),
+    ]);
+
     /// <summary>The special elements' demo: two tappable bolts in the corners of its plank.</summary>
     public static readonly StageTemplate SpecialDemo = new("specialDemo", [],
     [
@@ -42,12 +53,15 @@ public static class StageTemplates
         new BoltPlacement(new Vector3(12.6f, 26.4f, -4.5f), new Vector3(-90f, 0f, 0f)),
     ]);
 
-    public static IReadOnlyList<StageTemplate> All { get; } = [Empty, MiddleBar, TwoPosts, SpecialDemo];
+    public static IReadOnlyList<StageTemplate> All { get; } = [Empty, MiddleBar, TwoPosts, CentreStone, CentreCross, SpecialDemo];
 
     /// <summary>The stages built on a template with obstacles, by stage name.</summary>
     public static IReadOnlyDictionary<string, StageTemplate> ByStage { get; } = new Dictionary<string, StageTemplate>(StringComparer.Ordinal)
     {
         ["pins_obstacles"] = MiddleBar,
+        // Catalogue stages: the generator builds them around the same obstacles.
+        ["LvL_5"] = CentreStone,
+        ["LvL_9"] = CentreCross,
         ["pins_special_demo"] = SpecialDemo,
     };
 

@@ -57,6 +57,10 @@ public sealed class PinStageRun
         var env = PinEnvironment.For(world);
         if (gameServices) PinGameServices.Install(world, config);
         else env.Config = config;
+        // A stage's key marks and the key's collection ask the same last collected level, so a level replayed
+        // after its key was taken shows no key.
+        var links = LiveOpsLinks.For(world);
+        env.ChestKeys = new ConfigChestKeyRule(() => env.Config, () => links.LastKeyCollectLevel());
 
         var render = RenderWorld.Of(world);
         render.Ambient = new Color(0.1f, 0.1f, 0.12f);

@@ -64,7 +64,7 @@ public static class GameScene
         switcher.CurrentLevelNumber = () => levels.CurrentLevelNumber;
         switcher.CurrentLevelType = () => levels.LevelType;
         switcher.KeysHeld = () => data.KeysAmount.Value;
-        switcher.Rules.ShouldIntroduceDaily = Daily.Data.DailyLogicUtil.ShouldIntroduceDaily;
+        switcher.Rules.ShouldIntroduceDaily = daily.ShouldIntroduceDaily;
 
         // Level play's widgets and pop-ups, over the in-level screen and under the toast.
         var popupLayer = RectTransform.Create("LevelPlay", safe);

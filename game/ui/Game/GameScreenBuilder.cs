@@ -44,7 +44,8 @@ public static class GameScreenBuilder
         screen._levelText = Outlined(UiFactory.Label(info, "LevelText", "LEVEL", 48f, Color.White));
         screen._levelText.RectTransform.Stretch();
         screen._levelNumberText = Outlined(UiFactory.Label(bar, "LevelNumberText", "1", 96f, Color.White));
-        screen._levelNumberText.RectTransform.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 1f), new(0f, -84f), new(420f, 110f));
+        // between the corner buttons: a long caption ("BOSS LEVEL") shrinks rather than run under the gear
+        screen._levelNumberText.RectTransform.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 1f), new(0f, -84f), new(360f, 110f));
         screen._levelNumberText.AutoSize = true;
         screen._levelNumberText.FontSizeMin = 40f;
         screen._levelNumberText.FontSizeMax = 96f;

@@ -45,10 +45,14 @@ public static class LobbyScene
 
         // the lobby's banner sits under the tab bar, as on a phone
         var root = RectTransform.Create("Safe", canvasRoot);
-        root.Stretch(0f, 0f, 0f, BannerReserved() ? BannerHeight : 0f);
+        root.Stretch();
+        if (BannerReserved()) root.Object.AddComponent<BannerInset>();
 
         var pagesRoot = RectTransform.Create("Pages", root);
         pagesRoot.Stretch(0f, 0f, 0f, TabBarHeight - 30f);
+        // The pages slide through this rectangle: the neighbours of the page shown stay out of sight at any width.
+        pagesRoot.Object.AddComponent<PageViewport>();
+        pagesRoot.Object.AddComponent<RectMask>();
         var switcherObject = pagesRoot.Object.AddComponent<LobbyScreensSwitcher>();
         LobbyScreenHelper Page(string name, int offset)
         {
@@ -66,14 +70,17 @@ public static class LobbyScene
 
         var skinsShop = SkinsShopBuilder.Build(skinsPage.RectTransform, data, Core.Modes.Scenes.LOBBY, withBackButton: false);
         skinsShop._showAtStart = true;
-        var shop = BuildShopPage(shopPage.RectTransform, data, switcherObject);
+        var shopFly = new LobbyRewardFly();
+        var shop = BuildShopPage(shopPage.RectTransform, data, switcherObject, shopFly);
 
         var map = BuildMap(lobbyPage.RectTransform);
-        var lobbyBar = BuildTopBar(lobbyPage.RectTransform, data, out var settingsButton, out var lifeWidget);
+        var lobbyBar = BuildTopBar(lobbyPage.RectTransform, data, out var settingsButton, out var lifeWidget, out var coinCounter);
         var play = BuildPlayButton(lobbyPage.RectTransform, out var shine, out var badges);
         _ = lobbyBar;
 
         var tabBar = BuildTabBar(root);
+        var tabButtonFly = TabButtonFly(tabBar);
+        shopFly.TabButton = tabButtonFly;
         var settings = SettingsBuilder.Build(root, SettingsController.Instance ?? new SettingsController(), Core.Modes.Scenes.LOBBY);
         var lifeOffer = LifeOfferPanel.Create(root);
         lifeOffer.GameData = data;
@@ -107,11 +114,13 @@ public static class LobbyScene
         lobby._lobbyScreensSwitcher = switcherObject;
         lobby._shopScreen = shop;
         lobby._gameData = data;
+        coinCounter.Object.AddComponent<CurrencyWidgetButton>()._lobbyScreen = lobby;
 
         tabBar.Rules.SkinsHasNews = () => data.GetSkins().Any(s => s.IsIntroduced && !s.IsUnlocked);
 
         var wheel = LiveOps.LiveOpsLobbyScreens.Build(root, challengesPage.RectTransform, data, map, tabBar,
-            showCoinShop: () => lobby.OpenInAppShopOnCoins(), showLifeOffer: lifeOffer.Show);
+            showCoinShop: () => lobby.OpenInAppShopOnCoins(), showLifeOffer: lifeOffer.Show,
+            flyTargets: new LiveOps.WheelFlyTargets(coinCounter, lifeWidget, tabButtonFly));
         BuildWheelButton(lobbyPage.RectTransform).OpenWheel = () => wheel.Show();
         toast.Transform.SetAsLastSibling();
 
@@ -126,7 +135,27 @@ public static class LobbyScene
         return new LobbySceneParts(lobby, tabBar, map, skinsShop, settings, switcherObject);
     }
 
+    /// <summary>The banner strip's height, in units of the ad overlay's canvas (which matches width and height half and half).</summary>
     public const float BannerHeight = 170f;
+
+    /// <summary>
+    /// Keeps the lobby clear of the banner strip: the strip is sized on a canvas scaled unlike the lobby's, so its
+    /// height in lobby units follows the window's aspect.
+    /// </summary>
+    public sealed class BannerInset : UiBehaviour
+    {
+        protected override void LateUpdate()
+        {
+            var canvas = RectTransform.Canvas;
+            if (canvas is null || canvas.ScaleFactor <= 0f) return;
+            var size = World.Input.ScreenSize;
+            if (size.X <= 0f || size.Y <= 0f) return;
+            // A half-and-half match scales by the geometric mean of the two axes' ratios to 1080 x 1920.
+            float pixels = BannerHeight * MathF.Sqrt(size.X / 1080f * (size.Y / 1920f));
+            float bottom = pixels / canvas.ScaleFactor;
+            if (MathF.Abs(RectTransform.OffsetMin.Y - bottom) > 0.01f) RectTransform.Stretch(0f, 0f, 0f, bottom);
+        }
+    }
     public const float PlayAreaHeight = 250f;
 
     private static bool BannerReserved() => Noctra.Noctra.Initialized && PlayConfig.Current.lobbyConfig.showBanner;
@@ -158,13 +187,15 @@ public static class LobbyScene
         return map;
     }
 
-    private static RectTransform BuildTopBar(RectTransform page, GameData data, out Button settings, out LifeWidget lives)
+    private static RectTransform BuildTopBar(RectTransform page, GameData data, out Button settings, out LifeWidget lives, out CurrencyWidget coins)
     {
         var bar = RectTransform.Create("TopBar", page);
         bar.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), Vector2.Zero, new(0f, 220f));
         lives = LifeWidget.Create(bar);
         lives.RectTransform().Place(new(0f, 1f), new(0f, 1f), new(0f, 1f), new(36f, -56f), new(330f, 120f));
-        GameScreenBuilder.CoinCounter(bar, "CurrencyWidget", data.SoftCurrency, new Vector2(-176f, -60f));
+        coins = GameScreenBuilder.CoinCounter(bar, "CurrencyWidget", data.SoftCurrency, new Vector2(-176f, -60f));
+        // The lobby's counter is a button (it opens the shop on its coins).
+        coins.Object.GetComponent<Image>()!.RaycastTarget = true;
         var gear = UiFactory.Image(bar, "SettingsButton", UiFactory.Blue);
         gear.Sprite = UiSprites.Circle;
         gear.RectTransform.Place(new(1f, 1f), new(1f, 1f), new(1f, 1f), new(-36f, -60f), new(116f, 116f));
@@ -233,18 +264,36 @@ public static class LobbyScene
         return play;
     }
 
-    private static InAppShopScreen BuildShopPage(RectTransform page, GameData data, LobbyScreensSwitcher switcher)
+    private static InAppShopScreen BuildShopPage(RectTransform page, GameData data, LobbyScreensSwitcher switcher, LobbyRewardFly fly)
     {
-        var shop = InAppShopScreen.Create(page, fly: null, coins: data.SoftCurrency);
+        var shop = InAppShopScreen.Create(page, fly, coins: data.SoftCurrency);
         // As a page the shop is not a pop-up: no shade over the lobby, and the tab bar leaves it (its close hides).
         shop.Transform.Find("Shade")?.Object.SetActive(false);
+        // The lobby's own lives stay on the map page: the page's daily lives fly into a small widget of its own.
+        var window = (RectTransform)shop.Transform.Find("Window")!;
+        var lives = LifeWidget.Create(window, "ShopLives");
+        lives.RectTransform().Place(new(0f, 1f), new(0f, 1f), new(0f, 1f), new(430f, -54f), new(330f, 120f));
+        lives.Transform.LocalScale = new Vector3(0.62f);
+        fly.Coins = shop._softCcyWidget;
+        fly.Lives = lives;
         switcher.ShowShopPage = shown =>
         {
             if (!shown) return;
             shop.Object.SetActive(true);
+            lives.Object.SetActive(LifeSystemUtil.IsEnabled());
             shop.Show(inLobby: true);
         };
         return shop;
+    }
+
+    // The booster fly's target: the map tab's icon, which pulses as each booster lands.
+    private static LobbyButtonBoosterAnimation TabButtonFly(NewTabBarScreen tabBar)
+    {
+        var icon = tabBar.GetButtonIcon(NewTabBarScreen.Buttons.Lobby)!;
+        var fly = icon.Object.AddComponent<LobbyButtonBoosterAnimation>();
+        fly.iconTarget = icon;
+        fly.scalePivot = icon;
+        return fly;
     }
 
     // Below the settings button, opposite the missions button.

@@ -53,10 +53,15 @@ public sealed class LobbyScreensSwitcher : UiBehaviour
 
     public static float GetScreenWidth(World world) => 1080f * GetScreenWidthScale(world);
 
+    private LobbyScreenType _page = LobbyScreenType.Lobby;
+    private float _placedWidth;
+
     public void SwitchScreen(LobbyScreenType page, bool force)
     {
+        _page = page;
         bool unlocked = ShopUnlocked(LevelData.GetLevelNumber());
         float width = GetScreenWidth(World);
+        _placedWidth = width;
         ShowShopPage?.Invoke(page == LobbyScreenType.InAppShop);
         _moveSeq?.Kill();
         _moveSeq = null;
@@ -79,12 +84,30 @@ public sealed class LobbyScreensSwitcher : UiBehaviour
         }
     }
 
-    /// <summary>Keeps every page one screen wide as the window's aspect changes.</summary>
+    /// <summary>
+    /// Keeps every page one screen wide as the window's aspect changes, and the pages at their places for the
+    /// new width (the page shown stays in view, its neighbours beside it).
+    /// </summary>
     protected override void LateUpdate()
     {
         float width = GetScreenWidth(World);
         foreach (var helper in _lobbyScreenHelpers)
             if (helper.RectTransform.SizeDelta.X != width)
                 helper.RectTransform.SizeDelta = new Vector2(width, helper.RectTransform.SizeDelta.Y);
+        if (_placedWidth > 0f && width != _placedWidth && _moveSeq is not { IsActive: true }) Place(width);
+    }
+
+    private void Place(float width)
+    {
+        _placedWidth = width;
+        bool unlocked = ShopUnlocked(LevelData.GetLevelNumber());
+        int index = (int)_page;
+        if (!unlocked && index > 1) index--;
+        foreach (var helper in _lobbyScreenHelpers)
+        {
+            helper.InitActualOffsets(unlocked);
+            var rect = helper.RectTransform;
+            rect.AnchoredPosition = new Vector2(width * (helper.GetOffset(index) - index), rect.AnchoredPosition.Y);
+        }
     }
 }

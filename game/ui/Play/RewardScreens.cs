@@ -114,23 +114,27 @@ public sealed class GiftUnlockedLayout : Component
         root.Stretch();
         var group = root.Object.AddComponent<CanvasGroup>();
         PlayUi.Backdrop(root, 0.85f);
-        var title = PlayUi.Text(root, "Title", "", 96f, new Vector2(0f, 640f), new Vector2(1000f, 140f), Color.White);
+        // the prize, its buttons and the title shrink together to fit a short or landscape window
+        var fit = RectTransform.Create("Fit", root);
+        fit.At(new Vector2(0f, 30f), new Vector2(1080f, 1400f));
+        fit.Object.AddComponent<ScaleToFit>().Margin = new Vector2(0f, 20f);
+        var title = PlayUi.Text(fit, "Title", "", 96f, new Vector2(0f, 640f), new Vector2(1000f, 140f), Color.White);
         title.OutlineWidth = 5f;
         title.OutlineColor = UiFactory.Navy;
-        var glow = UiFactory.Icon(root, "Glow", Art.UiArt.Glow, UiFactory.Gold);
+        var glow = UiFactory.Icon(fit, "Glow", Art.UiArt.Glow, UiFactory.Gold);
         glow.RectTransform.At(new Vector2(0f, 180f), new Vector2(900f, 900f));
         var items = new List<AbstractGiftUnlockedItem>
         {
-            Common(root, RewardType.coins, UiSprites.Coin, "Coins!"),
-            Common(root, RewardType.boostRocket, RocketIcon, "A rocket!"),
-            Common(root, RewardType.boostHint, HintIcon, "A hint!"),
-            Common(root, RewardType.lifesNumber, UiSprites.Heart, "Lives!"),
-            Endless(root),
-            Skin(root),
+            Common(fit, RewardType.coins, UiSprites.Coin, "Coins!"),
+            Common(fit, RewardType.boostRocket, RocketIcon, "A rocket!"),
+            Common(fit, RewardType.boostHint, HintIcon, "A hint!"),
+            Common(fit, RewardType.lifesNumber, UiSprites.Heart, "Lives!"),
+            Endless(fit),
+            Skin(fit),
         };
-        var get = UiFactory.GameButton<TextButtonController>(root, "Get", UiFactory.Green, "Claim", UiSprites.Play, 72f);
+        var get = UiFactory.GameButton<TextButtonController>(fit, "Get", UiFactory.Green, "Claim", UiSprites.Play, 72f);
         get.RectTransform().At(new Vector2(0f, -420f), new Vector2(640f, 180f));
-        var loseLabel = PlayUi.Text(root, "Lose", "No, thanks", 56f, new Vector2(0f, -600f), new Vector2(500f, 100f), Color.White);
+        var loseLabel = PlayUi.Text(fit, "Lose", "No, thanks", 56f, new Vector2(0f, -600f), new Vector2(500f, 100f), Color.White);
         loseLabel.RaycastTarget = true;
         var lose = loseLabel.Object.AddComponent<Button>();
 

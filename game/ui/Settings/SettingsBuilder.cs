@@ -21,6 +21,8 @@ public static class SettingsBuilder
         panel.Sprite = UiSprites.Panel;
         panel.Type = ImageType.Sliced;
         panel.RectTransform.Place(new(0.5f), new(0.5f), new(0.5f), new(0f, 40f), new(900f, 1360f));
+        // a landscape or short window shrinks the panel rather than cut its close button off
+        panel.Object.AddComponent<ScaleToFit>().Margin = new Vector2(30f, 100f);
         var p = panel.RectTransform;
         var title = UiFactory.Label(p, "Title", "Settings", 84f, UiFactory.Navy);
         title.RectTransform.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 1f), new(0f, -40f), new(700f, 110f));

@@ -268,7 +268,11 @@ public sealed class InAppShopScreen : Component
 {
     public const float GroupGap = 40f;
 
+    /// <summary>Room above and below the window in a tall screen, and the window's own room above and below its view.</summary>
+    public const float WindowTop = 260f, WindowBottom = 160f, ViewTop = 180f, ViewBottom = 40f;
+
     public ScrollRect _scrollRect = null!;
+    public RectTransform _windowRectTransform = null!;
     public RectTransform _contentRectTransform = null!;
     public RectTransform _groupsRectTransform = null!;
     public Button _closeButton = null!;
@@ -320,6 +324,22 @@ public sealed class InAppShopScreen : Component
     protected override void LateUpdate()
     {
         if (_stickyFrames-- > 0) UpdateStickyTitles();
+        FitWindow();
+    }
+
+    /// <summary>
+    /// The window as tall as its groups need, centred in the room it has; taller groups than the room scroll.
+    /// </summary>
+    private void FitWindow()
+    {
+        if (_windowRectTransform?.ParentRect is not { } parent) return;
+        float room = parent.Size.Y - WindowTop - WindowBottom;
+        float wanted = ViewTop + _contentRectTransform.SizeDelta.Y + ViewBottom;
+        float slack = MathF.Max(0f, room - wanted) * 0.5f;
+        var min = new Vector2(0f, WindowBottom + slack);
+        var max = new Vector2(0f, -(WindowTop + slack));
+        if (Vector2.Distance(_windowRectTransform.OffsetMin, min) > 0.01f || Vector2.Distance(_windowRectTransform.OffsetMax, max) > 0.01f)
+            _windowRectTransform.Stretch(0f, 0f, WindowTop + slack, WindowBottom + slack);
     }
 
     /// <summary>Each group's title sits at the view's top while the view's top lies inside the group.</summary>
@@ -349,7 +369,8 @@ public sealed class InAppShopScreen : Component
         var window = UiFactory.Image(root, "Window", UiFactory.Sky);
         window.Sprite = UiSprites.Panel;
         window.Type = ImageType.Sliced;
-        window.RectTransform.Stretch(0f, 0f, 260f, 160f);
+        window.RectTransform.Stretch(0f, 0f, WindowTop, WindowBottom);
+        screen._windowRectTransform = window.RectTransform;
         var header = UiFactory.Label(window.RectTransform, "Header", "SHOP", 96f, UiFactory.Navy);
         header.RectTransform.Place(new(0f, 1f), new(0f, 1f), new(0f, 1f), new(60f, -30f), new(320f, 130f));
         var badge = UiFactory.Image(window.RectTransform, "Badge", UiFactory.Red);
@@ -373,7 +394,7 @@ public sealed class InAppShopScreen : Component
         screen._closeButton.OnClick.AddListener(() => screen.Hide(false));
 
         var viewport = UiFactory.Image(window.RectTransform, "Viewport", new Color(1f, 1f, 1f, 0.01f));
-        viewport.RectTransform.Stretch(0f, 0f, 180f, 40f);
+        viewport.RectTransform.Stretch(0f, 0f, ViewTop, ViewBottom);
         viewport.Object.AddComponent<Mask>();
         var content = RectTransform.Create("Content", viewport.RectTransform);
         content.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), Vector2.Zero, new(0f, 800f));

@@ -160,6 +160,7 @@ public sealed class ShopPageLayout : UiBehaviour
         var view = UiFactory.Image(root, "Pages", new Color(1f, 1f, 1f, 0f));
         view.RectTransform.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 1f), Vector2.Zero, size);
         view.Object.AddComponent<RectMask>();
+        view.Object.AddComponent<PageViewport>();
         view.Object.AddComponent<CanvasGroup>();
         var scroll = view.Object.AddComponent<ScrollRect>();
         scroll.Vertical = false;

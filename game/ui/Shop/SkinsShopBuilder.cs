@@ -36,8 +36,14 @@ public static class SkinsShopBuilder
         tab.notificationImage = marker;
         tabs.tabsLayouts.Add(tab);
 
-        var pages = ShopPageLayout.Create(content, new Vector2(0f, -10f), new Vector2(900f, 900f));
-        pages.Transform.LocalScale = new Vector3(0.8f); // leaves the title and tab row clear in a phone-shaped window
+        // The pages take the room between the tab row and the bottom buttons, shrunk to fit it (a short or
+        // landscape window), never above the size that suits a phone.
+        var area = RectTransform.Create("PagesArea", content);
+        area.Stretch(0f, 0f, 410f, 335f);
+        var pages = ShopPageLayout.Create(area, Vector2.Zero, new Vector2(900f, 900f));
+        var fit = pages.Object.AddComponent<ScaleToFit>();
+        fit.Margin = new Vector2(60f, 0f);
+        fit.MaxScale = 0.8f;
 
         var buttons = RectTransform.Create("BottomButtons", content);
         buttons.Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), new(0f, 240f), new(960f, 170f));

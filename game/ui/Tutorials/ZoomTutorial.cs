@@ -308,18 +308,26 @@ public sealed class ZoomTutorial : Component
     private void Fade(CanvasGroup group, float to, float seconds) =>
         World.Tweens.To(() => group.Alpha, v => group.Alpha = v, to, seconds).SetLink(group.Object);
 
-    /// <summary>The card at the top of the screen with its gesture pictures drawn for the mouse.</summary>
+    /// <summary>Canvas units kept clear above the card (the level's counters and the race track) and below it (the boosters).</summary>
+    public const float CardRoomTop = 620f, CardRoomBottom = 470f;
+
+    /// <summary>The card under the level's counters with its gesture pictures drawn for the mouse.</summary>
     public static ZoomTutorial Create(RectTransform canvas, SceneObject blockUi)
     {
         var root = RectTransform.Create("ZoomTutorial", canvas);
         root.Stretch();
         var tutorial = root.Object.AddComponent<ZoomTutorial>();
         tutorial._blockUI = blockUi;
-        var card = UiFactory.Image(root, "Card", new Color(1f, 1f, 1f, 0.94f));
+        // The card sits below the top bar, the moves and target counters and the race track, and above the
+        // booster buttons, shrunk to the room between them in a short window.
+        var room = RectTransform.Create("CardRoom", root);
+        room.Stretch(0f, 0f, CardRoomTop, CardRoomBottom);
+        var card = UiFactory.Image(room, "Card", new Color(1f, 1f, 1f, 0.94f));
         card.Sprite = UiSprites.Panel;
         card.Type = ImageType.Sliced;
         card.RaycastTarget = false;
-        card.RectTransform.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 1f), new(0f, -330f), new(900f, 420f));
+        card.RectTransform.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 1f), Vector2.Zero, new(900f, 420f));
+        card.Object.AddComponent<ScaleToFit>();
         tutorial._tutorial = card.Object.AddComponent<CanvasGroup>();
         tutorial._tutorial.BlocksRaycasts = false;
         var content = RectTransform.Create("Content", card.RectTransform);

@@ -16,8 +16,7 @@ namespace Mazora.Game.UI;
 public sealed class CurrencyWidget : Component
 {
     public const int FlyingCoins = 15;
-    /// <summary>How far the burst throws each coin before it flies home, in canvas units.</summary>
-    public const float BurstDistance = 150f;
+    public const float BurstDistance = CollectFly.BurstDistance;
 
     public bool startHiddenIfEmpty;
     public Image iconPrefab = null!;
@@ -82,37 +81,10 @@ public sealed class CurrencyWidget : Component
         var tweens = World.Tweens;
         var main = tweens.Sequence().SetLink(Object);
         main.InsertCallback(0f, Show);
-        var home = iconTarget.Position;
-        float burst = BurstDistance * (iconTarget.Canvas?.ScaleFactor ?? 1f);
         for (int i = 0; i < FlyingCoins; i++)
         {
-            float t = (float)(Random.NextDouble() * 0.015) + 0.01f * i;
-            var coin = UiFactory.Icon(source, "FlyingCoin", iconPrefab.Sprite ?? UiSprites.Coin, iconPrefab.Color with { A = 0.6f });
-            coin.RectTransform.Place(new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, iconPrefab.RectTransform.Size);
-            coin.RectTransform.SetParent(iconTarget, worldPositionStays: true);
-            coin.Object.SetActive(false);
-            float angle = Random.Next(0, 360) * MathF.PI / 180f;
-            var offset = new Vector3(MathF.Cos(angle) * burst, MathF.Sin(angle) * burst, 0f);
-            float tilt = Random.Next(-1, 1) * 20f;
-            var rect = coin.RectTransform;
-            var obj = coin.Object;
-
-            var seq = tweens.Sequence().SetLink(Object);
-            seq.InsertCallback(t, () => { if (obj.IsAlive) obj.SetActive(true); });
-            seq.Insert(t, rect.DOScale(1.3f, 0.3f).SetEase(Ease.OutSine));
-            seq.Insert(t, rect.DOLocalRotate(new Vector3(0f, 0f, tilt), 0.3f).SetEase(Ease.OutSine));
-            seq.Insert(t + 0.3f, rect.DOScale(0.85f, 0.8f).SetEase(Ease.InSine));
-            seq.Insert(t + 0.3f, rect.DOLocalRotate(Vector3.Zero, 0.7f).SetEase(Ease.InSine));
-            seq.Insert(t, tweens.To(() => coin.Color, c => coin.Color = c, Color.White, 0.2f).SetEase(Ease.InOutSine));
-            seq.Insert(t, rect.DOMove(offset, 0.5f).SetRelative().SetEase(Ease.OutSine));
-            seq.Insert(t + 0.5f, rect.DOMove(home, 0.5f).SetEase(Ease.InSine).OnComplete(() => Arrive(obj)));
-            float v = 0f;
-            seq.Insert(t + 1.0f, tweens.To(() => v, x =>
-            {
-                v = x;
-                label.Text = CountAt(fromValue, toValue, x).ToString(CultureInfo.InvariantCulture);
-            }, 1f, 0.5f));
-            seq.OnComplete(() => { if (obj.IsAlive) obj.Destroy(); });
+            var seq = CollectFly.Icon(Object, source, iconPrefab, "FlyingCoin", iconTarget, i, Random, Arrive,
+                x => label.Text = CountAt(fromValue, toValue, x).ToString(CultureInfo.InvariantCulture));
             main.Insert(0f, seq);
         }
         return main;
@@ -129,16 +101,5 @@ public sealed class CurrencyWidget : Component
     public static int CountAt(int fromValue, int toValue, float v) =>
         fromValue + (int)Math.Round(Math.Clamp(v, 0f, 1f) * (double)(toValue - fromValue), MidpointRounding.ToEven);
 
-    private void Arrive(SceneObject coin)
-    {
-        if (scalePivot is { } pivot)
-        {
-            _scaleSeq?.Kill();
-            var tweens = World.Tweens;
-            _scaleSeq = tweens.Sequence().SetLink(pivot.Object)
-                .Append(pivot.DOScale(0.9f, 0.07f))
-                .Append(pivot.DOScale(1f, 0.2f));
-        }
-        if (coin.IsAlive) coin.SetActive(false);
-    }
+    private void Arrive() => _scaleSeq = CollectFly.Pulse(scalePivot, _scaleSeq);
 }

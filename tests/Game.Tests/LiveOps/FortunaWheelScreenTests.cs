@@ -17,6 +17,8 @@ internal sealed class FakeWheelView : IFortunaWheelView
     public void SetVisible(bool visible) => Visible = visible;
     public void SetSegment(int segment, FortunaWheelReward reward) => Segments[segment] = reward;
     public void SetButtons(FortunaWheelSpinState? state, string limitLabel, string? countdown) => Buttons = (state, limitLabel, countdown);
+    public bool LimitShown = true;
+    public void SetLimitLabelShown(bool shown) => LimitShown = shown;
 
     public void SetRotation(float degrees)
     {
@@ -85,6 +87,24 @@ public class FortunaWheelScreenTests
         Assert.NotNull(view.Claim);
     }
 
+    [Theory]
+    [InlineData(false, true, false, "Daily limit: 0/2")]  // a fresh day's free spin hides it; reopened it counts the ad spins
+    [InlineData(false, false, true, "Daily limit: 1/2")]  // every spin paid: shown from the start
+    [InlineData(true, true, false, null)]                 // debug mode: never
+    public void The_limit_label_shows_by_the_days_spins(bool debug, bool firstFree, bool shownOnAFreshDay, string? afterOneSpin)
+    {
+        var (world, view, screen, _) = Wheel();
+        world.Config.fortunaWheelConfig.debugMode = debug;
+        world.Config.fortunaWheelConfig.firstRollFree = firstFree;
+        screen.Show();
+        Assert.Equal(shownOnAFreshDay, view.LimitShown);
+        if (view.Buttons.State == FortunaWheelSpinState.Free) screen.FreeSpinClick(); else screen.RewardClick();
+        SpinToTheEnd(screen, view);
+        view.Claim!();
+        Assert.Equal(afterOneSpin is not null, view.LimitShown);
+        if (afterOneSpin is not null) Assert.Equal(afterOneSpin, view.Buttons.Limit);
+    }
+
     [Fact]
     public void Spins_land_on_the_drawn_segment_grant_it_and_walk_the_days_states()
     {
@@ -120,6 +140,23 @@ public class FortunaWheelScreenTests
         Assert.Equal(3, world.Grants.Count);
         Assert.Equal(2, ads.Count);
         Assert.Equal("12:00:00", view.Buttons.Countdown);
+    }
+
+    [Fact]
+    public void The_locked_wheel_counts_down_each_second_and_offers_the_free_spin_at_midnight()
+    {
+        var (world, view, screen, _) = Wheel();
+        for (int i = 0; i < FortunaWheelUtil.dailyLimit; i++) FortunaWheelUtil.CountSpin();
+        world.Dates.Set(new DateTime(2024, 6, 6, 23, 59, 58));
+        screen.Show();
+        Assert.Equal((FortunaWheelSpinState.Locked, "00:00:02"), (view.Buttons.State, view.Buttons.Countdown));
+        world.Dates.Advance(TimeSpan.FromSeconds(1));
+        screen.Tick(1f);
+        Assert.Equal("00:00:01", view.Buttons.Countdown);
+        world.Dates.Advance(TimeSpan.FromSeconds(1));
+        screen.Tick(1f);
+        Assert.Equal((FortunaWheelSpinState.Free, (string?)null), (view.Buttons.State, view.Buttons.Countdown));
+        Assert.False(view.LimitShown);
     }
 
     [Fact]

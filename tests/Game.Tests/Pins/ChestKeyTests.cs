@@ -56,6 +56,21 @@ public class ChestKeyTests : IDisposable
     }
 
     [Fact]
+    public void A_level_replayed_after_its_key_was_collected_shows_no_key()
+    {
+        var run = Mazora.Game.Play.Flow.PinStageRun.Create(_f.H.World, new GameConfig(), gameServices: false);
+        Mazora.Game.Play.Flow.LiveOpsLinks.For(_f.H.World).LastKeyCollectLevel = static () => 1;
+        run.Levels.CurrentLevelNumber = 1;
+        var key = Pin(PinType.single, 0, 0);
+        key.hsKey = true;
+
+        var stage = _f.Build(Stage(key));
+        stage.Init(0, 0, true, false, DravoLevelConfig.LevelModeType.Moves, null);
+
+        Assert.False(stage.Hooks[0].IsContainKey);
+    }
+
+    [Fact]
     public void An_activator_shows_only_its_double_head_over_a_star_or_a_key()
     {
         var activator = Pin(PinType.single, 0, 0, rotZ: 180);

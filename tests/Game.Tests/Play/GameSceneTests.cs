@@ -108,3 +108,39 @@ public sealed class GameSceneTests
         Assert.Equal(2, _analytics.Of<Mazora.Game.Core.Analytics.LevelCompleteEvent>().Count);
     }
 }
+
+/// <summary>The daily introduction in the game scene: it points at the daily button, so it waits for the button.</summary>
+public sealed class GameSceneDailyIntroductionTests
+{
+    [Theory]
+    [InlineData(false, true)]   // the lobby off: the button shows at level 10 and the introduction points at it
+    [InlineData(true, false)]   // the lobby on hides the button: no introduction, the mode stays to be introduced
+    public void The_daily_introduction_runs_only_while_the_daily_button_shows(bool lobbyOn, bool introduced)
+    {
+        var h = new TestHarness(new DateTime(2027, 1, 5, 10, 0, 0));
+        h.Input.ScreenSize = new System.Numerics.Vector2(1080f, 1920f);
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(Mazora.Game.LiveOps.Challenges.ChallengesUtil.ChallengesIntroWasShownKey, 1);
+        PlayerPrefsController.Use(h.World, prefs);
+        PlayerPrefsController.SetBool(EPlayerPrefsKey.rate_app_shown, true);
+        LevelPlayHooks.Install(h.World);
+        var data = new GameData();
+        data.Activate();
+        new SceneObject(h.World, "GlobalData").AddComponent<GlobalData>().Init(data, null);
+        var config = PlayConfig.Current;
+        config.boosters.remover.tutorialEnabled = false;
+        config.boosters.hint.tutorialEnabled = false;
+        config.fortunaWheelConfig.forceOpen = false;
+        config.dravoBossLevelsConfig.enabled = false;
+        config.lobbyConfig.enabled = lobbyOn;
+        config.dailyChallengeConfig.dailyEnabled = true;
+        Mazora.Game.Daily.Data.DailyLogicUtil.ConfigSource = () => config.dailyChallengeConfig;
+        LevelData.SetLevelNumber(9);
+        var scene = Mazora.Game.UI.GameScene.Build(h.World, config);
+        h.RunSeconds(3);
+
+        Assert.Equal(introduced, scene.Switcher.Shown.Contains("DailyIntroduction"));
+        Assert.Equal(introduced, Mazora.Game.Daily.Data.DailyLogicUtil.GetDailyData().IsModeUnlocked());
+        Assert.Equal(!lobbyOn, scene.GameScreen.Daily!.DailyButton.Object.ActiveSelf);
+    }
+}

@@ -118,7 +118,7 @@ public sealed class PlayWidgetTests
         Assert.False(gift._items.Single(i => i.RewardType == RewardType.background).Object.ActiveSelf);
         gift.Show();
         f.H.RunSeconds(1.6);
-        f.Ui.Click("GiftUnlockedLayout/Lose");
+        f.Ui.Click("GiftUnlockedLayout/Fit/Lose");
         f.H.RunSeconds(0.5);
         Assert.Equal((1, 0, false), (hidden, f.Data.SoftCcyAmount, gift.IsShown));
 
@@ -126,7 +126,7 @@ public sealed class PlayWidgetTests
         Assert.Equal("15 min", ((EndlessLifeGiftUnlockeItem)gift._targetItem!)._count.Text);
         gift.Show();
         f.H.RunSeconds(1.6);
-        f.Ui.Click("GiftUnlockedLayout/Get");
+        f.Ui.Click("GiftUnlockedLayout/Fit/Get");
         f.H.RunSeconds(0.5);
         Assert.Equal(["ad_rewarded_skin"], f.Ads.Rewarded);
         Assert.Equal(2, hidden);

@@ -30,6 +30,9 @@ public sealed class EventTrigger : UiBehaviour,
 
     public void Clear() => _entries.Clear();
 
+    /// <summary>Whether an entry listens for <paramref name="kind"/>.</summary>
+    public bool Handles(PointerEventKind kind) => _entries.Exists(e => e.Kind == kind);
+
     private void Raise(PointerEventKind kind, PointerEventData data)
     {
         foreach (var (k, callback) in _entries.ToArray())

@@ -83,9 +83,10 @@ public sealed class LevelRaceWelcomeView : BaseScreen, ILevelRaceWelcomeView
         view._coinsImage.RectTransform.At(-100f, 60f, 110f, 110f);
         view._coinsText = UiFactory.Label(card, "CoinsText", "", 70f, UiFactory.Amber);
         view._coinsText.RectTransform.At(120f, 60f, 320f, 100f);
-        view._playerItem = PlayerBigItem.Create(card, "Player", 0f, -150f);
+        // The rivals' row keeps its names clear of the start button below it.
+        view._playerItem = PlayerBigItem.Create(card, "Player", 0f, -130f);
         view._enemiesItems = new PlayerBigItem[4];
-        for (int i = 0; i < 4; i++) view._enemiesItems[i] = PlayerBigItem.Create(card, "Rival" + i, -345f + 230f * i, -420f);
+        for (int i = 0; i < 4; i++) view._enemiesItems[i] = PlayerBigItem.Create(card, "Rival" + i, -345f + 230f * i, -390f);
         view._startRaceButtonHolder = RectTransform.Create("StartHolder", card).At(0f, -610f, 560f, 150f);
         view._startRaceButton = UiFactory.GameButton<TextButtonController>(view._startRaceButtonHolder, "StartRaceButton", UiFactory.Green, "Start", UiSprites.Play, 64f);
         view._startRaceButton.RectTransform().Stretch();

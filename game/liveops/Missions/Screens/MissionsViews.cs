@@ -44,7 +44,8 @@ public static class LevelMissionRewardItem
     public static RectTransform Plus(RectTransform parent, float size = 40f)
     {
         var plus = UiFactory.Label(parent, "Plus", "+", size * 1.6f, UiFactory.Navy);
-        plus.RectTransform.At(0f, 0f, size, size);
+        // the box is as tall as the glyph's line, so the sign stays inside the row it sits in
+        plus.RectTransform.At(0f, 0f, size, size * 1.6f);
         return plus.RectTransform;
     }
 

@@ -228,6 +228,25 @@ public class GameConfigTests
     }
 
     [Fact]
+    public void The_daily_configuration_beside_the_shipped_copy_is_generated_now_with_the_lobby_off_and_the_daily_mode_on()
+    {
+        var root = ContentResources.FindDefaultRoot();
+        var version = AppVersionInfo.Of(typeof(ToolCommands).Assembly);
+        Assert.Contains("daily", ConfigVariants.NamesIn(root));
+        var path = ConfigVariants.PathOf(root, "daily");
+        Assert.True(File.Exists(path), "Run: dotnet run --project tools -- gen-config");
+        Assert.Equal(ConfigVariants.Expected(root, version, "daily"), File.ReadAllText(path));
+
+        // The shipped players meet the lobby at level 5, before the daily button could show: the daily mode stays off there.
+        var shipped = Mazora.Game.Play.PlayConfig.ReadFile(ShippedConfigFile.PathIn(root, version), root);
+        var daily = Mazora.Game.Play.PlayConfig.ReadFile(path, root);
+        Assert.Equal((true, false), (shipped.lobbyConfig.enabled, shipped.dailyChallengeConfig.dailyEnabled));
+        Assert.Equal((false, true), (daily.lobbyConfig.enabled, daily.dailyChallengeConfig.dailyEnabled));
+        Assert.NotEmpty(daily.dailyChallengeConfig.levels);
+        Assert.Equal(shipped.levelList.Length, daily.levelList.Length);
+    }
+
+    [Fact]
     public void The_shipped_copy_reads_back_whole()
     {
         var root = ContentResources.FindDefaultRoot();

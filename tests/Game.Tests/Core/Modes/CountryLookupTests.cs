@@ -43,11 +43,12 @@ public sealed class CountryLookupTests : IDisposable
         var lookup = new CountryLookup(_web, settings, WebRequestPolicy.HttpsOrLoopbackHttp);
         var game = new GameWorld(store, lookup);
         game.LoadLoader();
-        // The requests answer in real time; the frames run on the harness clock.
+        // The requests answer in real time; the frames run on the harness clock. The cap is generous because
+        // the loop ends as soon as the lookup does, and a loaded machine can take seconds to answer.
         var watch = Stopwatch.StartNew();
         game.Harness.Frame();
         var lookupRun = GlobalData.Instance!.CountryLookupRoutine;
-        while (watch.Elapsed < TimeSpan.FromSeconds(5) && lookupRun is { IsRunning: true }) { game.Harness.Frame(); Thread.Sleep(1); }
+        while (watch.Elapsed < TimeSpan.FromSeconds(30) && lookupRun is { IsRunning: true }) { game.Harness.Frame(); Thread.Sleep(1); }
         Assert.False(lookupRun?.IsRunning ?? false);
         return game;
     }

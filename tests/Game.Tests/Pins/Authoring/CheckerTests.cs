@@ -174,3 +174,63 @@ public class CheckerTests
         }
     }
 }
+
+public class KeyLevelCheckTests
+{
+    private static readonly string[] Names = ["s1", "s2", "s3", "s4", "s5", "s6", "s7"];
+
+    private static GameConfig Config(string forced, bool enabled = true, params string[] entries)
+    {
+        var config = new GameConfig { levelList = (entries.Length > 0 ? entries : Names).Select(static n => new DravoLevelConfig { name = n }).ToArray() };
+        config.chestRoomConfig.chestKeyMechanicEnabled = enabled;
+        config.chestRoomConfig.chestsKeyForcedLevels = forced;
+        config.chestRoomConfig.chestsAutoGiveKeysSinceLevel = 100;
+        return config;
+    }
+
+    private static Dictionary<string, StageReport> Reports(params string[] keyed) =>
+        Names.Append("s2b").ToDictionary(static n => n, n => new StageReport(n) { KeyPins = keyed.Contains(n) ? 1 : 0 });
+
+    public static TheoryData<string, GameConfig, string[], string?> Cases() => new()
+    {
+        { "a forced key level without a key pin", Config("2"), [], "levelList[1] 's2': level 2 gets a chest key, but no stage of it marks a key pin" },
+        { "its stage marks one", Config("2"), ["s2"], null },
+        { "the mechanic is off", Config("2", enabled: false), [], null },
+        { "a key on a later stage of the level", Config("2", true, "s1", "s2;s2b"), ["s2b"], null },
+        // Seven entries: past the end, play cycles over entries 5 and 6, so level 8 plays entry 5 again.
+        { "a key level of the cycle after the catalogue", Config("8"), [], "levelList[5] 's6': level 8 gets a chest key, but no stage of it marks a key pin" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_level_the_key_rule_gives_a_key_must_mark_a_key_pin(string @case, GameConfig config, string[] keyed, string? problem)
+    {
+        var problems = LevelCatalogueCheck.KeyLevelsWithoutKeyPin(config, Reports(keyed));
+
+        if (problem is null) Assert.True(problems.Count == 0, @case + ": " + string.Join("; ", problems));
+        else Assert.Equal([problem], problems);
+    }
+
+    [Fact]
+    public void Catalogue_stages_with_obstacles_clear_and_a_pin_runs_into_one_while_a_stage_no_pin_strikes_fails()
+    {
+        var root = ContentResources.FindDefaultRoot();
+        var levels = new LevelFolder(root);
+        var withObstacles = Mazora.Game.Pins.Templates.StageTemplates.ByStage
+            .Where(static p => p.Key.StartsWith("LvL_", StringComparison.Ordinal) && p.Value.Obstacles.Count > 0).Select(static p => p.Key).ToList();
+        Assert.NotEmpty(withObstacles);
+        foreach (var name in withObstacles)
+        {
+            Assert.True(levels.TryRead(name, out var text), name);
+            var report = StageCheck.Check(name, text, catalogue: true);
+            Assert.True(report.Passed, name + ": " + string.Join("; ", report.Problems));
+            Assert.True(report.Obstacles > 0 && report.ObstacleStrikes.Count > 0, $"{name}: {report.Obstacles} obstacles, {report.ObstacleStrikes.Count} strikes");
+        }
+
+        // The tools' obstacle stage has no pin that runs into its bar: fine for a tool stage, not for the catalogue.
+        levels.TryRead("pins_obstacles", out var demo);
+        const string Scenery = "obstacles: no pin runs into an obstacle when tapped at the start";
+        Assert.DoesNotContain(Scenery, StageCheck.Check("pins_obstacles", demo, catalogue: false).Problems);
+        Assert.Contains(Scenery, StageCheck.Check("pins_obstacles", demo, catalogue: true).Problems);
+    }
+}

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Mazora.Engine.Diagnostics;
 
-namespace Mazora.Engine.Raylib.Text;
+namespace Mazora.Engine.Rendering.Fonts;
 
 /// <summary>A font file with the characters it holds.</summary>
 public sealed record FontFace(string Family, string File, IReadOnlySet<int> Coverage)
@@ -52,7 +52,7 @@ public static class FontLocator
     }
 
     /// <summary>Reads fontconfig's charset text: hexadecimal code points and ranges, "20-7e a0 ...".</summary>
-    internal static IReadOnlySet<int> ParseCharset(string text)
+    public static IReadOnlySet<int> ParseCharset(string text)
     {
         var set = new HashSet<int>();
         foreach (var token in text.Split((char[])[' ', '\n', '\t'], StringSplitOptions.RemoveEmptyEntries))

@@ -1,0 +1,208 @@
+using Mazora.Engine.UI;
+using Mazora.Game.Core.Config;
+using Mazora.Game.Tests.Play;
+using Mazora.Game.Play;
+using Mazora.Game.Core.Modes;
+using Mazora.Game.UI;
+
+namespace Mazora.Game.Tests.UI.Layout;
+
+/// <summary>
+/// Every screen and pop-up of the game, opened in turn at a tall phone, a small phone, a landscape window and
+/// a wide window: no widget covers another's pointer, every label fits its box, no page shows outside its viewport.
+/// </summary>
+public sealed class ScreenLayoutTests
+{
+    /// <summary>The level scene's screens that open through the game's own calls, with what they show filled in.</summary>
+    private static LayoutWalk LevelSceneWalk(FlowFixture f)
+    {
+        var parts = f.Parts!;
+        var walk = new LayoutWalk(f.H);
+        var boosters = parts.Boosters!;
+        foreach (var type in new[] { Mazora.Game.Play.Boosters.BoosterType.remover, Mazora.Game.Play.Boosters.BoosterType.hint })
+        foreach (int coins in new[] { 0, 5000 })
+            walk.Add($"BoosterOfferPanel {type} with {coins} coins", () =>
+            {
+                f.Data.SoftCurrency.SetValue(coins);
+                boosters.OfferPanel.Show(type);
+            }, close: () => boosters.OfferPanel.Hide(true));
+        walk.Add("InAppShopScreen", () => boosters.Shop.Show(inLobby: false), 1, () => boosters.Shop.Hide(inLobby: false));
+        walk.Add("LifeOfferPanel", parts.Popups.LifeOffer.Show, 1, parts.Popups.LifeOffer.Hide);
+        walk.Add("EndlessLifeOffer", parts.Popups.EndlessOffer.Show, 1, parts.Popups.EndlessOffer.Hide);
+        walk.Add("FortunaWheelScreen", () => parts.LiveOpsScreens!.Wheel.Show(), 2);
+        walk.Add("UIOutOfMovesScreen", () => parts.Popups.ShowOutOfMoves(0, LevelDifficultyType.Normal), 1);
+        walk.Add("UIOutOfMovesScreen second", () => parts.Popups.ShowOutOfMoves(1, LevelDifficultyType.Hard), 1);
+        foreach (var type in Enum.GetValues<RewardItemConfig.RewardType>().Where(t => t is not RewardItemConfig.RewardType.None))
+            walk.Add($"GiftUnlockedLayout {type}", () => parts.Popups.ShowGift(new GiftPrize(type, 25, null), () => { }), 1.5);
+        walk.Add("UILevelCompleteScreen", () => parts.LevelComplete.Show(force: false), 2.5);
+        walk.Add("UILevelFailedScreen", () => parts.LevelFailed.Show(force: false), 1);
+        var boss = DravoBossLevelsConfig.CreateTestConfig();
+        walk.Add("BossLevelOfferScreen", () => parts.Flow.Screen.ShowBossOffer(boss.levelsSequence[0], boss.rewards[0]), 2);
+        walk.Add("UIOutOfMovesBossScreen", () => parts.Flow.Screen.ShowOutOfMovesBoss(boss.levelsSequence[0], boss.rewards[0]), 2);
+        walk.Add("BossLevelCompleteScreen", () => parts.Flow.Screen.ShowBossLevelComplete(boss.levelsSequence[0], boss.rewards[0]), 2);
+        var rules = parts.Switcher.Rules;
+        foreach (var (name, show) in new (string, Action?)[]
+        {
+            ("LevelRaceWelcomeScreen", rules.ShowRaceWelcome), ("SurveyScreen", rules.ShowSurvey), ("ChallengesScreen", rules.ShowChallenges),
+            ("ChallengesIntroLobbyScreen", rules.ShowChallengesIntro), ("LevelMissionsIntro", rules.ShowMissionsIntro), ("ChestRoomPanel", rules.ShowChestRoom),
+        })
+            if (show is not null) walk.Add(name, show, 4.5);
+        // The standings and the win screen of a race that runs: the offer's race made active, as the start button's ad does.
+        var welcome = f.H.World.FindObjectsOfType<Mazora.Game.LiveOps.LevelRace.Screens.LevelRaceWelcomeView>(true).Single();
+        walk.Add("LevelRaceRatingScreen", () =>
+        {
+            Mazora.Game.LiveOps.LevelRace.LevelRaceUtil.MakeOfferActive(welcome.Presenter!.Offer!);
+            rules.ShowRaceRating!();
+        }, 4.5);
+        walk.Add("LevelRaceWinScreen", () => rules.ShowRaceWin!(), 4.5);
+        return walk;
+    }
+
+    private static string Report(List<string> failures) => failures.Count + " layout problem(s):\n" + string.Join("\n", failures.Distinct());
+
+    [Theory]
+    [InlineData("normal level", 0)]
+    [InlineData("target level", 2)]
+    [InlineData("timed level", 4)]
+    [InlineData("timed target level", 5)]
+    [InlineData("boss level", -1)]
+    public void Every_screen_of_the_level_scene_lays_out_at_every_size(string level, int index)
+    {
+        // The timed levels' clocks outlast the walk, so no out-of-time screen opens during it.
+        var f = new FlowFixture(c =>
+        {
+            c.levelList[4].time = 5999;
+            c.levelList[5] = new DravoLevelConfig { name = "pins_targets", isTarget = true, time = 5999 };
+        }, screens: true);
+        var parts = f.Parts!;
+        f.Start(Math.Max(0, index));
+        if (index < 0) parts.GameScreen.InitBossLevel();
+        // The level as a player meets it once the pop-ups at its start are gone.
+        if (parts.RateApp.isShowed) parts.RateApp.Hide();
+        f.H.RunSeconds(4);
+        var canvas = (RectTransform)parts.GameScreen.Transform.Root;
+        var safe = (RectTransform)parts.GameScreen.Transform.Parent!;
+        var walk = LevelSceneWalk(f);
+        walk.Discover(safe);
+        var failures = walk.Run(level, canvas);
+        Assert.True(failures.Count == 0, Report(failures));
+    }
+
+    [Fact]
+    public void Every_lobby_page_and_pop_up_lays_out_from_a_small_phone_to_a_wide_screen_with_the_pages_clipped()
+    {
+        var w = new UiWorld(540f, 960f);
+        var config = new GameConfig();
+        // The forced wheel would open over the map at once; the walk opens it itself.
+        config.fortunaWheelConfig.enabled = false;
+        Mazora.Game.LiveOps.LiveOpsContext.Current.Config = () => config;
+        LevelData.SetLevelNumber(19);
+        var data = new Mazora.Game.Core.Modes.GameData();
+        data.Activate();
+        var parts = Mazora.Game.UI.Lobby.LobbyScene.Build(w.World, data);
+        w.Run(2);
+        var root = (RectTransform)parts.Lobby.Transform;
+        var canvas = (RectTransform)root.Root;
+        var walk = new LayoutWalk(w.Harness);
+        foreach (var page in new[] { LobbyScreenType.Skins, LobbyScreenType.InAppShop, LobbyScreenType.Challenges, LobbyScreenType.Lobby })
+            walk.AddView($"lobby page {page}", () => parts.Switcher.SwitchScreen(page, force: true), 0.5);
+        walk.Add("SettingsScreen", () => parts.Settings.Show(), 1);
+        var wheelButton = w.World.FindObjectsOfType<Mazora.Game.LiveOps.Wheel.FortunaWheelLobbyButton>(true).First(b => b.OpenWheel is not null);
+        walk.Add("FortunaWheelScreen", () => wheelButton.OpenWheel!(), 2);
+        walk.Discover(root);
+        var failures = walk.Run("lobby", canvas, [.. LayoutWalk.Sizes, new(1920f, 1080f), new(640f, 360f)]);
+        Assert.True(failures.Count == 0, Report(failures));
+
+        // In a wide window the pages draw through the window host's clip of their viewport, the whole width across.
+        w.Harness.Input.ScreenSize = new System.Numerics.Vector2(1200f, 1000f);
+        w.Run(0.5);
+        var pages = (RectTransform)root.Find("Pages")!;
+        var clip = Assert.Single(w.Harness.World.GetSystem<UiSystem>()!.BuildDrawList().OfKind(UiDrawKind.PushClip),
+            c => c.Rect.Width > 1000f);
+        Assert.Equal(ScreenFrame.Of(pages, 1000f).Bounds(pages.Rect), clip.Rect);
+        Assert.Equal((0f, 1200f), (clip.Rect.XMin, clip.Rect.XMax));
+    }
+
+    [Fact]
+    public void The_daily_calendar_the_blocks_scene_with_its_win_screen_and_the_board_hosts_continue_screen_lay_out_at_every_size()
+    {
+        var game = new Mazora.Game.Tests.Core.Startup.GameWorld { KitReady = true };
+        var h = game.Harness;
+        ((Mazora.Engine.Timing.FixedDateTimeClock)h.World.Dates).Set(new DateTime(2024, 3, 17, 10, 0, 0));
+        var blocks = Mazora.Game.Daily.Blocks.BlocksEnvironment.For(h.World);
+        blocks.IsDebugDevice = static () => false;
+        Mazora.Game.Daily.Data.DailyLogicUtil.ConfigSource = () => new DailyChallengeConfig
+        {
+            dailyEnabled = true, startYear = 2024, startMonth = 1, dailyChallengeStartLevel = 1, dailyIconHiddenUntilLevel = 1,
+            levels = [new DailyMonthConfig { monthNumber = 3, levels = [new FlinkoLevelConfig { levelName = "blocks_01_cube3", rotationSeed = 7, moves = 0 }] }],
+        };
+        // The first level's introductions would open over it; the calendar is opened from the level screen at rest.
+        game.Preferences.SetInt(Mazora.Game.LiveOps.Challenges.ChallengesUtil.ChallengesIntroWasShownKey, 1);
+        game.LoadLoader();
+        Assert.True(h.RunUntil(() => game.ActiveScene == Mazora.Game.Core.Modes.Scenes.GAME, 2));
+        h.RunSeconds(3);
+        // A booster's first-use panel is tapped away, as the player does before reaching the daily button.
+        if (h.World.FindObjectOfType<Mazora.Game.UI.Tutorials.TutorialPanelController>() is { group.ActiveSelf: true } tutorial)
+        {
+            tutorial._activeZone.OnClick.Invoke();
+            h.RunSeconds(2);
+        }
+        var hooks = h.World.FindObjectsOfType<Mazora.Game.Daily.Calendar.DailyGameScreenHooks>(true).Single();
+        var calendarRoot = (RectTransform)hooks.Calendar.Transform;
+        var calendar = new LayoutWalk(h).Add("DailyChallengeScreen", () => hooks.OpenDaily(null), 1.5).Screen(calendarRoot)
+            .Run("level scene under the calendar", (RectTransform)hooks.Transform.Root);
+        Assert.True(calendar.Count == 0, Report(calendar));
+
+        game.GameData.GoToGameMode(new DailyMode(game.GameData, new DateTime(2024, 3, 17)));
+        Assert.True(h.RunUntil(() => Mazora.Game.Daily.Blocks.FlinkoScene.Current?.Map.Level is { LevelStarted: true }, 5));
+        var parts = Mazora.Game.Daily.Blocks.FlinkoScene.Current!;
+        var flinko = (RectTransform)parts.Hud.Transform.Root;
+        var walk = new LayoutWalk(h);
+        walk.Discover(flinko);
+        var failures = walk.Run("blocks scene", flinko);
+
+        // The board host's continue screen: level play's out-of-moves screen on a canvas of its own.
+        var board = RectTransform.CreateCanvas(h.World, "BoardCanvas", 10, matchWidthOrHeight: 0.5f).RectTransform;
+        var continueScreen = Mazora.Game.UI.LevelPlay.UIOutOfMovesScreen.Create(board);
+        continueScreen.GameData = game.GameData;
+        continueScreen.Hide(force: true);
+        failures.AddRange(new LayoutWalk(h).Add("board continue screen", () =>
+        {
+            continueScreen.Init(0);
+            continueScreen.Show();
+        }, 1).Discover(board).Run("board host", board));
+        Assert.True(failures.Count == 0, Report(failures));
+    }
+
+    [Theory]
+    [InlineData(540f, 960f, 85f)]
+    [InlineData(1200f, 1000f, 129.3f)]
+    [InlineData(1920f, 1080f, 170f)]
+    public void The_lobby_stands_clear_of_the_banner_strip_at_any_aspect(float width, float height, float bannerPixels)
+    {
+        // The strip is 170 units of a half-and-half canvas; the lobby's canvas expands, so its units differ.
+        var w = new UiWorld(width, height);
+        var canvas = RectTransform.CreateCanvas(w.World, "LobbyCanvas", 0, 0f);
+        canvas.Object.GetComponent<CanvasScaler>()!.MatchMode = ScreenMatchMode.Expand;
+        var safe = RectTransform.Create("Safe", canvas.RectTransform);
+        safe.Stretch();
+        safe.Object.AddComponent<Mazora.Game.UI.Lobby.LobbyScene.BannerInset>();
+        w.Run(0.1);
+        var bounds = ScreenFrame.Of(safe, height).Bounds(safe.Rect);
+        Assert.Equal(height - bannerPixels, bounds.YMax, 0.5f);
+    }
+
+    [Fact]
+    public void The_loader_and_its_consent_screen_lay_out_at_every_size()
+    {
+        var game = new Mazora.Game.Tests.Core.Startup.GameWorld { KitReady = false };
+        game.LoadLoader();
+        game.Harness.RunSeconds(1);
+        var canvases = UiSystem.Of(game.Harness.World).Canvases.Select(c => c.RectTransform).ToList();
+        Assert.NotEmpty(canvases);
+        var failures = new List<string>();
+        foreach (var canvas in canvases)
+            failures.AddRange(new LayoutWalk(game.Harness).Discover(canvas).Run("loader " + canvas.Object.Name, canvas));
+        Assert.True(failures.Count == 0, Report(failures));
+    }
+}
