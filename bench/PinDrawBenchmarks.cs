@@ -51,8 +51,11 @@ public static class PinDrawBenchmarks
             }
             host.FinishEachPart = true;
             host.Antialiasing = false;
+            // Long enough for every path's code to be fully compiled (tiered JIT) before the rounds.
+            host.RunFrames(90);
+            host.RunBareFrames(90);
+            host.Antialiasing = true;
             host.RunFrames(30);
-            host.RunBareFrames(30);
             var bare = new List<double>();
             var engine = new List<double>();
             var msaa = new List<double>();
