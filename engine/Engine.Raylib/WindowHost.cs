@@ -283,16 +283,33 @@ public sealed class WindowHost : IDisposable
         DrawCalls = calls;
     }
 
+    /// <summary>
+    /// Whether the screen's cameras show anything 3D: something inside their views that no overlay covers with
+    /// opaque pixels (a full-screen shop over the level shows none of it).
+    /// </summary>
     private bool SeesAnything(Camera[] cameras, IReadOnlyList<DrawItem> items, Vector2 screen)
     {
         bool effects = _renderWorld.Trails.Count > 0 || _renderWorld.ParticleSystems.Any(static p => p.ParticleCount > 0);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        bool any = false;
         foreach (var camera in cameras)
         {
             if (!camera.Object.ActiveInHierarchy || camera.TargetTexture is not null) continue;
-            if (effects || SceneRenderer.SeesAny(camera.ViewOn(screen), items)) return true;
+            if (effects) return true;
+            any |= SceneRenderer.ScreenBounds(camera.ViewOn(screen), items, screen, ref min, ref max);
         }
-        return false;
+        if (!any) return false;
+        // Outline hulls reach a little past the meshes' bounds; overlays work in window units.
+        var units = World.Input.ScreenSize / Vector2.Max(screen, Vector2.One);
+        var area = new UiRect((min.X - OutlineSlack) * units.X, (min.Y - OutlineSlack) * units.Y,
+            (max.X - min.X + 2 * OutlineSlack) * units.X, (max.Y - min.Y + 2 * OutlineSlack) * units.Y);
+        foreach (var drawer in _overlays)
+            if (drawer.CoversOpaquely(area)) return false;
+        return true;
     }
+
+    private const float OutlineSlack = 8f;
 
     private void DrawOverlays()
     {

@@ -65,9 +65,30 @@ public sealed class EffectLooksWindowTests
         Assert.True(smooth.Ui <= hard.Ui + 2, $"soft interface edge pixels: {hard.Ui} without, {smooth.Ui} with multisampling");
 
         // Only a background to draw: the frame goes straight to the screen, and looks the same.
-        using var empty = new WindowScene(background: Color.Blue, antialiasing: true);
-        var plain = empty.Capture();
-        Assert.False(empty.Host.LastFrameMultisampled);
-        Assert.True(Pixels.Near(plain.GetPixel(10, 10), Color.Blue));
+        using (var empty = new WindowScene(background: Color.Blue, antialiasing: true))
+        {
+            var plain = empty.Capture();
+            Assert.False(empty.Host.LastFrameMultisampled);
+            Assert.True(Pixels.Near(plain.GetPixel(10, 10), Color.Blue));
+        }
+
+        // A scene hidden under an opaque interface panel is not multisampled either; one beside the panel is.
+        using var covered = new WindowScene(antialiasing: true);
+        covered.Add(Meshes.Box(1f, 1f, 0.2f), WindowScene.Unlit(Color.White), new Vector3(0f, 0f, 5f));
+        var panel = new Panel(new Mazora.Engine.UI.UiRect(0f, 0f, WindowScene.Width, WindowScene.Height));
+        covered.Host.AddOverlay(panel);
+        covered.Capture();
+        Assert.False(covered.Host.LastFrameMultisampled);
+        panel.Rect = new Mazora.Engine.UI.UiRect(0f, 0f, 40f, 40f);
+        covered.Capture();
+        Assert.True(covered.Host.LastFrameMultisampled);
+    }
+
+    private sealed class Panel(Mazora.Engine.UI.UiRect rect) : Mazora.Engine.Raylib.IOverlayDrawer
+    {
+        public Mazora.Engine.UI.UiRect Rect = rect;
+        public void Draw(Mazora.Engine.Raylib.Painter2D painter) => painter.FillRect(Rect.Min, Rect.Max - Rect.Min, Color.Gray);
+        public bool CoversOpaquely(Mazora.Engine.UI.UiRect area) =>
+            Rect.XMin <= area.XMin && Rect.YMin <= area.YMin && Rect.XMax >= area.XMax && Rect.YMax >= area.YMax;
     }
 }

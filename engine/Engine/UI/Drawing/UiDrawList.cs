@@ -83,6 +83,35 @@ public sealed class UiDrawList
         _commands[Count++] = command;
     }
 
+    /// <summary>
+    /// Whether an unrotated, opaque solid rectangle (a rounded one by its inner part) covers all of
+    /// <paramref name="area"/> within its clip: what is under that area never shows.
+    /// </summary>
+    public bool CoversOpaquely(UiRect area)
+    {
+        var clips = new Stack<UiRect>();
+        var clip = UiRect.Infinite;
+        foreach (ref readonly var cmd in Commands)
+        {
+            switch (cmd.Kind)
+            {
+                case UiDrawKind.PushClip:
+                    clips.Push(clip);
+                    clip = cmd.Rect;
+                    break;
+                case UiDrawKind.PopClip:
+                    clip = clips.Count > 0 ? clips.Pop() : UiRect.Infinite;
+                    break;
+                case UiDrawKind.Rect or UiDrawKind.RoundedRect when cmd.Color.A >= 0.999f && cmd.Rotation == 0f:
+                    float r = cmd.Kind == UiDrawKind.RoundedRect ? cmd.Radius : 0f;
+                    var solid = new UiRect(cmd.Rect.X + r, cmd.Rect.Y + r, cmd.Rect.Width - 2f * r, cmd.Rect.Height - 2f * r).Intersect(clip);
+                    if (solid.XMin <= area.XMin && solid.YMin <= area.YMin && solid.XMax >= area.XMax && solid.YMax >= area.YMax) return true;
+                    break;
+            }
+        }
+        return false;
+    }
+
     public IEnumerable<UiDrawCommand> OfKind(UiDrawKind kind)
     {
         for (int i = 0; i < Count; i++)
