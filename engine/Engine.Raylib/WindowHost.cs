@@ -284,30 +284,37 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>
-    /// Whether the screen's cameras show anything 3D: something inside their views that no overlay covers with
-    /// opaque pixels (a full-screen shop over the level shows none of it).
+    /// Whether the screen's cameras show a 3D edge: an item inside their views that no overlay covers with opaque
+    /// pixels (a full-screen shop over the level hides its pins). An item whose box spans the whole viewport
+    /// (the sky's backdrop) has no edge on the screen and does not count, nor do particles.
     /// </summary>
     private bool SeesAnything(Camera[] cameras, IReadOnlyList<DrawItem> items, Vector2 screen)
     {
-        bool effects = _renderWorld.Trails.Count > 0 || _renderWorld.ParticleSystems.Any(static p => p.ParticleCount > 0);
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        bool any = false;
+        // Particles are soft dots with no edge to smooth; a trail's ribbon has edges.
+        bool effects = _renderWorld.Trails.Any(static t => t.Points.Count >= 2);
+        // Overlays work in window units; outline hulls reach a little past the meshes' bounds.
+        var units = World.Input.ScreenSize / Vector2.Max(screen, Vector2.One);
         foreach (var camera in cameras)
         {
             if (!camera.Object.ActiveInHierarchy || camera.TargetTexture is not null) continue;
             if (effects) return true;
-            any |= SceneRenderer.ScreenBounds(camera.ViewOn(screen), items, screen, ref min, ref max);
+            var view = camera.ViewOn(screen);
+            _boxes.Clear();
+            SceneRenderer.ScreenBoxes(view, items, screen, _boxes);
+            var viewMin = new Vector2(view.Viewport.X * screen.X, (1f - view.Viewport.Y - view.Viewport.Height) * screen.Y);
+            var viewMax = new Vector2((view.Viewport.X + view.Viewport.Width) * screen.X, (1f - view.Viewport.Y) * screen.Y);
+            foreach (var (min, max) in _boxes)
+            {
+                if (min.X <= viewMin.X + 1f && min.Y <= viewMin.Y + 1f && max.X >= viewMax.X - 1f && max.Y >= viewMax.Y - 1f) continue;
+                var area = new UiRect((min.X - OutlineSlack) * units.X, (min.Y - OutlineSlack) * units.Y,
+                    (max.X - min.X + 2 * OutlineSlack) * units.X, (max.Y - min.Y + 2 * OutlineSlack) * units.Y);
+                if (!_overlays.Any(d => d.CoversOpaquely(area))) return true;
+            }
         }
-        if (!any) return false;
-        // Outline hulls reach a little past the meshes' bounds; overlays work in window units.
-        var units = World.Input.ScreenSize / Vector2.Max(screen, Vector2.One);
-        var area = new UiRect((min.X - OutlineSlack) * units.X, (min.Y - OutlineSlack) * units.Y,
-            (max.X - min.X + 2 * OutlineSlack) * units.X, (max.Y - min.Y + 2 * OutlineSlack) * units.Y);
-        foreach (var drawer in _overlays)
-            if (drawer.CoversOpaquely(area)) return false;
-        return true;
+        return false;
     }
+
+    private readonly List<(Vector2 Min, Vector2 Max)> _boxes = [];
 
     private const float OutlineSlack = 8f;
 

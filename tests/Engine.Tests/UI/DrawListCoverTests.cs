@@ -15,6 +15,8 @@ public sealed class DrawListCoverTests
         { "a turned panel", [Solid(new UiRect(0f, 0f, 540f, 960f)) with { Rotation = 5f }], false },
         { "round corners that reach into it", [Solid(new UiRect(90f, 190f, 320f, 420f)) with { Kind = UiDrawKind.RoundedRect, Radius = 20f }], false },
         { "round corners clear of it", [Solid(new UiRect(60f, 160f, 380f, 480f)) with { Kind = UiDrawKind.RoundedRect, Radius = 20f }], true },
+        { "a sliced panel's middle round it", [Panel(new UiRect(0f, 100f, 540f, 700f), new UiRect(40f / 96f, 40f / 96f, 16f / 96f, 16f / 96f))], true },
+        { "a sliced panel's corner round it", [Panel(new UiRect(0f, 100f, 540f, 700f), new UiRect(0f, 0f, 40f / 96f, 40f / 96f))], false },
         {
             "a panel clipped to half of it",
             [new UiDrawCommand { Kind = UiDrawKind.PushClip, Rect = new UiRect(0f, 0f, 540f, 400f) }, Solid(new UiRect(0f, 0f, 540f, 960f)), new UiDrawCommand { Kind = UiDrawKind.PopClip }],
@@ -35,6 +37,9 @@ public sealed class DrawListCoverTests
         foreach (var command in commands) list.Add(command);
         Assert.True(list.CoversOpaquely(Area) == covers, what);
     }
+
+    private static UiDrawCommand Panel(UiRect rect, UiRect uv) =>
+        new() { Kind = UiDrawKind.Sprite, Rect = rect, Color = Color.White, Sprite = UiSprites.Panel, Uv = uv };
 
     private static UiDrawCommand Solid(UiRect rect) => new() { Kind = UiDrawKind.Rect, Rect = rect, Color = Color.White };
 }
