@@ -39,8 +39,17 @@ public static class ConfigFileOption
         }
         var path = Path.Combine(dataDir, CacheName(appVersion));
         var temp = path + ".tmp";
-        File.WriteAllText(temp, text);
-        File.Move(temp, path, overwrite: true);
+        try
+        {
+            File.WriteAllText(temp, text);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            error = $"Cannot store '{file}' as the configuration cache \"{path}\": {e.Message.TrimEnd('.')}.";
+            return false;
+        }
         return true;
     }
 

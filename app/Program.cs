@@ -91,8 +91,8 @@ else if (options.Level is not null)
 {
     // One pin stage in the window, outside the game's flow.
     KitBootstrap.Start(world, kitEnvironment);
-    pinRun = PinPlayRun.Create(world, options.Level, options.Special);
-    if (pinRun is null) return 2;
+    pinRun = PinPlayRun.Create(world, options.Level, options.Special, out int levelFailure);
+    if (pinRun is null) return levelFailure;
     startScene = PinPlayScene.Name;
 }
 else if (options.Scene is null)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Mazora.Engine.Core;
 using Mazora.Engine.Routines;
 using Noctra.Ads;
@@ -110,13 +111,46 @@ public sealed class Noctra : Component
 
     // ---- Start-up --------------------------------------------------------------------------------
 
+    // Each step runs guarded: a step that fails (a data file that cannot be written, a stand-in that throws)
+    // is logged and the start-up goes on, so the kit always reaches "initialized" and the loader never waits
+    // for ever.
     private IEnumerator Init()
     {
         var runtime = _runtime!;
-        var logger = runtime.Logger;
-
-        // 1. Start
         float startTime = runtime.SecondsSinceProcessStarted();
+        yield return Step("start", StartStep(runtime, startTime));
+        yield return Step("extension", ExtensionStep());
+        yield return Step("backend client", LedgroStep(runtime));
+        yield return Step("exception tracker", Once(() => InitExceptionTracker(runtime)));
+        yield return Step("threading", Once(InitThreadingService));
+        yield return Step("data", Once(() => _dataService = new DataService(runtime.Environment.Preferences, runtime.Ledgro, runtime.RemoteConfig.version)));
+        yield return Step("attribution", Once(() => _uaService = new UAService(runtime.Environment.Attribution)));
+        var baseServices = new NoctraBaseServices
+        {
+            Logger = runtime.Logger,
+            BuildInfo = _buildInfoService!,
+            Data = _dataService!,
+            Analytics = runtime.Analytics,
+            Ads = runtime.Ads,
+            Threading = _threadingService!,
+            Extension = extension,
+        };
+        yield return Step("analytics", Once(() => UpdateAnalyticsService(runtime, baseServices)));
+        yield return Step("ads", UpdateAdsService(runtime, baseServices));
+        yield return Step("store review", Once(() => _appStoreService = new AppStoreService(runtime.Environment.StoreReview, runtime.Logger)));
+        yield return Step("session tracker", Once(() =>
+        {
+            _sessionTracker = Object.AddComponent<NoctraSessionTracker>();
+            _sessionTracker.Init(_dataService!, runtime);
+        }));
+        yield return Step("initialized", Once(() => MarkInitialized(runtime, startTime)));
+        // Post-init
+        Invoke(nameof(OnPostInit), OnPostInit, PostInitDelay);
+    }
+
+    private IEnumerator StartStep(NoctraRuntime runtime, float startTime)
+    {
+        var logger = runtime.Logger;
         logger.SetCustomKey("Noctra", Version);
         logger.Log(LoggerOrigin, Format("Initializing @ {0:f2}s", startTime));
         _buildInfoService = new BuildInfoService(runtime.Environment.Resources);
@@ -125,19 +159,25 @@ public sealed class Noctra : Component
         else
             logger.LogWarning(LoggerOrigin, "BuildInfoService is not available");
         yield return null;
+    }
 
-        // 2. Extension
+    private IEnumerator ExtensionStep()
+    {
         if (extension is not null) yield return extension.OnPreInit();
         else yield return null;
+    }
 
-        // 3. Backend client
+    private IEnumerator LedgroStep(NoctraRuntime runtime)
+    {
         runtime.LoadTracking.LedgroInitStarted = runtime.SecondsSinceProcessStarted();
         if (runtime.Ledgro.CurrentState == LedgroClientState.Initial) Ledgro.Init(runtime, World);
         while (runtime.Ledgro.CurrentState != LedgroClientState.Initialized) yield return new WaitForSecondsRealtime(InitCheckInterval);
         runtime.LoadTracking.LedgroInitialized = runtime.SecondsSinceProcessStarted();
         yield return null;
+    }
 
-        // 4. Exception tracker
+    private void InitExceptionTracker(NoctraRuntime runtime)
+    {
         _exceptionTracker = Object.AddComponent<NoctraExceptionTracker>();
         _exceptionTracker.Attach(runtime);
         var tracking = runtime.Ledgro.remoteConfig.exceptionTracking;
@@ -147,55 +187,29 @@ public sealed class Noctra : Component
             _exceptionTracker.Disable();
             _exceptionTracker = null;
         }
-        yield return null;
+    }
 
-        // 5. Threading
+    private void InitThreadingService()
+    {
         var dispatcher = Object.AddComponent<Threading.MainThreadDispatcher>();
         var threading = new ThreadingService(this, dispatcher);
         threading.RegisterInvokable(nameof(OnPostInit), OnPostInit);
         threading.RegisterInvokable(nameof(InitializeAnrWatchdog), InitializeAnrWatchdog);
         _threadingService = threading;
-        yield return null;
+    }
 
-        // 6. Data
-        _dataService = new DataService(runtime.Environment.Preferences, runtime.Ledgro, runtime.RemoteConfig.version);
-        yield return null;
-
-        // 7. Attribution
-        _uaService = new UAService(runtime.Environment.Attribution);
-        yield return null;
-
-        // 8. Analytics
-        var baseServices = new NoctraBaseServices
-        {
-            Logger = logger,
-            BuildInfo = _buildInfoService,
-            Data = _dataService,
-            Analytics = runtime.Analytics,
-            Ads = runtime.Ads,
-            Threading = _threadingService,
-            Extension = extension,
-        };
+    private void UpdateAnalyticsService(NoctraRuntime runtime, NoctraBaseServices baseServices)
+    {
         Object.AddComponent<FirebaseInit>().Attach(runtime);
         if (runtime.Environment.AnalyticsServiceFactory is { } analyticsFactory)
-            runtime.Analytics.Initialize(analyticsFactory(baseServices, _dataService));
-        if (_dataService.IsFirstGameStart) runtime.Analytics.TrackEvent(new FirstGameStartEvent());
+            runtime.Analytics.Initialize(analyticsFactory(baseServices, _dataService!));
+        if (_dataService!.IsFirstGameStart) runtime.Analytics.TrackEvent(new FirstGameStartEvent());
         runtime.Analytics.TrackEvent(new GameStartEvent { SessionId = _dataService.SessionSerialNumber });
-        yield return null;
+    }
 
-        // 9. Ads
-        yield return UpdateAdsService(runtime, baseServices);
-
-        // 10. Store review
-        _appStoreService = new AppStoreService(runtime.Environment.StoreReview, logger);
-        yield return null;
-
-        // 11. Session tracker
-        _sessionTracker = Object.AddComponent<NoctraSessionTracker>();
-        _sessionTracker.Init(_dataService, runtime);
-        yield return null;
-
-        // 12. Initialized
+    private void MarkInitialized(NoctraRuntime runtime, float startTime)
+    {
+        var logger = runtime.Logger;
         runtime.Instance = this;
         float finishTime = runtime.SecondsSinceProcessStarted();
         logger.Log(LoggerOrigin, Format("Initialized @ {0:f2}s", finishTime));
@@ -208,10 +222,44 @@ public sealed class Noctra : Component
         });
         logger.AddOutput(new CrashlyticsLoggerOutput(runtime.Environment.AppAnalytics.Crashlytics));
         logger.AddOutput(new AnalyticsLoggerOutput(runtime.Analytics, () => runtime.KitInitialized));
-        yield return null;
+    }
 
-        // 13. Post-init
-        Invoke(nameof(OnPostInit), OnPostInit, PostInitDelay);
+    /// <summary>A step with nothing to wait for: its work, then one frame.</summary>
+    private static IEnumerator Once(Action work)
+    {
+        work();
+        yield return null;
+    }
+
+    /// <summary>Runs a step in place; a failure anywhere in it (nested routines too) ends the step with one error line.</summary>
+    private IEnumerator Step(string name, IEnumerator body)
+    {
+        var failure = new StrongBox<Exception>();
+        yield return Guarded(body, failure);
+        if (failure.Value is { } e)
+        {
+            _runtime!.Logger.LogError(LoggerOrigin, "Start-up step \"" + name + "\" failed (" + e.GetType().Name + ": " + e.Message + "); the start-up goes on without it", e);
+            yield return null;
+        }
+    }
+
+    private static IEnumerator Guarded(IEnumerator body, StrongBox<Exception> failure)
+    {
+        while (failure.Value is null)
+        {
+            object? current;
+            try
+            {
+                if (!body.MoveNext()) yield break;
+                current = body.Current;
+            }
+            catch (Exception e)
+            {
+                failure.Value = e;
+                yield break;
+            }
+            yield return current is IEnumerator nested ? Guarded(nested, failure) : current;
+        }
     }
 
     private IEnumerator UpdateAdsService(NoctraRuntime runtime, NoctraBaseServices baseServices)

@@ -9,6 +9,8 @@ using Mazora.Game.Pins.Building;
 using Mazora.Game.Pins.Data;
 using Mazora.Game.Pins.Templates;
 
+using Mazora.Game.Play;
+
 namespace Mazora.Tools;
 
 /// <summary>
@@ -48,7 +50,7 @@ public static class LevelCheckCommand
         var levels = new LevelFolder(contentRoot);
         if (stats is not null || graph is not null)
         {
-            var name = stats ?? graph!;
+            var name = StageReader.StageName(stats ?? graph!);
             if (!levels.TryRead(name, out var text))
             {
                 errors.WriteLine($"No pin stage '{name}' in {levels.Folder}.");

@@ -27,8 +27,11 @@ public static class PinSimCommand
               builds a pin stage headless and taps the pins of element N (handle H, default 0) in turn,
               printing each tap's timeline (clear or blocked, strikes, returns, ice), the pins left and the
               saved level state; --keys plays it as a level that carries a chest key; --special builds the
-              planks, bolt, hidden, fire and activator pins whole
+              planks, bolt, hidden, fire and activator pins whole; a stage that makes no pin exits with 4
         """;
+
+    /// <summary>The exit code of a stage that makes no pin, as the game's own <c>--level</c> gives.</summary>
+    public const int NoPinExitCode = 4;
 
     private const float FrameSeconds = 1f / 60f;
     private const double SettleLimitSeconds = 10;
@@ -81,10 +84,10 @@ public static class PinSimCommand
             errors.WriteLine(Usage);
             return 2;
         }
-        if (!StageReader.ReadFileOrName(stageArg, new ContentResources(ContentResources.FindDefaultRoot()), out var record, out var problem))
+        if (!StageReader.ReadFileOrName(stageArg, new ContentResources(ContentResources.FindDefaultRoot()), out var record, out var problem, out var refusal))
         {
             errors.WriteLine(problem);
-            return 1;
+            return refusal == StageRefusal.MakesNoPin ? NoPinExitCode : 1;
         }
 
         var clock = new ManualClock();
@@ -113,7 +116,12 @@ public static class PinSimCommand
         {
             run.Levels.PlayStages(new DravoLevelConfig { name = record.name, moves = moves }, [record]);
             var game = run.Levels.CurrentGameController!;
-            var stage = run.Stage!;
+            if (run.Stage is not { Hooks.Count: > 0 } stage)
+            {
+                // Its elements are all of kinds the builder leaves out: as a stage that makes no pin, it is refused.
+                errors.WriteLine($"Stage '{stageArg}' makes no pin: none of its {record.elements.Count} elements made a pin" + (special ? "." : " (its special elements need --special)."));
+                return NoPinExitCode;
+            }
             // The intro turns and grows the stage into place; taps come once it has.
             double introEnd = world.Time.TimeSinceStart + SettleLimitSeconds;
             while (stage.IsControllBlocked && world.Time.TimeSinceStart < introEnd) Step(world, clock);

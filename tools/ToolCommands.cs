@@ -19,7 +19,7 @@ public static class ToolCommands
               and beside it content/GameConfig-NAME.json for each content/ConfigVariants/NAME.json merged over
               the shipped copy (e.g. GameConfig-daily.json, which --config-file takes);
               --check only reports whether they are up to date
-        """ + "\n" + PinSimCommand.Usage + "\n" + LevelCheckCommand.Usage + "\n" + LevelGenCommand.Usage + "\n" + BlocksCommand.Usage + "\n" + DailyCommand.Usage + "\n" + Board.BoardCommand.Usage + "\n" + LiveOpsSimCommand.Usage + "\n" + LevelPlayCommand.Usage;
+        """ + "\n" + PinSimCommand.Usage + "\n" + LevelCheckCommand.Usage + "\n" + LevelGenCommand.Usage + "\n" + BlocksCommand.Usage + "\n" + DailyCommand.Usage + "\n" + Board.BoardCommand.Usage + "\n" + LiveOpsSimCommand.Usage + "\n" + LevelPlayCommand.Usage + "\n" + SoakCommand.Usage;
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
@@ -36,6 +36,8 @@ public static class ToolCommands
                 return PinSimCommand.Run(args.Skip(1).ToList(), output, errors);
             case "levelplay":
                 return LevelPlayCommand.Run(args.Skip(1).ToList(), output, errors);
+            case "soak":
+                return SoakCommand.Run(args.Skip(1).ToList(), output, errors);
             case "board":
                 return Board.BoardCommand.Run(args.Skip(1).ToList(), output, errors);
             case "levelcheck":

@@ -3,6 +3,7 @@ using Mazora.Engine.Diagnostics;
 using Mazora.Engine.Raylib;
 using Mazora.Engine.Resources;
 using Mazora.Engine.Scripting;
+using Mazora.Game.Play;
 using Mazora.Game.Play.Flow;
 
 namespace Mazora.App.Play;
@@ -14,13 +15,17 @@ public sealed class PinPlayRun
 
     public PinPlayScene Play { get; }
 
-    /// <summary>Registers the level's scene; null, with the reason on the error stream, when the level does not read.</summary>
-    public static PinPlayRun? Create(World world, string level, bool special = false)
+    /// <summary>
+    /// Registers the level's scene; null, with the reason on the error stream and the exit code, when the level
+    /// does not read: 4 for a stage that makes no pin (as for one that builds none), else 2.
+    /// </summary>
+    public static PinPlayRun? Create(World world, string level, bool special, out int failureCode)
     {
-        var play = PinPlayScene.Load(level, new ContentResources(ContentResources.FindDefaultRoot()));
+        var play = PinPlayScene.Load(level, new ContentResources(ContentResources.FindDefaultRoot()), out var problem, out var refusal);
+        failureCode = refusal == StageRefusal.MakesNoPin ? 4 : 2;
         if (play is null)
         {
-            Console.Error.WriteLine($"Cannot play the level '{level}': see the log above.");
+            Console.Error.WriteLine($"Cannot play the level '{level}': {problem}");
             return null;
         }
         play.Special = special;

@@ -38,9 +38,9 @@ public sealed class PinPlayScene
     /// <summary>Why the level did not build; the run stops and exits non-zero.</summary>
     public string? BuildFailure { get; private set; }
 
-    /// <summary>Reads the level's stages; null (with the reason logged) when the name is refused or a stage is missing or does not read.</summary>
-    public static PinPlayScene? Load(string levelName, ContentResources content) =>
-        StageReader.ReadLevel(levelName, content) is { Count: > 0 } records ? new PinPlayScene(levelName, records) : null;
+    /// <summary>Reads the level's stages; null, with the reason, when the name is refused or a stage is missing, does not read or makes no pin.</summary>
+    public static PinPlayScene? Load(string levelName, ContentResources content, out string problem, out StageRefusal refusal) =>
+        StageReader.ReadLevel(levelName, content, out problem, out refusal) is { Count: > 0 } records ? new PinPlayScene(levelName, records) : null;
 
     /// <summary>Seconds the scene waits for the kit (and so the configuration) before it plays on the defaults.</summary>
     public const double KitWaitSeconds = 15;

@@ -42,7 +42,8 @@ internal sealed unsafe class NativeWindow : IDisposable
             return null;
         }
         SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
-        SetTargetFPS(0); // the host paces its frames itself, outside the measured frame
+        // The host holds the frame rate itself, polling the input while it waits (WindowHost).
+        SetTargetFPS(0);
         InstallHostServices();
         return new NativeWindow { _open = true };
     }

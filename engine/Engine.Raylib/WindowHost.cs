@@ -203,7 +203,6 @@ public sealed class WindowHost : IDisposable
     {
         long start = Stopwatch.GetTimestamp();
         UpdateScreenSize();
-        _input.Read(World.Input);
         World.SetFocus(IsWindowFocused());
         World.SetPaused(IsWindowMinimized());
         World.Tick();
@@ -232,18 +231,42 @@ public sealed class WindowHost : IDisposable
         var s = Split;
         Split = new FrameSplit(s.Frames + 1, s.TickMs + Ms(ticked - start), s.CamerasMs + Ms(drawn3D - ticked),
             s.UiMs + Ms(drawnUi - drawn3D), s.EndMs + Ms(ended - drawnUi), s.MultisampledFrames + (LastFrameMultisampled ? 1 : 0));
-        Pace(start);
+        _input.Read(World.Input);
+        WaitForNextFrame();
+    }
+
+    /// <summary>Polls of the window's events while the host waits for the next frame.</summary>
+    private const double PollSeconds = 0.002;
+    /// <summary>When the frame that just ran was due to start.</summary>
+    private double _frameDue = double.NaN;
+
+    /// <summary>
+    /// Holds the target frame rate. Raylib would wait inside EndDrawing and read the input once after, so a
+    /// click that began and ended in that wait was lost; the host waits in short slices instead and reads the
+    /// input after every poll, each poll read once. A frame that ran late starts the schedule again.
+    /// </summary>
+    private void WaitForNextFrame()
+    {
+        int fps = Options.TargetFrameRate;
+        if (fps <= 0) return;
+        double period = 1.0 / fps, now = GetTime();
+        if (double.IsNaN(_frameDue)) _frameDue = now - period;
+        double next = _frameDue + period;
+        if (now >= next)
+        {
+            _frameDue = now;
+            return;
+        }
+        while (GetTime() < next)
+        {
+            WaitTime(Math.Min(PollSeconds, next - GetTime()));
+            PollInputEvents();
+            _input.Read(World.Input);
+        }
+        _frameDue = next;
     }
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
-
-    /// <summary>Holds the target frame rate here rather than in the window library, so the split never counts the wait.</summary>
-    private void Pace(long frameStart)
-    {
-        if (Options.TargetFrameRate <= 0) return;
-        double left = 1.0 / Options.TargetFrameRate - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
-        if (left > 0) WaitTime(left);
-    }
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]
     private static extern void FinishGpu();

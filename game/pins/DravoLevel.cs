@@ -173,14 +173,16 @@ public sealed partial class DravoLevel : Component
     public void ShowAnimation()
     {
         EngineLog.Info("Show animation");
-        var show = PinEnvironment.For(World).Config.levelShowConfig;
+        var config = PinEnvironment.For(World).Config;
+        var show = config.levelShowConfig;
+        float showTime = config.LevelShowTime();
         var random = PinEnvironment.For(World).Random;
         if (show.isConstruct)
         {
             var order = _hooks.Select((pin, i) => (pin, i))
                 .OrderBy(p => p.pin.Transform.LocalPosition.LengthSquared()).ThenBy(p => p.i).Select(p => p.pin).ToList();
-            float flyTime = show.timePinFly;
-            float spread = MathF.Max(0f, show.levelShowTime - show.timePinFly);
+            float flyTime = config.TimePinFly();
+            float spread = MathF.Max(0f, showTime - flyTime);
             float delay = 0f;
             for (int k = 0; k < order.Count; k++)
             {
@@ -208,9 +210,9 @@ public sealed partial class DravoLevel : Component
             _startAnimations++;
             var euler = Transform.LocalEulerAngles;
             Transform.LocalScale = new Vector3(0.01f);
-            Transform.LocalEulerAngles = euler with { Y = euler.Y + show.rotateAngle };
-            Transform.DOLocalRotate(Vector3.Zero, show.levelShowTime).SetEase(Ease.InOutSine);
-            Transform.DOScale(1f, show.levelShowTime).SetEase(Ease.OutBack).OnComplete(EndIntroPart);
+            Transform.LocalEulerAngles = euler with { Y = euler.Y + config.RotateAngle() };
+            Transform.DOLocalRotate(Vector3.Zero, showTime).SetEase(Ease.InOutSine);
+            Transform.DOScale(1f, showTime).SetEase(Ease.OutBack).OnComplete(EndIntroPart);
         }
     }
 

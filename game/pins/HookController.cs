@@ -412,7 +412,7 @@ public sealed partial class HookController : Component
         }
         _movingVector = direction;
         _moving = true;
-        float t = Config.timeToDravo;
+        float t = Config.TimeToDravo();
         _pinFxController.ShowTrail(trail);
         Stretch(direction, rightVector + forwardVector, t);
 

@@ -24,15 +24,52 @@ public static class PinConfigValues
     public static float SpeedToHide(this GameConfig config) =>
         Positive(config, nameof(GameConfig.speedToHide), config.speedToHide, DefaultSpeedToHide);
 
-    private static float Positive(GameConfig config, string key, float value, float fallback)
-    {
-        if (value > 0f && float.IsFinite(value)) return value;
-        var warned = Warned.GetValue(config, static _ => []);
-        lock (warned)
+    /// <summary>The camera's depth each side of its target; out of range (not above 0, past 100000) gives 250.</summary>
+    public static float HalfFrustumDepth(this GameConfig config) =>
+        Ranged(config, nameof(GameConfig.CameraHalfFrustumDepth), config.CameraHalfFrustumDepth, float.Epsilon, 100_000f, 250f);
+
+    /// <summary>The nearest the camera's near plane comes; out of range (not above 0, past 1000) gives 0.1.</summary>
+    public static float MinNearClipPlane(this GameConfig config) =>
+        Ranged(config, nameof(GameConfig.CameraMinNearClipPlane), config.CameraMinNearClipPlane, float.Epsilon, 1000f, 0.1f);
+
+    /// <summary>The fog's start past the camera's target; out of range (beyond ±100000) gives 10.</summary>
+    public static float FogDistanceStart(this GameConfig config) =>
+        Ranged(config, nameof(GameConfig.fogDistanceStart), config.fogDistanceStart, -100_000f, 100_000f, 10f);
+
+    /// <summary>The fog's depth from its start; out of range (below 0, past 100000) gives 20.</summary>
+    public static float FogDistanceEnd(this GameConfig config) =>
+        Ranged(config, nameof(GameConfig.fogDistanceEnd), config.fogDistanceEnd, 0f, 100_000f, 20f);
+
+    /// <summary>The farthest zoom; out of range (not above 0, past 100000) gives 800.</summary>
+    public static float MaxZoom(this GameConfig config) =>
+        Ranged(config, nameof(GameConfig.maxZoom), config.maxZoom, float.Epsilon, 100_000f, 800f);
+
+    /// <summary>The intro's length in seconds; out of range (below 0, past 10) gives 1.</summary>
+    public static float LevelShowTime(this GameConfig config) =>
+        Ranged(config, "levelShowConfig.levelShowTime", config.levelShowConfig.levelShowTime, 0f, 10f, 1f);
+
+    /// <summary>A pin's fly-in time in the built intro; out of range (below 0, past 10) gives 0.5.</summary>
+    public static float TimePinFly(this GameConfig config) =>
+        Ranged(config, "levelShowConfig.timePinFly", config.levelShowConfig.timePinFly, 0f, 10f, 0.5f);
+
+    /// <summary>The intro's turn in degrees; out of range (beyond ±3600) gives 45.</summary>
+    public static float RotateAngle(this GameConfig config) =>
+        Ranged(config, "levelShowConfig.rotateAngle", config.levelShowConfig.rotateAngle, -3600f, 3600f, 45f);
+
+    /// <summary>The seconds of a pin's pull; out of range (below 0, past 10) gives 0.5.</summary>
+    public static float TimeToDravo(this GameConfig config) =>
+        Ranged(config, nameof(GameConfig.timeToDravo), config.timeToDravo, 0f, 10f, 0.5f);
+
+    private static float Positive(GameConfig config, string key, float value, float fallback) =>
+        Ranged(config, key, value, float.Epsilon, ConfigRange.MaxCount, fallback);
+
+    private static float Ranged(GameConfig config, string key, float value, float min, float max, float fallback) =>
+        ConfigRange.Fraction(key, value, min, max, fallback, message =>
         {
-            if (warned.Add(key))
-                EngineLog.Warning($"[{LoggerOrigin}] {key} is {value}; it must be above 0, so {fallback} is used.");
-        }
-        return fallback;
-    }
+            var warned = Warned.GetValue(config, static _ => []);
+            lock (warned)
+            {
+                if (warned.Add(key)) EngineLog.Warning($"[{LoggerOrigin}] {message}");
+            }
+        });
 }

@@ -251,7 +251,7 @@ public abstract class AbstractGameController : Component
     // From the top stage down to the first; moves wait until it ends.
     private void FlyOver()
     {
-        float t = Config.levelShowConfig.levelShowTime;
+        float t = Config.LevelShowTime();
         foreach (var stage in _stages) stage.Level.Object.SetActive(true);
         _startAnimationShowed = true;
         var camera = CameraController;
@@ -428,7 +428,8 @@ public abstract class AbstractGameController : Component
         _levelProgress = _levelProgress with { durationSec = _levelProgress.durationSec + Time.DeltaTime };
         if (_levelMode != DravoLevelConfig.LevelModeType.Time) return;
         if (Config.gameTimerStartAfterMove && !_firstMoveDone) return;
-        if (_levelsController?.LevelType == LevelType.Boss && LiveOpsLinks.Current.IsBossLevelPaused) return;
+        // The clock counts only while the player can act: not under an ad, a pop-up, a tutorial card or a fade.
+        if (LevelCover.For(World).IsCovered) return;
         _timeController.DecreaseTime(Time.DeltaTime);
         if (!_timeController.HasTime()) CheckTime();
     }

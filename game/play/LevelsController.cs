@@ -144,7 +144,7 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
         if (ReadCatalogueLevel(out var entry, out _) is not { } records) return;
         ColorHolder.Instance?.SetMaterial((PinMaterialId)entry.pinMaterialId);
 
-        int moves = entry.moves;
+        int moves = CheckedMoves(entry);
         StageRestore? restore = null;
         if (records.Count == 1 && GameStateSaveUtils.TryGetState(_currentLevelNumber, entry.name, out var saved))
         {
@@ -180,10 +180,18 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
         return null;
     }
 
+    // A level's moves (0: as many as its stages need, and a fifth more) and seconds (0: a moves level), each
+    // bounded: a day of seconds, a hundred thousand moves.
+    private static int CheckedMoves(DravoLevelConfig entry) =>
+        entry.moves <= 0 ? entry.moves : PlayConfig.InRangeWhole(entry.moves, 0, 100_000, 0, $"levelList '{entry.name}' moves");
+
+    private static int CheckedSeconds(DravoLevelConfig entry) =>
+        entry.time <= 0 ? 0 : PlayConfig.InRangeWhole(entry.time, 0, DravoLevelConfig.MaxSeconds, 0, $"levelList '{entry.name}' time");
+
     private LevelOptions OptionsOf(DravoLevelConfig entry, int moves) => new()
     {
-        mode = entry.time > 0 ? DravoLevelConfig.LevelModeType.Time : DravoLevelConfig.LevelModeType.Moves,
-        timeCount = Math.Max(0, entry.time),
+        mode = CheckedSeconds(entry) > 0 ? DravoLevelConfig.LevelModeType.Time : DravoLevelConfig.LevelModeType.Moves,
+        timeCount = CheckedSeconds(entry),
         targetEnabled = entry.isTarget,
         moveOverrided = IsOverrideMoves,
         movesCount = IsOverrideMoves ? OverridedMoves : moves,
@@ -211,7 +219,7 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
             return;
         }
         CurrentEntry = entry;
-        StartGameController(BossController, records, OptionsOf(entry, entry.moves), entry, null);
+        StartGameController(BossController, records, OptionsOf(entry, CheckedMoves(entry)), entry, null);
         LiveOpsLinks.Current.BossLevelStarted(LevelNumber);
         Kit.Analytics.TrackEvent(new PlayBossLevelEvent(LevelNumber, entry.name));
     }
@@ -233,7 +241,7 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
             return;
         }
         CurrentEntry = entry;
-        StartGameController(ChallengeController, records, OptionsOf(entry, entry.moves), entry, null);
+        StartGameController(ChallengeController, records, OptionsOf(entry, CheckedMoves(entry)), entry, null);
     }
 
     /// <summary>Plays given stage records as a catalogue level of the current index (a single stage from the command line or a tool).</summary>
@@ -243,7 +251,7 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
         _levelType = LevelType.Normal;
         CurrentEntry = entry;
         ColorHolder.Instance?.SetMaterial((PinMaterialId)entry.pinMaterialId);
-        var options = OptionsOf(entry, entry.moves);
+        var options = OptionsOf(entry, CheckedMoves(entry));
         options.difficultyType = entry.LevelDifficultyType;
         StartGameController(NormalController!, records, options, entry, restore);
     }

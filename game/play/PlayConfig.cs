@@ -51,15 +51,20 @@ public static class PlayConfig
     public static DateTime Now => (World.Current?.Dates ?? SystemDates).Now;
 
     /// <summary>
-    /// A remote value that must be positive (or not negative): the value when it is, else the default with one
-    /// warning per name and world, so a damaged configuration never stops the game.
+    /// A remote count, cost or time that must be at least <paramref name="minimum"/> (and at most
+    /// <see cref="ConfigRange.MaxCount"/>): the value when it is, else the fallback with one warning per name and
+    /// world, so a damaged configuration never stops the game.
     /// </summary>
-    public static int AtLeast(int value, int minimum, int fallback, string name)
-    {
-        if (value >= minimum) return value;
-        Warn(name, $"{name} is {value}, below {minimum}; {fallback} is used.");
-        return fallback;
-    }
+    public static int AtLeast(int value, int minimum, int fallback, string name) =>
+        ConfigRange.Whole(name, value, minimum, ConfigRange.MaxCount, fallback, message => Warn(name, message));
+
+    /// <summary>A remote whole number in its range, else the fallback (one warning per name and world).</summary>
+    public static int InRangeWhole(int value, int minimum, int maximum, int fallback, string name) =>
+        ConfigRange.Whole(name, value, minimum, maximum, fallback, message => Warn(name, message));
+
+    /// <summary>A remote number of seconds or a factor: in its range, else the fallback (one warning per name and world).</summary>
+    public static float InRange(float value, float minimum, float maximum, float fallback, string name) =>
+        ConfigRange.Fraction(name, value, minimum, maximum, fallback, message => Warn(name, message));
 
     public static void Warn(string key, string message)
     {

@@ -84,14 +84,17 @@ public sealed class AnalyticsService : IAnalyticsService
         if (e is null) return;
         lock (_eventsQueue)
         {
+            // An error logged while an error event is dispatched, or while its failure is logged, would become
+            // another error event, and so on: such events are counted and dropped.
+            if (e is NoctraExceptionEvent && _dispatchingException)
+            {
+                DroppedNestedErrorEvents++;
+                return;
+            }
+            bool wasDispatchingException = _dispatchingException;
+            if (e is NoctraExceptionEvent) _dispatchingException = true;
             try
             {
-                // An error logged while an error event is dispatched would become another error event, and so on.
-                if (e is NoctraExceptionEvent && _dispatchingException)
-                {
-                    DroppedNestedErrorEvents++;
-                    return;
-                }
                 if (!_runtime.KitInitialized)
                 {
                     Hold(e, eventExtender);
@@ -113,6 +116,10 @@ public sealed class AnalyticsService : IAnalyticsService
             catch (Exception failure)
             {
                 _logger.LogError(AnalyticsServiceConfig.LoggerOrigin, "TrackEvent error", failure);
+            }
+            finally
+            {
+                _dispatchingException = wasDispatchingException;
             }
         }
     }

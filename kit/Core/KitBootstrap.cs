@@ -36,9 +36,13 @@ public static class KitBootstrap
     public const string KitObjectName = "Noctra";
 
     /// <param name="configEndpoint">The option's endpoint; when null, the environment's or the user settings file's.</param>
+    /// <param name="warn">Hears the stand-ins' data files that cannot be written; the engine's log when null. Never the
+    /// kit's logger: crash reports are one of those files.</param>
     public static NoctraEnvironment CreateEnvironment(string dataFolder, string appVersion, IPreferenceStore preferences,
-        IWebClient web, string? configEndpoint = null, string? contentRoot = null, Func<string, string?>? environment = null)
+        IWebClient web, string? configEndpoint = null, string? contentRoot = null, Func<string, string?>? environment = null,
+        Action<string>? warn = null)
     {
+        warn ??= EngineLog.Warning;
         var secrets = KitSecrets.Load(dataFolder, environment ?? Environment.GetEnvironmentVariable, EngineLog.Warning);
         var content = new ContentResources(contentRoot ?? ContentResources.FindDefaultRoot());
         return new NoctraEnvironment
@@ -48,12 +52,12 @@ public static class KitBootstrap
             Resources = new ContentKitResources(content),
             Preferences = preferences,
             Web = web,
-            DeviceLibrary = new LedgroDeviceLibrary(dataFolder),
-            AppAnalytics = new AppAnalyticsSdk(dataFolder),
+            DeviceLibrary = new LedgroDeviceLibrary(dataFolder, warn),
+            AppAnalytics = new AppAnalyticsSdk(dataFolder, warn),
             DeviceUtils = new DeviceUtils(),
             Watchdog = new AnrWatchdogDevice(EngineLog.Warning),
             StoreReview = new StoreReview(EngineLog.Info),
-            Attribution = new Mazora.Sdk.Attribution.AttributionSdk(dataFolder),
+            Attribution = new Mazora.Sdk.Attribution.AttributionSdk(dataFolder, warn),
             AnalyticsServiceFactory = Analytics.AnalyticsService.Create,
             AdsInitializerFactory = Ads.AdsServiceInitializerFactory.Create,
             Secrets = secrets,

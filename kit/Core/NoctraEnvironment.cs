@@ -16,7 +16,7 @@ namespace Noctra.Core;
 /// secrets, the engine services and the SDKs. The app builds one (see <c>KitBootstrap</c>); tests build
 /// their own with stand-ins set to fail.
 /// </summary>
-public sealed class NoctraEnvironment
+public sealed record NoctraEnvironment
 {
     public required string DataFolder { get; init; }
     public required string AppVersion { get; init; }

@@ -19,6 +19,7 @@ public sealed class NoctraExceptionTracker : Component
     private NoctraRuntime? _runtime;
     private bool _listening;
     private bool _storedReported;
+    private bool _reporting;
 
     internal int StoredCount => _storage?.Count ?? 0;
 
@@ -79,11 +80,15 @@ public sealed class NoctraExceptionTracker : Component
             return;
         }
         if (_exceptionHandler is null) return;
+        // A line logged by the report itself (its failure) is not reported again.
+        if (_reporting) return;
         float now = (float)Time.RealtimeSinceStartup;
         if (now - _lastEventTimestamp > _timeout)
         {
-            _exceptionHandler.HandleError(condition, stackTrace, World.Dates.UtcNow);
             _lastEventTimestamp = now;
+            _reporting = true;
+            try { _exceptionHandler.HandleError(condition, stackTrace, World.Dates.UtcNow); }
+            finally { _reporting = false; }
         }
     }
 
@@ -97,9 +102,17 @@ public sealed class NoctraExceptionTracker : Component
         }
         if (!(_runtime?.KitInitialized ?? false)) return;
         _storedReported = true;
-        foreach (var type in _targetTypes)
-            foreach (var entry in _storage.GetEntriesWithType(type))
-                _exceptionHandler.HandleError(entry.Condition, entry.Stacktrace, entry.Time);
+        _reporting = true;
+        try
+        {
+            foreach (var type in _targetTypes)
+                foreach (var entry in _storage.GetEntriesWithType(type))
+                    _exceptionHandler.HandleError(entry.Condition, entry.Stacktrace, entry.Time);
+        }
+        finally
+        {
+            _reporting = false;
+        }
         _storage.Clear();
     }
 }

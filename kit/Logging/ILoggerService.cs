@@ -22,6 +22,11 @@ public interface ILoggerOutput
     void SetCustomKey(string key, string value);
 }
 
+/// <summary>An output that only writes to a console: it neither logs nor reports, so a line logged from inside another output may reach it.</summary>
+public interface IConsoleLoggerOutput : ILoggerOutput
+{
+}
+
 public static class LoggerServiceConfig
 {
     public const string LoggerOrigin = "LoggerService";

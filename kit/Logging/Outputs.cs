@@ -8,7 +8,7 @@ namespace Noctra.Logging;
 /// The engine console. Information and warning lines show only while the kit is starting or on a debug
 /// device; error lines always show (without the exception, which crash reporting records).
 /// </summary>
-public sealed class UnityConsoleLoggerOutput(IEngineConsole console, Func<bool> verbose) : ILoggerOutput
+public sealed class UnityConsoleLoggerOutput(IEngineConsole console, Func<bool> verbose) : IConsoleLoggerOutput
 {
     public void Log(string message)
     {

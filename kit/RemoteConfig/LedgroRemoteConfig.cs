@@ -118,7 +118,16 @@ public sealed class LedgroRemoteConfig
     /// <summary>Writes the cache file of this game and application version.</summary>
     public void EmbedConfig(string jsonString, string gameId, string appVersion)
     {
-        if (CachePath(gameId, appVersion) is { } path) AtomicFile.WriteAllText(path, jsonString);
+        if (CachePath(gameId, appVersion) is not { } path) return;
+        try
+        {
+            AtomicFile.WriteAllText(path, jsonString);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The envelope already serves this run; only the next start without a network loses it.
+            Logger.LogWarning(LoggerOrigin, $"The configuration cache \"{path}\" cannot be written ({e.Message.TrimEnd('.')}); the configuration serves this run only");
+        }
     }
 
     /// <summary>Where a cache file that does not read is kept (the newest one), so the next download can replace it.</summary>
@@ -132,7 +141,11 @@ public sealed class LedgroRemoteConfig
     {
         var name = ConfigFileName(gameId, version);
         var path = CachePath(gameId, version);
-        if (path is not null && File.Exists(path))
+        if (path is not null && Directory.Exists(path))
+        {
+            Logger.LogWarning(LoggerOrigin, $"The configuration cache \"{path}\" is a folder, not a file; it is left alone and the shipped copy serves instead");
+        }
+        else if (path is not null && File.Exists(path))
         {
             string? cached = null;
             string reason;

@@ -35,7 +35,7 @@ public sealed class EventLogging
 
     private readonly JsonLineFile _file;
 
-    internal EventLogging(string dataFolder) => _file = new JsonLineFile(Path.Combine(dataFolder, FileName));
+    internal EventLogging(string dataFolder, Action<string>? warn) => _file = new JsonLineFile(Path.Combine(dataFolder, FileName), warn);
 
     public string FilePath => _file.Path;
 

@@ -33,12 +33,13 @@ public sealed class AppAnalyticsSdk
     public const string FunctionsFileName = "analytics-functions.jsonl";
     public const string CrashReportsFileName = "crash-reports.jsonl";
 
-    public AppAnalyticsSdk(string dataFolder)
+    /// <param name="warn">Hears a file of the data folder that cannot be written (see <see cref="JsonLineFile"/>).</param>
+    public AppAnalyticsSdk(string dataFolder, Action<string>? warn = null)
     {
         RemoteConfig = new RemoteValues(this);
-        Functions = new CloudFunctions(this, new JsonLineFile(Path.Combine(dataFolder, FunctionsFileName)));
-        Crashlytics = new CrashReporting(new JsonLineFile(Path.Combine(dataFolder, CrashReportsFileName)));
-        Analytics = new EventLogging(dataFolder);
+        Functions = new CloudFunctions(this, new JsonLineFile(Path.Combine(dataFolder, FunctionsFileName), warn));
+        Crashlytics = new CrashReporting(new JsonLineFile(Path.Combine(dataFolder, CrashReportsFileName), warn));
+        Analytics = new EventLogging(dataFolder, warn);
     }
 
     /// <summary>What the dependency check reports (tests set a failure).</summary>

@@ -40,7 +40,8 @@ public sealed class AttributionSdk
     {
     }
 
-    public AttributionSdk(string dataFolder) => _file = new JsonLineFile(Path.Combine(dataFolder, FileName));
+    /// <param name="warn">Hears the records file when it cannot be written (see <see cref="JsonLineFile"/>).</param>
+    public AttributionSdk(string dataFolder, Action<string>? warn = null) => _file = new JsonLineFile(Path.Combine(dataFolder, FileName), warn);
 
     public AttributionRecord? Attribution { get; set; }
 

@@ -15,9 +15,10 @@ public sealed class LedgroDeviceLibrary : ILedgroDeviceLibrary
     private volatile bool _checkIdfa;
     private volatile string _idfa = "";
 
-    public LedgroDeviceLibrary(string dataFolder)
+    /// <param name="warn">Hears the events file when it cannot be written (see <see cref="JsonLineFile"/>).</param>
+    public LedgroDeviceLibrary(string dataFolder, Action<string>? warn = null)
     {
-        _events = new JsonLineFile(System.IO.Path.Combine(dataFolder, EventsFileName));
+        _events = new JsonLineFile(System.IO.Path.Combine(dataFolder, EventsFileName), warn);
     }
 
     /// <summary>How long the advertising-id look-up takes.</summary>

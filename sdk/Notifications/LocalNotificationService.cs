@@ -50,13 +50,14 @@ public sealed class LocalNotification(string channelId)
 /// <see cref="FileName"/> in the data folder, and logged. Tests model old devices with <see cref="ApiLevel"/> and
 /// a failing service with <see cref="CanCreate"/>.
 /// </summary>
-public sealed class LocalNotificationService(string dataFolder, Action<string> log)
+/// <param name="warn">Hears <see cref="FileName"/> when it cannot be written (see <see cref="JsonLineFile"/>); <paramref name="log"/> when none is given.</param>
+public sealed class LocalNotificationService(string dataFolder, Action<string> log, Action<string>? warn = null)
 {
     public const string FileName = "notifications.jsonl";
 
     private readonly Dictionary<string, NotificationChannel> _channels = [];
     private readonly List<LocalNotification> _scheduled = [];
-    private readonly JsonLineFile _file = new(Path.Combine(dataFolder, FileName));
+    private readonly JsonLineFile _file = new(Path.Combine(dataFolder, FileName), warn ?? log);
     private int _lastId;
 
     /// <summary>The operating system's API level.</summary>

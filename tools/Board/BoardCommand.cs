@@ -258,12 +258,18 @@ public static class BoardCommand
     {
         if (File.Exists(target))
         {
-            var file = LevelJsonConverter.Parse(File.ReadAllText(target), target);
+            var text = File.ReadAllText(target);
+            // The hint search runs only on a stage the game would load: a refused file is said so, not searched.
+            var refused = BoardStageValidator.ValidateText(text, "");
+            if (refused.Length > 0) throw new BoardLevelException($"The stage file '{target}' is refused: {refused}");
+            var file = LevelJsonConverter.Parse(text, target);
             file.name = target;
             return [file];
         }
         if (target.Contains('/'))
         {
+            var refused = BoardStageValidator.Validate(resources, target, "");
+            if (refused.Length > 0) throw new BoardLevelException($"The stage '{target}' is refused: {refused}");
             var file = LevelJsonConverter.ReadStage(resources, target);
             LevelJsonConverter.Normalize([file], config.stagesSystemVersion);
             return [file];

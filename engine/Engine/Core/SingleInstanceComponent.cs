@@ -8,18 +8,16 @@ namespace Mazora.Engine.Core;
 /// </summary>
 public abstract class SingleInstanceComponent<T> : Component where T : SingleInstanceComponent<T>
 {
-    public static T? Instance
+    public static T? Instance => World.Current is { } world ? In(world) : null;
+
+    /// <summary>The instance of a given world (one kept across scene loads is found too), or null.</summary>
+    public static T? In(World world)
     {
-        get
-        {
-            var world = World.Current;
-            if (world is null) return null;
-            if (world.SingleInstances.TryGetValue(typeof(T), out var existing) && existing.IsAlive) return (T)existing;
-            var found = world.FindObjectOfType<T>();
-            if (found is not null) world.SingleInstances[typeof(T)] = found;
-            else world.SingleInstances.Remove(typeof(T));
-            return found;
-        }
+        if (world.SingleInstances.TryGetValue(typeof(T), out var existing) && existing.IsAlive) return (T)existing;
+        var found = world.FindObjectOfType<T>();
+        if (found is not null) world.SingleInstances[typeof(T)] = found;
+        else world.SingleInstances.Remove(typeof(T));
+        return found;
     }
 
     public static bool HasInstance => Instance is not null;

@@ -41,7 +41,8 @@ public sealed class DataFolderLock : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             file?.Dispose();
-            reason = $"cannot lock the data folder \"{folder}\": {e.Message}";
+            // The reason ends a sentence of the caller's: no period of its own.
+            reason = $"cannot lock the data folder \"{folder}\": {e.Message.TrimEnd('.')}";
             return null;
         }
         reason = "";

@@ -2,8 +2,9 @@ namespace Mazora.Engine.Storage;
 
 /// <summary>
 /// The game's key-value store of whole numbers, floats and texts.
-/// A key holds one value of one type: a Set of another type replaces it, and a Get of another type
-/// returns the given default (as a phone engine's store does), while <see cref="HasKey"/> stays true.
+/// A key holds one value of one type: a Set of another type replaces it, while <see cref="HasKey"/> stays true.
+/// A Get of another type warns once: a text holding a number of the kind asked for reads as that number, and
+/// anything else reads as the given default.
 /// </summary>
 public interface IPreferenceStore
 {

@@ -4,7 +4,10 @@ namespace Mazora.Engine.Storage;
 public sealed class MemoryPreferenceStore : IPreferenceStore
 {
     private readonly Lock _gate = new();
-    private readonly PreferenceTable _table = new();
+    private readonly PreferenceTable _table;
+
+    /// <param name="warn">Hears a key read as another type than it holds; <see cref="Diagnostics.EngineLog.Warning"/> when absent.</param>
+    public MemoryPreferenceStore(Action<string>? warn = null) => _table = new(warn ?? Diagnostics.EngineLog.Warning);
 
     public int GetInt(string key, int defaultValue = 0)
     {

@@ -35,7 +35,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(2);
 
     private readonly Lock _gate = new();
-    private readonly PreferenceTable _table = new();
+    private readonly PreferenceTable _table;
     private readonly Action<string> _warn;
     private readonly TimeProvider _time;
     private readonly int _busyTimeoutSeconds;
@@ -75,6 +75,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         FilePath = Path.GetFullPath(filePath);
         _warn = warn ?? EngineLog.Warning;
+        _table = new(message => _warn($"Preference store \"{FilePath}\": {message}"));
         _time = time ?? TimeProvider.System;
         _busyTimeoutSeconds = busyTimeoutSeconds;
         _syncInterval = syncInterval ?? DefaultSyncInterval;

@@ -59,6 +59,20 @@ public sealed class Sequence : Tween
         return this;
     }
 
+    // A callback that throws is logged and the timeline goes on: the parts after it (a pop-up's Start and close
+    // buttons, say) must not be lost with it.
+    private void Fire(Action callback)
+    {
+        try
+        {
+            callback();
+        }
+        catch (Exception e)
+        {
+            Diagnostics.EngineLog.Exception($"Sequence callback failed (id {Id ?? "none"}); the sequence goes on", e);
+        }
+    }
+
     public Sequence AppendCallback(Action callback) => InsertCallback(CycleDuration, callback);
 
     /// <summary>Calls <paramref name="callback"/> whenever the playhead passes <paramref name="time"/> (either way in yoyo).</summary>
@@ -171,7 +185,7 @@ public sealed class Sequence : Tween
                 _timeline = e.Start;
                 _passed = i;
                 if (e.Tween != null) e.Tween.MoveAsChild(0f, childMode);
-                else if (fire) e.Callback!();
+                else if (fire) Fire(e.Callback!);
                 if (gen != RootGeneration) return;
             }
             if (!MoveSpans(span, from, to, childMode, gen)) return;
@@ -190,7 +204,7 @@ public sealed class Sequence : Tween
                 _timeline = e.Start;
                 _passed = i;
                 if (e.Tween != null) e.Tween.ResetToStart(childMode);
-                else if (fire) e.Callback!();
+                else if (fire) Fire(e.Callback!);
                 if (gen != RootGeneration) return;
             }
             if (!MoveSpansBack(span, from, to, childMode, gen)) return;

@@ -296,10 +296,11 @@ public abstract class Tween
         {
             double cycleEnd = (_completedLoops + 1) * (double)d;
             if (to < cycleEnd) break;
+            // The position moves first, so callbacks run by the cycle's last frame read where the tween now is.
+            _position = cycleEnd;
             RenderCycle(_completedLoops, d, mode);
             if (gen != RootGeneration) return;
             _completedLoops++;
-            _position = cycleEnd;
             if (!endless && _completedLoops >= LoopCount)
             {
                 Finish(mode, gen);

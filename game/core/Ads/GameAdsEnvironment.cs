@@ -52,6 +52,15 @@ public sealed class GameAdsEnvironment
     public Action<int, string> AddSoftCurrency { get; set; } = static (amount, place) =>
         Noctra.Noctra.Logger.LogWarning(GameAdsService.LoggerOrigin, $"No coin store to add {amount} coins for {place}");
 
+    /// <summary>
+    /// The interstitial and the rewarded ad asked of the kit and not yet answered: they are on screen. One of
+    /// each, as the kit keeps one answer of each kind: a new request replaces the old, whose answer never comes.
+    /// </summary>
+    internal object? InterstitialOnScreen { get; set; }
+    internal object? RewardedOnScreen { get; set; }
+
+    public bool FullscreenAdShowing => InterstitialOnScreen is not null || RewardedOnScreen is not null;
+
     public float LastInterstitialPerformedAt { get; set; }
     public float LastRewardedPerformedAt { get; set; }
 }

@@ -61,18 +61,36 @@ public static class GameAdsService
         if (fade is not null)
         {
             fade.Show(() => callback?.Invoke(true));
-            Kit.ShowInterstitialForced(placement, _ =>
+            Kit.ShowInterstitialForced(placement, WhileOnScreen(rewarded: false, _ =>
             {
                 fade.Hide(null);
                 RegisterInterstitial();
-            });
+            }));
             return;
         }
-        Kit.ShowInterstitialForced(placement, _ =>
+        Kit.ShowInterstitialForced(placement, WhileOnScreen(rewarded: false, _ =>
         {
             RegisterInterstitial();
             callback?.Invoke(true);
-        });
+        }));
+    }
+
+    /// <summary>True while a full-screen ad the game asked for is on screen (the kit answers when it hides).</summary>
+    public static bool IsFullscreenAdShowing => Env.FullscreenAdShowing;
+
+    // Marks the ad as on screen until the kit's answer to this request.
+    private static Action<bool> WhileOnScreen(bool rewarded, Action<bool> answer)
+    {
+        var env = Env;
+        var request = new object();
+        if (rewarded) env.RewardedOnScreen = request;
+        else env.InterstitialOnScreen = request;
+        return result =>
+        {
+            if (rewarded && env.RewardedOnScreen == request) env.RewardedOnScreen = null;
+            if (!rewarded && env.InterstitialOnScreen == request) env.InterstitialOnScreen = null;
+            answer(result);
+        };
     }
 
     public static bool IsRewardedAdReady(string placement) => Kit.IsRewardedAdReady();
@@ -83,11 +101,11 @@ public static class GameAdsService
         var kit = Kit;
         if (kit.IsRewardedAdReady())
         {
-            kit.ShowRewardedAd(placement, result =>
+            kit.ShowRewardedAd(placement, WhileOnScreen(rewarded: true, result =>
             {
                 RegisterRewarded(result);
                 callback(result);
-            });
+            }));
             return;
         }
         Env.ShowNoInternetToast(NoInternetText);

@@ -28,7 +28,10 @@ public sealed class DravoLevelConfig : ConfigRecord
     public int time;
     public string levelDifficulty = nameof(Config.LevelDifficultyType.Normal);
 
-    public LevelModeType LevelMode => time > 0 ? LevelModeType.Time : LevelModeType.Moves;
+    /// <summary>The longest timed level, a day; a longer time is out of range and the level counts moves.</summary>
+    public const int MaxSeconds = 24 * 3600;
+
+    public LevelModeType LevelMode => time is > 0 and <= MaxSeconds ? LevelModeType.Time : LevelModeType.Moves;
 
     /// <summary>The difficulty that <see cref="levelDifficulty"/> names (exact letter case); Normal for any other text.</summary>
     public LevelDifficultyType LevelDifficultyType =>

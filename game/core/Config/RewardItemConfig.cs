@@ -31,7 +31,17 @@ public sealed class RewardItemConfig : ConfigRecord
     /// <summary>The kind that <see cref="reward"/> names; <see cref="RewardType.None"/> (with a warning) for any other text.</summary>
     public RewardType Reward => RewardTypeNames.Parse(reward, nameof(RewardItemConfig));
 
-    public int Count => Math.Max(0, count);
+    /// <summary>The count, from 0 to <see cref="ConfigRange.MaxCount"/>; out of range it is 0, with one warning.</summary>
+    public int Count => ConfigRange.Whole($"{reward} reward count", count, 0, ConfigRange.MaxCount, 0, WarnOnce);
+
+    private bool _countWarned;
+
+    private void WarnOnce(string message)
+    {
+        if (_countWarned) return;
+        _countWarned = true;
+        ConfigLog.Warning(message);
+    }
 
     public static RewardItemConfig CreateCoins(int count) => new(RewardType.coins, count);
 

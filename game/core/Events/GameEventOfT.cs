@@ -1,3 +1,4 @@
+using Mazora.Engine.Core;
 using Mazora.Engine.Diagnostics;
 
 namespace Mazora.Game.Core.Events;
@@ -48,6 +49,18 @@ public class GameEvent<T>
 
     /// <summary>Removes the last-added occurrence of the callback.</summary>
     public void UnregisterAction(Action<T> callback) => action -= callback;
+
+    /// <summary>
+    /// Adds a callback for as long as <paramref name="owner"/> lives. The events of the player's data outlive
+    /// every scene, so a scene's screens listen through this: a callback left behind would keep the whole
+    /// scene it was built in, one more with each visit.
+    /// </summary>
+    public void RegisterAction(Action<T> callback, SceneObject owner)
+    {
+        if (!owner.IsAlive) return;
+        RegisterAction(callback);
+        owner.Destroyed += _ => UnregisterAction(callback);
+    }
 
     public override string ToString() => name;
 }

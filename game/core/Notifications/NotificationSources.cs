@@ -43,5 +43,6 @@ public sealed class NotificationSources
 
     /// <summary>The device's notification service: the desktop stand-in, recording in the data folder.</summary>
     public Func<LocalNotificationService> CreateDevice { get; set; } = static () =>
-        new LocalNotificationService(NoctraRuntime.Current.Environment.DataFolder, line => Kit.Logger.Log(LoggerOrigin, line));
+        new LocalNotificationService(NoctraRuntime.Current.Environment.DataFolder,
+            line => Kit.Logger.Log(LoggerOrigin, line), line => Kit.Logger.LogWarning(LoggerOrigin, line));
 }

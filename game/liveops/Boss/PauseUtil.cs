@@ -4,8 +4,8 @@ namespace Mazora.Game.LiveOps.Boss;
 
 /// <summary>
 /// The count of pop-ups open over a level in the game scene. It never goes below 0 and starts again at 0 with
-/// every scene load (a screen destroyed with its scene never lowers it). While it is above 0 a running boss
-/// level's clock stands still.
+/// every scene load (a screen destroyed with its scene never lowers it). While it is above 0 the clock of a
+/// running timed level stands still (one of the level's covers).
 /// </summary>
 public static class PauseUtil
 {
@@ -27,9 +27,6 @@ public static class PauseUtil
     public static void BossLevelPaused() => State.Value++;
 
     public static void BossLevelUnpaused() => BossLevelPausedInd = State.Value - 1;
-
-    /// <summary>The step of a running boss level's clock: none while a pop-up covers the level.</summary>
-    public static float BossLevelTimeStep(float deltaTime) => IsBossLevelPaused ? 0f : deltaTime;
 
     /// <summary>Called when a scene loads.</summary>
     public static void Reset() => State.Value = 0;

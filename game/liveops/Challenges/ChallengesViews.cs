@@ -75,8 +75,8 @@ public sealed class ChallengeEntryView : IChallengeEntryView
     {
         _state = state;
         _number.Text = number;
-        _prizeIcon.Sprite = LiveOpsIcons.For(prize);
-        _prizeIcon.Color = LiveOpsIcons.Tint(prize);
+        _prizeIcon.Sprite = RewardIcons.For(prize);
+        _prizeIcon.Color = RewardIcons.Tint(prize);
         _prizeCount.Text = prizeCount;
         _frame.Color = state switch
         {

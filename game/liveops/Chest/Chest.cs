@@ -1,3 +1,4 @@
+using Mazora.Game.UI.Art;
 using System.Globalization;
 using System.Numerics;
 using Mazora.Engine.Animation;
@@ -233,8 +234,8 @@ public sealed class Chest : Component
         _waveAnimator.SetTrigger(Activate);
         SoundsController.Instance?.Play(ESoundId.OPEN_CHEST);
         if (prize.IsBestPrize) _stars.Play();
-        _prizeIcon.Sprite = LiveOpsIcons.For(prize.PrizeType, prize.amount);
-        _prizeIcon.Color = LiveOpsIcons.Tint(prize.PrizeType);
+        _prizeIcon.Sprite = RewardIcons.For(prize.PrizeType);
+        _prizeIcon.Color = RewardIcons.Tint(prize.PrizeType);
         _prizeCount.Text = prize.PrizeType switch
         {
             RewardItemConfig.RewardType.background => "Skin",

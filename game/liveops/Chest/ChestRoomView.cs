@@ -1,3 +1,4 @@
+using Mazora.Game.UI.Art;
 using System.Numerics;
 using Mazora.Engine.Animation;
 using Mazora.Engine.Core;
@@ -131,7 +132,7 @@ public sealed class ChestRoomView : IChestRoomView
         skinRays.RaycastTarget = false;
         skinRays.RectTransform.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f), new(0f, -300f), new(520f, 520f));
         _newSkinRays = skinRays.RectTransform;
-        var skinImage = UiFactory.Icon(_newSkin.Card, "RewardImage", LiveOpsIcons.Skin, LiveOpsIcons.Tint(RewardItemConfig.RewardType.background));
+        var skinImage = UiFactory.Icon(_newSkin.Card, "RewardImage", RewardIcons.For(RewardItemConfig.RewardType.background), RewardIcons.Tint(RewardItemConfig.RewardType.background));
         skinImage.RectTransform.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f), new(0f, -300f), new(220f, 220f));
         _newSkinImage = skinImage.RectTransform;
         _newSkinName = _newSkin.Label("SkinName", "", 470f, 56f);

@@ -96,7 +96,7 @@ public sealed class LiveOpsFeatureScreens
             ContinueStartChain = () => switcher.NextStartScreen(ScreenType.ChallengesScreen),
         };
         listView.Close = list.Hide;
-        if (data.SoftCurrency.onChange is { } coinsChanged) coinsChanged.action += _ => list.OnCoinsChanged();
+        data.SoftCurrency.onChange?.RegisterAction(_ => list.OnCoinsChanged(), clock.Object);
         // The top bar's cup opens the same list (the lobby off); it does not continue the start chain.
         var openButton = ChallengesScreenOpenButton.Create((RectTransform)game._challengeButton.Transform, list, levels);
         openButton.IsLobbyEnabled = () => game.IsLobbyEnabled();
@@ -278,7 +278,7 @@ public static class LiveOpsLobbyScreens
 
         var listView = new ChallengesListView(challengesPage, closable: false);
         var list = new ChallengesScreen(listView, challengePorts, lobbyScene: true);
-        if (data.SoftCurrency.onChange is { } coinsChanged) coinsChanged.action += _ => list.OnCoinsChanged();
+        data.SoftCurrency.onChange?.RegisterAction(_ => list.OnCoinsChanged(), clock.Object);
         tabBar.Rules.ChallengesEnabled = static level => ChallengesUtil.IsEnable(level);
         // The lobby's list is its tab page: shown as the scene builds.
         list.Show();

@@ -1,3 +1,4 @@
+using Mazora.Game.UI.Art;
 using System.Globalization;
 using System.Numerics;
 using Mazora.Engine.Core;
@@ -9,37 +10,10 @@ using Mazora.Game.UI;
 
 namespace Mazora.Game.LiveOps;
 
-/// <summary>The live-ops icons drawn from the icon font, one per reward type; a type without one shows a gift.</summary>
+/// <summary>The live-ops pictures that are not rewards, and the count text of a reward. Rewards draw <see cref="RewardIcons"/>.</summary>
 public static class LiveOpsIcons
 {
-    // The window's icon atlas holds the built-in icon glyphs only, so these are built-in sprites in live-ops tints.
-    public static readonly Sprite Remover = UiSprites.Close;
-    public static readonly Sprite Hint = UiSprites.Star;
-    public static readonly Sprite EndlessLife = UiSprites.Heart;
-    public static readonly Sprite Skin = UiSprites.Gift;
     public static readonly Sprite Cup = UiSprites.Star;
-    public static readonly Sprite CoinPile = UiSprites.Coin;
-
-    public static Sprite For(RewardItemConfig.RewardType type, int count = 0) => type switch
-    {
-        RewardItemConfig.RewardType.coins => count >= 100 ? CoinPile : UiSprites.Coin,
-        RewardItemConfig.RewardType.boostRocket => Remover,
-        RewardItemConfig.RewardType.boostHint => Hint,
-        RewardItemConfig.RewardType.background => Skin,
-        RewardItemConfig.RewardType.lifesNumber => UiSprites.Heart,
-        RewardItemConfig.RewardType.lifesEndless => EndlessLife,
-        _ => UiSprites.Gift,
-    };
-
-    /// <summary>The tint that tells the shared glyphs apart (a blue cross is the remover, a gold star the hint).</summary>
-    public static Color Tint(RewardItemConfig.RewardType type) => type switch
-    {
-        RewardItemConfig.RewardType.boostRocket => UiFactory.Navy,
-        RewardItemConfig.RewardType.boostHint => UiFactory.Amber,
-        RewardItemConfig.RewardType.background => UiFactory.Green,
-        RewardItemConfig.RewardType.lifesEndless => Color.FromHex("#FF2E93"),
-        _ => Color.White,
-    };
 
     /// <summary>A reward's count as its views write it: "{0} min" for endless life, else the number.</summary>
     public static string CountText(RewardItemConfig.RewardType type, int count) =>
@@ -185,7 +159,7 @@ public sealed class RewardRow(RectTransform card, string name, float y, float wi
             inner.Type = ImageType.Sliced;
             inner.RaycastTarget = false;
             inner.RectTransform.Stretch(8f, 8f, 8f, 8f);
-            var icon = UiFactory.Icon(frame.RectTransform, "Icon", LiveOpsIcons.For(type, count), LiveOpsIcons.Tint(type));
+            var icon = UiFactory.Icon(frame.RectTransform, "Icon", RewardIcons.For(type), RewardIcons.Tint(type));
             icon.RectTransform.Place(new(0.5f), new(0.5f), new(0.5f), new(0f, 22f), new(110f, 110f));
             string text = type switch
             {

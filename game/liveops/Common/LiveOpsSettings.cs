@@ -51,19 +51,30 @@ public sealed class LiveOpsSettings
 
     private readonly List<string> _warnings = [];
 
-    internal void Warn(string section, string key, object? value, string outcome)
+    internal void Warn(string section, string key, object? value, string outcome) =>
+        Add($"{section}.{key} = {Show(value)}: {outcome}");
+
+    private void Add(string message)
     {
-        var message = $"{section}.{key} = {Show(value)}: {outcome}";
         _warnings.Add(message);
         LiveOpsLog.Warning(LoggerOrigin, message);
     }
 
     internal int Positive(string section, string key, int value, int fallback) =>
-        value > 0 ? value : OutOfRange(section, key, value, fallback);
+        Whole(section, key, value, 1, ConfigRange.MaxCount, fallback);
+
+    internal int Whole(string section, string key, int value, int min, int max, int fallback) =>
+        ConfigRange.Whole(section + "." + key, value, min, max, fallback, Add);
+
+    internal float Fraction(string section, string key, float value, float min, float max, float fallback) =>
+        ConfigRange.Fraction(section + "." + key, value, min, max, fallback, Add);
+
+    /// <summary>A reward's amount: from 0 to <see cref="ConfigRange.MaxCount"/>, else nothing.</summary>
+    internal int Amount(string section, string key, int value) => Whole(section, key, value, 0, ConfigRange.MaxCount, 0);
 
     internal T OutOfRange<T>(string section, string key, T value, T fallback)
     {
-        Warn(section, key, value, $"out of range; it reads as {Show(fallback)}.");
+        Add(ConfigRange.OutOfRange(section + "." + key, value, fallback));
         return fallback;
     }
 
@@ -89,14 +100,7 @@ public sealed class LiveOpsSettings
         return RewardItemConfig.RewardType.None;
     }
 
-    private static string Show(object? value) => value switch
-    {
-        null => "null",
-        string text => "\"" + text + "\"",
-        float f => f.ToString("R", CultureInfo.InvariantCulture),
-        IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
-        _ => value.ToString() ?? "",
-    };
+    private static string Show(object? value) => ConfigRange.Show(value);
 }
 
 /// <summary>The level race's checked values.</summary>
@@ -109,7 +113,16 @@ public sealed class RaceSettings
     {
         Config = config;
         var defaults = new LevelRaceConfig();
-        LevelsCount = config.LevelsCount >= 1 ? config.LevelsCount : owner.OutOfRange(Section, "_levelsCount", config.LevelsCount, defaults.LevelsCount);
+        const int MaxLevel = ConfigRange.MaxCount;
+        ShowAtLevel = owner.Whole(Section, "_showAtLevel", config.ShowAtLevel, 1, MaxLevel, defaults.ShowAtLevel);
+        ShowAfterSessionStarted = owner.Whole(Section, "_showAfterSessionStarted", config.ShowAfterSessionStarted, 0, MaxLevel, defaults.ShowAfterSessionStarted);
+        ShowEachLevels = owner.Whole(Section, "_showEachLevels", config.ShowEachLevels, 0, MaxLevel, defaults.ShowEachLevels);
+        BreakAfterCompletion = owner.Whole(Section, "_breakAfterCompletion", config.BreakAfterCompletion, 0, MaxLevel, defaults.BreakAfterCompletion);
+        // Ten years: a cool-down past that is a typo, not a tuning.
+        ShowCoolDownSeconds = owner.Whole(Section, "_showCoolDownSeconds", config.ShowCoolDownSeconds, 0, 10 * 365 * 24 * 3600, defaults.ShowCoolDownSeconds);
+        LevelsCount = owner.Whole(Section, "_levelsCount", config.LevelsCount, 1, 1000, defaults.LevelsCount);
+        // Prize coins are multiplier times factor: both bounded, so the product stays a whole number of coins.
+        RewardMultiplier = owner.Fraction(Section, "_rewardMultiplier", config.RewardMultiplier, 0f, 10_000f, defaults.RewardMultiplier);
         var speeds = config.EnemiesSpeed ?? [];
         int bad = Array.FindIndex(speeds, s => !float.IsFinite(s) || s <= 0f);
         if (speeds.Length < Rivals)
@@ -131,15 +144,27 @@ public sealed class RaceSettings
         }
         EnemyNames = names;
         var prizes = config.Prizes ?? [];
+        int badPrize = Array.FindIndex(prizes, p => !float.IsFinite(p) || p < 0f || p > 10_000f);
         if (prizes.Length == 0)
         {
             owner.Warn(Section, "_prizes", 0, "no prizes; the default prizes serve.");
+            prizes = defaults.Prizes;
+        }
+        else if (badPrize >= 0)
+        {
+            owner.Warn(Section, $"_prizes[{badPrize}]", prizes[badPrize], "out of range (0 to 10000); the default prizes serve.");
             prizes = defaults.Prizes;
         }
         Prizes = prizes;
     }
 
     public LevelRaceConfig Config { get; }
+    public int ShowAtLevel { get; }
+    public int ShowAfterSessionStarted { get; }
+    public int ShowEachLevels { get; }
+    public int BreakAfterCompletion { get; }
+    public int ShowCoolDownSeconds { get; }
+    public float RewardMultiplier { get; }
     public int LevelsCount { get; }
     public float[] EnemiesSpeed { get; }
     public string[] EnemyNames { get; }
@@ -164,7 +189,8 @@ public sealed class BossSettings
         EachLevel = owner.Positive(Section, "eachLevel", config.eachLevel, DravoBossLevelsConfig.CreateTestConfig().eachLevel);
         Rewards = config.rewards
             .Select((entry, i) => (IReadOnlyList<(RewardItemConfig.RewardType Type, int Count)>)entry.items
-                .Select((item, j) => (owner.Reward(Section, $"rewards[{i}].items[{j}].reward", item.reward), item.Count)).ToArray())
+                .Select((item, j) => (owner.Reward(Section, $"rewards[{i}].items[{j}].reward", item.reward),
+                    owner.Amount(Section, $"rewards[{i}].items[{j}].count", item.Count))).ToArray())
             .ToArray();
     }
 
@@ -193,6 +219,11 @@ public sealed class ChestSettings
             owner.Warn(Section, "chestRoomDefaultPrizes", config.chestRoomDefaultPrizes.Length, $"fewer than {Chests} prizes; the default prizes serve.");
             DefaultPrizes = [.. defaults.chestRoomDefaultPrizes];
         }
+        else if (Array.FindIndex(config.chestRoomDefaultPrizes, p => p is < 0 or > ConfigRange.MaxCount) is var bad and >= 0)
+        {
+            owner.Warn(Section, $"chestRoomDefaultPrizes[{bad}]", config.chestRoomDefaultPrizes[bad], $"out of range (0 to {ConfigRange.MaxCount}); the default prizes serve.");
+            DefaultPrizes = [.. defaults.chestRoomDefaultPrizes];
+        }
         else
         {
             DefaultPrizes = [.. config.chestRoomDefaultPrizes];
@@ -201,7 +232,8 @@ public sealed class ChestSettings
         {
             int order = entry.order;
             if (order is < 1 or > Chests) order = owner.OutOfRange(Section, $"chestRoomBestPrizes[{i}].order", order, ChestRoomConfig._bestPrizeChestNumber);
-            return new BestPrize(entry, owner.Reward(Section, $"chestRoomBestPrizes[{i}].prizeType", entry.prizeType), entry.coinsCcy, order);
+            return new BestPrize(entry, owner.Reward(Section, $"chestRoomBestPrizes[{i}].prizeType", entry.prizeType),
+                owner.Amount(Section, $"chestRoomBestPrizes[{i}].coinsCcy", entry.coinsCcy), order);
         }).ToArray();
     }
 
@@ -247,14 +279,15 @@ public sealed class WheelSettings
         var defaults = new FortunaWheelConfig();
         Usable = config.rewards.Count > 0;
         if (!Usable) owner.Warn(Section, "rewards", "[]", "empty; the wheel is off.");
-        DailyRollCount = config.dailyRollCount >= 0 ? config.dailyRollCount : owner.OutOfRange(Section, "dailyRollCount", config.dailyRollCount, defaults.dailyRollCount);
-        FinishSpeed = float.IsFinite(config.finishSpeed) && config.finishSpeed > 0f ? config.finishSpeed : owner.OutOfRange(Section, "finishSpeed", config.finishSpeed, defaults.finishSpeed);
+        DailyRollCount = owner.Whole(Section, "dailyRollCount", config.dailyRollCount, 0, 1000, defaults.dailyRollCount);
+        FinishSpeed = float.IsFinite(config.finishSpeed) && config.finishSpeed > 0f && config.finishSpeed <= 1e5f
+            ? config.finishSpeed : owner.OutOfRange(Section, "finishSpeed", config.finishSpeed, defaults.finishSpeed);
         float defaultChance = new FortunaWheelReward().chance;
         Rewards = config.rewards.Select((entry, i) =>
         {
             float chance = entry.chance;
-            if (!(chance >= 0f) || float.IsInfinity(chance)) chance = owner.OutOfRange(Section, $"rewards[{i}].chance", chance, defaultChance);
-            return new Reward(entry, owner.Reward(Section, $"rewards[{i}].rewardType", entry.rewardType), entry.count, chance);
+            if (!(chance >= 0f) || chance > ConfigRange.MaxCount) chance = owner.OutOfRange(Section, $"rewards[{i}].chance", chance, defaultChance);
+            return new Reward(entry, owner.Reward(Section, $"rewards[{i}].rewardType", entry.rewardType), owner.Amount(Section, $"rewards[{i}].count", entry.count), chance);
         }).ToArray();
     }
 
@@ -277,6 +310,9 @@ public sealed class MissionsSettings
     internal MissionsSettings(LevelMissionsConfig config, LiveOpsSettings owner)
     {
         Config = config;
+        var defaults = new LevelMissionsConfig();
+        EnableAtLevel = owner.Positive(Section, "enableAtLevel", config.enableAtLevel, defaults.enableAtLevel);
+        SkipIntervalLevel = owner.Whole(Section, "skipIntervalLevel", config.skipIntervalLevel, 0, ConfigRange.MaxCount, defaults.skipIntervalLevel);
         Usable = config.days.Length > 0;
         if (!Usable) owner.Warn(Section, "days", "[]", "empty; missions are off.");
         for (int d = 0; d < config.days.Length; d++)
@@ -299,6 +335,8 @@ public sealed class MissionsSettings
     }
 
     public LevelMissionsConfig Config { get; }
+    public int EnableAtLevel { get; }
+    public int SkipIntervalLevel { get; }
     /// <summary>False when there is no day list or a day list is empty.</summary>
     public bool Usable { get; }
 }

@@ -87,15 +87,16 @@ public static class LevelRaceUtil
         var race = LiveOpsContext.Current.Settings.Race;
         var config = race.Config;
         if (!config.IsOn) return false;
-        int n = levelIndex + 1;
-        if (n < config.ShowAtLevel) return false;
-        if (n < sessionStartLevel + config.ShowAfterSessionStarted + 1) return false;
-        if (config.ShowByTime) return (localNow - LastOfferShowDate).TotalSeconds > config.ShowCoolDownSeconds;
-        int lastCompletion = LevelRaceLastCompletionLevel;
-        if (lastCompletion > 0 && n < lastCompletion + config.BreakAfterCompletion + 1) return false;
-        int lastShow = LevelRaceLastShowOfferLevel;
+        // Sums in 64 bits: stored levels come from the preference store and may be anything.
+        long n = levelIndex + 1L;
+        if (n < race.ShowAtLevel) return false;
+        if (n < (long)sessionStartLevel + race.ShowAfterSessionStarted + 1) return false;
+        if (config.ShowByTime) return (localNow - LastOfferShowDate).TotalSeconds > race.ShowCoolDownSeconds;
+        long lastCompletion = LevelRaceLastCompletionLevel;
+        if (lastCompletion > 0 && n < lastCompletion + race.BreakAfterCompletion + 1) return false;
+        long lastShow = LevelRaceLastShowOfferLevel;
         if (lastShow < 0) return true;
-        return n >= lastShow + config.ShowEachLevels + 1;
+        return n >= lastShow + race.ShowEachLevels + 1;
     }
 
     /// <summary>Stores the local now as the offer date, as invariant round-trip text.</summary>
@@ -125,7 +126,7 @@ public static class LevelRaceUtil
         {
             levelFrom = levelIndex + 1,
             levelTo = levelIndex + 1 + race.LevelsCount,
-            prizes = race.Prizes.Select(p => Prize(race.Config.RewardMultiplier, p)).ToArray(),
+            prizes = race.Prizes.Select(p => Prize(race.RewardMultiplier, p)).ToArray(),
             enemies = rivals.Select((rival, i) => new LevelRaceOffer.Enemy(rival, race.EnemiesSpeed[i])).ToArray(),
         };
     }

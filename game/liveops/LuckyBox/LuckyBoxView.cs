@@ -1,3 +1,4 @@
+using Mazora.Game.UI.Art;
 using System.Globalization;
 using System.Numerics;
 using Mazora.Engine.Core;
@@ -92,7 +93,7 @@ public sealed class LuckyBoxPrize : Component
         view._coinText.RectTransform.Place(new(0.5f), new(0.5f), new(0.5f), new(90f, 0f), new(200f, 130f));
         view._skinRoot = RectTransform.Create("Skin", root);
         view._skinRoot.Stretch();
-        view._skinImage = UiFactory.Icon(view._skinRoot, "Gift", LiveOpsIcons.For(prize.PrizeType), LiveOpsIcons.Tint(prize.PrizeType));
+        view._skinImage = UiFactory.Icon(view._skinRoot, "Gift", RewardIcons.For(prize.PrizeType), RewardIcons.Tint(prize.PrizeType));
         view._skinImage.RectTransform.Place(new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(180f, 180f));
         bool isCoins = prize.PrizeType == RewardItemConfig.RewardType.coins;
         view._coinRoot.Object.SetActive(isCoins);

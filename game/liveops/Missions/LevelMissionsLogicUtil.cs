@@ -117,7 +117,7 @@ public static class LevelMissionsLogicUtil
 
     /// <summary>Missions exist at the stored level.</summary>
     public static bool IsEnable() =>
-        LiveOpsContext.Current.Settings.Missions.Usable && Config.enabled && LevelData.GetLevelNumber() + 1 >= Config.enableAtLevel;
+        LiveOpsContext.Current.Settings.Missions is { Usable: true } missions && Config.enabled && LevelData.GetLevelNumber() + 1L >= missions.EnableAtLevel;
 
     /// <summary>The day's missions were started and have not finished yet.</summary>
     public static bool IsStartedAndAvailable()
@@ -154,7 +154,7 @@ public static class LevelMissionsLogicUtil
         var record = LevelMissionsData;
         if (record.State == LevelMissionsData.LevelMissionsDataState.None) return true;
         if (record.DayDateTime != GameDay(LiveOpsContext.Now)) return true;
-        if (record.Skipped) return IsDueAfterSkip(record.LastSkipLevel, Config.skipIntervalLevel, level);
+        if (record.Skipped) return IsDueAfterSkip(record.LastSkipLevel, LiveOpsContext.Current.Settings.Missions.SkipIntervalLevel, level);
         return !record.Started;
     }
 

@@ -11,7 +11,8 @@ public interface IFortunaWheelView
     void SetVisible(bool visible);
 
     /// <summary>Segment <paramref name="segment"/> shows <paramref name="reward"/>.</summary>
-    void SetSegment(int segment, FortunaWheelReward reward);
+    /// <summary>Segment <paramref name="segment"/> shows the entry's look with its checked amount.</summary>
+    void SetSegment(int segment, FortunaWheelReward reward, int count);
 
     /// <summary>The free, ad and grey buttons by state (none while spinning), the limit label and the countdown.</summary>
     void SetButtons(FortunaWheelSpinState? state, string limitLabel, string? countdown);
@@ -110,7 +111,7 @@ public sealed class FortunaWheelScreen
         _view.SetRotation(0f);
         _view.SetMotionBlur(0f);
         var rewards = Settings.Rewards;
-        for (int i = 0; i < _segments && rewards.Count > 0; i++) _view.SetSegment(i, rewards[i % rewards.Count].Entry);
+        for (int i = 0; i < _segments && rewards.Count > 0; i++) _view.SetSegment(i, rewards[i % rewards.Count].Entry, rewards[i % rewards.Count].Count);
         RefreshButtons();
         _view.SetLights(FortunaWheelLightPattern.Intro);
     }

@@ -1,3 +1,4 @@
+using Mazora.Game.UI.Art;
 using System.Globalization;
 using System.Numerics;
 using Mazora.Engine.Core;
@@ -127,7 +128,7 @@ public sealed class FortunaWheelView : IFortunaWheelView
     // The icon a booster prize flies as: hidden, only copied.
     private static Image FlyTemplate(RectTransform parent, string name, RewardItemConfig.RewardType type)
     {
-        var icon = UiFactory.Icon(parent, name, LiveOpsIcons.For(type), LiveOpsIcons.Tint(type));
+        var icon = UiFactory.Icon(parent, name, RewardIcons.For(type), RewardIcons.Tint(type));
         icon.RaycastTarget = false;
         icon.RectTransform.Place(new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(110f, 110f));
         icon.Object.SetActive(false);
@@ -193,16 +194,16 @@ public sealed class FortunaWheelView : IFortunaWheelView
             seq.AppendCallback(done);
     }
 
-    public void SetSegment(int segment, FortunaWheelReward reward)
+    public void SetSegment(int segment, FortunaWheelReward reward, int amount)
     {
         if (segment >= _segments.Length) return;
         var type = reward.RewardPrize;
         var preset = Presets[((reward.colors % Presets.Length) + Presets.Length) % Presets.Length];
         var (tile, icon, count) = _segments[segment];
         tile.Color = preset.Inner;
-        icon.Sprite = LiveOpsIcons.For(type, reward.count);
-        icon.Color = LiveOpsIcons.Tint(type);
-        count.Text = LiveOpsIcons.CountText(type, reward.count);
+        icon.Sprite = RewardIcons.For(type);
+        icon.Color = RewardIcons.Tint(type);
+        count.Text = LiveOpsIcons.CountText(type, amount);
         count.Color = preset.Label;
     }
 

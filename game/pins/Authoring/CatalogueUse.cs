@@ -9,7 +9,7 @@ public sealed record CatalogueUse(string Where, string Name, int Moves, bool IsT
     public IReadOnlyList<string> Stages => StagesOf(Name);
 
     /// <summary>The stage names of a level name: its parts joined by ";".</summary>
-    public static IReadOnlyList<string> StagesOf(string name) => name.Split(';').Select(static s => s.Trim()).ToList();
+    public static IReadOnlyList<string> StagesOf(string name) => name.Split(';').Select(Play.StageReader.StageName).ToList();
 
     /// <summary>Every pin level that the configuration names, in the order a player meets the lists.</summary>
     public static List<CatalogueUse> Of(GameConfig config)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Play;
 
 namespace Mazora.Game.Pins.Authoring;
 
@@ -14,7 +15,7 @@ public sealed class LevelFolder(string contentRoot)
     /// <summary>Names of the pin stages, numbers in them compared as numbers (LvL_2 before LvL_10).</summary>
     public List<string> PinStages() =>
         Directory.Exists(Folder)
-            ? Directory.GetFiles(Folder, "*.json").Select(static f => Path.GetFileNameWithoutExtension(f)).Order(NaturalOrder.Instance).ToList()
+            ? Directory.GetFiles(Folder, "*" + StageReader.Extension).Select(static f => StageReader.StageName(Path.GetFileName(f))).Order(NaturalOrder.Instance).ToList()
             : [];
 
     /// <summary>Level names used by more than one file anywhere under Levels/ (any level kind).</summary>
@@ -30,8 +31,8 @@ public sealed class LevelFolder(string contentRoot)
 
     public bool TryRead(string name, out string text)
     {
-        var path = Path.Combine(Folder, name + ".json");
-        text = File.Exists(path) && !name.Contains('/') && !name.Contains('\\') && !name.Contains("..") ? File.ReadAllText(path) : "";
+        var path = Path.Combine(Folder, name + StageReader.Extension);
+        text = StageReader.IsValidStageName(name) && File.Exists(path) ? File.ReadAllText(path) : "";
         return text.Length > 0;
     }
 }
@@ -60,6 +61,12 @@ public static class LevelCatalogueCheck
         var reports = new Dictionary<string, StageReport>(StringComparer.Ordinal);
         foreach (var name in names)
         {
+            if (!StageReader.IsValidStageName(name))
+            {
+                // The game would refuse the name before it read the file.
+                problems.Add($"{name}: the file's name is not a stage name the game can load (letters, digits, space, \"_\", \"-\" and \".\")");
+                continue;
+            }
             levels.TryRead(name, out var text);
             var report = StageCheck.Check(name, text, catalogueStages.Contains(name), config);
             reports[name] = report;
@@ -71,7 +78,7 @@ public static class LevelCatalogueCheck
             if (stages.Count == use.Stages.Count) problems.AddRange(use.Check(stages));
         }
         problems.AddRange(KeyLevelsWithoutKeyPin(config, reports));
-        return new Result(names.Select(n => reports[n]).ToList(), problems, uses.Count);
+        return new Result(names.Where(reports.ContainsKey).Select(n => reports[n]).ToList(), problems, uses.Count);
     }
 
     /// <summary>

@@ -94,14 +94,10 @@ public static class StageCheck
 
     private static void Run(StageReport report, string name, string text, bool catalogue, GameConfig config, List<string> warnings)
     {
-        DravoLevelData record;
-        try
+        // The game's own reader: what it refuses (a file that does not read, a stage that makes no pin) fails here.
+        if (!StageReader.Parse(text, name, out var record, out var problem, out _))
         {
-            record = JsonMapper.FromJson<DravoLevelData>(text);
-        }
-        catch (JsonMapperException e)
-        {
-            report.Fail($"read: the file is not a stage record: {e.Message}");
+            report.Fail("read: " + problem);
             return;
         }
         if (record.name != name) report.Fail($"read: the file names the stage '{record.name}', not '{name}'");

@@ -53,8 +53,8 @@ public sealed class CameraController : Component
     public bool ControlLockY { get; set; }
     public bool IsAlternativeControl { get; set; }
 
-    public float MinNearClipPlane => CurrentConfig.CameraMinNearClipPlane;
-    public float HalfFrustumDepth => CurrentConfig.CameraHalfFrustumDepth;
+    public float MinNearClipPlane => CurrentConfig.MinNearClipPlane();
+    public float HalfFrustumDepth => CurrentConfig.HalfFrustumDepth();
     public float GetDistance => MathF.Abs(CameraTransform.LocalPosition.Z);
 
     private GameConfig CurrentConfig => Config ?? GameConfig.RemoteConfig;
@@ -137,7 +137,7 @@ public sealed class CameraController : Component
 
     public void SetZoom(float zoom)
     {
-        _maxZoom = MathF.Max(CurrentConfig.maxZoom, zoom);
+        _maxZoom = MathF.Max(CurrentConfig.MaxZoom(), zoom);
         float d = MathF.Max(zoom, MinZoom + 100f);
         CameraTransform.LocalPosition = new Vector3(0f, 0f, -d);
         ApplyClipPlanes(d);
@@ -148,7 +148,7 @@ public sealed class CameraController : Component
 
     public Tween LerpZoom(float zoom, float time, Ease ease)
     {
-        _maxZoom = MathF.Max(CurrentConfig.maxZoom, zoom);
+        _maxZoom = MathF.Max(CurrentConfig.MaxZoom(), zoom);
         _zoomTween?.Kill();
         var tween = World.Tweens.To(() => GetDistance, d =>
             {
@@ -300,8 +300,8 @@ public sealed class CameraController : Component
     private void ApplyClipPlanes(float distance)
     {
         var config = CurrentConfig;
-        MainCamera.NearClipPlane = MathF.Max(distance - config.CameraHalfFrustumDepth, config.CameraMinNearClipPlane);
-        MainCamera.FarClipPlane = distance + config.CameraHalfFrustumDepth;
+        MainCamera.NearClipPlane = MathF.Max(distance - config.HalfFrustumDepth(), config.MinNearClipPlane());
+        MainCamera.FarClipPlane = distance + config.HalfFrustumDepth();
         if (TutorialCamera is { } tutorial)
         {
             tutorial.NearClipPlane = MainCamera.NearClipPlane;
@@ -312,8 +312,8 @@ public sealed class CameraController : Component
     private void UpdateFogDistances(float distance)
     {
         var fog = RenderWorld.Of(World).Fog;
-        fog.Start = CurrentConfig.fogDistanceStart + distance;
-        fog.End = fog.Start + CurrentConfig.fogDistanceEnd;
+        fog.Start = CurrentConfig.FogDistanceStart() + distance;
+        fog.End = fog.Start + CurrentConfig.FogDistanceEnd();
     }
 
     private Vector3? ViewportOnRootPlane(Vector2 viewport)

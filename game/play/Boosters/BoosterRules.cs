@@ -55,10 +55,7 @@ public static class BoosterSettings
     {
         get
         {
-            float value = Config.remover.removePinCount;
-            if (value > 0f && float.IsFinite(value)) return value;
-            PlayConfig.Warn("boosters.remover.removePinCount", $"boosters.remover.removePinCount is {value}, not above 0; {RemoverDefaults.removePinCount} is used.");
-            return RemoverDefaults.removePinCount;
+            return PlayConfig.InRange(Config.remover.removePinCount, float.Epsilon, ConfigRange.MaxCount, RemoverDefaults.removePinCount, "boosters.remover.removePinCount");
         }
     }
 

@@ -48,7 +48,7 @@ public sealed class LiveOpsLinks
     public Func<bool> PinProgressPrizeShowing { get; set; } = static () => false;
 
     // The count of pop-ups open over a running level is the live-ops pause counter (reset on every scene load,
-    // never below 0); a timed boss level stands still while it is above 0.
+    // never below 0); a timed level's clock stands still while it is above 0 (see LevelCover).
     public bool IsBossLevelPaused => LiveOps.Boss.PauseUtil.IsBossLevelPaused;
 
     public void BossLevelPaused() => LiveOps.Boss.PauseUtil.BossLevelPaused();

@@ -70,7 +70,8 @@ public sealed class PinStageRun
 
         var colors = new SceneObject(world, "ColorHolder").AddComponent<ColorHolder>();
         colors.Config = config;
-        var spawner = new SceneObject(world, "ParticlesSpawner").AddComponent<ParticlesSpawner>();
+        // The spawner is kept across scene loads: a later run takes the one already there.
+        var spawner = ParticlesSpawner.In(world) ?? new SceneObject(world, "ParticlesSpawner").AddComponent<ParticlesSpawner>();
         PinEffectsSetup.Install(world, colors, spawner, config);
 
         var input = new SceneObject(world, "MobileInputController").AddComponent<MobileInputController>();

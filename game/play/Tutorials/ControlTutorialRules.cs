@@ -65,12 +65,8 @@ public static class ControlTutorialRules
     public static float LegacyZoomToNew(float legacy) =>
         legacy * (Input.MobileInputController.WheelZoomStep / Input.MobileInputController.WheelLegacyZoom);
 
-    private static float Positive(float value, float fallback, string name)
-    {
-        if (value > 0f && float.IsFinite(value)) return value;
-        PlayConfig.Warn(name, $"{name} is {value}, not above 0; {fallback} is used.");
-        return fallback;
-    }
+    private static float Positive(float value, float fallback, string name) =>
+        PlayConfig.InRange(value, float.Epsilon, ConfigRange.MaxCount, fallback, name);
 
     private static void Store(string key, bool value)
     {

@@ -54,17 +54,8 @@ public sealed class DravoTutorial : Component
     public float HintTimer => _hintTimer;
     public IReadOnlyList<HintLevelListItem> HintSequence => _hintSequence;
 
-    /// <summary>The configured delay of the timed hint; a negative value reads as the default.</summary>
-    public static float TutorDelay
-    {
-        get
-        {
-            float value = PlayConfig.Current.tutorDelay;
-            if (value >= 0f && float.IsFinite(value)) return value;
-            PlayConfig.Warn("tutorDelay", $"tutorDelay is {value}, below 0; 6 is used.");
-            return 6f;
-        }
-    }
+    /// <summary>The configured delay of the timed hint, up to an hour; a value out of range reads as the default.</summary>
+    public static float TutorDelay => PlayConfig.InRange(PlayConfig.Current.tutorDelay, 0f, 3600f, 6f, "tutorDelay");
 
     /// <summary>Whether the game controller starts the pin tutorial on a stage of this level.</summary>
     public static bool StartsOn(int levelIndex, DravoLevel stage, bool singleStage) =>

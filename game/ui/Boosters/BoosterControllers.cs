@@ -91,6 +91,18 @@ public abstract class BoosterControllerBase : Component
         if (_isEnabled && Button.Object.ActiveSelf) TryShowTutorial();
     }
 
+    /// <summary>
+    /// A result or continue screen opens: this booster's first-use panel never stays above it. A panel cut
+    /// short comes again on a later level.
+    /// </summary>
+    public void YieldTutorial()
+    {
+        _tutorialPending = false;
+        if (TutorialPanel() is not { IsShown: true } panel || panel.Target != Button.View.Root) return;
+        panel.Hide();
+        IsTutorShowed = false;
+    }
+
     private void TryShowTutorial()
     {
         if (!TutorialEnabled || IsTutorShowed || TutorialPanel() is not { } panel) return;

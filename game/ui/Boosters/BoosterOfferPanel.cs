@@ -68,7 +68,7 @@ public sealed class BoosterOfferPanel : Component
         var halo = UiFactory.Image(content, "IconBack", Color.White);
         halo.Sprite = UiSprites.Circle;
         halo.RectTransform.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 0.5f), new(0f, -380f), new(360f, 360f));
-        panel._boosterIcon = UiFactory.Icon(halo.RectTransform, "Icon", BoosterArt.Rocket);
+        panel._boosterIcon = UiFactory.Icon(halo.RectTransform, "Icon", Art.RewardIcons.For(Core.Config.RewardItemConfig.RewardType.boostRocket));
         panel._boosterIcon.RectTransform.Stretch(70f, 70f, 50f, 50f);
         panel._description = UiFactory.Label(content, "Description", "Remove random pins", 58f, UiFactory.Navy);
         panel._description.RectTransform.Place(new(0f, 0.5f), new(1f, 0.5f), new(0.5f, 0.5f), new(0f, -100f), new(-80f, 120f));
@@ -112,7 +112,7 @@ public sealed class BoosterOfferPanel : Component
     public void Show(BoosterType type)
     {
         _type = type;
-        _boosterIcon.Sprite = type == BoosterType.hint ? UiSprites.Bulb : BoosterArt.Rocket;
+        _boosterIcon.Sprite = Art.RewardIcons.For(type == BoosterType.hint ? Core.Config.RewardItemConfig.RewardType.boostHint : Core.Config.RewardItemConfig.RewardType.boostRocket);
         _tittle.Text = BoosterOffer.Title(type);
         _description.Text = BoosterOffer.Description(type);
         Object.SetActive(true);

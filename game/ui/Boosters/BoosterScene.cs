@@ -52,7 +52,13 @@ public static class BoosterScene
         panels.SiblingIndex = popups.Root.SiblingIndex + 1;
 
         foreach (var controller in new AbstractGameController?[] { levels.NormalController, levels.BossController, levels.ChallengeController })
-            if (controller is not null) controller.Tutorial = ui.PinTutorial;
+        {
+            if (controller is null) continue;
+            controller.Tutorial = ui.PinTutorial;
+            // The fail and continue screens open over the level: a first-use panel never stays above them.
+            controller.OnFailed += _ => ui.YieldTutorials();
+        }
+        levels.onLevelCompleted += ui.YieldTutorials;
 
         // Level play's coin buttons open the shop on its coins in place of the toast.
         popups.LifeOffer.OpenShopOnCoins = () =>

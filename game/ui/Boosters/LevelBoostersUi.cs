@@ -2,6 +2,7 @@ using System.Numerics;
 using Mazora.Engine.Core;
 using Mazora.Engine.Rendering;
 using Mazora.Engine.UI;
+using Mazora.Game.Play.Flow;
 using Mazora.Game.Play.Boosters;
 using Mazora.Game.Play.Input;
 using Mazora.Game.Play.Tutorials;
@@ -54,9 +55,9 @@ public sealed class LevelBoostersUi
         var buttons = RectTransform.Create("BoosterButtons", root);
         buttons.Stretch();
         var buttonsGroup = buttons.Object.AddComponent<CanvasGroup>();
-        var remover = BoosterButtonView.Build(buttons, "BoosterRemoverButton", BoosterArt.Rocket, UiFactory.Blue);
+        var remover = BoosterButtonView.Build(buttons, "BoosterRemoverButton", Art.RewardIcons.For(Core.Config.RewardItemConfig.RewardType.boostRocket), UiFactory.Blue);
         remover.Root.Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0.5f), new(-170f, 330f), new(220f, 220f));
-        var hint = BoosterButtonView.Build(buttons, "BoosterHintButton", UiSprites.Bulb, UiFactory.Amber);
+        var hint = BoosterButtonView.Build(buttons, "BoosterHintButton", Art.RewardIcons.For(Core.Config.RewardItemConfig.RewardType.boostHint), UiFactory.Amber);
         hint.Root.Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0.5f), new(170f, 330f), new(220f, 220f));
         var blockUi = new SceneObject(world, "BlockUI");
         var zoom = ZoomTutorial.Create(root, blockUi);
@@ -101,7 +102,7 @@ public sealed class LevelBoostersUi
 
         // A camera-control card due on this level (or running) goes first; the first-use panels wait for it.
         // One panel at a time: a second first-use panel waits until the first has gone.
-        bool CardDue() => tutorialPanel.IsShown || blockUi.ActiveSelf || link.StartPopupShowing() || ControlTutorialRules.PlanFor(link.LevelIndex() + 1) is ControlTutorialPlan.Rotate or ControlTutorialPlan.ZoomAndDrag;
+        bool CardDue() => tutorialPanel.IsShown || LevelCover.For(world).IsCovered || blockUi.ActiveSelf || link.StartPopupShowing() || ControlTutorialRules.PlanFor(link.LevelIndex() + 1) is ControlTutorialPlan.Rotate or ControlTutorialPlan.ZoomAndDrag;
 
         var pinTutorial = new SceneObject(world, "DravoTutorial").AddComponent<DravoTutorial>();
         pinTutorial.Hand = hand;
@@ -115,6 +116,13 @@ public sealed class LevelBoostersUi
             HintController = hintController, OfferPanel = offer, TutorialPanel = tutorialPanel, PinTutorial = pinTutorial,
             Hand = hand, MaskHighlight = highlight, TutorialCamera = camera, ZoomTutorial = zoom, Shop = shop, Link = link,
         };
+    }
+
+    /// <summary>A result or continue screen opens: no first-use panel stays above it.</summary>
+    public void YieldTutorials()
+    {
+        RemoverController.YieldTutorial();
+        HintController.YieldTutorial();
     }
 
     /// <summary>Keeps the level screen's buttons from taking taps while the camera-control card runs.</summary>

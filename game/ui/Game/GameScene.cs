@@ -122,10 +122,15 @@ public static class GameScene
         var escape = new SceneObject(world, "EscapeCloser").AddComponent<EscapeCloser>();
         escape.Add(() => rate.isShowed, rate.Hide);
         var boosters = Boosters.BoosterScene.Attach(world, safe, run, game, popups, data, () => rate.isShowed);
+        // At no life left the level takes no press: the blocker lies over the board and the boosters, under the pop-ups.
+        var lifeBlock = LifeBlockInput.Create(safe);
+        lifeBlock.Transform.SiblingIndex = popupLayer.SiblingIndex;
+        popups.LifeOffer._blockInput = lifeBlock;
         escape.Add(() => boosters.Shop.IsOpen, () => boosters.Shop.Hide(false));
         escape.Add(() => boosters.OfferPanel.IsShown, boosters.OfferPanel.Hide);
         escape.Add(() => daily.Calendar.IsOpen && daily.Calendar.InputOn, () => daily.Calendar.Hide(false, null));
         LevelSceneExtras.Build(world, safe, game, levels, run.Camera.MainCamera, data, escape);
+        AddLevelCovers(world, boosters);
         if (UI.Debug.DebugPanel.Instance is { } missionsDebug) missionsDebug.ShowMissionsCompleted = missionScreens.MissionsCompleted.Show;
 
         var starter = new SceneObject(world, "GameController").AddComponent<GameController>();
@@ -136,6 +141,23 @@ public static class GameScene
         toast.Transform.SetAsLastSibling();
         starter.Initialize(levels);
         return new GameSceneParts(game, complete, failed, rate, toast, switcher, run, popups) { Boosters = boosters, LiveOpsScreens = liveOps };
+    }
+
+    /// <summary>
+    /// What stops a timed level's clock: the player can act only when none is up. A pop-up is found as the
+    /// player meets it, by a tap in the middle of the screen landing on the interface and not on the board.
+    /// </summary>
+    private static void AddLevelCovers(World world, Boosters.LevelBoostersUi boosters)
+    {
+        var cover = LevelCover.For(world);
+        cover.Clear();
+        var ads = GameAdsEnvironment.For(world);
+        cover.Add("an ad", () => ads.FullscreenAdShowing);
+        cover.Add("the fade", () => FadeScreen.Instance is { IsShown: true });
+        cover.Add("a tutorial card", () => boosters.TutorialPanel.IsShown || boosters.ZoomTutorial._blockUI.ActiveSelf);
+        var ui = UiSystem.Of(world);
+        var input = world.Input;
+        cover.Add("a pop-up", () => ui.IsPointerOverUi(input.ScreenSize * 0.5f));
     }
 
     /// <summary>A point of the level in window pixels, kept inside the window; none behind the camera.</summary>

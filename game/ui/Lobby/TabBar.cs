@@ -143,9 +143,13 @@ public class NewTabBarButton : UiBehaviour
         RectTransform.SizeDelta = new Vector2(unselected + (selected - unselected) * _selectValue, 160f + 27f * _selectValue);
     }
 
+    /// <summary>The shown level from which a locked tab opens; 0 when its lock names no level.</summary>
+    public int LockedLevel { get; private set; }
+
     public void SetLocked(bool locked, int lockedLevel)
     {
         _isLocked = locked;
+        LockedLevel = locked ? Math.Max(0, lockedLevel) : 0;
         if (_lockLabel is not null)
         {
             bool show = lockedLevel > 0 && locked;
@@ -357,11 +361,19 @@ public sealed class NewTabBarScreen : UiBehaviour
             EngineLog.Error("Button not found");
             return;
         }
-        if (entry.buttonType == _selectedButton || !enabled) return;
+        if (!enabled)
+        {
+            // A locked tab says when it opens, as its label does.
+            if (button.LockedLevel > 0) MessageToast.Instance?.Show(LockedToast(button.LockedLevel), autoHide: true, icon: ToastIcon.None, showOverlay: true);
+            return;
+        }
+        if (entry.buttonType == _selectedButton) return;
         SoundsController.Instance?.Play(ESoundId.BUTTON_CLICK);
         SetButtonSelected(entry.buttonType, force: false);
         OnScreenRequest?.Invoke(entry.buttonType);
     }
+
+    public static string LockedToast(int level) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "Opens at level {0}", level);
 
     public RectTransform? GetButtonIcon(Buttons tab) => _buttons.FirstOrDefault(b => b.buttonType == tab)?.button._selectImage.RectTransform;
 

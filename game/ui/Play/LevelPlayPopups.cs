@@ -72,6 +72,8 @@ public sealed class LevelPlayPopups
     private void AddEscape(World world)
     {
         var escape = new SceneObject(world, "PopupEscape").AddComponent<PopupEscape>();
+        // The classic continue screen has no close cross: back is its give-up.
+        escape.Add(() => OutOfMoves.IsShown && OutOfMoves._enabled, OutOfMoves.OnLoseClick);
         escape.Add(() => LifeOffer.IsShown && LifeOffer._buttonClose.Transform.LocalScale.X > 0.5f, () => LifeOffer._buttonClose.OnClick.Invoke());
         escape.Add(() => OutOfMovesNew.IsShown && OutOfMovesNew._closeButton.Transform.LocalScale.X > 0.5f, () => OutOfMovesNew._closeButton.OnClick.Invoke());
         escape.Add(() => LoseHeart.IsShown, () => LoseHeart._closeButton.OnClick.Invoke());

@@ -225,17 +225,49 @@ public sealed class LifeOfferPanel : Component
         });
 }
 
-/// <summary>A full-screen blocker that keeps the scene untouchable until a life is back (not placed on desktop).</summary>
+/// <summary>
+/// A blocker over the level that takes every press and does nothing with it, so that no level is played at no
+/// life left: it comes up with the life offer, stays when the offer is closed, and goes when a life is back.
+/// The top bar stays free, so the player can still go home, open the lives or the shop.
+/// </summary>
 public sealed class LifeBlockInput : Component
 {
+    /// <summary>The height of the level screen's top bar, in canvas units.</summary>
+    public const float TopBarHeight = 230f;
+    public const float FadeSeconds = 0.5f;
+
     public CanvasGroup _canvasGroup = null!;
     public LifeOfferPanel? _lifeOfferPanel;
 
-    public void EnableBlocking(LifeOfferPanel panel) => _lifeOfferPanel = panel;
+    public bool IsBlocking => Object.ActiveSelf && _canvasGroup.BlocksRaycasts;
+
+    /// <summary>Builds the blocker over the whole parent but its top bar, hidden.</summary>
+    public static LifeBlockInput Create(RectTransform parent)
+    {
+        var shade = UiFactory.Image(parent, "LifeBlockInput", UiFactory.Shade with { A = 0.72f });
+        shade.RectTransform.Stretch(top: TopBarHeight);
+        var block = shade.Object.AddComponent<LifeBlockInput>();
+        block._canvasGroup = shade.Object.AddComponent<CanvasGroup>();
+        block._canvasGroup.Alpha = 0f;
+        shade.Object.SetActive(false);
+        return block;
+    }
+
+    public void EnableBlocking(LifeOfferPanel panel)
+    {
+        _lifeOfferPanel = panel;
+        _canvasGroup.KillTweens();
+        Object.SetActive(true);
+        _canvasGroup.Interactable = true;
+        _canvasGroup.BlocksRaycasts = true;
+        _canvasGroup.Fade(1f, FadeSeconds);
+    }
 
     public void DisableBlocking()
     {
+        _canvasGroup.KillTweens();
         _canvasGroup.Interactable = false;
-        _canvasGroup.Fade(0f, 0.5f).OnComplete(() => Object.SetActive(false));
+        _canvasGroup.BlocksRaycasts = false;
+        _canvasGroup.Fade(0f, FadeSeconds).OnComplete(() => Object.SetActive(false));
     }
 }

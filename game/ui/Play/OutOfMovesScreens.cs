@@ -21,6 +21,8 @@ namespace Mazora.Game.UI.LevelPlay;
 public abstract class OutOfMovesScreenBase : BaseScreen
 {
     public const float PressGuardSeconds = 2f;
+    public const string OutOfMovesTitle = "Out of moves!";
+    public const string TimeUpTitle = "Not enough time!";
 
     public event Action<int> onAddMoves = static _ => { };
     /// <summary>A timed level continues with seconds.</summary>
@@ -104,6 +106,9 @@ public abstract class OutOfMovesScreenBase : BaseScreen
 
     protected abstract int CoinPrice { get; }
 
+    /// <summary>The title of a failure: a timed level ran out of time, not of moves.</summary>
+    protected static string TitleFor(bool timed) => timed ? TimeUpTitle : OutOfMovesTitle;
+
     protected void RaiseLose() => onLose();
 
     protected void ShowPrices(int price)
@@ -176,6 +181,7 @@ public sealed class UIOutOfMovesScreen : OutOfMovesScreenBase
     public TextButtonController _giveUpButton = null!;
     public TextButtonController _loseButton = null!;
     public TextLabel _rewardBuyDescription = null!;
+    public TextLabel _title = null!;
     public int _price = 99;
 
     protected override int CoinPrice => _price;
@@ -183,7 +189,7 @@ public sealed class UIOutOfMovesScreen : OutOfMovesScreenBase
     public static UIOutOfMovesScreen Create(RectTransform parent)
     {
         BuildWindow<UIOutOfMovesScreen>(parent, "UIOutOfMovesScreen", out var screen, out var window);
-        PlayUi.Text(window, "Title", "Out of moves!", 92f, new Vector2(0f, 535f), new Vector2(820f, 110f));
+        screen._title = PlayUi.Text(window, "Title", OutOfMovesTitle, 92f, new Vector2(0f, 535f), new Vector2(820f, 110f));
         screen._rewardBuyDescription = screen._addMovesButton.GetText();
         var giveUp = UiFactory.GameButton<TextButtonController>(window, "GiveUp", UiFactory.Red, "Give up", UiSprites.Heart, 60f);
         giveUp.RectTransform().At(new Vector2(0f, -540f), new Vector2(520f, 140f));
@@ -200,6 +206,7 @@ public sealed class UIOutOfMovesScreen : OutOfMovesScreenBase
     public void Init(int loseIndex, bool timed = false)
     {
         Offer = OutOfMovesOffer.For(loseIndex, classic: true, timed);
+        _title.Text = TitleFor(timed);
         _addMovesCountSoft = Offer.CoinMoves;
         _addMovesCountReward = Offer.AdMoves;
         _price = Offer.Price;
@@ -272,7 +279,7 @@ public sealed class UIOutOfMovesScreenNew : OutOfMovesScreenBase
         buttons.Stretch();
         screen._addMovesButton.Transform.SetParent(buttons, worldPositionStays: true);
         screen._addMovesBySoft.Transform.SetParent(buttons, worldPositionStays: true);
-        screen._tittleStartText = PlayUi.Text(window, "TitleStart", "Out of moves!", 92f, new Vector2(0f, 535f), new Vector2(820f, 110f)).RectTransform;
+        screen._tittleStartText = PlayUi.Text(window, "TitleStart", OutOfMovesTitle, 92f, new Vector2(0f, 535f), new Vector2(820f, 110f)).RectTransform;
         screen._tittleAreYouSure = PlayUi.Text(window, "TitleSure", "Are you sure?", 92f, new Vector2(0f, 535f), new Vector2(820f, 110f)).RectTransform;
         screen._tittleFailedText = PlayUi.Text(window, "TitleFailed", "Level failed", 92f, new Vector2(0f, 535f), new Vector2(820f, 110f)).RectTransform;
         screen._heart = HeartBreak.Create(window, new Vector2(0f, 200f));
@@ -293,6 +300,7 @@ public sealed class UIOutOfMovesScreenNew : OutOfMovesScreenBase
     {
         _loseCount = loseIndex;
         Offer = OutOfMovesOffer.For(loseIndex, classic: false, timed);
+        _tittleStartText.Object.GetComponent<TextLabel>()!.Text = TitleFor(timed);
         _lifeWidget.Object.SetActive(LifeSystemUtil.IsEnabled());
     }
 

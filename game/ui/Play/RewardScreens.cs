@@ -1,3 +1,4 @@
+using Mazora.Game.UI.Art;
 using System.Collections;
 using System.Numerics;
 using Mazora.Engine.Core;
@@ -125,10 +126,10 @@ public sealed class GiftUnlockedLayout : Component
         glow.RectTransform.At(new Vector2(0f, 180f), new Vector2(900f, 900f));
         var items = new List<AbstractGiftUnlockedItem>
         {
-            Common(fit, RewardType.coins, UiSprites.Coin, "Coins!"),
-            Common(fit, RewardType.boostRocket, RocketIcon, "A rocket!"),
-            Common(fit, RewardType.boostHint, HintIcon, "A hint!"),
-            Common(fit, RewardType.lifesNumber, UiSprites.Heart, "Lives!"),
+            Common(fit, RewardType.coins, "Coins!"),
+            Common(fit, RewardType.boostRocket, "A rocket!"),
+            Common(fit, RewardType.boostHint, "A hint!"),
+            Common(fit, RewardType.lifesNumber, "Lives!"),
             Endless(fit),
             Skin(fit),
         };
@@ -152,14 +153,11 @@ public sealed class GiftUnlockedLayout : Component
         return layout;
     }
 
-    public static readonly Sprite RocketIcon = new("rocket", 128f, 128f) { IconCodepoint = 0xEB9B, IconColor = Color.FromHex("#FF4D6D") };
-    public static readonly Sprite HintIcon = new("hint", 128f, 128f) { IconCodepoint = 0xE90F, IconColor = Color.FromHex("#FFB81F") };
-
-    private static CommonGiftUnlockedItem Common(RectTransform parent, RewardType type, Sprite icon, string title)
+    private static CommonGiftUnlockedItem Common(RectTransform parent, RewardType type, string title)
     {
         var root = RectTransform.Create(type.ToString(), parent);
         root.At(new Vector2(0f, 180f), new Vector2(420f, 420f));
-        UiFactory.Icon(root, "Icon", icon).RectTransform.Stretch();
+        UiFactory.Icon(root, "Icon", RewardIcons.For(type), RewardIcons.Tint(type)).RectTransform.Stretch();
         var count = PlayUi.Text(root, "Count", "", 110f, new Vector2(0f, -250f), new Vector2(500f, 140f), Color.White);
         count.OutlineWidth = 5f;
         count.OutlineColor = UiFactory.Navy;
@@ -175,8 +173,7 @@ public sealed class GiftUnlockedLayout : Component
     {
         var root = RectTransform.Create("lifesEndless", parent);
         root.At(new Vector2(0f, 180f), new Vector2(420f, 420f));
-        UiFactory.Icon(root, "Icon", UiSprites.Heart).RectTransform.Stretch();
-        PlayUi.Text(root, "Infinity", "∞", 180f, new Vector2(0f, 14f), new Vector2(300f, 240f), Color.White);
+        UiFactory.Icon(root, "Icon", RewardIcons.For(RewardType.lifesEndless)).RectTransform.Stretch();
         var count = PlayUi.Text(root, "Count", "", 100f, new Vector2(0f, -250f), new Vector2(500f, 140f), Color.White);
         count.OutlineWidth = 5f;
         count.OutlineColor = UiFactory.Navy;
@@ -332,11 +329,10 @@ public sealed class RewardCollectedScreen : Component
         glow.Object.AddComponent<Spin>().DegreesPerSecond = 30f;
         var holder = RectTransform.Create("Reward", root);
         holder.At(new Vector2(0f, 160f), new Vector2(400f, 400f));
-        SceneObject Look(string name, Sprite sprite, string? overlay = null)
+        SceneObject Look(string name, RewardType type)
         {
-            var icon = UiFactory.Icon(holder, name, sprite);
+            var icon = UiFactory.Icon(holder, name, RewardIcons.For(type), RewardIcons.Tint(type));
             icon.RectTransform.Stretch();
-            if (overlay is not null) PlayUi.Text(icon.RectTransform, "Mark", overlay, 160f, new Vector2(0f, 12f), new Vector2(300f, 220f), Color.White);
             return icon.Object;
         }
         var count = PlayUi.Text(root, "Count", "", 120f, new Vector2(0f, -170f), new Vector2(600f, 160f), Color.White);
@@ -351,11 +347,11 @@ public sealed class RewardCollectedScreen : Component
         screen._claim = button;
         screen._glow = glow;
         screen._rewardParent = holder;
-        screen._coins = Look("Coins", UiSprites.Coin);
-        screen._boosterRocket = Look("Rocket", GiftUnlockedLayout.RocketIcon);
-        screen._boosterHint = Look("Hint", GiftUnlockedLayout.HintIcon);
-        screen._life = Look("Life", UiSprites.Heart);
-        screen._lifeEndless = Look("LifeEndless", UiSprites.Heart, "∞");
+        screen._coins = Look("Coins", RewardType.coins);
+        screen._boosterRocket = Look("Rocket", RewardType.boostRocket);
+        screen._boosterHint = Look("Hint", RewardType.boostHint);
+        screen._life = Look("Life", RewardType.lifesNumber);
+        screen._lifeEndless = Look("LifeEndless", RewardType.lifesEndless);
         screen._count = count;
         root.Object.SetActive(false);
         return screen;

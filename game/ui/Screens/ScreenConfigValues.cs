@@ -38,18 +38,14 @@ public static class ScreenConfigValues
         var list = new List<int>();
         foreach (var part in text.Split(','))
         {
-            if (!int.TryParse(part.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0) return null;
+            if (!int.TryParse(part.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0 || n > ConfigRange.MaxCount) return null;
             list.Add(n);
         }
         return list;
     }
 
-    public static int TimeRedEffect(GameConfig config)
-    {
-        if (config.timeRedEffect >= 0) return config.timeRedEffect;
-        Warn("timeRedEffect", $"{config.timeRedEffect} is negative; using {DefaultTimeRedEffect}");
-        return DefaultTimeRedEffect;
-    }
+    public static int TimeRedEffect(GameConfig config) =>
+        ConfigRange.Whole("timeRedEffect", config.timeRedEffect, 0, DravoLevelConfig.MaxSeconds, DefaultTimeRedEffect, message => Warn("timeRedEffect", message));
 
     /// <summary>Whether a gift box can be offered: the prize list must hold at least one prize.</summary>
     public static bool HasGiftPrizes(FinishConfig finish)
@@ -60,7 +56,9 @@ public static class ScreenConfigValues
     }
 
     /// <summary>The first level number of the rate prompt, or null when the prompt is off (0 or below).</summary>
-    public static int? RateFromLevel(GameConfig config) => config.minRateUsLevel >= 1 ? config.minRateUsLevel : null;
+    public static int? RateFromLevel(GameConfig config) =>
+        config.minRateUsLevel < 1 ? null : ConfigRange.Whole("minRateUsLevel", config.minRateUsLevel, 1, ConfigRange.MaxCount, Defaults.minRateUsLevel,
+            message => Warn("minRateUsLevel", message));
 
     private static void Warn(string key, string message)
     {
@@ -68,6 +66,6 @@ public static class ScreenConfigValues
         {
             if (!Warned.Add(key + message)) return;
         }
-        EngineLog.Warning($"[{LoggerOrigin}] {key}: {message}");
+        EngineLog.Warning(message.StartsWith(key, StringComparison.Ordinal) ? $"[{LoggerOrigin}] {message}" : $"[{LoggerOrigin}] {key}: {message}");
     }
 }

@@ -1,3 +1,4 @@
+using Mazora.Game.UI.Art;
 using System.Globalization;
 using System.Numerics;
 using Mazora.Engine.Core;
@@ -111,11 +112,11 @@ public sealed class InAppShopDailyBonus : Component
             image.RectTransform.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 0.5f), new(0f, -120f), new(150f, 150f));
             return image.Object;
         }
-        card._coins = Icon("Coins", UiSprites.Coin);
-        card._boosterRocket = Icon("Rocket", BoosterArt.Rocket);
-        card._boosterHint = Icon("Hint", UiSprites.Bulb);
-        card._life = Icon("Life", UiSprites.Heart);
-        card._endlessLife = Icon("EndlessLife", UiSprites.Endless);
+        card._coins = Icon("Coins", RewardIcons.For(RewardType.coins));
+        card._boosterRocket = Icon("Rocket", RewardIcons.For(RewardType.boostRocket));
+        card._boosterHint = Icon("Hint", RewardIcons.For(RewardType.boostHint));
+        card._life = Icon("Life", RewardIcons.For(RewardType.lifesNumber));
+        card._endlessLife = Icon("EndlessLife", RewardIcons.For(RewardType.lifesEndless));
         card._tittle = UiFactory.Label(r, "Amount", "0", 64f, UiFactory.Navy);
         card._tittle.RectTransform.Place(new(0f, 0.5f), new(1f, 0.5f), new(0.5f, 0.5f), new(0f, -20f), new(-20f, 80f));
 

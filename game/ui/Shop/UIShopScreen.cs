@@ -277,15 +277,8 @@ public sealed class UIShopScreen : BaseScreen
 /// <summary>The shop's configuration values, read and checked at the moment they are needed.</summary>
 public readonly struct GameConfigView(Core.Config.GameConfig config)
 {
-    public int FreeCoins
-    {
-        get
-        {
-            if (config.shopFreeCoinsAmount >= 0) return config.shopFreeCoinsAmount;
-            EngineLog.Warning($"[Config] shopFreeCoinsAmount = {config.shopFreeCoinsAmount.ToString(CultureInfo.InvariantCulture)} is negative; it reads as its default {UIShopScreen.DefaultFreeCoins.ToString(CultureInfo.InvariantCulture)}.");
-            return UIShopScreen.DefaultFreeCoins;
-        }
-    }
+    public int FreeCoins => Core.Config.ConfigRange.Whole("shopFreeCoinsAmount", config.shopFreeCoinsAmount, 0, Core.Config.ConfigRange.MaxCount,
+        UIShopScreen.DefaultFreeCoins, static message => EngineLog.Warning("[Config] " + message));
 
     public string RandomSkinsUnlockOrder => config.randomSkinsUnlockOrder ?? "";
 }

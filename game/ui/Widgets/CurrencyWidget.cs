@@ -81,10 +81,17 @@ public sealed class CurrencyWidget : Component
         var tweens = World.Tweens;
         var main = tweens.Sequence().SetLink(Object);
         main.InsertCallback(0f, Show);
+        // The coins' counters write the one label at jittered times; the number shown only moves toward the balance.
+        int shown = fromValue;
+        bool rising = toValue >= fromValue;
         for (int i = 0; i < FlyingCoins; i++)
         {
-            var seq = CollectFly.Icon(Object, source, iconPrefab, "FlyingCoin", iconTarget, i, Random, Arrive,
-                x => label.Text = CountAt(fromValue, toValue, x).ToString(CultureInfo.InvariantCulture));
+            var seq = CollectFly.Icon(Object, source, iconPrefab, "FlyingCoin", iconTarget, i, Random, Arrive, x =>
+            {
+                int count = CountAt(fromValue, toValue, x);
+                shown = rising ? Math.Max(shown, count) : Math.Min(shown, count);
+                label.Text = shown.ToString(CultureInfo.InvariantCulture);
+            });
             main.Insert(0f, seq);
         }
         return main;

@@ -39,6 +39,66 @@ public sealed class PreferenceStoreContractTests : IDisposable
         }
     }
 
+    /// <summary>A row of another type than the one read: stored kind, stored value, read as, what it reads as, the warning's end.</summary>
+    public static TheoryData<string, string, string, string, string, string> WrongTypeRows
+    {
+        get
+        {
+            var data = new TheoryData<string, string, string, string, string, string>();
+            (string Stored, string Value, string Read, string Result, string Warning)[] rows =
+            [
+                ("string", "6", "int", "6", "holds the text \"6\" where a whole number is kept; it reads as 6."),
+                ("string", " -12 ", "int", "-12", "it reads as -12."),
+                ("string", "six", "int", "-1", "holds the text \"six\" where a whole number is kept; it reads as its default -1."),
+                ("string", "2.5", "int", "-1", "it reads as its default -1."),
+                ("string", "99999999999", "int", "-1", "it reads as its default -1."),
+                ("string", "2.5", "float", "2.5", "holds the text \"2.5\" where a number is kept; it reads as 2.5."),
+                ("string", "1e3", "float", "1000", "it reads as 1000."),
+                ("string", "2,5", "float", "-1", "it reads as its default -1."),
+                ("float", "2.5", "int", "-1", "holds the number 2.5 where a whole number is kept; it reads as its default -1."),
+                ("int", "7", "float", "-1", "holds the whole number 7 where a number is kept; it reads as its default -1."),
+                ("int", "7", "string", "none", "holds the whole number 7 where a text is kept; it reads as its default \"none\"."),
+            ];
+            foreach (var store in new[] { "memory", "sqlite" })
+                foreach (var r in rows)
+                    data.Add(store, r.Stored, r.Value, r.Read, r.Result, r.Warning);
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(WrongTypeRows))]
+    public void A_row_of_another_type_reads_as_its_number_or_its_default_with_one_warning(
+        string kind, string stored, string value, string read, string result, string warning)
+    {
+        var store = Create(kind);
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        switch (stored)
+        {
+            case "int": store.SetInt("game_levels_started", int.Parse(value, inv)); break;
+            case "float": store.SetFloat("game_levels_started", float.Parse(value, inv)); break;
+            default: store.SetString("game_levels_started", value); break;
+        }
+
+        foreach (var reader in Check(kind, store))
+        {
+            _warnings.Clear();
+            for (int twice = 0; twice < 2; twice++)
+            {
+                string got = read switch
+                {
+                    "int" => reader.GetInt("game_levels_started", -1).ToString(inv),
+                    "float" => reader.GetFloat("game_levels_started", -1f).ToString("R", inv),
+                    _ => reader.GetString("game_levels_started", "none"),
+                };
+                Assert.Equal(result, got);
+            }
+            var line = Assert.Single(_warnings);
+            Assert.Contains("\"game_levels_started\"", line, StringComparison.Ordinal);
+            Assert.EndsWith(warning, line, StringComparison.Ordinal);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Stores))]
     public void Setting_another_type_replaces_the_value(string kind)
@@ -168,7 +228,7 @@ public sealed class PreferenceStoreContractTests : IDisposable
     private IPreferenceStore Create(string kind)
     {
         if (kind == "memory")
-            return new MemoryPreferenceStore();
+            return new MemoryPreferenceStore(_warnings.Add);
         var store = new SqlitePreferenceStore(_folder.File("prefs.db"), _warnings.Add);
         _open.Add(store);
         return store;

@@ -82,6 +82,37 @@ public class SequenceTests
     }
 
     [Fact]
+    public void A_callback_that_throws_does_not_stop_the_callbacks_after_it()
+    {
+        _m.Sequence()
+            .InsertCallback(0.1f, () => throw new InvalidOperationException("broken part"))
+            .InsertCallback(0.2f, _x.Note("close button"))
+            .OnComplete(_x.Note("complete"));
+
+        _m.Run(10, 0.05f);
+        Assert.Equal(["close button", "complete"], _x.Log);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_callback_on_the_step_that_ends_a_cycle_reads_the_elapsed_time_of_that_step(int loops)
+    {
+        var s = _m.Sequence();
+        var read = new List<float>();
+        s.AppendInterval(1f).AppendCallback(() => read.Add(s.Elapsed)).SetLoops(loops);
+
+        _m.Run(1, 0.6f);
+        _m.Run(1, 0.6f);   // ends the first cycle at 1.2 s
+        Assert.Equal(1f, Assert.Single(read), 4);
+        if (loops == 2)
+        {
+            _m.Run(1, 2f);  // ends the second cycle, and the sequence
+            Assert.Equal([1f, 2f], read);
+        }
+    }
+
+    [Fact]
     public void Complete_fires_every_callback_and_leaves_every_end_value_in_order()
     {
         var s = _m.Sequence()

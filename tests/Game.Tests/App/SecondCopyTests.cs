@@ -52,6 +52,15 @@ public sealed class SecondCopyTests : IDisposable
         Assert.True(again is not null, none);
     }
 
+    [Fact]
+    public void A_folder_in_place_of_the_lock_file_is_refused_in_one_sentence()
+    {
+        Directory.CreateDirectory(Path.Combine(_folder, DataFolderLock.FileName));
+        Assert.Null(DataFolderLock.TryAcquire(_folder, out var refusal));
+        Assert.StartsWith("cannot lock the data folder", refusal, StringComparison.Ordinal);
+        Assert.False(refusal.EndsWith('.'), refusal);   // the caller ends the sentence
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }

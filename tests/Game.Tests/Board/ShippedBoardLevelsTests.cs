@@ -68,6 +68,30 @@ public class BoardPlayCommandTests
         Assert.Contains("taps simulated: ", text, StringComparison.Ordinal);
         Assert.Contains("ended by: a clearing sequence", text, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("""{ "size": { "width": 2, "height": 2 }, "tiles": [] }""", "Tiles is EMPTY.")]
+    [InlineData("""{ "size": { "width": 2, "height": 2 }, "tiles": [ { "position": { "x": 5, "y": 0 } } ] }""", "Wrong tile position")]
+    [InlineData("""{ "size": { "width": 2, "height": 2 } }""", "Tiles is NULL.")]
+    public void Solve_refuses_a_stage_file_the_validator_refuses_instead_of_searching_it(string text, string reason)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"board-solve-{Guid.NewGuid():N}.json");
+        File.WriteAllText(path, text);
+        try
+        {
+            var output = new StringWriter();
+            var errors = new StringWriter();
+            int rc = Mazora.Tools.ToolCommands.Run(["board", "solve", path], output, errors);
+
+            Assert.NotEqual(0, rc);
+            Assert.Equal("", output.ToString());
+            Assert.Contains($"The stage file '{path}' is refused: {reason}", errors.ToString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }
 
 public class LevelsConfigsBoardTests

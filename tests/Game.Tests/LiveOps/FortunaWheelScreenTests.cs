@@ -15,7 +15,7 @@ internal sealed class FakeWheelView : IFortunaWheelView
     public (RewardItemConfig.RewardType Type, int Count)? Collected;
 
     public void SetVisible(bool visible) => Visible = visible;
-    public void SetSegment(int segment, FortunaWheelReward reward) => Segments[segment] = reward;
+    public void SetSegment(int segment, FortunaWheelReward reward, int count) => Segments[segment] = reward;
     public void SetButtons(FortunaWheelSpinState? state, string limitLabel, string? countdown) => Buttons = (state, limitLabel, countdown);
     public bool LimitShown = true;
     public void SetLimitLabelShown(bool shown) => LimitShown = shown;

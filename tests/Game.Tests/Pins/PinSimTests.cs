@@ -6,9 +6,41 @@ public class PinSimTests
 {
     private static (int Code, string Output) Run(params string[] args)
     {
+        var (code, output, _) = RunWithErrors(args);
+        return (code, output);
+    }
+
+    private static (int Code, string Output, string Errors) RunWithErrors(params string[] args)
+    {
         var output = new StringWriter();
-        int code = PinSimCommand.Run([.. args], output, new StringWriter());
-        return (code, output.ToString());
+        var errors = new StringWriter();
+        int code = PinSimCommand.Run([.. args], output, errors);
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    [Theory]
+    [MemberData(nameof(Play.StageReaderTests.NoPinStages), MemberType = typeof(Play.StageReaderTests))]
+    public void A_stage_file_that_makes_no_pin_is_refused_with_exit_code_4(string fault, string text)
+    {
+        using var folder = new Play.StageFolder(("empty.json", text));
+
+        var (code, output, errors) = RunWithErrors(folder.PathOf("empty.json"), "--tap", "0");
+
+        Assert.Equal(4, code);
+        Assert.Contains("makes no pin", errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("stage complete", output, StringComparison.Ordinal);
+        Assert.True(output.Length == 0, fault);
+    }
+
+    [Fact]
+    public void A_stage_whose_elements_all_need_the_special_option_is_refused_without_it()
+    {
+        using var folder = new Play.StageFolder(("bolts.json", """{ "name": "bolts", "elements": [ { "type": 40 } ] }"""));
+
+        var (code, _, errors) = RunWithErrors(folder.PathOf("bolts.json"));
+
+        Assert.Equal(4, code);
+        Assert.Contains("none of its 1 elements made a pin (its special elements need --special)", errors, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -138,7 +138,13 @@ public sealed class ContinueScreenTests
     [Fact]
     public void A_timed_level_continues_with_seconds()
     {
-        var f = new FlowFixture(c => c.levelList[4].time = 2, screens: true);
+        // Level 5 would open the rate prompt and the camera-control card, under which the clock stands still.
+        var f = new FlowFixture(c =>
+        {
+            c.levelList[4].time = 2;
+            c.minRateUsLevel = 100;
+            c.controlTutorialConfig.levelShow = 100;
+        }, screens: true);
         f.Start(4);
         f.H.RunSeconds(3);
         Assert.True(f.Game.IsFailed);
@@ -146,5 +152,37 @@ public sealed class ContinueScreenTests
         f.Ui.Click("AddMovesAd");
         Assert.False(f.Game.IsFailed);
         Assert.Equal(60, f.Game.TimeCount);
+    }
+
+    [Theory]
+    // level index, timed, the first-use panel up at the failure, how the player leaves
+    [InlineData(4, true, false, "click")]   // time runs out with nothing over the board
+    [InlineData(0, true, false, "escape")]  // level 1: the pin tutorial's hand runs meanwhile
+    [InlineData(2, false, true, "click")]   // the last move spent under a booster's first-use panel
+    [InlineData(2, false, true, "escape")]
+    public void The_fail_panel_takes_the_give_up_at_once_and_no_tutorial_stays_above_it(int index, bool timed, bool panelUp, string leave)
+    {
+        var f = new FlowFixture(c =>
+        {
+            c.minRateUsLevel = 100;
+            c.controlTutorialConfig.levelShow = 100;
+            if (timed) c.levelList[index].time = 3;
+            else c.levelList[index].moves = 1;
+        }, screens: true);
+        f.Start(index);
+        f.H.RunSeconds(timed ? 0.5 : 3);
+        var boosters = f.Parts!.Boosters!;
+        if (panelUp) boosters.TutorialPanel.Show(boosters.RemoverButton.View.Root, static () => { });
+        if (!timed) f.Tap(f.BlockedPin()!);
+        Assert.True(f.H.RunUntil(() => f.Game.IsFailed, 10), "the level did not fail");
+        var screen = f.Screens!.OutOfMoves;
+        f.H.RunSeconds(0.6); // the fade-in
+        Assert.True(screen.IsShown);
+        Assert.False(boosters.TutorialPanel.IsShown, "the first-use panel stays above the fail panel");
+        Assert.Equal(timed ? UIOutOfMovesScreen.TimeUpTitle : UIOutOfMovesScreen.OutOfMovesTitle, screen._title.Text);
+
+        if (leave == "click") f.Ui.Click("GiveUp");
+        else f.H.PressKey(Mazora.Engine.Input.Key.Escape);
+        Assert.True(f.H.RunUntil(() => !screen.IsShown && !f.Game.IsFailed, 3), "the give-up did nothing");
     }
 }

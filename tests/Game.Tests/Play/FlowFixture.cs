@@ -160,6 +160,9 @@ internal sealed class RecordingScreen : ILevelScreen
 internal sealed class FakeAds : Noctra.Ads.IAdsService
 {
     public bool Fills = true;
+    /// <summary>Keeps a rewarded ad on screen until the test answers <see cref="Held"/>.</summary>
+    public bool Hold;
+    public Action<bool>? Held;
     public readonly List<string> Rewarded = [];
     public void ShowBanner() { }
     public void HideBanner() { }
@@ -173,6 +176,7 @@ internal sealed class FakeAds : Noctra.Ads.IAdsService
     public void ShowRewardedAd(string placement, Action<bool> callback)
     {
         Rewarded.Add(placement);
-        callback(true);
+        if (Hold) Held = callback;
+        else callback(true);
     }
 }

@@ -250,6 +250,20 @@ public sealed class LevelFlowTests
     }
 
     [Fact]
+    public void A_catalogue_entry_whose_stage_makes_no_pin_gives_way_to_the_next_one_unwon()
+    {
+        using var folder = new StageFolder(("empty.json", """{ "name": "empty", "elements": null }"""), ("one.json", StageFolder.OnePin));
+        var f = new FlowFixture(c => c.levelList = [new DravoLevelConfig { name = "empty" }, new DravoLevelConfig { name = "one" }]);
+        f.Levels.Content = folder.Content;
+
+        f.Start(0);
+
+        Assert.Equal("one", f.Stage.Object.Name);
+        Assert.DoesNotContain("complete", f.Screen.Calls);
+        Assert.Equal(0, LevelData.GetLevelNumber());
+    }
+
+    [Fact]
     public void A_boss_offer_at_the_next_level_sends_no_start_events_and_shows_over_the_built_level()
     {
         var f = new FlowFixture();

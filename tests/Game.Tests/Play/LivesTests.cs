@@ -193,3 +193,49 @@ public sealed class LifeHookTests
         Assert.Equal(w.Dates.Now.AddSeconds(1800), refills[0].At);
     }
 }
+
+/// <summary>No level is played at no life left: the blocker of the level scene keeps the board and boosters untouchable.</summary>
+public sealed class NoLifeBlockTests
+{
+    [Theory]
+    [InlineData("a life comes back")]
+    [InlineData("lives bought")]
+    public void At_no_life_left_taps_do_nothing_until_a_life_is_back(string how)
+    {
+        var f = new FlowFixture(c =>
+        {
+            c.minRateUsLevel = 100;
+            c.controlTutorialConfig.levelShow = 100;
+        }, screens: true);
+        LifeSystemUtil.SetLifeCount(0);
+        f.Start(1);
+        var offer = f.Screens!.LifeOffer;
+        Assert.True(f.H.RunUntil(() => offer.IsShown, 3), "no life offer");
+        f.H.RunSeconds(2.5); // its close grows in
+        if (how == "a life comes back") f.Ui.Click(offer._buttonClose.Object);
+        f.H.RunSeconds(1);
+
+        var pin = f.Run.NextHintPin()!;
+        int moves = f.Game.CurrentMovesCount;
+        f.H.Tap(f.Run.HeadOnScreen(pin)!.Value);
+        f.H.RunSeconds(1);
+        Assert.Equal(moves, f.Game.CurrentMovesCount);
+        Assert.False(pin.IsMoving || pin.Removed);
+        var booster = f.Parts!.Boosters!.RemoverButton.View.Root;
+        var hit = Mazora.Engine.UI.UiSystem.Of(f.H.World).Raycast(booster.ScreenCenter);
+        Assert.False(hit is not null && hit.Transform.IsChildOf(booster), "the booster takes a tap");
+        Assert.False(f.Game.IsFailed);
+
+        if (how == "a life comes back") LifeSystemUtil.AddLife(1, "test", "");
+        else
+        {
+            f.Data.AddSoftCcy(1000, "test");
+            f.Ui.Click(offer._buttonSoft.Object);
+        }
+        f.H.RunSeconds(1);
+        Assert.True(LifeSystemUtil.CanPlay());
+        f.H.Tap(f.Run.HeadOnScreen(pin)!.Value);
+        f.H.RunSeconds(1);
+        Assert.Equal(moves - 1, f.Game.CurrentMovesCount);
+    }
+}

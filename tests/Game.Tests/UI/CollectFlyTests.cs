@@ -39,7 +39,9 @@ public class CollectFlyTests
         }
         Assert.Equal(100, seen[0]);
         Assert.Equal(130, seen[^1]);
-        Assert.All(seen, v => Assert.InRange(v, 100, 130)); // every coin's counter writes the one label
+        Assert.All(seen, v => Assert.InRange(v, 100, 130));
+        // Every coin's counter writes the one label at its own jittered time: the number shown only rises.
+        Assert.Equal(seen.Order(), seen);
         Assert.True(seq.IsComplete || !seq.IsActive);
         Assert.DoesNotContain(widget.iconTarget.Children, c => c.Object.Name == "FlyingCoin" && c.Object.IsAlive);
     }

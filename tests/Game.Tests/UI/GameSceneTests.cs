@@ -81,21 +81,23 @@ public class GameSceneTests
     }
 
     [Fact]
-    public void A_timed_levels_clock_counts_from_the_level_start_under_the_pop_ups_before_it()
+    public void A_timed_levels_clock_waits_for_the_pop_ups_before_it()
     {
         var w = new UiWorld(540f, 960f);
         var config = new GameConfig { minRateUsLevel = 1, levelList = [new DravoLevelConfig { name = "pins_intro", time = 90 }] };
-        // The challenges introduction would follow the rate prompt at level 1; this test is about one pop-up.
+        // The challenges introduction and the boosters' first-use panels would follow the rate prompt at level 1;
+        // this test is about one pop-up.
         config.challengeConfig.isEnabled = false;
+        config.boosters.remover.tutorialEnabled = false;
+        config.boosters.hint.tutorialEnabled = false;
         Mazora.Game.LiveOps.LiveOpsContext.Current.Config = () => config;
         var scene = GameScene.Build(w.World, config);
         w.Run(3);
         Assert.True(scene.RateApp.isShowed);
-        // The level's clock runs from its start, under the pop-ups before it (a boss level's stands still under them).
-        Assert.Equal(90f - 3f, scene.Flow.CurrentGameController!.TimeCounter.TimeLeft, 0);
-        Assert.StartsWith("01:2", scene.GameScreen.TimeCountWidget._timeText.Text);
+        Assert.Equal(90f, scene.Flow.CurrentGameController!.TimeCounter.TimeLeft);
+        Assert.Equal("01:30", scene.GameScreen.TimeCountWidget._timeText.Text);
         scene.RateApp.Hide();
         w.Run(2.5);
-        Assert.Equal(90f - 5.5f, scene.Flow.CurrentGameController!.TimeCounter.TimeLeft, 0);
+        Assert.InRange(scene.Flow.CurrentGameController!.TimeCounter.TimeLeft, 90f - 2.55f, 90f - 1.5f);
     }
 }

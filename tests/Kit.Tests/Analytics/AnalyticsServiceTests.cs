@@ -195,9 +195,9 @@ public class AnalyticsServiceTests
 
         NoctraKit.Analytics.TrackEvent(new ProbeEvent { N = 1 });
 
-        // The event's "Adjust disabled" becomes one error event; that one's own "Adjust disabled" stops there.
+        // The event's "Adjust disabled" becomes one error event; that one's own "Adjust disabled" is logged from
+        // inside the analytics output, so it reaches the console only and never becomes an event.
         Assert.Equal(2, kit.Console.Lines.Count(l => l.Type == Noctra.Core.EngineLogType.Error && l.Message == "[AnalyticsService] Adjust disabled"));
-        Assert.Equal(1, service.DroppedNestedErrorEvents);
         Assert.Single(KitSetup.Events(kit), e => e.Name == "noctra_exception" && e["message"] == "[AnalyticsService] Adjust disabled");
     }
 

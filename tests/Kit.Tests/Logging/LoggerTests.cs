@@ -1,3 +1,4 @@
+using Mazora.Kit.Tests.Analytics;
 using Mazora.Kit.Tests.Support;
 using Noctra.Analytics;
 using Noctra.Core;
@@ -98,7 +99,7 @@ public class LoggerTests
     [Fact]
     public void The_analytics_output_tracks_errors_only_once_the_kit_is_initialized()
     {
-        var analytics = new Startup.RecordingAnalytics();
+        var analytics = new Mazora.Kit.Tests.Startup.RecordingAnalytics();
         bool initialized = false;
         var output = new AnalyticsLoggerOutput(analytics, () => initialized);
         output.LogError("[A] before", null);
@@ -213,5 +214,74 @@ public class ExceptionTrackerTests
         using var kit = new KitFixture();
         kit.StartAndWait();
         Assert.Null(kit.World.FindObjectOfType<NoctraExceptionTracker>());
+    }
+}
+
+/// <summary>Reporting that fails while it reports: written once, never turned into another report.</summary>
+public class ReentrantLoggingTests
+{
+    /// <summary>A reporting output whose work logs its own failure, as the analytics output does.</summary>
+    private sealed class SelfReportingOutput(Func<ILoggerService> logger) : ILoggerOutput
+    {
+        public int Calls;
+        public void Log(string message) { }
+        public void LogWarning(string message) { }
+
+        public void LogError(string message, Exception? exception)
+        {
+            Calls++;
+            logger().LogError("Reporter", "TrackEvent error", new IOException("disk full"));
+            throw new IOException("disk full");
+        }
+
+        public void SetCustomKey(string key, string value) { }
+    }
+
+    [Fact]
+    public void A_line_logged_from_inside_an_output_reaches_the_console_only_and_a_failing_output_is_named_once()
+    {
+        var console = new RecordingConsole();
+        LoggerService logger = null!;
+        var reporter = new SelfReportingOutput(() => logger);
+        logger = new LoggerService(new UnityConsoleLoggerOutput(console, () => true), reporter);
+
+        logger.LogError("Game", "first", null);
+        logger.LogError("Game", "second", null);
+
+        Assert.Equal(2, reporter.Calls);
+        Assert.Equal(
+        [
+            "[Game] first",
+            "[Reporter] TrackEvent error",
+            "[LoggerService] Output SelfReportingOutput failed (IOException: disk full); its lines are dropped until it works again",
+            "[Game] second",
+            "[Reporter] TrackEvent error",
+        ], console.Messages);
+    }
+
+    [Fact]
+    public void App_analytics_that_fails_on_every_event_ends_after_one_error_event()
+    {
+        using var kit = new KitFixture();
+        KitSetup.StartAndWait(kit, KitSetup.Environment(kit));
+        kit.AppAnalytics.Analytics.LogFault = new IOException("No space left on device");
+        int Failures() => kit.Console.Messages.Count(m => m.StartsWith("[AnalyticsService] Failure while tracking firebase event", StringComparison.Ordinal));
+        int ErrorEvents() => kit.AppAnalytics.Crashlytics.ReadRecords().Count(r => r.Contains("\"breadcrumb\",\"message\":\"Error [", StringComparison.Ordinal));
+        // Past the post-init work, whose events arrive from SDK threads.
+        kit.Frames(120);
+        Thread.Sleep(300);
+        kit.Frames(2);
+        int failuresBefore = Failures(), eventsBefore = ErrorEvents();
+
+        Noctra.Noctra.Analytics.TrackEvent(new GameStartEvent { SessionId = 2 });
+        int first = Failures() - failuresBefore;
+        Noctra.Noctra.Analytics.TrackEvent(new GameStartEvent { SessionId = 3 });
+
+        // Each failing event becomes one error event; that event's own failures stay on the console, so every
+        // event costs the same few lines and nothing grows.
+        Assert.InRange(first, 1, 3);
+        Assert.Equal(2 * first, Failures() - failuresBefore);
+        Assert.Equal(2, ErrorEvents() - eventsBefore);
+        Assert.True(Noctra.Noctra.Initialized);
     }
 }

@@ -174,6 +174,26 @@ public class RemoteConfigTests
     }
 
     [Fact]
+    public void A_folder_in_place_of_the_cache_is_named_the_shipped_copy_serves_and_a_download_still_applies()
+    {
+        using var server = new ConfigServer();
+        using var kit = NewKit();
+        Directory.CreateDirectory(CachePath(kit));
+        kit.StartAndWait(kit.Environment(configEndpoint: server.Address, secrets: Token));
+
+        var warnings = kit.Console.Lines.Where(l => l.Type == EngineLogType.Warning && l.Message.Contains(CachePath(kit), StringComparison.Ordinal))
+            .Select(l => l.Message).ToList();
+        Assert.Equal(2, warnings.Count);
+        Assert.Contains("is a folder", warnings[0], StringComparison.Ordinal);
+        Assert.Contains("cannot be written", warnings[1], StringComparison.Ordinal);
+        Assert.Contains("[LedgroRemoteConfig] Local config loaded", kit.Console.Messages);
+        // The download serves this run, and its failed cache write is no failed download.
+        Assert.Equal("remote-7", kit.Runtime.RemoteConfig.version);
+        Assert.DoesNotContain("[LedgroRemoteConfig] Failed to download remote config", kit.Console.Messages);
+        Assert.True(Directory.Exists(CachePath(kit)));
+    }
+
+    [Fact]
     public void An_http_error_names_its_status_and_address_without_the_query_and_no_empty_token_is_sent()
     {
         using var server = new ConfigServer { Answer = (r, _) => ConfigServer.Write(r, 404, "no such game") };

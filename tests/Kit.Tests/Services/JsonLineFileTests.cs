@@ -40,6 +40,44 @@ public sealed class JsonLineFileTests : IDisposable
         Assert.All(File.ReadAllLines(FilePath, Encoding.UTF8).Concat(File.ReadAllLines(file.OlderPath)), l => JsonDocument.Parse(l));
     }
 
+    [Fact]
+    public void A_file_that_cannot_be_opened_warns_once_keeps_its_records_and_writes_them_when_it_can()
+    {
+        Directory.CreateDirectory(FilePath);   // a folder in the file's place: opening it fails, even as root
+        var warnings = new List<string>();
+        var file = new JsonLineFile(FilePath, warnings.Add);
+
+        for (int i = 0; i < 3; i++) file.Append(w => w.WriteNumber("n", i));
+
+        var warning = Assert.Single(warnings);
+        Assert.Contains(FilePath, warning, StringComparison.Ordinal);
+        Assert.Equal(3, file.PendingCount);
+
+        Directory.Delete(FilePath);
+        file.Append(w => w.WriteNumber("n", 3));
+        Assert.Equal(["{\"n\":0}", "{\"n\":1}", "{\"n\":2}", "{\"n\":3}"], file.ReadLines());
+        Assert.Equal(0, file.PendingCount);
+        Assert.Contains("can be written again", warnings[^1], StringComparison.Ordinal);
+        Assert.Equal(2, warnings.Count);
+    }
+
+    [Fact]
+    public void Records_kept_in_memory_are_bounded_to_the_newest()
+    {
+        Directory.CreateDirectory(FilePath);
+        var file = new JsonLineFile(FilePath, _ => { });
+        for (int i = 0; i < JsonLineFile.MaxPendingRecords + 5; i++) file.Append(w => w.WriteNumber("n", i));
+        Assert.Equal(JsonLineFile.MaxPendingRecords, file.PendingCount);
+        Assert.Equal(5, file.DroppedRecords);
+
+        Directory.Delete(FilePath);
+        file.Append(w => w.WriteNumber("n", -1));
+        var lines = file.ReadLines();
+        Assert.Equal(JsonLineFile.MaxPendingRecords, lines.Count);
+        Assert.Equal("{\"n\":6}", lines[0]);
+        Assert.Equal("{\"n\":-1}", lines[^1]);
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }

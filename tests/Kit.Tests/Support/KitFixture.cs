@@ -39,6 +39,10 @@ internal sealed class FixedLanguage(LedgroLanguages language, string localeCode 
 /// <summary>
 /// One kit in a world of its own: a harness on a manual clock, a temporary data folder, in-memory resources
 /// and preferences, and the SDK stand-ins. Each test builds its own, so tests never share kit state.
+/// The environment starts from the program's own (<see cref="KitBootstrap.CreateEnvironment"/>): the same
+/// stand-ins over the same data-folder files; a test replaces only what it must (resources, clock, console,
+/// endpoint), so a fault of the program's wiring shows here too. The real analytics and ad services join
+/// with <c>appServices</c> (or a test's own factories); without them events stay stored, as most tests want.
 /// </summary>
 internal sealed class KitFixture : IDisposable
 {
@@ -54,11 +58,18 @@ internal sealed class KitFixture : IDisposable
         Harness = new TestHarness();
         Preferences = preferences ?? new MemoryPreferenceStore();
         Resources.Texts["NoctraSettings"] = SettingsJson(GameId);
-        DeviceLibrary = new LedgroDeviceLibrary(DataFolder) { AdvertisingIdDelay = TimeSpan.Zero };
-        AppAnalytics = new AppAnalyticsSdk(DataFolder);
+        App = KitBootstrap.CreateEnvironment(DataFolder, AppVersion, Preferences, Web, configEndpoint: "", environment: _ => null,
+            warn: Console.Warning);
+        DeviceLibrary = (LedgroDeviceLibrary)App.DeviceLibrary;
+        DeviceLibrary.AdvertisingIdDelay = TimeSpan.Zero;
+        AppAnalytics = App.AppAnalytics;
+        Attribution = App.Attribution;
         DeviceUtils = new ClockDeviceUtils(Harness.Clock);
         Watchdog = new AnrWatchdogDevice(_ => { }, () => 0);
     }
+
+    /// <summary>The environment the program would build over this data folder.</summary>
+    public NoctraEnvironment App { get; }
 
     public TestHarness Harness { get; }
     public World World => Harness.World;
@@ -70,7 +81,7 @@ internal sealed class KitFixture : IDisposable
     public AppAnalyticsSdk AppAnalytics { get; }
     public ClockDeviceUtils DeviceUtils { get; }
     public AnrWatchdogDevice Watchdog { get; }
-    public AttributionSdk Attribution { get; } = new();
+    public AttributionSdk Attribution { get; }
     public IWebClient Web { get; set; } = new WebClient();
     public NoctraRuntime Runtime => NoctraRuntime.For(World);
 
@@ -78,27 +89,26 @@ internal sealed class KitFixture : IDisposable
         "{\"version\":7,\"config\":{\"app\":{\"name\":\"Mazora\"},\"android\":{\"googlePlay\":{\"ledgroGameId\":\"" + gameId + "\"}}}}";
 
     public NoctraEnvironment Environment(Func<NoctraEnvironment, NoctraEnvironment>? adjust = null, string configEndpoint = "",
-        KitSecrets? secrets = null, string appVersion = AppVersion, StartupBounds? bounds = null, IExtension? extension = null)
+        KitSecrets? secrets = null, string appVersion = AppVersion, StartupBounds? bounds = null, IExtension? extension = null,
+        bool appServices = false)
     {
-        var environment = new NoctraEnvironment
+        var environment = App with
         {
-            DataFolder = DataFolder,
             AppVersion = appVersion,
             Resources = Resources,
-            Preferences = Preferences,
             Web = Web,
-            DeviceLibrary = DeviceLibrary,
-            AppAnalytics = AppAnalytics,
             DeviceUtils = DeviceUtils,
             Watchdog = Watchdog,
             StoreReview = new StoreReview(_ => { }),
-            Attribution = Attribution,
             DeviceLanguage = new FixedLanguage(LedgroLanguages.English),
             Console = Console,
             Secrets = secrets ?? KitSecrets.Empty,
             ConfigEndpoint = configEndpoint,
             Bounds = bounds ?? new StartupBounds(),
             NewDeviceId = () => "device-" + Guid.NewGuid().ToString("N")[..8],
+            VerboseConsole = false,
+            AnalyticsServiceFactory = appServices ? App.AnalyticsServiceFactory : null,
+            AdsInitializerFactory = appServices ? App.AdsInitializerFactory : null,
         };
         return adjust?.Invoke(environment) ?? environment;
     }

@@ -11,12 +11,9 @@ public static class DailyReward
     /// </summary>
     public static int CoinsFor(int levelCoins, float rewardForDaily)
     {
-        if (rewardForDaily < 0f || float.IsNaN(rewardForDaily))
-        {
-            Kit.Logger.LogWarning("Flinko", $"rewardForDaily {rewardForDaily} is below 0; 1 is used");
-            rewardForDaily = 1f;
-        }
-        float coins = levelCoins * rewardForDaily;
-        return (int)Math.Round(coins, MidpointRounding.ToEven);
+        rewardForDaily = Core.Config.ConfigRange.Fraction("rewardForDaily", rewardForDaily, 0f, 1000f, 1f,
+            static message => Kit.Logger.LogWarning("Flinko", message));
+        double coins = levelCoins * rewardForDaily;
+        return (int)Math.Clamp(Math.Round((float)coins, MidpointRounding.ToEven), 0, int.MaxValue);
     }
 }

@@ -1,3 +1,4 @@
+using Mazora.Game.UI.Art;
 using System.Numerics;
 using Mazora.Engine.Core;
 using Mazora.Engine.Mathematics;
@@ -14,15 +15,7 @@ namespace Mazora.Game.LiveOps.Missions.Screens;
 /// <summary>A reward's icon: a picture per reward type and its count.</summary>
 public static class LevelMissionRewardItem
 {
-    private static (Sprite Sprite, Color Color) Look(RewardType type) => type switch
-    {
-        RewardType.coins => (UiSprites.Coin, Color.White),
-        RewardType.boostRocket => (UiSprites.Arrow, UiFactory.Red),
-        RewardType.boostHint => (UiSprites.Star, UiFactory.Gold),
-        RewardType.lifesNumber => (UiSprites.Heart, Color.White),
-        RewardType.lifesEndless => (UiSprites.Clock, UiFactory.Red),
-        _ => (UiSprites.Gift, UiFactory.Blue),
-    };
+    private static (Sprite Sprite, Color Color) Look(RewardType type) => (RewardIcons.For(type), RewardIcons.Tint(type));
 
     public static RectTransform Create(RectTransform parent, LevelMissionReward reward, float size = 177f)
     {
@@ -503,8 +496,8 @@ public sealed class LevelMissionsFlyInView : BaseScreen, ILevelMissionsFlyInView
         var view = UiFactory.Screen<LevelMissionsFlyInView>(parent, "LevelMissionClaimRewardsGameScreen", out var content);
         UiFactory.Image(content, "Shade", UiFactory.Shade with { A = 0.4f }).RectTransform.Stretch();
         view._collectFrom = RectTransform.Create("CollectFrom", content).At(0f, 0f, 150f, 150f);
-        view._rocketTarget = Counter(content, "Rockets", UiSprites.Arrow, UiFactory.Red, -200f, out view._rocketsCounterText);
-        view._hintTarget = Counter(content, "Hints", UiSprites.Star, UiFactory.Gold, 200f, out view._lampsCounterText);
+        view._rocketTarget = Counter(content, "Rockets", RewardIcons.For(RewardType.boostRocket), Color.White, -200f, out view._rocketsCounterText);
+        view._hintTarget = Counter(content, "Hints", RewardIcons.For(RewardType.boostHint), Color.White, 200f, out view._lampsCounterText);
         view._softCcyWidget = GameScreenBuilder.CoinCounter(content, "SoftCurrencyWidget", coins, new Vector2(-36f, -44f));
         return UiFactory.Ready(view);
     }
@@ -536,8 +529,7 @@ public sealed class LevelMissionsFlyInView : BaseScreen, ILevelMissionsFlyInView
     public void FlyBooster(RewardType kind, int h)
     {
         var target = kind == RewardType.boostHint ? _hintTarget : _rocketTarget;
-        var icon = UiFactory.Icon(_collectFrom, "Flying", kind == RewardType.boostHint ? UiSprites.Star : UiSprites.Arrow,
-            kind == RewardType.boostHint ? UiFactory.Gold : UiFactory.Red).RectTransform;
+        var icon = UiFactory.Icon(_collectFrom, "Flying", RewardIcons.For(kind), RewardIcons.Tint(kind)).RectTransform;
         icon.At(0f, 0f, 120f, 120f);
         icon.LocalScale = new Vector3(0.5f);
         var to = target.Position;

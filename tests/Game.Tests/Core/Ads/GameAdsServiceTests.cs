@@ -111,6 +111,25 @@ public sealed class GameAdsServiceTests
     }
 
     [Fact]
+    public void An_interstitial_is_on_screen_until_the_kit_answers_and_a_replaced_request_leaves_nothing_stuck()
+    {
+        var rig = new Rig();
+        Assert.False(GameAdsService.IsFullscreenAdShowing);
+        GameAdsService.ShowInterstitial(AdPlacements.InterLevelStart, 11, null, showFade: false);
+        var first = rig.Ads.PendingInterstitial!;
+        Assert.True(GameAdsService.IsFullscreenAdShowing);
+        // The kit keeps one answer: a second request replaces the first, whose answer never comes.
+        rig.Now = 200f;
+        GameAdsService.ShowInterstitial(AdPlacements.InterLevelRestart, 11, null, showFade: false);
+        var second = rig.Ads.PendingInterstitial!;
+        Assert.NotSame(first, second);
+        second(true);
+        Assert.False(GameAdsService.IsFullscreenAdShowing);
+        first(true); // a late answer of the replaced request changes nothing
+        Assert.False(GameAdsService.IsFullscreenAdShowing);
+    }
+
+    [Fact]
     public void Without_the_fade_a_kit_refusal_still_counts_and_answers_true()
     {
         var rig = new Rig();

@@ -108,6 +108,21 @@ public sealed class NotificationSchedulingTests : IDisposable
     }
 
     [Fact]
+    public void A_records_file_that_cannot_be_opened_warns_once_and_quitting_goes_on()
+    {
+        Directory.CreateDirectory(Path.Combine(_dataDir, LocalNotificationService.FileName));
+        var warnings = new List<string>();
+        _sources.CreateDevice = () => new LocalNotificationService(_dataDir, _ => { }, warnings.Add);
+        var manager = GameNotificationsManager.CreateObjects(_harness.World);
+        manager.ProcessNotifications();
+
+        _harness.World.Quit();   // the quit-time scheduling: a cancel and every reminder
+
+        Assert.Equal(14, manager.Device!.Scheduled.Count);
+        Assert.Contains(LocalNotificationService.FileName, Assert.Single(warnings), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_switch_off_schedules_nothing_and_a_player_below_the_level_gets_nothing_all_run()
     {
         var manager = GameNotificationsManager.CreateObjects(_harness.World);

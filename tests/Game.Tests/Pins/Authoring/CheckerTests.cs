@@ -96,6 +96,16 @@ public class CheckerTests
         Assert.Contains(report.Problems, p => p.StartsWith(expected, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [MemberData(nameof(Play.StageReaderTests.NoPinStages), MemberType = typeof(Play.StageReaderTests))]
+    public void A_stage_that_makes_no_pin_fails_as_the_game_refuses_it(string fault, string text)
+    {
+        var report = StageCheck.Check("empty", text, catalogue: true);
+
+        Assert.False(report.Passed, fault);
+        Assert.StartsWith("read: Stage 'empty' makes no pin", Assert.Single(report.Problems), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_tool_stage_may_hold_special_elements_a_catalogue_stage_may_not()
     {

@@ -28,6 +28,29 @@ public class LobbyTests
         return (w, parts, opened);
     }
 
+    [Fact]
+    public void An_ended_lobby_leaves_no_listener_on_the_coin_balance_that_outlives_it()
+    {
+        var (w, _, _) = Lobby(12);
+        var data = new GameData();
+        data.Activate();
+        int Listeners() => data.SoftCurrency.onChange?.action?.GetInvocationList().Length ?? 0;
+        foreach (var root in w.World.Scenes.ActiveScene.RootObjects.ToArray()) root.Destroy();
+        w.Frame();
+        int before = Listeners();
+
+        // Each visit's screens listen while the lobby stands; a listener left behind would keep the whole scene.
+        for (int visit = 0; visit < 2; visit++)
+        {
+            LobbyScene.Build(w.World, data);
+            w.Frame();
+            Assert.True(Listeners() > before);
+            foreach (var root in w.World.Scenes.ActiveScene.RootObjects.ToArray()) root.Destroy();
+            w.Frame();
+            Assert.Equal(before, Listeners());
+        }
+    }
+
     [Theory]
     [InlineData(4, 330f, 250f)]
     [InlineData(3, 460f, 309f)]
@@ -87,7 +110,7 @@ public class LobbyTests
     }
 
     [Fact]
-    public void AClickOnTheSelectedOrALockedTabDoesNothingAndAChoiceReportsOnce()
+    public void AClickOnTheSelectedOrALockedTabOpensNothingALockedOneSaysWhenItOpensAndAChoiceReportsOnce()
     {
         var (w, parts, opened) = Lobby(12);
         var bar = parts.TabBar;
@@ -96,9 +119,14 @@ public class LobbyTests
         var requests = new List<Buttons>();
         bar.OnScreenRequest += requests.Add;
         w.Driver.Click("LobbyCanvas/Safe/TabBar/MapTab");
+        var toast = Mazora.Game.UI.MessageToast.Instance!;
+        Assert.False(toast.IsShowing);
         w.Driver.Click("LobbyCanvas/Safe/TabBar/ShopTab");
         Assert.Empty(opened);
         Assert.Empty(requests);
+        Assert.True(toast.IsShowing);
+        Assert.Equal("Opens at level 16", toast._text.Text);
+        w.Run(4); // the toast goes before the next tap
         w.Driver.Click("LobbyCanvas/Safe/TabBar/SkinsTab");
         Assert.Equal([LobbyScreenType.Skins], opened);
         Assert.Equal([Buttons.Skins], requests);
