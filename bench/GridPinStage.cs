@@ -36,7 +36,7 @@ internal static class GridPinStage
     /// </summary>
     public static (DravoLevel Stage, Camera Camera) FromFile(World world, string path, float zoom = 1f)
     {
-        if (!StageReader.ReadFileOrName(path, new Mazora.Engine.Resources.ContentResources(Mazora.Engine.Resources.ContentResources.FindDefaultRoot()), out var record, out var problem))
+        if (!StageReader.ReadFileOrName(path, new Mazora.Engine.Resources.ContentResources(Mazora.Engine.Resources.ContentResources.FindDefaultRoot()), out var record, out var problem, out _))
             throw new InvalidOperationException(problem);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
