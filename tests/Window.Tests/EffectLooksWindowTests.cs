@@ -46,13 +46,14 @@ public sealed class EffectLooksWindowTests
             return n;
         }
 
-        // A slanted box in the left half (3D) and a slanted triangle in the right half (the interface).
+        // One window: a slanted box in the left half (3D) and a slanted triangle in the right half (the interface).
+        using var scene = new WindowScene(antialiasing: true);
+        var box = scene.Add(Meshes.Box(1.6f, 1.6f, 0.2f), WindowScene.Unlit(Color.White), new Vector3(-1.6f, 0f, 5f));
+        box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.4f);
+        scene.Host.AddOverlay(new Mazora.Engine.Raylib.OverlayDrawer(p => p.FillTriangle(new Vector2(200, 40), new Vector2(230, 200), new Vector2(300, 120), Color.White)));
         (int Scene, int Ui, bool Multisampled) Edges(bool antialiasing)
         {
-            using var scene = new WindowScene(antialiasing: antialiasing);
-            var r = scene.Add(Meshes.Box(1.6f, 1.6f, 0.2f), WindowScene.Unlit(Color.White), new Vector3(-1.6f, 0f, 5f));
-            r.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.4f);
-            scene.Host.AddOverlay(new Mazora.Engine.Raylib.OverlayDrawer(p => p.FillTriangle(new Vector2(200, 40), new Vector2(230, 200), new Vector2(300, 120), Color.White)));
+            scene.Host.Antialiasing = antialiasing;
             var image = scene.Capture();
             return (Soft(image, 0, WindowScene.Width / 2), Soft(image, WindowScene.Width / 2, WindowScene.Width), scene.Host.LastFrameMultisampled);
         }
@@ -64,24 +65,20 @@ public sealed class EffectLooksWindowTests
         Assert.True(smooth.Scene > hard.Scene * 2 + 30, $"soft 3D edge pixels: {hard.Scene} without, {smooth.Scene} with multisampling");
         Assert.True(smooth.Ui <= hard.Ui + 2, $"soft interface edge pixels: {hard.Ui} without, {smooth.Ui} with multisampling");
 
-        // Only a background to draw: the frame goes straight to the screen, and looks the same.
-        using (var empty = new WindowScene(background: Color.Blue, antialiasing: true))
-        {
-            var plain = empty.Capture();
-            Assert.False(empty.Host.LastFrameMultisampled);
-            Assert.True(Pixels.Near(plain.GetPixel(10, 10), Color.Blue));
-        }
-
-        // A scene hidden under an opaque interface panel is not multisampled either; one beside the panel is.
-        using var covered = new WindowScene(antialiasing: true);
-        covered.Add(Meshes.Box(1f, 1f, 0.2f), WindowScene.Unlit(Color.White), new Vector3(0f, 0f, 5f));
+        // A scene hidden under an opaque interface panel is not multisampled; one beside the panel is.
         var panel = new Panel(new Mazora.Engine.UI.UiRect(0f, 0f, WindowScene.Width, WindowScene.Height));
-        covered.Host.AddOverlay(panel);
-        covered.Capture();
-        Assert.False(covered.Host.LastFrameMultisampled);
+        scene.Host.AddOverlay(panel);
+        scene.Capture();
+        Assert.False(scene.Host.LastFrameMultisampled);
         panel.Rect = new Mazora.Engine.UI.UiRect(0f, 0f, 40f, 40f);
-        covered.Capture();
-        Assert.True(covered.Host.LastFrameMultisampled);
+        scene.Capture();
+        Assert.True(scene.Host.LastFrameMultisampled);
+
+        // Only a background to draw: the frame goes straight to the screen.
+        box.Object.SetActive(false);
+        var plain = scene.Capture();
+        Assert.False(scene.Host.LastFrameMultisampled);
+        Assert.True(Pixels.Near(plain.GetPixel(10, 100), Color.Black));
     }
 
     private sealed class Panel(Mazora.Engine.UI.UiRect rect) : Mazora.Engine.Raylib.IOverlayDrawer
