@@ -12,6 +12,7 @@ public sealed class AppOptions
     public int WindowWidth { get; private set; } = 540;
     public int WindowHeight { get; private set; } = 960;
     public string? Screenshot { get; private set; }
+    public string? FrameTimes { get; private set; }
     /// <summary>The scene to start instead of the game: "demo" (the engine demo) or "ui-demo".</summary>
     public string? Scene { get; private set; }
     /// <summary>Press Accept on the consent screen by itself, for scripted and headless runs.</summary>
@@ -66,6 +67,7 @@ public sealed class AppOptions
                               "" runs offline (default: $MAZORA_CONFIG_ENDPOINT or the user settings file)
           --window WxH        window size in logical pixels (default 540x960, resizable)
           --screenshot FILE   write a PNG of the last frame to FILE, then exit
+          --frame-times FILE  write each window frame's time (ms) and scene to FILE when the program stops
           --scene NAME        start a demo scene instead of the game: demo (the engine demo),
                               ui-demo (every widget of the UI toolkit),
                               liveops (the gift-box bar and the live-ops rules for the next level),
@@ -158,6 +160,15 @@ public sealed class AppOptions
                         return null;
                     }
                     options.Screenshot = file;
+                    break;
+                case "--frame-times":
+                    var times = Value();
+                    if (string.IsNullOrWhiteSpace(times))
+                    {
+                        error = "--frame-times needs a file name.";
+                        return null;
+                    }
+                    options.FrameTimes = times;
                     break;
                 case "--scene":
                     var scene = Value();

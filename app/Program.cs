@@ -16,6 +16,7 @@ using Mazora.Game.Core.Startup;
 using Mazora.Game.Play;
 using Noctra.Core;
 
+StartupJit.Start();
 var options = AppOptions.Parse(args, out var error);
 if (options is null)
 {
@@ -106,6 +107,7 @@ else if (options.Scene is null)
     });
     ProjectInstaller.InstallInto(world);
     startScene = Scenes.LOADER;
+    ArtWarmup.Start();
     if (options.AcceptConsent) ConsentAutoAccept.Install(world);
     if (options.Screen == "shop") Mazora.Game.UI.Boosters.BoosterScene.OpenShopAtStart(world);
     if (options.Daily) Mazora.Game.Daily.Calendar.DailyGameScreenHooks.OpenCalendarAtStart = true;
@@ -148,13 +150,14 @@ var windowOptions = new WindowOptions
     Frames = options.Frames ?? (options.Screenshot is null || options.BlocksLevel is not null ? null
         : options.BoardLevel is not null ? 90 : 1),
     ScreenshotPath = options.Screenshot,
+    FrameTimesPath = options.FrameTimes,
     Antialiasing = !options.NoAntialiasing,
 };
 using var host = WindowHost.TryOpen(world, windowOptions, out var reason);
 if (host is null)
 {
-    Console.Error.WriteLine($"Cannot open a window: {reason}. Run under a desktop or Xvfb, or pass --headless.");
-    return 3;
+    Console.Error.WriteLine(WindowHost.CannotOpenMessage(reason));
+    return WindowHost.CannotOpenExitCode;
 }
 host.FinishEachPart = options.FrameSplit;
 world.Scenes.Load(startScene);

@@ -48,7 +48,7 @@ public sealed class BoardPlayRun
         var runner = new SceneObject(_world, "ScriptRunner").AddComponent<ScriptRunner>();
         runner.Object.DontDestroyOnLoad();
         if (window is not null) AppScript.UseWindow(runner, window);
-        BoardScriptCommands.Register(runner, Play.CellOnScreen);
+        BoardScriptCommands.Register(runner, Play.CellOnScreen, () => Play.Item?.CurrentBoard);
         EngineLog.Info($"[Script] {lines.Length} lines");
         runner.Run(lines);
     };

@@ -19,9 +19,10 @@ internal sealed unsafe class NativeWindow : IDisposable
     /// <summary>Opens the window, or explains why it cannot (no display: InitWindow would abort the process).</summary>
     public static NativeWindow? TryOpen(WindowOptions options, out string reason)
     {
-        var display = DisplayProbe.Check();
-        reason = display.Reason;
-        if (!display.Available) return null;
+        // The probe's connection stays open until the window has its own (see DisplayLease).
+        using var display = DisplayProbe.Acquire();
+        reason = display.Status.Reason;
+        if (!display.Status.Available) return null;
         if (Interlocked.CompareExchange(ref _openCount, 1, 0) != 0)
         {
             reason = "a window is already open in this process";
@@ -34,7 +35,7 @@ internal sealed unsafe class NativeWindow : IDisposable
         // No multisampled window: only the 3D pass is multisampled (MultisampleTarget), the interface never.
         if (!options.Visible) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
-        InitWindow(options.Width, options.Height, options.Title);
+        StartFailureGuard.Watch(() => InitWindow(options.Width, options.Height, options.Title));
         if (!IsWindowReady())
         {
             Interlocked.Exchange(ref _openCount, 0);

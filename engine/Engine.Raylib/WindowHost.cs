@@ -39,15 +39,18 @@ public sealed class WindowHost : IDisposable
     private bool _captureNext;
     private readonly Queue<string> _requestedShots = new();
     private bool _disposed;
+    private readonly FrameTimeLog _frameTimes;
 
-    private WindowHost(World world, WindowOptions options, NativeWindow window)
+    private WindowHost(World world, WindowOptions options, NativeWindow window, Task<(IReadOnlyList<FontFace> Text, FontFace? Icons)> fonts)
     {
         World = world;
         Options = options;
         _window = window;
         _renderWorld = RenderWorld.Of(world);
-        _font = FontAtlas.Load(FontLocator.FindFaces(), GameCodepoints.All());
-        _iconFont = LoadIconFont();
+        _frameTimes = new FrameTimeLog(options.FrameTimesPath);
+        var faces = fonts.GetAwaiter().GetResult();
+        _font = FontAtlas.Load(faces.Text, GameCodepoints.All());
+        _iconFont = LoadIconFont(faces.Icons);
         Painter = new Painter2D(_font, _textures) { IconFont = _iconFont };
         _scene = new SceneRenderer(_meshes, _textures);
         _effects = new EffectRenderer(_textures);
@@ -60,9 +63,8 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>The glyphs of the built-in icon sprites from the icon font; null, with one warning, without it.</summary>
-    private static FontAtlas? LoadIconFont()
+    private static FontAtlas? LoadIconFont(FontFace? face)
     {
-        var face = FontLocator.FindIconFace();
         int[] codepoints = [.. UiSprites.All.Where(s => s.IconCodepoint != 0).Select(s => s.IconCodepoint).Distinct()];
         var atlas = face is null ? null : FontAtlas.Load([face], codepoints, IconGlyphSize);
         if (atlas is { IsBuiltIn: false }) return atlas;
@@ -73,14 +75,23 @@ public sealed class WindowHost : IDisposable
     /// <summary>Icon glyphs are rasterized at the size the sprite atlas draws them, so they need no scaling.</summary>
     private const int IconGlyphSize = 256;
 
+    /// <summary>The exit code of a program whose window cannot open.</summary>
+    public const int CannotOpenExitCode = 3;
+
+    /// <summary>The line a program prints when its window cannot open.</summary>
+    public static string CannotOpenMessage(string reason) =>
+        $"Cannot open a window: {reason}. Run under a desktop or Xvfb, or pass --headless.";
+
     /// <summary>Whether a window could open here, and why not; never touches the window library.</summary>
     public static DisplayStatus CheckDisplay() => DisplayProbe.Check();
 
     /// <summary>Opens the window for <paramref name="world"/>, or returns null with the reason (no display, no OpenGL).</summary>
     public static WindowHost? TryOpen(World world, WindowOptions options, out string reason)
     {
+        // Asking fontconfig for the faces runs its tools; that overlaps the opening of the window.
+        var fonts = Task.Run(() => (FontLocator.FindFaces(), FontLocator.FindIconFace()));
         var window = NativeWindow.TryOpen(options, out reason);
-        return window == null ? null : new WindowHost(world, options, window);
+        return window == null ? null : new WindowHost(world, options, window, fonts);
     }
 
     public World World { get; }
@@ -201,6 +212,7 @@ public sealed class WindowHost : IDisposable
 
     private void Frame(string? screenshotPath, ref bool screenshotOk)
     {
+        _frameTimes.BeginFrame();
         long start = Stopwatch.GetTimestamp();
         UpdateScreenSize();
         World.SetFocus(IsWindowFocused());
@@ -231,6 +243,7 @@ public sealed class WindowHost : IDisposable
         var s = Split;
         Split = new FrameSplit(s.Frames + 1, s.TickMs + Ms(ticked - start), s.CamerasMs + Ms(drawn3D - ticked),
             s.UiMs + Ms(drawnUi - drawn3D), s.EndMs + Ms(ended - drawnUi), s.MultisampledFrames + (LastFrameMultisampled ? 1 : 0));
+        _frameTimes.EndFrame(FramesRun, World.Scenes.ActiveScene.Name); // the frame's work, not the wait after it
         _input.Read(World.Input);
         WaitForNextFrame();
     }
@@ -373,6 +386,7 @@ public sealed class WindowHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _frameTimes.Write();
         if (WorldAudio.Of(World).Device == _audio) WorldAudio.Of(World).Device = NullAudioDevice.Instance;
         _audio?.Dispose();
         _effects.Dispose();

@@ -28,6 +28,9 @@ public sealed record WindowOptions
 
     public bool Visible { get; init; } = true;
 
+    /// <summary>Write each frame's time in milliseconds and its active scene to this file when the host stops.</summary>
+    public string? FrameTimesPath { get; init; }
+
     /// <summary>Parses "540x960"; null for anything else.</summary>
     public static (int Width, int Height)? ParseSize(string? text)
     {

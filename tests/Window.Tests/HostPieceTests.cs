@@ -33,6 +33,21 @@ public sealed class HostPieceTests
     }
 
     [Theory]
+    [InlineData("GLFW: Error: 65550 Description: X11: Failed to open display :3", "the window system did not start (X11: Failed to open display :3)")]
+    [InlineData("GLFW: Error: 65542 Description: GLX: GLX extension not found", "the window could not be created (GLX: GLX extension not found)")]
+    [InlineData("GLFW: Error: 65543 Description: GLX: Failed to create context", "the window could not be created (GLX: Failed to create context)")]
+    [InlineData("GLFW: Failed to initialize GLFW", "the window system did not start")]
+    [InlineData("GLFW: Failed to initialize Window", "the window could not be created (no OpenGL 3.3 context?)")]
+    [InlineData("GLFW: Error: 65539 Description: Invalid window hint 0x00020011", null)]
+    [InlineData("GLFW: Error: 65548 Description: X11: The platform does not support this", null)]
+    [InlineData("GLFW: Error: x Description: y", null)]
+    [InlineData("TEXTURE: Failed to load texture", null)]
+    public void Only_the_start_failures_that_precede_a_crash_end_the_start(string line, string? reason)
+    {
+        Assert.Equal(reason, StartFailureGuard.FailureReason(line));
+    }
+
+    [Theory]
     [InlineData("540x960", 540, 960)]
     [InlineData("1080X1920", 1080, 1920)]
     [InlineData("540", 0, 0)]

@@ -31,28 +31,39 @@ internal static class TestDisplay
         var xvfb = FindOnPath("Xvfb");
         if (xvfb == null) return DisplayStatus.No("Xvfb is not installed");
 
+        // Without -noreset the server resets whenever its last client leaves, as each window test's does, and
+        // refuses or drops the next test's connections while it resets.
+        var started = StartXvfb(xvfb, reset: false);
+        if (started is not { } server) return DisplayStatus.No("Xvfb did not start");
+        _xvfb = server.Process;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+        SetDisplay(server.Display);
+        return DisplayStatus.Yes($"Xvfb {server.Display}");
+    }
+
+    /// <summary>Starts a private Xvfb and waits until it answers; null when it does not.</summary>
+    public static (Process Process, string Display)? StartXvfb(string? xvfb = null, bool reset = false, params string[] extra)
+    {
+        xvfb ??= FindOnPath("Xvfb");
+        if (xvfb == null) return null;
         // Xvfb picks a free display itself and writes its number to the given descriptor: two test runs started
         // at once can no longer both claim one display and lose it when the other run's server stops.
         var info = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+        if (!reset) info.ArgumentList.Add("-noreset");
+        foreach (var a in extra) info.ArgumentList.Add(a);
         var process = Process.Start(info);
-        if (process == null) return DisplayStatus.No("Xvfb did not start");
+        if (process == null) return null;
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
         var number = process.StandardOutput.ReadLineAsync();
         if (number.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(number.Result, out int n) && !process.HasExited)
         {
             var display = $":{n}";
-            if (DisplayProbe.Check(display).Available)
-            {
-                _xvfb = process;
-                AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-                SetDisplay(display);
-                return DisplayStatus.Yes($"Xvfb {display}");
-            }
+            if (DisplayProbe.Check(display).Available) return (process, display);
         }
         if (!process.HasExited) process.Kill();
-        return DisplayStatus.No("Xvfb did not start");
+        return null;
     }
 
     private static void Stop()

@@ -25,7 +25,7 @@ public sealed class UiPainter
 
     public void Draw(UiDrawList list, Painter2D painter)
     {
-        Atlas.Prepare(painter);
+        Atlas.Prepare(painter, list);
         var vertices = list.Vertices;
         var commands = list.Commands;
         foreach (int index in _batcher.Order(list))

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Mazora.Engine.Threading;
 using Mazora.Engine.Timing;
 using Mazora.Game.Board.Cells;
 using Mazora.Game.Board.Format;
@@ -63,7 +64,12 @@ public sealed class SolverSearch
 
     internal void Start()
     {
-        _worker = new Thread(Run) { IsBackground = true, Name = "board-hint-search" };
+        // The search yields the cores to the frame loop: a hint shown a little later is better than a stutter.
+        _worker = new Thread(() =>
+        {
+            BackgroundPriority.LowerCurrentThread();
+            Run();
+        }) { IsBackground = true, Name = "board-hint-search" };
         _worker.Start();
     }
 

@@ -25,9 +25,11 @@ public static class FontLocator
     public static IReadOnlyList<FontFace> FindFaces()
     {
         var faces = new List<FontFace>();
-        foreach (var pattern in PreferredFaces)
+        // Each match runs fontconfig's tools: ask for all the patterns at once, keep their order of preference.
+        var matches = PreferredFaces.Select(pattern => Task.Run(() => Match(pattern))).ToArray();
+        foreach (var match in matches)
         {
-            var face = Match(pattern);
+            var face = match.GetAwaiter().GetResult();
             if (face != null && faces.All(f => f.File != face.File)) faces.Add(face);
         }
         if (faces.Count == 0) EngineLog.Warning("[Fonts] fontconfig found neither Quicksand nor DejaVu Sans; using the built-in font");
