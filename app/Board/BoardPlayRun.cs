@@ -1,4 +1,3 @@
-using Mazora.App.Play;
 using System.Globalization;
 using System.Numerics;
 using Mazora.Engine.Scripting;
@@ -6,6 +5,7 @@ using Mazora.Engine.Core;
 using Mazora.Engine.Diagnostics;
 using Mazora.Engine.Mathematics;
 using Mazora.Engine.Raylib;
+using Mazora.App.Play;
 using Mazora.Game.Board.Elements;
 
 namespace Mazora.App.Board;

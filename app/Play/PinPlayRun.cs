@@ -62,6 +62,23 @@ public static class AppScript
         }
     }
 
+    /// <summary>
+    /// The window's part of a script: screenshots, the frame split on frame-rate measures (with --frame-split),
+    /// and "antialiasing on|off", the benchmarks' peer (the same screen with the 3D pass not multisampled).
+    /// </summary>
+    public static void UseWindow(ScriptRunner runner, WindowHost host)
+    {
+        runner.Screenshot = host.RequestScreenshot;
+        if (host.FinishEachPart) runner.FrameSplit = () => host.Split;
+        runner.Commands["antialiasing"] = args => args is ["on" or "off"] ? Toggle(host, args[0] == "on") : null;
+    }
+
+    private static IEnumerable<object?> Toggle(WindowHost host, bool on)
+    {
+        host.Antialiasing = on;
+        yield return null;
+    }
+
     /// <summary>The exit code of a failed script.</summary>
     public const int FailedExitCode = 5;
 
@@ -73,7 +90,7 @@ public static class AppScript
     {
         var runner = new SceneObject(world, "ScriptRunner").AddComponent<ScriptRunner>();
         runner.Object.DontDestroyOnLoad();
-        if (host is not null) runner.Screenshot = host.RequestScreenshot;
+        if (host is not null) UseWindow(runner, host);
         StageScriptCommands.Register(runner, () => PinStageRun.Of(world));
         PlayLevelsScriptCommands.Register(runner, () => PinStageRun.Of(world));
         Game.Daily.Blocks.BlocksScriptCommands.Register(runner);

@@ -32,9 +32,9 @@ public sealed class ImageEffectWindowTests
     }
 
     /// <summary>Red on the left half, blue on the right: where the edge lands shows how far the pass moved the picture.</summary>
-    private static WindowScene SplitScene(bool fxaa, out Distort effect)
+    private static WindowScene SplitScene(bool antialiasing, out Distort effect)
     {
-        var scene = new WindowScene(fxaa: fxaa);
+        var scene = new WindowScene(antialiasing: antialiasing);
         scene.Camera.SetLayerVisible(DistortionLayer, false);
         scene.Add(Meshes.Quad(8f, 8f), WindowScene.Unlit(Color.Red), new Vector3(-4f, 0f, 3f));
         scene.Add(Meshes.Quad(8f, 8f), WindowScene.Unlit(Color.Blue), new Vector3(4f, 0f, 3f));
@@ -56,14 +56,14 @@ public sealed class ImageEffectWindowTests
     }
 
     [WindowFact]
-    public void The_distortion_pass_moves_the_picture_by_the_offsets_the_second_camera_draws() => MovesByOffsets(fxaa: false);
+    public void The_distortion_pass_moves_the_picture_by_the_offsets_the_second_camera_draws() => MovesByOffsets(antialiasing: false);
 
     [WindowFact]
-    public void The_distortion_pass_also_draws_through_the_anti_aliasing_pass() => MovesByOffsets(fxaa: true);
+    public void The_distortion_pass_also_draws_into_the_multisampled_picture() => MovesByOffsets(antialiasing: true);
 
-    private static void MovesByOffsets(bool fxaa)
+    private static void MovesByOffsets(bool antialiasing)
     {
-        using var scene = SplitScene(fxaa, out var effect);
+        using var scene = SplitScene(antialiasing, out var effect);
         effect.Intensity = 0.25f;
         Assert.InRange(EdgeX(scene.Capture()), WindowScene.Width / 2 - 3, WindowScene.Width / 2 + 3); // neutral grey: no move
 

@@ -9,7 +9,16 @@ internal static class AppProcess
 {
     private static readonly Assembly Self = typeof(AppProcess).Assembly;
     public static string AppPath => Metadata("AppPath");
-    public static string RepositoryRoot => Path.GetFullPath(Metadata("RepositoryRoot"));
+    public static string Path => AppPath;
+    public static string RepositoryRoot => System.IO.Path.GetFullPath(Metadata("RepositoryRoot"));
+
+    /// <summary>The exit code and both streams (errors first) of a run with a minute's bound; a longer run is killed and throws.</summary>
+    public static async Task<(int ExitCode, string Errors)> Run(params string[] args)
+    {
+        var (exit, output) = await Run(args, TimeSpan.FromSeconds(60));
+        if (exit == -1) throw new OperationCanceledException(output);
+        return (exit, output);
+    }
 
     /// <summary>The exit code and the output and error streams interleaved; exit -1 when it outlived the time-out.</summary>
     /// <param name="background">Runs the child below normal priority, so it leaves the other tests their time.</param>
