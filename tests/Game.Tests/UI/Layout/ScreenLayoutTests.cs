@@ -83,6 +83,13 @@ public sealed class ScreenLayoutTests
         if (index < 0) parts.GameScreen.InitBossLevel();
         // The level as a player meets it once the pop-ups at its start are gone.
         if (parts.RateApp.isShowed) parts.RateApp.Hide();
+        if (pinProgress && index == 0)
+        {
+            // a running race's track shows under the bar too
+            var race = f.H.World.FindObjectsOfType<Mazora.Game.LiveOps.LevelRace.Screens.LevelRaceWidget>(true).Single();
+            race.Show();
+            race.View.SetPanel(true);
+        }
         f.H.RunSeconds(4);
         var canvas = (RectTransform)parts.GameScreen.Transform.Root;
         var safe = (RectTransform)parts.GameScreen.Transform.Parent!;
