@@ -512,8 +512,9 @@ public abstract class AbstractGameController : Component
     private bool CheckPinProgressEnabled()
     {
         var progress = Config.AdsByLevelProgressionConfig;
-        return GetCurrentStage() is not null && LevelData.GetLevelNumber() >= Config.showAdsAtLevel && progress.enabled
-               && !_isTargetEnabled && progress.levelPinCount < _startPinCount;
+        return GetCurrentStage() is not null && LevelData.GetLevelNumber() >= PlayConfig.InRangeWhole(Config.showAdsAtLevel, 0, ConfigRange.MaxCount, 5, "showAdsAtLevel")
+               && progress.enabled && !_isTargetEnabled
+               && PlayConfig.InRangeWhole(progress.levelPinCount, 0, ConfigRange.MaxCount, 20, "AdsByLevelProgressionConfig.levelPinCount") < _startPinCount;
     }
 
     /// <summary>Counts a removed pin toward the pin-progress prize.</summary>
