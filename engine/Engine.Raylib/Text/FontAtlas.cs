@@ -62,7 +62,6 @@ public sealed unsafe class FontAtlas : IDisposable
     {
         if (rasterized is null) return BuiltIn();
         var texture = LoadTextureFromImage(rasterized.Image);
-        GenTextureMipmaps(&texture);
         SetTextureFilter(texture, TextureFilter.Trilinear);
         var font = new Font
         {
@@ -118,6 +117,9 @@ public sealed unsafe class FontAtlas : IDisposable
 
         Rectangle* recs = null;
         var atlas = GenImageFontAtlas(merged, &recs, count, baseSize, Padding, 1);
+        // Mipmaps made here rather than by the GL: the driver's first mipmap pass sets itself up for longer than
+        // this takes on a spare core.
+        ImageMipmaps(&atlas);
         return new RasterizedFont(merged, recs, count, baseSize, atlas, used);
     }
 
