@@ -37,6 +37,10 @@ public sealed class AppOptions
     public string? ConfigFile { get; private set; }
     /// <summary>Build the --level stage's special elements (planks, bolts, hidden, fire and activator pins) whole.</summary>
     public bool Special { get; private set; }
+    /// <summary>Draw the 3D pass without multisampling.</summary>
+    public bool NoAntialiasing { get; private set; }
+    /// <summary>Scripts' frame-rate measures also print the frame split, each part waiting for its own drawing.</summary>
+    public bool FrameSplit { get; private set; }
     /// <summary>Play the board level of this catalogue index in the development host.</summary>
     public int? BoardLevel { get; private set; }
     /// <summary>A tile skin shown on the --board-level boards.</summary>
@@ -79,6 +83,8 @@ public sealed class AppOptions
           --config-file FILE  take the configuration envelope FILE in place of the download (offline)
           --at-level N        the same as --level-number N
           --special           build the --level stage's planks, bolt, hidden, fire and activator pins whole
+          --no-antialiasing   draw the 3D pass without 4x multisampling
+          --frame-split       with --script: each fps line also prints the frame split (tick, cameras, UI, end)
           --screen NAME       open a screen over the first level: shop (the in-level shop pop-up)
           --level-number N    start at catalogue level N (stores the level index N - 1)
           --now DATE          run the game's clock from DATE (ISO 8601, e.g. 2027-01-05T10:00:00Z)
@@ -241,6 +247,12 @@ public sealed class AppOptions
                     break;
                 case "--special":
                     options.Special = true;
+                    break;
+                case "--no-antialiasing":
+                    options.NoAntialiasing = true;
+                    break;
+                case "--frame-split":
+                    options.FrameSplit = true;
                     break;
                 case "--screen":
                     options.Screen = Value();

@@ -153,10 +153,7 @@ var windowOptions = new WindowOptions
         : options.BoardLevel is not null ? 90 : 1),
     ScreenshotPath = options.Screenshot,
     FrameTimesPath = options.FrameTimes,
-    // Multisampling would cost a pin stage its 60 fps under software rendering: stage runs smooth their edges
-    // with a post pass instead.
-    Antialiasing = options.Level is null && options.BoardLevel is null,
-    PostProcessAntialiasing = options.Level is not null,
+    Antialiasing = !options.NoAntialiasing,
 };
 using var host = WindowHost.TryOpen(world, windowOptions, out var reason);
 if (host is null)
@@ -164,6 +161,7 @@ if (host is null)
     Console.Error.WriteLine(WindowHost.CannotOpenMessage(reason));
     return WindowHost.CannotOpenExitCode;
 }
+host.FinishEachPart = options.FrameSplit;
 world.Scenes.Load(startScene);
 pinRun?.Attach(host, world);
 blocksRun?.Attach(host);

@@ -5,6 +5,7 @@ using Mazora.Engine.Core;
 using Mazora.Engine.Diagnostics;
 using Mazora.Engine.Mathematics;
 using Mazora.Engine.Raylib;
+using Mazora.App.Play;
 using Mazora.Game.Board.Elements;
 
 namespace Mazora.App.Board;
@@ -46,7 +47,7 @@ public sealed class BoardPlayRun
         _scriptStarted = true;
         var runner = new SceneObject(_world, "ScriptRunner").AddComponent<ScriptRunner>();
         runner.Object.DontDestroyOnLoad();
-        if (window is not null) runner.Screenshot = window.RequestScreenshot;
+        if (window is not null) AppScript.UseWindow(runner, window);
         BoardScriptCommands.Register(runner, Play.CellOnScreen, () => Play.Item?.CurrentBoard);
         EngineLog.Info($"[Script] {lines.Length} lines");
         runner.Run(lines);

@@ -62,12 +62,29 @@ public static class AppScript
         }
     }
 
+    /// <summary>
+    /// The window's part of a script: screenshots, the frame split on frame-rate measures (with --frame-split),
+    /// and "antialiasing on|off", the benchmarks' peer (the same screen with the 3D pass not multisampled).
+    /// </summary>
+    public static void UseWindow(ScriptRunner runner, WindowHost host)
+    {
+        runner.Screenshot = host.RequestScreenshot;
+        if (host.FinishEachPart) runner.FrameSplit = () => host.Split;
+        runner.Commands["antialiasing"] = args => args is ["on" or "off"] ? Toggle(host, args[0] == "on") : null;
+    }
+
+    private static IEnumerable<object?> Toggle(WindowHost host, bool on)
+    {
+        host.Antialiasing = on;
+        yield return null;
+    }
+
     /// <summary>Starts the script on the world's first frame, with screenshots from the window when there is one.</summary>
     public static ScriptRunner Start(World world, string[] lines, WindowHost? host)
     {
         var runner = new SceneObject(world, "ScriptRunner").AddComponent<ScriptRunner>();
         runner.Object.DontDestroyOnLoad();
-        if (host is not null) runner.Screenshot = host.RequestScreenshot;
+        if (host is not null) UseWindow(runner, host);
         StageScriptCommands.Register(runner, () => PinStageRun.Of(world));
         PlayLevelsScriptCommands.Register(runner, () => PinStageRun.Of(world));
         Game.Daily.Blocks.BlocksScriptCommands.Register(runner);

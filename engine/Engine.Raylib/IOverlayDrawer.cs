@@ -1,3 +1,5 @@
+using Mazora.Engine.UI;
+
 namespace Mazora.Engine.Raylib;
 
 /// <summary>
@@ -9,6 +11,12 @@ public interface IOverlayDrawer
     int Order => 0;
 
     void Draw(Painter2D painter);
+
+    /// <summary>
+    /// Whether this frame's drawing will paint every pixel of <paramref name="area"/> (window units) opaque, so
+    /// the 3D pass under it need not be multisampled. Asked before the cameras draw; false when unsure.
+    /// </summary>
+    bool CoversOpaquely(UiRect area) => false;
 }
 
 /// <summary>An overlay drawer made from a callback.</summary>

@@ -32,7 +32,7 @@ internal sealed unsafe class NativeWindow : IDisposable
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.HighDpiWindow;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
-        if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        // No multisampled window: only the 3D pass is multisampled (MultisampleTarget), the interface never.
         if (!options.Visible) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
         StartFailureGuard.Watch(() => InitWindow(options.Width, options.Height, options.Title));

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Mazora.Engine.Audio;
 using Mazora.Engine.Core;
@@ -27,7 +28,7 @@ public sealed class WindowHost : IDisposable
     private readonly GpuTextures _textures = new();
     private readonly SceneRenderer _scene;
     private readonly EffectRenderer _effects;
-    private readonly FxaaPass? _fxaa;
+    private readonly MultisampleTarget? _multisample;
     private readonly FontAtlas _font;
     private readonly FontAtlas? _iconFont;
     private readonly InputReader _input = new();
@@ -53,7 +54,8 @@ public sealed class WindowHost : IDisposable
         Painter = new Painter2D(_font, _textures) { IconFont = _iconFont };
         _scene = new SceneRenderer(_meshes, _textures);
         _effects = new EffectRenderer(_textures);
-        if (options.PostProcessAntialiasing) _fxaa = new FxaaPass();
+        if (options.Antialiasing) _multisample = new MultisampleTarget();
+        Antialiasing = options.Antialiasing;
         _audio = RaylibAudioDevice.TryOpen();
         WorldAudio.Of(world).Device = _audio ?? (IAudioDevice)NullAudioDevice.Instance;
         if (options.TargetFrameRate > 0) world.Time.TargetFrameRate = options.TargetFrameRate;
@@ -124,6 +126,24 @@ public sealed class WindowHost : IDisposable
     /// <summary>Draw calls of the last frame's cameras.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>
+    /// Whether the screen's cameras draw through the multisampled 3D pass; starts as
+    /// <see cref="WindowOptions.Antialiasing"/> and may be turned off and on again (the benchmarks' peer).
+    /// </summary>
+    public bool Antialiasing { get; set; }
+
+    /// <summary>Whether the last frame drew its 3D pass multisampled (false on a screen with nothing 3D to draw).</summary>
+    public bool LastFrameMultisampled { get; private set; }
+
+    /// <summary>Where the frames' time went since the window opened.</summary>
+    public FrameSplit Split { get; private set; }
+
+    /// <summary>
+    /// Waits for the GPU at the end of the cameras and of the interface, so that each part of <see cref="Split"/>
+    /// holds its own drawing (a software rasteriser otherwise does it all at the swap); for measuring only.
+    /// </summary>
+    public bool FinishEachPart { get; set; }
+
     /// <summary>The screen read back after the frame that asked for it (see <see cref="CaptureNextFrame"/>).</summary>
     public EngineTexture2D? LastCapture { get; private set; }
 
@@ -169,46 +189,65 @@ public sealed class WindowHost : IDisposable
     private bool WillStop() => World.QuitRequested;
 
     /// <summary>
-    /// Runs <paramref name="frames"/> frames that draw the first camera's view the plain Raylib way (one draw per
-    /// item and pass, no batching or culling): the baseline the benchmarks hold the renderer to.
+    /// Runs <paramref name="frames"/> frames that draw the first camera's view the plain Raylib way (the same
+    /// instanced batches, grouped once; no culling, sorting or per-frame collection): the baseline the
+    /// benchmarks hold the renderer to. Transparent items are drawn as opaque ones; the frame split counts its
+    /// frames too.
     /// </summary>
     public void RunBareFrames(int frames)
     {
         _bare ??= new BareRaylibDrawer(_meshes);
-        // A plain program keeps its own list of what it draws: the items are taken once.
-        var items = _renderWorld.CollectDrawItems().ToArray();
+        if (!_bareTaken)
+        {
+            _bare.Take(_renderWorld.CollectDrawItems());
+            _bareTaken = true;
+        }
         for (int i = 0; i < frames && !World.QuitRequested; i++)
         {
+            long start = Stopwatch.GetTimestamp();
             UpdateScreenSize();
             World.Tick();
+            long ticked = Stopwatch.GetTimestamp();
             BeginDrawing();
             var camera = _renderWorld.Cameras.FirstOrDefault(c => c.Object.ActiveInHierarchy && c.TargetTexture is null);
             if (camera is not null)
             {
                 var pixels = _window.PixelSize;
-                _bare.Render(camera.ViewOn(new Vector2(pixels.Width, pixels.Height)), _renderWorld.Lighting, items);
+                _bare.Render(camera.ViewOn(new Vector2(pixels.Width, pixels.Height)), _renderWorld.Lighting);
                 DrawCalls = _bare.DrawCalls;
             }
+            if (FinishEachPart) FinishGpu();
+            long drawn = Stopwatch.GetTimestamp();
             EndDrawing();
+            long ended = Stopwatch.GetTimestamp();
             FramesRun++;
+            var s = Split;
+            Split = new FrameSplit(s.Frames + 1, s.TickMs + Ms(ticked - start), s.CamerasMs + Ms(drawn - ticked), s.UiMs, s.EndMs + Ms(ended - drawn), s.MultisampledFrames);
         }
     }
 
+    private bool _bareTaken;
     private BareRaylibDrawer? _bare;
 
     private void Frame(string? screenshotPath, ref bool screenshotOk)
     {
         _frameTimes.BeginFrame();
+        long start = Stopwatch.GetTimestamp();
         UpdateScreenSize();
         World.SetFocus(IsWindowFocused());
         World.SetPaused(IsWindowMinimized());
         World.Tick();
         _audio?.Update();
+        long ticked = Stopwatch.GetTimestamp();
 
         BeginDrawing();
         ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         DrawCameras();
+        if (FinishEachPart) FinishGpu();
+        long drawn3D = Stopwatch.GetTimestamp();
         DrawOverlays();
+        if (FinishEachPart) FinishGpu();
+        long drawnUi = Stopwatch.GetTimestamp();
         if (screenshotPath != null) screenshotOk &= _window.SaveScreenshot(screenshotPath);
         while (_requestedShots.TryDequeue(out var shot))
             _window.SaveScreenshot(shot);
@@ -218,7 +257,11 @@ public sealed class WindowHost : IDisposable
             _captureNext = false;
         }
         EndDrawing();
+        long ended = Stopwatch.GetTimestamp();
         FramesRun++;
+        var s = Split;
+        Split = new FrameSplit(s.Frames + 1, s.TickMs + Ms(ticked - start), s.CamerasMs + Ms(drawn3D - ticked),
+            s.UiMs + Ms(drawnUi - drawn3D), s.EndMs + Ms(ended - drawnUi), s.MultisampledFrames + (LastFrameMultisampled ? 1 : 0));
         _frameTimes.EndFrame(FramesRun, World.Scenes.ActiveScene.Name); // the frame's work, not the wait after it
         _input.Read(World.Input);
         WaitForNextFrame();
@@ -255,8 +298,14 @@ public sealed class WindowHost : IDisposable
         _frameDue = next;
     }
 
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static extern void FinishGpu();
+
     private void DrawCameras()
     {
+        LastFrameMultisampled = false;
         var cameras = _renderWorld.Cameras;
         if (cameras.Count == 0)
         {
@@ -266,33 +315,63 @@ public sealed class WindowHost : IDisposable
         var items = _renderWorld.CollectDrawItems();
         var lighting = _renderWorld.Lighting;
         var pixels = _window.PixelSize;
+        var screen = new Vector2(pixels.Width, pixels.Height);
         int calls = 0;
         var ordered = cameras.ToArray();
         void Draw(Camera camera)
         {
-            var size = camera.TargetTexture is { } t ? new Vector2(t.Width, t.Height) : new Vector2(pixels.Width, pixels.Height);
+            var size = camera.TargetTexture is { } t ? new Vector2(t.Width, t.Height) : screen;
             var view = camera.ViewOn(size);
             _scene.Render(view, lighting, items, v => _effects.Draw(v, _renderWorld));
             calls += _scene.DrawCalls;
         }
-        if (_fxaa is null)
-        {
-            foreach (var camera in ordered)
-                if (camera.Object.ActiveInHierarchy) Draw(camera);
-        }
-        else
-        {
-            // Cameras that draw into textures go first, outside the pass's own target; the screen's cameras are
-            // drawn off screen and filtered onto it.
-            foreach (var camera in ordered)
-                if (camera.Object.ActiveInHierarchy && camera.TargetTexture is not null) Draw(camera);
-            _fxaa.Begin(pixels.Width, pixels.Height);
-            foreach (var camera in ordered)
-                if (camera.Object.ActiveInHierarchy && camera.TargetTexture is null) Draw(camera);
-            _fxaa.End();
-        }
+        // Cameras that draw into textures go first, outside the multisampled target; then the screen's.
+        foreach (var camera in ordered)
+            if (camera.Object.ActiveInHierarchy && camera.TargetTexture is not null) Draw(camera);
+        // A screen whose cameras see nothing 3D (only their backgrounds) pays nothing for the samples.
+        bool multisample = Antialiasing && _multisample is not null && SeesAnything(ordered, items, screen)
+            && _multisample.Begin(pixels.Width, pixels.Height);
+        foreach (var camera in ordered)
+            if (camera.Object.ActiveInHierarchy && camera.TargetTexture is null) Draw(camera);
+        if (multisample) _multisample!.End();
+        LastFrameMultisampled = multisample;
         DrawCalls = calls;
     }
+
+    /// <summary>
+    /// Whether the screen's cameras show a 3D edge: an item inside their views that no overlay covers with opaque
+    /// pixels (a full-screen shop over the level hides its pins). An item whose box spans the whole viewport
+    /// (the sky's backdrop) has no edge on the screen and does not count, nor do particles.
+    /// </summary>
+    private bool SeesAnything(Camera[] cameras, IReadOnlyList<DrawItem> items, Vector2 screen)
+    {
+        // Particles are soft dots with no edge to smooth; a trail's ribbon has edges.
+        bool effects = _renderWorld.Trails.Any(static t => t.Points.Count >= 2);
+        // Overlays work in window units; outline hulls reach a little past the meshes' bounds.
+        var units = World.Input.ScreenSize / Vector2.Max(screen, Vector2.One);
+        foreach (var camera in cameras)
+        {
+            if (!camera.Object.ActiveInHierarchy || camera.TargetTexture is not null) continue;
+            if (effects) return true;
+            var view = camera.ViewOn(screen);
+            _boxes.Clear();
+            SceneRenderer.ScreenBoxes(view, items, screen, _boxes);
+            var viewMin = new Vector2(view.Viewport.X * screen.X, (1f - view.Viewport.Y - view.Viewport.Height) * screen.Y);
+            var viewMax = new Vector2((view.Viewport.X + view.Viewport.Width) * screen.X, (1f - view.Viewport.Y) * screen.Y);
+            foreach (var (min, max) in _boxes)
+            {
+                if (min.X <= viewMin.X + 1f && min.Y <= viewMin.Y + 1f && max.X >= viewMax.X - 1f && max.Y >= viewMax.Y - 1f) continue;
+                var area = new UiRect((min.X - OutlineSlack) * units.X, (min.Y - OutlineSlack) * units.Y,
+                    (max.X - min.X + 2 * OutlineSlack) * units.X, (max.Y - min.Y + 2 * OutlineSlack) * units.Y);
+                if (!_overlays.Any(d => d.CoversOpaquely(area))) return true;
+            }
+        }
+        return false;
+    }
+
+    private readonly List<(Vector2 Min, Vector2 Max)> _boxes = [];
+
+    private const float OutlineSlack = 8f;
 
     private void DrawOverlays()
     {
@@ -330,7 +409,7 @@ public sealed class WindowHost : IDisposable
         if (WorldAudio.Of(World).Device == _audio) WorldAudio.Of(World).Device = NullAudioDevice.Instance;
         _audio?.Dispose();
         _effects.Dispose();
-        _fxaa?.Dispose();
+        _multisample?.Dispose();
         _bare?.Dispose();
         _scene.Dispose();
         _meshes.Dispose();

@@ -20,11 +20,11 @@ public sealed record WindowOptions
     /// <summary>Write a PNG of the last frame here before closing.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>Smooths edges with 4x multisampling; costly under software rendering.</summary>
+    /// <summary>
+    /// Smooths the 3D pass's edges with 4x multisampling; the interface is drawn over the resolved scene
+    /// without it, and a screen with nothing 3D to draw skips it.
+    /// </summary>
     public bool Antialiasing { get; init; } = true;
-
-    /// <summary>Smooth the scene's edges with a post pass (FXAA) instead: one cheap full-screen pass, which holds the frame rate under software rendering.</summary>
-    public bool PostProcessAntialiasing { get; init; }
 
     public bool Visible { get; init; } = true;
 

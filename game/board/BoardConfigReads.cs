@@ -6,27 +6,41 @@ namespace Mazora.Game.Board;
 /// <summary>Board keys of the configuration that are checked on read: a value that would break the board reads as a safe one, with a warning.</summary>
 public static class BoardConfigReads
 {
-    public const float DefaultHintScale = 1.05f;
+    private static readonly GameConfig Defaults = new();
+    public static float DefaultHintScale => Defaults.hintWhenPlayerStuckScale;
 
     private static readonly HashSet<string> s_warned = [];
 
-    /// <summary><c>hintWhenPlayerStuckScale</c>; 0 or less reads as 1.05 (the pulse divides by it).</summary>
-    public static float HintScale(GameConfig config)
-    {
-        float scale = config.hintWhenPlayerStuckScale;
-        if (scale > 0f && float.IsFinite(scale)) return scale;
-        WarnOnce("hintWhenPlayerStuckScale", $"hintWhenPlayerStuckScale {scale} is not above 0; it reads as {DefaultHintScale}.");
-        return DefaultHintScale;
-    }
+    /// <summary><c>hintWhenPlayerStuckScale</c>, above 0 (the pulse divides by it) and at most 10.</summary>
+    public static float HintScale(GameConfig config) =>
+        Ranged("hintWhenPlayerStuckScale", config.hintWhenPlayerStuckScale, 1e-3f, 10f, Defaults.hintWhenPlayerStuckScale);
 
-    /// <summary><c>completeScreenDelay</c>; below 0 reads as 0.</summary>
-    public static float CompleteScreenDelay(GameConfig config)
-    {
-        float delay = config.completeScreenDelay;
-        if (delay >= 0f) return delay;
-        WarnOnce("completeScreenDelay", $"completeScreenDelay {delay} is below 0; it reads as 0.");
-        return 0f;
-    }
+    /// <summary><c>hintWhenPlayerStuckDelay</c>: seconds before the hint, up to an hour.</summary>
+    public static float HintDelay(GameConfig config) =>
+        Ranged("hintWhenPlayerStuckDelay", config.hintWhenPlayerStuckDelay, 0f, 3600f, Defaults.hintWhenPlayerStuckDelay);
+
+    /// <summary><c>completeScreenDelay</c>: seconds before the stage-complete screen, up to a minute.</summary>
+    public static float CompleteScreenDelay(GameConfig config) =>
+        Ranged("completeScreenDelay", config.completeScreenDelay, 0f, 60f, Defaults.completeScreenDelay);
+
+    /// <summary><c>tilePressedScale</c>: a pressed tile's scale, from 0.01 (it never vanishes) to 10.</summary>
+    public static float TilePressedScale(GameConfig config) =>
+        Ranged("tilePressedScale", config.tilePressedScale, 0.01f, 10f, Defaults.tilePressedScale);
+
+    /// <summary><c>tileBouncePower</c>: the first tile's bounce in cells, up to 10.</summary>
+    public static float TileBouncePower(GameConfig config) =>
+        Ranged("tileBouncePower", config.tileBouncePower, 0f, 10f, Defaults.tileBouncePower);
+
+    /// <summary><c>tileBounceStep</c>: the bounce's factor from one tile to the next, up to 2 (a line of tiles stays bounded).</summary>
+    public static float TileBounceStep(GameConfig config) =>
+        Ranged("tileBounceStep", config.tileBounceStep, 0f, 2f, Defaults.tileBounceStep);
+
+    /// <summary><c>tileBounceDelay</c>: seconds between the bounces of two tiles, up to 10.</summary>
+    public static float TileBounceDelay(GameConfig config) =>
+        Ranged("tileBounceDelay", config.tileBounceDelay, 0f, 10f, Defaults.tileBounceDelay);
+
+    private static float Ranged(string key, float value, float min, float max, float fallback) =>
+        ConfigRange.Fraction(key, value, min, max, fallback, message => WarnOnce(key, message));
 
     /// <summary>The <c>backgroundColor</c> as an HTML colour; false (with a warning) when it is none, and the camera keeps its colour.</summary>
     public static bool TryBackgroundColor(GameConfig config, out Color color)

@@ -471,7 +471,8 @@ public sealed class GameBoardController
     /// <summary>The tiles of a line bounce one after the other, weaker and later along it, until a free cell after a bounced tile.</summary>
     private void BounceLineElements(List<GridCell> cells, EMoveDirection direction)
     {
-        float power = _config.tileBouncePower;
+        float power = BoardConfigReads.TileBouncePower(_config);
+        float step = BoardConfigReads.TileBounceStep(_config), delay = BoardConfigReads.TileBounceDelay(_config);
         bool bounced = false;
         var offset = _gridController.CellSize * direction.GetMoveVector();
         for (int i = 0; i < cells.Count; i++)
@@ -483,8 +484,8 @@ public sealed class GameBoardController
                 continue;
             }
             if (cell.BaseBoardElementController is not TileElementController tile) continue;
-            _presenter.Bounce(tile, offset, power, _config.tileBounceDelay * i);
-            power *= _config.tileBounceStep;
+            _presenter.Bounce(tile, offset, power, delay * i);
+            power *= step;
             bounced = true;
         }
     }
@@ -604,20 +605,8 @@ public sealed class GameBoardController
         _hintCell = null;
     }
 
-    private bool _warnedDelay;
-
-    /// <summary>The configured delay; a negative one reads as 0, with one warning.</summary>
-    internal float HintDelaySeconds
-    {
-        get
-        {
-            float delay = _config.hintWhenPlayerStuckDelay;
-            if (delay >= 0) return delay;
-            if (!_warnedDelay) ConfigLog.Warning($"hintWhenPlayerStuckDelay {delay} is below 0; it reads as 0.");
-            _warnedDelay = true;
-            return 0f;
-        }
-    }
+    /// <summary>The configured delay, checked.</summary>
+    internal float HintDelaySeconds => BoardConfigReads.HintDelay(_config);
 
     private sealed class HintRoutine
     {

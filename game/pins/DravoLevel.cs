@@ -131,14 +131,19 @@ public sealed partial class DravoLevel : Component
     }
 
     /// <summary>Twice the largest horizontal distance, in pixels, from the screen centre to any bounds marker.</summary>
-    public float GetMaxScreenBoundOffset(Camera camera) => MaxScreenOffset(camera, vertical: false);
+    public float GetMaxScreenBoundOffset(Camera camera) => MaxScreenOffset(camera, camera.TargetSize / 2f, vertical: false);
 
-    public float GetMaxScreenBoundOffsetHeight(Camera camera) => MaxScreenOffset(camera, vertical: true);
+    public float GetMaxScreenBoundOffsetHeight(Camera camera) => MaxScreenOffset(camera, camera.TargetSize / 2f, vertical: true);
 
-    private float MaxScreenOffset(Camera camera, bool vertical)
+    /// <summary>Twice the farthest a pin's bound marker lies from <paramref name="centre"/> (window pixels), across.</summary>
+    public float GetMaxScreenBoundOffset(Camera camera, Vector2 centre) => MaxScreenOffset(camera, centre, vertical: false);
+
+    /// <summary>Twice the farthest a pin's bound marker lies from <paramref name="centre"/> (window pixels), up and down.</summary>
+    public float GetMaxScreenBoundOffsetHeight(Camera camera, Vector2 centre) => MaxScreenOffset(camera, centre, vertical: true);
+
+    private float MaxScreenOffset(Camera camera, Vector2 centre, bool vertical)
     {
-        var size = camera.TargetSize;
-        float middle = vertical ? size.Y / 2f : size.X / 2f;
+        float middle = vertical ? centre.Y : centre.X;
         float max = 0f;
         foreach (var pin in _hooks)
             foreach (var pivot in pin.BoundPivots)

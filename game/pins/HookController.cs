@@ -655,7 +655,7 @@ public sealed partial class HookController : Component
 
     /// <summary>The old-style shake of the visual (the direction is not used).</summary>
     public void Shake(Vector3 direction) =>
-        _visual.DOShakePosition(Config.blockedShakeStrenght, 0.5f, 10, 90f, fadeOut: true);
+        _visual.DOShakePosition(Config.BlockedShakeStrength(), 0.5f, 10, 90f, fadeOut: true);
 
     /// <summary>The chain shake: this pin punches, then passes a weaker shake to the pins its colliders touch.</summary>
     /// <remarks>
@@ -687,16 +687,16 @@ public sealed partial class HookController : Component
     private void StartShake(Vector3 direction, int order)
     {
         _shakeOrder = order;
-        var config = Config.newPinsShakeAnimationConfig;
+        var config = Config.ChainShake();
         KillVisualTweens();
         _visual.LocalScale = Vector3.One;
         _visual.LocalPosition = Vector3.Zero;
 
         var u = SafeNormalize(Transform.InverseTransformDirection(SafeNormalize(direction)));
-        float k = config.countPins == 1 ? 0f : Math.Clamp(order / (float)(config.countPins - 1), 0f, 1f);
-        float force = config.forceMax + (config.forceMin - config.forceMax) * k;
-        _visual.DOPunchPosition(u * force, config.duration, config.vibrato, 1f)
-            .SetDelay(config.delay * order)
+        float k = config.CountPins == 1 ? 0f : Math.Clamp(order / (float)(config.CountPins - 1), 0f, 1f);
+        float force = config.ForceMax + (config.ForceMin - config.ForceMax) * k;
+        _visual.DOPunchPosition(u * force, config.Duration, config.Vibrato, 1f)
+            .SetDelay(config.Delay * order)
             .SetLink(_visual.Object)
             .OnComplete(() => _shakeOrder = int.MaxValue);
     }
@@ -705,7 +705,7 @@ public sealed partial class HookController : Component
     private void ShakeNeighbours(Vector3 direction, ShakeWave wave, int order)
     {
         var physics = PhysicsWorld.For(World);
-        float reach = Config.newPinsShakeAnimationConfig.boxCastDistance;
+        float reach = Config.ChainShake().BoxCastDistance;
         foreach (var collider in _colliders)
         {
             if (collider is not BoxCollider box) continue;

@@ -50,7 +50,7 @@ public sealed class HookHandle : Component
         if (_tweenObject is not null) _defaultSize = _tweenObject.LocalScale;
         _hookController.RegisterHandle(this);
         var settings = PinEnvironment.For(World).Config;
-        if (_collider is not null) _collider.Radius = settings.scalePinRadius * 1.9f;
+        if (_collider is not null) _collider.Radius = settings.ScalePinRadius() * 1.9f;
         if (_additionalCollider is not null) _additionalCollider.Enabled = settings.additionalPinColliderEnabled;
     }
 

@@ -60,16 +60,51 @@ public static class PinConfigValues
     public static float TimeToDravo(this GameConfig config) =>
         Ranged(config, nameof(GameConfig.timeToDravo), config.timeToDravo, 0f, 10f, 0.5f);
 
+    /// <summary>The blocked pin's shake strength; out of range (below 0, past 10) gives 0.3.</summary>
+    public static float BlockedShakeStrength(this GameConfig config) =>
+        Ranged(config, nameof(GameConfig.blockedShakeStrenght), config.blockedShakeStrenght, 0f, 10f, 0.3f);
+
+    /// <summary>The chain shake's values, each in its range or at its default.</summary>
+    public static ChainShake ChainShake(this GameConfig config)
+    {
+        var c = config.newPinsShakeAnimationConfig;
+        const string S = "newPinsShakeAnimationConfig.";
+        return new ChainShake(
+            Ranged(config, S + "forceMax", c.forceMax, 0f, 10f, 0.8f),
+            Ranged(config, S + "forceMin", c.forceMin, 0f, 10f, 0.2f),
+            RangedWhole(config, S + "countPins", c.countPins, 1, 1000, 10),
+            Ranged(config, S + "delay", c.delay, 0f, 1f, 0.06f),
+            Ranged(config, S + "duration", c.duration, 0f, 10f, 0.25f),
+            RangedWhole(config, S + "vibrato", c.vibrato, 0, 100, 3),
+            Ranged(config, S + "boxCastDistance", c.boxCastDistance, 0f, 100f, 1.9f));
+    }
+
+    /// <summary>The scale of a pin handle's collider radius; out of range (not above 0, past 100) gives 1.</summary>
+    public static float ScalePinRadius(this GameConfig config) =>
+        Ranged(config, nameof(GameConfig.scalePinRadius), config.scalePinRadius, float.Epsilon, 100f, 1f);
+
+    /// <summary>Uses of a pin material before it is copied anew; out of range (below 1, past 1000000) gives 4.</summary>
+    public static float BatchingPeriod(this GameConfig config) =>
+        Ranged(config, nameof(GameConfig.batchingMPBPeriod), config.batchingMPBPeriod, 1f, ConfigRange.MaxCount, 4f);
+
+    private static int RangedWhole(GameConfig config, string key, int value, int min, int max, int fallback) =>
+        ConfigRange.Whole(key, value, min, max, fallback, message => WarnOnce(config, key, message));
+
     private static float Positive(GameConfig config, string key, float value, float fallback) =>
         Ranged(config, key, value, float.Epsilon, ConfigRange.MaxCount, fallback);
 
     private static float Ranged(GameConfig config, string key, float value, float min, float max, float fallback) =>
-        ConfigRange.Fraction(key, value, min, max, fallback, message =>
+        ConfigRange.Fraction(key, value, min, max, fallback, message => WarnOnce(config, key, message));
+
+    private static void WarnOnce(GameConfig config, string key, string message)
+    {
+        var warned = Warned.GetValue(config, static _ => []);
+        lock (warned)
         {
-            var warned = Warned.GetValue(config, static _ => []);
-            lock (warned)
-            {
-                if (warned.Add(key)) EngineLog.Warning($"[{LoggerOrigin}] {message}");
-            }
-        });
+            if (warned.Add(key)) EngineLog.Warning($"[{LoggerOrigin}] {message}");
+        }
+    }
 }
+
+/// <summary>The checked values of the chain shake of pins near a strike.</summary>
+public readonly record struct ChainShake(float ForceMax, float ForceMin, int CountPins, float Delay, float Duration, int Vibrato, float BoxCastDistance);

@@ -21,6 +21,8 @@ public sealed class LevelStage(DravoLevel level, float stageScale, Vector3 offse
     public float stageScale = stageScale;
     /// <summary>The stage's visual centre in its local space.</summary>
     public Vector3 offset = offset;
+    /// <summary>How large the stage looks, so its zoom can be worked out again for another band or window.</summary>
+    public FrameExtent extent;
 
     public event Action<ELevelCompleteReason, LevelProgress> OnCompleteStage = static (_, _) => { };
 
@@ -216,16 +218,47 @@ public abstract class AbstractGameController : Component
         {
             var stage = stages[i];
             float zoom = 0f;
-            if (CameraController is { } camera)
-                zoom = camera.GetZoom(stage.GetMaxScreenBoundOffset(camera.MainCamera), stage.GetMaxScreenBoundOffsetHeight(camera.MainCamera));
+            FrameExtent extent = default;
             var offset = stage.CenterPivot is { } pivot
                 ? stage.Transform.InverseTransformPoint(pivot.Position)
                 : stage.CalculateVisualCenter();
+            if (CameraController is { } camera)
+            {
+                // Measured as the stage will be seen: the orbit on its centre, at the start rotation, with no pan;
+                // measured from wherever the last level left the camera, an off-centre stage overran the fit.
+                camera.ResetRotation();
+                camera.SetZoom(camera.GetDistance);
+                camera.SetCameraOffset(stage.Transform.TransformPoint(offset));
+                var centre = camera.FrameCentre;
+                extent = camera.MeasureExtent(stage.GetMaxScreenBoundOffset(camera.MainCamera, centre), stage.GetMaxScreenBoundOffsetHeight(camera.MainCamera, centre));
+                zoom = camera.GetZoom(extent);
+                Reframe(camera);
+            }
             heights.Add(stage.GetHeightOfLevel());
-            _stages.Add(new LevelStage(stage, zoom, offset));
+            _stages.Add(new LevelStage(stage, zoom, offset) { extent = extent });
         }
         positions = StackPositions(heights);
         for (int i = 0; i < stages.Count; i++) stages[i].Transform.LocalPosition = Vector3.UnitY * positions[i];
+    }
+
+    private CameraController? _framedCamera;
+
+    /// <summary>Follows the camera's band: when the level screen's free band changes (its widgets, the window), the stages' zooms are fitted again.</summary>
+    private void Reframe(CameraController camera)
+    {
+        if (_framedCamera == camera) return;
+        if (_framedCamera is not null) _framedCamera.FrameBandChanged -= OnFrameBandChanged;
+        _framedCamera = camera;
+        camera.FrameBandChanged += OnFrameBandChanged;
+    }
+
+    private void OnFrameBandChanged()
+    {
+        if (CameraController is not { } camera || _stages.Count == 0) return;
+        foreach (var stage in _stages) stage.stageScale = camera.GetZoom(stage.extent);
+        // A fly-over or a slide to the next stage reads the new zooms as it goes on; a stage at rest is fitted now.
+        if (!_running || _startAnimationShowed || _currentStage >= _stages.Count) return;
+        camera.SetZoom(_stages[_currentStage].stageScale);
     }
 
     private void StartPlay()
@@ -479,8 +512,9 @@ public abstract class AbstractGameController : Component
     private bool CheckPinProgressEnabled()
     {
         var progress = Config.AdsByLevelProgressionConfig;
-        return GetCurrentStage() is not null && LevelData.GetLevelNumber() >= Config.showAdsAtLevel && progress.enabled
-               && !_isTargetEnabled && progress.levelPinCount < _startPinCount;
+        return GetCurrentStage() is not null && LevelData.GetLevelNumber() >= PlayConfig.InRangeWhole(Config.showAdsAtLevel, 0, ConfigRange.MaxCount, 5, "showAdsAtLevel")
+               && progress.enabled && !_isTargetEnabled
+               && PlayConfig.InRangeWhole(progress.levelPinCount, 0, ConfigRange.MaxCount, 20, "AdsByLevelProgressionConfig.levelPinCount") < _startPinCount;
     }
 
     /// <summary>Counts a removed pin toward the pin-progress prize.</summary>

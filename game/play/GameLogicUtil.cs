@@ -96,7 +96,7 @@ public static class GameLogicUtil
 
     /// <summary>
     /// The moves of a board stage: unlimited (int max) when move limits are off; else the first limit entry
-    /// naming the stage's resource path exactly (entries below 1 move are skipped with a warning); else
+    /// naming the stage's resource path exactly (entries out of 1 to ConfigRange.MaxCount moves are skipped with a warning); else
     /// <see cref="GetMovesForLevelWithFormula"/>.
     /// </summary>
     public static int GetMovesForLevel(JsonFile jsonFile, MaxMovesConfig maxMoves)
@@ -107,8 +107,8 @@ public static class GameLogicUtil
             foreach (var entry in maxMoves.boards)
             {
                 if (!string.Equals(entry.name, jsonFile.name, StringComparison.Ordinal)) continue;
-                if (entry.moves >= 1) return entry.moves;
-                ConfigLog.Warning($"maxMovesConfig.boards entry \"{entry.name}\" grants {entry.moves} moves; it is skipped.");
+                if (entry.moves is >= 1 and <= ConfigRange.MaxCount) return entry.moves;
+                ConfigLog.Warning($"maxMovesConfig.boards entry \"{entry.name}\" = {entry.moves} moves: out of range (1 to {ConfigRange.MaxCount}); it is skipped.");
             }
         }
         return GetMovesForLevelWithFormula(jsonFile);

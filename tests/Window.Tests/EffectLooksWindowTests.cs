@@ -4,7 +4,7 @@ using Mazora.Engine.Rendering;
 
 namespace Mazora.Window.Tests;
 
-/// <summary>The strike tint, the burn and the post-process anti-aliasing, as drawn.</summary>
+/// <summary>The strike tint, the burn and the 3D pass's anti-aliasing, as drawn.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class EffectLooksWindowTests
 {
@@ -31,13 +31,13 @@ public sealed class EffectLooksWindowTests
     }
 
     [WindowFact]
-    public void The_post_pass_softens_slanted_edges_and_the_capture_shows_it()
+    public void Multisampling_softens_the_scenes_edges_but_not_the_interfaces_and_skips_a_screen_without_3D()
     {
-        static int Soft(Texture2D image)
+        static int Soft(Texture2D image, int x0, int x1)
         {
             int n = 0;
             for (int y = 0; y < image.Height; y++)
-            for (int x = 0; x < image.Width; x++)
+            for (int x = x0; x < x1; x++)
             {
                 var c = image.GetPixel(x, y);
                 float l = (c.R + c.G + c.B) / 3f;
@@ -46,15 +46,46 @@ public sealed class EffectLooksWindowTests
             return n;
         }
 
-        int Edges(bool fxaa)
+        // One window: a slanted box in the left half (3D) and a slanted triangle in the right half (the interface).
+        using var scene = new WindowScene(antialiasing: true);
+        var box = scene.Add(Meshes.Box(1.6f, 1.6f, 0.2f), WindowScene.Unlit(Color.White), new Vector3(-1.6f, 0f, 5f));
+        box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.4f);
+        scene.Host.AddOverlay(new Mazora.Engine.Raylib.OverlayDrawer(p => p.FillTriangle(new Vector2(200, 40), new Vector2(230, 200), new Vector2(300, 120), Color.White)));
+        (int Scene, int Ui, bool Multisampled) Edges(bool antialiasing)
         {
-            using var scene = new WindowScene(fxaa: fxaa);
-            var r = scene.Add(Meshes.Box(2.5f, 2.5f, 0.2f), WindowScene.Unlit(Color.White), new Vector3(0f, 0f, 5f));
-            r.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.4f);
-            return Soft(scene.Capture());
+            scene.Host.Antialiasing = antialiasing;
+            var image = scene.Capture();
+            return (Soft(image, 0, WindowScene.Width / 2), Soft(image, WindowScene.Width / 2, WindowScene.Width), scene.Host.LastFrameMultisampled);
         }
 
-        int hard = Edges(false), smooth = Edges(true);
-        Assert.True(smooth > hard * 2 + 50, $"soft edge pixels: {hard} without, {smooth} with the post pass");
+        var hard = Edges(false);
+        var smooth = Edges(true);
+        Assert.False(hard.Multisampled);
+        Assert.True(smooth.Multisampled);
+        Assert.True(smooth.Scene > hard.Scene * 2 + 30, $"soft 3D edge pixels: {hard.Scene} without, {smooth.Scene} with multisampling");
+        Assert.True(smooth.Ui <= hard.Ui + 2, $"soft interface edge pixels: {hard.Ui} without, {smooth.Ui} with multisampling");
+
+        // A scene hidden under an opaque interface panel is not multisampled; one beside the panel is.
+        var panel = new Panel(new Mazora.Engine.UI.UiRect(0f, 0f, WindowScene.Width, WindowScene.Height));
+        scene.Host.AddOverlay(panel);
+        scene.Capture();
+        Assert.False(scene.Host.LastFrameMultisampled);
+        panel.Rect = new Mazora.Engine.UI.UiRect(0f, 0f, 40f, 40f);
+        scene.Capture();
+        Assert.True(scene.Host.LastFrameMultisampled);
+
+        // Only a background to draw: the frame goes straight to the screen.
+        box.Object.SetActive(false);
+        var plain = scene.Capture();
+        Assert.False(scene.Host.LastFrameMultisampled);
+        Assert.True(Pixels.Near(plain.GetPixel(10, 100), Color.Black));
+    }
+
+    private sealed class Panel(Mazora.Engine.UI.UiRect rect) : Mazora.Engine.Raylib.IOverlayDrawer
+    {
+        public Mazora.Engine.UI.UiRect Rect = rect;
+        public void Draw(Mazora.Engine.Raylib.Painter2D painter) => painter.FillRect(Rect.Min, Rect.Max - Rect.Min, Color.Gray);
+        public bool CoversOpaquely(Mazora.Engine.UI.UiRect area) =>
+            Rect.XMin <= area.XMin && Rect.YMin <= area.YMin && Rect.XMax >= area.XMax && Rect.YMax >= area.YMax;
     }
 }

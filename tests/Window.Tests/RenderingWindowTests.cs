@@ -159,14 +159,14 @@ public sealed class RenderingWindowTests
     }
 
     [WindowFact]
-    public void A_background_gradient_runs_top_to_bottom_behind_the_scene_and_into_a_viewport_only() => GradientSky(fxaa: false);
+    public void A_background_gradient_runs_top_to_bottom_behind_the_scene_and_into_a_viewport_only() => GradientSky(antialiasing: false);
 
     [WindowFact]
-    public void A_background_gradient_also_draws_through_the_post_pass() => GradientSky(fxaa: true);
+    public void A_background_gradient_also_draws_through_the_multisampled_pass() => GradientSky(antialiasing: true);
 
-    private static void GradientSky(bool fxaa)
+    private static void GradientSky(bool antialiasing)
     {
-        using var scene = new WindowScene(background: Color.Black, fxaa: fxaa);
+        using var scene = new WindowScene(background: Color.Black, antialiasing: antialiasing);
         scene.Camera.BackgroundGradient = new VerticalGradient(Color.Red, Color.Blue);
         scene.Camera.Viewport = new ViewportRect(0f, 0f, 0.5f, 1f);
         scene.Add(Meshes.Box(1f, 1f, 0.1f), WindowScene.Unlit(Color.Green), new Vector3(0f, 0f, 6f));

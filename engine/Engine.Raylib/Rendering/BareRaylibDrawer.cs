@@ -10,9 +10,11 @@ using RlShader = Raylib_cs.Shader;
 namespace Mazora.Engine.Raylib.Rendering;
 
 /// <summary>
-/// The benchmark's baseline: the same draw items drawn the plain Raylib way, one <c>DrawMesh</c> per item and
-/// pass (surface, then outline hull) with the same toon shader, without batching, instancing, culling or
-/// sorting. The GPU does the same work as for <see cref="SceneRenderer"/>; what differs is the engine's own cost.
+/// The benchmarks' baseline: what a plain Raylib program would do with the same draw items. It groups them
+/// once into the same instanced batches (mesh, material, property block) with the same toon shader and draws
+/// each batch with <c>DrawMeshInstanced</c>, surface then outline hull, every frame: no culling, no sorting, no
+/// per-frame collection. The GPU gets the same work as from <see cref="SceneRenderer"/>; what differs is the
+/// engine's own cost.
 /// </summary>
 internal sealed unsafe class BareRaylibDrawer : IDisposable
 {
@@ -23,17 +25,14 @@ internal sealed unsafe class BareRaylibDrawer : IDisposable
     private readonly RlShader _shader;
     private RlMaterial _material;
     private readonly int _base, _secondary, _shadow, _falloff, _outline, _width, _mode, _light, _lightColor, _ambient, _eye;
+    private Batch[] _batches = [];
 
     public BareRaylibDrawer(GpuMeshes meshes)
     {
         _meshes = meshes;
-        // The instanced shader, fed by the model matrix uniform that DrawMesh sets instead.
-        var vertex = ToonShaders.Vertex
-            .Replace("in mat4 instanceTransform;", "uniform mat4 matModel;\n        uniform mat4 matView;\n        uniform mat4 matProjection;")
-            .Replace("instanceTransform", "matModel")
-            .Replace("mvp * world", "matProjection * matView * world");
-        _shader = LoadShaderFromMemory(vertex, ToonShaders.Fragment);
+        _shader = LoadShaderFromMemory(ToonShaders.Vertex, ToonShaders.Fragment);
         if (!IsShaderValid(_shader)) throw new InvalidOperationException("The bare toon shader did not compile.");
+        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_shader, "instanceTransform");
         _material = LoadMaterialDefault();
         _material.Shader = _shader;
         _base = GetShaderLocation(_shader, "baseColor");
@@ -52,7 +51,15 @@ internal sealed unsafe class BareRaylibDrawer : IDisposable
 
     public int DrawCalls { get; private set; }
 
-    public void Render(in CameraView camera, in SceneLighting lighting, IReadOnlyList<DrawItem> items)
+    /// <summary>Groups the items into instanced batches, once, as a plain program keeps its own list of what it draws.</summary>
+    public void Take(IReadOnlyList<DrawItem> items)
+    {
+        _batches = [.. items
+            .GroupBy(static i => (i.Mesh, i.Material, i.Block))
+            .Select(static g => new Batch(g.First(), [.. g.Select(static i => i.World.ToRaylib())]))];
+    }
+
+    public void Render(in CameraView camera, in SceneLighting lighting)
     {
         DrawCalls = 0;
         var c = camera.Background;
@@ -70,11 +77,11 @@ internal sealed unsafe class BareRaylibDrawer : IDisposable
         Set(_lightColor, new Vector3(lighting.LightColor.R, lighting.LightColor.G, lighting.LightColor.B));
         Set(_ambient, new Vector3(lighting.Ambient.R, lighting.Ambient.G, lighting.Ambient.B));
         Set(_eye, camera.Position);
-        foreach (var item in items)
+        foreach (var batch in _batches)
         {
+            var item = batch.First;
             var gpu = _meshes.Get(item.Mesh);
             var p = ResolvedProperties.Of(item.Material, item.Block);
-            var model = item.World.ToRaylib();
             Set(_base, p.Color.ToVector4());
             Set(_secondary, p.Secondary.ToVector4());
             Set(_shadow, p.Shadow.ToVector4());
@@ -82,7 +89,7 @@ internal sealed unsafe class BareRaylibDrawer : IDisposable
             SetShaderValue(_shader, _mode, 0, ShaderUniformDataType.Int);
             SetShaderValue(_shader, _width, 0f, ShaderUniformDataType.Float);
             Rlgl.SetCullFace(RlCullFaceFront);
-            DrawMesh(gpu, _material, model);
+            DrawMeshInstanced(gpu, _material, batch.Transforms, batch.Transforms.Length);
             DrawCalls++;
             if (item.Material.Shader.HasOutline && p.OutlineThickness > 0f)
             {
@@ -90,7 +97,7 @@ internal sealed unsafe class BareRaylibDrawer : IDisposable
                 Set(_outline, p.Outline.ToVector4());
                 SetShaderValue(_shader, _width, p.OutlineThickness * SceneRenderer.OutlineUnit, ShaderUniformDataType.Float);
                 Rlgl.SetCullFace(RlCullFaceBack);
-                DrawMesh(gpu, _material, model);
+                DrawMeshInstanced(gpu, _material, batch.Transforms, batch.Transforms.Length);
                 DrawCalls++;
             }
         }
@@ -112,4 +119,6 @@ internal sealed unsafe class BareRaylibDrawer : IDisposable
         UnloadShader(_shader);
         _material.Shader = default;
     }
+
+    private sealed record Batch(DrawItem First, Matrix4x4[] Transforms);
 }

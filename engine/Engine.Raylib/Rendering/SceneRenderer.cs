@@ -175,6 +175,46 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec3(_loc.FogParams, fog is { Enabled: true } ? new Vector3(fog.Start, fog.End, 1f) : Vector3.Zero);
     }
 
+    /// <summary>
+    /// Adds the screen box (target pixels, top-left origin, cut to the viewport) of every item on the camera's
+    /// layers and inside its view to <paramref name="boxes"/>. An item reaching behind the camera gets the
+    /// whole viewport.
+    /// </summary>
+    public static void ScreenBoxes(in CameraView camera, IReadOnlyList<DrawItem> items, Vector2 size, List<(Vector2 Min, Vector2 Max)> boxes)
+    {
+        var frustum = new Frustum(camera.ViewProjection);
+        var viewport = camera.Viewport;
+        var viewMin = new Vector2(viewport.X * size.X, (1f - viewport.Y - viewport.Height) * size.Y);
+        var viewMax = new Vector2((viewport.X + viewport.Width) * size.X, (1f - viewport.Y) * size.Y);
+        Span<Vector3> corners = stackalloc Vector3[8];
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if ((camera.CullingMask & (1 << (item.Layer & 31))) == 0 || !frustum.Intersects(item.Mesh, item.World)) continue;
+            var a = item.Mesh.BoundsMin;
+            var b = item.Mesh.BoundsMax;
+            for (int c = 0; c < 8; c++) corners[c] = new Vector3((c & 1) == 0 ? a.X : b.X, (c & 2) == 0 ? a.Y : b.Y, (c & 4) == 0 ? a.Z : b.Z);
+            var toClip = item.World * camera.ViewProjection;
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            foreach (var corner in corners)
+            {
+                var clip = Vector4.Transform(new Vector4(corner, 1f), toClip);
+                if (clip.W <= 1e-4f)
+                {
+                    (min, max) = (viewMin, viewMax);
+                    break;
+                }
+                var ndc = new Vector2(clip.X, clip.Y) / clip.W;
+                var at = new Vector2((viewport.X + (ndc.X * 0.5f + 0.5f) * viewport.Width) * size.X,
+                    size.Y - (viewport.Y + (ndc.Y * 0.5f + 0.5f) * viewport.Height) * size.Y);
+                min = Vector2.Min(min, at);
+                max = Vector2.Max(max, at);
+            }
+            boxes.Add((Vector2.Max(min, viewMin), Vector2.Min(max, viewMax)));
+        }
+    }
+
     private void Collect(in CameraView camera, IReadOnlyList<DrawItem> items)
     {
         var frustum = new Frustum(camera.ViewProjection);

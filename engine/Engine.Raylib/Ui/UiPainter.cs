@@ -154,7 +154,24 @@ public sealed class UiOverlay : IOverlayDrawer, IDisposable
         return overlay;
     }
 
-    public void Draw(Painter2D painter) => _painter.Draw(_ui.BuildDrawList(), painter);
+    private UiDrawList? _built;
+    private int _builtFrame = -1;
+
+    public void Draw(Painter2D painter) => _painter.Draw(List(), painter);
+
+    public bool CoversOpaquely(UiRect area) => List().CoversOpaquely(area);
+
+    /// <summary>The frame's draw list, built once: asked for before the cameras and drawn after them.</summary>
+    private UiDrawList List()
+    {
+        int frame = _ui.World.Time.FrameCount;
+        if (_built is null || _builtFrame != frame)
+        {
+            _built = _ui.BuildDrawList();
+            _builtFrame = frame;
+        }
+        return _built;
+    }
 
     public void Dispose() => _painter.Atlas.Dispose();
 }

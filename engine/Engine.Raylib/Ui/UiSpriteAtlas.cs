@@ -19,6 +19,9 @@ public sealed class UiSpriteAtlas : IDisposable
     private readonly Dictionary<string, RenderTexture2D> _icons = new(StringComparer.Ordinal);
     private readonly Dictionary<string, EngineTexture> _textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    // Shapes are drawn multisampled once, so their edges (the wheel's rim, round buttons) stay smooth when
+    // scaled up; the frames pay nothing for it.
+    private readonly Rendering.MultisampleTarget _smooth = new(warn: false);
 
     /// <summary>Makes a texture (loaded picture, render texture) the pixels of the sprite called <paramref name="name"/>.</summary>
     public void Register(string name, EngineTexture texture) => _textures[name] = texture;
@@ -89,8 +92,14 @@ public sealed class UiSpriteAtlas : IDisposable
         int w = (int)MathF.Ceiling(sprite.Size.X * Supersample), h = (int)MathF.Ceiling(sprite.Size.Y * Supersample);
         icon = LoadRenderTexture(w, h);
         BeginTextureMode(icon);
-        ClearBackground(new Raylib_cs.Color(255, 255, 255, 0));
-        if (!glyph || !DrawGlyph(painter, sprite, w, h)) IconArt.Draw(sprite.Name, painter, w / design.X);
+        var transparent = new Raylib_cs.Color(255, 255, 255, 0);
+        ClearBackground(transparent);
+        if (!glyph || !DrawGlyph(painter, sprite, w, h))
+        {
+            bool smooth = _smooth.Begin(w, h, transparent);
+            IconArt.Draw(sprite.Name, painter, w / design.X);
+            if (smooth) _smooth.End(icon.Id);
+        }
         EndTextureMode();
         var texture = icon.Texture;
         GenTextureMipmaps(ref texture);
@@ -118,5 +127,6 @@ public sealed class UiSpriteAtlas : IDisposable
     {
         foreach (var icon in _icons.Values) UnloadRenderTexture(icon);
         _icons.Clear();
+        _smooth.Dispose();
     }
 }

@@ -17,7 +17,7 @@ namespace Mazora.Engine.Scripting;
 /// tap X Y                   drag X1 Y1 X2 Y2 [FRAMES] pan DX DY [FRAMES]
 /// wheel NOTCHES [X Y]       key NAME                 press PATH (a UI widget by name or path; also click)
 /// wait-for PATH [SECONDS]   (until the UI object is active)
-/// screenshot FILE           fps SECONDS              log TEXT
+/// screenshot FILE           fps SECONDS [LABEL]      log TEXT
 /// orbit-fps SECONDS         (the frame rate while one finger circles, turning the stage)
 /// </code>
 /// Window points are in pixels from the top left. Other commands come from <see cref="Commands"/>. A line that
@@ -37,6 +37,9 @@ public sealed class ScriptRunner : Component
     public Action<string> Screenshot { get; set; } = path => EngineLog.Warning($"[Script] no window to take {path}");
 
     public List<double> MeasuredFps { get; } = [];
+
+    /// <summary>The window's frame split so far; where set, each frame-rate measure also prints the split of its frames.</summary>
+    public Func<FrameSplit>? FrameSplit { get; set; }
     public bool Done { get; private set; }
     /// <summary>Lines that failed (stopped the script) or warned, with their number.</summary>
     public List<string> Problems { get; } = [];
@@ -70,6 +73,7 @@ public sealed class ScriptRunner : Component
                 "wait-for" when args.Length is 1 or 2 => WaitFor(n, args),
                 "key" when args.Length == 1 && Enum.TryParse<Key>(args[0], true, out var key) => Gestures.Key(input, key),
                 "quit" when args.Length == 0 => Quit(),
+                "fps" when args.Length == 2 && TryNumbers(args[..1], out var fpsSeconds) => Fps(fpsSeconds[0], args[1]),
                 _ => Commands.TryGetValue(command, out var handler) ? handler(args) : Numeric(command, args),
             };
             if (steps is null)
@@ -97,7 +101,7 @@ public sealed class ScriptRunner : Component
             ("pan", 2 or 3) => Gestures.Pan(input, new Vector2(v[0], v[1]), v.Length > 2 ? (int)v[2] : 20),
             ("wheel", 1) => Gestures.Wheel(input, v[0]),
             ("wheel", 3) => Gestures.Wheel(input, v[0], new Vector2(v[1], v[2])),
-            ("fps", 1) => Fps(v[0]),
+            ("fps", 1) => Fps(v[0], null),
             ("orbit-fps", 1) => OrbitFps(v[0]),
             _ => null,
         };
@@ -179,8 +183,9 @@ public sealed class ScriptRunner : Component
         }
     }
 
-    private IEnumerable<object?> Fps(float seconds)
+    private IEnumerable<object?> Fps(float seconds, string? label)
     {
+        var split = FrameSplit?.Invoke();
         double start = World.Time.RealtimeSinceStartup;
         int frames = 0;
         while (World.Time.RealtimeSinceStartup - start < seconds)
@@ -190,7 +195,8 @@ public sealed class ScriptRunner : Component
         }
         double fps = frames / Math.Max(1e-9, World.Time.RealtimeSinceStartup - start);
         MeasuredFps.Add(fps);
-        EngineLog.Info($"[Script] {fps.ToString("F1", CultureInfo.InvariantCulture)} fps over {frames} frames");
+        var tail = split is { } before && FrameSplit is { } now ? $"; {label ?? "frames"}: {(now() - before).PerFrame()}" : "";
+        EngineLog.Info($"[Script] {fps.ToString("F1", CultureInfo.InvariantCulture)} fps over {frames} frames{tail}");
     }
 
     /// <summary>The active object of that name, or whose path ends with "a/b", on the UI (topmost canvas first), else anywhere.</summary>

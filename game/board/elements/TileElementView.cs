@@ -301,7 +301,7 @@ public sealed class TileElementView : BoardElementView, ITileSkinTarget
         }
     }
 
-    private float BoardPressScale => Context.Config.tilePressedScale;
+    private float BoardPressScale => BoardConfigReads.TilePressedScale(Context.Config);
 
     private void OnTileUnPressedLook() => SkinController.OnTileUnPressed();
 

@@ -35,22 +35,60 @@ public sealed record AdPolicySettings
     public AdBreakSettings Break { get; init; } = new();
     public bool ShowBannerInLobby { get; init; }
 
+    /// <summary>The longest pacing window: a day. A longer one is a typo, not a tuning.</summary>
+    public const int MaxWindowSeconds = 24 * 3600;
+    /// <summary>The longest fade or ad-break wait: a cover that stays longer looks like a hang.</summary>
+    public const float MaxCoverSeconds = 10f;
+
+    private static readonly HashSet<string> Warned = [];
+    private static readonly GameConfig Defaults = new();
+    private static readonly CustomAdConfig CustomDefaults = new();
+    private static readonly Noctra.Config.AdConfig KitDefaults = new();
+
     /// <summary>Reads the configuration; only after the kit is initialized, since the configuration comes from it.</summary>
-    public static AdPolicySettings FromGameConfig()
+    public static AdPolicySettings FromGameConfig() => From(GameConfig.RemoteConfig, Noctra.Noctra.Data.AdConfig, WarnOnce);
+
+    /// <summary>
+    /// The policy of a configuration: every level, window, wait and amount in its range, else its default with a
+    /// warning, so a damaged configuration never shows an interstitial at every chance nor covers the game for good.
+    /// </summary>
+    public static AdPolicySettings From(GameConfig config, Noctra.Config.AdConfig kit, Action<string> warn)
     {
-        var kit = Noctra.Noctra.Data.AdConfig;
-        var config = GameConfig.RemoteConfig;
         var custom = config.hamsterAdConfig ?? new CustomAdConfig();
+        var (d, dc, dk) = (Defaults, CustomDefaults, KitDefaults);
+        int Level(string key, int value, int fallback) => ConfigRange.Whole(key, value, 0, ConfigRange.MaxCount, fallback, warn);
+        float Window(string key, float value, float fallback) => ConfigRange.Fraction(key, value, 0f, MaxWindowSeconds, fallback, warn);
+        int KitWindow(string key, int value, int fallback) => ConfigRange.Whole(key, value, 0, MaxWindowSeconds, fallback, warn);
+        float Cover(string key, float value, float fallback) => ConfigRange.Fraction(key, value, 0f, MaxCoverSeconds, fallback, warn);
         return new AdPolicySettings
         {
-            ShowAdsAtLevel = config.showAdsAtLevel,
-            Custom = new CustomAdPacing(custom.attributionNetwork ?? "", custom.showAdsAtLevel, custom.skipAfterAppStart,
-                custom.skipFirstAppStart, custom.skipAfterAnyRewarded, custom.skipAfterAnyInterstitial),
-            Kit = new KitAdPacing(kit.skipAfterAppStart, kit.skipAfterAnyInterstitial, kit.skipAfterAnyRewarded),
-            Fade = new AdFadeSettings(config.adsFadeScreen, config.adsFadeIcon, config.adsFadeInDuration, config.adsFadeOutDuration,
-                config.adsFadeScreenCloseModeDelay),
-            Break = new AdBreakSettings(config.adsBreakeEnabled, config.adsBreakeCoins, config.adsBreakDelayShowing, config.adsBreakDelayHide),
+            ShowAdsAtLevel = Level("showAdsAtLevel", config.showAdsAtLevel, d.showAdsAtLevel),
+            Custom = new CustomAdPacing(custom.attributionNetwork ?? "",
+                Level("hamsterAdConfig.showAdsAtLevel", custom.showAdsAtLevel, dc.showAdsAtLevel),
+                Window("hamsterAdConfig.skipAfterAppStart", custom.skipAfterAppStart, dc.skipAfterAppStart),
+                Window("hamsterAdConfig.skipFirstAppStart", custom.skipFirstAppStart, dc.skipFirstAppStart),
+                Window("hamsterAdConfig.skipAfterAnyRewarded", custom.skipAfterAnyRewarded, dc.skipAfterAnyRewarded),
+                Window("hamsterAdConfig.skipAfterAnyInterstitial", custom.skipAfterAnyInterstitial, dc.skipAfterAnyInterstitial)),
+            Kit = new KitAdPacing(
+                KitWindow("adConfig.skipAfterAppStart", kit.skipAfterAppStart, dk.skipAfterAppStart),
+                KitWindow("adConfig.skipAfterAnyInterstitial", kit.skipAfterAnyInterstitial, dk.skipAfterAnyInterstitial),
+                KitWindow("adConfig.skipAfterAnyRewarded", kit.skipAfterAnyRewarded, dk.skipAfterAnyRewarded)),
+            Fade = new AdFadeSettings(config.adsFadeScreen, config.adsFadeIcon,
+                Cover("adsFadeInDuration", config.adsFadeInDuration, d.adsFadeInDuration),
+                Cover("adsFadeOutDuration", config.adsFadeOutDuration, d.adsFadeOutDuration),
+                Cover("adsFadeScreenCloseModeDelay", config.adsFadeScreenCloseModeDelay, d.adsFadeScreenCloseModeDelay)),
+            Break = new AdBreakSettings(config.adsBreakeEnabled,
+                ConfigRange.Whole("adsBreakeCoins", config.adsBreakeCoins, 0, ConfigRange.MaxCount, d.adsBreakeCoins, warn),
+                Cover("adsBreakDelayShowing", config.adsBreakDelayShowing, d.adsBreakDelayShowing),
+                Cover("adsBreakDelayHide", config.adsBreakDelayHide, d.adsBreakDelayHide)),
             ShowBannerInLobby = config.lobbyConfig?.showBanner ?? false,
         };
+    }
+
+    private static void WarnOnce(string message)
+    {
+        lock (Warned)
+            if (!Warned.Add(message)) return;
+        ConfigLog.Warning(message);
     }
 }

@@ -1,4 +1,5 @@
 using Mazora.Engine.Core;
+using Mazora.Game.Core.Config;
 using Mazora.Sdk.Notifications;
 
 namespace Mazora.Game.Core.Notifications;
@@ -52,8 +53,12 @@ public sealed class GameNotificationsManager : SingleInstanceComponent<GameNotif
     public static bool IsEnoughPlayerProgress()
     {
         var sources = NotificationSources.Current;
-        return sources.LevelNumber() + 1 >= sources.Config().startShowNotificationsAtLevel;
+        int from = ConfigRange.Whole("startShowNotificationsAtLevel", sources.Config().startShowNotificationsAtLevel, 0, ConfigRange.MaxCount,
+            DefaultStartLevel, static line => Noctra.Noctra.Logger.LogWarning(NotificationSources.LoggerOrigin, line));
+        return sources.LevelNumber() + 1 >= from;
     }
+
+    private const int DefaultStartLevel = 4;
 
     /// <summary>True when the device's API level is above 18 (the device is asked once the manager set it up).</summary>
     public static bool CheckSupported() => Instance?._device is { ApiLevel: > MinimumApiLevel };

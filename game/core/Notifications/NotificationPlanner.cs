@@ -26,44 +26,72 @@ public sealed class NotificationFacts
 /// </summary>
 public static class NotificationPlanner
 {
-    /// <param name="warn">Told about an entry whose times fall outside the calendar (a damaged value); the entry is skipped.</param>
+    /// <summary>The longest interval of a reminder, and the most days a weekday window covers: a year.</summary>
+    public const int MaxDays = 366;
+    /// <summary>The most reminders one interval entry sets.</summary>
+    public const int MaxCount = 100;
+    private const float MinMinutes = 1f / 60f, MaxMinutes = MaxDays * 1440f;
+
+    private static readonly NotificationGroupConfig[] Defaults = new GameConfig().notifications;
+
+    /// <param name="warn">
+    /// Told about a count, interval or day count out of range (it reads as the default group's value at the
+    /// same place; past its end a count or day count reads as 0 and an interval entry is skipped) and about an
+    /// entry whose times fall outside the calendar (it is cut short).
+    /// </param>
     public static List<PlannedNotification> Plan(NotificationGroupConfig[]? groups, LifeNotificationGroupConfig[]? lifeGroups,
         NotificationFacts facts, Action<string>? warn = null)
     {
         var plan = new List<PlannedNotification>();
-        foreach (var group in groups ?? [])
-            if (group is not null) PlanGroup(group, facts, plan, warn);
+        var all = groups ?? [];
+        for (int g = 0; g < all.Length; g++)
+            if (all[g] is { } group) PlanGroup(g, group, facts, plan, warn);
         if (lifeGroups is not null && facts.LivesEnabled) PlanLives(lifeGroups, facts, plan);
         return plan;
     }
 
-    private static void PlanGroup(NotificationGroupConfig group, NotificationFacts facts, List<PlannedNotification> plan, Action<string>? warn)
+    private static void PlanGroup(int g, NotificationGroupConfig group, NotificationFacts facts, List<PlannedNotification> plan, Action<string>? warn)
     {
         bool daily = group.showForDailyChallenge;
         if (daily && !facts.DailyUnlocked) return;
         var now = facts.Now;
-        foreach (var period in group.periods ?? [])
+        var defaults = g < Defaults.Length ? Defaults[g] : new NotificationGroupConfig();
+        var say = warn ?? (static _ => { });
+        var periods = group.periods ?? [];
+        for (int p = 0; p < periods.Length; p++)
         {
-            if (period is null) continue;
-            for (int k = 1; k <= period.count; k++)
+            if (periods[p] is not { } period) continue;
+            var fallback = p < defaults.periods.Length ? defaults.periods[p] : null;
+            string key = $"notifications[{g}].periods[{p}]";
+            if (fallback is null && !(period.minutes >= MinMinutes && period.minutes <= MaxMinutes))
             {
-                if (!TryAddMinutes(now, (double)period.minutes * k, out var time))
+                say($"{key}.minutes = {ConfigRange.Show(period.minutes)}: out of range; the entry is skipped.");
+                continue;
+            }
+            int count = ConfigRange.Whole(key + ".count", period.count, 0, MaxCount, fallback?.count ?? 0, say);
+            float minutes = ConfigRange.Fraction(key + ".minutes", period.minutes, MinMinutes, MaxMinutes, fallback?.minutes ?? 0f, say);
+            for (int k = 1; k <= count; k++)
+            {
+                if (!TryAddMinutes(now, (double)minutes * k, out var time))
                 {
-                    warn?.Invoke($"Notification period of {period.minutes} minutes in \"{group.title}\" is out of range; skipped");
+                    warn?.Invoke($"Notification period of {minutes} minutes in \"{group.title}\" is out of range; skipped");
                     break;
                 }
                 if (daily && facts.DailyCompleted(time.Date)) continue;
                 plan.Add(new PlannedNotification(group.title, group.body, time));
             }
         }
-        foreach (var window in group.weekTimePeriods ?? [])
+        var windows = group.weekTimePeriods ?? [];
+        for (int w = 0; w < windows.Length; w++)
         {
-            if (window is not { daysOfWeek.Length: > 0, times.Length: > 0, daysCount: > 0 }) continue;
-            for (int c = 0; c < window.daysCount; c++)
+            if (windows[w] is not { daysOfWeek.Length: > 0, times.Length: > 0 } window) continue;
+            int fallbackDays = w < defaults.weekTimePeriods.Length ? defaults.weekTimePeriods[w].daysCount : 0;
+            int days = ConfigRange.Whole($"notifications[{g}].weekTimePeriods[{w}].daysCount", window.daysCount, 0, MaxDays, fallbackDays, say);
+            for (int c = 0; c < days; c++)
             {
                 if (!TryAddMinutes(now.Date, (c + 1) * 1440.0, out _))
                 {
-                    warn?.Invoke($"Notification window of {window.daysCount} days in \"{group.title}\" runs past the calendar; cut short");
+                    warn?.Invoke($"Notification window of {days} days in \"{group.title}\" runs past the calendar; cut short");
                     break;
                 }
                 var day = now.Date.AddDays(c);

@@ -128,7 +128,7 @@ public sealed partial class LevelFlinko
             }
         }
         _rotateState = false;
-        if (_pointerRotateDragSum > BlocksEnvironment.Current.Config.flinkoDragLimit)
+        if (_pointerRotateDragSum > BlocksEnvironment.Current.Config.DragLimit())
         {
             PlayerPrefsController.Store.SetInt(FlinkoDragTutorCompletedKey, 1);
             _dragTutorActive = false;
@@ -327,7 +327,7 @@ public sealed partial class LevelFlinko
         _countRightTapsForAds++;
         if (_flinkoTapsForAds.Length == 0) return;
         int threshold = _flinkoTapsForAds[_tapsForAdsInd];
-        if (_countRightTapsForAds < threshold || BlocksLeft <= env.Config.flinkoNotShowAdsIfThereAreBlocksLeft) return;
+        if (_countRightTapsForAds < threshold || BlocksLeft <= env.Config.NoAdsBlocksLeft()) return;
         env.Ads.ShowInterstitial(InterstitialPlacement, env.LevelIndex() + 1, shown =>
         {
             if (!shown) return;

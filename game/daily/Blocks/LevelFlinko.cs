@@ -131,7 +131,7 @@ public sealed partial class LevelFlinko : Component
         Transform.LocalScale = new Vector3(_levelScale);
         _camera = _gameCamera?.Camera;
 
-        _countMoves = Math.Max(moves, _blocks.Count);
+        _countMoves = Math.Max(BlocksConfigValues.LevelMoves(Object.Name, moves), _blocks.Count);
         _movesController.OnMovesLeftChanged += UpdateMovesLeft;
         _movesController.SetMoves(_countMoves);
     }

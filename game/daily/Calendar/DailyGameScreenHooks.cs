@@ -74,7 +74,7 @@ public sealed class DailyGameScreenHooks : Component
     public bool IsButtonShown()
     {
         var daily = Config();
-        return LevelIndex() + 1 >= daily.dailyIconHiddenUntilLevel && daily.dailyEnabled && !IsLobbyEnabled();
+        return LevelIndex() + 1 >= ScreenConfigValues.DailyIconFromLevel(daily) && daily.dailyEnabled && !IsLobbyEnabled();
     }
 
     /// <summary>
@@ -88,9 +88,9 @@ public sealed class DailyGameScreenHooks : Component
         var daily = Config();
         int level = LevelIndex() + 1;
         _dailyButton.Object.SetActive(IsButtonShown());
-        if (level < daily.dailyChallengeStartLevel)
+        if (level < ScreenConfigValues.DailyStartLevel(daily))
         {
-            _dailyButton.SetDisabled(daily.dailyChallengeStartLevel);
+            _dailyButton.SetDisabled(ScreenConfigValues.DailyStartLevel(daily));
             return;
         }
         var today = World.Dates.Now.Date;

@@ -99,7 +99,7 @@ public sealed class BossLevelOfferScreen
         _show.At(0.5f, () => _view.PopIn(BossOfferPart.RewardRow, 0));
         _show.At(PlayButtonAt, () => _view.PopIn(BossOfferPart.PlayButton, 0));
         _show.At(PlayButtonAt + PopDuration, _view.StartShine);
-        _show.At(_ports.Config.offerSkipButtonDelay + 0.3f, () => _view.PopIn(BossOfferPart.SkipButton, 0));
+        _show.At(_ports.Settings.OfferSkipButtonDelay + 0.3f, () => _view.PopIn(BossOfferPart.SkipButton, 0));
         for (int i = 0; i < items.Length; i++)
         {
             int index = i;

@@ -144,7 +144,7 @@ public sealed class UIOutOfMovesBossScreen
 
     private bool IsTime => Level?.LevelMode == DravoLevelConfig.LevelModeType.Time;
 
-    private int Price => _ports.Config.priceForAddMovesAndTime;
+    private int Price => _ports.Settings.Price;
 
     public void Init(int addMoveCount, int addTimeCount)
     {

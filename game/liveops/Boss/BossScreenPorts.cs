@@ -38,4 +38,7 @@ public sealed class BossScreenPorts
     public Func<float> SceneTime { get; set; } = static () => 0f;
 
     public DravoBossLevelsConfig Config => LiveOpsContext.Current.Settings.Boss.Config;
+
+    /// <summary>The boss section's checked values.</summary>
+    public BossSettings Settings => LiveOpsContext.Current.Settings.Boss;
 }

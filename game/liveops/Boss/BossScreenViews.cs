@@ -27,6 +27,9 @@ public sealed class BossLevelOfferView : IBossLevelOfferView
         _emoji.RectTransform.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 0.5f), new(0f, -400f), new(300f, 300f));
         _rewards = _popup.Row("Rewards", 700f);
         _play = _popup.Button("PlayButton", "Play", UiFactory.Green, 940f, () => Accept?.Invoke(), icon: UiSprites.Play);
+        // The band rests and sweeps beyond the button's ends: the button clips it, or it shows over the card
+        // and, where the card is narrower than the window, beside it.
+        _play.Object.AddComponent<RectMask>();
         _shine = UiFactory.Image(_play.RectTransform(), "Shine", new Color(1f, 1f, 1f, 0.35f));
         _shine.RaycastTarget = false;
         _shine.RectTransform.Place(new(0.5f), new(0.5f), new(0.5f), new(-600f, 0f), new(60f, 150f));

@@ -85,8 +85,8 @@ public sealed class LiveOpsFeatureScreens
         bossFailView.ForCoins = bossFail.ContinueForCoins;
         bossFailView.ForAd = bossFail.ContinueForAd;
         bossFailView.Lose = bossFail.Lose;
-        var boss = LiveOpsContext.Current.Settings.Boss.Config;
-        bossFail.Init(boss.addMovesCount, boss.addTimeCount);
+        var boss = LiveOpsContext.Current.Settings.Boss;
+        bossFail.Init(boss.AddMovesCount, boss.AddTimeCount);
         bossFail.onAddMoves += levels.AddMoves;
         bossFail.onAddTime += levels.AddTime;
 
@@ -117,8 +117,8 @@ public sealed class LiveOpsFeatureScreens
         var challengeFail = new ChallengesOutOfMovesScreen(challengeFailView, challengePorts);
         challengeFailView.Continue = challengeFail.ContinueForAd;
         challengeFailView.Lose = challengeFail.Lose;
-        var challenges = LiveOpsContext.Current.Settings.Challenges.Config;
-        challengeFail.Init(challenges.addMovesCount, challenges.addTimeCount);
+        var challenges = LiveOpsContext.Current.Settings.Challenges;
+        challengeFail.Init(challenges.AddMovesCount, challenges.AddTimeCount);
         challengeFail.onAddMoves += levels.AddMoves;
         challengeFail.onAddTime += levels.AddTime;
 

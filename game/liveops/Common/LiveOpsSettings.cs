@@ -69,8 +69,11 @@ public sealed class LiveOpsSettings
     internal float Fraction(string section, string key, float value, float min, float max, float fallback) =>
         ConfigRange.Fraction(section + "." + key, value, min, max, fallback, Add);
 
-    /// <summary>A reward's amount: from 0 to <see cref="ConfigRange.MaxCount"/>, else nothing.</summary>
-    internal int Amount(string section, string key, int value) => Whole(section, key, value, 0, ConfigRange.MaxCount, 0);
+    /// <summary>A reward's amount: from 0 to <see cref="ConfigRange.MaxCount"/>, else the default record's amount.</summary>
+    internal int Amount(string section, string key, int value, int fallback) => Whole(section, key, value, 0, ConfigRange.MaxCount, fallback);
+
+    /// <summary>The default record's entry at the same place, or the entry type's own default past its end.</summary>
+    internal static T DefaultAt<T>(IReadOnlyList<T> defaults, int index, Func<T> bare) => index < defaults.Count ? defaults[index] : bare();
 
     internal T OutOfRange<T>(string section, string key, T value, T fallback)
     {
@@ -186,18 +189,32 @@ public sealed class BossSettings
             owner.Warn(Section, key, "[]", "empty; boss offers are off.");
             Usable = false;
         }
-        EachLevel = owner.Positive(Section, "eachLevel", config.eachLevel, DravoBossLevelsConfig.CreateTestConfig().eachLevel);
+        var defaults = DravoBossLevelsConfig.CreateTestConfig();
+        EachLevel = owner.Positive(Section, "eachLevel", config.eachLevel, defaults.eachLevel);
+        AddMovesCount = owner.Whole(Section, "addMovesCount", config.addMovesCount, 0, ConfigRange.MaxCount, defaults.addMovesCount);
+        AddTimeCount = owner.Whole(Section, "addTimeCount", config.addTimeCount, 0, DravoLevelConfig.MaxSeconds, defaults.addTimeCount);
+        Price = owner.Whole(Section, "priceForAddMovesAndTime", config.priceForAddMovesAndTime, 0, ConfigRange.MaxCount, defaults.priceForAddMovesAndTime);
+        // The offer's only way out: it must come within a sensible wait.
+        OfferSkipButtonDelay = owner.Fraction(Section, "offerSkipButtonDelay", config.offerSkipButtonDelay, 0f, 10f, defaults.offerSkipButtonDelay);
         Rewards = config.rewards
             .Select((entry, i) => (IReadOnlyList<(RewardItemConfig.RewardType Type, int Count)>)entry.items
                 .Select((item, j) => (owner.Reward(Section, $"rewards[{i}].items[{j}].reward", item.reward),
-                    owner.Amount(Section, $"rewards[{i}].items[{j}].count", item.Count))).ToArray())
+                    owner.Amount(Section, $"rewards[{i}].items[{j}].count", item.count, DefaultCount(defaults, i, j)))).ToArray())
             .ToArray();
     }
+
+    private static int DefaultCount(DravoBossLevelsConfig defaults, int reward, int item) =>
+        reward < defaults.rewards.Length && item < defaults.rewards[reward].items.Length ? defaults.rewards[reward].items[item].count : 0;
 
     public DravoBossLevelsConfig Config { get; }
     /// <summary>False when a list the offers need is empty.</summary>
     public bool Usable { get; }
     public int EachLevel { get; }
+    public int AddMovesCount { get; }
+    public int AddTimeCount { get; }
+    /// <summary>The coin price of a boss continue.</summary>
+    public int Price { get; }
+    public float OfferSkipButtonDelay { get; }
     /// <summary>Each reward list with its parsed types, by position.</summary>
     public IReadOnlyList<IReadOnlyList<(RewardItemConfig.RewardType Type, int Count)>> Rewards { get; }
 }
@@ -233,7 +250,8 @@ public sealed class ChestSettings
             int order = entry.order;
             if (order is < 1 or > Chests) order = owner.OutOfRange(Section, $"chestRoomBestPrizes[{i}].order", order, ChestRoomConfig._bestPrizeChestNumber);
             return new BestPrize(entry, owner.Reward(Section, $"chestRoomBestPrizes[{i}].prizeType", entry.prizeType),
-                owner.Amount(Section, $"chestRoomBestPrizes[{i}].coinsCcy", entry.coinsCcy), order);
+                owner.Amount(Section, $"chestRoomBestPrizes[{i}].coinsCcy", entry.coinsCcy,
+                    LiveOpsSettings.DefaultAt(defaults.chestRoomBestPrizes, i, static () => new ChestBestPrizeData()).coinsCcy), order);
         }).ToArray();
     }
 
@@ -282,12 +300,12 @@ public sealed class WheelSettings
         DailyRollCount = owner.Whole(Section, "dailyRollCount", config.dailyRollCount, 0, 1000, defaults.dailyRollCount);
         FinishSpeed = float.IsFinite(config.finishSpeed) && config.finishSpeed > 0f && config.finishSpeed <= 1e5f
             ? config.finishSpeed : owner.OutOfRange(Section, "finishSpeed", config.finishSpeed, defaults.finishSpeed);
-        float defaultChance = new FortunaWheelReward().chance;
         Rewards = config.rewards.Select((entry, i) =>
         {
+            var fallback = LiveOpsSettings.DefaultAt(defaults.rewards, i, static () => new FortunaWheelReward());
             float chance = entry.chance;
-            if (!(chance >= 0f) || chance > ConfigRange.MaxCount) chance = owner.OutOfRange(Section, $"rewards[{i}].chance", chance, defaultChance);
-            return new Reward(entry, owner.Reward(Section, $"rewards[{i}].rewardType", entry.rewardType), owner.Amount(Section, $"rewards[{i}].count", entry.count), chance);
+            if (!(chance >= 0f) || chance > ConfigRange.MaxCount) chance = owner.OutOfRange(Section, $"rewards[{i}].chance", chance, fallback.chance);
+            return new Reward(entry, owner.Reward(Section, $"rewards[{i}].rewardType", entry.rewardType), owner.Amount(Section, $"rewards[{i}].count", entry.count, fallback.count), chance);
         }).ToArray();
     }
 
@@ -352,7 +370,13 @@ public sealed class ChallengesSettings
         Usable = config.levels.Count > 0;
         if (!Usable) owner.Warn(Section, "levels", "[]", "empty; challenges are off.");
         Prizes = config.levels.Select((entry, i) => owner.Reward(Section, $"levels[{i}].rewardPrize", entry.rewardPrize)).ToArray();
+        var defaults = new ChallengesConfig();
+        AddMovesCount = owner.Whole(Section, "addMovesCount", config.addMovesCount, 0, ConfigRange.MaxCount, defaults.addMovesCount);
+        AddTimeCount = owner.Whole(Section, "addTimeCount", config.addTimeCount, 0, DravoLevelConfig.MaxSeconds, defaults.addTimeCount);
     }
+
+    public int AddMovesCount { get; }
+    public int AddTimeCount { get; }
 
     public ChallengesConfig Config { get; }
     /// <summary>False when there are no challenges.</summary>

@@ -93,7 +93,7 @@ public sealed class PinProgressScreen(IPinProgressScreenView view)
     /// <summary>True from the show until the screen has faded out; pins do not count meanwhile.</summary>
     public bool Showed { get; private set; }
 
-    public int SoftReward => Math.Max(0, Config().AdsByLevelProgressionConfig.softReward);
+    public int SoftReward => PlayConfig.InRangeWhole(Config().AdsByLevelProgressionConfig.softReward, 0, ConfigRange.MaxCount, 100, "AdsByLevelProgressionConfig.softReward");
 
     public void Show()
     {

@@ -25,6 +25,7 @@ public sealed class PinProgressBarView : Component, IPinProgressBarView
     {
         var root = RectTransform.Create("PinProgressBar", parent);
         root.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 1f), new(0f, -310f), new(560f, 90f));
+        FreeBandWidget.Mark(root, BandEdge.Top);
         var view = root.Object.AddComponent<PinProgressBarView>();
         view._root = root;
         view._fill = UiFactory.ProgressTrack(root, "Slider", new Vector2(-30f, 0f), new Vector2(440f, 40f));

@@ -52,7 +52,7 @@ public sealed class StageReport(string name)
 /// Checks one pin stage the way the game will meet it: it reads without a warning, the greedy solver clears it,
 /// a headless playthrough of its hint order with the real pins and path test wins within its moves, no two pins
 /// rest inside each other, every hinted head can be tapped from some orbit direction when its turn comes, and the
-/// camera's fit frames it in a 540x960 view. On a catalogue stage with obstacles, some pin must run into one
+/// camera's fit frames it in the free band of a 540x960 level screen. On a catalogue stage with obstacles, some pin must run into one
 /// when tapped at the start, or the obstacles are scenery the player never meets.
 /// </summary>
 public static class StageCheck
@@ -61,6 +61,12 @@ public static class StageCheck
     private const double SettleSeconds = 10;
     private const float OverlapTolerance = 0.05f;
     public static readonly Vector2 ViewSize = new(540f, 960f);
+
+    /// <summary>
+    /// The level screen's free band in that view with the moves and target panels shown: the strip between them
+    /// and the boosters. The fit is held to it as the game frames a stage in it.
+    /// </summary>
+    public static readonly ScreenBand ViewBand = new(228f, 740f);
 
     /// <summary>Orbit directions a player can turn to (pitch, yaw), the start view first.</summary>
     private static readonly (float Pitch, float Yaw)[] Orbits = BuildOrbits();
@@ -148,6 +154,7 @@ public static class StageCheck
         var camera = CameraController.CreateRig();
         camera.Config = config;
         camera.CanControl = static () => false;
+        camera.FrameBand = ViewBand;
         report.Zoom = Frame(report, stage, camera, config, catalogue);
         var input = new SceneObject(world, "DravoInput").AddComponent<DravoInput>();
         input.Config = config;
@@ -298,7 +305,8 @@ public static class StageCheck
         camera.ResetRotation();
         camera.SetCameraOffset(centre);
         var view = camera.MainCamera;
-        float zoom = camera.GetZoom(stage.GetMaxScreenBoundOffset(view), stage.GetMaxScreenBoundOffsetHeight(view));
+        var middle = camera.FrameCentre;
+        float zoom = camera.GetZoom(stage.GetMaxScreenBoundOffset(view, middle), stage.GetMaxScreenBoundOffsetHeight(view, middle));
         camera.SetZoom(zoom);
         camera.SetCameraOffset(centre);
         float least = camera.MinZoom + 100f;
@@ -308,9 +316,9 @@ public static class StageCheck
             foreach (var bound in pin.BoundPivots)
             {
                 var p = view.WorldToScreenPoint(bound.Position);
-                if (p.Z <= 0f || p.X < 0f || p.Y < 0f || p.X > ViewSize.X || p.Y > ViewSize.Y)
+                if (p.Z <= 0f || p.X < 0f || p.Y < ViewBand.Top || p.X > ViewSize.X || p.Y > ViewBand.Bottom)
                 {
-                    report.Fail($"view: {pin.Object.Name} reaches outside the {ViewSize.X:0}x{ViewSize.Y:0} view at the start rotation");
+                    report.Fail($"view: {pin.Object.Name} reaches outside the {ViewSize.X:0}x{ViewSize.Y:0} view's free band {ViewBand.Top:0}..{ViewBand.Bottom:0} at the start rotation");
                     return zoom;
                 }
             }

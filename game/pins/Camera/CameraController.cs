@@ -24,6 +24,16 @@ public sealed class CameraController : Component
     private float _maxZoom = 800f;
     private Vector2 _clampPos;
     private Tween? _zoomTween;
+    private ScreenBand? _frameBand;
+
+    /// <summary>The stage fills at most this share of the band's height, leaving a margin above and below.</summary>
+    public const float BandFill = 0.9f;
+
+    /// <summary>A band lower than this many pixels is ignored: the widgets leave no room, and the whole window serves.</summary>
+    public const float MinBandHeight = 48f;
+
+    /// <summary>Raised when <see cref="FrameBand"/> changes, so the stage's fit can be worked out again.</summary>
+    public event Action? FrameBandChanged;
 
     /// <summary>The rig's root; its world position is the orbit centre.</summary>
     public Transform CameraRoot { get; private set; } = null!;
@@ -39,6 +49,38 @@ public sealed class CameraController : Component
     public float MinZoom { get; set; } = 30f;
     public float MaxZoom => _maxZoom;
     public Vector2 ClampPos => _clampPos;
+
+    /// <summary>
+    /// The window strip the stage is framed in (the level screen's free band); null frames it in the whole window.
+    /// At rest the orbit centre shows at the band's middle; a player's pan is kept when the band changes.
+    /// </summary>
+    public ScreenBand? FrameBand
+    {
+        get => _frameBand;
+        set
+        {
+            var band = Usable(value);
+            if (band == _frameBand) return;
+            var local = CameraTransform.LocalPosition;
+            float d = MathF.Abs(local.Z);
+            var pan = new Vector2(local.X, local.Y) - RestPan(d);
+            _frameBand = band;
+            var rest = RestPan(d) + pan;
+            CameraTransform.LocalPosition = new Vector3(rest, local.Z);
+            UpdateBorders();
+            FrameBandChanged?.Invoke();
+        }
+    }
+
+    /// <summary>Where the orbit centre shows at rest, in window pixels: the middle of the band (or of the window).</summary>
+    public Vector2 FrameCentre
+    {
+        get
+        {
+            var size = MainCamera.TargetSize;
+            return new Vector2(0.5f * size.X, _frameBand is { } band ? band.Centre : 0.5f * size.Y);
+        }
+    }
 
     /// <summary>The configuration read on every use; null reads the game's remote configuration.</summary>
     public GameConfig? Config { get; set; }
@@ -139,7 +181,7 @@ public sealed class CameraController : Component
     {
         _maxZoom = MathF.Max(CurrentConfig.MaxZoom(), zoom);
         float d = MathF.Max(zoom, MinZoom + 100f);
-        CameraTransform.LocalPosition = new Vector3(0f, 0f, -d);
+        CameraTransform.LocalPosition = AtRest(d);
         ApplyClipPlanes(d);
         var fog = RenderWorld.Of(World).Fog;
         fog.Enabled = false;
@@ -152,7 +194,7 @@ public sealed class CameraController : Component
         _zoomTween?.Kill();
         var tween = World.Tweens.To(() => GetDistance, d =>
             {
-                CameraTransform.LocalPosition = new Vector3(0f, 0f, -d);
+                CameraTransform.LocalPosition = AtRest(d);
                 ApplyClipPlanes(d);
                 UpdateFogDistances(d);
             }, zoom, time)
@@ -162,12 +204,27 @@ public sealed class CameraController : Component
         return tween;
     }
 
-    /// <summary>The distance that lets a stage of these pixel extents (measured now) fill 80 % of the width and 60 % of the height.</summary>
-    public float GetZoom(float extentX, float extentY)
+    /// <summary>
+    /// The distance that lets a stage of these pixel extents (measured now, about <see cref="FrameCentre"/>) fill
+    /// 80 % of the width and 60 % of the height, and inside the band less its margin.
+    /// </summary>
+    public float GetZoom(float extentX, float extentY) => GetZoom(MeasureExtent(extentX, extentY));
+
+    /// <summary>The distance that fits a stage of this extent in the current window and band.</summary>
+    public float GetZoom(FrameExtent extent)
     {
         var size = MainCamera.TargetSize;
-        float r = MathF.Max(extentX / (0.8f * size.X), extentY / (0.6f * size.Y));
-        return MathF.Max(r * GetDistance, MinZoom + 100f);
+        float height = 0.6f * size.Y;
+        if (_frameBand is { } band) height = MathF.Min(height, BandFill * band.Height);
+        float r = MathF.Max(extent.X * size.Y / (0.8f * size.X), extent.Y * size.Y / height);
+        return MathF.Max(r, MinZoom + 100f);
+    }
+
+    /// <summary>A stage's pixel extents measured now, as an extent that holds at any distance and window size.</summary>
+    public FrameExtent MeasureExtent(float extentX, float extentY)
+    {
+        float perPixel = GetDistance / MathF.Max(1f, MainCamera.TargetSize.Y);
+        return new FrameExtent(extentX * perPixel, extentY * perPixel);
     }
 
     public void ResetRotation() => Handle.LocalRotation = Euler.ToQuaternion(ResetEuler);
@@ -194,11 +251,15 @@ public sealed class CameraController : Component
     public void UpdateBorders()
     {
         var kept = CameraTransform.LocalPosition;
-        CameraTransform.LocalPosition = new Vector3(0f, 0f, -_maxZoom);
+        CameraTransform.LocalPosition = AtRest(_maxZoom);
+        // Measured about the orbit centre, as the border check compares: off a band's middle the view is not
+        // symmetric, and the border takes the farther side so the rest view is never pushed.
+        var root = CameraRoot.Position;
         if (ViewportOnRootPlane(new Vector2(1f, 1f)) is { } corner)
         {
-            var local = CameraTransform.InverseTransformPoint(corner);
-            _clampPos = new Vector2(local.X, local.Y);
+            var q = CameraTransform.InverseTransformDirection(corner - root);
+            var r = ViewportOnRootPlane(Vector2.Zero) is { } other ? CameraTransform.InverseTransformDirection(other - root) : -q;
+            _clampPos = new Vector2(MathF.Max(q.X, -r.X), MathF.Max(q.Y, -r.Y));
         }
         CameraTransform.LocalPosition = kept;
     }
@@ -242,7 +303,7 @@ public sealed class CameraController : Component
         if (!AllowsControl()) return;
         float z = Math.Clamp(CameraTransform.LocalPosition.Z + 0.01f * delta, -_maxZoom, -MinZoom);
         ApplyClipPlanes(-z);
-        CameraTransform.LocalPosition = new Vector3(0f, 0f, z);
+        CameraTransform.LocalPosition = AtRest(-z);
     }
 
     /// <summary>Zoom about a viewport point: the stage point under it stays where it was.</summary>
@@ -276,7 +337,7 @@ public sealed class CameraController : Component
         if (s == 1f || float.IsNaN(s)) return;
         float d = Math.Clamp(GetDistance / MathF.Max(s, 0.01f), MinZoom, MathF.Max(MinZoom, _maxZoom));
         ApplyClipPlanes(d);
-        CameraTransform.LocalPosition = new Vector3(0f, 0f, -d);
+        CameraTransform.LocalPosition = AtRest(d);
     }
 
     /// <summary>Keeps the view inside the pan border.</summary>
@@ -296,6 +357,31 @@ public sealed class CameraController : Component
     }
 
     // ---- Geometry ---------------------------------------------------------------------------------
+
+    /// <summary>The camera's local position at distance d with no pan of the player's: the band's rest pan.</summary>
+    private Vector3 AtRest(float d) => new(RestPan(d), -d);
+
+    /// <summary>
+    /// The pan that shows the orbit centre at the band's middle: the camera moves along its up axis by the
+    /// band's offset from the window's middle, in world units at distance d.
+    /// </summary>
+    private Vector2 RestPan(float d)
+    {
+        if (_frameBand is not { } band || MainCamera.Orthographic) return Vector2.Zero;
+        float height = MathF.Max(1f, MainCamera.TargetSize.Y);
+        float offset = band.Centre - 0.5f * height;
+        float tan = MathF.Tan(Math.Clamp(MainCamera.FieldOfView, 1e-3f, 179f) * 0.5f * MathF.PI / 180f);
+        return new Vector2(0f, offset * 2f * d * tan / height);
+    }
+
+    /// <summary>A band inside the window and tall enough to frame in; else none.</summary>
+    private ScreenBand? Usable(ScreenBand? value)
+    {
+        if (value is not { } band || !float.IsFinite(band.Top) || !float.IsFinite(band.Bottom)) return null;
+        float height = MainCamera.TargetSize.Y;
+        band = new ScreenBand(Math.Clamp(band.Top, 0f, height), Math.Clamp(band.Bottom, 0f, height));
+        return band.Height >= MinBandHeight ? band : null;
+    }
 
     private void ApplyClipPlanes(float distance)
     {

@@ -44,7 +44,7 @@ public sealed class PinMaterialPropertyBlockList
     /// <summary>The list's own copy of the base material, renewed after every <c>batchingMPBPeriod</c> uses.</summary>
     public Material GetMaterial()
     {
-        if (_holder.CurrentConfig.batchingMPBPeriod <= _period)
+        if (_holder.CurrentConfig.BatchingPeriod() <= _period)
         {
             _period = 0;
             _material = new Material(_material);

@@ -51,12 +51,12 @@ public sealed class MobileInputController : Component
     /// </summary>
     public float ScreenDpi
     {
-        get => _screenDpi ?? CurrentConfig.defaultDpi * World.Input.ScreenSize.Y / ReferenceScreenHeight;
+        get => _screenDpi ?? DefaultDpi * World.Input.ScreenSize.Y / ReferenceScreenHeight;
         set => _screenDpi = value;
     }
 
     /// <summary>Screen density over the reference density.</summary>
-    public float DpiMultiplier => ScreenDpi / MathF.Max(1e-3f, CurrentConfig.defaultDpi);
+    public float DpiMultiplier => ScreenDpi / DefaultDpi;
 
     /// <summary>
     /// The least distance, in window pixels, a press may wander and still be a tap. A mouse hand on the desktop
@@ -67,12 +67,15 @@ public sealed class MobileInputController : Component
     public const float DesktopMinTapZone = 5f;
 
     /// <summary>How far a press may wander and still be a tap: the configured zone at this density, at least <see cref="MinTapZonePixels"/>.</summary>
-    public float TapZone => MathF.Max(CurrentConfig.tapMaxZone * DpiMultiplier, MinTapZonePixels);
+    public float TapZone => MathF.Max(PlayConfig.InRange(CurrentConfig.tapMaxZone, 0f, 1000f, 5f, "tapMaxZone") * DpiMultiplier, MinTapZonePixels);
 
     /// <summary>The current press can still become a tap.</summary>
     public bool IsClick => _isClick;
 
     private GameConfig CurrentConfig => Config ?? GameConfig.RemoteConfig;
+
+    // The density the configured distances are written for; out of range (below 1, past 10000) it is 460.
+    private float DefaultDpi => PlayConfig.InRange(CurrentConfig.defaultDpi, 1f, 10_000f, 460f, "defaultDpi");
 
     public void SetBlockInput(bool rotationBlocked, bool dragBlocked, bool zoomBlocked, bool onlyZoomIn)
     {
@@ -135,7 +138,7 @@ public sealed class MobileInputController : Component
             _isClick = false;
             onClickInterrupt();
         }
-        OnRotateInvoke(position, delta * multiplier * CurrentConfig.swipeSensivity);
+        OnRotateInvoke(position, delta * multiplier * PlayConfig.InRange(CurrentConfig.swipeSensivity, 0f, 100f, 3f, "swipeSensivity"));
     }
 
     private void Release(Vector2 position)

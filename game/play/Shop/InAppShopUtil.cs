@@ -33,9 +33,13 @@ public static class InAppShopUtil
     public static bool IsEnable() => true;
 
     /// <summary>The shown level number (index + 1) is at least the unlock level.</summary>
-    public static bool IsUnlocked(int levelIndex) => Config.unlokedFromLevel < levelIndex + 2;
+    public static bool IsUnlocked(int levelIndex) => UnlockedFromLevel < levelIndex + 2;
 
-    public static int UnlockedFromLevel => Config.unlokedFromLevel;
+    /// <summary>The shop's unlock level number; out of range (below 0, past <see cref="ConfigRange.MaxCount"/>) it is 16.</summary>
+    public static int UnlockedFromLevel =>
+        PlayConfig.InRangeWhole(Config.unlokedFromLevel, 0, ConfigRange.MaxCount, DefaultUnlockLevel, "inAppShopConfig.unlokedFromLevel");
+
+    private static readonly int DefaultUnlockLevel = new InAppShopConfig().unlokedFromLevel;
 
     public static bool DailyBonusesEnabled => Config.dailyBonuses.enabled;
 

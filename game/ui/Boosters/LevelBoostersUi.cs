@@ -59,6 +59,8 @@ public sealed class LevelBoostersUi
         remover.Root.Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0.5f), new(-170f, 330f), new(220f, 220f));
         var hint = BoosterButtonView.Build(buttons, "BoosterHintButton", Art.RewardIcons.For(Core.Config.RewardItemConfig.RewardType.boostHint), UiFactory.Amber);
         hint.Root.Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0.5f), new(170f, 330f), new(220f, 220f));
+        FreeBandWidget.Mark(remover.Root, BandEdge.Bottom);
+        FreeBandWidget.Mark(hint.Root, BandEdge.Bottom);
         var blockUi = new SceneObject(world, "BlockUI");
         var zoom = ZoomTutorial.Create(root, blockUi);
         zoom._inputController = input;

@@ -133,6 +133,10 @@ public static class GameScene
         AddLevelCovers(world, boosters);
         if (UI.Debug.DebugPanel.Instance is { } missionsDebug) missionsDebug.ShowMissionsCompleted = missionScreens.MissionsCompleted.Show;
 
+        // The camera frames the stage in the strip the top bar and the boosters leave free.
+        var band = new SceneObject(world, "FreeBand").AddComponent<FreeBandReader>();
+        band.Camera = run.Camera;
+
         var starter = new SceneObject(world, "GameController").AddComponent<GameController>();
         starter.GameData = data;
         starter.SetCurrencyVisible = game.SetCurrencyVisible;

@@ -68,6 +68,14 @@ public static class GameScreenBuilder
         starLayer.Stretch();
         screen._movesCountWidget = Moves(content, starLayer);
         screen._timeCountWidget = Time(content, frame);
+
+        // The stage is framed below what the top bar shows.
+        FreeBandWidget.Mark(bar, BandEdge.Top);
+        FreeBandWidget.Mark(lives.RectTransform, BandEdge.Top);
+        FreeBandWidget.Mark((RectTransform)screen._keysWidget.Transform, BandEdge.Top);
+        FreeBandWidget.Mark((RectTransform)screen._movesCountWidget.Transform, BandEdge.Top);
+        FreeBandWidget.Mark((RectTransform)screen._movesCountWidget._targetWidget.Transform, BandEdge.Top);
+        FreeBandWidget.Mark((RectTransform)screen._timeCountWidget.Transform, BandEdge.Top);
         screen._lifeWidget.SetActive(false);
         return UiFactory.Ready(screen);
     }

@@ -258,10 +258,10 @@ public sealed class UIGameScreen : BaseScreen
         }
         var daily = Config().dailyChallengeConfig;
         int level = (Flow?.CurrentLevelNumber ?? LevelData.GetLevelNumber()) + 1;
-        _dailyButton.Object.SetActive(level >= daily.dailyIconHiddenUntilLevel && daily.dailyEnabled && !IsLobbyEnabled() && _dailyButton.IsWired);
-        if (level < daily.dailyChallengeStartLevel)
+        _dailyButton.Object.SetActive(level >= ScreenConfigValues.DailyIconFromLevel(daily) && daily.dailyEnabled && !IsLobbyEnabled() && _dailyButton.IsWired);
+        if (level < ScreenConfigValues.DailyStartLevel(daily))
         {
-            _dailyButton.SetDisabled(daily.dailyChallengeStartLevel);
+            _dailyButton.SetDisabled(ScreenConfigValues.DailyStartLevel(daily));
             return;
         }
         var today = World.Dates.Now;

@@ -6,5 +6,5 @@ namespace Mazora.Game.UI.Lobby;
 public static class LobbyRules
 {
     /// <summary>The shop opens at its configured level number (stored level index + 1).</summary>
-    public static bool DefaultShopUnlocked(int levelIndex) => levelIndex + 1 >= PlayConfig.Current.inAppShopConfig.unlokedFromLevel;
+    public static bool DefaultShopUnlocked(int levelIndex) => levelIndex + 1 >= Play.Shop.InAppShopUtil.UnlockedFromLevel;
 }

@@ -184,7 +184,7 @@ public sealed class TabBarRules
 {
     public Func<bool> ShopEnabled { get; set; } = () => true;
     public Func<int, bool> ShopUnlocked { get; set; } = LobbyRules.DefaultShopUnlocked;
-    public Func<int> ShopUnlockLevel { get; set; } = () => PlayConfig.Current.inAppShopConfig.unlokedFromLevel;
+    public Func<int> ShopUnlockLevel { get; set; } = static () => Play.Shop.InAppShopUtil.UnlockedFromLevel;
 
     /// <summary>Null while the challenges feature is not in the game: its tab stays hidden.</summary>
     public Func<int, bool>? ChallengesEnabled { get; set; }

@@ -99,11 +99,11 @@ public sealed class LevelPlayPopups
         face.Object.SetActive(LifeSystemUtil.IsEndlessLifeOfferAvailable());
     }
 
-    /// <summary>The target card of a level; a level whose moves come from its stages shows the moves it was granted.</summary>
+    /// <summary>The target card of a level: it shows the moves the level was granted (from its stages, or in place of a count out of range).</summary>
     public void ShowTargetIntroduce(int targets, DravoLevelConfig entry)
     {
         var shown = entry;
-        if (entry.LevelMode == DravoLevelConfig.LevelModeType.Moves && entry.moves < 1 && _run.Levels.CurrentGameController is { } game)
+        if (entry.LevelMode == DravoLevelConfig.LevelModeType.Moves && _run.Levels.CurrentGameController is { } game && game.MovesCount != entry.moves)
             shown = new DravoLevelConfig { name = entry.name, moves = game.MovesCount, isTarget = entry.isTarget, time = entry.time };
         TargetIntro.ShowIntorduce(targets, shown);
     }

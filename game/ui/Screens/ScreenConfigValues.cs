@@ -60,6 +60,18 @@ public static class ScreenConfigValues
         config.minRateUsLevel < 1 ? null : ConfigRange.Whole("minRateUsLevel", config.minRateUsLevel, 1, ConfigRange.MaxCount, Defaults.minRateUsLevel,
             message => Warn("minRateUsLevel", message));
 
+    private static readonly DailyChallengeConfig DailyDefaults = new();
+
+    /// <summary>The first level number of the daily challenge.</summary>
+    public static int DailyStartLevel(DailyChallengeConfig daily) =>
+        ConfigRange.Whole("dailyChallengeConfig.dailyChallengeStartLevel", daily.dailyChallengeStartLevel, 0, ConfigRange.MaxCount,
+            DailyDefaults.dailyChallengeStartLevel, message => Warn("dailyChallengeConfig.dailyChallengeStartLevel", message));
+
+    /// <summary>The first level number at which the daily button shows.</summary>
+    public static int DailyIconFromLevel(DailyChallengeConfig daily) =>
+        ConfigRange.Whole("dailyChallengeConfig.dailyIconHiddenUntilLevel", daily.dailyIconHiddenUntilLevel, 0, ConfigRange.MaxCount,
+            DailyDefaults.dailyIconHiddenUntilLevel, message => Warn("dailyChallengeConfig.dailyIconHiddenUntilLevel", message));
+
     private static void Warn(string key, string message)
     {
         lock (Warned)

@@ -124,7 +124,7 @@ public sealed class ScreenSwitcher : Component
             Record("LevelRaceWelcomeScreen", welcome);
             return;
         }
-        if (_gameScreen is { } daily && n + 1 >= config.dailyChallengeConfig.dailyChallengeStartLevel && rules.ShouldIntroduceDaily())
+        if (_gameScreen is { } daily && n + 1 >= ScreenConfigValues.DailyStartLevel(config.dailyChallengeConfig) && rules.ShouldIntroduceDaily())
         {
             Record("DailyIntroduction", daily.IntroduceDaily);
             return;

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Reflection;
 
 namespace Mazora.Game.Tests.App;
 
@@ -12,9 +10,7 @@ public sealed class LevelOptionTests : IDisposable
     private readonly string _data = Directory.CreateTempSubdirectory("mazora-level-option-").FullName;
     private readonly string _stage = "zz-test-" + Guid.NewGuid().ToString("N")[..8];
 
-    private static string AppPath => typeof(LevelOptionTests).Assembly
-        .GetCustomAttributes<AssemblyMetadataAttribute>()
-        .Single(a => a.Key == "AppPath").Value!;
+    private static string AppPath => AppProcess.Path;
 
     private string StageFile => Path.Combine(Path.GetDirectoryName(AppPath)!, "content", "Levels", _stage + ".json");
 
@@ -25,7 +21,7 @@ public sealed class LevelOptionTests : IDisposable
         Assert.True(File.Exists(AppPath), $"the program is not built at {AppPath}");
         File.WriteAllText(StageFile, text);
 
-        var (exitCode, errors) = await RunApp("--headless", "--frames", "600", "--data-dir", _data, "--level", _stage);
+        var (exitCode, errors) = await AppProcess.Run("--headless", "--frames", "600", "--data-dir", _data, "--level", _stage);
 
         Assert.True(exitCode == 4, $"{fault}: exit {exitCode}\n{errors}");
         Assert.Contains($"Cannot play the level '{_stage}': Stage '{_stage}' makes no pin", errors, StringComparison.Ordinal);
@@ -35,27 +31,5 @@ public sealed class LevelOptionTests : IDisposable
     {
         File.Delete(StageFile);
         Directory.Delete(_data, recursive: true);
-    }
-
-    private static async Task<(int ExitCode, string Errors)> RunApp(params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(AppPath);
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-        start.Environment["MAZORA_CONFIG_ENDPOINT"] = "";
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        using var child = Process.Start(start)!;
-        var output = child.StandardOutput.ReadToEndAsync(timeout.Token);
-        var errors = child.StandardError.ReadToEndAsync(timeout.Token);
-        try
-        {
-            await child.WaitForExitAsync(timeout.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            child.Kill(entireProcessTree: true);
-            throw;
-        }
-        return (child.ExitCode, await errors + await output);
     }
 }

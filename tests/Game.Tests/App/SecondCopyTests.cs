@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Reflection;
 using Mazora.Engine.Storage;
 
 namespace Mazora.Game.Tests.App;
@@ -9,9 +7,7 @@ public sealed class SecondCopyTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("mazora-second-copy-").FullName;
 
-    private static string AppPath => typeof(SecondCopyTests).Assembly
-        .GetCustomAttributes<AssemblyMetadataAttribute>()
-        .Single(a => a.Key == "AppPath").Value!;
+    private static string AppPath => AppProcess.Path;
 
     [Fact]
     public async Task A_second_copy_on_a_held_data_folder_says_so_exits_non_zero_and_changes_no_file()
@@ -27,7 +23,7 @@ public sealed class SecondCopyTests : IDisposable
         Assert.True(held is not null, reason);
         var before = Snapshot();
 
-        var (exitCode, errors) = await RunApp("--headless", "--frames", "30", "--data-dir", _folder);
+        var (exitCode, errors) = await AppProcess.Run("--headless", "--frames", "30", "--data-dir", _folder);
 
         Assert.Equal(4, exitCode);
         Assert.Contains("in use by another running copy", errors);
@@ -35,7 +31,7 @@ public sealed class SecondCopyTests : IDisposable
 
         // Released, the folder serves the next copy.
         held.Dispose();
-        var (freeExit, freeErrors) = await RunApp("--headless", "--frames", "1", "--data-dir", _folder);
+        var (freeExit, freeErrors) = await AppProcess.Run("--headless", "--frames", "1", "--data-dir", _folder);
         Assert.True(freeExit == 0, freeErrors);
     }
 
@@ -71,27 +67,4 @@ public sealed class SecondCopyTests : IDisposable
         .Select(f => $"{Path.GetRelativePath(_folder, f)} {new FileInfo(f).Length} {File.GetLastWriteTimeUtc(f):O} "
             + (Path.GetFileName(f) == DataFolderLock.FileName ? "" : Convert.ToHexString(File.ReadAllBytes(f))))
         .ToList();
-
-    private static async Task<(int ExitCode, string Errors)> RunApp(params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(AppPath);
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-        // No endpoint from the environment: the free run stays offline.
-        start.Environment["MAZORA_CONFIG_ENDPOINT"] = "";
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        using var child = Process.Start(start)!;
-        var output = child.StandardOutput.ReadToEndAsync(timeout.Token);
-        var errors = child.StandardError.ReadToEndAsync(timeout.Token);
-        try
-        {
-            await child.WaitForExitAsync(timeout.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            child.Kill(entireProcessTree: true);
-            throw;
-        }
-        return (child.ExitCode, await errors + await output);
-    }
 }

@@ -62,9 +62,10 @@ public sealed class StageSetupTests
         Assert.Equal(read, BoardConfigReads.HintScale(new GameConfig { hintWhenPlayerStuckScale = configured }));
 
     [Theory]
-    [InlineData(-1f, 0f)]
+    [InlineData(-1f, 0.3f)]
+    [InlineData(61f, 0.3f)]
     [InlineData(0.5f, 0.5f)]
-    public void A_negative_complete_screen_delay_reads_as_0(float configured, float read) =>
+    public void A_complete_screen_delay_out_of_range_reads_as_the_default(float configured, float read) =>
         Assert.Equal(read, BoardConfigReads.CompleteScreenDelay(new GameConfig { completeScreenDelay = configured }));
 
     [Theory]

@@ -290,3 +290,32 @@ public class BossResultScreensTests
         Assert.Empty(f.World.Grants);
     }
 }
+
+/// <summary>The boss offer as drawn: its play button's shine shows only over the button.</summary>
+public sealed class BossOfferDrawingTests
+{
+    [Fact]
+    public void The_play_buttons_shine_is_drawn_over_the_button_and_nowhere_beside_it()
+    {
+        var w = new Mazora.Game.Tests.UI.UiWorld(1280f, 720f);
+        var view = new BossLevelOfferView(w.Canvas);
+        view.SetVisible(true);
+        view.FadeIn(0f);
+        view.ResetParts();
+        view.PopIn(BossOfferPart.PlayButton, 0);
+        w.Run(1);
+        var shine = Mazora.Engine.UI.UiQuery.Find(w.World, "PlayButton/Shine")!;
+        var marker = new Mazora.Engine.Mathematics.Color(0.12f, 0.34f, 0.56f, 1f);
+        shine.GetComponent<Mazora.Engine.UI.Image>()!.Color = marker;
+        var rect = (Mazora.Engine.UI.RectTransform)shine.Transform;
+        var ui = Mazora.Engine.UI.UiSystem.Of(w.World);
+        bool Drawn() => ui.BuildDrawList().Commands.ToArray().Any(c => Math.Abs(c.Color.R - marker.R) < 0.01f && Math.Abs(c.Color.B - marker.B) < 0.01f);
+
+        rect.AnchoredPosition = new System.Numerics.Vector2(-600f, 0f);
+        w.Frame();
+        Assert.False(Drawn(), "the shine at rest, left of the button, is drawn");
+        rect.AnchoredPosition = System.Numerics.Vector2.Zero;
+        w.Frame();
+        Assert.True(Drawn(), "the shine over the button is not drawn");
+    }
+}

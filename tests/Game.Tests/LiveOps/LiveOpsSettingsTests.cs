@@ -38,7 +38,7 @@ public class LiveOpsSettingsTests
         { """{"levelRaceConfig":{"_rewardMultiplier":1e30}}""", "levelRaceConfig._rewardMultiplier = 1E+30", s => s.Race.RewardMultiplier, 5f },
         { """{"levelRaceConfig":{"_prizes":[2,-1,1]}}""", "levelRaceConfig._prizes[1] = -1", s => s.Race.Prizes[1], 1.3f },
         { """{"chestRoomConfig":{"chestRoomDefaultPrizes":[1,2,3,4,5,6,7,8,-9,10]}}""", "chestRoomConfig.chestRoomDefaultPrizes[8] = -9", s => s.Chest.DefaultPrizes[8], new ChestRoomConfig().chestRoomDefaultPrizes[8] },
-        { """{"fortunaWheelConfig":{"rewards":[{"rewardType":"coins","count":-5,"chance":20}]}}""", "fortunaWheelConfig.rewards[0].count = -5", s => s.Wheel.Rewards[0].Count, 0 },
+        { """{"fortunaWheelConfig":{"rewards":[{"rewardType":"coins","count":-5,"chance":20}]}}""", "fortunaWheelConfig.rewards[0].count = -5", s => s.Wheel.Rewards[0].Count, new FortunaWheelConfig().rewards[0].count },
         { """{"levelMissionsConfig":{"enableAtLevel":-2147483648,"days":[{"missions":[{"levelMissionType":"CompleteLevels","targetCount":1}]}]}}""", "levelMissionsConfig.enableAtLevel = -2147483648", s => s.Missions.EnableAtLevel, 13 },
         { """{"challengeConfig":{"levels":[]}}""", "challengeConfig.levels", s => s.Challenges.Usable, false },
         { """{"challengeConfig":{"levels":[{"rewardPrize":"Coins"}]}}""", "challengeConfig.levels[0].rewardPrize = \"Coins\"", s => s.Challenges.Prizes[0], RewardItemConfig.RewardType.None },

@@ -64,6 +64,21 @@ public sealed class GameSceneTests
     }
 
     [Fact]
+    public void A_stage_run_after_another_scene_takes_the_particle_spawner_kept_across_loads()
+    {
+        var kept = new SceneObject(_h.World, "ParticlesSpawner").AddComponent<Mazora.Game.Pins.Effects.ParticlesSpawner>();
+        _h.RunFrames(1);
+
+        PinStageRun.Create(_h.World, new Mazora.Game.Core.Config.GameConfig(), gameServices: false);
+        _h.RunFrames(1);
+        PinEnvironment.For(_h.World).Particles.RightPinClick(System.Numerics.Vector3.Zero);
+
+        Assert.True(kept.IsAlive);
+        Assert.Equal(1, kept.SpawnedCount);
+        Assert.Single(_h.World.FindObjectsOfType<Mazora.Game.Pins.Effects.ParticlesSpawner>());
+    }
+
+    [Fact]
     public void A_tap_saves_the_half_played_level_through_the_game_store()
     {
         var run = Build();

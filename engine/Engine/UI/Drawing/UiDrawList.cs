@@ -83,6 +83,51 @@ public sealed class UiDrawList
         _commands[Count++] = command;
     }
 
+    /// <summary>
+    /// Whether an unrotated, opaque solid rectangle (a rounded one by its inner part, a sliced panel by its middle) covers all of
+    /// <paramref name="area"/> within its clip: what is under that area never shows.
+    /// </summary>
+    public bool CoversOpaquely(UiRect area)
+    {
+        var clips = new Stack<UiRect>();
+        var clip = UiRect.Infinite;
+        foreach (ref readonly var cmd in Commands)
+        {
+            switch (cmd.Kind)
+            {
+                case UiDrawKind.PushClip:
+                    clips.Push(clip);
+                    clip = cmd.Rect;
+                    break;
+                case UiDrawKind.PopClip:
+                    clip = clips.Count > 0 ? clips.Pop() : UiRect.Infinite;
+                    break;
+                case UiDrawKind.Rect or UiDrawKind.RoundedRect when cmd.Color.A >= 0.999f && cmd.Rotation == 0f:
+                    float r = cmd.Kind == UiDrawKind.RoundedRect ? cmd.Radius : 0f;
+                    var solid = new UiRect(cmd.Rect.X + r, cmd.Rect.Y + r, cmd.Rect.Width - 2f * r, cmd.Rect.Height - 2f * r).Intersect(clip);
+                    if (Contains(solid, area)) return true;
+                    break;
+                case UiDrawKind.Sprite when cmd.Sprite is { OpaqueInsideBorder: true } sprite && cmd.Color.A >= 0.999f && cmd.Rotation == 0f && InsideBorder(sprite, cmd.Uv):
+                    if (Contains(cmd.Rect.Intersect(clip), area)) return true;
+                    break;
+            }
+        }
+        return false;
+    }
+
+    private static bool Contains(UiRect outer, UiRect inner) =>
+        outer.XMin <= inner.XMin && outer.YMin <= inner.YMin && outer.XMax >= inner.XMax && outer.YMax >= inner.YMax;
+
+    /// <summary>Whether a part of the sprite (0..1, Y down) lies within its border: a sliced panel's middle.</summary>
+    private static bool InsideBorder(Sprite sprite, UiRect uv)
+    {
+        const float Slack = 1e-3f;
+        var b = sprite.Border;
+        var size = sprite.Size;
+        return uv.XMin >= b.Left / size.X - Slack && uv.XMax <= 1f - b.Right / size.X + Slack
+            && uv.YMin >= b.Top / size.Y - Slack && uv.YMax <= 1f - b.Bottom / size.Y + Slack;
+    }
+
     public IEnumerable<UiDrawCommand> OfKind(UiDrawKind kind)
     {
         for (int i = 0; i < Count; i++)

@@ -41,6 +41,9 @@ public sealed class Sprite
     /// <summary>Pixels made in code (a drawn face, a stripe); the host draws them in place of a named picture.</summary>
     public Texture2D? Texture { get; init; }
 
+    /// <summary>Whether every pixel inside the border is opaque (the panel): a window's middle hides what is under it.</summary>
+    public bool OpaqueInsideBorder { get; init; }
+
     /// <summary>The icon font's code point that draws this sprite; 0 for a sprite the icon font has no glyph for.</summary>
     public int IconCodepoint { get; init; }
 
@@ -113,7 +116,7 @@ public static class UiSprites
     /// <summary>A white disc, for dots and round backgrounds.</summary>
     public static readonly Sprite Circle = new("circle", 128f, 128f);
     /// <summary>A white rounded rectangle made to be nine-sliced, for panels and button faces.</summary>
-    public static readonly Sprite Panel = new("panel", 96f, 96f, SpriteBorder.All(40f));
+    public static readonly Sprite Panel = new("panel", 96f, 96f, SpriteBorder.All(40f)) { OpaqueInsideBorder = true };
 
     public static IReadOnlyList<Sprite> All { get; } =
         [Coin, Heart, Star, Key, Lock, Play, Settings, Close, Arrow, Check, Clock, Restart, Home, Gift, NoInternet, Hand, Circle, Panel,

@@ -60,7 +60,7 @@ public sealed class Map : Component, IFlinkoMap
     {
         _levelCompleteScreen = winScreen;
         _outOfMovesScreen = outOfMoves;
-        outOfMoves.Init(BlocksEnvironment.For(World).Config.flinkoAddMoves);
+        outOfMoves.Init(BlocksEnvironment.For(World).Config.AddMoves());
         outOfMoves.onAddMoves += AddMoves;
         winScreen.onNextLevel += LoadNext;
     }

@@ -245,6 +245,8 @@ public sealed class LevelRaceTrackView : Component, ILevelRaceTrackView
         panel.RaycastTarget = false;
         panel.RectTransform.Stretch(40f, 40f, 0f, 0f);
         view._panel = panel.RectTransform;
+        // the panel shows while a race runs; the stage is framed below it then
+        FreeBandWidget.Mark(view._panel, BandEdge.Top);
         view._canvasGroup = panel.Object.AddComponent<CanvasGroup>();
         var lane = UiFactory.Image(view._panel, "Lane", Color.FromHex("#C9D6EA"));
         lane.RaycastTarget = false;

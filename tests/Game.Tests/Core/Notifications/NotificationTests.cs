@@ -147,7 +147,7 @@ public sealed class NotificationSchedulingTests : IDisposable
 public sealed class NotificationPlannerDamageTests
 {
     [Fact]
-    public void Values_outside_the_calendar_are_skipped_with_a_warning()
+    public void Values_out_of_range_read_as_the_default_group_or_are_skipped_and_times_past_the_calendar_are_cut_short()
     {
         var group = new NotificationGroupConfig
         {
@@ -158,7 +158,10 @@ public sealed class NotificationPlannerDamageTests
         var warnings = new List<string>();
         var now = new DateTime(9999, 12, 29, 10, 0, 0);
         var plan = NotificationPlanner.Plan([group], null, new NotificationFacts { Now = now }, warnings.Add);
-        Assert.Equal([now.AddHours(1), new DateTime(9999, 12, 29, 12, 0, 0), new DateTime(9999, 12, 30, 12, 0, 0)], plan.Select(p => p.Time));
-        Assert.Equal(3, warnings.Count);
+        // NaN minutes read as the default group's 240; the second interval has no default and is skipped; the
+        // day count reads as the default 7 and is cut short at the calendar's end.
+        Assert.Equal([now.AddHours(4), now.AddHours(8), now.AddHours(1), new DateTime(9999, 12, 29, 12, 0, 0), new DateTime(9999, 12, 30, 12, 0, 0)],
+            plan.Select(p => p.Time));
+        Assert.Equal(4, warnings.Count);
     }
 }

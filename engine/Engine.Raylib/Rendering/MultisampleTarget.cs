@@ -1,0 +1,118 @@
+using Mazora.Engine.Diagnostics;
+using Raylib_cs;
+
+namespace Mazora.Engine.Raylib.Rendering;
+
+/// <summary>
+/// The 3D pass's anti-aliasing: the screen's cameras draw into a multisampled framebuffer the size of the
+/// window, which is resolved onto the screen before the interface is drawn over it, so only the scene pays for
+/// the samples. Where the context cannot make one, <see cref="Begin"/> says no (one warning) and the cameras
+/// draw straight to the screen.
+/// </summary>
+internal sealed unsafe class MultisampleTarget : IDisposable
+{
+    /// <summary>Samples per pixel; four smooth the pins' and blocks' silhouettes as the 4x window did.</summary>
+    public const int WantedSamples = 4;
+
+    private GlFramebuffers? _gl;
+    private bool _failed;
+    private uint _framebuffer, _color, _depth;
+    private int _width, _height;
+
+    private readonly bool _warn;
+
+    /// <param name="warn">Whether a context without multisampling is worth a warning (once).</param>
+    public MultisampleTarget(bool warn = true) => _warn = warn;
+
+    /// <summary>Samples of the target once made; 0 before, or where it cannot be made.</summary>
+    public int Samples { get; private set; }
+
+    public bool Unavailable => _failed;
+
+    /// <summary>Binds the target at <paramref name="width"/> by <paramref name="height"/> pixels; false where there is none.</summary>
+    public bool Begin(int width, int height) => Begin(width, height, new Color(0, 0, 0, 255));
+
+    /// <summary>Binds the target, cleared to <paramref name="clear"/>; false where there is none.</summary>
+    public bool Begin(int width, int height, Color clear)
+    {
+        if (_failed) return false;
+        if ((width != _width || height != _height || _framebuffer == 0) && !Make(width, height)) return false;
+        Rlgl.DrawRenderBatchActive();
+        _gl!.BindFramebuffer(GlFramebuffers.Framebuffer, _framebuffer);
+        // As the screen is at the frame's start: a camera that clears nothing draws over black.
+        Rlgl.ClearColor(clear.R, clear.G, clear.B, clear.A);
+        Rlgl.ClearScreenBuffers();
+        return true;
+    }
+
+    /// <summary>Resolves the samples onto the screen, or the framebuffer <paramref name="destination"/>, and binds the screen again.</summary>
+    public void End(uint destination = 0)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var gl = _gl!;
+        gl.BindFramebuffer(GlFramebuffers.ReadFramebuffer, _framebuffer);
+        gl.BindFramebuffer(GlFramebuffers.DrawFramebuffer, destination);
+        gl.BlitFramebuffer(0, 0, _width, _height, 0, 0, _width, _height, GlFramebuffers.ColorBufferBit, GlFramebuffers.Nearest);
+        gl.BindFramebuffer(GlFramebuffers.Framebuffer, 0);
+    }
+
+    private bool Make(int width, int height)
+    {
+        if (_gl is null)
+        {
+            _gl = GlFramebuffers.TryLoad(out var reason);
+            if (_gl is null) return Fail(reason);
+            int max = 0;
+            _gl.GetIntegerv(GlFramebuffers.MaxSamples, &max);
+            if (max < 2) return Fail($"the GL context offers {max} samples");
+            Samples = Math.Min(WantedSamples, max);
+        }
+        Release();
+        var gl = _gl;
+        uint fb = 0, color = 0, depth = 0;
+        gl.GenFramebuffers(1, &fb);
+        gl.GenRenderbuffers(1, &color);
+        gl.GenRenderbuffers(1, &depth);
+        _framebuffer = fb;
+        _color = color;
+        _depth = depth;
+        gl.BindRenderbuffer(GlFramebuffers.Renderbuffer, color);
+        gl.RenderbufferStorageMultisample(GlFramebuffers.Renderbuffer, Samples, GlFramebuffers.Rgba8, width, height);
+        gl.BindRenderbuffer(GlFramebuffers.Renderbuffer, depth);
+        gl.RenderbufferStorageMultisample(GlFramebuffers.Renderbuffer, Samples, GlFramebuffers.DepthComponent24, width, height);
+        gl.BindRenderbuffer(GlFramebuffers.Renderbuffer, 0);
+        gl.BindFramebuffer(GlFramebuffers.Framebuffer, fb);
+        gl.FramebufferRenderbuffer(GlFramebuffers.Framebuffer, GlFramebuffers.ColorAttachment0, GlFramebuffers.Renderbuffer, color);
+        gl.FramebufferRenderbuffer(GlFramebuffers.Framebuffer, GlFramebuffers.DepthAttachment, GlFramebuffers.Renderbuffer, depth);
+        int status = gl.CheckFramebufferStatus(GlFramebuffers.Framebuffer);
+        gl.BindFramebuffer(GlFramebuffers.Framebuffer, 0);
+        if (status != GlFramebuffers.FramebufferComplete)
+        {
+            Release();
+            return Fail($"the multisampled framebuffer is incomplete (status 0x{status:X})");
+        }
+        _width = width;
+        _height = height;
+        return true;
+    }
+
+    private bool Fail(string reason)
+    {
+        _failed = true;
+        Samples = 0;
+        if (_warn) EngineLog.Warning($"[Window] no multisampled 3D pass ({reason}); the scene is drawn without anti-aliasing");
+        return false;
+    }
+
+    private void Release()
+    {
+        if (_gl is null) return;
+        uint fb = _framebuffer, color = _color, depth = _depth;
+        if (fb != 0) _gl.DeleteFramebuffers(1, &fb);
+        if (color != 0) _gl.DeleteRenderbuffers(1, &color);
+        if (depth != 0) _gl.DeleteRenderbuffers(1, &depth);
+        _framebuffer = _color = _depth = 0;
+    }
+
+    public void Dispose() => Release();
+}
