@@ -65,13 +65,19 @@ public sealed class WindowHost : IDisposable
     /// <summary>The fonts rasterized off the window's thread, waiting for their textures.</summary>
     private sealed record StartFonts(RasterizedFont? Text, RasterizedFont? Icons) : IDisposable
     {
-        /// <summary>Finds the faces through fontconfig (which runs its tools) and rasterizes both fonts.</summary>
-        public static StartFonts Prepare()
+        /// <summary>
+        /// Finds the faces through fontconfig (which runs its tools) and rasterizes the two fonts, each on its own
+        /// core.
+        /// </summary>
+        public static async Task<StartFonts> Prepare()
         {
-            var text = FontAtlas.Rasterize(FontLocator.FindFaces(), GameCodepoints.All());
-            int[] icons = [.. UiSprites.All.Where(s => s.IconCodepoint != 0).Select(s => s.IconCodepoint).Distinct()];
-            var iconFace = FontLocator.FindIconFace();
-            return new StartFonts(text, iconFace is null ? null : FontAtlas.Rasterize([iconFace], icons, IconGlyphSize));
+            var text = Task.Run(static () => FontAtlas.Rasterize(FontLocator.FindFaces(), GameCodepoints.All()));
+            var icons = Task.Run(static () =>
+            {
+                int[] codepoints = [.. UiSprites.All.Where(s => s.IconCodepoint != 0).Select(s => s.IconCodepoint).Distinct()];
+                return FontLocator.FindIconFace() is { } face ? FontAtlas.Rasterize([face], codepoints, IconGlyphSize) : null;
+            });
+            return new StartFonts(await text.ConfigureAwait(false), await icons.ConfigureAwait(false));
         }
 
         public void Dispose()
@@ -106,7 +112,7 @@ public sealed class WindowHost : IDisposable
     public static WindowHost? TryOpen(World world, WindowOptions options, out string reason)
     {
         // Finding the faces and rasterizing their glyphs need no window: both overlap its opening.
-        var fonts = Task.Run(StartFonts.Prepare);
+        var fonts = StartFonts.Prepare();
         var window = NativeWindow.TryOpen(options, out reason);
         if (window != null) return new WindowHost(world, options, window, fonts);
         fonts.ContinueWith(static t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
