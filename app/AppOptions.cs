@@ -6,6 +6,8 @@ namespace Mazora.App;
 public sealed class AppOptions
 {
     public bool Headless { get; private set; }
+    /// <summary>With <see cref="Headless"/>: the game's clocks move one frame per tick as fast as it can, not in real time.</summary>
+    public bool Fast { get; private set; }
     public int? Frames { get; private set; }
     public string? DataDir { get; private set; }
     public string? ConfigEndpoint { get; private set; }
@@ -47,6 +49,8 @@ public sealed class AppOptions
     public string? BoardSkin { get; private set; }
     /// <summary>Seeds the --board-level run's random source (the key stage and key tile).</summary>
     public int? BoardSeed { get; private set; }
+    /// <summary>Seeds the pin puzzle's random choices (the remover's targets), so a scripted run replays the same.</summary>
+    public int? PinSeed { get; private set; }
 
     /// <summary>The lucky-box screen (an index into the configured screens) the luckybox scene shows.</summary>
     public int? LuckyBoxScreen { get; private set; }
@@ -59,7 +63,9 @@ public sealed class AppOptions
 
         Starts the game; --scene starts a demo scene instead.
 
-          --headless          run without a window (frames paced to real time)
+          --headless          run without a window (frames paced to real time); a --script run ends
+                              with its script, with exit code 5 when a step failed
+          --fast              with --headless: not paced; the game's clocks move one frame per tick
           --frames N          stop after N frames
           --data-dir DIR      keep the player's data in DIR (default: $XDG_DATA_HOME/mazora)
           --config-endpoint URL
@@ -92,6 +98,7 @@ public sealed class AppOptions
           --board-skin NAME   show a tile skin on the --board-level boards: simple-mint, complex-night,
                               model-block, multi-color
           --board-seed N      seed the --board-level run's random source (key stage and key tile)
+          --pin-seed N        seed the pin puzzle's random choices (the remover's targets)
           --lucky-box-screen N
                               the configured lucky-box screen the luckybox scene shows (default: the
                               stored screen count, wrapped)
@@ -116,6 +123,9 @@ public sealed class AppOptions
             {
                 case "--headless":
                     options.Headless = true;
+                    break;
+                case "--fast":
+                    options.Fast = true;
                     break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
@@ -287,6 +297,14 @@ public sealed class AppOptions
                     }
                     options.BoardSeed = boardSeed;
                     break;
+                case "--pin-seed":
+                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int pinSeed))
+                    {
+                        error = "--pin-seed needs a whole number.";
+                        return null;
+                    }
+                    options.PinSeed = pinSeed;
+                    break;
                 case "--lucky-box-screen":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int luckyScreen))
                     {
@@ -325,6 +343,11 @@ public sealed class AppOptions
         if (options.Script != null && options.Scene is not (null or "luckybox"))
         {
             error = "--script runs over the game or a --level, not a demo scene.";
+            return null;
+        }
+        if (options.Fast && !options.Headless)
+        {
+            error = "--fast needs --headless.";
             return null;
         }
         if (options.LuckyBoxScreen != null && options.Scene != "luckybox")

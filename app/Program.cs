@@ -7,6 +7,7 @@ using Mazora.Engine.Diagnostics;
 using Mazora.Engine.Hosting;
 using Mazora.Engine.Raylib;
 using Mazora.Engine.Raylib.Ui;
+using Mazora.Engine.Scripting;
 using Mazora.Engine.Storage;
 using Mazora.Engine.Timing;
 using Mazora.Engine.Web;
@@ -51,9 +52,13 @@ using var preferencesScope = preferences;
 
 using var web = new WebClient();
 
-var world = new World();
-if (options.Now is { } startDate) world.Dates = new OffsetDateTimeClock(new SystemDateTimeClock(), startDate - DateTime.UtcNow);
+// Unpaced, the frames drive the clock, and the dates move with it.
+var frameClock = options.Fast ? new ManualClock() : null;
+var world = new World(frameClock);
+if (frameClock is not null) world.Dates = new FrameDateTimeClock(frameClock, options.Now ?? DateTime.UtcNow);
+else if (options.Now is { } startDate) world.Dates = new OffsetDateTimeClock(new SystemDateTimeClock(), startDate - DateTime.UtcNow);
 PlayerPrefsController.Use(world, preferences);
+if (options.PinSeed is { } pinSeed) Mazora.Game.Pins.PinEnvironment.For(world).Random = new Random(pinSeed);
 var appVersion = AppVersionInfo.Of(typeof(AppOptions).Assembly);
 if (options.ConfigFile is not null && !ConfigFileOption.Apply(options.ConfigFile, dataDir, appVersion, out var configError))
 {
@@ -130,6 +135,7 @@ else
     };
 }
 
+ScriptRunner? scriptRunner = null;
 if (options.Headless)
 {
     // Labels wrap and fit as in the window: they measure with the window's own font files.
@@ -137,9 +143,11 @@ if (options.Headless)
     headlessUi.TextMeasurer = Mazora.Engine.Rendering.Fonts.FontTextMeasurer.ForSystemFonts() ?? Mazora.Engine.UI.UiSystem.HeadlessMeasurer;
     world.Scenes.Load(startScene);
     StartScript(null);
-    new HeadlessHost(world).Run(options.Frames);
+    // The kit's start waits on the device's answers, which come in real time.
+    new HeadlessHost(world) { KeepRealTimeWhile = () => !Noctra.Noctra.Initialized }.Run(options.Frames);
     EngineLog.Info($"Stopped after {world.Time.FrameCount} frames.");
-    return pinRun?.ReportFailure() ?? boardRun?.ReportFailure() ?? 0;
+    if ((pinRun?.ReportFailure() ?? boardRun?.ReportFailure()) is { } buildFailed and not 0) return buildFailed;
+    return script is null ? 0 : AppScript.ReportFailure(options.Script!, scriptRunner, headless: true);
 }
 
 // Without a display the window library would abort the process; say why and stop instead.
@@ -173,14 +181,16 @@ bool shotOk = host.Run();
 EngineLog.Info($"Stopped after {host.FramesRun} frames.");
 if (pinRun?.ReportFailure() is { } failed and not 0) return failed;
 if (boardRun?.ReportFailure() is { } boardFailed and not 0) return boardFailed;
+if (script is not null && AppScript.ReportFailure(options.Script!, scriptRunner, headless: false) is var scriptFailed and not 0) return scriptFailed;
 return shotOk ? 0 : 1;
 
 // A script over a single level waits for its stage; over the game it starts with the loader.
 void StartScript(WindowHost? window)
 {
     if (script is null) return;
-    if (pinRun is not null) pinRun.Play.Ready += () => AppScript.Start(world, script, window);
-    else if (blocksRun is not null) blocksRun.LevelCreated += () => AppScript.Start(world, script, window);
-    else if (boardRun is not null) boardRun.StartScriptWhenReady(script, window);
-    else AppScript.Start(world, script, window);
+    void Started(ScriptRunner runner) => scriptRunner = runner;
+    if (pinRun is not null) pinRun.Play.Ready += () => Started(AppScript.Start(world, script, window));
+    else if (blocksRun is not null) blocksRun.LevelCreated += () => Started(AppScript.Start(world, script, window));
+    else if (boardRun is not null) boardRun.StartScriptWhenReady(script, window, Started);
+    else Started(AppScript.Start(world, script, window));
 }

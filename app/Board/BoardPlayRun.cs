@@ -41,16 +41,11 @@ public sealed class BoardPlayRun
     public void Attach(WindowHost host) => host.AddOverlay(new OverlayDrawer(DrawOverlay, 50));
 
     /// <summary>Runs the script once the first level has started, with the board's own commands.</summary>
-    public void StartScriptWhenReady(string[] lines, WindowHost? window) => Play.Ready += () =>
+    public void StartScriptWhenReady(string[] lines, WindowHost? window, Action<ScriptRunner> started) => Play.Ready += () =>
     {
         if (_scriptStarted) return;
         _scriptStarted = true;
-        var runner = new SceneObject(_world, "ScriptRunner").AddComponent<ScriptRunner>();
-        runner.Object.DontDestroyOnLoad();
-        if (window is not null) AppScript.UseWindow(runner, window);
-        BoardScriptCommands.Register(runner, Play.CellOnScreen, () => Play.Item?.CurrentBoard);
-        EngineLog.Info($"[Script] {lines.Length} lines");
-        runner.Run(lines);
+        started(AppScript.Start(_world, lines, window, runner => BoardScriptCommands.Register(runner, Play.CellOnScreen, () => Play.Item?.CurrentBoard)));
     };
 
     private void DrawOverlay(Painter2D p)

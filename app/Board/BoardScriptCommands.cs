@@ -24,8 +24,8 @@ public static class BoardScriptCommands
             if (args.Count != 0) return null;
             if (board() is not { } current)
             {
-                EngineLog.Warning("[Script] no board in play");
-                return [null];
+                runner.FailStep("no board in play");
+                return [];
             }
             current.FindSolution();
             return [null];
@@ -43,8 +43,8 @@ public static class BoardScriptCommands
             var b = frames.GetValueOrDefault(args[1]) ?? [];
             if (a.Count == 0 || b.Count == 0)
             {
-                EngineLog.Warning($"[Script] frame-ratio: no frames under {(a.Count == 0 ? args[0] : args[1])}");
-                return [null];
+                runner.FailStep($"frame-ratio: no frames under {(a.Count == 0 ? args[0] : args[1])}");
+                return [];
             }
             EngineLog.Info(string.Create(CultureInfo.InvariantCulture,
                 $"[Script] frame times {args[0]}: {Describe(a)} | {args[1]}: {Describe(b)} | p99 {args[1]}/{args[0]} {Percentile(b, 0.99) / Percentile(a, 0.99):0.00}x"));
@@ -55,8 +55,8 @@ public static class BoardScriptCommands
             if (args.Count != 2 || !TryInt(args[0], out int x) || !TryInt(args[1], out int y)) return null;
             if (cellOnScreen(x, y) is not { } point)
             {
-                EngineLog.Warning($"[Script] no board cell {x},{y} in play");
-                return [null];
+                runner.FailStep($"no board cell {x},{y} in play");
+                return [];
             }
             EngineLog.Info($"[Script] tap cell {x},{y} at {point.X:F0},{point.Y:F0}");
             return Gestures.Tap(runner.World.Input, point);

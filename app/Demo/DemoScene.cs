@@ -8,12 +8,14 @@ using Mazora.Engine.Rendering;
 using Mazora.Engine.Routines;
 using Mazora.Engine.Storage;
 using Mazora.Engine.Tweens;
+using Mazora.Game.Core.Tools.Utils;
 
 namespace Mazora.App.Demo;
 
 /// <summary>
 /// The scene shown until the game's own scenes exist: outlined pins and blocks in the toon look, a fountain of
-/// particles, a trail circling the board, and (in the window) labels and shapes over it all.
+/// particles, a trail circling the board, a heat lens that the camera's screen distortion draws, and (in the
+/// window) labels and shapes over it all.
 /// </summary>
 public static class DemoScene
 {
@@ -50,6 +52,8 @@ public static class DemoScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 55f;
         camera.BackgroundColor = Color.FromHex("#BFD8F2");
+        camera.SetLayerVisible(DistortionLayer, false);
+        AddHeatLens(camera);
 
         var sun = new SceneObject("Sun");
         sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
@@ -139,6 +143,52 @@ public static class DemoScene
         comet.AddComponent<Orbit>();
     }
 
+    /// <summary>The layer only the distortion camera draws: what it draws moves the main camera's pixels.</summary>
+    public const int DistortionLayer = 30;
+
+    /// <summary>
+    /// A lens drifting over the board: the distortion camera, riding on the main one, draws its offsets, and the
+    /// main camera's post effect redraws the picture through them.
+    /// </summary>
+    private static void AddHeatLens(Camera main)
+    {
+        var distortionObject = new SceneObject("Distortion Camera");
+        distortionObject.Transform.SetParent(main.Transform, worldPositionStays: false);
+        var distortion = distortionObject.AddComponent<Camera>();
+        distortion.FieldOfView = main.FieldOfView;
+        distortion.CullingMask = 1 << DistortionLayer;
+        distortion.BackgroundColor = new Color(0.5f, 0.5f, 0.5f);
+        // Drawn only by the post effect, never to the screen.
+        distortion.Enabled = false;
+
+        var effect = main.Object.AddComponent<PostEffectsController>();
+        effect.distortionCamera = distortion;
+        effect.intensity = 0.05f;
+
+        var lens = new SceneObject("Heat Lens") { Layer = DistortionLayer };
+        lens.Transform.SetParent(main.Transform, worldPositionStays: false);
+        lens.Transform.LocalPosition = new Vector3(0f, -0.4f, 8f);
+        var renderer = lens.AddComponent<MeshRenderer>();
+        renderer.Mesh = Meshes.Quad(3.2f, 3.2f);
+        renderer.Material = new Material(Shader.Unlit, "Heat Lens") { MainTexture = LensOffsets(96) };
+        lens.AddComponent<LensDrift>();
+    }
+
+    /// <summary>Offsets that pull each pixel towards the lens's middle (a magnifying bulge); none at its rim and outside.</summary>
+    private static Texture2D LensOffsets(int size)
+    {
+        var texture = new Texture2D(size, size) { Name = "Heat Lens Offsets" };
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            var v = new Vector2((x + 0.5f) / size * 2f - 1f, (y + 0.5f) / size * 2f - 1f);
+            float r = v.Length();
+            var offset = r < 1f && r > 1e-4f ? -v / r * MathF.Sin(r * MathF.PI) : Vector2.Zero;
+            texture.SetPixel(x, y, new Color(0.5f + offset.X * 0.5f, 0.5f - offset.Y * 0.5f, 0.5f));
+        }
+        return texture;
+    }
+
     private static Material OutlinedMaterial(string name)
     {
         var m = new Material(Shader.ToonOutline, name);
@@ -156,6 +206,17 @@ public static class DemoScene
         block.SetColor(ShaderProperties.FalloffColor, Color.Lerp(primary, Color.White, 0.6f).WithAlpha(0.6f));
         block.SetColor(ShaderProperties.OutlineColor, new Color(primary.R * 0.3f, primary.G * 0.25f, primary.B * 0.35f));
         return block;
+    }
+}
+
+/// <summary>Sways the heat lens from side to side in front of its camera.</summary>
+public sealed class LensDrift : Component
+{
+    protected override void Update()
+    {
+        float t = (float)Time.TimeSinceStart * 0.7f;
+        var p = Transform.LocalPosition;
+        Transform.LocalPosition = new Vector3(MathF.Sin(t) * 2.2f, p.Y, p.Z);
     }
 }
 

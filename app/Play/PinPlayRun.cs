@@ -79,8 +79,14 @@ public static class AppScript
         yield return null;
     }
 
-    /// <summary>Starts the script on the world's first frame, with screenshots from the window when there is one.</summary>
-    public static ScriptRunner Start(World world, string[] lines, WindowHost? host)
+    /// <summary>The exit code of a failed script.</summary>
+    public const int FailedExitCode = 5;
+
+    /// <summary>
+    /// Starts the script on the world's first frame, with screenshots from the window when there is one. A failed
+    /// step ends the run; so does the script's end in a headless run, where nobody plays on.
+    /// </summary>
+    public static ScriptRunner Start(World world, string[] lines, WindowHost? host, Action<ScriptRunner>? moreCommands = null)
     {
         var runner = new SceneObject(world, "ScriptRunner").AddComponent<ScriptRunner>();
         runner.Object.DontDestroyOnLoad();
@@ -88,8 +94,31 @@ public static class AppScript
         StageScriptCommands.Register(runner, () => PinStageRun.Of(world));
         PlayLevelsScriptCommands.Register(runner, () => PinStageRun.Of(world));
         Game.Daily.Blocks.BlocksScriptCommands.Register(runner);
+        moreCommands?.Invoke(runner);
+        runner.Ended += ended =>
+        {
+            if (ended.Failure is not null || host is null) world.Quit();
+        };
         EngineLog.Info($"[Script] {lines.Length} lines");
         runner.Run(lines);
         return runner;
+    }
+
+    /// <summary>
+    /// The run's exit code for its script: <see cref="FailedExitCode"/>, with the reason on the error stream, when
+    /// a step failed, or when a headless run stopped before the script's end; else 0.
+    /// </summary>
+    public static int ReportFailure(string path, ScriptRunner? runner, bool headless)
+    {
+        string? problem = runner switch
+        {
+            null => headless ? "it never started (the scene it runs over did not get ready)" : null,
+            { Failure: { } failure } => failure,
+            { Done: false } when headless => "the run stopped before its end (--frames?)",
+            _ => null,
+        };
+        if (problem is null) return 0;
+        Console.Error.WriteLine($"The script '{path}' failed: {problem}");
+        return FailedExitCode;
     }
 }

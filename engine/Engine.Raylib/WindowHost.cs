@@ -29,6 +29,9 @@ public sealed class WindowHost : IDisposable
     private readonly SceneRenderer _scene;
     private readonly EffectRenderer _effects;
     private readonly MultisampleTarget? _multisample;
+    private readonly ImageEffectPass _imageEffects;
+    private IReadOnlyList<DrawItem> _frameItems = [];
+    private bool _multisampling;
     private readonly FontAtlas _font;
     private readonly FontAtlas? _iconFont;
     private readonly InputReader _input = new();
@@ -56,6 +59,8 @@ public sealed class WindowHost : IDisposable
         _effects = new EffectRenderer(_textures);
         if (options.Antialiasing) _multisample = new MultisampleTarget();
         Antialiasing = options.Antialiasing;
+        // An image effect's last pass onto the screen goes into the multisampled picture while one is bound.
+        _imageEffects = new ImageEffectPass(_textures, RenderInto, () => { if (_multisampling) _multisample!.Resume(); });
         _audio = RaylibAudioDevice.TryOpen();
         WorldAudio.Of(world).Device = _audio ?? (IAudioDevice)NullAudioDevice.Instance;
         if (options.TargetFrameRate > 0) world.Time.TargetFrameRate = options.TargetFrameRate;
@@ -318,7 +323,7 @@ public sealed class WindowHost : IDisposable
             DrawCalls = 0;
             return;
         }
-        var items = _renderWorld.CollectDrawItems();
+        var items = _frameItems = _renderWorld.CollectDrawItems();
         var lighting = _renderWorld.Lighting;
         var pixels = _window.PixelSize;
         var screen = new Vector2(pixels.Width, pixels.Height);
@@ -327,6 +332,12 @@ public sealed class WindowHost : IDisposable
         void Draw(Camera camera)
         {
             var size = camera.TargetTexture is { } t ? new Vector2(t.Width, t.Height) : screen;
+            if (ImageEffectPass.EffectsOf(camera) is { Count: > 0 } effects)
+            {
+                _imageEffects.Draw(camera, effects, (int)size.X, (int)size.Y);
+                calls += _scene.DrawCalls;
+                return;
+            }
             var view = camera.ViewOn(size);
             _scene.Render(view, lighting, items, v => _effects.Draw(v, _renderWorld));
             calls += _scene.DrawCalls;
@@ -337,11 +348,21 @@ public sealed class WindowHost : IDisposable
         // A screen whose cameras see nothing 3D (only their backgrounds) pays nothing for the samples.
         bool multisample = Antialiasing && _multisample is not null && SeesAnything(ordered, items, screen)
             && _multisample.Begin(pixels.Width, pixels.Height);
+        _multisampling = multisample;
         foreach (var camera in ordered)
             if (camera.Object.ActiveInHierarchy && camera.TargetTexture is null) Draw(camera);
         if (multisample) _multisample!.End();
+        _multisampling = false;
         LastFrameMultisampled = multisample;
+        _imageEffects.EndFrame();
         DrawCalls = calls;
+    }
+
+    /// <summary>Renders a camera into a texture in place of its own target (image effects' source and extra cameras).</summary>
+    private void RenderInto(Camera camera, Mazora.Engine.Rendering.RenderTexture target)
+    {
+        var view = camera.ViewOn(new Vector2(target.Width, target.Height)) with { Target = target };
+        _scene.Render(view, _renderWorld.Lighting, _frameItems, v => _effects.Draw(v, _renderWorld));
     }
 
     /// <summary>
@@ -415,6 +436,7 @@ public sealed class WindowHost : IDisposable
         if (WorldAudio.Of(World).Device == _audio) WorldAudio.Of(World).Device = NullAudioDevice.Instance;
         _audio?.Dispose();
         _effects.Dispose();
+        _imageEffects.Dispose();
         _multisample?.Dispose();
         _bare?.Dispose();
         _scene.Dispose();

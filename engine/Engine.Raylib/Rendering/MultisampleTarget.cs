@@ -45,6 +45,14 @@ internal sealed unsafe class MultisampleTarget : IDisposable
         return true;
     }
 
+    /// <summary>Binds the target again, as it stands, after another target took over (an image effect's).</summary>
+    public void Resume()
+    {
+        if (_framebuffer == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        _gl!.BindFramebuffer(GlFramebuffers.Framebuffer, _framebuffer);
+    }
+
     /// <summary>Resolves the samples onto the screen, or the framebuffer <paramref name="destination"/>, and binds the screen again.</summary>
     public void End(uint destination = 0)
     {

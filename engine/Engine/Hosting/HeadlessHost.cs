@@ -20,6 +20,12 @@ public sealed class HeadlessHost
 
     public int FramesRun { get; private set; }
 
+    /// <summary>
+    /// On a manual clock, frames keep to real time while this holds: answers the run waits on (a device look-up,
+    /// a worker's reply) come in real time, and an unpaced clock would run its time-outs out before them.
+    /// </summary>
+    public Func<bool>? KeepRealTimeWhile { get; set; }
+
     /// <summary>Runs until the world asks to quit or <paramref name="maxFrames"/> frames have run.</summary>
     public void Run(int? maxFrames = null, CancellationToken cancel = default)
     {
@@ -31,7 +37,11 @@ public sealed class HeadlessHost
             _manualClock?.Advance(frameLength);
             _world.Tick();
             FramesRun++;
-            if (_manualClock is not null) continue;
+            if (_manualClock is not null && KeepRealTimeWhile?.Invoke() != true)
+            {
+                next = pacing.Seconds;
+                continue;
+            }
             next += frameLength;
             double wait = next - pacing.Seconds;
             if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));

@@ -8,6 +8,13 @@ public enum ShadingModel
 
     /// <summary>Flat colour (and texture), no light.</summary>
     Unlit,
+
+    /// <summary>
+    /// An image effect's pass: each pixel of the source is taken from a point moved by the red and green of
+    /// <see cref="ShaderProperties.DistortionTexture"/> (0.5 is no move; 0 and 1 move by
+    /// <see cref="ShaderProperties.DistortionIntensity"/> of the picture's size, left/right and down/up).
+    /// </summary>
+    ScreenDistortion,
 }
 
 /// <summary>
@@ -19,8 +26,9 @@ public sealed class Shader
     public static readonly Shader Toon = new("Mazora/Toon", ShadingModel.Toon, outline: false);
     public static readonly Shader ToonOutline = new("Mazora/Toon Outline", ShadingModel.Toon, outline: true);
     public static readonly Shader Unlit = new("Mazora/Unlit", ShadingModel.Unlit, outline: false);
+    public static readonly Shader ScreenDistortion = new("Mazora/Screen Distortion", ShadingModel.ScreenDistortion, outline: false);
 
-    private static readonly Shader[] BuiltIn = [Toon, ToonOutline, Unlit];
+    private static readonly Shader[] BuiltIn = [Toon, ToonOutline, Unlit, ScreenDistortion];
 
     private Shader(string name, ShadingModel model, bool outline)
     {

@@ -18,4 +18,8 @@ public static class ShaderProperties
     public const string FireSource = "_FireSource";
     /// <summary>World radius the burn has reached; 0 draws no burn.</summary>
     public const string FireRadius = "_FireRadius";
+    /// <summary>The screen distortion's offsets, red and green about 0.5 (a texture the distortion camera draws).</summary>
+    public const string DistortionTexture = "_DistortionTexture";
+    /// <summary>How far the screen distortion moves a pixel at full offset, as a share of the picture.</summary>
+    public const string DistortionIntensity = "_DistortionIntensity";
 }

@@ -21,7 +21,8 @@ namespace Mazora.Engine.Scripting;
 /// orbit-fps SECONDS         (the frame rate while one finger circles, turning the stage)
 /// </code>
 /// Window points are in pixels from the top left. Other commands come from <see cref="Commands"/>. A line that
-/// does not read stops the script with its number; a widget that cannot be pressed is a warning and the script goes on.
+/// does not read, and a step that fails (a widget that cannot be pressed, a wait that times out, a game
+/// command's <see cref="FailStep"/>), stops the script with its line number: see <see cref="Failure"/>.
 /// </summary>
 public sealed class ScriptRunner : Component
 {
@@ -33,16 +34,22 @@ public sealed class ScriptRunner : Component
     /// <summary>Game commands by their lower-case name.</summary>
     public Dictionary<string, CommandHandler> Commands { get; } = new(StringComparer.OrdinalIgnoreCase);
 
-    /// <summary>Writes a PNG of the frame being drawn; the window host's. Headless runs have none.</summary>
-    public Action<string> Screenshot { get; set; } = path => EngineLog.Warning($"[Script] no window to take {path}");
+    /// <summary>Writes a PNG of the frame being drawn; the window host's. Headless runs have none, and skip the step.</summary>
+    public Action<string> Screenshot { get; set; } = path => EngineLog.Info($"[Script] screenshot {path} skipped: no window");
 
     public List<double> MeasuredFps { get; } = [];
 
     /// <summary>The window's frame split so far; where set, each frame-rate measure also prints the split of its frames.</summary>
     public Func<FrameSplit>? FrameSplit { get; set; }
     public bool Done { get; private set; }
-    /// <summary>Lines that failed (stopped the script) or warned, with their number.</summary>
+    /// <summary>The step that stopped the script ("line N: ..."); null while it runs and when it ran to its end.</summary>
+    public string? Failure { get; private set; }
+    /// <summary>Raised once when the script ends, at its end, at <c>quit</c> or at a failed step.</summary>
+    public event Action<ScriptRunner>? Ended;
+    /// <summary>The failure, when there is one ("line N: ..."); empty while the script runs well.</summary>
     public List<string> Problems { get; } = [];
+    /// <summary>The index of the line being run.</summary>
+    private int _line;
 
     public static string[] ReadLines(string path) => File.ReadAllLines(path);
 
@@ -58,6 +65,7 @@ public sealed class ScriptRunner : Component
         var input = World.Input;
         for (int n = 0; n < _lines.Count; n++)
         {
+            _line = n;
             var line = _lines[n];
             int hash = line.IndexOf('#');
             if (hash >= 0) line = line[..hash];
@@ -78,14 +86,25 @@ public sealed class ScriptRunner : Component
             };
             if (steps is null)
             {
-                Fail(n, line);
-                Done = true;
+                Stop(n, $"does not read: '{line.Trim()}'");
                 yield break;
             }
-            foreach (var step in steps) yield return step;
+            foreach (var step in steps)
+            {
+                if (Done) yield break;
+                yield return step;
+            }
+            if (Done) yield break;
         }
         EngineLog.Info("[Script] done");
+        End();
+    }
+
+    private void End()
+    {
+        if (Done) return;
         Done = true;
+        Ended?.Invoke(this);
     }
 
     private IEnumerable<object?>? Numeric(string command, string[] args)
@@ -125,7 +144,8 @@ public sealed class ScriptRunner : Component
 
     private IEnumerable<object?> Quit()
     {
-        Done = true;
+        EngineLog.Info($"[Script] line {_line + 1}: quit");
+        End();
         World.Quit();
         yield break;
     }
@@ -136,8 +156,8 @@ public sealed class ScriptRunner : Component
         var problem = PressablePoint(path, out var point);
         if (problem is not null)
         {
-            Warn(n, problem);
-            return Frames(1);
+            Stop(n, problem);
+            return [];
         }
         EngineLog.Info($"[Script] press {path} at {point.X:F0},{point.Y:F0}");
         return Gestures.Tap(World.Input, point);
@@ -162,10 +182,10 @@ public sealed class ScriptRunner : Component
         return null;
     }
 
-    private IEnumerable<object?> WaitFor(int n, string[] args)
+    private IEnumerable<object?>? WaitFor(int n, string[] args)
     {
         float timeout = 10f;
-        if (args.Length == 2 && !float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out timeout)) return Frames(0);
+        if (args.Length == 2 && !float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out timeout)) return null;
         return WaitForActive(n, args[0], timeout);
     }
 
@@ -176,7 +196,7 @@ public sealed class ScriptRunner : Component
         {
             if (World.Time.TimeSinceStart >= until)
             {
-                Warn(n, $"\"{path}\" did not show within {timeout.ToString(CultureInfo.InvariantCulture)} s");
+                Stop(n, $"\"{path}\" did not show within {timeout.ToString(CultureInfo.InvariantCulture)} s");
                 yield break;
             }
             yield return null;
@@ -243,13 +263,6 @@ public sealed class ScriptRunner : Component
         EngineLog.Info($"[Script] {fps.ToString("F1", CultureInfo.InvariantCulture)} fps orbiting over {frames} frames");
     }
 
-    /// <summary>A warning about a line that the script goes past.</summary>
-    public void Warn(int index, string problem)
-    {
-        Problems.Add($"line {index + 1}: {problem}");
-        EngineLog.Warning($"[Script] line {index + 1}: {problem}");
-    }
-
     private static bool TryNumbers(string[] words, out float[] numbers)
     {
         numbers = new float[words.Length];
@@ -258,9 +271,38 @@ public sealed class ScriptRunner : Component
         return true;
     }
 
-    private void Fail(int index, string line)
+    /// <summary>A game command's step that cannot be done: the script stops at the line being run.</summary>
+    public void FailStep(string problem) => Stop(_line, problem);
+
+    private void Stop(int index, string problem)
     {
-        Problems.Add($"line {index + 1}: does not read");
-        EngineLog.Error($"[Script] line {index + 1} does not read: '{line.Trim()}'. The script stops here.");
+        if (Done) return;
+        Failure = $"line {index + 1}: {problem}";
+        Problems.Add(Failure);
+        EngineLog.Error($"[Script] {Failure} (\"{(index < _lines.Count ? _lines[index].Trim() : "")}\"). The script stops here; "
+            + $"what can be pressed: {PressableWidgets()}");
+        End();
+    }
+
+    /// <summary>The widgets a tap would reach now, by path (the first dozen), for a failure's message.</summary>
+    public string PressableWidgets()
+    {
+        var ui = UiSystem.Of(World);
+        ui.UpdateLayout();
+        var found = new List<string>();
+        foreach (var canvas in ui.Canvases) Pressable(ui, canvas.Object, World.Input.ScreenSize, found);
+        return found.Count == 0 ? "nothing" : string.Join(", ", found.Take(12));
+    }
+
+    private static void Pressable(UiSystem ui, SceneObject obj, Vector2 screen, List<string> found)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        if (obj.Transform is RectTransform rect && obj.Components.Any(static c => c is IPointerClickHandler && c.IsActiveAndEnabled)
+            && rect.ScreenCenter is { X: >= 0, Y: >= 0 } centre && centre.X < screen.X && centre.Y < screen.Y)
+        {
+            var hit = ui.Raycast(centre);
+            if (hit is not null && (hit == obj || hit.Transform.IsChildOf(obj.Transform))) found.Add(UiQuery.PathOf(obj));
+        }
+        foreach (var child in obj.Transform.Children) Pressable(ui, child.Object, screen, found);
     }
 }

@@ -49,6 +49,14 @@ public sealed class FixedDateTimeClock(DateTime now) : IDateTimeClock
     public void Advance(TimeSpan by) => _now += by;
 }
 
+/// <summary>Dates that move with a frame clock from a starting moment: an unpaced run's days pass with its frames.</summary>
+public sealed class FrameDateTimeClock(IRealClock clock, DateTime startUtc) : IDateTimeClock
+{
+    private readonly DateTime _startUtc = DateTime.SpecifyKind(startUtc, DateTimeKind.Utc);
+    public DateTime UtcNow => _startUtc.AddSeconds(clock.Seconds);
+    public DateTime Now => UtcNow.ToLocalTime();
+}
+
 /// <summary>Follows real time from a chosen starting date (a run started with a date option).</summary>
 public sealed class OffsetDateTimeClock(IDateTimeClock inner, TimeSpan offset) : IDateTimeClock
 {

@@ -17,6 +17,9 @@ namespace Mazora.Game.Core.Modes;
 public sealed class CountryLookup(IWebClient web, CountryLookupSettings settings, WebRequestPolicy policy)
 {
     public const string LoggerOrigin = "CountryLookup";
+    public const string OffMessage = "The country lookup is off (no service addresses: set "
+        + CountryLookupSettings.IpAddressServiceVariable + " and " + CountryLookupSettings.GeoLocationServiceVariable
+        + ", or ipAddressService and geoLocationService in " + CountryLookupSettings.UserSettingsFileName + "); the level race keeps the stored country";
     public static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(5);
     public const long MaxAddressBytes = 256;
     public const long MaxReplyBytes = 16 * 1024;

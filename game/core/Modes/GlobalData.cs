@@ -35,6 +35,7 @@ public sealed class GlobalData : SingleInstanceComponent<GlobalData>
     protected override void Start()
     {
         if (_countryLookup is { IsEnabled: true } lookup) CountryLookupRoutine = StartRoutine(lookup.Run(_gameData.LevelRacePlayersConfig));
+        else if (_countryLookup is not null) Noctra.Noctra.Logger.Log(CountryLookup.LoggerOrigin, CountryLookup.OffMessage);
     }
 
     protected override void OnDestroy()

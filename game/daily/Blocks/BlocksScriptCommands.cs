@@ -33,8 +33,12 @@ public static class BlocksScriptCommands
         runner.Commands["autoplay"] = args =>
         {
             if (args.Count != 0) return null;
-            if (Running() is not { } parts) EngineLog.Warning("[Script] no blocks level is in play");
-            else parts.Map.Level!.AutoPlay();
+            if (Running() is not { } parts)
+            {
+                runner.FailStep("no blocks level is in play");
+                return [];
+            }
+            parts.Map.Level!.AutoPlay();
             return [null];
         };
     }
@@ -46,8 +50,8 @@ public static class BlocksScriptCommands
     {
         if (Running() is not { } parts || parts.Map.Level is not { } level || level.Blocks.FirstOrDefault(b => pick(level, b)) is not { } block)
         {
-            EngineLog.Warning($"[Script] no block for '{what}'");
-            return [null];
+            runner.FailStep($"no block for '{what}'");
+            return [];
         }
         var p = parts.Camera.WorldToScreenPoint(block.Transform.Position);
         var point = new Vector2(p.X, p.Y);

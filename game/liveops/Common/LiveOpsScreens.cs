@@ -66,7 +66,12 @@ public sealed class LiveOpsScreens
         if (flow != null) prize.CurrentLevelNumber = () => flow.CurrentLevelNumber;
         prizeView.Presenter = prize;
         // The level's game controller decides when the bar counts; these are its bar and prize.
-        links.PinProgressVisible = barView.SetVisible;
+        links.PinProgressVisible = visible =>
+        {
+            barView.SetVisible(visible);
+            // a running race's track steps down under the bar rather than run under it
+            track.MakeRoomAbove(visible ? PinProgressBarView.Room : 0f);
+        };
         links.PinProgressSet = bar.SetProgress;
         links.PinProgressAdd = bar.AddCollected;
         links.ShowPinProgressPrize = next =>

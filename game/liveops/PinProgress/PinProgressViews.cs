@@ -21,11 +21,18 @@ public sealed class PinProgressBarView : Component, IPinProgressBarView
 
     public RectTransform PrizeBox => _prizeBox.RectTransform;
 
+    /// <summary>The bar's top below the window's: clear of the moves or time panel above it (its bottom at 346).</summary>
+    public const float Top = 366f;
+
+    /// <summary>The height the bar takes from what lies below it, its prize box's overhang and a gap included.</summary>
+    public const float Room = 100f;
+
     public static PinProgressBarView Create(RectTransform parent)
     {
         var root = RectTransform.Create("PinProgressBar", parent);
-        root.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 1f), new(0f, -310f), new(560f, 90f));
+        root.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 1f), new(0f, -Top), new(560f, 90f));
         FreeBandWidget.Mark(root, BandEdge.Top);
+        LayoutApart.Mark(root.Object);
         var view = root.Object.AddComponent<PinProgressBarView>();
         view._root = root;
         view._fill = UiFactory.ProgressTrack(root, "Slider", new Vector2(-30f, 0f), new Vector2(440f, 40f));

@@ -64,7 +64,7 @@ public static class PlayLevelsScriptCommands
         {
             if (time.TimeSinceStart > deadline)
             {
-                EngineLog.Warning($"[Script] play-levels: level {start + won + 1} not won within {perLevel.ToString(CultureInfo.InvariantCulture)} s; on top: {OnTop(runner)}");
+                runner.FailStep($"play-levels: level {start + won + 1} not won within {perLevel.ToString(CultureInfo.InvariantCulture)} s");
                 yield break;
             }
             int now = LevelData.GetLevelNumber() - start;
@@ -141,7 +141,7 @@ public static class PlayLevelsScriptCommands
         {
             if (runner.World.Time.TimeSinceStart > deadline)
             {
-                EngineLog.Warning($"[Script] go-on-until: \"{path}\" not reached within {timeout.ToString(CultureInfo.InvariantCulture)} s; on top: {OnTop(runner)}");
+                runner.FailStep($"go-on-until: \"{path}\" not reached within {timeout.ToString(CultureInfo.InvariantCulture)} s");
                 yield break;
             }
             if (PressOne(runner, goOn) is { } pressed)
@@ -210,25 +210,6 @@ public static class PlayLevelsScriptCommands
     }
 
     /// <summary>The widgets that could be pressed now, to say where a run got stuck.</summary>
-    private static string OnTop(ScriptRunner runner)
-    {
-        var ui = UiSystem.Of(runner.World);
-        var found = new List<string>();
-        foreach (var canvas in ui.Canvases) Pressable(ui, canvas.Object, found);
-        return found.Count == 0 ? "nothing to press" : string.Join(", ", found.Take(12));
-    }
-
-    private static void Pressable(UiSystem ui, Engine.Core.SceneObject obj, List<string> found)
-    {
-        if (!obj.ActiveInHierarchy) return;
-        if (obj.Transform is RectTransform rect && obj.Components.Any(static c => c is IPointerClickHandler && c.IsActiveAndEnabled))
-        {
-            var hit = ui.Raycast(rect.ScreenCenter);
-            if (hit is not null && (hit == obj || hit.Transform.IsChildOf(obj.Transform))) found.Add(UiQuery.PathOf(obj));
-        }
-        foreach (var child in obj.Transform.Children) Pressable(ui, child.Object, found);
-    }
-
     private static bool TryFloat(string text, out float value) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value > 0f;
 }

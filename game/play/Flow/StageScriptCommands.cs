@@ -23,8 +23,8 @@ public static class StageScriptCommands
             if (args.Count == 2 && !TryInt(args[1], out head)) return null;
             if (run()?.HeadOnScreen(element, head) is not { } point)
             {
-                EngineLog.Warning($"[Script] element {element} is not a pin head on the stage in play");
-                return [null];
+                runner.FailStep($"element {element} is not a pin head on the stage in play");
+                return [];
             }
             EngineLog.Info($"[Script] tap pin {element} at {point.X:F0},{point.Y:F0}");
             return Gestures.Tap(runner.World.Input, point);
@@ -32,12 +32,16 @@ public static class StageScriptCommands
         runner.Commands["tap-bolt"] = args =>
         {
             if (args.Count != 1 || !TryInt(args[0], out int index)) return null;
-            if (run() is not { Stage: { } stage } stageRun) return [null];
+            if (run() is not { Stage: { } stage } stageRun)
+            {
+                runner.FailStep("no stage is in play");
+                return [];
+            }
             var bolts = stage.GetComponentsInChildren<Pins.Special.PinBolt>();
             if (index < 0 || index >= bolts.Count)
             {
-                EngineLog.Warning($"[Script] the stage has no bolt {index}");
-                return [null];
+                runner.FailStep($"the stage has no bolt {index}");
+                return [];
             }
             var p = stageRun.Camera.MainCamera.WorldToScreenPoint(bolts[index].Transform.Position);
             EngineLog.Info($"[Script] tap bolt {index} at {p.X:F0},{p.Y:F0}");
@@ -49,8 +53,8 @@ public static class StageScriptCommands
             var stageRun = run();
             if (stageRun?.BlockedPin() is not HookController pin || stageRun.HeadOnScreen(pin) is not { } point)
             {
-                EngineLog.Warning("[Script] no blocked pin is on the stage in play");
-                return [null];
+                runner.FailStep("no blocked pin is on the stage in play");
+                return [];
             }
             EngineLog.Info($"[Script] tap blocked {pin.Object.Name} at {point.X:F0},{point.Y:F0}");
             return Gestures.Tap(runner.World.Input, point);
@@ -63,15 +67,15 @@ public static class StageScriptCommands
             return Hints(runner, run, count);
         };
         runner.Commands["toast"] = args =>
-            args.Count == 0 ? null : ShowToast(string.Join(' ', args));
+            args.Count == 0 ? null : ShowToast(runner, string.Join(' ', args));
         runner.Commands["tap-hint"] = args =>
         {
             if (args.Count != 0) return null;
             var stageRun = run();
             if (stageRun?.NextHintPin() is not HookController pin || stageRun.HeadOnScreen(pin) is not { } point)
             {
-                EngineLog.Warning("[Script] no hint pin is left on the stage in play");
-                return [null];
+                runner.FailStep("no hint pin is left on the stage in play");
+                return [];
             }
             EngineLog.Info($"[Script] tap hint {pin.Object.Name} at {point.X:F0},{point.Y:F0}");
             return Gestures.Tap(runner.World.Input, point);
@@ -85,20 +89,27 @@ public static class StageScriptCommands
             var stageRun = run();
             if (stageRun?.NextHintPin() is not HookController pin || stageRun.HeadOnScreen(pin) is not { } point)
             {
-                EngineLog.Warning("[Script] no hint pin is left on the stage in play");
+                // hint N plays up to N pins: a stage played out before them ends the step.
+                EngineLog.Info($"[Script] hint: the stage had {i} hint pins left");
                 yield break;
             }
+            EngineLog.Info($"[Script] hint {pin.Object.Name} at {point.X:F0},{point.Y:F0}");
             foreach (var step in Gestures.Tap(runner.World.Input, point)) yield return step;
             double settle = runner.World.Time.TimeSinceStart + 5;
             while ((pin.IsMoving && !pin.Removed || pin.IsReturning) && runner.World.Time.TimeSinceStart < settle) yield return null;
             yield return new Engine.Routines.WaitForSeconds(0.15f);
+            if (!pin.Removed) EngineLog.Info($"[Script] hint: {pin.Object.Name} stayed in");
         }
     }
 
-    private static IEnumerable<object?> ShowToast(string text)
+    private static IEnumerable<object?> ShowToast(ScriptRunner runner, string text)
     {
-        if (UI.MessageToast.Instance is { } toast) toast.Show(text);
-        else EngineLog.Warning("[Script] this scene has no toast");
+        if (UI.MessageToast.Instance is not { } toast)
+        {
+            runner.FailStep("this scene has no toast");
+            yield break;
+        }
+        toast.Show(text);
         yield return null;
     }
 

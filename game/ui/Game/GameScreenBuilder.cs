@@ -76,6 +76,9 @@ public static class GameScreenBuilder
         FreeBandWidget.Mark((RectTransform)screen._movesCountWidget.Transform, BandEdge.Top);
         FreeBandWidget.Mark((RectTransform)screen._movesCountWidget._targetWidget.Transform, BandEdge.Top);
         FreeBandWidget.Mark((RectTransform)screen._timeCountWidget.Transform, BandEdge.Top);
+        // The panels along the top hold clear of one another (the layout check holds them to it); the time panel
+        // is drawn on the moves panel, which timed levels show too.
+        LayoutApart.Mark(screen._movesCountWidget.Object);
         screen._lifeWidget.SetActive(false);
         return UiFactory.Ready(screen);
     }

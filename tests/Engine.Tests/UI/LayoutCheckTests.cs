@@ -102,6 +102,32 @@ public class LayoutCheckTests
     }
 
     [Fact]
+    public void Panels_kept_apart_are_reported_when_a_picture_or_the_text_of_one_touches_another()
+    {
+        var s = new UiScene();
+        var moves = s.Image("Moves", new Vector2(0f, 600f), new Vector2(460f, 110f));
+        moves.RaycastTarget = false;
+        var bar = s.Box("Bar", new Vector2(0f, 540f), new Vector2(560f, 90f));
+        Label(s, "Count", "0/10", Vector2.Zero, new Vector2(300f, 40f), 36f, bar);
+        var prize = s.Image("Prize", new Vector2(230f, 0f), new Vector2(100f, 100f), bar);
+        prize.RaycastTarget = false;
+        Assert.Empty(Check(s)); // unmarked, they may overlap
+        LayoutApart.Mark(moves.Object);
+        LayoutApart.Mark(bar.Object);
+
+        var problem = Assert.Single(Check(s));
+        Assert.Equal(LayoutRule.Apart, problem.Rule);
+        Assert.Contains("Moves", problem.Widget + problem.Detail);
+        Assert.Contains("Bar", problem.Widget + problem.Detail);
+        // Without the prize the count's glyphs still touch the panel's bottom edge.
+        prize.Object.SetActive(false);
+        Assert.Single(Check(s));
+        bar.AnchoredPosition = new Vector2(0f, 470f);
+        prize.Object.SetActive(true);
+        Assert.Empty(Check(s));
+    }
+
+    [Fact]
     public void Pages_beside_the_one_shown_must_be_clipped_by_their_viewport()
     {
         // A window wider than the pages' reference width: both neighbours would show beside the middle page.

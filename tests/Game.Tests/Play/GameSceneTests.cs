@@ -95,10 +95,10 @@ public sealed class GameSceneTests
         var run = Build();
         var runner = _h.RunScript(
         [
-            "tap-hint", "wait 1.5", "tap-hint", "wait 1.5", "tap-hint", "wait 1.5", "tap-hint", "wait 2",
+            "tap-hint", "wait 1.5", "tap-hint", "wait 1.5", "tap-hint", "wait 3.5",
             "wait-for NormalButton 5", "wait 2.5", "press NormalButton", "wait 3",
         ], r => StageScriptCommands.Register(r, () => PinStageRun.Of(_h.World)));
-        Assert.DoesNotContain(runner.Problems, p => !p.Contains("no hint pin"));
+        Assert.Empty(runner.Problems);
         Assert.Equal((1, 1), (LevelData.GetLevelNumber(), run.Levels.CurrentLevelNumber));
         Assert.Equal("LvL_2", run.Stage!.Object.Name);
     }

@@ -16,6 +16,8 @@ public enum LayoutRule
     /// and no opaque card or bar drawn after the label hides its text.
     /// </summary>
     TextClear,
+    /// <summary>Widgets marked <see cref="LayoutApart"/> and shown together draw nothing over one another.</summary>
+    Apart,
 }
 
 /// <summary>
@@ -33,6 +35,18 @@ public sealed class LayoutExemption : Component
         var exemption = widget.AddComponent<LayoutExemption>();
         exemption.Rule = rule;
         exemption.Why = why;
+    }
+}
+
+/// <summary>
+/// Marks a widget that shares its place with others of its kind (the panels along a screen's top edge): the layout
+/// check holds what each such widget draws (its pictures and its text) clear of what every other one draws.
+/// </summary>
+public sealed class LayoutApart : Component
+{
+    public static void Mark(SceneObject widget)
+    {
+        if (widget.GetComponent<LayoutApart>() is null) widget.AddComponent<LayoutApart>();
     }
 }
 

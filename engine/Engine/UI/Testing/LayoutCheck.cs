@@ -12,7 +12,8 @@ public readonly record struct LayoutProblem(LayoutRule Rule, string Widget, stri
 /// <summary>
 /// Checks a laid-out screen as a player meets it, headless: every interactive widget of the screen can be
 /// reached (no other widget takes its pointer events over its middle, and it lies in the window), every label's
-/// text fits its box and keeps clear of other widgets' buttons, and no widget under a <see cref="PageViewport"/>
+/// text fits its box and keeps clear of other widgets' buttons, widgets marked <see cref="LayoutApart"/> draw
+/// nothing over one another, and no widget under a <see cref="PageViewport"/>
 /// shows outside it. Only what is drawn
 /// counts: objects switched off, faded out or clipped away by a mask are skipped.
 /// </summary>
@@ -34,6 +35,7 @@ public static class LayoutCheck
         var widgets = new List<(RectTransform Rect, UiRect Bounds)>();
         var texts = new List<(TextLabel Label, UiRect Drawn, int Order)>();
         var panels = new List<(RectTransform Rect, UiRect Bounds, int Order)>();
+        var apart = new Dictionary<RectTransform, List<UiRect>>();
         int order = 0;
         var stack = new Stack<RectTransform>();
         stack.Push(screen);
@@ -59,6 +61,11 @@ public static class LayoutCheck
                 if (rect.Graphic is { IsActiveAndEnabled: true } graphic && graphic.Color.A > 0f)
                 {
                     CheckViewport(ui, rect, bounds.Intersect(clip), problems);
+                    if (ApartOf(rect) is { } owner)
+                    {
+                        var drawn = (graphic is TextLabel text ? DrawnText(ui, text) : bounds).Intersect(clip);
+                        if (drawn is { Width: > 0f, Height: > 0f }) Add(apart, owner, drawn);
+                    }
                     // An opaque card or bar hides the text drawn before it (pictures with soft edges, dims over the
                     // whole window and the faces of buttons, checked above, are left out).
                     if (graphic is Image { Sprite: null or { } } image && (image.Sprite is null || image.Type == ImageType.Sliced)
@@ -69,6 +76,7 @@ public static class LayoutCheck
             for (int i = rect.ChildCount - 1; i >= 0; i--)
                 if (rect.GetChild(i) is RectTransform child) stack.Push(child);
         }
+        CheckApart(apart, problems);
         foreach (var (label, drawn, labelOrder) in texts)
         {
             if (drawn.Width <= 0f || Exempt(label.RectTransform, LayoutRule.TextClear)) continue;
@@ -90,6 +98,42 @@ public static class LayoutCheck
                 problems.Add(new(LayoutRule.TextClear, PathOf(label.RectTransform), $"draws \"{Short(label.Text)}\" over {PathOf(widget)} ({Describe(common)})"));
             }
         }
+    }
+
+    private static void Add(Dictionary<RectTransform, List<UiRect>> apart, RectTransform owner, UiRect drawn)
+    {
+        if (!apart.TryGetValue(owner, out var list)) apart[owner] = list = [];
+        list.Add(drawn);
+    }
+
+    /// <summary>The nearest widget at or above the rect marked to keep apart, when one is.</summary>
+    private static RectTransform? ApartOf(RectTransform rect)
+    {
+        for (var t = rect; t is not null; t = t.ParentRect)
+            if (t.Object.GetComponent<LayoutApart>() is not null) return t;
+        return null;
+    }
+
+    private static void CheckApart(Dictionary<RectTransform, List<UiRect>> apart, List<LayoutProblem> problems)
+    {
+        var owners = apart.Keys.ToList();
+        for (int i = 0; i < owners.Count; i++)
+        for (int j = i + 1; j < owners.Count; j++)
+        {
+            var (a, b) = (owners[i], owners[j]);
+            if (IsUnder(a, b) || IsUnder(b, a) || Exempt(a, LayoutRule.Apart) || Exempt(b, LayoutRule.Apart)) continue;
+            var overlap = Overlap(apart[a], apart[b]);
+            if (overlap is { } common)
+                problems.Add(new(LayoutRule.Apart, PathOf(a), $"draws over {PathOf(b)} ({Describe(common)})"));
+        }
+    }
+
+    private static UiRect? Overlap(List<UiRect> first, List<UiRect> second)
+    {
+        foreach (var x in first)
+        foreach (var y in second)
+            if (x.Intersect(y) is { Width: > 2f * Slack, Height: > 2f * Slack } common) return common;
+        return null;
     }
 
     /// <summary>A widget a tap or press acts on: an interactable selectable, or a click or press handler the groups let act.</summary>

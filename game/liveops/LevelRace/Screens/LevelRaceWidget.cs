@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mazora.Engine.Core;
 using Mazora.Engine.Tweens;
+using Mazora.Engine.UI;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Input;
 
@@ -59,6 +60,15 @@ public sealed class LevelRaceWidget : Component
     public void Show() => Object.SetActive(true);
 
     public void Hide() => Object.SetActive(false);
+
+    /// <summary>The track's top below the window's, with nothing shown between it and the moves panel.</summary>
+    public const float Top = 380f;
+
+    /// <summary>Moves the track down by <paramref name="room"/> for a widget shown above it, or back with 0.</summary>
+    public void MakeRoomAbove(float room)
+    {
+        if (Transform is RectTransform rect) rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, -(Top + room));
+    }
 
     protected override void Awake()
     {

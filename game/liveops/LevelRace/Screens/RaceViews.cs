@@ -236,7 +236,7 @@ public sealed class LevelRaceTrackView : Component, ILevelRaceTrackView
     public static LevelRaceWidget Create(RectTransform parent)
     {
         var holder = RectTransform.Create("LevelRaceWidget", parent);
-        holder.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, -380f), new(0f, 220f));
+        holder.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, -LevelRaceWidget.Top), new(0f, 220f));
         holder.Object.SetActive(false);
         var view = holder.Object.AddComponent<LevelRaceTrackView>();
         var panel = UiFactory.Image(holder, "Panel", new Color(1f, 1f, 1f, 0.85f));
@@ -247,6 +247,7 @@ public sealed class LevelRaceTrackView : Component, ILevelRaceTrackView
         view._panel = panel.RectTransform;
         // the panel shows while a race runs; the stage is framed below it then
         FreeBandWidget.Mark(view._panel, BandEdge.Top);
+        LayoutApart.Mark(panel.Object);
         view._canvasGroup = panel.Object.AddComponent<CanvasGroup>();
         var lane = UiFactory.Image(view._panel, "Lane", Color.FromHex("#C9D6EA"));
         lane.RaycastTarget = false;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Mazora.Game.Core.Config;
 
 namespace Mazora.Game.Tests.Core.Config;
@@ -54,5 +55,43 @@ public class TimeSpanActiveTests
         _ = new ConfigTestWorld(utcNow: new DateTime(2023, 8, 26, 0, 0, 1, DateTimeKind.Utc));
         Assert.False(new LevelRaceConfig().IsOn);
         Assert.False(new GameConfig().dravoBossLevelsConfig.timeSpanActive.IsActive());
+    }
+
+    [Theory]
+    [InlineData("05.03.2024", 2024, 3, 5)]
+    [InlineData("5.3.2024", 2024, 3, 5)]
+    [InlineData(" 23.08.2023 ", 2023, 8, 23)]
+    [InlineData("29.02.2024", 2024, 2, 29)]
+    [InlineData("31.12.2024", 2024, 12, 31)]
+    [InlineData("2024-03-05", 0, 0, 0)]
+    [InlineData("03/05/2024", 0, 0, 0)]
+    [InlineData("05-03-2024", 0, 0, 0)]
+    [InlineData("5.3.24", 0, 0, 0)]
+    [InlineData("05.03.2024 10:00", 0, 0, 0)]
+    [InlineData("29.02.2023", 0, 0, 0)]
+    [InlineData("13.13.2024", 0, 0, 0)]
+    [InlineData("", 0, 0, 0)]
+    [InlineData(null, 0, 0, 0)]
+    public void Dates_read_only_as_day_month_year_whatever_the_device_culture(string? text, int year, int month, int day)
+    {
+        // Device cultures that write dates month first or year first read the same day.
+        foreach (var pattern in new[] { "M.d.yyyy", "yyyy.M.d", "d.M.yyyy" })
+        {
+            var culture = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+            culture.DateTimeFormat.ShortDatePattern = pattern;
+            culture.DateTimeFormat.DateSeparator = ".";
+            var before = CultureInfo.CurrentCulture;
+            CultureInfo.CurrentCulture = culture;
+            try
+            {
+                bool read = TimeSpanActive.TryParseDate(text, out var date);
+                Assert.True(read == year > 0, $"'{text}' under {pattern}: read {read}");
+                if (read) Assert.Equal(new DateTime(year, month, day), date);
+            }
+            finally
+            {
+                CultureInfo.CurrentCulture = before;
+            }
+        }
     }
 }

@@ -61,24 +61,35 @@ public sealed class ScreenLayoutTests
     private static string Report(List<string> failures) => failures.Count + " layout problem(s):\n" + string.Join("\n", failures.Distinct());
 
     [Theory]
-    [InlineData("normal level", 0)]
-    [InlineData("target level", 2)]
-    [InlineData("timed level", 4)]
-    [InlineData("timed target level", 5)]
-    [InlineData("boss level", -1)]
-    public void Every_screen_of_the_level_scene_lays_out_at_every_size(string level, int index)
+    [InlineData("normal level", 0, false)]
+    [InlineData("pin-progress level", 0, true)]
+    [InlineData("target level", 2, false)]
+    [InlineData("timed level", 4, false)]
+    [InlineData("timed pin-progress level", 4, true)]
+    [InlineData("timed target level", 5, false)]
+    [InlineData("boss level", -1, false)]
+    public void Every_screen_of_the_level_scene_lays_out_at_every_size(string level, int index, bool pinProgress)
     {
         // The timed levels' clocks outlast the walk, so no out-of-time screen opens during it.
         var f = new FlowFixture(c =>
         {
             c.levelList[4].time = 5999;
             c.levelList[5] = new DravoLevelConfig { name = "pins_targets", isTarget = true, time = 5999 };
+            // the pin-progress bar shows under the moves or time panel from this level on
+            if (pinProgress) (c.showAdsAtLevel, c.AdsByLevelProgressionConfig.levelPinCount) = (0, 0);
         }, screens: true);
         var parts = f.Parts!;
         f.Start(Math.Max(0, index));
         if (index < 0) parts.GameScreen.InitBossLevel();
         // The level as a player meets it once the pop-ups at its start are gone.
         if (parts.RateApp.isShowed) parts.RateApp.Hide();
+        if (pinProgress && index == 0)
+        {
+            // a running race's track shows under the bar too
+            var race = f.H.World.FindObjectsOfType<Mazora.Game.LiveOps.LevelRace.Screens.LevelRaceWidget>(true).Single();
+            race.Show();
+            race.View.SetPanel(true);
+        }
         f.H.RunSeconds(4);
         var canvas = (RectTransform)parts.GameScreen.Transform.Root;
         var safe = (RectTransform)parts.GameScreen.Transform.Parent!;
