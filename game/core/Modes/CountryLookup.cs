@@ -14,13 +14,14 @@ namespace Mazora.Game.Core.Modes;
 /// address's country. Only a well-formed IP address goes into the second request; both are bounded in time
 /// and size, and go only to allowed addresses. Any failure leaves the stored country as it was.
 /// </summary>
-public sealed class CountryLookup(IWebClient web, CountryLookupSettings settings, WebRequestPolicy policy)
+public sealed class CountryLookup(IWebClient web, CountryLookupSettings settings, WebRequestPolicy policy, TimeSpan? requestTimeout = null)
 {
     public const string LoggerOrigin = "CountryLookup";
     public const string OffMessage = "The country lookup is off (no service addresses: set "
         + CountryLookupSettings.IpAddressServiceVariable + " and " + CountryLookupSettings.GeoLocationServiceVariable
         + ", or ipAddressService and geoLocationService in " + CountryLookupSettings.UserSettingsFileName + "); the level race keeps the stored country";
     public static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(5);
+    private readonly TimeSpan _timeout = requestTimeout ?? RequestTimeout;
     public const long MaxAddressBytes = 256;
     public const long MaxReplyBytes = 16 * 1024;
 
@@ -32,7 +33,7 @@ public sealed class CountryLookup(IWebClient web, CountryLookupSettings settings
         if (!IsAllowed(settings.IpAddressService, out var addressUri) || !IsAllowed(settings.GeoLocationService, out var geoUri))
             yield break;
 
-        var addressRequest = web.GetAsync(addressUri.AbsoluteUri, timeout: RequestTimeout, maxBodyBytes: MaxAddressBytes);
+        var addressRequest = web.GetAsync(addressUri.AbsoluteUri, timeout: _timeout, maxBodyBytes: MaxAddressBytes);
         yield return new WaitUntil(() => addressRequest.IsCompleted);
         var addressReply = addressRequest.Result;
         if (!addressReply.IsSuccess) yield break;
@@ -43,7 +44,7 @@ public sealed class CountryLookup(IWebClient web, CountryLookupSettings settings
         }
 
         var geoUrl = geoUri.AbsoluteUri.TrimEnd('/') + "/" + address + "/json/";
-        var geoRequest = web.GetAsync(geoUrl, timeout: RequestTimeout, maxBodyBytes: MaxReplyBytes);
+        var geoRequest = web.GetAsync(geoUrl, timeout: _timeout, maxBodyBytes: MaxReplyBytes);
         yield return new WaitUntil(() => geoRequest.IsCompleted);
         var geoReply = geoRequest.Result;
         if (!geoReply.IsSuccess || string.IsNullOrEmpty(geoReply.Body)) yield break;

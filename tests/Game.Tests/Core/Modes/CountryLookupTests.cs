@@ -40,7 +40,9 @@ public sealed class CountryLookupTests : IDisposable
     private GameWorld Run(MemoryPreferenceStore? store = null, string? ipService = null, string? geoService = null)
     {
         var settings = new CountryLookupSettings(ipService ?? _server.BaseAddress + "/ip", geoService ?? _server.BaseAddress + "/geo");
-        var lookup = new CountryLookup(_web, settings, WebRequestPolicy.HttpsOrLoopbackHttp);
+        // The process's first request can take seconds on a loaded machine (a cold client); the game's own bound
+        // is for a real network, not what this test checks.
+        var lookup = new CountryLookup(_web, settings, WebRequestPolicy.HttpsOrLoopbackHttp, TimeSpan.FromSeconds(25));
         var game = new GameWorld(store, lookup);
         game.LoadLoader();
         // The requests answer in real time; the frames run on the harness clock. The cap is generous because
