@@ -26,6 +26,8 @@ if (options is null)
     return string.IsNullOrEmpty(error) ? 0 : 2;
 }
 
+// The game's sounds are synthesized in code; a spare core makes them while the start goes on.
+if (options.Scene is null && options.Level is null && options.BlocksLevel is null && options.BoardLevel is null) Mazora.Game.Core.Audio.GameSounds.Warm();
 var dataDir = options.ResolveDataDir();
 // Taken before anything reads or writes the folder, so a second copy leaves every file as it found it.
 using var folderLock = DataFolderLock.TryAcquire(dataDir, out var lockRefusal);

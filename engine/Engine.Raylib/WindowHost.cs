@@ -44,16 +44,16 @@ public sealed class WindowHost : IDisposable
     private bool _disposed;
     private readonly FrameTimeLog _frameTimes;
 
-    private WindowHost(World world, WindowOptions options, NativeWindow window, Task<(IReadOnlyList<FontFace> Text, FontFace? Icons)> fonts)
+    private WindowHost(World world, WindowOptions options, NativeWindow window, Task<StartFonts> fonts)
     {
         World = world;
         Options = options;
         _window = window;
         _renderWorld = RenderWorld.Of(world);
         _frameTimes = new FrameTimeLog(options.FrameTimesPath);
-        var faces = fonts.GetAwaiter().GetResult();
-        _font = FontAtlas.Load(faces.Text, GameCodepoints.All());
-        _iconFont = LoadIconFont(faces.Icons);
+        var rasterized = fonts.GetAwaiter().GetResult();
+        _font = FontAtlas.Upload(rasterized.Text);
+        _iconFont = UploadIconFont(rasterized.Icons);
         Painter = new Painter2D(_font, _textures) { IconFont = _iconFont };
         _scene = new SceneRenderer(_meshes, _textures);
         _effects = new EffectRenderer(_textures);
@@ -67,12 +67,35 @@ public sealed class WindowHost : IDisposable
         UpdateScreenSize();
     }
 
-    /// <summary>The glyphs of the built-in icon sprites from the icon font; null, with one warning, without it.</summary>
-    private static FontAtlas? LoadIconFont(FontFace? face)
+    /// <summary>The fonts rasterized off the window's thread, waiting for their textures.</summary>
+    private sealed record StartFonts(RasterizedFont? Text, RasterizedFont? Icons) : IDisposable
     {
-        int[] codepoints = [.. UiSprites.All.Where(s => s.IconCodepoint != 0).Select(s => s.IconCodepoint).Distinct()];
-        var atlas = face is null ? null : FontAtlas.Load([face], codepoints, IconGlyphSize);
-        if (atlas is { IsBuiltIn: false }) return atlas;
+        /// <summary>
+        /// Finds the faces through fontconfig (which runs its tools) and rasterizes the two fonts, each on its own
+        /// core.
+        /// </summary>
+        public static async Task<StartFonts> Prepare()
+        {
+            var text = Task.Run(static () => FontAtlas.Rasterize(FontLocator.FindFaces(), GameCodepoints.All()));
+            var icons = Task.Run(static () =>
+            {
+                int[] codepoints = [.. UiSprites.All.Where(s => s.IconCodepoint != 0).Select(s => s.IconCodepoint).Distinct()];
+                return FontLocator.FindIconFace() is { } face ? FontAtlas.Rasterize([face], codepoints, IconGlyphSize) : null;
+            });
+            return new StartFonts(await text.ConfigureAwait(false), await icons.ConfigureAwait(false));
+        }
+
+        public void Dispose()
+        {
+            Text?.Dispose();
+            Icons?.Dispose();
+        }
+    }
+
+    /// <summary>The glyphs of the built-in icon sprites from the icon font; null, with one warning, without it.</summary>
+    private static FontAtlas? UploadIconFont(RasterizedFont? rasterized)
+    {
+        if (rasterized is not null) return FontAtlas.Upload(rasterized);
         EngineLog.Warning($"[Fonts] the icon font {FontLocator.IconFace} is missing (Debian package fonts-material-design-icons-iconfont); icons are drawn as simple shapes");
         return null;
     }
@@ -93,10 +116,12 @@ public sealed class WindowHost : IDisposable
     /// <summary>Opens the window for <paramref name="world"/>, or returns null with the reason (no display, no OpenGL).</summary>
     public static WindowHost? TryOpen(World world, WindowOptions options, out string reason)
     {
-        // Asking fontconfig for the faces runs its tools; that overlaps the opening of the window.
-        var fonts = Task.Run(() => (FontLocator.FindFaces(), FontLocator.FindIconFace()));
+        // Finding the faces and rasterizing their glyphs need no window: both overlap its opening.
+        var fonts = StartFonts.Prepare();
         var window = NativeWindow.TryOpen(options, out reason);
-        return window == null ? null : new WindowHost(world, options, window, fonts);
+        if (window != null) return new WindowHost(world, options, window, fonts);
+        fonts.ContinueWith(static t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+        return null;
     }
 
     public World World { get; }

@@ -6,15 +6,37 @@ namespace Noctra.Analytics;
 /// Records handlers and events until the real service exists; the hand-over replays them in order,
 /// handlers first, each event under its own record type.
 /// </summary>
+/// <remarks>
+/// SDK completion threads track events while the frame loop reads what was kept, so both lists are
+/// written under a lock and read as copies: a reader never walks a list another thread is adding to.
+/// </remarks>
 public sealed class StoreOnlyAnalyticsService : IAnalyticsService
 {
-    public List<IAnalyticsEventHandler> EventHandlers { get; } = [];
-    public List<(IAnalyticsEvent Event, IAnalyticsEvent.IExtender? Extender)> Events { get; } = [];
+    private readonly Lock _gate = new();
+    private readonly List<IAnalyticsEventHandler> _eventHandlers = [];
+    private readonly List<(IAnalyticsEvent Event, IAnalyticsEvent.IExtender? Extender)> _events = [];
 
-    public void RegisterEventHandler(IAnalyticsEventHandler eventHandler) => EventHandlers.Add(eventHandler);
+    /// <summary>The handlers registered so far, as a copy.</summary>
+    public IReadOnlyList<IAnalyticsEventHandler> EventHandlers
+    {
+        get { lock (_gate) return [.. _eventHandlers]; }
+    }
 
-    public void TrackEvent<T>(T e, IAnalyticsEvent.IExtender? eventExtender = null) where T : IAnalyticsEvent =>
-        Events.Add((e, eventExtender));
+    /// <summary>The events tracked so far, in order, as a copy.</summary>
+    public IReadOnlyList<(IAnalyticsEvent Event, IAnalyticsEvent.IExtender? Extender)> Events
+    {
+        get { lock (_gate) return [.. _events]; }
+    }
+
+    public void RegisterEventHandler(IAnalyticsEventHandler eventHandler)
+    {
+        lock (_gate) _eventHandlers.Add(eventHandler);
+    }
+
+    public void TrackEvent<T>(T e, IAnalyticsEvent.IExtender? eventExtender = null) where T : IAnalyticsEvent
+    {
+        lock (_gate) _events.Add((e, eventExtender));
+    }
 }
 
 /// <summary>The analytics service behind <c>Noctra.Analytics</c>: stores calls until <see cref="Initialize"/>, then forwards.</summary>
@@ -43,7 +65,7 @@ public sealed class LazyAnalyticsService : IAnalyticsService
         get { lock (_gate) return _impl; }
     }
 
-    // The store is guarded here because SDK completion threads track events too (the store itself takes no lock).
+    // Taken so no call lands in the store once the hand-over has replayed it.
     public void RegisterEventHandler(IAnalyticsEventHandler eventHandler)
     {
         IAnalyticsService target;

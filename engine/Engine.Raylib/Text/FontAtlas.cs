@@ -36,21 +36,49 @@ public sealed unsafe class FontAtlas : IDisposable
     public static FontAtlas BuiltIn() => new(GetFontDefault(), owned: false, []);
 
     /// <summary>Builds the atlas from fontconfig's faces, or falls back to the built-in font.</summary>
-    public static FontAtlas Load(IReadOnlyList<FontFace> faces, int[] codepoints, int baseSize = DefaultBaseSize)
+    public static FontAtlas Load(IReadOnlyList<FontFace> faces, int[] codepoints, int baseSize = DefaultBaseSize) =>
+        Upload(Rasterize(faces, codepoints, baseSize));
+
+    /// <summary>
+    /// Rasterizes the glyphs and packs them into one image: work for any thread, and no window needed, so it can
+    /// run while the window opens. Null when no face gave a glyph (the built-in font serves).
+    /// </summary>
+    public static RasterizedFont? Rasterize(IReadOnlyList<FontFace> faces, int[] codepoints, int baseSize = DefaultBaseSize)
     {
-        if (faces.Count == 0) return BuiltIn();
+        if (faces.Count == 0) return null;
         try
         {
-            return Build(faces, codepoints, baseSize) ?? BuiltIn();
+            return Pack(faces, codepoints, baseSize);
         }
         catch (Exception e)
         {
             EngineLog.Warning($"[Fonts] building the font atlas failed ({e.Message}); using the built-in font");
-            return BuiltIn();
+            return null;
         }
     }
 
-    private static FontAtlas? Build(IReadOnlyList<FontFace> faces, int[] codepoints, int baseSize)
+    /// <summary>Turns a rasterized font into a texture (the window's thread, once the window is open).</summary>
+    public static FontAtlas Upload(RasterizedFont? rasterized)
+    {
+        if (rasterized is null) return BuiltIn();
+        var texture = LoadTextureFromImage(rasterized.Image);
+        SetTextureFilter(texture, TextureFilter.Trilinear);
+        var font = new Font
+        {
+            BaseSize = rasterized.BaseSize,
+            GlyphCount = rasterized.GlyphCount,
+            GlyphPadding = Padding,
+            Texture = texture,
+            Recs = rasterized.Recs,
+            Glyphs = rasterized.Glyphs,
+        };
+        var files = rasterized.Files;
+        rasterized.HandOver();
+        EngineLog.Info($"[Fonts] {font.GlyphCount} glyphs from {string.Join(", ", files.Select(Path.GetFileName))}");
+        return new FontAtlas(font, owned: true, files);
+    }
+
+    private static RasterizedFont? Pack(IReadOnlyList<FontFace> faces, int[] codepoints, int baseSize)
     {
         // Share the characters out: each to the first face that covers it; characters none covers are dropped
         // and drawn as the fallback glyph.
@@ -89,22 +117,10 @@ public sealed unsafe class FontAtlas : IDisposable
 
         Rectangle* recs = null;
         var atlas = GenImageFontAtlas(merged, &recs, count, baseSize, Padding, 1);
-        var texture = LoadTextureFromImage(atlas);
-        UnloadImage(atlas);
-        GenTextureMipmaps(&texture);
-        SetTextureFilter(texture, TextureFilter.Trilinear);
-
-        var font = new Font
-        {
-            BaseSize = baseSize,
-            GlyphCount = count,
-            GlyphPadding = Padding,
-            Texture = texture,
-            Recs = recs,
-            Glyphs = merged,
-        };
-        EngineLog.Info($"[Fonts] {count} glyphs from {string.Join(", ", used.Select(Path.GetFileName))}");
-        return new FontAtlas(font, owned: true, used);
+        // Mipmaps made here rather than by the GL: the driver's first mipmap pass sets itself up for longer than
+        // this takes on a spare core.
+        ImageMipmaps(&atlas);
+        return new RasterizedFont(merged, recs, count, baseSize, atlas, used);
     }
 
     public bool HasGlyph(int codepoint)
@@ -119,5 +135,47 @@ public sealed unsafe class FontAtlas : IDisposable
         if (_owned && _font.Glyphs != null) UnloadFont(_font);
         _font = default;
         GC.SuppressFinalize(this);
+    }
+}
+
+/// <summary>
+/// A font's glyphs and their packed image, not yet a texture (see <see cref="FontAtlas.Rasterize"/>). Disposing
+/// one that was never uploaded frees its memory.
+/// </summary>
+public sealed unsafe class RasterizedFont : IDisposable
+{
+    internal RasterizedFont(GlyphInfo* glyphs, Rectangle* recs, int glyphCount, int baseSize, Image image, IReadOnlyList<string> files)
+    {
+        Glyphs = glyphs;
+        Recs = recs;
+        GlyphCount = glyphCount;
+        BaseSize = baseSize;
+        Image = image;
+        Files = files;
+    }
+
+    internal GlyphInfo* Glyphs { get; private set; }
+    internal Rectangle* Recs { get; private set; }
+    internal int GlyphCount { get; }
+    internal int BaseSize { get; }
+    internal Image Image { get; private set; }
+    public IReadOnlyList<string> Files { get; }
+
+    /// <summary>The glyphs and rectangles now belong to a font; the packed image is no longer needed.</summary>
+    internal void HandOver()
+    {
+        Raylib_cs.Raylib.UnloadImage(Image);
+        Image = default;
+        Glyphs = null;
+        Recs = null;
+    }
+
+    public void Dispose()
+    {
+        if (Glyphs == null) return;
+        for (int i = 0; i < GlyphCount; i++) Raylib_cs.Raylib.UnloadImage(Glyphs[i].Image);
+        Raylib_cs.Raylib.MemFree(Glyphs);
+        Raylib_cs.Raylib.MemFree(Recs);
+        HandOver();
     }
 }

@@ -11,7 +11,17 @@ public static class GameSounds
     /// <summary>Notes of the move ladder, a major pentatonic climb (semitones above A4).</summary>
     public static readonly int[] RightClickLadder = [3, 5, 7, 10, 12, 15];
 
-    public static SoundsConfigs Create() => new(CreateConfigs());
+    private static Task<SoundsConfigs>? _warm;
+
+    /// <summary>
+    /// Starts synthesizing the set on a spare core, so the start does not wait on it; the next <see cref="Create"/>
+    /// takes that set (once), later ones synthesize their own.
+    /// </summary>
+    public static void Warm() =>
+        Interlocked.CompareExchange(ref _warm, Task.Run(static () => new SoundsConfigs(CreateConfigs())), null);
+
+    public static SoundsConfigs Create() =>
+        Interlocked.Exchange(ref _warm, null) is { } warm ? warm.GetAwaiter().GetResult() : new(CreateConfigs());
 
     private static IEnumerable<SoundConfig> CreateConfigs()
     {

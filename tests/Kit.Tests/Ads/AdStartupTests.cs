@@ -37,10 +37,10 @@ public class AdStartupTests
         Assert.True(ads.Switched);
         Assert.Equal(consent, ads.Max.HasUserConsent);
         Assert.Equal(lines.Any(l => l.Contains("default dialog", StringComparison.Ordinal)) ? 1 : 0, extension.DialogsShown);
-        var events = ads.Events();
         Assert.Equal(lines.Any(l => l.Contains("default dialog", StringComparison.Ordinal)),
             Analytics.KitSetup.Events(ads.Kit).Any(e => e.Name == "consent_init" && e["consent_type"] == "default"));
-        Assert.Contains("subsystem_load", events);
+        // The SDK's check finishes on a pool thread, which marks the SDK ready before it tracks its load event.
+        Assert.True(ads.Kit.RunUntil(() => ads.Events().Contains("subsystem_load")), "no subsystem_load event");
     }
 
     [Fact]

@@ -98,6 +98,20 @@ public class AnalyticsServiceTests
     }
 
     [Fact]
+    public void What_was_kept_before_the_hand_over_reads_as_a_copy_while_calls_still_arrive()
+    {
+        // SDK threads track while the frame loop reads what was kept; here the reading loop itself tracks.
+        var lazy = new LazyAnalyticsService();
+        lazy.TrackEvent(new ProbeEvent { N = 1 });
+        lazy.RegisterEventHandler(new ProbeHandler());
+        foreach (var (e, _) in lazy.Store!.Events) lazy.TrackEvent(new ProbeEvent { N = ((ProbeEvent)e).N + 1 });
+        foreach (var _ in lazy.Store.EventHandlers) lazy.RegisterEventHandler(new ProbeHandler());
+
+        Assert.Equal([1, 2], lazy.Store.Events.Select(k => ((ProbeEvent)k.Event).N));
+        Assert.Equal(2, lazy.Store.EventHandlers.Count);
+    }
+
+    [Fact]
     public void Events_wait_until_the_kit_is_initialized_and_leave_with_the_next_one_in_arrival_order()
     {
         using var kit = new KitFixture();

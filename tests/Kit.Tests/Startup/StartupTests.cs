@@ -254,18 +254,28 @@ internal sealed class NamedHandler(Type type) : IAnalyticsEventHandler
     public Type EventType { get; } = type;
 }
 
+/// <summary>Keeps what it receives; SDK threads track events too, so readers get copies taken under the lock.</summary>
 internal sealed class RecordingAnalytics : IAnalyticsService
 {
-    public List<IAnalyticsEventHandler> Handlers { get; } = [];
-    public List<IAnalyticsEvent> Events { get; } = [];
-    public List<Type> TrackedAs { get; } = [];
-    public void RegisterEventHandler(IAnalyticsEventHandler eventHandler) => Handlers.Add(eventHandler);
+    private readonly List<IAnalyticsEventHandler> _handlers = [];
+    private readonly List<IAnalyticsEvent> _events = [];
+    private readonly List<Type> _trackedAs = [];
+
+    public IReadOnlyList<IAnalyticsEventHandler> Handlers { get { lock (_events) return [.. _handlers]; } }
+    public IReadOnlyList<IAnalyticsEvent> Events { get { lock (_events) return [.. _events]; } }
+    public IReadOnlyList<Type> TrackedAs { get { lock (_events) return [.. _trackedAs]; } }
+
+    public void RegisterEventHandler(IAnalyticsEventHandler eventHandler)
+    {
+        lock (_events) _handlers.Add(eventHandler);
+    }
+
     public void TrackEvent<T>(T e, IAnalyticsEvent.IExtender? eventExtender = null) where T : IAnalyticsEvent
     {
-        lock (Events)
+        lock (_events)
         {
-            Events.Add(e);
-            TrackedAs.Add(typeof(T));
+            _events.Add(e);
+            _trackedAs.Add(typeof(T));
         }
     }
 }

@@ -46,6 +46,26 @@ public sealed class SoundLadderTests
         Assert.Null(sounds.GetSoundConfig(ESoundId.NONE));
         Assert.Equal(GameSounds.RightClickLadder.Length, sounds.GetSoundConfig(ESoundId.RIGHT_CLICK)!.AudioClips.Count);
     }
+
+    [Fact]
+    public void A_set_warmed_on_a_spare_core_is_the_plain_set_and_is_handed_out_once()
+    {
+        GameSounds.Warm();
+        var warmed = GameSounds.Create();
+        var plain = GameSounds.Create();
+        Assert.NotSame(warmed, plain);
+        foreach (var id in plain.SoundIds)
+        {
+            var expected = plain.GetSoundConfig(id)!.AudioClips;
+            var actual = warmed.GetSoundConfig(id)!.AudioClips;
+            Assert.Equal(expected.Select(c => c.AudioClip.Name), actual.Select(c => c.AudioClip.Name));
+            for (int i = 0; i < expected.Count; i++)
+            {
+                Assert.NotSame(expected[i].AudioClip, actual[i].AudioClip);
+                Assert.Equal(expected[i].AudioClip.Samples, actual[i].AudioClip.Samples);
+            }
+        }
+    }
 }
 
 public sealed class SoundsAndSettingsTests
