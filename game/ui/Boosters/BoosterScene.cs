@@ -50,6 +50,10 @@ public static class BoosterScene
         fly.Coins = (from, count) => (ui.Shop._softCcyWidget ?? screen.CurrencyWidget).SequenceCollectFrom(from, data.SoftCcyAmount - count);
         ui.Root.SiblingIndex = screen.Transform.SiblingIndex + 1;
         panels.SiblingIndex = popups.Root.SiblingIndex + 1;
+        // The camera-control card is read and acted on: it draws over every level widget (the race track, the
+        // pin-progress bar, the stage bar), under level play's pop-ups. It takes no taps, so input is as before.
+        ui.ZoomTutorial.Transform.SetParent(popups.Root, false);
+        ui.ZoomTutorial.Transform.SiblingIndex = popups.StageBar.Transform.SiblingIndex + 1;
 
         foreach (var controller in new AbstractGameController?[] { levels.NormalController, levels.BossController, levels.ChallengeController })
         {

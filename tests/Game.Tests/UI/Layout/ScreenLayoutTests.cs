@@ -61,14 +61,14 @@ public sealed class ScreenLayoutTests
     private static string Report(List<string> failures) => failures.Count + " layout problem(s):\n" + string.Join("\n", failures.Distinct());
 
     [Theory]
-    [InlineData("normal level", 0, false)]
-    [InlineData("pin-progress level", 0, true)]
-    [InlineData("target level", 2, false)]
-    [InlineData("timed level", 4, false)]
-    [InlineData("timed pin-progress level", 4, true)]
-    [InlineData("timed target level", 5, false)]
-    [InlineData("boss level", -1, false)]
-    public void Every_screen_of_the_level_scene_lays_out_at_every_size(string level, int index, bool pinProgress)
+    [InlineData("normal level", 0, false, false)]
+    [InlineData("pin-progress level with a race", 0, true, true)]
+    [InlineData("target level", 2, false, false)]
+    [InlineData("timed level with the zoom card and a race", 4, false, true)]
+    [InlineData("timed pin-progress level", 4, true, false)]
+    [InlineData("timed target level", 5, false, false)]
+    [InlineData("boss level", -1, false, false)]
+    public void Every_screen_of_the_level_scene_lays_out_at_every_size(string level, int index, bool pinProgress, bool race)
     {
         // The timed levels' clocks outlast the walk, so no out-of-time screen opens during it.
         var f = new FlowFixture(c =>
@@ -83,14 +83,20 @@ public sealed class ScreenLayoutTests
         if (index < 0) parts.GameScreen.InitBossLevel();
         // The level as a player meets it once the pop-ups at its start are gone.
         if (parts.RateApp.isShowed) parts.RateApp.Hide();
-        if (pinProgress && index == 0)
+        if (race)
         {
-            // a running race's track shows under the bar too
-            var race = f.H.World.FindObjectsOfType<Mazora.Game.LiveOps.LevelRace.Screens.LevelRaceWidget>(true).Single();
-            race.Show();
-            race.View.SetPanel(true);
+            // a running race's track shows under the pin-progress bar and under the camera-control card too
+            var track = f.H.World.FindObjectsOfType<Mazora.Game.LiveOps.LevelRace.Screens.LevelRaceWidget>(true).Single();
+            track.Show();
+            track.View.SetPanel(true);
         }
         f.H.RunSeconds(4);
+        if (parts.Boosters!.ZoomTutorial is { _tittle: { IsActiveAndEnabled: true } title, _tutorial.Alpha: > 0.5f })
+        {
+            // The camera-control card draws over the level's widgets: its title comes after the race track's labels.
+            var texts = f.H.World.GetSystem<UiSystem>()!.BuildDrawList().OfKind(UiDrawKind.Text).Select(c => c.Text).ToList();
+            Assert.True(texts.IndexOf(title.Text) > (race ? texts.LastIndexOf("Finish") : -2), string.Join(" | ", texts));
+        }
         var canvas = (RectTransform)parts.GameScreen.Transform.Root;
         var safe = (RectTransform)parts.GameScreen.Transform.Parent!;
         var walk = LevelSceneWalk(f);
