@@ -9,7 +9,7 @@ public static class BoardConfigReads
     private static readonly GameConfig Defaults = new();
     public static float DefaultHintScale => Defaults.hintWhenPlayerStuckScale;
 
-    private static readonly HashSet<string> s_warned = [];
+    private static readonly WarnOnce Warnings = new(ConfigLog.Warning);
 
     /// <summary><c>hintWhenPlayerStuckScale</c>, above 0 (the pulse divides by it) and at most 10.</summary>
     public static float HintScale(GameConfig config) =>
@@ -40,13 +40,13 @@ public static class BoardConfigReads
         Ranged("tileBounceDelay", config.tileBounceDelay, 0f, 10f, Defaults.tileBounceDelay);
 
     private static float Ranged(string key, float value, float min, float max, float fallback) =>
-        ConfigRange.Fraction(key, value, min, max, fallback, message => WarnOnce(key, message));
+        ConfigRange.Fraction(key, value, min, max, fallback, Warnings.Warn);
 
     /// <summary>The <c>backgroundColor</c> as an HTML colour; false (with a warning) when it is none, and the camera keeps its colour.</summary>
     public static bool TryBackgroundColor(GameConfig config, out Color color)
     {
         if (TryParseHtmlColor(config.backgroundColor, out color)) return true;
-        WarnOnce("backgroundColor", $"backgroundColor '{config.backgroundColor}' is not an HTML colour; the camera keeps its colour.");
+        Warnings.Warn($"backgroundColor '{config.backgroundColor}' is not an HTML colour; the camera keeps its colour.");
         return false;
     }
 
@@ -73,12 +73,5 @@ public static class BoardConfigReads
             case "gray" or "grey": color = Color.Gray; return true;
             default: return false;
         }
-    }
-
-    private static void WarnOnce(string key, string message)
-    {
-        lock (s_warned)
-            if (!s_warned.Add(key + message)) return;
-        ConfigLog.Warning(message);
     }
 }

@@ -40,13 +40,13 @@ public sealed record AdPolicySettings
     /// <summary>The longest fade or ad-break wait: a cover that stays longer looks like a hang.</summary>
     public const float MaxCoverSeconds = 10f;
 
-    private static readonly HashSet<string> Warned = [];
+    private static readonly WarnOnce Warnings = new(ConfigLog.Warning);
     private static readonly GameConfig Defaults = new();
     private static readonly CustomAdConfig CustomDefaults = new();
     private static readonly Noctra.Config.AdConfig KitDefaults = new();
 
     /// <summary>Reads the configuration; only after the kit is initialized, since the configuration comes from it.</summary>
-    public static AdPolicySettings FromGameConfig() => From(GameConfig.RemoteConfig, Noctra.Noctra.Data.AdConfig, WarnOnce);
+    public static AdPolicySettings FromGameConfig() => From(GameConfig.RemoteConfig, Noctra.Noctra.Data.AdConfig, Warnings.Warn);
 
     /// <summary>
     /// The policy of a configuration: every level, window, wait and amount in its range, else its default with a
@@ -83,12 +83,5 @@ public sealed record AdPolicySettings
                 Cover("adsBreakDelayHide", config.adsBreakDelayHide, d.adsBreakDelayHide)),
             ShowBannerInLobby = config.lobbyConfig?.showBanner ?? false,
         };
-    }
-
-    private static void WarnOnce(string message)
-    {
-        lock (Warned)
-            if (!Warned.Add(message)) return;
-        ConfigLog.Warning(message);
     }
 }

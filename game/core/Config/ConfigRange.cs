@@ -38,3 +38,16 @@ public static class ConfigRange
         _ => value.ToString() ?? "",
     };
 }
+
+/// <summary>A warning sink that passes each distinct message on once, so a value read every frame warns once.</summary>
+public sealed class WarnOnce(Action<string> log)
+{
+    private readonly HashSet<string> _seen = [];
+
+    public void Warn(string message)
+    {
+        lock (_seen)
+            if (!_seen.Add(message)) return;
+        log(message);
+    }
+}
