@@ -17,8 +17,8 @@ public sealed class PrivacyPolicyScreen : BaseScreen
         "that help us make the puzzles better. Ads may be shown between levels.\n\n" +
         "By tapping Accept you agree to our Privacy Policy and Terms of Use.";
 
-    public TextButtonController _acceptButton = null!;
-    public Action? _onAccepted;
+    internal TextButtonController _acceptButton = null!;
+    internal Action? _onAccepted;
 
     public TextButtonController AcceptButton => _acceptButton;
     public OpenURLButton PrivacyLink { get; private set; } = null!;

@@ -124,7 +124,7 @@ public sealed class BoosterRemoverController : BoosterControllerBase
 {
     public const string TutorialShowedKey = "Player.Booster.Remover.Tutorial.Showed";
 
-    public BoosterRemoverButton _button = null!;
+    internal BoosterRemoverButton _button = null!;
 
     protected override BoosterButtonBase Button => _button;
     protected override BoosterType Type => BoosterType.remover;
@@ -136,7 +136,7 @@ public sealed class BoosterHintController : BoosterControllerBase
 {
     public const string TutorialShowedKey = "Player.Booster.Hint.Tutorial.Showed";
 
-    public BoosterHintButton _button = null!;
+    internal BoosterHintButton _button = null!;
 
     protected override BoosterButtonBase Button => _button;
     protected override BoosterType Type => BoosterType.hint;

@@ -18,21 +18,21 @@ namespace Mazora.Game.UI.Boosters;
 /// </summary>
 public sealed class BoosterOfferPanel : Component
 {
-    public Image _boosterIcon = null!;
-    public TextLabel _tittle = null!;
-    public TextLabel _description = null!;
-    public CanvasGroup _mainCanvas = null!;
-    public CanvasGroup _content = null!;
-    public RectTransform _bgWindow = null!;
-    public Vector2 _bgWindowStartSize = new(300f, 300f);
-    public Vector2 _bgWindowTargetSize = new(900f, 1100f);
-    public Button _rewardButton = null!;
-    public Button _softButton = null!;
-    public Button _notEnough = null!;
-    public Button _closeButton = null!;
-    public Button _closeZone = null!;
-    public readonly List<TextLabel> _prices = [];
-    public BoosterType _type;
+    internal Image _boosterIcon = null!;
+    internal TextLabel _tittle = null!;
+    internal TextLabel _description = null!;
+    internal CanvasGroup _mainCanvas = null!;
+    internal CanvasGroup _content = null!;
+    internal RectTransform _bgWindow = null!;
+    internal Vector2 _bgWindowStartSize = new(300f, 300f);
+    internal Vector2 _bgWindowTargetSize = new(900f, 1100f);
+    internal Button _rewardButton = null!;
+    internal Button _softButton = null!;
+    internal Button _notEnough = null!;
+    internal Button _closeButton = null!;
+    internal Button _closeZone = null!;
+    internal readonly List<TextLabel> _prices = [];
+    internal BoosterType _type;
     private Routine? _animation;
 
     /// <summary>Opens the in-level shop on its coins; the level screen sets it.</summary>

@@ -23,27 +23,27 @@ public sealed class UIGameScreen : BaseScreen
 
     public event Action<ELevelStartType> onRestartLevel = static _ => { };
 
-    public SceneObject _defaultTopGradient = null!;
-    public SceneObject _challengeTopGradient = null!;
-    public Image _raycastImage = null!;
-    public DefaultButtonController _settingsButton = null!;
-    public DefaultButtonController _lobbyButton = null!;
-    public DefaultButtonController _restartButton = null!;
-    public DefaultButtonController _shopButton = null!;
-    public DailyButtonStandIn _dailyButton = null!;
+    internal SceneObject _defaultTopGradient = null!;
+    internal SceneObject _challengeTopGradient = null!;
+    internal Image _raycastImage = null!;
+    internal DefaultButtonController _settingsButton = null!;
+    internal DefaultButtonController _lobbyButton = null!;
+    internal DefaultButtonController _restartButton = null!;
+    internal DefaultButtonController _shopButton = null!;
+    internal DailyButtonStandIn _dailyButton = null!;
 
     /// <summary>The daily button, the calendar and the return from a daily level; the stand-in serves without it.</summary>
     public Daily.Calendar.DailyGameScreenHooks? Daily { get; set; }
-    public SceneObject _challengeButton = null!;
-    public SceneObject _levelMissionsGameButtonParent = null!;
-    public TextLabel _levelText = null!;
-    public TextLabel _levelNumberText = null!;
-    public SceneObject _levelInfo = null!;
-    public MovesCountWidget _movesCountWidget = null!;
-    public TimeCountWidget _timeCountWidget = null!;
-    public KeysLayoutController _keysWidget = null!;
-    public CurrencyWidget _currencyWidget = null!;
-    public SceneObject _lifeWidget = null!;
+    internal SceneObject _challengeButton = null!;
+    internal SceneObject _levelMissionsGameButtonParent = null!;
+    internal TextLabel _levelText = null!;
+    internal TextLabel _levelNumberText = null!;
+    internal SceneObject _levelInfo = null!;
+    internal MovesCountWidget _movesCountWidget = null!;
+    internal TimeCountWidget _timeCountWidget = null!;
+    internal KeysLayoutController _keysWidget = null!;
+    internal CurrencyWidget _currencyWidget = null!;
+    internal SceneObject _lifeWidget = null!;
 
     public GameScreenSeams Seams { get; set; } = new();
     private ILevelFlow? _flow;

@@ -23,20 +23,20 @@ namespace Mazora.Game.UI.Lobby;
 /// </summary>
 public sealed class LobbyScreen : UiBehaviour, ILobbyControl
 {
-    public TextButtonController _playButton = null!;
-    public NewTabBarScreen _tabBarScreen = null!;
-    public Button _settingsButton = null!;
-    public LobbyMap _map = null!;
-    public SceneObject _overlap = null!;
-    public PlayShine _shineAnimation = null!;
-    public Image? _outlineHardImage, _outlineEpicImage, _skullHardImage, _skullEpicImage;
-    public SceneObject? _playNormalText, _playHardEpicText, _hardLevelText, _epicLevelText;
-    public SceneObject? _lifeWidget;
-    public UI.LevelPlay.LifeOfferPanel? _lifeOffer;
-    public UI.Shop.InAppShopScreen? _shopScreen;
-    public UISettingsScreen _settingScreen = null!;
-    public LobbyScreensSwitcher _lobbyScreensSwitcher = null!;
-    public GameData _gameData = null!;
+    internal TextButtonController _playButton = null!;
+    internal NewTabBarScreen _tabBarScreen = null!;
+    internal Button _settingsButton = null!;
+    internal LobbyMap _map = null!;
+    internal SceneObject _overlap = null!;
+    internal PlayShine _shineAnimation = null!;
+    internal Image? _outlineHardImage, _outlineEpicImage, _skullHardImage, _skullEpicImage;
+    internal SceneObject? _playNormalText, _playHardEpicText, _hardLevelText, _epicLevelText;
+    internal SceneObject? _lifeWidget;
+    internal UI.LevelPlay.LifeOfferPanel? _lifeOffer;
+    internal UI.Shop.InAppShopScreen? _shopScreen;
+    internal UISettingsScreen _settingScreen = null!;
+    internal LobbyScreensSwitcher _lobbyScreensSwitcher = null!;
+    internal GameData _gameData = null!;
 
     /// <summary>The missions' introduction before the first level of the day's missions; null while its screen is not in the game.</summary>
     public Action? ShowMissionsIntro { get; set; }
@@ -125,8 +125,8 @@ public sealed class LobbyScreen : UiBehaviour, ILobbyControl
 /// <summary>The play button's shine: a light band that sweeps across it, then rests, looping.</summary>
 public sealed class PlayShine : UiBehaviour
 {
-    public Image _band = null!;
-    public float _width = 520f;
+    internal Image _band = null!;
+    internal float _width = 520f;
     private Sequence? _loop;
 
     public bool IsPlaying => _loop is { IsActive: true };

@@ -37,9 +37,9 @@ public sealed class GameMapRules : IMapRules
 /// </summary>
 public sealed class LobbyMap : UiBehaviour
 {
-    public ScrollRect _scrollRect = null!;
-    public RectTransform _contentRectTransform = null!;
-    public RectTransform? _flyCups;
+    internal ScrollRect _scrollRect = null!;
+    internal RectTransform _contentRectTransform = null!;
+    internal RectTransform? _flyCups;
 
     public IMapRules Rules { get; set; } = new GameMapRules();
 

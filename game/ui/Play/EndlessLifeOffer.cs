@@ -17,16 +17,16 @@ namespace Mazora.Game.UI.LevelPlay;
 /// </summary>
 public sealed class EndlessLifeOffer : Component
 {
-    public CanvasGroup _mainCanvasGroup = null!;
-    public CanvasGroup _contentCanvasGroup = null!;
-    public RectTransform _windowRect = null!;
-    public Button _close = null!;
-    public TextButtonController _reward = null!;
-    public SceneObject _rewardTimerBlock = null!;
-    public TextLabel _dailyRewardLeft = null!;
-    public TextLabel _timerButton = null!;
-    public TextLabel _rewardMinutes = null!;
-    public bool _isFreeAvailable;
+    internal CanvasGroup _mainCanvasGroup = null!;
+    internal CanvasGroup _contentCanvasGroup = null!;
+    internal RectTransform _windowRect = null!;
+    internal Button _close = null!;
+    internal TextButtonController _reward = null!;
+    internal SceneObject _rewardTimerBlock = null!;
+    internal TextLabel _dailyRewardLeft = null!;
+    internal TextLabel _timerButton = null!;
+    internal TextLabel _rewardMinutes = null!;
+    internal bool _isFreeAvailable;
     private bool _wired;
 
     public static EndlessLifeOffer Create(RectTransform parent)
@@ -155,8 +155,8 @@ public sealed class EndlessLifeOffer : Component
 /// <summary>Opens the endless-life offer, with a dot while free tries remain today; hidden while the offer is not available.</summary>
 public sealed class EndlessLifeOfferOpenButton : Component, IPointerClickHandler
 {
-    public EndlessLifeOffer? _endlessLifeOffer;
-    public SceneObject? _notificationIcon;
+    internal EndlessLifeOffer? _endlessLifeOffer;
+    internal SceneObject? _notificationIcon;
 
     protected override void OnEnable()
     {

@@ -21,22 +21,22 @@ public sealed class LifeOfferPanel : Component
 {
     public const string Place = "lifeOffer";
 
-    public CanvasGroup _mainCanvas = null!;
-    public CanvasGroup _bgCanvas = null!;
-    public RectTransform _window = null!;
-    public RectTransform _windowStart = null!;
-    public RectTransform _windowEnd = null!;
-    public CanvasGroup _content = null!;
-    public TMPTimer _timer = null!;
-    public TextButtonController _buttonReward = null!;
-    public TextLabel _buttonRewardLifeCount = null!;
-    public TextButtonController _buttonSoft = null!;
-    public CanvasGroup _buttonSoftCanvas = null!;
-    public TextLabel _buttonSoftCount = null!;
-    public TextLabel _buttonSoftPrice = null!;
-    public Button _buttonClose = null!;
-    public LifeBlockInput? _blockInput;
-    public bool _isFakeHidden;
+    internal CanvasGroup _mainCanvas = null!;
+    internal CanvasGroup _bgCanvas = null!;
+    internal RectTransform _window = null!;
+    internal RectTransform _windowStart = null!;
+    internal RectTransform _windowEnd = null!;
+    internal CanvasGroup _content = null!;
+    internal TMPTimer _timer = null!;
+    internal TextButtonController _buttonReward = null!;
+    internal TextLabel _buttonRewardLifeCount = null!;
+    internal TextButtonController _buttonSoft = null!;
+    internal CanvasGroup _buttonSoftCanvas = null!;
+    internal TextLabel _buttonSoftCount = null!;
+    internal TextLabel _buttonSoftPrice = null!;
+    internal Button _buttonClose = null!;
+    internal LifeBlockInput? _blockInput;
+    internal bool _isFakeHidden;
     private bool _subscribed;
 
     /// <summary>Goes on with the start chain of the scene after the panel closes for good.</summary>
@@ -236,8 +236,8 @@ public sealed class LifeBlockInput : Component
     public const float TopBarHeight = 230f;
     public const float FadeSeconds = 0.5f;
 
-    public CanvasGroup _canvasGroup = null!;
-    public LifeOfferPanel? _lifeOfferPanel;
+    internal CanvasGroup _canvasGroup = null!;
+    internal LifeOfferPanel? _lifeOfferPanel;
 
     public bool IsBlocking => Object.ActiveSelf && _canvasGroup.BlocksRaycasts;
 

@@ -29,22 +29,22 @@ public abstract class OutOfMovesScreenBase : BaseScreen
     public event Action<int> onAddTime = static _ => { };
     public event Action onLose = static () => { };
 
-    public TextButtonController _addMovesButton = null!;
-    public TextButtonController _addMovesBySoft = null!;
-    public List<TextLabel> _prices = [];
-    public SceneObject _notEnoughCoinsState = null!;
-    public SceneObject _enoughCoinsState = null!;
-    public TextLabel _softBuyDescription = null!;
-    public FinalSpriteChanger _finalSpriteChanger = null!;
-    public RectTransform _cryEmoji = null!;
-    public LifeWidget _lifeWidget = null!;
-    public int _addMovesCountSoft = 1;
-    public int _addMovesCountReward = 1;
-    public Sequence? _emojiSeq;
-    public bool _enabled;
-    public bool _lifeBuyed;
-    public bool _lifeRemoveReserved;
-    public float _lastButtonClicked;
+    internal TextButtonController _addMovesButton = null!;
+    internal TextButtonController _addMovesBySoft = null!;
+    internal List<TextLabel> _prices = [];
+    internal SceneObject _notEnoughCoinsState = null!;
+    internal SceneObject _enoughCoinsState = null!;
+    internal TextLabel _softBuyDescription = null!;
+    internal FinalSpriteChanger _finalSpriteChanger = null!;
+    internal RectTransform _cryEmoji = null!;
+    internal LifeWidget _lifeWidget = null!;
+    internal int _addMovesCountSoft = 1;
+    internal int _addMovesCountReward = 1;
+    internal Sequence? _emojiSeq;
+    internal bool _enabled;
+    internal bool _lifeBuyed;
+    internal bool _lifeRemoveReserved;
+    internal float _lastButtonClicked;
     private double _sceneStart;
 
     public LevelsController? Levels { get; set; }
@@ -178,11 +178,11 @@ public abstract class OutOfMovesScreenBase : BaseScreen
 /// <summary>The classic out-of-moves screen: continue for an ad or coins, or give up (which costs a life).</summary>
 public sealed class UIOutOfMovesScreen : OutOfMovesScreenBase
 {
-    public TextButtonController _giveUpButton = null!;
-    public TextButtonController _loseButton = null!;
-    public TextLabel _rewardBuyDescription = null!;
-    public TextLabel _title = null!;
-    public int _price = 99;
+    internal TextButtonController _giveUpButton = null!;
+    internal TextButtonController _loseButton = null!;
+    internal TextLabel _rewardBuyDescription = null!;
+    internal TextLabel _title = null!;
+    internal int _price = 99;
 
     protected override int CoinPrice => _price;
 
@@ -256,18 +256,18 @@ public sealed class UIOutOfMovesScreenNew : OutOfMovesScreenBase
     public const string TryAgainText = "Try again";
     public const string GoToLobbyText = "Go to lobby";
 
-    public RectTransform _addMovesButtons = null!;
-    public TextButtonController _restartButton = null!;
-    public Button _closeButton = null!;
-    public HeartBreak _heart = null!;
-    public TextLabel _addMovesButtonText = null!;
-    public RectTransform _tittleStartText = null!;
-    public RectTransform _tittleFailedText = null!;
-    public RectTransform _tittleAreYouSure = null!;
-    public TextLabel _tryAgainButtonText = null!;
-    public CanvasGroup _contentGroup = null!;
-    public RectTransform _window = null!;
-    public int _loseCount = 1;
+    internal RectTransform _addMovesButtons = null!;
+    internal TextButtonController _restartButton = null!;
+    internal Button _closeButton = null!;
+    internal HeartBreak _heart = null!;
+    internal TextLabel _addMovesButtonText = null!;
+    internal RectTransform _tittleStartText = null!;
+    internal RectTransform _tittleFailedText = null!;
+    internal RectTransform _tittleAreYouSure = null!;
+    internal TextLabel _tryAgainButtonText = null!;
+    internal CanvasGroup _contentGroup = null!;
+    internal RectTransform _window = null!;
+    internal int _loseCount = 1;
     private bool _closePressed;
 
     protected override int CoinPrice => Offer.Price;
@@ -438,9 +438,9 @@ public sealed class HeartBreak : Component
 {
     public const string BreakTrigger = "BreakHeart";
 
-    public RectTransform _left = null!;
-    public RectTransform _right = null!;
-    public RectTransform _crack = null!;
+    internal RectTransform _left = null!;
+    internal RectTransform _right = null!;
+    internal RectTransform _crack = null!;
 
     public bool IsBroken { get; private set; }
 

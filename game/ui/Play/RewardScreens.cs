@@ -20,10 +20,10 @@ public sealed record GiftUnlockedItemOptions(RewardType rewardType, int count, B
 /// <summary>One look of the gift pop-up, for one reward type, with the pop-up's title and captions for it.</summary>
 public abstract class AbstractGiftUnlockedItem : Component
 {
-    public RewardType _rewardType;
-    public string _tittle = "";
-    public string _loseButtonText = "No, thanks";
-    public string _rewardButtonText = "Claim";
+    internal RewardType _rewardType;
+    internal string _tittle = "";
+    internal string _loseButtonText = "No, thanks";
+    internal string _rewardButtonText = "Claim";
 
     public RewardType RewardType => _rewardType;
     public string Tittle => _tittle;
@@ -38,7 +38,7 @@ public abstract class AbstractGiftUnlockedItem : Component
 /// <summary>Coins, a booster or lives: an icon and the count.</summary>
 public sealed class CommonGiftUnlockedItem : AbstractGiftUnlockedItem
 {
-    public TextLabel _count = null!;
+    internal TextLabel _count = null!;
 
     public override void SetupAndEnable(GiftUnlockedItemOptions options)
     {
@@ -50,7 +50,7 @@ public sealed class CommonGiftUnlockedItem : AbstractGiftUnlockedItem
 /// <summary>Minutes of endless life.</summary>
 public sealed class EndlessLifeGiftUnlockeItem : AbstractGiftUnlockedItem
 {
-    public TextLabel _count = null!;
+    internal TextLabel _count = null!;
 
     public override void SetupAndEnable(GiftUnlockedItemOptions options)
     {
@@ -62,8 +62,8 @@ public sealed class EndlessLifeGiftUnlockeItem : AbstractGiftUnlockedItem
 /// <summary>A background skin: marked introduced, its thumbnail shown.</summary>
 public sealed class SkinGiftUnlockedItem : AbstractGiftUnlockedItem
 {
-    public Image _itemImage = null!;
-    public TextLabel _name = null!;
+    internal Image _itemImage = null!;
+    internal TextLabel _name = null!;
 
     public override void SetupAndEnable(GiftUnlockedItemOptions options)
     {
@@ -94,17 +94,17 @@ public sealed class GiftUnlockedLayout : Component
 {
     public const float GlowDegreesPerSecond = 30f;
 
-    public List<AbstractGiftUnlockedItem> _items = [];
-    public TextButtonController _getButton = null!;
-    public Button _loseButton = null!;
-    public TextLabel _loseButtonText = null!;
-    public TextLabel _rewardButtonText = null!;
-    public TextLabel _tittle = null!;
-    public RectTransform _highlightImage = null!;
-    public CanvasGroup _canvasGroup = null!;
-    public Action? _onHide;
-    public GiftUnlockedItemOptions? _options;
-    public AbstractGiftUnlockedItem? _targetItem;
+    internal List<AbstractGiftUnlockedItem> _items = [];
+    internal TextButtonController _getButton = null!;
+    internal Button _loseButton = null!;
+    internal TextLabel _loseButtonText = null!;
+    internal TextLabel _rewardButtonText = null!;
+    internal TextLabel _tittle = null!;
+    internal RectTransform _highlightImage = null!;
+    internal CanvasGroup _canvasGroup = null!;
+    internal Action? _onHide;
+    internal GiftUnlockedItemOptions? _options;
+    internal AbstractGiftUnlockedItem? _targetItem;
     private bool _wired;
 
     public bool IsShown => Object.ActiveSelf;
@@ -304,18 +304,18 @@ public sealed class GiftUnlockedLayout : Component
 /// <summary>The one-reward pop-up (the fortune wheel's prizes): the reward's look and count, then a claim.</summary>
 public sealed class RewardCollectedScreen : Component
 {
-    public CanvasGroup _canvasGroup = null!;
-    public Button _claim = null!;
-    public Image _glow = null!;
-    public Color _yellowGlow = Color.FromHex("#FFD54A");
-    public Color _redGlow = Color.FromHex("#FF6B6B");
-    public RectTransform _rewardParent = null!;
-    public SceneObject _coins = null!;
-    public SceneObject _boosterRocket = null!;
-    public SceneObject _boosterHint = null!;
-    public SceneObject _life = null!;
-    public SceneObject _lifeEndless = null!;
-    public TextLabel _count = null!;
+    internal CanvasGroup _canvasGroup = null!;
+    internal Button _claim = null!;
+    internal Image _glow = null!;
+    internal Color _yellowGlow = Color.FromHex("#FFD54A");
+    internal Color _redGlow = Color.FromHex("#FF6B6B");
+    internal RectTransform _rewardParent = null!;
+    internal SceneObject _coins = null!;
+    internal SceneObject _boosterRocket = null!;
+    internal SceneObject _boosterHint = null!;
+    internal SceneObject _life = null!;
+    internal SceneObject _lifeEndless = null!;
+    internal TextLabel _count = null!;
     public Action OnComplete = static () => { };
 
     public static RewardCollectedScreen Create(RectTransform parent)
@@ -434,8 +434,8 @@ public static class BonusBarRules
 /// <summary>One reward's look with its count (the boss levels' reward rows): minutes for endless life.</summary>
 public sealed class RewardItemView : Component
 {
-    public RewardType _rewardType;
-    public TextLabel _countLabel = null!;
+    internal RewardType _rewardType;
+    internal TextLabel _countLabel = null!;
 
     public RewardType RewardType => _rewardType;
 

@@ -18,19 +18,19 @@ namespace Mazora.Game.UI.LevelPlay;
 /// </summary>
 public sealed class TargetInroduce : Component
 {
-    public TextLabel _count = null!;
-    public RectTransform _targetTransform = null!;
-    public RectTransform _introduceObject = null!;
-    public CanvasGroup _subLayer = null!;
-    public RectTransform _startPosition = null!;
-    public RectTransform _introduceLayoutAnchor = null!;
-    public CanvasGroup _targetCanvas = null!;
-    public CanvasGroup _flyTargetCanvas = null!;
-    public SceneObject _movesLimitRoot = null!;
-    public SceneObject _timeLimitRoot = null!;
-    public CanvasGroup _limitGroup = null!;
-    public TextLabel _movesLimitText = null!;
-    public TextLabel _timeLimitText = null!;
+    internal TextLabel _count = null!;
+    internal RectTransform _targetTransform = null!;
+    internal RectTransform _introduceObject = null!;
+    internal CanvasGroup _subLayer = null!;
+    internal RectTransform _startPosition = null!;
+    internal RectTransform _introduceLayoutAnchor = null!;
+    internal CanvasGroup _targetCanvas = null!;
+    internal CanvasGroup _flyTargetCanvas = null!;
+    internal SceneObject _movesLimitRoot = null!;
+    internal SceneObject _timeLimitRoot = null!;
+    internal CanvasGroup _limitGroup = null!;
+    internal TextLabel _movesLimitText = null!;
+    internal TextLabel _timeLimitText = null!;
 
     /// <summary>Builds the intro, hidden, over <paramref name="parent"/>; it flies to <paramref name="target"/> (whose group it fades in).</summary>
     public static TargetInroduce Create(RectTransform parent, RectTransform target, CanvasGroup targetCanvas)

@@ -20,11 +20,11 @@ public sealed class YouWillLoseHeartScreen : BaseScreen
     public const string RestartPlace = "want_to_restart_screen";
     public const string QuitPlace = "want_to_quit_screen";
 
-    public RectTransform _panel = null!;
-    public TextLabel _titleText = null!;
-    public TextButtonController _loseButton = null!;
-    public Button _closeButton = null!;
-    public Sequence? _showSeq;
+    internal RectTransform _panel = null!;
+    internal TextLabel _titleText = null!;
+    internal TextButtonController _loseButton = null!;
+    internal Button _closeButton = null!;
+    internal Sequence? _showSeq;
     private Action? _loseHandler;
 
     public GameData? GameData { get; set; }

@@ -21,8 +21,8 @@ public sealed class RateAppLayout : Component
     public List<RateAppStar> stars = [];
     public RectTransform content = null!;
     public int currentRate = 5;
-    public float _visualRate;
-    public Tween? _rateSeq;
+    internal float _visualRate;
+    internal Tween? _rateSeq;
 
     public Func<GameConfig> Config { get; set; } = ScreenConfigValues.Current;
 
@@ -157,10 +157,10 @@ public sealed class RateAppLayout : Component
 public sealed class RateAppStar : UiBehaviour, IPointerDownHandler
 {
     public int rateIndex;
-    public Image _activeImage = null!;
+    internal Image _activeImage = null!;
     public RateAppLayout rateAppLayout = null!;
-    public bool? _isActive;
-    public Sequence? _showStarSeq;
+    internal bool? _isActive;
+    internal Sequence? _showStarSeq;
 
     public void OnPointerDown(PointerEventData eventData) => rateAppLayout.SetRate(rateIndex);
 

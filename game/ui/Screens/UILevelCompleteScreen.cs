@@ -17,19 +17,19 @@ namespace Mazora.Game.UI;
 /// </summary>
 public class UILevelCompleteScreen : BaseScreen
 {
-    public LevelCompleteButtonsController _buttonsController = null!;
-    public ConfettiBurst _confettiParticleSystem = null!;
-    public FinalSpriteChanger _finalSpriteChanger = null!;
-    public SceneObject _wowEffects = null!;
-    public LevelRewardWidget _levelRewardWidget = null!;
-    public CurrencyWidget _softCurrencyWidget = null!;
-    public BonusBarWidget _bonusBar = null!;
+    internal LevelCompleteButtonsController _buttonsController = null!;
+    internal ConfettiBurst _confettiParticleSystem = null!;
+    internal FinalSpriteChanger _finalSpriteChanger = null!;
+    internal SceneObject _wowEffects = null!;
+    internal LevelRewardWidget _levelRewardWidget = null!;
+    internal CurrencyWidget _softCurrencyWidget = null!;
+    internal BonusBarWidget _bonusBar = null!;
     /// <summary>The bar towards the next gift box; none in a screen built without it.</summary>
-    public LiveOps.RewardBar.RewardedBarWidget? _rewardedBarWidget;
-    public ILevelFlow? _levelsController;
-    public int _bonusMultiplier = 1;
-    public int _coinsToReceive;
-    public int _initialCurrency;
+    internal LiveOps.RewardBar.RewardedBarWidget? _rewardedBarWidget;
+    internal ILevelFlow? _levelsController;
+    internal int _bonusMultiplier = 1;
+    internal int _coinsToReceive;
+    internal int _initialCurrency;
     private bool _rewardBarOn;
     private bool _giftDue;
 
@@ -226,11 +226,11 @@ public sealed class UILevelFailedScreen : BaseScreen
 {
     public event Action<ELevelCompleteReason> onRestart = static _ => { };
 
-    public DefaultButtonController _restartButton = null!;
-    public DefaultButtonController _skipLevelButton = null!;
-    public FinalSpriteChanger _finalSpriteChanger = null!;
-    public SceneObject _cryEmoji = null!;
-    public TextLabel? _reasonText;
+    internal DefaultButtonController _restartButton = null!;
+    internal DefaultButtonController _skipLevelButton = null!;
+    internal FinalSpriteChanger _finalSpriteChanger = null!;
+    internal SceneObject _cryEmoji = null!;
+    internal TextLabel? _reasonText;
 
     public const string OutOfMovesText = "You ran out of moves";
     public const string OutOfTimeText = "You ran out of time";
@@ -257,7 +257,7 @@ public sealed class UILevelFailedScreen : BaseScreen
     }
 
     /// <summary>The staged entrance of the title, the face and the text, once the screen has faded in.</summary>
-    public UIComponentsAnimation? _componentsAnimation;
+    internal UIComponentsAnimation? _componentsAnimation;
 
     public override void Show(bool force = false, Action? callback = null)
     {

@@ -23,22 +23,22 @@ public sealed class UISettingsScreen : BaseScreen
     public const string ApplicationIdentifier = "com.mazora.pins";
     public const string ShareText = "Let's play together!\n";
 
-    public TextLabel? _configVersionText;
-    public Image _musicSwitcherImage = null!, _soundsSwitcherImage = null!, _vibrationSwitcherImage = null!;
-    public Sprite _switcherOnSprite = SwitchArt.On;
-    public Sprite _switcherOffSprite = SwitchArt.Off;
-    public Image _exitBackgroundImage = null!;
-    public Button? _musicButton, _soundsButton, _vibrationButton;
-    public Button? _rateUsButton, _instagramButton, _shareButton, _privacyPolicyButton, _termsOfUseButton;
-    public Button? _exitBackgroundButton, _exitBottomButton;
-    public BaseButtonController? _exitButton;
-    public Button? _contactByMail;
-    public string _googlePlayUrl = "";
-    public string _privacyPolicy = "";
-    public string _termsOfUse = "";
-    public string _instagramUrl = "";
-    public string _storeUrl = "";
-    public SettingsController _settingsController = null!;
+    internal TextLabel? _configVersionText;
+    internal Image _musicSwitcherImage = null!, _soundsSwitcherImage = null!, _vibrationSwitcherImage = null!;
+    internal Sprite _switcherOnSprite = SwitchArt.On;
+    internal Sprite _switcherOffSprite = SwitchArt.Off;
+    internal Image _exitBackgroundImage = null!;
+    internal Button? _musicButton, _soundsButton, _vibrationButton;
+    internal Button? _rateUsButton, _instagramButton, _shareButton, _privacyPolicyButton, _termsOfUseButton;
+    internal Button? _exitBackgroundButton, _exitBottomButton;
+    internal BaseButtonController? _exitButton;
+    internal Button? _contactByMail;
+    internal string _googlePlayUrl = "";
+    internal string _privacyPolicy = "";
+    internal string _termsOfUse = "";
+    internal string _instagramUrl = "";
+    internal string _storeUrl = "";
+    internal SettingsController _settingsController = null!;
 
     /// <summary>The scene the screen lives in; "Game" holds the boss pause while open.</summary>
     public string SceneName { get; set; } = Core.Modes.Scenes.LOBBY;

@@ -31,14 +31,14 @@ public sealed class InAppShopDailyBonus : Component
         collected = 2,
     }
 
-    public TextLabel _tittle = null!;
-    public SceneObject _coins = null!, _boosterRocket = null!, _boosterHint = null!, _life = null!, _endlessLife = null!;
-    public Button _rewardButton = null!;
-    public SceneObject _overlay = null!, _notify = null!, _lock = null!, _complateState = null!;
-    public RewardType _rewardType;
-    public int _rewardCount;
-    public State _state;
-    public IRewardFly? _fly;
+    internal TextLabel _tittle = null!;
+    internal SceneObject _coins = null!, _boosterRocket = null!, _boosterHint = null!, _life = null!, _endlessLife = null!;
+    internal Button _rewardButton = null!;
+    internal SceneObject _overlay = null!, _notify = null!, _lock = null!, _complateState = null!;
+    internal RewardType _rewardType;
+    internal int _rewardCount;
+    internal State _state;
+    internal IRewardFly? _fly;
     public Action onRewardGetted = static () => { };
 
     public State CurrentState => _state;
@@ -160,9 +160,9 @@ public sealed class InAppShopDailyBonus : Component
 /// <summary>A group's title that sticks to the top of the shop's view while the group is in sight, with a line each side.</summary>
 public sealed class InAppShopGroupTitle : Component
 {
-    public TextLabel _titleText = null!;
-    public Image _line0Image = null!;
-    public Image _line1Image = null!;
+    internal TextLabel _titleText = null!;
+    internal Image _line0Image = null!;
+    internal Image _line1Image = null!;
 
     public RectTransform RectTransform => this.RectTransform();
 
@@ -205,12 +205,12 @@ public sealed class InAppShopGroupDailyBonus : Component
 {
     public const string TitleText = "FREE DAILY BONUS";
 
-    public RectTransform _rectTransform = null!;
-    public InAppShopGroupTitle _inAppShopGroupTitle = null!;
-    public RectTransform _topRectTransform = null!;
-    public RectTransform _bottomRectTransform = null!;
-    public readonly List<InAppShopDailyBonus> _items = [];
-    public IRewardFly? _fly;
+    internal RectTransform _rectTransform = null!;
+    internal InAppShopGroupTitle _inAppShopGroupTitle = null!;
+    internal RectTransform _topRectTransform = null!;
+    internal RectTransform _bottomRectTransform = null!;
+    internal readonly List<InAppShopDailyBonus> _items = [];
+    internal IRewardFly? _fly;
 
     public RectTransform RectTransformOf => _rectTransform;
     public InAppShopGroupTitle Title => _inAppShopGroupTitle;
@@ -248,7 +248,7 @@ public sealed class InAppShopGroupDailyBonus : Component
 /// <summary>A badge that shows while daily bonuses are left today.</summary>
 public sealed class InAppShopDailyBonusNotify : Component
 {
-    public SceneObject? _icon;
+    internal SceneObject? _icon;
 
     protected override void OnEnable()
     {
@@ -272,16 +272,16 @@ public sealed class InAppShopScreen : Component
     /// <summary>Room above and below the window in a tall screen, and the window's own room above and below its view.</summary>
     public const float WindowTop = 260f, WindowBottom = 160f, ViewTop = 180f, ViewBottom = 40f;
 
-    public ScrollRect _scrollRect = null!;
-    public RectTransform _windowRectTransform = null!;
-    public RectTransform _contentRectTransform = null!;
-    public RectTransform _groupsRectTransform = null!;
-    public Button _closeButton = null!;
-    public InAppShopGroupDailyBonus _inAppShopGroupDailyBonus = null!;
-    public InAppShopDailyBonusNotify _notify = null!;
-    public IRewardFly? _fly;
+    internal ScrollRect _scrollRect = null!;
+    internal RectTransform _windowRectTransform = null!;
+    internal RectTransform _contentRectTransform = null!;
+    internal RectTransform _groupsRectTransform = null!;
+    internal Button _closeButton = null!;
+    internal InAppShopGroupDailyBonus _inAppShopGroupDailyBonus = null!;
+    internal InAppShopDailyBonusNotify _notify = null!;
+    internal IRewardFly? _fly;
     /// <summary>The shop's own coin counter, which the daily coins fly into.</summary>
-    public CurrencyWidget? _softCcyWidget;
+    internal CurrencyWidget? _softCcyWidget;
     private bool _inited;
     private int _stickyFrames;
 

@@ -89,15 +89,15 @@ public sealed class UIShopScreen : BaseScreen
     public const string CoinsAdPlacement = "ad_rewarded_shop_coins";
     public const int DefaultFreeCoins = 100;
 
-    public GameData _gameData = null!;
-    public CoinsBuyButton _randomButton = null!;
-    public TextButtonController _getCoinsButton = null!;
-    public Button? _backButton;
-    public ShopTabsController _tabs = null!;
-    public bool _showAtStart;
-    public ShopPageLayout _pageLayout = null!;
-    public int _currentTab = -1;
-    public Mazora.Engine.Core.SceneObject? _bottomButtonsObject;
+    internal GameData _gameData = null!;
+    internal CoinsBuyButton _randomButton = null!;
+    internal TextButtonController _getCoinsButton = null!;
+    internal Button? _backButton;
+    internal ShopTabsController _tabs = null!;
+    internal bool _showAtStart;
+    internal ShopPageLayout _pageLayout = null!;
+    internal int _currentTab = -1;
+    internal Mazora.Engine.Core.SceneObject? _bottomButtonsObject;
 
     public event Action? OnHide;
 
