@@ -215,7 +215,7 @@ public sealed class NewTabBarScreen : UiBehaviour
     internal List<TabBarButtonEntry> _buttons = [];
     internal Buttons _initialButton = Buttons.Lobby;
     internal Buttons _selectedButton = Buttons.None;
-    public Action<LobbyScreenType, bool>? _onButtonClick;
+    internal Action<LobbyScreenType, bool>? _onButtonClick;
     internal int _countButtons;
     public TabBarRules Rules { get; set; } = new();
 

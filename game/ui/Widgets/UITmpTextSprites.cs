@@ -10,7 +10,7 @@ public sealed class UITmpTextSprites : Component
     internal TextLabel _text = null!;
 
     /// <summary>Key word to sprite name, applied in this order.</summary>
-    public List<KeyValuePair<string, string>> _spritesDictionary = [];
+    internal List<KeyValuePair<string, string>> _spritesDictionary = [];
 
     internal string _tag = "<sprite name=\"{0}\">";
 
