@@ -47,8 +47,12 @@ public sealed class LevelPlayPopups
         p.TargetIntro = TargetInroduce.Create(parent, targetCounter, targetCanvas);
         p.Lives = LifeWidget.Create(livesSlot);
         p.Lives.RectTransform().Stretch();
-        p.OutOfMoves = UIOutOfMovesScreen.Create(parent);
-        p.OutOfMovesNew = UIOutOfMovesScreenNew.Create(parent);
+        var outOfMovesView = UIOutOfMovesView.Create(parent);
+        p.OutOfMoves = new UIOutOfMovesScreen(outOfMovesView);
+        outOfMovesView.Presenter = p.OutOfMoves;
+        var outOfMovesNewView = UIOutOfMovesViewNew.Create(parent);
+        p.OutOfMovesNew = new UIOutOfMovesScreenNew(outOfMovesNewView);
+        outOfMovesNewView.Presenter = p.OutOfMovesNew;
         foreach (var screen in new OutOfMovesScreenBase[] { p.OutOfMoves, p.OutOfMovesNew })
         {
             screen.Levels = run.Levels;
@@ -75,7 +79,7 @@ public sealed class LevelPlayPopups
         // The classic continue screen has no close cross: back is its give-up.
         escape.Add(() => OutOfMoves.IsShown && OutOfMoves._enabled, OutOfMoves.OnLoseClick);
         escape.Add(() => LifeOffer.IsShown && LifeOffer._buttonClose.Transform.LocalScale.X > 0.5f, () => LifeOffer._buttonClose.OnClick.Invoke());
-        escape.Add(() => OutOfMovesNew.IsShown && OutOfMovesNew._closeButton.Transform.LocalScale.X > 0.5f, () => OutOfMovesNew._closeButton.OnClick.Invoke());
+        escape.Add(() => OutOfMovesNew.CloseShown, OutOfMovesNew.OnClosePressed);
         escape.Add(() => LoseHeart.IsShown, () => LoseHeart._closeButton.OnClick.Invoke());
         escape.Add(() => EndlessOffer.Object.ActiveSelf, EndlessOffer.Hide);
         escape.Add(() => Gift.IsShown, Gift.Hide);

@@ -32,6 +32,11 @@ public sealed class ScreenLayoutTests
         walk.Add("FortunaWheelScreen", () => parts.LiveOpsScreens!.Wheel.Show(), 2);
         walk.Add("UIOutOfMovesScreen", () => parts.Popups.ShowOutOfMoves(0, LevelDifficultyType.Normal), 1);
         walk.Add("UIOutOfMovesScreen second", () => parts.Popups.ShowOutOfMoves(1, LevelDifficultyType.Hard), 1);
+        walk.Add("UIOutOfMovesScreenNew", () =>
+        {
+            parts.Popups.OutOfMovesNew.Init(0, LevelDifficultyType.Normal);
+            parts.Popups.OutOfMovesNew.Show();
+        }, 2, () => parts.Popups.OutOfMovesNew.Hide(force: true));
         foreach (var type in Enum.GetValues<RewardItemConfig.RewardType>().Where(t => t is not RewardItemConfig.RewardType.None))
             walk.Add($"GiftUnlockedLayout {type}", () => parts.Popups.ShowGift(new GiftPrize(type, 25, null), () => { }), 1.5);
         walk.Add("UILevelCompleteScreen", () => parts.LevelComplete.Show(force: false), 2.5);
@@ -180,7 +185,9 @@ public sealed class ScreenLayoutTests
 
         // The board host's continue screen: level play's out-of-moves screen on a canvas of its own.
         var board = RectTransform.CreateCanvas(h.World, "BoardCanvas", 10, matchWidthOrHeight: 0.5f).RectTransform;
-        var continueScreen = Mazora.Game.UI.LevelPlay.UIOutOfMovesScreen.Create(board);
+        var continueView = Mazora.Game.UI.LevelPlay.UIOutOfMovesView.Create(board);
+        var continueScreen = new Mazora.Game.UI.LevelPlay.UIOutOfMovesScreen(continueView);
+        continueView.Presenter = continueScreen;
         continueScreen.GameData = game.GameData;
         continueScreen.Hide(force: true);
         failures.AddRange(new LayoutWalk(h).Add("board continue screen", () =>
