@@ -67,7 +67,9 @@ public sealed class LevelPlayPopups
         p.LoseHeart.GameData = data;
         p.EndlessOffer = EndlessLifeOffer.Create(parent);
         p.AddEndlessOfferButton();
-        p.Gift = GiftUnlockedLayout.Create(parent);
+        var giftView = GiftUnlockedView.Create(parent);
+        p.Gift = new GiftUnlockedLayout(giftView);
+        giftView.Presenter = p.Gift;
         p.RewardCollected = RewardCollectedScreen.Create(parent);
         p.AddEscape(world);
         return p;

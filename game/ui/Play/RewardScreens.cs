@@ -86,11 +86,76 @@ public sealed class SkinGiftUnlockedItem : AbstractGiftUnlockedItem
     };
 }
 
+/// <summary>What the gift presenter asks of its pop-up.</summary>
+public interface IGiftUnlockedView
+{
+    bool IsShown { get; }
+
+    /// <summary>Shows the look of the prize's type (the last one of it) with its title and captions.</summary>
+    void ShowPrize(GiftUnlockedItemOptions options);
+
+    /// <summary>Fades in; the prize grows and bobs, the claim pops, the leave caption fades in last.</summary>
+    void Open();
+
+    /// <summary>Fades out and switches off.</summary>
+    void Close();
+}
+
 /// <summary>
-/// The gift-box pop-up of the win screen: the prize grows in and bobs under a turning glow; taking it asks for
-/// a rewarded ad and grants the prize; leaving it grants nothing. Either way the caller hears when it starts to close.
+/// The gift-box pop-up of the win screen: taking the prize asks for a rewarded ad and grants it; leaving it
+/// grants nothing. Either way the caller hears once, when it starts to close.
 /// </summary>
-public sealed class GiftUnlockedLayout : Component
+public sealed class GiftUnlockedLayout
+{
+    private readonly IGiftUnlockedView _view;
+    internal Action? _onHide;
+    internal GiftUnlockedItemOptions? _options;
+
+    public GiftUnlockedLayout(IGiftUnlockedView view)
+    {
+        _view = view;
+    }
+
+    /// <summary>The pop-up this presenter drives.</summary>
+    internal IGiftUnlockedView View => _view;
+
+    public bool IsShown => _view.IsShown;
+
+    /// <summary>Takes the prize and the call that runs as the pop-up closes.</summary>
+    public void InitPrize(GiftUnlockedItemOptions options, Action? onHide)
+    {
+        _onHide = onHide;
+        _options = options;
+        _view.ShowPrize(options);
+    }
+
+    public void Show() => _view.Open();
+
+    /// <summary>The claim: the prize is granted after the rewarded ad, if this same prize still shows.</summary>
+    public void OnGet()
+    {
+        if (_options is not { } options) return;
+        GameAdsService.ShowRewardedAd(AdPlacements.RewardedSkin, LevelData.GetLevelNumber() + 1, ok =>
+        {
+            if (!ok || !IsShown || _options != options) return;
+            UserRewardUtils.ProcessReward(new UserReward(options.rewardType, options.count, options.skin, "giftBox", "reward"));
+            Hide();
+        });
+    }
+
+    /// <summary>Closes the pop-up; the caller hears it at once.</summary>
+    public void Hide()
+    {
+        var onHide = _onHide;
+        _onHide = null;
+        _options = null;
+        onHide?.Invoke();
+        _view.Close();
+    }
+}
+
+/// <summary>The gift pop-up's widgets: the looks of every prize type under a turning glow, the claim and the leave caption.</summary>
+public sealed class GiftUnlockedView : Component, IGiftUnlockedView
 {
     public const float GlowDegreesPerSecond = 30f;
 
@@ -102,14 +167,15 @@ public sealed class GiftUnlockedLayout : Component
     internal TextLabel _tittle = null!;
     internal RectTransform _highlightImage = null!;
     internal CanvasGroup _canvasGroup = null!;
-    internal Action? _onHide;
-    internal GiftUnlockedItemOptions? _options;
     internal AbstractGiftUnlockedItem? _targetItem;
     private bool _wired;
 
+    /// <summary>The presenter the buttons report to.</summary>
+    public GiftUnlockedLayout? Presenter { get; set; }
+
     public bool IsShown => Object.ActiveSelf;
 
-    public static GiftUnlockedLayout Create(RectTransform parent)
+    public static GiftUnlockedView Create(RectTransform parent)
     {
         var root = RectTransform.Create("GiftUnlockedLayout", parent);
         root.Stretch();
@@ -140,7 +206,7 @@ public sealed class GiftUnlockedLayout : Component
         var lose = loseLabel.Object.AddComponent<Button>();
 
         root.Object.SetActive(false);
-        var layout = root.Object.AddComponent<GiftUnlockedLayout>();
+        var layout = root.Object.AddComponent<GiftUnlockedView>();
         layout._items = items;
         layout._getButton = get;
         layout._loseButton = lose;
@@ -207,11 +273,8 @@ public sealed class GiftUnlockedLayout : Component
         return item;
     }
 
-    /// <summary>Picks the look for the prize (the last one of its type) and takes its title and captions.</summary>
-    public void InitPrize(GiftUnlockedItemOptions options, Action? onHide)
+    public void ShowPrize(GiftUnlockedItemOptions options)
     {
-        _onHide = onHide;
-        _options = options;
         AbstractGiftUnlockedItem? candidate = null;
         foreach (var item in _items)
         {
@@ -226,7 +289,7 @@ public sealed class GiftUnlockedLayout : Component
         _loseButtonText.Text = candidate.LoseButtonText;
     }
 
-    public void Show()
+    public void Open()
     {
         Object.SetActive(true);
         StopAllRoutines();
@@ -266,8 +329,8 @@ public sealed class GiftUnlockedLayout : Component
     {
         if (_wired) return;
         _wired = true;
-        _loseButton.OnClick.AddListener(Hide);
-        _getButton.onButtonClicked += OnGet;
+        _loseButton.OnClick.AddListener(Leave);
+        _getButton.onButtonClicked += Get;
     }
 
     protected override void OnDisable()
@@ -275,27 +338,14 @@ public sealed class GiftUnlockedLayout : Component
         if (!_wired) return;
         _wired = false;
         _loseButton.OnClick.RemoveAllListeners();
-        _getButton.onButtonClicked -= OnGet;
+        _getButton.onButtonClicked -= Get;
     }
 
-    private void OnGet()
-    {
-        if (_options is not { } options) return;
-        GameAdsService.ShowRewardedAd(AdPlacements.RewardedSkin, LevelData.GetLevelNumber() + 1, ok =>
-        {
-            if (!ok || !IsShown || _options != options) return;
-            UserRewardUtils.ProcessReward(new UserReward(options.rewardType, options.count, options.skin, "giftBox", "reward"));
-            Hide();
-        });
-    }
+    private void Leave() => Presenter?.Hide();
+    private void Get() => Presenter?.OnGet();
 
-    /// <summary>Closes the pop-up; the caller hears it at once.</summary>
-    public void Hide()
+    public void Close()
     {
-        var onHide = _onHide;
-        _onHide = null;
-        _options = null;
-        onHide?.Invoke();
         _canvasGroup.Interactable = false;
         _canvasGroup.Fade(0f, 0.3f).SetEase(Ease.InOutSine).OnComplete(() => Object.SetActive(false));
     }

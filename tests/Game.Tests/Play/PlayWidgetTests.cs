@@ -111,11 +111,12 @@ public sealed class PlayWidgetTests
     {
         var f = new FlowFixture(screens: true);
         var gift = f.Screens!.Gift;
+        var view = (GiftUnlockedView)gift.View;
         int hidden = 0;
         gift.InitPrize(new GiftUnlockedItemOptions(RewardType.coins, 200, null), () => hidden++);
-        Assert.Equal("Coins!", gift._tittle.Text);
-        Assert.True(gift._items.Single(i => i.RewardType == RewardType.coins).Object.ActiveSelf);
-        Assert.False(gift._items.Single(i => i.RewardType == RewardType.background).Object.ActiveSelf);
+        Assert.Equal("Coins!", view._tittle.Text);
+        Assert.True(view._items.Single(i => i.RewardType == RewardType.coins).Object.ActiveSelf);
+        Assert.False(view._items.Single(i => i.RewardType == RewardType.background).Object.ActiveSelf);
         gift.Show();
         f.H.RunSeconds(1.6);
         f.Ui.Click("GiftUnlockedLayout/Fit/Lose");
@@ -123,7 +124,7 @@ public sealed class PlayWidgetTests
         Assert.Equal((1, 0, false), (hidden, f.Data.SoftCcyAmount, gift.IsShown));
 
         gift.InitPrize(new GiftUnlockedItemOptions(RewardType.lifesEndless, 15, null), () => hidden++);
-        Assert.Equal("15 min", ((EndlessLifeGiftUnlockeItem)gift._targetItem!)._count.Text);
+        Assert.Equal("15 min", ((EndlessLifeGiftUnlockeItem)view._targetItem!)._count.Text);
         gift.Show();
         f.H.RunSeconds(1.6);
         f.Ui.Click("GiftUnlockedLayout/Fit/Get");

@@ -39,10 +39,12 @@ public class RewardIconsTests
         var collected = RewardCollectedScreen.Create(w.Canvas);
         collected.Show(type, 3, null);
         screens["reward collected (wheel)"] = (RectTransform)collected.Transform;
-        var gift = GiftUnlockedLayout.Create(w.Canvas);
+        var giftView = GiftUnlockedView.Create(w.Canvas);
+        var gift = new GiftUnlockedLayout(giftView);
+        giftView.Presenter = gift;
         gift.InitPrize(new GiftUnlockedItemOptions(type, 3, null), null);
         gift.Show();
-        screens["gift"] = (RectTransform)gift.Transform;
+        screens["gift"] = (RectTransform)giftView.Transform;
         var card = InAppShopDailyBonus.Build(w.Canvas, 0);
         card.Init(InAppShopDailyBonus.State.available, type, 3, null, static () => { });
         screens["shop daily bonus"] = (RectTransform)card.Transform;
