@@ -75,7 +75,9 @@ public sealed class LevelBoostersUi
         offer.LevelIndex = link.LevelIndex;
         if (fly is LevelRewardFly levelFly)
             levelFly.BoosterTarget = type => type == Core.Config.RewardItemConfig.RewardType.boostRocket ? remover.Root : hint.Root;
-        var shop = InAppShopScreen.Create(panels, fly, coins);
+        var shopView = InAppShopView.Create(panels, coins);
+        var shop = new InAppShopScreen(shopView, fly);
+        shopView.Presenter = shop;
         offer.ShowShopCoins = () => shop.ShowCoins(false);
 
         var removerButton = remover.Root.Object.AddComponent<BoosterRemoverButton>();

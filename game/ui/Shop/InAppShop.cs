@@ -261,11 +261,88 @@ public sealed class InAppShopDailyBonusNotify : Component
     public void UpdateBadge() => _icon?.SetActive(InAppShopUtil.IsBadgeShown());
 }
 
+/// <summary>What the shop presenter asks of its window.</summary>
+public interface IInAppShopView
+{
+    bool IsOpen { get; }
+
+    /// <summary>The daily-bonus group, which sets its cards up from the day's bonuses.</summary>
+    InAppShopGroupDailyBonus DailyGroup { get; }
+
+    /// <summary>The shop's own coin counter, which the daily coins fly into (none without the coins).</summary>
+    CurrencyWidget? CoinCounter { get; }
+
+    /// <summary>The scene the shop shows in, for its analytics.</summary>
+    string SceneName { get; }
+
+    /// <summary>Sets the group titles and keeps them stuck to the view's top as it scrolls; once.</summary>
+    void Prepare();
+
+    void SetOpen(bool open);
+    void ShowCloseButton(bool shown);
+
+    /// <summary>Scrolls to the bottom, where the coins are.</summary>
+    void ScrollToCoins();
+}
+
 /// <summary>
 /// The shop: a vertical list of groups whose titles stick to the top of the view, as a pop-up over a level
 /// (with its close button) or as a lobby page. Only the daily-bonus group is stocked.
 /// </summary>
-public sealed class InAppShopScreen : Component
+public sealed class InAppShopScreen
+{
+    private readonly IInAppShopView _view;
+    internal IRewardFly? _fly;
+    private bool _inited;
+
+    public InAppShopScreen(IInAppShopView view, IRewardFly? fly)
+    {
+        _view = view;
+        _fly = fly;
+    }
+
+    /// <summary>The window this presenter drives.</summary>
+    internal IInAppShopView View => _view;
+
+    public bool IsOpen => _view.IsOpen;
+    public InAppShopGroupDailyBonus DailyGroup => _view.DailyGroup;
+    public CurrencyWidget? CoinCounter => _view.CoinCounter;
+
+    public void Init()
+    {
+        if (_inited) return;
+        _inited = true;
+        _view.DailyGroup._inAppShopGroupTitle.Init(InAppShopGroupDailyBonus.TitleText);
+        _view.DailyGroup.Init(_fly);
+        _view.Prepare();
+    }
+
+    public void Show(bool inLobby)
+    {
+        int level = (LevelsController.Instance?.CurrentLevelNumber ?? LevelData.GetLevelNumber()) + 1;
+        Kit.Analytics.TrackEvent(new IAPEvents.InAppShopScreenShownEvent(level, _view.SceneName));
+        if (!inLobby) _view.SetOpen(true);
+        Init();
+        _view.DailyGroup.InitializeConponents();
+        _view.ShowCloseButton(!inLobby);
+    }
+
+    public void ShowCoins(bool inLobby)
+    {
+        Show(inLobby);
+        SetCoinsView();
+    }
+
+    public void SetCoinsView() => _view.ScrollToCoins();
+
+    public void Hide(bool inLobby)
+    {
+        if (!inLobby) _view.SetOpen(false);
+    }
+}
+
+/// <summary>The shop's window: the header with its badge and coin counter, the close button, and the scrolling groups.</summary>
+public sealed class InAppShopView : Component, IInAppShopView
 {
     public const float GroupGap = 40f;
 
@@ -279,48 +356,30 @@ public sealed class InAppShopScreen : Component
     internal Button _closeButton = null!;
     internal InAppShopGroupDailyBonus _inAppShopGroupDailyBonus = null!;
     internal InAppShopDailyBonusNotify _notify = null!;
-    internal IRewardFly? _fly;
     /// <summary>The shop's own coin counter, which the daily coins fly into.</summary>
     internal CurrencyWidget? _softCcyWidget;
-    private bool _inited;
     private int _stickyFrames;
+
+    /// <summary>The presenter the close button reports to.</summary>
+    public InAppShopScreen? Presenter { get; set; }
 
     public bool IsOpen => Object.ActiveSelf;
     public InAppShopGroupDailyBonus DailyGroup => _inAppShopGroupDailyBonus;
+    public CurrencyWidget? CoinCounter => _softCcyWidget;
+    public string SceneName => World.Scenes.ActiveScene.Name;
 
-    public void Init()
+    public void Prepare()
     {
-        if (_inited) return;
-        _inited = true;
-        _inAppShopGroupDailyBonus._inAppShopGroupTitle.Init(InAppShopGroupDailyBonus.TitleText);
-        _inAppShopGroupDailyBonus.Init(_fly);
         _scrollRect.OnValueChanged.AddListener(_ => UpdateStickyTitles());
         UpdateStickyTitles();
         _stickyFrames = 1;
     }
 
-    public void Show(bool inLobby)
-    {
-        int level = (LevelsController.Instance?.CurrentLevelNumber ?? LevelData.GetLevelNumber()) + 1;
-        Kit.Analytics.TrackEvent(new IAPEvents.InAppShopScreenShownEvent(level, World.Scenes.ActiveScene.Name));
-        if (!inLobby) Object.SetActive(true);
-        Init();
-        _inAppShopGroupDailyBonus.InitializeConponents();
-        _closeButton.Object.SetActive(!inLobby);
-    }
+    public void SetOpen(bool open) => Object.SetActive(open);
 
-    public void ShowCoins(bool inLobby)
-    {
-        Show(inLobby);
-        SetCoinsView();
-    }
+    public void ShowCloseButton(bool shown) => _closeButton.Object.SetActive(shown);
 
-    public void SetCoinsView() => _scrollRect.VerticalNormalizedPosition = 0f;
-
-    public void Hide(bool inLobby)
-    {
-        if (!inLobby) Object.SetActive(false);
-    }
+    public void ScrollToCoins() => _scrollRect.VerticalNormalizedPosition = 0f;
 
     protected override void LateUpdate()
     {
@@ -359,12 +418,11 @@ public sealed class InAppShopScreen : Component
         title.AnchoredPosition = title.AnchoredPosition with { Y = InAppShopUtil.StickyTitleY(top, bottom, v) };
     }
 
-    public static InAppShopScreen Create(RectTransform canvas, IRewardFly? fly, Core.Data.IntVariable? coins = null, int cards = 3)
+    public static InAppShopView Create(RectTransform canvas, Core.Data.IntVariable? coins = null, int cards = 3)
     {
         var root = RectTransform.Create("InAppShopScreen", canvas);
         root.Stretch();
-        var screen = root.Object.AddComponent<InAppShopScreen>();
-        screen._fly = fly;
+        var screen = root.Object.AddComponent<InAppShopView>();
         var shade = UiFactory.Image(root, "Shade", UiFactory.Shade);
         shade.RectTransform.Stretch();
         var window = UiFactory.Image(root, "Window", UiFactory.Sky);
@@ -392,7 +450,7 @@ public sealed class InAppShopScreen : Component
             screen._softCcyWidget = GameScreenBuilder.CoinCounter(window.RectTransform, "ShopCoins", coins, new Vector2(-190f, -40f));
             screen._softCcyWidget.RectTransform().SizeDelta = new Vector2(260f, 100f);
         }
-        screen._closeButton.OnClick.AddListener(() => screen.Hide(false));
+        screen._closeButton.OnClick.AddListener(() => screen.Presenter?.Hide(false));
 
         var viewport = UiFactory.Image(window.RectTransform, "Viewport", new Color(1f, 1f, 1f, 0.01f));
         viewport.RectTransform.Stretch(0f, 0f, ViewTop, ViewBottom);

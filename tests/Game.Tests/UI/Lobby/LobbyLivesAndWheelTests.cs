@@ -83,7 +83,7 @@ public class LobbyLivesAndWheelTests
         open.W.Run(0.5);
         Assert.False(open.Offer.IsShown);
         Assert.Equal(Buttons.InAppShop, open.Parts.TabBar.SelectedButton);
-        Assert.Equal(0f, open.Parts.Lobby._shopScreen!._scrollRect.VerticalNormalizedPosition, 3);
+        Assert.Equal(0f, ((Mazora.Game.UI.Shop.InAppShopView)open.Parts.Lobby._shopScreen!.View)._scrollRect.VerticalNormalizedPosition, 3);
         Assert.Equal(0, LifeSystemUtil.GetLifeCount);
     }
 
