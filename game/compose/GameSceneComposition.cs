@@ -125,7 +125,7 @@ public static class GameScene
         // At no life left the level takes no press: the blocker lies over the board and the boosters, under the pop-ups.
         var lifeBlock = LifeBlockInput.Create(safe);
         lifeBlock.Transform.SiblingIndex = popupLayer.SiblingIndex;
-        popups.LifeOffer._blockInput = lifeBlock;
+        popups.LifeOffer.BlockInput = lifeBlock;
         escape.Add(() => boosters.Shop.IsOpen, () => boosters.Shop.Hide(false));
         escape.Add(() => boosters.OfferPanel.IsShown, boosters.OfferPanel.Hide);
         escape.Add(() => daily.Calendar.IsOpen && daily.Calendar.InputOn, () => daily.Calendar.Hide(false, null));

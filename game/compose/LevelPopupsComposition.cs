@@ -60,7 +60,9 @@ public sealed class LevelPlayPopups
             screen.onAddMoves += run.Levels.AddMoves;
             screen.onAddTime += run.Levels.AddTime;
         }
-        p.LifeOffer = LifeOfferPanel.Create(parent);
+        var lifeOfferView = LifeOfferView.Create(parent);
+        p.LifeOffer = new LifeOfferPanel(lifeOfferView);
+        lifeOfferView.Presenter = p.LifeOffer;
         p.LifeOffer.GameData = data;
         p.Lives.Object.AddComponent<LifeWidgetButton>()._lifeOffer = p.LifeOffer;
         p.LoseHeart = YouWillLoseHeartScreen.Create(parent);
@@ -80,7 +82,7 @@ public sealed class LevelPlayPopups
         var escape = new SceneObject(world, "PopupEscape").AddComponent<PopupEscape>();
         // The classic continue screen has no close cross: back is its give-up.
         escape.Add(() => OutOfMoves.IsShown && OutOfMoves._enabled, OutOfMoves.OnLoseClick);
-        escape.Add(() => LifeOffer.IsShown && LifeOffer._buttonClose.Transform.LocalScale.X > 0.5f, () => LifeOffer._buttonClose.OnClick.Invoke());
+        escape.Add(() => LifeOffer.CloseShown, LifeOffer.CloseWithoutGoingOn);
         escape.Add(() => OutOfMovesNew.CloseShown, OutOfMovesNew.OnClosePressed);
         escape.Add(() => LoseHeart.IsShown, () => LoseHeart._closeButton.OnClick.Invoke());
         escape.Add(() => EndlessOffer.Object.ActiveSelf, EndlessOffer.Hide);

@@ -82,7 +82,9 @@ public static class LobbyScene
         var tabButtonFly = TabButtonFly(tabBar);
         shopFly.TabButton = tabButtonFly;
         var settings = SettingsBuilder.Build(root, SettingsController.Instance ?? new SettingsController(), Core.Modes.Scenes.LOBBY);
-        var lifeOffer = LifeOfferPanel.Create(root);
+        var lifeOfferView = LifeOfferView.Create(root);
+        var lifeOffer = new LifeOfferPanel(lifeOfferView);
+        lifeOfferView.Presenter = lifeOffer;
         lifeOffer.GameData = data;
         lifeWidget.Object.AddComponent<LifeWidgetButton>()._lifeOffer = lifeOffer;
         var toast = MessageToast.Create(root);
@@ -94,7 +96,7 @@ public static class LobbyScene
 
         var escape = new SceneObject(world, "EscapeCloser").AddComponent<EscapeCloser>();
         escape.Add(() => settings.IsOpen, settings.Close);
-        escape.Add(() => lifeOffer.IsShown && lifeOffer._buttonClose.Transform.LocalScale.X > 0.5f, () => lifeOffer._buttonClose.OnClick.Invoke());
+        escape.Add(() => lifeOffer.CloseShown, lifeOffer.CloseWithoutGoingOn);
 
         var lobby = root.Object.AddComponent<LobbyScreen>();
         lobby._playButton = play;
@@ -126,7 +128,7 @@ public static class LobbyScene
 
         LiveOps.Common.LiveOpsScreens.BuildLobby(root, lobbyPage.RectTransform, lobby, data);
         // The offer answers the other pop-ups' no-life paths (missions, challenges), so it lies above them.
-        lifeOffer.Transform.SetAsLastSibling();
+        lifeOfferView.Transform.SetAsLastSibling();
         toast.Transform.SetAsLastSibling();
 
         var mode = data.CurrentGameMode as LobbyMode;

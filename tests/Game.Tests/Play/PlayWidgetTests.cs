@@ -70,7 +70,7 @@ public sealed class PlayWidgetTests
         Assert.Equal(1, chained);
 
         var g = NoLives(c => c.lifeSystemConfig.buttonCloseEnabled = false);
-        Assert.Equal(Vector3.Zero, g.Screens!.LifeOffer._buttonClose.Transform.LocalScale);
+        Assert.Equal(Vector3.Zero, ((LifeOfferView)g.Screens!.LifeOffer.View)._buttonClose.Transform.LocalScale);
         g.H.PressKey(Mazora.Engine.Input.Key.Escape);   // no close button: Escape leaves it open
         Assert.True(g.Screens.LifeOffer.IsShown);
 

@@ -47,7 +47,7 @@ public class LobbyLivesAndWheelTests
         Assert.True(widget._plus.ActiveSelf);
         f.W.Run(1.6);
 
-        f.Offer._buttonClose.OnClick.Invoke();
+        ((LifeOfferView)f.Offer.View)._buttonClose.OnClick.Invoke();
         f.W.Run(0.5);
         Assert.False(f.Offer.IsShown);
         f.W.Driver.Click("PlayButton");
