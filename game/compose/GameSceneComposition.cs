@@ -38,8 +38,12 @@ public static class GameScene
         safe.Object.AddComponent<UISafeAreaPanel>()._calculators = [calculator];
 
         var game = GameScreenBuilder.Build(safe, data.SoftCurrency, data.KeysAmount);
-        var failed = ResultScreensBuilder.BuildLevelFailed(safe);
-        var complete = ResultScreensBuilder.BuildLevelComplete(safe, data.SoftCurrency);
+        var failedView = ResultScreensBuilder.BuildLevelFailed(safe);
+        var failed = new UILevelFailedScreen(failedView);
+        failedView.Presenter = failed;
+        var completeView = ResultScreensBuilder.BuildLevelComplete(safe, data.SoftCurrency);
+        var complete = new UILevelCompleteScreen(completeView);
+        completeView.Presenter = complete;
         var rate = RateAppLayout.Create(safe);
         var dailyHolder = (RectTransform)game._dailyButton.Transform;
         dailyHolder.Object.SetActive(true);
