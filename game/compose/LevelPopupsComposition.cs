@@ -44,7 +44,7 @@ public sealed class LevelPlayPopups
     {
         var p = new LevelPlayPopups(run, parent);
         p.StageBar = StageStatusBar.Create(parent);
-        p.TargetIntro = TargetInroduce.Create(parent, targetCounter, targetCanvas);
+        p.TargetIntro = new TargetInroduce(TargetIntroduceView.Create(parent, targetCounter, targetCanvas));
         p.Lives = LifeWidget.Create(livesSlot);
         p.Lives.RectTransform().Stretch();
         var outOfMovesView = UIOutOfMovesView.Create(parent);

@@ -180,11 +180,12 @@ public sealed class PlayWidgetTests
     {
         var w = new Mazora.Game.Tests.UI.UiWorld();
         var target = Mazora.Engine.UI.RectTransform.Create("Target", w.Canvas);
-        var intro = TargetInroduce.Create(w.Canvas, target, target.Object.AddComponent<Mazora.Engine.UI.CanvasGroup>());
-        intro.ShowIntorduce(3, new DravoLevelConfig { moves = 30 });
+        var intro = TargetIntroduceView.Create(w.Canvas, target, target.Object.AddComponent<Mazora.Engine.UI.CanvasGroup>());
+        var presenter = new TargetInroduce(intro);
+        presenter.ShowIntorduce(3, new DravoLevelConfig { moves = 30 });
         Assert.Equal((true, false, "3"), (intro._movesLimitRoot.ActiveSelf, intro._timeLimitRoot.ActiveSelf, intro._count.Text));
         Assert.Contains("30", intro._movesLimitText.Text);
-        intro.ShowIntorduce(2, new DravoLevelConfig { time = 90 });
+        presenter.ShowIntorduce(2, new DravoLevelConfig { time = 90 });
         Assert.Equal((false, true, "01:30"), (intro._movesLimitRoot.ActiveSelf, intro._timeLimitRoot.ActiveSelf, intro._timeLimitText.Text));
         Assert.False(Mazora.Game.Play.Flow.LiveOpsLinks.For(w.World).IsBossLevelPaused);
         w.Run(3.5);
