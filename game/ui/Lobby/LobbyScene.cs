@@ -98,24 +98,18 @@ public static class LobbyScene
         escape.Add(() => settings.IsOpen, settings.Close);
         escape.Add(() => lifeOffer.CloseShown, lifeOffer.CloseWithoutGoingOn);
 
-        var lobby = root.Object.AddComponent<LobbyScreen>();
-        lobby._playButton = play;
-        lobby._tabBarScreen = tabBar;
-        lobby._settingsButton = settingsButton;
-        lobby._map = map;
-        lobby._overlap = overlap.Object;
-        lobby._shineAnimation = shine;
-        (lobby._outlineHardImage, lobby._outlineEpicImage, lobby._skullHardImage, lobby._skullEpicImage,
-            lobby._playNormalText, lobby._playHardEpicText, lobby._hardLevelText, lobby._epicLevelText) = badges;
-        lobby._lifeWidget = lifeWidget.Object;
-        lobby._lifeOffer = lifeOffer;
-        lobby.ShowLifeOffer = lifeOffer.Show;
+        var lobbyView = root.Object.AddComponent<LobbyView>();
+        lobbyView._playButton = play;
+        lobbyView._settingsButton = settingsButton;
+        lobbyView._overlap = overlap.Object;
+        lobbyView._shineAnimation = shine;
+        (lobbyView._outlineHardImage, lobbyView._outlineEpicImage, lobbyView._skullHardImage, lobbyView._skullEpicImage,
+            lobbyView._playNormalText, lobbyView._playHardEpicText, lobbyView._hardLevelText, lobbyView._epicLevelText) = badges;
+        lobbyView._lifeWidget = lifeWidget.Object;
+        var lobby = new LobbyScreen(lobbyView, tabBar, map, settings, switcherObject, data, shop, lifeOffer);
+        lobbyView.Presenter = lobby;
         // Short of coins, the offer opens the shop page on its coins and closes; while the shop is locked the toast says so.
         lifeOffer.OpenShopOnCoins = lobby.OpenInAppShopOnCoins;
-        lobby._settingScreen = settings;
-        lobby._lobbyScreensSwitcher = switcherObject;
-        lobby._shopScreen = shop;
-        lobby._gameData = data;
         coinCounter.Object.AddComponent<CurrencyWidgetButton>()._lobbyScreen = lobby;
 
         tabBar.Rules.SkinsHasNews = () => data.GetSkins().Any(s => s.IsIntroduced && !s.IsUnlocked);

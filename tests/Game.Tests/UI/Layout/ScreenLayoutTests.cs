@@ -123,7 +123,7 @@ public sealed class ScreenLayoutTests
         data.Activate();
         var parts = Mazora.Game.UI.Lobby.LobbyScene.Build(w.World, data);
         w.Run(2);
-        var root = (RectTransform)parts.Lobby.Transform;
+        var root = (RectTransform)((Mazora.Game.UI.Lobby.LobbyView)parts.Lobby.View).Transform;
         var canvas = (RectTransform)root.Root;
         var walk = new LayoutWalk(w.Harness);
         foreach (var page in new[] { LobbyScreenType.Skins, LobbyScreenType.InAppShop, LobbyScreenType.Challenges, LobbyScreenType.Lobby })
