@@ -40,7 +40,9 @@ public class GameScreenBenchmarks
         var keys = new IntVariable { onChange = new IntEvent() };
         var canvas = RectTransform.CreateCanvas(_world, "Canvas", 0, 0.5f).RectTransform;
         var config = new GameConfig();
-        _screen = GameScreenBuilder.Build(canvas, _coins, keys);
+        var view = GameScreenBuilder.Build(canvas, _coins, keys);
+        _screen = new UIGameScreen(view);
+        view.Presenter = _screen;
         _screen.Config = () => config;
         _screen.IsLobbyEnabled = () => false;
         _screen.GameData = () => null;

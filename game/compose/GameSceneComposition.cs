@@ -37,7 +37,9 @@ public static class GameScene
         var calculator = safe.Object.AddComponent<UISafeAreaNotchCalculator>();
         safe.Object.AddComponent<UISafeAreaPanel>()._calculators = [calculator];
 
-        var game = GameScreenBuilder.Build(safe, data.SoftCurrency, data.KeysAmount);
+        var gameView = GameScreenBuilder.Build(safe, data.SoftCurrency, data.KeysAmount);
+        var game = new UIGameScreen(gameView);
+        gameView.Presenter = game;
         var failedView = ResultScreensBuilder.BuildLevelFailed(safe);
         var failed = new UILevelFailedScreen(failedView);
         failedView.Presenter = failed;
@@ -45,7 +47,7 @@ public static class GameScene
         var complete = new UILevelCompleteScreen(completeView);
         completeView.Presenter = complete;
         var rate = RateAppLayout.Create(safe);
-        var dailyHolder = (RectTransform)game._dailyButton.Transform;
+        var dailyHolder = gameView.DailySlot;
         dailyHolder.Object.SetActive(true);
         var daily = Daily.Calendar.DailyGameScreenHooks.Create(dailyHolder, safe);
         var toast = MessageToast.Create(safe);
@@ -74,7 +76,7 @@ public static class GameScene
         var popupLayer = RectTransform.Create("LevelPlay", safe);
         popupLayer.Stretch();
         toast.Transform.SetAsLastSibling();
-        var lifeSlot = (RectTransform)game._lifeWidget.Transform;
+        var lifeSlot = gameView.LivesSlot;
         foreach (var child in lifeSlot.Children.ToList()) child.Object.SetActive(false);
         var targets = game.MovesCountWidget.StarIcon;
         var targetGroup = targets.Object.GetComponent<CanvasGroup>() ?? targets.Object.AddComponent<CanvasGroup>();

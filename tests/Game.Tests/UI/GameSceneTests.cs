@@ -25,7 +25,7 @@ public class GameSceneTests
         var stage = scene.Run.Stage!;
         Assert.Equal(0, flow.CurrentLevelNumber);
         Assert.True(scene.GameScreen.IsShown, string.Join("\n", errors));
-        Assert.Equal("1", scene.GameScreen._levelNumberText.Text);
+        Assert.Equal("1", ((UIGameView)scene.GameScreen.View)._levelNumberText.Text);
         int moves = flow.CurrentGameController!.CurrentMovesCount;
         Assert.Equal($"Moves {moves}", scene.GameScreen.MovesCountWidget._movesCountText.Text);
 
@@ -50,7 +50,7 @@ public class GameSceneTests
         Assert.Equal("10", ((UILevelCompleteView)scene.LevelComplete.View)._softCurrencyWidget.label.Text);
         Assert.Equal(1, flow.CurrentLevelNumber);
         Assert.NotSame(stage, scene.Run.Stage);
-        Assert.Equal("2", scene.GameScreen._levelNumberText.Text);
+        Assert.Equal("2", ((UIGameView)scene.GameScreen.View)._levelNumberText.Text);
         Assert.False(scene.LevelComplete.IsShown);
     }
 

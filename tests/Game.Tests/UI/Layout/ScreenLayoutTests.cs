@@ -102,8 +102,8 @@ public sealed class ScreenLayoutTests
             var texts = f.H.World.GetSystem<UiSystem>()!.BuildDrawList().OfKind(UiDrawKind.Text).Select(c => c.Text).ToList();
             Assert.True(texts.IndexOf(title.Text) > (race ? texts.LastIndexOf("Finish") : -2), string.Join(" | ", texts));
         }
-        var canvas = (RectTransform)parts.GameScreen.Transform.Root;
-        var safe = (RectTransform)parts.GameScreen.Transform.Parent!;
+        var canvas = (RectTransform)parts.GameScreen.View.Root.Root;
+        var safe = (RectTransform)parts.GameScreen.View.Root.Parent!;
         var walk = LevelSceneWalk(f);
         walk.Discover(safe);
         var failures = walk.Run(level, canvas);
