@@ -65,9 +65,13 @@ public sealed class LevelPlayPopups
         lifeOfferView.Presenter = p.LifeOffer;
         p.LifeOffer.GameData = data;
         p.Lives.Object.AddComponent<LifeWidgetButton>()._lifeOffer = p.LifeOffer;
-        p.LoseHeart = YouWillLoseHeartScreen.Create(parent);
+        var loseHeartView = YouWillLoseHeartView.Create(parent);
+        p.LoseHeart = new YouWillLoseHeartScreen(loseHeartView);
+        loseHeartView.Presenter = p.LoseHeart;
         p.LoseHeart.GameData = data;
-        p.EndlessOffer = EndlessLifeOffer.Create(parent);
+        var endlessView = EndlessLifeOfferView.Create(parent);
+        p.EndlessOffer = new EndlessLifeOffer(endlessView);
+        endlessView.Presenter = p.EndlessOffer;
         p.AddEndlessOfferButton();
         var giftView = GiftUnlockedView.Create(parent);
         p.Gift = new GiftUnlockedLayout(giftView);
@@ -86,8 +90,8 @@ public sealed class LevelPlayPopups
         escape.Add(() => OutOfMoves.IsShown && OutOfMoves._enabled, OutOfMoves.OnLoseClick);
         escape.Add(() => LifeOffer.CloseShown, LifeOffer.CloseWithoutGoingOn);
         escape.Add(() => OutOfMovesNew.CloseShown, OutOfMovesNew.OnClosePressed);
-        escape.Add(() => LoseHeart.IsShown, () => LoseHeart._closeButton.OnClick.Invoke());
-        escape.Add(() => EndlessOffer.Object.ActiveSelf, EndlessOffer.Hide);
+        escape.Add(() => LoseHeart.IsShown, LoseHeart.Hide);
+        escape.Add(() => EndlessOffer.IsShown, EndlessOffer.Hide);
         escape.Add(() => Gift.IsShown, Gift.Hide);
     }
 

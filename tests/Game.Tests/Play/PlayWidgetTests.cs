@@ -89,7 +89,7 @@ public sealed class PlayWidgetTests
         f.Ui.Click("RestartButton");
         f.H.RunSeconds(0.6);
         Assert.True(f.Screens!.LoseHeart.IsShown);
-        Assert.Equal("Are you sure?", f.Screens.LoseHeart._titleText.Text);
+        Assert.Equal("Are you sure?", ((YouWillLoseHeartView)f.Screens.LoseHeart.View)._titleText.Text);
         f.Ui.Click("YouWillLoseHeartScreen/Canvas/Panel/Lose");
         Assert.Equal(0, LifeSystemUtil.GetLifeCount);
         Assert.IsType<LobbyMode>(f.Data.CurrentGameMode);
