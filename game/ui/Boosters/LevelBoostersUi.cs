@@ -71,7 +71,9 @@ public sealed class LevelBoostersUi
         var flyParent = RectTransform.Create("Rockets", root);
         flyParent.Stretch();
         var tutorialPanel = TutorialPanelController.Create(panels);
-        var offer = BoosterOfferPanel.Create(panels);
+        var offerView = BoosterOfferView.Create(panels);
+        var offer = new BoosterOfferPanel(offerView);
+        offerView.Presenter = offer;
         offer.LevelIndex = link.LevelIndex;
         if (fly is LevelRewardFly levelFly)
             levelFly.BoosterTarget = type => type == Core.Config.RewardItemConfig.RewardType.boostRocket ? remover.Root : hint.Root;

@@ -117,9 +117,10 @@ public sealed class BoosterViewTests : IDisposable
         _ui.HintButton.Use();
         var offer = _ui.OfferPanel;
         Assert.True(offer.IsShown);
-        Assert.Equal(("HINT", "Show next available pin"), (offer._tittle.Text, offer._description.Text));
-        Assert.False(offer._rewardButton.Object.ActiveSelf);
-        Assert.True(offer._softButton.Object.ActiveSelf);
+        var view = (BoosterOfferView)offer.View;
+        Assert.Equal(("HINT", "Show next available pin"), (view._tittle.Text, view._description.Text));
+        Assert.False(view._rewardButton.Object.ActiveSelf);
+        Assert.True(view._softButton.Object.ActiveSelf);
         offer.BuyBoosterClicked();
         Assert.True(_ui.Shop.IsOpen);
         Assert.True(offer.IsShown);
