@@ -14,15 +14,16 @@ namespace Mazora.Game.Core.Data;
 /// </summary>
 public sealed class PlayerLevelIndex
 {
-    private readonly PlayerProgress _progress;
+    private readonly Func<PlayerProgress> _progress;
 
-    internal PlayerLevelIndex(PlayerProgress progress) => _progress = progress;
+    /// <param name="progress">The progress the stored index is read from, asked on each access.</param>
+    public PlayerLevelIndex(Func<PlayerProgress> progress) => _progress = progress;
 
     /// <summary>The saved index; a write saves the store at once.</summary>
     public int Stored
     {
-        get => _progress.Get(ProgressKeys.LevelsStarted);
-        set => _progress.Set(ProgressKeys.LevelsStarted, value);
+        get => _progress().Get(ProgressKeys.LevelsStarted);
+        set => _progress().Set(ProgressKeys.LevelsStarted, value);
     }
 
     /// <summary>The index of the level the hub is playing.</summary>

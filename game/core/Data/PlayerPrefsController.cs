@@ -24,6 +24,9 @@ public static class PlayerPrefsController
         PerWorld.AddOrUpdate(world, new PlayerProgress(store));
     }
 
+    /// <summary>Whether a store is bound to the current world.</summary>
+    public static bool IsBound => World.Current is { } world && PerWorld.TryGetValue(world, out _);
+
     /// <summary>The store bound to the current world.</summary>
     public static IPreferenceStore Store => Progress.Store;
 

@@ -12,7 +12,7 @@ public sealed class PlayerProgress
     {
         ArgumentNullException.ThrowIfNull(store);
         Store = store;
-        Level = new PlayerLevelIndex(this);
+        Level = new PlayerLevelIndex(() => this);
     }
 
     /// <summary>The progress of the current world, over the store bound with <see cref="PlayerPrefsController.Use"/>.</summary>
