@@ -17,7 +17,7 @@ public static class GameAdsService
 
     private static GameAdsEnvironment Env => GameAdsEnvironment.Current;
     private static IAdsService Kit => Env.Ads();
-    private static PlayerProgress Progress => new(Env.Prefs());
+    private static PlayerProgress Progress => PlayerProgress.Over(Env.Prefs());
 
     public static int RegisterInterstitialCount
     {

@@ -32,7 +32,7 @@ public sealed class SessionTimeUpdater : Component
         set => Progress.Set(ProgressKeys.SessionTime, value.ToString(CultureInfo.InvariantCulture), save: false);
     }
 
-    private PlayerProgress Progress => new(Prefs());
+    private PlayerProgress Progress => PlayerProgress.Over(Prefs());
 
     protected override void Awake()
     {

@@ -51,7 +51,7 @@ public class SettingsController : ZenjectSingleton<SettingsController>
     {
         IsLoaded = true;
         var defaults = _defaults();
-        var progress = new PlayerProgress(_preferences());
+        var progress = PlayerProgress.Over(_preferences());
         SetVibrationEnable(progress.Get(ProgressKeys.VibrationEnabled, defaults.Vibration), false);
         SetSoundsEnable(progress.Get(ProgressKeys.SoundsEnabled, defaults.Sound), false);
         SetMusicEnable(progress.Get(ProgressKeys.MusicEnabled, defaults.Music), false);
@@ -78,5 +78,5 @@ public class SettingsController : ZenjectSingleton<SettingsController>
         if (save) Store(ProgressKeys.MusicEnabled, value);
     }
 
-    private void Store(ProgressKey<bool> key, bool value) => new PlayerProgress(_preferences()).Set(key, value);
+    private void Store(ProgressKey<bool> key, bool value) => PlayerProgress.Over(_preferences()).Set(key, value);
 }

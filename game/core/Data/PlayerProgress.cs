@@ -18,6 +18,10 @@ public sealed class PlayerProgress
     /// <summary>The progress of the current world, over the store bound with <see cref="PlayerPrefsController.Use"/>.</summary>
     public static PlayerProgress Current => PlayerPrefsController.Progress;
 
+    /// <summary>The progress over <paramref name="store"/>: the current world's when that is its store, else a new view of it.</summary>
+    public static PlayerProgress Over(IPreferenceStore store) =>
+        PlayerPrefsController.IsBound && Current is { } bound && ReferenceEquals(bound.Store, store) ? bound : new PlayerProgress(store);
+
     public IPreferenceStore Store { get; }
 
     /// <summary>The stored level index and the level hub's copy of it.</summary>

@@ -12,7 +12,7 @@ public static class NotificationsScheduler
         if (!sources.KitReady()) return;
         var config = sources.Config();
         if (!config.notificationsEnable) return;
-        bool switchOn = new PlayerProgress(sources.Prefs()).Get(ProgressKeys.NotificationsEnabled, config.defaultSettingNotifications);
+        bool switchOn = PlayerProgress.Over(sources.Prefs()).Get(ProgressKeys.NotificationsEnabled, config.defaultSettingNotifications);
         if (!switchOn) return;
 
         bool livesEnabled = config.lifeNotifications is not null && sources.LivesEnabled();
