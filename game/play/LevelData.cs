@@ -3,7 +3,7 @@ using Mazora.Game.Core.Startup;
 
 namespace Mazora.Game.Play;
 
-/// <summary>The stored level index and the application-start counter.</summary>
+/// <summary>The stored level index (kept by <see cref="PlayerLevelIndex"/>) and the application-start counter.</summary>
 public static class LevelData
 {
     /// <summary>0 until the session starts; then the stored start counter raised by one.</summary>

@@ -55,7 +55,7 @@ public sealed class DailyModeData
     {
         var data = new DailyModeData(now);
         var progress = PlayerProgress.Current;
-        // Read as text: text that does not read is kept as it stands.
+        // Read as text, so text that does not read can be kept as it stands.
         var text = progress.Get(ProgressKeys.DailyChallengeData.AsText);
         if (text.Length > 0)
         {
