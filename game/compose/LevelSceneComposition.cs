@@ -15,7 +15,9 @@ public static class LevelSceneExtras
 {
     public static void Build(World world, RectTransform safe, UIGameScreen game, LevelsController flow, Mazora.Engine.Rendering.Camera? camera, GameData data, EscapeCloser escape)
     {
-        var settings = SettingsBuilder.Build(safe, SettingsController.Instance ?? new SettingsController(), Core.Modes.Scenes.GAME);
+        var settingsView = SettingsBuilder.Build(safe);
+        var settings = new UISettingsScreen(settingsView, SettingsController.Instance ?? new SettingsController(), Core.Modes.Scenes.GAME);
+        settingsView.Presenter = settings;
         var shop = SkinsShopBuilder.Build(safe, data, Core.Modes.Scenes.GAME, withBackButton: true);
         game.Seams.ShowSettings = () => settings.Show();
         game.Seams.ShowShop = () => shop.Show();

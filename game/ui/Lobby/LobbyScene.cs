@@ -81,7 +81,9 @@ public static class LobbyScene
         var tabBar = BuildTabBar(root);
         var tabButtonFly = TabButtonFly(tabBar);
         shopFly.TabButton = tabButtonFly;
-        var settings = SettingsBuilder.Build(root, SettingsController.Instance ?? new SettingsController(), Core.Modes.Scenes.LOBBY);
+        var settingsView = SettingsBuilder.Build(root);
+        var settings = new UISettingsScreen(settingsView, SettingsController.Instance ?? new SettingsController(), Core.Modes.Scenes.LOBBY);
+        settingsView.Presenter = settings;
         var lifeOfferView = LifeOfferView.Create(root);
         var lifeOffer = new LifeOfferPanel(lifeOfferView);
         lifeOfferView.Presenter = lifeOffer;
