@@ -46,7 +46,9 @@ public static class GameScene
         var completeView = ResultScreensBuilder.BuildLevelComplete(safe, data.SoftCurrency);
         var complete = new UILevelCompleteScreen(completeView);
         completeView.Presenter = complete;
-        var rate = RateAppLayout.Create(safe);
+        var rateView = RateAppView.Create(safe);
+        var rate = new RateAppLayout(rateView);
+        rateView.Presenter = rate;
         var dailyHolder = gameView.DailySlot;
         dailyHolder.Object.SetActive(true);
         var daily = Daily.Calendar.DailyGameScreenHooks.Create(dailyHolder, safe);
