@@ -4,6 +4,7 @@ using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Core.Startup;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.Play;
 

@@ -17,6 +17,7 @@ using Mazora.Game.Play.Lives;
 using Mazora.Game.Play.Rewards;
 using Mazora.Game.UI.Skins;
 using Kit = Noctra.Noctra;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.Play;
 
@@ -24,7 +25,7 @@ namespace Mazora.Game.Play;
 /// The level hub of the game scene: picks the level (catalogue, boss or challenge), reads and builds its
 /// stages, hands them to the matching game controller, and ends, restarts and advances levels.
 /// </summary>
-public sealed class LevelsController : SingleInstanceComponent<LevelsController>, UI.ILevelFlow
+public sealed class LevelsController : SingleInstanceComponent<LevelsController>, ILevelFlow
 {
     private const string LoggerOrigin = "LevelsController";
     private static readonly Lazy<ContentResources> DefaultContent = new(() => new ContentResources(ContentResources.FindDefaultRoot()));

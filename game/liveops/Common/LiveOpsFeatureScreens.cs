@@ -9,6 +9,7 @@ using Mazora.Game.LiveOps.Challenges;
 using Mazora.Game.LiveOps.Chest;
 using Mazora.Game.LiveOps.Wheel;
 using Mazora.Game.UI;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.LiveOps;
 
@@ -163,7 +164,7 @@ public sealed class LiveOpsFeatureScreens
 
         // The wheel's force-open before a normal level (the lobby map's own runs while the lobby is on); a boss offer
         // of the same level waits for the wheel to close.
-        bool WheelDue() => levels.LevelType == Play.LevelType.Normal && !game.IsLobbyEnabled() && FortunaWheelUtil.IsNeedToForceShow(levels.CurrentLevelNumber);
+        bool WheelDue() => levels.LevelType == LevelType.Normal && !game.IsLobbyEnabled() && FortunaWheelUtil.IsNeedToForceShow(levels.CurrentLevelNumber);
         levels.onLevelCreate += () =>
         {
             if (!wheel.IsShown && !offer.IsShown && links.BossOfferAt(levels.CurrentLevelNumber + 1) is null && WheelDue()) wheel.Show();

@@ -10,6 +10,7 @@ using Mazora.Game.LiveOps.Missions.Screens;
 using Mazora.Game.LiveOps.PinProgress;
 using Mazora.Game.LiveOps.Survey;
 using Mazora.Game.UI;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.LiveOps.Common;
 
@@ -93,7 +94,7 @@ public sealed class LiveOpsScreens
         WireMissions(switcher, welcomeMissions);
         var completedView = LevelMissionsCompletedView.Create(parent);
         var completed = new LevelMissionsCompletedScreen(completedView) { SceneName = switcher.SceneName };
-        if (flow != null) completed.StartNextLevel = () => flow.StartNextLevel(Play.ELevelCompleteReason.WIN);
+        if (flow != null) completed.StartNextLevel = () => flow.StartNextLevel(ELevelCompleteReason.WIN);
         LevelMissionsGameButton? button = null;
         if (game != null)
         {

@@ -3,6 +3,7 @@ using Mazora.Game.Core.Audio;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Play.Lives;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.Play.Continue;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using Mazora.Engine.Core;
 using Mazora.Game.Core.Audio;
 using Mazora.Game.Core.Modes;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.Play.Flow;
 

@@ -10,6 +10,7 @@ using Mazora.Game.UI.LevelPlay;
 using Mazora.Game.Play.Flow;
 using Mazora.Game.Play.Lives;
 using System.Numerics;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.UI;
 

@@ -1,0 +1,64 @@
+using System.Runtime.CompilerServices;
+using Mazora.Engine.Core;
+
+namespace Mazora.Game.Core.Context;
+
+/// <summary>
+/// The services of one world as the game's types see them: the level flow, ads, sounds, haptics, analytics,
+/// the clock, the configuration, the lives, the coins and the daily puzzle, each a small interface. The
+/// composition root builds one per world; a type takes the whole context or the slice it needs. A world that
+/// no root has set up (a tool, a test) gets the kit-backed defaults, with silent sounds and no lives.
+/// </summary>
+public sealed class GameContext
+{
+    private static readonly ConditionalWeakTable<World, GameContext> PerWorld = new();
+    private static readonly Lazy<GameContext> Detached = new(static () => new GameContext(null));
+    private readonly Dictionary<Type, object> _features = [];
+
+    public GameContext(World? world)
+    {
+        Clock = new WorldClock(world);
+    }
+
+    public static GameContext For(World world) => PerWorld.GetValue(world, static w => new GameContext(w));
+
+    /// <summary>The current world's context; outside any world, one shared default.</summary>
+    public static GameContext Current => World.Current is { } world ? For(world) : Detached.Value;
+
+    /// <summary>Makes <paramref name="context"/> the world's own; before anything of the world reads its context.</summary>
+    public static GameContext Use(World world, GameContext context)
+    {
+        PerWorld.AddOrUpdate(world, context);
+        return context;
+    }
+
+    /// <summary>The level hub of the running level scene; none outside it.</summary>
+    public ILevelFlow? LevelFlow { get; set; }
+
+    public IGameClock Clock { get; set; }
+    public IGameConfiguration Configuration { get; set; } = new KitConfiguration();
+    public IGameAds Ads { get; set; } = new KitAds();
+    public IGameSounds Sounds { get; set; } = SilentSounds.Instance;
+    public IGameHaptics Haptics { get; set; } = SilentHaptics.Instance;
+    public IGameAnalytics Analytics { get; set; } = new KitAnalytics();
+    public IGameLives Lives { get; set; } = NoLives.Instance;
+    public IGameWallet Wallet { get; set; } = new LoggingWallet();
+    public IDailyStatus Daily { get; set; } = NoDaily.Instance;
+
+    /// <summary>
+    /// A slice defined by a higher folder (the live-ops links of level play, …), one per type and context,
+    /// made on first use with its quiet defaults.
+    /// </summary>
+    public T Feature<T>() where T : class, new()
+    {
+        if (!_features.TryGetValue(typeof(T), out var feature)) _features[typeof(T)] = feature = new T();
+        return (T)feature;
+    }
+
+    /// <summary>Puts a higher folder's slice in (a test's fake, or one the root built).</summary>
+    public T Use<T>(T feature) where T : class
+    {
+        _features[typeof(T)] = feature;
+        return feature;
+    }
+}
