@@ -96,6 +96,13 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
         _currentLevelNumber = LevelData.GetLevelNumber();
     }
 
+    protected override void OnDestroy()
+    {
+        var context = GameContext.For(World);
+        if (context.LevelFlow == this) context.LevelFlow = null;
+        base.OnDestroy();
+    }
+
     protected override void Start()
     {
         SubscribeKeys();

@@ -3,7 +3,9 @@ using Mazora.Engine.Timing;
 using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Audio;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Modes;
 using Mazora.Game.Core.Notifications;
+using Mazora.Sdk.Notifications;
 using Noctra.Ads;
 using Noctra.Analytics;
 using Noctra.Core;
@@ -38,13 +40,18 @@ internal sealed class KitConfiguration : IGameConfiguration
     }
 }
 
-internal sealed class KitAds : IGameAds
+/// <summary>The kit's ads (or a given service in their place) with the configuration's policy values.</summary>
+public sealed class KitAds(IAdsService? service = null) : IGameAds
 {
-    public IAdsService Service => Kit.Ads;
+    public IAdsService Service => service ?? Kit.Ads;
     public AdPolicySettings Settings => Kit.Initialized ? AdPolicySettings.FromGameConfig() : new AdPolicySettings();
     public string? Network => NoctraRuntime.Current.IsConfigured ? NoctraRuntime.Current.Environment.Attribution.Attribution?.Network : null;
     public IAdFadeOverlay? Fade => FadeScreen.Instance;
-    public void ShowNoInternetToast(string text) => Kit.Logger.LogWarning(GameAdsService.LoggerOrigin, text);
+}
+
+internal sealed class LoggedToasts : IGameToasts
+{
+    public void ShowNoInternet(string text) => Kit.Logger.LogWarning(GameAdsService.LoggerOrigin, text);
 }
 
 internal sealed class KitAnalytics : IGameAnalytics
@@ -73,10 +80,14 @@ internal sealed class NoLives : IGameLives
     public IReadOnlyList<LifeRefill> Refills() => [];
 }
 
-internal sealed class LoggingWallet : IGameWallet
+/// <summary>The coins of the run's global data; a warning while there is none.</summary>
+internal sealed class GlobalWallet : IGameWallet
 {
-    public void AddSoftCurrency(int amount, string place) =>
-        Kit.Logger.LogWarning(GameAdsService.LoggerOrigin, $"No coin store to add {amount} coins for {place}");
+    public void AddSoftCurrency(int amount, string place)
+    {
+        if (GlobalData.Instance?.GetGameData() is { } data) data.AddSoftCcy(amount, place);
+        else Kit.Logger.LogWarning(GameAdsService.LoggerOrigin, $"No coin store to add {amount} coins for {place}");
+    }
 }
 
 internal sealed class NoDaily : IDailyStatus
@@ -84,4 +95,12 @@ internal sealed class NoDaily : IDailyStatus
     public static readonly NoDaily Instance = new();
     public bool Unlocked => false;
     public bool IsCompleted(DateTime day) => false;
+}
+
+/// <summary>The desktop stand-in, recording in the data folder.</summary>
+internal sealed class KitNotificationDevice : IGameNotificationDevice
+{
+    public LocalNotificationService CreateDevice() =>
+        new(NoctraRuntime.Current.Environment.DataFolder,
+            line => Kit.Logger.Log(NotificationSources.LoggerOrigin, line), line => Kit.Logger.LogWarning(NotificationSources.LoggerOrigin, line));
 }

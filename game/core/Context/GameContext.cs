@@ -42,8 +42,10 @@ public sealed class GameContext
     public IGameHaptics Haptics { get; set; } = SilentHaptics.Instance;
     public IGameAnalytics Analytics { get; set; } = new KitAnalytics();
     public IGameLives Lives { get; set; } = NoLives.Instance;
-    public IGameWallet Wallet { get; set; } = new LoggingWallet();
+    public IGameToasts Toasts { get; set; } = new LoggedToasts();
+    public IGameWallet Wallet { get; set; } = new GlobalWallet();
     public IDailyStatus Daily { get; set; } = NoDaily.Instance;
+    public IGameNotificationDevice Notifications { get; set; } = new KitNotificationDevice();
 
     /// <summary>
     /// A slice defined by a higher folder (the live-ops links of level play, …), one per type and context,

@@ -2,6 +2,7 @@ using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Audio;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Notifications;
+using Mazora.Sdk.Notifications;
 using Noctra.Ads;
 using Noctra.Analytics;
 
@@ -42,9 +43,13 @@ public interface IGameAds
 
     /// <summary>The fade overlay of the current scene, if it has one.</summary>
     IAdFadeOverlay? Fade { get; }
+}
 
+/// <summary>Short messages to the player over the current scene.</summary>
+public interface IGameToasts
+{
     /// <summary>Tells the player a rewarded ad is not available.</summary>
-    void ShowNoInternetToast(string text);
+    void ShowNoInternet(string text);
 }
 
 public interface IGameSounds
@@ -89,4 +94,10 @@ public interface IDailyStatus
 {
     bool Unlocked { get; }
     bool IsCompleted(DateTime day);
+}
+
+/// <summary>The device's notification service.</summary>
+public interface IGameNotificationDevice
+{
+    LocalNotificationService CreateDevice();
 }

@@ -1,4 +1,5 @@
 using Mazora.Game.Core.Analytics;
+using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Events;
 using Mazora.Game.Daily.Data;
@@ -11,7 +12,7 @@ namespace Mazora.Game.Core.Modes;
 /// The global data shared by all scenes: the current and previous game mode, the selected background skin
 /// and the configuration assets that several features read.
 /// </summary>
-public sealed class GameData
+public sealed class GameData : IGameWallet
 {
     public const string SelectedSkinIndexKey = "selectedSkin.index";
     public const string SoftCurrencyKey = "SoftCurrency";
@@ -97,6 +98,8 @@ public sealed class GameData
         SoftCurrency.ApplyChange(amount);
         Noctra.Noctra.Analytics.TrackEvent(new SoftCurrencyIncomeEvent(AnalyticsLevel(), amount, place));
     }
+
+    void IGameWallet.AddSoftCurrency(int amount, string place) => AddSoftCcy(amount, place);
 
     /// <summary>Takes coins (stored at once) and reports the spend; callers test <see cref="SoftCcyAmount"/> first.</summary>
     public void RemoveSoftCcy(int amount, string place)

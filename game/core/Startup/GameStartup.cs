@@ -33,6 +33,7 @@ public static class GameStartup
     public static void Register(World world, GameStartupContext context)
     {
         Play.Flow.LevelPlayHooks.Install(world);
+        Context.GameContext.For(world).Daily = new Daily.Data.DailyStatus();
         world.Scenes.Register(new SceneDefinition(Scenes.LOADER, _ => BuildLoader(World.Current!, context)));
         world.Scenes.Register(new SceneDefinition(Scenes.LOBBY, _ => BuildLobby(World.Current!)));
         world.Scenes.Register(new SceneDefinition(Scenes.GAME, _ => BuildGame(World.Current!)));
