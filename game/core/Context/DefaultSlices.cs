@@ -61,20 +61,17 @@ internal sealed class KitAnalytics : IGameAnalytics
 
 internal sealed class SilentSounds : IGameSounds
 {
-    public static readonly SilentSounds Instance = new();
     public void Play(ESoundId soundId) { }
     public void Play(ESoundId soundId, int step, ref bool reversed) { }
 }
 
 internal sealed class SilentHaptics : IGameHaptics
 {
-    public static readonly SilentHaptics Instance = new();
     public void Play(EVibrationType vibration) { }
 }
 
 internal sealed class NoLives : IGameLives
 {
-    public static readonly NoLives Instance = new();
     public bool Enabled => false;
     public void RemoveLife(string place) { }
     public IReadOnlyList<LifeRefill> Refills() => [];
@@ -92,7 +89,6 @@ internal sealed class GlobalWallet : IGameWallet
 
 internal sealed class NoDaily : IDailyStatus
 {
-    public static readonly NoDaily Instance = new();
     public bool Unlocked => false;
     public bool IsCompleted(DateTime day) => false;
 }

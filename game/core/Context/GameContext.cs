@@ -38,13 +38,13 @@ public sealed class GameContext
     public IGameClock Clock { get; set; }
     public IGameConfiguration Configuration { get; set; } = new KitConfiguration();
     public IGameAds Ads { get; set; } = new KitAds();
-    public IGameSounds Sounds { get; set; } = SilentSounds.Instance;
-    public IGameHaptics Haptics { get; set; } = SilentHaptics.Instance;
+    public IGameSounds Sounds { get; set; } = new SilentSounds();
+    public IGameHaptics Haptics { get; set; } = new SilentHaptics();
     public IGameAnalytics Analytics { get; set; } = new KitAnalytics();
-    public IGameLives Lives { get; set; } = NoLives.Instance;
+    public IGameLives Lives { get; set; } = new NoLives();
     public IGameToasts Toasts { get; set; } = new LoggedToasts();
     public IGameWallet Wallet { get; set; } = new GlobalWallet();
-    public IDailyStatus Daily { get; set; } = NoDaily.Instance;
+    public IDailyStatus Daily { get; set; } = new NoDaily();
     public IGameNotificationDevice Notifications { get; set; } = new KitNotificationDevice();
 
     /// <summary>
