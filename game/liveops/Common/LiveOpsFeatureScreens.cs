@@ -155,12 +155,9 @@ public sealed class LiveOpsFeatureScreens
         // The level hub's side: the offer of a level number, the offer taken once its boss level is built,
         // the challenge won, and the chest keys' level.
         var links = LiveOpsLinks.For(parent.Object.World);
-        links.BossOfferAt = static number =>
-            BossLevelsLogicUtil.HasBossLevelOffer(number, out var due) && due is { LevelConfig: { } level, Reward: { } reward } ? new BossOffer(level, reward) : null;
-        links.BossLevelStarted = BossLevelsLogicUtil.OfferWasShown;
-        links.ChallengeCompleted = ChallengesUtil.CompleteLevel;
-        links.LastKeyCollectLevel = static () => ChestRoomUtil.LastKeyCollectLevel;
-        links.KeyCollected = static level => ChestRoomUtil.LastKeyCollectLevel = level;
+        links.Boss = new Common.BossOffers();
+        links.Challenges = new Common.ChallengesLink();
+        links.ChestKeys = new Common.ChestRoomKeys();
 
         // The wheel's force-open before a normal level (the lobby map's own runs while the lobby is on); a boss offer
         // of the same level waits for the wheel to close.
