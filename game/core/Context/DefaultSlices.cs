@@ -91,6 +91,8 @@ internal sealed class NoDaily : IDailyStatus
 {
     public bool Unlocked => false;
     public bool IsCompleted(DateTime day) => false;
+    public void SetStarted(DateTime day) { }
+    public void SetCompleted(DateTime day) { }
 }
 
 /// <summary>The desktop stand-in, recording in the data folder.</summary>

@@ -89,11 +89,13 @@ public interface IGameWallet
     void AddSoftCurrency(int amount, string place);
 }
 
-/// <summary>The daily puzzle as the notices see it.</summary>
+/// <summary>The daily puzzle's saved progress: whether it is open, and the days started and completed.</summary>
 public interface IDailyStatus
 {
     bool Unlocked { get; }
     bool IsCompleted(DateTime day);
+    void SetStarted(DateTime day);
+    void SetCompleted(DateTime day);
 }
 
 /// <summary>The device's notification service.</summary>

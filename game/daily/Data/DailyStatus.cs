@@ -8,4 +8,8 @@ public sealed class DailyStatus : IDailyStatus
     public bool Unlocked => DailyLogicUtil.GetDailyData().IsModeUnlocked();
 
     public bool IsCompleted(DateTime day) => DailyLogicUtil.GetDailyData().IsCompleted(day.Day, day.Month, day.Year);
+
+    public void SetStarted(DateTime day) => DailyLogicUtil.GetDailyData().SetStarted(day.Day, day.Month, day.Year);
+
+    public void SetCompleted(DateTime day) => DailyLogicUtil.GetDailyData().SetCompleted(day.Day, day.Month, day.Year);
 }

@@ -145,7 +145,10 @@ internal sealed class FakeDaily : IDailyStatus
 {
     public bool Unlocked { get; set; }
     public HashSet<DateTime> Completed { get; } = [];
+    public HashSet<DateTime> Started { get; } = [];
     public bool IsCompleted(DateTime day) => Completed.Contains(day.Date);
+    public void SetStarted(DateTime day) => Started.Add(day.Date);
+    public void SetCompleted(DateTime day) => Completed.Add(day.Date);
 }
 
 internal sealed class FakeSounds : IGameSounds
