@@ -20,4 +20,7 @@ public interface ILevelFlow
     void StartNextLevel(ELevelCompleteReason reason);
     void StartCurrentLevel(bool cleanStart);
     void RestartLevel(ELevelStartType levelStartType);
+
+    /// <summary>The running level takes the newly selected background at once; a hub without backgrounds ignores it.</summary>
+    void UpdateSkin() { }
 }

@@ -2,7 +2,7 @@ using Mazora.Game.Core.Analytics;
 using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Events;
-using Mazora.Game.Daily.Data;
+using Mazora.Game.Core.Config;
 using Mazora.Game.LiveOps.LevelRace;
 using Mazora.Game.UI.Skins;
 
@@ -89,7 +89,7 @@ public sealed class GameData : IGameWallet
     {
         SelectedSkinIndex = SkinsConfig.GetSkinIndex(skin);
         // The running level takes the new background at once.
-        Play.LevelsController.Instance?.UpdateSkin();
+        GameContext.Current.LevelFlow?.UpdateSkin();
     }
 
     /// <summary>Adds coins (stored at once) and reports the income. The caller checks nothing here.</summary>
