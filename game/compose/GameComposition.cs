@@ -61,7 +61,7 @@ public static class GameStartup
         loadingLabel.RectTransform.Place(new(0f, 0.5f), new(1f, 0.5f), new(0.5f, 0.5f), new(0f, -430f), new(0f, 80f));
         var privacy = PrivacyPolicyScreen.Create(root);
 
-        if (LoaderScreen.Instance is null) LoaderScreen.Create(world);
+        Context.GameContext.For(world).Loading = LoaderScreen.Instance ?? LoaderScreen.Create(world);
         if (GameNotificationsManager.Instance is null) GameNotificationsManager.CreateObjects(world);
         var gameData = GlobalData.Instance?.GetGameData()
             ?? new SceneObject(world, GlobalDataObjectName).AddComponent<GlobalData>().Init(context.GameData, context.CountryLookup).GetGameData();

@@ -43,6 +43,9 @@ public sealed class GameContext
     public IGameAnalytics Analytics { get; set; } = new KitAnalytics();
     public IGameLives Lives { get; set; } = new NoLives();
     public IGameToasts Toasts { get; set; } = new LoggedToasts();
+
+    /// <summary>The loading overlay between the lobby and the level scene; none until the loader scene made it.</summary>
+    public ILoadingScreen? Loading { get; set; }
     public IGameWallet Wallet { get; set; } = new GlobalWallet();
     public IDailyStatus Daily { get; set; } = new NoDaily();
     public IGameNotificationDevice Notifications { get; set; } = new KitNotificationDevice();

@@ -45,6 +45,14 @@ public interface IGameAds
     IAdFadeOverlay? Fade { get; }
 }
 
+/// <summary>The overlay that shows a scene load's progress between the lobby and the level scene.</summary>
+public interface ILoadingScreen
+{
+    void Show();
+    void SetProgress(float progress);
+    void Hide();
+}
+
 /// <summary>Short messages to the player over the current scene.</summary>
 public interface IGameToasts
 {

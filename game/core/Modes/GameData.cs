@@ -54,7 +54,7 @@ public sealed class GameData : IGameWallet
         var loader = SceneLoader.Instance;
         bool betweenLobbyAndLevel =
             (PreviousGameMode is LobbyMode && mode is NormalMode) || (PreviousGameMode is NormalMode && mode is LobbyMode);
-        if (betweenLobbyAndLevel && LoaderScreen.Instance is { } screen)
+        if (betweenLobbyAndLevel && GameContext.Current.Loading is { } screen)
         {
             screen.Show();
             loader.LoadSceneAsyncWithCallback(mode.GetSceneName(), screen.SetProgress, screen.Hide);

@@ -1,6 +1,7 @@
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Daily.Data;
 using Mazora.Game.Tests.Core.Startup;
+using Mazora.Game.UI;
 
 namespace Mazora.Game.Tests.Core.Modes;
 
