@@ -4,6 +4,7 @@ using Mazora.Engine.Mathematics;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Core.Notifications;
+using Mazora.Game.LiveOps.LevelRace;
 using Mazora.Game.Play;
 using Mazora.Game.UI;
 using Mazora.Game.UI.Scenes;

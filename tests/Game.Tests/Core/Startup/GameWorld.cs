@@ -7,6 +7,7 @@ using Mazora.Game.Core.Modes;
 using Mazora.Game.Core.Notifications;
 using Mazora.Sdk.Notifications;
 using Mazora.Game.Core.Startup;
+using Mazora.Game.LiveOps.LevelRace;
 using Mazora.Game.UI;
 using Mazora.Game.Tests.Context;
 
