@@ -89,6 +89,7 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
     public event Action onMoveDone = static () => { };
 
     private GameData? Data => GameData ?? GlobalData.Instance?.GetGameData();
+    private GameContext Context => GameContext.For(World);
     private int LevelNumber => _currentLevelNumber + 1;
 
     protected override void OnAwake()
@@ -343,8 +344,8 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
             Kit.Analytics.TrackEvent(new LevelRestartEvent(LevelNumber));
             DestroyLevel();
             CreateLevel(false, levelStartType);
-            SoundsController.Instance?.Play(ESoundId.LEVEL_RESTART);
-            VibrationController.Instance?.Play(EVibrationType.MediumImpact);
+            Context.Sounds.Play(ESoundId.LEVEL_RESTART);
+            Context.Haptics.Play(EVibrationType.MediumImpact);
         });
     }
 
@@ -401,10 +402,10 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
         Screen.ShowChallengeComplete(data);
     }
 
-    private static void Win()
+    private void Win()
     {
-        VibrationController.Instance?.Play(EVibrationType.Success);
-        SoundsController.Instance?.Play(ESoundId.LEVEL_WIN);
+        Context.Haptics.Play(EVibrationType.Success);
+        Context.Sounds.Play(ESoundId.LEVEL_WIN);
     }
 
     /// <summary>Removes the running level's stages; the controller stops with them.</summary>

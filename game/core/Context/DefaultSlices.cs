@@ -63,6 +63,7 @@ internal sealed class SilentSounds : IGameSounds
 {
     public void Play(ESoundId soundId) { }
     public void Play(ESoundId soundId, int step, ref bool reversed) { }
+    public void PlayBackgroundMusic() { }
 }
 
 internal sealed class SilentHaptics : IGameHaptics

@@ -66,6 +66,9 @@ public interface IGameSounds
 
     /// <summary>The clip ladder: the clip picked by <paramref name="step"/>, flipping <paramref name="reversed"/> at each end.</summary>
     void Play(ESoundId soundId, int step, ref bool reversed);
+
+    /// <summary>Loops the background music while the player's music switch is on.</summary>
+    void PlayBackgroundMusic();
 }
 
 public interface IGameHaptics

@@ -28,7 +28,7 @@ public sealed class GameController : Component
         levelsController.onKeyFound += key => StartRoutine(CollectKey(key));
     }
 
-    protected override void Awake() => SoundsController.Instance?.PlayBackgroundMusic();
+    protected override void Awake() => GameContext.For(World).Sounds.PlayBackgroundMusic();
 
     protected override void Start()
     {

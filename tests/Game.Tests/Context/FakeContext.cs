@@ -156,6 +156,8 @@ internal sealed class FakeSounds : IGameSounds
     public List<ESoundId> Played { get; } = [];
     public void Play(ESoundId soundId) => Played.Add(soundId);
     public void Play(ESoundId soundId, int step, ref bool reversed) => Played.Add(soundId);
+    public bool MusicPlaying { get; private set; }
+    public void PlayBackgroundMusic() => MusicPlaying = true;
 }
 
 internal sealed class FolderNotificationDevice(string folder, Action<string>? warn) : IGameNotificationDevice
