@@ -136,8 +136,8 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
         var bossOffer = LiveOpsLinks.Current.BossOfferAt(LevelNumber);
         if (levelStartType == ELevelStartType.DEFAULT && bossOffer is null)
         {
-            Kit.Analytics.TrackEvent(new LevelStartEvent(LevelNumber));
-            Kit.Analytics.TrackEvent(new LifeCountOnLevelStartEvent(LevelNumber, LifeSystemUtil.GetLifeCount));
+            Context.Analytics.TrackEvent(new LevelStartEvent(LevelNumber));
+            Context.Analytics.TrackEvent(new LifeCountOnLevelStartEvent(LevelNumber, LifeSystemUtil.GetLifeCount));
         }
         _levelType = LevelType.Normal;
         UpdateSkin();
@@ -230,7 +230,7 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
         CurrentEntry = entry;
         StartGameController(BossController, records, OptionsOf(entry, CheckedMoves(entry)), entry, null);
         LiveOpsLinks.Current.BossLevelStarted(LevelNumber);
-        Kit.Analytics.TrackEvent(new PlayBossLevelEvent(LevelNumber, entry.name));
+        Context.Analytics.TrackEvent(new PlayBossLevelEvent(LevelNumber, entry.name));
     }
 
     /// <summary>Starts a challenge level.</summary>
@@ -310,7 +310,7 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
         switch (reason)
         {
             case ELevelCompleteReason.SKIP:
-                Kit.Analytics.TrackEvent(new LevelCompleteEvent(LevelNumber, new LevelProgress(0f, 0)));
+                Context.Analytics.TrackEvent(new LevelCompleteEvent(LevelNumber, new LevelProgress(0f, 0)));
                 if (StoresProgress) LevelData.SetLevelNumber(_currentLevelNumber + 1);
                 break;
             case ELevelCompleteReason.LOSE:
@@ -341,7 +341,7 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
         GameAdsService.ShowInterstitial(AdPlacements.InterLevelRestart, LevelNumber, _ =>
         {
             if (!IsAlive) return;
-            Kit.Analytics.TrackEvent(new LevelRestartEvent(LevelNumber));
+            Context.Analytics.TrackEvent(new LevelRestartEvent(LevelNumber));
             DestroyLevel();
             CreateLevel(false, levelStartType);
             Context.Sounds.Play(ESoundId.LEVEL_RESTART);
@@ -361,8 +361,8 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
             return;
         }
         if (reason != ELevelCompleteReason.WIN) return;
-        Kit.Analytics.TrackEvent(new LevelCompleteEvent(LevelNumber, progress));
-        Kit.Analytics.TrackEvent(new LifeCountOnLevelCompleteEvent(LevelNumber, LifeSystemUtil.GetLifeCount));
+        Context.Analytics.TrackEvent(new LevelCompleteEvent(LevelNumber, progress));
+        Context.Analytics.TrackEvent(new LifeCountOnLevelCompleteEvent(LevelNumber, LifeSystemUtil.GetLifeCount));
         if (StoresProgress) LevelData.SetLevelNumber(_currentLevelNumber + 1);
         Win();
         Screen.ShowLevelComplete();
@@ -377,7 +377,7 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
             return;
         }
         if (reason != ELevelCompleteReason.WIN) return;
-        Kit.Analytics.TrackEvent(new CompleteBossLevelEvent(LevelNumber, offer.LevelConfig.name, progress.durationSec, progress.moveCount));
+        Context.Analytics.TrackEvent(new CompleteBossLevelEvent(LevelNumber, offer.LevelConfig.name, progress.durationSec, progress.moveCount));
         Win();
         Screen.ShowBossLevelComplete(offer.LevelConfig, offer.Reward);
     }
@@ -391,7 +391,7 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
             return;
         }
         if (reason != ELevelCompleteReason.WIN) return;
-        Kit.Analytics.TrackEvent(new ChallengeLevelCompleteEvent(LevelNumber, index + 1, (int)progress.durationSec, progress.moveCount));
+        Context.Analytics.TrackEvent(new ChallengeLevelCompleteEvent(LevelNumber, index + 1, (int)progress.durationSec, progress.moveCount));
         // The prize the list showed: a background prize pays as coins (the configuration is never rewritten).
         var (type, count) = LiveOps.Challenges.ChallengesUtil.GetEffectivePrize(index);
         if (type != RewardItemConfig.RewardType.None)

@@ -96,7 +96,7 @@ public sealed class GameData : IGameWallet
     public void AddSoftCcy(int amount, string place)
     {
         SoftCurrency.ApplyChange(amount);
-        Noctra.Noctra.Analytics.TrackEvent(new SoftCurrencyIncomeEvent(AnalyticsLevel(), amount, place));
+        GameContext.Current.Analytics.TrackEvent(new SoftCurrencyIncomeEvent(AnalyticsLevel(), amount, place));
     }
 
     void IGameWallet.AddSoftCurrency(int amount, string place) => AddSoftCcy(amount, place);
@@ -105,7 +105,7 @@ public sealed class GameData : IGameWallet
     public void RemoveSoftCcy(int amount, string place)
     {
         SoftCurrency.ApplyChange(-amount);
-        Noctra.Noctra.Analytics.TrackEvent(new SoftCurrencyOutcomeEvent(AnalyticsLevel(), amount, place));
+        GameContext.Current.Analytics.TrackEvent(new SoftCurrencyOutcomeEvent(AnalyticsLevel(), amount, place));
     }
 
     /// <summary>Reads the stored values; once, when the global data object takes the asset.</summary>
