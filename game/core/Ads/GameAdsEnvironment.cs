@@ -3,7 +3,6 @@ using Mazora.Engine.Core;
 using Mazora.Engine.Storage;
 using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Data;
-using Mazora.Game.Play;
 using Noctra.Ads;
 
 namespace Mazora.Game.Core.Ads;
@@ -30,9 +29,9 @@ public sealed class GameAdsEnvironment
     public IAdsService Ads() => Context.Ads.Service;
     public AdPolicySettings Settings() => Context.Ads.Settings;
     public string? Network() => Context.Ads.Network;
-    public int LevelsStarted() => LevelData.GetLevelNumber();
-    public int SessionNumber() => LevelData.SessionNumber;
-    public IPreferenceStore Prefs() => PlayerPrefsController.Store;
+    public int LevelsStarted() => Context.Progress.Level.Stored;
+    public int SessionNumber() => Context.Session.Number;
+    public IPreferenceStore Prefs() => Context.Progress.Store;
 
     /// <summary>The pacing clock: real seconds since the application started, not scaled by game speed.</summary>
     public float Clock() => Context.Clock.RealtimeSinceStartup;
@@ -42,7 +41,7 @@ public sealed class GameAdsEnvironment
     public void ShowNoInternetToast(string text) => Context.Toasts.ShowNoInternet(text);
 
     /// <summary>The level being played, counted from 0 (the between-stages break passes it plus one).</summary>
-    public int CurrentLevelNumber() => Context.LevelFlow?.CurrentLevelNumber ?? LevelData.GetLevelNumber();
+    public int CurrentLevelNumber() => Context.LevelFlow?.CurrentLevelNumber ?? Context.Progress.Level.Stored;
 
     /// <summary>Grants coins with their place name (the ad break's coins).</summary>
     public void AddSoftCurrency(int amount, string place) => Context.Wallet.AddSoftCurrency(amount, place);

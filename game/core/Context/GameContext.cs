@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Mazora.Engine.Core;
+using Mazora.Game.Core.Data;
 
 namespace Mazora.Game.Core.Context;
 
@@ -14,9 +15,11 @@ public sealed class GameContext
     private static readonly ConditionalWeakTable<World, GameContext> PerWorld = new();
     private static readonly Lazy<GameContext> Detached = new(static () => new GameContext(null));
     private readonly Dictionary<Type, object> _features = [];
+    private readonly World? _world;
 
     public GameContext(World? world)
     {
+        _world = world;
         Clock = new WorldClock(world);
     }
 
@@ -31,6 +34,12 @@ public sealed class GameContext
         PerWorld.AddOrUpdate(world, context);
         return context;
     }
+
+    /// <summary>The player's progress: the typed keys over the world's preference store, and the level index.</summary>
+    public PlayerProgress Progress => _world is { } world ? PlayerPrefsController.ProgressOf(world) : PlayerPrefsController.Progress;
+
+    /// <summary>This application start.</summary>
+    public GameSession Session { get; } = new();
 
     /// <summary>The level hub of the running level scene; none outside it.</summary>
     public ILevelFlow? LevelFlow { get; set; }

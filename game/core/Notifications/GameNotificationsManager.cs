@@ -1,7 +1,6 @@
 using Mazora.Engine.Core;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Context;
-using Mazora.Game.Play;
 using Mazora.Sdk.Notifications;
 
 namespace Mazora.Game.Core.Notifications;
@@ -55,7 +54,7 @@ public sealed class GameNotificationsManager : SingleInstanceComponent<GameNotif
     {
         int from = ConfigRange.Whole("startShowNotificationsAtLevel", GameContext.Current.Configuration.Config.startShowNotificationsAtLevel, 0, ConfigRange.MaxCount,
             DefaultStartLevel, static line => Noctra.Noctra.Logger.LogWarning(NotificationSources.LoggerOrigin, line));
-        return LevelData.GetLevelNumber() + 1 >= from;
+        return GameContext.Current.Progress.Level.Stored + 1 >= from;
     }
 
     private const int DefaultStartLevel = 4;

@@ -1,5 +1,3 @@
-using Mazora.Game.Core.Data;
-
 namespace Mazora.Game.Core.Notifications;
 
 /// <summary>
@@ -9,5 +7,4 @@ namespace Mazora.Game.Core.Notifications;
 public static class NotificationSources
 {
     public const string LoggerOrigin = "Notifications";
-    public static readonly string NotificationsSwitchKey = PlayerPrefsController.GetKey(EPlayerPrefsKey.settings_notifications_enable);
 }

@@ -13,7 +13,7 @@ public static class NotificationsScheduler
         if (!context.Configuration.Ready) return;
         var config = context.Configuration.Config;
         if (!config.notificationsEnable) return;
-        bool switchOn = PlayerPrefsController.Store.GetInt(NotificationSources.NotificationsSwitchKey, config.defaultSettingNotifications ? 1 : 0) != 0;
+        bool switchOn = PlayerProgress.Current.Get(ProgressKeys.NotificationsEnabled, config.defaultSettingNotifications);
         if (!switchOn) return;
 
         var lives = context.Lives;

@@ -41,15 +41,15 @@ internal sealed class FakeContext
     /// <summary>The stored 0-based level index (also the count of levels started).</summary>
     public int LevelNumber
     {
-        get => Prefs.GetInt(LevelData.LevelsStartedKey, 0);
-        set => Prefs.SetInt(LevelData.LevelsStartedKey, value);
+        get => Context.Progress.Level.Stored;
+        set => Context.Progress.Level.Stored = value;
     }
 
     /// <summary>Starts the session numbered <paramref name="number"/>, as the loader does once per start.</summary>
     public void StartSession(int number)
     {
-        Prefs.SetInt(LevelData.SessionNumberKey, number - 1);
-        LevelData.SessionStarted();
+        Context.Progress.Set(ProgressKeys.SessionNumber, number - 1);
+        Context.Session.Start(Context.Progress);
     }
     public FakeConfiguration Configuration { get; } = new();
     public FakeClock Clock { get; } = new();

@@ -6,6 +6,7 @@ using Mazora.Game.Core.Notifications;
 using Mazora.Game.Tests.Context;
 using Mazora.Sdk.Notifications;
 using Noctra.Core;
+using Mazora.Game.Core.Data;
 
 namespace Mazora.Game.Tests.Core.Notifications;
 
@@ -120,7 +121,7 @@ public sealed class NotificationSchedulingTests : IDisposable
     {
         var manager = GameNotificationsManager.CreateObjects(_harness.World);
         manager.ProcessNotifications();
-        _context.Prefs.SetInt(NotificationSources.NotificationsSwitchKey, 0);
+        _context.Prefs.SetInt(ProgressKeys.NotificationsEnabled.Text, 0);
         Pause(true);
         Assert.Empty(manager.Device!.Scheduled);
 
