@@ -1,9 +1,8 @@
 using Mazora.Game.Core.Analytics;
+using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Events;
-using Mazora.Game.Core.Config;
-using Mazora.Game.LiveOps.LevelRace;
 using Mazora.Game.UI.Skins;
 
 namespace Mazora.Game.Core.Modes;

@@ -4,6 +4,7 @@ using System.Net.Sockets;
 using Mazora.Engine.Json;
 using Mazora.Engine.Routines;
 using Mazora.Engine.Web;
+using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
 using Kit = Noctra.Noctra;
 
