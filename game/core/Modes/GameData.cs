@@ -3,7 +3,6 @@ using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Events;
-using Mazora.Game.UI.Skins;
 
 namespace Mazora.Game.Core.Modes;
 
