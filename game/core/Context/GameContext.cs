@@ -5,10 +5,11 @@ using Mazora.Game.Core.Data;
 namespace Mazora.Game.Core.Context;
 
 /// <summary>
-/// The services of one world as the game's types see them: the level flow, ads, sounds, haptics, analytics,
-/// the clock, the configuration, the lives, the coins and the daily puzzle, each a small interface. The
-/// composition root builds one per world; a type takes the whole context or the slice it needs. A world that
-/// no root has set up (a tool, a test) gets the kit-backed defaults, with silent sounds and no lives.
+/// The services of one world as the game's types see them: the player's progress, the level flow, ads,
+/// sounds, haptics, analytics, the clock and the configuration, with the lives, coins, toasts, loading overlay,
+/// daily puzzle and notification device the foundation calls up to, each a small interface. The composition
+/// root fills one per world; a type takes the whole context or the slice it needs. A world that no root has set
+/// up (a tool, a test) gets the kit-backed defaults, with silent sounds and no lives.
 /// </summary>
 public sealed class GameContext
 {
@@ -52,12 +53,12 @@ public sealed class GameContext
     public IGameAnalytics Analytics { get; set; } = new KitAnalytics();
     public IGameLives Lives { get; set; } = new NoLives();
     public IGameToasts Toasts { get; set; } = new LoggedToasts();
-
-    /// <summary>The loading overlay between the lobby and the level scene; none until the loader scene made it.</summary>
-    public ILoadingScreen? Loading { get; set; }
     public IGameWallet Wallet { get; set; } = new GlobalWallet();
     public IDailyStatus Daily { get; set; } = new NoDaily();
     public IGameNotificationDevice Notifications { get; set; } = new KitNotificationDevice();
+
+    /// <summary>The loading overlay between the lobby and the level scene; none until the loader scene made it.</summary>
+    public ILoadingScreen? Loading { get; set; }
 
     /// <summary>
     /// A slice defined by a higher folder (the live-ops links of level play, …), one per type and context,
@@ -67,12 +68,5 @@ public sealed class GameContext
     {
         if (!_features.TryGetValue(typeof(T), out var feature)) _features[typeof(T)] = feature = new T();
         return (T)feature;
-    }
-
-    /// <summary>Puts a higher folder's slice in (a test's fake, or one the root built).</summary>
-    public T Use<T>(T feature) where T : class
-    {
-        _features[typeof(T)] = feature;
-        return feature;
     }
 }
