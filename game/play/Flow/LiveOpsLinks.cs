@@ -100,16 +100,27 @@ public sealed class LiveOpsLinks
     public void ShowPinProgressPrize(Action claimed) => PinProgress.ShowPrize(claimed);
     public bool PinProgressPrizeShowing() => PinProgress.PrizeShowing;
 
-    // The count of pop-ups open over a running level is the live-ops pause counter (reset on every scene load,
-    // never below 0); a timed level's clock stands still while it is above 0 (see LevelCover).
-    public bool IsBossLevelPaused => LiveOps.Boss.PauseUtil.IsBossLevelPaused;
+    private int _pausedBy;
 
-    public void BossLevelPaused() => LiveOps.Boss.PauseUtil.BossLevelPaused();
+    /// <summary>
+    /// The count of pop-ups open over a level in the game scene. It never goes below 0 and starts again at 0 with
+    /// every scene load (a screen destroyed with its scene never lowers it). While it is above 0 the clock of a
+    /// running timed level stands still (one of the level's covers, see LevelCover).
+    /// </summary>
+    public int PausedBy
+    {
+        get => _pausedBy;
+        set => _pausedBy = Math.Max(0, value);
+    }
 
-    public void BossLevelUnpaused() => LiveOps.Boss.PauseUtil.BossLevelUnpaused();
+    public bool IsBossLevelPaused => _pausedBy > 0;
+
+    public void BossLevelPaused() => _pausedBy++;
+
+    public void BossLevelUnpaused() => PausedBy = _pausedBy - 1;
 
     /// <summary>Every scene load starts with no pause raised.</summary>
-    public void ResetPause() => LiveOps.Boss.PauseUtil.Reset();
+    public void ResetPause() => _pausedBy = 0;
 
     /// <summary>Every feature off: no offer, nothing counted, no key collected yet.</summary>
     private sealed class Off : IBossOffers, IMissionsLink, IChallengesLink, IChestKeysLink, IRaceWidget, IPinProgressLink
