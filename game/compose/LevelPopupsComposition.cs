@@ -76,7 +76,9 @@ public sealed class LevelPlayPopups
         var giftView = GiftUnlockedView.Create(parent);
         p.Gift = new GiftUnlockedLayout(giftView);
         giftView.Presenter = p.Gift;
-        p.RewardCollected = RewardCollectedScreen.Create(parent);
+        var collectedView = RewardCollectedView.Create(parent);
+        p.RewardCollected = new RewardCollectedScreen(collectedView);
+        collectedView.Presenter = p.RewardCollected;
         return p;
     }
 

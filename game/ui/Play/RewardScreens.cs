@@ -352,8 +352,51 @@ public sealed class GiftUnlockedView : Component, IGiftUnlockedView
     }
 }
 
+/// <summary>What the one-reward presenter asks of its pop-up.</summary>
+public interface IRewardCollectedView
+{
+    bool IsShown { get; }
+
+    /// <summary>The reward's look and count pop in under a glow (red for rockets and lives, yellow otherwise); the claim follows.</summary>
+    void Open(RewardType type, string count, bool redGlow);
+
+    /// <summary>Fades out, then switches off.</summary>
+    void Close();
+}
+
 /// <summary>The one-reward pop-up (the fortune wheel's prizes): the reward's look and count, then a claim.</summary>
-public sealed class RewardCollectedScreen : Component
+public sealed class RewardCollectedScreen
+{
+    private readonly IRewardCollectedView _view;
+    public Action OnComplete = static () => { };
+
+    public RewardCollectedScreen(IRewardCollectedView view)
+    {
+        _view = view;
+    }
+
+    /// <summary>The pop-up this presenter drives.</summary>
+    internal IRewardCollectedView View => _view;
+
+    public bool IsShown => _view.IsShown;
+
+    public void Show(RewardType type, int count, Action? onComplete)
+    {
+        OnComplete = onComplete ?? (static () => { });
+        _view.Open(type, type == RewardType.lifesEndless ? $"{PlayUi.Num(count)} min" : PlayUi.Num(count),
+            type is RewardType.boostRocket or RewardType.lifesNumber or RewardType.lifesEndless);
+    }
+
+    /// <summary>The claim: the caller hears it at once and the pop-up fades.</summary>
+    public void Hide()
+    {
+        OnComplete();
+        _view.Close();
+    }
+}
+
+/// <summary>The one-reward pop-up's widgets: the turning glow, the looks of each reward, the count and the claim.</summary>
+public sealed class RewardCollectedView : Component, IRewardCollectedView
 {
     internal CanvasGroup _canvasGroup = null!;
     internal Button _claim = null!;
@@ -367,9 +410,13 @@ public sealed class RewardCollectedScreen : Component
     internal SceneObject _life = null!;
     internal SceneObject _lifeEndless = null!;
     internal TextLabel _count = null!;
-    public Action OnComplete = static () => { };
 
-    public static RewardCollectedScreen Create(RectTransform parent)
+    /// <summary>The presenter the claim reports to.</summary>
+    public RewardCollectedScreen? Presenter { get; set; }
+
+    public bool IsShown => Object.ActiveSelf;
+
+    public static RewardCollectedView Create(RectTransform parent)
     {
         var root = RectTransform.Create("RewardCollectedScreen", parent);
         root.Stretch();
@@ -393,7 +440,7 @@ public sealed class RewardCollectedScreen : Component
         claim.RectTransform().At(new Vector2(0f, -420f), new Vector2(560f, 170f));
         var button = claim.Object.AddComponent<Button>();
         root.Object.SetActive(false);
-        var screen = root.Object.AddComponent<RewardCollectedScreen>();
+        var screen = root.Object.AddComponent<RewardCollectedView>();
         screen._canvasGroup = group;
         screen._claim = button;
         screen._glow = glow;
@@ -408,20 +455,19 @@ public sealed class RewardCollectedScreen : Component
         return screen;
     }
 
-    public void Show(RewardType type, int count, Action? onComplete)
+    public void Open(RewardType type, string count, bool redGlow)
     {
         Object.SetActive(true);
-        OnComplete = onComplete ?? (static () => { });
         _canvasGroup.Interactable = false;
         _coins.SetActive(type == RewardType.coins);
         _boosterRocket.SetActive(type == RewardType.boostRocket);
         _boosterHint.SetActive(type == RewardType.boostHint);
         _life.SetActive(type == RewardType.lifesNumber);
         _lifeEndless.SetActive(type == RewardType.lifesEndless);
-        _count.Text = type == RewardType.lifesEndless ? $"{PlayUi.Num(count)} min" : PlayUi.Num(count);
+        _count.Text = count;
         _canvasGroup.Alpha = 0f;
         _claim.Transform.LocalScale = Vector3.Zero;
-        _glow.Color = type is RewardType.boostRocket or RewardType.lifesNumber or RewardType.lifesEndless ? _redGlow : _yellowGlow;
+        _glow.Color = redGlow ? _redGlow : _yellowGlow;
         _rewardParent.LocalScale = Vector3.Zero;
         _count.Transform.LocalScale = Vector3.Zero;
         _canvasGroup.Fade(1f, 0.5f);
@@ -432,13 +478,14 @@ public sealed class RewardCollectedScreen : Component
         _claim.Transform.DOScale(1f, 0.5f).SetDelay(0.5f).SetEase(Ease.OutBack).OnComplete(() => _canvasGroup.Interactable = true);
     }
 
-    protected override void OnEnable() => _claim.OnClick.AddListener(Hide);
+    protected override void OnEnable() => _claim.OnClick.AddListener(Claim);
 
     protected override void OnDisable() => _claim.OnClick.RemoveAllListeners();
 
-    public void Hide()
+    private void Claim() => Presenter?.Hide();
+
+    public void Close()
     {
-        OnComplete();
         _canvasGroup.Interactable = false;
         _canvasGroup.Fade(0f, 0.3f).OnComplete(() => Object.SetActive(false));
     }

@@ -36,9 +36,11 @@ public class RewardIconsTests
         var popup = LiveOpsPopup.Create(w.Canvas, "LiveOps", "Prize", Mazora.Game.UI.UiFactory.Blue, new System.Numerics.Vector2(900f, 900f));
         popup.Row("Rewards", 300f).Set([(type, 3)]);
         screens["live-ops row (boss, chest room, challenges)"] = popup.Card;
-        var collected = RewardCollectedScreen.Create(w.Canvas);
+        var collectedView = RewardCollectedView.Create(w.Canvas);
+        var collected = new RewardCollectedScreen(collectedView);
+        collectedView.Presenter = collected;
         collected.Show(type, 3, null);
-        screens["reward collected (wheel)"] = (RectTransform)collected.Transform;
+        screens["reward collected (wheel)"] = (RectTransform)collectedView.Transform;
         var giftView = GiftUnlockedView.Create(w.Canvas);
         var gift = new GiftUnlockedLayout(giftView);
         giftView.Presenter = gift;
