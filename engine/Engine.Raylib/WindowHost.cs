@@ -44,11 +44,15 @@ public sealed class WindowHost : IDisposable
     private bool _disposed;
     private readonly FrameTimeLog _frameTimes;
 
-    private WindowHost(World world, WindowOptions options, NativeWindow window, Task<StartFonts> fonts)
+    /// <summary>Whether the window was opened hidden, to be shown when its first frame starts.</summary>
+    private bool _showAtFirstFrame;
+
+    internal WindowHost(World world, WindowOptions options, NativeWindow window, Task<StartFonts> fonts, bool showAtFirstFrame = false)
     {
         World = world;
         Options = options;
         _window = window;
+        _showAtFirstFrame = showAtFirstFrame;
         _renderWorld = RenderWorld.Of(world);
         _frameTimes = new FrameTimeLog(options.FrameTimesPath);
         var rasterized = fonts.GetAwaiter().GetResult();
@@ -68,7 +72,7 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>The fonts rasterized off the window's thread, waiting for their textures.</summary>
-    private sealed record StartFonts(RasterizedFont? Text, RasterizedFont? Icons) : IDisposable
+    internal sealed record StartFonts(RasterizedFont? Text, RasterizedFont? Icons) : IDisposable
     {
         /// <summary>
         /// Finds the faces through fontconfig (which runs its tools) and rasterizes the two fonts, each on its own
@@ -84,6 +88,10 @@ public sealed class WindowHost : IDisposable
             });
             return new StartFonts(await text.ConfigureAwait(false), await icons.ConfigureAwait(false));
         }
+
+        /// <summary>Frees the fonts of a window that did not open, once they are made.</summary>
+        public static void DisposeWhenDone(Task<StartFonts> fonts) =>
+            fonts.ContinueWith(static t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
 
         public void Dispose()
         {
@@ -114,13 +122,14 @@ public sealed class WindowHost : IDisposable
     public static DisplayStatus CheckDisplay() => DisplayProbe.Check();
 
     /// <summary>Opens the window for <paramref name="world"/>, or returns null with the reason (no display, no OpenGL).</summary>
+    /// <remarks>A program with more to set up than its world opens the window first: see <see cref="PendingWindow"/>.</remarks>
     public static WindowHost? TryOpen(World world, WindowOptions options, out string reason)
     {
         // Finding the faces and rasterizing their glyphs need no window: both overlap its opening.
         var fonts = StartFonts.Prepare();
         var window = NativeWindow.TryOpen(options, out reason);
         if (window != null) return new WindowHost(world, options, window, fonts);
-        fonts.ContinueWith(static t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+        StartFonts.DisposeWhenDone(fonts);
         return null;
     }
 
@@ -215,6 +224,7 @@ public sealed class WindowHost : IDisposable
         }
         for (int i = 0; i < frames && !World.QuitRequested; i++)
         {
+            ShowWindowOnce();
             long start = Stopwatch.GetTimestamp();
             UpdateScreenSize();
             World.Tick();
@@ -237,11 +247,23 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// A window opened ahead of its world shows as its first frame starts: until then it would show an empty
+    /// window, and a start that fails after the window opened shows none.
+    /// </summary>
+    private void ShowWindowOnce()
+    {
+        if (!_showAtFirstFrame) return;
+        _showAtFirstFrame = false;
+        _window.Show();
+    }
+
     private bool _bareTaken;
     private BareRaylibDrawer? _bare;
 
     private void Frame(string? screenshotPath, ref bool screenshotOk)
     {
+        ShowWindowOnce();
         _frameTimes.BeginFrame();
         long start = Stopwatch.GetTimestamp();
         UpdateScreenSize();
