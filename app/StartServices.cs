@@ -1,7 +1,9 @@
 using Mazora.App.Play;
 using Mazora.Engine.Diagnostics;
+using Mazora.Engine.Resources;
 using Mazora.Engine.Storage;
 using Mazora.Engine.Web;
+using Microsoft.Data.Sqlite;
 using Noctra.Core;
 
 namespace Mazora.App;
@@ -44,6 +46,12 @@ internal sealed class StartServices : IDisposable
     /// </summary>
     public static (StartServices? Services, int ExitCode) Open(AppOptions options)
     {
+        // The slow firsts read nothing of the data folder, so each starts on its own core before the lock: SQLite's
+        // native library and its first statements, and the shipped settings' read (the first JSON mapping). The
+        // settings' answer waits for its turn among the checks.
+        _ = Task.Run(WarmSqlite);
+        var settingsProblem = Task.Run(static () =>
+            KitBootstrap.ShippedSettingsProblem(new ContentKitResources(new ContentResources(ContentResources.FindDefaultRoot()))));
         var dataDir = options.ResolveDataDir();
         // Taken before anything reads or writes the folder, so a second copy leaves every file as it found it.
         var folderLock = DataFolderLock.TryAcquire(dataDir, out var lockRefusal);
@@ -82,12 +90,29 @@ internal sealed class StartServices : IDisposable
         if (options.Script is not null && (script = AppScript.Read(options.Script)) is null) return Fail(2);
         var kitEnvironment = KitBootstrap.CreateEnvironment(dataDir, appVersion, preferences, web, options.ConfigFile is null ? options.ConfigEndpoint : "");
         // The kit cannot start without its shipped settings: say which way they fail rather than wait on the loader.
-        if (KitBootstrap.ShippedSettingsProblem(kitEnvironment.Resources) is { } settingsProblem)
+        if (settingsProblem.GetAwaiter().GetResult() is { } problem)
         {
-            Console.Error.WriteLine($"Cannot start: {settingsProblem.TrimEnd('.')}.");
+            Console.Error.WriteLine($"Cannot start: {problem.TrimEnd('.')}.");
             return Fail(4);
         }
         return (new StartServices(folderLock, dataDir, preferences, web, appVersion, script, kitEnvironment), 0);
+    }
+
+    /// <summary>Opens SQLite once in memory; only a matter of speed, so a failure is left to the store to report.</summary>
+    private static void WarmSqlite()
+    {
+        try
+        {
+            using var connection = new SqliteConnection("Data Source=:memory:");
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "CREATE TABLE warm (key TEXT PRIMARY KEY, value); INSERT INTO warm VALUES ('a', 1); SELECT key, value FROM warm";
+            using var reader = command.ExecuteReader();
+            while (reader.Read()) _ = (reader.GetString(0), reader.GetValue(1));
+        }
+        catch (Exception e) when (e is SqliteException or DllNotFoundException or TypeInitializationException or InvalidOperationException)
+        {
+        }
     }
 
     public void Dispose()
