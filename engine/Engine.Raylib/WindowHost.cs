@@ -33,7 +33,9 @@ public sealed class WindowHost : IDisposable
     private IReadOnlyList<DrawItem> _frameItems = [];
     private bool _multisampling;
     private readonly FontAtlas _font;
-    private readonly FontAtlas? _iconFont;
+    private readonly Lazy<FontAtlas?> _iconFont;
+    /// <summary>The icon font's glyphs until their texture is made.</summary>
+    private readonly RasterizedFont? _icons;
     private readonly InputReader _input = new();
     private readonly RaylibAudioDevice? _audio;
     private readonly List<IOverlayDrawer> _overlays = [];
@@ -57,8 +59,11 @@ public sealed class WindowHost : IDisposable
         _frameTimes = new FrameTimeLog(options.FrameTimesPath);
         var rasterized = fonts.GetAwaiter().GetResult();
         _font = FontAtlas.Upload(rasterized.Text);
-        _iconFont = UploadIconFont(rasterized.Icons);
-        Painter = new Painter2D(_font, _textures) { IconFont = _iconFont };
+        // The icons' texture waits for the first icon: the first frame (the loader's) shows none.
+        if (rasterized.Icons is null) WarnIconFontMissing();
+        _icons = rasterized.Icons;
+        _iconFont = new Lazy<FontAtlas?>(() => _icons is null ? null : FontAtlas.Upload(_icons), LazyThreadSafetyMode.None);
+        Painter = new Painter2D(_font, _textures) { IconFontUpload = _iconFont };
         _scene = new SceneRenderer(_meshes, _textures);
         _effects = new EffectRenderer(_textures);
         if (options.Antialiasing) _multisample = new MultisampleTarget();
@@ -100,12 +105,10 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    /// <summary>The glyphs of the built-in icon sprites from the icon font; null, with one warning, without it.</summary>
-    private static FontAtlas? UploadIconFont(RasterizedFont? rasterized)
+    /// <summary>The built-in icon sprites are drawn as shapes without the icon font: one warning says so.</summary>
+    private static void WarnIconFontMissing()
     {
-        if (rasterized is not null) return FontAtlas.Upload(rasterized);
         EngineLog.Warning($"[Fonts] the icon font {FontLocator.IconFace} is missing (Debian package fonts-material-design-icons-iconfont); icons are drawn as simple shapes");
-        return null;
     }
 
     /// <summary>Icon glyphs are rasterized at the size the sprite atlas draws them, so they need no scaling.</summary>
@@ -465,7 +468,8 @@ public sealed class WindowHost : IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         _font.Dispose();
-        _iconFont?.Dispose();
+        if (_iconFont.IsValueCreated) _iconFont.Value?.Dispose();
+        else _icons?.Dispose();
         _window.Dispose();
     }
 }
