@@ -8,7 +8,6 @@ using Mazora.Engine.Hosting;
 using Mazora.Engine.Raylib;
 using Mazora.Engine.Raylib.Ui;
 using Mazora.Engine.Scripting;
-using Mazora.Engine.Storage;
 using Mazora.Engine.Timing;
 using Mazora.Engine.Web;
 using Mazora.Game.Core.Data;
@@ -50,8 +49,8 @@ var windowOptions = new WindowOptions
     FrameTimesPath = options.FrameTimes,
     Antialiasing = !options.NoAntialiasing,
 };
-// A single stage, blocks or board run checks its level once the world is built, a check that comes before the
-// window's: those open the window after it, as the headless runs never do.
+// A single stage, blocks or board run checks its level once the world is built, and that check comes before the
+// window's: those runs open their window after it.
 bool windowFirst = !options.Headless && options.Level is null && options.BlocksLevel is null && options.BoardLevel is null;
 (StartServices? Services, int ExitCode) started;
 PendingWindow? pendingWindow = null;
