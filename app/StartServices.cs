@@ -18,13 +18,12 @@ internal sealed class StartServices : IDisposable
     private readonly DataFolderLock _folderLock;
 
     private StartServices(DataFolderLock folderLock, string dataDir, SqlitePreferenceStore preferences, WebClient web,
-        string appVersion, string[]? script, NoctraEnvironment kitEnvironment)
+        string[]? script, NoctraEnvironment kitEnvironment)
     {
         _folderLock = folderLock;
         DataDir = dataDir;
         Preferences = preferences;
         Web = web;
-        AppVersion = appVersion;
         Script = script;
         KitEnvironment = kitEnvironment;
     }
@@ -32,7 +31,6 @@ internal sealed class StartServices : IDisposable
     public string DataDir { get; }
     public SqlitePreferenceStore Preferences { get; }
     public WebClient Web { get; }
-    public string AppVersion { get; }
 
     /// <summary>The lines of <c>--script</c>; null without the option.</summary>
     public string[]? Script { get; }
@@ -95,7 +93,7 @@ internal sealed class StartServices : IDisposable
             Console.Error.WriteLine($"Cannot start: {problem.TrimEnd('.')}.");
             return Fail(4);
         }
-        return (new StartServices(folderLock, dataDir, preferences, web, appVersion, script, kitEnvironment), 0);
+        return (new StartServices(folderLock, dataDir, preferences, web, script, kitEnvironment), 0);
     }
 
     /// <summary>Opens SQLite once in memory; only a matter of speed, so a failure is left to the store to report.</summary>
