@@ -19,7 +19,9 @@ public static class LevelSceneExtras
         var settingsView = SettingsBuilder.Build(safe);
         var settings = new UISettingsScreen(settingsView, SettingsController.Instance ?? new SettingsController(), Core.Modes.Scenes.GAME);
         settingsView.Presenter = settings;
-        var shop = SkinsShopBuilder.Build(safe, data, Core.Modes.Scenes.GAME, withBackButton: true);
+        var shopView = SkinsShopBuilder.Build(safe, data, withBackButton: true);
+        var shop = new UIShopScreen(shopView, data, Core.Modes.Scenes.GAME);
+        shopView.Presenter = shop;
         game.Seams.ShowSettings = () => settings.Show();
         game.Seams.ShowShop = () => shop.Show();
         escape.Add(() => settings.IsOpen, settings.Close);

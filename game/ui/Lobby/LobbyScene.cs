@@ -68,8 +68,10 @@ public static class LobbyScene
         var shopPage = Page("ShopPage", (int)LobbyScreenType.InAppShop);
         var challengesPage = Page("ChallengesPage", (int)LobbyScreenType.Challenges);
 
-        var skinsShop = SkinsShopBuilder.Build(skinsPage.RectTransform, data, Core.Modes.Scenes.LOBBY, withBackButton: false);
-        skinsShop._showAtStart = true;
+        var skinsView = SkinsShopBuilder.Build(skinsPage.RectTransform, data, withBackButton: false);
+        skinsView._showAtStart = true;
+        var skinsShop = new UIShopScreen(skinsView, data, Core.Modes.Scenes.LOBBY);
+        skinsView.Presenter = skinsShop;
         var shopFly = new LobbyRewardFly();
         var shop = BuildShopPage(shopPage.RectTransform, data, switcherObject, shopFly);
 

@@ -27,6 +27,7 @@ public sealed class ScreenLayoutTests
                 boosters.OfferPanel.Show(type);
             }, close: () => boosters.OfferPanel.Hide(true));
         walk.Add("InAppShopScreen", () => boosters.Shop.Show(inLobby: false), 1, () => boosters.Shop.Hide(inLobby: false));
+        walk.Add("SkinsShop", () => parts.GameScreen.Seams.ShowShop!(), 1);
         walk.Add("LifeOfferPanel", parts.Popups.LifeOffer.Show, 1, parts.Popups.LifeOffer.Hide);
         walk.Add("EndlessLifeOffer", parts.Popups.EndlessOffer.Show, 1, parts.Popups.EndlessOffer.Hide);
         walk.Add("FortunaWheelScreen", () => parts.LiveOpsScreens!.Wheel.Show(), 2);
