@@ -1,6 +1,6 @@
 using Mazora.Game.Core.Startup;
 
-namespace Mazora.Game.LiveOps.Boss;
+namespace Mazora.Game.Play;
 
 /// <summary>
 /// The count of pop-ups open over a level in the game scene. It never goes below 0 and starts again at 0 with

@@ -49,12 +49,12 @@ public sealed class LiveOpsLinks
 
     // The count of pop-ups open over a running level is the live-ops pause counter (reset on every scene load,
     // never below 0); a timed level's clock stands still while it is above 0 (see LevelCover).
-    public bool IsBossLevelPaused => LiveOps.Boss.PauseUtil.IsBossLevelPaused;
+    public bool IsBossLevelPaused => PauseUtil.IsBossLevelPaused;
 
-    public void BossLevelPaused() => LiveOps.Boss.PauseUtil.BossLevelPaused();
+    public void BossLevelPaused() => PauseUtil.BossLevelPaused();
 
-    public void BossLevelUnpaused() => LiveOps.Boss.PauseUtil.BossLevelUnpaused();
+    public void BossLevelUnpaused() => PauseUtil.BossLevelUnpaused();
 
     /// <summary>Every scene load starts with no pause raised.</summary>
-    public void ResetPause() => LiveOps.Boss.PauseUtil.Reset();
+    public void ResetPause() => PauseUtil.Reset();
 }

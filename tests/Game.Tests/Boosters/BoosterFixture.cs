@@ -3,7 +3,7 @@ using Mazora.Engine.Core;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Pins;
 using Mazora.Game.Pins.Data;
-using Mazora.Game.Pins.Input;
+using Mazora.Game.Play.Input;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Boosters;
 using Mazora.Game.Tests.Pins;

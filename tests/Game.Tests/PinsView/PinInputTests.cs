@@ -9,9 +9,8 @@ using Mazora.Game.Pins.Cameras;
 using Mazora.Game.Pins.Colors;
 using Mazora.Game.Pins.Data;
 using Mazora.Game.Pins.Effects;
-using Mazora.Game.Pins.Input;
-using Mazora.Game.Play;
 using Mazora.Game.Play.Input;
+using Mazora.Game.Play;
 
 namespace Mazora.Game.Tests.PinsView;
 
