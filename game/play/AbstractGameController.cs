@@ -35,7 +35,7 @@ public sealed class LevelStage(DravoLevel level, float stageScale, Vector3 offse
 /// failure and continue, completion and the pin-progress prize. The three kinds of level differ only in what
 /// they do at the start, at a failure and at a win. A controller runs any number of levels one after another.
 /// </summary>
-public abstract class AbstractGameController : Component
+public abstract class AbstractGameController : Component, IStageRules
 {
     /// <summary>Gap between the height extents of two stacked stages.</summary>
     public const float StageGap = 50f;
