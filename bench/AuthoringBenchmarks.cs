@@ -2,10 +2,10 @@ using BenchmarkDotNet.Attributes;
 using Mazora.Engine.Hosting;
 using Mazora.Engine.Json;
 using Mazora.Engine.Resources;
+using Mazora.Game.Pins;
 using Mazora.Game.Pins.Authoring;
 using Mazora.Game.Pins.Building;
 using Mazora.Game.Pins.Data;
-using Mazora.Game.Pins;
 using Mazora.Game.Play.Authoring;
 
 namespace Mazora.Bench;

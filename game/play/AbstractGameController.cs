@@ -3,12 +3,12 @@ using Mazora.Engine.Core;
 using Mazora.Engine.Diagnostics;
 using Mazora.Engine.Physics;
 using Mazora.Engine.Tweens;
-using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Analytics;
+using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Data;
-using Mazora.Game.Pins.Cameras;
 using Mazora.Game.Pins;
+using Mazora.Game.Pins.Cameras;
 using Mazora.Game.Play.Flow;
 using Mazora.Game.Play.Input;
 

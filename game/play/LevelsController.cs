@@ -24,7 +24,7 @@ namespace Mazora.Game.Play;
 /// The level hub of the game scene: picks the level (catalogue, boss or challenge), reads and builds its
 /// stages, hands them to the matching game controller, and ends, restarts and advances levels.
 /// </summary>
-public sealed class LevelsController : SingleInstanceComponent<LevelsController>, ILevelFlow, IStageLevelHub
+public sealed class LevelsController : SingleInstanceComponent<LevelsController>, UI.ILevelFlow, IStageLevelHub
 {
     private const string LoggerOrigin = "LevelsController";
     private static readonly Lazy<ContentResources> DefaultContent = new(() => new ContentResources(ContentResources.FindDefaultRoot()));

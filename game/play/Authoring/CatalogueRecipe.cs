@@ -1,6 +1,6 @@
 using Mazora.Engine.Json;
-using Mazora.Game.Pins.Data;
 using Mazora.Game.Pins;
+using Mazora.Game.Pins.Data;
 
 namespace Mazora.Game.Play.Authoring;
 

@@ -7,12 +7,12 @@ using Mazora.Engine.Json;
 using Mazora.Engine.Mathematics;
 using Mazora.Engine.Physics;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Pins;
 using Mazora.Game.Pins.Building;
 using Mazora.Game.Pins.Cameras;
 using Mazora.Game.Pins.Data;
-using Mazora.Game.Pins;
-using Mazora.Game.Play.Input;
 using Mazora.Game.Play;
+using Mazora.Game.Play.Input;
 
 namespace Mazora.Game.Play.Authoring;
 

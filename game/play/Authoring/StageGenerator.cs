@@ -5,13 +5,13 @@ using Mazora.Engine.Hosting;
 using Mazora.Engine.Mathematics;
 using Mazora.Engine.Physics;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Pins;
 using Mazora.Game.Pins.Authoring;
 using Mazora.Game.Pins.Building;
 using Mazora.Game.Pins.Data;
 using Mazora.Game.Pins.Ice;
 using Mazora.Game.Pins.Obstacles;
 using Mazora.Game.Pins.Templates;
-using Mazora.Game.Pins;
 
 namespace Mazora.Game.Play.Authoring;
 

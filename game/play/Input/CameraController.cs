@@ -4,9 +4,8 @@ using Mazora.Engine.Mathematics;
 using Mazora.Engine.Rendering;
 using Mazora.Engine.Tweens;
 using Mazora.Game.Core.Config;
-using Mazora.Game.Pins.Cameras;
 using Mazora.Game.Pins;
-using Mazora.Game.Play.Input;
+using Mazora.Game.Pins.Cameras;
 using EngineCamera = Mazora.Engine.Rendering.Camera;
 
 namespace Mazora.Game.Play.Input;

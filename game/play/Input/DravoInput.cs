@@ -3,9 +3,8 @@ using Mazora.Engine.Core;
 using Mazora.Engine.Physics;
 using Mazora.Engine.Rendering;
 using Mazora.Game.Core.Config;
-using Mazora.Game.Pins.Special;
 using Mazora.Game.Pins;
-using Mazora.Game.Play.Input;
+using Mazora.Game.Pins.Special;
 
 namespace Mazora.Game.Play.Input;
 

@@ -4,6 +4,26 @@ using Mazora.Game.Play;
 namespace Mazora.Game.UI;
 
 /// <summary>
+/// What the level screens ask of the level hub: the level in play, its start and move notices, and the
+/// steps that restart it or go on to the next one.
+/// </summary>
+public interface ILevelFlow
+{
+    /// <summary>The 0-based number of the level in play.</summary>
+    int CurrentLevelNumber { get; }
+    LevelType LevelType { get; }
+    DravoLevelConfig? CurrentEntry { get; }
+
+    event Action onNewLevelStart;
+    event Action onMoveDone;
+
+    /// <summary>Counts the level as passed (a win or a skip) and starts the next one, or restarts it after a loss.</summary>
+    void StartNextLevel(ELevelCompleteReason reason);
+    void StartCurrentLevel(bool cleanStart);
+    void RestartLevel(ELevelStartType levelStartType);
+}
+
+/// <summary>
 /// The places of later features in the level screens, each with a safe default: the lives counter and the
 /// confirmation that a restart costs a life, the out-of-moves screens, the reward bar and the gift box, the
 /// settings, shop and daily screens, the tutorial panel.

@@ -7,9 +7,9 @@ using Mazora.Engine.Mathematics;
 using Mazora.Engine.Routines;
 using Mazora.Engine.Tweens;
 using Mazora.Engine.UI;
-using Mazora.Game.Play.Input;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Boosters;
+using Mazora.Game.Play.Input;
 using Mazora.Game.Play.Tutorials;
 using Mazora.Game.UI.Boosters;
 

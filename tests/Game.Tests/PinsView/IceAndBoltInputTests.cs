@@ -6,9 +6,9 @@ using Mazora.Game.Pins;
 using Mazora.Game.Pins.Building;
 using Mazora.Game.Pins.Cameras;
 using Mazora.Game.Pins.Data;
-using Mazora.Game.Play.Input;
 using Mazora.Game.Pins.Special;
 using Mazora.Game.Play;
+using Mazora.Game.Play.Input;
 
 namespace Mazora.Game.Tests.PinsView;
 

@@ -9,8 +9,8 @@ using Mazora.Game.Pins.Cameras;
 using Mazora.Game.Pins.Colors;
 using Mazora.Game.Pins.Data;
 using Mazora.Game.Pins.Effects;
-using Mazora.Game.Play.Input;
 using Mazora.Game.Play;
+using Mazora.Game.Play.Input;
 
 namespace Mazora.Game.Tests.PinsView;
 

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Pins;
 using Mazora.Game.Pins.Authoring;
 using Mazora.Game.Pins.Cameras;
-using Mazora.Game.Pins;
+using Mazora.Game.Play;
 using Mazora.Game.Play.Authoring;
 using Mazora.Game.Play.Input;
-using Mazora.Game.Play;
 using Mazora.Game.UI;
 
 namespace Mazora.Game.Tests.UI;

@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Mazora.Engine.Json;
+using Mazora.Game.Pins;
 using Mazora.Game.Pins.Authoring;
 using Mazora.Game.Pins.Data;
 using Mazora.Game.Pins.Ice;
 using Mazora.Game.Pins.Scalers;
-using Mazora.Game.Pins;
 using Mazora.Game.Play.Authoring;
 using static Mazora.Game.Tests.Pins.PinFixture;
 

@@ -3,8 +3,8 @@ using Mazora.Game.Core.Audio;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.LiveOps.Boss;
 using Mazora.Game.Play;
-using Mazora.Game.UI.Settings;
 using Mazora.Game.UI;
+using Mazora.Game.UI.Settings;
 using Mazora.Sdk.Device;
 
 namespace Mazora.Game.Tests.UI.Settings;
