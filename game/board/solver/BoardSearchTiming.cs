@@ -1,7 +1,7 @@
 using Mazora.Engine.Diagnostics;
-using Mazora.Game.Board.Solver;
+using Mazora.Game.UI.Debug;
 
-namespace Mazora.Game.UI.Debug;
+namespace Mazora.Game.Board.Solver;
 
 /// <summary>
 /// A board's hint search timing: on the debug panel when the device has one (the panel is looked up at each
