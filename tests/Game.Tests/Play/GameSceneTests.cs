@@ -158,6 +158,6 @@ public sealed class GameSceneDailyIntroductionTests
 
         Assert.Equal(introduced, scene.Switcher.Shown.Contains("DailyIntroduction"));
         Assert.Equal(introduced, Mazora.Game.Daily.Data.DailyLogicUtil.GetDailyData().IsModeUnlocked());
-        Assert.Equal(!lobbyOn, scene.GameScreen.Daily!.DailyButton.Object.ActiveSelf);
+        Assert.Equal(!lobbyOn, ((Mazora.Game.Daily.Calendar.DailyGameScreenHooks)scene.GameScreen.Daily!).DailyButton.Object.ActiveSelf);
     }
 }
