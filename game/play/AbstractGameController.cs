@@ -7,6 +7,7 @@ using Mazora.Game.Core.Analytics;
 using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Data;
+using Mazora.Game.Core.Tools;
 using Mazora.Game.Pins;
 using Mazora.Game.Pins.Cameras;
 using Mazora.Game.Play.Flow;

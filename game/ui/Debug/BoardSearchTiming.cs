@@ -1,7 +1,7 @@
 using Mazora.Engine.Diagnostics;
-using Mazora.Game.UI.Debug;
+using Mazora.Game.Board.Solver;
 
-namespace Mazora.Game.Board.Solver;
+namespace Mazora.Game.UI.Debug;
 
 /// <summary>
 /// A board's hint search timing: on the debug panel when the device has one (the panel is looked up at each

@@ -18,12 +18,12 @@ public sealed class LayerTests
     {
         ["Core"] = [],
         ["Pins"] = ["Core"],
-        ["Play"] = ["Core", "Pins"],
-        ["UI"] = ["Core", "Pins", "Play"],
-        ["LiveOps"] = ["Core", "Pins", "Play", "UI"],
-        ["Daily"] = ["Core", "Pins", "Play", "UI"],
-        ["Board"] = ["Core", "Pins", "Play", "UI"],
-        ["Compose"] = ["Core", "Pins", "Play", "UI", "LiveOps", "Daily", "Board"],
+        ["Board"] = ["Core", "Pins"],
+        ["Play"] = ["Core", "Pins", "Board"],
+        ["UI"] = ["Core", "Pins", "Board", "Play"],
+        ["LiveOps"] = ["Core", "Pins", "Board", "Play", "UI"],
+        ["Daily"] = ["Core", "Pins", "Board", "Play", "UI"],
+        ["Compose"] = ["Core", "Pins", "Board", "Play", "UI", "LiveOps", "Daily"],
     };
 
     /// <summary>

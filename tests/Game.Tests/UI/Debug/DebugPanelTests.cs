@@ -1,5 +1,4 @@
 using Mazora.Engine.Input;
-using Mazora.Game.Board.Solver;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Pins.Colors;
 using Mazora.Game.Pins.Data;
