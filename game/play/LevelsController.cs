@@ -8,6 +8,7 @@ using Mazora.Game.Core.Audio;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Modes;
+using Mazora.Game.Core.Skins;
 using Mazora.Game.Pins;
 using Mazora.Game.Pins.Building;
 using Mazora.Game.Pins.Colors;
@@ -15,7 +16,6 @@ using Mazora.Game.Pins.Data;
 using Mazora.Game.Play.Flow;
 using Mazora.Game.Play.Lives;
 using Mazora.Game.Play.Rewards;
-using Mazora.Game.UI.Skins;
 using Kit = Noctra.Noctra;
 
 namespace Mazora.Game.Play;

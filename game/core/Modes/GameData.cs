@@ -1,9 +1,9 @@
 using Mazora.Game.Core.Analytics;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Events;
+using Mazora.Game.Core.Skins;
 using Mazora.Game.Daily.Data;
 using Mazora.Game.LiveOps.LevelRace;
-using Mazora.Game.UI.Skins;
 
 namespace Mazora.Game.Core.Modes;
 

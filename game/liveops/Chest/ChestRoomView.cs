@@ -1,3 +1,4 @@
+using Mazora.Game.Core.Skins;
 using Mazora.Game.UI.Art;
 using System.Numerics;
 using Mazora.Engine.Animation;

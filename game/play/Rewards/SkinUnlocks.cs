@@ -1,4 +1,4 @@
-using Mazora.Game.UI.Skins;
+using Mazora.Game.Core.Skins;
 
 namespace Mazora.Game.Play.Rewards;
 

@@ -1,5 +1,5 @@
 using Mazora.Game.Core.Config;
-using Mazora.Game.UI.Skins;
+using Mazora.Game.Core.Skins;
 
 namespace Mazora.Game.Play.Rewards;
 

@@ -8,6 +8,7 @@ using Mazora.Engine.Tweens;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Modes;
+using Mazora.Game.Core.Skins;
 using Mazora.Game.LiveOps.Boss;
 using Mazora.Game.Play;
 using Mazora.Game.UI.Lobby;

@@ -2,6 +2,7 @@ using Mazora.Engine.Core;
 using Mazora.Engine.Diagnostics;
 using Mazora.Engine.Rendering;
 using Mazora.Game.Core.Modes;
+using Mazora.Game.Core.Skins;
 using Mazora.Game.Play;
 
 namespace Mazora.Game.UI.Skins;

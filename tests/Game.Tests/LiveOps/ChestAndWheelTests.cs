@@ -1,5 +1,6 @@
 using Mazora.Engine.Json;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Skins;
 using Mazora.Game.LiveOps.Chest;
 using Mazora.Game.LiveOps.Wheel;
 using Mazora.Game.UI.Skins;

@@ -1,4 +1,5 @@
 using Mazora.Game.Core.Modes;
+using Mazora.Game.Core.Skins;
 using Mazora.Game.Daily.Data;
 using Mazora.Game.Tests.Core.Startup;
 
@@ -167,7 +168,7 @@ public class GameDataTests
         var data = game.GameData;
         data.SetSkin(data.GetSkins()[2]);
         Assert.Same(data.GetSkins()[2], data.GetSelectedSkin());
-        data.SetSkin(new Mazora.Game.UI.Skins.BgSkinConfig("gone"));
+        data.SetSkin(new Mazora.Game.Core.Skins.BgSkinConfig("gone"));
         Assert.Equal(-1, game.Preferences.GetInt(GameData.SelectedSkinIndexKey));
         Assert.Same(data.GetSkins()[0], data.GetSelectedSkin());
     }

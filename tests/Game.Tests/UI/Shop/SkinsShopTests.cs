@@ -1,4 +1,5 @@
 using Mazora.Game.Core.Modes;
+using Mazora.Game.Core.Skins;
 using Mazora.Game.UI;
 using Mazora.Game.UI.Shop;
 using Mazora.Game.UI.Skins;
