@@ -8,7 +8,7 @@ using static ArchUnitNET.Fluent.ArchRuleDefinition;
 namespace Mazora.Game.Tests.Architecture;
 
 /// <summary>
-/// The walls between the folders of the game project (drawn in DESIGN.md, "Layers of the game"): a type may use
+/// The walls between the folders of the game project (drawn in DESIGN.md, "Layers of the game", and in the README's layout): a type may use
 /// the folders its layer stands on and none other. A failure names the type and each type it reaches over a wall.
 /// </summary>
 public sealed class LayerTests
@@ -27,12 +27,45 @@ public sealed class LayerTests
     };
 
     /// <summary>
-    /// Crossings that other branches of the same redesign remove (the game context takes core's upward
-    /// references; the composition root takes the scene assembly). Each is (type, the type it uses, the branch).
+    /// Crossings that other branches of the same redesign remove, each as (type, the types it uses over a wall,
+    /// the branch), names under Mazora.Game: the game context takes core's upward references and the level enums,
+    /// the composition root the scene assembly; the rest wait on those two to be connected in the root.
     /// </summary>
-    private static readonly (string From, string To, string Branch)[] Pending =
+    private static readonly (string From, string[] To, string Branch)[] Pending =
     [
+        ("UI.GameScene", ["Daily.Calendar.DailyGameScreenHooks", "Daily.Calendar.UIDailyChallengeScreen", "LiveOps.Common.LiveOpsScreens", "LiveOps.LiveOpsFeatureScreens", "LiveOps.LiveOpsScreenWiring", "LiveOps.Missions.Screens.LevelMissionsCompletedScreen"], "compose-root"),
+        ("UI.GameSceneParts", ["LiveOps.LiveOpsFeatureScreens"], "compose-root"),
+        ("UI.Lobby.LobbyScene", ["LiveOps.Common.LiveOpsScreens", "LiveOps.LiveOpsLobbyScreens", "LiveOps.Wheel.FortunaWheelLobbyButton", "LiveOps.Wheel.FortunaWheelScreen", "LiveOps.WheelFlyTargets"], "compose-root"),
+        ("Core.Startup.GameStartupContext", ["Daily.Blocks.FlinkoSceneSettings"], "compose-root"),
+        ("Core.Startup.GameStartup", ["Daily.Blocks.FlinkoScene", "Daily.Blocks.FlinkoSceneSettings", "LiveOps.LiveOpsStartup", "Play.Flow.LevelPlayHooks", "UI.GameScene", "UI.LoaderProgressBar", "UI.Lobby.LobbyScene", "UI.PrivacyPolicyScreen", "UI.UiFactory"], "compose-root"),
+        ("Board.GameBoardController", ["Play.ELevelCompleteReason"], "game-context"),
+        ("Board.HeadlessBoardRun", ["Play.ELevelCompleteReason"], "game-context"),
+        ("Board.Level.ILevelItem", ["Play.ELevelCompleteReason"], "game-context"),
+        ("Board.Level.BaseLevelItem", ["Play.ELevelCompleteReason"], "game-context"),
+        ("Play.LevelsController", ["UI.ILevelFlow"], "game-context"),
+        ("Core.Notifications.NotificationSources", ["Daily.Data.DailyLogicUtil", "Daily.Data.DailyModeData", "Play.LevelData"], "game-context"),
+        ("Core.Modes.CountryLookup", ["LiveOps.LevelRace.LevelRacePlayersConfig", "LiveOps.LevelRace.LevelRaceUtil"], "game-context"),
+        ("Core.Modes.DailyMode", ["Daily.Data.DailyLogicUtil", "Daily.Data.DailyModeData"], "game-context"),
+        ("Core.Modes.GameData", ["Daily.Data.AwardConfig", "LiveOps.LevelRace.LevelRacePlayersConfig", "Play.LevelData", "Play.LevelsController"], "game-context"),
+        ("Core.Modes.LoaderScreen", ["UI.UiFactory"], "game-context"),
+        ("Core.Config.ConfigLists", ["Play.GameLogicUtil"], "game-context"),
+        ("Core.Config.LuckyBoxPrizeData", ["Play.GameLogicUtil", "Play.LevelData"], "game-context"),
+        ("Core.Ads.GameAdsEnvironment", ["Play.LevelData"], "game-context"),
+        ("Core.Startup.LoaderController", ["Play.GameLogicUtil", "Play.LevelData", "UI.BaseScreen", "UI.LoaderProgressBar", "UI.PrivacyPolicyScreen"], "game-context"),
+        // The lobby map's markers, the lobby's missions and the level-complete screen's reward bar are live-ops
+        // parts of interface screens: each becomes an interface of the screen that the composition root fills.
+        ("UI.ResultScreensBuilder", ["LiveOps.RewardBar.RewardedBarWidget"], "layers, once compose-root's level composition lands"),
+        ("UI.UILevelCompleteScreen", ["LiveOps.LiveOpsScreenWiring", "LiveOps.RewardBar.RewardedBarWidget"], "layers, once compose-root's level composition lands"),
+        ("UI.Map.GameMapRules", ["LiveOps.Boss.BossLevelsLogicUtil", "LiveOps.Challenges.ChallengesUtil"], "layers, once compose-root's lobby composition lands"),
+        ("UI.Lobby.LobbyScreen", ["LiveOps.Missions.LevelMissionsLogicUtil"], "layers, once compose-root's lobby composition lands"),
+        // Level play reads the reward bar's progress and a challenge's prize: both become members of the live-ops
+        // slice of the game context.
+        ("Play.GameLogicUtil", ["LiveOps.RewardBar.RewardedBarConfigLineProgressData"], "layers, once game-context's live-ops slice lands"),
+        ("Play.LevelsController", ["LiveOps.Challenges.ChallengesUtil"], "layers, once game-context's live-ops slice lands"),
     ];
+
+    private static readonly HashSet<(string From, string To)> PendingPairs =
+        [.. Pending.SelectMany(static p => p.To.Select(t => ("Mazora.Game." + p.From, "Mazora.Game." + t)))];
 
     private static readonly ArchUnitNET.Domain.Architecture Game =
         new ArchLoader().LoadAssemblies(typeof(Mazora.Game.Core.Config.GameConfig).Assembly).Build();
@@ -63,13 +96,15 @@ public sealed class LayerTests
     public void Every_pending_crossing_still_crosses()
     {
         var crossings = Game.Types.SelectMany(t => Crossings(t)).ToHashSet();
-        var gone = Pending.Where(p => !crossings.Contains((p.From, p.To))).Select(static p => $"{p.From} -> {p.To} ({p.Branch})").ToList();
+        var gone = Pending.SelectMany(static p => p.To.Select(t => (p.From, To: t, p.Branch)))
+            .Where(p => !crossings.Contains(("Mazora.Game." + p.From, "Mazora.Game." + p.To)))
+            .Select(static p => $"{p.From} -> {p.To} ({p.Branch})").ToList();
         Assert.True(gone.Count == 0, "crossings no longer made; take them off the pending list: " + string.Join("; ", gone));
     }
 
     private static ConditionResult UsesOnlyLayersBelow(IType type, string layer)
     {
-        var over = Crossings(type).Where(c => !Pending.Any(p => p.From == c.From && p.To == c.To))
+        var over = Crossings(type).Where(c => !PendingPairs.Contains(c))
             .Select(static c => c.To).Distinct().Order(StringComparer.Ordinal).ToList();
         return new ConditionResult(type, over.Count == 0, "uses " + string.Join(", ", over));
     }
