@@ -8,8 +8,9 @@ using static ArchUnitNET.Fluent.ArchRuleDefinition;
 namespace Mazora.Game.Tests.Architecture;
 
 /// <summary>
-/// The walls between the folders of the game project (drawn in DESIGN.md, "Layers of the game", and in the README's layout): a type may use
-/// the folders its layer stands on and none other. A failure names the type and each type it reaches over a wall.
+/// The walls between the folders of the game project (drawn in DESIGN.md, "Layers of the game", and in the
+/// README's layout): a type may use the folders its layer stands on and none other. A failure names the type and
+/// each type it reaches over a wall.
 /// </summary>
 public sealed class LayerTests
 {
