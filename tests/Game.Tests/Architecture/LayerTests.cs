@@ -36,7 +36,7 @@ public sealed class LayerTests
     [
         ("UI.GameScene", ["Daily.Calendar.DailyGameScreenHooks", "Daily.Calendar.UIDailyChallengeScreen", "LiveOps.Common.LiveOpsScreens", "LiveOps.LiveOpsFeatureScreens", "LiveOps.LiveOpsScreenWiring", "LiveOps.Missions.Screens.LevelMissionsCompletedScreen"], "compose-root"),
         ("UI.GameSceneParts", ["LiveOps.LiveOpsFeatureScreens"], "compose-root"),
-        ("UI.Lobby.LobbyScene", ["LiveOps.Common.LiveOpsScreens", "LiveOps.LiveOpsLobbyScreens", "LiveOps.Wheel.FortunaWheelLobbyButton", "LiveOps.Wheel.FortunaWheelScreen", "LiveOps.WheelFlyTargets"], "compose-root"),
+        ("UI.Lobby.LobbyScene", ["LiveOps.GameMapRules", "LiveOps.Common.LiveOpsScreens", "LiveOps.LiveOpsLobbyScreens", "LiveOps.Wheel.FortunaWheelLobbyButton", "LiveOps.Wheel.FortunaWheelScreen", "LiveOps.WheelFlyTargets"], "compose-root"),
         ("Core.Startup.GameStartupContext", ["Daily.Blocks.FlinkoSceneSettings"], "compose-root"),
         ("Core.Startup.GameStartup", ["Daily.Blocks.FlinkoScene", "Daily.Blocks.FlinkoSceneSettings", "LiveOps.LiveOpsStartup", "Play.Flow.LevelPlayHooks", "UI.GameScene", "UI.LoaderProgressBar", "UI.Lobby.LobbyScene", "UI.PrivacyPolicyScreen", "UI.UiFactory"], "compose-root"),
         ("Board.GameBoardController", ["Play.ELevelCompleteReason"], "game-context"),
@@ -53,12 +53,10 @@ public sealed class LayerTests
         ("Core.Config.LuckyBoxPrizeData", ["Play.GameLogicUtil", "Play.LevelData"], "game-context"),
         ("Core.Ads.GameAdsEnvironment", ["Play.LevelData"], "game-context"),
         ("Core.Startup.LoaderController", ["Play.GameLogicUtil", "Play.LevelData", "UI.BaseScreen", "UI.LoaderProgressBar", "UI.PrivacyPolicyScreen"], "game-context"),
-        // The lobby map's markers, the lobby's missions and the level-complete screen's reward bar are live-ops
-        // parts of interface screens: each becomes an interface of the screen that the composition root fills.
+        // The level-complete screen's reward bar is a live-ops part of an interface screen: it becomes an
+        // interface of the screen that the composition root fills.
         ("UI.ResultScreensBuilder", ["LiveOps.RewardBar.RewardedBarWidget"], "layers, once compose-root's level composition lands"),
         ("UI.UILevelCompleteScreen", ["LiveOps.LiveOpsScreenWiring", "LiveOps.RewardBar.RewardedBarWidget"], "layers, once compose-root's level composition lands"),
-        ("UI.Map.GameMapRules", ["LiveOps.Boss.BossLevelsLogicUtil", "LiveOps.Challenges.ChallengesUtil"], "layers, once compose-root's lobby composition lands"),
-        ("UI.Lobby.LobbyScreen", ["LiveOps.Missions.LevelMissionsLogicUtil"], "layers, once compose-root's lobby composition lands"),
         // Level play reads the reward bar's progress and a challenge's prize: both become members of the live-ops
         // slice of the game context.
         ("Play.GameLogicUtil", ["LiveOps.RewardBar.RewardedBarConfigLineProgressData"], "layers, once game-context's live-ops slice lands"),
