@@ -130,6 +130,7 @@ public static class GameScene
         escape.Add(() => boosters.OfferPanel.IsShown, boosters.OfferPanel.Hide);
         escape.Add(() => daily.Calendar.IsOpen && daily.Calendar.InputOn, () => daily.Calendar.Hide(false, null));
         LevelSceneExtras.Build(world, safe, game, levels, run.Camera.MainCamera, data, escape);
+        popups.AddEscape(escape);
         AddLevelCovers(world, boosters);
         if (UI.Debug.DebugPanel.Instance is { } missionsDebug) missionsDebug.ShowMissionsCompleted = missionScreens.MissionsCompleted.Show;
 

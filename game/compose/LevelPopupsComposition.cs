@@ -65,13 +65,15 @@ public sealed class LevelPlayPopups
         p.AddEndlessOfferButton();
         p.Gift = GiftUnlockedLayout.Create(parent);
         p.RewardCollected = RewardCollectedScreen.Create(parent);
-        p.AddEscape(world);
         return p;
     }
 
-    private void AddEscape(World world)
+    /// <summary>
+    /// Gives the scene's back key to these pop-ups. They lie above every other pop-up the scene registers, so the
+    /// scene adds them last.
+    /// </summary>
+    public void AddEscape(EscapeCloser escape)
     {
-        var escape = new SceneObject(world, "PopupEscape").AddComponent<PopupEscape>();
         // The classic continue screen has no close cross: back is its give-up.
         escape.Add(() => OutOfMoves.IsShown && OutOfMoves._enabled, OutOfMoves.OnLoseClick);
         escape.Add(() => LifeOffer.IsShown && LifeOffer._buttonClose.Transform.LocalScale.X > 0.5f, () => LifeOffer._buttonClose.OnClick.Invoke());
