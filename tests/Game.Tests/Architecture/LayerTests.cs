@@ -50,7 +50,6 @@ public sealed class LayerTests
         ("Core.Modes.GameData", ["Daily.Data.AwardConfig", "LiveOps.LevelRace.LevelRacePlayersConfig", "Play.LevelData", "Play.LevelsController"], "game-context"),
         ("Core.Modes.LoaderScreen", ["UI.UiFactory"], "game-context"),
         ("Core.Config.ConfigLists", ["Play.GameLogicUtil"], "game-context"),
-        ("Core.Config.LuckyBoxPrizeData", ["Play.GameLogicUtil", "Play.LevelData"], "game-context"),
         ("Core.Ads.GameAdsEnvironment", ["Play.LevelData"], "game-context"),
         ("Core.Startup.LoaderController", ["Play.GameLogicUtil", "Play.LevelData", "UI.BaseScreen", "UI.LoaderProgressBar", "UI.PrivacyPolicyScreen"], "game-context"),
         // The level-complete screen's reward bar is a live-ops part of an interface screen: it becomes an
