@@ -18,15 +18,12 @@ public enum SkinParticles
 }
 
 /// <summary>
-/// One background skin: a gradient sky, an ambient effect and the shop's thumbnail made from them. Its two
+/// One background skin: a gradient sky and an ambient effect (the interface paints the shop's thumbnail from them). Its two
 /// progress flags live in the preference store under keys built from <see cref="Key"/>; a default-unlocked
 /// skin counts as introduced and unlocked whatever is stored. Nothing ever locks a skin again.
 /// </summary>
 public sealed class BgSkinConfig
 {
-    public const string IntroducedPrefix = "skins.introduced.";
-    public const string UnlockedPrefix = "skins.unlocked.";
-
     public BgSkinConfig(string key, bool isDefaultUnlock = false, Color? skyTop = null, Color? skyBottom = null, SkinParticles particles = SkinParticles.None)
     {
         Key = key;
@@ -51,23 +48,13 @@ public sealed class BgSkinConfig
 
     public bool IsIntroduced
     {
-        get => IsDefaultUnlock || PlayerPrefsController.Store.GetInt(IntroducedPrefix + Key, 0) != 0;
-        set
-        {
-            var store = PlayerPrefsController.Store;
-            store.SetInt(IntroducedPrefix + Key, value ? 1 : 0);
-            store.Save();
-        }
+        get => IsDefaultUnlock || PlayerProgress.Current.Get(ProgressKeys.SkinIntroduced.For(Key));
+        set => PlayerProgress.Current.Set(ProgressKeys.SkinIntroduced.For(Key), value);
     }
 
-    public bool IsUnlocked => IsDefaultUnlock || PlayerPrefsController.Store.GetInt(UnlockedPrefix + Key, 0) != 0;
+    public bool IsUnlocked => IsDefaultUnlock || PlayerProgress.Current.Get(ProgressKeys.SkinUnlocked.For(Key));
 
-    public void Unlock()
-    {
-        var store = PlayerPrefsController.Store;
-        store.SetInt(UnlockedPrefix + Key, 1);
-        store.Save();
-    }
+    public void Unlock() => PlayerProgress.Current.Set(ProgressKeys.SkinUnlocked.For(Key), true);
 
     public override string ToString() => Key;
 }
