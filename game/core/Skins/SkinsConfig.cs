@@ -18,9 +18,9 @@ public enum SkinParticles
 }
 
 /// <summary>
-/// One background skin: a gradient sky and an ambient effect (the interface paints the shop's thumbnail from them). Its two
-/// progress flags live in the preference store under keys built from <see cref="Key"/>; a default-unlocked
-/// skin counts as introduced and unlocked whatever is stored. Nothing ever locks a skin again.
+/// One background skin: a gradient sky and an ambient effect (the interface paints the shop's thumbnail from
+/// them). Its two progress flags live in the preference store under keys built from <see cref="Key"/>; a
+/// default-unlocked skin counts as introduced and unlocked whatever is stored. Nothing ever locks a skin again.
 /// </summary>
 public sealed class BgSkinConfig
 {
