@@ -20,6 +20,7 @@ using Mazora.Game.LiveOps.Chest;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Input;
 using Mazora.Game.UI.Debug;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.App.Board;
 

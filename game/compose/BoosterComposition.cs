@@ -27,14 +27,7 @@ public static class BoosterScene
         Func<bool>? startPopupShowing = null)
     {
         var levels = run.Levels;
-        var link = new BoosterLevelLink
-        {
-            CurrentStage = () => levels.CurrentGameController?.GetCurrentStage()?.Level,
-            LevelIndex = () => levels.CurrentLevelNumber,
-            BoostersNotSupported = () => levels.CurrentGameController?.IsRocketBoosterNotSupport() ?? true,
-            StartAnimationShowing = () => levels.CurrentGameController?.StartAnimationShowing ?? false,
-            StartPopupShowing = () => popups.LifeOffer.IsShown || (startPopupShowing?.Invoke() ?? false),
-        };
+        var link = new BoosterLevelLink(new HubBoosterLevel(levels, () => popups.LifeOffer.IsShown || (startPopupShowing?.Invoke() ?? false)));
         levels.onLevelCreate += link.RaiseLevelCreated;
         levels.onMoveDone += link.RaiseMoveDone;
 

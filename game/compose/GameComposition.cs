@@ -4,6 +4,7 @@ using Mazora.Engine.Mathematics;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Core.Notifications;
+using Mazora.Game.LiveOps.LevelRace;
 using Mazora.Game.Play;
 using Mazora.Game.UI;
 using Mazora.Game.UI.Scenes;
@@ -33,6 +34,7 @@ public static class GameStartup
     public static void Register(World world, GameStartupContext context)
     {
         Play.Flow.LevelPlayHooks.Install(world);
+        Context.GameContext.For(world).Daily = new Daily.Data.DailyStatus();
         world.Scenes.Register(new SceneDefinition(Scenes.LOADER, _ => BuildLoader(World.Current!, context)));
         world.Scenes.Register(new SceneDefinition(Scenes.LOBBY, _ => BuildLobby(World.Current!)));
         world.Scenes.Register(new SceneDefinition(Scenes.GAME, _ => BuildGame(World.Current!)));
@@ -60,7 +62,7 @@ public static class GameStartup
         loadingLabel.RectTransform.Place(new(0f, 0.5f), new(1f, 0.5f), new(0.5f, 0.5f), new(0f, -430f), new(0f, 80f));
         var privacy = PrivacyPolicyScreen.Create(root);
 
-        if (LoaderScreen.Instance is null) LoaderScreen.Create(world);
+        Context.GameContext.For(world).Loading = LoaderScreen.Instance ?? LoaderScreen.Create(world);
         if (GameNotificationsManager.Instance is null) GameNotificationsManager.CreateObjects(world);
         var gameData = GlobalData.Instance?.GetGameData()
             ?? new SceneObject(world, GlobalDataObjectName).AddComponent<GlobalData>().Init(context.GameData, context.CountryLookup).GetGameData();

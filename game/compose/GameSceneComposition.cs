@@ -10,6 +10,7 @@ using Mazora.Game.UI.LevelPlay;
 using Mazora.Game.Play.Flow;
 using Mazora.Game.Play.Lives;
 using System.Numerics;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.UI;
 
@@ -115,9 +116,9 @@ public static class GameScene
         game.WorldToScreen = p => ToScreen(run, p, size.ScreenSize);
         levels.Screen = new GameLevelScreens(game, failed, switcher, popups);
 
-        var ads = GameAdsEnvironment.For(world);
-        ads.ShowNoInternetToast = text => MessageToast.Instance?.Show(text, true, ToastIcon.NoInternet, true);
-        ads.AddSoftCurrency = data.AddSoftCcy;
+        var context = GameContext.For(world);
+        context.Toasts = new MessageToasts();
+        context.Wallet = data;
 
         var escape = new SceneObject(world, "EscapeCloser").AddComponent<EscapeCloser>();
         escape.Add(() => rate.isShowed, rate.Hide);

@@ -7,6 +7,7 @@ using Mazora.Game.UI.Debug;
 using Mazora.Game.UI.Settings;
 using Mazora.Game.UI.Shop;
 using Mazora.Game.UI.Skins;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.UI;
 

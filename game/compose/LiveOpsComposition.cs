@@ -9,6 +9,7 @@ using Mazora.Game.LiveOps.Challenges;
 using Mazora.Game.LiveOps.Chest;
 using Mazora.Game.LiveOps.Wheel;
 using Mazora.Game.UI;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.LiveOps;
 
@@ -154,16 +155,13 @@ public sealed class LiveOpsFeatureScreens
         // The level hub's side: the offer of a level number, the offer taken once its boss level is built,
         // the challenge won, and the chest keys' level.
         var links = LiveOpsLinks.For(parent.Object.World);
-        links.BossOfferAt = static number =>
-            BossLevelsLogicUtil.HasBossLevelOffer(number, out var due) && due is { LevelConfig: { } level, Reward: { } reward } ? new BossOffer(level, reward) : null;
-        links.BossLevelStarted = BossLevelsLogicUtil.OfferWasShown;
-        links.ChallengeCompleted = ChallengesUtil.CompleteLevel;
-        links.LastKeyCollectLevel = static () => ChestRoomUtil.LastKeyCollectLevel;
-        links.KeyCollected = static level => ChestRoomUtil.LastKeyCollectLevel = level;
+        links.Boss = new Common.BossOffers();
+        links.Challenges = new Common.ChallengesLink();
+        links.ChestKeys = new Common.ChestRoomKeys();
 
         // The wheel's force-open before a normal level (the lobby map's own runs while the lobby is on); a boss offer
         // of the same level waits for the wheel to close.
-        bool WheelDue() => levels.LevelType == Play.LevelType.Normal && !game.IsLobbyEnabled() && FortunaWheelUtil.IsNeedToForceShow(levels.CurrentLevelNumber);
+        bool WheelDue() => levels.LevelType == LevelType.Normal && !game.IsLobbyEnabled() && FortunaWheelUtil.IsNeedToForceShow(levels.CurrentLevelNumber);
         levels.onLevelCreate += () =>
         {
             if (!wheel.IsShown && !offer.IsShown && links.BossOfferAt(levels.CurrentLevelNumber + 1) is null && WheelDue()) wheel.Show();

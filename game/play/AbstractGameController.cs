@@ -11,6 +11,7 @@ using Mazora.Game.Core.Tools;
 using Mazora.Game.Pins;
 using Mazora.Game.Pins.Cameras;
 using Mazora.Game.Play.Flow;
+using Mazora.Game.Core.Context;
 using Mazora.Game.Play.Input;
 
 namespace Mazora.Game.Play;

@@ -1,7 +1,6 @@
 using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
-using Mazora.Game.Core.Skins;
 using Mazora.Game.Play;
 using Mazora.Game.UI.Skins;
 

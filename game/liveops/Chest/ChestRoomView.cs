@@ -1,4 +1,3 @@
-using Mazora.Game.Core.Skins;
 using Mazora.Game.UI.Art;
 using System.Numerics;
 using Mazora.Engine.Animation;

@@ -2,7 +2,6 @@ using Mazora.Engine.Core;
 using Mazora.Engine.Timing;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
-using Mazora.Game.Core.Skins;
 using Mazora.Game.Core.Startup;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Rewards;

@@ -4,6 +4,7 @@ using Mazora.Engine.Core;
 using Mazora.Engine.Mathematics;
 using Mazora.Engine.Rendering;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Context;
 using Mazora.Game.Pins;
 using Mazora.Game.Pins.Building;
 using Mazora.Game.Pins.Cameras;
@@ -95,6 +96,7 @@ public sealed class PinStageRun
         foreach (var controller in new AbstractGameController[] { levels.NormalController, levels.BossController, levels.ChallengeController })
             controller.CameraController = camera;
         levels.SubscribeKeys();
+        GameContext.For(world).LevelFlow = levels;
         var run = new PinStageRun(world, config, levels, camera, colors, input, pinInput);
         Latest.AddOrUpdate(world, run);
         return run;

@@ -1,4 +1,5 @@
-using Mazora.Game.Core.Skins;
+using Mazora.Game.Core.Config;
+using Mazora.Game.UI.Skins;
 
 namespace Mazora.Game.Play.Rewards;
 

@@ -1,5 +1,4 @@
 using Mazora.Game.Core.Config;
-using Mazora.Game.Core.Skins;
 
 namespace Mazora.Game.Play.Rewards;
 

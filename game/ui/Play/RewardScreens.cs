@@ -1,4 +1,4 @@
-using Mazora.Game.Core.Skins;
+using Mazora.Game.Core.Config;
 using Mazora.Game.UI.Art;
 using System.Collections;
 using System.Numerics;

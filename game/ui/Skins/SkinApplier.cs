@@ -1,9 +1,10 @@
 using Mazora.Engine.Core;
 using Mazora.Engine.Diagnostics;
 using Mazora.Engine.Rendering;
+using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
-using Mazora.Game.Core.Skins;
 using Mazora.Game.Play;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.UI.Skins;
 

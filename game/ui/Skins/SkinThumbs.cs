@@ -1,21 +1,20 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Mazora.Engine.Mathematics;
 using Mazora.Engine.UI;
-using Mazora.Game.Core.Skins;
+using Mazora.Game.Core.Config;
 using Mazora.Game.UI.Art;
 
 namespace Mazora.Game.UI.Skins;
 
-/// <summary>The shop's picture of a background skin: the sky's gradient with a few of the effect's pieces.</summary>
+/// <summary>The shop's picture of a skin: the sky's gradient with a few of the effect's pieces.</summary>
 public static class SkinThumbs
 {
     // Painted once per look for the whole run: catalogues are rebuilt, their pictures need not be.
-    private static readonly ConcurrentDictionary<(string, Color, Color, SkinParticles), Sprite> Thumbs = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, Color, Color, SkinParticles), Sprite> Thumbs = new();
 
     extension(BgSkinConfig skin)
     {
-        /// <summary>The skin's picture, painted once per look.</summary>
+        /// <summary>The shop's picture, painted once per look.</summary>
         public Sprite Thumb => Thumbs.GetOrAdd((skin.Key, skin.SkyTop, skin.SkyBottom, skin.Particles), _ => Paint(skin));
     }
 

@@ -1,6 +1,5 @@
 using Mazora.Engine.Json;
 using Mazora.Game.Core.Config;
-using Mazora.Game.Core.Skins;
 using Mazora.Game.LiveOps.Chest;
 using Mazora.Game.LiveOps.Wheel;
 using Mazora.Game.UI.Skins;

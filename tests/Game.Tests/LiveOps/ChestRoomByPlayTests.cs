@@ -11,6 +11,7 @@ using Mazora.Game.Tests.Play;
 using Mazora.Game.UI;
 using Mazora.Game.UI.LevelPlay;
 using Noctra.Core;
+using Mazora.Game.Tests.Context;
 
 namespace Mazora.Game.Tests.LiveOps;
 
@@ -32,7 +33,7 @@ public sealed class ChestRoomByPlayTests
         PlayerPrefsController.Use(_h.World, prefs);
         NoctraRuntime.For(_h.World).Analytics.Initialize(new PlayWorld.EventRecorder());
         LevelPlayHooks.Install(_h.World);
-        GameStateSaveUtils.Hooks.AppVersion = static () => "1.0.0";
+        FakeContext.UseAppVersion(_h.World, "1.0.0");
         _data.Activate();
         new SceneObject(_h.World, "GlobalData").AddComponent<GlobalData>().Init(_data, null);
         PlayConfig.Current.boosters.remover.tutorialEnabled = false;

@@ -1,7 +1,6 @@
 using Mazora.Game.Core.Events;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Config;
-using Mazora.Game.Core.Skins;
 using Mazora.Game.LiveOps;
 using Mazora.Game.LiveOps.Chest;
 using Mazora.Game.UI.Skins;

@@ -2,6 +2,7 @@ using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Core.Tools;
 using Mazora.Game.Play;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.Tests.Play;
 

@@ -2,6 +2,7 @@ using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Play;
 using Mazora.Game.UI;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.Tests.UI;
 

@@ -1,5 +1,5 @@
+using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
-using Mazora.Game.Core.Skins;
 using Mazora.Game.UI;
 using Mazora.Game.UI.Shop;
 using Mazora.Game.UI.Skins;

@@ -1,9 +1,7 @@
-using System.Numerics;
 using Mazora.Engine.Mathematics;
-using Mazora.Engine.UI;
 using Mazora.Game.Core.Data;
 
-namespace Mazora.Game.Core.Skins;
+namespace Mazora.Game.Core.Config;
 
 /// <summary>The ambient effect drifting over a skin's sky.</summary>
 public enum SkinParticles
@@ -18,9 +16,9 @@ public enum SkinParticles
 }
 
 /// <summary>
-/// One background skin: a gradient sky and an ambient effect (the interface paints the shop's thumbnail from
-/// them). Its two progress flags live in the preference store under keys built from <see cref="Key"/>; a
-/// default-unlocked skin counts as introduced and unlocked whatever is stored. Nothing ever locks a skin again.
+/// One background skin: a gradient sky and an ambient effect (the shop paints its thumbnail from them). Its two
+/// progress flags live in the preference store under keys built from <see cref="Key"/>; a default-unlocked
+/// skin counts as introduced and unlocked whatever is stored. Nothing ever locks a skin again.
 /// </summary>
 public sealed class BgSkinConfig
 {
