@@ -89,7 +89,7 @@ public sealed class UIGameScreen
     public IGameScreenView View => _view;
 
     /// <summary>The daily button, the calendar and the return from a daily level; the stand-in serves without it.</summary>
-    public Daily.Calendar.DailyGameScreenHooks? Daily { get; set; }
+    public IGameScreenDaily? Daily { get; set; }
 
     public GameScreenSeams Seams { get; set; } = new();
     private ILevelFlow? _flow;
