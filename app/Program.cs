@@ -16,6 +16,7 @@ using Mazora.Game.Core.Modes;
 using Mazora.Game.Core.Startup;
 using Mazora.Game.Play;
 using Noctra.Core;
+using Mazora.Game.Compose;
 
 StartupJit.Start();
 var options = AppOptions.Parse(args, out var error);
@@ -107,7 +108,7 @@ else if (options.Scene is null)
 {
     // The game: the loader scene starts the kit with the loader as its hook.
     var lookupSettings = CountryLookupSettings.Load(dataDir, Environment.GetEnvironmentVariable, EngineLog.Warning);
-    GameStartup.Register(world, new GameStartupContext
+    GameComposition.Register(world, new GameStartupContext
     {
         StartKit = loader => KitBootstrap.Start(world, kitEnvironment, extension: loader),
         CountryLookup = new CountryLookup(web, lookupSettings, WebRequestPolicy.HttpsOrLoopbackHttp),
@@ -116,7 +117,7 @@ else if (options.Scene is null)
     startScene = Scenes.LOADER;
     ArtWarmup.Start();
     if (options.AcceptConsent) ConsentAutoAccept.Install(world);
-    if (options.Screen == "shop") Mazora.Game.UI.Boosters.BoosterScene.OpenShopAtStart(world);
+    if (options.Screen == "shop") BoosterComposition.OpenShopAtStart(world);
     if (options.Daily) Mazora.Game.Daily.Calendar.DailyGameScreenHooks.OpenCalendarAtStart = true;
 }
 else

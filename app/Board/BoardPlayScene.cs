@@ -20,6 +20,7 @@ using Mazora.Game.LiveOps.Chest;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Input;
 using Mazora.Game.UI.Debug;
+using Mazora.Game.Compose;
 
 namespace Mazora.App.Board;
 
@@ -126,7 +127,7 @@ public sealed class BoardPlayScene
     private void BuildDebugPanel(World world)
     {
         var canvas = Mazora.Engine.UI.RectTransform.CreateCanvas(world, "BoardDebugCanvas", 20, matchWidthOrHeight: 0.5f).RectTransform;
-        DebugTools = DebugPanelBuilder.Build(canvas, new DebugLevels(this), Data.SoftCurrency, Data.KeysAmount);
+        DebugTools = DebugComposition.Build(canvas, new DebugLevels(this), Data.SoftCurrency, Data.KeysAmount);
         if (DebugTools is null)
         {
             canvas.Object.Destroy();

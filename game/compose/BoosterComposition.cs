@@ -6,17 +6,19 @@ using Mazora.Game.Play;
 using Mazora.Game.Play.Boosters;
 using Mazora.Game.Play.Flow;
 using Mazora.Game.Play.Tutorials;
+using Mazora.Game.UI;
+using Mazora.Game.UI.Boosters;
 using Mazora.Game.UI.LevelPlay;
 using Mazora.Game.UI.Shop;
 
-namespace Mazora.Game.UI.Boosters;
+namespace Mazora.Game.Compose;
 
 /// <summary>
 /// Puts the boosters and the in-level tutorials just above the game screen (under the result screens), their
 /// panels and the shop pop-up over level play's pop-ups (under the toast), and links them to the level hub: the
 /// game controllers start and stop the pin tutorial, and the coin buttons of level play open the shop.
 /// </summary>
-public static class BoosterScene
+public static class BoosterComposition
 {
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, object> ShopAtStart = new();
 

@@ -2,11 +2,13 @@ using System.Numerics;
 using Mazora.Engine.Mathematics;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Data;
+using Mazora.Game.UI;
+using Mazora.Game.UI.Debug;
 
-namespace Mazora.Game.UI.Debug;
+namespace Mazora.Game.Compose;
 
 /// <summary>Builds the debug panel: a bug button that folds out the tools, the stats panel and the pointer hand.</summary>
-public static class DebugPanelBuilder
+public static class DebugComposition
 {
     private static readonly Color PanelColor = new(0.08f, 0.1f, 0.16f, 0.88f);
     private static readonly Color Field = new(1f, 1f, 1f, 0.14f);

@@ -19,121 +19,14 @@ using LobbyScreenType = Mazora.Game.Core.Modes.LobbyScreenType;
 
 namespace Mazora.Game.UI.Lobby;
 
-/// <summary>The parts of a built lobby, for the program's script runner and the tests.</summary>
-public sealed record LobbySceneParts(LobbyScreen Lobby, NewTabBarScreen TabBar, LobbyMap Map, UIShopScreen SkinsShop, UISettingsScreen Settings, LobbyScreensSwitcher Switcher);
-
 /// <summary>
-/// Builds the "Lobby" scene: the skins shop, the map and the shop as pages side by side, the top bar with lives,
+/// The widgets of the "Lobby" scene: the skins shop, the map and the shop as pages side by side, the top bar with lives,
 /// coins and settings, the play button, and the tab bar. The canvas never gets narrower than 1080 units, and a
 /// wider window widens the pages and the tabs by the same factor.
 /// </summary>
 public static class LobbyScene
 {
     public const float TabBarHeight = 230f;
-
-    public static LobbySceneParts Build(World world, GameData? gameData = null)
-    {
-        var data = gameData ?? GlobalData.Instance?.GetGameData() ?? Standalone();
-        var canvasObject = RectTransform.CreateCanvas(world, "LobbyCanvas", 0, 0f);
-        canvasObject.Object.GetComponent<CanvasScaler>()!.MatchMode = ScreenMatchMode.Expand;
-        var canvasRoot = canvasObject.RectTransform;
-
-        var sky = UiFactory.Image(canvasRoot, "Sky", Color.White);
-        sky.Sprite = data.GetSelectedSkin().Thumb;
-        sky.RaycastTarget = false;
-        sky.RectTransform.Stretch();
-
-        // the lobby's banner sits under the tab bar, as on a phone
-        var root = RectTransform.Create("Safe", canvasRoot);
-        root.Stretch();
-        if (BannerReserved()) root.Object.AddComponent<BannerInset>();
-
-        var pagesRoot = RectTransform.Create("Pages", root);
-        pagesRoot.Stretch(0f, 0f, 0f, TabBarHeight - 30f);
-        // The pages slide through this rectangle: the neighbours of the page shown stay out of sight at any width.
-        pagesRoot.Object.AddComponent<PageViewport>();
-        pagesRoot.Object.AddComponent<RectMask>();
-        var switcherObject = pagesRoot.Object.AddComponent<LobbyScreensSwitcher>();
-        LobbyScreenHelper Page(string name, int offset)
-        {
-            var rect = RectTransform.Create(name, pagesRoot);
-            rect.Place(new(0.5f, 0f), new(0.5f, 1f), new(0.5f, 0.5f), Vector2.Zero, new(1080f, 0f));
-            var helper = rect.Object.AddComponent<LobbyScreenHelper>();
-            helper._offset0 = helper._offset1 = offset;
-            switcherObject._lobbyScreenHelpers.Add(helper);
-            return helper;
-        }
-        var skinsPage = Page("SkinsPage", (int)LobbyScreenType.Skins);
-        var lobbyPage = Page("LobbyPage", (int)LobbyScreenType.Lobby);
-        var shopPage = Page("ShopPage", (int)LobbyScreenType.InAppShop);
-        var challengesPage = Page("ChallengesPage", (int)LobbyScreenType.Challenges);
-
-        var skinsShop = SkinsShopBuilder.Build(skinsPage.RectTransform, data, Core.Modes.Scenes.LOBBY, withBackButton: false);
-        skinsShop._showAtStart = true;
-        var shopFly = new LobbyRewardFly();
-        var shop = BuildShopPage(shopPage.RectTransform, data, switcherObject, shopFly);
-
-        var map = BuildMap(lobbyPage.RectTransform);
-        var lobbyBar = BuildTopBar(lobbyPage.RectTransform, data, out var settingsButton, out var lifeWidget, out var coinCounter);
-        var play = BuildPlayButton(lobbyPage.RectTransform, out var shine, out var badges);
-        _ = lobbyBar;
-
-        var tabBar = BuildTabBar(root);
-        var tabButtonFly = TabButtonFly(tabBar);
-        shopFly.TabButton = tabButtonFly;
-        var settings = SettingsBuilder.Build(root, SettingsController.Instance ?? new SettingsController(), Core.Modes.Scenes.LOBBY);
-        var lifeOffer = LifeOfferPanel.Create(root);
-        lifeOffer.GameData = data;
-        lifeWidget.Object.AddComponent<LifeWidgetButton>()._lifeOffer = lifeOffer;
-        var toast = MessageToast.Create(root);
-        _ = toast;
-
-        var overlap = UiFactory.Image(root, "Overlap", new Color(0f, 0f, 0f, 0f));
-        overlap.RectTransform.Stretch();
-        overlap.Object.SetActive(false);
-
-        var escape = new SceneObject(world, "EscapeCloser").AddComponent<EscapeCloser>();
-        escape.Add(() => settings.IsOpen, settings.Close);
-        escape.Add(() => lifeOffer.IsShown && lifeOffer._buttonClose.Transform.LocalScale.X > 0.5f, () => lifeOffer._buttonClose.OnClick.Invoke());
-
-        var lobby = root.Object.AddComponent<LobbyScreen>();
-        lobby._playButton = play;
-        lobby._tabBarScreen = tabBar;
-        lobby._settingsButton = settingsButton;
-        lobby._map = map;
-        lobby._overlap = overlap.Object;
-        lobby._shineAnimation = shine;
-        (lobby._outlineHardImage, lobby._outlineEpicImage, lobby._skullHardImage, lobby._skullEpicImage,
-            lobby._playNormalText, lobby._playHardEpicText, lobby._hardLevelText, lobby._epicLevelText) = badges;
-        lobby._lifeWidget = lifeWidget.Object;
-        lobby._lifeOffer = lifeOffer;
-        lobby.ShowLifeOffer = lifeOffer.Show;
-        // Short of coins, the offer opens the shop page on its coins and closes; while the shop is locked the toast says so.
-        lifeOffer.OpenShopOnCoins = lobby.OpenInAppShopOnCoins;
-        lobby._settingScreen = settings;
-        lobby._lobbyScreensSwitcher = switcherObject;
-        lobby._shopScreen = shop;
-        lobby._gameData = data;
-        coinCounter.Object.AddComponent<CurrencyWidgetButton>()._lobbyScreen = lobby;
-
-        tabBar.Rules.SkinsHasNews = () => data.GetSkins().Any(s => s.IsIntroduced && !s.IsUnlocked);
-
-        var wheel = LiveOps.LiveOpsLobbyScreens.Build(root, challengesPage.RectTransform, data, map, tabBar,
-            showCoinShop: () => lobby.OpenInAppShopOnCoins(), showLifeOffer: lifeOffer.Show,
-            flyTargets: new LiveOps.WheelFlyTargets(coinCounter, lifeWidget, tabButtonFly));
-        BuildWheelButton(lobbyPage.RectTransform).OpenWheel = () => wheel.Show();
-        toast.Transform.SetAsLastSibling();
-
-        LiveOps.Common.LiveOpsScreens.BuildLobby(root, lobbyPage.RectTransform, lobby, data);
-        // The offer answers the other pop-ups' no-life paths (missions, challenges), so it lies above them.
-        lifeOffer.Transform.SetAsLastSibling();
-        toast.Transform.SetAsLastSibling();
-
-        var mode = data.CurrentGameMode as LobbyMode;
-        lobby.Init(mode?.LobbyScreenType);
-        EngineLog.Info($"[Lobby] level {(LevelData.GetLevelNumber() + 1).ToString(CultureInfo.InvariantCulture)}, tab {tabBar.SelectedButton}.");
-        return new LobbySceneParts(lobby, tabBar, map, skinsShop, settings, switcherObject);
-    }
 
     /// <summary>The banner strip's height, in units of the ad overlay's canvas (which matches width and height half and half).</summary>
     public const float BannerHeight = 170f;
@@ -158,16 +51,9 @@ public static class LobbyScene
     }
     public const float PlayAreaHeight = 250f;
 
-    private static bool BannerReserved() => Noctra.Noctra.Initialized && PlayConfig.Current.lobbyConfig.showBanner;
+    internal static bool BannerReserved() => Noctra.Noctra.Initialized && PlayConfig.Current.lobbyConfig.showBanner;
 
-    private static GameData Standalone()
-    {
-        var data = new GameData();
-        data.Activate();
-        return data;
-    }
-
-    private static LobbyMap BuildMap(RectTransform page)
+    internal static LobbyMap BuildMap(RectTransform page)
     {
         var view = UiFactory.Image(page, "MapView", new Color(1f, 1f, 1f, 0f));
         // the viewport ends above the play button; past nodes below it pass behind the button and the bar
@@ -187,7 +73,7 @@ public static class LobbyScene
         return map;
     }
 
-    private static RectTransform BuildTopBar(RectTransform page, GameData data, out Button settings, out LifeWidget lives, out CurrencyWidget coins)
+    internal static RectTransform BuildTopBar(RectTransform page, GameData data, out Button settings, out LifeWidget lives, out CurrencyWidget coins)
     {
         var bar = RectTransform.Create("TopBar", page);
         bar.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), Vector2.Zero, new(0f, 220f));
@@ -204,7 +90,7 @@ public static class LobbyScene
         return bar;
     }
 
-    private static TextButtonController BuildPlayButton(RectTransform page, out PlayShine shine,
+    internal static TextButtonController BuildPlayButton(RectTransform page, out PlayShine shine,
         out (Image?, Image?, Image?, Image?, SceneObject?, SceneObject?, SceneObject?, SceneObject?) badges)
     {
         var holder = RectTransform.Create("PlayHolder", page);
@@ -264,7 +150,7 @@ public static class LobbyScene
         return play;
     }
 
-    private static InAppShopScreen BuildShopPage(RectTransform page, GameData data, LobbyScreensSwitcher switcher, LobbyRewardFly fly)
+    internal static InAppShopScreen BuildShopPage(RectTransform page, GameData data, LobbyScreensSwitcher switcher, LobbyRewardFly fly)
     {
         var shop = InAppShopScreen.Create(page, fly, coins: data.SoftCurrency);
         // As a page the shop is not a pop-up: no shade over the lobby, and the tab bar leaves it (its close hides).
@@ -287,7 +173,7 @@ public static class LobbyScene
     }
 
     // The booster fly's target: the map tab's icon, which pulses as each booster lands.
-    private static LobbyButtonBoosterAnimation TabButtonFly(NewTabBarScreen tabBar)
+    internal static LobbyButtonBoosterAnimation TabButtonFly(NewTabBarScreen tabBar)
     {
         var icon = tabBar.GetButtonIcon(NewTabBarScreen.Buttons.Lobby)!;
         var fly = icon.Object.AddComponent<LobbyButtonBoosterAnimation>();
@@ -296,15 +182,7 @@ public static class LobbyScene
         return fly;
     }
 
-    // Below the settings button, opposite the missions button.
-    private static LiveOps.Wheel.FortunaWheelLobbyButton BuildWheelButton(RectTransform page)
-    {
-        var holder = RectTransform.Create("FortunaWheelLobbyButtonHolder", page);
-        holder.Place(new(1f, 1f), new(1f, 1f), new(1f, 1f), new(-40f, -300f), new(140f, 180f));
-        return LiveOps.Wheel.FortunaWheelLobbyButton.Create(holder);
-    }
-
-    private static NewTabBarScreen BuildTabBar(RectTransform root)
+    internal static NewTabBarScreen BuildTabBar(RectTransform root)
     {
         var bar = UiFactory.Image(root, "TabBar", Color.FromHex("#2B3A67"));
         bar.RectTransform.Place(new(0f, 0f), new(1f, 0f), new(0.5f, 0f), Vector2.Zero, new(0f, TabBarHeight));

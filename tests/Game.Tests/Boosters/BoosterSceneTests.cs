@@ -2,6 +2,7 @@ using Mazora.Game.Core.Config;
 using Mazora.Game.Play;
 using Mazora.Game.Tests.UI;
 using Mazora.Game.UI;
+using Mazora.Game.Compose;
 
 namespace Mazora.Game.Tests.Boosters;
 
@@ -28,7 +29,7 @@ public class BoosterSceneTests
         w.Preferences.SetInt(LevelData.LevelsStartedKey, levelIndex);
         var config = Levels();
         PlayConfig.Use(w.World, config);
-        var scene = GameScene.Build(w.World, config);
+        var scene = GameSceneComposition.Build(w.World, config);
         w.Run(2.5);
         var boosters = scene.Boosters!;
         Assert.Equal(rocket, boosters.RemoverButton.Object.ActiveSelf);

@@ -10,6 +10,7 @@ using Mazora.Game.Play.Flow;
 using Mazora.Game.Tests.Play;
 using Mazora.Game.UI.LevelPlay;
 using Noctra.Core;
+using Mazora.Game.Compose;
 
 namespace Mazora.Game.Tests.LiveOps;
 
@@ -36,7 +37,7 @@ public sealed class ChestRoomByPlayTests
         new SceneObject(_h.World, "GlobalData").AddComponent<GlobalData>().Init(_data, null);
         PlayConfig.Current.boosters.remover.tutorialEnabled = false;
         PlayConfig.Current.boosters.hint.tutorialEnabled = false;
-        var parts = Mazora.Game.UI.GameScene.Build(_h.World, PlayConfig.Current);
+        var parts = GameSceneComposition.Build(_h.World, PlayConfig.Current);
         _h.RunUntil(() => parts.Run.Stage is { IsControllBlocked: false }, 10);
 
         var keysAfter = new List<int>();

@@ -1,6 +1,7 @@
 using Mazora.Game.Core.Config;
 using Mazora.Game.LiveOps.Boss;
 using Mazora.Game.LiveOps.Challenges;
+using Mazora.Game.Compose;
 
 namespace Mazora.Game.Tests.LiveOps;
 
@@ -64,7 +65,7 @@ public class BossOfferTests
     public void The_pause_count_never_goes_below_zero_and_starts_afresh_with_each_scene()
     {
         var world = new LiveOpsWorld();
-        Mazora.Game.LiveOps.LiveOpsStartup.Register(world.World);
+        LiveOpsComposition.Register(world.World);
         PauseUtil.BossLevelUnpaused();
         Assert.Equal(0, PauseUtil.BossLevelPausedInd);
         PauseUtil.BossLevelPaused();

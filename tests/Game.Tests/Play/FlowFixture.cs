@@ -8,6 +8,7 @@ using Mazora.Game.Pins.Data;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Flow;
 using Noctra.Core;
+using Mazora.Game.Compose;
 
 namespace Mazora.Game.Tests.Play;
 
@@ -56,7 +57,7 @@ internal sealed class FlowFixture
         new Mazora.Engine.Core.SceneObject(H.World, "GlobalData").AddComponent<Mazora.Game.Core.Modes.GlobalData>().Init(Data, null);
         if (screens)
         {
-            Parts = Mazora.Game.UI.GameScene.Build(H.World, Config);
+            Parts = GameSceneComposition.Build(H.World, Config);
             Run = Parts.Run;
         }
         else
@@ -71,7 +72,7 @@ internal sealed class FlowFixture
     public GameConfig Config { get; }
     public Mazora.Game.Core.Modes.GameData Data { get; }
     public FakeAds Ads { get; } = new();
-    public Mazora.Game.UI.GameSceneParts? Parts { get; }
+    public Mazora.Game.Compose.GameSceneParts? Parts { get; }
     public Mazora.Game.UI.LevelPlay.LevelPlayPopups? Screens => Parts?.Popups;
     public Mazora.Engine.UI.UiTestDriver Ui => new(H);
     public PinStageRun Run { get; }

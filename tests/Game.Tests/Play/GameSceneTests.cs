@@ -9,6 +9,7 @@ using Mazora.Game.Play;
 using Mazora.Game.Play.Flow;
 using Mazora.Game.UI.LevelPlay;
 using Noctra.Core;
+using Mazora.Game.Compose;
 
 namespace Mazora.Game.Tests.Play;
 
@@ -34,7 +35,7 @@ public sealed class GameSceneTests
         // The boosters' first-use panels dim the screen until their zone is tapped; these tests are not theirs.
         PlayConfig.Current.boosters.remover.tutorialEnabled = false;
         PlayConfig.Current.boosters.hint.tutorialEnabled = false;
-        var run = Mazora.Game.UI.GameScene.Build(_h.World, PlayConfig.Current).Run;
+        var run = GameSceneComposition.Build(_h.World, PlayConfig.Current).Run;
         _h.RunUntil(() => run.Stage is { IsControllBlocked: false }, 10);
         return run;
     }
@@ -151,7 +152,7 @@ public sealed class GameSceneDailyIntroductionTests
         config.dailyChallengeConfig.dailyEnabled = true;
         Mazora.Game.Daily.Data.DailyLogicUtil.ConfigSource = () => config.dailyChallengeConfig;
         LevelData.SetLevelNumber(9);
-        var scene = Mazora.Game.UI.GameScene.Build(h.World, config);
+        var scene = GameSceneComposition.Build(h.World, config);
         h.RunSeconds(3);
 
         Assert.Equal(introduced, scene.Switcher.Shown.Contains("DailyIntroduction"));

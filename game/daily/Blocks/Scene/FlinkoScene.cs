@@ -56,9 +56,6 @@ public static class FlinkoScene
     /// <summary>Raised when a blocks scene has been built (before its level starts).</summary>
     public static event Action<Parts>? Built;
 
-    public static void Register(World world, Func<FlinkoSceneSettings> settings) =>
-        world.Scenes.Register(new SceneDefinition(Scenes.GAME_FLINKO, _ => Build(World.Current!, settings())));
-
     public static Parts Build(World world, FlinkoSceneSettings settings)
     {
         var env = BlocksEnvironment.For(world);

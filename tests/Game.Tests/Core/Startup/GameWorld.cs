@@ -6,6 +6,7 @@ using Mazora.Game.Core.Modes;
 using Mazora.Game.Core.Notifications;
 using Mazora.Sdk.Notifications;
 using Mazora.Game.Core.Startup;
+using Mazora.Game.Compose;
 
 namespace Mazora.Game.Tests.Core.Startup;
 
@@ -20,7 +21,7 @@ internal sealed class GameWorld
         var notifications = NotificationSources.For(Harness.World);
         notifications.Config = () => Config;
         notifications.CreateDevice = () => new LocalNotificationService(Path.Combine(Path.GetTempPath(), "mazora-tests-" + Guid.NewGuid().ToString("N")), _ => { });
-        GameStartup.Register(Harness.World, new GameStartupContext
+        GameComposition.Register(Harness.World, new GameStartupContext
         {
             StartKit = loader =>
             {

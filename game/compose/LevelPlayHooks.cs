@@ -1,9 +1,10 @@
 using Mazora.Engine.Core;
 using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Modes;
+using Mazora.Game.Play;
 using Mazora.Game.Play.Lives;
 
-namespace Mazora.Game.Play.Flow;
+namespace Mazora.Game.Compose;
 
 /// <summary>Fills the hooks the game foundation leaves for level play: lives, and the ad break's coins and level.</summary>
 public static class LevelPlayHooks

@@ -1,0 +1,152 @@
+using System.Globalization;
+using System.Numerics;
+using Mazora.Engine.Core;
+using Mazora.Engine.Diagnostics;
+using Mazora.Engine.Mathematics;
+using Mazora.Engine.UI;
+using Mazora.Game.Core.Audio;
+using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Modes;
+using Mazora.Game.LiveOps.Challenges;
+using Mazora.Game.Play;
+using Mazora.Game.Play.Lives;
+using Mazora.Game.UI;
+using Mazora.Game.UI.LevelPlay;
+using Mazora.Game.UI.Lobby;
+using Mazora.Game.UI.Map;
+using Mazora.Game.UI.Settings;
+using Mazora.Game.UI.Shop;
+using Mazora.Game.UI.Skins;
+using LobbyScreenType = Mazora.Game.Core.Modes.LobbyScreenType;
+
+namespace Mazora.Game.Compose;
+
+/// <summary>The parts of a built lobby, for the program's script runner and the tests.</summary>
+public sealed record LobbySceneParts(LobbyScreen Lobby, NewTabBarScreen TabBar, LobbyMap Map, UIShopScreen SkinsShop, UISettingsScreen Settings, LobbyScreensSwitcher Switcher);
+
+/// <summary>
+/// Builds the "Lobby" scene: the skins shop, the map and the shop as pages side by side, the top bar with lives,
+/// coins and settings, the play button and the tab bar, with the lobby's live-ops pop-ups, connected to the
+/// game data and to one another.
+/// </summary>
+public static class LobbyComposition
+{
+    public static LobbySceneParts Build(World world, GameData? gameData = null)
+    {
+        var data = gameData ?? GlobalData.Instance?.GetGameData() ?? Standalone();
+        var canvasObject = RectTransform.CreateCanvas(world, "LobbyCanvas", 0, 0f);
+        canvasObject.Object.GetComponent<CanvasScaler>()!.MatchMode = ScreenMatchMode.Expand;
+        var canvasRoot = canvasObject.RectTransform;
+
+        var sky = UiFactory.Image(canvasRoot, "Sky", Color.White);
+        sky.Sprite = data.GetSelectedSkin().Thumb;
+        sky.RaycastTarget = false;
+        sky.RectTransform.Stretch();
+
+        // the lobby's banner sits under the tab bar, as on a phone
+        var root = RectTransform.Create("Safe", canvasRoot);
+        root.Stretch();
+        if (LobbyScene.BannerReserved()) root.Object.AddComponent<LobbyScene.BannerInset>();
+
+        var pagesRoot = RectTransform.Create("Pages", root);
+        pagesRoot.Stretch(0f, 0f, 0f, LobbyScene.TabBarHeight - 30f);
+        // The pages slide through this rectangle: the neighbours of the page shown stay out of sight at any width.
+        pagesRoot.Object.AddComponent<PageViewport>();
+        pagesRoot.Object.AddComponent<RectMask>();
+        var switcherObject = pagesRoot.Object.AddComponent<LobbyScreensSwitcher>();
+        LobbyScreenHelper Page(string name, int offset)
+        {
+            var rect = RectTransform.Create(name, pagesRoot);
+            rect.Place(new(0.5f, 0f), new(0.5f, 1f), new(0.5f, 0.5f), Vector2.Zero, new(1080f, 0f));
+            var helper = rect.Object.AddComponent<LobbyScreenHelper>();
+            helper._offset0 = helper._offset1 = offset;
+            switcherObject._lobbyScreenHelpers.Add(helper);
+            return helper;
+        }
+        var skinsPage = Page("SkinsPage", (int)LobbyScreenType.Skins);
+        var lobbyPage = Page("LobbyPage", (int)LobbyScreenType.Lobby);
+        var shopPage = Page("ShopPage", (int)LobbyScreenType.InAppShop);
+        var challengesPage = Page("ChallengesPage", (int)LobbyScreenType.Challenges);
+
+        var skinsShop = SkinsShopBuilder.Build(skinsPage.RectTransform, data, Core.Modes.Scenes.LOBBY, withBackButton: false);
+        skinsShop._showAtStart = true;
+        var shopFly = new LobbyRewardFly();
+        var shop = LobbyScene.BuildShopPage(shopPage.RectTransform, data, switcherObject, shopFly);
+
+        var map = LobbyScene.BuildMap(lobbyPage.RectTransform);
+        var lobbyBar = LobbyScene.BuildTopBar(lobbyPage.RectTransform, data, out var settingsButton, out var lifeWidget, out var coinCounter);
+        var play = LobbyScene.BuildPlayButton(lobbyPage.RectTransform, out var shine, out var badges);
+        _ = lobbyBar;
+
+        var tabBar = LobbyScene.BuildTabBar(root);
+        var tabButtonFly = LobbyScene.TabButtonFly(tabBar);
+        shopFly.TabButton = tabButtonFly;
+        var settings = SettingsBuilder.Build(root, SettingsController.Instance ?? new SettingsController(), Core.Modes.Scenes.LOBBY);
+        var lifeOffer = LifeOfferPanel.Create(root);
+        lifeOffer.GameData = data;
+        lifeWidget.Object.AddComponent<LifeWidgetButton>()._lifeOffer = lifeOffer;
+        var toast = MessageToast.Create(root);
+        _ = toast;
+
+        var overlap = UiFactory.Image(root, "Overlap", new Color(0f, 0f, 0f, 0f));
+        overlap.RectTransform.Stretch();
+        overlap.Object.SetActive(false);
+
+        var escape = new SceneObject(world, "EscapeCloser").AddComponent<EscapeCloser>();
+        escape.Add(() => settings.IsOpen, settings.Close);
+        escape.Add(() => lifeOffer.IsShown && lifeOffer._buttonClose.Transform.LocalScale.X > 0.5f, () => lifeOffer._buttonClose.OnClick.Invoke());
+
+        var lobby = root.Object.AddComponent<LobbyScreen>();
+        lobby._playButton = play;
+        lobby._tabBarScreen = tabBar;
+        lobby._settingsButton = settingsButton;
+        lobby._map = map;
+        lobby._overlap = overlap.Object;
+        lobby._shineAnimation = shine;
+        (lobby._outlineHardImage, lobby._outlineEpicImage, lobby._skullHardImage, lobby._skullEpicImage,
+            lobby._playNormalText, lobby._playHardEpicText, lobby._hardLevelText, lobby._epicLevelText) = badges;
+        lobby._lifeWidget = lifeWidget.Object;
+        lobby._lifeOffer = lifeOffer;
+        lobby.ShowLifeOffer = lifeOffer.Show;
+        // Short of coins, the offer opens the shop page on its coins and closes; while the shop is locked the toast says so.
+        lifeOffer.OpenShopOnCoins = lobby.OpenInAppShopOnCoins;
+        lobby._settingScreen = settings;
+        lobby._lobbyScreensSwitcher = switcherObject;
+        lobby._shopScreen = shop;
+        lobby._gameData = data;
+        coinCounter.Object.AddComponent<CurrencyWidgetButton>()._lobbyScreen = lobby;
+
+        tabBar.Rules.SkinsHasNews = () => data.GetSkins().Any(s => s.IsIntroduced && !s.IsUnlocked);
+
+        var wheel = LiveOpsLobbyComposition.Build(root, challengesPage.RectTransform, data, map, tabBar,
+            showCoinShop: () => lobby.OpenInAppShopOnCoins(), showLifeOffer: lifeOffer.Show,
+            flyTargets: new LiveOps.WheelFlyTargets(coinCounter, lifeWidget, tabButtonFly));
+        BuildWheelButton(lobbyPage.RectTransform).OpenWheel = () => wheel.Show();
+        toast.Transform.SetAsLastSibling();
+
+        LiveOps.Common.LiveOpsScreens.BuildLobby(root, lobbyPage.RectTransform, lobby, data);
+        // The offer answers the other pop-ups' no-life paths (missions, challenges), so it lies above them.
+        lifeOffer.Transform.SetAsLastSibling();
+        toast.Transform.SetAsLastSibling();
+
+        var mode = data.CurrentGameMode as LobbyMode;
+        lobby.Init(mode?.LobbyScreenType);
+        EngineLog.Info($"[Lobby] level {(LevelData.GetLevelNumber() + 1).ToString(CultureInfo.InvariantCulture)}, tab {tabBar.SelectedButton}.");
+        return new LobbySceneParts(lobby, tabBar, map, skinsShop, settings, switcherObject);
+    }
+
+    private static GameData Standalone()
+    {
+        var data = new GameData();
+        data.Activate();
+        return data;
+    }
+
+    // Below the settings button, opposite the missions button.
+    private static LiveOps.Wheel.FortunaWheelLobbyButton BuildWheelButton(RectTransform page)
+    {
+        var holder = RectTransform.Create("FortunaWheelLobbyButtonHolder", page);
+        holder.Place(new(1f, 1f), new(1f, 1f), new(1f, 1f), new(-40f, -300f), new(140f, 180f));
+        return LiveOps.Wheel.FortunaWheelLobbyButton.Create(holder);
+    }
+}
