@@ -19,7 +19,7 @@ public static class GameComposition
         world.Scenes.Register(new SceneDefinition(Scenes.LOADER, _ => LoaderComposition.Build(World.Current!, context)));
         world.Scenes.Register(new SceneDefinition(Scenes.LOBBY, _ => LobbyComposition.Build(World.Current!)));
         world.Scenes.Register(new SceneDefinition(Scenes.GAME, _ => GameSceneComposition.Build(World.Current!)));
-        world.Scenes.Register(new SceneDefinition(Scenes.GAME_FLINKO, _ => Daily.Blocks.FlinkoScene.Build(World.Current!, context.FlinkoSettings)));
+        world.Scenes.Register(new SceneDefinition(Scenes.GAME_FLINKO, _ => BlocksSceneComposition.Build(World.Current!, context.FlinkoSettings)));
         LiveOpsComposition.Register(world);
     }
 }

@@ -93,11 +93,11 @@ public static class GameSceneComposition
             NextGiftPrize = LevelPlayPopups.NextGiftPrize,
             HasSkinToIntroduce = LevelPlayPopups.HasSkinToIntroduce,
         };
-        LiveOpsScreenWiring.Fill(switcher.Rules);
-        LiveOpsScreenWiring.Fill(seams);
+        LiveOpsComposition.Fill(switcher.Rules);
+        LiveOpsComposition.Fill(seams);
         game.Seams = seams;
         complete.Seams = seams;
-        var missionScreens = LiveOps.Common.LiveOpsScreens.Build(safe, switcher, data, levels, game);
+        var missionScreens = RaceMissionsComposition.Build(safe, switcher, data, levels, game);
         toast.Transform.SetAsLastSibling();
 
         game.Config = () => config;

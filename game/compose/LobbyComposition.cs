@@ -124,7 +124,7 @@ public static class LobbyComposition
         BuildWheelButton(lobbyPage.RectTransform).OpenWheel = () => wheel.Show();
         toast.Transform.SetAsLastSibling();
 
-        LiveOps.Common.LiveOpsScreens.BuildLobby(root, lobbyPage.RectTransform, lobby, data);
+        RaceMissionsComposition.BuildLobby(root, lobbyPage.RectTransform, lobby, data);
         // The offer answers the other pop-ups' no-life paths (missions, challenges), so it lies above them.
         lifeOffer.Transform.SetAsLastSibling();
         toast.Transform.SetAsLastSibling();

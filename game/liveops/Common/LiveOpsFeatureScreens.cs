@@ -1,9 +1,6 @@
 using Mazora.Engine.Core;
-using Mazora.Game.Play;
 using Mazora.Game.Play.Flow;
-using Mazora.Engine.UI;
 using Mazora.Game.Core.Config;
-using Mazora.Game.Core.Modes;
 using Mazora.Game.LiveOps.Boss;
 using Mazora.Game.LiveOps.Challenges;
 using Mazora.Game.LiveOps.Chest;

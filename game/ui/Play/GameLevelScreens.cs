@@ -1,6 +1,5 @@
 using Mazora.Engine.Core;
 using Mazora.Game.Core.Config;
-using Mazora.Game.Play;
 using Mazora.Game.Play.Flow;
 
 namespace Mazora.Game.UI.LevelPlay;

@@ -1,13 +1,8 @@
-using System.Numerics;
-using Mazora.Engine.Core;
-using Mazora.Engine.Mathematics;
 using Mazora.Engine.UI;
-using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Flow;
-using Mazora.Game.Play.Lives;
 
 namespace Mazora.Game.UI.LevelPlay;
 
