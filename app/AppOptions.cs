@@ -1,8 +1,9 @@
-using System.Globalization;
-
 namespace Mazora.App;
 
-/// <summary>The command line of the program. Unknown options are an error: the usage is printed and the exit code is 2.</summary>
+/// <summary>
+/// The command line of the program, read by walking <see cref="Table"/>. Unknown options are an error: the usage is
+/// printed and the exit code is 2.
+/// </summary>
 public sealed class AppOptions
 {
     public bool Headless { get; private set; }
@@ -58,55 +59,108 @@ public sealed class AppOptions
     /// <summary>A screen to open over the first level: "shop".</summary>
     public string? Screen { get; private set; }
 
-    public const string Usage = """
-        Usage: dotnet run --project app -- [options]
+    /// <summary>Set by --help: the walk stops there and the program prints <see cref="Usage"/>.</summary>
+    private bool HelpAsked { get; set; }
 
-        Starts the game; --scene starts a demo scene instead.
+    /// <summary>Every option once, in the order the help lists them.</summary>
+    public static IReadOnlyList<AppOption> Table { get; } =
+    [
+        AppOption.Switch("--headless", "run without a window, frames paced to real time; a --script run ends with its script",
+            o => o.Headless = true),
+        AppOption.Switch("--fast", "with --headless: not paced; the game's clocks move one frame per tick",
+            o => o.Fast = true),
+        AppOption.Value("--frames", "N", "stop after N frames",
+            "--frames needs a positive whole number.", AppOption.AtLeast(1), (o, n) => o.Frames = n),
+        AppOption.Text("--data-dir", "DIR", "keep the player's data in DIR (default $XDG_DATA_HOME/mazora, else ~/.local/share/mazora)",
+            "--data-dir needs a folder.", AppOption.NotBlank, (o, dir) => o.DataDir = dir),
+        // "" is an answer here: it runs offline.
+        AppOption.Text("--config-endpoint", "URL", "fetch the remote configuration from URL (https, or http to this machine); \"\" runs offline",
+            "--config-endpoint needs an address (or \"\" for offline).", _ => true, (o, url) => o.ConfigEndpoint = url),
+        AppOption.Value("--window", "WxH", "window size in logical pixels (default 540x960, resizable)",
+            "--window needs a size such as 540x960.", Mazora.Engine.Raylib.WindowOptions.ParseSize,
+            (o, size) => (o.WindowWidth, o.WindowHeight) = size),
+        AppOption.Text("--screenshot", "FILE", "write a PNG of the last frame to FILE, then exit",
+            "--screenshot needs a file name.", AppOption.NotBlank, (o, file) => o.Screenshot = file),
+        AppOption.Text("--frame-times", "FILE", "when the program stops, write each window frame's time (ms) and scene to FILE",
+            "--frame-times needs a file name.", AppOption.NotBlank, (o, file) => o.FrameTimes = file),
+        AppOption.Text("--scene", "NAME", "start a demo scene instead of the game: demo, ui-demo, liveops or luckybox",
+            "--scene needs a known scene: demo, ui-demo, liveops or luckybox.", name => name is "demo" or "ui-demo" or "liveops" or "luckybox",
+            (o, name) => o.Scene = name),
+        AppOption.Value("--lucky-box-screen", "N", "with --scene luckybox: show configured lucky-box screen N (default: the stored count)",
+            "--lucky-box-screen needs a whole number, 0 or more.", AppOption.AtLeast(0), (o, n) => o.LuckyBoxScreen = n),
+        AppOption.Switch("--accept-consent", "press Accept on the consent screen a second after it shows",
+            o => o.AcceptConsent = true),
+        AppOption.Switch("--ads-demo", "once the ads are up, show an interstitial, then a rewarded video, then a banner",
+            o => o.AdsDemo = true),
+        AppOption.Text("--level", "NAME", "play the pin stage content/Levels/NAME.json in the window",
+            "--level needs a stage name.", AppOption.NotBlank, (o, name) => o.Level = name),
+        AppOption.Text("--script", "FILE", "run the steps of FILE over the --level stage, the --blocks-level level or the game",
+            "--script needs a file.", AppOption.NotBlank, (o, file) => o.Script = file),
+        AppOption.Text("--config-file", "FILE", "take the configuration envelope FILE in place of the download (the run is offline)",
+            "--config-file needs a file.", AppOption.NotBlank, (o, file) => o.ConfigFile = file),
+        AppOption.Text("--screen", "NAME", "open a screen over the first level of the game: shop (the in-level shop)",
+            "--screen needs a known screen: shop.", name => name == "shop", (o, name) => o.Screen = name),
+        AppOption.Text("--blocks-level", "NAME", "play the blocks level content/Levels/blocks/NAME.json in the blocks scene",
+            "--blocks-level needs a level name.", AppOption.NotBlank, (o, name) => o.BlocksLevel = name),
+        AppOption.Value("--seed", "N", "with --blocks-level: the direction seed (default -1: the level file's own directions)",
+            "--seed needs a whole number.", AppOption.Whole, (o, n) => o.BlocksSeed = n),
+        AppOption.Value("--moves", "N", "with --blocks-level: the moves (at least one per block)",
+            "--moves needs a whole number of at least 0.", AppOption.AtLeast(0), (o, n) => o.BlocksMoves = n),
+        AppOption.Switch("--daily", "open the daily calendar when the game scene first shows",
+            o => o.Daily = true),
+        AppOption.Value("--level-number", "N", "start at catalogue level N (stores the level index N - 1)",
+            "--level-number needs a level number from 1.", AppOption.AtLeast(1), (o, n) => o.LevelNumber = n),
+        AppOption.Value("--at-level", "N", "the same as --level-number N",
+            "--at-level needs a level number (1 or more).", AppOption.AtLeast(1), (o, n) => o.LevelNumber = n),
+        AppOption.Value("--now", "DATE", "run the game's clock from DATE (e.g. 2027-01-05T10:00:00Z), moving on in real time",
+            "--now needs a date and time such as 2027-01-05T10:00:00Z.", AppOption.UtcDate, (o, date) => o.Now = date),
+        AppOption.Switch("--special", "with --level: build the stage's planks, bolt, hidden, fire and activator pins whole",
+            o => o.Special = true),
+        AppOption.Switch("--no-antialiasing", "draw the 3D pass without its 4x multisampling",
+            o => o.NoAntialiasing = true),
+        AppOption.Switch("--frame-split", "with --script: each fps line also prints the frame split (tick, cameras, UI, end)",
+            o => o.FrameSplit = true),
+        AppOption.Value("--board-level", "N", "play the tile-board level of catalogue index N in its development host (Enter: next)",
+            "--board-level needs a level index (0 or more).", AppOption.AtLeast(0), (o, n) => o.BoardLevel = n),
+        AppOption.Text("--board-skin", "NAME", "with --board-level: a tile skin: simple-mint, complex-night, model-block, multi-color",
+            "--board-skin needs a skin name.", AppOption.NotBlank, (o, name) => o.BoardSkin = name),
+        AppOption.Value("--board-seed", "N", "with --board-level: seed the run's random source (the key stage and the key tile)",
+            "--board-seed needs a whole number.", AppOption.Whole, (o, n) => o.BoardSeed = n),
+        AppOption.Value("--pin-seed", "N", "seed the pin puzzle's random choices (the remover's targets), so a run replays the same",
+            "--pin-seed needs a whole number.", AppOption.Whole, (o, n) => o.PinSeed = n),
+        AppOption.Switch("--help", "print the options", o => o.HelpAsked = true).WithAlias("-h"),
+    ];
 
-          --headless          run without a window (frames paced to real time); a --script run ends
-                              with its script, with exit code 5 when a step failed
-          --fast              with --headless: not paced; the game's clocks move one frame per tick
-          --frames N          stop after N frames
-          --data-dir DIR      keep the player's data in DIR (default: $XDG_DATA_HOME/mazora)
-          --config-endpoint URL
-                              fetch the remote configuration from URL (https, or http to this machine);
-                              "" runs offline (default: $MAZORA_CONFIG_ENDPOINT or the user settings file)
-          --window WxH        window size in logical pixels (default 540x960, resizable)
-          --screenshot FILE   write a PNG of the last frame to FILE, then exit
-          --frame-times FILE  write each window frame's time (ms) and scene to FILE when the program stops
-          --scene NAME        start a demo scene instead of the game: demo (the engine demo),
-                              ui-demo (every widget of the UI toolkit),
-                              liveops (the gift-box bar and the live-ops rules for the next level),
-                              luckybox (the lucky-box screen, which play never reaches)
-          --accept-consent    press Accept on the consent screen a second after it shows
-          --level NAME        play the pin stage content/Levels/NAME.json in the window
-          --script FILE       run the taps, presses, waits and screenshots of FILE (over the --level
-                              stage, the --blocks-level level, or over the game from its start)
-          --blocks-level NAME play the blocks level content/Levels/blocks/NAME.json in the blocks scene
-          --seed N            the blocks level's direction seed (default -1: the file's own directions)
-          --moves N           the blocks level's moves (at least one per block)
-          --daily             open the daily calendar once the game scene shows
-          --config-file FILE  take the configuration envelope FILE in place of the download (offline)
-          --at-level N        the same as --level-number N
-          --special           build the --level stage's planks, bolt, hidden, fire and activator pins whole
-          --no-antialiasing   draw the 3D pass without 4x multisampling
-          --frame-split       with --script: each fps line also prints the frame split (tick, cameras, UI, end)
-          --screen NAME       open a screen over the first level: shop (the in-level shop pop-up)
-          --level-number N    start at catalogue level N (stores the level index N - 1)
-          --now DATE          run the game's clock from DATE (ISO 8601, e.g. 2027-01-05T10:00:00Z)
-          --board-level N     play the board level of catalogue index N in the development host (Enter: next)
-          --board-skin NAME   show a tile skin on the --board-level boards: simple-mint, complex-night,
-                              model-block, multi-color
-          --board-seed N      seed the --board-level run's random source (key stage and key tile)
-          --pin-seed N        seed the pin puzzle's random choices (the remover's targets)
-          --lucky-box-screen N
-                              the configured lucky-box screen the luckybox scene shows (default: the
-                              stored screen count, wrapped)
-          --ads-demo          once the ads are up, show an interstitial, a rewarded video and a banner
-          --help              show this text
-        """;
+    /// <summary>Options that only mean something together, checked in this order once every option has read.</summary>
+    private static readonly (Func<AppOptions, bool> Broken, string Error)[] Combinations =
+    [
+        (o => o.Script != null && o.Scene is not (null or "luckybox"), "--script runs over the game or a --level, not a demo scene."),
+        (o => o.Fast && !o.Headless, "--fast needs --headless."),
+        (o => o.LuckyBoxScreen != null && o.Scene != "luckybox", "--lucky-box-screen needs --scene luckybox."),
+        (o => o.Special && o.Level is null, "--special needs --level."),
+        (o => (o.BoardSkin != null || o.BoardSeed != null) && o.BoardLevel is null, "--board-skin and --board-seed need --board-level."),
+    ];
 
-    /// <summary>Parses the arguments; on failure returns null and an error text.</summary>
+    /// <summary>The help: one line per option of <see cref="Table"/>.</summary>
+    public static string Usage
+    {
+        get
+        {
+            int column = Table.Max(o => o.Label.Length) + 2;
+            var text = new System.Text.StringBuilder()
+                .AppendLine("Usage: dotnet run --project app -- [options]")
+                .AppendLine()
+                .AppendLine("Starts the game; --scene starts a demo scene instead.")
+                .AppendLine();
+            foreach (var option in Table) text.Append("  ").Append(option.Label.PadRight(column)).AppendLine(option.Help);
+            return text
+                .AppendLine()
+                .Append("An unknown option or a bad value exits with code 2; a --script step that fails, with code 5.")
+                .ToString();
+        }
+    }
+
+    /// <summary>Parses the arguments; on failure returns null and an error text, which is empty for --help.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
         var options = new AppOptions();
@@ -114,255 +168,29 @@ public sealed class AppOptions
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
-            string? Value()
+            var option = Table.FirstOrDefault(o => o.Matches(arg));
+            if (option is null)
             {
-                if (i + 1 < args.Count) return args[++i];
+                error = $"Unknown option '{arg}'.";
                 return null;
             }
-            switch (arg)
+            // An option's argument is the next word whatever it looks like, so "--seed -3" reads.
+            string? argument = option.Argument is null ? null : i + 1 < args.Count ? args[++i] : null;
+            if (!option.Apply(options, argument))
             {
-                case "--headless":
-                    options.Headless = true;
-                    break;
-                case "--fast":
-                    options.Fast = true;
-                    break;
-                case "--frames":
-                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
-                    {
-                        error = "--frames needs a positive whole number.";
-                        return null;
-                    }
-                    options.Frames = frames;
-                    break;
-                case "--data-dir":
-                    var dir = Value();
-                    if (string.IsNullOrWhiteSpace(dir))
-                    {
-                        error = "--data-dir needs a folder.";
-                        return null;
-                    }
-                    options.DataDir = dir;
-                    break;
-                case "--config-endpoint":
-                    var endpoint = Value();
-                    if (endpoint is null)
-                    {
-                        error = "--config-endpoint needs an address (or \"\" for offline).";
-                        return null;
-                    }
-                    options.ConfigEndpoint = endpoint;
-                    break;
-                case "--window":
-                    var size = Mazora.Engine.Raylib.WindowOptions.ParseSize(Value());
-                    if (size is null)
-                    {
-                        error = "--window needs a size such as 540x960.";
-                        return null;
-                    }
-                    (options.WindowWidth, options.WindowHeight) = size.Value;
-                    break;
-                case "--screenshot":
-                    var file = Value();
-                    if (string.IsNullOrWhiteSpace(file))
-                    {
-                        error = "--screenshot needs a file name.";
-                        return null;
-                    }
-                    options.Screenshot = file;
-                    break;
-                case "--frame-times":
-                    var times = Value();
-                    if (string.IsNullOrWhiteSpace(times))
-                    {
-                        error = "--frame-times needs a file name.";
-                        return null;
-                    }
-                    options.FrameTimes = times;
-                    break;
-                case "--scene":
-                    var scene = Value();
-                    if (scene is not ("demo" or "ui-demo" or "liveops" or "luckybox"))
-                    {
-                        error = "--scene needs a known scene: demo, ui-demo, liveops or luckybox.";
-                        return null;
-                    }
-                    options.Scene = scene;
-                    break;
-                case "--accept-consent":
-                    options.AcceptConsent = true;
-                    break;
-                case "--level":
-                    var level = Value();
-                    if (string.IsNullOrWhiteSpace(level))
-                    {
-                        error = "--level needs a stage name.";
-                        return null;
-                    }
-                    options.Level = level;
-                    break;
-                case "--script":
-                    var script = Value();
-                    if (string.IsNullOrWhiteSpace(script))
-                    {
-                        error = "--script needs a file.";
-                        return null;
-                    }
-                    options.Script = script;
-                    break;
-                case "--blocks-level":
-                    var blocks = Value();
-                    if (string.IsNullOrWhiteSpace(blocks))
-                    {
-                        error = "--blocks-level needs a level name.";
-                        return null;
-                    }
-                    options.BlocksLevel = blocks;
-                    break;
-                case "--seed":
-                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
-                    {
-                        error = "--seed needs a whole number.";
-                        return null;
-                    }
-                    options.BlocksSeed = seed;
-                    break;
-                case "--moves":
-                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int moves))
-                    {
-                        error = "--moves needs a whole number of at least 0.";
-                        return null;
-                    }
-                    options.BlocksMoves = moves;
-                    break;
-                case "--daily":
-                    options.Daily = true;
-                    break;
-                case "--config-file":
-                    var configFile = Value();
-                    if (string.IsNullOrWhiteSpace(configFile))
-                    {
-                        error = "--config-file needs a file.";
-                        return null;
-                    }
-                    options.ConfigFile = configFile;
-                    break;
-                case "--at-level":
-                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int atLevel) || atLevel <= 0)
-                    {
-                        error = "--at-level needs a level number (1 or more).";
-                        return null;
-                    }
-                    options.LevelNumber = atLevel;
-                    break;
-                case "--special":
-                    options.Special = true;
-                    break;
-                case "--no-antialiasing":
-                    options.NoAntialiasing = true;
-                    break;
-                case "--frame-split":
-                    options.FrameSplit = true;
-                    break;
-                case "--screen":
-                    options.Screen = Value();
-                    if (options.Screen != "shop")
-                    {
-                        error = "--screen needs a known screen: shop.";
-                        return null;
-                    }
-                    break;
-                case "--board-level":
-                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int boardLevel))
-                    {
-                        error = "--board-level needs a level index (0 or more).";
-                        return null;
-                    }
-                    options.BoardLevel = boardLevel;
-                    break;
-                case "--board-skin":
-                    var skin = Value();
-                    if (string.IsNullOrWhiteSpace(skin))
-                    {
-                        error = "--board-skin needs a skin name.";
-                        return null;
-                    }
-                    options.BoardSkin = skin;
-                    break;
-                case "--board-seed":
-                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int boardSeed))
-                    {
-                        error = "--board-seed needs a whole number.";
-                        return null;
-                    }
-                    options.BoardSeed = boardSeed;
-                    break;
-                case "--pin-seed":
-                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int pinSeed))
-                    {
-                        error = "--pin-seed needs a whole number.";
-                        return null;
-                    }
-                    options.PinSeed = pinSeed;
-                    break;
-                case "--lucky-box-screen":
-                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int luckyScreen))
-                    {
-                        error = "--lucky-box-screen needs a whole number, 0 or more.";
-                        return null;
-                    }
-                    options.LuckyBoxScreen = luckyScreen;
-                    break;
-                case "--level-number":
-                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int number) || number < 1)
-                    {
-                        error = "--level-number needs a level number from 1.";
-                        return null;
-                    }
-                    options.LevelNumber = number;
-                    break;
-                case "--now":
-                    if (!DateTime.TryParse(Value(), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var now))
-                    {
-                        error = "--now needs a date and time such as 2027-01-05T10:00:00Z.";
-                        return null;
-                    }
-                    options.Now = DateTime.SpecifyKind(now, DateTimeKind.Utc);
-                    break;
-                case "--ads-demo":
-                    options.AdsDemo = true;
-                    break;
-                case "--help" or "-h":
-                    error = "";
-                    return null;
-                default:
-                    error = $"Unknown option '{arg}'.";
-                    return null;
+                error = option.Error;
+                return null;
+            }
+            if (options.HelpAsked)
+            {
+                error = "";
+                return null;
             }
         }
-        if (options.Script != null && options.Scene is not (null or "luckybox"))
+        foreach (var (broken, message) in Combinations)
         {
-            error = "--script runs over the game or a --level, not a demo scene.";
-            return null;
-        }
-        if (options.Fast && !options.Headless)
-        {
-            error = "--fast needs --headless.";
-            return null;
-        }
-        if (options.LuckyBoxScreen != null && options.Scene != "luckybox")
-        {
-            error = "--lucky-box-screen needs --scene luckybox.";
-            return null;
-        }
-        if (options.Special && options.Level is null)
-        {
-            error = "--special needs --level.";
-            return null;
-        }
-        if ((options.BoardSkin != null || options.BoardSeed != null) && options.BoardLevel is null)
-        {
-            error = "--board-skin and --board-seed need --board-level.";
+            if (!broken(options)) continue;
+            error = message;
             return null;
         }
         return options;

@@ -22,9 +22,15 @@ StartupJit.Start();
 var options = AppOptions.Parse(args, out var error);
 if (options is null)
 {
-    if (!string.IsNullOrEmpty(error)) Console.Error.WriteLine(error);
+    // --help is the answer asked for; a wrong command line gets the reason and the usage on the error stream.
+    if (string.IsNullOrEmpty(error))
+    {
+        Console.Out.WriteLine(AppOptions.Usage);
+        return 0;
+    }
+    Console.Error.WriteLine(error);
     Console.Error.WriteLine(AppOptions.Usage);
-    return string.IsNullOrEmpty(error) ? 0 : 2;
+    return 2;
 }
 
 // The game's sounds are synthesized in code; a spare core makes them while the start goes on.

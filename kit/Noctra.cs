@@ -95,7 +95,8 @@ public sealed class Noctra : Component
         }
     }
 
-    // Routines can start only once the component is enabled: step 1 still runs inside the creation call.
+    // Routines can start only once the component is enabled; started here, the first start-up step ("start")
+    // still runs inside the call that creates the kit object.
     protected override void OnEnable()
     {
         if (!_starting) return;

@@ -54,10 +54,16 @@ public sealed record NoctraEnvironment
     /// <summary>Bounds of waits the start-up would otherwise hold for ever.</summary>
     public StartupBounds Bounds { get; init; } = new();
 
-    /// <summary>Builds the real analytics service in start-up step 8; without one, events stay stored.</summary>
+    /// <summary>
+    /// Builds the real analytics service, after the data service whose configuration versions and CPA events it
+    /// reads; without one, events stay stored.
+    /// </summary>
     public Func<NoctraBaseServices, IDataService, IAnalyticsService>? AnalyticsServiceFactory { get; init; }
 
-    /// <summary>Builds the ad initialiser of start-up step 9; without one, the placeholder ad service stays.</summary>
+    /// <summary>
+    /// Builds the ad initialiser, run after analytics so the ad and consent events of its start reach the real
+    /// service; without one, the placeholder ad service stays.
+    /// </summary>
     public Func<AdsServiceInitializerContext, IAdsServiceInitializer>? AdsInitializerFactory { get; init; }
 }
 
