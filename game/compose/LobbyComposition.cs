@@ -34,39 +34,10 @@ public static class LobbyComposition
     public static LobbySceneParts Build(World world, GameData? gameData = null)
     {
         var data = gameData ?? GlobalData.Instance?.GetGameData() ?? Standalone();
-        var canvasObject = RectTransform.CreateCanvas(world, "LobbyCanvas", 0, 0f);
-        canvasObject.Object.GetComponent<CanvasScaler>()!.MatchMode = ScreenMatchMode.Expand;
-        var canvasRoot = canvasObject.RectTransform;
-
-        var sky = UiFactory.Image(canvasRoot, "Sky", Color.White);
-        sky.Sprite = data.GetSelectedSkin().Thumb;
-        sky.RaycastTarget = false;
-        sky.RectTransform.Stretch();
-
-        // the lobby's banner sits under the tab bar, as on a phone
-        var root = RectTransform.Create("Safe", canvasRoot);
-        root.Stretch();
-        if (LobbyScene.BannerReserved()) root.Object.AddComponent<LobbyScene.BannerInset>();
-
-        var pagesRoot = RectTransform.Create("Pages", root);
-        pagesRoot.Stretch(0f, 0f, 0f, LobbyScene.TabBarHeight - 30f);
-        // The pages slide through this rectangle: the neighbours of the page shown stay out of sight at any width.
-        pagesRoot.Object.AddComponent<PageViewport>();
-        pagesRoot.Object.AddComponent<RectMask>();
-        var switcherObject = pagesRoot.Object.AddComponent<LobbyScreensSwitcher>();
-        LobbyScreenHelper Page(string name, int offset)
-        {
-            var rect = RectTransform.Create(name, pagesRoot);
-            rect.Place(new(0.5f, 0f), new(0.5f, 1f), new(0.5f, 0.5f), Vector2.Zero, new(1080f, 0f));
-            var helper = rect.Object.AddComponent<LobbyScreenHelper>();
-            helper._offset0 = helper._offset1 = offset;
-            switcherObject._lobbyScreenHelpers.Add(helper);
-            return helper;
-        }
-        var skinsPage = Page("SkinsPage", (int)LobbyScreenType.Skins);
-        var lobbyPage = Page("LobbyPage", (int)LobbyScreenType.Lobby);
-        var shopPage = Page("ShopPage", (int)LobbyScreenType.InAppShop);
-        var challengesPage = Page("ChallengesPage", (int)LobbyScreenType.Challenges);
+        var root = LobbyScene.BuildRoot(world, data);
+        var pages = LobbyScene.BuildPages(root);
+        var switcherObject = pages.Switcher;
+        var (skinsPage, lobbyPage, shopPage, challengesPage) = (pages.Skins, pages.Lobby, pages.Shop, pages.Challenges);
 
         var skinsShop = SkinsShopBuilder.Build(skinsPage.RectTransform, data, Core.Modes.Scenes.LOBBY, withBackButton: false);
         skinsShop._showAtStart = true;
@@ -88,9 +59,7 @@ public static class LobbyComposition
         var toast = MessageToast.Create(root);
         _ = toast;
 
-        var overlap = UiFactory.Image(root, "Overlap", new Color(0f, 0f, 0f, 0f));
-        overlap.RectTransform.Stretch();
-        overlap.Object.SetActive(false);
+        var overlap = LobbyScene.BuildOverlap(root);
 
         var escape = new SceneObject(world, "EscapeCloser").AddComponent<EscapeCloser>();
         escape.Add(() => settings.IsOpen, settings.Close);

@@ -13,6 +13,9 @@ using LobbyScreenType = Mazora.Game.Core.Modes.LobbyScreenType;
 
 namespace Mazora.Game.UI.Lobby;
 
+/// <summary>The lobby's pages: the switcher that slides them and the page of each tab.</summary>
+internal sealed record LobbyPages(LobbyScreensSwitcher Switcher, LobbyScreenHelper Skins, LobbyScreenHelper Lobby, LobbyScreenHelper Shop, LobbyScreenHelper Challenges);
+
 /// <summary>
 /// The widgets of the "Lobby" scene: the skins shop, the map and the shop as pages side by side, the top bar with lives,
 /// coins and settings, the play button, and the tab bar. The canvas never gets narrower than 1080 units, and a
@@ -21,6 +24,59 @@ namespace Mazora.Game.UI.Lobby;
 public static class LobbyScene
 {
     public const float TabBarHeight = 230f;
+
+    /// <summary>The lobby's canvas (never narrower than 1080 units), the sky of the selected skin, and the root the banner leaves free.</summary>
+    internal static RectTransform BuildRoot(World world, GameData data)
+    {
+        var canvasObject = RectTransform.CreateCanvas(world, "LobbyCanvas", 0, 0f);
+        canvasObject.Object.GetComponent<CanvasScaler>()!.MatchMode = ScreenMatchMode.Expand;
+        var canvasRoot = canvasObject.RectTransform;
+
+        var sky = UiFactory.Image(canvasRoot, "Sky", Color.White);
+        sky.Sprite = data.GetSelectedSkin().Thumb;
+        sky.RaycastTarget = false;
+        sky.RectTransform.Stretch();
+
+        // the lobby's banner sits under the tab bar, as on a phone
+        var root = RectTransform.Create("Safe", canvasRoot);
+        root.Stretch();
+        if (BannerReserved()) root.Object.AddComponent<BannerInset>();
+        return root;
+    }
+
+    /// <summary>The pages side by side, each a helper of the switcher that slides them.</summary>
+    internal static LobbyPages BuildPages(RectTransform root)
+    {
+        var pagesRoot = RectTransform.Create("Pages", root);
+        pagesRoot.Stretch(0f, 0f, 0f, TabBarHeight - 30f);
+        // The pages slide through this rectangle: the neighbours of the page shown stay out of sight at any width.
+        pagesRoot.Object.AddComponent<PageViewport>();
+        pagesRoot.Object.AddComponent<RectMask>();
+        var switcherObject = pagesRoot.Object.AddComponent<LobbyScreensSwitcher>();
+        LobbyScreenHelper Page(string name, int offset)
+        {
+            var rect = RectTransform.Create(name, pagesRoot);
+            rect.Place(new(0.5f, 0f), new(0.5f, 1f), new(0.5f, 0.5f), Vector2.Zero, new(1080f, 0f));
+            var helper = rect.Object.AddComponent<LobbyScreenHelper>();
+            helper._offset0 = helper._offset1 = offset;
+            switcherObject._lobbyScreenHelpers.Add(helper);
+            return helper;
+        }
+        var skinsPage = Page("SkinsPage", (int)LobbyScreenType.Skins);
+        var lobbyPage = Page("LobbyPage", (int)LobbyScreenType.Lobby);
+        var shopPage = Page("ShopPage", (int)LobbyScreenType.InAppShop);
+        var challengesPage = Page("ChallengesPage", (int)LobbyScreenType.Challenges);
+        return new LobbyPages(switcherObject, skinsPage, lobbyPage, shopPage, challengesPage);
+    }
+
+    /// <summary>The clear cover that takes the taps while the lobby's start animations run.</summary>
+    internal static Image BuildOverlap(RectTransform root)
+    {
+        var overlap = UiFactory.Image(root, "Overlap", new Color(0f, 0f, 0f, 0f));
+        overlap.RectTransform.Stretch();
+        overlap.Object.SetActive(false);
+        return overlap;
+    }
 
     /// <summary>The banner strip's height, in units of the ad overlay's canvas (which matches width and height half and half).</summary>
     public const float BannerHeight = 170f;

@@ -1,5 +1,5 @@
-using Mazora.Game.Compose;
 using Mazora.Engine.Core;
+using Mazora.Game.Compose;
 using Mazora.Game.LiveOps.Common;
 using Mazora.Game.LiveOps.Survey;
 using Mazora.Game.Play;
