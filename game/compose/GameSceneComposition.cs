@@ -133,6 +133,7 @@ public static class GameSceneComposition
         escape.Add(() => boosters.OfferPanel.IsShown, boosters.OfferPanel.Hide);
         escape.Add(() => daily.Calendar.IsOpen && daily.Calendar.InputOn, () => daily.Calendar.Hide(false, null));
         LevelSceneComposition.Build(world, safe, game, levels, run.Camera.MainCamera, data, escape);
+        LevelPopupsComposition.AddEscape(escape, popups);
         AddLevelCovers(world, boosters);
         if (UI.Debug.DebugPanel.Instance is { } missionsDebug) missionsDebug.ShowMissionsCompleted = missionScreens.MissionsCompleted.Show;
 

@@ -47,13 +47,15 @@ public static class LevelPopupsComposition
         AddEndlessOfferButton(p);
         p.Gift = GiftUnlockedLayout.Create(parent);
         p.RewardCollected = RewardCollectedScreen.Create(parent);
-        AddEscape(world, p);
         return p;
     }
 
-    private static void AddEscape(World world, LevelPlayPopups p)
+    /// <summary>
+    /// Gives the scene's back key to these pop-ups. They lie above every other pop-up the scene registers, so the
+    /// scene adds them last.
+    /// </summary>
+    public static void AddEscape(EscapeCloser escape, LevelPlayPopups p)
     {
-        var escape = new SceneObject(world, "PopupEscape").AddComponent<PopupEscape>();
         // The classic continue screen has no close cross: back is its give-up.
         escape.Add(() => p.OutOfMoves.IsShown && p.OutOfMoves._enabled, p.OutOfMoves.OnLoseClick);
         escape.Add(() => p.LifeOffer.IsShown && p.LifeOffer._buttonClose.Transform.LocalScale.X > 0.5f, () => p.LifeOffer._buttonClose.OnClick.Invoke());

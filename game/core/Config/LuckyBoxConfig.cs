@@ -44,7 +44,7 @@ public sealed class LuckyBoxData : ConfigRecord
 }
 
 /// <summary>The content of a lucky box: coins as a multiple of the level's coin reward, or a background skin.</summary>
-public sealed partial class LuckyBoxPrizeData : ConfigRecord
+public sealed class LuckyBoxPrizeData : ConfigRecord
 {
     public string prizeType = "";
     public float percentCcy;
@@ -57,6 +57,9 @@ public sealed partial class LuckyBoxPrizeData : ConfigRecord
 
     public static LuckyBoxPrizeData CreateSoftCcyPrize(float percentCcy) =>
         new() { prizeType = nameof(RewardItemConfig.RewardType.coins), percentCcy = percentCcy };
+
+    /// <summary>The coin prize for a level paying <paramref name="levelCoins"/>: the share of it, halves to even.</summary>
+    public int AmountCcyFor(int levelCoins) => (int)Math.Round(percentCcy * levelCoins, MidpointRounding.ToEven);
 
     public LuckyBoxPrizeData Copy() => new() { prizeType = prizeType, percentCcy = percentCcy, skinName = skinName };
 

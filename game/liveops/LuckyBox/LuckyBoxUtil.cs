@@ -1,43 +1,36 @@
+using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Play;
 
-namespace Mazora.Game.Core.Config
+namespace Mazora.Game.LiveOps.LuckyBox;
+
+/// <summary>The lucky box's gate and the count of screens the player has gone through.</summary>
+public static class LuckyBoxUtil
 {
-    public sealed partial class LuckyBoxPrizeData
+    public const string LuckyBoxScreenIndKey = "LuckyBoxScreenInd";
+
+    /// <summary>The feature stays unreachable: no screen is ever due.</summary>
+    public static bool HasLuckyBoxScreen(out LuckyBoxScreenData? screen)
+    {
+        screen = null;
+        return false;
+    }
+
+    public static int LuckyBoxScreenInd
+    {
+        get => PlayerPrefsController.Store.GetInt(LuckyBoxScreenIndKey, 0);
+        set
+        {
+            PlayerPrefsController.Store.SetInt(LuckyBoxScreenIndKey, Math.Max(0, value));
+            PlayerPrefsController.Store.Save();
+        }
+    }
+
+    public static void NextLuckyBox() => LuckyBoxScreenInd += 1;
+
+    extension(LuckyBoxPrizeData prize)
     {
         /// <summary>The coin prize for the current level: the share of its coin reward, halves to even.</summary>
-        public int AmountCcy => AmountCcyFor(GameLogicUtil.CoinsAmountForLevel(LevelData.GetLevelNumber()));
-
-        public int AmountCcyFor(int levelCoins) => (int)Math.Round(percentCcy * levelCoins, MidpointRounding.ToEven);
-    }
-}
-
-namespace Mazora.Game.LiveOps.LuckyBox
-{
-    using Mazora.Game.Core.Config;
-
-    /// <summary>The lucky box's gate and the count of screens the player has gone through.</summary>
-    public static class LuckyBoxUtil
-    {
-        public const string LuckyBoxScreenIndKey = "LuckyBoxScreenInd";
-
-        /// <summary>The feature stays unreachable: no screen is ever due.</summary>
-        public static bool HasLuckyBoxScreen(out LuckyBoxScreenData? screen)
-        {
-            screen = null;
-            return false;
-        }
-
-        public static int LuckyBoxScreenInd
-        {
-            get => PlayerPrefsController.Store.GetInt(LuckyBoxScreenIndKey, 0);
-            set
-            {
-                PlayerPrefsController.Store.SetInt(LuckyBoxScreenIndKey, Math.Max(0, value));
-                PlayerPrefsController.Store.Save();
-            }
-        }
-
-        public static void NextLuckyBox() => LuckyBoxScreenInd += 1;
+        public int AmountCcy => prize.AmountCcyFor(GameLogicUtil.CoinsAmountForLevel(LevelData.GetLevelNumber()));
     }
 }

@@ -19,8 +19,7 @@ public sealed class CameraController : Component
 {
     public static readonly Vector3 ResetEuler = new(15f, 45f, 0f);
 
-    private MobileInputController? _mobileInputController;
-    private bool _subscribed;
+    private readonly InputHubSubscription _input;
     private float _maxZoom = 800f;
     private Vector2 _clampPos;
     private Tween? _zoomTween;
@@ -106,12 +105,11 @@ public sealed class CameraController : Component
     /// <summary>The input hub whose events drive the camera; found in the scene when not set.</summary>
     public MobileInputController? MobileInput
     {
-        get => _mobileInputController;
+        get => _input.Hub;
         set
         {
-            Unsubscribe();
-            _mobileInputController = value;
-            if (IsActiveAndEnabled) Subscribe();
+            _input.Hub = value;
+            if (IsActiveAndEnabled) _input.Subscribe(World);
         }
     }
 
@@ -150,30 +148,11 @@ public sealed class CameraController : Component
         CameraRoot = Transform;
     }
 
-    protected override void OnEnable() => Subscribe();
-    protected override void OnDisable() => Unsubscribe();
+    public CameraController() =>
+        _input = new InputHubSubscription { PointerDrag = Drag, Zoom = OnZoom, ZoomNew = OnZoomNew, Move = Move };
 
-    private void Subscribe()
-    {
-        if (_subscribed) return;
-        _mobileInputController ??= World.FindObjectOfType<MobileInputController>();
-        if (_mobileInputController is not { } hub) return;
-        hub.onPointerDrag += Drag;
-        hub.onZoom += OnZoom;
-        hub.onZoomNew += OnZoomNew;
-        hub.onMove += Move;
-        _subscribed = true;
-    }
-
-    private void Unsubscribe()
-    {
-        if (!_subscribed || _mobileInputController is not { } hub) return;
-        hub.onPointerDrag -= Drag;
-        hub.onZoom -= OnZoom;
-        hub.onZoomNew -= OnZoomNew;
-        hub.onMove -= Move;
-        _subscribed = false;
-    }
+    protected override void OnEnable() => _input.Subscribe(World);
+    protected override void OnDisable() => _input.Unsubscribe();
 
     // ---- Called by the game controller ------------------------------------------------------------
 

@@ -21,8 +21,7 @@ public sealed class DravoInput : SingleInstanceComponent<DravoInput>
     /// </summary>
     public static readonly int PickMask = LayerMask.DefaultRaycastLayers & ~(1 << PinLayers.Physics);
 
-    private MobileInputController? _mobileInputController;
-    private bool _subscribed;
+    private readonly InputHubSubscription _input;
     private Camera? _camera;
     private HookHandle? _hookHandle;
     private PinBolt? _pinBolt;
@@ -44,12 +43,11 @@ public sealed class DravoInput : SingleInstanceComponent<DravoInput>
     /// <summary>The input hub it listens to; found in the scene when not set.</summary>
     public MobileInputController? MobileInput
     {
-        get => _mobileInputController;
+        get => _input.Hub;
         set
         {
-            Unsubscribe();
-            _mobileInputController = value;
-            if (IsActiveAndEnabled) Subscribe();
+            _input.Hub = value;
+            if (IsActiveAndEnabled) _input.Subscribe(World);
         }
     }
 
@@ -66,30 +64,11 @@ public sealed class DravoInput : SingleInstanceComponent<DravoInput>
     public void ClearTutorialPin() => _onlyInteractivePin = null;
     public void SetInputBlocked(bool blocked) => _inputBlocked = blocked;
 
-    protected override void OnEnable() => Subscribe();
-    protected override void OnDisable() => Unsubscribe();
+    public DravoInput() =>
+        _input = new InputHubSubscription { PointerDown = OnPress, PointerClick = Click, PointerUp = OnUp, ClickInterrupt = OnInteruptClick };
 
-    private void Subscribe()
-    {
-        if (_subscribed) return;
-        _mobileInputController ??= World.FindObjectOfType<MobileInputController>();
-        if (_mobileInputController is not { } hub) return;
-        hub.onPointerDown += OnPress;
-        hub.onPointerClick += Click;
-        hub.onPointerUp += OnUp;
-        hub.onClickInterrupt += OnInteruptClick;
-        _subscribed = true;
-    }
-
-    private void Unsubscribe()
-    {
-        if (!_subscribed || _mobileInputController is not { } hub) return;
-        hub.onPointerDown -= OnPress;
-        hub.onPointerClick -= Click;
-        hub.onPointerUp -= OnUp;
-        hub.onClickInterrupt -= OnInteruptClick;
-        _subscribed = false;
-    }
+    protected override void OnEnable() => _input.Subscribe(World);
+    protected override void OnDisable() => _input.Unsubscribe();
 
     public void OnPress(Vector2 _)
     {

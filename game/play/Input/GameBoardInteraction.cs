@@ -10,9 +10,8 @@ namespace Mazora.Game.Play.Input;
 /// </summary>
 public sealed class GameBoardInteraction : SingleInstanceComponent<GameBoardInteraction>
 {
-    private MobileInputController? _mobileInputController;
+    private readonly InputHubSubscription _input;
     private CameraManager? _cameraManager;
-    private bool _subscribed;
 
     public event Action<Vector2> onPointerClick = static _ => { };
     public event Action<Vector2> onPointerUp = static _ => { };
@@ -24,18 +23,19 @@ public sealed class GameBoardInteraction : SingleInstanceComponent<GameBoardInte
 
     public MobileInputController? MobileInput
     {
-        get => _mobileInputController;
+        get => _input.Hub;
         set
         {
-            Unsubscribe();
-            _mobileInputController = value;
-            if (IsActiveAndEnabled) Subscribe();
+            _input.Hub = value;
+            if (IsActiveAndEnabled) _input.Subscribe(World);
         }
     }
 
+    public GameBoardInteraction() => _input = new InputHubSubscription { PointerDown = Down, PointerUp = Up, PointerDrag = Drag };
+
     protected override void Start() => _cameraManager = CameraManager.Instance;
-    protected override void OnEnable() => Subscribe();
-    protected override void OnDisable() => Unsubscribe();
+    protected override void OnEnable() => _input.Subscribe(World);
+    protected override void OnDisable() => _input.Unsubscribe();
 
     /// <summary>A window point in the interface camera's world (depth 0; x and y kept); the point itself without one.</summary>
     public Vector2 ToWorld(Vector2 screen)
@@ -45,26 +45,6 @@ public sealed class GameBoardInteraction : SingleInstanceComponent<GameBoardInte
         var size = camera.TargetSize;
         var p = camera.ViewportToWorldPoint(new Vector3(screen.X / size.X, 1f - screen.Y / size.Y, 0f));
         return new Vector2(p.X, p.Y);
-    }
-
-    private void Subscribe()
-    {
-        if (_subscribed) return;
-        _mobileInputController ??= World.FindObjectOfType<MobileInputController>();
-        if (_mobileInputController is not { } hub) return;
-        hub.onPointerDown += Down;
-        hub.onPointerUp += Up;
-        hub.onPointerDrag += Drag;
-        _subscribed = true;
-    }
-
-    private void Unsubscribe()
-    {
-        if (!_subscribed || _mobileInputController is not { } hub) return;
-        hub.onPointerDown -= Down;
-        hub.onPointerUp -= Up;
-        hub.onPointerDrag -= Drag;
-        _subscribed = false;
     }
 
     private void Down(Vector2 screen)

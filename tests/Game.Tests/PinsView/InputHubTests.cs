@@ -165,4 +165,33 @@ public sealed class InputHubTests
         Assert.Equal(["down 0.0,0.0", "click 0.6,1.0", "up 0.6,1.0"], events);
         Assert.Equal(Vector2.Zero, relay.PointerDownPosition);
     }
+
+    [Fact]
+    public void A_listener_hears_each_press_once_while_enabled_and_only_from_its_current_hub()
+    {
+        var relay = new SceneObject("Board").AddComponent<GameBoardInteraction>();
+        int downs = 0;
+        relay.onPointerDown += _ => downs++;
+        _harness.Frame();
+        int Press()
+        {
+            downs = 0;
+            _harness.Tap(100f, 100f);
+            return downs;
+        }
+
+        Assert.Equal(1, Press());
+        relay.Object.SetActive(false);
+        Assert.Equal(0, Press());
+        relay.Object.SetActive(true);
+        relay.Object.SetActive(true);
+        Assert.Equal(1, Press());
+
+        var other = new SceneObject("Other input").AddComponent<MobileInputController>();
+        other.Config = new GameConfig();
+        relay.MobileInput = other;
+        Assert.Equal(1, Press());
+        other.Object.SetActive(false);
+        Assert.Equal(0, Press());
+    }
 }

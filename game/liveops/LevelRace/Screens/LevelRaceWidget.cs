@@ -44,7 +44,7 @@ public sealed class LevelRaceWidget : Component
     private bool _refreshing;
     private Tween? _showSeq;
     private GameBoardInteraction? _board;
-    private MobileInputController? _hub;
+    private readonly InputHubSubscription _hubInput;
     private LevelRaceActiveOffer.Player[] _order = [];
 
     public bool IsActive { get; private set; }
@@ -70,6 +70,8 @@ public sealed class LevelRaceWidget : Component
         if (Transform is RectTransform rect) rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, -(Top + room));
     }
 
+    public LevelRaceWidget() => _hubInput = new InputHubSubscription { PointerDown = OnPointerClick };
+
     protected override void Awake()
     {
         IsActive = false;
@@ -80,21 +82,20 @@ public sealed class LevelRaceWidget : Component
     // The board's presses come from its interaction when the scene has one, else from the input hub under it.
     private void Subscribe()
     {
-        if (_board != null || _hub != null) return;
+        if (_board != null || _hubInput.Hub != null) return;
         _board = World.FindObjectOfType<GameBoardInteraction>();
         if (_board != null)
         {
             _board.onPointerDown += OnPointerClick;
             return;
         }
-        _hub = World.FindObjectOfType<MobileInputController>();
-        if (_hub != null) _hub.onPointerDown += OnPointerClick;
+        _hubInput.Subscribe(World);
     }
 
     protected override void OnDestroy()
     {
         if (_board != null) _board.onPointerDown -= OnPointerClick;
-        if (_hub != null) _hub.onPointerDown -= OnPointerClick;
+        _hubInput.Unsubscribe();
     }
 
     /// <summary>Shows the track and starts its refresh while a race runs; hides it otherwise.</summary>
