@@ -18,9 +18,10 @@ using Mazora.Game.UI.Tutorials;
 namespace Mazora.Game.Compose;
 
 /// <summary>
-/// Puts the boosters and the in-level tutorials just above the game screen (under the result screens), their
-/// panels and the shop pop-up over level play's pop-ups (under the toast), and links them to the level hub: the
-/// game controllers start and stop the pin tutorial, and the coin buttons of level play open the shop.
+/// Builds the boosters' buttons, controllers and panels and the in-level tutorials; puts them just above the game
+/// screen (under the result screens), their panels and the shop pop-up over level play's pop-ups (under the
+/// toast); and links them to the level hub: the game controllers start and stop the pin tutorial, and the coin
+/// buttons of level play open the shop.
 /// </summary>
 public static class BoosterComposition
 {

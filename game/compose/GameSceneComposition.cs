@@ -17,7 +17,7 @@ using Mazora.Game.UI.SafeArea;
 namespace Mazora.Game.Compose;
 
 /// <summary>
-/// The level scene ("Game"): the stage run with the game's services (the level hub and its game controllers,
+/// Builds the level scene ("Game"): the stage run with the game's services (the level hub and its game controllers,
 /// camera and input), and over it the top bar and counters, level play's widgets and pop-ups, the pop-ups
 /// before a level, the win and fail screens and the toast, all under one safe-area panel.
 /// </summary>
