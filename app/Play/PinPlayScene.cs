@@ -115,7 +115,7 @@ public sealed class PinPlayScene
 
     private void Build(World world, GameConfig config)
     {
-        var run = PinStageRun.Create(world, config, gameServices: true);
+        var run = StageRunComposition.Create(world, config, gameServices: true);
         run.Levels.LevelBuilder = new LevelBuilder(world) { BuildSpecialElements = Special };
         run.Levels.StoresProgress = false;
         // The catalogue entry of the same name gives the level's rules, material set and place (chest keys go by level).

@@ -51,7 +51,7 @@ public static class GameSceneComposition
 
         // The stage run with the game's services; its hub is the level flow the screens follow.
         LiveOpsLinks.For(world).ResetPause();
-        var run = PinStageRun.Create(world, config, gameServices: true);
+        var run = StageRunComposition.Create(world, config, gameServices: true);
         var levels = run.Levels;
         levels.GameData = data;
         if (FadeScreen.Instance is null) FadeScreen.Create(world);

@@ -62,7 +62,7 @@ internal sealed class FlowFixture
         }
         else
         {
-            Run = PinStageRun.Create(H.World, Config, gameServices: true);
+            Run = StageRunComposition.Create(H.World, Config, gameServices: true);
             Run.Levels.Screen = Screen;
         }
         Run.Levels.GameData = Data;

@@ -70,7 +70,7 @@ public sealed class GameSceneTests
         var kept = new SceneObject(_h.World, "ParticlesSpawner").AddComponent<Mazora.Game.Pins.Effects.ParticlesSpawner>();
         _h.RunFrames(1);
 
-        PinStageRun.Create(_h.World, new Mazora.Game.Core.Config.GameConfig(), gameServices: false);
+        StageRunComposition.Create(_h.World, new Mazora.Game.Core.Config.GameConfig(), gameServices: false);
         _h.RunFrames(1);
         PinEnvironment.For(_h.World).Particles.RightPinClick(System.Numerics.Vector3.Zero);
 
