@@ -38,7 +38,7 @@ public class LiveOpsBenchmarks
         config.surveyConfig.enabled = true;
         PlayConfig.Use(_world, config);
         LiveOpsContext.Current.Config = () => config;
-        store.SetInt(LevelData.LevelsStartedKey, 20);
+        new PlayerProgress(store).Set(ProgressKeys.LevelsStarted, 20, save: false);
         LevelRaceUtil.MakeOfferActive(LevelRaceUtil.GenerateOffer(20));
         LevelMissionsLogicUtil.LevelMissionWasStarted();
     }

@@ -61,9 +61,9 @@ public class LiveOpsScreensBenchmarks
         config.levelRaceConfig.timeSpanActive.activeAllTime = true;
         PlayConfig.Use(_world, config);
         LiveOpsContext.Current.Config = () => config;
-        store.SetInt(LevelData.LevelsStartedKey, 20);
+        new PlayerProgress(store).Set(ProgressKeys.LevelsStarted, 20, save: false);
         LevelRaceUtil.MakeOfferActive(LevelRaceUtil.GenerateOffer(20));
-        store.SetInt(LevelData.LevelsStartedKey, 21);
+        new PlayerProgress(store).Set(ProgressKeys.LevelsStarted, 21, save: false);
         _track = new SceneObject(_world, "Track").AddComponent<LevelRaceWidget>();
         _track.View = new TrackSink();
         _track.CheckLevelRace();

@@ -156,7 +156,7 @@ public static class LiveOpsSimCommand
         public int RunMissions()
         {
             var now = _dates.Now;
-            _store.SetInt(LevelData.LevelsStartedKey, Math.Max(0, _config.levelMissionsConfig.enableAtLevel - 1));
+            new PlayerProgress(_store).Set(ProgressKeys.LevelsStarted, Math.Max(0, _config.levelMissionsConfig.enableAtLevel - 1), save: false);
             _out.WriteLine($"now {Moment(now)}: game day {Day(LevelMissionsLogicUtil.GameDay(now))}");
             if (!_options.Start) return 0;
             LevelMissionsLogicUtil.LevelMissionWasStarted();
@@ -180,7 +180,7 @@ public static class LiveOpsSimCommand
 
         public int RunLevels()
         {
-            _store.SetInt(LevelData.LevelsStartedKey, _options.First - 1);
+            new PlayerProgress(_store).Set(ProgressKeys.LevelsStarted, _options.First - 1, save: false);
             var run = new LiveOpsLevelRun(new LiveOpsAnswers(_options.Race, _options.Boss, _options.Missions), sessionStartLevel: _options.First - 1);
             run.CaptureGrants(forward: false);
             _out.WriteLine($"liveops-sim: levels {_options.First}..{_options.Last}, from {Moment(_dates.Now)}, seed {_options.Seed}, " +

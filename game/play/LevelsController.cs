@@ -30,7 +30,7 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
     private static readonly Lazy<ContentResources> DefaultContent = new(() => new ContentResources(ContentResources.FindDefaultRoot()));
 
     private AbstractGameController? _currentGameController;
-    private int _currentLevelNumber;
+    private PlayerLevelIndex? _level;
     private LevelType _levelType = LevelType.Normal;
     private bool _subscribed;
 
@@ -67,12 +67,18 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
         set => _levelType = value;
     }
 
-    /// <summary>The level index of the running scene (0-based).</summary>
+    /// <summary>The level index of the running scene (0-based): the hub's copy of the stored index.</summary>
     public int CurrentLevelNumber
     {
-        get => _currentLevelNumber;
-        set => _currentLevelNumber = value;
+        get => Level.OnBoard;
+        set => Level.OnBoard = value;
     }
+
+    // The world's level index, whose board copy this hub moves. A hub in a world without a store (a bare stage
+    // test) keeps a board copy of its own; its stored index is asked of the current world when used.
+    private PlayerLevelIndex Level => _level ??= PlayerPrefsController.IsBound
+        ? PlayerProgress.Current.Level
+        : new PlayerLevelIndex(static () => PlayerProgress.Current);
 
     /// <summary>The catalogue entry of the level being played, after any skip past a level that does not read.</summary>
     public DravoLevelConfig? CurrentEntry { get; private set; }
@@ -88,11 +94,11 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
     public event Action onMoveDone = static () => { };
 
     private GameData? Data => GameData ?? GlobalData.Instance?.GetGameData();
-    private int LevelNumber => _currentLevelNumber + 1;
+    private int LevelNumber => Level.OnBoard + 1;
 
     protected override void OnAwake()
     {
-        _currentLevelNumber = LevelData.GetLevelNumber();
+        Level.TakeStored();
     }
 
     protected override void Start()
@@ -146,7 +152,7 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
 
         int moves = CheckedMoves(entry);
         StageRestore? restore = null;
-        if (records.Count == 1 && GameStateSaveUtils.TryGetState(_currentLevelNumber, entry.name, out var saved))
+        if (records.Count == 1 && GameStateSaveUtils.TryGetState(Level.OnBoard, entry.name, out var saved))
         {
             moves = saved.moves;
             restore = PinGameServices.ToRestore(saved);
@@ -167,7 +173,7 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
         int count = Math.Max(1, PlayConfig.Current.levelList?.Length ?? 0);
         for (entryOffset = 0; entryOffset < count; entryOffset++)
         {
-            entry = LevelsConfigs.GetRemoteLevelNameSimple(_currentLevelNumber + entryOffset);
+            entry = LevelsConfigs.GetRemoteLevelNameSimple(Level.OnBoard + entryOffset);
             if (GetLevelsData(entry.name) is { Count: > 0 } records)
             {
                 CurrentEntry = entry;
@@ -302,7 +308,7 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
         {
             case ELevelCompleteReason.SKIP:
                 Kit.Analytics.TrackEvent(new LevelCompleteEvent(LevelNumber, new LevelProgress(0f, 0)));
-                if (StoresProgress) LevelData.SetLevelNumber(_currentLevelNumber + 1);
+                if (StoresProgress) Level.StoreNext();
                 break;
             case ELevelCompleteReason.LOSE:
                 RestartLevel(ELevelStartType.RESTART);
@@ -314,14 +320,14 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
                 return;
         }
         DestroyLevel();
-        _currentLevelNumber++;
+        Level.OnBoard++;
         CreateLevel(true, ELevelStartType.DEFAULT);
     }
 
     public void StartNextLevel(bool cleanStart)
     {
         DestroyLevel();
-        _currentLevelNumber++;
+        Level.OnBoard++;
         CreateLevel(cleanStart, ELevelStartType.DEFAULT);
     }
 
@@ -354,7 +360,7 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
         if (reason != ELevelCompleteReason.WIN) return;
         Kit.Analytics.TrackEvent(new LevelCompleteEvent(LevelNumber, progress));
         Kit.Analytics.TrackEvent(new LifeCountOnLevelCompleteEvent(LevelNumber, LifeSystemUtil.GetLifeCount));
-        if (StoresProgress) LevelData.SetLevelNumber(_currentLevelNumber + 1);
+        if (StoresProgress) Level.StoreNext();
         Win();
         Screen.ShowLevelComplete();
     }
@@ -428,13 +434,11 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
     /// <summary>Debug jump: plays index max(0, n) and stores it.</summary>
     public void ForceLoadLevel(int n)
     {
-        int index = Math.Max(0, n);
-        _currentLevelNumber = index;
-        LevelData.SetLevelNumber(index);
+        Level.JumpTo(Math.Max(0, n));
         RestartLevel(ELevelStartType.RESTART);
     }
 
-    public void IncreaseLevelId() => LevelData.SetLevelNumber(_currentLevelNumber + 1);
+    public void IncreaseLevelId() => Level.StoreNext();
 
-    public void SetData() => _currentLevelNumber = LevelData.GetLevelNumber();
+    public void SetData() => Level.TakeStored();
 }

@@ -3,6 +3,7 @@ using Mazora.Engine.Mathematics;
 using Mazora.Engine.Rendering;
 using Mazora.Game.Board.Elements;
 using Mazora.Game.Board.Format;
+using Mazora.Game.Core.Data;
 
 namespace Mazora.Game.Board.Skins;
 
@@ -23,7 +24,7 @@ public static class BoardSkinCatalogue
     private static T Named<T>(T entry, string name) where T : BaseSkinConfigEntry
     {
         entry.name = name;
-        entry.prefsName = "TileSkin." + name;
+        entry.prefsName = ProgressKeys.TileSkin.For(name).Text;
         entry.isPersistent = true;
         entry.DefaultValue = new SkinSaveData { introduced = false, unlocked = name == "simple-mint" };
         return entry;

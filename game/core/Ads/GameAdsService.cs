@@ -1,3 +1,4 @@
+using Mazora.Game.Core.Data;
 using Noctra.Ads;
 
 namespace Mazora.Game.Core.Ads;
@@ -10,23 +11,24 @@ namespace Mazora.Game.Core.Ads;
 public static class GameAdsService
 {
     public const string LoggerOrigin = "GameAdsService";
-    public const string RegisterInterstitialCountKey = "RegisterInterstitialCount";
-    public const string RegisterRewardedCountKey = "RegisterRewardedCount";
+    public static readonly string RegisterInterstitialCountKey = ProgressKeys.RegisterInterstitialCount.Text;
+    public static readonly string RegisterRewardedCountKey = ProgressKeys.RegisterRewardedCount.Text;
     public const string NoInternetText = "Check your connection";
 
     private static GameAdsEnvironment Env => GameAdsEnvironment.Current;
     private static IAdsService Kit => Env.Ads();
+    private static PlayerProgress Progress => PlayerProgress.Over(Env.Prefs());
 
     public static int RegisterInterstitialCount
     {
-        get => Env.Prefs().GetInt(RegisterInterstitialCountKey, 0);
-        private set => Store(RegisterInterstitialCountKey, value);
+        get => Progress.Get(ProgressKeys.RegisterInterstitialCount);
+        private set => Progress.Set(ProgressKeys.RegisterInterstitialCount, value);
     }
 
     public static int RegisterRewardedCount
     {
-        get => Env.Prefs().GetInt(RegisterRewardedCountKey, 0);
-        private set => Store(RegisterRewardedCountKey, value);
+        get => Progress.Get(ProgressKeys.RegisterRewardedCount);
+        private set => Progress.Set(ProgressKeys.RegisterRewardedCount, value);
     }
 
     public static void ShowBanner() => Kit.ShowBanner();
@@ -124,12 +126,5 @@ public static class GameAdsService
         if (!result) return;
         RegisterRewardedCount++;
         Env.LastRewardedPerformedAt = Env.Clock();
-    }
-
-    private static void Store(string key, int value)
-    {
-        var prefs = Env.Prefs();
-        prefs.SetInt(key, value);
-        prefs.Save();
     }
 }

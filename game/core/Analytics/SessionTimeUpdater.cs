@@ -16,7 +16,7 @@ namespace Mazora.Game.Core.Analytics;
 /// </summary>
 public sealed class SessionTimeUpdater : Component
 {
-    public const string SessionTimeKey = "SessionTime";
+    public static readonly string SessionTimeKey = ProgressKeys.SessionTime.Text;
 
     private NoctraRuntime? _runtime;
 
@@ -28,9 +28,11 @@ public sealed class SessionTimeUpdater : Component
     /// <summary>Total seconds counted over all launches; a stored text that does not parse counts as 0.</summary>
     public ulong SessionTime
     {
-        get => ulong.TryParse(Prefs().GetString(SessionTimeKey, "0"), NumberStyles.None, CultureInfo.InvariantCulture, out var value) ? value : 0;
-        set => Prefs().SetString(SessionTimeKey, value.ToString(CultureInfo.InvariantCulture));
+        get => ulong.TryParse(Progress.Get(ProgressKeys.SessionTime), NumberStyles.None, CultureInfo.InvariantCulture, out var value) ? value : 0;
+        set => Progress.Set(ProgressKeys.SessionTime, value.ToString(CultureInfo.InvariantCulture), save: false);
     }
+
+    private PlayerProgress Progress => PlayerProgress.Over(Prefs());
 
     protected override void Awake()
     {

@@ -12,9 +12,6 @@ namespace Mazora.Game.Core.Audio;
 /// </summary>
 public class SettingsController : ZenjectSingleton<SettingsController>
 {
-    public static readonly string VibrationKey = PlayerPrefsController.GetKey(EPlayerPrefsKey.settings_vibration_enable);
-    public static readonly string SoundsKey = PlayerPrefsController.GetKey(EPlayerPrefsKey.settings_sounds_enable);
-    public static readonly string MusicKey = PlayerPrefsController.GetKey(EPlayerPrefsKey.settings_music_enable);
 
     private readonly Func<IPreferenceStore> _preferences;
     private readonly Func<SettingsDefaults> _defaults;
@@ -54,37 +51,32 @@ public class SettingsController : ZenjectSingleton<SettingsController>
     {
         IsLoaded = true;
         var defaults = _defaults();
-        var store = _preferences();
-        SetVibrationEnable(store.GetInt(VibrationKey, defaults.Vibration ? 1 : 0) != 0, false);
-        SetSoundsEnable(store.GetInt(SoundsKey, defaults.Sound ? 1 : 0) != 0, false);
-        SetMusicEnable(store.GetInt(MusicKey, defaults.Music ? 1 : 0) != 0, false);
+        var progress = PlayerProgress.Over(_preferences());
+        SetVibrationEnable(progress.Get(ProgressKeys.VibrationEnabled, defaults.Vibration), false);
+        SetSoundsEnable(progress.Get(ProgressKeys.SoundsEnabled, defaults.Sound), false);
+        SetMusicEnable(progress.Get(ProgressKeys.MusicEnabled, defaults.Music), false);
     }
 
     public virtual void SetVibrationEnable(bool value, bool save)
     {
         IsVibrationEnable = value;
         onVibrationEnable?.Invoke(value);
-        if (save) Store(VibrationKey, value);
+        if (save) Store(ProgressKeys.VibrationEnabled, value);
     }
 
     public virtual void SetSoundsEnable(bool value, bool save)
     {
         IsSoundsEnable = value;
         onSoundsEnable?.Invoke(value);
-        if (save) Store(SoundsKey, value);
+        if (save) Store(ProgressKeys.SoundsEnabled, value);
     }
 
     public virtual void SetMusicEnable(bool value, bool save)
     {
         IsMusicEnable = value;
         onMusicEnable?.Invoke(value);
-        if (save) Store(MusicKey, value);
+        if (save) Store(ProgressKeys.MusicEnabled, value);
     }
 
-    private void Store(string key, bool value)
-    {
-        var store = _preferences();
-        store.SetInt(key, value ? 1 : 0);
-        store.Save();
-    }
+    private void Store(ProgressKey<bool> key, bool value) => PlayerProgress.Over(_preferences()).Set(key, value);
 }

@@ -14,8 +14,8 @@ namespace Mazora.Game.Core.Data;
 public static class GameStateSaveUtils
 {
     public const string LoggerOrigin = "GameStateSaveUtils";
-    public const string SAVE_LEVEL_STATE_KEY = "user.data.level.state";
-    public const string IsLastStateWasFailScreenKey = "IsLastStateWasFailScreen";
+    public static readonly string SAVE_LEVEL_STATE_KEY = ProgressKeys.LevelState.Text;
+    public static readonly string IsLastStateWasFailScreenKey = ProgressKeys.LastStateWasFailScreen.Text;
     public const string LoseAndExitPlace = "lose_and_exit_and_restart";
 
     private static readonly ConditionalWeakTable<World, LevelStateHooks> PerWorld = new();
@@ -28,7 +28,7 @@ public static class GameStateSaveUtils
     public static void SaveData(LevelStateSnapshot stage, int levelIndex, int moves)
     {
         var data = new GameStateSaveData(stage, levelIndex, moves, Hooks.AppVersion());
-        PlayerPrefsController.Store.SetString(SAVE_LEVEL_STATE_KEY, JsonMapper.ToJson(data));
+        PlayerProgress.Current.Set(ProgressKeys.LevelState.AsText, JsonMapper.ToJson(data), save: false);
     }
 
     /// <summary>
@@ -38,9 +38,9 @@ public static class GameStateSaveUtils
     public static bool TryGetState(int levelIndex, string levelName, out GameStateSaveData data)
     {
         data = new GameStateSaveData();
-        var store = PlayerPrefsController.Store;
-        if (!store.HasKey(SAVE_LEVEL_STATE_KEY)) return false;
-        var text = store.GetString(SAVE_LEVEL_STATE_KEY, "");
+        var progress = PlayerProgress.Current;
+        if (!progress.Has(ProgressKeys.LevelState.AsText)) return false;
+        var text = progress.Get(ProgressKeys.LevelState.AsText);
         if (string.IsNullOrEmpty(text)) return false;
 
         GameStateSaveData saved;
@@ -119,16 +119,16 @@ public static class GameStateSaveUtils
 
     public static void ClearSavedData()
     {
-        var store = PlayerPrefsController.Store;
-        store.SetString(SAVE_LEVEL_STATE_KEY, "");
-        store.DeleteKey(SAVE_LEVEL_STATE_KEY);
+        var progress = PlayerProgress.Current;
+        progress.Set(ProgressKeys.LevelState.AsText, "", save: false);
+        progress.Delete(ProgressKeys.LevelState.AsText, save: false);
     }
 
     /// <summary>True while the player stands at a lost level. Not flushed on write.</summary>
     public static bool IsLastStateWasFailScreen
     {
-        get => PlayerPrefsController.Store.GetInt(IsLastStateWasFailScreenKey, 0) != 0;
-        set => PlayerPrefsController.Store.SetInt(IsLastStateWasFailScreenKey, value ? 1 : 0);
+        get => PlayerProgress.Current.Get(ProgressKeys.LastStateWasFailScreen);
+        set => PlayerProgress.Current.Set(ProgressKeys.LastStateWasFailScreen, value, save: false);
     }
 
     /// <summary>

@@ -12,20 +12,28 @@ namespace Mazora.Game.Core.Data;
 /// </summary>
 public static class PlayerPrefsController
 {
-    private static readonly ConditionalWeakTable<World, IPreferenceStore> PerWorld = new();
+    private static readonly ConditionalWeakTable<World, PlayerProgress> PerWorld = new();
 
     /// <summary>Binds the preference store of a world; a later call replaces it.</summary>
     public static void Use(World world, IPreferenceStore store)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(store);
-        PerWorld.AddOrUpdate(world, store);
+        // Binding the same store again keeps its progress (and the hub's copy of the level index).
+        if (PerWorld.TryGetValue(world, out var bound) && ReferenceEquals(bound.Store, store)) return;
+        PerWorld.AddOrUpdate(world, new PlayerProgress(store));
     }
 
+    /// <summary>Whether a store is bound to the current world.</summary>
+    public static bool IsBound => World.Current is { } world && PerWorld.TryGetValue(world, out _);
+
     /// <summary>The store bound to the current world.</summary>
-    public static IPreferenceStore Store =>
-        World.Current is { } world && PerWorld.TryGetValue(world, out var store)
-            ? store
+    public static IPreferenceStore Store => Progress.Store;
+
+    /// <summary>The typed progress over the store bound to the current world.</summary>
+    public static PlayerProgress Progress =>
+        World.Current is { } world && PerWorld.TryGetValue(world, out var progress)
+            ? progress
             : throw new InvalidOperationException(
                 "No preference store is bound to the current world: call PlayerPrefsController.Use(world, store) at start-up.");
 

@@ -13,23 +13,18 @@ namespace Mazora.Game.Core.Modes;
 /// </summary>
 public sealed class GameData
 {
-    public const string SelectedSkinIndexKey = "selectedSkin.index";
-    public const string SoftCurrencyKey = "SoftCurrency";
-    public const string KeysAmountKey = "KeysAmount";
-    public const string SelectedSkinKey = "SelectedSkin";
-
     public SkinsConfig SkinsConfig { get; init; } = SkinsConfig.CreateDefault();
     public LevelRacePlayersConfig LevelRacePlayersConfig { get; init; } = LevelRacePlayersConfig.CreateDefault();
     public IReadOnlyList<AwardConfig> AwardsConfig { get; init; } = DefaultAwards();
 
     /// <summary>The player's coins.</summary>
-    public IntVariable SoftCurrency { get; } = new() { isPersistent = true, prefsName = SoftCurrencyKey, onChange = new IntEvent() };
+    public IntVariable SoftCurrency { get; } = new() { isPersistent = true, prefsName = ProgressKeys.SoftCurrency.Text, onChange = new IntEvent() };
 
     /// <summary>The selected tile skin of the board puzzle.</summary>
-    public StringVariable SelectedSkin { get; } = new() { isPersistent = true, prefsName = SelectedSkinKey, onChange = new StringEvent() };
+    public StringVariable SelectedSkin { get; } = new() { isPersistent = true, prefsName = ProgressKeys.SelectedSkin.Text, onChange = new StringEvent() };
 
     /// <summary>The player's chest keys.</summary>
-    public IntVariable KeysAmount { get; } = new() { isPersistent = true, prefsName = KeysAmountKey, onChange = new IntEvent() };
+    public IntVariable KeysAmount { get; } = new() { isPersistent = true, prefsName = ProgressKeys.KeysAmount.Text, onChange = new IntEvent() };
 
     public int SoftCcyAmount => SoftCurrency.Value;
 
@@ -38,8 +33,8 @@ public sealed class GameData
 
     public int SelectedSkinIndex
     {
-        get => PlayerPrefsController.Store.GetInt(SelectedSkinIndexKey, 0);
-        set => PlayerPrefsController.Store.SetInt(SelectedSkinIndexKey, value);
+        get => PlayerProgress.Current.Get(ProgressKeys.SelectedSkinIndex);
+        set => PlayerProgress.Current.Set(ProgressKeys.SelectedSkinIndex, value, save: false);
     }
 
     /// <summary>

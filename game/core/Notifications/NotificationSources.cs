@@ -18,7 +18,6 @@ namespace Mazora.Game.Core.Notifications;
 public sealed class NotificationSources
 {
     public const string LoggerOrigin = "Notifications";
-    public static readonly string NotificationsSwitchKey = PlayerPrefsController.GetKey(EPlayerPrefsKey.settings_notifications_enable);
 
     private static readonly ConditionalWeakTable<World, NotificationSources> PerWorld = new();
     private static readonly Lazy<NotificationSources> Detached = new(() => new NotificationSources());

@@ -1,3 +1,5 @@
+using Mazora.Game.Core.Data;
+
 namespace Mazora.Game.Core.Notifications;
 
 /// <summary>Replaces the device's schedule with the reminders of this moment.</summary>
@@ -10,7 +12,7 @@ public static class NotificationsScheduler
         if (!sources.KitReady()) return;
         var config = sources.Config();
         if (!config.notificationsEnable) return;
-        bool switchOn = sources.Prefs().GetInt(NotificationSources.NotificationsSwitchKey, config.defaultSettingNotifications ? 1 : 0) != 0;
+        bool switchOn = PlayerProgress.Over(sources.Prefs()).Get(ProgressKeys.NotificationsEnabled, config.defaultSettingNotifications);
         if (!switchOn) return;
 
         bool livesEnabled = config.lifeNotifications is not null && sources.LivesEnabled();

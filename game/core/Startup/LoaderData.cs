@@ -6,15 +6,10 @@ namespace Mazora.Game.Core.Startup;
 public static class LoaderData
 {
     /// <summary>0 or absent: not yet accepted; 1: accepted.</summary>
-    public const string KEY_USER_CONSENT_SHOWN = "game.consent_shown";
+    public static readonly string KEY_USER_CONSENT_SHOWN = ProgressKeys.ConsentShown.Text;
 
-    public static bool ConsentShown() => PlayerPrefsController.Store.GetInt(KEY_USER_CONSENT_SHOWN, 0) != 0;
+    public static bool ConsentShown() => PlayerProgress.Current.Get(ProgressKeys.ConsentShown);
 
     /// <summary>Stores the acceptance and writes the store to disk at once.</summary>
-    public static void SetConsentShown()
-    {
-        var store = PlayerPrefsController.Store;
-        store.SetInt(KEY_USER_CONSENT_SHOWN, 1);
-        store.Save();
-    }
+    public static void SetConsentShown() => PlayerProgress.Current.Set(ProgressKeys.ConsentShown, true);
 }

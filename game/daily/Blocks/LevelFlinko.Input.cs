@@ -11,8 +11,8 @@ namespace Mazora.Game.Daily.Blocks;
 // Input, ad pacing, tutorials and the debug auto-play of a blocks level.
 public sealed partial class LevelFlinko
 {
-    public const string FlinkoDragTutorCompletedKey = "FlinkoDragTutorCompleted";
-    public const string FlinkoTapTutorCompletedKey = "FlinkoTapTutorCompleted";
+    public static readonly string FlinkoDragTutorCompletedKey = ProgressKeys.FlinkoDragTutorCompleted.Text;
+    public static readonly string FlinkoTapTutorCompletedKey = ProgressKeys.FlinkoTapTutorCompleted.Text;
     public const string InterstitialPlacement = "ad_inter_flinko";
     /// <summary>A press held longer than this turns the level instead of tapping.</summary>
     public const float TapHoldSeconds = 0.5f;
@@ -53,8 +53,8 @@ public sealed partial class LevelFlinko
     /// <summary>What a counted player tap did, for the log of the scene and the debug tools.</summary>
     public event Action<Block, BlockTapOutcome>? onPlayerTap;
 
-    public static bool FlinkoDragTutorCompleted => PlayerPrefsController.Store.GetInt(FlinkoDragTutorCompletedKey, 0) > 0;
-    public static bool FlinkoTapTutorCompleted => PlayerPrefsController.Store.GetInt(FlinkoTapTutorCompletedKey, 0) > 0;
+    public static bool FlinkoDragTutorCompleted => PlayerProgress.Current.Get(ProgressKeys.FlinkoDragTutorCompleted);
+    public static bool FlinkoTapTutorCompleted => PlayerProgress.Current.Get(ProgressKeys.FlinkoTapTutorCompleted);
 
     protected override void Update()
     {
@@ -130,7 +130,7 @@ public sealed partial class LevelFlinko
         _rotateState = false;
         if (_pointerRotateDragSum > BlocksEnvironment.Current.Config.DragLimit())
         {
-            PlayerPrefsController.Store.SetInt(FlinkoDragTutorCompletedKey, 1);
+            PlayerProgress.Current.Set(ProgressKeys.FlinkoDragTutorCompleted, true, save: false);
             _dragTutorActive = false;
             UIFlinkoTutorial.Instance?.HideTutorial();
             CheckTutor();
@@ -153,7 +153,7 @@ public sealed partial class LevelFlinko
         CheckCompleteOrFail();
         if (_tapTutorActive)
         {
-            PlayerPrefsController.Store.SetInt(FlinkoTapTutorCompletedKey, 1);
+            PlayerProgress.Current.Set(ProgressKeys.FlinkoTapTutorCompleted, true, save: false);
             _tapTutorActive = false;
             CheckTutor();
         }

@@ -10,9 +10,9 @@ namespace Mazora.Game.Daily.Data;
 /// </summary>
 public sealed class DailyModeData
 {
-    public const string PREFS_KEY_MASK = "DailyChallengeData";
+    public static readonly string PREFS_KEY_MASK = ProgressKeys.DailyChallengeData.Text;
     /// <summary>Where a stored text that does not read is kept, so nothing of it is lost.</summary>
-    public const string DamagedKey = PREFS_KEY_MASK + ".damaged";
+    public static readonly string DamagedKey = ProgressKeys.DailyChallengeDataDamaged.Text;
     public const string LoggerOrigin = "DailyModeData";
 
     public sealed class DailyEventDaySaveData
@@ -31,6 +31,8 @@ public sealed class DailyModeData
         public string firstLevelDate = "";
         public List<DailyEventDaySaveData> daysProgress = [];
     }
+
+    private static readonly ProgressKey<DailyEventSaveData?> StoredKey = ProgressKeys.DailyChallengeData.Holding<DailyEventSaveData>();
 
     private readonly Dictionary<(int Day, int Month, int Year), DailyEventDaySaveData> _days = [];
 
@@ -52,8 +54,9 @@ public sealed class DailyModeData
     public static DailyModeData Load(DateTime now)
     {
         var data = new DailyModeData(now);
-        var store = PlayerPrefsController.Store;
-        var text = store.GetString(PREFS_KEY_MASK, "");
+        var progress = PlayerProgress.Current;
+        // Read as text, so text that does not read can be kept as it stands.
+        var text = progress.Get(ProgressKeys.DailyChallengeData.AsText);
         if (text.Length > 0)
         {
             try
@@ -62,8 +65,7 @@ public sealed class DailyModeData
             }
             catch (Exception e) when (e is JsonMapperException or System.Text.Json.JsonException)
             {
-                store.SetString(DamagedKey, text);
-                store.Save();
+                progress.Set(ProgressKeys.DailyChallengeDataDamaged, text);
                 Kit.Logger.LogWarning(LoggerOrigin,
                     $"Stored daily progress does not read ({e.Message}); it is kept under \"{DamagedKey}\" and play starts from fresh progress");
             }
@@ -162,9 +164,7 @@ public sealed class DailyModeData
     /// <summary>Writes the whole record and flushes the store.</summary>
     public void Save()
     {
-        var store = PlayerPrefsController.Store;
-        store.SetString(PREFS_KEY_MASK, JsonMapper.ToJson(saveData));
-        store.Save();
+        PlayerProgress.Current.Set(StoredKey, saveData);
     }
 
     // A date without a record gets one (unsaved until the next save).

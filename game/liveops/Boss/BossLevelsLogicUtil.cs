@@ -5,17 +5,13 @@ namespace Mazora.Game.LiveOps.Boss;
 /// <summary>Which normal levels carry a boss offer, which boss level and reward it carries, and the last offer taken or declined.</summary>
 public static class BossLevelsLogicUtil
 {
-    public const string LastBossLevelNumKey = "LastBossLevelNum";
+    public static readonly string LastBossLevelNumKey = ProgressKeys.LastBossLevelNum.Text;
 
     /// <summary>The level number whose offer was last taken or declined; -1 before any.</summary>
     public static int LastBossLevelNum
     {
-        get => PlayerPrefsController.Store.GetInt(LastBossLevelNumKey, -1);
-        set
-        {
-            PlayerPrefsController.Store.SetInt(LastBossLevelNumKey, value);
-            PlayerPrefsController.Store.Save();
-        }
+        get => PlayerProgress.Current.Get(ProgressKeys.LastBossLevelNum);
+        set => PlayerProgress.Current.Set(ProgressKeys.LastBossLevelNum, value);
     }
 
     /// <summary>True, with the offer, when level <paramref name="levelNum"/> (1-based) carries an offer not yet taken or declined.</summary>

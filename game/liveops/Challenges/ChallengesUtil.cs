@@ -9,10 +9,10 @@ namespace Mazora.Game.LiveOps.Challenges;
 /// <summary>The challenges' rules and saved progress. An entry is known by its position in the configured list.</summary>
 public static class ChallengesUtil
 {
-    public const string LEVEL_UNLOCK_KEY = "User.Data.Challenge.Level.{0}.Unlock";
-    public const string LEVEL_COMPLETE_KEY = "User.Data.Challenge.Level.{0}.Complete";
-    public const string LEVEL_STARTED_KEY = "User.Data.Challenge.Level.{0}.Started";
-    public const string ChallengesIntroWasShownKey = "ChallengesIntroWasShown";
+    public static readonly ProgressKeyFamily<bool> LEVEL_UNLOCK_KEY = ProgressKeys.ChallengeLevelUnlocked;
+    public static readonly ProgressKeyFamily<bool> LEVEL_COMPLETE_KEY = ProgressKeys.ChallengeLevelComplete;
+    public static readonly ProgressKeyFamily<bool> LEVEL_STARTED_KEY = ProgressKeys.ChallengeLevelStarted;
+    public static readonly string ChallengesIntroWasShownKey = ProgressKeys.ChallengesIntroWasShown.Text;
     /// <summary>Coins that stand in for a background prize, which a challenge cannot carry a skin for.</summary>
     public const int BackgroundPrizeCoins = 50;
 
@@ -102,21 +102,12 @@ public static class ChallengesUtil
 
     public static bool ShouldShowIntro(string scene) => ShouldShowIntro(scene, out _, out _);
 
-    public static bool IsIntroWasShown() => PlayerPrefsController.Store.GetInt(ChallengesIntroWasShownKey, 0) != 0;
+    public static bool IsIntroWasShown() => PlayerProgress.Current.Get(ProgressKeys.ChallengesIntroWasShown);
 
-    public static void IntroWasShown()
-    {
-        PlayerPrefsController.Store.SetInt(ChallengesIntroWasShownKey, 1);
-        PlayerPrefsController.Store.Save();
-    }
+    public static void IntroWasShown() => PlayerProgress.Current.Set(ProgressKeys.ChallengesIntroWasShown, true);
 
-    private static string Key(string format, int level) => string.Format(CultureInfo.InvariantCulture, format, level);
+    // A mark counts once present, whatever number it holds.
+    private static bool Has(ProgressKeyFamily<bool> marks, int level) => PlayerProgress.Current.Has(marks.For(level));
 
-    private static bool Has(string format, int level) => PlayerPrefsController.Store.HasKey(Key(format, level));
-
-    private static void Mark(string format, int level)
-    {
-        PlayerPrefsController.Store.SetInt(Key(format, level), 1);
-        PlayerPrefsController.Store.Save();
-    }
+    private static void Mark(ProgressKeyFamily<bool> marks, int level) => PlayerProgress.Current.Set(marks.For(level), true);
 }

@@ -8,23 +8,21 @@ namespace Mazora.Game.LiveOps.Chest;
 public static class ChestRoomUtil
 {
     public const string LoggerOrigin = "ChestRoom";
-    public const string BestPrizeIndKey = "BestPrizeInd";
-    public const string LastKeyCollectLevelKey = "LastKeyCollectLevel";
     /// <summary>Keys that open the room after a won level (more than two).</summary>
     public const int KeysForRoom = 3;
 
     /// <summary>The rotation pointer into the best prizes; a negative write stores 0.</summary>
     public static int BestPrizeInd
     {
-        get => PlayerPrefsController.Store.GetInt(BestPrizeIndKey, 0);
-        set => SetInt(BestPrizeIndKey, Math.Max(0, value));
+        get => PlayerProgress.Current.Get(ProgressKeys.ChestBestPrizeInd);
+        set => PlayerProgress.Current.Set(ProgressKeys.ChestBestPrizeInd, Math.Max(0, value));
     }
 
     /// <summary>The 0-based level index of the last collected key; -1 before any.</summary>
     public static int LastKeyCollectLevel
     {
-        get => PlayerPrefsController.Store.GetInt(LastKeyCollectLevelKey, -1);
-        set => SetInt(LastKeyCollectLevelKey, value);
+        get => PlayerProgress.Current.Get(ProgressKeys.LastKeyCollectLevel);
+        set => PlayerProgress.Current.Set(ProgressKeys.LastKeyCollectLevel, value);
     }
 
     /// <summary>Does level <paramref name="level"/> (1-based) carry a key?</summary>
@@ -127,11 +125,5 @@ public static class ChestRoomUtil
         if (fresh is not null) return fresh;
         var locked = skins.Where(skin => !context.IsSkinUnlocked(skin)).ToArray();
         return locked.Length == 0 ? null : locked[context.Random.Next(locked.Length)];
-    }
-
-    private static void SetInt(string key, int value)
-    {
-        PlayerPrefsController.Store.SetInt(key, value);
-        PlayerPrefsController.Store.Save();
     }
 }

@@ -127,9 +127,7 @@ public sealed class LiveOpsLevelRun(LiveOpsAnswers answers, int sessionStartLeve
             lines.Add($"key ({Keys} held)");
         }
         LevelMissionsLogicUtil.UpdateMissions();
-        var store = PlayerPrefsController.Store;
-        store.SetInt(LevelData.LevelsStartedKey, index + 1);
-        store.Save();
+        PlayerProgress.Current.Level.Stored = index + 1;
         LevelMissionsLogicUtil.LevelCompleted();
     }
 

@@ -11,44 +11,40 @@ namespace Mazora.Game.LiveOps.LevelRace;
 public static class LevelRaceUtil
 {
     public const string LoggerOrigin = "LevelRace";
-    public const string PlayersCountryKey = "PlayersCountry";
-    public const string DefaultCountry = "us";
-    public const string LevelRaceActiveOfferKey = "LevelRaceActiveOffer";
-    public const string LevelRaceIdKey = "LevelRaceId";
-    public const string LevelRaceLastCompletionLevelKey = "LevelRaceLastCompletionLevel";
-    public const string LevelRaceLastShowOfferLevelKey = "LevelRaceLastShowOfferLevel";
-    public const string OfferShowedDateKey = "LevelRace.OfferShowedDate";
+    public static readonly string DefaultCountry = ProgressKeys.PlayersCountry.Default;
+
+    private static readonly ProgressKey<LevelRaceActiveOffer?> ActiveOfferKey = ProgressKeys.LevelRaceActiveOffer.Holding<LevelRaceActiveOffer>();
 
     /// <summary>The player's lower-case country code; the setter stores it without saving the store at once.</summary>
     public static string PlayersCountry
     {
-        get => Store.GetString(PlayersCountryKey, DefaultCountry);
-        set => Store.SetString(PlayersCountryKey, value);
+        get => Progress.Get(ProgressKeys.PlayersCountry);
+        set => Progress.Set(ProgressKeys.PlayersCountry, value, save: false);
     }
 
     /// <summary>Offers shown so far.</summary>
     public static int LevelRaceId
     {
-        get => Store.GetInt(LevelRaceIdKey, 0);
-        set => SetInt(LevelRaceIdKey, value);
+        get => Progress.Get(ProgressKeys.LevelRaceId);
+        set => Progress.Set(ProgressKeys.LevelRaceId, value);
     }
 
     /// <summary>The level index at which the last race ended.</summary>
     public static int LevelRaceLastCompletionLevel
     {
-        get => Store.GetInt(LevelRaceLastCompletionLevelKey, 0);
-        set => SetInt(LevelRaceLastCompletionLevelKey, value);
+        get => Progress.Get(ProgressKeys.LevelRaceLastCompletionLevel);
+        set => Progress.Set(ProgressKeys.LevelRaceLastCompletionLevel, value);
     }
 
     /// <summary>The level index at which the offer screen last opened; -1 before the first.</summary>
     public static int LevelRaceLastShowOfferLevel
     {
-        get => Store.GetInt(LevelRaceLastShowOfferLevelKey, -1);
-        set => SetInt(LevelRaceLastShowOfferLevelKey, value);
+        get => Progress.Get(ProgressKeys.LevelRaceLastShowOfferLevel);
+        set => Progress.Set(ProgressKeys.LevelRaceLastShowOfferLevel, value);
     }
 
     /// <summary>The local moment of the last offer or race end; the earliest date when none reads.</summary>
-    public static DateTime LastOfferShowDate => ParseOfferDate(Store.HasKey(OfferShowedDateKey) ? Store.GetString(OfferShowedDateKey, "") : null);
+    public static DateTime LastOfferShowDate => ParseOfferDate(Progress.Has(ProgressKeys.LevelRaceOfferShowedDate) ? Progress.Get(ProgressKeys.LevelRaceOfferShowedDate) : null);
 
     /// <summary>
     /// The running race, read anew on every get; null when none is stored. A text that does not read counts as
@@ -58,11 +54,9 @@ public static class LevelRaceUtil
     {
         get
         {
-            var text = Store.GetString(LevelRaceActiveOfferKey, "");
-            if (string.IsNullOrEmpty(text)) return null;
             try
             {
-                return JsonMapper.FromJson<LevelRaceActiveOffer>(text);
+                return Progress.Get(ActiveOfferKey);
             }
             catch (JsonMapperException e)
             {
@@ -70,11 +64,7 @@ public static class LevelRaceUtil
                 return null;
             }
         }
-        set
-        {
-            Store.SetString(LevelRaceActiveOfferKey, value is null ? "" : JsonMapper.ToJson(value));
-            Store.Save();
-        }
+        set => Progress.Set(ActiveOfferKey, value);
     }
 
     /// <summary>May the offer screen open before the level about to start (the stored level index)?</summary>
@@ -102,8 +92,7 @@ public static class LevelRaceUtil
     /// <summary>Stores the local now as the offer date, as invariant round-trip text.</summary>
     public static void OfferShowed()
     {
-        Store.SetString(OfferShowedDateKey, LiveOpsContext.Now.ToString("o", CultureInfo.InvariantCulture));
-        Store.Save();
+        Progress.Set(ProgressKeys.LevelRaceOfferShowedDate, LiveOpsContext.Now.ToString("o", CultureInfo.InvariantCulture));
     }
 
     /// <summary>The offer screen has opened at <paramref name="currentLevelNumber"/>: spacing counts from here and the offer count grows.</summary>
@@ -176,11 +165,5 @@ public static class LevelRaceUtil
     // The index of the level on the board: the level hub's, else the stored index.
     private static int CurrentLevelNumber => LevelsController.Instance?.CurrentLevelNumber ?? LevelData.GetLevelNumber();
 
-    private static Engine.Storage.IPreferenceStore Store => PlayerPrefsController.Store;
-
-    private static void SetInt(string key, int value)
-    {
-        Store.SetInt(key, value);
-        Store.Save();
-    }
+    private static PlayerProgress Progress => PlayerProgress.Current;
 }

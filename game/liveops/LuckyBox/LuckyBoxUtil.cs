@@ -7,8 +7,6 @@ namespace Mazora.Game.LiveOps.LuckyBox;
 /// <summary>The lucky box's gate and the count of screens the player has gone through.</summary>
 public static class LuckyBoxUtil
 {
-    public const string LuckyBoxScreenIndKey = "LuckyBoxScreenInd";
-
     /// <summary>The feature stays unreachable: no screen is ever due.</summary>
     public static bool HasLuckyBoxScreen(out LuckyBoxScreenData? screen)
     {
@@ -18,12 +16,8 @@ public static class LuckyBoxUtil
 
     public static int LuckyBoxScreenInd
     {
-        get => PlayerPrefsController.Store.GetInt(LuckyBoxScreenIndKey, 0);
-        set
-        {
-            PlayerPrefsController.Store.SetInt(LuckyBoxScreenIndKey, Math.Max(0, value));
-            PlayerPrefsController.Store.Save();
-        }
+        get => PlayerProgress.Current.Get(ProgressKeys.LuckyBoxScreenInd);
+        set => PlayerProgress.Current.Set(ProgressKeys.LuckyBoxScreenInd, Math.Max(0, value));
     }
 
     public static void NextLuckyBox() => LuckyBoxScreenInd += 1;

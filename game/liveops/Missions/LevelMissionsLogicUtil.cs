@@ -20,9 +20,11 @@ namespace Mazora.Game.LiveOps.Missions;
 public static class LevelMissionsLogicUtil
 {
     public const string LoggerOrigin = "LevelMissions";
-    public const string LevelMissionsDataKey = "LevelMissionsData";
-    public const string LevelMissionsDataMigrated0Key = "LevelMissionsDataMigrated0";
-    public const string LevelMissionsDayKey = "LevelMissionsDay";
+    public static readonly string LevelMissionsDataKey = ProgressKeys.LevelMissionsData.Text;
+    public static readonly string LevelMissionsDataMigrated0Key = ProgressKeys.LevelMissionsDataMigrated0.Text;
+    public static readonly string LevelMissionsDayKey = ProgressKeys.LevelMissionsDay.Text;
+
+    private static readonly ProgressKey<LevelMissionsData?> StoredKey = ProgressKeys.LevelMissionsData.Holding<LevelMissionsData>();
     public const string RewardPlaceName = "mission_complete";
 
     public enum RewardPlace
@@ -66,12 +68,12 @@ public static class LevelMissionsLogicUtil
     {
         get
         {
-            var store = PlayerPrefsController.Store;
-            if (!store.HasKey(LevelMissionsDataKey)) return WriteDirect(LevelMissionsData.CreateEmpty());
+            var progress = PlayerProgress.Current;
+            if (!progress.Has(StoredKey)) return WriteDirect(LevelMissionsData.CreateEmpty());
             LevelMissionsData record;
             try
             {
-                record = JsonMapper.FromJson<LevelMissionsData>(store.GetString(LevelMissionsDataKey, ""));
+                record = progress.Get(StoredKey) ?? throw new JsonMapperException("The stored text is empty.");
             }
             catch (JsonMapperException e)
             {
@@ -97,22 +99,14 @@ public static class LevelMissionsLogicUtil
 
     public static bool LevelMissionsDataMigrated0
     {
-        get => PlayerPrefsController.Store.GetInt(LevelMissionsDataMigrated0Key, 0) == 1;
-        set
-        {
-            PlayerPrefsController.Store.SetInt(LevelMissionsDataMigrated0Key, value ? 1 : 0);
-            PlayerPrefsController.Store.Save();
-        }
+        get => PlayerProgress.Current.Get(ProgressKeys.LevelMissionsDataMigrated0);
+        set => PlayerProgress.Current.Set(ProgressKeys.LevelMissionsDataMigrated0, value);
     }
 
     public static int LevelMissionsDay
     {
-        get => PlayerPrefsController.Store.GetInt(LevelMissionsDayKey, 0);
-        set
-        {
-            PlayerPrefsController.Store.SetInt(LevelMissionsDayKey, value);
-            PlayerPrefsController.Store.Save();
-        }
+        get => PlayerProgress.Current.Get(ProgressKeys.LevelMissionsDay);
+        set => PlayerProgress.Current.Set(ProgressKeys.LevelMissionsDay, value);
     }
 
     /// <summary>Missions exist at the stored level.</summary>
@@ -353,8 +347,7 @@ public static class LevelMissionsLogicUtil
 
     private static LevelMissionsData WriteDirect(LevelMissionsData record)
     {
-        PlayerPrefsController.Store.SetString(LevelMissionsDataKey, JsonMapper.ToJson(record));
-        PlayerPrefsController.Store.Save();
+        PlayerProgress.Current.Set(StoredKey, record);
         return record;
     }
 }

@@ -18,7 +18,7 @@ public enum FortunaWheelSpinState
 public static class FortunaWheelUtil
 {
     public const string LoggerOrigin = "FortunaWheel";
-    public const string DailySpinsKey = "SPIN COLLECTED";
+    public static readonly string DailySpinsKey = ProgressKeys.WheelDailySpins.Text;
     public const string RewardPlace = "fortuna_wheel";
 
     /// <summary>Raised after every counted spin; never without a handler.</summary>
@@ -151,30 +151,27 @@ public static class FortunaWheelUtil
         public int openedLevel;
         public bool offerShowed;
 
+        private static readonly ProgressKey<DailySpins?> StoredKey = ProgressKeys.WheelDailySpins.Holding<DailySpins>();
+
         /// <summary>Today's record: the stored one when it is dated today, else a fresh one (not written until changed).</summary>
         public static DailySpins Load()
         {
             var today = LiveOpsContext.Now.Date;
-            var text = PlayerPrefsController.Store.GetString(DailySpinsKey, "");
-            if (!string.IsNullOrEmpty(text))
+            try
             {
-                try
-                {
-                    var stored = JsonMapper.FromJson<DailySpins>(text);
-                    if (stored.year == today.Year && stored.month == today.Month && stored.day == today.Day) return stored;
-                }
-                catch (JsonMapperException e)
-                {
-                    LiveOpsLog.Warning(LoggerOrigin, $"The stored spins do not read; the day starts fresh. {e.Message}");
-                }
+                var stored = PlayerProgress.Current.Get(StoredKey);
+                if (stored is not null && stored.year == today.Year && stored.month == today.Month && stored.day == today.Day) return stored;
+            }
+            catch (JsonMapperException e)
+            {
+                LiveOpsLog.Warning(LoggerOrigin, $"The stored spins do not read; the day starts fresh. {e.Message}");
             }
             return new DailySpins { year = today.Year, month = today.Month, day = today.Day };
         }
 
         public void Save()
         {
-            PlayerPrefsController.Store.SetString(DailySpinsKey, JsonMapper.ToJson(this));
-            PlayerPrefsController.Store.Save();
+            PlayerProgress.Current.Set(StoredKey, this);
         }
 
         /// <summary>Shown today at the stored level.</summary>

@@ -1,14 +1,15 @@
 using Mazora.Game.Core.Analytics;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Data;
 
 namespace Mazora.Game.Play.Boosters;
 
 /// <summary>The hint booster's stock.</summary>
 public static class BoosterHintUtil
 {
-    public const string BOOSTER_COUNT_KEY = "USER.BOOSTERS.HINT";
+    public static readonly string BOOSTER_COUNT_KEY = ProgressKeys.BoosterHintCount.Text;
 
-    private static readonly BoosterStock Stock = new(BOOSTER_COUNT_KEY,
+    private static readonly BoosterStock Stock = new(ProgressKeys.BoosterHintCount,
         static () => BoosterSettings.HintStartCount, static (level, place) => new BoosterHintBuyEvent(level, place));
 
     public static BoosterHintConfig config => PlayConfig.Current.boosters.hint;

@@ -1,14 +1,15 @@
 using Mazora.Game.Core.Analytics;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Data;
 
 namespace Mazora.Game.Play.Boosters;
 
 /// <summary>The remover booster's (the rocket's) stock.</summary>
 public static class BoosterRemoverUtil
 {
-    public const string BOOSTER_COUNT_KEY = "USER.BOOSTERS.REMOVER";
+    public static readonly string BOOSTER_COUNT_KEY = ProgressKeys.BoosterRemoverCount.Text;
 
-    private static readonly BoosterStock Stock = new(BOOSTER_COUNT_KEY,
+    private static readonly BoosterStock Stock = new(ProgressKeys.BoosterRemoverCount,
         static () => BoosterSettings.RemoverStartCount, static (level, place) => new BoosterRemoverBuyEvent(level, place));
 
     public static BoosterRemoverConfig config => PlayConfig.Current.boosters.remover;

@@ -10,24 +10,22 @@ namespace Mazora.Game.Play.Boosters;
 /// One booster's stored stock: a whole number under its key, read as the configured start count while the key
 /// is absent, never below 0. The remover and hint stores are the two instances.
 /// </summary>
-internal sealed class BoosterStock(string key, Func<int> startCount, Func<int, string, IAnalyticsEvent> buyEvent)
+internal sealed class BoosterStock(ProgressKey<int> key, Func<int> startCount, Func<int, string, IAnalyticsEvent> buyEvent)
 {
     private readonly ConditionalWeakTable<World, Holder> _perWorld = new();
     private readonly Holder _detached = new();
 
-    public string Key => key;
+    public ProgressKey<int> Key => key;
 
     public void Subscribe(Action handler) => Events.Changed += handler;
 
     public void Unsubscribe(Action handler) => Events.Changed -= handler;
 
-    public int GetCount() => PlayerPrefsController.Store.GetInt(key, startCount());
+    public int GetCount() => PlayerProgress.Current.Get(key, startCount());
 
     public void Used()
     {
-        var store = PlayerPrefsController.Store;
-        store.SetInt(key, Math.Max(0, GetCount() - 1));
-        store.Save();
+        PlayerProgress.Current.Set(key, Math.Max(0, GetCount() - 1));
         Events.Changed?.Invoke();
     }
 
@@ -35,9 +33,7 @@ internal sealed class BoosterStock(string key, Func<int> startCount, Func<int, s
     public void Add(int amount, string place)
     {
         if (amount < 0) return;
-        var store = PlayerPrefsController.Store;
-        store.SetInt(key, GetCount() + amount);
-        store.Save();
+        PlayerProgress.Current.Set(key, GetCount() + amount);
         Kit.Analytics.TrackEvent(buyEvent(LevelData.GetLevelNumber() + 1, place));
         Events.Changed?.Invoke();
     }

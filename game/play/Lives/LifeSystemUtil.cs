@@ -16,10 +16,10 @@ namespace Mazora.Game.Play.Lives;
 /// </summary>
 public static class LifeSystemUtil
 {
-    public const string LifeCountPrefsKey = "user.data.lifeCount";
-    public const string StartLifeRestoringDate = "user.data.lifeRestoringDate";
-    public const string EndlessLifeExpiredTime = "user.data.endless.expiredData";
-    public const string FreeEndlessLifeDailyCountKey = "user.data.endless.daily";
+    public static readonly string LifeCountPrefsKey = ProgressKeys.LifeCount.Text;
+    public static readonly string StartLifeRestoringDate = ProgressKeys.LifeRestoringDate.Text;
+    public static readonly string EndlessLifeExpiredTime = ProgressKeys.EndlessLifeExpired.Text;
+    public static readonly string FreeEndlessLifeDailyCountKey = ProgressKeys.FreeEndlessLifeDaily.Text;
 
     public const string TimerPlace = "timer";
     private const string LoggerOrigin = "LifeSystemUtil";
@@ -56,7 +56,7 @@ public static class LifeSystemUtil
     {
         get
         {
-            int count = Store.GetInt(LifeCountPrefsKey, StartLifeCount);
+            int count = Progress.Get(ProgressKeys.LifeCount, StartLifeCount);
             int max = MaxLifeCount;
             if (count >= max) return count;
             var start = GetDateStartRestoreLife();
@@ -75,8 +75,7 @@ public static class LifeSystemUtil
 
     public static void SetLifeCount(int amount)
     {
-        Store.SetInt(LifeCountPrefsKey, Math.Max(amount, 0));
-        Store.Save();
+        Progress.Set(ProgressKeys.LifeCount, Math.Max(amount, 0));
         Events.LifeCountChanged?.Invoke();
     }
 
@@ -119,20 +118,20 @@ public static class LifeSystemUtil
     /// <summary>The end of endless life in UTC; <see cref="DateTime.MinValue"/> when none was stored or it does not read.</summary>
     public static DateTime ExpiredEndlessLifeTime
     {
-        get => ReadDate(EndlessLifeExpiredTime) ?? DateTime.MinValue;
-        set => WriteDate(EndlessLifeExpiredTime, value);
+        get => ReadDate(ProgressKeys.EndlessLifeExpired) ?? DateTime.MinValue;
+        set => WriteDate(ProgressKeys.EndlessLifeExpired, value);
     }
 
     /// <summary>The start of the refill period now running, in UTC; now (stored) when missing or unreadable.</summary>
     public static DateTime GetDateStartRestoreLife()
     {
-        if (ReadDate(StartLifeRestoringDate) is { } start) return start;
+        if (ReadDate(ProgressKeys.LifeRestoringDate) is { } start) return start;
         var now = PlayConfig.UtcNow;
         SetDateStartRestoreLife(now);
         return now;
     }
 
-    public static void SetDateStartRestoreLife(DateTime utc) => WriteDate(StartLifeRestoringDate, utc);
+    public static void SetDateStartRestoreLife(DateTime utc) => WriteDate(ProgressKeys.LifeRestoringDate, utc);
 
     /// <summary>A stored UTC moment on the local clock that countdown labels read.</summary>
     public static DateTime ToLocal(DateTime utc) => utc + (PlayConfig.Now - PlayConfig.UtcNow);
@@ -179,16 +178,17 @@ public static class LifeSystemUtil
 
         public int CollectedBonuses => collectedBonuses;
 
+        private static readonly ProgressKey<DailyEndlessLifeBonusData?> StoredKey = ProgressKeys.FreeEndlessLifeDaily.Holding<DailyEndlessLifeBonusData>();
+
         /// <summary>Today's record; a fresh one (not stored yet) when the stored one is of another day or does not read.</summary>
         public static DailyEndlessLifeBonusData Load()
         {
             var today = PlayConfig.Now.Date;
             var fresh = new DailyEndlessLifeBonusData { year = today.Year, month = today.Month, day = today.Day };
-            if (!Store.HasKey(FreeEndlessLifeDailyCountKey)) return fresh;
             DailyEndlessLifeBonusData? stored;
             try
             {
-                stored = JsonMapper.FromJson<DailyEndlessLifeBonusData>(Store.GetString(FreeEndlessLifeDailyCountKey, ""));
+                stored = Progress.Get(StoredKey);
             }
             catch (JsonMapperException e)
             {
@@ -201,8 +201,7 @@ public static class LifeSystemUtil
         public void BonusCollected()
         {
             collectedBonuses++;
-            Store.SetString(FreeEndlessLifeDailyCountKey, JsonMapper.ToJson(this));
-            Store.Save();
+            Progress.Set(StoredKey, this);
         }
     }
 
@@ -212,10 +211,10 @@ public static class LifeSystemUtil
     /// A stored date in UTC: round-trip text; else the older current-culture local text, read once and
     /// rewritten; else none.
     /// </summary>
-    internal static DateTime? ReadDate(string key)
+    internal static DateTime? ReadDate(ProgressKey<string> key)
     {
-        if (!Store.HasKey(key)) return null;
-        string text = Store.GetString(key, "");
+        if (!Progress.Has(key)) return null;
+        string text = Progress.Get(key);
         if (DateTime.TryParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var utc))
             return DateTime.SpecifyKind(utc.Kind == DateTimeKind.Local ? utc.ToUniversalTime() : utc, DateTimeKind.Utc);
         if (DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.AssumeLocal, out var legacy))
@@ -227,14 +226,13 @@ public static class LifeSystemUtil
         return null;
     }
 
-    internal static void WriteDate(string key, DateTime utc)
+    internal static void WriteDate(ProgressKey<string> key, DateTime utc)
     {
         var value = utc.Kind == DateTimeKind.Local ? utc.ToUniversalTime() : DateTime.SpecifyKind(utc, DateTimeKind.Utc);
-        Store.SetString(key, value.ToString("o", CultureInfo.InvariantCulture));
-        Store.Save();
+        Progress.Set(key, value.ToString("o", CultureInfo.InvariantCulture));
     }
 
-    private static Engine.Storage.IPreferenceStore Store => PlayerPrefsController.Store;
+    private static PlayerProgress Progress => PlayerProgress.Current;
 
     private static readonly ConditionalWeakTable<World, LifeEvents> PerWorld = new();
     private static readonly LifeEvents Detached = new();

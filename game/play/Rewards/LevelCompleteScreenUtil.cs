@@ -6,18 +6,13 @@ namespace Mazora.Game.Play.Rewards;
 /// <summary>The gift boxes of the level-complete screen: how many were opened and the prize of the next.</summary>
 public static class LevelCompleteScreenUtil
 {
-    public const string OpenedGiftBoxesKey = "user.giftBox.openedBoxes";
+    public static readonly string OpenedGiftBoxesKey = ProgressKeys.OpenedGiftBoxes.Text;
 
     public static FinishConfig config => PlayConfig.Current.finishLevelConfig;
 
-    public static int OpenedBoxCount => PlayerPrefsController.Store.GetInt(OpenedGiftBoxesKey, 0);
+    public static int OpenedBoxCount => PlayerProgress.Current.Get(ProgressKeys.OpenedGiftBoxes);
 
-    public static void OpenBox()
-    {
-        var store = PlayerPrefsController.Store;
-        store.SetInt(OpenedGiftBoxesKey, OpenedBoxCount + 1);
-        store.Save();
-    }
+    public static void OpenBox() => PlayerProgress.Current.Set(ProgressKeys.OpenedGiftBoxes, OpenedBoxCount + 1);
 
     /// <summary>Whether a gift box can be offered: the prize list has entries.</summary>
     public static bool HasPrizes => config.prizes is { Count: > 0 };

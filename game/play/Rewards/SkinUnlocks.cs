@@ -5,9 +5,6 @@ namespace Mazora.Game.Play.Rewards;
 /// <summary>The stored unlocked and introduced flags of background skins, by the skin's key.</summary>
 public static class SkinUnlocks
 {
-    public const string UnlockedPrefix = "skins.unlocked.";
-    public const string IntroducedPrefix = "skins.introduced.";
-
     // The skin owns its flags (a default-unlocked skin counts as owned whatever is stored).
     public static bool IsUnlocked(BgSkinConfig skin) => skin.IsUnlocked;
 

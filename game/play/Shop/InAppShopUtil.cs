@@ -14,7 +14,7 @@ namespace Mazora.Game.Play.Shop;
 /// </summary>
 public static class InAppShopUtil
 {
-    public const string FREE_GETTED_DAILY_BONUSES_KEY = "user.iap.bonus.daily";
+    public static readonly string FREE_GETTED_DAILY_BONUSES_KEY = ProgressKeys.ShopDailyBonuses.Text;
     public const int MaxBonusesPerDay = 3;
     public const string AdPlacement = "ad_rewarded_daily_bonus";
 
@@ -102,23 +102,20 @@ public static class InAppShopUtil
 
         public int CollectedBonuses => collectedBonuses;
 
+        private static readonly ProgressKey<DailyBonusGetted?> StoredKey = ProgressKeys.ShopDailyBonuses.Holding<DailyBonusGetted>();
+
         /// <summary>Today's record; a record of another day, or one that does not read, is a fresh one (not stored yet).</summary>
         public static DailyBonusGetted Load()
         {
             var today = PlayConfig.Now.Date;
-            var store = PlayerPrefsController.Store;
-            if (store.HasKey(FREE_GETTED_DAILY_BONUSES_KEY))
+            try
             {
-                string text = store.GetString(FREE_GETTED_DAILY_BONUSES_KEY);
-                try
-                {
-                    var stored = JsonMapper.FromJson<DailyBonusGetted>(text);
-                    if (stored.year == today.Year && stored.month == today.Month && stored.day == today.Day) return stored;
-                }
-                catch (JsonMapperException e)
-                {
-                    EngineLog.Warning($"[InAppShopUtil] The daily bonus record does not read ({e.Message}): a fresh record is used.");
-                }
+                var stored = PlayerProgress.Current.Get(StoredKey);
+                if (stored is not null && stored.year == today.Year && stored.month == today.Month && stored.day == today.Day) return stored;
+            }
+            catch (JsonMapperException e)
+            {
+                EngineLog.Warning($"[InAppShopUtil] The daily bonus record does not read ({e.Message}): a fresh record is used.");
             }
             return new DailyBonusGetted { year = today.Year, month = today.Month, day = today.Day };
         }
@@ -126,9 +123,7 @@ public static class InAppShopUtil
         public void BonusCollected()
         {
             collectedBonuses++;
-            var store = PlayerPrefsController.Store;
-            store.SetString(FREE_GETTED_DAILY_BONUSES_KEY, JsonMapper.ToJson(this));
-            store.Save();
+            PlayerProgress.Current.Set(StoredKey, this);
             RaiseGetted();
         }
     }

@@ -20,23 +20,20 @@ public enum ControlTutorialPlan
 /// </summary>
 public static class ControlTutorialRules
 {
-    public const string ControlCompleteKey = "IsControlTutorialComplete";
-    public const string RotateCompleteKey = "IsRotateTutorialComplete";
-
     private static readonly ContollTutorialConfig Defaults = new();
 
     private static ContollTutorialConfig Config => PlayConfig.Current.controlTutorialConfig;
 
     public static bool IsTutorialComplete
     {
-        get => PlayerPrefsController.Store.GetInt(ControlCompleteKey, 0) != 0;
-        set => Store(ControlCompleteKey, value);
+        get => PlayerProgress.Current.Get(ProgressKeys.ControlTutorialComplete);
+        set => PlayerProgress.Current.Set(ProgressKeys.ControlTutorialComplete, value);
     }
 
     public static bool IsRotateTutorialComplete
     {
-        get => PlayerPrefsController.Store.GetInt(RotateCompleteKey, 0) != 0;
-        set => Store(RotateCompleteKey, value);
+        get => PlayerProgress.Current.Get(ProgressKeys.RotateTutorialComplete);
+        set => PlayerProgress.Current.Set(ProgressKeys.RotateTutorialComplete, value);
     }
 
     public static float ZoomValue => Positive(Config.zoomValue, Defaults.zoomValue, "controlTutorialConfig.zoomValue");
@@ -67,11 +64,4 @@ public static class ControlTutorialRules
 
     private static float Positive(float value, float fallback, string name) =>
         PlayConfig.InRange(value, float.Epsilon, ConfigRange.MaxCount, fallback, name);
-
-    private static void Store(string key, bool value)
-    {
-        var store = PlayerPrefsController.Store;
-        store.SetInt(key, value ? 1 : 0);
-        store.Save();
-    }
 }

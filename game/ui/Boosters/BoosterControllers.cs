@@ -25,19 +25,15 @@ public abstract class BoosterControllerBase : Component
 
     protected abstract BoosterButtonBase Button { get; }
     protected abstract BoosterType Type { get; }
-    protected abstract string TutorialKey { get; }
+    protected abstract ProgressKey<bool> TutorialKey { get; }
     protected abstract bool TutorialEnabled { get; }
 
     public bool IsEnabled => _isEnabled;
 
     public bool IsTutorShowed
     {
-        get => PlayerPrefsController.Store.GetInt(TutorialKey, 0) != 0;
-        set
-        {
-            PlayerPrefsController.Store.SetInt(TutorialKey, value ? 1 : 0);
-            PlayerPrefsController.Store.Save();
-        }
+        get => PlayerProgress.Current.Get(TutorialKey);
+        set => PlayerProgress.Current.Set(TutorialKey, value);
     }
 
     protected override void Start()
@@ -122,25 +118,23 @@ public abstract class BoosterControllerBase : Component
 
 public sealed class BoosterRemoverController : BoosterControllerBase
 {
-    public const string TutorialShowedKey = "Player.Booster.Remover.Tutorial.Showed";
 
     public BoosterRemoverButton _button = null!;
 
     protected override BoosterButtonBase Button => _button;
     protected override BoosterType Type => BoosterType.remover;
-    protected override string TutorialKey => TutorialShowedKey;
+    protected override ProgressKey<bool> TutorialKey => ProgressKeys.BoosterRemoverTutorialShowed;
     protected override bool TutorialEnabled => BoosterRemoverUtil.config.tutorialEnabled;
 }
 
 public sealed class BoosterHintController : BoosterControllerBase
 {
-    public const string TutorialShowedKey = "Player.Booster.Hint.Tutorial.Showed";
 
     public BoosterHintButton _button = null!;
 
     protected override BoosterButtonBase Button => _button;
     protected override BoosterType Type => BoosterType.hint;
-    protected override string TutorialKey => TutorialShowedKey;
+    protected override ProgressKey<bool> TutorialKey => ProgressKeys.BoosterHintTutorialShowed;
     protected override bool TutorialEnabled => BoosterHintUtil.config.tutorialEnabled;
 
     /// <summary>A new level first clears an overlay and a tap restriction left from the previous one.</summary>

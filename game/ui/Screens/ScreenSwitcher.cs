@@ -105,10 +105,10 @@ public sealed class ScreenSwitcher : Component
             Record("LifeOfferPanel", lifeOffer);
             return;
         }
-        if (_rateAppLayout is { } rate && !PlayerPrefsController.GetBool(EPlayerPrefsKey.rate_app_shown)
+        if (_rateAppLayout is { } rate && !PlayerProgress.Current.Get(ProgressKeys.RateAppShown)
             && ScreenConfigValues.RateFromLevel(config) is { } rateFrom && LevelData.GetLevelNumber() + 1 >= rateFrom)
         {
-            PlayerPrefsController.SetBool(EPlayerPrefsKey.rate_app_shown, true);
+            PlayerProgress.Current.Set(ProgressKeys.RateAppShown, true);
             Record("RateApp", rate.Show);
             return;
         }

@@ -25,9 +25,6 @@ public enum SkinParticles
 /// </summary>
 public sealed class BgSkinConfig
 {
-    public const string IntroducedPrefix = "skins.introduced.";
-    public const string UnlockedPrefix = "skins.unlocked.";
-
     private Sprite? _thumb;
 
     public BgSkinConfig(string key, bool isDefaultUnlock = false, Color? skyTop = null, Color? skyBottom = null, SkinParticles particles = SkinParticles.None)
@@ -60,23 +57,13 @@ public sealed class BgSkinConfig
 
     public bool IsIntroduced
     {
-        get => IsDefaultUnlock || PlayerPrefsController.Store.GetInt(IntroducedPrefix + Key, 0) != 0;
-        set
-        {
-            var store = PlayerPrefsController.Store;
-            store.SetInt(IntroducedPrefix + Key, value ? 1 : 0);
-            store.Save();
-        }
+        get => IsDefaultUnlock || PlayerProgress.Current.Get(ProgressKeys.SkinIntroduced.For(Key));
+        set => PlayerProgress.Current.Set(ProgressKeys.SkinIntroduced.For(Key), value);
     }
 
-    public bool IsUnlocked => IsDefaultUnlock || PlayerPrefsController.Store.GetInt(UnlockedPrefix + Key, 0) != 0;
+    public bool IsUnlocked => IsDefaultUnlock || PlayerProgress.Current.Get(ProgressKeys.SkinUnlocked.For(Key));
 
-    public void Unlock()
-    {
-        var store = PlayerPrefsController.Store;
-        store.SetInt(UnlockedPrefix + Key, 1);
-        store.Save();
-    }
+    public void Unlock() => PlayerProgress.Current.Set(ProgressKeys.SkinUnlocked.For(Key), true);
 
     public override string ToString() => Key;
 

@@ -4,6 +4,7 @@ using System.Text;
 using Mazora.Engine.Storage;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.LiveOps.LevelRace;
+using Mazora.Game.Core.Data;
 
 namespace Mazora.Game.Tests.App;
 
@@ -41,7 +42,7 @@ public sealed class CountryLookupAppTests : IDisposable
         Assert.DoesNotContain(CountryLookup.OffMessage, output);
         Assert.Equal(["/ip", "/geo/203.0.113.7/json/"], _requests.ToArray());
         using var store = new SqlitePreferenceStore(Path.Combine(on, "preferences.db"));
-        Assert.Equal("de", store.GetString(LevelRaceUtil.PlayersCountryKey));
+        Assert.Equal("de", store.GetString(ProgressKeys.PlayersCountry.Text));
     }
 
     public void Dispose()

@@ -1,8 +1,9 @@
+using Mazora.Game.Compose;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Data;
 using Mazora.Game.Play;
 using Mazora.Game.Tests.UI;
 using Mazora.Game.UI;
-using Mazora.Game.Compose;
 
 namespace Mazora.Game.Tests.Boosters;
 
@@ -26,7 +27,7 @@ public class BoosterSceneTests
     public void The_level_scene_offers_the_rocket_from_its_level_and_starts_the_hand_or_the_timed_hint(int levelIndex, bool rocket, bool timedHint)
     {
         var w = new UiWorld(540f, 960f);
-        w.Preferences.SetInt(LevelData.LevelsStartedKey, levelIndex);
+        w.Preferences.SetInt(ProgressKeys.LevelsStarted.Text, levelIndex);
         var config = Levels();
         PlayConfig.Use(w.World, config);
         var scene = GameSceneComposition.Build(w.World, config);

@@ -27,8 +27,8 @@ public sealed class ChestRoomByPlayTests
         var prefs = new MemoryPreferenceStore();
         // The first-use cards wait for gestures this test does not make; the keys are not theirs.
         prefs.SetInt(Mazora.Game.LiveOps.Challenges.ChallengesUtil.ChallengesIntroWasShownKey, 1);
-        prefs.SetInt(Mazora.Game.Play.Tutorials.ControlTutorialRules.ControlCompleteKey, 1);
-        prefs.SetInt(Mazora.Game.Play.Tutorials.ControlTutorialRules.RotateCompleteKey, 1);
+        prefs.SetInt(ProgressKeys.ControlTutorialComplete.Text, 1);
+        prefs.SetInt(ProgressKeys.RotateTutorialComplete.Text, 1);
         PlayerPrefsController.Use(_h.World, prefs);
         NoctraRuntime.For(_h.World).Analytics.Initialize(new PlayWorld.EventRecorder());
         LevelPlayHooks.Install(_h.World);

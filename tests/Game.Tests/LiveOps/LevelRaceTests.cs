@@ -1,6 +1,7 @@
 using System.Globalization;
 using Mazora.Engine.Json;
 using Mazora.Game.LiveOps.LevelRace;
+using Mazora.Game.Core.Data;
 
 namespace Mazora.Game.Tests.LiveOps;
 
@@ -91,13 +92,13 @@ public class LevelRaceTests
     {
         var world = new LiveOpsWorld();
         LevelRaceUtil.MakeOfferActive(OfferAt(4));
-        var stored = JsonMapper.ParseUntyped(world.Store.GetString(LevelRaceUtil.LevelRaceActiveOfferKey)) as Dictionary<string, object?>;
+        var stored = JsonMapper.ParseUntyped(world.Store.GetString(ProgressKeys.LevelRaceActiveOffer.Text)) as Dictionary<string, object?>;
         long start = (long)stored!["startDateTimeBinary"]!;
         Assert.Equal(1L, start >> 62);
         Assert.Equal(DateTimeKind.Utc, LevelRaceUtil.LevelRaceActiveOffer!.StartDateTime.Kind);
         Assert.Equal(0L, LevelRaceUtil.LevelRaceActiveOffer!.players[^1].finishDateTimeBinary);
 
-        world.Store.SetString(LevelRaceUtil.LevelRaceActiveOfferKey, "{\"levelFrom\":");
+        world.Store.SetString(ProgressKeys.LevelRaceActiveOffer.Text, "{\"levelFrom\":");
         Assert.Null(LevelRaceUtil.LevelRaceActiveOffer);
         Assert.Contains(world.Lines.Warnings, line => line.StartsWith("[LevelRace] The stored race does not read"));
     }

@@ -38,7 +38,7 @@ internal sealed class LiveOpsWorld
     public int Level
     {
         get => LevelData.GetLevelNumber();
-        set => Store.SetInt(LevelData.LevelsStartedKey, value);
+        set => Store.SetInt(ProgressKeys.LevelsStarted.Text, value);
     }
 
     /// <summary>The defaults with the race and boss windows open.</summary>

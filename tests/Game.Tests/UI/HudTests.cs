@@ -137,7 +137,7 @@ public class HudTests
     public void The_top_bar_for_normal_boss_and_challenge_levels()
     {
         var f = new Fixture();
-        f.W.Preferences.SetInt(LevelData.LevelsStartedKey, 6);
+        f.W.Preferences.SetInt(ProgressKeys.LevelsStarted.Text, 6);
         f.Screen.Show(force: true);
         f.Screen.InitNormalLevel();
         Assert.Equal("7", f.Screen._levelNumberText.Text);

@@ -21,7 +21,7 @@ public class ScreenChainTests
 
         public Fixture(int storedLevel)
         {
-            W.Preferences.SetInt(LevelData.LevelsStartedKey, storedLevel);
+            W.Preferences.SetInt(ProgressKeys.LevelsStarted.Text, storedLevel);
             Rate = RateAppLayout.Create(W.Canvas);
             Rate.Config = () => Config;
             Switcher = new SceneObject(W.World, "ScreenSwitcher").AddComponent<ScreenSwitcher>();

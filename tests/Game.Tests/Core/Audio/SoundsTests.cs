@@ -4,6 +4,7 @@ using Mazora.Engine.Storage;
 using Mazora.Engine.Timing;
 using Mazora.Game.Core.Audio;
 using Mazora.Sdk.Haptics;
+using Mazora.Game.Core.Data;
 
 namespace Mazora.Game.Tests.Core.Audio;
 
@@ -123,15 +124,15 @@ public sealed class SoundsAndSettingsTests
         Assert.True(rig.Sounds.IsSoundsEnable);
         Assert.False(rig.Sounds.IsMusicEnable);
         Assert.True(rig.Vibration.IsEnable);
-        Assert.False(rig.Prefs.HasKey(SettingsController.SoundsKey) || rig.Prefs.HasKey(SettingsController.MusicKey)
-            || rig.Prefs.HasKey(SettingsController.VibrationKey));
+        Assert.False(rig.Prefs.HasKey(ProgressKeys.SoundsEnabled.Text) || rig.Prefs.HasKey(ProgressKeys.MusicEnabled.Text)
+            || rig.Prefs.HasKey(ProgressKeys.VibrationEnabled.Text));
     }
 
     [Fact]
     public void Nothing_loads_or_plays_before_the_kit_is_ready_and_music_starts_once_it_is()
     {
         var rig = new Rig(kitReady: false);
-        rig.Prefs.SetInt(SettingsController.MusicKey, 1);
+        rig.Prefs.SetInt(ProgressKeys.MusicEnabled.Text, 1);
         rig.Sounds.Play(ESoundId.BUTTON_CLICK);
         rig.World.Tick();
         Assert.False(rig.Settings.IsLoaded);
@@ -162,7 +163,7 @@ public sealed class SoundsAndSettingsTests
         rig.World.Tick();
         rig.Sounds.Play(ESoundId.BUTTON_CLICK);
         Assert.Equal(2, rig.Starts(ESoundId.BUTTON_CLICK));
-        Assert.Equal(0, rig.Prefs.GetInt(SettingsController.SoundsKey, 1));
+        Assert.Equal(0, rig.Prefs.GetInt(ProgressKeys.SoundsEnabled.Text, 1));
     }
 
     [Fact]
@@ -175,7 +176,7 @@ public sealed class SoundsAndSettingsTests
         Assert.Single(rig.Device.Playing);
         rig.Settings.SetMusicEnable(false, save: true);
         Assert.Empty(rig.Device.Playing);
-        Assert.Equal(0, rig.Prefs.GetInt(SettingsController.MusicKey, 1));
+        Assert.Equal(0, rig.Prefs.GetInt(ProgressKeys.MusicEnabled.Text, 1));
     }
 
     [Fact]

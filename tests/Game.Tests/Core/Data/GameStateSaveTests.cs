@@ -4,7 +4,7 @@ namespace Mazora.Game.Tests.Core.Data;
 
 public sealed class GameStateSaveTests
 {
-    private const string Key = GameStateSaveUtils.SAVE_LEVEL_STATE_KEY;
+    private static readonly string Key = GameStateSaveUtils.SAVE_LEVEL_STATE_KEY;
 
     // Three pins, the second pulled; one plank; one intact ice block.
     private static readonly LevelStateSnapshot Stage = new("stage_7", [(0, 0), (1, 0), (0, 1)], [0], [0]);

@@ -7,6 +7,7 @@ using Mazora.Engine.Web;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.LiveOps.LevelRace;
 using Mazora.Game.Tests.Core.Startup;
+using Mazora.Game.Core.Data;
 
 namespace Mazora.Game.Tests.Core.Modes;
 
@@ -60,14 +61,14 @@ public sealed class CountryLookupTests : IDisposable
     {
         var game = Run();
         Assert.Equal(["/ip", "/geo/203.0.113.7/json/"], _requests.ToArray());
-        Assert.Equal("de", game.Preferences.GetString(LevelRaceUtil.PlayersCountryKey));
+        Assert.Equal("de", game.Preferences.GetString(ProgressKeys.PlayersCountry.Text));
     }
 
     [Fact]
     public void An_unknown_code_with_a_known_country_stores_the_country()
     {
         _geoReply = """{"country_code":"XX","country":"FR"}""";
-        Assert.Equal("fr", Run().Preferences.GetString(LevelRaceUtil.PlayersCountryKey));
+        Assert.Equal("fr", Run().Preferences.GetString(ProgressKeys.PlayersCountry.Text));
     }
 
     [Theory]
@@ -78,10 +79,10 @@ public sealed class CountryLookupTests : IDisposable
     {
         _geoReply = reply;
         var store = new MemoryPreferenceStore();
-        store.SetString(LevelRaceUtil.PlayersCountryKey, "gb");
+        store.SetString(ProgressKeys.PlayersCountry.Text, "gb");
         Run(store);
         Assert.Equal(2, _requests.Count);
-        Assert.Equal("gb", store.GetString(LevelRaceUtil.PlayersCountryKey));
+        Assert.Equal("gb", store.GetString(ProgressKeys.PlayersCountry.Text));
     }
 
     [Theory]
@@ -97,7 +98,7 @@ public sealed class CountryLookupTests : IDisposable
         _address = answer;
         var game = Run();
         Assert.Equal(["/ip"], _requests.ToArray());
-        Assert.False(game.Preferences.HasKey(LevelRaceUtil.PlayersCountryKey));
+        Assert.False(game.Preferences.HasKey(ProgressKeys.PlayersCountry.Text));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Daily.Data;
 using Mazora.Game.Tests.Core.Startup;
+using Mazora.Game.Core.Data;
 
 namespace Mazora.Game.Tests.Core.Modes;
 
@@ -143,7 +144,7 @@ public class GameDataTests
     public void Coins_read_the_stored_balance_and_every_change_is_stored_at_once()
     {
         var store = new Mazora.Engine.Storage.MemoryPreferenceStore();
-        store.SetInt(GameData.SoftCurrencyKey, 40);
+        store.SetInt(ProgressKeys.SoftCurrency.Text, 40);
         var game = new GameWorld(store);
         game.LoadLoader();
         var data = game.GameData;
@@ -152,11 +153,11 @@ public class GameDataTests
         data.SoftCurrency.onChange!.action += value => announced = value;
 
         data.AddSoftCcy(25, "test");
-        Assert.Equal(65, store.GetInt(GameData.SoftCurrencyKey));
+        Assert.Equal(65, store.GetInt(ProgressKeys.SoftCurrency.Text));
         Assert.Equal(65, announced);
         data.RemoveSoftCcy(60, "test");
         Assert.Equal(5, data.SoftCcyAmount);
-        Assert.Equal(5, store.GetInt(GameData.SoftCurrencyKey));
+        Assert.Equal(5, store.GetInt(ProgressKeys.SoftCurrency.Text));
     }
 
     [Fact]
@@ -168,7 +169,7 @@ public class GameDataTests
         data.SetSkin(data.GetSkins()[2]);
         Assert.Same(data.GetSkins()[2], data.GetSelectedSkin());
         data.SetSkin(new Mazora.Game.UI.Skins.BgSkinConfig("gone"));
-        Assert.Equal(-1, game.Preferences.GetInt(GameData.SelectedSkinIndexKey));
+        Assert.Equal(-1, game.Preferences.GetInt(ProgressKeys.SelectedSkinIndex.Text));
         Assert.Same(data.GetSkins()[0], data.GetSelectedSkin());
     }
 }

@@ -5,6 +5,7 @@ using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Notifications;
 using Mazora.Sdk.Notifications;
 using Noctra.Core;
+using Mazora.Game.Core.Data;
 
 namespace Mazora.Game.Tests.Core.Notifications;
 
@@ -127,7 +128,7 @@ public sealed class NotificationSchedulingTests : IDisposable
     {
         var manager = GameNotificationsManager.CreateObjects(_harness.World);
         manager.ProcessNotifications();
-        _prefs.SetInt(NotificationSources.NotificationsSwitchKey, 0);
+        _prefs.SetInt(ProgressKeys.NotificationsEnabled.Text, 0);
         Pause(true);
         Assert.Empty(manager.Device!.Scheduled);
 

@@ -5,6 +5,7 @@ using Mazora.Game.Core.Modes;
 using Mazora.Game.Core.Startup;
 using Mazora.Game.Play;
 using Mazora.Game.UI;
+using Mazora.Game.Core.Data;
 
 namespace Mazora.Game.Tests.Core.Startup;
 
@@ -61,14 +62,14 @@ public class LoaderTests
     public void Every_start_raises_the_stored_session_number_by_one_before_the_first_mode()
     {
         var store = new MemoryPreferenceStore();
-        store.SetInt(LevelData.SessionNumberKey, 4);
-        store.SetInt(LevelData.LevelsStartedKey, 7);
+        store.SetInt(ProgressKeys.SessionNumber.Text, 4);
+        store.SetInt(ProgressKeys.LevelsStarted.Text, 7);
         for (int run = 5; run <= 6; run++)
         {
             var game = new GameWorld(store) { KitReady = true };
             game.LoadLoader();
             Assert.True(game.Harness.RunUntil(() => game.ActiveScene != Scenes.LOADER, 2));
-            Assert.Equal(run, store.GetInt(LevelData.SessionNumberKey));
+            Assert.Equal(run, store.GetInt(ProgressKeys.SessionNumber.Text));
             Assert.Equal(run, LevelData.SessionNumber);
             Assert.Equal(7, LevelData.LevelAtSessionStart);
         }
@@ -85,7 +86,7 @@ public class LoaderTests
     public void The_first_mode_is_the_lobby_once_it_is_enabled_for_the_stored_level(bool enabled, int enableAtLevel, int levelIndex, string scene)
     {
         var store = new MemoryPreferenceStore();
-        if (levelIndex > 0) store.SetInt(LevelData.LevelsStartedKey, levelIndex);
+        if (levelIndex > 0) store.SetInt(ProgressKeys.LevelsStarted.Text, levelIndex);
         var game = new GameWorld(store) { KitReady = true };
         game.Config.lobbyConfig.enabled = enabled;
         game.Config.lobbyConfig.enableAtLevel = enableAtLevel;

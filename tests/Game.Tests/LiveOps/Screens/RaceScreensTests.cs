@@ -4,6 +4,7 @@ using Mazora.Game.Core.Modes;
 using Mazora.Game.LiveOps;
 using Mazora.Game.LiveOps.LevelRace;
 using Mazora.Game.LiveOps.LevelRace.Screens;
+using Mazora.Game.Core.Data;
 
 namespace Mazora.Game.Tests.LiveOps.Screens;
 
@@ -272,7 +273,7 @@ public class RaceScreensTests
         // Paid and ended at set-up, before any collect.
         Assert.Equal(50 + paid, data.SoftCurrency.Value);
         Assert.Null(LevelRaceUtil.LevelRaceActiveOffer);
-        Assert.Equal("", w.Store.GetString(LevelRaceUtil.LevelRaceActiveOfferKey, "x"));
+        Assert.Equal("", w.Store.GetString(ProgressKeys.LevelRaceActiveOffer.Text, "x"));
         Assert.Equal(place <= 2 ? 6 : 4, view.Pops.Count);
 
         screen.OnButtonClick();
