@@ -1,9 +1,7 @@
-using System.Numerics;
 using Mazora.Engine.Core;
 using Mazora.Engine.Rendering;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Modes;
-using Mazora.Game.Pins;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Boosters;
 using Mazora.Game.Play.Flow;

@@ -5,7 +5,6 @@ using Mazora.Engine.UI;
 using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
-using Mazora.Game.LiveOps;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Flow;
 using Mazora.Game.Play.Lives;

@@ -1,6 +1,5 @@
 using Mazora.Engine.Core;
 using Mazora.Engine.UI;
-using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.LiveOps;
 using Mazora.Game.LiveOps.Boss;

@@ -1,13 +1,10 @@
 using Mazora.Engine.Core;
 using Mazora.Engine.UI;
-using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.LiveOps;
 using Mazora.Game.LiveOps.Boss;
 using Mazora.Game.LiveOps.Challenges;
-using Mazora.Game.LiveOps.Chest;
 using Mazora.Game.LiveOps.Wheel;
-using Mazora.Game.Play;
 using Mazora.Game.Play.Flow;
 using Mazora.Game.UI;
 

@@ -1,22 +1,16 @@
 using System.Globalization;
-using System.Numerics;
 using Mazora.Engine.Core;
 using Mazora.Engine.Diagnostics;
-using Mazora.Engine.Mathematics;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Audio;
-using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
-using Mazora.Game.LiveOps.Challenges;
 using Mazora.Game.Play;
-using Mazora.Game.Play.Lives;
 using Mazora.Game.UI;
 using Mazora.Game.UI.LevelPlay;
 using Mazora.Game.UI.Lobby;
 using Mazora.Game.UI.Map;
 using Mazora.Game.UI.Settings;
 using Mazora.Game.UI.Shop;
-using Mazora.Game.UI.Skins;
 using LobbyScreenType = Mazora.Game.Core.Modes.LobbyScreenType;
 
 namespace Mazora.Game.Compose;

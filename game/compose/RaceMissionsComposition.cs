@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mazora.Engine.Core;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.LiveOps.Boss;

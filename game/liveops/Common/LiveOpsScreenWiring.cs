@@ -1,9 +1,7 @@
-using Mazora.Game.LiveOps.Boss;
 using Mazora.Game.LiveOps.Challenges;
 using Mazora.Game.LiveOps.LevelRace;
 using Mazora.Game.LiveOps.Missions;
 using Mazora.Game.LiveOps.RewardBar;
-using Mazora.Game.Play;
 using Mazora.Game.UI;
 
 namespace Mazora.Game.LiveOps;

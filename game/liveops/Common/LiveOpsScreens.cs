@@ -1,15 +1,12 @@
-using System.Numerics;
 using Mazora.Engine.Core;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.LiveOps.Boss;
 using Mazora.Game.LiveOps.LevelRace;
 using Mazora.Game.LiveOps.LevelRace.Screens;
-using Mazora.Game.LiveOps.Missions;
 using Mazora.Game.LiveOps.Missions.Screens;
 using Mazora.Game.LiveOps.PinProgress;
 using Mazora.Game.LiveOps.Survey;
-using Mazora.Game.UI;
 
 namespace Mazora.Game.LiveOps.Common;
 

@@ -1,14 +1,11 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Mazora.Engine.Core;
-using Mazora.Engine.Mathematics;
 using Mazora.Engine.Rendering;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Pins;
-using Mazora.Game.Pins.Building;
 using Mazora.Game.Pins.Cameras;
 using Mazora.Game.Pins.Colors;
-using Mazora.Game.Pins.Effects;
 using Mazora.Game.Pins.Input;
 using Mazora.Game.Play.Input;
 

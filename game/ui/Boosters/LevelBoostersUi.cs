@@ -1,10 +1,6 @@
-using System.Numerics;
 using Mazora.Engine.Core;
-using Mazora.Engine.Rendering;
 using Mazora.Engine.UI;
-using Mazora.Game.Play.Flow;
 using Mazora.Game.Play.Boosters;
-using Mazora.Game.Play.Input;
 using Mazora.Game.Play.Tutorials;
 using Mazora.Game.UI.Shop;
 using Mazora.Game.UI.Tutorials;
