@@ -46,7 +46,7 @@ public sealed class BlocksPlayRun
             FlinkoSettings = new FlinkoSceneSettings { LevelConfigToDebug = Engine.Json.JsonMapper.ToJson(reference) },
         });
         ProjectInstaller.InstallInto(world);
-        new SceneObject(world, GameComposition.GlobalDataObjectName).AddComponent<GlobalData>().Init(new GameData(), null);
+        LoaderComposition.CreateGlobalData(world, new GameData(), null);
         var run = new BlocksPlayRun(world, options.Frames is null && options.Script is null ? options.Screenshot : null);
         FlinkoScene.Built += run.OnBuilt;
         return run;

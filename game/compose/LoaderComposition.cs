@@ -40,9 +40,8 @@ public static class LoaderComposition
         var privacy = PrivacyPolicyScreen.Create(root);
 
         if (LoaderScreen.Instance is null) LoaderScreen.Create(world);
-        if (GameNotificationsManager.Instance is null) GameNotificationsManager.CreateObjects(world);
-        var gameData = GlobalData.Instance?.GetGameData()
-            ?? new SceneObject(world, GlobalDataObjectName).AddComponent<GlobalData>().Init(context.GameData, context.CountryLookup).GetGameData();
+        if (GameNotificationsManager.Instance is null) NotificationsComposition.Create(world);
+        var gameData = GlobalData.Instance?.GetGameData() ?? CreateGlobalData(world, context.GameData, context.CountryLookup).GetGameData();
 
         var loader = new SceneObject(world, LoaderObjectName).AddComponent<LoaderController>();
         loader.loaderSlider = bar;
@@ -50,4 +49,8 @@ public static class LoaderComposition
         loader.PrivacyPolicyScreen = privacy;
         context.StartKit(loader);
     }
+
+    /// <summary>The persistent object that holds the game data and the player's country.</summary>
+    public static GlobalData CreateGlobalData(World world, GameData data, CountryLookup? lookup) =>
+        new SceneObject(world, GlobalDataObjectName).AddComponent<GlobalData>().Init(data, lookup);
 }

@@ -1,11 +1,12 @@
 using System.Text.Json;
 using Mazora.Engine.Hosting;
 using Mazora.Engine.Storage;
+using Mazora.Game.Compose;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Notifications;
 using Mazora.Sdk.Notifications;
 using Noctra.Core;
-using Mazora.Game.Core.Data;
 
 namespace Mazora.Game.Tests.Core.Notifications;
 
@@ -91,7 +92,7 @@ public sealed class NotificationSchedulingTests : IDisposable
     [Fact]
     public void Pausing_records_the_reminders_and_resuming_cancels_them()
     {
-        var manager = GameNotificationsManager.CreateObjects(_harness.World);
+        var manager = NotificationsComposition.Create(_harness.World);
         manager.ProcessNotifications();
         Assert.True(manager.Initialized);
         Pause(true);
@@ -114,7 +115,7 @@ public sealed class NotificationSchedulingTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_dataDir, LocalNotificationService.FileName));
         var warnings = new List<string>();
         _sources.CreateDevice = () => new LocalNotificationService(_dataDir, _ => { }, warnings.Add);
-        var manager = GameNotificationsManager.CreateObjects(_harness.World);
+        var manager = NotificationsComposition.Create(_harness.World);
         manager.ProcessNotifications();
 
         _harness.World.Quit();   // the quit-time scheduling: a cancel and every reminder
@@ -126,7 +127,7 @@ public sealed class NotificationSchedulingTests : IDisposable
     [Fact]
     public void The_switch_off_schedules_nothing_and_a_player_below_the_level_gets_nothing_all_run()
     {
-        var manager = GameNotificationsManager.CreateObjects(_harness.World);
+        var manager = NotificationsComposition.Create(_harness.World);
         manager.ProcessNotifications();
         _prefs.SetInt(ProgressKeys.NotificationsEnabled.Text, 0);
         Pause(true);
@@ -137,7 +138,7 @@ public sealed class NotificationSchedulingTests : IDisposable
         sources.Config = () => new GameConfig();
         sources.LevelNumber = () => 2; // 2 + 1 is below 4
         sources.CreateDevice = () => new LocalNotificationService(_dataDir, _ => { });
-        var early = GameNotificationsManager.CreateObjects(fresh.World);
+        var early = NotificationsComposition.Create(fresh.World);
         early.ProcessNotifications();
         sources.LevelNumber = () => 10;
         early.ProcessNotifications();
