@@ -14,6 +14,7 @@ using Mazora.Engine.Web;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Core.Startup;
+using Mazora.Game.LiveOps.LevelRace;
 using Mazora.Game.Play;
 using Noctra.Core;
 using Mazora.Game.Compose;

@@ -65,7 +65,7 @@ public static class HighlightFpsBenchmarks
         world.Input.ScreenSize = new Vector2(540f, 960f);
         var (stage, camera) = GridPinStage.Build(world, count, "highlight-bench");
         var canvas = RectTransform.CreateCanvas(world, "Canvas", 0, 0.5f).RectTransform;
-        var link = new BoosterLevelLink { CurrentStage = () => stage, LevelIndex = () => 5 };
+        var link = new BoosterLevelLink(new BenchLevel(stage, 5));
         var ui = BoosterComposition.Build(world, canvas, link, () => camera, null, null);
         return (world, ui, stage);
     }
@@ -78,4 +78,13 @@ public static class HighlightFpsBenchmarks
     }
 
     private static double Median(List<double> values) => values.OrderBy(static v => v).ElementAt(values.Count / 2);
+
+    private sealed class BenchLevel(DravoLevel stage, int index) : IBoosterLevel
+    {
+        public DravoLevel? CurrentStage => stage;
+        public int LevelIndex => index;
+        public bool BoostersNotSupported => false;
+        public bool StartAnimationShowing => false;
+        public bool StartPopupShowing => false;
+    }
 }

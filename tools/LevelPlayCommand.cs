@@ -1,3 +1,4 @@
+using Mazora.Game.Core.Context;
 using System.Globalization;
 using Mazora.Engine.Core;
 using Mazora.Engine.Diagnostics;
@@ -79,10 +80,10 @@ public static class LevelPlayCommand
         PlayerPrefsController.Use(world, new MemoryPreferenceStore());
         config.showInterAtLevelStart = false;
         config.lobbyConfig.enabled = false; // a win goes on to the next level in this run
-        var ads = GameAdsEnvironment.For(world);
-        ads.Ads = static () => FillingAds.Instance;
-        var toasts = new List<string>();
-        ads.ShowNoInternetToast = toasts.Add;
+        var context = GameContext.For(world);
+        context.Ads = new KitAds(FillingAds.Instance);
+        var toasts = new ListedToasts();
+        context.Toasts = toasts;
         bool console = EngineLog.ConsoleEnabled;
         EngineLog.ConsoleEnabled = false;
         var problems = new List<string>();
@@ -264,6 +265,11 @@ public static class LevelPlayCommand
     private sealed class ToolScreen : ILevelScreen;
 
     /// <summary>An ad network whose rewarded ads always fill and complete at once; interstitials never fill.</summary>
+    private sealed class ListedToasts : List<string>, IGameToasts
+    {
+        public void ShowNoInternet(string text) => Add(text);
+    }
+
     private sealed class FillingAds : IAdsService
     {
         public static readonly FillingAds Instance = new();

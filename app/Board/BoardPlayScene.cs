@@ -12,15 +12,16 @@ using Mazora.Game.Board.Elements;
 using Mazora.Game.Board.Format;
 using Mazora.Game.Board.Level;
 using Mazora.Game.Board.Skins;
-using Mazora.Game.Core.Config;
-using Mazora.Game.Core.Modes;
-using Mazora.Game.Core.Data;
 using Mazora.Game.Board.Solver;
+using Mazora.Game.Compose;
+using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Context;
+using Mazora.Game.Core.Data;
+using Mazora.Game.Core.Modes;
 using Mazora.Game.LiveOps.Chest;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Input;
 using Mazora.Game.UI.Debug;
-using Mazora.Game.Compose;
 
 namespace Mazora.App.Board;
 

@@ -3,6 +3,7 @@ using Mazora.Game.Board.Cells;
 using Mazora.Game.Board.Format;
 using Mazora.Game.Play;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.Board;
 

@@ -1,6 +1,7 @@
 using Mazora.Engine.Core;
 using Mazora.Engine.Rendering;
 using Mazora.Engine.UI;
+using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Boosters;
@@ -119,14 +120,7 @@ public static class BoosterComposition
         Func<bool>? startPopupShowing = null)
     {
         var levels = run.Levels;
-        var link = new BoosterLevelLink
-        {
-            CurrentStage = () => levels.CurrentGameController?.GetCurrentStage()?.Level,
-            LevelIndex = () => levels.CurrentLevelNumber,
-            BoostersNotSupported = () => levels.CurrentGameController?.IsRocketBoosterNotSupport() ?? true,
-            StartAnimationShowing = () => levels.CurrentGameController?.StartAnimationShowing ?? false,
-            StartPopupShowing = () => popups.LifeOffer.IsShown || (startPopupShowing?.Invoke() ?? false),
-        };
+        var link = new BoosterLevelLink(new HubBoosterLevel(levels, () => popups.LifeOffer.IsShown || (startPopupShowing?.Invoke() ?? false)));
         levels.onLevelCreate += link.RaiseLevelCreated;
         levels.onMoveDone += link.RaiseMoveDone;
 

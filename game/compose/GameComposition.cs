@@ -16,6 +16,7 @@ public static class GameComposition
     public static void Register(World world, GameStartupContext context)
     {
         LevelPlayHooks.Install(world);
+        Core.Context.GameContext.For(world).Daily = new Daily.Data.DailyStatus();
         world.Scenes.Register(new SceneDefinition(Scenes.LOADER, _ => LoaderComposition.Build(World.Current!, context)));
         world.Scenes.Register(new SceneDefinition(Scenes.LOBBY, _ => LobbyComposition.Build(World.Current!)));
         world.Scenes.Register(new SceneDefinition(Scenes.GAME, _ => GameSceneComposition.Build(World.Current!)));

@@ -4,6 +4,7 @@ using Mazora.Engine.Diagnostics;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Flow;
@@ -117,9 +118,9 @@ public static class GameSceneComposition
         game.WorldToScreen = p => ToScreen(run, p, size.ScreenSize);
         levels.Screen = new GameLevelScreens(game, failed, switcher, popups);
 
-        var ads = GameAdsEnvironment.For(world);
-        ads.ShowNoInternetToast = text => MessageToast.Instance?.Show(text, true, ToastIcon.NoInternet, true);
-        ads.AddSoftCurrency = data.AddSoftCcy;
+        var context = GameContext.For(world);
+        context.Toasts = new MessageToasts();
+        context.Wallet = data;
 
         var escape = new SceneObject(world, "EscapeCloser").AddComponent<EscapeCloser>();
         escape.Add(() => rate.isShowed, rate.Hide);

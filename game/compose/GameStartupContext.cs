@@ -1,5 +1,6 @@
 using Mazora.Game.Core.Modes;
-using Mazora.Game.Core.Startup;
+using Mazora.Game.LiveOps.LevelRace;
+using Mazora.Game.UI;
 
 namespace Mazora.Game.Compose;
 

@@ -1,5 +1,6 @@
 using Mazora.Engine.Core;
 using Mazora.Engine.UI;
+using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.LiveOps;
 using Mazora.Game.LiveOps.Boss;
@@ -140,16 +141,13 @@ public static class LiveOpsLevelComposition
         // The level hub's side: the offer of a level number, the offer taken once its boss level is built,
         // the challenge won, and the chest keys' level.
         var links = LiveOpsLinks.For(parent.Object.World);
-        links.BossOfferAt = static number =>
-            BossLevelsLogicUtil.HasBossLevelOffer(number, out var due) && due is { LevelConfig: { } level, Reward: { } reward } ? new BossOffer(level, reward) : null;
-        links.BossLevelStarted = BossLevelsLogicUtil.OfferWasShown;
-        links.ChallengeCompleted = ChallengesUtil.CompleteLevel;
-        links.LastKeyCollectLevel = static () => ChestRoomUtil.LastKeyCollectLevel;
-        links.KeyCollected = static level => ChestRoomUtil.LastKeyCollectLevel = level;
+        links.Boss = new LiveOps.Common.BossOffers();
+        links.Challenges = new LiveOps.Common.ChallengesLink();
+        links.ChestKeys = new LiveOps.Common.ChestRoomKeys();
 
         // The wheel's force-open before a normal level (the lobby map's own runs while the lobby is on); a boss offer
         // of the same level waits for the wheel to close.
-        bool WheelDue() => levels.LevelType == Play.LevelType.Normal && !game.IsLobbyEnabled() && FortunaWheelUtil.IsNeedToForceShow(levels.CurrentLevelNumber);
+        bool WheelDue() => levels.LevelType == LevelType.Normal && !game.IsLobbyEnabled() && FortunaWheelUtil.IsNeedToForceShow(levels.CurrentLevelNumber);
         levels.onLevelCreate += () =>
         {
             if (!wheel.IsShown && !offer.IsShown && links.BossOfferAt(levels.CurrentLevelNumber + 1) is null && WheelDue()) wheel.Show();

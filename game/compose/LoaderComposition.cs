@@ -5,7 +5,7 @@ using Mazora.Engine.UI;
 using Mazora.Game.Core;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Core.Notifications;
-using Mazora.Game.Core.Startup;
+using Mazora.Game.LiveOps.LevelRace;
 using Mazora.Game.UI;
 
 namespace Mazora.Game.Compose;
@@ -39,7 +39,7 @@ public static class LoaderComposition
         loadingLabel.RectTransform.Place(new(0f, 0.5f), new(1f, 0.5f), new(0.5f, 0.5f), new(0f, -430f), new(0f, 80f));
         var privacy = PrivacyPolicyScreen.Create(root);
 
-        if (LoaderScreen.Instance is null) LoaderScreen.Create(world);
+        Core.Context.GameContext.For(world).Loading = LoaderScreen.Instance ?? LoaderScreen.Create(world);
         if (GameNotificationsManager.Instance is null) NotificationsComposition.Create(world);
         var gameData = GlobalData.Instance?.GetGameData() ?? CreateGlobalData(world, context.GameData, context.CountryLookup).GetGameData();
 

@@ -23,6 +23,6 @@ public sealed class ProjectInstaller(World world) : IInstaller
     public static void InstallInto(World world)
     {
         world.Injector.InstallProject(new ProjectInstaller(world));
-        AudioServices.Start(world.Services!);
+        AudioServices.Start(world, world.Services!);
     }
 }

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Mazora.Engine.UI;
+using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Modes;
+using Mazora.Game.LiveOps;
 using Mazora.Game.LiveOps.Boss;
+using Mazora.Game.LiveOps.Common;
 using Mazora.Game.LiveOps.LevelRace;
 using Mazora.Game.LiveOps.LevelRace.Screens;
 using Mazora.Game.LiveOps.Missions;
@@ -9,9 +12,6 @@ using Mazora.Game.LiveOps.Missions.Screens;
 using Mazora.Game.LiveOps.PinProgress;
 using Mazora.Game.LiveOps.Survey;
 using Mazora.Game.UI;
-
-using Mazora.Game.LiveOps;
-using Mazora.Game.LiveOps.Common;
 
 namespace Mazora.Game.Compose;
 
@@ -38,10 +38,8 @@ public static class RaceMissionsComposition
         win.View = winView;
         winView.Presenter = win;
         WireRace(switcher, welcome, rating, win);
-        // The track shows on every level of a running race, not only after the offer started it.
         var links = Play.Flow.LiveOpsLinks.For(switcher.World);
-        links.ShowRaceWidget = () => { track.Show(); track.CheckLevelRace(); };
-        links.HideRaceWidget = track.Hide;
+        links.Race = new RaceTrackWidget(track);
 
         var surveyView = SurveyView.Create(parent);
         var survey = new SurveyScreen(surveyView, SurveyPicture.Shipped.Select(p => p.Name), LiveOpsContext.Current.Random);
@@ -55,21 +53,7 @@ public static class RaceMissionsComposition
         var prize = new PinProgressScreen(prizeView);
         if (flow != null) prize.CurrentLevelNumber = () => flow.CurrentLevelNumber;
         prizeView.Presenter = prize;
-        // The level's game controller decides when the bar counts; these are its bar and prize.
-        links.PinProgressVisible = visible =>
-        {
-            barView.SetVisible(visible);
-            // a running race's track steps down under the bar rather than run under it
-            track.MakeRoomAbove(visible ? PinProgressBarView.Room : 0f);
-        };
-        links.PinProgressSet = bar.SetProgress;
-        links.PinProgressAdd = bar.AddCollected;
-        links.ShowPinProgressPrize = next =>
-        {
-            prize.OnNextStage = next;
-            prize.Show();
-        };
-        links.PinProgressPrizeShowing = () => prize.Showed;
+        links.PinProgress = new PinProgressLink(barView, bar, prize, track);
 
         var flyView = LevelMissionsFlyInView.Create(parent, data.SoftCurrency);
         var flyIn = new LevelMissionClaimRewardsGameScreen(flyView);
@@ -83,7 +67,7 @@ public static class RaceMissionsComposition
         WireMissions(switcher, welcomeMissions);
         var completedView = LevelMissionsCompletedView.Create(parent);
         var completed = new LevelMissionsCompletedScreen(completedView) { SceneName = switcher.SceneName };
-        if (flow != null) completed.StartNextLevel = () => flow.StartNextLevel(Play.ELevelCompleteReason.WIN);
+        if (flow != null) completed.StartNextLevel = () => flow.StartNextLevel(ELevelCompleteReason.WIN);
         LevelMissionsGameButton? button = null;
         if (game != null)
         {
@@ -93,9 +77,7 @@ public static class RaceMissionsComposition
             game.Seams.LevelMissionsEnabled = LevelMissionsLogicUtil.IsEnable;
             button.Init(() => list.Show());
         }
-        links.UpdateMissions = LevelMissionsLogicUtil.UpdateMissionsGameplay;
-        links.MissionsLevelCompleted = LevelMissionsLogicUtil.LevelCompleted;
-        links.MissionsPinRemoved = LevelMissionsLogicUtil.PinRemovedByPlayer;
+        links.Missions = new LevelMissionsLink();
         if (flow != null && button != null) flow.onNewLevelStart += button.UpdateVisual;
         if (button != null)
         {

@@ -3,16 +3,16 @@ using Mazora.Engine.Core;
 using Mazora.Engine.Mathematics;
 using Mazora.Engine.Rendering;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Context;
 using Mazora.Game.Pins;
 using Mazora.Game.Pins.Building;
 using Mazora.Game.Pins.Cameras;
 using Mazora.Game.Pins.Colors;
 using Mazora.Game.Pins.Effects;
 using Mazora.Game.Pins.Input;
-using Mazora.Game.Play.Input;
-
 using Mazora.Game.Play;
 using Mazora.Game.Play.Flow;
+using Mazora.Game.Play.Input;
 
 namespace Mazora.Game.Compose;
 
@@ -69,6 +69,7 @@ public static class StageRunComposition
         foreach (var controller in new AbstractGameController[] { levels.NormalController, levels.BossController, levels.ChallengeController })
             controller.CameraController = camera;
         levels.SubscribeKeys();
+        GameContext.For(world).LevelFlow = levels;
         var run = new PinStageRun(world, config, levels, camera, colors, input, pinInput);
         PinStageRun.Publish(run);
         return run;

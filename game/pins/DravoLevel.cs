@@ -8,6 +8,7 @@ using Mazora.Game.Core.Config;
 using Mazora.Game.Pins.Data;
 using Mazora.Game.Pins.Ice;
 using Mazora.Game.Play;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.Pins;
 

@@ -32,8 +32,11 @@ public sealed class PinEnvironment
     /// <summary>The shader of burning looks (the colour holder's fire shader).</summary>
     public Mazora.Engine.Rendering.Shader FireShader { get; set; } = Mazora.Engine.Rendering.Shader.Toon;
 
-    /// <summary>Makes the effects of one pin; none by default.</summary>
-    public Func<HookController, IPinEffects> EffectsFactory { get; set; } = static _ => NoPinEffects.Instance;
+    /// <summary>Makes the effects of each pin; none by default.</summary>
+    public IPinEffectsFactory Effects { get; set; } = new NoPinEffectsFactory();
+
+    /// <summary>The effects of one pin, made when the pin initialises.</summary>
+    public IPinEffects EffectsFactory(HookController pin) => Effects.Create(pin);
 
     /// <summary>Told of each step of a move (tools print them as a timeline).</summary>
     public IPinEvents Events { get; set; } = new NoPinEvents();

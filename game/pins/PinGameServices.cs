@@ -1,6 +1,7 @@
 using Mazora.Engine.Core;
 using Mazora.Game.Core.Audio;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Pins.Data;
 
@@ -19,9 +20,10 @@ public static class PinGameServices
     public static void Install(World world, GameConfig config)
     {
         var env = PinEnvironment.For(world);
+        var context = GameContext.For(world);
         env.Config = config;
-        env.Sounds = new GamePinSounds();
-        env.Haptics = new GamePinHaptics();
+        env.Sounds = new GamePinSounds(context);
+        env.Haptics = new GamePinHaptics(context);
         env.StateStore = new GameLevelStateStore();
     }
 
@@ -47,17 +49,18 @@ public static class PinGameServices
     };
 }
 
-internal sealed class GamePinSounds : IPinSounds
+/// <summary>The pins' sounds on the game context's sounds slice (read at each sound, so a later slice serves).</summary>
+internal sealed class GamePinSounds(GameContext context) : IPinSounds
 {
-    public void Play(PinSound sound) => SoundsController.Instance?.Play(PinGameServices.SoundOf(sound));
+    public void Play(PinSound sound) => context.Sounds.Play(PinGameServices.SoundOf(sound));
 
-    public void Play(PinSound sound, int step, ref bool reversed) => SoundsController.Instance?.Play(PinGameServices.SoundOf(sound), step, ref reversed);
+    public void Play(PinSound sound, int step, ref bool reversed) => context.Sounds.Play(PinGameServices.SoundOf(sound), step, ref reversed);
 }
 
-internal sealed class GamePinHaptics : IPinHaptics
+internal sealed class GamePinHaptics(GameContext context) : IPinHaptics
 {
     public void Play(PinHaptic haptic) =>
-        VibrationController.Instance?.Play(haptic == PinHaptic.LightImpact ? EVibrationType.LightImpact : EVibrationType.MediumImpact);
+        context.Haptics.Play(haptic == PinHaptic.LightImpact ? EVibrationType.LightImpact : EVibrationType.MediumImpact);
 }
 
 internal sealed class GameLevelStateStore : ILevelStateStore

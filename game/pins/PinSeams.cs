@@ -68,6 +68,11 @@ public interface IPinEffects
     void DisableFx() { }
 }
 
+public interface IPinEffectsFactory
+{
+    IPinEffects Create(HookController pin);
+}
+
 /// <summary>Particle effects spawned at points of the stage.</summary>
 public interface IPinParticles
 {
@@ -100,6 +105,11 @@ internal sealed class NoLevelStateStore : ILevelStateStore
 internal sealed class NoPinEffects : IPinEffects
 {
     public static readonly NoPinEffects Instance = new();
+}
+
+internal sealed class NoPinEffectsFactory : IPinEffectsFactory
+{
+    public IPinEffects Create(HookController pin) => NoPinEffects.Instance;
 }
 
 internal sealed class NoPinParticles : IPinParticles;

@@ -10,6 +10,7 @@ using Mazora.Game.Core.Data;
 using Mazora.Game.Pins;
 using Mazora.Game.Pins.Cameras;
 using Mazora.Game.Play.Flow;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.Play;
 

@@ -1,8 +1,8 @@
 using Mazora.Engine.Diagnostics;
 using Mazora.Game.Core.Analytics;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Context;
 using Mazora.Game.Play.Flow;
-using Kit = Noctra.Noctra;
 
 namespace Mazora.Game.Play;
 
@@ -18,7 +18,7 @@ public sealed class NormalGameController : AbstractGameController
     protected override void OnFailLevel(LevelProgress progress)
     {
         base.OnFailLevel(progress);
-        Kit.Analytics.TrackEvent(new LevelFailEvent(LevelNumber, progress));
+        GameContext.For(World).Analytics.TrackEvent(new LevelFailEvent(LevelNumber, progress));
         Screen.ShowOutOfMoves(LoseCount - 1, Options.difficultyType);
     }
 

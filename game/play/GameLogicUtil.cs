@@ -4,6 +4,7 @@ using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Core.Startup;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.Play;
 
@@ -82,14 +83,7 @@ public static class GameLogicUtil
     /// Splits a text at every separator (empty parts kept) and parses each part as a decimal whole number.
     /// A part that is not a number throws <see cref="FormatException"/>.
     /// </summary>
-    public static List<int> SplitIntString(string? text, char separator)
-    {
-        var result = new List<int>();
-        if (string.IsNullOrEmpty(text)) return result;
-        foreach (var part in text.Split(separator))
-            result.Add(int.Parse(part, NumberStyles.Integer, CultureInfo.InvariantCulture));
-        return result;
-    }
+    public static List<int> SplitIntString(string? text, char separator) => ConfigLists.SplitInt(text, separator);
 
     /// <summary>The moves of a board stage under the current configuration.</summary>
     public static int GetMovesForLevel(JsonFile jsonFile) => GetMovesForLevel(jsonFile, GameConfig.RemoteConfig.maxMovesConfig);

@@ -17,6 +17,7 @@ using Mazora.Game.Play.Lives;
 using Mazora.Game.Play.Rewards;
 using Mazora.Game.UI.Skins;
 using Kit = Noctra.Noctra;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.Play;
 
@@ -24,7 +25,7 @@ namespace Mazora.Game.Play;
 /// The level hub of the game scene: picks the level (catalogue, boss or challenge), reads and builds its
 /// stages, hands them to the matching game controller, and ends, restarts and advances levels.
 /// </summary>
-public sealed class LevelsController : SingleInstanceComponent<LevelsController>, UI.ILevelFlow
+public sealed class LevelsController : SingleInstanceComponent<LevelsController>, ILevelFlow
 {
     private const string LoggerOrigin = "LevelsController";
     private static readonly Lazy<ContentResources> DefaultContent = new(() => new ContentResources(ContentResources.FindDefaultRoot()));
@@ -94,11 +95,19 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
     public event Action onMoveDone = static () => { };
 
     private GameData? Data => GameData ?? GlobalData.Instance?.GetGameData();
+    private GameContext Context => GameContext.For(World);
     private int LevelNumber => Level.OnBoard + 1;
 
     protected override void OnAwake()
     {
         Level.TakeStored();
+    }
+
+    protected override void OnDestroy()
+    {
+        var context = GameContext.For(World);
+        if (context.LevelFlow == this) context.LevelFlow = null;
+        base.OnDestroy();
     }
 
     protected override void Start()
@@ -133,8 +142,8 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
         var bossOffer = LiveOpsLinks.Current.BossOfferAt(LevelNumber);
         if (levelStartType == ELevelStartType.DEFAULT && bossOffer is null)
         {
-            Kit.Analytics.TrackEvent(new LevelStartEvent(LevelNumber));
-            Kit.Analytics.TrackEvent(new LifeCountOnLevelStartEvent(LevelNumber, LifeSystemUtil.GetLifeCount));
+            Context.Analytics.TrackEvent(new LevelStartEvent(LevelNumber));
+            Context.Analytics.TrackEvent(new LifeCountOnLevelStartEvent(LevelNumber, LifeSystemUtil.GetLifeCount));
         }
         _levelType = LevelType.Normal;
         UpdateSkin();
@@ -227,7 +236,7 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
         CurrentEntry = entry;
         StartGameController(BossController, records, OptionsOf(entry, CheckedMoves(entry)), entry, null);
         LiveOpsLinks.Current.BossLevelStarted(LevelNumber);
-        Kit.Analytics.TrackEvent(new PlayBossLevelEvent(LevelNumber, entry.name));
+        Context.Analytics.TrackEvent(new PlayBossLevelEvent(LevelNumber, entry.name));
     }
 
     /// <summary>Starts a challenge level.</summary>
@@ -307,7 +316,7 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
         switch (reason)
         {
             case ELevelCompleteReason.SKIP:
-                Kit.Analytics.TrackEvent(new LevelCompleteEvent(LevelNumber, new LevelProgress(0f, 0)));
+                Context.Analytics.TrackEvent(new LevelCompleteEvent(LevelNumber, new LevelProgress(0f, 0)));
                 if (StoresProgress) Level.StoreNext();
                 break;
             case ELevelCompleteReason.LOSE:
@@ -338,11 +347,11 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
         GameAdsService.ShowInterstitial(AdPlacements.InterLevelRestart, LevelNumber, _ =>
         {
             if (!IsAlive) return;
-            Kit.Analytics.TrackEvent(new LevelRestartEvent(LevelNumber));
+            Context.Analytics.TrackEvent(new LevelRestartEvent(LevelNumber));
             DestroyLevel();
             CreateLevel(false, levelStartType);
-            SoundsController.Instance?.Play(ESoundId.LEVEL_RESTART);
-            VibrationController.Instance?.Play(EVibrationType.MediumImpact);
+            Context.Sounds.Play(ESoundId.LEVEL_RESTART);
+            Context.Haptics.Play(EVibrationType.MediumImpact);
         });
     }
 
@@ -358,8 +367,8 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
             return;
         }
         if (reason != ELevelCompleteReason.WIN) return;
-        Kit.Analytics.TrackEvent(new LevelCompleteEvent(LevelNumber, progress));
-        Kit.Analytics.TrackEvent(new LifeCountOnLevelCompleteEvent(LevelNumber, LifeSystemUtil.GetLifeCount));
+        Context.Analytics.TrackEvent(new LevelCompleteEvent(LevelNumber, progress));
+        Context.Analytics.TrackEvent(new LifeCountOnLevelCompleteEvent(LevelNumber, LifeSystemUtil.GetLifeCount));
         if (StoresProgress) Level.StoreNext();
         Win();
         Screen.ShowLevelComplete();
@@ -374,7 +383,7 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
             return;
         }
         if (reason != ELevelCompleteReason.WIN) return;
-        Kit.Analytics.TrackEvent(new CompleteBossLevelEvent(LevelNumber, offer.LevelConfig.name, progress.durationSec, progress.moveCount));
+        Context.Analytics.TrackEvent(new CompleteBossLevelEvent(LevelNumber, offer.LevelConfig.name, progress.durationSec, progress.moveCount));
         Win();
         Screen.ShowBossLevelComplete(offer.LevelConfig, offer.Reward);
     }
@@ -388,7 +397,7 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
             return;
         }
         if (reason != ELevelCompleteReason.WIN) return;
-        Kit.Analytics.TrackEvent(new ChallengeLevelCompleteEvent(LevelNumber, index + 1, (int)progress.durationSec, progress.moveCount));
+        Context.Analytics.TrackEvent(new ChallengeLevelCompleteEvent(LevelNumber, index + 1, (int)progress.durationSec, progress.moveCount));
         // The prize the list showed: a background prize pays as coins (the configuration is never rewritten).
         var (type, count) = LiveOps.Challenges.ChallengesUtil.GetEffectivePrize(index);
         if (type != RewardItemConfig.RewardType.None)
@@ -399,10 +408,10 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
         Screen.ShowChallengeComplete(data);
     }
 
-    private static void Win()
+    private void Win()
     {
-        VibrationController.Instance?.Play(EVibrationType.Success);
-        SoundsController.Instance?.Play(ESoundId.LEVEL_WIN);
+        Context.Haptics.Play(EVibrationType.Success);
+        Context.Sounds.Play(ESoundId.LEVEL_WIN);
     }
 
     /// <summary>Removes the running level's stages; the controller stops with them.</summary>

@@ -6,6 +6,7 @@ using Mazora.Game.Board.Format;
 using Mazora.Game.Board.Solver;
 using Mazora.Game.Core.Config;
 using Noctra.Logging;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Tools.Board;
 

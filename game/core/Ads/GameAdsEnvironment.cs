@@ -1,56 +1,50 @@
 using System.Runtime.CompilerServices;
 using Mazora.Engine.Core;
 using Mazora.Engine.Storage;
+using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Data;
-using Mazora.Game.Play;
 using Noctra.Ads;
-using Noctra.Core;
 
 namespace Mazora.Game.Core.Ads;
 
 /// <summary>
-/// What the ad policy of one world reads and keeps: its services (replaceable, so tests can fix the clock,
-/// the network and the kit's answers) and the times of the last interstitial and rewarded ad.
+/// The ad policy of one world: what it reads, through the world's game context (the ads slice, the clock,
+/// the coins, the level flow), and what it keeps: the ads on screen and the times of the last interstitial
+/// and rewarded ad.
 /// </summary>
 public sealed class GameAdsEnvironment
 {
     private static readonly ConditionalWeakTable<World, GameAdsEnvironment> PerWorld = new();
     private static readonly Lazy<GameAdsEnvironment> Detached = new(() => new GameAdsEnvironment(null));
+    private readonly World? _world;
 
-    private GameAdsEnvironment(World? world)
-    {
-        Clock = () => (float)((world ?? World.Current)?.Time.RealtimeSinceStartup ?? 0d);
-    }
+    private GameAdsEnvironment(World? world) => _world = world;
 
     public static GameAdsEnvironment For(World world) => PerWorld.GetValue(world, static w => new GameAdsEnvironment(w));
 
     public static GameAdsEnvironment Current => World.Current is { } world ? For(world) : Detached.Value;
 
-    public Func<IAdsService> Ads { get; set; } = static () => Noctra.Noctra.Ads;
-    /// <summary>The configuration's values; the defaults until the kit (which serves the configuration) is up.</summary>
-    public Func<AdPolicySettings> Settings { get; set; } = static () =>
-        Noctra.Noctra.Initialized ? AdPolicySettings.FromGameConfig() : new AdPolicySettings();
-    public Func<string?> Network { get; set; } = static () =>
-        NoctraRuntime.Current.IsConfigured ? NoctraRuntime.Current.Environment.Attribution.Attribution?.Network : null;
-    public Func<int> LevelsStarted { get; set; } = LevelData.GetLevelNumber;
-    public Func<int> SessionNumber { get; set; } = static () => LevelData.SessionNumber;
-    public Func<IPreferenceStore> Prefs { get; set; } = static () => PlayerPrefsController.Store;
+    private GameContext Context => _world is { } world ? GameContext.For(world) : GameContext.Current;
+
+    public IAdsService Ads() => Context.Ads.Service;
+    public AdPolicySettings Settings() => Context.Ads.Settings;
+    public string? Network() => Context.Ads.Network;
+    public int LevelsStarted() => Context.Progress.Level.Stored;
+    public int SessionNumber() => Context.Session.Number;
+    public IPreferenceStore Prefs() => Context.Progress.Store;
 
     /// <summary>The pacing clock: real seconds since the application started, not scaled by game speed.</summary>
-    public Func<float> Clock { get; set; }
+    public float Clock() => Context.Clock.RealtimeSinceStartup;
 
-    /// <summary>The fade overlay of the current scene, if it has one.</summary>
-    public Func<IAdFadeOverlay?> Fade { get; set; } = static () => FadeScreen.Instance;
+    public IAdFadeOverlay? Fade() => Context.Ads.Fade;
 
-    /// <summary>Tells the player a rewarded ad is not available.</summary>
-    public Action<string> ShowNoInternetToast { get; set; } = static text => Noctra.Noctra.Logger.LogWarning(GameAdsService.LoggerOrigin, text);
+    public void ShowNoInternetToast(string text) => Context.Toasts.ShowNoInternet(text);
 
     /// <summary>The level being played, counted from 0 (the between-stages break passes it plus one).</summary>
-    public Func<int> CurrentLevelNumber { get; set; } = LevelData.GetLevelNumber;
+    public int CurrentLevelNumber() => Context.LevelFlow?.CurrentLevelNumber ?? Context.Progress.Level.Stored;
 
     /// <summary>Grants coins with their place name (the ad break's coins).</summary>
-    public Action<int, string> AddSoftCurrency { get; set; } = static (amount, place) =>
-        Noctra.Noctra.Logger.LogWarning(GameAdsService.LoggerOrigin, $"No coin store to add {amount} coins for {place}");
+    public void AddSoftCurrency(int amount, string place) => Context.Wallet.AddSoftCurrency(amount, place);
 
     /// <summary>
     /// The interstitial and the rewarded ad asked of the kit and not yet answered: they are on screen. One of

@@ -1,5 +1,6 @@
 using Mazora.Engine.Core;
 using Mazora.Engine.Injection;
+using Mazora.Game.Core.Context;
 using Mazora.Sdk.Haptics;
 using Microsoft.Extensions.DependencyInjection;
 using Noctra.Backend;
@@ -46,10 +47,16 @@ public sealed class SoundsInstaller(World world) : IInstaller
 /// <summary>Builds the three services at once, as the bindings are eager.</summary>
 public static class AudioServices
 {
-    public static void Start(IServiceProvider services)
+    /// <summary>Builds the audio services and puts the sounds and haptics into the world's game context.</summary>
+    public static void Start(World world, IServiceProvider services)
     {
         services.GetRequiredService<SettingsController>().Initialize();
-        services.GetRequiredService<VibrationController>().Initialize();
-        services.GetRequiredService<SoundsController>().Initialize();
+        var haptics = services.GetRequiredService<VibrationController>();
+        haptics.Initialize();
+        var sounds = services.GetRequiredService<SoundsController>();
+        sounds.Initialize();
+        var context = GameContext.For(world);
+        context.Haptics = haptics;
+        context.Sounds = sounds;
     }
 }

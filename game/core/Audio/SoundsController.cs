@@ -1,4 +1,5 @@
 using Mazora.Engine.Audio;
+using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Tools;
 
 namespace Mazora.Game.Core.Audio;
@@ -8,8 +9,11 @@ namespace Mazora.Game.Core.Audio;
 /// music switches. It takes the switches over once the settings have loaded (after the kit is initialized);
 /// until then it stays silent.
 /// </summary>
-public class SoundsController : ZenjectSingleton<SoundsController>, IDisposable
+public class SoundsController : ZenjectSingleton<SoundsController>, IGameSounds, IDisposable
 {
+    /// <summary>The sounds of the current world's game context; none before the container has built them.</summary>
+    public static new SoundsController? Instance => GameContext.Current.Sounds as SoundsController;
+
     private readonly SettingsController _settings;
     private readonly SoundsConfigs _soundsConfigs;
     private readonly SoundsControllerSceneObject _soundsControllerSceneObject;
@@ -127,6 +131,8 @@ public class SoundsController : ZenjectSingleton<SoundsController>, IDisposable
         _settings.onSoundsEnable -= OnSoundsEnable;
         _settings.onMusicEnable -= OnMusicEnable;
         _soundsControllerSceneObject.LateFrame -= FollowSettings;
+        var context = GameContext.Current;
+        if (context.Sounds == this) context.Sounds = new SilentSounds();
         LateDispose();
     }
 }

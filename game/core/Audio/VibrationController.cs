@@ -1,11 +1,15 @@
+using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Tools;
 using Mazora.Sdk.Haptics;
 
 namespace Mazora.Game.Core.Audio;
 
 /// <summary>Plays haptic presets while the player's vibration switch is on and the device supports them.</summary>
-public class VibrationController : ZenjectSingleton<VibrationController>, IDisposable
+public class VibrationController : ZenjectSingleton<VibrationController>, IGameHaptics, IDisposable
 {
+    /// <summary>The haptics of the current world's game context; none before the container has built them.</summary>
+    public static new VibrationController? Instance => GameContext.Current.Haptics as VibrationController;
+
     private readonly SettingsController _settings;
     private readonly HapticPresets _haptics;
     private bool _following;
@@ -57,6 +61,8 @@ public class VibrationController : ZenjectSingleton<VibrationController>, IDispo
         if (_disposed) return;
         _disposed = true;
         _settings.onVibrationEnable -= OnVibrationEnable;
+        var context = GameContext.Current;
+        if (context.Haptics == this) context.Haptics = new SilentHaptics();
         LateDispose();
     }
 }

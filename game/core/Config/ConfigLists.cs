@@ -1,4 +1,4 @@
-using Mazora.Game.Play;
+using System.Globalization;
 
 namespace Mazora.Game.Core.Config;
 
@@ -14,12 +14,22 @@ public static class ConfigLists
     {
         try
         {
-            return GameLogicUtil.SplitIntString(text, separator);
+            return SplitInt(text, separator);
         }
         catch (Exception e) when (e is FormatException or OverflowException)
         {
             ConfigLog.Warning($"'{key}' value '{text}' is no list of whole numbers; it reads as its default '{defaultText}'.");
-            return GameLogicUtil.SplitIntString(defaultText, separator);
+            return SplitInt(defaultText, separator);
         }
+    }
+
+    /// <summary>The whole numbers of a separated list; empty for no text. A part that is no whole number throws.</summary>
+    public static List<int> SplitInt(string? text, char separator)
+    {
+        var result = new List<int>();
+        if (string.IsNullOrEmpty(text)) return result;
+        foreach (var part in text.Split(separator))
+            result.Add(int.Parse(part, NumberStyles.Integer, CultureInfo.InvariantCulture));
+        return result;
     }
 }

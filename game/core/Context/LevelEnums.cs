@@ -1,4 +1,4 @@
-namespace Mazora.Game.Play;
+namespace Mazora.Game.Core.Context;
 
 /// <summary>Why a level ended.</summary>
 public enum ELevelCompleteReason

@@ -1,4 +1,4 @@
-namespace Mazora.Game.Play;
+namespace Mazora.Game.Core.Context;
 
 /// <summary>The kind of pin level being played; only normal levels write the saved level state.</summary>
 public enum LevelType

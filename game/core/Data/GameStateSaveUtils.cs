@@ -1,7 +1,5 @@
-using System.Runtime.CompilerServices;
-using Mazora.Engine.Core;
 using Mazora.Engine.Json;
-using Noctra.Core;
+using Mazora.Game.Core.Context;
 using Kit = Noctra.Noctra;
 
 namespace Mazora.Game.Core.Data;
@@ -18,16 +16,10 @@ public static class GameStateSaveUtils
     public static readonly string IsLastStateWasFailScreenKey = ProgressKeys.LastStateWasFailScreen.Text;
     public const string LoseAndExitPlace = "lose_and_exit_and_restart";
 
-    private static readonly ConditionalWeakTable<World, LevelStateHooks> PerWorld = new();
-    private static readonly LevelStateHooks Detached = new();
-
-    /// <summary>The services of level play that the saved state calls, per world.</summary>
-    public static LevelStateHooks Hooks => World.Current is { } world ? PerWorld.GetValue(world, static _ => new LevelStateHooks()) : Detached;
-
     /// <summary>Replaces any earlier state; written with the store's next save, not flushed here.</summary>
     public static void SaveData(LevelStateSnapshot stage, int levelIndex, int moves)
     {
-        var data = new GameStateSaveData(stage, levelIndex, moves, Hooks.AppVersion());
+        var data = new GameStateSaveData(stage, levelIndex, moves, GameContext.Current.Configuration.AppVersion);
         PlayerProgress.Current.Set(ProgressKeys.LevelState.AsText, JsonMapper.ToJson(data), save: false);
     }
 
@@ -55,7 +47,7 @@ public static class GameStateSaveUtils
             return false;
         }
 
-        string appVersion = Hooks.AppVersion();
+        string appVersion = GameContext.Current.Configuration.AppVersion;
         // An empty version never matches, whatever the running one reports.
         if (string.IsNullOrEmpty(saved.appVer) || saved.appVer != appVersion) return false;
         if (saved.levelName != levelName || saved.levelNum != levelIndex) return false;
@@ -138,26 +130,9 @@ public static class GameStateSaveUtils
     public static void CheckGameStart()
     {
         if (!IsLastStateWasFailScreen) return;
-        var hooks = Hooks;
-        if (hooks.LivesEnabled()) hooks.RemoveLife(LoseAndExitPlace);
+        var lives = GameContext.Current.Lives;
+        if (lives.Enabled) lives.RemoveLife(LoseAndExitPlace);
         ClearSavedData();
         IsLastStateWasFailScreen = false;
-    }
-}
-
-/// <summary>
-/// Where the saved state meets level play: the running application's version and the life system.
-/// Level play sets the life hooks when it starts; until then lives are off.
-/// </summary>
-public sealed class LevelStateHooks
-{
-    public Func<string> AppVersion { get; set; } = KitAppVersion;
-    public Func<bool> LivesEnabled { get; set; } = static () => false;
-    public Action<string> RemoveLife { get; set; } = static _ => { };
-
-    private static string KitAppVersion()
-    {
-        var runtime = NoctraRuntime.Current;
-        return runtime.IsConfigured ? runtime.Environment.AppVersion : "";
     }
 }

@@ -31,11 +31,13 @@ public static class PlayerPrefsController
     public static IPreferenceStore Store => Progress.Store;
 
     /// <summary>The typed progress over the store bound to the current world.</summary>
-    public static PlayerProgress Progress =>
-        World.Current is { } world && PerWorld.TryGetValue(world, out var progress)
-            ? progress
-            : throw new InvalidOperationException(
-                "No preference store is bound to the current world: call PlayerPrefsController.Use(world, store) at start-up.");
+    public static PlayerProgress Progress => World.Current is { } world ? ProgressOf(world) : throw Unbound();
+
+    /// <summary>The typed progress over the store bound to <paramref name="world"/>.</summary>
+    public static PlayerProgress ProgressOf(World world) => PerWorld.TryGetValue(world, out var progress) ? progress : throw Unbound();
+
+    private static InvalidOperationException Unbound() =>
+        new("No preference store is bound to the current world: call PlayerPrefsController.Use(world, store) at start-up.");
 
     public static string GetKey(EPlayerPrefsKey key, string? postfix = null) =>
         string.IsNullOrEmpty(postfix) ? key.ToString() : key + "_" + postfix;

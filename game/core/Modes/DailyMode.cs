@@ -1,4 +1,4 @@
-using Mazora.Game.Daily.Data;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.Core.Modes;
 
@@ -11,7 +11,7 @@ public class DailyMode(GameData gameData, DateTime date) : GameMode(gameData)
 
     public override string GetSceneName() => Scenes.GAME_FLINKO;
 
-    public override void OnLevelStart() => DailyLogicUtil.GetDailyData().SetStarted(Date.Day, Date.Month, Date.Year);
+    public override void OnLevelStart() => GameContext.Current.Daily.SetStarted(Date);
 
     /// <summary>Back to the level scene, which opens the calendar because this mode is then the previous one.</summary>
     public override void OnLevelRestart()
@@ -23,8 +23,8 @@ public class DailyMode(GameData gameData, DateTime date) : GameMode(gameData)
     public override void OnLevelComplete()
     {
         if (!ShouldComplete) return;
-        var data = DailyLogicUtil.GetDailyData();
-        if (!data.IsCompleted(Date.Day, Date.Month, Date.Year)) data.SetCompleted(Date.Day, Date.Month, Date.Year);
+        var daily = GameContext.Current.Daily;
+        if (!daily.IsCompleted(Date)) daily.SetCompleted(Date);
     }
 
     public void SetReadyToComplete() => ShouldComplete = true;

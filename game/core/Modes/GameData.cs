@@ -1,9 +1,8 @@
 using Mazora.Game.Core.Analytics;
+using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Events;
-using Mazora.Game.Daily.Data;
-using Mazora.Game.LiveOps.LevelRace;
-using Mazora.Game.UI.Skins;
 
 namespace Mazora.Game.Core.Modes;
 
@@ -11,7 +10,7 @@ namespace Mazora.Game.Core.Modes;
 /// The global data shared by all scenes: the current and previous game mode, the selected background skin
 /// and the configuration assets that several features read.
 /// </summary>
-public sealed class GameData
+public sealed class GameData : IGameWallet
 {
     public SkinsConfig SkinsConfig { get; init; } = SkinsConfig.CreateDefault();
     public LevelRacePlayersConfig LevelRacePlayersConfig { get; init; } = LevelRacePlayersConfig.CreateDefault();
@@ -48,7 +47,7 @@ public sealed class GameData
         var loader = SceneLoader.Instance;
         bool betweenLobbyAndLevel =
             (PreviousGameMode is LobbyMode && mode is NormalMode) || (PreviousGameMode is NormalMode && mode is LobbyMode);
-        if (betweenLobbyAndLevel && LoaderScreen.Instance is { } screen)
+        if (betweenLobbyAndLevel && GameContext.Current.Loading is { } screen)
         {
             screen.Show();
             loader.LoadSceneAsyncWithCallback(mode.GetSceneName(), screen.SetProgress, screen.Hide);
@@ -83,21 +82,23 @@ public sealed class GameData
     {
         SelectedSkinIndex = SkinsConfig.GetSkinIndex(skin);
         // The running level takes the new background at once.
-        Play.LevelsController.Instance?.UpdateSkin();
+        GameContext.Current.LevelFlow?.UpdateSkin();
     }
 
     /// <summary>Adds coins (stored at once) and reports the income. The caller checks nothing here.</summary>
     public void AddSoftCcy(int amount, string place)
     {
         SoftCurrency.ApplyChange(amount);
-        Noctra.Noctra.Analytics.TrackEvent(new SoftCurrencyIncomeEvent(AnalyticsLevel(), amount, place));
+        GameContext.Current.Analytics.TrackEvent(new SoftCurrencyIncomeEvent(AnalyticsLevel(), amount, place));
     }
+
+    void IGameWallet.AddSoftCurrency(int amount, string place) => AddSoftCcy(amount, place);
 
     /// <summary>Takes coins (stored at once) and reports the spend; callers test <see cref="SoftCcyAmount"/> first.</summary>
     public void RemoveSoftCcy(int amount, string place)
     {
         SoftCurrency.ApplyChange(-amount);
-        Noctra.Noctra.Analytics.TrackEvent(new SoftCurrencyOutcomeEvent(AnalyticsLevel(), amount, place));
+        GameContext.Current.Analytics.TrackEvent(new SoftCurrencyOutcomeEvent(AnalyticsLevel(), amount, place));
     }
 
     /// <summary>Reads the stored values; once, when the global data object takes the asset.</summary>
@@ -109,7 +110,7 @@ public sealed class GameData
         GameAnalyticsSources.CoinBalance = () => SoftCcyAmount;
     }
 
-    private static int AnalyticsLevel() => Play.LevelData.GetLevelNumber() + 1;
+    private static int AnalyticsLevel() => GameContext.Current.Progress.Level.Stored + 1;
 
     /// <summary>The award of the month, else the first one; none when the list is empty.</summary>
     public AwardConfig? GetAwardDataForMonth(int month) =>

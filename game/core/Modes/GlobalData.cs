@@ -1,7 +1,18 @@
+using System.Collections;
 using Mazora.Engine.Core;
 using Mazora.Engine.Routines;
 
 namespace Mazora.Game.Core.Modes;
+
+/// <summary>A lookup the global data runs once per run from its first frame (the player's country for the level race).</summary>
+public interface IRunLookup
+{
+    bool IsEnabled { get; }
+    IEnumerator Run(GameData data);
+
+    /// <summary>Says once that the lookup is off.</summary>
+    void ReportOff();
+}
 
 /// <summary>
 /// The persistent object that makes the global data reachable from every scene, and that looks up the
@@ -10,7 +21,7 @@ namespace Mazora.Game.Core.Modes;
 public sealed class GlobalData : SingleInstanceComponent<GlobalData>
 {
     private GameData _gameData = null!;
-    private CountryLookup? _countryLookup;
+    private IRunLookup? _countryLookup;
 
     public GameData GetGameData() => _gameData;
 
@@ -18,7 +29,7 @@ public sealed class GlobalData : SingleInstanceComponent<GlobalData>
     internal Routine? CountryLookupRoutine { get; private set; }
 
     /// <summary>Sets what the scene gives the object; before its first frame.</summary>
-    public GlobalData Init(GameData gameData, CountryLookup? countryLookup)
+    public GlobalData Init(GameData gameData, IRunLookup? countryLookup)
     {
         _gameData = gameData;
         _countryLookup = countryLookup;
@@ -34,8 +45,8 @@ public sealed class GlobalData : SingleInstanceComponent<GlobalData>
 
     protected override void Start()
     {
-        if (_countryLookup is { IsEnabled: true } lookup) CountryLookupRoutine = StartRoutine(lookup.Run(_gameData.LevelRacePlayersConfig));
-        else if (_countryLookup is not null) Noctra.Noctra.Logger.Log(CountryLookup.LoggerOrigin, CountryLookup.OffMessage);
+        if (_countryLookup is { IsEnabled: true } lookup) CountryLookupRoutine = StartRoutine(lookup.Run(_gameData));
+        else _countryLookup?.ReportOff();
     }
 
     protected override void OnDestroy()

@@ -1,5 +1,6 @@
 using Mazora.Engine.Core;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Context;
 using Mazora.Sdk.Notifications;
 
 namespace Mazora.Game.Core.Notifications;
@@ -34,9 +35,8 @@ public sealed class GameNotificationsManager : SingleInstanceComponent<GameNotif
         // Decided once per run: a player who reaches the level later gets notifications from the next run on.
         if (!_isInited || _decided) return;
         _decided = true;
-        var sources = NotificationSources.Current;
         if (!IsEnoughPlayerProgress()) return;
-        var device = sources.CreateDevice();
+        var device = GameContext.Current.Notifications.CreateDevice();
         if (device.ApiLevel <= MinimumApiLevel) return;
         device.RegisterChannel(GameNotificationChannel.Channel);
         _device = device;
@@ -45,10 +45,9 @@ public sealed class GameNotificationsManager : SingleInstanceComponent<GameNotif
 
     public static bool IsEnoughPlayerProgress()
     {
-        var sources = NotificationSources.Current;
-        int from = ConfigRange.Whole("startShowNotificationsAtLevel", sources.Config().startShowNotificationsAtLevel, 0, ConfigRange.MaxCount,
+        int from = ConfigRange.Whole("startShowNotificationsAtLevel", GameContext.Current.Configuration.Config.startShowNotificationsAtLevel, 0, ConfigRange.MaxCount,
             DefaultStartLevel, static line => Noctra.Noctra.Logger.LogWarning(NotificationSources.LoggerOrigin, line));
-        return sources.LevelNumber() + 1 >= from;
+        return GameContext.Current.Progress.Level.Stored + 1 >= from;
     }
 
     private const int DefaultStartLevel = 4;

@@ -1,3 +1,4 @@
+using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Data;
 
 namespace Mazora.Game.Core.Notifications;
@@ -8,22 +9,24 @@ public static class NotificationsScheduler
     public static void Schedule()
     {
         NotificationsWrapper.CancelScheduledNotifications();
-        var sources = NotificationSources.Current;
-        if (!sources.KitReady()) return;
-        var config = sources.Config();
+        var context = GameContext.Current;
+        if (!context.Configuration.Ready) return;
+        var config = context.Configuration.Config;
         if (!config.notificationsEnable) return;
-        bool switchOn = PlayerProgress.Over(sources.Prefs()).Get(ProgressKeys.NotificationsEnabled, config.defaultSettingNotifications);
+        bool switchOn = PlayerProgress.Current.Get(ProgressKeys.NotificationsEnabled, config.defaultSettingNotifications);
         if (!switchOn) return;
 
-        bool livesEnabled = config.lifeNotifications is not null && sources.LivesEnabled();
+        var lives = context.Lives;
+        bool livesEnabled = config.lifeNotifications is not null && lives.Enabled;
+        var daily = context.Daily;
         var facts = new NotificationFacts
         {
-            Now = sources.Now(),
+            Now = context.Clock.Now,
             // The daily progress is read only when a group depends on it.
-            DailyUnlocked = config.notifications?.Any(static g => g is { showForDailyChallenge: true }) == true && sources.DailyUnlocked(),
-            DailyCompleted = sources.DailyCompleted,
+            DailyUnlocked = config.notifications?.Any(static g => g is { showForDailyChallenge: true }) == true && daily.Unlocked,
+            DailyCompleted = daily.IsCompleted,
             LivesEnabled = livesEnabled,
-            LifeRefills = livesEnabled ? sources.LifeRefills() : [],
+            LifeRefills = livesEnabled ? lives.Refills() : [],
         };
         var warn = static (string line) => Noctra.Noctra.Logger.LogWarning(NotificationSources.LoggerOrigin, line);
         foreach (var n in NotificationPlanner.Plan(config.notifications, config.lifeNotifications, facts, warn))

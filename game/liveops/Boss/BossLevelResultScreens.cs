@@ -2,6 +2,7 @@ using Mazora.Game.Core.Analytics;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Play;
 using Kit = Noctra.Noctra;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.LiveOps.Boss;
 

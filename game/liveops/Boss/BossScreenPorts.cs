@@ -3,6 +3,7 @@ using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Play;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.LiveOps.Boss;
 

@@ -1,33 +1,22 @@
-using Mazora.Game.Core.Startup;
+using Mazora.Game.Play.Flow;
 
 namespace Mazora.Game.LiveOps.Boss;
 
-/// <summary>
-/// The count of pop-ups open over a level in the game scene. It never goes below 0 and starts again at 0 with
-/// every scene load (a screen destroyed with its scene never lowers it). While it is above 0 the clock of a
-/// running timed level stands still (one of the level's covers).
-/// </summary>
+/// <summary>The count of pop-ups open over a level in the game scene, which level play keeps (see <see cref="LiveOpsLinks.PausedBy"/>).</summary>
 public static class PauseUtil
 {
-    private sealed class Counter
-    {
-        public int Value;
-    }
-
-    private static Counter State => WorldState<Counter>.Current;
-
     public static int BossLevelPausedInd
     {
-        get => State.Value;
-        set => State.Value = Math.Max(0, value);
+        get => LiveOpsLinks.Current.PausedBy;
+        set => LiveOpsLinks.Current.PausedBy = value;
     }
 
-    public static bool IsBossLevelPaused => State.Value > 0;
+    public static bool IsBossLevelPaused => LiveOpsLinks.Current.IsBossLevelPaused;
 
-    public static void BossLevelPaused() => State.Value++;
+    public static void BossLevelPaused() => LiveOpsLinks.Current.BossLevelPaused();
 
-    public static void BossLevelUnpaused() => BossLevelPausedInd = State.Value - 1;
+    public static void BossLevelUnpaused() => LiveOpsLinks.Current.BossLevelUnpaused();
 
     /// <summary>Called when a scene loads.</summary>
-    public static void Reset() => State.Value = 0;
+    public static void Reset() => LiveOpsLinks.Current.ResetPause();
 }

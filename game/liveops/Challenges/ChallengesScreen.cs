@@ -6,6 +6,7 @@ using Mazora.Game.Core.Modes;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Lives;
 using Kit = Noctra.Noctra;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.LiveOps.Challenges;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Mazora.Engine.Json;
 using Mazora.Game.Core.Analytics;
+using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Play;
 using Kit = Noctra.Noctra;

@@ -1,3 +1,4 @@
+using Mazora.Game.Core.Config;
 namespace Mazora.Game.LiveOps.LevelRace;
 
 /// <summary>A racer's name (shown as is) and lower-case country code (which selects the flag).</summary>

@@ -20,7 +20,13 @@ public static class PinEffectsSetup
         env.Looks = new ColorHolderLooks(holder);
         env.FireShader = holder.FireShader;
         env.Particles = new SpawnerParticles(spawner);
-        env.EffectsFactory = pin =>
+        env.Effects = new FxControllerEffects(config);
+    }
+
+    /// <summary>Each pin's effect controller, made once and wired to its handles' trails.</summary>
+    private sealed class FxControllerEffects(GameConfig? config) : IPinEffectsFactory
+    {
+        public IPinEffects Create(HookController pin)
         {
             var fx = pin.Object.GetComponent<PinFXController>() ?? pin.Object.AddComponent<PinFXController>();
             fx.Config = config;
@@ -29,7 +35,7 @@ public static class PinEffectsSetup
             foreach (var trail in fx.trails) StyleTrail(trail);
             fx.trailParticleSystem ??= ParticleTemplates.AddTrailSparks(pin.Object);
             return fx;
-        };
+        }
     }
 
     /// <summary>

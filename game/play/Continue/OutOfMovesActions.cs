@@ -3,6 +3,7 @@ using Mazora.Game.Core.Audio;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Play.Lives;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.Play.Continue;
 
@@ -52,8 +53,9 @@ public static class OutOfMovesActions
     /// </summary>
     public static bool LeaveLevel(LevelsController? hub, GameData? data, bool clearFailFlag, Action? beforeRestart = null, bool tryLobby = true)
     {
-        VibrationController.Instance?.Play(EVibrationType.LightImpact);
-        SoundsController.Instance?.Play(ESoundId.BUTTON_CLICK);
+        var context = GameContext.Current;
+        context.Haptics.Play(EVibrationType.LightImpact);
+        context.Sounds.Play(ESoundId.BUTTON_CLICK);
         GameStateSaveUtils.ClearSavedData();
         if (clearFailFlag) GameStateSaveUtils.IsLastStateWasFailScreen = false;
         if (tryLobby && data is not null && GameLogicUtil.TryGoToLobby(data, false, LevelType.Normal)) return true;

@@ -2,6 +2,7 @@ using System.Collections;
 using Mazora.Engine.Core;
 using Mazora.Game.Core.Audio;
 using Mazora.Game.Core.Modes;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.Play.Flow;
 
@@ -27,7 +28,7 @@ public sealed class GameController : Component
         levelsController.onKeyFound += key => StartRoutine(CollectKey(key));
     }
 
-    protected override void Awake() => SoundsController.Instance?.PlayBackgroundMusic();
+    protected override void Awake() => GameContext.For(World).Sounds.PlayBackgroundMusic();
 
     protected override void Start()
     {

@@ -145,3 +145,9 @@ public sealed class MessageToast : Component
         public MessageToast? Toast;
     }
 }
+
+/// <summary>The game's toasts on the current scene's message toast.</summary>
+public sealed class MessageToasts : Mazora.Game.Core.Context.IGameToasts
+{
+    public void ShowNoInternet(string text) => MessageToast.Instance?.Show(text, true, ToastIcon.NoInternet, true);
+}

@@ -8,6 +8,7 @@ using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Core.Startup;
 using Mazora.Game.Play;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.UI;
 

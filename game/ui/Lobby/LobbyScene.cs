@@ -9,6 +9,7 @@ using Mazora.Game.Play.Lives;
 using Mazora.Game.UI.LevelPlay;
 using Mazora.Game.UI.Map;
 using Mazora.Game.UI.Shop;
+using Mazora.Game.UI.Skins;
 using LobbyScreenType = Mazora.Game.Core.Modes.LobbyScreenType;
 
 namespace Mazora.Game.UI.Lobby;

@@ -1,3 +1,4 @@
+using Mazora.Game.Core.Config;
 using Mazora.Game.UI.Art;
 using System.Collections;
 using System.Numerics;

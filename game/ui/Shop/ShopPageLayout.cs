@@ -4,6 +4,7 @@ using Mazora.Engine.Core;
 using Mazora.Engine.Mathematics;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Audio;
+using Mazora.Game.Core.Config;
 using Mazora.Game.UI.Skins;
 
 namespace Mazora.Game.UI.Shop;

@@ -6,6 +6,7 @@ using Mazora.Engine.Routines;
 using Mazora.Engine.Tweens;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Audio;
+using Mazora.Game.Core.Config;
 using Mazora.Game.UI.Skins;
 
 namespace Mazora.Game.UI.Shop;

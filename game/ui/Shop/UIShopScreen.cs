@@ -7,6 +7,7 @@ using Mazora.Engine.Mathematics;
 using Mazora.Engine.Tweens;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Ads;
+using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.LiveOps.Boss;
 using Mazora.Game.Play;

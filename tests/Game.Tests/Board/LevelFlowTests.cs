@@ -9,6 +9,7 @@ using Mazora.Game.Core.Audio;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Pins;
 using Mazora.Game.Play;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.Tests.Board;
 

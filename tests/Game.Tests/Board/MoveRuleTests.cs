@@ -3,6 +3,7 @@ using Mazora.Game.Board;
 using Mazora.Game.Play;
 using Mazora.Game.Board.Cells;
 using Mazora.Game.Core.Audio;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.Tests.Board;
 

@@ -1,6 +1,7 @@
 using Mazora.Game.Board;
 using Mazora.Game.Play;
 using Mazora.Game.Board.Cells;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.Tests.Board;
 

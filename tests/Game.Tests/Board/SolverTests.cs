@@ -5,6 +5,7 @@ using Mazora.Game.Play;
 using Mazora.Game.Board.Cells;
 using Mazora.Game.Board.Format;
 using Mazora.Game.Board.Solver;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.Tests.Board;
 

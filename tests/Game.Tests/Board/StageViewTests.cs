@@ -5,6 +5,7 @@ using Mazora.Game.Board.Cells;
 using Mazora.Game.Board.Elements;
 using Mazora.Game.Board.Rotators;
 using Mazora.Game.Play;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.Tests.Board;
 

@@ -60,3 +60,13 @@ internal sealed class BoosterFixture : IDisposable
         public void DisableHighlight() => Shown = false;
     }
 }
+
+/// <summary>A running level of the test's stage and level index, read each time; no animation or pop-up up.</summary>
+internal sealed class FakeBoosterLevel(Func<DravoLevel?> stage, Func<int> index) : IBoosterLevel
+{
+    public DravoLevel? CurrentStage => stage();
+    public int LevelIndex => index();
+    public bool BoostersNotSupported => false;
+    public bool StartAnimationShowing => false;
+    public bool StartPopupShowing => false;
+}

@@ -24,7 +24,7 @@ public sealed class BoosterViewTests : IDisposable
         var canvas = RectTransform.CreateCanvas(_f.World, "Canvas", 0, 0.5f).RectTransform;
         _camera = new Mazora.Engine.Core.SceneObject(_f.World, "GameCamera").AddComponent<Camera>();
         _camera.Transform.Position = new Vector3(0, 0, -300);
-        var link = new BoosterLevelLink { CurrentStage = () => _stage, LevelIndex = () => 2 };
+        var link = new BoosterLevelLink(new FakeBoosterLevel(() => _stage, () => 2));
         _ui = BoosterComposition.Build(_f.World, canvas, link, () => _camera, null, null);
         _f.Pins.H.Frame();
     }

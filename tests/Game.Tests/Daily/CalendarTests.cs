@@ -29,6 +29,7 @@ internal sealed class CalendarWorld : IBlocksAds
         H = new TestHarness(now);
         H.Input.ScreenSize = new Vector2(1080f, 1920f);
         PlayerPrefsController.Use(H.World, Store);
+        Mazora.Game.Core.Context.GameContext.For(H.World).Daily = new DailyStatus();
         Config = config ?? new DailyChallengeConfig
         {
             dailyEnabled = true,

@@ -1,16 +1,17 @@
 using Mazora.Engine.Core;
 using Mazora.Engine.Hosting;
 using Mazora.Engine.Storage;
+using Mazora.Game.Compose;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.LiveOps.Chest;
 using Mazora.Game.Pins;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Flow;
+using Mazora.Game.Tests.Context;
 using Mazora.Game.Tests.Play;
 using Mazora.Game.UI.LevelPlay;
 using Noctra.Core;
-using Mazora.Game.Compose;
 
 namespace Mazora.Game.Tests.LiveOps;
 
@@ -32,7 +33,7 @@ public sealed class ChestRoomByPlayTests
         PlayerPrefsController.Use(_h.World, prefs);
         NoctraRuntime.For(_h.World).Analytics.Initialize(new PlayWorld.EventRecorder());
         LevelPlayHooks.Install(_h.World);
-        GameStateSaveUtils.Hooks.AppVersion = static () => "1.0.0";
+        FakeContext.UseAppVersion(_h.World, "1.0.0");
         _data.Activate();
         new SceneObject(_h.World, "GlobalData").AddComponent<GlobalData>().Init(_data, null);
         PlayConfig.Current.boosters.remover.tutorialEnabled = false;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Mazora.Engine.Json;
+using Mazora.Game.Core.Config;
 using Mazora.Game.LiveOps.LevelRace;
 using Mazora.Game.Core.Data;
 

@@ -60,7 +60,7 @@ public class ChestKeyTests : IDisposable
     public void A_level_replayed_after_its_key_was_collected_shows_no_key()
     {
         var run = StageRunComposition.Create(_f.H.World, new GameConfig(), gameServices: false);
-        Mazora.Game.Play.Flow.LiveOpsLinks.For(_f.H.World).LastKeyCollectLevel = static () => 1;
+        Mazora.Game.Play.Flow.LiveOpsLinks.For(_f.H.World).ChestKeys = new KeysTakenAt(1);
         run.Levels.CurrentLevelNumber = 1;
         var key = Pin(PinType.single, 0, 0);
         key.hsKey = true;
@@ -86,4 +86,10 @@ public class ChestKeyTests : IDisposable
         Assert.False(look.DefaultLook!.ActiveSelf);
         Assert.False(look.KeyLook!.ActiveSelf);
     }
+}
+
+internal sealed class KeysTakenAt(int level) : Mazora.Game.Play.Flow.IChestKeysLink
+{
+    public int LastKeyCollectLevel { get; private set; } = level;
+    public void KeyCollected(int levelIndex) => LastKeyCollectLevel = levelIndex;
 }

@@ -7,6 +7,7 @@ using Mazora.Game.Pins;
 using Mazora.Game.Pins.Data;
 using Mazora.Game.Pins.Templates;
 using static Mazora.Game.Tests.Pins.PinFixture;
+using Mazora.Game.Tests.Context;
 
 namespace Mazora.Game.Tests.Pins;
 
@@ -27,7 +28,7 @@ public class PinGameServicesTests : IDisposable
     public void A_stage_saved_through_the_game_state_comes_back_with_the_same_pins_and_ice()
     {
         PlayerPrefsController.Use(_f.H.World, new MemoryPreferenceStore());
-        GameStateSaveUtils.Hooks.AppVersion = static () => "1.0";
+        FakeContext.UseAppVersion(_f.H.World, "1.0");
         var (stage, _) = _f.Play(Record(), moves: 9);
         _f.Env.StateStore = new GameLevelStateStore();
         stage.Hooks[1].Handles[0].TryToRemoveHoook();

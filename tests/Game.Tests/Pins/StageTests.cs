@@ -5,6 +5,7 @@ using Mazora.Game.Pins;
 using Mazora.Game.Pins.Data;
 using Mazora.Game.Play;
 using static Mazora.Game.Tests.Pins.PinFixture;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.Tests.Pins;
 

@@ -1,14 +1,15 @@
 using Mazora.Engine.Core;
 using Mazora.Engine.Hosting;
 using Mazora.Engine.Storage;
+using Mazora.Game.Compose;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Pins;
 using Mazora.Game.Pins.Data;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Flow;
+using Mazora.Game.Tests.Context;
 using Noctra.Core;
-using Mazora.Game.Compose;
 
 namespace Mazora.Game.Tests.Play;
 
@@ -48,11 +49,9 @@ internal sealed class FlowFixture
         configure?.Invoke(Config);
         PlayerPrefsController.Use(H.World, Prefs);
         NoctraRuntime.For(H.World).Analytics.Initialize(Analytics);
-        GameStateSaveUtils.Hooks.AppVersion = () => AppVersion;
+        FakeContext.UseAppVersion(H.World, () => AppVersion);
         PinEnvironment.For(H.World).Random = new Random(3);
-        var ads = Mazora.Game.Core.Ads.GameAdsEnvironment.For(H.World);
-        ads.Ads = () => Ads;
-        ads.Settings = () => new Mazora.Game.Core.Ads.AdPolicySettings();
+        Mazora.Game.Core.Context.GameContext.For(H.World).Ads = new FakeAdsSlice(Ads);
         Data = new Mazora.Game.Core.Modes.GameData();
         new Mazora.Engine.Core.SceneObject(H.World, "GlobalData").AddComponent<Mazora.Game.Core.Modes.GlobalData>().Init(Data, null);
         if (screens)

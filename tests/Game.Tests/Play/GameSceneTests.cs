@@ -1,15 +1,16 @@
 using Mazora.Engine.Core;
 using Mazora.Engine.Hosting;
 using Mazora.Engine.Storage;
+using Mazora.Game.Compose;
 using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Pins;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Flow;
+using Mazora.Game.Tests.Context;
 using Mazora.Game.UI.LevelPlay;
 using Noctra.Core;
-using Mazora.Game.Compose;
 
 namespace Mazora.Game.Tests.Play;
 
@@ -29,7 +30,7 @@ public sealed class GameSceneTests
         PlayerPrefsController.Use(_h.World, prefs);
         NoctraRuntime.For(_h.World).Analytics.Initialize(_analytics);
         LevelPlayHooks.Install(_h.World);
-        GameStateSaveUtils.Hooks.AppVersion = static () => "1.0.0";
+        FakeContext.UseAppVersion(_h.World, "1.0.0");
         _data.Activate();
         new SceneObject(_h.World, "GlobalData").AddComponent<GlobalData>().Init(_data, null);
         // The boosters' first-use panels dim the screen until their zone is tapped; these tests are not theirs.

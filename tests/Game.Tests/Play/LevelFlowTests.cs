@@ -3,6 +3,7 @@ using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Flow;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.Tests.Play;
 
@@ -267,10 +268,18 @@ public sealed class LevelFlowTests
     public void A_boss_offer_at_the_next_level_sends_no_start_events_and_shows_over_the_built_level()
     {
         var f = new FlowFixture();
-        LiveOpsLinks.For(f.H.World).BossOfferAt = n => n == 1 ? new BossOffer(new DravoLevelConfig { name = "pins_targets" }, new Rewards()) : null;
+        LiveOpsLinks.For(f.H.World).Boss = new BossOfferAtLevel(1, new BossOffer(new DravoLevelConfig { name = "pins_targets" }, new Rewards()));
         f.Start(0);
         Assert.Equal("pins_intro", f.Stage.Object.Name);
         Assert.Equal(["start", "boss offer pins_targets"], f.Screen.Calls);
         Assert.Empty(f.Analytics.Of<LevelStartEvent>());
     }
+}
+
+/// <summary>One boss offer at one level number; starting it is recorded.</summary>
+internal sealed class BossOfferAtLevel(int levelNumber, BossOffer offer) : IBossOffers
+{
+    public List<int> StartedAt { get; } = [];
+    public BossOffer? OfferAt(int number) => number == levelNumber ? offer : null;
+    public void Started(int number) => StartedAt.Add(number);
 }

@@ -1,6 +1,7 @@
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Play;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.Tests.Play;
 

@@ -181,14 +181,14 @@ public sealed class LifeHookTests
     public void Quitting_a_lost_level_costs_the_life_and_the_refills_reach_the_notices()
     {
         var w = new PlayWorld();
-        Mazora.Game.Play.Lives.LifeHooks.Install(w.World);
+        Mazora.Game.Compose.LevelPlayHooks.Install(w.World);
         w.Prefs.SetInt(LifeSystemUtil.LifeCountPrefsKey, 3);
         Mazora.Game.Core.Data.GameStateSaveUtils.IsLastStateWasFailScreen = true;
         Mazora.Game.Core.Data.GameStateSaveUtils.CheckGameStart();
         Assert.Equal(2, LifeSystemUtil.GetLifeCount);
         Assert.Equal("lose_and_exit_and_restart", PlayWorld.Field(Assert.Single(w.Analytics.Of<Mazora.Game.Core.Analytics.LifeLostEvent>()), "_place"));
 
-        var refills = Mazora.Game.Core.Notifications.NotificationSources.For(w.World).LifeRefills();
+        var refills = Mazora.Game.Core.Context.GameContext.For(w.World).Lives.Refills();
         Assert.Equal([3, 4, 5], refills.Select(r => r.Lives));
         Assert.Equal(w.Dates.Now.AddSeconds(1800), refills[0].At);
     }

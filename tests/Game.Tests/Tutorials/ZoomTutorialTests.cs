@@ -36,7 +36,7 @@ public sealed class ZoomTutorialTests : IDisposable
         _stage = _f.Play_(BoosterFixture.Row(3));
         var tutorial = ZoomTutorial.Create(_canvas, new SceneObject(_f.World, "BlockUI"));
         tutorial._inputController = _input;
-        tutorial.Link = new BoosterLevelLink { CurrentStage = () => _stage, LevelIndex = () => _level };
+        tutorial.Link = new BoosterLevelLink(new FakeBoosterLevel(() => _stage, () => _level));
         _f.Pins.H.RunSeconds(0.6);
         return tutorial;
     }
@@ -88,7 +88,7 @@ public sealed class ZoomTutorialTests : IDisposable
 
         ControlTutorialRules.IsTutorialComplete = true;
         var again = ZoomTutorial.Create(_canvas, new SceneObject(_f.World, "BlockUI2"));
-        again.Link = new BoosterLevelLink { CurrentStage = () => _stage, LevelIndex = () => 4 };
+        again.Link = new BoosterLevelLink(new FakeBoosterLevel(() => _stage, () => 4));
         _f.Pins.H.Frame();
         Assert.False(again.Object.ActiveSelf);
     }

@@ -1,8 +1,9 @@
+using Mazora.Game.Compose;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Play;
 using Mazora.Game.UI;
-using Mazora.Game.Compose;
 
 namespace Mazora.Game.Tests.UI;
 

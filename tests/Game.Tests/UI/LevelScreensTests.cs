@@ -5,6 +5,7 @@ using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Play;
 using Mazora.Game.UI;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.Tests.UI;
 

@@ -4,6 +4,7 @@ using Mazora.Game.Core.Data;
 using Mazora.Game.Play;
 using Mazora.Game.UI;
 using Mazora.Sdk.Device;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.Tests.UI;
 

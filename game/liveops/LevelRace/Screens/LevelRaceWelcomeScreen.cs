@@ -3,6 +3,7 @@ using Mazora.Engine.Core;
 using Mazora.Engine.Tweens;
 using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Analytics;
+using Mazora.Game.Core.Config;
 using Mazora.Game.Play;
 using Kit = Noctra.Noctra;
 

@@ -1,5 +1,6 @@
 using Mazora.Engine.Mathematics;
 using Mazora.Engine.UI;
+using Mazora.Game.Core.Config;
 using Mazora.Game.LiveOps.Common;
 using Mazora.Game.UI;
 

@@ -2,6 +2,7 @@ using Mazora.Engine.Core;
 using Mazora.Engine.Hosting;
 using Mazora.Engine.Storage;
 using Mazora.Game.Core.Ads;
+using Mazora.Game.Tests.Context;
 using Noctra.Ads;
 
 namespace Mazora.Game.Tests.Core.Ads;
@@ -78,25 +79,26 @@ public sealed class GameAdsServiceTests
     {
         public readonly TestHarness Harness = new();
         public readonly FakeAds Ads = new();
-        public readonly MemoryPreferenceStore Prefs = new();
-        public readonly List<string> Toasts = [];
-        public float Now = 100f;
+        public readonly FakeContext Context;
         public FadeScreen? Fade;
 
         public Rig(bool withFade = false)
         {
-            var env = GameAdsEnvironment.For(Harness.World);
-            env.Ads = () => Ads;
-            env.Settings = () => new AdPolicySettings();
-            env.Network = () => null;
-            env.LevelsStarted = () => 10;
-            env.SessionNumber = () => 2;
-            env.Prefs = () => Prefs;
-            env.Clock = () => Now;
-            env.ShowNoInternetToast = Toasts.Add;
+            Context = new FakeContext(Harness.World) { LevelNumber = 10 };
+            Context.StartSession(2);
             if (withFade) Fade = FadeScreen.Create(Harness.World);
-            env.Fade = () => Fade;
+            Context.UseAds(Ads, fade: Fade);
+            Now = 100f;
         }
+
+        public float Now
+        {
+            get => Context.Clock.RealtimeSinceStartup;
+            set => Context.Clock.RealtimeSinceStartup = value;
+        }
+
+        public List<string> Toasts => Context.Toasts.Shown;
+        public MemoryPreferenceStore Prefs => Context.Prefs;
     }
 
     [Fact]
@@ -205,17 +207,12 @@ public sealed class AdsBreakScreenTests
     {
         var harness = new TestHarness();
         var ads = new RecordingAds();
-        var granted = new List<(int, string)>();
-        var env = GameAdsEnvironment.For(harness.World);
-        env.Ads = () => ads;
-        env.Settings = () => new AdPolicySettings { Break = new AdBreakSettings(Coins: coins) };
-        env.Network = () => null;
-        env.LevelsStarted = () => 10;
-        env.CurrentLevelNumber = () => 10;
-        env.SessionNumber = () => 2;
-        env.Prefs = () => new MemoryPreferenceStore();
-        env.Clock = () => 100f;
-        env.AddSoftCurrency = (amount, place) => granted.Add((amount, place));
+        // The pacing lets an interstitial through: the second session, level 10, 100 s after the start.
+        var context = new FakeContext(harness.World) { LevelNumber = 10 };
+        context.StartSession(2);
+        context.Clock.RealtimeSinceStartup = 100f;
+        context.UseAds(ads, new AdPolicySettings { Break = new AdBreakSettings(Coins: coins) });
+        var granted = context.Wallet.Granted;
 
         var screen = AdsBreakScreen.Create(harness.World);
         Assert.False(screen.Object.ActiveSelf);

@@ -1,4 +1,5 @@
 using Mazora.Game.Core.Data;
+using Mazora.Game.Tests.Context;
 
 namespace Mazora.Game.Tests.Core.Data;
 
@@ -12,7 +13,7 @@ public sealed class GameStateSaveTests
     private static DataTestWorld WorldAt(string version = "1.4.0")
     {
         var w = new DataTestWorld();
-        GameStateSaveUtils.Hooks.AppVersion = () => version;
+        FakeContext.UseAppVersion(w.World, version);
         return w;
     }
 
@@ -35,9 +36,9 @@ public sealed class GameStateSaveTests
     [InlineData("1.4.0", 7, "Stage_7", false)]   // names compare case-sensitively
     public void A_state_matches_only_its_version_level_and_name(string runningVersion, int levelIndex, string levelName, bool matches)
     {
-        _ = WorldAt();
+        var w = WorldAt();
         GameStateSaveUtils.SaveData(Stage, 7, 12);
-        GameStateSaveUtils.Hooks.AppVersion = () => runningVersion;
+        FakeContext.UseAppVersion(w.World, runningVersion);
 
         Assert.Equal(matches, GameStateSaveUtils.TryGetState(levelIndex, levelName, out var data));
         Assert.Equal(matches ? 12 : 1, data.moves);
@@ -121,9 +122,10 @@ public sealed class GameStateSaveTests
     public void The_start_charges_a_player_who_quit_at_a_lost_level(bool quitAtLoss, bool livesEnabled, int livesTaken, bool stateKept)
     {
         var w = WorldAt();
-        var places = new List<string>();
-        GameStateSaveUtils.Hooks.LivesEnabled = () => livesEnabled;
-        GameStateSaveUtils.Hooks.RemoveLife = places.Add;
+        var context = new FakeContext(w.World);
+        context.Configuration.AppVersion = "1.4.0";
+        context.Lives.Enabled = livesEnabled;
+        var places = context.Lives.Removed;
         GameStateSaveUtils.SaveData(Stage, 7, 12);
         GameStateSaveUtils.IsLastStateWasFailScreen = quitAtLoss;
 

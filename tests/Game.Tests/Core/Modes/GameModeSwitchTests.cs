@@ -2,6 +2,7 @@ using Mazora.Game.Core.Modes;
 using Mazora.Game.Daily.Data;
 using Mazora.Game.Tests.Core.Startup;
 using Mazora.Game.Core.Data;
+using Mazora.Game.UI;
 
 namespace Mazora.Game.Tests.Core.Modes;
 
@@ -168,7 +169,7 @@ public class GameDataTests
         var data = game.GameData;
         data.SetSkin(data.GetSkins()[2]);
         Assert.Same(data.GetSkins()[2], data.GetSelectedSkin());
-        data.SetSkin(new Mazora.Game.UI.Skins.BgSkinConfig("gone"));
+        data.SetSkin(new Mazora.Game.Core.Config.BgSkinConfig("gone"));
         Assert.Equal(-1, game.Preferences.GetInt(ProgressKeys.SelectedSkinIndex.Text));
         Assert.Same(data.GetSkins()[0], data.GetSelectedSkin());
     }

@@ -5,6 +5,7 @@ using Mazora.Game.Compose;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Notifications;
+using Mazora.Game.Tests.Context;
 using Mazora.Sdk.Notifications;
 using Noctra.Core;
 
@@ -69,20 +70,12 @@ public sealed class NotificationSchedulingTests : IDisposable
 {
     private readonly string _dataDir = Directory.CreateTempSubdirectory("mazora-notifications-").FullName;
     private readonly TestHarness _harness = new(new DateTime(2026, 3, 2, 10, 0, 0));
-    private readonly MemoryPreferenceStore _prefs = new();
-    private readonly NotificationSources _sources;
-    private int _level = 3;
+    private readonly FakeContext _context;
 
     public NotificationSchedulingTests()
     {
-        _sources = NotificationSources.For(_harness.World);
-        _sources.KitReady = () => true;
-        var config = new GameConfig();
-        _sources.Config = () => config;
-        _sources.Prefs = () => _prefs;
-        _sources.LevelNumber = () => _level;
-        _sources.DailyUnlocked = () => false;
-        _sources.CreateDevice = () => new LocalNotificationService(_dataDir, _ => { });
+        _context = new FakeContext(_harness.World) { LevelNumber = 3 };
+        _context.UseNotificationFolder(_dataDir);
     }
 
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);
@@ -114,7 +107,7 @@ public sealed class NotificationSchedulingTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(_dataDir, LocalNotificationService.FileName));
         var warnings = new List<string>();
-        _sources.CreateDevice = () => new LocalNotificationService(_dataDir, _ => { }, warnings.Add);
+        _context.UseNotificationFolder(_dataDir, warnings.Add);
         var manager = NotificationsComposition.Create(_harness.World);
         manager.ProcessNotifications();
 
@@ -129,18 +122,16 @@ public sealed class NotificationSchedulingTests : IDisposable
     {
         var manager = NotificationsComposition.Create(_harness.World);
         manager.ProcessNotifications();
-        _prefs.SetInt(ProgressKeys.NotificationsEnabled.Text, 0);
+        _context.Prefs.SetInt(ProgressKeys.NotificationsEnabled.Text, 0);
         Pause(true);
         Assert.Empty(manager.Device!.Scheduled);
 
         var fresh = new TestHarness(new DateTime(2026, 3, 2, 10, 0, 0));
-        var sources = NotificationSources.For(fresh.World);
-        sources.Config = () => new GameConfig();
-        sources.LevelNumber = () => 2; // 2 + 1 is below 4
-        sources.CreateDevice = () => new LocalNotificationService(_dataDir, _ => { });
+        var freshContext = new FakeContext(fresh.World) { LevelNumber = 2 }; // 2 + 1 is below 4
+        freshContext.UseNotificationFolder(_dataDir);
         var early = NotificationsComposition.Create(fresh.World);
         early.ProcessNotifications();
-        sources.LevelNumber = () => 10;
+        freshContext.LevelNumber = 10;
         early.ProcessNotifications();
         Assert.False(early.Initialized);
     }

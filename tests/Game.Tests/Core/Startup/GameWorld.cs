@@ -1,12 +1,16 @@
 using Mazora.Engine.Hosting;
 using Mazora.Engine.Storage;
+using Mazora.Game.Compose;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Core.Notifications;
-using Mazora.Sdk.Notifications;
 using Mazora.Game.Core.Startup;
-using Mazora.Game.Compose;
+using Mazora.Game.LiveOps.LevelRace;
+using Mazora.Game.Tests.Context;
+using Mazora.Game.UI;
+using Mazora.Sdk.Notifications;
 
 namespace Mazora.Game.Tests.Core.Startup;
 
@@ -18,9 +22,9 @@ internal sealed class GameWorld
         Harness = new TestHarness();
         Preferences = preferences ?? new MemoryPreferenceStore();
         PlayerPrefsController.Use(Harness.World, Preferences);
-        var notifications = NotificationSources.For(Harness.World);
-        notifications.Config = () => Config;
-        notifications.CreateDevice = () => new LocalNotificationService(Path.Combine(Path.GetTempPath(), "mazora-tests-" + Guid.NewGuid().ToString("N")), _ => { });
+        FakeContext.UseConfig(Harness.World, () => Config);
+        GameContext.For(Harness.World).Notifications =
+            new FolderNotificationDevice(Path.Combine(Path.GetTempPath(), "mazora-tests-" + Guid.NewGuid().ToString("N")), null);
         GameComposition.Register(Harness.World, new GameStartupContext
         {
             StartKit = loader =>

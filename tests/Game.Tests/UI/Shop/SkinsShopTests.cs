@@ -1,3 +1,4 @@
+using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.UI;
 using Mazora.Game.UI.Shop;

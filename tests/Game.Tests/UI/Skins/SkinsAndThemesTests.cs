@@ -1,6 +1,7 @@
 using Mazora.Engine.Core;
 using Mazora.Engine.Mathematics;
 using Mazora.Engine.Rendering;
+using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Events;
 using Mazora.Game.UI;
 using Mazora.Game.UI.Skins;

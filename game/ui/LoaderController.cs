@@ -7,11 +7,11 @@ using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Core.Notifications;
+using Mazora.Game.Core.Startup;
 using Mazora.Game.Play;
-using Mazora.Game.UI;
 using Kit = Noctra.Noctra;
 
-namespace Mazora.Game.Core.Startup;
+namespace Mazora.Game.UI;
 
 /// <summary>
 /// The first scene's loader: shows a progress bar while the kit starts, then wires the game's services to

@@ -4,17 +4,18 @@ using System.Net.Sockets;
 using Mazora.Engine.Json;
 using Mazora.Engine.Routines;
 using Mazora.Engine.Web;
-using Mazora.Game.LiveOps.LevelRace;
+using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Modes;
 using Kit = Noctra.Noctra;
 
-namespace Mazora.Game.Core.Modes;
+namespace Mazora.Game.LiveOps.LevelRace;
 
 /// <summary>
 /// Looks up the player's country once per run for the level race: the device's public address, then that
 /// address's country. Only a well-formed IP address goes into the second request; both are bounded in time
 /// and size, and go only to allowed addresses. Any failure leaves the stored country as it was.
 /// </summary>
-public sealed class CountryLookup(IWebClient web, CountryLookupSettings settings, WebRequestPolicy policy, TimeSpan? requestTimeout = null)
+public sealed class CountryLookup(IWebClient web, CountryLookupSettings settings, WebRequestPolicy policy, TimeSpan? requestTimeout = null) : IRunLookup
 {
     public const string LoggerOrigin = "CountryLookup";
     public const string OffMessage = "The country lookup is off (no service addresses: set "
@@ -26,6 +27,10 @@ public sealed class CountryLookup(IWebClient web, CountryLookupSettings settings
     public const long MaxReplyBytes = 16 * 1024;
 
     public bool IsEnabled => settings.IsEnabled;
+
+    IEnumerator IRunLookup.Run(GameData data) => Run(data.LevelRacePlayersConfig);
+
+    void IRunLookup.ReportOff() => Kit.Logger.Log(LoggerOrigin, OffMessage);
 
     public IEnumerator Run(LevelRacePlayersConfig countries)
     {

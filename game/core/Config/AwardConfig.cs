@@ -1,6 +1,6 @@
 using Mazora.Engine.Mathematics;
 
-namespace Mazora.Game.Daily.Data;
+namespace Mazora.Game.Core.Config;
 
 /// <summary>The cup of one calendar month: its tint when filled, and the tint of the unfilled cup behind it.</summary>
 public sealed class AwardConfig

@@ -1,4 +1,4 @@
-namespace Mazora.Game.Core.Modes;
+namespace Mazora.Game.LiveOps.LevelRace;
 
 /// <summary>The reply of the IP-geolocation service.</summary>
 public sealed class GeoLocationData

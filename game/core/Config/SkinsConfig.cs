@@ -1,10 +1,7 @@
-using System.Numerics;
 using Mazora.Engine.Mathematics;
-using Mazora.Engine.UI;
 using Mazora.Game.Core.Data;
-using Mazora.Game.UI.Art;
 
-namespace Mazora.Game.UI.Skins;
+namespace Mazora.Game.Core.Config;
 
 /// <summary>The ambient effect drifting over a skin's sky.</summary>
 public enum SkinParticles
@@ -19,14 +16,12 @@ public enum SkinParticles
 }
 
 /// <summary>
-/// One background skin: a gradient sky, an ambient effect and the shop's thumbnail made from them. Its two
+/// One background skin: a gradient sky and an ambient effect (the shop paints its thumbnail from them). Its two
 /// progress flags live in the preference store under keys built from <see cref="Key"/>; a default-unlocked
 /// skin counts as introduced and unlocked whatever is stored. Nothing ever locks a skin again.
 /// </summary>
 public sealed class BgSkinConfig
 {
-    private Sprite? _thumb;
-
     public BgSkinConfig(string key, bool isDefaultUnlock = false, Color? skyTop = null, Color? skyBottom = null, SkinParticles particles = SkinParticles.None)
     {
         Key = key;
@@ -49,12 +44,6 @@ public sealed class BgSkinConfig
     /// <summary>The sky's colour at the middle, for a plain clear colour.</summary>
     public Color SkyMiddle => Color.Lerp(SkyTop, SkyBottom, 0.5f);
 
-    /// <summary>The shop's picture: the sky's gradient with a few of the effect's pieces, painted once.</summary>
-    public Sprite Thumb => _thumb ??= Thumbs.GetOrAdd((Key, SkyTop, SkyBottom, Particles), _ => PaintThumb());
-
-    // Painted once per look for the whole run: catalogues are rebuilt, their pictures need not be.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, Color, Color, SkinParticles), Sprite> Thumbs = new();
-
     public bool IsIntroduced
     {
         get => IsDefaultUnlock || PlayerProgress.Current.Get(ProgressKeys.SkinIntroduced.For(Key));
@@ -66,35 +55,6 @@ public sealed class BgSkinConfig
     public void Unlock() => PlayerProgress.Current.Set(ProgressKeys.SkinUnlocked.For(Key), true);
 
     public override string ToString() => Key;
-
-    private Sprite PaintThumb()
-    {
-        const int w = 160, h = 200;
-        var art = new PixelArt(w, h);
-        var top = SkyTop;
-        var bottom = SkyBottom;
-        const int bands = 20;
-        for (int i = 0; i < bands; i++)
-        {
-            float y0 = h * i / (float)bands, y1 = h * (i + 1) / (float)bands + 1f;
-            art.RoundedRect(new(0f, y0), new(w, y1), 0f, Color.Lerp(top, bottom, i / (bands - 1f)));
-        }
-        var rng = new Random(Key.Aggregate(17, (a, c) => a * 31 + c));
-        var tint = Particles is SkinParticles.Stars or SkinParticles.Sparks ? new Color(1f, 0.95f, 0.7f, 0.9f) : new Color(1f, 1f, 1f, 0.75f);
-        for (int i = 0; i < (Particles == SkinParticles.None ? 0 : 9); i++)
-        {
-            var p = new Vector2(rng.Next(12, w - 12), rng.Next(12, h - 12));
-            float r = rng.Next(3, 9);
-            switch (Particles)
-            {
-                case SkinParticles.Bubbles: art.Ring(p, r, r + 2f, tint); break;
-                case SkinParticles.Leaves:
-                case SkinParticles.Petals: art.Ellipse(p, new Vector2(r, r * 0.55f), tint); break;
-                default: art.Circle(p, r * 0.6f, tint); break;
-            }
-        }
-        return Sprite.FromTexture("skin-" + Key, art.Paint("skin-" + Key));
-    }
 }
 
 /// <summary>The catalogue of background skins: the shop's order, the index space of the selected skin, and the challenge levels' own.</summary>

@@ -1,6 +1,6 @@
 using Mazora.Engine.UI;
 
-namespace Mazora.Game.LiveOps.LevelRace;
+namespace Mazora.Game.Core.Config;
 
 /// <summary>A country of the level race: its lower-case code and its flag.</summary>
 public sealed class Country(string name, Sprite? flagSprite = null)
@@ -13,7 +13,6 @@ public sealed class Country(string name, Sprite? flagSprite = null)
 public sealed class LevelRacePlayersConfig(IReadOnlyList<Country> countries)
 {
     public const string PlaceholderCountry = "xx";
-    private const int Rivals = 4;
 
     /// <summary>The asset of a run without game data (tools, tests).</summary>
     public static LevelRacePlayersConfig Shared => SharedDefault.Value;
@@ -38,24 +37,6 @@ public sealed class LevelRacePlayersConfig(IReadOnlyList<Country> countries)
             ?? Countries.FirstOrDefault(c => c.Name.ToLowerInvariant() == PlaceholderCountry)
             ?? Countries.FirstOrDefault();
         return country?.FlagSprite;
-    }
-
-    /// <summary>Four new rivals: shuffled names, each with a country drawn from the configuration's codes (or this asset).</summary>
-    public PlayerInfo[] GetFourFakePlayers(RaceSettings settings, Random random)
-    {
-        var names = settings.EnemyNames.ToArray();
-        Core.Tools.Extensions.CollectionsExtensions.Shuffle(names, random);
-        var codes = settings.Config.EnemyCountries ?? [];
-        var rivals = new PlayerInfo[Rivals];
-        // A rival drawn from this asset never gets the placeholder.
-        var real = Countries.Where(c => c.Name.ToLowerInvariant() != PlaceholderCountry).ToArray();
-        for (int i = 0; i < Rivals; i++)
-        {
-            var code = codes.Length > 0 ? (codes[random.Next(codes.Length)] ?? "").ToLowerInvariant() : "";
-            if (code.Length == 0 && real.Length > 0) code = real[random.Next(real.Length)].Name.ToLowerInvariant();
-            rivals[i] = new PlayerInfo(names[i], code);
-        }
-        return rivals;
     }
 
     /// <summary>The shipped list: ISO 3166 codes, lower case, and the placeholder.</summary>

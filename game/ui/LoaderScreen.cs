@@ -4,12 +4,12 @@ using Mazora.Engine.Core;
 using Mazora.Engine.Mathematics;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Ads;
-using Mazora.Game.UI;
+using Mazora.Game.Core.Context;
 
-namespace Mazora.Game.Core.Modes;
+namespace Mazora.Game.UI;
 
 /// <summary>The persistent overlay that shows a scene load's progress between the lobby and the level scene.</summary>
-public sealed class LoaderScreen : SingleInstanceComponent<LoaderScreen>
+public sealed class LoaderScreen : SingleInstanceComponent<LoaderScreen>, ILoadingScreen
 {
     public const float BarStart = 0.06f;
     // Scene loads stop reporting at 0.9 until the scene is activated, so the bar is full there.

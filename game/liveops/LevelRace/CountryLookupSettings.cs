@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Mazora.Game.Core.Modes;
+namespace Mazora.Game.LiveOps.LevelRace;
 
 /// <summary>
 /// The two web services of the player's country lookup: one answers the device's public address as plain
