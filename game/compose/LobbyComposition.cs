@@ -39,6 +39,7 @@ public static class LobbyComposition
         var shop = LobbyScene.BuildShopPage(shopPage.RectTransform, data, switcherObject, shopFly);
 
         var map = LobbyScene.BuildMap(lobbyPage.RectTransform);
+        map.Rules = new LiveOps.GameMapRules();
         var lobbyBar = LobbyScene.BuildTopBar(lobbyPage.RectTransform, data, out var settingsButton, out var lifeWidget, out var coinCounter);
         var play = LobbyScene.BuildPlayButton(lobbyPage.RectTransform, out var shine, out var badges);
         _ = lobbyBar;

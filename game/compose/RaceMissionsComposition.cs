@@ -168,6 +168,7 @@ public static class RaceMissionsComposition
         intro.Init(lobby.LoadNormalMode, LifeOffer);
         introView.Presenter = intro;
         lobby.ShowMissionsIntro = () => introView.Show();
+        lobby.Missions = new LobbyMissions();
 
         var holder = RectTransform.Create("LevelMissionsLobbyButton", lobbyPage);
         holder.Place(new(0f, 1f), new(0f, 1f), new(0f, 1f), new(40f, -300f), new(140f, 180f));

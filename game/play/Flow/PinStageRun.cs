@@ -6,7 +6,6 @@ using Mazora.Game.Core.Config;
 using Mazora.Game.Pins;
 using Mazora.Game.Pins.Cameras;
 using Mazora.Game.Pins.Colors;
-using Mazora.Game.Pins.Input;
 using Mazora.Game.Play.Input;
 
 namespace Mazora.Game.Play.Flow;

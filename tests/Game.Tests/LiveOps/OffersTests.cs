@@ -1,7 +1,8 @@
+using Mazora.Game.Compose;
 using Mazora.Game.Core.Config;
 using Mazora.Game.LiveOps.Boss;
 using Mazora.Game.LiveOps.Challenges;
-using Mazora.Game.Compose;
+using Mazora.Game.Play;
 
 namespace Mazora.Game.Tests.LiveOps;
 
