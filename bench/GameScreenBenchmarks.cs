@@ -46,7 +46,7 @@ public class GameScreenBenchmarks
         _screen.Config = () => config;
         _screen.IsLobbyEnabled = () => false;
         _screen.GameData = () => null;
-        _complete = ResultScreensBuilder.BuildLevelComplete(canvas, _coins);
+        _complete = ResultScreensBuilder.BuildLevelComplete(canvas, _coins, Mazora.Game.LiveOps.RewardBar.LevelCompleteRewardBar.Create);
         _screen.Show(force: true);
         _screen.SetMovesWidgetEnabled(true, true);
         _screen.UpdateTargetLeft(5);

@@ -46,7 +46,7 @@ public static class GameSceneComposition
         var failedView = ResultScreensBuilder.BuildLevelFailed(safe);
         var failed = new UILevelFailedScreen(failedView);
         failedView.Presenter = failed;
-        var completeView = ResultScreensBuilder.BuildLevelComplete(safe, data.SoftCurrency);
+        var completeView = ResultScreensBuilder.BuildLevelComplete(safe, data.SoftCurrency, LiveOps.RewardBar.LevelCompleteRewardBar.Create);
         var complete = new UILevelCompleteScreen(completeView);
         completeView.Presenter = complete;
         var rateView = RateAppView.Create(safe);

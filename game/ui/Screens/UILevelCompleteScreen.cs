@@ -22,8 +22,8 @@ public interface ILevelCompleteView
     /// <summary>Fades out; the glow goes with it when <paramref name="withGlow"/>.</summary>
     void Close(bool withGlow);
 
-    /// <summary>The coin label and the gift bar show with the reward bar on; the bar takes its progress.</summary>
-    void ShowRewardBar(bool on, Func<LiveOps.RewardBar.RewardedBarConfigLineProgressData> progress);
+    /// <summary>The coin label and the gift bar show with the reward bar on; the bar takes the level just won (0-based).</summary>
+    void ShowRewardBar(bool on, GameConfig config, int levelIndex);
 
     /// <summary>The coins the level gives on the label; the counter and the claim buttons wait hidden.</summary>
     void ShowReward(int coins);
@@ -115,7 +115,7 @@ public class UILevelCompleteScreen
         int levelIndex = _levelsController?.CurrentLevelNumber ?? 0;
         _rewardBarOn = finish.rewardBarEnabled;
         _giftDue = _rewardBarOn && Seams.ShouldRewardWithGift(levelIndex);
-        _view.ShowRewardBar(_rewardBarOn, () => LiveOps.LiveOpsScreenWiring.BarRecord(Config(), levelIndex));
+        _view.ShowRewardBar(_rewardBarOn, Config(), levelIndex);
         if (_rewardBarOn)
         {
             _coinsToReceive = ScreenConfigValues.CoinsForLevel(finish, levelIndex);

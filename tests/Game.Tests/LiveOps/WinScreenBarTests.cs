@@ -2,6 +2,7 @@ using Mazora.Game.Compose;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.LiveOps;
+using Mazora.Game.LiveOps.RewardBar;
 using Mazora.Game.Tests.UI;
 using Mazora.Game.UI;
 
@@ -14,7 +15,7 @@ public class WinScreenBarTests
         var data = new GameData();
         data.Activate();
         var flow = new FakeFlow { CurrentLevelNumber = levelIndex };
-        var view = ResultScreensBuilder.BuildLevelComplete(world.Canvas, data.SoftCurrency);
+        var view = ResultScreensBuilder.BuildLevelComplete(world.Canvas, data.SoftCurrency, LevelCompleteRewardBar.Create);
         var screen = new UILevelCompleteScreen(view);
         view.Presenter = screen;
         screen.Initialize(flow);
@@ -25,13 +26,16 @@ public class WinScreenBarTests
         return screen;
     }
 
+    private static RewardedBarWidget Bar(UILevelCompleteScreen screen) =>
+        ((LevelCompleteRewardBar)((UILevelCompleteView)screen.View)._rewardBar!).Widget;
+
     [Fact]
     public void The_win_screen_fills_its_gift_bar_after_three_quarters_of_a_second()
     {
         var world = new UiWorld();
         var config = new GameConfig();
         var screen = Screen(world, config, levelIndex: 2);
-        var bar = ((UILevelCompleteView)screen.View)._rewardedBarWidget!;
+        var bar = Bar(screen);
         screen.Show();
         world.Run(0.5);
         Assert.Equal(2f / 3, bar.fill.FillAmount, 4);
@@ -49,6 +53,6 @@ public class WinScreenBarTests
         var screen = Screen(world, config, levelIndex: 2);
         screen.Show();
         world.Run(1.5);
-        Assert.False(((UILevelCompleteView)screen.View)._rewardedBarWidget!.Object.ActiveSelf);
+        Assert.False(Bar(screen).Object.ActiveSelf);
     }
 }

@@ -43,7 +43,7 @@ public class LevelCompleteTests
         {
             Data.Activate();
             Flow.CurrentLevelNumber = levelIndex;
-            View = ResultScreensBuilder.BuildLevelComplete(W.Canvas, Data.SoftCurrency);
+            View = ResultScreensBuilder.BuildLevelComplete(W.Canvas, Data.SoftCurrency, Mazora.Game.LiveOps.RewardBar.LevelCompleteRewardBar.Create);
             Screen = new UILevelCompleteScreen(View);
             View.Presenter = Screen;
             MessageToast.Create(W.Canvas);
