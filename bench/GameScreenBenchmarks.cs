@@ -51,7 +51,7 @@ public class GameScreenBenchmarks
         _screen.SetMovesWidgetEnabled(true, true);
         _screen.UpdateTargetLeft(5);
         _screen.SetTimeWidgetEnabled(true);
-        var complete = new UILevelCompleteScreen(_complete);
+        var complete = new UILevelCompleteScreen(_complete, Mazora.Game.Core.Context.GameContext.For(_world), config, null, PolicyScreenAds.Instance);
         _complete.Presenter = complete;
         complete.Show(force: true);
         _complete._softCurrencyWidget.Random = new Random(1);

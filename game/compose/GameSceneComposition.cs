@@ -44,10 +44,10 @@ public static class GameSceneComposition
         var game = new UIGameScreen(gameView);
         gameView.Presenter = game;
         var failedView = ResultScreensBuilder.BuildLevelFailed(safe);
-        var failed = new UILevelFailedScreen(failedView);
+        var failed = new UILevelFailedScreen(failedView, PolicyScreenAds.Instance, static () => LevelData.GetLevelNumber() + 1);
         failedView.Presenter = failed;
         var completeView = ResultScreensBuilder.BuildLevelComplete(safe, data.SoftCurrency, LiveOps.RewardBar.LevelCompleteRewardBar.Create);
-        var complete = new UILevelCompleteScreen(completeView);
+        var complete = new UILevelCompleteScreen(completeView, GameContext.For(world), config, data, PolicyScreenAds.Instance);
         completeView.Presenter = complete;
         var rateView = RateAppView.Create(safe);
         var rate = new RateAppLayout(rateView);
@@ -119,8 +119,6 @@ public static class GameSceneComposition
         game.onRestartLevel += levels.RestartLevel;
         failed.onRestart += levels.StartNextLevel;
         complete.Initialize(levels);
-        complete.Config = () => config;
-        complete.GameData = () => data;
         rate.Config = () => config;
         var size = world.Input;
         game.WorldToScreen = p => ToScreen(run, p, size.ScreenSize);

@@ -3,6 +3,7 @@ using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.LiveOps;
 using Mazora.Game.LiveOps.RewardBar;
+using Mazora.Game.Tests.Context;
 using Mazora.Game.Tests.UI;
 using Mazora.Game.UI;
 
@@ -16,12 +17,9 @@ public class WinScreenBarTests
         data.Activate();
         var flow = new FakeFlow { CurrentLevelNumber = levelIndex };
         var view = ResultScreensBuilder.BuildLevelComplete(world.Canvas, data.SoftCurrency, LevelCompleteRewardBar.Create);
-        var screen = new UILevelCompleteScreen(view);
+        var screen = new UILevelCompleteScreen(view, new FakeContext(world.World).Context, config, data, new FakeScreenAds());
         view.Presenter = screen;
         screen.Initialize(flow);
-        screen.Config = () => config;
-        screen.GameData = () => data;
-        screen.HideBanner = screen.ShowBanner = () => { };
         LiveOpsComposition.Fill(screen.Seams);
         return screen;
     }
