@@ -41,11 +41,8 @@ public class GameScreenBenchmarks
         var canvas = RectTransform.CreateCanvas(_world, "Canvas", 0, 0.5f).RectTransform;
         var config = new GameConfig();
         var view = GameScreenBuilder.Build(canvas, _coins, keys);
-        _screen = new UIGameScreen(view);
+        _screen = new UIGameScreen(view, Mazora.Game.Core.Context.GameContext.For(_world), config, null, static () => false);
         view.Presenter = _screen;
-        _screen.Config = () => config;
-        _screen.IsLobbyEnabled = () => false;
-        _screen.GameData = () => null;
         _complete = ResultScreensBuilder.BuildLevelComplete(canvas, _coins, Mazora.Game.LiveOps.RewardBar.LevelCompleteRewardBar.Create);
         _screen.Show(force: true);
         _screen.SetMovesWidgetEnabled(true, true);

@@ -41,7 +41,8 @@ public static class GameSceneComposition
         safe.Object.AddComponent<UISafeAreaPanel>()._calculators = [calculator];
 
         var gameView = GameScreenBuilder.Build(safe, data.SoftCurrency, data.KeysAmount);
-        var game = new UIGameScreen(gameView);
+        var game = new UIGameScreen(gameView, GameContext.For(world), config, data,
+            () => GameLogicUtil.IsLobbyEnabled(config.lobbyConfig, LevelData.GetLevelNumber()));
         gameView.Presenter = game;
         var failedView = ResultScreensBuilder.BuildLevelFailed(safe);
         var failed = new UILevelFailedScreen(failedView, PolicyScreenAds.Instance, static () => LevelData.GetLevelNumber() + 1);
@@ -93,7 +94,6 @@ public static class GameSceneComposition
 
         var seams = new GameScreenSeams
         {
-            LivesEnabled = LifeSystemUtil.IsEnabled,
             ConfirmLoseHeart = (kind, then) => popups.LoseHeart.Show(
                 kind == LoseHeartKind.Quit ? YouWillLoseHeartScreen.ScreenType.Quit : YouWillLoseHeartScreen.ScreenType.Restart, then),
             ShowOutOfMoves = popups.ShowOutOfMoves,
@@ -108,9 +108,7 @@ public static class GameSceneComposition
         var missionScreens = RaceMissionsComposition.Build(safe, switcher, data, levels, game);
         toast.Transform.SetAsLastSibling();
 
-        game.Config = () => config;
         game.TimeCountWidget.RedFrom = () => ScreenConfigValues.TimeRedEffect(config);
-        game.IsLobbyEnabled = () => GameLogicUtil.IsLobbyEnabled(config.lobbyConfig, LevelData.GetLevelNumber());
         game.Flow = levels;
         daily.GameData = () => data;
         daily.IsLobbyEnabled = game.IsLobbyEnabled;

@@ -5,14 +5,12 @@ using Mazora.Game.Core.Context;
 namespace Mazora.Game.UI;
 
 /// <summary>
-/// The places of later features in the level screens, each with a safe default: the lives counter and the
-/// confirmation that a restart costs a life, the out-of-moves screens, the reward bar and the gift box, the
+/// The places of later features in the level screens, each with a safe default: the confirmation that a
+/// restart costs a life, the out-of-moves screens, the reward bar and the gift box, the
 /// settings, shop and daily screens, the tutorial panel.
 /// </summary>
 public sealed class GameScreenSeams
 {
-    /// <summary>Whether lives are on; their counter shows only then.</summary>
-    public Func<bool> LivesEnabled { get; set; } = static () => false;
     /// <summary>Asks before a restart or a quit costs a life; runs the action on confirmation. None: no question.</summary>
     public Action<LoseHeartKind, Action>? ConfirmLoseHeart { get; set; }
     /// <summary>Opens the out-of-moves screen of a normal level (lose index, difficulty). None: the level is lost at once.</summary>
