@@ -8,7 +8,6 @@ using Mazora.Engine.Hosting;
 using Mazora.Engine.Raylib;
 using Mazora.Engine.Raylib.Ui;
 using Mazora.Engine.Scripting;
-using Mazora.Engine.Storage;
 using Mazora.Engine.Timing;
 using Mazora.Engine.Web;
 using Mazora.Game.Core.Data;
@@ -33,31 +32,49 @@ if (options is null)
     return 2;
 }
 
-// The game's sounds are synthesized in code; a spare core makes them while the start goes on.
-if (options.Scene is null && options.Level is null && options.BlocksLevel is null && options.BoardLevel is null) Mazora.Game.Core.Audio.GameSounds.Warm();
-var dataDir = options.ResolveDataDir();
-// Taken before anything reads or writes the folder, so a second copy leaves every file as it found it.
-using var folderLock = DataFolderLock.TryAcquire(dataDir, out var lockRefusal);
-if (folderLock is null)
+// The game's sounds are synthesized in code, and its drawn art painted: spare cores make them while the start goes on.
+if (options.Scene is null && options.Level is null && options.BlocksLevel is null && options.BoardLevel is null)
 {
-    Console.Error.WriteLine($"Cannot start: {lockRefusal}. Close the other copy, or pass --data-dir to use another folder.");
-    return 4;
+    Mazora.Game.Core.Audio.GameSounds.Warm();
+    ArtWarmup.Start();
 }
-EngineLog.Info($"Data folder: {dataDir}");
-
-SqlitePreferenceStore preferences;
-try
+var windowOptions = new WindowOptions
 {
-    preferences = new SqlitePreferenceStore(Path.Combine(dataDir, "preferences.db"));
-}
-catch (PreferenceStoreException e)
+    Width = options.WindowWidth,
+    Height = options.WindowHeight,
+    // A blocks run takes its picture once the level has flown in, then stops by itself; a board run after a
+    // second and a half, once its stages have glided into place.
+    Frames = options.Frames ?? (options.Screenshot is null || options.BlocksLevel is not null ? null
+        : options.BoardLevel is not null ? 90 : 1),
+    ScreenshotPath = options.Screenshot,
+    FrameTimesPath = options.FrameTimes,
+    Antialiasing = !options.NoAntialiasing,
+};
+// A single stage, blocks or board run checks its level once the world is built, and that check comes before the
+// window's: those runs open their window after it.
+bool windowFirst = !options.Headless && options.Level is null && options.BlocksLevel is null && options.BoardLevel is null;
+(StartServices? Services, int ExitCode) started;
+PendingWindow? pendingWindow = null;
+string windowRefusal = "";
+if (windowFirst)
 {
-    Console.Error.WriteLine($"Cannot start: {e.Message.TrimEnd('.')}.");
-    return 4;
+    // The window system takes a few hundred milliseconds to open the window: the data folder, the preference store
+    // and the kit's settings open on a pool thread meanwhile. The window stays hidden until its first frame; their
+    // failures still come first, with their codes, and the world is built here once both are done.
+    var opening = Task.Run(() => StartServices.Open(options));
+    pendingWindow = PendingWindow.TryOpen(windowOptions, out windowRefusal, beforeFailureExit: () =>
+    {
+        if (opening.GetAwaiter().GetResult() is { Services: null, ExitCode: var code }) Environment.Exit(code);
+    });
+    started = opening.GetAwaiter().GetResult();
 }
-using var preferencesScope = preferences;
-
-using var web = new WebClient();
+else started = StartServices.Open(options);
+using var window = pendingWindow;
+if (started.Services is null) return started.ExitCode;
+using var services = started.Services;
+var dataDir = services.DataDir;
+var preferences = services.Preferences;
+var web = services.Web;
 
 // Unpaced, the frames drive the clock, and the dates move with it.
 var frameClock = options.Fast ? new ManualClock() : null;
@@ -66,22 +83,9 @@ if (frameClock is not null) world.Dates = new FrameDateTimeClock(frameClock, opt
 else if (options.Now is { } startDate) world.Dates = new OffsetDateTimeClock(new SystemDateTimeClock(), startDate - DateTime.UtcNow);
 PlayerPrefsController.Use(world, preferences);
 if (options.PinSeed is { } pinSeed) Mazora.Game.Pins.PinEnvironment.For(world).Random = new Random(pinSeed);
-var appVersion = AppVersionInfo.Of(typeof(AppOptions).Assembly);
-if (options.ConfigFile is not null && !ConfigFileOption.Apply(options.ConfigFile, dataDir, appVersion, out var configError))
-{
-    Console.Error.WriteLine(configError);
-    return 2;
-}
 if (options.LevelNumber is { } levelNumber) LevelData.SetLevelNumber(levelNumber - 1);
-string[]? script = null;
-if (options.Script is not null && (script = AppScript.Read(options.Script)) is null) return 2;
-var kitEnvironment = KitBootstrap.CreateEnvironment(dataDir, appVersion, preferences, web, options.ConfigFile is null ? options.ConfigEndpoint : "");
-// The kit cannot start without its shipped settings: say which way they fail rather than wait on the loader.
-if (KitBootstrap.ShippedSettingsProblem(kitEnvironment.Resources) is { } settingsProblem)
-{
-    Console.Error.WriteLine($"Cannot start: {settingsProblem.TrimEnd('.')}.");
-    return 4;
-}
+var script = services.Script;
+var kitEnvironment = services.KitEnvironment;
 if (options.AdsDemo) AdsDemo.Install(world, kitEnvironment);
 string startScene;
 PinPlayRun? pinRun = null;
@@ -121,7 +125,6 @@ else if (options.Scene is null)
     });
     ProjectInstaller.InstallInto(world);
     startScene = Scenes.LOADER;
-    ArtWarmup.Start();
     if (options.AcceptConsent) ConsentAutoAccept.Install(world);
     if (options.Screen == "shop") Mazora.Game.UI.Boosters.BoosterScene.OpenShopAtStart(world);
     if (options.Daily) Mazora.Game.Daily.Calendar.DailyGameScreenHooks.OpenCalendarAtStart = true;
@@ -158,19 +161,8 @@ if (options.Headless)
 }
 
 // Without a display the window library would abort the process; say why and stop instead.
-var windowOptions = new WindowOptions
-{
-    Width = options.WindowWidth,
-    Height = options.WindowHeight,
-    // A blocks run takes its picture once the level has flown in, then stops by itself; a board run after a
-    // second and a half, once its stages have glided into place.
-    Frames = options.Frames ?? (options.Screenshot is null || options.BlocksLevel is not null ? null
-        : options.BoardLevel is not null ? 90 : 1),
-    ScreenshotPath = options.Screenshot,
-    FrameTimesPath = options.FrameTimes,
-    Antialiasing = !options.NoAntialiasing,
-};
-using var host = WindowHost.TryOpen(world, windowOptions, out var reason);
+string reason = windowRefusal;
+using var host = windowFirst ? pendingWindow?.Attach(world) : WindowHost.TryOpen(world, windowOptions, out reason);
 if (host is null)
 {
     Console.Error.WriteLine(WindowHost.CannotOpenMessage(reason));

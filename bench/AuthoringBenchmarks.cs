@@ -6,6 +6,7 @@ using Mazora.Game.Pins;
 using Mazora.Game.Pins.Authoring;
 using Mazora.Game.Pins.Building;
 using Mazora.Game.Pins.Data;
+using Mazora.Game.Play.Authoring;
 
 namespace Mazora.Bench;
 

@@ -5,6 +5,7 @@ using Mazora.Engine.Storage;
 using Mazora.Engine.Timing;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Data;
+using Mazora.Game.LiveOps;
 using Mazora.Game.Play;
 using Mazora.Game.UI.Map;
 

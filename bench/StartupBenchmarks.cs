@@ -40,6 +40,8 @@ public static partial class StartupBenchmarks
             return 3;
         }
         string self = Assembly.GetEntryAssembly()!.Location;
+        // Absolute times move 2-3x with the machine's load; the line says what it was.
+        Console.WriteLine($"load average before: {LoadAverage()}");
         var bare = new List<double>();
         var game = new List<double>();
         var gameFirstFrame = new List<double>();
@@ -62,8 +64,20 @@ public static partial class StartupBenchmarks
         }
         double b = Median(bare), g = Median(game);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"first frame shown, median of {rounds}: bare Raylib-cs {b:0.000} s | game {g:0.000} s | game/bare {g / b:0.00}x (goal 2x) | game's first frame {Median(gameFirstFrame):0} ms | worst frame after the switch to the game scene {Median(switchWorst):0} ms median, {switchWorst.Max():0} ms max (goal {SwitchFrameLimitMs:0} ms)"));
+            $"first frame shown, median of {rounds}: bare Raylib-cs {b:0.000} s | game {g:0.000} s | game/bare {g / b:0.00}x (goal 2x) | game's first frame {Median(gameFirstFrame):0} ms | worst frame after the switch to the game scene {Median(switchWorst):0} ms median, {switchWorst.Max():0} ms max (goal {SwitchFrameLimitMs:0} ms) | load average after: {LoadAverage()}"));
         return 0;
+    }
+
+    private static string LoadAverage()
+    {
+        try
+        {
+            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
     }
 
     private static string DefaultAppPath() => Path.GetFullPath(Path.Combine(

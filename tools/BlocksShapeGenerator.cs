@@ -1,5 +1,6 @@
 using System.Globalization;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Tools;
 using Mazora.Game.Daily.Blocks;
 
 namespace Mazora.Tools;

@@ -10,6 +10,7 @@ using Mazora.Game.Pins.Data;
 using Mazora.Game.Pins.Templates;
 
 using Mazora.Game.Play;
+using Mazora.Game.Play.Authoring;
 
 namespace Mazora.Tools;
 

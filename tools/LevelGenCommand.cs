@@ -3,6 +3,7 @@ using System.Globalization;
 using Mazora.Engine.Resources;
 using Mazora.Game.Pins.Authoring;
 using Mazora.Game.Pins.Data;
+using Mazora.Game.Play.Authoring;
 
 namespace Mazora.Tools;
 

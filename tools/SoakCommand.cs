@@ -112,6 +112,7 @@ public static class SoakCommand
             var runner = new SceneObject(world, "ScriptRunner").AddComponent<ScriptRunner>();
             runner.Object.DontDestroyOnLoad();
             StageScriptCommands.Register(runner, () => PinStageRun.Of(world));
+            ToastScriptCommand.Register(runner);
             PlayLevelsScriptCommands.Register(runner, () => PinStageRun.Of(world));
             runner.Run([GoOnWith, string.Create(CultureInfo.InvariantCulture, $"play-levels {levels} {secondsPerLevel}")]);
 

@@ -5,6 +5,7 @@ using Mazora.Engine.Resources;
 using Mazora.Engine.Scripting;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Flow;
+using Mazora.Game.UI;
 
 namespace Mazora.App.Play;
 
@@ -92,6 +93,7 @@ public static class AppScript
         runner.Object.DontDestroyOnLoad();
         if (host is not null) UseWindow(runner, host);
         StageScriptCommands.Register(runner, () => PinStageRun.Of(world));
+        ToastScriptCommand.Register(runner);
         PlayLevelsScriptCommands.Register(runner, () => PinStageRun.Of(world));
         Game.Daily.Blocks.BlocksScriptCommands.Register(runner);
         moreCommands?.Invoke(runner);

@@ -17,7 +17,9 @@ internal sealed unsafe class NativeWindow : IDisposable
     public static bool IsAnyOpen => Volatile.Read(ref _openCount) > 0;
 
     /// <summary>Opens the window, or explains why it cannot (no display: InitWindow would abort the process).</summary>
-    public static NativeWindow? TryOpen(WindowOptions options, out string reason)
+    /// <param name="hidden">Opens it hidden whatever <see cref="WindowOptions.Visible"/> says (see <see cref="Show"/>).</param>
+    /// <param name="beforeFailureExit">Runs before a window system that fails inside InitWindow ends the process.</param>
+    public static NativeWindow? TryOpen(WindowOptions options, out string reason, bool hidden = false, Action? beforeFailureExit = null)
     {
         // The probe's connection stays open until the window has its own (see DisplayLease).
         using var display = DisplayProbe.Acquire();
@@ -33,9 +35,9 @@ internal sealed unsafe class NativeWindow : IDisposable
         var flags = ConfigFlags.HighDpiWindow;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         // No multisampled window: only the 3D pass is multisampled (MultisampleTarget), the interface never.
-        if (!options.Visible) flags |= ConfigFlags.HiddenWindow;
+        if (hidden || !options.Visible) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
-        StartFailureGuard.Watch(() => InitWindow(options.Width, options.Height, options.Title));
+        StartFailureGuard.Watch(() => InitWindow(options.Width, options.Height, options.Title), beforeFailureExit);
         if (!IsWindowReady())
         {
             Interlocked.Exchange(ref _openCount, 0);
@@ -50,6 +52,12 @@ internal sealed unsafe class NativeWindow : IDisposable
     }
 
     public bool CloseRequested => WindowShouldClose();
+
+    /// <summary>Shows a window opened hidden (it takes the focus, as a window shown at its opening does).</summary>
+    public void Show()
+    {
+        if (IsWindowHidden()) ClearWindowState(ConfigFlags.HiddenWindow);
+    }
 
     private const int GlRenderer = 0x1F01;
 

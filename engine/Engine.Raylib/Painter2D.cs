@@ -30,7 +30,10 @@ public sealed class Painter2D : ITextMeasurer
     internal FontAtlas Font { get; }
 
     /// <summary>The icon font's glyphs, or null where that font is missing.</summary>
-    internal FontAtlas? IconFont { get; init; }
+    internal FontAtlas? IconFont => IconFontUpload?.Value;
+
+    /// <summary>Makes the icon font's texture when an icon is first drawn.</summary>
+    internal Lazy<FontAtlas?>? IconFontUpload { get; init; }
 
     /// <summary>Draws one icon-font glyph filling the square at <paramref name="position"/>; false without the icon font.</summary>
     internal bool DrawIcon(int codepoint, Vector2 position, float size, Color color)

@@ -33,7 +33,9 @@ public sealed class WindowHost : IDisposable
     private IReadOnlyList<DrawItem> _frameItems = [];
     private bool _multisampling;
     private readonly FontAtlas _font;
-    private readonly FontAtlas? _iconFont;
+    private readonly Lazy<FontAtlas?> _iconFont;
+    /// <summary>The icon font's glyphs until their texture is made.</summary>
+    private readonly RasterizedFont? _icons;
     private readonly InputReader _input = new();
     private readonly RaylibAudioDevice? _audio;
     private readonly List<IOverlayDrawer> _overlays = [];
@@ -44,17 +46,24 @@ public sealed class WindowHost : IDisposable
     private bool _disposed;
     private readonly FrameTimeLog _frameTimes;
 
-    private WindowHost(World world, WindowOptions options, NativeWindow window, Task<StartFonts> fonts)
+    /// <summary>Whether the window was opened hidden, to be shown when its first frame starts.</summary>
+    private bool _showAtFirstFrame;
+
+    internal WindowHost(World world, WindowOptions options, NativeWindow window, Task<StartFonts> fonts, bool showAtFirstFrame = false)
     {
         World = world;
         Options = options;
         _window = window;
+        _showAtFirstFrame = showAtFirstFrame;
         _renderWorld = RenderWorld.Of(world);
         _frameTimes = new FrameTimeLog(options.FrameTimesPath);
         var rasterized = fonts.GetAwaiter().GetResult();
         _font = FontAtlas.Upload(rasterized.Text);
-        _iconFont = UploadIconFont(rasterized.Icons);
-        Painter = new Painter2D(_font, _textures) { IconFont = _iconFont };
+        // The icons' texture waits for the first icon: the first frame (the loader's) shows none.
+        if (rasterized.Icons is null) WarnIconFontMissing();
+        _icons = rasterized.Icons;
+        _iconFont = new Lazy<FontAtlas?>(() => _icons is null ? null : FontAtlas.Upload(_icons), LazyThreadSafetyMode.None);
+        Painter = new Painter2D(_font, _textures) { IconFontUpload = _iconFont };
         _scene = new SceneRenderer(_meshes, _textures);
         _effects = new EffectRenderer(_textures);
         if (options.Antialiasing) _multisample = new MultisampleTarget();
@@ -68,7 +77,7 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>The fonts rasterized off the window's thread, waiting for their textures.</summary>
-    private sealed record StartFonts(RasterizedFont? Text, RasterizedFont? Icons) : IDisposable
+    internal sealed record StartFonts(RasterizedFont? Text, RasterizedFont? Icons) : IDisposable
     {
         /// <summary>
         /// Finds the faces through fontconfig (which runs its tools) and rasterizes the two fonts, each on its own
@@ -85,6 +94,10 @@ public sealed class WindowHost : IDisposable
             return new StartFonts(await text.ConfigureAwait(false), await icons.ConfigureAwait(false));
         }
 
+        /// <summary>Frees the fonts of a window that did not open, once they are made.</summary>
+        public static void DisposeWhenDone(Task<StartFonts> fonts) =>
+            fonts.ContinueWith(static t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+
         public void Dispose()
         {
             Text?.Dispose();
@@ -92,12 +105,10 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    /// <summary>The glyphs of the built-in icon sprites from the icon font; null, with one warning, without it.</summary>
-    private static FontAtlas? UploadIconFont(RasterizedFont? rasterized)
+    /// <summary>The built-in icon sprites are drawn as shapes without the icon font: one warning says so.</summary>
+    private static void WarnIconFontMissing()
     {
-        if (rasterized is not null) return FontAtlas.Upload(rasterized);
         EngineLog.Warning($"[Fonts] the icon font {FontLocator.IconFace} is missing (Debian package fonts-material-design-icons-iconfont); icons are drawn as simple shapes");
-        return null;
     }
 
     /// <summary>Icon glyphs are rasterized at the size the sprite atlas draws them, so they need no scaling.</summary>
@@ -114,13 +125,14 @@ public sealed class WindowHost : IDisposable
     public static DisplayStatus CheckDisplay() => DisplayProbe.Check();
 
     /// <summary>Opens the window for <paramref name="world"/>, or returns null with the reason (no display, no OpenGL).</summary>
+    /// <remarks>A program with more to set up than its world opens the window first: see <see cref="PendingWindow"/>.</remarks>
     public static WindowHost? TryOpen(World world, WindowOptions options, out string reason)
     {
         // Finding the faces and rasterizing their glyphs need no window: both overlap its opening.
         var fonts = StartFonts.Prepare();
         var window = NativeWindow.TryOpen(options, out reason);
         if (window != null) return new WindowHost(world, options, window, fonts);
-        fonts.ContinueWith(static t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+        StartFonts.DisposeWhenDone(fonts);
         return null;
     }
 
@@ -221,6 +233,7 @@ public sealed class WindowHost : IDisposable
         }
         for (int i = 0; i < frames && !World.QuitRequested; i++)
         {
+            ShowWindowOnce();
             long start = Stopwatch.GetTimestamp();
             UpdateScreenSize();
             World.Tick();
@@ -243,11 +256,23 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// A window opened ahead of its world shows as its first frame starts: until then it would show an empty
+    /// window, and a start that fails after the window opened shows none.
+    /// </summary>
+    private void ShowWindowOnce()
+    {
+        if (!_showAtFirstFrame) return;
+        _showAtFirstFrame = false;
+        _window.Show();
+    }
+
     private bool _bareTaken;
     private BareRaylibDrawer? _bare;
 
     private void Frame(string? screenshotPath, ref bool screenshotOk)
     {
+        ShowWindowOnce();
         _frameTimes.BeginFrame();
         long start = Stopwatch.GetTimestamp();
         UpdateScreenSize();
@@ -496,7 +521,8 @@ public sealed class WindowHost : IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         _font.Dispose();
-        _iconFont?.Dispose();
+        if (_iconFont.IsValueCreated) _iconFont.Value?.Dispose();
+        else _icons?.Dispose();
         _window.Dispose();
     }
 }

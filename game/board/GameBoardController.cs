@@ -7,6 +7,7 @@ using Mazora.Game.Board.Rotators;
 using Mazora.Game.Board.Solver;
 using Mazora.Game.Core.Audio;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Tools;
 using Mazora.Game.Play;
 using Mazora.Game.Core.Context;
 
@@ -128,7 +129,7 @@ public sealed class GameBoardController
         new LevelRotatorsController().InitializeController(jsonFile, rotator => Place(rotator, new Position(rotator.GridPosition.X, rotator.GridPosition.Y)));
         _levelSolutionController.InitializeController(jsonFile);
         _keysController?.SetupRandomKeyIfShould(stageNum, _gridController);
-        _movesController.SetMoves(GameLogicUtil.GetMovesForLevel(jsonFile, _config.maxMovesConfig));
+        _movesController.SetMoves(BoardMoves.For(jsonFile, _config.maxMovesConfig));
     }
 
     /// <summary>The colour a colour record names; None without a record or for a name that is no colour.</summary>

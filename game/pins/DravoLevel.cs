@@ -7,8 +7,6 @@ using Mazora.Engine.Tweens;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Pins.Data;
 using Mazora.Game.Pins.Ice;
-using Mazora.Game.Play;
-using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.Pins;
 
@@ -26,7 +24,7 @@ public sealed partial class DravoLevel : Component
     private DravoLevelConfig.LevelModeType _levelMode;
     private int _movesCount;
     private int _timeCount;
-    private AbstractGameController? _controller;
+    private IStageRules? _controller;
     private HintLevelList _hintList = new();
     private bool _isComplete;
     private bool _targetEnabled;
@@ -66,7 +64,10 @@ public sealed partial class DravoLevel : Component
     public bool TargetEnabled => _targetEnabled;
     public bool IsComplete => _isComplete;
     public int PlayersMoves { get; private set; }
-    public AbstractGameController? Controller => _controller;
+    public IStageRules? Controller => _controller;
+
+    /// <summary>The level hub of this stage's world, if one runs.</summary>
+    private IStageLevelHub? LevelHub => World.FindObjectOfType<IStageLevelHub>();
 
     /// <summary>True while the intro animation runs: input and the camera hold still.</summary>
     public bool IsControllBlocked => _startAnimations > 0;
@@ -86,7 +87,7 @@ public sealed partial class DravoLevel : Component
 
     /// <summary>Binds the pins, masks their target and key flags by the level's rules and fixes the moves.</summary>
     public void Init(int moves, int time, bool targetEnabled, bool isMoveOverrided, DravoLevelConfig.LevelModeType levelMode,
-        AbstractGameController? gameController)
+        IStageRules? gameController)
     {
         _controller = gameController;
         _targetEnabled = targetEnabled;
@@ -95,7 +96,7 @@ public sealed partial class DravoLevel : Component
         _levelMode = levelMode;
         var env = PinEnvironment.For(World);
         bool keyWanted = env.ChestKeyWanted ??
-                         Pins.ChestKeys.LevelCarriesKey(env.Config, env.ChestKeys, LevelsController.Instance?.CurrentLevelNumber ?? 0);
+                         Pins.ChestKeys.LevelCarriesKey(env.Config, env.ChestKeys, LevelHub?.CurrentLevelNumber ?? 0);
 
         foreach (var pin in _hooks) pin.BindStage(this);
         foreach (var pin in _hooks)
@@ -234,7 +235,7 @@ public sealed partial class DravoLevel : Component
     {
         PlayersMoves++;
         OnMoveDone();
-        LevelsController.Instance?.MoveDone();
+        LevelHub?.MoveDone();
     }
 
     /// <summary>A pin has left the stage (or was taken by the remover booster).</summary>
@@ -263,8 +264,8 @@ public sealed partial class DravoLevel : Component
     /// <summary>The autosave before each move of a normal level: the stage record with the moves left before it.</summary>
     public void OnPreMove()
     {
-        var levels = LevelsController.Instance;
-        if (levels is not null && levels.LevelType != LevelType.Normal) return;
+        var levels = LevelHub;
+        if (levels is not null && !levels.IsNormalLevel) return;
         int moves = (_controller?.CurrentMovesCount ?? 0) + 1;
         PinEnvironment.For(World).StateStore.Save(SavedData, levels?.CurrentLevelNumber ?? 0, moves);
     }

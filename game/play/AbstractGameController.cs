@@ -7,10 +7,12 @@ using Mazora.Game.Core.Analytics;
 using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Data;
+using Mazora.Game.Core.Tools;
 using Mazora.Game.Pins;
 using Mazora.Game.Pins.Cameras;
 using Mazora.Game.Play.Flow;
 using Mazora.Game.Core.Context;
+using Mazora.Game.Play.Input;
 
 namespace Mazora.Game.Play;
 
@@ -35,7 +37,7 @@ public sealed class LevelStage(DravoLevel level, float stageScale, Vector3 offse
 /// failure and continue, completion and the pin-progress prize. The three kinds of level differ only in what
 /// they do at the start, at a failure and at a win. A controller runs any number of levels one after another.
 /// </summary>
-public abstract class AbstractGameController : Component
+public abstract class AbstractGameController : Component, IStageRules
 {
     /// <summary>Gap between the height extents of two stacked stages.</summary>
     public const float StageGap = 50f;

@@ -88,29 +88,12 @@ public static class GameLogicUtil
     /// <summary>The moves of a board stage under the current configuration.</summary>
     public static int GetMovesForLevel(JsonFile jsonFile) => GetMovesForLevel(jsonFile, GameConfig.RemoteConfig.maxMovesConfig);
 
-    /// <summary>
-    /// The moves of a board stage: unlimited (int max) when move limits are off; else the first limit entry
-    /// naming the stage's resource path exactly (entries out of 1 to ConfigRange.MaxCount moves are skipped with a warning); else
-    /// <see cref="GetMovesForLevelWithFormula"/>.
-    /// </summary>
-    public static int GetMovesForLevel(JsonFile jsonFile, MaxMovesConfig maxMoves)
-    {
-        if (!maxMoves.enabled) return int.MaxValue;
-        if (!string.IsNullOrEmpty(jsonFile.name))
-        {
-            foreach (var entry in maxMoves.boards)
-            {
-                if (!string.Equals(entry.name, jsonFile.name, StringComparison.Ordinal)) continue;
-                if (entry.moves is >= 1 and <= ConfigRange.MaxCount) return entry.moves;
-                ConfigLog.Warning($"maxMovesConfig.boards entry \"{entry.name}\" = {entry.moves} moves: out of range (1 to {ConfigRange.MaxCount}); it is skipped.");
-            }
-        }
-        return GetMovesForLevelWithFormula(jsonFile);
-    }
+    /// <summary>The moves of a board stage (<see cref="BoardMoves.For"/>).</summary>
+    public static int GetMovesForLevel(JsonFile jsonFile, MaxMovesConfig maxMoves) => BoardMoves.For(jsonFile, maxMoves);
 
     /// <summary>The file's own moves when above 0, else 4 per rotator and 2 per tile and bomb.</summary>
-    public static int GetMovesForLevelWithFormula(JsonFile jsonFile) =>
-        jsonFile.moves > 0 ? jsonFile.moves : 4 * jsonFile.rotators.Count + 2 * (jsonFile.tiles.Count + jsonFile.bombs.Count);
+    public static int GetMovesForLevelWithFormula(JsonFile jsonFile) => BoardMoves.WithFormula(jsonFile);
+
     /// <summary>The parts of a text split at the separator, untrimmed; empty for a null or empty text.</summary>
     public static List<string> SplitString(string? text, char separator) =>
         string.IsNullOrEmpty(text) ? [] : [.. text.Split(separator)];

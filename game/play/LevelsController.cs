@@ -15,7 +15,6 @@ using Mazora.Game.Pins.Data;
 using Mazora.Game.Play.Flow;
 using Mazora.Game.Play.Lives;
 using Mazora.Game.Play.Rewards;
-using Mazora.Game.UI.Skins;
 using Kit = Noctra.Noctra;
 using Mazora.Game.Core.Context;
 
@@ -25,7 +24,7 @@ namespace Mazora.Game.Play;
 /// The level hub of the game scene: picks the level (catalogue, boss or challenge), reads and builds its
 /// stages, hands them to the matching game controller, and ends, restarts and advances levels.
 /// </summary>
-public sealed class LevelsController : SingleInstanceComponent<LevelsController>, ILevelFlow
+public sealed class LevelsController : SingleInstanceComponent<LevelsController>, ILevelFlow, IStageLevelHub
 {
     private const string LoggerOrigin = "LevelsController";
     private static readonly Lazy<ContentResources> DefaultContent = new(() => new ContentResources(ContentResources.FindDefaultRoot()));
@@ -424,6 +423,8 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
     public void AddMoves(int moves) => _currentGameController?.AddMoves(moves);
 
     public void AddTime(int seconds) => _currentGameController?.AddTime(seconds);
+
+    bool IStageLevelHub.IsNormalLevel => LevelType == LevelType.Normal;
 
     /// <summary>Counted by the stage and by the game controller for every move, so twice per move.</summary>
     public void MoveDone()

@@ -14,8 +14,13 @@ namespace Mazora.Engine.Raylib.Display;
 /// </summary>
 internal static unsafe class StartFailureGuard
 {
-    public static void Watch(Action start)
+    private static Action? _beforeExit;
+
+    /// <param name="beforeExit">Runs before the guard ends the process: a start that checks other things while its
+    /// window opens reports a failure that comes first in its order there (and exits itself).</param>
+    public static void Watch(Action start, Action? beforeExit = null)
     {
+        _beforeExit = beforeExit;
         SetTraceLogCallback(&OnLog);
         try
         {
@@ -24,6 +29,7 @@ internal static unsafe class StartFailureGuard
         finally
         {
             SetTraceLogCallback(null); // back to Raylib's own printing
+            _beforeExit = null;
         }
     }
 
@@ -55,6 +61,7 @@ internal static unsafe class StartFailureGuard
         string line = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
         Console.Error.WriteLine($"{LevelName(level)}: {line}");
         if (FailureReason(line) is not { } reason) return;
+        _beforeExit?.Invoke();
         Console.Error.WriteLine(WindowHost.CannotOpenMessage(reason));
         Console.Error.Flush();
         Environment.Exit(WindowHost.CannotOpenExitCode);

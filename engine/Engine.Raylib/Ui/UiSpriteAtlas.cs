@@ -67,17 +67,25 @@ public sealed class UiSpriteAtlas : IDisposable
     /// <summary>Built-in icons drawn ahead of need in one frame, beyond those the frame itself shows.</summary>
     private const int AheadPerFrame = 2;
     private int _nextAhead;
+    private bool _firstListDrawn;
 
     /// <summary>
     /// Draws, before the frame's list is drawn, every built-in icon the list shows, so none is drawn mid-frame
     /// inside a clip, and a couple more ahead of need. Drawing all of them in the first frame (each a render pass
-    /// and its mipmaps, on the CPU under software rendering) held the first frame back by half a second.
+    /// and its mipmaps, on the CPU under software rendering) held the first frame back by half a second. The first
+    /// list draws none ahead: the driver's first mipmap pass alone sets itself up for over 100 ms, which the
+    /// window's first frame should not wait for when it shows no icon.
     /// </summary>
     internal void Prepare(Painter2D painter, UiDrawList list)
     {
         foreach (ref readonly var cmd in list.Commands)
             if (cmd.Kind is UiDrawKind.Sprite or UiDrawKind.Polygon && cmd.Sprite is { Texture: null } sprite && !_textures.ContainsKey(sprite.Name))
                 TryIcon(painter, sprite, out _);
+        if (!_firstListDrawn)
+        {
+            _firstListDrawn = true;
+            return;
+        }
         var all = UiSprites.All;
         for (int drawn = 0; drawn < AheadPerFrame && _nextAhead < all.Count; _nextAhead++)
             if (!_icons.ContainsKey(all[_nextAhead].Name) && TryIcon(painter, all[_nextAhead], out _)) drawn++;

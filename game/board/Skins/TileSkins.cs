@@ -4,6 +4,7 @@ using Mazora.Game.Board.Cells;
 using Mazora.Game.Board.Elements;
 using Mazora.Game.Board.Format;
 using Mazora.Game.Core.Data;
+using Mazora.Game.Core.Tools;
 using Mazora.Game.Daily.Blocks;
 
 namespace Mazora.Game.Board.Skins;

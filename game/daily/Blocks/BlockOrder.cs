@@ -1,3 +1,4 @@
+using Mazora.Game.Core.Tools;
 namespace Mazora.Game.Daily.Blocks;
 
 /// <summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Mazora.Engine.Core;
 using Mazora.Engine.Mathematics;
 using Mazora.Engine.Rendering;
+using Mazora.Game.Core.Tools;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Input;
 

@@ -1,5 +1,6 @@
 using Mazora.Game.Core.Analytics;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Play;
 using Kit = Noctra.Noctra;
 
 namespace Mazora.Game.LiveOps.Boss;

@@ -179,6 +179,7 @@ public sealed class LiveOpsScreens
         intro.Init(lobby.LoadNormalMode, LifeOffer);
         introView.Presenter = intro;
         lobby.ShowMissionsIntro = () => introView.Show();
+        lobby.Missions = new LobbyMissions();
 
         var holder = RectTransform.Create("LevelMissionsLobbyButton", lobbyPage);
         holder.Place(new(0f, 1f), new(0f, 1f), new(0f, 1f), new(40f, -300f), new(140f, 180f));

@@ -1,5 +1,6 @@
 using Mazora.Engine.Core;
 using Mazora.Game.LiveOps.Boss;
+using Mazora.Game.Play;
 
 namespace Mazora.Game.LiveOps;
 

@@ -1,7 +1,7 @@
 using Mazora.Game.Core.Analytics;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Pins;
-using Mazora.Game.Pins.Input;
+using Mazora.Game.Play.Input;
 using Kit = Noctra.Noctra;
 
 namespace Mazora.Game.Play.Boosters;

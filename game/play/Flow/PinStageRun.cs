@@ -10,7 +10,6 @@ using Mazora.Game.Pins.Building;
 using Mazora.Game.Pins.Cameras;
 using Mazora.Game.Pins.Colors;
 using Mazora.Game.Pins.Effects;
-using Mazora.Game.Pins.Input;
 using Mazora.Game.Play.Input;
 
 namespace Mazora.Game.Play.Flow;

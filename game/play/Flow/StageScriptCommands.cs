@@ -9,7 +9,7 @@ namespace Mazora.Game.Play.Flow;
 /// The pin commands of a script, on the stage in play: <c>tap-pin ELEMENT [HEAD]</c> taps a pin's head by its
 /// element index in the stage record, <c>tap-hint</c> taps the next pin of the stage's hint order, <c>tap-blocked</c>
 /// taps a pin another pin blocks (a wasted move), <c>hint [COUNT]</c> plays hint pins in turn letting each settle,
-/// <c>tap-bolt INDEX</c> taps the stage's tappable bolt of that index, <c>toast TEXT</c> shows the scene's toast. The taps go to the screen, so they pass through the input hub and
+/// <c>tap-bolt INDEX</c> taps the stage's tappable bolt of that index (the scene's <c>toast TEXT</c> is the interface's own command). The taps go to the screen, so they pass through the input hub and
 /// the pin input as a player's finger does.
 /// </summary>
 public static class StageScriptCommands
@@ -66,8 +66,6 @@ public static class StageScriptCommands
             if (args.Count > 1 || (args.Count == 1 && !TryInt(args[0], out count))) return null;
             return Hints(runner, run, count);
         };
-        runner.Commands["toast"] = args =>
-            args.Count == 0 ? null : ShowToast(runner, string.Join(' ', args));
         runner.Commands["tap-hint"] = args =>
         {
             if (args.Count != 0) return null;
@@ -100,17 +98,6 @@ public static class StageScriptCommands
             yield return new Engine.Routines.WaitForSeconds(0.15f);
             if (!pin.Removed) EngineLog.Info($"[Script] hint: {pin.Object.Name} stayed in");
         }
-    }
-
-    private static IEnumerable<object?> ShowToast(ScriptRunner runner, string text)
-    {
-        if (UI.MessageToast.Instance is not { } toast)
-        {
-            runner.FailStep("this scene has no toast");
-            yield break;
-        }
-        toast.Show(text);
-        yield return null;
     }
 
     private static bool TryInt(string text, out int value) => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);

@@ -22,5 +22,5 @@ public sealed class RunningLevel(World world)
     }
 
     public bool AllowsControl() =>
-        CurrentStage is { Controller: { _startAnimationShowed: false } } stage && !stage.IsControllBlocked;
+        CurrentStage is { Controller: AbstractGameController { _startAnimationShowed: false } } stage && !stage.IsControllBlocked;
 }

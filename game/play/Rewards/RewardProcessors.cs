@@ -2,7 +2,6 @@ using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Play.Boosters;
 using Mazora.Game.Play.Lives;
-using Mazora.Game.UI.Skins;
 
 namespace Mazora.Game.Play.Rewards;
 

@@ -1,5 +1,4 @@
 using Mazora.Game.Core.Config;
-using Mazora.Game.UI.Skins;
 
 namespace Mazora.Game.Play.Rewards;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Mazora.Engine.Core;
 using Mazora.Engine.UI;
 using Mazora.Game.Pins.Cameras;
+using Mazora.Game.Play.Input;
 
 namespace Mazora.Game.UI;
 

@@ -34,7 +34,7 @@ public sealed class UIGameScreen : BaseScreen
     public DailyButtonStandIn _dailyButton = null!;
 
     /// <summary>The daily button, the calendar and the return from a daily level; the stand-in serves without it.</summary>
-    public Daily.Calendar.DailyGameScreenHooks? Daily { get; set; }
+    public IGameScreenDaily? Daily { get; set; }
     public SceneObject _challengeButton = null!;
     public SceneObject _levelMissionsGameButtonParent = null!;
     public TextLabel _levelText = null!;

@@ -74,6 +74,7 @@ public static class LobbyScene
         var shop = BuildShopPage(shopPage.RectTransform, data, switcherObject, shopFly);
 
         var map = BuildMap(lobbyPage.RectTransform);
+        map.Rules = new LiveOps.GameMapRules();
         var lobbyBar = BuildTopBar(lobbyPage.RectTransform, data, out var settingsButton, out var lifeWidget, out var coinCounter);
         var play = BuildPlayButton(lobbyPage.RectTransform, out var shine, out var badges);
         _ = lobbyBar;

@@ -8,7 +8,6 @@ using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Audio;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
-using Mazora.Game.LiveOps.Missions;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Lives;
 using Mazora.Game.UI.Map;
@@ -41,6 +40,9 @@ public sealed class LobbyScreen : UiBehaviour, ILobbyControl
     /// <summary>The missions' introduction before the first level of the day's missions; null while its screen is not in the game.</summary>
     public Action? ShowMissionsIntro { get; set; }
 
+    /// <summary>The missions, brought up to date as the lobby starts; none without the live-ops missions.</summary>
+    public ILobbyMissions? Missions { get; set; }
+
     /// <summary>The life offer when no life is left; without one a toast says so.</summary>
     public Action? ShowLifeOffer { get; set; }
 
@@ -54,8 +56,7 @@ public sealed class LobbyScreen : UiBehaviour, ILobbyControl
     /// <summary>The lobby's start: missions, the play and settings buttons, the tab bar, the map, the badges.</summary>
     public void Init(LobbyScreenType? modePage)
     {
-        LevelMissionsLogicUtil.Init();
-        LevelMissionsLogicUtil.UpdateMissions();
+        Missions?.Refresh();
         _playButton.SetOnButtonClick(PlayClicked);
         _settingsButton.OnClick.AddListener(() =>
         {
@@ -73,7 +74,7 @@ public sealed class LobbyScreen : UiBehaviour, ILobbyControl
     private void PlayClicked()
     {
         PlayClicks++;
-        if (ShowMissionsIntro is { } intro && LevelMissionsLogicUtil.ShouldShowIntroScreen(Core.Modes.Scenes.LOBBY)) intro();
+        if (ShowMissionsIntro is { } intro && Missions is { IntroDue: true }) intro();
         else if (LifeSystemUtil.CanPlay()) LoadNormalMode();
         else if (ShowLifeOffer is { } offer) offer();
         else MessageToast.Instance?.Show("No lives left: wait for a new one", true, ToastIcon.None, true);

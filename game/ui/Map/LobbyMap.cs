@@ -4,8 +4,6 @@ using Mazora.Engine.Core;
 using Mazora.Engine.Tweens;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Config;
-using Mazora.Game.LiveOps.Boss;
-using Mazora.Game.LiveOps.Challenges;
 using Mazora.Game.Play;
 using Mazora.Game.UI.Lobby;
 
@@ -19,15 +17,15 @@ public interface ILobbyControl
     void ShinePlayButton();
 }
 
-/// <summary>The catalogue's difficulties and the live-ops rules for the markers.</summary>
-public sealed class GameMapRules : IMapRules
+/// <summary>The catalogue's difficulties and no boss or challenge marker: the map without the live-ops features.</summary>
+public class CatalogueMapRules : IMapRules
 {
     public LevelDifficultyType DifficultyOf(int levelNumber) =>
         levelNumber < 1 ? LevelDifficultyType.Normal : LevelsConfigs.GetRemoteLevelNameSimple(levelNumber - 1).LevelDifficultyType;
 
-    public bool HasBossLevelOfferLobbyNext(int levelNumber) => BossLevelsLogicUtil.HasBossLevelOfferLobbyNext(levelNumber);
+    public virtual bool HasBossLevelOfferLobbyNext(int levelNumber) => false;
 
-    public bool HasChallengeLevel(int levelNumber) => ChallengesUtil.HasChallengeLevel(levelNumber);
+    public virtual bool HasChallengeLevel(int levelNumber) => false;
 }
 
 /// <summary>
@@ -41,7 +39,7 @@ public sealed class LobbyMap : UiBehaviour
     public RectTransform _contentRectTransform = null!;
     public RectTransform? _flyCups;
 
-    public IMapRules Rules { get; set; } = new GameMapRules();
+    public IMapRules Rules { get; set; } = new CatalogueMapRules();
 
     /// <summary>The forced fortune wheel: whether it is due, and how to show it (the callback runs on close). Null: none in the game.</summary>
     public Func<bool>? WheelIsNeedToForceShow { get; set; }

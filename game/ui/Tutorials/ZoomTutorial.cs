@@ -7,7 +7,6 @@ using Mazora.Engine.Mathematics;
 using Mazora.Engine.Routines;
 using Mazora.Engine.Tweens;
 using Mazora.Engine.UI;
-using Mazora.Game.Pins.Input;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Boosters;
 using Mazora.Game.Play.Input;

@@ -6,6 +6,7 @@ using Mazora.Game.Board.Cells;
 using Mazora.Game.Board.Elements;
 using Mazora.Game.Board.Format;
 using Mazora.Game.Board.Skins;
+using Mazora.Game.Core.Tools;
 using Mazora.Game.Daily.Blocks;
 
 namespace Mazora.Game.Tests.Board;

@@ -1,3 +1,4 @@
+using Mazora.Game.Core.Tools;
 using Mazora.Game.Daily.Blocks;
 
 namespace Mazora.Game.Tests.Daily;

@@ -8,6 +8,7 @@ using Mazora.Game.Pins;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Flow;
 using Mazora.Game.Tests.Play;
+using Mazora.Game.UI;
 using Mazora.Game.UI.LevelPlay;
 using Noctra.Core;
 using Mazora.Game.Tests.Context;
@@ -50,6 +51,7 @@ public sealed class ChestRoomByPlayTests
         ], r =>
         {
             StageScriptCommands.Register(r, () => PinStageRun.Of(_h.World));
+            ToastScriptCommand.Register(r);
             PlayLevelsScriptCommands.Register(r, () => PinStageRun.Of(_h.World));
         });
 

@@ -1,6 +1,7 @@
 using Mazora.Game.Core.Config;
 using Mazora.Game.LiveOps.Boss;
 using Mazora.Game.LiveOps.Challenges;
+using Mazora.Game.Play;
 
 namespace Mazora.Game.Tests.LiveOps;
 

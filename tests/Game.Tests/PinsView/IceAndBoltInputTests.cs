@@ -6,7 +6,6 @@ using Mazora.Game.Pins;
 using Mazora.Game.Pins.Building;
 using Mazora.Game.Pins.Cameras;
 using Mazora.Game.Pins.Data;
-using Mazora.Game.Pins.Input;
 using Mazora.Game.Pins.Special;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Input;

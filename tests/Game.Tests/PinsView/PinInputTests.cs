@@ -9,7 +9,6 @@ using Mazora.Game.Pins.Cameras;
 using Mazora.Game.Pins.Colors;
 using Mazora.Game.Pins.Data;
 using Mazora.Game.Pins.Effects;
-using Mazora.Game.Pins.Input;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Input;
 

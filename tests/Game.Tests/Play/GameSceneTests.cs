@@ -7,6 +7,7 @@ using Mazora.Game.Core.Modes;
 using Mazora.Game.Pins;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Flow;
+using Mazora.Game.UI;
 using Mazora.Game.UI.LevelPlay;
 using Noctra.Core;
 using Mazora.Game.Tests.Context;
@@ -98,7 +99,7 @@ public sealed class GameSceneTests
         [
             "tap-hint", "wait 1.5", "tap-hint", "wait 1.5", "tap-hint", "wait 3.5",
             "wait-for NormalButton 5", "wait 2.5", "press NormalButton", "wait 3",
-        ], r => StageScriptCommands.Register(r, () => PinStageRun.Of(_h.World)));
+        ], r => { StageScriptCommands.Register(r, () => PinStageRun.Of(_h.World)); ToastScriptCommand.Register(r); });
         Assert.Empty(runner.Problems);
         Assert.Equal((1, 1), (LevelData.GetLevelNumber(), run.Levels.CurrentLevelNumber));
         Assert.Equal("LvL_2", run.Stage!.Object.Name);
@@ -115,6 +116,7 @@ public sealed class GameSceneTests
         ], r =>
         {
             StageScriptCommands.Register(r, () => PinStageRun.Of(_h.World));
+            ToastScriptCommand.Register(r);
             PlayLevelsScriptCommands.Register(r, () => PinStageRun.Of(_h.World));
         });
         Assert.Empty(runner.Problems);
@@ -157,6 +159,6 @@ public sealed class GameSceneDailyIntroductionTests
 
         Assert.Equal(introduced, scene.Switcher.Shown.Contains("DailyIntroduction"));
         Assert.Equal(introduced, Mazora.Game.Daily.Data.DailyLogicUtil.GetDailyData().IsModeUnlocked());
-        Assert.Equal(!lobbyOn, scene.GameScreen.Daily!.DailyButton.Object.ActiveSelf);
+        Assert.Equal(!lobbyOn, ((Mazora.Game.Daily.Calendar.DailyGameScreenHooks)scene.GameScreen.Daily!).DailyButton.Object.ActiveSelf);
     }
 }

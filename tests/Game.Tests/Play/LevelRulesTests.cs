@@ -1,5 +1,6 @@
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
+using Mazora.Game.Core.Tools;
 using Mazora.Game.Play;
 using Mazora.Game.Core.Context;
 

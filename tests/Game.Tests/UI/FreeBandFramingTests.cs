@@ -5,6 +5,8 @@ using Mazora.Game.Pins;
 using Mazora.Game.Pins.Authoring;
 using Mazora.Game.Pins.Cameras;
 using Mazora.Game.Play;
+using Mazora.Game.Play.Authoring;
+using Mazora.Game.Play.Input;
 using Mazora.Game.UI;
 
 namespace Mazora.Game.Tests.UI;

@@ -4,6 +4,7 @@ using Mazora.Engine.Resources;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Pins.Authoring;
 using Mazora.Game.Pins.Data;
+using Mazora.Game.Play.Authoring;
 using Mazora.Tools;
 using static Mazora.Game.Tests.Pins.PinFixture;
 

@@ -6,6 +6,7 @@ using Mazora.Game.Pins.Authoring;
 using Mazora.Game.Pins.Data;
 using Mazora.Game.Pins.Ice;
 using Mazora.Game.Pins.Scalers;
+using Mazora.Game.Play.Authoring;
 using static Mazora.Game.Tests.Pins.PinFixture;
 
 namespace Mazora.Game.Tests.Pins.Authoring;

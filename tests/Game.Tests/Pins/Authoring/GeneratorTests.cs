@@ -1,6 +1,7 @@
 using Mazora.Engine.Json;
 using Mazora.Game.Pins.Authoring;
 using Mazora.Game.Pins.Data;
+using Mazora.Game.Play.Authoring;
 
 namespace Mazora.Game.Tests.Pins.Authoring;
 

@@ -2,6 +2,7 @@ using Mazora.Engine.Hosting;
 using Mazora.Game.Core.Audio;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.LiveOps.Boss;
+using Mazora.Game.Play;
 using Mazora.Game.UI;
 using Mazora.Game.UI.Settings;
 using Mazora.Sdk.Device;

@@ -1,4 +1,4 @@
-namespace Mazora.Game.Play;
+namespace Mazora.Game.Core.Tools;
 
 /// <summary>The moves counter of a level (pin levels, the daily blocks level and the tile board).</summary>
 public sealed class MovesController

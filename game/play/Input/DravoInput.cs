@@ -3,10 +3,10 @@ using Mazora.Engine.Core;
 using Mazora.Engine.Physics;
 using Mazora.Engine.Rendering;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Pins;
 using Mazora.Game.Pins.Special;
-using Mazora.Game.Play.Input;
 
-namespace Mazora.Game.Pins.Input;
+namespace Mazora.Game.Play.Input;
 
 /// <summary>
 /// The pin mode's tap input: a press picks the pin head under the finger and gives press feedback, a tap starts
@@ -156,7 +156,7 @@ public sealed class DravoInput : SingleInstanceComponent<DravoInput>
     }
 
     private static bool IsIce(Collider collider) =>
-        collider.Object.GetComponent<HookPart>() is { IsIce: true } || collider.Object.GetComponentInParent<Ice.IceBlockController>() is not null;
+        collider.Object.GetComponent<HookPart>() is { IsIce: true } || collider.Object.GetComponentInParent<Pins.Ice.IceBlockController>() is not null;
 
     /// <summary>The handle whose solid head part this collider is: a hit on the head is a hit on the handle.</summary>
     private static HookHandle? HeadOf(Collider collider)

@@ -1,7 +1,6 @@
-using Mazora.Game.LiveOps.Chest;
 using Mazora.Game.Pins;
 
-namespace Mazora.Game.Board.Level;
+namespace Mazora.Game.LiveOps.Chest;
 
 /// <summary>The chest room's key rule, as the board's key placement asks it.</summary>
 public sealed class ChestRoomKeyRule : IChestKeyRule

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Pins;
 
-namespace Mazora.Game.Pins.Authoring;
+namespace Mazora.Game.Play.Authoring;
 
 /// <summary>One level of the configuration that plays pin stages: a catalogue entry, a boss level or a challenge.</summary>
 public sealed record CatalogueUse(string Where, string Name, int Moves, bool IsTarget, int Time)

@@ -1,8 +1,9 @@
 using System.Globalization;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Pins;
 using Mazora.Game.Play;
 
-namespace Mazora.Game.Pins.Authoring;
+namespace Mazora.Game.Play.Authoring;
 
 /// <summary>
 /// The level files of the content: the pin stages are the top-level files of Levels/; blocks and board levels

@@ -1,6 +1,6 @@
 using Mazora.Game.Play.Flow;
 
-namespace Mazora.Game.LiveOps.Boss;
+namespace Mazora.Game.Play;
 
 /// <summary>The count of pop-ups open over a level in the game scene, which level play keeps (see <see cref="LiveOpsLinks.PausedBy"/>).</summary>
 public static class PauseUtil

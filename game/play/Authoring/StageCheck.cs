@@ -7,13 +7,14 @@ using Mazora.Engine.Json;
 using Mazora.Engine.Mathematics;
 using Mazora.Engine.Physics;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Pins;
 using Mazora.Game.Pins.Building;
 using Mazora.Game.Pins.Cameras;
 using Mazora.Game.Pins.Data;
-using Mazora.Game.Pins.Input;
 using Mazora.Game.Play;
+using Mazora.Game.Play.Input;
 
-namespace Mazora.Game.Pins.Authoring;
+namespace Mazora.Game.Play.Authoring;
 
 /// <summary>What one stage showed under the checker.</summary>
 public sealed class StageReport(string name)
@@ -128,7 +129,7 @@ public static class StageCheck
         report.IceHits = stage.IceBlocks.Sum(static b => b.IceBreakeCount);
         report.Targets = stage.Hooks.Sum(static h => h.IsTarget ? h.TargetSwitchers.Count : 0);
         report.KeyPins = stage.Hooks.Count(static h => h.IsContainKey);
-        report.Obstacles = stage.Object.GetComponentsInChildren<Obstacles.StaticObjectPart>().Count;
+        report.Obstacles = stage.Object.GetComponentsInChildren<Pins.Obstacles.StaticObjectPart>().Count;
         if (report.Obstacles > 0 && !special)
         {
             FindObstacleStrikes(report, text, config);

@@ -1,4 +1,4 @@
-namespace Mazora.Game.Daily.Blocks;
+namespace Mazora.Game.Core.Tools;
 
 /// <summary>
 /// The seeded generator that stored level seeds depend on: Knuth's subtractive generator with a fixed seeding

@@ -5,13 +5,15 @@ using Mazora.Engine.Hosting;
 using Mazora.Engine.Mathematics;
 using Mazora.Engine.Physics;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Pins;
+using Mazora.Game.Pins.Authoring;
 using Mazora.Game.Pins.Building;
 using Mazora.Game.Pins.Data;
 using Mazora.Game.Pins.Ice;
 using Mazora.Game.Pins.Obstacles;
 using Mazora.Game.Pins.Templates;
 
-namespace Mazora.Game.Pins.Authoring;
+namespace Mazora.Game.Play.Authoring;
 
 /// <summary>What a generated stage should hold.</summary>
 public sealed record GeneratorOptions
@@ -264,7 +266,7 @@ public static class StageGenerator
             var links = new List<(PinChainElementType, float, float)>();
             for (int i = 0; i < count; i++)
                 links.Add(((PinChainElementType)_random.Next(3), Pick(0f, 0f, 1f, 2f), Pick(0f, 90f)));
-            return Chains.ChainTexts.Format(links);
+            return Pins.Chains.ChainTexts.Format(links);
         }
 
         /// <summary>Puts the probe of the candidate's type at the candidate's pose with its shape.</summary>

@@ -1,7 +1,8 @@
 using Mazora.Engine.Json;
+using Mazora.Game.Pins;
 using Mazora.Game.Pins.Data;
 
-namespace Mazora.Game.Pins.Authoring;
+namespace Mazora.Game.Play.Authoring;
 
 /// <summary>
 /// How each catalogue stage is made: by hand (the file is the source), or by the generator from a seed and

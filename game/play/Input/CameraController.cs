@@ -4,10 +4,11 @@ using Mazora.Engine.Mathematics;
 using Mazora.Engine.Rendering;
 using Mazora.Engine.Tweens;
 using Mazora.Game.Core.Config;
-using Mazora.Game.Play.Input;
+using Mazora.Game.Pins;
+using Mazora.Game.Pins.Cameras;
 using EngineCamera = Mazora.Engine.Rendering.Camera;
 
-namespace Mazora.Game.Pins.Cameras;
+namespace Mazora.Game.Play.Input;
 
 /// <summary>
 /// The orbit camera of the pin scene. The rig, from the outside in: the root (its position is the orbit centre),
