@@ -388,7 +388,8 @@ public sealed class WindowHost : IDisposable
         }
         // As the screen is at the frame's start: black, unless the first camera clears the whole view itself.
         var first = Array.Find(ordered, IsScreenCamera);
-        bool clearedByCamera = first is { Clear: CameraClear.SolidColor } && first.Viewport == ViewportRect.Full;
+        bool clearedByCamera = first is { Clear: CameraClear.SolidColor } && first.Viewport == ViewportRect.Full
+            && ImageEffectPass.EffectsOf(first) is not { Count: > 0 };
         multisample = multisample && _multisample!.Begin(pixels.Width, pixels.Height, clearedByCamera ? null : new Raylib_cs.Color(0, 0, 0, 255), region);
         _multisampling = multisample;
         if (multisample) _scene.Scissor = region;
