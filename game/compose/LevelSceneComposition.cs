@@ -1,29 +1,34 @@
 using Mazora.Engine.Core;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Audio;
+using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Play;
+using Mazora.Game.UI;
 using Mazora.Game.UI.Debug;
 using Mazora.Game.UI.Settings;
 using Mazora.Game.UI.Shop;
 using Mazora.Game.UI.Skins;
-using Mazora.Game.Core.Context;
 
-namespace Mazora.Game.UI;
+namespace Mazora.Game.Compose;
 
 /// <summary>The level scene's settings and skins shop pop-ups, its debug panel, and the sky of each level.</summary>
-public static class LevelSceneExtras
+public static class LevelSceneComposition
 {
     public static void Build(World world, RectTransform safe, UIGameScreen game, LevelsController flow, Mazora.Engine.Rendering.Camera? camera, GameData data, EscapeCloser escape)
     {
-        var settings = SettingsBuilder.Build(safe, SettingsController.Instance ?? new SettingsController(), Core.Modes.Scenes.GAME);
-        var shop = SkinsShopBuilder.Build(safe, data, Core.Modes.Scenes.GAME, withBackButton: true);
+        var settingsView = SettingsBuilder.Build(safe);
+        var settings = new UISettingsScreen(settingsView, SettingsController.Instance ?? new SettingsController(), Core.Modes.Scenes.GAME);
+        settingsView.Presenter = settings;
+        var shopView = SkinsShopBuilder.Build(safe, data, withBackButton: true);
+        var shop = new UIShopScreen(shopView, data, Core.Modes.Scenes.GAME);
+        shopView.Presenter = shop;
         game.Seams.ShowSettings = () => settings.Show();
         game.Seams.ShowShop = () => shop.Show();
         escape.Add(() => settings.IsOpen, settings.Close);
         escape.Add(() => shop.IsShown && !shop.IsFading, () => shop.Hide());
 
-        var debug = DebugPanelBuilder.Build(safe, new FlowDebugHost(flow, game), data.SoftCurrency, data.KeysAmount);
+        var debug = DebugComposition.Build(safe, new FlowDebugHost(flow, game), data.SoftCurrency, data.KeysAmount);
         game.Seams.IsDebugGameplayUiEnabled = () => DebugPanel.EnableGameplayUI;
 
         flow.ApplySkin = (skin, special) => SkinApplier.Apply(camera, skin, special);

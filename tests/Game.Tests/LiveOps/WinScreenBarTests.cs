@@ -1,3 +1,4 @@
+using Mazora.Game.Compose;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.LiveOps;
@@ -13,12 +14,14 @@ public class WinScreenBarTests
         var data = new GameData();
         data.Activate();
         var flow = new FakeFlow { CurrentLevelNumber = levelIndex };
-        var screen = ResultScreensBuilder.BuildLevelComplete(world.Canvas, data.SoftCurrency);
+        var view = ResultScreensBuilder.BuildLevelComplete(world.Canvas, data.SoftCurrency);
+        var screen = new UILevelCompleteScreen(view);
+        view.Presenter = screen;
         screen.Initialize(flow);
         screen.Config = () => config;
         screen.GameData = () => data;
         screen.HideBanner = screen.ShowBanner = () => { };
-        LiveOpsScreenWiring.Fill(screen.Seams);
+        LiveOpsComposition.Fill(screen.Seams);
         return screen;
     }
 
@@ -28,7 +31,7 @@ public class WinScreenBarTests
         var world = new UiWorld();
         var config = new GameConfig();
         var screen = Screen(world, config, levelIndex: 2);
-        var bar = screen._rewardedBarWidget!;
+        var bar = ((UILevelCompleteView)screen.View)._rewardedBarWidget!;
         screen.Show();
         world.Run(0.5);
         Assert.Equal(2f / 3, bar.fill.FillAmount, 4);
@@ -46,6 +49,6 @@ public class WinScreenBarTests
         var screen = Screen(world, config, levelIndex: 2);
         screen.Show();
         world.Run(1.5);
-        Assert.False(screen._rewardedBarWidget!.Object.ActiveSelf);
+        Assert.False(((UILevelCompleteView)screen.View)._rewardedBarWidget!.Object.ActiveSelf);
     }
 }

@@ -181,7 +181,7 @@ public sealed class LifeHookTests
     public void Quitting_a_lost_level_costs_the_life_and_the_refills_reach_the_notices()
     {
         var w = new PlayWorld();
-        Mazora.Game.Play.Flow.LevelPlayHooks.Install(w.World);
+        Mazora.Game.Compose.LevelPlayHooks.Install(w.World);
         w.Prefs.SetInt(LifeSystemUtil.LifeCountPrefsKey, 3);
         Mazora.Game.Core.Data.GameStateSaveUtils.IsLastStateWasFailScreen = true;
         Mazora.Game.Core.Data.GameStateSaveUtils.CheckGameStart();
@@ -212,7 +212,7 @@ public sealed class NoLifeBlockTests
         var offer = f.Screens!.LifeOffer;
         Assert.True(f.H.RunUntil(() => offer.IsShown, 3), "no life offer");
         f.H.RunSeconds(2.5); // its close grows in
-        if (how == "a life comes back") f.Ui.Click(offer._buttonClose.Object);
+        if (how == "a life comes back") f.Ui.Click(((Mazora.Game.UI.LevelPlay.LifeOfferView)offer.View)._buttonClose.Object);
         f.H.RunSeconds(1);
 
         var pin = f.Run.NextHintPin()!;
@@ -230,7 +230,7 @@ public sealed class NoLifeBlockTests
         else
         {
             f.Data.AddSoftCcy(1000, "test");
-            f.Ui.Click(offer._buttonSoft.Object);
+            f.Ui.Click(((Mazora.Game.UI.LevelPlay.LifeOfferView)offer.View)._buttonSoft.Object);
         }
         f.H.RunSeconds(1);
         Assert.True(LifeSystemUtil.CanPlay());

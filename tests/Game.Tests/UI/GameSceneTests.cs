@@ -1,8 +1,9 @@
+using Mazora.Game.Compose;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Play;
 using Mazora.Game.UI;
-using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.Tests.UI;
 
@@ -20,13 +21,13 @@ public class GameSceneTests
         var errors = new List<string>();
         Mazora.Engine.Diagnostics.EngineLog.AddSink((l, m) => { if (l >= Mazora.Engine.Diagnostics.LogLevel.Error) errors.Add(m); });
         var w = new UiWorld(540f, 960f);
-        var scene = GameScene.Build(w.World, IntroLevels(moves: 0));
+        var scene = GameSceneComposition.Build(w.World, IntroLevels(moves: 0));
         w.Run(1.5);
         var flow = scene.Flow;
         var stage = scene.Run.Stage!;
         Assert.Equal(0, flow.CurrentLevelNumber);
         Assert.True(scene.GameScreen.IsShown, string.Join("\n", errors));
-        Assert.Equal("1", scene.GameScreen._levelNumberText.Text);
+        Assert.Equal("1", ((UIGameView)scene.GameScreen.View)._levelNumberText.Text);
         int moves = flow.CurrentGameController!.CurrentMovesCount;
         Assert.Equal($"Moves {moves}", scene.GameScreen.MovesCountWidget._movesCountText.Text);
 
@@ -43,15 +44,15 @@ public class GameSceneTests
         Assert.Equal(1, LevelData.GetLevelNumber());
         Assert.True(w.Harness.RunUntil(() => scene.LevelComplete.IsShown, 3));
         w.Run(2.5);
-        Assert.Equal("+ 10", scene.LevelComplete._levelRewardWidget.label.Text);
+        Assert.Equal("+ 10", ((UILevelCompleteView)scene.LevelComplete.View)._levelRewardWidget.label.Text);
         Assert.Equal(10, PlayerPrefsController.Store.GetInt("SoftCurrency", 0));
 
-        scene.LevelComplete._buttonsController.normalButton.OnButtonClicked();
+        ((UILevelCompleteView)scene.LevelComplete.View)._buttonsController.normalButton.OnButtonClicked();
         w.Run(2.5);
-        Assert.Equal("10", scene.LevelComplete._softCurrencyWidget.label.Text);
+        Assert.Equal("10", ((UILevelCompleteView)scene.LevelComplete.View)._softCurrencyWidget.label.Text);
         Assert.Equal(1, flow.CurrentLevelNumber);
         Assert.NotSame(stage, scene.Run.Stage);
-        Assert.Equal("2", scene.GameScreen._levelNumberText.Text);
+        Assert.Equal("2", ((UIGameView)scene.GameScreen.View)._levelNumberText.Text);
         Assert.False(scene.LevelComplete.IsShown);
     }
 
@@ -59,7 +60,7 @@ public class GameSceneTests
     public void Running_out_of_moves_opens_the_continue_and_a_lost_level_shows_the_failed_screen_whose_restart_replays_it()
     {
         var w = new UiWorld(540f, 960f);
-        var scene = GameScene.Build(w.World, IntroLevels(moves: 2));
+        var scene = GameSceneComposition.Build(w.World, IntroLevels(moves: 2));
         w.Run(1.5);
         var flow = scene.Flow;
         var first = scene.Run.Stage!;
@@ -75,7 +76,7 @@ public class GameSceneTests
         Assert.True(w.Harness.RunUntil(() => scene.Popups.OutOfMoves.IsShown, 3));
         flow.CompleteLevel(ELevelCompleteReason.LOSE, flow.CurrentGameController.Progress);
         Assert.True(w.Harness.RunUntil(() => scene.LevelFailed.IsShown, 3));
-        scene.LevelFailed._restartButton.OnButtonClicked();
+        ((UILevelFailedView)scene.LevelFailed.View)._restartButton.OnButtonClicked();
         w.Run(1);
         Assert.Equal(0, flow.CurrentLevelNumber);
         Assert.NotSame(first, scene.Run.Stage);
@@ -92,7 +93,7 @@ public class GameSceneTests
         config.boosters.remover.tutorialEnabled = false;
         config.boosters.hint.tutorialEnabled = false;
         Mazora.Game.LiveOps.LiveOpsContext.Current.Config = () => config;
-        var scene = GameScene.Build(w.World, config);
+        var scene = GameSceneComposition.Build(w.World, config);
         w.Run(3);
         Assert.True(scene.RateApp.isShowed);
         Assert.Equal(90f, scene.Flow.CurrentGameController!.TimeCounter.TimeLeft);

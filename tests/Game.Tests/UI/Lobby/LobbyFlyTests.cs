@@ -11,6 +11,7 @@ using Mazora.Game.UI.LevelPlay;
 using Mazora.Game.UI.Lobby;
 using Mazora.Game.UI.Shop;
 using static Mazora.Game.Core.Config.RewardItemConfig;
+using Mazora.Game.Compose;
 using Buttons = Mazora.Game.UI.Lobby.NewTabBarScreen.Buttons;
 
 namespace Mazora.Game.Tests.UI.Lobby;
@@ -44,7 +45,7 @@ public class LobbyFlyTests
         var data = new GameData();
         data.Activate();
         new SceneObject(w.World, "GlobalData").AddComponent<GlobalData>().Init(data, null);
-        var parts = LobbyScene.Build(w.World, data);
+        var parts = LobbyComposition.Build(w.World, data);
         w.Frame();
         return new Fixture(w, parts, data, config);
     }
@@ -62,7 +63,7 @@ public class LobbyFlyTests
         f.Shop.DailyGroup.Items[0].Collected();
         f.W.Run(0.7);
 
-        var coins = f.Shop._softCcyWidget!;
+        var coins = f.Shop.CoinCounter!;
         (RectTransform target, string icon, int count) = type switch
         {
             RewardType.coins => (coins.iconTarget, "FlyingCoin", CurrencyWidget.FlyingCoins),
@@ -119,7 +120,7 @@ public class LobbyFlyTests
         f.W.Driver.Click("LobbyPage/TopBar/CurrencyWidget");
         f.W.Run(1);
         Assert.Equal(selected, f.Parts.TabBar.SelectedButton);
-        if (selected == Buttons.InAppShop) Assert.Equal(0f, f.Shop._scrollRect.VerticalNormalizedPosition, 3);
+        if (selected == Buttons.InAppShop) Assert.Equal(0f, ((InAppShopView)f.Shop.View)._scrollRect.VerticalNormalizedPosition, 3);
     }
 
     public static TheoryData<RewardType> WheelRewards => [RewardType.boostHint, RewardType.boostRocket, RewardType.lifesNumber];

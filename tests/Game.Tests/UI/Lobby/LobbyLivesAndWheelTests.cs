@@ -6,6 +6,7 @@ using Mazora.Game.Play;
 using Mazora.Game.Play.Lives;
 using Mazora.Game.UI.LevelPlay;
 using Mazora.Game.UI.Lobby;
+using Mazora.Game.Compose;
 using Buttons = Mazora.Game.UI.Lobby.NewTabBarScreen.Buttons;
 
 namespace Mazora.Game.Tests.UI.Lobby;
@@ -32,7 +33,7 @@ public class LobbyLivesAndWheelTests
         w.Preferences.SetInt(LifeSystemUtil.LifeCountPrefsKey, lives);
         var data = new GameData();
         data.Activate();
-        var parts = LobbyScene.Build(w.World, data);
+        var parts = LobbyComposition.Build(w.World, data);
         w.Frame();
         return new Fixture(w, parts, data, config);
     }
@@ -47,7 +48,7 @@ public class LobbyLivesAndWheelTests
         Assert.True(widget._plus.ActiveSelf);
         f.W.Run(1.6);
 
-        f.Offer._buttonClose.OnClick.Invoke();
+        ((LifeOfferView)f.Offer.View)._buttonClose.OnClick.Invoke();
         f.W.Run(0.5);
         Assert.False(f.Offer.IsShown);
         f.W.Driver.Click("PlayButton");
@@ -83,7 +84,7 @@ public class LobbyLivesAndWheelTests
         open.W.Run(0.5);
         Assert.False(open.Offer.IsShown);
         Assert.Equal(Buttons.InAppShop, open.Parts.TabBar.SelectedButton);
-        Assert.Equal(0f, open.Parts.Lobby._shopScreen!._scrollRect.VerticalNormalizedPosition, 3);
+        Assert.Equal(0f, ((Mazora.Game.UI.Shop.InAppShopView)open.Parts.Lobby._shopScreen!.View)._scrollRect.VerticalNormalizedPosition, 3);
         Assert.Equal(0, LifeSystemUtil.GetLifeCount);
     }
 
