@@ -72,10 +72,7 @@ public static class GameSceneComposition
         switcher._gameScreen = game;
         switcher._levelCompleteScreen = complete;
         switcher._rateAppLayout = rate;
-        switcher.Config = () => config;
-        switcher.CurrentLevelNumber = () => levels.CurrentLevelNumber;
-        switcher.CurrentLevelType = () => levels.LevelType;
-        switcher.KeysHeld = () => data.KeysAmount.Value;
+        switcher.Init(config, levels, data.KeysAmount);
         switcher.Rules.ShouldIntroduceDaily = daily.ShouldIntroduceDaily;
 
         // Level play's widgets and pop-ups, over the in-level screen and under the toast.

@@ -213,7 +213,7 @@ public class HudTests
         var f = new Fixture();
         var switcher = new SceneObject(f.W.World, "ScreenSwitcher").AddComponent<ScreenSwitcher>();
         switcher._gameScreen = f.Screen;
-        switcher.Config = () => f.Config;
+        switcher.Init(f.Config);
         f.Screen.Show();
         Assert.Equal(["StartScreen"], switcher.Shown);
         Assert.True(f.View.IsFading);
