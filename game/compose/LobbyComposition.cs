@@ -50,7 +50,7 @@ public static class LobbyComposition
         var tabButtonFly = LobbyScene.TabButtonFly(tabBar);
         shopFly.TabButton = tabButtonFly;
         var settingsView = SettingsBuilder.Build(root);
-        var settings = new UISettingsScreen(settingsView, SettingsController.Instance ?? new SettingsController(), Core.Modes.Scenes.LOBBY);
+        var settings = new UISettingsScreen(settingsView, SettingsController.Instance ?? new SettingsController(), Core.Modes.Scenes.LOBBY, KitSupportFacts.Instance);
         settingsView.Presenter = settings;
         var lifeOfferView = LifeOfferView.Create(root);
         var lifeOffer = new LifeOfferPanel(lifeOfferView);
