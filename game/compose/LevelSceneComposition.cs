@@ -21,7 +21,7 @@ public static class LevelSceneComposition
         var settings = new UISettingsScreen(settingsView, SettingsController.Instance ?? new SettingsController(), Core.Modes.Scenes.GAME, KitSupportFacts.Instance);
         settingsView.Presenter = settings;
         var shopView = SkinsShopBuilder.Build(safe, data, withBackButton: true);
-        var shop = new UIShopScreen(shopView, data, Core.Modes.Scenes.GAME);
+        var shop = new UIShopScreen(shopView, data, Core.Modes.Scenes.GAME, PolicyScreenAds.Instance);
         shopView.Presenter = shop;
         game.Seams.ShowSettings = () => settings.Show();
         game.Seams.ShowShop = () => shop.Show();

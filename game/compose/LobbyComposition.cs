@@ -35,7 +35,7 @@ public static class LobbyComposition
 
         var skinsView = SkinsShopBuilder.Build(skinsPage.RectTransform, data, withBackButton: false);
         skinsView._showAtStart = true;
-        var skinsShop = new UIShopScreen(skinsView, data, Core.Modes.Scenes.LOBBY);
+        var skinsShop = new UIShopScreen(skinsView, data, Core.Modes.Scenes.LOBBY, PolicyScreenAds.Instance);
         skinsView.Presenter = skinsShop;
         var shopFly = new LobbyRewardFly();
         var shop = LobbyScene.BuildShopPage(shopPage.RectTransform, data, switcherObject, shopFly);

@@ -31,14 +31,18 @@ internal sealed class FakeScreenAds : IScreenAds
 {
     public bool Ready { get; set; } = true;
     public bool Completes { get; set; } = true;
+    /// <summary>Whether an ad at a placement pays out; <see cref="Completes"/> for every placement when unset.</summary>
+    public Func<string, bool>? Pays { get; init; }
     public List<string> Shown { get; } = [];
+    public List<string> Placements { get; } = [];
 
     public bool IsRewardedAdReady(string placement) => Ready;
 
     public void ShowRewardedAd(string placement, int level, Action<bool> done, IReadOnlyDictionary<string, string>? extra)
     {
         Shown.Add($"{placement} {level} x{extra?["multiplier"]}");
-        done(Completes);
+        Placements.Add(placement);
+        done(Pays?.Invoke(placement) ?? Completes);
     }
 
     public void ShowBanner() { }
