@@ -51,7 +51,7 @@ public static class GameSceneComposition
         var complete = new UILevelCompleteScreen(completeView, GameContext.For(world), config, data, PolicyScreenAds.Instance);
         completeView.Presenter = complete;
         var rateView = RateAppView.Create(safe);
-        var rate = new RateAppLayout(rateView);
+        var rate = new RateAppLayout(rateView, config);
         rateView.Presenter = rate;
         var dailyHolder = gameView.DailySlot;
         dailyHolder.Object.SetActive(true);
@@ -114,7 +114,6 @@ public static class GameSceneComposition
         game.onRestartLevel += levels.RestartLevel;
         failed.onRestart += levels.StartNextLevel;
         complete.Initialize(levels);
-        rate.Config = () => config;
         var size = world.Input;
         game.WorldToScreen = p => ToScreen(run, p, size.ScreenSize);
         levels.Screen = new GameLevelScreens(game, failed, switcher, popups);

@@ -26,9 +26,8 @@ public class ScreenChainTests
         {
             W.Preferences.SetInt(ProgressKeys.LevelsStarted.Text, storedLevel);
             var rateView = RateAppView.Create(W.Canvas);
-            Rate = new RateAppLayout(rateView);
+            Rate = new RateAppLayout(rateView, Config);
             rateView.Presenter = Rate;
-            Rate.Config = () => Config;
             Switcher = new SceneObject(W.World, "ScreenSwitcher").AddComponent<ScreenSwitcher>();
             Switcher._rateAppLayout = Rate;
             Flow.CurrentLevelNumber = storedLevel;
