@@ -48,7 +48,7 @@ public class GameScreenBenchmarks
         _screen.SetMovesWidgetEnabled(true, true);
         _screen.UpdateTargetLeft(5);
         _screen.SetTimeWidgetEnabled(true);
-        var complete = new UILevelCompleteScreen(_complete, Mazora.Game.Core.Context.GameContext.For(_world), config, null, PolicyScreenAds.Instance);
+        var complete = new UILevelCompleteScreen(_complete, Mazora.Game.Core.Context.GameContext.For(_world), config, null, PolicyScreenAds.Instance, gift: null);
         _complete.Presenter = complete;
         complete.Show(force: true);
         _complete._softCurrencyWidget.Random = new Random(1);

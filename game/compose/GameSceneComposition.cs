@@ -48,8 +48,6 @@ public static class GameSceneComposition
         var failed = new UILevelFailedScreen(failedView, PolicyScreenAds.Instance, static () => LevelData.GetLevelNumber() + 1);
         failedView.Presenter = failed;
         var completeView = ResultScreensBuilder.BuildLevelComplete(safe, data.SoftCurrency, LiveOps.RewardBar.LevelCompleteRewardBar.Create);
-        var complete = new UILevelCompleteScreen(completeView, GameContext.For(world), config, data, PolicyScreenAds.Instance);
-        completeView.Presenter = complete;
         var rateView = RateAppView.Create(safe);
         var rate = new RateAppLayout(rateView, config);
         rateView.Presenter = rate;
@@ -70,7 +68,6 @@ public static class GameSceneComposition
 
         var switcher = new SceneObject(world, "ScreenSwitcher").AddComponent<ScreenSwitcher>();
         switcher._gameScreen = game;
-        switcher._levelCompleteScreen = complete;
         switcher._rateAppLayout = rate;
         switcher.Init(config, levels, data.KeysAmount);
         switcher.Rules.ShouldIntroduceDaily = daily.ShouldIntroduceDaily;
@@ -94,14 +91,12 @@ public static class GameSceneComposition
             ConfirmLoseHeart = (kind, then) => popups.LoseHeart.Show(
                 kind == LoseHeartKind.Quit ? YouWillLoseHeartScreen.ScreenType.Quit : YouWillLoseHeartScreen.ScreenType.Restart, then),
             ShowOutOfMoves = popups.ShowOutOfMoves,
-            ShowGift = popups.ShowGift,
-            NextGiftPrize = LevelPlayPopups.NextGiftPrize,
-            HasSkinToIntroduce = LevelPlayPopups.HasSkinToIntroduce,
         };
         LiveOpsComposition.Fill(switcher.Rules);
-        LiveOpsComposition.Fill(seams);
         game.Seams = seams;
-        complete.Seams = seams;
+        var complete = new UILevelCompleteScreen(completeView, GameContext.For(world), config, data, PolicyScreenAds.Instance, new LevelCompleteGift(popups));
+        completeView.Presenter = complete;
+        switcher._levelCompleteScreen = complete;
         var missionScreens = RaceMissionsComposition.Build(safe, switcher, data, levels, game);
         toast.Transform.SetAsLastSibling();
 

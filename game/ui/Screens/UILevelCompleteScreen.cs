@@ -53,6 +53,22 @@ public interface ILevelCompleteView
     void PlayConfetti();
 }
 
+/// <summary>The gift box the win screen offers when the reward bar reaches it.</summary>
+public interface ILevelCompleteGift
+{
+    /// <summary>Whether the level just won (its 0-based index) is a gift-box level.</summary>
+    bool IsDue(int levelIndex);
+
+    /// <summary>The next prize, counted as opened.</summary>
+    GiftPrize NextPrize();
+
+    /// <summary>Whether a skin is left to give as a background prize.</summary>
+    bool HasSkinToIntroduce { get; }
+
+    /// <summary>Shows the prize; <paramref name="then"/> runs as it closes.</summary>
+    void Show(GiftPrize prize, Action then);
+}
+
 /// <summary>
 /// The win screen of a normal level: it credits the level's coins as it opens, offers the multiplied claim
 /// for a rewarded ad where the configuration asks for it, flies the coins into the counter, offers the gift box
@@ -72,16 +88,19 @@ public class UILevelCompleteScreen
     private readonly GameConfig _config;
     private readonly GameData? _data;
     private readonly IScreenAds _ads;
+    private readonly ILevelCompleteGift? _gift;
 
     /// <param name="config">The configuration of the level scene.</param>
     /// <param name="data">The player's coins; none outside the running game.</param>
-    public UILevelCompleteScreen(ILevelCompleteView view, GameContext context, GameConfig config, GameData? data, IScreenAds ads)
+    /// <param name="gift">The gift box; none: the screen hands over to the level flow after the coins.</param>
+    public UILevelCompleteScreen(ILevelCompleteView view, GameContext context, GameConfig config, GameData? data, IScreenAds ads, ILevelCompleteGift? gift)
     {
         _view = view;
         _context = context;
         _config = config;
         _data = data;
         _ads = ads;
+        _gift = gift;
     }
 
     /// <summary>The window this presenter drives.</summary>
@@ -89,7 +108,6 @@ public class UILevelCompleteScreen
 
     public bool IsShown => _view.IsShown;
 
-    public GameScreenSeams Seams { get; set; } = new();
 
     public int CoinsToReceive => _coinsToReceive;
 
@@ -115,7 +133,7 @@ public class UILevelCompleteScreen
         var finish = _config.finishLevelConfig;
         int levelIndex = _levelsController?.CurrentLevelNumber ?? 0;
         _rewardBarOn = finish.rewardBarEnabled;
-        _giftDue = _rewardBarOn && Seams.ShouldRewardWithGift(levelIndex);
+        _giftDue = _rewardBarOn && _gift is { } gift && gift.IsDue(levelIndex);
         _view.ShowRewardBar(_rewardBarOn, _config, levelIndex);
         if (_rewardBarOn)
         {
@@ -200,11 +218,11 @@ public class UILevelCompleteScreen
         int extra = ExtraCoins(bonus, _bonusMultiplier, _coinsToReceive);
         _data?.AddSoftCcy(extra, "");
         yield return _view.FlyCoins(_initialCurrency);
-        if (_giftDue && Seams.ShowGift is { } showGift && ScreenConfigValues.HasGiftPrizes(_config.finishLevelConfig))
+        if (_giftDue && _gift is { } gift && ScreenConfigValues.HasGiftPrizes(_config.finishLevelConfig))
         {
-            var prize = GiftPrizeFor(Seams.NextGiftPrize(), Seams.HasSkinToIntroduce(), _config.finishLevelConfig.coinsGiftBoxPrize);
+            var prize = GiftPrizeFor(gift.NextPrize(), gift.HasSkinToIntroduce, _config.finishLevelConfig.coinsGiftBoxPrize);
             _view.Close(withGlow: true);
-            showGift(prize, HideInternal);
+            gift.Show(prize, HideInternal);
             yield break;
         }
         HideInternal();

@@ -17,10 +17,9 @@ public class WinScreenBarTests
         data.Activate();
         var flow = new FakeFlow { CurrentLevelNumber = levelIndex };
         var view = ResultScreensBuilder.BuildLevelComplete(world.Canvas, data.SoftCurrency, LevelCompleteRewardBar.Create);
-        var screen = new UILevelCompleteScreen(view, new FakeContext(world.World).Context, config, data, new FakeScreenAds());
+        var screen = new UILevelCompleteScreen(view, new FakeContext(world.World).Context, config, data, new FakeScreenAds(), gift: null);
         view.Presenter = screen;
         screen.Initialize(flow);
-        LiveOpsComposition.Fill(screen.Seams);
         return screen;
     }
 

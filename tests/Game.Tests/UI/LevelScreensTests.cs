@@ -68,7 +68,7 @@ public class LevelCompleteTests
             Data.Activate();
             Flow.CurrentLevelNumber = levelIndex;
             View = ResultScreensBuilder.BuildLevelComplete(W.Canvas, Data.SoftCurrency, Mazora.Game.LiveOps.RewardBar.LevelCompleteRewardBar.Create);
-            Screen = new UILevelCompleteScreen(View, Context.Context, Config, Data, Ads);
+            Screen = new UILevelCompleteScreen(View, Context.Context, Config, Data, Ads, gift: null);
             View.Presenter = Screen;
             Screen.Initialize(Flow);
         }
