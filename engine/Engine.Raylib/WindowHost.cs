@@ -369,19 +369,22 @@ public sealed class WindowHost : IDisposable
         }
         // Cameras that draw into textures go first, outside the multisampled target; then the screen's.
         foreach (var camera in ordered)
-            if (camera.Object.ActiveInHierarchy && camera.TargetTexture is not null) Draw(camera);
+            if (Shows(camera) && camera.TargetTexture is not null) Draw(camera);
         // A screen whose cameras see nothing 3D (only their backgrounds) pays nothing for the samples.
         bool multisample = Antialiasing && _multisample is not null && SeesAnything(ordered, items, screen)
             && _multisample.Begin(pixels.Width, pixels.Height);
         _multisampling = multisample;
         foreach (var camera in ordered)
-            if (camera.Object.ActiveInHierarchy && camera.TargetTexture is null) Draw(camera);
+            if (Shows(camera) && camera.TargetTexture is null) Draw(camera);
         if (multisample) _multisample!.End();
         _multisampling = false;
         LastFrameMultisampled = multisample;
         _imageEffects.EndFrame();
         DrawCalls = calls;
     }
+
+    /// <summary>A camera draws unless it is off or its scene is still being built over frames.</summary>
+    private static bool Shows(Camera camera) => camera.Object.ActiveInHierarchy && !camera.Object.Scene.IsBuilding;
 
     /// <summary>Renders a camera into a texture in place of its own target (image effects' source and extra cameras).</summary>
     private void RenderInto(Camera camera, Mazora.Engine.Rendering.RenderTexture target)
@@ -403,7 +406,7 @@ public sealed class WindowHost : IDisposable
         var units = World.Input.ScreenSize / Vector2.Max(screen, Vector2.One);
         foreach (var camera in cameras)
         {
-            if (!camera.Object.ActiveInHierarchy || camera.TargetTexture is not null) continue;
+            if (!Shows(camera) || camera.TargetTexture is not null) continue;
             if (effects) return true;
             var view = camera.ViewOn(screen);
             _boxes.Clear();
