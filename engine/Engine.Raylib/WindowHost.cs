@@ -342,6 +342,7 @@ public sealed class WindowHost : IDisposable
     private void DrawCameras()
     {
         LastFrameMultisampled = false;
+        if (World.Scenes.IsHoldingFrame) WarmMultisampleTarget();
         var cameras = _renderWorld.Cameras;
         if (cameras.Count == 0)
         {
@@ -382,6 +383,20 @@ public sealed class WindowHost : IDisposable
         _imageEffects.EndFrame();
         DrawCalls = calls;
     }
+
+    /// <summary>
+    /// While a scene builds over frames, makes and binds the multisampled target once at the window's size, so its
+    /// first 3D frame does not pay for it (a screen with no 3D, as the loader, never made it).
+    /// </summary>
+    private void WarmMultisampleTarget()
+    {
+        if (!Antialiasing || _multisample is null || _multisampleWarm) return;
+        _multisampleWarm = true;
+        var pixels = _window.PixelSize;
+        if (_multisample.Begin(pixels.Width, pixels.Height)) _multisample.End();
+    }
+
+    private bool _multisampleWarm;
 
     /// <summary>A camera draws unless it is off or its scene is still being built over frames.</summary>
     private static bool Shows(Camera camera) => camera.Object.ActiveInHierarchy && !camera.Object.Scene.IsBuilding;
