@@ -67,11 +67,15 @@ public static class BoosterComposition
         var flyParent = RectTransform.Create("Rockets", root);
         flyParent.Stretch();
         var tutorialPanel = TutorialPanelController.Create(panels);
-        var offer = BoosterOfferPanel.Create(panels);
+        var offerView = BoosterOfferView.Create(panels);
+        var offer = new BoosterOfferPanel(offerView);
+        offerView.Presenter = offer;
         offer.LevelIndex = link.LevelIndex;
         if (fly is LevelRewardFly levelFly)
             levelFly.BoosterTarget = type => type == Core.Config.RewardItemConfig.RewardType.boostRocket ? remover.Root : hint.Root;
-        var shop = InAppShopScreen.Create(panels, fly, coins);
+        var shopView = InAppShopView.Create(panels, coins);
+        var shop = new InAppShopScreen(shopView, fly);
+        shopView.Presenter = shop;
         offer.ShowShopCoins = () => shop.ShowCoins(false);
 
         var removerButton = remover.Root.Object.AddComponent<BoosterRemoverButton>();
@@ -133,8 +137,8 @@ public static class BoosterComposition
         panels.Stretch();
         var ui = Build(world, safe, link, () => run.Camera.MainCamera, run.Input, fly, coins: data.SoftCurrency, panelsParent: panels);
         // The shop covers the top bar: its own counter takes the coins.
-        fly.Coins = (from, count) => (ui.Shop._softCcyWidget ?? screen.CurrencyWidget).SequenceCollectFrom(from, data.SoftCcyAmount - count);
-        ui.Root.SiblingIndex = screen.Transform.SiblingIndex + 1;
+        fly.Coins = (from, count) => (ui.Shop.CoinCounter ?? screen.CurrencyWidget).SequenceCollectFrom(from, data.SoftCcyAmount - count);
+        ui.Root.SiblingIndex = screen.View.Root.SiblingIndex + 1;
         panels.SiblingIndex = popups.Root.SiblingIndex + 1;
         // The camera-control card is read and acted on: it draws over every level widget (the race track, the
         // pin-progress bar, the stage bar), under level play's pop-ups. It takes no taps, so input is as before.

@@ -24,11 +24,15 @@ public static class LevelPopupsComposition
     {
         var p = new LevelPlayPopups(run, parent);
         p.StageBar = StageStatusBar.Create(parent);
-        p.TargetIntro = TargetInroduce.Create(parent, targetCounter, targetCanvas);
+        p.TargetIntro = new TargetInroduce(TargetIntroduceView.Create(parent, targetCounter, targetCanvas));
         p.Lives = LifeWidget.Create(livesSlot);
         p.Lives.RectTransform().Stretch();
-        p.OutOfMoves = UIOutOfMovesScreen.Create(parent);
-        p.OutOfMovesNew = UIOutOfMovesScreenNew.Create(parent);
+        var outOfMovesView = UIOutOfMovesView.Create(parent);
+        p.OutOfMoves = new UIOutOfMovesScreen(outOfMovesView);
+        outOfMovesView.Presenter = p.OutOfMoves;
+        var outOfMovesNewView = UIOutOfMovesViewNew.Create(parent);
+        p.OutOfMovesNew = new UIOutOfMovesScreenNew(outOfMovesNewView);
+        outOfMovesNewView.Presenter = p.OutOfMovesNew;
         foreach (var screen in new OutOfMovesScreenBase[] { p.OutOfMoves, p.OutOfMovesNew })
         {
             screen.Levels = run.Levels;
@@ -36,15 +40,25 @@ public static class LevelPopupsComposition
             screen.onAddMoves += run.Levels.AddMoves;
             screen.onAddTime += run.Levels.AddTime;
         }
-        p.LifeOffer = LifeOfferPanel.Create(parent);
+        var lifeOfferView = LifeOfferView.Create(parent);
+        p.LifeOffer = new LifeOfferPanel(lifeOfferView);
+        lifeOfferView.Presenter = p.LifeOffer;
         p.LifeOffer.GameData = data;
         p.Lives.Object.AddComponent<LifeWidgetButton>()._lifeOffer = p.LifeOffer;
-        p.LoseHeart = YouWillLoseHeartScreen.Create(parent);
+        var loseHeartView = YouWillLoseHeartView.Create(parent);
+        p.LoseHeart = new YouWillLoseHeartScreen(loseHeartView);
+        loseHeartView.Presenter = p.LoseHeart;
         p.LoseHeart.GameData = data;
-        p.EndlessOffer = EndlessLifeOffer.Create(parent);
+        var endlessView = EndlessLifeOfferView.Create(parent);
+        p.EndlessOffer = new EndlessLifeOffer(endlessView);
+        endlessView.Presenter = p.EndlessOffer;
         AddEndlessOfferButton(p);
-        p.Gift = GiftUnlockedLayout.Create(parent);
-        p.RewardCollected = RewardCollectedScreen.Create(parent);
+        var giftView = GiftUnlockedView.Create(parent);
+        p.Gift = new GiftUnlockedLayout(giftView);
+        giftView.Presenter = p.Gift;
+        var collectedView = RewardCollectedView.Create(parent);
+        p.RewardCollected = new RewardCollectedScreen(collectedView);
+        collectedView.Presenter = p.RewardCollected;
         return p;
     }
 
@@ -56,10 +70,10 @@ public static class LevelPopupsComposition
     {
         // The classic continue screen has no close cross: back is its give-up.
         escape.Add(() => p.OutOfMoves.IsShown && p.OutOfMoves._enabled, p.OutOfMoves.OnLoseClick);
-        escape.Add(() => p.LifeOffer.IsShown && p.LifeOffer._buttonClose.Transform.LocalScale.X > 0.5f, () => p.LifeOffer._buttonClose.OnClick.Invoke());
-        escape.Add(() => p.OutOfMovesNew.IsShown && p.OutOfMovesNew._closeButton.Transform.LocalScale.X > 0.5f, () => p.OutOfMovesNew._closeButton.OnClick.Invoke());
-        escape.Add(() => p.LoseHeart.IsShown, () => p.LoseHeart._closeButton.OnClick.Invoke());
-        escape.Add(() => p.EndlessOffer.Object.ActiveSelf, p.EndlessOffer.Hide);
+        escape.Add(() => p.LifeOffer.CloseShown, p.LifeOffer.CloseWithoutGoingOn);
+        escape.Add(() => p.OutOfMovesNew.CloseShown, p.OutOfMovesNew.OnClosePressed);
+        escape.Add(() => p.LoseHeart.IsShown, p.LoseHeart.Hide);
+        escape.Add(() => p.EndlessOffer.IsShown, p.EndlessOffer.Hide);
         escape.Add(() => p.Gift.IsShown, p.Gift.Hide);
     }
 

@@ -33,8 +33,10 @@ public static class LobbyComposition
         var switcherObject = pages.Switcher;
         var (skinsPage, lobbyPage, shopPage, challengesPage) = (pages.Skins, pages.Lobby, pages.Shop, pages.Challenges);
 
-        var skinsShop = SkinsShopBuilder.Build(skinsPage.RectTransform, data, Core.Modes.Scenes.LOBBY, withBackButton: false);
-        skinsShop._showAtStart = true;
+        var skinsView = SkinsShopBuilder.Build(skinsPage.RectTransform, data, withBackButton: false);
+        skinsView._showAtStart = true;
+        var skinsShop = new UIShopScreen(skinsView, data, Core.Modes.Scenes.LOBBY);
+        skinsView.Presenter = skinsShop;
         var shopFly = new LobbyRewardFly();
         var shop = LobbyScene.BuildShopPage(shopPage.RectTransform, data, switcherObject, shopFly);
 
@@ -47,8 +49,12 @@ public static class LobbyComposition
         var tabBar = LobbyScene.BuildTabBar(root);
         var tabButtonFly = LobbyScene.TabButtonFly(tabBar);
         shopFly.TabButton = tabButtonFly;
-        var settings = SettingsBuilder.Build(root, SettingsController.Instance ?? new SettingsController(), Core.Modes.Scenes.LOBBY);
-        var lifeOffer = LifeOfferPanel.Create(root);
+        var settingsView = SettingsBuilder.Build(root);
+        var settings = new UISettingsScreen(settingsView, SettingsController.Instance ?? new SettingsController(), Core.Modes.Scenes.LOBBY);
+        settingsView.Presenter = settings;
+        var lifeOfferView = LifeOfferView.Create(root);
+        var lifeOffer = new LifeOfferPanel(lifeOfferView);
+        lifeOfferView.Presenter = lifeOffer;
         lifeOffer.GameData = data;
         lifeWidget.Object.AddComponent<LifeWidgetButton>()._lifeOffer = lifeOffer;
         var toast = MessageToast.Create(root);
@@ -58,26 +64,20 @@ public static class LobbyComposition
 
         var escape = new SceneObject(world, "EscapeCloser").AddComponent<EscapeCloser>();
         escape.Add(() => settings.IsOpen, settings.Close);
-        escape.Add(() => lifeOffer.IsShown && lifeOffer._buttonClose.Transform.LocalScale.X > 0.5f, () => lifeOffer._buttonClose.OnClick.Invoke());
+        escape.Add(() => lifeOffer.CloseShown, lifeOffer.CloseWithoutGoingOn);
 
-        var lobby = root.Object.AddComponent<LobbyScreen>();
-        lobby._playButton = play;
-        lobby._tabBarScreen = tabBar;
-        lobby._settingsButton = settingsButton;
-        lobby._map = map;
-        lobby._overlap = overlap.Object;
-        lobby._shineAnimation = shine;
-        (lobby._outlineHardImage, lobby._outlineEpicImage, lobby._skullHardImage, lobby._skullEpicImage,
-            lobby._playNormalText, lobby._playHardEpicText, lobby._hardLevelText, lobby._epicLevelText) = badges;
-        lobby._lifeWidget = lifeWidget.Object;
-        lobby._lifeOffer = lifeOffer;
-        lobby.ShowLifeOffer = lifeOffer.Show;
+        var lobbyView = root.Object.AddComponent<LobbyView>();
+        lobbyView._playButton = play;
+        lobbyView._settingsButton = settingsButton;
+        lobbyView._overlap = overlap.Object;
+        lobbyView._shineAnimation = shine;
+        (lobbyView._outlineHardImage, lobbyView._outlineEpicImage, lobbyView._skullHardImage, lobbyView._skullEpicImage,
+            lobbyView._playNormalText, lobbyView._playHardEpicText, lobbyView._hardLevelText, lobbyView._epicLevelText) = badges;
+        lobbyView._lifeWidget = lifeWidget.Object;
+        var lobby = new LobbyScreen(lobbyView, tabBar, map, settings, switcherObject, data, shop, lifeOffer);
+        lobbyView.Presenter = lobby;
         // Short of coins, the offer opens the shop page on its coins and closes; while the shop is locked the toast says so.
         lifeOffer.OpenShopOnCoins = lobby.OpenInAppShopOnCoins;
-        lobby._settingScreen = settings;
-        lobby._lobbyScreensSwitcher = switcherObject;
-        lobby._shopScreen = shop;
-        lobby._gameData = data;
         coinCounter.Object.AddComponent<CurrencyWidgetButton>()._lobbyScreen = lobby;
 
         tabBar.Rules.SkinsHasNews = () => data.GetSkins().Any(s => s.IsIntroduced && !s.IsUnlocked);
@@ -90,7 +90,7 @@ public static class LobbyComposition
 
         RaceMissionsComposition.BuildLobby(root, lobbyPage.RectTransform, lobby, data);
         // The offer answers the other pop-ups' no-life paths (missions, challenges), so it lies above them.
-        lifeOffer.Transform.SetAsLastSibling();
+        lifeOfferView.Transform.SetAsLastSibling();
         toast.Transform.SetAsLastSibling();
 
         var mode = data.CurrentGameMode as LobbyMode;

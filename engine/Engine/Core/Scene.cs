@@ -15,7 +15,7 @@ public sealed class Scene
     public bool IsPersistent { get; }
     public bool IsLoaded { get; internal set; } = true;
 
-    /// <summary>True while an asynchronous load builds this scene over several frames; it is not drawn until done.</summary>
+    /// <summary>True while an asynchronous load builds this scene over several frames; it is not drawn until built.</summary>
     public bool IsBuilding { get; internal set; }
     public IReadOnlyList<SceneObject> RootObjects => _roots;
 

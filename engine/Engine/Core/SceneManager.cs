@@ -92,7 +92,7 @@ public sealed class SceneManager
     internal Scene SceneForNewObjects => _building ?? ActiveScene;
 
     /// <summary>
-    /// True after a frame's load step when the scene's build has steps left: the rest of that frame is held
+    /// True after a frame's load step when the scene's build has steps left before it reports 1: the rest of that frame is held
     /// (no starts, updates, routines, tweens or destroys), so the half-built scene never runs and the scenes it
     /// replaces stay on the screen, and the building scene is not drawn.
     /// </summary>
@@ -161,11 +161,10 @@ public sealed class SceneManager
         }
         bool done = RunSteps(scene, op.Steps!, toEnd: false, out float progress);
         op.Progress = Math.Min(progress, done ? 1f : 0.9f);
-        if (!done)
-        {
-            IsHoldingFrame = true;
-            return;
-        }
+        // A step that reports 1 has built the whole scene: it runs from this frame on, as a scene built at once.
+        if (done || progress >= 1f) scene.IsBuilding = false;
+        IsHoldingFrame = scene.IsBuilding;
+        if (!done) return;
         op.Steps!.Dispose();
         _operations.RemoveAt(0);
         EndLoad(scene, op.Mode);

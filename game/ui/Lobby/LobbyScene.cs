@@ -203,20 +203,22 @@ public static class LobbyScene
 
     internal static InAppShopScreen BuildShopPage(RectTransform page, GameData data, LobbyScreensSwitcher switcher, LobbyRewardFly fly)
     {
-        var shop = InAppShopScreen.Create(page, fly, coins: data.SoftCurrency);
+        var view = InAppShopView.Create(page, coins: data.SoftCurrency);
+        var shop = new InAppShopScreen(view, fly);
+        view.Presenter = shop;
         // As a page the shop is not a pop-up: no shade over the lobby, and the tab bar leaves it (its close hides).
-        shop.Transform.Find("Shade")?.Object.SetActive(false);
+        view.Transform.Find("Shade")?.Object.SetActive(false);
         // The lobby's own lives stay on the map page: the page's daily lives fly into a small widget of its own.
-        var window = (RectTransform)shop.Transform.Find("Window")!;
+        var window = (RectTransform)view.Transform.Find("Window")!;
         var lives = LifeWidget.Create(window, "ShopLives");
         lives.RectTransform().Place(new(0f, 1f), new(0f, 1f), new(0f, 1f), new(430f, -54f), new(330f, 120f));
         lives.Transform.LocalScale = new Vector3(0.62f);
-        fly.Coins = shop._softCcyWidget;
+        fly.Coins = shop.CoinCounter;
         fly.Lives = lives;
         switcher.ShowShopPage = shown =>
         {
             if (!shown) return;
-            shop.Object.SetActive(true);
+            view.SetOpen(true);
             lives.Object.SetActive(LifeSystemUtil.IsEnabled());
             shop.Show(inLobby: true);
         };
