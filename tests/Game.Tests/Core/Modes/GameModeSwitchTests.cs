@@ -12,7 +12,7 @@ public class GameModeSwitchTests
     {
         var game = new GameWorld { KitReady = true };
         game.LoadLoader();
-        Assert.True(game.Harness.RunUntil(() => game.ActiveScene == Scenes.GAME, 2));
+        Assert.True(game.Harness.RunUntil(() => game.BuiltScene == Scenes.GAME, 2));
         return (game, game.GameData);
     }
 
