@@ -61,8 +61,7 @@ public sealed class LiveOpsScreens
         var bar = new PinProgressBar(barView);
         var prizeView = PinProgressScreenView.Create(parent, data.SoftCurrency);
         prizeView.BarPrizeBox = barView.PrizeBox;
-        var prize = new PinProgressScreen(prizeView);
-        if (flow != null) prize.CurrentLevelNumber = () => flow.CurrentLevelNumber;
+        var prize = new PinProgressScreen(prizeView, flow);
         prizeView.Presenter = prize;
         links.PinProgress = new PinProgressLink(barView, bar, prize, track);
 

@@ -109,7 +109,7 @@ public sealed class UILuckyBoxScreen(ILuckyBoxView view, int boxLooks)
         }
         else if (prize.PrizeType != RewardItemConfig.RewardType.None)
         {
-            var skin = LiveOpsContext.Current.Skins().FirstOrDefault(s => s.Name == prize.skinName);
+            var skin = LiveOpsContext.Current.Game.Skins.FirstOrDefault(s => s.Name == prize.skinName);
             LiveOpsRewards.Grant(new LiveOpsGrant(prize.PrizeType, 1, "lucky_box", "lucky_box", skin));
         }
     }

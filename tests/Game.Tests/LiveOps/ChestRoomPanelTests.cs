@@ -46,7 +46,7 @@ public class ChestRoomPanelTests
         public Room(int keys, bool skinsLocked = false)
         {
             Keys = keys;
-            if (!skinsLocked) LiveOpsContext.Current.IsSkinUnlocked = _ => true;
+            if (!skinsLocked) World.Game.Unlocked = _ => true;
             Panel = new ChestRoomPanel(View)
             {
                 GetKeys = () => Keys,
@@ -138,8 +138,8 @@ public class ChestRoomPanelTests
     {
         var room = new Room(keys: 3, skinsLocked: true);
         BgSkinConfig[] skins = [new("a"), new("b")];
-        LiveOpsContext.Current.Skins = () => skins;
-        LiveOpsContext.Current.IsSkinUnlocked = skin => skin.Name == "a";
+        room.World.Game.Skins = skins;
+        room.World.Game.Unlocked = skin => skin.Name == "a";
         room.Panel.Show();
         Assert.Equal(RewardItemConfig.RewardType.background, room.Panel.Room!.GetBestPrize().PrizeType);
         room.OpenAll();
@@ -174,8 +174,8 @@ public class ChestRoomViewTests
 
         public Room()
         {
-            LiveOpsContext.Current.IsSkinUnlocked = _ => true;
-            LiveOpsContext.Current.Grant = g =>
+            W.Game.Unlocked = _ => true;
+            W.Game.Granted = g =>
             {
                 W.Grants.Add(g);
                 if (g.Type == RewardItemConfig.RewardType.coins) Coins.SetValue(Coins.Value + g.Count);

@@ -74,7 +74,7 @@ public sealed class LevelRaceWelcomeScreen
         Kit.Analytics.TrackEvent(new LevelRaceWelcomeScreenEvent(level + 1, LevelRaceUtil.LevelRaceId));
 
         // Four decoy sets, then a copy of the offer's rivals, so the offer itself is never reordered.
-        var countries = context.GameData()?.LevelRacePlayersConfig ?? LevelRacePlayersConfig.Shared;
+        var countries = context.GameData?.LevelRacePlayersConfig ?? LevelRacePlayersConfig.Shared;
         var sets = new PlayerInfo[RivalRollTimes.Length][];
         for (int i = 0; i < sets.Length - 1; i++) sets[i] = countries.GetFourFakePlayers(context.Settings.Race, context.Random);
         sets[^1] = offer.enemies.Select(e => e.playerInfo).ToArray();

@@ -251,7 +251,7 @@ public class RaceScreensTests
         w.Level = 6; // the race's last level won
         var data = new GameData();
         data.Activate();
-        LiveOpsContext.Current.GameData = () => data;
+        w.Game.Data = data;
         data.SoftCurrency.SetValue(50);
         var start = DateTime.SpecifyKind(w.Dates.UtcNow, DateTimeKind.Utc).AddMinutes(-5);
         double[] minutes = [.. Enumerable.Range(0, 4).Select(i => i < finishedBefore ? 1.0 + i : 60.0)];

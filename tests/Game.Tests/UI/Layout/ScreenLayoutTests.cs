@@ -112,7 +112,7 @@ public sealed class ScreenLayoutTests
         var config = new GameConfig();
         // The forced wheel would open over the map at once; the walk opens it itself.
         config.fortunaWheelConfig.enabled = false;
-        Mazora.Game.LiveOps.LiveOpsContext.Current.Config = () => config;
+        Mazora.Game.LiveOps.LiveOpsContext.Current.Game = new Mazora.Game.Tests.Context.FakeLiveOpsGame { Config = config };
         LevelData.SetLevelNumber(19);
         var data = new Mazora.Game.Core.Modes.GameData();
         data.Activate();
