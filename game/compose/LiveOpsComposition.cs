@@ -44,18 +44,7 @@ public sealed class LiveOpsFeatureScreens
         var clock = new SceneObject(parent.Object.World, "LiveOpsSceneClock").AddComponent<LiveOpsSceneClock>();
         Func<float> sceneTime = () => clock.Seconds;
 
-        var bossPorts = new BossScreenPorts
-        {
-            LevelNumber = () => levels.CurrentLevelNumber + 1,
-            Coins = () => data.SoftCcyAmount,
-            RemoveCoins = data.RemoveSoftCcy,
-            ShowCoinShop = () => game.Seams.ShowShop?.Invoke(),
-            SceneTime = sceneTime,
-            StartCurrentLevelClean = () => levels.StartCurrentLevel(true),
-            TryGoToLobby = (complete, type) => Play.GameLogicUtil.TryGoToLobby(data, complete, type),
-            GoToBossMode = () => data.GoToGameMode(NormalMode.CreateBossMode(data)),
-            StartBossLevel = (level, reward) => levels.StartBossLevel(level, reward, false),
-        };
+        var bossPorts = new BossScreenPorts(new LevelSceneBoss(levels, data, sceneTime, () => game.Seams.ShowShop?.Invoke()));
         var challengePorts = new ChallengeScreenPorts
         {
             Coins = () => data.SoftCcyAmount,
@@ -258,12 +247,7 @@ public static class LiveOpsLobbyScreens
     {
         var clock = new SceneObject(overlay.Object.World, "LiveOpsSceneClock").AddComponent<LiveOpsSceneClock>();
         Func<float> sceneTime = () => clock.Seconds;
-        var bossPorts = new BossScreenPorts
-        {
-            Coins = () => data.SoftCcyAmount,
-            GoToBossMode = () => data.GoToGameMode(NormalMode.CreateBossMode(data)),
-            SceneTime = sceneTime,
-        };
+        var bossPorts = new BossScreenPorts(new LobbyBoss(data, sceneTime));
         var challengePorts = new ChallengeScreenPorts
         {
             Coins = () => data.SoftCcyAmount,

@@ -182,8 +182,8 @@ internal sealed class FakeLiveOpsGame : ILiveOpsGame
     public Func<BgSkinConfig, bool>? Introduced { get; set; }
     public Action<LiveOpsGrant>? Granted { get; set; }
 
-    /// <summary>The rewarded video's answer; null shows the running game's.</summary>
-    public bool? RewardedAdWatched { get; set; }
+    /// <summary>The rewarded videos (placement, level number, outcome); null shows the running game's.</summary>
+    public Action<string, int, Action<bool>>? RewardedAd { get; set; }
 
     /// <summary>The interstitial's callback, held until the test answers it; null shows the running game's.</summary>
     public Action<Action<bool>>? Interstitial { get; set; }
@@ -209,7 +209,7 @@ internal sealed class FakeLiveOpsGame : ILiveOpsGame
 
     public void ShowRewardedAd(string placement, int level, Action<bool> done)
     {
-        if (RewardedAdWatched is { } watched) done(watched);
+        if (RewardedAd != null) RewardedAd(placement, level, done);
         else _running.ShowRewardedAd(placement, level, done);
     }
 
