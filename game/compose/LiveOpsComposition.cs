@@ -45,18 +45,7 @@ public sealed class LiveOpsFeatureScreens
         Func<float> sceneTime = () => clock.Seconds;
 
         var bossPorts = new BossScreenPorts(new LevelSceneBoss(levels, data, sceneTime, () => game.Seams.ShowShop?.Invoke()));
-        var challengePorts = new ChallengeScreenPorts
-        {
-            Coins = () => data.SoftCcyAmount,
-            RemoveCoins = data.RemoveSoftCcy,
-            ShowCoinShop = () => game.Seams.ShowShop?.Invoke(),
-            SceneTime = sceneTime,
-            LevelIndex = Play.LevelData.GetLevelNumber,
-            StartCurrentLevelClean = () => levels.StartCurrentLevel(true),
-            TryGoToLobby = (complete, type) => Play.GameLogicUtil.TryGoToLobby(data, complete, type),
-            RequestListAtNextStart = () => ScreenSwitcher.ShouldShowChallengesScreen = true,
-            StartChallengeLevel = levels.StartChallengeLevel,
-        };
+        var challengePorts = new ChallengeScreenPorts(new LevelSceneChallenges(levels, data, sceneTime, () => game.Seams.ShowShop?.Invoke()));
 
         var offerView = new BossLevelOfferView(parent);
         var offer = new BossLevelOfferScreen(offerView, bossPorts, lobbyScene: false);
@@ -248,15 +237,7 @@ public static class LiveOpsLobbyScreens
         var clock = new SceneObject(overlay.Object.World, "LiveOpsSceneClock").AddComponent<LiveOpsSceneClock>();
         Func<float> sceneTime = () => clock.Seconds;
         var bossPorts = new BossScreenPorts(new LobbyBoss(data, sceneTime));
-        var challengePorts = new ChallengeScreenPorts
-        {
-            Coins = () => data.SoftCcyAmount,
-            RemoveCoins = data.RemoveSoftCcy,
-            SceneTime = sceneTime,
-            StartChallengeLevel = (entry, index) => data.GoToGameMode(NormalMode.CreateChallengeMode(data, entry, index)),
-            ShowCoinShop = showCoinShop,
-            ShowLifeOffer = showLifeOffer,
-        };
+        var challengePorts = new ChallengeScreenPorts(new LobbyChallenges(data, sceneTime, showCoinShop, showLifeOffer));
 
         var listView = new ChallengesListView(challengesPage, closable: false);
         var list = new ChallengesScreen(listView, challengePorts, lobbyScene: true);
