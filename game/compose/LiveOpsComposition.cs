@@ -102,11 +102,8 @@ public sealed class LiveOpsFeatureScreens
         challengeFail.onAddTime += levels.AddTime;
 
         var chestView = new ChestRoomView(parent, data.SoftCurrency);
-        var chest = new ChestRoomPanel(chestView)
+        var chest = new ChestRoomPanel(chestView, levels, data)
         {
-            GetKeys = () => data.KeysAmount.Value,
-            SetKeys = data.KeysAmount.SetValue,
-            LevelNumber = () => levels.CurrentLevelNumber + 1,
             Closed = () => complete.Show(force: false),
         };
         chestView.ChestClicked = chestIndex => chest.OnChestClick(chestIndex);

@@ -34,6 +34,9 @@ public interface ILiveOpsGame
 
     /// <summary>Shows an interstitial without the fade (placement, level number, whether one was shown).</summary>
     void ShowInterstitial(string placement, int level, Action<bool> done);
+
+    /// <summary>Shows or hides the banner.</summary>
+    void SetBannerVisible(bool visible);
 }
 
 /// <summary>
@@ -52,6 +55,11 @@ public sealed class RunningLiveOpsGame(GameConfig? config = null) : ILiveOpsGame
     public void Grant(LiveOpsGrant grant) => LiveOpsRewards.Dispatch(grant);
     public void ShowRewardedAd(string placement, int level, Action<bool> done) => GameAdsService.ShowRewardedAd(placement, level, done);
     public void ShowInterstitial(string placement, int level, Action<bool> done) => GameAdsService.ShowInterstitial(placement, level, done, showFade: false);
+
+    public void SetBannerVisible(bool visible)
+    {
+        if (visible) GameAdsService.ShowBanner(); else GameAdsService.HideBanner();
+    }
 }
 
 /// <summary>A game side whose grants go to <paramref name="grant"/>; the rest is read from <paramref name="inner"/>.</summary>
@@ -65,4 +73,5 @@ public sealed class RoutedGrants(ILiveOpsGame inner, Action<LiveOpsGrant> grant)
     public void Grant(LiveOpsGrant g) => grant(g);
     public void ShowRewardedAd(string placement, int level, Action<bool> done) => inner.ShowRewardedAd(placement, level, done);
     public void ShowInterstitial(string placement, int level, Action<bool> done) => inner.ShowInterstitial(placement, level, done);
+    public void SetBannerVisible(bool visible) => inner.SetBannerVisible(visible);
 }

@@ -188,6 +188,9 @@ internal sealed class FakeLiveOpsGame : ILiveOpsGame
     /// <summary>The interstitial's callback, held until the test answers it; null shows the running game's.</summary>
     public Action<Action<bool>>? Interstitial { get; set; }
 
+    /// <summary>The banner's shows and hides; null shows the running game's.</summary>
+    public Action<bool>? Banner { get; set; }
+
     /// <summary>Makes this the live-ops side of <paramref name="world"/>'s context.</summary>
     public FakeLiveOpsGame For(World world)
     {
@@ -211,6 +214,12 @@ internal sealed class FakeLiveOpsGame : ILiveOpsGame
     {
         if (RewardedAd != null) RewardedAd(placement, level, done);
         else _running.ShowRewardedAd(placement, level, done);
+    }
+
+    public void SetBannerVisible(bool visible)
+    {
+        if (Banner != null) Banner(visible);
+        else _running.SetBannerVisible(visible);
     }
 
     public void ShowInterstitial(string placement, int level, Action<bool> done)
