@@ -15,8 +15,8 @@ public static class ConsentAutoAccept
 
     private static IEnumerator Run(World world)
     {
-        PrivacyPolicyScreen? screen = null;
-        yield return new WaitUntil(() => (screen = world.FindObjectOfType<PrivacyPolicyScreen>()) is { IsShown: true });
+        PrivacyPolicyView? screen = null;
+        yield return new WaitUntil(() => (screen = world.FindObjectOfType<PrivacyPolicyView>()) is { IsShown: true });
         yield return new WaitForSecondsRealtime(Delay);
         if (screen is not { IsAlive: true, IsShown: true }) yield break;
         EngineLog.Info("Accepting the consent screen (--accept-consent).");

@@ -23,7 +23,7 @@ public class GameScreenBenchmarks
     private ManualClock _clock = null!;
     private UiSystem _ui = null!;
     private UIGameScreen _screen = null!;
-    private UILevelCompleteScreen _complete = null!;
+    private UILevelCompleteView _complete = null!;
     private IntVariable _coins = null!;
     private readonly UiDrawBatcher _batcher = new();
     private Mazora.Engine.Tweens.Sequence? _fly;
@@ -40,7 +40,9 @@ public class GameScreenBenchmarks
         var keys = new IntVariable { onChange = new IntEvent() };
         var canvas = RectTransform.CreateCanvas(_world, "Canvas", 0, 0.5f).RectTransform;
         var config = new GameConfig();
-        _screen = GameScreenBuilder.Build(canvas, _coins, keys);
+        var view = GameScreenBuilder.Build(canvas, _coins, keys);
+        _screen = new UIGameScreen(view);
+        view.Presenter = _screen;
         _screen.Config = () => config;
         _screen.IsLobbyEnabled = () => false;
         _screen.GameData = () => null;
@@ -49,7 +51,9 @@ public class GameScreenBenchmarks
         _screen.SetMovesWidgetEnabled(true, true);
         _screen.UpdateTargetLeft(5);
         _screen.SetTimeWidgetEnabled(true);
-        _complete.Show(force: true);
+        var complete = new UILevelCompleteScreen(_complete);
+        _complete.Presenter = complete;
+        complete.Show(force: true);
         _complete._softCurrencyWidget.Random = new Random(1);
         _complete._confettiParticleSystem.Random = new Random(2);
         _ui = UiSystem.Of(_world);

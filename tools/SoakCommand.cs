@@ -176,7 +176,7 @@ public static class SoakCommand
     /// <summary>A fresh data folder asks for consent first: accept it as a player would.</summary>
     private static void AcceptConsent(World world)
     {
-        if (world.FindObjectOfType<PrivacyPolicyScreen>() is { IsAlive: true, IsShown: true } screen) screen.AcceptButton.OnButtonClicked();
+        if (world.FindObjectOfType<PrivacyPolicyView>() is { IsAlive: true, IsShown: true } screen) screen.AcceptButton.OnButtonClicked();
     }
 
     /// <summary>The chest room (three keys collected) opens its chests one by one, as a player taps them, until its keys run out.</summary>

@@ -27,7 +27,9 @@ public sealed class BoardContinueScreen : IBoardOutOfMovesScreen
     {
         _restart = restart;
         var canvas = Mazora.Engine.UI.RectTransform.CreateCanvas(world, "BoardCanvas", 10, matchWidthOrHeight: 0.5f).RectTransform;
-        _screen = Mazora.Game.UI.LevelPlay.UIOutOfMovesScreen.Create(canvas);
+        var view = Mazora.Game.UI.LevelPlay.UIOutOfMovesView.Create(canvas);
+        _screen = new Mazora.Game.UI.LevelPlay.UIOutOfMovesScreen(view);
+        view.Presenter = _screen;
         _screen.GameData = data;
         _screen.Hide(force: true);
         _screen.onAddMoves += moves => Close(moves);

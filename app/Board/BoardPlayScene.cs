@@ -133,7 +133,7 @@ public sealed class BoardPlayScene
             canvas.Object.Destroy();
             return;
         }
-        DebugTools._loadLevelSlider.MaxValue = Math.Max(1, _config.LevelsFirstQueue.Length + _config.LevelsSecondQueue.Length);
+        DebugTools.SetLevelCount(_config.LevelsFirstQueue.Length + _config.LevelsSecondQueue.Length);
     }
 
     private sealed class DebugLevels(BoardPlayScene play) : IDebugLevelHost

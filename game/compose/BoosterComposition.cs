@@ -40,8 +40,8 @@ public static class BoosterScene
         panels.Stretch();
         var ui = LevelBoostersUi.Build(world, safe, link, () => run.Camera.MainCamera, run.Input, fly, coins: data.SoftCurrency, panelsParent: panels);
         // The shop covers the top bar: its own counter takes the coins.
-        fly.Coins = (from, count) => (ui.Shop._softCcyWidget ?? screen.CurrencyWidget).SequenceCollectFrom(from, data.SoftCcyAmount - count);
-        ui.Root.SiblingIndex = screen.Transform.SiblingIndex + 1;
+        fly.Coins = (from, count) => (ui.Shop.CoinCounter ?? screen.CurrencyWidget).SequenceCollectFrom(from, data.SoftCcyAmount - count);
+        ui.Root.SiblingIndex = screen.View.Root.SiblingIndex + 1;
         panels.SiblingIndex = popups.Root.SiblingIndex + 1;
         // The camera-control card is read and acted on: it draws over every level widget (the race track, the
         // pin-progress bar, the stage bar), under level play's pop-ups. It takes no taps, so input is as before.

@@ -60,7 +60,9 @@ public static class GameStartup
         var bar = LoaderProgressBar.Create(content, new Vector2(0f, -520f), new Vector2(760f, 64f));
         var loadingLabel = UiFactory.Label(content, "Loading", "Loading…", 52f, UiFactory.Navy);
         loadingLabel.RectTransform.Place(new(0f, 0.5f), new(1f, 0.5f), new(0.5f, 0.5f), new(0f, -430f), new(0f, 80f));
-        var privacy = PrivacyPolicyScreen.Create(root);
+        var privacyView = PrivacyPolicyView.Create(root);
+        var privacy = new PrivacyPolicyScreen(privacyView);
+        privacyView.Presenter = privacy;
 
         Context.GameContext.For(world).Loading = LoaderScreen.Instance ?? LoaderScreen.Create(world);
         if (GameNotificationsManager.Instance is null) GameNotificationsManager.CreateObjects(world);

@@ -38,11 +38,19 @@ public static class GameScene
         var calculator = safe.Object.AddComponent<UISafeAreaNotchCalculator>();
         safe.Object.AddComponent<UISafeAreaPanel>()._calculators = [calculator];
 
-        var game = GameScreenBuilder.Build(safe, data.SoftCurrency, data.KeysAmount);
-        var failed = ResultScreensBuilder.BuildLevelFailed(safe);
-        var complete = ResultScreensBuilder.BuildLevelComplete(safe, data.SoftCurrency);
-        var rate = RateAppLayout.Create(safe);
-        var dailyHolder = (RectTransform)game._dailyButton.Transform;
+        var gameView = GameScreenBuilder.Build(safe, data.SoftCurrency, data.KeysAmount);
+        var game = new UIGameScreen(gameView);
+        gameView.Presenter = game;
+        var failedView = ResultScreensBuilder.BuildLevelFailed(safe);
+        var failed = new UILevelFailedScreen(failedView);
+        failedView.Presenter = failed;
+        var completeView = ResultScreensBuilder.BuildLevelComplete(safe, data.SoftCurrency);
+        var complete = new UILevelCompleteScreen(completeView);
+        completeView.Presenter = complete;
+        var rateView = RateAppView.Create(safe);
+        var rate = new RateAppLayout(rateView);
+        rateView.Presenter = rate;
+        var dailyHolder = gameView.DailySlot;
         dailyHolder.Object.SetActive(true);
         var daily = Daily.Calendar.DailyGameScreenHooks.Create(dailyHolder, safe);
         var toast = MessageToast.Create(safe);
@@ -71,7 +79,7 @@ public static class GameScene
         var popupLayer = RectTransform.Create("LevelPlay", safe);
         popupLayer.Stretch();
         toast.Transform.SetAsLastSibling();
-        var lifeSlot = (RectTransform)game._lifeWidget.Transform;
+        var lifeSlot = gameView.LivesSlot;
         foreach (var child in lifeSlot.Children.ToList()) child.Object.SetActive(false);
         var targets = game.MovesCountWidget.StarIcon;
         var targetGroup = targets.Object.GetComponent<CanvasGroup>() ?? targets.Object.AddComponent<CanvasGroup>();
@@ -126,7 +134,7 @@ public static class GameScene
         // At no life left the level takes no press: the blocker lies over the board and the boosters, under the pop-ups.
         var lifeBlock = LifeBlockInput.Create(safe);
         lifeBlock.Transform.SiblingIndex = popupLayer.SiblingIndex;
-        popups.LifeOffer._blockInput = lifeBlock;
+        popups.LifeOffer.BlockInput = lifeBlock;
         escape.Add(() => boosters.Shop.IsOpen, () => boosters.Shop.Hide(false));
         escape.Add(() => boosters.OfferPanel.IsShown, boosters.OfferPanel.Hide);
         escape.Add(() => daily.Calendar.IsOpen && daily.Calendar.InputOn, () => daily.Calendar.Hide(false, null));

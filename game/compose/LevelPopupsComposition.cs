@@ -44,11 +44,15 @@ public sealed class LevelPlayPopups
     {
         var p = new LevelPlayPopups(run, parent);
         p.StageBar = StageStatusBar.Create(parent);
-        p.TargetIntro = TargetInroduce.Create(parent, targetCounter, targetCanvas);
+        p.TargetIntro = new TargetInroduce(TargetIntroduceView.Create(parent, targetCounter, targetCanvas));
         p.Lives = LifeWidget.Create(livesSlot);
         p.Lives.RectTransform().Stretch();
-        p.OutOfMoves = UIOutOfMovesScreen.Create(parent);
-        p.OutOfMovesNew = UIOutOfMovesScreenNew.Create(parent);
+        var outOfMovesView = UIOutOfMovesView.Create(parent);
+        p.OutOfMoves = new UIOutOfMovesScreen(outOfMovesView);
+        outOfMovesView.Presenter = p.OutOfMoves;
+        var outOfMovesNewView = UIOutOfMovesViewNew.Create(parent);
+        p.OutOfMovesNew = new UIOutOfMovesScreenNew(outOfMovesNewView);
+        outOfMovesNewView.Presenter = p.OutOfMovesNew;
         foreach (var screen in new OutOfMovesScreenBase[] { p.OutOfMoves, p.OutOfMovesNew })
         {
             screen.Levels = run.Levels;
@@ -56,15 +60,25 @@ public sealed class LevelPlayPopups
             screen.onAddMoves += run.Levels.AddMoves;
             screen.onAddTime += run.Levels.AddTime;
         }
-        p.LifeOffer = LifeOfferPanel.Create(parent);
+        var lifeOfferView = LifeOfferView.Create(parent);
+        p.LifeOffer = new LifeOfferPanel(lifeOfferView);
+        lifeOfferView.Presenter = p.LifeOffer;
         p.LifeOffer.GameData = data;
         p.Lives.Object.AddComponent<LifeWidgetButton>()._lifeOffer = p.LifeOffer;
-        p.LoseHeart = YouWillLoseHeartScreen.Create(parent);
+        var loseHeartView = YouWillLoseHeartView.Create(parent);
+        p.LoseHeart = new YouWillLoseHeartScreen(loseHeartView);
+        loseHeartView.Presenter = p.LoseHeart;
         p.LoseHeart.GameData = data;
-        p.EndlessOffer = EndlessLifeOffer.Create(parent);
+        var endlessView = EndlessLifeOfferView.Create(parent);
+        p.EndlessOffer = new EndlessLifeOffer(endlessView);
+        endlessView.Presenter = p.EndlessOffer;
         p.AddEndlessOfferButton();
-        p.Gift = GiftUnlockedLayout.Create(parent);
-        p.RewardCollected = RewardCollectedScreen.Create(parent);
+        var giftView = GiftUnlockedView.Create(parent);
+        p.Gift = new GiftUnlockedLayout(giftView);
+        giftView.Presenter = p.Gift;
+        var collectedView = RewardCollectedView.Create(parent);
+        p.RewardCollected = new RewardCollectedScreen(collectedView);
+        collectedView.Presenter = p.RewardCollected;
         return p;
     }
 
@@ -76,10 +90,10 @@ public sealed class LevelPlayPopups
     {
         // The classic continue screen has no close cross: back is its give-up.
         escape.Add(() => OutOfMoves.IsShown && OutOfMoves._enabled, OutOfMoves.OnLoseClick);
-        escape.Add(() => LifeOffer.IsShown && LifeOffer._buttonClose.Transform.LocalScale.X > 0.5f, () => LifeOffer._buttonClose.OnClick.Invoke());
-        escape.Add(() => OutOfMovesNew.IsShown && OutOfMovesNew._closeButton.Transform.LocalScale.X > 0.5f, () => OutOfMovesNew._closeButton.OnClick.Invoke());
-        escape.Add(() => LoseHeart.IsShown, () => LoseHeart._closeButton.OnClick.Invoke());
-        escape.Add(() => EndlessOffer.Object.ActiveSelf, EndlessOffer.Hide);
+        escape.Add(() => LifeOffer.CloseShown, LifeOffer.CloseWithoutGoingOn);
+        escape.Add(() => OutOfMovesNew.CloseShown, OutOfMovesNew.OnClosePressed);
+        escape.Add(() => LoseHeart.IsShown, LoseHeart.Hide);
+        escape.Add(() => EndlessOffer.IsShown, EndlessOffer.Hide);
         escape.Add(() => Gift.IsShown, Gift.Hide);
     }
 

@@ -16,8 +16,12 @@ public static class LevelSceneExtras
 {
     public static void Build(World world, RectTransform safe, UIGameScreen game, LevelsController flow, Mazora.Engine.Rendering.Camera? camera, GameData data, EscapeCloser escape)
     {
-        var settings = SettingsBuilder.Build(safe, SettingsController.Instance ?? new SettingsController(), Core.Modes.Scenes.GAME);
-        var shop = SkinsShopBuilder.Build(safe, data, Core.Modes.Scenes.GAME, withBackButton: true);
+        var settingsView = SettingsBuilder.Build(safe);
+        var settings = new UISettingsScreen(settingsView, SettingsController.Instance ?? new SettingsController(), Core.Modes.Scenes.GAME);
+        settingsView.Presenter = settings;
+        var shopView = SkinsShopBuilder.Build(safe, data, withBackButton: true);
+        var shop = new UIShopScreen(shopView, data, Core.Modes.Scenes.GAME);
+        shopView.Presenter = shop;
         game.Seams.ShowSettings = () => settings.Show();
         game.Seams.ShowShop = () => shop.Show();
         escape.Add(() => settings.IsOpen, settings.Close);

@@ -77,7 +77,7 @@ public sealed class LiveOpsFeatureScreens
         listView.Close = list.Hide;
         data.SoftCurrency.onChange?.RegisterAction(_ => list.OnCoinsChanged(), clock.Object);
         // The top bar's cup opens the same list (the lobby off); it does not continue the start chain.
-        var openButton = ChallengesScreenOpenButton.Create((RectTransform)game._challengeButton.Transform, list, levels);
+        var openButton = ChallengesScreenOpenButton.Create(game.View.ChallengeSlot, list, levels);
         openButton.IsLobbyEnabled = () => game.IsLobbyEnabled();
         openButton.Activate();
 
@@ -113,7 +113,7 @@ public sealed class LiveOpsFeatureScreens
         chestView.Popup.Step = dt => { chest.Tick(dt); chestView.Step(dt); };
 
         var wheelView = new FortunaWheelView(parent, coins: game.CurrencyWidget,
-            lives: game._lifeWidget.GetComponentInChildren<UI.LevelPlay.LifeWidget>(true));
+            lives: game.View.LivesSlot.Object.GetComponentInChildren<UI.LevelPlay.LifeWidget>(true));
         var wheel = new FortunaWheelScreen(wheelView, 8, sceneTime) { LevelNumber = () => levels.CurrentLevelNumber + 1 };
         wheelView.FreeSpin = wheel.FreeSpinClick;
         wheelView.AdSpin = wheel.RewardClick;

@@ -66,7 +66,7 @@ public abstract class AbstractGameController : Component, IStageRules
     private bool _running;
 
     /// <summary>Set while the level's start sequence or a stage change runs: no move is allowed.</summary>
-    public bool _startAnimationShowed;
+    internal bool _startAnimationShowed;
 
     /// <summary>Pins counted toward the pin-progress prize.</summary>
     public int pinRemoved;

@@ -43,7 +43,7 @@ public sealed class LevelsConfigs
     // ---- Tile-board levels ----------------------------------------------------------------------
 
     /// <summary>Board level assets kept in the catalogue, searched by name before the shipped ones.</summary>
-    public List<LevelItemConfigs> _levelItemConfigs = [];
+    internal List<LevelItemConfigs> _levelItemConfigs = [];
 
     /// <summary>The board catalogue over the shipped content and the current configuration.</summary>
     public BoardLevelCatalogue BoardLevels(ContentResources? resources = null) =>

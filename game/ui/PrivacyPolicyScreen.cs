@@ -4,12 +4,22 @@ using Mazora.Engine.UI;
 
 namespace Mazora.Game.UI;
 
+/// <summary>What the consent presenter asks of its screen.</summary>
+public interface IPrivacyPolicyView
+{
+    bool IsShown { get; }
+    void Open();
+
+    /// <summary>Fades out (at once when forced); then the callback.</summary>
+    void Close(bool force, Action callback);
+}
+
 /// <summary>
 /// The consent screen: what the game keeps and why, links to the privacy policy and the terms, and an accept
 /// button. Accepting runs the loader's action, then fades the screen out; its closing runs the start chain of
 /// the scene's screen switcher, where there is one.
 /// </summary>
-public sealed class PrivacyPolicyScreen : BaseScreen
+public sealed class PrivacyPolicyScreen
 {
     public const string Title = "Your privacy";
     public const string Body =
@@ -17,17 +27,58 @@ public sealed class PrivacyPolicyScreen : BaseScreen
         "that help us make the puzzles better. Ads may be shown between levels.\n\n" +
         "By tapping Accept you agree to our Privacy Policy and Terms of Use.";
 
-    public TextButtonController _acceptButton = null!;
-    public Action? _onAccepted;
+    private readonly IPrivacyPolicyView _view;
+    internal Action? _onAccepted;
+
+    public PrivacyPolicyScreen(IPrivacyPolicyView view)
+    {
+        _view = view;
+    }
+
+    /// <summary>The screen this presenter drives.</summary>
+    internal IPrivacyPolicyView View => _view;
+
+    public bool IsShown => _view.IsShown;
+
+    /// <summary>Shows the screen; <paramref name="onAccepted"/> runs when the player accepts.</summary>
+    public void Show(Action onAccepted)
+    {
+        _onAccepted = onAccepted;
+        _view.Open();
+    }
+
+    public void Accept()
+    {
+        var accepted = _onAccepted;
+        _onAccepted = null;
+        accepted?.Invoke();
+        Hide(force: false);
+    }
+
+    public void Hide(bool force = false, Action? callback = null) =>
+        _view.Close(force, () =>
+        {
+            callback?.Invoke();
+            ScreenSwitcher.Instance?.NextStartScreen(ScreenType.PrivacyPolicyScreen);
+        });
+}
+
+/// <summary>The consent screen's widgets: the badge, the text, the two links and the accept button.</summary>
+public sealed class PrivacyPolicyView : BaseScreen, IPrivacyPolicyView
+{
+    internal TextButtonController _acceptButton = null!;
+
+    /// <summary>The presenter the accept button reports to.</summary>
+    public PrivacyPolicyScreen? Presenter { get; set; }
 
     public TextButtonController AcceptButton => _acceptButton;
     public OpenURLButton PrivacyLink { get; private set; } = null!;
     public OpenURLButton TermsLink { get; private set; } = null!;
 
     /// <summary>Builds the screen, hidden, over the whole canvas.</summary>
-    public static PrivacyPolicyScreen Create(RectTransform canvas)
+    public static PrivacyPolicyView Create(RectTransform canvas)
     {
-        var screen = UiFactory.Screen<PrivacyPolicyScreen>(canvas, "PrivacyPolicyScreen", out var content);
+        var screen = UiFactory.Screen<PrivacyPolicyView>(canvas, "PrivacyPolicyScreen", out var content);
         UiFactory.Image(content, "Shade", UiFactory.Shade).RectTransform.Stretch();
 
         // The badge sticks out above the panel: the fitter keeps both inside a short window.
@@ -45,10 +96,10 @@ public sealed class PrivacyPolicyScreen : BaseScreen
         badge.RectTransform.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 0.5f), Vector2.Zero, new(220f, 220f));
         UiFactory.Icon(badge.RectTransform, "Icon", UiSprites.Lock, Color.White).RectTransform.Stretch(50f, 50f, 45f, 55f);
 
-        var title = UiFactory.Label(panel.RectTransform, "Title", Title, 84f, UiFactory.Navy);
+        var title = UiFactory.Label(panel.RectTransform, "Title", PrivacyPolicyScreen.Title, 84f, UiFactory.Navy);
         title.RectTransform.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, -140f), new(-80f, 120f));
 
-        var body = UiFactory.Label(panel.RectTransform, "Body", Body, 46f, UiFactory.Navy);
+        var body = UiFactory.Label(panel.RectTransform, "Body", PrivacyPolicyScreen.Body, 46f, UiFactory.Navy);
         body.Wrap = true;
         body.RectTransform.Stretch(left: 70f, right: 70f, top: 280f, bottom: 380f);
 
@@ -58,7 +109,7 @@ public sealed class PrivacyPolicyScreen : BaseScreen
         var accept = UiFactory.GameButton<TextButtonController>(panel.RectTransform, "Accept", UiFactory.Green, "Accept");
         accept.RectTransform().Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), new(0f, 70f), new(560f, 170f));
         screen._acceptButton = accept;
-        accept.onButtonClicked += screen.Accept;
+        accept.onButtonClicked += () => screen.Presenter?.Accept();
         return UiFactory.Ready(screen);
     }
 
@@ -76,25 +127,7 @@ public sealed class PrivacyPolicyScreen : BaseScreen
         return link;
     }
 
-    /// <summary>Shows the screen; <paramref name="onAccepted"/> runs when the player accepts.</summary>
-    public void Show(Action onAccepted)
-    {
-        _onAccepted = onAccepted;
-        Show(force: false);
-    }
+    public void Open() => Show(force: false);
 
-    private void Accept()
-    {
-        var accepted = _onAccepted;
-        _onAccepted = null;
-        accepted?.Invoke();
-        Hide(force: false);
-    }
-
-    public override void Hide(bool force = false, Action? callback = null) =>
-        base.Hide(force, () =>
-        {
-            callback?.Invoke();
-            ScreenSwitcher.Instance?.NextStartScreen(ScreenType.PrivacyPolicyScreen);
-        });
+    public void Close(bool force, Action callback) => Hide(force, callback);
 }

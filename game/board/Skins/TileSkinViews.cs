@@ -38,8 +38,8 @@ public abstract class TileBaseSkinController<T> : TileBaseSkinController where T
 /// <summary>Sprites: the tile sprites stay put, the arrow turns; a press sinks the arrow and swaps the tile sprite.</summary>
 public sealed class TileSimpleSkinController : TileBaseSkinController<StandardSkinConfigEntry>
 {
-    public Transform _arrowTransform = null!;
-    public BoardSprite _arrowSprite = null!, _unpressedTile = null!, _pressedTile = null!, _wrongUnpressedTile = null!, _wrongPressedTile = null!;
+    internal Transform _arrowTransform = null!;
+    internal BoardSprite _arrowSprite = null!, _unpressedTile = null!, _pressedTile = null!, _wrongUnpressedTile = null!, _wrongPressedTile = null!;
 
     public override TileSkinType GetSkinType() => TileSkinType.Simple;
 
@@ -73,8 +73,8 @@ public sealed class TileSimpleSkinController : TileBaseSkinController<StandardSk
 /// <summary>Sprites per direction, refreshed from the stored skin; without a skin it keeps the sprites it has.</summary>
 public sealed class TileComplexSkinController : TileBaseSkinController<ComplexSkinConfigEntry>
 {
-    public BoardSprite _tile = null!, _wrongTile = null!;
-    public Material? _defaultMaterial;
+    internal BoardSprite _tile = null!, _wrongTile = null!;
+    internal Material? _defaultMaterial;
     private ComplexSkinConfigEntry? _skinConfig;
     private bool _isPressed;
     private EMoveDirection _moveDirection;
@@ -118,7 +118,7 @@ public sealed class TileComplexSkinController : TileBaseSkinController<ComplexSk
 /// <summary>A 3D tile: the mesh turns about its up axis with the direction and squashes when pressed.</summary>
 public sealed class Tile3DSkinController : TileBaseSkinController<ModelSkinConfigEntry>
 {
-    public MeshRenderer _meshRenderer = null!;
+    internal MeshRenderer _meshRenderer = null!;
     private ModelSkinConfigEntry? _skinConfig;
     private EMoveDirection _moveDirection;
 

@@ -76,12 +76,12 @@ public abstract class BaseSkinConfigEntry : JsonVariable<SkinSaveData>, IGallery
 /// <summary>One concrete look of a tile, with the tint and templates of its effects.</summary>
 public abstract class SingleSkinConfigEntry : BaseSkinConfigEntry
 {
-    public ETileColor _tileColor;
-    public Color _effectsColor = Color.White;
-    public bool _trailEffect = true;
-    public bool _dieEffect = true;
-    public bool _pathEffect = true;
-    public bool _forcePathEffect;
+    internal ETileColor _tileColor;
+    internal Color _effectsColor = Color.White;
+    internal bool _trailEffect = true;
+    internal bool _dieEffect = true;
+    internal bool _pathEffect = true;
+    internal bool _forcePathEffect;
 
     public ETileColor TileColor { get => _tileColor; set => _tileColor = value; }
     public Color EffectsColor => _effectsColor;
@@ -100,7 +100,7 @@ public abstract class SingleSkinConfigEntry : BaseSkinConfigEntry
 /// <summary>Sprites: default, pressed, wrong, wrong pressed and the arrow.</summary>
 public sealed class StandardSkinConfigEntry : SingleSkinConfigEntry
 {
-    public BoardArt? _defaultSprite, _pressedSprite, _wrongSprite, _wrongPushingSprite, _arrowSprite;
+    internal BoardArt? _defaultSprite, _pressedSprite, _wrongSprite, _wrongPushingSprite, _arrowSprite;
 
     public BoardArt? DefaultSprite => _defaultSprite;
     public BoardArt? PressedSprite => _pressedSprite;
@@ -114,8 +114,8 @@ public sealed class StandardSkinConfigEntry : SingleSkinConfigEntry
 /// <summary>Sprites per direction, with a material that may replace the view's own.</summary>
 public sealed class ComplexSkinConfigEntry : SingleSkinConfigEntry
 {
-    public CardinalSprite _unpressedTile = new(), _pressedTile = new(), _wrongTile = new();
-    public Material? _overrideMaterial;
+    internal CardinalSprite _unpressedTile = new(), _pressedTile = new(), _wrongTile = new();
+    internal Material? _overrideMaterial;
 
     public override TileSkinType GetSkinType() => TileSkinType.Complex;
 }
@@ -123,8 +123,8 @@ public sealed class ComplexSkinConfigEntry : SingleSkinConfigEntry
 /// <summary>A 3D tile: a mesh and its materials.</summary>
 public sealed class ModelSkinConfigEntry : SingleSkinConfigEntry
 {
-    public Mesh? _mesh;
-    public Material[] _materials = [];
+    internal Mesh? _mesh;
+    internal Material[] _materials = [];
 
     public override TileSkinType GetSkinType() => TileSkinType.Model;
 }

@@ -14,10 +14,10 @@ namespace Mazora.Game.LiveOps.Challenges;
 /// </summary>
 public sealed class ChallengesScreenOpenButton : Component
 {
-    public DefaultButtonController _openButton = null!;
-    public SceneObject _notify = null!;
-    public ChallengesScreen _screen = null!;
-    public LevelsController _levelsController = null!;
+    internal DefaultButtonController _openButton = null!;
+    internal SceneObject _notify = null!;
+    internal ChallengesScreen _screen = null!;
+    internal LevelsController _levelsController = null!;
 
     public Func<bool> IsLobbyEnabled { get; set; } = static () => false;
 

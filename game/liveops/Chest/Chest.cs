@@ -27,18 +27,18 @@ public sealed class Chest : Component
     public const string Activate = "activate";
     public const string OpenedEvent = "Opened";
 
-    public DefaultButtonController _openButton = null!;
-    public Animator _groupAnimator = null!;
-    public Animator _waveAnimator = null!;
-    public RectTransform _group = null!;
-    public Image _body = null!;
-    public RectTransform _lid = null!;
-    public Image _lock = null!;
-    public RectTransform _prize = null!;
-    public Image _prizeIcon = null!;
-    public TextLabel _prizeCount = null!;
-    public RectTransform _toastPoint = null!;
-    public ConfettiBurst _stars = null!;
+    internal DefaultButtonController _openButton = null!;
+    internal Animator _groupAnimator = null!;
+    internal Animator _waveAnimator = null!;
+    internal RectTransform _group = null!;
+    internal Image _body = null!;
+    internal RectTransform _lid = null!;
+    internal Image _lock = null!;
+    internal RectTransform _prize = null!;
+    internal Image _prizeIcon = null!;
+    internal TextLabel _prizeCount = null!;
+    internal RectTransform _toastPoint = null!;
+    internal ConfettiBurst _stars = null!;
 
     private static readonly Color Wood = Color.FromHex("#8B5A2B");
     private static readonly Color WoodDark = Color.FromHex("#6B4220");

@@ -81,7 +81,7 @@ public sealed class LiveOpsScreens
         LevelMissionsGameButton? button = null;
         if (game != null)
         {
-            var buttonView = LevelMissionsGameButtonView.Create((RectTransform)game._levelMissionsGameButtonParent.Transform);
+            var buttonView = LevelMissionsGameButtonView.Create(game.View.MissionsSlot);
             button = new LevelMissionsGameButton(buttonView);
             buttonView.Presenter = button;
             game.Seams.LevelMissionsEnabled = LevelMissionsLogicUtil.IsEnable;

@@ -27,11 +27,11 @@ public sealed class LuckyBox : Component
         (Color.FromHex("#B15CFF"), Color.FromHex("#7A2FD0"), Color.FromHex("#FFD166")),
     ];
 
-    public RectTransform _pivot = null!;
-    public RectTransform _art = null!;
-    public Animator _animator = null!;
-    public RectTransform _lid = null!;
-    public Image _glow = null!;
+    internal RectTransform _pivot = null!;
+    internal RectTransform _art = null!;
+    internal Animator _animator = null!;
+    internal RectTransform _lid = null!;
+    internal Image _glow = null!;
     private bool _canShake = true;
 
     public int Model { get; private set; }

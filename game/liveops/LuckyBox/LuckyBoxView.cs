@@ -17,7 +17,7 @@ public sealed class LuckyBoxBestPrizeWidget : Component
 {
     public const string Format = "Chance: <color={0}>{1}%";
 
-    public TextLabel _chanceLabel = null!;
+    internal TextLabel _chanceLabel = null!;
     private Sequence? _show;
 
     public static LuckyBoxBestPrizeWidget Create(RectTransform parent)
@@ -72,11 +72,11 @@ public sealed class LuckyBoxBestPrizeWidget : Component
 /// <summary>What flew out of a box: the coins with their amount, or the skin's gift.</summary>
 public sealed class LuckyBoxPrize : Component
 {
-    public RectTransform _coinRoot = null!;
-    public TextLabel _coinText = null!;
-    public Image _coinImage = null!;
-    public RectTransform _skinRoot = null!;
-    public Image _skinImage = null!;
+    internal RectTransform _coinRoot = null!;
+    internal TextLabel _coinText = null!;
+    internal Image _coinImage = null!;
+    internal RectTransform _skinRoot = null!;
+    internal Image _skinImage = null!;
 
     public static LuckyBoxPrize Create(RectTransform parent, LuckyBoxPrizeData prize, int coins)
     {
@@ -112,19 +112,19 @@ public sealed class LuckyBoxView : Component, ILuckyBoxView
     public static readonly Color NormalColor = Color.FromHex("#3B2A6B");
     public static readonly Color BestPrizeColor = Color.FromHex("#C98A12");
 
-    public Image _background = null!;
-    public CanvasGroup _canvasGroup = null!;
-    public CurrencyWidget _currencyWidget = null!;
-    public TextLabel _dailyRewardText = null!;
-    public RectTransform _prizeRoot = null!;
-    public TextButtonController _openButton = null!;
-    public TextButtonController _getButton = null!;
-    public TextButtonController _noThanksButton = null!;
-    public TextButtonController _nextButton = null!;
-    public LuckyBoxBestPrizeWidget _chanceWidget = null!;
-    public RectTransform _boxHolder = null!;
-    public RectTransform _prizeStart = null!;
-    public RectTransform _prizeEnd = null!;
+    internal Image _background = null!;
+    internal CanvasGroup _canvasGroup = null!;
+    internal CurrencyWidget _currencyWidget = null!;
+    internal TextLabel _dailyRewardText = null!;
+    internal RectTransform _prizeRoot = null!;
+    internal TextButtonController _openButton = null!;
+    internal TextButtonController _getButton = null!;
+    internal TextButtonController _noThanksButton = null!;
+    internal TextButtonController _nextButton = null!;
+    internal LuckyBoxBestPrizeWidget _chanceWidget = null!;
+    internal RectTransform _boxHolder = null!;
+    internal RectTransform _prizeStart = null!;
+    internal RectTransform _prizeEnd = null!;
     private Sequence? _sequence;
     private Sequence? _getPulse;
     private Sequence? _nextPulse;

@@ -13,11 +13,11 @@ namespace Mazora.Game.LiveOps.PinProgress;
 /// <summary>The bar under the top bar: a track with its fill, the count and the prize box at its end.</summary>
 public sealed class PinProgressBarView : Component, IPinProgressBarView
 {
-    public Image _fill = null!;
-    public TextLabel _text = null!;
-    public Image _prizeBox = null!;
-    public ConfettiBurst _stars = null!;
-    public RectTransform _root = null!;
+    internal Image _fill = null!;
+    internal TextLabel _text = null!;
+    internal Image _prizeBox = null!;
+    internal ConfettiBurst _stars = null!;
+    internal RectTransform _root = null!;
 
     public RectTransform PrizeBox => _prizeBox.RectTransform;
 
@@ -92,17 +92,17 @@ public sealed class PinProgressScreenView : Component, IPinProgressScreenView
     public const string OpenParameter = "Open";
     public const string OpenedEvent = "Opened";
 
-    public CanvasGroup _canvasGroup = null!;
-    public RectTransform _prize = null!;
-    public Animator _prizeAnimator = null!;
-    public RectTransform _lid = null!;
-    public TextLabel _coinsValue = null!;
-    public RectTransform _coins = null!;
-    public TextLabel _tittle = null!;
-    public DefaultButtonController _claimButton = null!;
-    public RectTransform _flyingPrize = null!;
-    public RectTransform _flyingPrizePos0 = null!, _flyingPrizePos1 = null!;
-    public CurrencyWidget _softCcyWidget = null!;
+    internal CanvasGroup _canvasGroup = null!;
+    internal RectTransform _prize = null!;
+    internal Animator _prizeAnimator = null!;
+    internal RectTransform _lid = null!;
+    internal TextLabel _coinsValue = null!;
+    internal RectTransform _coins = null!;
+    internal TextLabel _tittle = null!;
+    internal DefaultButtonController _claimButton = null!;
+    internal RectTransform _flyingPrize = null!;
+    internal RectTransform _flyingPrizePos0 = null!, _flyingPrizePos1 = null!;
+    internal CurrencyWidget _softCcyWidget = null!;
     public RectTransform? BarPrizeBox { get; set; }
     private Action? _onOpened;
 

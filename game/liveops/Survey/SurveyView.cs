@@ -26,12 +26,12 @@ public sealed class SurveyView : BaseScreen, ISurveyView
     public const string Question = "Which picture do you like more?";
     public const string ThankYou = "Thank you for your answer!";
 
-    public TextLabel _titleText = null!;
-    public TextLabel _thankYouText = null!;
-    public SurveySlot _firstSlot = null!;
-    public SurveySlot _secondSlot = null!;
-    public DefaultButtonController _closeButton = null!;
-    public ConfettiBurst _particles = null!;
+    internal TextLabel _titleText = null!;
+    internal TextLabel _thankYouText = null!;
+    internal SurveySlot _firstSlot = null!;
+    internal SurveySlot _secondSlot = null!;
+    internal DefaultButtonController _closeButton = null!;
+    internal ConfettiBurst _particles = null!;
     public IReadOnlyList<SurveyPicture> Pictures { get; private set; } = SurveyPicture.Shipped;
 
     public static SurveyView Create(RectTransform parent)
@@ -113,9 +113,9 @@ public sealed class SurveyView : BaseScreen, ISurveyView
 /// <summary>A picture of the survey with its pick button under it.</summary>
 public sealed class SurveySlot : Mazora.Engine.Core.Component
 {
-    public Image _image = null!;
-    public Image _motif = null!;
-    public DefaultButtonController _pickButton = null!;
+    internal Image _image = null!;
+    internal Image _motif = null!;
+    internal DefaultButtonController _pickButton = null!;
     private Vector2 _buttonHome;
 
     public string OptionName { get; private set; } = "null";

@@ -19,8 +19,8 @@ public enum FortunaWheelLightPattern
 /// <summary>One rim light: a lit image over an unlit one; each call first stops the light's running fade.</summary>
 public sealed class FortunaWheelLight : Component
 {
-    public Image _lit = null!;
-    public Image _unlit = null!;
+    internal Image _lit = null!;
+    internal Image _unlit = null!;
     private Tween? _fade;
 
     public float LitAlpha => _lit.Color.A;
@@ -68,7 +68,7 @@ public sealed class FortunaWheelLight : Component
 /// </summary>
 public sealed class FortunaWheelLights : Component
 {
-    public FortunaWheelLight[] _lights = [];
+    internal FortunaWheelLight[] _lights = [];
     private Routine? _routine;
 
     public FortunaWheelLightPattern Pattern { get; private set; }

@@ -17,11 +17,11 @@ public sealed class FortunaWheelLobbyButton : Component
 {
     public const string Caption = "Wheel";
 
-    public SceneObject _badge = null!;
-    public SceneObject _countdown = null!;
-    public TextLabel _countdownLabel = null!;
-    public SceneObject _defaultState = null!;
-    public DefaultButtonController _button = null!;
+    internal SceneObject _badge = null!;
+    internal SceneObject _countdown = null!;
+    internal TextLabel _countdownLabel = null!;
+    internal SceneObject _defaultState = null!;
+    internal DefaultButtonController _button = null!;
 
     /// <summary>Opens the wheel screen; the scene sets it.</summary>
     public Action? OpenWheel { get; set; }

@@ -24,9 +24,9 @@ public sealed class HookMaterialApplier : Component
     /// <summary>Tilings are rounded to this step, so near-equal parts share a block.</summary>
     private const float TilingStep = 0.05f;
 
-    public List<MeshRenderer> _mesh = [];
-    public Transform? _scaledMesh;
-    public ScaleSourceAxis _scaleSourceAxis;
+    internal List<MeshRenderer> _mesh = [];
+    internal Transform? _scaledMesh;
+    internal ScaleSourceAxis _scaleSourceAxis;
 
     /// <summary>The texture's tiling for the scaled mesh's present shape: (1, 1) for a part as long as it is wide.</summary>
     public Vector2 Tiling

@@ -20,9 +20,9 @@ internal static class ScalerMath
 /// </summary>
 public abstract class TransformScalerItem
 {
-    public Transform? _transform;
+    internal Transform? _transform;
     public Vector3 defaultPosition;
-    public bool _isWaitRef;
+    internal bool _isWaitRef;
 
     public void Check()
     {
@@ -39,8 +39,8 @@ public abstract class TransformScalerItem
 /// <summary>A collider a scaler grows; its authored values are taken once the collider is known.</summary>
 public abstract class ColliderScalerItem
 {
-    public BoxCollider? _collider;
-    public bool _isWaitRef;
+    internal BoxCollider? _collider;
+    internal bool _isWaitRef;
 
     public void Check()
     {
@@ -172,8 +172,8 @@ public abstract class StretchingScalerItem : TransformScalerItem
     public Vector3 defaultSize = Vector3.One;
     public float height = 1f;
     public float width = 1f;
-    public bool _horizontalScaling;
-    public bool _verticalScaling;
+    internal bool _horizontalScaling;
+    internal bool _verticalScaling;
 
     protected void StretchAndMove(float vertical, float horizontal, bool moveX, bool moveY)
     {
@@ -200,8 +200,8 @@ public sealed class HookScalerElementQuad : StretchingScalerItem, ITwoAxisScaler
 /// <summary>A part of a frame or universal pin that only moves, by its own switches.</summary>
 public sealed class HookScalerPositionItemQuad : TransformScalerItem, ITwoAxisScalerItem
 {
-    public bool _horizontalChange;
-    public bool _verticalChange;
+    internal bool _horizontalChange;
+    internal bool _verticalChange;
 
     public void Scale(float vertical, float horizontal)
     {
@@ -219,10 +219,10 @@ public sealed class ScalableColliderItemQuad : ColliderScalerItem, ITwoAxisScale
 {
     public Vector3 defaultPosition;
     public Vector3 defaultSize = Vector3.One;
-    public bool _horizontalScaling;
-    public bool _verticalScaling;
-    public bool _isCenterHorizontal;
-    public bool _isCenterVertical;
+    internal bool _horizontalScaling;
+    internal bool _verticalScaling;
+    internal bool _isCenterHorizontal;
+    internal bool _isCenterVertical;
 
     public void Scale(float vertical, float horizontal)
     {
@@ -250,8 +250,8 @@ public sealed class ScalableColliderItemQuad : ColliderScalerItem, ITwoAxisScale
 public sealed class ScalableHiddenPinCollider : ColliderScalerItem, ITwoAxisScalerItem
 {
     public Vector3 defaultSize = Vector3.One;
-    public bool _horizontalScaling;
-    public bool _verticalScaling;
+    internal bool _horizontalScaling;
+    internal bool _verticalScaling;
 
     public void Scale(float vertical, float horizontal)
     {
@@ -270,8 +270,8 @@ public sealed class ScalableHiddenPinCollider : ColliderScalerItem, ITwoAxisScal
 /// <summary>A part of a universal pin, with independent switches for stretching and moving.</summary>
 public sealed class HookScalerElementUniversal : StretchingScalerItem, ITwoAxisScalerItem
 {
-    public bool _horizontalMoving;
-    public bool _verticalMoving;
+    internal bool _horizontalMoving;
+    internal bool _verticalMoving;
 
     public void Scale(float vertical, float horizontal) => StretchAndMove(vertical, horizontal, moveX: _horizontalMoving, moveY: _verticalMoving);
 }
@@ -281,14 +281,14 @@ public sealed class ScalableColliderItemUniversal : ColliderScalerItem, ITwoAxis
 {
     public Vector3 defaultPosition;
     public Vector3 defaultSize = Vector3.One;
-    public bool _horizontalScaling;
-    public float _horizontalScalingFactor = 2f;
-    public float _horizontalPivot = 0.5f;
-    public bool _verticalScaling;
-    public float _verticalScalingFactor = 2f;
-    public float _verticalPivot = 0.5f;
-    public bool _horizontalMoving;
-    public bool _verticalMoving;
+    internal bool _horizontalScaling;
+    internal float _horizontalScalingFactor = 2f;
+    internal float _horizontalPivot = 0.5f;
+    internal bool _verticalScaling;
+    internal float _verticalScalingFactor = 2f;
+    internal float _verticalPivot = 0.5f;
+    internal bool _horizontalMoving;
+    internal bool _verticalMoving;
 
     public void Scale(float vertical, float horizontal)
     {

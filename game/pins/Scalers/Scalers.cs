@@ -10,9 +10,9 @@ public sealed class HookScaler : Component, IHookScaler
     private float _scale = 1f;
     private float _lastScale = 1f;
 
-    public readonly List<HookScalerElement> _scalableParts = [];
-    public readonly List<ScalableColliderItem> _scalableColliders = [];
-    public readonly List<HookScalerPositionItem> _nonScalableParts = [];
+    internal readonly List<HookScalerElement> _scalableParts = [];
+    internal readonly List<ScalableColliderItem> _scalableColliders = [];
+    internal readonly List<HookScalerPositionItem> _nonScalableParts = [];
 
     public float Scale => _scale;
     public bool ScaleEnabled => _scaleEnabled;
@@ -61,13 +61,13 @@ public sealed class HookScalerPartLine : Component, IHookScaler
     private float _lastScaleLeft = 1f;
     private float _lastScaleRight = 1f;
 
-    public readonly List<HookScalerElement> _scalablePartsLeft = [];
-    public readonly List<HookScalerElement> _scalablePartsRight = [];
-    public readonly List<ScalableColliderItem> _scalableCollidersLeft = [];
-    public readonly List<ScalableColliderItem> _scalableCollidersRight = [];
-    public readonly List<HookScalerPartLinePositionItem> _nonScalablePartsLeft = [];
-    public readonly List<HookScalerPartLinePositionItem> _nonScalablePartsRight = [];
-    public readonly List<HookScallerMiddlePart> _nonScalMiddlePart = [];
+    internal readonly List<HookScalerElement> _scalablePartsLeft = [];
+    internal readonly List<HookScalerElement> _scalablePartsRight = [];
+    internal readonly List<ScalableColliderItem> _scalableCollidersLeft = [];
+    internal readonly List<ScalableColliderItem> _scalableCollidersRight = [];
+    internal readonly List<HookScalerPartLinePositionItem> _nonScalablePartsLeft = [];
+    internal readonly List<HookScalerPartLinePositionItem> _nonScalablePartsRight = [];
+    internal readonly List<HookScallerMiddlePart> _nonScalMiddlePart = [];
 
     public float LeftScale => _scaleLeft;
     public float RightScale => _scaleRight;
@@ -128,11 +128,11 @@ public abstract class TwoAxisHookScaler<TPart, TCollider> : Component, IHookScal
     private float _lastVertical = 1f;
     private float _lastHorizontal = 1f;
 
-    public readonly List<TPart> _scalableParts = [];
-    public readonly List<TCollider> _scalableColliders = [];
-    public readonly List<HookScalerPositionItemQuad> _nonScalableParts = [];
-    public ScalableHiddenPinCollider? _scalableHiddenPinCollider;
-    public TrailRenderer? _trail;
+    internal readonly List<TPart> _scalableParts = [];
+    internal readonly List<TCollider> _scalableColliders = [];
+    internal readonly List<HookScalerPositionItemQuad> _nonScalableParts = [];
+    internal ScalableHiddenPinCollider? _scalableHiddenPinCollider;
+    internal TrailRenderer? _trail;
 
     public float Scale => _verticalScale;
     public float HorizontalScale => _horizonatlScale;
@@ -197,13 +197,13 @@ public sealed class HookScalerCorner : Component, IHookScaler
     private float _lastScaleX;
     private float _lastScaleY;
 
-    public readonly List<HookScalerElement> _xElements = [];
-    public readonly List<HookScalerElement> _yElements = [];
-    public readonly List<HookScalerPositionItem> _xPositionItems = [];
-    public readonly List<HookScalerPositionItem> _yPositionItems = [];
-    public readonly List<ScalableColliderItem> _xColliders = [];
-    public readonly List<ScalableColliderItem> _yColliders = [];
-    public readonly List<ScalableXYColliderItem> _xyColliders = [];
+    internal readonly List<HookScalerElement> _xElements = [];
+    internal readonly List<HookScalerElement> _yElements = [];
+    internal readonly List<HookScalerPositionItem> _xPositionItems = [];
+    internal readonly List<HookScalerPositionItem> _yPositionItems = [];
+    internal readonly List<ScalableColliderItem> _xColliders = [];
+    internal readonly List<ScalableColliderItem> _yColliders = [];
+    internal readonly List<ScalableXYColliderItem> _xyColliders = [];
 
     public float ScaleX => _xScale;
     public float ScaleY => _yScale;

@@ -14,14 +14,14 @@ namespace Mazora.Game.UI.Boosters;
 public sealed class BoosterButtonView
 {
     public RectTransform Root = null!;
-    public RectTransform _tweenObject = null!;
-    public TextLabel _count = null!;
-    public TextLabel _costLabel = null!;
-    public SceneObject _defaultState = null!;
-    public SceneObject _costState = null!;
-    public SceneObject _defaultStateBg = null!;
-    public SceneObject _rewardStateBg = null!;
-    public SceneObject _rewardIcon = null!;
+    internal RectTransform _tweenObject = null!;
+    internal TextLabel _count = null!;
+    internal TextLabel _costLabel = null!;
+    internal SceneObject _defaultState = null!;
+    internal SceneObject _costState = null!;
+    internal SceneObject _defaultStateBg = null!;
+    internal SceneObject _rewardStateBg = null!;
+    internal SceneObject _rewardIcon = null!;
 
     public BoosterState State { get; private set; }
 

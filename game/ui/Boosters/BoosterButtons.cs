@@ -12,9 +12,9 @@ namespace Mazora.Game.UI.Boosters;
 public abstract class BoosterButtonBase : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler
 {
     public BoosterButtonView View = null!;
-    public BoosterOfferPanel _boosterOfferPanel = null!;
+    internal BoosterOfferPanel _boosterOfferPanel = null!;
     public BoosterLevelLink Link = new();
-    public BoosterState _currentBoosterState;
+    internal BoosterState _currentBoosterState;
     protected bool _isPressed;
 
     protected abstract BoosterType Type { get; }
@@ -63,8 +63,8 @@ public abstract class BoosterButtonBase : Component, IPointerClickHandler, IPoin
 /// <summary>The rocket button: sends rockets to the stage's ice and then to random pins.</summary>
 public sealed class BoosterRemoverButton : BoosterButtonBase
 {
-    public RectTransform _flyParent = null!;
-    public Func<Camera?> _mainCamera = () => null;
+    internal RectTransform _flyParent = null!;
+    internal Func<Camera?> _mainCamera = () => null;
     private bool _isInUsing;
     private readonly List<BoosterRemoverFX> _rockets = [];
 

@@ -119,7 +119,7 @@ public abstract class BoosterControllerBase : Component
 public sealed class BoosterRemoverController : BoosterControllerBase
 {
 
-    public BoosterRemoverButton _button = null!;
+    internal BoosterRemoverButton _button = null!;
 
     protected override BoosterButtonBase Button => _button;
     protected override BoosterType Type => BoosterType.remover;
@@ -130,7 +130,7 @@ public sealed class BoosterRemoverController : BoosterControllerBase
 public sealed class BoosterHintController : BoosterControllerBase
 {
 
-    public BoosterHintButton _button = null!;
+    internal BoosterHintButton _button = null!;
 
     protected override BoosterButtonBase Button => _button;
     protected override BoosterType Type => BoosterType.hint;

@@ -12,28 +12,34 @@ using Mazora.Game.Play.Boosters;
 
 namespace Mazora.Game.UI.Boosters;
 
+/// <summary>What the booster offer asks of its window.</summary>
+public interface IBoosterOfferView
+{
+    bool IsShown { get; }
+
+    /// <summary>Opens on the booster's picture and texts, with the ad claim, or the coin price where only coins may pay.</summary>
+    void Open(BoosterType type, string title, string description, string price, bool onlySoft);
+
+    /// <summary>Closes: shrinking away, or at once when instant.</summary>
+    void Close(bool instant);
+}
+
 /// <summary>
 /// Grants one booster of the asked kind for a rewarded ad (or, when only coins may pay, for coins); opened by
 /// a booster button whose stock is empty when it may not buy on the spot.
 /// </summary>
-public sealed class BoosterOfferPanel : Component
+public sealed class BoosterOfferPanel
 {
-    public Image _boosterIcon = null!;
-    public TextLabel _tittle = null!;
-    public TextLabel _description = null!;
-    public CanvasGroup _mainCanvas = null!;
-    public CanvasGroup _content = null!;
-    public RectTransform _bgWindow = null!;
-    public Vector2 _bgWindowStartSize = new(300f, 300f);
-    public Vector2 _bgWindowTargetSize = new(900f, 1100f);
-    public Button _rewardButton = null!;
-    public Button _softButton = null!;
-    public Button _notEnough = null!;
-    public Button _closeButton = null!;
-    public Button _closeZone = null!;
-    public readonly List<TextLabel> _prices = [];
-    public BoosterType _type;
-    private Routine? _animation;
+    private readonly IBoosterOfferView _view;
+    internal BoosterType _type;
+
+    public BoosterOfferPanel(IBoosterOfferView view)
+    {
+        _view = view;
+    }
+
+    /// <summary>The window this presenter drives.</summary>
+    internal IBoosterOfferView View => _view;
 
     /// <summary>Opens the in-level shop on its coins; the level screen sets it.</summary>
     public Action ShowShopCoins { get; set; } = static () => MessageToast.Instance?.Show(MessageToast.NotEnoughCoins, autoHide: true, icon: ToastIcon.None, showOverlay: false);
@@ -41,14 +47,75 @@ public sealed class BoosterOfferPanel : Component
     /// <summary>The level of the placement's report (1-based through the link).</summary>
     public Func<int> LevelIndex { get; set; } = static () => Play.LevelData.GetLevelNumber();
 
-    public bool IsShown => Object.ActiveSelf;
+    public bool IsShown => _view.IsShown;
     public BoosterType Type => _type;
 
-    public static BoosterOfferPanel Create(RectTransform canvas)
+    public void Show(BoosterType type)
+    {
+        _type = type;
+        _view.Open(type, BoosterOffer.Title(type), BoosterOffer.Description(type),
+            BoosterSettings.CostOf(type).ToString(CultureInfo.InvariantCulture), BoosterSettings.PurchaseOnlySoft);
+    }
+
+    public void Hide(bool instant) => _view.Close(instant);
+
+    public void Hide() => Hide(false);
+
+    public void RewardButtonClick() =>
+        GameAdsService.ShowRewardedAd(BoosterOffer.AdPlacement(_type), LevelIndex() + 1, ok =>
+        {
+            if (ok) AddBooster();
+        });
+
+    public void BuyBoosterClicked()
+    {
+        if (BoosterOffer.Buy(_type, GlobalData.Instance?.GetGameData()))
+        {
+            Hide(true);
+            return;
+        }
+        ShowShopCoins();
+    }
+
+    public void AddBooster()
+    {
+        BoosterOffer.AddBooster(_type);
+        Hide(true);
+    }
+
+    public void NotEnoughClicked() =>
+        MessageToast.Instance?.Show(MessageToast.NotEnoughCoins, autoHide: true, icon: ToastIcon.None, showOverlay: false);
+}
+
+/// <summary>The booster offer's window: the booster's picture, title and line, the ad claim or coin price, and two ways to close.</summary>
+public sealed class BoosterOfferView : Component, IBoosterOfferView
+{
+    internal Image _boosterIcon = null!;
+    internal TextLabel _tittle = null!;
+    internal TextLabel _description = null!;
+    internal CanvasGroup _mainCanvas = null!;
+    internal CanvasGroup _content = null!;
+    internal RectTransform _bgWindow = null!;
+    internal Vector2 _bgWindowStartSize = new(300f, 300f);
+    internal Vector2 _bgWindowTargetSize = new(900f, 1100f);
+    internal Button _rewardButton = null!;
+    internal Button _softButton = null!;
+    internal Button _notEnough = null!;
+    internal Button _closeButton = null!;
+    internal Button _closeZone = null!;
+    internal readonly List<TextLabel> _prices = [];
+    private Routine? _animation;
+
+    /// <summary>The presenter the buttons report to.</summary>
+    public BoosterOfferPanel? Presenter { get; set; }
+
+    public bool IsShown => Object.ActiveSelf;
+
+    public static BoosterOfferView Create(RectTransform canvas)
     {
         var root = RectTransform.Create("BoosterOfferPanel", canvas);
         root.Stretch();
-        var panel = root.Object.AddComponent<BoosterOfferPanel>();
+        var panel = root.Object.AddComponent<BoosterOfferView>();
         panel._mainCanvas = root.Object.AddComponent<CanvasGroup>();
         var shade = UiFactory.Image(root, "CloseZone", UiFactory.Shade);
         shade.RectTransform.Stretch();
@@ -85,11 +152,11 @@ public sealed class BoosterOfferPanel : Component
         UiFactory.Icon(close.RectTransform, "Icon", UiSprites.Close).RectTransform.Stretch(22f, 22f, 22f, 22f);
         panel._closeButton = close.Object.AddComponent<Button>();
 
-        panel._rewardButton.OnClick.AddListener(panel.RewardButtonClick);
-        panel._closeButton.OnClick.AddListener(panel.Hide);
-        panel._closeZone.OnClick.AddListener(panel.Hide);
-        panel._softButton.OnClick.AddListener(panel.BuyBoosterClicked);
-        panel._notEnough.OnClick.AddListener(panel.NotEnoughClicked);
+        panel._rewardButton.OnClick.AddListener(() => panel.Presenter?.RewardButtonClick());
+        panel._closeButton.OnClick.AddListener(() => panel.Presenter?.Hide());
+        panel._closeZone.OnClick.AddListener(() => panel.Presenter?.Hide());
+        panel._softButton.OnClick.AddListener(() => panel.Presenter?.BuyBoosterClicked());
+        panel._notEnough.OnClick.AddListener(() => panel.Presenter?.NotEnoughClicked());
         root.Object.SetActive(false);
         return panel;
     }
@@ -109,20 +176,17 @@ public sealed class BoosterOfferPanel : Component
         return face.Object.AddComponent<Button>();
     }
 
-    public void Show(BoosterType type)
+    public void Open(BoosterType type, string title, string description, string price, bool onlySoft)
     {
-        _type = type;
         _boosterIcon.Sprite = Art.RewardIcons.For(type == BoosterType.hint ? Core.Config.RewardItemConfig.RewardType.boostHint : Core.Config.RewardItemConfig.RewardType.boostRocket);
-        _tittle.Text = BoosterOffer.Title(type);
-        _description.Text = BoosterOffer.Description(type);
+        _tittle.Text = title;
+        _description.Text = description;
         Object.SetActive(true);
         _mainCanvas.Interactable = false;
         _mainCanvas.Alpha = 0f;
         _content.Alpha = 0f;
         _content.Interactable = false;
-        string price = BoosterSettings.CostOf(type).ToString(CultureInfo.InvariantCulture);
         foreach (var label in _prices) label.Text = price;
-        bool onlySoft = BoosterSettings.PurchaseOnlySoft;
         _rewardButton.Object.SetActive(!onlySoft);
         _softButton.Object.SetActive(onlySoft);
         _notEnough.Object.SetActive(false);
@@ -130,7 +194,7 @@ public sealed class BoosterOfferPanel : Component
         _animation = StartRoutine(ShowAnimation());
     }
 
-    public void Hide(bool instant)
+    public void Close(bool instant)
     {
         StopRoutine(_animation);
         if (instant)
@@ -140,33 +204,6 @@ public sealed class BoosterOfferPanel : Component
         }
         _animation = StartRoutine(HideAnimation());
     }
-
-    public void Hide() => Hide(false);
-
-    public void RewardButtonClick() =>
-        GameAdsService.ShowRewardedAd(BoosterOffer.AdPlacement(_type), LevelIndex() + 1, ok =>
-        {
-            if (ok) AddBooster();
-        });
-
-    public void BuyBoosterClicked()
-    {
-        if (BoosterOffer.Buy(_type, GlobalData.Instance?.GetGameData()))
-        {
-            Hide(true);
-            return;
-        }
-        ShowShopCoins();
-    }
-
-    public void AddBooster()
-    {
-        BoosterOffer.AddBooster(_type);
-        Hide(true);
-    }
-
-    public void NotEnoughClicked() =>
-        MessageToast.Instance?.Show(MessageToast.NotEnoughCoins, autoHide: true, icon: ToastIcon.None, showOverlay: false);
 
     private IEnumerator ShowAnimation()
     {

@@ -71,11 +71,15 @@ public sealed class LevelBoostersUi
         var flyParent = RectTransform.Create("Rockets", root);
         flyParent.Stretch();
         var tutorialPanel = TutorialPanelController.Create(panels);
-        var offer = BoosterOfferPanel.Create(panels);
+        var offerView = BoosterOfferView.Create(panels);
+        var offer = new BoosterOfferPanel(offerView);
+        offerView.Presenter = offer;
         offer.LevelIndex = link.LevelIndex;
         if (fly is LevelRewardFly levelFly)
             levelFly.BoosterTarget = type => type == Core.Config.RewardItemConfig.RewardType.boostRocket ? remover.Root : hint.Root;
-        var shop = InAppShopScreen.Create(panels, fly, coins);
+        var shopView = InAppShopView.Create(panels, coins);
+        var shop = new InAppShopScreen(shopView, fly);
+        shopView.Presenter = shop;
         offer.ShowShopCoins = () => shop.ShowCoins(false);
 
         var removerButton = remover.Root.Object.AddComponent<BoosterRemoverButton>();

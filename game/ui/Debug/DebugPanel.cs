@@ -69,30 +69,30 @@ public sealed class DebugPanel : UiBehaviour
     public static bool isEyeHandleEnabled { get => Pins.IsEyeHandleEnabled; set => Pins.IsEyeHandleEnabled = value; }
     public static bool isEyeLookAtCursor { get => Pins.IsEyeLookAtCursor; set => Pins.IsEyeLookAtCursor = value; }
 
-    public IDebugLevelHost? _level;
-    public Button _openButton = null!;
-    public SceneObject _panel = null!;
-    public TextLabel _configText = null!;
-    public SceneObject _statsPanel = null!;
-    public TextLabel _fpsText = null!;
-    public Slider _loadLevelSlider = null!;
-    public InputField _loadLevelInputField = null!;
-    public Button _loadLevelButton = null!, _loadPrevLevelButton = null!, _loadNextLevelButton = null!;
-    public TextLabel _loadLevelText = null!;
-    public Toggle _fpsToggle = null!, _uiToggle = null!, _controlToggle = null!, _controlXToggle = null!, _controlYToggle = null!;
-    public Toggle _moveOverrideToggle = null!, _eyesEnabled = null!, _eyesLookAtCursor = null!, _creativeHandToggle = null!;
-    public InputField _moveCountText = null!;
-    public TextLabel _levelNameText = null!;
-    public TextLabel _solutionTimeText = null!;
-    public Dropdown _materialSelect = null!;
-    public Button _add3KeysButton = null!, _addSoftCcyButton = null!;
-    public IntVariable? _softCcyVariable;
-    public IntVariable? _keysVariable;
-    public Slider _creativeHandSlider = null!;
-    public RectTransform _creativeHandTransform = null!;
-    public Image _creativeHandImage = null!;
-    public int _loadLevel = 1;
-    public Sequence? _showHandSeq;
+    internal IDebugLevelHost? _level;
+    internal Button _openButton = null!;
+    internal SceneObject _panel = null!;
+    internal TextLabel _configText = null!;
+    internal SceneObject _statsPanel = null!;
+    internal TextLabel _fpsText = null!;
+    internal Slider _loadLevelSlider = null!;
+    internal InputField _loadLevelInputField = null!;
+    internal Button _loadLevelButton = null!, _loadPrevLevelButton = null!, _loadNextLevelButton = null!;
+    internal TextLabel _loadLevelText = null!;
+    internal Toggle _fpsToggle = null!, _uiToggle = null!, _controlToggle = null!, _controlXToggle = null!, _controlYToggle = null!;
+    internal Toggle _moveOverrideToggle = null!, _eyesEnabled = null!, _eyesLookAtCursor = null!, _creativeHandToggle = null!;
+    internal InputField _moveCountText = null!;
+    internal TextLabel _levelNameText = null!;
+    internal TextLabel _solutionTimeText = null!;
+    internal Dropdown _materialSelect = null!;
+    internal Button _add3KeysButton = null!, _addSoftCcyButton = null!;
+    internal IntVariable? _softCcyVariable;
+    internal IntVariable? _keysVariable;
+    internal Slider _creativeHandSlider = null!;
+    internal RectTransform _creativeHandTransform = null!;
+    internal Image _creativeHandImage = null!;
+    internal int _loadLevel = 1;
+    internal Sequence? _showHandSeq;
 
     /// <summary>Whether this run is on a debug device; read once, at creation.</summary>
     public Func<bool> IsDebugDevice { get; set; } = () => Noctra.Noctra.Initialized && Noctra.Noctra.IsDebugDevice();
@@ -201,6 +201,9 @@ public sealed class DebugPanel : UiBehaviour
     }
 
     public void UpdateLevelName(string text) => _levelNameText.Text = text;
+
+    /// <summary>Sets the level slider's range where the catalogue is not the pin levels' (the board mode's).</summary>
+    public void SetLevelCount(int count) => _loadLevelSlider.MaxValue = Math.Max(1, count);
 
     public void UpdateLoadLevelSlider()
     {

@@ -5,10 +5,10 @@ namespace Mazora.Game.UI;
 /// <summary>One ease and a duration, shared by the widgets that animate alike (the lobby's tab bar and page slide).</summary>
 public sealed class AnimationSetting
 {
-    public bool _customCurve;
-    public Ease _ease = Ease.OutQuad;
-    public AnimationCurve _curve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
-    public float _duration = 0.3f;
+    internal bool _customCurve;
+    internal Ease _ease = Ease.OutQuad;
+    internal AnimationCurve _curve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+    internal float _duration = 0.3f;
 
     public float Duration => _duration;
 

@@ -23,13 +23,13 @@ public class BaseScreen : Component, IScreen
     public virtual event Action? onAfterHide;
 
     /// <summary>The screen's root, on while the screen shows.</summary>
-    public SceneObject _canvasObject = null!;
+    internal SceneObject _canvasObject = null!;
 
     /// <summary>The group whose alpha fades.</summary>
-    public CanvasGroup _canvasGroup = null!;
+    internal CanvasGroup _canvasGroup = null!;
 
-    public float _hideDuration = DefaultFadeDuration;
-    public float _showDuration = DefaultFadeDuration;
+    internal float _hideDuration = DefaultFadeDuration;
+    internal float _showDuration = DefaultFadeDuration;
 
     /// <summary>Whether the canvas object is on: shown, or fading in or out.</summary>
     public bool IsShown => _canvasObject is { ActiveSelf: true };

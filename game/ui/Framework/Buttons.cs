@@ -31,11 +31,11 @@ public abstract class BaseButtonController : Component, IButtonController
     public virtual event Action? onButtonPressed;
     public virtual event Action? onButtonUnPressed;
 
-    public EventTrigger _eventTrigger = null!;
-    public Image _clickedImage = null!;
-    public Sprite? _unPressedSprite;
-    public Sprite? _pressedSprite;
-    public CanvasGroup _canvasGroup = null!;
+    internal EventTrigger _eventTrigger = null!;
+    internal Image _clickedImage = null!;
+    internal Sprite? _unPressedSprite;
+    internal Sprite? _pressedSprite;
+    internal CanvasGroup _canvasGroup = null!;
 
     /// <summary>Points the button at its parts and wires the pointer events; once, when the button is built.</summary>
     public void Bind(EventTrigger trigger, Image face, CanvasGroup group, Sprite? unPressed = null, Sprite? pressed = null)
@@ -137,10 +137,10 @@ public sealed class DefaultButtonController : BaseButtonController;
 /// <summary>A button with a label that sinks while the button is pressed.</summary>
 public class TextButtonController : BaseButtonController
 {
-    public RectTransform _textTransform = null!;
-    public float _yMovePosition = 100f;
-    public TextLabel _label = null!;
-    public Vector2 _startTextPosition;
+    internal RectTransform _textTransform = null!;
+    internal float _yMovePosition = 100f;
+    internal TextLabel _label = null!;
+    internal Vector2 _startTextPosition;
 
     public CanvasGroup CanvasGroup => _canvasGroup;
 
@@ -233,8 +233,8 @@ public sealed class ButtonController : Component;
 /// <summary>Squeezes a button while the pointer holds it down, and springs it back on release.</summary>
 public sealed class ButtonScaleAnimation : UiBehaviour, IPointerDownHandler, IPointerUpHandler
 {
-    public Transform? _customTargetTransform;
-    public Transform _targetTransform = null!;
+    internal Transform? _customTargetTransform;
+    internal Transform _targetTransform = null!;
 
     protected override void OnEnable()
     {
@@ -258,8 +258,8 @@ public sealed class ButtonScaleAnimation : UiBehaviour, IPointerDownHandler, IPo
 /// <summary>Shows a random one of its faces on an image; nothing happens without a face to pick.</summary>
 public sealed class FinalSpriteChanger : Component
 {
-    public Image? _smileImage;
-    public List<Sprite> _smilesSprites = [];
+    internal Image? _smileImage;
+    internal List<Sprite> _smilesSprites = [];
 
     /// <summary>Random picks; tests and the benchmarks seed it.</summary>
     public Random Random { get; set; } = Random.Shared;

@@ -25,13 +25,13 @@ public sealed class MessageToast : Component
     public const float HoldSeconds = 0.5f;
     public const float HideSeconds = 0.2f;
 
-    public List<IconSpriteEntry> _iconSprites = [];
-    public Image _overlayImage = null!;
-    public Image _iconImage = null!;
-    public TextLabel _text = null!;
-    public CanvasGroup _canvasGroup = null!;
-    public RectTransform _messagePanel = null!;
-    public Sequence? _showSeq;
+    internal List<IconSpriteEntry> _iconSprites = [];
+    internal Image _overlayImage = null!;
+    internal Image _iconImage = null!;
+    internal TextLabel _text = null!;
+    internal CanvasGroup _canvasGroup = null!;
+    internal RectTransform _messagePanel = null!;
+    internal Sequence? _showSeq;
 
     public const string NotEnoughCoins = "Not enough coins! :(";
 

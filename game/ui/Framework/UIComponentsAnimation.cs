@@ -8,13 +8,13 @@ namespace Mazora.Game.UI;
 /// <summary>One element of a staged entrance: when it starts, how long it grows and fades, and from what.</summary>
 public sealed class UIComponentAnimation
 {
-    public Component _component = null!;
-    public float _atPosition;
-    public float _duration;
-    public float _fadeStart;
-    public Ease _fadeEase = Ease.OutQuad;
-    public float _scaleStart;
-    public Ease _scaleEase = Ease.OutQuad;
+    internal Component _component = null!;
+    internal float _atPosition;
+    internal float _duration;
+    internal float _fadeStart;
+    internal Ease _fadeEase = Ease.OutQuad;
+    internal float _scaleStart;
+    internal Ease _scaleEase = Ease.OutQuad;
 }
 
 /// <summary>
@@ -23,8 +23,8 @@ public sealed class UIComponentAnimation
 /// </summary>
 public sealed class UIComponentsAnimation : Component
 {
-    public UIComponentAnimation[] _uiComponentAnimations = [];
-    public Sequence? _showSeq;
+    internal UIComponentAnimation[] _uiComponentAnimations = [];
+    internal Sequence? _showSeq;
 
     public void Init()
     {

@@ -13,9 +13,9 @@ public static class GameScreenBuilder
     private static readonly Color PillColor = new(1f, 1f, 1f, 0.92f);
     private static readonly Color Purple = Color.FromHex("#7A4DFF");
 
-    public static UIGameScreen Build(RectTransform parent, IntVariable coins, IntVariable keys)
+    public static UIGameView Build(RectTransform parent, IntVariable coins, IntVariable keys)
     {
-        var screen = UiFactory.Screen<UIGameScreen>(parent, "UIGameScreen", out var content);
+        var screen = UiFactory.Screen<UIGameView>(parent, "UIGameScreen", out var content);
 
         screen._defaultTopGradient = Gradient(content, "TopGradient", UiFactory.Navy with { A = 0.55f }).Object;
         screen._challengeTopGradient = Gradient(content, "ChallengeTopGradient", Purple with { A = 0.6f }).Object;

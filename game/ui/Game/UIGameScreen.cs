@@ -12,39 +12,84 @@ using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.UI;
 
+/// <summary>What the in-level screen's presenter asks of its top bar and counters.</summary>
+public interface IGameScreenView
+{
+    bool IsShown { get; }
+
+    /// <summary>Whether the screen is on and enabled: only then does it follow the level hub.</summary>
+    bool IsActiveAndEnabled { get; }
+
+    /// <summary>Today, by the world's dates.</summary>
+    DateTime Today { get; }
+
+    MovesCountWidget MovesCountWidget { get; }
+    TimeCountWidget TimeCountWidget { get; }
+    CurrencyWidget CurrencyWidget { get; }
+
+    /// <summary>The daily button's place while no daily button fills it.</summary>
+    DailyButtonStandIn DailyButton { get; }
+
+    /// <summary>The screen's root, and the holders the features fill: the daily button, the lives, the challenge and the missions buttons.</summary>
+    RectTransform Root { get; }
+    RectTransform DailySlot { get; }
+    RectTransform LivesSlot { get; }
+    RectTransform ChallengeSlot { get; }
+    RectTransform MissionsSlot { get; }
+
+    /// <summary>The key row a found key flies into; the sequence ends when it has landed.</summary>
+    Sequence FlyKey(Vector2 from);
+
+    /// <summary>Fades in (at once when forced); the top bar takes presses.</summary>
+    void Open(bool force, Action? callback);
+
+    /// <summary>Fades out; the top bar lets presses through.</summary>
+    void Close(bool force, Action? callback);
+
+    void SetLevelCaption(string text);
+    void ShowLevelInfo(bool shown);
+    void ShowRestartButton(bool shown);
+    void ShowLobbyButton(bool shown);
+    void ShowSettingsButton(bool shown);
+    void ShowShopButton(bool shown);
+    void ShowChallengeButton(bool shown);
+    void ShowMissionsButton(bool shown);
+    void ShowLives(bool shown);
+
+    /// <summary>The coin counter as it stands at a level's start.</summary>
+    void UpdateCurrencyStartVisibility();
+
+    void SetTopGradients(bool normal, bool challenge);
+
+    /// <summary>The shop, challenge and missions buttons grow in at a level's start and shrink away at its first move.</summary>
+    void PopExtras(bool shown);
+}
+
 /// <summary>
 /// The screen over a pin level: the top bar (level caption and number, restart, settings or lobby button,
 /// coins, lives, holders for the missions, challenge and daily buttons) and the counters. Level play reaches
 /// the interface through it; each show runs the start chain.
 /// </summary>
-public sealed class UIGameScreen : BaseScreen
+public sealed class UIGameScreen
 {
     public const string BossCaption = "BOSS LEVEL";
     public const string ChallengeCaption = "CHALLENGE ";
 
     public event Action<ELevelStartType> onRestartLevel = static _ => { };
 
-    public SceneObject _defaultTopGradient = null!;
-    public SceneObject _challengeTopGradient = null!;
-    public Image _raycastImage = null!;
-    public DefaultButtonController _settingsButton = null!;
-    public DefaultButtonController _lobbyButton = null!;
-    public DefaultButtonController _restartButton = null!;
-    public DefaultButtonController _shopButton = null!;
-    public DailyButtonStandIn _dailyButton = null!;
+    private readonly IGameScreenView _view;
+
+    public UIGameScreen(IGameScreenView view)
+    {
+        _view = view;
+        if (view.IsActiveAndEnabled) OnViewEnabled();
+    }
+
+    /// <summary>The top bar and counters this presenter drives.</summary>
+    public IGameScreenView View => _view;
 
     /// <summary>The daily button, the calendar and the return from a daily level; the stand-in serves without it.</summary>
     public IGameScreenDaily? Daily { get; set; }
-    public SceneObject _challengeButton = null!;
-    public SceneObject _levelMissionsGameButtonParent = null!;
-    public TextLabel _levelText = null!;
-    public TextLabel _levelNumberText = null!;
-    public SceneObject _levelInfo = null!;
-    public MovesCountWidget _movesCountWidget = null!;
-    public TimeCountWidget _timeCountWidget = null!;
-    public KeysLayoutController _keysWidget = null!;
-    public CurrencyWidget _currencyWidget = null!;
-    public SceneObject _lifeWidget = null!;
 
     public GameScreenSeams Seams { get; set; } = new();
     private ILevelFlow? _flow;
@@ -55,13 +100,13 @@ public sealed class UIGameScreen : BaseScreen
         get => _flow;
         set
         {
-            if (IsActiveAndEnabled && _flow is { } old)
+            if (_view.IsActiveAndEnabled && _flow is { } old)
             {
                 old.onNewLevelStart -= OnNewLevelStart;
                 old.onMoveDone -= OnMoveDone;
             }
             _flow = value;
-            if (IsActiveAndEnabled && value is not null)
+            if (_view.IsActiveAndEnabled && value is not null)
             {
                 value.onNewLevelStart += OnNewLevelStart;
                 value.onMoveDone += OnMoveDone;
@@ -76,28 +121,16 @@ public sealed class UIGameScreen : BaseScreen
     /// <summary>Turns a 3D point of the level into a window point, for the stars and keys that fly from it.</summary>
     public Func<Vector3, Vector2?> WorldToScreen { get; set; } = static _ => null;
 
-    public static UIGameScreen? Instance
+    public static UIGameScreen? Instance => UIGameView.Current?.Presenter;
+
+    public bool IsShown => _view.IsShown;
+    public MovesCountWidget MovesCountWidget => _view.MovesCountWidget;
+    public TimeCountWidget TimeCountWidget => _view.TimeCountWidget;
+    public CurrencyWidget CurrencyWidget => _view.CurrencyWidget;
+
+    /// <summary>The screen came on: it follows the level hub and sets its top bar.</summary>
+    public void OnViewEnabled()
     {
-        get
-        {
-            var slot = WorldState<Slot>.Current;
-            if (slot.Screen is { IsAlive: false }) slot.Screen = null;
-            return slot.Screen;
-        }
-    }
-
-    public MovesCountWidget MovesCountWidget => _movesCountWidget;
-    public TimeCountWidget TimeCountWidget => _timeCountWidget;
-    public CurrencyWidget CurrencyWidget => _currencyWidget;
-
-    protected override void Awake() => WorldState<Slot>.Current.Screen = this;
-
-    protected override void OnEnable()
-    {
-        _settingsButton.onButtonClicked += OpenSettings;
-        _shopButton.onButtonClicked += OpenShop;
-        _lobbyButton.onButtonClicked += LobbyClicked;
-        _restartButton.onButtonClicked += RestartClicked;
         if (Flow is { } flow)
         {
             flow.onNewLevelStart += OnNewLevelStart;
@@ -106,12 +139,9 @@ public sealed class UIGameScreen : BaseScreen
         UpdateVisual();
     }
 
-    protected override void OnDisable()
+    /// <summary>The screen went off: it no longer follows the level hub.</summary>
+    public void OnViewDisabled()
     {
-        _settingsButton.onButtonClicked -= OpenSettings;
-        _shopButton.onButtonClicked -= OpenShop;
-        _lobbyButton.onButtonClicked -= LobbyClicked;
-        _restartButton.onButtonClicked -= RestartClicked;
         if (Flow is { } flow)
         {
             flow.onNewLevelStart -= OnNewLevelStart;
@@ -121,64 +151,64 @@ public sealed class UIGameScreen : BaseScreen
 
     // ---- level play's calls -----------------------------------------------------------------------
 
-    public void UpdateMovesLeft(int count, bool tweenValue = false) => _movesCountWidget.UpdateMoves(count, tweenValue);
+    public void UpdateMovesLeft(int count, bool tweenValue = false) => _view.MovesCountWidget.UpdateMoves(count, tweenValue);
 
-    public void UpdateTimeLeft(int count, int fullTime, bool tweenValue = false) => _timeCountWidget.UpdateTime(count, fullTime, false);
+    public void UpdateTimeLeft(int count, int fullTime, bool tweenValue = false) => _view.TimeCountWidget.UpdateTime(count, fullTime, false);
 
-    public void UpdateTargetLeft(int count) => _movesCountWidget.UpdateTarget(count, true);
+    public void UpdateTargetLeft(int count) => _view.MovesCountWidget.UpdateTarget(count, true);
 
-    public void ShowTargetIntroduce(DravoLevelConfig entry) => _movesCountWidget.ShowIntroduce(entry);
+    public void ShowTargetIntroduce(DravoLevelConfig entry) => _view.MovesCountWidget.ShowIntroduce(entry);
 
-    public void SetMovesWidgetEnabled(bool isEnabled, bool isTarget) => _movesCountWidget.SetActive(isEnabled, isTarget);
+    public void SetMovesWidgetEnabled(bool isEnabled, bool isTarget) => _view.MovesCountWidget.SetActive(isEnabled, isTarget);
 
-    public void SetTimeWidgetEnabled(bool isEnabled) => _timeCountWidget.SetActive(isEnabled);
+    public void SetTimeWidgetEnabled(bool isEnabled) => _view.TimeCountWidget.SetActive(isEnabled);
 
     /// <summary>The star of a collected target flies from its place in the level to the counter.</summary>
     public void FlyStarToCounter(Transform star, float delay)
     {
         if (WorldToScreen(star.Position) is not { } point) return;
         star.Object.SetActive(false);
-        _movesCountWidget.FlyStar(point, delay);
+        _view.MovesCountWidget.FlyStar(point, delay);
     }
 
     /// <summary>A found key flies from its place in the level into the key row; the wait ends when it has landed.</summary>
     public System.Collections.IEnumerator TweenCollectKeyFrom(Vector3 keyPosition)
     {
         if (WorldToScreen(keyPosition) is not { } point) yield break;
-        var seq = _keysWidget.TweenCollectKeyFrom(point);
+        var seq = _view.FlyKey(point);
         while (seq.IsActive && !seq.IsComplete) yield return null;
     }
 
-    public void SetCurrencyVisible(bool isVisible) => _currencyWidget.SetVisible(isVisible);
+    public void SetCurrencyVisible(bool isVisible) => _view.CurrencyWidget.SetVisible(isVisible);
 
     public void InitNormalLevel()
     {
-        _levelInfo.SetActive(true);
-        _restartButton.Object.SetActive(true);
-        _challengeButton.SetActive(true);
-        _levelMissionsGameButtonParent.SetActive(!IsLobbyEnabled() && Seams.LevelMissionsEnabled());
+        _view.ShowLevelInfo(true);
+        _view.ShowRestartButton(true);
+        _view.ShowChallengeButton(true);
+        _view.ShowMissionsButton(!IsLobbyEnabled() && Seams.LevelMissionsEnabled());
     }
 
     public void InitBossLevel()
     {
         HideLevelExtras();
-        _levelNumberText.Text = BossCaption;
+        _view.SetLevelCaption(BossCaption);
     }
 
     public void InitChallengeLevel(int challengeNumber)
     {
         HideLevelExtras();
-        _levelNumberText.Text = ChallengeCaption + challengeNumber.ToString(CultureInfo.InvariantCulture);
-        _lobbyButton.Object.SetActive(true);
-        _settingsButton.Object.SetActive(false);
+        _view.SetLevelCaption(ChallengeCaption + challengeNumber.ToString(CultureInfo.InvariantCulture));
+        _view.ShowLobbyButton(true);
+        _view.ShowSettingsButton(false);
     }
 
     private void HideLevelExtras()
     {
-        _levelInfo.SetActive(false);
-        _restartButton.Object.SetActive(false);
-        _challengeButton.SetActive(false);
-        _levelMissionsGameButtonParent.SetActive(false);
+        _view.ShowLevelInfo(false);
+        _view.ShowRestartButton(false);
+        _view.ShowChallengeButton(false);
+        _view.ShowMissionsButton(false);
     }
 
     /// <summary>A normal level ran out of moves: its out-of-moves screen, or the loss at once until that screen exists.</summary>
@@ -197,21 +227,20 @@ public sealed class UIGameScreen : BaseScreen
         bool ui = Seams.IsDebugGameplayUiEnabled();
         bool lobby = IsLobbyEnabled();
         // The settings screen comes with the lobby's issue: until it exists its button stays hidden.
-        _settingsButton.Object.SetActive(ui && !lobby && Seams.ShowSettings is not null);
-        _lobbyButton.Object.SetActive(ui && lobby);
-        _restartButton.Object.SetActive(ui);
-        _levelInfo.SetActive(ui);
-        _levelMissionsGameButtonParent.SetActive(ui && Seams.LevelMissionsEnabled());
-        _lifeWidget.SetActive(Seams.LivesEnabled());
+        _view.ShowSettingsButton(ui && !lobby && Seams.ShowSettings is not null);
+        _view.ShowLobbyButton(ui && lobby);
+        _view.ShowRestartButton(ui);
+        _view.ShowLevelInfo(ui);
+        _view.ShowMissionsButton(ui && Seams.LevelMissionsEnabled());
+        _view.ShowLives(Seams.LivesEnabled());
     }
 
-    public override void Show(bool force = false, Action? callback = null)
+    public void Show(bool force = false, Action? callback = null)
     {
-        _raycastImage.Enabled = true;
-        _levelInfo.SetActive(true);
-        _levelNumberText.Text = (LevelData.GetLevelNumber() + 1).ToString(CultureInfo.InvariantCulture);
-        _currencyWidget.UpdateStartVisibility();
-        _shopButton.Object.SetActive(false);
+        _view.ShowLevelInfo(true);
+        _view.SetLevelCaption((LevelData.GetLevelNumber() + 1).ToString(CultureInfo.InvariantCulture));
+        _view.UpdateCurrencyStartVisibility();
+        _view.ShowShopButton(false);
         if (Daily is { } daily) daily.OnGameScreenShown();
         else
         {
@@ -219,15 +248,11 @@ public sealed class UIGameScreen : BaseScreen
             UpdateDailyButton(false);
         }
         ScreenSwitcher.Instance?.NextStartScreen(ScreenType.None);
-        base.Show(force, callback);
+        _view.Open(force, callback);
         SetTopGradient(Config().uiTopGradientEnabled);
     }
 
-    public override void Hide(bool force = false, Action? callback = null)
-    {
-        if (_raycastImage is not null) _raycastImage.Enabled = false;
-        base.Hide(force, callback);
-    }
+    public void Hide(bool force = false, Action? callback = null) => _view.Close(force, callback);
 
     private bool _reportedPreviousMode;
 
@@ -259,14 +284,15 @@ public sealed class UIGameScreen : BaseScreen
         }
         var daily = Config().dailyChallengeConfig;
         int level = (Flow?.CurrentLevelNumber ?? LevelData.GetLevelNumber()) + 1;
-        _dailyButton.Object.SetActive(level >= ScreenConfigValues.DailyIconFromLevel(daily) && daily.dailyEnabled && !IsLobbyEnabled() && _dailyButton.IsWired);
+        var button = _view.DailyButton;
+        button.Object.SetActive(level >= ScreenConfigValues.DailyIconFromLevel(daily) && daily.dailyEnabled && !IsLobbyEnabled() && button.IsWired);
         if (level < ScreenConfigValues.DailyStartLevel(daily))
         {
-            _dailyButton.SetDisabled(ScreenConfigValues.DailyStartLevel(daily));
+            button.SetDisabled(ScreenConfigValues.DailyStartLevel(daily));
             return;
         }
-        var today = World.Dates.Now;
-        _dailyButton.SetEnabled(0, DateTime.DaysInMonth(today.Year, today.Month), suppressAnimation: !checkAnimation);
+        var today = _view.Today;
+        button.SetEnabled(0, DateTime.DaysInMonth(today.Year, today.Month), suppressAnimation: !checkAnimation);
     }
 
     /// <summary>Raised when the start chain has shown all it had to: the level is the player's now.</summary>
@@ -287,31 +313,30 @@ public sealed class UIGameScreen : BaseScreen
             hooks.IntroduceDaily();
             return;
         }
-        var today = World.Dates.Now;
-        _dailyButton.SetEnabled(0, DateTime.DaysInMonth(today.Year, today.Month), suppressAnimation: true);
+        var today = _view.Today;
+        _view.DailyButton.SetEnabled(0, DateTime.DaysInMonth(today.Year, today.Month), suppressAnimation: true);
     }
 
     private void SetTopGradient(bool enabled)
     {
         bool on = enabled && Flow is not null;
         var type = Flow?.LevelType ?? LevelType.Normal;
-        _defaultTopGradient.SetActive(on && type == LevelType.Normal);
-        _challengeTopGradient.SetActive(on && type != LevelType.Normal);
+        _view.SetTopGradients(on && type == LevelType.Normal, on && type != LevelType.Normal);
     }
 
-    private void OpenSettings()
+    public void OpenSettings()
     {
         Seams.ShowSettings?.Invoke();
         Core.Audio.SoundsController.Instance?.Play(Core.Audio.ESoundId.POPUP_SHOW);
     }
 
-    private void OpenShop()
+    public void OpenShop()
     {
         Seams.ShowShop?.Invoke();
         Core.Audio.SoundsController.Instance?.Play(Core.Audio.ESoundId.POPUP_SHOW);
     }
 
-    private void LobbyClicked()
+    public void LobbyClicked()
     {
         if (!IsLobbyEnabled())
         {
@@ -331,7 +356,7 @@ public sealed class UIGameScreen : BaseScreen
         if (GameData() is { } data) data.GoToGameMode(new LobbyMode(data));
     }
 
-    private void RestartClicked()
+    public void RestartClicked()
     {
         var mode = GameData()?.CurrentGameMode;
         if (mode is NormalMode or null)
@@ -347,19 +372,125 @@ public sealed class UIGameScreen : BaseScreen
     private void OnNewLevelStart()
     {
         UpdateVisual();
-        foreach (var t in Extras())
+        _view.PopExtras(true);
+    }
+
+    private void OnMoveDone() => _view.PopExtras(false);
+}
+
+/// <summary>The in-level screen's top bar and counters; its buttons report to the presenter.</summary>
+public sealed class UIGameView : BaseScreen, IGameScreenView
+{
+    internal SceneObject _defaultTopGradient = null!;
+    internal SceneObject _challengeTopGradient = null!;
+    internal Image _raycastImage = null!;
+    internal DefaultButtonController _settingsButton = null!;
+    internal DefaultButtonController _lobbyButton = null!;
+    internal DefaultButtonController _restartButton = null!;
+    internal DefaultButtonController _shopButton = null!;
+    internal DailyButtonStandIn _dailyButton = null!;
+    internal SceneObject _challengeButton = null!;
+    internal SceneObject _levelMissionsGameButtonParent = null!;
+    internal TextLabel _levelText = null!;
+    internal TextLabel _levelNumberText = null!;
+    internal SceneObject _levelInfo = null!;
+    internal MovesCountWidget _movesCountWidget = null!;
+    internal TimeCountWidget _timeCountWidget = null!;
+    internal KeysLayoutController _keysWidget = null!;
+    internal CurrencyWidget _currencyWidget = null!;
+    internal SceneObject _lifeWidget = null!;
+
+    /// <summary>The presenter the buttons report to.</summary>
+    public UIGameScreen? Presenter { get; set; }
+
+    /// <summary>The in-level screen of the current world, while it lives.</summary>
+    internal static UIGameView? Current
+    {
+        get
         {
-            t.DOKill();
-            t.DOScale(1f, 0.5f).SetEase(Ease.OutBack).SetLink(Object);
+            var slot = WorldState<Slot>.Current;
+            if (slot.Screen is { IsAlive: false }) slot.Screen = null;
+            return slot.Screen;
         }
     }
 
-    private void OnMoveDone()
+    public MovesCountWidget MovesCountWidget => _movesCountWidget;
+    public TimeCountWidget TimeCountWidget => _timeCountWidget;
+    public CurrencyWidget CurrencyWidget => _currencyWidget;
+    public DailyButtonStandIn DailyButton => _dailyButton;
+    public DateTime Today => World.Dates.Now;
+
+    public RectTransform Root => this.RectTransform();
+    public RectTransform DailySlot => (RectTransform)_dailyButton.Transform;
+    public RectTransform LivesSlot => (RectTransform)_lifeWidget.Transform;
+    public RectTransform ChallengeSlot => (RectTransform)_challengeButton.Transform;
+    public RectTransform MissionsSlot => (RectTransform)_levelMissionsGameButtonParent.Transform;
+
+    protected override void Awake() => WorldState<Slot>.Current.Screen = this;
+
+    protected override void OnEnable()
+    {
+        _settingsButton.onButtonClicked += Settings;
+        _shopButton.onButtonClicked += Shop;
+        _lobbyButton.onButtonClicked += Lobby;
+        _restartButton.onButtonClicked += Restart;
+        Presenter?.OnViewEnabled();
+    }
+
+    protected override void OnDisable()
+    {
+        _settingsButton.onButtonClicked -= Settings;
+        _shopButton.onButtonClicked -= Shop;
+        _lobbyButton.onButtonClicked -= Lobby;
+        _restartButton.onButtonClicked -= Restart;
+        Presenter?.OnViewDisabled();
+    }
+
+    private void Settings() => Presenter?.OpenSettings();
+    private void Shop() => Presenter?.OpenShop();
+    private void Lobby() => Presenter?.LobbyClicked();
+    private void Restart() => Presenter?.RestartClicked();
+
+    public Sequence FlyKey(Vector2 from) => _keysWidget.TweenCollectKeyFrom(from);
+
+    public void Open(bool force, Action? callback)
+    {
+        _raycastImage.Enabled = true;
+        Show(force, callback);
+    }
+
+    public void Close(bool force, Action? callback) => Hide(force, callback);
+
+    public override void Hide(bool force = false, Action? callback = null)
+    {
+        if (_raycastImage is not null) _raycastImage.Enabled = false;
+        base.Hide(force, callback);
+    }
+
+    public void SetLevelCaption(string text) => _levelNumberText.Text = text;
+    public void ShowLevelInfo(bool shown) => _levelInfo.SetActive(shown);
+    public void ShowRestartButton(bool shown) => _restartButton.Object.SetActive(shown);
+    public void ShowLobbyButton(bool shown) => _lobbyButton.Object.SetActive(shown);
+    public void ShowSettingsButton(bool shown) => _settingsButton.Object.SetActive(shown);
+    public void ShowShopButton(bool shown) => _shopButton.Object.SetActive(shown);
+    public void ShowChallengeButton(bool shown) => _challengeButton.SetActive(shown);
+    public void ShowMissionsButton(bool shown) => _levelMissionsGameButtonParent.SetActive(shown);
+    public void ShowLives(bool shown) => _lifeWidget.SetActive(shown);
+    public void UpdateCurrencyStartVisibility() => _currencyWidget.UpdateStartVisibility();
+
+    public void SetTopGradients(bool normal, bool challenge)
+    {
+        _defaultTopGradient.SetActive(normal);
+        _challengeTopGradient.SetActive(challenge);
+    }
+
+    public void PopExtras(bool shown)
     {
         foreach (var t in Extras())
         {
             t.DOKill();
-            t.DOScale(0f, 0.3f).SetEase(Ease.OutQuad).SetLink(Object);
+            if (shown) t.DOScale(1f, 0.5f).SetEase(Ease.OutBack).SetLink(Object);
+            else t.DOScale(0f, 0.3f).SetEase(Ease.OutQuad).SetLink(Object);
         }
     }
 
@@ -367,7 +498,7 @@ public sealed class UIGameScreen : BaseScreen
 
     private sealed class Slot
     {
-        public UIGameScreen? Screen;
+        public UIGameView? Screen;
     }
 }
 

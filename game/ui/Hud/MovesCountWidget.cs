@@ -21,19 +21,19 @@ public sealed class MovesCountWidget : Component
     /// <summary>Canvas units in one fly unit: the layer the stars fly in is as big as a phone's view.</summary>
     public const float CanvasUnitsPerFlyUnit = 100f;
 
-    public TextLabel _movesCountText = null!;
-    public TextLabel _movesCountTarget = null!;
-    public TextLabel _targetCount = null!;
-    public RectTransform _starIcon = null!;
-    public SceneObject _targetWidget = null!;
-    public RectTransform _starParent = null!;
-    public Image _progressImage = null!;
-    public Sprite _starSprite = UiSprites.Star;
-    public int _currentCount;
-    public int _maxTarget;
-    public TextLabel _moveCountLabel = null!;
-    public int _targetLeft;
-    public Vector3 _defaultScale = Vector3.One;
+    internal TextLabel _movesCountText = null!;
+    internal TextLabel _movesCountTarget = null!;
+    internal TextLabel _targetCount = null!;
+    internal RectTransform _starIcon = null!;
+    internal SceneObject _targetWidget = null!;
+    internal RectTransform _starParent = null!;
+    internal Image _progressImage = null!;
+    internal Sprite _starSprite = UiSprites.Star;
+    internal int _currentCount;
+    internal int _maxTarget;
+    internal TextLabel _moveCountLabel = null!;
+    internal int _targetLeft;
+    internal Vector3 _defaultScale = Vector3.One;
 
     public RectTransform StarIcon => _starIcon;
 

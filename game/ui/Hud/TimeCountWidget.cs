@@ -22,15 +22,15 @@ public sealed class TimeCountWidget : Component
     public static readonly Color RedColor = Color.FromBytes(228, 101, 101, 255);
     public static readonly Color DefaultNormalColor = Color.FromBytes(51, 59, 102, 255);
 
-    public Image _timeImage = null!;
-    public TextLabel _timeText = null!;
-    public Image _redFrameImage = null!;
-    public Image _clockLightImage = null!;
-    public Image _clockDarkImage = null!;
-    public Sequence? _timeSeq;
-    public ColorThemeType? _themeType;
-    public Color _redColor = RedColor;
-    public Color _normalColor = DefaultNormalColor;
+    internal Image _timeImage = null!;
+    internal TextLabel _timeText = null!;
+    internal Image _redFrameImage = null!;
+    internal Image _clockLightImage = null!;
+    internal Image _clockDarkImage = null!;
+    internal Sequence? _timeSeq;
+    internal ColorThemeType? _themeType;
+    internal Color _redColor = RedColor;
+    internal Color _normalColor = DefaultNormalColor;
 
     /// <summary>Seconds left at which the text turns red (the configuration's, checked when read).</summary>
     public Func<int> RedFrom { get; set; } = () => 10;
@@ -106,7 +106,7 @@ public sealed class KeysLayoutController : Component
     public Mazora.Game.Core.Data.IntVariable keysVariable = null!;
     public List<KeyController> keys = [];
     public Sprite keyCollectSprite = UiSprites.Key;
-    public CanvasGroup _canvasGroup = null!;
+    internal CanvasGroup _canvasGroup = null!;
 
     protected override void Start() => _canvasGroup.Alpha = 0f;
 

@@ -68,8 +68,10 @@ public static class LobbyScene
         var shopPage = Page("ShopPage", (int)LobbyScreenType.InAppShop);
         var challengesPage = Page("ChallengesPage", (int)LobbyScreenType.Challenges);
 
-        var skinsShop = SkinsShopBuilder.Build(skinsPage.RectTransform, data, Core.Modes.Scenes.LOBBY, withBackButton: false);
-        skinsShop._showAtStart = true;
+        var skinsView = SkinsShopBuilder.Build(skinsPage.RectTransform, data, withBackButton: false);
+        skinsView._showAtStart = true;
+        var skinsShop = new UIShopScreen(skinsView, data, Core.Modes.Scenes.LOBBY);
+        skinsView.Presenter = skinsShop;
         var shopFly = new LobbyRewardFly();
         var shop = BuildShopPage(shopPage.RectTransform, data, switcherObject, shopFly);
 
@@ -82,8 +84,12 @@ public static class LobbyScene
         var tabBar = BuildTabBar(root);
         var tabButtonFly = TabButtonFly(tabBar);
         shopFly.TabButton = tabButtonFly;
-        var settings = SettingsBuilder.Build(root, SettingsController.Instance ?? new SettingsController(), Core.Modes.Scenes.LOBBY);
-        var lifeOffer = LifeOfferPanel.Create(root);
+        var settingsView = SettingsBuilder.Build(root);
+        var settings = new UISettingsScreen(settingsView, SettingsController.Instance ?? new SettingsController(), Core.Modes.Scenes.LOBBY);
+        settingsView.Presenter = settings;
+        var lifeOfferView = LifeOfferView.Create(root);
+        var lifeOffer = new LifeOfferPanel(lifeOfferView);
+        lifeOfferView.Presenter = lifeOffer;
         lifeOffer.GameData = data;
         lifeWidget.Object.AddComponent<LifeWidgetButton>()._lifeOffer = lifeOffer;
         var toast = MessageToast.Create(root);
@@ -95,26 +101,20 @@ public static class LobbyScene
 
         var escape = new SceneObject(world, "EscapeCloser").AddComponent<EscapeCloser>();
         escape.Add(() => settings.IsOpen, settings.Close);
-        escape.Add(() => lifeOffer.IsShown && lifeOffer._buttonClose.Transform.LocalScale.X > 0.5f, () => lifeOffer._buttonClose.OnClick.Invoke());
+        escape.Add(() => lifeOffer.CloseShown, lifeOffer.CloseWithoutGoingOn);
 
-        var lobby = root.Object.AddComponent<LobbyScreen>();
-        lobby._playButton = play;
-        lobby._tabBarScreen = tabBar;
-        lobby._settingsButton = settingsButton;
-        lobby._map = map;
-        lobby._overlap = overlap.Object;
-        lobby._shineAnimation = shine;
-        (lobby._outlineHardImage, lobby._outlineEpicImage, lobby._skullHardImage, lobby._skullEpicImage,
-            lobby._playNormalText, lobby._playHardEpicText, lobby._hardLevelText, lobby._epicLevelText) = badges;
-        lobby._lifeWidget = lifeWidget.Object;
-        lobby._lifeOffer = lifeOffer;
-        lobby.ShowLifeOffer = lifeOffer.Show;
+        var lobbyView = root.Object.AddComponent<LobbyView>();
+        lobbyView._playButton = play;
+        lobbyView._settingsButton = settingsButton;
+        lobbyView._overlap = overlap.Object;
+        lobbyView._shineAnimation = shine;
+        (lobbyView._outlineHardImage, lobbyView._outlineEpicImage, lobbyView._skullHardImage, lobbyView._skullEpicImage,
+            lobbyView._playNormalText, lobbyView._playHardEpicText, lobbyView._hardLevelText, lobbyView._epicLevelText) = badges;
+        lobbyView._lifeWidget = lifeWidget.Object;
+        var lobby = new LobbyScreen(lobbyView, tabBar, map, settings, switcherObject, data, shop, lifeOffer);
+        lobbyView.Presenter = lobby;
         // Short of coins, the offer opens the shop page on its coins and closes; while the shop is locked the toast says so.
         lifeOffer.OpenShopOnCoins = lobby.OpenInAppShopOnCoins;
-        lobby._settingScreen = settings;
-        lobby._lobbyScreensSwitcher = switcherObject;
-        lobby._shopScreen = shop;
-        lobby._gameData = data;
         coinCounter.Object.AddComponent<CurrencyWidgetButton>()._lobbyScreen = lobby;
 
         tabBar.Rules.SkinsHasNews = () => data.GetSkins().Any(s => s.IsIntroduced && !s.IsUnlocked);
@@ -127,7 +127,7 @@ public static class LobbyScene
 
         LiveOps.Common.LiveOpsScreens.BuildLobby(root, lobbyPage.RectTransform, lobby, data);
         // The offer answers the other pop-ups' no-life paths (missions, challenges), so it lies above them.
-        lifeOffer.Transform.SetAsLastSibling();
+        lifeOfferView.Transform.SetAsLastSibling();
         toast.Transform.SetAsLastSibling();
 
         var mode = data.CurrentGameMode as LobbyMode;
@@ -267,20 +267,22 @@ public static class LobbyScene
 
     private static InAppShopScreen BuildShopPage(RectTransform page, GameData data, LobbyScreensSwitcher switcher, LobbyRewardFly fly)
     {
-        var shop = InAppShopScreen.Create(page, fly, coins: data.SoftCurrency);
+        var view = InAppShopView.Create(page, coins: data.SoftCurrency);
+        var shop = new InAppShopScreen(view, fly);
+        view.Presenter = shop;
         // As a page the shop is not a pop-up: no shade over the lobby, and the tab bar leaves it (its close hides).
-        shop.Transform.Find("Shade")?.Object.SetActive(false);
+        view.Transform.Find("Shade")?.Object.SetActive(false);
         // The lobby's own lives stay on the map page: the page's daily lives fly into a small widget of its own.
-        var window = (RectTransform)shop.Transform.Find("Window")!;
+        var window = (RectTransform)view.Transform.Find("Window")!;
         var lives = LifeWidget.Create(window, "ShopLives");
         lives.RectTransform().Place(new(0f, 1f), new(0f, 1f), new(0f, 1f), new(430f, -54f), new(330f, 120f));
         lives.Transform.LocalScale = new Vector3(0.62f);
-        fly.Coins = shop._softCcyWidget;
+        fly.Coins = shop.CoinCounter;
         fly.Lives = lives;
         switcher.ShowShopPage = shown =>
         {
             if (!shown) return;
-            shop.Object.SetActive(true);
+            view.SetOpen(true);
             lives.Object.SetActive(LifeSystemUtil.IsEnabled());
             shop.Show(inLobby: true);
         };

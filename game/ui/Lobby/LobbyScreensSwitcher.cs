@@ -13,10 +13,10 @@ namespace Mazora.Game.UI.Lobby;
 /// </summary>
 public sealed class LobbyScreenHelper : UiBehaviour
 {
-    public int _offset0;
-    public int _offset1;
-    public int _actualOffset0;
-    public int _actualOffset1;
+    internal int _offset0;
+    internal int _offset1;
+    internal int _actualOffset0;
+    internal int _actualOffset1;
 
     public void InitActualOffsets(bool shopUnlocked)
     {
@@ -36,8 +36,8 @@ public sealed class LobbyScreenHelper : UiBehaviour
 /// </summary>
 public sealed class LobbyScreensSwitcher : UiBehaviour
 {
-    public List<LobbyScreenHelper> _lobbyScreenHelpers = [];
-    public Sequence? _moveSeq;
+    internal List<LobbyScreenHelper> _lobbyScreenHelpers = [];
+    internal Sequence? _moveSeq;
 
     /// <summary>Shows or hides the shop page's own screen (the shop shell of the level play).</summary>
     public Action<bool>? ShowShopPage { get; set; }

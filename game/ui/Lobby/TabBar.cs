@@ -50,24 +50,24 @@ public class NewTabBarButton : UiBehaviour
 
     private static readonly WorldShared Shared = new();
 
-    public Color _selectedColor = Color.White;
-    public Color _unselectedColor = new(1f, 1f, 1f, 0.7f);
-    public Color _lockedColor = new(0.55f, 0.6f, 0.7f, 0.8f);
+    internal Color _selectedColor = Color.White;
+    internal Color _unselectedColor = new(1f, 1f, 1f, 0.7f);
+    internal Color _lockedColor = new(0.55f, 0.6f, 0.7f, 0.8f);
     public bool swapSprites;
-    public Sprite? _lockedSprite;
-    public Sprite? _unselectedSprite;
-    public Image _buttonImage = null!;
-    public Color _pressColor = Color.FromHex("#FFB400");
-    public Color _unpressColor = Color.FromHex("#3B5BA9");
-    public Button _button = null!;
-    public RectTransform _holder = null!;
-    public Image _selectImage = null!;
-    public Image? _lockedIcon;
-    public TextLabel? _lockLabel;
-    public SceneObject? _circlePin;
-    public float _selectValue;
+    internal Sprite? _lockedSprite;
+    internal Sprite? _unselectedSprite;
+    internal Image _buttonImage = null!;
+    internal Color _pressColor = Color.FromHex("#FFB400");
+    internal Color _unpressColor = Color.FromHex("#3B5BA9");
+    internal Button _button = null!;
+    internal RectTransform _holder = null!;
+    internal Image _selectImage = null!;
+    internal Image? _lockedIcon;
+    internal TextLabel? _lockLabel;
+    internal SceneObject? _circlePin;
+    internal float _selectValue;
     public Tween? selectTween;
-    public bool _isLocked;
+    internal bool _isLocked;
 
     /// <summary>Raised on a click with whether the tab is usable (not locked).</summary>
     public event Action<NewTabBarButton, bool>? OnClick;
@@ -212,11 +212,11 @@ public sealed class NewTabBarScreen : UiBehaviour
     public sealed record TabBarButtonEntry(Buttons buttonType, NewTabBarButton button);
 
 
-    public List<TabBarButtonEntry> _buttons = [];
-    public Buttons _initialButton = Buttons.Lobby;
-    public Buttons _selectedButton = Buttons.None;
-    public Action<LobbyScreenType, bool>? _onButtonClick;
-    public int _countButtons;
+    internal List<TabBarButtonEntry> _buttons = [];
+    internal Buttons _initialButton = Buttons.Lobby;
+    internal Buttons _selectedButton = Buttons.None;
+    internal Action<LobbyScreenType, bool>? _onButtonClick;
+    internal int _countButtons;
     public TabBarRules Rules { get; set; } = new();
 
     public event Action<Buttons>? OnScreenRequest;

@@ -35,9 +35,9 @@ public class CatalogueMapRules : IMapRules
 /// </summary>
 public sealed class LobbyMap : UiBehaviour
 {
-    public ScrollRect _scrollRect = null!;
-    public RectTransform _contentRectTransform = null!;
-    public RectTransform? _flyCups;
+    internal ScrollRect _scrollRect = null!;
+    internal RectTransform _contentRectTransform = null!;
+    internal RectTransform? _flyCups;
 
     public IMapRules Rules { get; set; } = new CatalogueMapRules();
 

@@ -23,15 +23,15 @@ public interface IDotAnimation
 /// <summary>One level of the path: past (crowned), current (big, with the play ring) or future, by difficulty.</summary>
 public sealed class MapItemLevel : UiBehaviour
 {
-    public Image _normalNextImage = null!, _normalCurrentImage = null!, _normalPrevImage = null!;
-    public Image _harDefaultRay = null!, _hardCurrentRay = null!, _hardNextImage = null!, _hardCurrentImage = null!, _hardPrevImage = null!;
-    public Image _epicDefaultRay = null!, _epicCurrentRay = null!, _epicNextImage = null!, _epicCurrentImage = null!, _epicPrevImage = null!;
-    public TextLabel _nextText = null!, _currentText = null!, _prevText = null!;
-    public Image _prizeSmall = null!, _prizeBig = null!, _crownSmall = null!, _crownHardSmall = null!, _crownEpicSmall = null!;
+    internal Image _normalNextImage = null!, _normalCurrentImage = null!, _normalPrevImage = null!;
+    internal Image _harDefaultRay = null!, _hardCurrentRay = null!, _hardNextImage = null!, _hardCurrentImage = null!, _hardPrevImage = null!;
+    internal Image _epicDefaultRay = null!, _epicCurrentRay = null!, _epicNextImage = null!, _epicCurrentImage = null!, _epicPrevImage = null!;
+    internal TextLabel _nextText = null!, _currentText = null!, _prevText = null!;
+    internal Image _prizeSmall = null!, _prizeBig = null!, _crownSmall = null!, _crownHardSmall = null!, _crownEpicSmall = null!;
     /// <summary>The grow of the new current node: up past its size and back.</summary>
-    public AnimationCurve _nextAnimationCurve = new(new Keyframe(0f, 0f), new Keyframe(0.55f, 1.45f), new Keyframe(1f, 1f));
-    public LevelDifficultyType _levelDifficultyType;
-    public Sequence? _sequence;
+    internal AnimationCurve _nextAnimationCurve = new(new Keyframe(0f, 0f), new Keyframe(0.55f, 1.45f), new Keyframe(1f, 1f));
+    internal LevelDifficultyType _levelDifficultyType;
+    internal Sequence? _sequence;
 
     public int Level { get; private set; }
 
@@ -231,9 +231,9 @@ public sealed class MapItemLevel : UiBehaviour
 /// <summary>A dot of the path: grey ahead of the player, coloured behind.</summary>
 public sealed class MapItemDot : UiBehaviour, IDotAnimation
 {
-    public Image _dotGrayImage = null!;
-    public Image _dotColorImage = null!;
-    public Sequence? _sequence;
+    internal Image _dotGrayImage = null!;
+    internal Image _dotColorImage = null!;
+    internal Sequence? _sequence;
 
     public RectTransform Rect => RectTransform;
     public bool IsColored => _dotColorImage.Object.ActiveSelf;
@@ -286,11 +286,11 @@ public sealed class MapItemDot : UiBehaviour, IDotAnimation
 /// </summary>
 public sealed class MapItemBoss : UiBehaviour, IDotAnimation
 {
-    public Image _boss = null!;
-    public Image _challenge = null!;
-    public Image _dotColored = null!;
-    public Sequence? _sequence;
-    public RectTransform? _flyCups;
+    internal Image _boss = null!;
+    internal Image _challenge = null!;
+    internal Image _dotColored = null!;
+    internal Sequence? _sequence;
+    internal RectTransform? _flyCups;
 
     public RectTransform Rect => RectTransform;
 

@@ -11,25 +11,123 @@ using Mazora.Game.Play.Lives;
 
 namespace Mazora.Game.UI.LevelPlay;
 
+/// <summary>What the endless-life offer asks of its window.</summary>
+public interface IEndlessLifeOfferView
+{
+    bool IsShown { get; }
+
+    /// <summary>The window grows and fades in; it takes presses once in.</summary>
+    void Open();
+
+    /// <summary>The minutes a claim gives, the day's tries, and the claim (free tries left) or the countdown (none left).</summary>
+    void ShowOffer(string minutes, string dailyLimit, bool free);
+
+    void SetTimer(string text);
+
+    /// <summary>A new day: the countdown gives way to the claim.</summary>
+    void ShowClaim();
+
+    /// <summary>Runs the countdown on the window's routines, stopping any that ran.</summary>
+    void RunTimer(IEnumerator timer);
+
+    void StopTimer();
+
+    /// <summary>The window shrinks and fades out, then switches off.</summary>
+    void Close();
+}
+
 /// <summary>
 /// The free daily endless life: a rewarded ad grants some minutes of endless life a few times a calendar day;
 /// once the day's tries are used it counts down to midnight. It closes itself once endless life runs.
 /// </summary>
-public sealed class EndlessLifeOffer : Component
+public sealed class EndlessLifeOffer
 {
-    public CanvasGroup _mainCanvasGroup = null!;
-    public CanvasGroup _contentCanvasGroup = null!;
-    public RectTransform _windowRect = null!;
-    public Button _close = null!;
-    public TextButtonController _reward = null!;
-    public SceneObject _rewardTimerBlock = null!;
-    public TextLabel _dailyRewardLeft = null!;
-    public TextLabel _timerButton = null!;
-    public TextLabel _rewardMinutes = null!;
-    public bool _isFreeAvailable;
+    private readonly IEndlessLifeOfferView _view;
+    internal bool _isFreeAvailable;
+    private bool _listening;
+
+    public EndlessLifeOffer(IEndlessLifeOfferView view)
+    {
+        _view = view;
+    }
+
+    /// <summary>The window this presenter drives.</summary>
+    internal IEndlessLifeOfferView View => _view;
+
+    public bool IsShown => _view.IsShown;
+
+    /// <summary>While the window is on it hears the lives, to close once endless life runs.</summary>
+    public void Listen(bool on)
+    {
+        if (on == _listening) return;
+        _listening = on;
+        if (on) LifeSystemUtil.OnLifeCountChanged += OnLifeCountChanged;
+        else LifeSystemUtil.OnLifeCountChanged -= OnLifeCountChanged;
+    }
+
+    public void Show()
+    {
+        _view.Open();
+        int taken = LifeSystemUtil.FreeEndlessLifeDailyCount();
+        int tries = LifeSystemUtil.endlessLifeConfig.rewardDailyEndlessLifeTries;
+        _isFreeAvailable = taken < tries;
+        _view.ShowOffer($"{PlayUi.Num(LifeSystemUtil.endlessLifeConfig.rewardDailyEndlessLifeMinutes)} min",
+            $"Daily limit: {PlayUi.Num(taken)}/{PlayUi.Num(tries)}", _isFreeAvailable);
+        if (!_isFreeAvailable) StartTimer();
+    }
+
+    public void Hide()
+    {
+        StopTimer();
+        _view.Close();
+    }
+
+    public void StartTimer() => _view.RunTimer(Midnight());
+
+    public void StopTimer() => _view.StopTimer();
+
+    private IEnumerator Midnight()
+    {
+        var target = PlayConfig.Now.Date.AddDays(1);
+        while (PlayConfig.Now < target)
+        {
+            var left = target - PlayConfig.Now;
+            _view.SetTimer(string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", (int)left.TotalHours, left.Minutes, left.Seconds));
+            yield return new WaitForSeconds(1f);
+        }
+        _view.ShowClaim();
+    }
+
+    public void OnReward() =>
+        GameAdsService.ShowRewardedAd(AdPlacements.RewardedDailyEndlessLife, LevelData.GetLevelNumber() + 1, ok =>
+        {
+            if (ok) LifeSystemUtil.FreeDailyEndlessLifeGetted();
+        });
+
+    private void OnLifeCountChanged()
+    {
+        if (IsShown && LifeSystemUtil.IsEndlessLife()) Hide();
+    }
+}
+
+/// <summary>The endless-life offer's window: the glowing heart, the minutes, the day's tries, the claim or the countdown, and the close cross.</summary>
+public sealed class EndlessLifeOfferView : Component, IEndlessLifeOfferView
+{
+    internal CanvasGroup _mainCanvasGroup = null!;
+    internal CanvasGroup _contentCanvasGroup = null!;
+    internal RectTransform _windowRect = null!;
+    internal Button _close = null!;
+    internal TextButtonController _reward = null!;
+    internal SceneObject _rewardTimerBlock = null!;
+    internal TextLabel _dailyRewardLeft = null!;
+    internal TextLabel _timerButton = null!;
+    internal TextLabel _rewardMinutes = null!;
     private bool _wired;
 
-    public static EndlessLifeOffer Create(RectTransform parent)
+    /// <summary>The presenter the buttons report to.</summary>
+    public EndlessLifeOffer? Presenter { get; set; }
+
+    public static EndlessLifeOfferView Create(RectTransform parent)
     {
         var root = RectTransform.Create("EndlessLifeOffer", parent);
         root.Stretch();
@@ -60,7 +158,7 @@ public sealed class EndlessLifeOffer : Component
         var close = PlayUi.CloseButton(window, new Vector2(370f, 430f));
 
         root.Object.SetActive(false);
-        var offer = root.Object.AddComponent<EndlessLifeOffer>();
+        var offer = root.Object.AddComponent<EndlessLifeOfferView>();
         offer._mainCanvasGroup = main;
         offer._contentCanvasGroup = contentGroup;
         offer._windowRect = window;
@@ -77,21 +175,26 @@ public sealed class EndlessLifeOffer : Component
     {
         if (_wired) return;
         _wired = true;
-        _reward.onButtonClicked += OnReward;
-        _close.OnClick.AddListener(Hide);
-        LifeSystemUtil.OnLifeCountChanged += OnLifeCountChanged;
+        _reward.onButtonClicked += Reward;
+        _close.OnClick.AddListener(CloseClicked);
+        Presenter?.Listen(true);
     }
 
     protected override void OnDisable()
     {
         if (!_wired) return;
         _wired = false;
-        _reward.onButtonClicked -= OnReward;
+        _reward.onButtonClicked -= Reward;
         _close.OnClick.RemoveAllListeners();
-        LifeSystemUtil.OnLifeCountChanged -= OnLifeCountChanged;
+        Presenter?.Listen(false);
     }
 
-    public void Show()
+    private void Reward() => Presenter?.OnReward();
+    private void CloseClicked() => Presenter?.Hide();
+
+    public bool IsShown => Object.ActiveSelf;
+
+    public void Open()
     {
         _contentCanvasGroup.Alpha = 0f;
         _mainCanvasGroup.Alpha = 0f;
@@ -101,62 +204,45 @@ public sealed class EndlessLifeOffer : Component
         _mainCanvasGroup.Fade(1f, 0.3f);
         _windowRect.DOScale(1f, 0.3f).SetEase(Ease.OutBack);
         _contentCanvasGroup.Fade(1f, 0.2f).SetDelay(0.1f).OnComplete(() => _mainCanvasGroup.Interactable = true);
-        int taken = LifeSystemUtil.FreeEndlessLifeDailyCount();
-        int tries = LifeSystemUtil.endlessLifeConfig.rewardDailyEndlessLifeTries;
-        _isFreeAvailable = taken < tries;
-        _rewardMinutes.Text = $"{PlayUi.Num(LifeSystemUtil.endlessLifeConfig.rewardDailyEndlessLifeMinutes)} min";
-        _dailyRewardLeft.Text = $"Daily limit: {PlayUi.Num(taken)}/{PlayUi.Num(tries)}";
-        _reward.Object.SetActive(_isFreeAvailable);
-        _rewardTimerBlock.SetActive(!_isFreeAvailable);
-        if (!_isFreeAvailable) StartTimer();
     }
 
-    public void Hide()
+    public void ShowOffer(string minutes, string dailyLimit, bool free)
     {
-        StopTimer();
-        _mainCanvasGroup.Interactable = false;
-        _windowRect.DOScale(0.5f, 0.3f);
-        _mainCanvasGroup.Fade(0f, 0.3f).OnComplete(() => Object.SetActive(false));
+        _rewardMinutes.Text = minutes;
+        _dailyRewardLeft.Text = dailyLimit;
+        _reward.Object.SetActive(free);
+        _rewardTimerBlock.SetActive(!free);
     }
 
-    public void StartTimer()
-    {
-        StopTimer();
-        StartRoutine(Midnight());
-    }
+    public void SetTimer(string text) => _timerButton.Text = text;
 
-    public void StopTimer() => StopAllRoutines();
-
-    private IEnumerator Midnight()
+    public void ShowClaim()
     {
-        var target = PlayConfig.Now.Date.AddDays(1);
-        while (PlayConfig.Now < target)
-        {
-            var left = target - PlayConfig.Now;
-            _timerButton.Text = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", (int)left.TotalHours, left.Minutes, left.Seconds);
-            yield return new WaitForSeconds(1f);
-        }
         _rewardTimerBlock.SetActive(false);
         _reward.Object.SetActive(true);
     }
 
-    private void OnReward() =>
-        GameAdsService.ShowRewardedAd(AdPlacements.RewardedDailyEndlessLife, LevelData.GetLevelNumber() + 1, ok =>
-        {
-            if (ok) LifeSystemUtil.FreeDailyEndlessLifeGetted();
-        });
-
-    private void OnLifeCountChanged()
+    public void RunTimer(IEnumerator timer)
     {
-        if (Object.ActiveSelf && LifeSystemUtil.IsEndlessLife()) Hide();
+        StopAllRoutines();
+        StartRoutine(timer);
+    }
+
+    public void StopTimer() => StopAllRoutines();
+
+    public void Close()
+    {
+        _mainCanvasGroup.Interactable = false;
+        _windowRect.DOScale(0.5f, 0.3f);
+        _mainCanvasGroup.Fade(0f, 0.3f).OnComplete(() => Object.SetActive(false));
     }
 }
 
 /// <summary>Opens the endless-life offer, with a dot while free tries remain today; hidden while the offer is not available.</summary>
 public sealed class EndlessLifeOfferOpenButton : Component, IPointerClickHandler
 {
-    public EndlessLifeOffer? _endlessLifeOffer;
-    public SceneObject? _notificationIcon;
+    internal EndlessLifeOffer? _endlessLifeOffer;
+    internal SceneObject? _notificationIcon;
 
     protected override void OnEnable()
     {

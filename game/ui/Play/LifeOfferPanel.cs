@@ -13,31 +13,54 @@ using Mazora.Game.Play.Lives;
 
 namespace Mazora.Game.UI.LevelPlay;
 
+/// <summary>What the life-offer presenter asks of its panel.</summary>
+public interface ILifeOfferView
+{
+    bool IsShown { get; }
+    bool IsAlive { get; }
+
+    /// <summary>Whether the close cross has grown in (back presses it only then).</summary>
+    bool CloseShown { get; }
+
+    /// <summary>Switches on, transparent, with the window at its start; the lives each button gives (a button at 0 hides) and the coin price.</summary>
+    void Setup(int byReward, int bySoft, int price);
+
+    /// <summary>The window flies in from below and the countdown to <paramref name="nextLifeLocal"/> starts; returns the countdown to wait on.</summary>
+    object Open(DateTime nextLifeLocal);
+
+    /// <summary>The content fades in and the panel takes presses; the backdrop fades in unless a blocker shades the level.</summary>
+    void Reveal(bool fadeBackdrop, bool closeButton);
+
+    /// <summary>Runs the panel's flow on its routines, stopping any that ran.</summary>
+    void RunFlow(IEnumerator flow);
+
+    void StopFlow();
+
+    /// <summary>The window flies back down and the panel switches off.</summary>
+    void Close();
+}
+
 /// <summary>
 /// The refill panel at no life left: lives for coins, lives for a rewarded ad, and the countdown to the next
 /// life. Closing it for good lets the start chain go on; the close button only hides it until a life is back.
 /// </summary>
-public sealed class LifeOfferPanel : Component
+public sealed class LifeOfferPanel
 {
     public const string Place = "lifeOffer";
 
-    public CanvasGroup _mainCanvas = null!;
-    public CanvasGroup _bgCanvas = null!;
-    public RectTransform _window = null!;
-    public RectTransform _windowStart = null!;
-    public RectTransform _windowEnd = null!;
-    public CanvasGroup _content = null!;
-    public TMPTimer _timer = null!;
-    public TextButtonController _buttonReward = null!;
-    public TextLabel _buttonRewardLifeCount = null!;
-    public TextButtonController _buttonSoft = null!;
-    public CanvasGroup _buttonSoftCanvas = null!;
-    public TextLabel _buttonSoftCount = null!;
-    public TextLabel _buttonSoftPrice = null!;
-    public Button _buttonClose = null!;
-    public LifeBlockInput? _blockInput;
-    public bool _isFakeHidden;
+    private readonly ILifeOfferView _view;
+    internal bool _isFakeHidden;
     private bool _subscribed;
+
+    public LifeOfferPanel(ILifeOfferView view)
+    {
+        _view = view;
+        LifeSystemUtil.OnLifeCountChanged += OnLifeCountChanged;
+        _subscribed = true;
+    }
+
+    /// <summary>The panel this presenter drives.</summary>
+    internal ILifeOfferView View => _view;
 
     /// <summary>Goes on with the start chain of the scene after the panel closes for good.</summary>
     public Action? NextStartScreen { get; set; }
@@ -47,7 +70,117 @@ public sealed class LifeOfferPanel : Component
 
     public GameData? GameData { get; set; }
 
-    public static LifeOfferPanel Create(RectTransform parent)
+    /// <summary>The level's blocker, up with the panel and until a life is back; none in the lobby.</summary>
+    public LifeBlockInput? BlockInput { get; set; }
+
+    public bool IsShown => _view.IsShown;
+
+    /// <summary>Whether back may press the close cross.</summary>
+    public bool CloseShown => IsShown && _view.CloseShown;
+
+    /// <summary>The panel went away with its scene: it no longer hears the lives.</summary>
+    public void Detach()
+    {
+        if (_subscribed) LifeSystemUtil.OnLifeCountChanged -= OnLifeCountChanged;
+        _subscribed = false;
+    }
+
+    public void Show()
+    {
+        _isFakeHidden = false;
+        var config = LifeSystemUtil.config;
+        _view.Setup(config.lifeByReward, config.lifeBySoft, Math.Max(0, config.lifeCost));
+        BlockInput?.EnableBlocking(this);
+        _view.RunFlow(Open());
+    }
+
+    private IEnumerator Open()
+    {
+        var countdown = _view.Open(LifeSystemUtil.ToLocal(LifeSystemUtil.NextLifeAt));
+        yield return null;
+        _view.Reveal(fadeBackdrop: BlockInput is null, closeButton: LifeSystemUtil.config.buttonCloseEnabled);
+        yield return countdown;
+        while (LifeSystemUtil.GetLifeCount == 0) yield return new WaitForSeconds(1f);
+        Hide();
+    }
+
+    /// <summary>Closes the panel for good and lets the start chain go on.</summary>
+    public void Hide()
+    {
+        _isFakeHidden = false;
+        _view.StopFlow();
+        NextStartScreen?.Invoke();
+        _view.Close();
+        if (BlockInput is { } block) block.DisableBlocking();
+    }
+
+    /// <summary>The close cross: the panel hides, and the chain goes on only once a life is back.</summary>
+    public void CloseWithoutGoingOn()
+    {
+        _isFakeHidden = true;
+        _view.StopFlow();
+        _view.Close();
+    }
+
+    private void OnLifeCountChanged()
+    {
+        if (!_isFakeHidden || LifeSystemUtil.GetLifeCount <= 0) return;
+        _isFakeHidden = false;
+        NextStartScreen?.Invoke();
+        BlockInput?.DisableBlocking();
+    }
+
+    public void OnSoft()
+    {
+        var config = LifeSystemUtil.config;
+        var data = GameData ?? GlobalData.Instance?.GetGameData();
+        int cost = Math.Max(0, config.lifeCost);
+        if (data is not null && data.SoftCcyAmount >= cost)
+        {
+            data.RemoveSoftCcy(cost, Place);
+            LifeSystemUtil.AddLife(config.lifeBySoft, Place, cost.ToString(CultureInfo.InvariantCulture));
+            Hide();
+            return;
+        }
+        if (OpenShopOnCoins())
+        {
+            Hide();
+            return;
+        }
+        MessageToast.Instance?.Show(MessageToast.NotEnoughCoins, autoHide: true, icon: ToastIcon.None, showOverlay: false);
+    }
+
+    public void OnReward() =>
+        GameAdsService.ShowRewardedAd(AdPlacements.RewardedLifeRestore, LevelData.GetLevelNumber() + 1, ok =>
+        {
+            if (!ok || !_view.IsAlive) return;
+            LifeSystemUtil.AddLife(LifeSystemUtil.config.lifeByReward, Place, "reward");
+            Hide();
+        });
+}
+
+/// <summary>The life offer's panel: the empty heart, the countdown, the two refill buttons and the close cross.</summary>
+public sealed class LifeOfferView : Component, ILifeOfferView
+{
+    internal CanvasGroup _mainCanvas = null!;
+    internal CanvasGroup _bgCanvas = null!;
+    internal RectTransform _window = null!;
+    internal RectTransform _windowStart = null!;
+    internal RectTransform _windowEnd = null!;
+    internal CanvasGroup _content = null!;
+    internal TMPTimer _timer = null!;
+    internal TextButtonController _buttonReward = null!;
+    internal TextLabel _buttonRewardLifeCount = null!;
+    internal TextButtonController _buttonSoft = null!;
+    internal CanvasGroup _buttonSoftCanvas = null!;
+    internal TextLabel _buttonSoftCount = null!;
+    internal TextLabel _buttonSoftPrice = null!;
+    internal Button _buttonClose = null!;
+
+    /// <summary>The presenter the buttons report to.</summary>
+    public LifeOfferPanel? Presenter { get; set; }
+
+    public static LifeOfferView Create(RectTransform parent)
     {
         var root = RectTransform.Create("LifeOfferPanel", parent);
         root.Stretch();
@@ -80,7 +213,7 @@ public sealed class LifeOfferPanel : Component
         var rewardCount = reward.GetText();
         var close = PlayUi.CloseButton(window, new Vector2(390f, 500f));
 
-        var panel = root.Object.AddComponent<LifeOfferPanel>();
+        var panel = root.Object.AddComponent<LifeOfferView>();
         panel._mainCanvas = main;
         panel._bgCanvas = bg;
         panel._window = window;
@@ -95,31 +228,21 @@ public sealed class LifeOfferPanel : Component
         panel._buttonSoftCount = softCount;
         panel._buttonSoftPrice = softPrice;
         panel._buttonClose = close;
-        panel.Wire();
+        panel._buttonSoft.onButtonClicked += () => panel.Presenter?.OnSoft();
+        panel._buttonReward.onButtonClicked += () => panel.Presenter?.OnReward();
+        panel._buttonClose.OnClick.AddListener(() => panel.Presenter?.CloseWithoutGoingOn());
         root.Object.SetActive(false);
         return panel;
     }
 
-    private void Wire()
-    {
-        _buttonSoft.onButtonClicked += OnSoft;
-        _buttonReward.onButtonClicked += OnReward;
-        _buttonClose.OnClick.AddListener(CloseWithoutGoingOn);
-        LifeSystemUtil.OnLifeCountChanged += OnLifeCountChanged;
-        _subscribed = true;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_subscribed) LifeSystemUtil.OnLifeCountChanged -= OnLifeCountChanged;
-        _subscribed = false;
-    }
+    protected override void OnDestroy() => Presenter?.Detach();
 
     public bool IsShown => Object.ActiveSelf;
 
-    public void Show()
+    public bool CloseShown => _buttonClose.Transform.LocalScale.X > 0.5f;
+
+    public void Setup(int byReward, int bySoft, int price)
     {
-        _isFakeHidden = false;
         Object.SetActive(true);
         _mainCanvas.Interactable = false;
         _mainCanvas.Alpha = 0f;
@@ -129,54 +252,40 @@ public sealed class LifeOfferPanel : Component
         _bgCanvas.Alpha = 0f;
         _buttonClose.Transform.DOKill();
         _buttonClose.Transform.LocalScale = Vector3.Zero;
-        var config = LifeSystemUtil.config;
-        _buttonReward.Object.SetActive(config.lifeByReward > 0);
-        _buttonRewardLifeCount.Text = $"+{PlayUi.Num(config.lifeByReward)}";
-        _buttonSoft.Object.SetActive(config.lifeBySoft > 0);
-        _buttonSoftCount.Text = $"+{PlayUi.Num(config.lifeBySoft)}";
-        _buttonSoftPrice.Text = PlayUi.Num(Math.Max(0, config.lifeCost));
+        _buttonReward.Object.SetActive(byReward > 0);
+        _buttonRewardLifeCount.Text = $"+{PlayUi.Num(byReward)}";
+        _buttonSoft.Object.SetActive(bySoft > 0);
+        _buttonSoftCount.Text = $"+{PlayUi.Num(bySoft)}";
+        _buttonSoftPrice.Text = PlayUi.Num(price);
         _buttonSoftCanvas.Alpha = 1f;
-        _blockInput?.EnableBlocking(this);
-        StopAllRoutines();
-        StartRoutine(Open());
     }
 
-    private IEnumerator Open()
+    public object Open(DateTime nextLifeLocal)
     {
-        var end = LifeSystemUtil.NextLifeAt;
         _window.DOScale(1f, 0.5f);
         _window.DOMove(_windowEnd.Position, 0.5f);
         _mainCanvas.Fade(1f, 0.3f);
-        _timer.Init(LifeSystemUtil.ToLocal(end));
-        var countdown = _timer.StartCountdown();
-        yield return null;
-        if (_blockInput is null) _bgCanvas.Fade(1f, 0.4f);
+        _timer.Init(nextLifeLocal);
+        return _timer.StartCountdown();
+    }
+
+    public void Reveal(bool fadeBackdrop, bool closeButton)
+    {
+        if (fadeBackdrop) _bgCanvas.Fade(1f, 0.4f);
         _content.Fade(1f, 0.5f);
         _mainCanvas.Interactable = true;
-        if (LifeSystemUtil.config.buttonCloseEnabled) _buttonClose.Transform.DOScale(1f, 0.5f).SetEase(Ease.OutBack).SetDelay(1f);
-        yield return countdown;
-        while (LifeSystemUtil.GetLifeCount == 0) yield return new WaitForSeconds(1f);
-        Hide();
+        if (closeButton) _buttonClose.Transform.DOScale(1f, 0.5f).SetEase(Ease.OutBack).SetDelay(1f);
     }
 
-    /// <summary>Closes the panel for good and lets the start chain go on.</summary>
-    public void Hide()
+    public void RunFlow(IEnumerator flow)
     {
-        _isFakeHidden = false;
         StopAllRoutines();
-        NextStartScreen?.Invoke();
-        CloseAnimation();
-        if (_blockInput is { } block) block.DisableBlocking();
+        StartRoutine(flow);
     }
 
-    private void CloseWithoutGoingOn()
-    {
-        _isFakeHidden = true;
-        StopAllRoutines();
-        CloseAnimation();
-    }
+    public void StopFlow() => StopAllRoutines();
 
-    private void CloseAnimation()
+    public void Close()
     {
         _mainCanvas.Interactable = false;
         _content.KillTweens();
@@ -187,42 +296,6 @@ public sealed class LifeOfferPanel : Component
         _window.DOMove(_windowStart.Position, 0.3f);
         _mainCanvas.Fade(0f, 0.3f).OnComplete(() => Object.SetActive(false));
     }
-
-    private void OnLifeCountChanged()
-    {
-        if (!_isFakeHidden || LifeSystemUtil.GetLifeCount <= 0) return;
-        _isFakeHidden = false;
-        NextStartScreen?.Invoke();
-        _blockInput?.DisableBlocking();
-    }
-
-    private void OnSoft()
-    {
-        var config = LifeSystemUtil.config;
-        var data = GameData ?? GlobalData.Instance?.GetGameData();
-        int cost = Math.Max(0, config.lifeCost);
-        if (data is not null && data.SoftCcyAmount >= cost)
-        {
-            data.RemoveSoftCcy(cost, Place);
-            LifeSystemUtil.AddLife(config.lifeBySoft, Place, cost.ToString(CultureInfo.InvariantCulture));
-            Hide();
-            return;
-        }
-        if (OpenShopOnCoins())
-        {
-            Hide();
-            return;
-        }
-        MessageToast.Instance?.Show(MessageToast.NotEnoughCoins, autoHide: true, icon: ToastIcon.None, showOverlay: false);
-    }
-
-    private void OnReward() =>
-        GameAdsService.ShowRewardedAd(AdPlacements.RewardedLifeRestore, LevelData.GetLevelNumber() + 1, ok =>
-        {
-            if (!ok || !IsAlive) return;
-            LifeSystemUtil.AddLife(LifeSystemUtil.config.lifeByReward, Place, "reward");
-            Hide();
-        });
 }
 
 /// <summary>
@@ -236,8 +309,8 @@ public sealed class LifeBlockInput : Component
     public const float TopBarHeight = 230f;
     public const float FadeSeconds = 0.5f;
 
-    public CanvasGroup _canvasGroup = null!;
-    public LifeOfferPanel? _lifeOfferPanel;
+    internal CanvasGroup _canvasGroup = null!;
+    internal LifeOfferPanel? _lifeOfferPanel;
 
     public bool IsBlocking => Object.ActiveSelf && _canvasGroup.BlocksRaycasts;
 

@@ -19,17 +19,17 @@ public sealed class LifeWidget : Component
     public const string FullText = "Full";
     public const int FlyIcons = 5;
 
-    public TextLabel _lifeCount = null!;
-    public TMPTimer _timer = null!;
-    public TextLabel _timeText = null!;
-    public SceneObject _endlessLifeIcon = null!;
-    public SceneObject _rays = null!;
-    public SceneObject _plus = null!;
+    internal TextLabel _lifeCount = null!;
+    internal TMPTimer _timer = null!;
+    internal TextLabel _timeText = null!;
+    internal SceneObject _endlessLifeIcon = null!;
+    internal SceneObject _rays = null!;
+    internal SceneObject _plus = null!;
     public CanvasGroup canvasGroup = null!;
     public RectTransform iconTarget = null!;
     public RectTransform? scalePivot;
     public Sprite iconPrefab = UiSprites.Heart;
-    public Sequence? _scaleSeq;
+    internal Sequence? _scaleSeq;
     private bool _subscribed;
 
     public static LifeWidget Create(RectTransform parent, string name = "LifeWidget")
@@ -203,7 +203,7 @@ public sealed class LifeWidget : Component
 /// <summary>Opens the refill offer when the lives widget is tapped with no life left.</summary>
 public sealed class LifeWidgetButton : Component, IPointerClickHandler
 {
-    public LifeOfferPanel? _lifeOffer;
+    internal LifeOfferPanel? _lifeOffer;
 
     public void OnPointerClick(PointerEventData eventData)
     {

@@ -21,10 +21,10 @@ public sealed record GiftUnlockedItemOptions(RewardType rewardType, int count, B
 /// <summary>One look of the gift pop-up, for one reward type, with the pop-up's title and captions for it.</summary>
 public abstract class AbstractGiftUnlockedItem : Component
 {
-    public RewardType _rewardType;
-    public string _tittle = "";
-    public string _loseButtonText = "No, thanks";
-    public string _rewardButtonText = "Claim";
+    internal RewardType _rewardType;
+    internal string _tittle = "";
+    internal string _loseButtonText = "No, thanks";
+    internal string _rewardButtonText = "Claim";
 
     public RewardType RewardType => _rewardType;
     public string Tittle => _tittle;
@@ -39,7 +39,7 @@ public abstract class AbstractGiftUnlockedItem : Component
 /// <summary>Coins, a booster or lives: an icon and the count.</summary>
 public sealed class CommonGiftUnlockedItem : AbstractGiftUnlockedItem
 {
-    public TextLabel _count = null!;
+    internal TextLabel _count = null!;
 
     public override void SetupAndEnable(GiftUnlockedItemOptions options)
     {
@@ -51,7 +51,7 @@ public sealed class CommonGiftUnlockedItem : AbstractGiftUnlockedItem
 /// <summary>Minutes of endless life.</summary>
 public sealed class EndlessLifeGiftUnlockeItem : AbstractGiftUnlockedItem
 {
-    public TextLabel _count = null!;
+    internal TextLabel _count = null!;
 
     public override void SetupAndEnable(GiftUnlockedItemOptions options)
     {
@@ -63,8 +63,8 @@ public sealed class EndlessLifeGiftUnlockeItem : AbstractGiftUnlockedItem
 /// <summary>A background skin: marked introduced, its thumbnail shown.</summary>
 public sealed class SkinGiftUnlockedItem : AbstractGiftUnlockedItem
 {
-    public Image _itemImage = null!;
-    public TextLabel _name = null!;
+    internal Image _itemImage = null!;
+    internal TextLabel _name = null!;
 
     public override void SetupAndEnable(GiftUnlockedItemOptions options)
     {
@@ -87,30 +87,96 @@ public sealed class SkinGiftUnlockedItem : AbstractGiftUnlockedItem
     };
 }
 
+/// <summary>What the gift presenter asks of its pop-up.</summary>
+public interface IGiftUnlockedView
+{
+    bool IsShown { get; }
+
+    /// <summary>Shows the look of the prize's type (the last one of it) with its title and captions.</summary>
+    void ShowPrize(GiftUnlockedItemOptions options);
+
+    /// <summary>Fades in; the prize grows and bobs, the claim pops, the leave caption fades in last.</summary>
+    void Open();
+
+    /// <summary>Fades out and switches off.</summary>
+    void Close();
+}
+
 /// <summary>
-/// The gift-box pop-up of the win screen: the prize grows in and bobs under a turning glow; taking it asks for
-/// a rewarded ad and grants the prize; leaving it grants nothing. Either way the caller hears when it starts to close.
+/// The gift-box pop-up of the win screen: taking the prize asks for a rewarded ad and grants it; leaving it
+/// grants nothing. Either way the caller hears once, when it starts to close.
 /// </summary>
-public sealed class GiftUnlockedLayout : Component
+public sealed class GiftUnlockedLayout
+{
+    private readonly IGiftUnlockedView _view;
+    internal Action? _onHide;
+    internal GiftUnlockedItemOptions? _options;
+
+    public GiftUnlockedLayout(IGiftUnlockedView view)
+    {
+        _view = view;
+    }
+
+    /// <summary>The pop-up this presenter drives.</summary>
+    internal IGiftUnlockedView View => _view;
+
+    public bool IsShown => _view.IsShown;
+
+    /// <summary>Takes the prize and the call that runs as the pop-up closes.</summary>
+    public void InitPrize(GiftUnlockedItemOptions options, Action? onHide)
+    {
+        _onHide = onHide;
+        _options = options;
+        _view.ShowPrize(options);
+    }
+
+    public void Show() => _view.Open();
+
+    /// <summary>The claim: the prize is granted after the rewarded ad, if this same prize still shows.</summary>
+    public void OnGet()
+    {
+        if (_options is not { } options) return;
+        GameAdsService.ShowRewardedAd(AdPlacements.RewardedSkin, LevelData.GetLevelNumber() + 1, ok =>
+        {
+            if (!ok || !IsShown || _options != options) return;
+            UserRewardUtils.ProcessReward(new UserReward(options.rewardType, options.count, options.skin, "giftBox", "reward"));
+            Hide();
+        });
+    }
+
+    /// <summary>Closes the pop-up; the caller hears it at once.</summary>
+    public void Hide()
+    {
+        var onHide = _onHide;
+        _onHide = null;
+        _options = null;
+        onHide?.Invoke();
+        _view.Close();
+    }
+}
+
+/// <summary>The gift pop-up's widgets: the looks of every prize type under a turning glow, the claim and the leave caption.</summary>
+public sealed class GiftUnlockedView : Component, IGiftUnlockedView
 {
     public const float GlowDegreesPerSecond = 30f;
 
-    public List<AbstractGiftUnlockedItem> _items = [];
-    public TextButtonController _getButton = null!;
-    public Button _loseButton = null!;
-    public TextLabel _loseButtonText = null!;
-    public TextLabel _rewardButtonText = null!;
-    public TextLabel _tittle = null!;
-    public RectTransform _highlightImage = null!;
-    public CanvasGroup _canvasGroup = null!;
-    public Action? _onHide;
-    public GiftUnlockedItemOptions? _options;
-    public AbstractGiftUnlockedItem? _targetItem;
+    internal List<AbstractGiftUnlockedItem> _items = [];
+    internal TextButtonController _getButton = null!;
+    internal Button _loseButton = null!;
+    internal TextLabel _loseButtonText = null!;
+    internal TextLabel _rewardButtonText = null!;
+    internal TextLabel _tittle = null!;
+    internal RectTransform _highlightImage = null!;
+    internal CanvasGroup _canvasGroup = null!;
+    internal AbstractGiftUnlockedItem? _targetItem;
     private bool _wired;
+
+    /// <summary>The presenter the buttons report to.</summary>
+    public GiftUnlockedLayout? Presenter { get; set; }
 
     public bool IsShown => Object.ActiveSelf;
 
-    public static GiftUnlockedLayout Create(RectTransform parent)
+    public static GiftUnlockedView Create(RectTransform parent)
     {
         var root = RectTransform.Create("GiftUnlockedLayout", parent);
         root.Stretch();
@@ -141,7 +207,7 @@ public sealed class GiftUnlockedLayout : Component
         var lose = loseLabel.Object.AddComponent<Button>();
 
         root.Object.SetActive(false);
-        var layout = root.Object.AddComponent<GiftUnlockedLayout>();
+        var layout = root.Object.AddComponent<GiftUnlockedView>();
         layout._items = items;
         layout._getButton = get;
         layout._loseButton = lose;
@@ -208,11 +274,8 @@ public sealed class GiftUnlockedLayout : Component
         return item;
     }
 
-    /// <summary>Picks the look for the prize (the last one of its type) and takes its title and captions.</summary>
-    public void InitPrize(GiftUnlockedItemOptions options, Action? onHide)
+    public void ShowPrize(GiftUnlockedItemOptions options)
     {
-        _onHide = onHide;
-        _options = options;
         AbstractGiftUnlockedItem? candidate = null;
         foreach (var item in _items)
         {
@@ -227,7 +290,7 @@ public sealed class GiftUnlockedLayout : Component
         _loseButtonText.Text = candidate.LoseButtonText;
     }
 
-    public void Show()
+    public void Open()
     {
         Object.SetActive(true);
         StopAllRoutines();
@@ -267,8 +330,8 @@ public sealed class GiftUnlockedLayout : Component
     {
         if (_wired) return;
         _wired = true;
-        _loseButton.OnClick.AddListener(Hide);
-        _getButton.onButtonClicked += OnGet;
+        _loseButton.OnClick.AddListener(Leave);
+        _getButton.onButtonClicked += Get;
     }
 
     protected override void OnDisable()
@@ -276,50 +339,84 @@ public sealed class GiftUnlockedLayout : Component
         if (!_wired) return;
         _wired = false;
         _loseButton.OnClick.RemoveAllListeners();
-        _getButton.onButtonClicked -= OnGet;
+        _getButton.onButtonClicked -= Get;
     }
 
-    private void OnGet()
-    {
-        if (_options is not { } options) return;
-        GameAdsService.ShowRewardedAd(AdPlacements.RewardedSkin, LevelData.GetLevelNumber() + 1, ok =>
-        {
-            if (!ok || !IsShown || _options != options) return;
-            UserRewardUtils.ProcessReward(new UserReward(options.rewardType, options.count, options.skin, "giftBox", "reward"));
-            Hide();
-        });
-    }
+    private void Leave() => Presenter?.Hide();
+    private void Get() => Presenter?.OnGet();
 
-    /// <summary>Closes the pop-up; the caller hears it at once.</summary>
-    public void Hide()
+    public void Close()
     {
-        var onHide = _onHide;
-        _onHide = null;
-        _options = null;
-        onHide?.Invoke();
         _canvasGroup.Interactable = false;
         _canvasGroup.Fade(0f, 0.3f).SetEase(Ease.InOutSine).OnComplete(() => Object.SetActive(false));
     }
 }
 
-/// <summary>The one-reward pop-up (the fortune wheel's prizes): the reward's look and count, then a claim.</summary>
-public sealed class RewardCollectedScreen : Component
+/// <summary>What the one-reward presenter asks of its pop-up.</summary>
+public interface IRewardCollectedView
 {
-    public CanvasGroup _canvasGroup = null!;
-    public Button _claim = null!;
-    public Image _glow = null!;
-    public Color _yellowGlow = Color.FromHex("#FFD54A");
-    public Color _redGlow = Color.FromHex("#FF6B6B");
-    public RectTransform _rewardParent = null!;
-    public SceneObject _coins = null!;
-    public SceneObject _boosterRocket = null!;
-    public SceneObject _boosterHint = null!;
-    public SceneObject _life = null!;
-    public SceneObject _lifeEndless = null!;
-    public TextLabel _count = null!;
+    bool IsShown { get; }
+
+    /// <summary>The reward's look and count pop in under a glow (red for rockets and lives, yellow otherwise); the claim follows.</summary>
+    void Open(RewardType type, string count, bool redGlow);
+
+    /// <summary>Fades out, then switches off.</summary>
+    void Close();
+}
+
+/// <summary>The one-reward pop-up (the fortune wheel's prizes): the reward's look and count, then a claim.</summary>
+public sealed class RewardCollectedScreen
+{
+    private readonly IRewardCollectedView _view;
     public Action OnComplete = static () => { };
 
-    public static RewardCollectedScreen Create(RectTransform parent)
+    public RewardCollectedScreen(IRewardCollectedView view)
+    {
+        _view = view;
+    }
+
+    /// <summary>The pop-up this presenter drives.</summary>
+    internal IRewardCollectedView View => _view;
+
+    public bool IsShown => _view.IsShown;
+
+    public void Show(RewardType type, int count, Action? onComplete)
+    {
+        OnComplete = onComplete ?? (static () => { });
+        _view.Open(type, type == RewardType.lifesEndless ? $"{PlayUi.Num(count)} min" : PlayUi.Num(count),
+            type is RewardType.boostRocket or RewardType.lifesNumber or RewardType.lifesEndless);
+    }
+
+    /// <summary>The claim: the caller hears it at once and the pop-up fades.</summary>
+    public void Hide()
+    {
+        OnComplete();
+        _view.Close();
+    }
+}
+
+/// <summary>The one-reward pop-up's widgets: the turning glow, the looks of each reward, the count and the claim.</summary>
+public sealed class RewardCollectedView : Component, IRewardCollectedView
+{
+    internal CanvasGroup _canvasGroup = null!;
+    internal Button _claim = null!;
+    internal Image _glow = null!;
+    internal Color _yellowGlow = Color.FromHex("#FFD54A");
+    internal Color _redGlow = Color.FromHex("#FF6B6B");
+    internal RectTransform _rewardParent = null!;
+    internal SceneObject _coins = null!;
+    internal SceneObject _boosterRocket = null!;
+    internal SceneObject _boosterHint = null!;
+    internal SceneObject _life = null!;
+    internal SceneObject _lifeEndless = null!;
+    internal TextLabel _count = null!;
+
+    /// <summary>The presenter the claim reports to.</summary>
+    public RewardCollectedScreen? Presenter { get; set; }
+
+    public bool IsShown => Object.ActiveSelf;
+
+    public static RewardCollectedView Create(RectTransform parent)
     {
         var root = RectTransform.Create("RewardCollectedScreen", parent);
         root.Stretch();
@@ -343,7 +440,7 @@ public sealed class RewardCollectedScreen : Component
         claim.RectTransform().At(new Vector2(0f, -420f), new Vector2(560f, 170f));
         var button = claim.Object.AddComponent<Button>();
         root.Object.SetActive(false);
-        var screen = root.Object.AddComponent<RewardCollectedScreen>();
+        var screen = root.Object.AddComponent<RewardCollectedView>();
         screen._canvasGroup = group;
         screen._claim = button;
         screen._glow = glow;
@@ -358,20 +455,19 @@ public sealed class RewardCollectedScreen : Component
         return screen;
     }
 
-    public void Show(RewardType type, int count, Action? onComplete)
+    public void Open(RewardType type, string count, bool redGlow)
     {
         Object.SetActive(true);
-        OnComplete = onComplete ?? (static () => { });
         _canvasGroup.Interactable = false;
         _coins.SetActive(type == RewardType.coins);
         _boosterRocket.SetActive(type == RewardType.boostRocket);
         _boosterHint.SetActive(type == RewardType.boostHint);
         _life.SetActive(type == RewardType.lifesNumber);
         _lifeEndless.SetActive(type == RewardType.lifesEndless);
-        _count.Text = type == RewardType.lifesEndless ? $"{PlayUi.Num(count)} min" : PlayUi.Num(count);
+        _count.Text = count;
         _canvasGroup.Alpha = 0f;
         _claim.Transform.LocalScale = Vector3.Zero;
-        _glow.Color = type is RewardType.boostRocket or RewardType.lifesNumber or RewardType.lifesEndless ? _redGlow : _yellowGlow;
+        _glow.Color = redGlow ? _redGlow : _yellowGlow;
         _rewardParent.LocalScale = Vector3.Zero;
         _count.Transform.LocalScale = Vector3.Zero;
         _canvasGroup.Fade(1f, 0.5f);
@@ -382,13 +478,14 @@ public sealed class RewardCollectedScreen : Component
         _claim.Transform.DOScale(1f, 0.5f).SetDelay(0.5f).SetEase(Ease.OutBack).OnComplete(() => _canvasGroup.Interactable = true);
     }
 
-    protected override void OnEnable() => _claim.OnClick.AddListener(Hide);
+    protected override void OnEnable() => _claim.OnClick.AddListener(Claim);
 
     protected override void OnDisable() => _claim.OnClick.RemoveAllListeners();
 
-    public void Hide()
+    private void Claim() => Presenter?.Hide();
+
+    public void Close()
     {
-        OnComplete();
         _canvasGroup.Interactable = false;
         _canvasGroup.Fade(0f, 0.3f).OnComplete(() => Object.SetActive(false));
     }
@@ -435,8 +532,8 @@ public static class BonusBarRules
 /// <summary>One reward's look with its count (the boss levels' reward rows): minutes for endless life.</summary>
 public sealed class RewardItemView : Component
 {
-    public RewardType _rewardType;
-    public TextLabel _countLabel = null!;
+    internal RewardType _rewardType;
+    internal TextLabel _countLabel = null!;
 
     public RewardType RewardType => _rewardType;
 

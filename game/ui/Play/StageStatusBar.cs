@@ -18,17 +18,17 @@ public sealed class StageStatusBar : Component
     public const float SegmentHeight = 150f;
     private static readonly Vector2 Down = new(0f, -1f);
 
-    public RectTransform _amountLabelAnchor = null!;
-    public TextLabel _amounLabel = null!;
-    public RectTransform _bgParent = null!;
-    public RectTransform _fillParent = null!;
-    public RectTransform _filler = null!;
-    public int _currentStage;
-    public int _maxStage;
-    public List<RectTransform>? _parts;
-    public List<RectTransform>? _points;
-    public float _nextSizeFiller;
-    public bool _inited;
+    internal RectTransform _amountLabelAnchor = null!;
+    internal TextLabel _amounLabel = null!;
+    internal RectTransform _bgParent = null!;
+    internal RectTransform _fillParent = null!;
+    internal RectTransform _filler = null!;
+    internal int _currentStage;
+    internal int _maxStage;
+    internal List<RectTransform>? _parts;
+    internal List<RectTransform>? _points;
+    internal float _nextSizeFiller;
+    internal bool _inited;
 
     public static StageStatusBar Create(RectTransform parent)
     {

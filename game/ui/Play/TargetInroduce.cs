@@ -11,29 +11,89 @@ using Mazora.Game.Play.Flow;
 
 namespace Mazora.Game.UI.LevelPlay;
 
+/// <summary>What the target-intro presenter asks of its card.</summary>
+public interface ITargetIntroduceView
+{
+    /// <summary>Whether the card shows in the game scene (where a timed boss level holds still meanwhile).</summary>
+    bool InGameScene { get; }
+
+    /// <summary>The card at its start, with the stars to collect and the limit (moves or time) in words.</summary>
+    void Open(int count, bool moves, string limit);
+
+    /// <summary>Runs the card's flow on its routines, stopping any that ran.</summary>
+    void RunFlow(IEnumerator flow);
+
+    void ScaleIn();
+
+    /// <summary>The backdrop fades and the stars fly into the target counter.</summary>
+    void FlyToTarget();
+
+    /// <summary>The counter fades in (then <paramref name="shown"/>) and the card goes.</summary>
+    void Land(Action shown);
+}
+
 /// <summary>
 /// The intro of a target level: a card with the number of stars to collect and the level's limit (moves or
 /// time) holds for two seconds in the middle of the screen, then flies into the target counter, which fades in
 /// as it arrives. In the game scene it holds a timed boss level still meanwhile.
 /// </summary>
-public sealed class TargetInroduce : Component
+public sealed class TargetInroduce
 {
-    public TextLabel _count = null!;
-    public RectTransform _targetTransform = null!;
-    public RectTransform _introduceObject = null!;
-    public CanvasGroup _subLayer = null!;
-    public RectTransform _startPosition = null!;
-    public RectTransform _introduceLayoutAnchor = null!;
-    public CanvasGroup _targetCanvas = null!;
-    public CanvasGroup _flyTargetCanvas = null!;
-    public SceneObject _movesLimitRoot = null!;
-    public SceneObject _timeLimitRoot = null!;
-    public CanvasGroup _limitGroup = null!;
-    public TextLabel _movesLimitText = null!;
-    public TextLabel _timeLimitText = null!;
+    private readonly ITargetIntroduceView _view;
+
+    public TargetInroduce(ITargetIntroduceView view)
+    {
+        _view = view;
+    }
+
+    /// <summary>The card this presenter drives.</summary>
+    internal ITargetIntroduceView View => _view;
+
+    public void ShowIntorduce(int count, DravoLevelConfig levelInfo)
+    {
+        if (_view.InGameScene) LiveOpsLinks.Current.BossLevelPaused();
+        bool moves = levelInfo.LevelMode == DravoLevelConfig.LevelModeType.Moves;
+        _view.Open(count, moves, moves ? $"in {levelInfo.moves.ToString(CultureInfo.InvariantCulture)} moves" : GetTimeStr(levelInfo.time));
+        _view.RunFlow(Animate());
+    }
+
+    /// <summary>Seconds as minutes and seconds ("01:30").</summary>
+    public static string GetTimeStr(int seconds) =>
+        string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", Math.Max(0, seconds) / 60, Math.Max(0, seconds) % 60);
+
+    private IEnumerator Animate()
+    {
+        _view.ScaleIn();
+        yield return new WaitForSeconds(2f);
+        _view.FlyToTarget();
+        yield return new WaitForSeconds(0.7f);
+        bool inGame = _view.InGameScene;
+        _view.Land(() =>
+        {
+            if (inGame) LiveOpsLinks.Current.BossLevelUnpaused();
+        });
+    }
+}
+
+/// <summary>The target intro's card: the stars and their count that fly to the counter, and the limit under the title.</summary>
+public sealed class TargetIntroduceView : Component, ITargetIntroduceView
+{
+    internal TextLabel _count = null!;
+    internal RectTransform _targetTransform = null!;
+    internal RectTransform _introduceObject = null!;
+    internal CanvasGroup _subLayer = null!;
+    internal RectTransform _startPosition = null!;
+    internal RectTransform _introduceLayoutAnchor = null!;
+    internal CanvasGroup _targetCanvas = null!;
+    internal CanvasGroup _flyTargetCanvas = null!;
+    internal SceneObject _movesLimitRoot = null!;
+    internal SceneObject _timeLimitRoot = null!;
+    internal CanvasGroup _limitGroup = null!;
+    internal TextLabel _movesLimitText = null!;
+    internal TextLabel _timeLimitText = null!;
 
     /// <summary>Builds the intro, hidden, over <paramref name="parent"/>; it flies to <paramref name="target"/> (whose group it fades in).</summary>
-    public static TargetInroduce Create(RectTransform parent, RectTransform target, CanvasGroup targetCanvas)
+    public static TargetIntroduceView Create(RectTransform parent, RectTransform target, CanvasGroup targetCanvas)
     {
         var root = RectTransform.Create("TargetInroduce", parent);
         root.Stretch();
@@ -65,7 +125,7 @@ public sealed class TargetInroduce : Component
         clock.RectTransform.At(new Vector2(-150f, 0f), new Vector2(80f, 80f));
         var timeText = PlayUi.Text(time, "Text", "", 64f, new Vector2(40f, 0f), new Vector2(300f, 100f));
 
-        var intro = root.Object.AddComponent<TargetInroduce>();
+        var intro = root.Object.AddComponent<TargetIntroduceView>();
         intro._count = count;
         intro._targetTransform = target;
         intro._introduceObject = fly;
@@ -83,16 +143,14 @@ public sealed class TargetInroduce : Component
         return intro;
     }
 
-    private bool InGameScene => World.Scenes.ActiveScene.Name == Core.Modes.Scenes.GAME;
+    public bool InGameScene => World.Scenes.ActiveScene.Name == Core.Modes.Scenes.GAME;
 
-    public void ShowIntorduce(int count, DravoLevelConfig levelInfo)
+    public void Open(int count, bool moves, string limit)
     {
-        if (InGameScene) LiveOpsLinks.Current.BossLevelPaused();
-        bool moves = levelInfo.LevelMode == DravoLevelConfig.LevelModeType.Moves;
         _movesLimitRoot.SetActive(moves);
         _timeLimitRoot.SetActive(!moves);
-        if (moves) _movesLimitText.Text = $"in {levelInfo.moves.ToString(CultureInfo.InvariantCulture)} moves";
-        else _timeLimitText.Text = GetTimeStr(levelInfo.time);
+        if (moves) _movesLimitText.Text = limit;
+        else _timeLimitText.Text = limit;
         _flyTargetCanvas.Alpha = 1f;
         _targetCanvas.Alpha = 0f;
         _count.Text = PlayUi.Num(count);
@@ -103,31 +161,33 @@ public sealed class TargetInroduce : Component
         _introduceObject.LocalScale = _startPosition.LocalScale;
         _introduceObject.Position = _startPosition.Position;
         Object.SetActive(true);
-        StopAllRoutines();
-        StartRoutine(Animate());
     }
 
-    /// <summary>Seconds as minutes and seconds ("01:30").</summary>
-    public static string GetTimeStr(int seconds) =>
-        string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", Math.Max(0, seconds) / 60, Math.Max(0, seconds) % 60);
+    public void RunFlow(IEnumerator flow)
+    {
+        StopAllRoutines();
+        StartRoutine(flow);
+    }
 
-    private IEnumerator Animate()
+    public void ScaleIn()
     {
         _introduceLayoutAnchor.DOScale(1f, 0.5f);
         _introduceObject.DOScale(1f, 0.5f);
-        yield return new WaitForSeconds(2f);
+    }
+
+    public void FlyToTarget()
+    {
         _subLayer.Fade(0f, 0.5f);
         _introduceObject.DOMove(_targetTransform.Position, 0.7f).SetEase(Ease.InCubic);
         _introduceObject.DOScale(_targetTransform.LocalScale * 0.45f, 0.4f).SetDelay(0.3f);
         _introduceLayoutAnchor.DOScale(0f, 0.4f).SetDelay(0.3f);
         _flyTargetCanvas.Fade(0f, 0.1f).SetDelay(0.6f);
         _limitGroup.Fade(0f, 0.5f);
-        yield return new WaitForSeconds(0.7f);
-        bool inGame = InGameScene;
-        _targetCanvas.Fade(1f, 0.5f).OnComplete(() =>
-        {
-            if (inGame) LiveOpsLinks.Current.BossLevelUnpaused();
-        });
+    }
+
+    public void Land(Action shown)
+    {
+        _targetCanvas.Fade(1f, 0.5f).OnComplete(shown);
         Object.SetActive(false);
     }
 }

@@ -63,8 +63,8 @@ public interface ISafeAreaPanelCalculator
 /// <summary>A source of insets, limited to the sides it may act on; it asks for a refresh when enabled.</summary>
 public abstract class BaseSafeAreaPanelCalculator : Component, ISafeAreaPanelCalculator
 {
-    public ESafeAreaSide _sides = ESafeAreaSide.ALL;
-    public bool _needUpdate;
+    internal ESafeAreaSide _sides = ESafeAreaSide.ALL;
+    internal bool _needUpdate;
 
     public virtual bool NeedUpdate => _needUpdate;
 
@@ -112,11 +112,11 @@ public sealed class UISafeAreaNotchCalculator : BaseSafeAreaPanelCalculator
 /// </summary>
 public sealed class UISafeAreaPanel : Component
 {
-    public BaseSafeAreaPanelCalculator[] _calculators = [];
-    public RectTransform? _rectTransform;
-    public PixelRect _lastSafeArea;
+    internal BaseSafeAreaPanelCalculator[] _calculators = [];
+    internal RectTransform? _rectTransform;
+    internal PixelRect _lastSafeArea;
     public (int Width, int Height) _lastScreenSize;
-    public ScreenOrientation _lastOrientation = ScreenOrientation.AutoRotation;
+    internal ScreenOrientation _lastOrientation = ScreenOrientation.AutoRotation;
 
     public IScreenInfo? Screen { get; set; }
 

@@ -9,26 +9,82 @@ using Mazora.Game.Core.Config;
 
 namespace Mazora.Game.UI;
 
+/// <summary>What the rate prompt's presenter asks of its window.</summary>
+public interface IRateAppView
+{
+    bool IsShown { get; }
+
+    /// <summary>Switches on with the stars lit to <paramref name="rate"/> and plays the entrance; <paramref name="storePage"/> says whether there is a store page to rate on.</summary>
+    void Open(bool storePage, int rate);
+
+    /// <summary>The stars light up (or go out) to the rating.</summary>
+    void ShowRate(int rate);
+
+    void Close();
+}
+
 /// <summary>
 /// The rate prompt: five stars that light up to the chosen rating, a submit button that opens the store page
 /// for a good rating, and a close button. Closing it runs the start chain on.
 /// </summary>
-public sealed class RateAppLayout : Component
+public sealed class RateAppLayout
+{
+    private readonly IRateAppView _view;
+    public int currentRate = 5;
+
+    public RateAppLayout(IRateAppView view)
+    {
+        _view = view;
+    }
+
+    /// <summary>The window this presenter drives.</summary>
+    internal IRateAppView View => _view;
+
+    public Func<GameConfig> Config { get; set; } = ScreenConfigValues.Current;
+
+    public bool isShowed => _view.IsShown;
+
+    public void Show()
+    {
+        _view.Open(Mazora.Sdk.Device.UrlOpener.IsAllowed(Config().androidAppURL), currentRate);
+    }
+
+    public void SetRate(int rate)
+    {
+        currentRate = rate;
+        _view.ShowRate(currentRate);
+    }
+
+    public void Submit()
+    {
+        Hide();
+        if (currentRate >= Config().openAppUrlAtRate) GameLinks.Open(Config().androidAppURL);
+    }
+
+    public void Hide()
+    {
+        _view.Close();
+        ScreenSwitcher.Instance?.NextStartScreen(ScreenType.RateApp);
+    }
+}
+
+/// <summary>The rate prompt's window: the title and line, the five stars, the submit and close buttons.</summary>
+public sealed class RateAppView : Component, IRateAppView
 {
     public DefaultButtonController closeButton = null!;
     public TextButtonController submitButton = null!;
     public CanvasGroup mainGroup = null!;
     public List<RateAppStar> stars = [];
     public RectTransform content = null!;
-    public int currentRate = 5;
-    public float _visualRate;
-    public Tween? _rateSeq;
+    internal float _visualRate;
+    internal Tween? _rateSeq;
 
-    public Func<GameConfig> Config { get; set; } = ScreenConfigValues.Current;
+    /// <summary>The presenter the buttons and stars report to.</summary>
+    public RateAppLayout? Presenter { get; set; }
 
-    public bool isShowed => Object.ActiveSelf;
+    public bool IsShown => Object.ActiveSelf;
 
-    public static RateAppLayout Create(RectTransform canvas)
+    public static RateAppView Create(RectTransform canvas)
     {
         var root = RectTransform.Create("RateAppLayout", canvas);
         root.Stretch();
@@ -51,7 +107,7 @@ public sealed class RateAppLayout : Component
         words.SetText("Tap a {star} to rate us");
 
         root.Object.SetActive(false);
-        var layout = root.Object.AddComponent<RateAppLayout>();
+        var layout = root.Object.AddComponent<RateAppView>();
         layout.mainGroup = group;
         layout.content = panel.RectTransform;
         var row = RectTransform.Create("Stars", panel.RectTransform);
@@ -80,26 +136,27 @@ public sealed class RateAppLayout : Component
 
     protected override void OnEnable()
     {
-        closeButton.onButtonClicked += Hide;
-        submitButton.onButtonClicked += Submit;
+        closeButton.onButtonClicked += CloseClicked;
+        submitButton.onButtonClicked += SubmitClicked;
     }
 
     protected override void OnDisable()
     {
-        closeButton.onButtonClicked -= Hide;
-        submitButton.onButtonClicked -= Submit;
+        closeButton.onButtonClicked -= CloseClicked;
+        submitButton.onButtonClicked -= SubmitClicked;
     }
 
-    public void Show()
+    private void CloseClicked() => Presenter?.Hide();
+    private void SubmitClicked() => Presenter?.Submit();
+
+    public void Open(bool storePage, int rate)
     {
         Object.SetActive(true);
         // Without a store page to open, rating would lead nowhere: the button is off.
-        submitButton.SetDisabled(UrlOpenerAllows(Config().androidAppURL));
-        UpdateStars();
+        submitButton.SetDisabled(storePage);
+        ShowRate(rate);
         StartRoutine(Entrance());
     }
-
-    private static bool UrlOpenerAllows(string? url) => Mazora.Sdk.Device.UrlOpener.IsAllowed(url);
 
     private IEnumerator Entrance()
     {
@@ -123,13 +180,7 @@ public sealed class RateAppLayout : Component
         mainGroup.Interactable = true;
     }
 
-    public void SetRate(int rate)
-    {
-        currentRate = rate;
-        UpdateStars();
-    }
-
-    private void UpdateStars()
+    public void ShowRate(int rate)
     {
         _rateSeq?.Kill();
         float from = _visualRate;
@@ -137,32 +188,22 @@ public sealed class RateAppLayout : Component
         {
             _visualRate = v;
             foreach (var star in stars) star.UpdateState((int)_visualRate);
-        }, currentRate, MathF.Abs(from - currentRate) * 0.1f).SetEase(Ease.Linear).SetLink(Object);
+        }, rate, MathF.Abs(from - rate) * 0.1f).SetEase(Ease.Linear).SetLink(Object);
     }
 
-    private void Submit()
-    {
-        Hide();
-        if (currentRate >= Config().openAppUrlAtRate) GameLinks.Open(Config().androidAppURL);
-    }
-
-    public void Hide()
-    {
-        Object.SetActive(false);
-        ScreenSwitcher.Instance?.NextStartScreen(ScreenType.RateApp);
-    }
+    public void Close() => Object.SetActive(false);
 }
 
 /// <summary>One star of the rate prompt: a press rates with its number.</summary>
 public sealed class RateAppStar : UiBehaviour, IPointerDownHandler
 {
     public int rateIndex;
-    public Image _activeImage = null!;
-    public RateAppLayout rateAppLayout = null!;
-    public bool? _isActive;
-    public Sequence? _showStarSeq;
+    internal Image _activeImage = null!;
+    public RateAppView rateAppLayout = null!;
+    internal bool? _isActive;
+    internal Sequence? _showStarSeq;
 
-    public void OnPointerDown(PointerEventData eventData) => rateAppLayout.SetRate(rateIndex);
+    public void OnPointerDown(PointerEventData eventData) => rateAppLayout.Presenter?.SetRate(rateIndex);
 
     public void UpdateState(int shownRate)
     {

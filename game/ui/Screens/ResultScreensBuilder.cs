@@ -55,9 +55,9 @@ public static class ResultScreensBuilder
         return (changer, glow ? holder.Find("WowEffects")!.Object : holder.Object);
     }
 
-    public static UILevelCompleteScreen BuildLevelComplete(RectTransform parent, IntVariable coins)
+    public static UILevelCompleteView BuildLevelComplete(RectTransform parent, IntVariable coins)
     {
-        var screen = UiFactory.Screen<UILevelCompleteScreen>(parent, "UILevelCompleteScreen", out var content);
+        var screen = UiFactory.Screen<UILevelCompleteView>(parent, "UILevelCompleteScreen", out var content);
         Panel(content, new Vector2(980f, 1400f), out var panel);
         var p = panel.RectTransform;
         UiFactory.RibbonTitle(p, "Level complete!", UiFactory.Green);
@@ -143,9 +143,9 @@ public static class ResultScreensBuilder
         });
     }
 
-    public static UILevelFailedScreen BuildLevelFailed(RectTransform parent)
+    public static UILevelFailedView BuildLevelFailed(RectTransform parent)
     {
-        var screen = UiFactory.Screen<UILevelFailedScreen>(parent, "UILevelFailedScreen", out var content);
+        var screen = UiFactory.Screen<UILevelFailedView>(parent, "UILevelFailedScreen", out var content);
         Panel(content, new Vector2(940f, 1160f), out var panel);
         var p = panel.RectTransform;
         UiFactory.RibbonTitle(p, "Level failed", UiFactory.Red);

@@ -123,9 +123,9 @@ public sealed class BonusBarSegment : Component
     }
 
     public int Multiplier;
-    public Color _outlineColor = Color.FromHex("#7A3E00");
-    public TextLabel _label = null!;
-    public TextLabel _bigLabel = null!;
+    internal Color _outlineColor = Color.FromHex("#7A3E00");
+    internal TextLabel _label = null!;
+    internal TextLabel _bigLabel = null!;
 
     protected override void Start()
     {

@@ -30,9 +30,9 @@ public enum ScreenType
 /// </summary>
 public sealed class ScreenSwitcher : Component
 {
-    public UIGameScreen? _gameScreen;
-    public UILevelCompleteScreen? _levelCompleteScreen;
-    public RateAppLayout? _rateAppLayout;
+    internal UIGameScreen? _gameScreen;
+    internal UILevelCompleteScreen? _levelCompleteScreen;
+    internal RateAppLayout? _rateAppLayout;
 
     public ScreenRules Rules { get; set; } = new();
 

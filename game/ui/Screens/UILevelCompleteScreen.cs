@@ -11,28 +11,72 @@ using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.UI;
 
+/// <summary>What the win-screen presenter asks of its window.</summary>
+public interface ILevelCompleteView
+{
+    bool IsShown { get; }
+
+    /// <summary>A new face, the claim buttons pressable, the glow on; fades in (at once when forced), then the confetti.</summary>
+    void Open(bool force, Action? callback);
+
+    /// <summary>Fades out; the glow goes with it when <paramref name="withGlow"/>.</summary>
+    void Close(bool withGlow);
+
+    /// <summary>The coin label and the gift bar show with the reward bar on; the bar takes its progress.</summary>
+    void ShowRewardBar(bool on, Func<LiveOps.RewardBar.RewardedBarConfigLineProgressData> progress);
+
+    /// <summary>The coins the level gives on the label; the counter and the claim buttons wait hidden.</summary>
+    void ShowReward(int coins);
+
+    /// <summary>No coins: the counter and the claim buttons wait hidden.</summary>
+    void ShowNoReward();
+
+    /// <summary>The claim buttons' layout; the multiplier bar shows (set up afresh) only with the bonus claim.</summary>
+    void SetLayout(LevelCompleteButtonsController.Layout layout);
+
+    void SetAmounts(int normal, int bonus);
+    void SetButtonsInteractable(bool on);
+    void ShowButtons();
+    void HideButtons();
+    void ShowBonusBar();
+
+    /// <summary>The gift bar fills to its target; null without a gift bar.</summary>
+    IEnumerator? AnimateRewardBar();
+
+    /// <summary>The multiplier bar's picker stops and the chosen segment pops.</summary>
+    IEnumerator FinishBonusBar();
+
+    /// <summary>The coin label fades and the coins fly into the counter, counting from <paramref name="from"/>.</summary>
+    IEnumerator FlyCoins(int from);
+
+    void RunRoutine(IEnumerator routine);
+    void PlayConfetti();
+}
+
 /// <summary>
 /// The win screen of a normal level: it credits the level's coins as it opens, offers the multiplied claim
 /// for a rewarded ad where the configuration asks for it, flies the coins into the counter, offers the gift box
 /// when the reward bar reaches it, and hands over to the level flow.
 /// </summary>
-public class UILevelCompleteScreen : BaseScreen
+public class UILevelCompleteScreen
 {
-    public LevelCompleteButtonsController _buttonsController = null!;
-    public ConfettiBurst _confettiParticleSystem = null!;
-    public FinalSpriteChanger _finalSpriteChanger = null!;
-    public SceneObject _wowEffects = null!;
-    public LevelRewardWidget _levelRewardWidget = null!;
-    public CurrencyWidget _softCurrencyWidget = null!;
-    public BonusBarWidget _bonusBar = null!;
-    /// <summary>The bar towards the next gift box; none in a screen built without it.</summary>
-    public LiveOps.RewardBar.RewardedBarWidget? _rewardedBarWidget;
-    public ILevelFlow? _levelsController;
-    public int _bonusMultiplier = 1;
-    public int _coinsToReceive;
-    public int _initialCurrency;
+    private readonly ILevelCompleteView _view;
+    internal ILevelFlow? _levelsController;
+    internal int _bonusMultiplier = 1;
+    internal int _coinsToReceive;
+    internal int _initialCurrency;
     private bool _rewardBarOn;
     private bool _giftDue;
+
+    public UILevelCompleteScreen(ILevelCompleteView view)
+    {
+        _view = view;
+    }
+
+    /// <summary>The window this presenter drives.</summary>
+    internal ILevelCompleteView View => _view;
+
+    public bool IsShown => _view.IsShown;
 
     public GameScreenSeams Seams { get; set; } = new();
     public Func<GameConfig> Config { get; set; } = ScreenConfigValues.Current;
@@ -50,20 +94,6 @@ public class UILevelCompleteScreen : BaseScreen
 
     public virtual void Initialize(ILevelFlow levelsController) => _levelsController = levelsController;
 
-    protected override void OnEnable()
-    {
-        _buttonsController.OnNormalRequested += ButtonNormalClicked;
-        _buttonsController.OnBonusRequested += ButtonBonusClicked;
-        _bonusBar.OnMultiplierChange += OnBonusChange;
-    }
-
-    protected override void OnDisable()
-    {
-        _buttonsController.OnNormalRequested -= ButtonNormalClicked;
-        _buttonsController.OnBonusRequested -= ButtonBonusClicked;
-        _bonusBar.OnMultiplierChange -= OnBonusChange;
-    }
-
     /// <summary>The layout of the claim buttons for a level number (from 1).</summary>
     public static LevelCompleteButtonsController.Layout GetBonusCoinsLayout(FinishConfig finish, int levelNumber)
     {
@@ -76,58 +106,35 @@ public class UILevelCompleteScreen : BaseScreen
     /// <summary>The coins a multiplied claim adds at collect: never below zero.</summary>
     public static int ExtraCoins(bool bonus, int multiplier, int baseCoins) => (bonus ? Math.Max(multiplier - 1, 0) : 0) * baseCoins;
 
-    public override void Show(bool force = false, Action? callback = null)
+    public void Show(bool force = false, Action? callback = null)
     {
-        _finalSpriteChanger.SetRandomSprite();
-        _buttonsController.SetInteractable(true);
-        _wowEffects.SetActive(true);
-        base.Show(force, () =>
-        {
-            callback?.Invoke();
-            PlayConfetti();
-        });
+        _view.Open(force, callback);
         HideBanner();
 
         var finish = Config().finishLevelConfig;
         int levelIndex = _levelsController?.CurrentLevelNumber ?? 0;
         _rewardBarOn = finish.rewardBarEnabled;
-        _levelRewardWidget.Object.SetActive(_rewardBarOn);
         _giftDue = _rewardBarOn && Seams.ShouldRewardWithGift(levelIndex);
-        if (_rewardedBarWidget is { } rewardBar)
-        {
-            rewardBar.Object.SetActive(_rewardBarOn);
-            if (_rewardBarOn) rewardBar.Init(LiveOps.LiveOpsScreenWiring.BarRecord(Config(), levelIndex));
-        }
+        _view.ShowRewardBar(_rewardBarOn, () => LiveOps.LiveOpsScreenWiring.BarRecord(Config(), levelIndex));
         if (_rewardBarOn)
         {
             _coinsToReceive = ScreenConfigValues.CoinsForLevel(finish, levelIndex);
             var data = GameData();
             _initialCurrency = data?.SoftCcyAmount ?? 0;
             data?.AddSoftCcy(_coinsToReceive, "");
-            _softCurrencyWidget.canvasGroup.Alpha = 0f;
-            _levelRewardWidget.canvasGroup.Alpha = 1f;
-            _levelRewardWidget.SetAmount(_coinsToReceive);
-            _buttonsController.SetVisible(false);
-            _bonusBar.SetVisible(false);
-            _buttonsController.SetNormalAmountLabel(_coinsToReceive);
-            _buttonsController.SetBonusAmountLabel(_coinsToReceive * _bonusMultiplier);
+            _view.ShowReward(_coinsToReceive);
+            _view.SetAmounts(_coinsToReceive, _coinsToReceive * _bonusMultiplier);
         }
         else
         {
             _coinsToReceive = 0;
-            _softCurrencyWidget.canvasGroup.Alpha = 0f;
-            _buttonsController.SetVisible(false);
+            _view.ShowNoReward();
         }
 
         var layout = _rewardBarOn ? GetBonusCoinsLayout(finish, levelIndex + 1) : LevelCompleteButtonsController.Layout.Next;
-        _buttonsController.SetLayout(layout);
-        _bonusBar.Object.SetActive(layout == LevelCompleteButtonsController.Layout.Bonus);
-        if (layout == LevelCompleteButtonsController.Layout.Bonus)
-        {
-            _bonusMultiplier = 1;
-            _bonusBar.Setup();
-        }
-        StartRoutine(Entrance());
+        if (layout == LevelCompleteButtonsController.Layout.Bonus) _bonusMultiplier = 1;
+        _view.SetLayout(layout);
+        _view.RunRoutine(Entrance());
     }
 
     private IEnumerator Entrance()
@@ -135,26 +142,25 @@ public class UILevelCompleteScreen : BaseScreen
         if (_rewardBarOn)
         {
             yield return new WaitForSeconds(0.75f);
-            if (_rewardedBarWidget is { } rewardBar) yield return rewardBar.CO_AnimateToTarget();
-            _buttonsController.Show(scaleIn: true);
-            _bonusBar.Show(false, 0f, 1f);
+            if (_view.AnimateRewardBar() is { } fill) yield return fill;
+            _view.ShowButtons();
+            _view.ShowBonusBar();
             yield return new WaitForSeconds(1f);
         }
         else
         {
             yield return new WaitForSeconds(0.5f);
-            _buttonsController.Show(scaleIn: true);
+            _view.ShowButtons();
             yield return new WaitForSeconds(1f);
         }
     }
 
-    public void PlayConfetti() => _confettiParticleSystem.Play();
+    public void PlayConfetti() => _view.PlayConfetti();
 
     public void OnBonusChange(int multiplier)
     {
         _bonusMultiplier = multiplier;
-        _buttonsController.SetNormalAmountLabel(_coinsToReceive);
-        _buttonsController.SetBonusAmountLabel(_coinsToReceive * multiplier);
+        _view.SetAmounts(_coinsToReceive, _coinsToReceive * multiplier);
     }
 
     public void ButtonNormalClicked() => ButtonClicked(false);
@@ -166,12 +172,12 @@ public class UILevelCompleteScreen : BaseScreen
             MessageToast.Instance?.Show(GameAdsService.NoInternetText, true, ToastIcon.NoInternet, true);
             return;
         }
-        StartRoutine(BonusClaim());
+        _view.RunRoutine(BonusClaim());
     }
 
     private IEnumerator BonusClaim()
     {
-        yield return _bonusBar.Finish();
+        yield return _view.FinishBonusBar();
         int level = (_levelsController?.CurrentLevelNumber ?? 0) + 1;
         var extra = new Dictionary<string, string> { ["multiplier"] = _bonusMultiplier.ToString(System.Globalization.CultureInfo.InvariantCulture) };
         ShowRewardedAd(AdPlacements.RewardedBonusCoins, level, success =>
@@ -184,8 +190,8 @@ public class UILevelCompleteScreen : BaseScreen
     {
         VibrationController.Instance?.Play(EVibrationType.LightImpact);
         SoundsController.Instance?.Play(ESoundId.BUTTON_CLICK);
-        _buttonsController.Hide();
-        if (_rewardBarOn) StartRoutine(CollectAndExit(bonus));
+        _view.HideButtons();
+        if (_rewardBarOn) _view.RunRoutine(CollectAndExit(bonus));
         else HideInternal();
     }
 
@@ -193,13 +199,11 @@ public class UILevelCompleteScreen : BaseScreen
     {
         int extra = ExtraCoins(bonus, _bonusMultiplier, _coinsToReceive);
         GameData()?.AddSoftCcy(extra, "");
-        _levelRewardWidget.Hide();
-        yield return _softCurrencyWidget.TweenCollectFrom(_levelRewardWidget.CoinImage.RectTransform, _initialCurrency);
+        yield return _view.FlyCoins(_initialCurrency);
         if (_giftDue && Seams.ShowGift is { } showGift && ScreenConfigValues.HasGiftPrizes(Config().finishLevelConfig))
         {
             var prize = GiftPrizeFor(Seams.NextGiftPrize(), Seams.HasSkinToIntroduce(), Config().finishLevelConfig.coinsGiftBoxPrize);
-            _wowEffects.SetActive(false);
-            base.Hide(false);
+            _view.Close(withGlow: true);
             showGift(prize, HideInternal);
             yield break;
         }
@@ -215,68 +219,54 @@ public class UILevelCompleteScreen : BaseScreen
     public void HideInternal()
     {
         ShowBanner();
-        base.Hide(false);
-        _buttonsController.SetInteractable(false);
+        _view.Close(withGlow: false);
+        _view.SetButtonsInteractable(false);
         MarkLobbyTransition();
         _levelsController?.StartNextLevel(ELevelCompleteReason.WIN);
     }
 }
 
+/// <summary>What the lost-level presenter asks of its window.</summary>
+public interface ILevelFailedView
+{
+    bool IsShown { get; }
+
+    /// <summary>The crying face (a new one) and the staged entrance once faded in.</summary>
+    void Open(bool force, Action? callback);
+
+    void Close(bool force, Action? callback);
+    void SetReasonText(string text);
+}
+
 /// <summary>The screen of a lost level: restart, or skip the level for a rewarded ad.</summary>
-public sealed class UILevelFailedScreen : BaseScreen
+public sealed class UILevelFailedScreen
 {
     public event Action<ELevelCompleteReason> onRestart = static _ => { };
-
-    public DefaultButtonController _restartButton = null!;
-    public DefaultButtonController _skipLevelButton = null!;
-    public FinalSpriteChanger _finalSpriteChanger = null!;
-    public SceneObject _cryEmoji = null!;
-    public TextLabel? _reasonText;
 
     public const string OutOfMovesText = "You ran out of moves";
     public const string OutOfTimeText = "You ran out of time";
 
-    /// <summary>Says what ended the level: the moves or the clock.</summary>
-    public void SetReason(bool outOfTime)
+    private readonly ILevelFailedView _view;
+
+    public UILevelFailedScreen(ILevelFailedView view)
     {
-        if (_reasonText is not null) _reasonText.Text = outOfTime ? OutOfTimeText : OutOfMovesText;
+        _view = view;
     }
+
+    /// <summary>The window this presenter drives.</summary>
+    internal ILevelFailedView View => _view;
+
+    public bool IsShown => _view.IsShown;
+
+    /// <summary>Says what ended the level: the moves or the clock.</summary>
+    public void SetReason(bool outOfTime) => _view.SetReasonText(outOfTime ? OutOfTimeText : OutOfMovesText);
 
     public Func<int> LevelNumber { get; set; } = static () => LevelData.GetLevelNumber() + 1;
     public Action<string, int, Action<bool>, IReadOnlyDictionary<string, string>?> ShowRewardedAd { get; set; } = GameAdsService.ShowRewardedAd;
 
-    protected override void OnEnable()
-    {
-        _restartButton.onButtonClicked += RestartLevel;
-        _skipLevelButton.onButtonClicked += SkipLevel;
-    }
+    public void Show(bool force = false, Action? callback = null) => _view.Open(force, callback);
 
-    protected override void OnDisable()
-    {
-        _restartButton.onButtonClicked -= RestartLevel;
-        _skipLevelButton.onButtonClicked -= SkipLevel;
-    }
-
-    /// <summary>The staged entrance of the title, the face and the text, once the screen has faded in.</summary>
-    public UIComponentsAnimation? _componentsAnimation;
-
-    public override void Show(bool force = false, Action? callback = null)
-    {
-        _cryEmoji.SetActive(true);
-        _finalSpriteChanger.SetRandomSprite();
-        _componentsAnimation?.Init();
-        base.Show(force, () =>
-        {
-            callback?.Invoke();
-            _componentsAnimation?.Show();
-        });
-    }
-
-    public override void Hide(bool force = false, Action? callback = null)
-    {
-        if (_cryEmoji is not null) _cryEmoji.SetActive(false);
-        base.Hide(force, callback);
-    }
+    public void Hide(bool force = false, Action? callback = null) => _view.Close(force, callback);
 
     public void RestartLevel()
     {

@@ -9,9 +9,9 @@ namespace Mazora.Game.UI.Settings;
 /// <summary>Builds the settings pop-up: a dimmed backdrop, a panel with the three switches, the links and the version.</summary>
 public static class SettingsBuilder
 {
-    public static UISettingsScreen Build(RectTransform parent, SettingsController settings, string sceneName)
+    public static UISettingsView Build(RectTransform parent)
     {
-        var screen = UiFactory.Screen<UISettingsScreen>(parent, "SettingsScreen", out var content);
+        var screen = UiFactory.Screen<UISettingsView>(parent, "SettingsScreen", out var content);
         var backdrop = UiFactory.Image(content, "Backdrop", UiFactory.Shade);
         backdrop.RectTransform.Stretch();
         var backdropButton = backdrop.Object.AddComponent<Button>();
@@ -75,7 +75,6 @@ public static class SettingsBuilder
         var version = UiFactory.Label(p, "Version", "v", 40f, new Color(0.45f, 0.5f, 0.62f));
         version.RectTransform.Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), new(0f, 40f), new(700f, 60f));
 
-        var config = PlayConfig.Current;
         screen._configVersionText = version;
         screen._musicSwitcherImage = musicSwitch;
         screen._soundsSwitcherImage = soundsSwitch;
@@ -92,10 +91,6 @@ public static class SettingsBuilder
         screen._contactByMail = mail;
         screen._exitBackgroundButton = backdropButton;
         screen._exitBottomButton = closeButton;
-        screen._privacyPolicy = config.privacyURL ?? "";
-        screen._termsOfUse = config.privacyURL ?? "";
-        screen._settingsController = settings;
-        screen.SceneName = sceneName;
         UiFactory.Ready(screen);
         return screen;
     }

@@ -12,36 +12,61 @@ using Mazora.Sdk.Device;
 
 namespace Mazora.Game.UI.Settings;
 
+/// <summary>What the settings presenter asks of its pop-up.</summary>
+public interface ISettingsView
+{
+    bool IsShown { get; }
+
+    /// <summary>Whether the backdrop takes presses: on from a show until a close starts.</summary>
+    bool TakesInput { get; set; }
+
+    void ShowSwitches(bool music, bool sounds, bool vibration);
+
+    /// <summary>Which link buttons take presses (an empty or refused address keeps its button disabled).</summary>
+    void SetLinksUsable(bool rate, bool social, bool privacy, bool terms, bool mail);
+
+    void SetConfigVersion(string text);
+
+    void Open(bool force, Action? callback);
+    void Close(Action? callback);
+}
+
 /// <summary>
 /// The settings pop-up of the lobby and the level: music, sounds and vibration switches, the configuration
 /// version, links, sharing and the support mail. Links open only through the safe opener; a link whose
 /// address is empty or refused keeps its button disabled. In the level scene every open raises the boss
 /// pause counter once and every close lowers it once.
 /// </summary>
-public sealed class UISettingsScreen : BaseScreen
+public sealed class UISettingsScreen
 {
     public const string ApplicationIdentifier = "com.mazora.pins";
     public const string ShareText = "Let's play together!\n";
 
-    public TextLabel? _configVersionText;
-    public Image _musicSwitcherImage = null!, _soundsSwitcherImage = null!, _vibrationSwitcherImage = null!;
-    public Sprite _switcherOnSprite = SwitchArt.On;
-    public Sprite _switcherOffSprite = SwitchArt.Off;
-    public Image _exitBackgroundImage = null!;
-    public Button? _musicButton, _soundsButton, _vibrationButton;
-    public Button? _rateUsButton, _instagramButton, _shareButton, _privacyPolicyButton, _termsOfUseButton;
-    public Button? _exitBackgroundButton, _exitBottomButton;
-    public BaseButtonController? _exitButton;
-    public Button? _contactByMail;
-    public string _googlePlayUrl = "";
-    public string _privacyPolicy = "";
-    public string _termsOfUse = "";
-    public string _instagramUrl = "";
-    public string _storeUrl = "";
-    public SettingsController _settingsController = null!;
+    private readonly ISettingsView _view;
+    internal readonly SettingsController _settingsController;
+    internal string _googlePlayUrl = "";
+    internal string _privacyPolicy = "";
+    internal string _termsOfUse = "";
+    internal string _instagramUrl = "";
+    internal string _storeUrl = "";
+    private bool _warnedMail;
+
+    public UISettingsScreen(ISettingsView view, SettingsController settings, string sceneName)
+    {
+        _view = view;
+        _settingsController = settings;
+        SceneName = sceneName;
+        _privacyPolicy = PlayConfig.Current.privacyURL ?? "";
+        _termsOfUse = PlayConfig.Current.privacyURL ?? "";
+        // the store page used for sharing takes the application identifier once, when there is a store page
+        if (_storeUrl.Length > 0) _storeUrl += ApplicationIdentifier;
+    }
+
+    /// <summary>The pop-up this presenter drives.</summary>
+    internal ISettingsView View => _view;
 
     /// <summary>The scene the screen lives in; "Game" holds the boss pause while open.</summary>
-    public string SceneName { get; set; } = Core.Modes.Scenes.LOBBY;
+    public string SceneName { get; set; }
 
     public Func<string?> SupportEmail { get; set; } = () => PlayConfig.Current.supportEmail;
     public Func<string> InstallId { get; set; } = () => Noctra.Noctra.Initialized ? Noctra.Backend.Ledgro.deviceId : "";
@@ -49,51 +74,15 @@ public sealed class UISettingsScreen : BaseScreen
     public Func<string> ConfigVersion { get; set; } = () => Noctra.Noctra.Initialized ? Noctra.Noctra.Data.CurrentConfigVersion : "";
     public ShareSheet Share { get; set; } = new(text => HostServices.SetClipboardText(text));
 
-    private readonly List<(Button Button, Action Action)> _subscribed = [];
-    private bool _warnedMail;
-
     private bool InGame => SceneName == Core.Modes.Scenes.GAME;
 
-    protected override void Awake()
-    {
-        // the store page used for sharing takes the application identifier once, when there is a store page
-        if (_storeUrl.Length > 0) _storeUrl += ApplicationIdentifier;
-    }
+    public bool IsShown => _view.IsShown;
 
-    protected override void OnEnable()
+    /// <summary>The pop-up came on: its version line and its link buttons are set afresh.</summary>
+    public void OnViewEnabled()
     {
-        Subscribe(_musicButton, ToggleMusic);
-        Subscribe(_soundsButton, ToggleSounds);
-        Subscribe(_vibrationButton, ToggleVibration);
-        Subscribe(_rateUsButton, () => GameLinks.Open(RateUrl));
-        Subscribe(_instagramButton, () => GameLinks.Open(_instagramUrl));
-        Subscribe(_shareButton, ShareGame);
-        Subscribe(_privacyPolicyButton, () => GameLinks.Open(_privacyPolicy));
-        Subscribe(_termsOfUseButton, () => GameLinks.Open(_termsOfUse));
-        Subscribe(_exitBackgroundButton, Close);
-        Subscribe(_exitBottomButton, Close);
-        if (_exitButton is not null) _exitButton.onButtonClicked += Close;
-        if (_contactByMail is not null)
-        {
-            _contactByMail.OnClick.RemoveAllListeners();
-            _contactByMail.OnClick.AddListener(ContactByMail);
-        }
-        if (_configVersionText is not null) _configVersionText.Text = "v" + ConfigVersion();
+        _view.SetConfigVersion("v" + ConfigVersion());
         RefreshLinkButtons();
-    }
-
-    protected override void OnDisable()
-    {
-        foreach (var (button, action) in _subscribed) button.OnClick.RemoveListener(action);
-        _subscribed.Clear();
-        if (_exitButton is not null) _exitButton.onButtonClicked -= Close;
-    }
-
-    private void Subscribe(Button? button, Action action)
-    {
-        if (button is null) return;
-        button.OnClick.AddListener(action);
-        _subscribed.Add((button, action));
     }
 
     private string RateUrl => _googlePlayUrl.Length > 0 ? _googlePlayUrl + ApplicationIdentifier : "";
@@ -104,10 +93,6 @@ public sealed class UISettingsScreen : BaseScreen
     /// <summary>Buttons whose address is empty or refused take no input.</summary>
     public void RefreshLinkButtons()
     {
-        SetUsable(_rateUsButton, UrlOpener.IsAllowed(RateUrl));
-        SetUsable(_instagramButton, UrlOpener.IsAllowed(_instagramUrl));
-        SetUsable(_privacyPolicyButton, UrlOpener.IsAllowed(_privacyPolicy));
-        SetUsable(_termsOfUseButton, UrlOpener.IsAllowed(_termsOfUse));
         string? address = SupportEmail();
         bool mail = MailLink() is not null;
         if (!mail && !string.IsNullOrEmpty(address) && !_warnedMail)
@@ -115,6 +100,153 @@ public sealed class UISettingsScreen : BaseScreen
             _warnedMail = true;
             EngineLog.Warning($"[Settings] supportEmail '{address}' is not a plain mail address; the mail button is disabled.");
         }
+        _view.SetLinksUsable(UrlOpener.IsAllowed(RateUrl), UrlOpener.IsAllowed(_instagramUrl), UrlOpener.IsAllowed(_privacyPolicy),
+            UrlOpener.IsAllowed(_termsOfUse), mail);
+    }
+
+    public void Show(bool force = false, Action? callback = null)
+    {
+        if (InGame) PauseUtil.BossLevelPaused();
+        _view.TakesInput = true;
+        ShowSwitches();
+        RefreshLinkButtons();
+        _view.Open(force, callback);
+    }
+
+    public bool IsOpen => IsShown && _view.TakesInput;
+
+    public void Close()
+    {
+        if (!_view.TakesInput) return;
+        SoundsController.Instance?.Play(ESoundId.POPUP_HIDE);
+        _view.TakesInput = false;
+        bool inGame = InGame;
+        _view.Close(() =>
+        {
+            if (inGame) PauseUtil.BossLevelUnpaused();
+        });
+    }
+
+    private void ShowSwitches() =>
+        _view.ShowSwitches(_settingsController.IsMusicEnable, _settingsController.IsSoundsEnable, _settingsController.IsVibrationEnable);
+
+    public void ToggleMusic()
+    {
+        _settingsController.SetMusicEnable(!_settingsController.IsMusicEnable, true);
+        ShowSwitches();
+    }
+
+    public void ToggleSounds()
+    {
+        _settingsController.SetSoundsEnable(!_settingsController.IsSoundsEnable, true);
+        ShowSwitches();
+    }
+
+    public void ToggleVibration()
+    {
+        _settingsController.SetVibrationEnable(!_settingsController.IsVibrationEnable, true);
+        ShowSwitches();
+    }
+
+    public void OpenRate() => GameLinks.Open(RateUrl);
+    public void OpenSocial() => GameLinks.Open(_instagramUrl);
+    public void OpenPrivacy() => GameLinks.Open(_privacyPolicy);
+    public void OpenTerms() => GameLinks.Open(_termsOfUse);
+
+    public void ShareGame() =>
+        Share.Share(ShareText, _storeUrl, (result, target) => EngineLog.Info("Share result: " + result + ", selected app: " + target));
+
+    public void ContactByMail()
+    {
+        if (MailLink() is { } link) GameLinks.Open(link);
+    }
+}
+
+/// <summary>The settings pop-up's widgets: the switches, the link buttons, the version line and the ways to close.</summary>
+public sealed class UISettingsView : BaseScreen, ISettingsView
+{
+    internal TextLabel? _configVersionText;
+    internal Image _musicSwitcherImage = null!, _soundsSwitcherImage = null!, _vibrationSwitcherImage = null!;
+    internal Sprite _switcherOnSprite = SwitchArt.On;
+    internal Sprite _switcherOffSprite = SwitchArt.Off;
+    internal Image _exitBackgroundImage = null!;
+    internal Button? _musicButton, _soundsButton, _vibrationButton;
+    internal Button? _rateUsButton, _instagramButton, _shareButton, _privacyPolicyButton, _termsOfUseButton;
+    internal Button? _exitBackgroundButton, _exitBottomButton;
+    internal BaseButtonController? _exitButton;
+    internal Button? _contactByMail;
+    private readonly List<(Button Button, Action Action)> _subscribed = [];
+    private UISettingsScreen? _presenter;
+
+    /// <summary>The presenter the buttons report to.</summary>
+    public UISettingsScreen? Presenter
+    {
+        get => _presenter;
+        set
+        {
+            _presenter = value;
+            if (IsActiveAndEnabled) value?.OnViewEnabled();
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        Subscribe(_musicButton, () => Presenter?.ToggleMusic());
+        Subscribe(_soundsButton, () => Presenter?.ToggleSounds());
+        Subscribe(_vibrationButton, () => Presenter?.ToggleVibration());
+        Subscribe(_rateUsButton, () => Presenter?.OpenRate());
+        Subscribe(_instagramButton, () => Presenter?.OpenSocial());
+        Subscribe(_shareButton, () => Presenter?.ShareGame());
+        Subscribe(_privacyPolicyButton, () => Presenter?.OpenPrivacy());
+        Subscribe(_termsOfUseButton, () => Presenter?.OpenTerms());
+        Subscribe(_exitBackgroundButton, CloseClicked);
+        Subscribe(_exitBottomButton, CloseClicked);
+        if (_exitButton is not null) _exitButton.onButtonClicked += CloseClicked;
+        if (_contactByMail is not null)
+        {
+            _contactByMail.OnClick.RemoveAllListeners();
+            _contactByMail.OnClick.AddListener(() => Presenter?.ContactByMail());
+        }
+        Presenter?.OnViewEnabled();
+    }
+
+    protected override void OnDisable()
+    {
+        foreach (var (button, action) in _subscribed) button.OnClick.RemoveListener(action);
+        _subscribed.Clear();
+        if (_exitButton is not null) _exitButton.onButtonClicked -= CloseClicked;
+    }
+
+    private void CloseClicked() => Presenter?.Close();
+
+    private void Subscribe(Button? button, Action action)
+    {
+        if (button is null) return;
+        button.OnClick.AddListener(action);
+        _subscribed.Add((button, action));
+    }
+
+    public bool TakesInput
+    {
+        get => _exitBackgroundImage.RaycastTarget;
+        set => _exitBackgroundImage.RaycastTarget = value;
+    }
+
+    public void ShowSwitches(bool music, bool sounds, bool vibration)
+    {
+        Show(_musicSwitcherImage, music);
+        Show(_soundsSwitcherImage, sounds);
+        Show(_vibrationSwitcherImage, vibration);
+    }
+
+    private void Show(Image image, bool on) => image.Sprite = on ? _switcherOnSprite : _switcherOffSprite;
+
+    public void SetLinksUsable(bool rate, bool social, bool privacy, bool terms, bool mail)
+    {
+        SetUsable(_rateUsButton, rate);
+        SetUsable(_instagramButton, social);
+        SetUsable(_privacyPolicyButton, privacy);
+        SetUsable(_termsOfUseButton, terms);
         SetUsable(_contactByMail, mail);
     }
 
@@ -124,63 +256,14 @@ public sealed class UISettingsScreen : BaseScreen
         button.Interactable = usable;
     }
 
-    public override void Show(bool force = false, Action? callback = null)
+    public void SetConfigVersion(string text)
     {
-        if (InGame) PauseUtil.BossLevelPaused();
-        _exitBackgroundImage.RaycastTarget = true;
-        ShowSwitches();
-        RefreshLinkButtons();
-        base.Show(force, callback);
+        if (_configVersionText is not null) _configVersionText.Text = text;
     }
 
-    public bool IsOpen => IsShown && _exitBackgroundImage.RaycastTarget;
+    public void Open(bool force, Action? callback) => Show(force, callback);
 
-    public void Close()
-    {
-        if (!_exitBackgroundImage.RaycastTarget) return;
-        SoundsController.Instance?.Play(ESoundId.POPUP_HIDE);
-        _exitBackgroundImage.RaycastTarget = false;
-        bool inGame = InGame;
-        Hide(false, () =>
-        {
-            if (inGame) PauseUtil.BossLevelUnpaused();
-        });
-    }
-
-    private void ShowSwitches()
-    {
-        Show(_musicSwitcherImage, _settingsController.IsMusicEnable);
-        Show(_soundsSwitcherImage, _settingsController.IsSoundsEnable);
-        Show(_vibrationSwitcherImage, _settingsController.IsVibrationEnable);
-    }
-
-    private void Show(Image image, bool on) => image.Sprite = on ? _switcherOnSprite : _switcherOffSprite;
-
-    public void ToggleMusic()
-    {
-        _settingsController.SetMusicEnable(!_settingsController.IsMusicEnable, true);
-        Show(_musicSwitcherImage, _settingsController.IsMusicEnable);
-    }
-
-    public void ToggleSounds()
-    {
-        _settingsController.SetSoundsEnable(!_settingsController.IsSoundsEnable, true);
-        Show(_soundsSwitcherImage, _settingsController.IsSoundsEnable);
-    }
-
-    public void ToggleVibration()
-    {
-        _settingsController.SetVibrationEnable(!_settingsController.IsVibrationEnable, true);
-        Show(_vibrationSwitcherImage, _settingsController.IsVibrationEnable);
-    }
-
-    public void ShareGame() =>
-        Share.Share(ShareText, _storeUrl, (result, target) => EngineLog.Info("Share result: " + result + ", selected app: " + target));
-
-    public void ContactByMail()
-    {
-        if (MailLink() is { } link) GameLinks.Open(link);
-    }
+    public void Close(Action? callback) => Hide(false, callback);
 }
 
 /// <summary>The settings' switch, drawn once: a rounded track with its knob right (on) or left (off).</summary>

@@ -31,14 +31,14 @@ public sealed class InAppShopDailyBonus : Component
         collected = 2,
     }
 
-    public TextLabel _tittle = null!;
-    public SceneObject _coins = null!, _boosterRocket = null!, _boosterHint = null!, _life = null!, _endlessLife = null!;
-    public Button _rewardButton = null!;
-    public SceneObject _overlay = null!, _notify = null!, _lock = null!, _complateState = null!;
-    public RewardType _rewardType;
-    public int _rewardCount;
-    public State _state;
-    public IRewardFly? _fly;
+    internal TextLabel _tittle = null!;
+    internal SceneObject _coins = null!, _boosterRocket = null!, _boosterHint = null!, _life = null!, _endlessLife = null!;
+    internal Button _rewardButton = null!;
+    internal SceneObject _overlay = null!, _notify = null!, _lock = null!, _complateState = null!;
+    internal RewardType _rewardType;
+    internal int _rewardCount;
+    internal State _state;
+    internal IRewardFly? _fly;
     public Action onRewardGetted = static () => { };
 
     public State CurrentState => _state;
@@ -160,9 +160,9 @@ public sealed class InAppShopDailyBonus : Component
 /// <summary>A group's title that sticks to the top of the shop's view while the group is in sight, with a line each side.</summary>
 public sealed class InAppShopGroupTitle : Component
 {
-    public TextLabel _titleText = null!;
-    public Image _line0Image = null!;
-    public Image _line1Image = null!;
+    internal TextLabel _titleText = null!;
+    internal Image _line0Image = null!;
+    internal Image _line1Image = null!;
 
     public RectTransform RectTransform => this.RectTransform();
 
@@ -205,12 +205,12 @@ public sealed class InAppShopGroupDailyBonus : Component
 {
     public const string TitleText = "FREE DAILY BONUS";
 
-    public RectTransform _rectTransform = null!;
-    public InAppShopGroupTitle _inAppShopGroupTitle = null!;
-    public RectTransform _topRectTransform = null!;
-    public RectTransform _bottomRectTransform = null!;
-    public readonly List<InAppShopDailyBonus> _items = [];
-    public IRewardFly? _fly;
+    internal RectTransform _rectTransform = null!;
+    internal InAppShopGroupTitle _inAppShopGroupTitle = null!;
+    internal RectTransform _topRectTransform = null!;
+    internal RectTransform _bottomRectTransform = null!;
+    internal readonly List<InAppShopDailyBonus> _items = [];
+    internal IRewardFly? _fly;
 
     public RectTransform RectTransformOf => _rectTransform;
     public InAppShopGroupTitle Title => _inAppShopGroupTitle;
@@ -248,7 +248,7 @@ public sealed class InAppShopGroupDailyBonus : Component
 /// <summary>A badge that shows while daily bonuses are left today.</summary>
 public sealed class InAppShopDailyBonusNotify : Component
 {
-    public SceneObject? _icon;
+    internal SceneObject? _icon;
 
     protected override void OnEnable()
     {
@@ -261,52 +261,70 @@ public sealed class InAppShopDailyBonusNotify : Component
     public void UpdateBadge() => _icon?.SetActive(InAppShopUtil.IsBadgeShown());
 }
 
+/// <summary>What the shop presenter asks of its window.</summary>
+public interface IInAppShopView
+{
+    bool IsOpen { get; }
+
+    /// <summary>The daily-bonus group, which sets its cards up from the day's bonuses.</summary>
+    InAppShopGroupDailyBonus DailyGroup { get; }
+
+    /// <summary>The shop's own coin counter, which the daily coins fly into (none without the coins).</summary>
+    CurrencyWidget? CoinCounter { get; }
+
+    /// <summary>The scene the shop shows in, for its analytics.</summary>
+    string SceneName { get; }
+
+    /// <summary>Sets the group titles and keeps them stuck to the view's top as it scrolls; once.</summary>
+    void Prepare();
+
+    void SetOpen(bool open);
+    void ShowCloseButton(bool shown);
+
+    /// <summary>Scrolls to the bottom, where the coins are.</summary>
+    void ScrollToCoins();
+}
+
 /// <summary>
 /// The shop: a vertical list of groups whose titles stick to the top of the view, as a pop-up over a level
 /// (with its close button) or as a lobby page. Only the daily-bonus group is stocked.
 /// </summary>
-public sealed class InAppShopScreen : Component
+public sealed class InAppShopScreen
 {
-    public const float GroupGap = 40f;
-
-    /// <summary>Room above and below the window in a tall screen, and the window's own room above and below its view.</summary>
-    public const float WindowTop = 260f, WindowBottom = 160f, ViewTop = 180f, ViewBottom = 40f;
-
-    public ScrollRect _scrollRect = null!;
-    public RectTransform _windowRectTransform = null!;
-    public RectTransform _contentRectTransform = null!;
-    public RectTransform _groupsRectTransform = null!;
-    public Button _closeButton = null!;
-    public InAppShopGroupDailyBonus _inAppShopGroupDailyBonus = null!;
-    public InAppShopDailyBonusNotify _notify = null!;
-    public IRewardFly? _fly;
-    /// <summary>The shop's own coin counter, which the daily coins fly into.</summary>
-    public CurrencyWidget? _softCcyWidget;
+    private readonly IInAppShopView _view;
+    internal IRewardFly? _fly;
     private bool _inited;
-    private int _stickyFrames;
 
-    public bool IsOpen => Object.ActiveSelf;
-    public InAppShopGroupDailyBonus DailyGroup => _inAppShopGroupDailyBonus;
+    public InAppShopScreen(IInAppShopView view, IRewardFly? fly)
+    {
+        _view = view;
+        _fly = fly;
+    }
+
+    /// <summary>The window this presenter drives.</summary>
+    internal IInAppShopView View => _view;
+
+    public bool IsOpen => _view.IsOpen;
+    public InAppShopGroupDailyBonus DailyGroup => _view.DailyGroup;
+    public CurrencyWidget? CoinCounter => _view.CoinCounter;
 
     public void Init()
     {
         if (_inited) return;
         _inited = true;
-        _inAppShopGroupDailyBonus._inAppShopGroupTitle.Init(InAppShopGroupDailyBonus.TitleText);
-        _inAppShopGroupDailyBonus.Init(_fly);
-        _scrollRect.OnValueChanged.AddListener(_ => UpdateStickyTitles());
-        UpdateStickyTitles();
-        _stickyFrames = 1;
+        _view.DailyGroup._inAppShopGroupTitle.Init(InAppShopGroupDailyBonus.TitleText);
+        _view.DailyGroup.Init(_fly);
+        _view.Prepare();
     }
 
     public void Show(bool inLobby)
     {
         int level = (LevelsController.Instance?.CurrentLevelNumber ?? LevelData.GetLevelNumber()) + 1;
-        Kit.Analytics.TrackEvent(new IAPEvents.InAppShopScreenShownEvent(level, World.Scenes.ActiveScene.Name));
-        if (!inLobby) Object.SetActive(true);
+        Kit.Analytics.TrackEvent(new IAPEvents.InAppShopScreenShownEvent(level, _view.SceneName));
+        if (!inLobby) _view.SetOpen(true);
         Init();
-        _inAppShopGroupDailyBonus.InitializeConponents();
-        _closeButton.Object.SetActive(!inLobby);
+        _view.DailyGroup.InitializeConponents();
+        _view.ShowCloseButton(!inLobby);
     }
 
     public void ShowCoins(bool inLobby)
@@ -315,12 +333,53 @@ public sealed class InAppShopScreen : Component
         SetCoinsView();
     }
 
-    public void SetCoinsView() => _scrollRect.VerticalNormalizedPosition = 0f;
+    public void SetCoinsView() => _view.ScrollToCoins();
 
     public void Hide(bool inLobby)
     {
-        if (!inLobby) Object.SetActive(false);
+        if (!inLobby) _view.SetOpen(false);
     }
+}
+
+/// <summary>The shop's window: the header with its badge and coin counter, the close button, and the scrolling groups.</summary>
+public sealed class InAppShopView : Component, IInAppShopView
+{
+    public const float GroupGap = 40f;
+
+    /// <summary>Room above and below the window in a tall screen, and the window's own room above and below its view.</summary>
+    public const float WindowTop = 260f, WindowBottom = 160f, ViewTop = 180f, ViewBottom = 40f;
+
+    internal ScrollRect _scrollRect = null!;
+    internal RectTransform _windowRectTransform = null!;
+    internal RectTransform _contentRectTransform = null!;
+    internal RectTransform _groupsRectTransform = null!;
+    internal Button _closeButton = null!;
+    internal InAppShopGroupDailyBonus _inAppShopGroupDailyBonus = null!;
+    internal InAppShopDailyBonusNotify _notify = null!;
+    /// <summary>The shop's own coin counter, which the daily coins fly into.</summary>
+    internal CurrencyWidget? _softCcyWidget;
+    private int _stickyFrames;
+
+    /// <summary>The presenter the close button reports to.</summary>
+    public InAppShopScreen? Presenter { get; set; }
+
+    public bool IsOpen => Object.ActiveSelf;
+    public InAppShopGroupDailyBonus DailyGroup => _inAppShopGroupDailyBonus;
+    public CurrencyWidget? CoinCounter => _softCcyWidget;
+    public string SceneName => World.Scenes.ActiveScene.Name;
+
+    public void Prepare()
+    {
+        _scrollRect.OnValueChanged.AddListener(_ => UpdateStickyTitles());
+        UpdateStickyTitles();
+        _stickyFrames = 1;
+    }
+
+    public void SetOpen(bool open) => Object.SetActive(open);
+
+    public void ShowCloseButton(bool shown) => _closeButton.Object.SetActive(shown);
+
+    public void ScrollToCoins() => _scrollRect.VerticalNormalizedPosition = 0f;
 
     protected override void LateUpdate()
     {
@@ -359,12 +418,11 @@ public sealed class InAppShopScreen : Component
         title.AnchoredPosition = title.AnchoredPosition with { Y = InAppShopUtil.StickyTitleY(top, bottom, v) };
     }
 
-    public static InAppShopScreen Create(RectTransform canvas, IRewardFly? fly, Core.Data.IntVariable? coins = null, int cards = 3)
+    public static InAppShopView Create(RectTransform canvas, Core.Data.IntVariable? coins = null, int cards = 3)
     {
         var root = RectTransform.Create("InAppShopScreen", canvas);
         root.Stretch();
-        var screen = root.Object.AddComponent<InAppShopScreen>();
-        screen._fly = fly;
+        var screen = root.Object.AddComponent<InAppShopView>();
         var shade = UiFactory.Image(root, "Shade", UiFactory.Shade);
         shade.RectTransform.Stretch();
         var window = UiFactory.Image(root, "Window", UiFactory.Sky);
@@ -392,7 +450,7 @@ public sealed class InAppShopScreen : Component
             screen._softCcyWidget = GameScreenBuilder.CoinCounter(window.RectTransform, "ShopCoins", coins, new Vector2(-190f, -40f));
             screen._softCcyWidget.RectTransform().SizeDelta = new Vector2(260f, 100f);
         }
-        screen._closeButton.OnClick.AddListener(() => screen.Hide(false));
+        screen._closeButton.OnClick.AddListener(() => screen.Presenter?.Hide(false));
 
         var viewport = UiFactory.Image(window.RectTransform, "Viewport", new Color(1f, 1f, 1f, 0.01f));
         viewport.RectTransform.Stretch(0f, 0f, ViewTop, ViewBottom);

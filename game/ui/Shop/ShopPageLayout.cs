@@ -14,18 +14,18 @@ public sealed class ShopPageLayout : UiBehaviour
 {
     public int spacingWithButtons = 36;
     public int spacingNoButtons = 77;
-    public Button _leftArrow = null!;
-    public Button _rightArrow = null!;
-    public RectTransform _content = null!;
-    public CustomScrollSnap _scroll = null!;
-    public TextLabel? _title;
-    public TextLabel _lockLabel = null!;
-    public GalleryDotsController _dotsController = null!;
-    public SceneObject? _bottomButtons;
+    internal Button _leftArrow = null!;
+    internal Button _rightArrow = null!;
+    internal RectTransform _content = null!;
+    internal CustomScrollSnap _scroll = null!;
+    internal TextLabel? _title;
+    internal TextLabel _lockLabel = null!;
+    internal GalleryDotsController _dotsController = null!;
+    internal SceneObject? _bottomButtons;
     public Func<RectTransform, float, ShopSlotsGridLayout> gridLayoutPrefab = (parent, spacing) => ShopSlotsGridLayout.Create(parent, "Page", spacing);
-    public bool _subsequentPagesLock;
-    public int _activePageIndex;
-    public List<ShopSlotsGridLayout> _slotsGridPages = [];
+    internal bool _subsequentPagesLock;
+    internal int _activePageIndex;
+    internal List<ShopSlotsGridLayout> _slotsGridPages = [];
     public event Action<int>? OnPageChanged;
 
     /// <summary>Seeds every page's highlight draws (tests).</summary>

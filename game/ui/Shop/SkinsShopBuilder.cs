@@ -8,9 +8,9 @@ namespace Mazora.Game.UI.Shop;
 /// <summary>Builds the skins shop: title, tab row, pages of slots, the random-unlock and free-coins buttons.</summary>
 public static class SkinsShopBuilder
 {
-    public static UIShopScreen Build(RectTransform parent, GameData data, string sceneName, bool withBackButton)
+    public static UIShopView Build(RectTransform parent, GameData data, bool withBackButton)
     {
-        var screen = UiFactory.Screen<UIShopScreen>(parent, "SkinsShop", out var content);
+        var screen = UiFactory.Screen<UIShopView>(parent, "SkinsShop", out var content);
         var back = UiFactory.Image(content, "Backdrop", Color.FromHex("#EAF1FF"));
         back.RectTransform.Stretch();
         var title = UiFactory.Label(content, "Title", "Backgrounds", 88f, UiFactory.Navy);
@@ -66,7 +66,6 @@ public static class SkinsShopBuilder
             backButton = face.Object.AddComponent<Button>();
         }
 
-        screen._gameData = data;
         screen._randomButton = random;
         screen._getCoinsButton = coins;
         screen._backButton = backButton;
@@ -74,7 +73,6 @@ public static class SkinsShopBuilder
         screen._pageLayout = pages;
         screen._bottomButtonsObject = buttons.Object;
         pages._bottomButtons = buttons.Object;
-        screen.SceneName = sceneName;
         UiFactory.Ready(screen);
         return screen;
     }

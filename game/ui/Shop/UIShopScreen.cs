@@ -71,12 +71,38 @@ public sealed class ShopTabsController : UiBehaviour
     }
 }
 
+/// <summary>What the skins-shop presenter asks of its window.</summary>
+public interface ISkinsShopView
+{
+    bool IsShown { get; }
+    bool IsFading { get; }
+
+    /// <summary>Whether the window takes presses (off while a random unlock runs).</summary>
+    bool TakesInput { get; set; }
+
+    /// <summary>The pages of skin slots, which lay out, select, unlock and animate the skins they are given.</summary>
+    ShopPageLayout Pages { get; }
+
+    ShopTabsController Tabs { get; }
+
+    void SetRandomCost(int cost);
+    void SetRandomForceDisabled(bool disabled);
+    void SetFreeCoinsText(string text);
+    void SetGetCoinsDisabled(bool disabled);
+
+    void Open(bool force, Action? callback);
+    void Close(bool force, Action callback);
+
+    /// <summary>Runs a routine on the window; the result is what a routine waits on.</summary>
+    object Run(IEnumerator routine);
+}
+
 /// <summary>
 /// The skins shop: pick an owned background, unlock an introduced one for a rewarded ad, a random locked
 /// one of the page in view for coins (with the highlight that hops over the locked slots), or take free
 /// coins for an ad. A lobby page, and a pop-up over a level.
 /// </summary>
-public sealed class UIShopScreen : BaseScreen
+public sealed class UIShopScreen
 {
     public enum Tabs
     {
@@ -90,20 +116,24 @@ public sealed class UIShopScreen : BaseScreen
     public const string CoinsAdPlacement = "ad_rewarded_shop_coins";
     public const int DefaultFreeCoins = 100;
 
-    public GameData _gameData = null!;
-    public CoinsBuyButton _randomButton = null!;
-    public TextButtonController _getCoinsButton = null!;
-    public Button? _backButton;
-    public ShopTabsController _tabs = null!;
-    public bool _showAtStart;
-    public ShopPageLayout _pageLayout = null!;
-    public int _currentTab = -1;
-    public Mazora.Engine.Core.SceneObject? _bottomButtonsObject;
+    private readonly ISkinsShopView _view;
+    internal readonly GameData _gameData;
+    internal int _currentTab = -1;
+
+    public UIShopScreen(ISkinsShopView view, GameData data, string sceneName)
+    {
+        _view = view;
+        _gameData = data;
+        SceneName = sceneName;
+    }
+
+    /// <summary>The window this presenter drives.</summary>
+    internal ISkinsShopView View => _view;
 
     public event Action? OnHide;
 
     /// <summary>The scene the screen lives in ("Lobby" or "Game"), for the banner and the boss pause.</summary>
-    public string SceneName { get; set; } = Core.Modes.Scenes.LOBBY;
+    public string SceneName { get; set; }
 
     /// <summary>Asks for a rewarded ad at a placement; the callback gets whether it paid. Tests replace it.</summary>
     public Action<string, Action<bool>> ShowRewarded { get; set; } =
@@ -114,34 +144,17 @@ public sealed class UIShopScreen : BaseScreen
     /// <summary>The running random unlock, if any.</summary>
     public bool IsUnlocking { get; private set; }
 
+    public bool IsShown => _view.IsShown;
+    public bool IsFading => _view.IsFading;
+
     private SkinsConfig Skins => _gameData.SkinsConfig;
-
-    protected override void Start()
-    {
-        _tabs.OnTabRequested = SetActiveTab;
-        _pageLayout.OnPageChanged += OnPageChanged;
-        if (_showAtStart) Show(true);
-    }
-
-    protected override void OnEnable()
-    {
-        _randomButton.OnBought += RandomBought;
-        _getCoinsButton.onButtonClicked += GetCoinsClicked;
-        _backButton?.OnClick.AddListener(BackClicked);
-    }
-
-    protected override void OnDisable()
-    {
-        _randomButton.OnBought -= RandomBought;
-        _getCoinsButton.onButtonClicked -= GetCoinsClicked;
-        _backButton?.OnClick.RemoveListener(BackClicked);
-    }
+    private ShopPageLayout Pages => _view.Pages;
 
     private bool InGame => SceneName == Core.Modes.Scenes.GAME;
 
-    public override void Show(bool force = false, Action? callback = null)
+    public void Show(bool force = false, Action? callback = null)
     {
-        base.Show(force, callback);
+        _view.Open(force, callback);
         if (Noctra.Noctra.Initialized)
         {
             if (SceneName == Core.Modes.Scenes.LOBBY) GameAdsService.TryShowBannerInLobby();
@@ -151,52 +164,50 @@ public sealed class UIShopScreen : BaseScreen
         if (InGame) PauseUtil.BossLevelPaused();
     }
 
-    public override void Hide(bool force = false, Action? callback = null)
+    public void Hide(bool force = false, Action? callback = null)
     {
         if (Noctra.Noctra.Initialized) GameAdsService.ShowBanner();
         OnHide?.Invoke();
         bool inGame = InGame;
-        base.Hide(force, () =>
+        _view.Close(force, () =>
         {
             callback?.Invoke();
             if (inGame) PauseUtil.BossLevelUnpaused();
         });
     }
 
-    private void BackClicked() => Hide();
-
     public void SetActiveTab(int index)
     {
         _currentTab = index;
-        _tabs.SetActiveTab(index);
-        _pageLayout.SetupContents(Skins.BgSkins, SetSelectedRequest, UnlockByAd, showBottomButtons: true);
-        _pageLayout.SetSubsequentPagesLocked(false, null);
-        _pageLayout.SetSelected(_gameData.GetSelectedSkin(), skipAnimation: false);
+        _view.Tabs.SetActiveTab(index);
+        Pages.SetupContents(Skins.BgSkins, SetSelectedRequest, UnlockByAd, showBottomButtons: true);
+        Pages.SetSubsequentPagesLocked(false, null);
+        Pages.SetSelected(_gameData.GetSelectedSkin(), skipAnimation: false);
         UpdateButtons();
-        _pageLayout.RefreshStates();
+        Pages.RefreshStates();
         RefreshBuyRandomButtonState();
     }
 
     public void UpdateButtons()
     {
-        _randomButton.SetCost(GetNextRandomSkinPrice());
-        _getCoinsButton.SetText(string.Format(CultureInfo.InvariantCulture, "+{0}", Config().FreeCoins));
-        _tabs.SetTabNotificationActive((int)Tabs.Random, _currentTab != (int)Tabs.Random && CanBuyNewRandom());
-        _tabs.SetTabNotificationActive((int)Tabs.ByLevels, _currentTab != (int)Tabs.ByLevels && CanUnlockAnyLevelSkin());
-        _tabs.SetTabNotificationActive((int)Tabs.ByChests, false);
+        _view.SetRandomCost(GetNextRandomSkinPrice());
+        _view.SetFreeCoinsText(string.Format(CultureInfo.InvariantCulture, "+{0}", Config().FreeCoins));
+        _view.Tabs.SetTabNotificationActive((int)Tabs.Random, _currentTab != (int)Tabs.Random && CanBuyNewRandom());
+        _view.Tabs.SetTabNotificationActive((int)Tabs.ByLevels, _currentTab != (int)Tabs.ByLevels && CanUnlockAnyLevelSkin());
+        _view.Tabs.SetTabNotificationActive((int)Tabs.ByChests, false);
     }
 
-    private void OnPageChanged(int page) => RefreshBuyRandomButtonState();
+    public void OnPageChanged(int page) => RefreshBuyRandomButtonState();
 
     public void SetSelectedRequest(BgSkinConfig skin)
     {
-        if (!_canvasGroup.Interactable || IsUnlocking) return;
+        if (!_view.TakesInput || IsUnlocking) return;
         SetSelected(skin, skipAnimation: false);
     }
 
     public void SetSelected(BgSkinConfig skin, bool skipAnimation)
     {
-        _pageLayout.SetSelected(skin, skipAnimation);
+        Pages.SetSelected(skin, skipAnimation);
         _gameData.SetSkin(skin);
     }
 
@@ -221,34 +232,34 @@ public sealed class UIShopScreen : BaseScreen
         for (int i = 0; i < tries; i++)
         {
             var skin = Skins.GetRandomSkinToUnlock();
-            if (skin is not null && _pageLayout.IsItemAvailableOnCurrentPage(skin) && !skin.IsUnlocked) return skin;
+            if (skin is not null && Pages.IsItemAvailableOnCurrentPage(skin) && !skin.IsUnlocked) return skin;
         }
         return null;
     }
 
-    public void RefreshBuyRandomButtonState() => _randomButton.SetForceDisabled(_pageLayout.CountLockedItemsCurrentPage() == 0 || IsUnlocking);
+    public void RefreshBuyRandomButtonState() => _view.SetRandomForceDisabled(Pages.CountLockedItemsCurrentPage() == 0 || IsUnlocking);
 
     public void RandomBought(int price)
     {
         RefreshBuyRandomButtonState();
-        StartRoutine(RandomUnlock());
+        _view.Run(RandomUnlock());
     }
 
     private IEnumerator RandomUnlock()
     {
         IsUnlocking = true;
-        _canvasGroup.Interactable = false;
-        _randomButton.SetForceDisabled(true);
-        _getCoinsButton.SetDisabled(false);
-        _tabs.SetInteractable(false);
+        _view.TakesInput = false;
+        _view.SetRandomForceDisabled(true);
+        _view.SetGetCoinsDisabled(false);
+        _view.Tabs.SetInteractable(false);
         var preferred = GetNextRandoSkin();
-        yield return StartRoutine(_pageLayout.CO_UnlockRandomWithAnimation(preferred, SetSelectedNoAnimation));
+        yield return _view.Run(Pages.CO_UnlockRandomWithAnimation(preferred, SetSelectedNoAnimation));
         UpdateButtons();
         IsUnlocking = false;
-        _canvasGroup.Interactable = true;
-        _randomButton.SetForceDisabled(false);
-        _getCoinsButton.SetDisabled(true);
-        _tabs.SetInteractable(true);
+        _view.TakesInput = true;
+        _view.SetRandomForceDisabled(false);
+        _view.SetGetCoinsDisabled(true);
+        _view.Tabs.SetInteractable(true);
         RefreshBuyRandomButtonState();
     }
 
@@ -260,19 +271,79 @@ public sealed class UIShopScreen : BaseScreen
             skin.Unlock();
             SetSelected(skin, skipAnimation: false);
             NewTabBarScreen.Instance?.UpdateButtonsStates();
-            _pageLayout.RefreshStates();
+            Pages.RefreshStates();
             RefreshBuyRandomButtonState();
         });
     }
 
     public void GetCoinsClicked()
     {
-        if (!_canvasGroup.Interactable) return;
+        if (!_view.TakesInput) return;
         ShowRewarded(CoinsAdPlacement, ok =>
         {
             if (ok) _gameData.AddSoftCcy(Config().FreeCoins, "skins_shop");
         });
     }
+}
+
+/// <summary>The skins shop's window: the tab row, the pages of slots, the random and free-coins buttons, and the back button over a level.</summary>
+public sealed class UIShopView : BaseScreen, ISkinsShopView
+{
+    internal CoinsBuyButton _randomButton = null!;
+    internal TextButtonController _getCoinsButton = null!;
+    internal Button? _backButton;
+    internal ShopTabsController _tabs = null!;
+    internal bool _showAtStart;
+    internal ShopPageLayout _pageLayout = null!;
+    internal Mazora.Engine.Core.SceneObject? _bottomButtonsObject;
+
+    /// <summary>The presenter the buttons, tabs and pages report to.</summary>
+    public UIShopScreen? Presenter { get; set; }
+
+    public ShopPageLayout Pages => _pageLayout;
+    public ShopTabsController Tabs => _tabs;
+
+    public bool TakesInput
+    {
+        get => _canvasGroup.Interactable;
+        set => _canvasGroup.Interactable = value;
+    }
+
+    protected override void Start()
+    {
+        _tabs.OnTabRequested = index => Presenter?.SetActiveTab(index);
+        _pageLayout.OnPageChanged += page => Presenter?.OnPageChanged(page);
+        if (_showAtStart) Presenter?.Show(true);
+    }
+
+    protected override void OnEnable()
+    {
+        _randomButton.OnBought += RandomBought;
+        _getCoinsButton.onButtonClicked += GetCoins;
+        _backButton?.OnClick.AddListener(Back);
+    }
+
+    protected override void OnDisable()
+    {
+        _randomButton.OnBought -= RandomBought;
+        _getCoinsButton.onButtonClicked -= GetCoins;
+        _backButton?.OnClick.RemoveListener(Back);
+    }
+
+    private void RandomBought(int price) => Presenter?.RandomBought(price);
+    private void GetCoins() => Presenter?.GetCoinsClicked();
+    private void Back() => Presenter?.Hide();
+
+    public void SetRandomCost(int cost) => _randomButton.SetCost(cost);
+    public void SetRandomForceDisabled(bool disabled) => _randomButton.SetForceDisabled(disabled);
+    public void SetFreeCoinsText(string text) => _getCoinsButton.SetText(text);
+    public void SetGetCoinsDisabled(bool disabled) => _getCoinsButton.SetDisabled(disabled);
+
+    public void Open(bool force, Action? callback) => Show(force, callback);
+
+    public void Close(bool force, Action callback) => Hide(force, callback);
+
+    public object Run(IEnumerator routine) => StartRoutine(routine);
 }
 
 /// <summary>The shop's configuration values, read and checked at the moment they are needed.</summary>

@@ -24,7 +24,7 @@ public sealed class ColorThemeText
 /// <summary>A sprite set, one entry per theme.</summary>
 public sealed class ColorThemeSpriteScriptableObject
 {
-    public ColorThemeSprite[] _spriteThemes = [];
+    internal ColorThemeSprite[] _spriteThemes = [];
 
     /// <summary>Every entry of the theme in order; the last one wins.</summary>
     public void Apply(Image image, ColorThemeType theme)
@@ -41,7 +41,7 @@ public sealed class ColorThemeSpriteScriptableObject
 /// <summary>A text colour set.</summary>
 public sealed class ColorThemeTextScriptableObject
 {
-    public ColorThemeText[] _textThemes = [];
+    internal ColorThemeText[] _textThemes = [];
 
     public ColorThemeText? GetColorTheme(ColorThemeType theme) => _textThemes.FirstOrDefault(t => t.colorThemeType == theme);
 
@@ -110,8 +110,8 @@ public static class ColorThemeLogicUtil
 /// </summary>
 public abstract class ColorThemeSwitcherBase : Component, IMessageListener<ColorThemeChangedMessage>
 {
-    public bool _switch = true;
-    public ColorThemeType? _themeType;
+    internal bool _switch = true;
+    internal ColorThemeType? _themeType;
     private bool _subscribed;
 
     /// <summary>How many times the elements were restyled, for tests and logs.</summary>
@@ -145,8 +145,8 @@ public abstract class ColorThemeSwitcherBase : Component, IMessageListener<Color
 
 public sealed class ImageTextColorThemeSwitcher : ColorThemeSwitcherBase
 {
-    public ColorThemeImageComponent?[] _images = [];
-    public ColorThemeTextComponent?[] _texts = [];
+    internal ColorThemeImageComponent?[] _images = [];
+    internal ColorThemeTextComponent?[] _texts = [];
 
     protected override void ChangeTheme(ColorThemeType theme)
     {
@@ -157,7 +157,7 @@ public sealed class ImageTextColorThemeSwitcher : ColorThemeSwitcherBase
 
 public sealed class TextColorThemeSwitcher : ColorThemeSwitcherBase
 {
-    public ColorThemeTextComponent?[] _texts = [];
+    internal ColorThemeTextComponent?[] _texts = [];
 
     protected override void ChangeTheme(ColorThemeType theme)
     {

@@ -20,7 +20,7 @@ public sealed class TutorialPanelController : Component
     public RectTransform cutout = null!;
     public Image background = null!;
     public SceneObject group = null!;
-    public Button _activeZone = null!;
+    internal Button _activeZone = null!;
     public RectTransform handHolder = null!;
     public Image hand = null!;
     public Action OnClickAction = static () => { };

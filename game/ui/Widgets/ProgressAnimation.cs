@@ -6,7 +6,7 @@ namespace Mazora.Game.UI;
 /// <summary>Scrolls a wrapping picture sideways by one texture width a second: moving stripes on a bar.</summary>
 public sealed class ProgressAnimation : Component
 {
-    public RawImage _rawImage = null!;
+    internal RawImage _rawImage = null!;
     private float _phase;
 
     public float Phase => _phase;

@@ -14,10 +14,10 @@ namespace Mazora.Game.UI;
 /// </summary>
 public sealed class TMPTimer : Component
 {
-    public TextLabel _text = null!;
-    public DateTime _endTime;
-    public TimeSpan _timeSpan;
-    public TimeSpan _timerTick = TimeSpan.FromSeconds(1);
+    internal TextLabel _text = null!;
+    internal DateTime _endTime;
+    internal TimeSpan _timeSpan;
+    internal TimeSpan _timerTick = TimeSpan.FromSeconds(1);
 
     /// <summary>Raised once when the countdown reaches zero.</summary>
     public event Action? Finished;

@@ -7,12 +7,12 @@ namespace Mazora.Game.UI;
 /// <summary>A label whose key words become inline sprites: "{coin}" in a text can show the coin picture.</summary>
 public sealed class UITmpTextSprites : Component
 {
-    public TextLabel _text = null!;
+    internal TextLabel _text = null!;
 
     /// <summary>Key word to sprite name, applied in this order.</summary>
-    public List<KeyValuePair<string, string>> _spritesDictionary = [];
+    internal List<KeyValuePair<string, string>> _spritesDictionary = [];
 
-    public string _tag = "<sprite name=\"{0}\">";
+    internal string _tag = "<sprite name=\"{0}\">";
 
     public string GetText(string text)
     {

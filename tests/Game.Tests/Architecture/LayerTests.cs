@@ -38,11 +38,13 @@ public sealed class LayerTests
         ("UI.GameSceneParts", ["LiveOps.LiveOpsFeatureScreens"], "compose-root"),
         ("UI.Lobby.LobbyScene", ["LiveOps.GameMapRules", "LiveOps.Common.LiveOpsScreens", "LiveOps.LiveOpsLobbyScreens", "LiveOps.Wheel.FortunaWheelLobbyButton", "LiveOps.Wheel.FortunaWheelScreen", "LiveOps.WheelFlyTargets"], "compose-root"),
         ("Core.Startup.GameStartupContext", ["Daily.Blocks.FlinkoSceneSettings", "LiveOps.LevelRace.CountryLookup", "UI.LoaderController"], "compose-root"),
-        ("Core.Startup.GameStartup", ["Daily.Blocks.FlinkoScene", "Daily.Blocks.FlinkoSceneSettings", "Daily.Data.DailyStatus", "LiveOps.LiveOpsStartup", "Play.Flow.LevelPlayHooks", "UI.GameScene", "UI.LoaderController", "UI.LoaderProgressBar", "UI.LoaderScreen", "UI.Lobby.LobbyScene", "UI.PrivacyPolicyScreen", "UI.UiFactory"], "compose-root"),
+        ("Core.Startup.GameStartup", ["Daily.Blocks.FlinkoScene", "Daily.Blocks.FlinkoSceneSettings", "Daily.Data.DailyStatus", "LiveOps.LiveOpsStartup", "Play.Flow.LevelPlayHooks", "UI.GameScene", "UI.LoaderController", "UI.LoaderProgressBar", "UI.LoaderScreen", "UI.Lobby.LobbyScene", "UI.PrivacyPolicyScreen", "UI.PrivacyPolicyView", "UI.UiFactory"], "compose-root"),
         // The level-complete screen's reward bar is a live-ops part of an interface screen: it becomes an
         // interface of the screen that the composition root fills.
         ("UI.ResultScreensBuilder", ["LiveOps.RewardBar.RewardedBarWidget"], "layers, once compose-root's level composition lands"),
-        ("UI.UILevelCompleteScreen", ["LiveOps.LiveOpsScreenWiring", "LiveOps.RewardBar.RewardedBarWidget"], "layers, once compose-root's level composition lands"),
+        ("UI.UILevelCompleteScreen", ["LiveOps.LiveOpsScreenWiring", "LiveOps.RewardBar.RewardedBarConfigLineProgressData"], "layers, once compose-root's level composition lands"),
+        ("UI.ILevelCompleteView", ["LiveOps.RewardBar.RewardedBarConfigLineProgressData"], "layers, once compose-root's level composition lands"),
+        ("UI.UILevelCompleteView", ["LiveOps.RewardBar.RewardedBarConfigLineProgressData", "LiveOps.RewardBar.RewardedBarWidget"], "layers, once compose-root's level composition lands"),
         // Level play reads the reward bar's progress and a challenge's prize: both become members of the live-ops
         // slice of the game context.
         ("Play.GameLogicUtil", ["LiveOps.RewardBar.RewardedBarConfigLineProgressData"], "layers, once game-context's live-ops slice lands"),

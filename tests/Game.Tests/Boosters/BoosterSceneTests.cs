@@ -57,7 +57,7 @@ public class BoosterShopSeamTests
         var shop = f.Parts!.Boosters!.Shop;
         Assert.True(shop.IsOpen);
         Assert.True(outOfMoves.IsShown);
-        var panels = shop.Transform.Parent!;
+        var panels = ((Mazora.Game.UI.Shop.InAppShopView)shop.View).Transform.Parent!;
         Assert.True(panels.SiblingIndex > f.Screens.Root.SiblingIndex);
     }
 }

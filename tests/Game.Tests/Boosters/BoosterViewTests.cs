@@ -117,9 +117,10 @@ public sealed class BoosterViewTests : IDisposable
         _ui.HintButton.Use();
         var offer = _ui.OfferPanel;
         Assert.True(offer.IsShown);
-        Assert.Equal(("HINT", "Show next available pin"), (offer._tittle.Text, offer._description.Text));
-        Assert.False(offer._rewardButton.Object.ActiveSelf);
-        Assert.True(offer._softButton.Object.ActiveSelf);
+        var view = (BoosterOfferView)offer.View;
+        Assert.Equal(("HINT", "Show next available pin"), (view._tittle.Text, view._description.Text));
+        Assert.False(view._rewardButton.Object.ActiveSelf);
+        Assert.True(view._softButton.Object.ActiveSelf);
         offer.BuyBoosterClicked();
         Assert.True(_ui.Shop.IsOpen);
         Assert.True(offer.IsShown);
@@ -147,14 +148,14 @@ public sealed class BoosterViewTests : IDisposable
         var cards = shop.DailyGroup.Items;
         Assert.Equal([InAppShopDailyBonus.State.available, InAppShopDailyBonus.State.locked, InAppShopDailyBonus.State.locked], cards.Select(c => c.CurrentState));
         Assert.Equal(["50", "2", "15 min"], cards.Select(c => c._tittle.Text));
-        Assert.True(shop._notify._icon!.ActiveSelf);
+        Assert.True(((InAppShopView)shop.View)._notify._icon!.ActiveSelf);
 
         cards[0].Collected();
         Assert.Equal(50, _f.Data.SoftCcyAmount);
         Assert.Equal([InAppShopDailyBonus.State.collected, InAppShopDailyBonus.State.available, InAppShopDailyBonus.State.locked], cards.Select(c => c.CurrentState));
         cards[1].Collected();
         cards[2].Collected();
-        Assert.False(shop._notify._icon!.ActiveSelf);
+        Assert.False(((InAppShopView)shop.View)._notify._icon!.ActiveSelf);
 
         _f.Play.Dates.Set(Mazora.Game.Tests.Play.PlayWorld.Start.AddDays(1));
         shop.Hide(false);

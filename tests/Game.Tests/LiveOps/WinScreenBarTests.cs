@@ -13,7 +13,9 @@ public class WinScreenBarTests
         var data = new GameData();
         data.Activate();
         var flow = new FakeFlow { CurrentLevelNumber = levelIndex };
-        var screen = ResultScreensBuilder.BuildLevelComplete(world.Canvas, data.SoftCurrency);
+        var view = ResultScreensBuilder.BuildLevelComplete(world.Canvas, data.SoftCurrency);
+        var screen = new UILevelCompleteScreen(view);
+        view.Presenter = screen;
         screen.Initialize(flow);
         screen.Config = () => config;
         screen.GameData = () => data;
@@ -28,7 +30,7 @@ public class WinScreenBarTests
         var world = new UiWorld();
         var config = new GameConfig();
         var screen = Screen(world, config, levelIndex: 2);
-        var bar = screen._rewardedBarWidget!;
+        var bar = ((UILevelCompleteView)screen.View)._rewardedBarWidget!;
         screen.Show();
         world.Run(0.5);
         Assert.Equal(2f / 3, bar.fill.FillAmount, 4);
@@ -46,6 +48,6 @@ public class WinScreenBarTests
         var screen = Screen(world, config, levelIndex: 2);
         screen.Show();
         world.Run(1.5);
-        Assert.False(screen._rewardedBarWidget!.Object.ActiveSelf);
+        Assert.False(((UILevelCompleteView)screen.View)._rewardedBarWidget!.Object.ActiveSelf);
     }
 }

@@ -33,7 +33,7 @@ public class ScalerTests
 
     private static T Captured<T>(T item) where T : class
     {
-        item.GetType().GetField("_isWaitRef")!.SetValue(item, true);
+        item.GetType().GetField("_isWaitRef", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(item, true);
         item.GetType().GetMethod("Check")!.Invoke(item, null);
         return item;
     }

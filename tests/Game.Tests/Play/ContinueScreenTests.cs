@@ -121,13 +121,14 @@ public sealed class ContinueScreenTests
             Assert.False(f.Game.IsFailed); // the level started again
             return;
         }
-        Assert.True(screen._tittleAreYouSure.Object.ActiveSelf);
+        var view = (UIOutOfMovesViewNew)screen.View;
+        Assert.True(view._tittleAreYouSure.Object.ActiveSelf);
         Assert.Equal(1, LifeSystemUtil.GetLifeCount);
         f.Ui.Click("UIOutOfMovesScreenNew/Canvas/Window/Close");
         f.H.RunSeconds(0.5);
         Assert.Equal(0, LifeSystemUtil.GetLifeCount);
-        Assert.True(screen._heart.IsBroken);
-        Assert.Equal(UIOutOfMovesScreenNew.GoToLobbyText, screen._tryAgainButtonText.Text);
+        Assert.True(view._heart.IsBroken);
+        Assert.Equal(UIOutOfMovesScreenNew.GoToLobbyText, view._tryAgainButtonText.Text);
         f.H.RunSeconds(2.1);
         f.Ui.Click("UIOutOfMovesScreenNew/Canvas/Window/Close");
         f.H.RunFrames(2);
@@ -179,7 +180,7 @@ public sealed class ContinueScreenTests
         f.H.RunSeconds(0.6); // the fade-in
         Assert.True(screen.IsShown);
         Assert.False(boosters.TutorialPanel.IsShown, "the first-use panel stays above the fail panel");
-        Assert.Equal(timed ? UIOutOfMovesScreen.TimeUpTitle : UIOutOfMovesScreen.OutOfMovesTitle, screen._title.Text);
+        Assert.Equal(timed ? UIOutOfMovesScreen.TimeUpTitle : UIOutOfMovesScreen.OutOfMovesTitle, ((UIOutOfMovesView)screen.View)._title.Text);
 
         if (leave == "click") f.Ui.Click("GiveUp");
         else f.H.PressKey(Mazora.Engine.Input.Key.Escape);

@@ -42,7 +42,7 @@ public class LevelClockTests
             }, () => f.Ads.Held!(true)),
             "fade" => (() => FadeScreen.Instance!.Show(null), () => FadeScreen.Instance!.Hide(null)),
             "first-use tutorial" => (() => boosters.TutorialPanel.Show(boosters.RemoverButton.View.Root), boosters.TutorialPanel.Hide),
-            "settings" => (() => parts.GameScreen.Seams.ShowSettings!(), () => f.H.World.FindObjectOfType<UISettingsScreen>()!.Close()),
+            "settings" => (() => parts.GameScreen.Seams.ShowSettings!(), () => f.H.World.FindObjectOfType<UISettingsView>()!.Presenter!.Close()),
             "shop" => (() => boosters.Shop.Show(inLobby: false), () => boosters.Shop.Hide(false)),
             "life offer" => (parts.Popups.LifeOffer.Show, parts.Popups.LifeOffer.Hide),
             _ => throw new ArgumentException(kind),

@@ -212,7 +212,7 @@ public sealed class NoLifeBlockTests
         var offer = f.Screens!.LifeOffer;
         Assert.True(f.H.RunUntil(() => offer.IsShown, 3), "no life offer");
         f.H.RunSeconds(2.5); // its close grows in
-        if (how == "a life comes back") f.Ui.Click(offer._buttonClose.Object);
+        if (how == "a life comes back") f.Ui.Click(((Mazora.Game.UI.LevelPlay.LifeOfferView)offer.View)._buttonClose.Object);
         f.H.RunSeconds(1);
 
         var pin = f.Run.NextHintPin()!;
@@ -230,7 +230,7 @@ public sealed class NoLifeBlockTests
         else
         {
             f.Data.AddSoftCcy(1000, "test");
-            f.Ui.Click(offer._buttonSoft.Object);
+            f.Ui.Click(((Mazora.Game.UI.LevelPlay.LifeOfferView)offer.View)._buttonSoft.Object);
         }
         f.H.RunSeconds(1);
         Assert.True(LifeSystemUtil.CanPlay());

@@ -70,7 +70,7 @@ public sealed class PlayWidgetTests
         Assert.Equal(1, chained);
 
         var g = NoLives(c => c.lifeSystemConfig.buttonCloseEnabled = false);
-        Assert.Equal(Vector3.Zero, g.Screens!.LifeOffer._buttonClose.Transform.LocalScale);
+        Assert.Equal(Vector3.Zero, ((LifeOfferView)g.Screens!.LifeOffer.View)._buttonClose.Transform.LocalScale);
         g.H.PressKey(Mazora.Engine.Input.Key.Escape);   // no close button: Escape leaves it open
         Assert.True(g.Screens.LifeOffer.IsShown);
 
@@ -89,7 +89,7 @@ public sealed class PlayWidgetTests
         f.Ui.Click("RestartButton");
         f.H.RunSeconds(0.6);
         Assert.True(f.Screens!.LoseHeart.IsShown);
-        Assert.Equal("Are you sure?", f.Screens.LoseHeart._titleText.Text);
+        Assert.Equal("Are you sure?", ((YouWillLoseHeartView)f.Screens.LoseHeart.View)._titleText.Text);
         f.Ui.Click("YouWillLoseHeartScreen/Canvas/Panel/Lose");
         Assert.Equal(0, LifeSystemUtil.GetLifeCount);
         Assert.IsType<LobbyMode>(f.Data.CurrentGameMode);
@@ -111,11 +111,12 @@ public sealed class PlayWidgetTests
     {
         var f = new FlowFixture(screens: true);
         var gift = f.Screens!.Gift;
+        var view = (GiftUnlockedView)gift.View;
         int hidden = 0;
         gift.InitPrize(new GiftUnlockedItemOptions(RewardType.coins, 200, null), () => hidden++);
-        Assert.Equal("Coins!", gift._tittle.Text);
-        Assert.True(gift._items.Single(i => i.RewardType == RewardType.coins).Object.ActiveSelf);
-        Assert.False(gift._items.Single(i => i.RewardType == RewardType.background).Object.ActiveSelf);
+        Assert.Equal("Coins!", view._tittle.Text);
+        Assert.True(view._items.Single(i => i.RewardType == RewardType.coins).Object.ActiveSelf);
+        Assert.False(view._items.Single(i => i.RewardType == RewardType.background).Object.ActiveSelf);
         gift.Show();
         f.H.RunSeconds(1.6);
         f.Ui.Click("GiftUnlockedLayout/Fit/Lose");
@@ -123,7 +124,7 @@ public sealed class PlayWidgetTests
         Assert.Equal((1, 0, false), (hidden, f.Data.SoftCcyAmount, gift.IsShown));
 
         gift.InitPrize(new GiftUnlockedItemOptions(RewardType.lifesEndless, 15, null), () => hidden++);
-        Assert.Equal("15 min", ((EndlessLifeGiftUnlockeItem)gift._targetItem!)._count.Text);
+        Assert.Equal("15 min", ((EndlessLifeGiftUnlockeItem)view._targetItem!)._count.Text);
         gift.Show();
         f.H.RunSeconds(1.6);
         f.Ui.Click("GiftUnlockedLayout/Fit/Get");
@@ -179,11 +180,12 @@ public sealed class PlayWidgetTests
     {
         var w = new Mazora.Game.Tests.UI.UiWorld();
         var target = Mazora.Engine.UI.RectTransform.Create("Target", w.Canvas);
-        var intro = TargetInroduce.Create(w.Canvas, target, target.Object.AddComponent<Mazora.Engine.UI.CanvasGroup>());
-        intro.ShowIntorduce(3, new DravoLevelConfig { moves = 30 });
+        var intro = TargetIntroduceView.Create(w.Canvas, target, target.Object.AddComponent<Mazora.Engine.UI.CanvasGroup>());
+        var presenter = new TargetInroduce(intro);
+        presenter.ShowIntorduce(3, new DravoLevelConfig { moves = 30 });
         Assert.Equal((true, false, "3"), (intro._movesLimitRoot.ActiveSelf, intro._timeLimitRoot.ActiveSelf, intro._count.Text));
         Assert.Contains("30", intro._movesLimitText.Text);
-        intro.ShowIntorduce(2, new DravoLevelConfig { time = 90 });
+        presenter.ShowIntorduce(2, new DravoLevelConfig { time = 90 });
         Assert.Equal((false, true, "01:30"), (intro._movesLimitRoot.ActiveSelf, intro._timeLimitRoot.ActiveSelf, intro._timeLimitText.Text));
         Assert.False(Mazora.Game.Play.Flow.LiveOpsLinks.For(w.World).IsBossLevelPaused);
         w.Run(3.5);

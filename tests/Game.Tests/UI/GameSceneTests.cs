@@ -26,7 +26,7 @@ public class GameSceneTests
         var stage = scene.Run.Stage!;
         Assert.Equal(0, flow.CurrentLevelNumber);
         Assert.True(scene.GameScreen.IsShown, string.Join("\n", errors));
-        Assert.Equal("1", scene.GameScreen._levelNumberText.Text);
+        Assert.Equal("1", ((UIGameView)scene.GameScreen.View)._levelNumberText.Text);
         int moves = flow.CurrentGameController!.CurrentMovesCount;
         Assert.Equal($"Moves {moves}", scene.GameScreen.MovesCountWidget._movesCountText.Text);
 
@@ -43,15 +43,15 @@ public class GameSceneTests
         Assert.Equal(1, LevelData.GetLevelNumber());
         Assert.True(w.Harness.RunUntil(() => scene.LevelComplete.IsShown, 3));
         w.Run(2.5);
-        Assert.Equal("+ 10", scene.LevelComplete._levelRewardWidget.label.Text);
+        Assert.Equal("+ 10", ((UILevelCompleteView)scene.LevelComplete.View)._levelRewardWidget.label.Text);
         Assert.Equal(10, PlayerPrefsController.Store.GetInt("SoftCurrency", 0));
 
-        scene.LevelComplete._buttonsController.normalButton.OnButtonClicked();
+        ((UILevelCompleteView)scene.LevelComplete.View)._buttonsController.normalButton.OnButtonClicked();
         w.Run(2.5);
-        Assert.Equal("10", scene.LevelComplete._softCurrencyWidget.label.Text);
+        Assert.Equal("10", ((UILevelCompleteView)scene.LevelComplete.View)._softCurrencyWidget.label.Text);
         Assert.Equal(1, flow.CurrentLevelNumber);
         Assert.NotSame(stage, scene.Run.Stage);
-        Assert.Equal("2", scene.GameScreen._levelNumberText.Text);
+        Assert.Equal("2", ((UIGameView)scene.GameScreen.View)._levelNumberText.Text);
         Assert.False(scene.LevelComplete.IsShown);
     }
 
@@ -75,7 +75,7 @@ public class GameSceneTests
         Assert.True(w.Harness.RunUntil(() => scene.Popups.OutOfMoves.IsShown, 3));
         flow.CompleteLevel(ELevelCompleteReason.LOSE, flow.CurrentGameController.Progress);
         Assert.True(w.Harness.RunUntil(() => scene.LevelFailed.IsShown, 3));
-        scene.LevelFailed._restartButton.OnButtonClicked();
+        ((UILevelFailedView)scene.LevelFailed.View)._restartButton.OnButtonClicked();
         w.Run(1);
         Assert.Equal(0, flow.CurrentLevelNumber);
         Assert.NotSame(first, scene.Run.Stage);

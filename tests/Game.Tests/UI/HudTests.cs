@@ -20,11 +20,14 @@ public class HudTests
         public readonly GameConfig Config = new();
         public readonly FakeFlow Flow = new();
         public readonly UIGameScreen Screen;
+        public readonly UIGameView View;
         public bool Lobby;
 
         public Fixture()
         {
-            Screen = GameScreenBuilder.Build(W.Canvas, Coins, Keys);
+            View = GameScreenBuilder.Build(W.Canvas, Coins, Keys);
+            Screen = new UIGameScreen(View);
+            View.Presenter = Screen;
             Screen.Config = () => Config;
             Screen.Flow = Flow;
             Screen.IsLobbyEnabled = () => Lobby;
@@ -121,7 +124,7 @@ public class HudTests
         var f = new Fixture();
         f.Screen.Show(force: true);
         f.Keys.SetValue(3);
-        var keys = f.Screen._keysWidget;
+        var keys = f.View._keysWidget;
         Assert.Same(keys.keys[2], keys.GetNextToFill());
         Assert.All(keys.keys, k => Assert.True(k.IsFilled));
         f.Keys.SetValue(1);
@@ -141,20 +144,20 @@ public class HudTests
         f.W.Preferences.SetInt(ProgressKeys.LevelsStarted.Text, 6);
         f.Screen.Show(force: true);
         f.Screen.InitNormalLevel();
-        Assert.Equal("7", f.Screen._levelNumberText.Text);
-        Assert.True(f.Screen._levelInfo.ActiveSelf);
-        Assert.True(f.Screen._restartButton.Object.ActiveSelf);
+        Assert.Equal("7", f.View._levelNumberText.Text);
+        Assert.True(f.View._levelInfo.ActiveSelf);
+        Assert.True(f.View._restartButton.Object.ActiveSelf);
 
         f.Screen.InitBossLevel();
-        Assert.Equal("BOSS LEVEL", f.Screen._levelNumberText.Text);
-        Assert.False(f.Screen._levelInfo.ActiveSelf);
-        Assert.False(f.Screen._restartButton.Object.ActiveSelf);
+        Assert.Equal("BOSS LEVEL", f.View._levelNumberText.Text);
+        Assert.False(f.View._levelInfo.ActiveSelf);
+        Assert.False(f.View._restartButton.Object.ActiveSelf);
 
         f.Screen.InitChallengeLevel(3);
-        Assert.Equal("CHALLENGE 3", f.Screen._levelNumberText.Text);
-        Assert.True(f.Screen._lobbyButton.Object.ActiveSelf);
-        Assert.False(f.Screen._settingsButton.Object.ActiveSelf);
-        f.Screen._lobbyButton.OnButtonClicked(); // the lobby is off: the level restarts cleanly
+        Assert.Equal("CHALLENGE 3", f.View._levelNumberText.Text);
+        Assert.True(f.View._lobbyButton.Object.ActiveSelf);
+        Assert.False(f.View._settingsButton.Object.ActiveSelf);
+        f.View._lobbyButton.OnButtonClicked(); // the lobby is off: the level restarts cleanly
         Assert.Equal(["current True"], f.Flow.Calls);
     }
 
@@ -167,9 +170,9 @@ public class HudTests
         f.Config.dailyChallengeConfig.dailyChallengeStartLevel = 10;
         f.Flow.CurrentLevelNumber = shownLevel - 1;
         f.Screen.UpdateDailyButton();
-        Assert.Equal(locked ? 10 : null, f.Screen._dailyButton.LockedUntilLevel);
-        Assert.Equal(!locked, f.Screen._dailyButton.Progress is not null);
-        Assert.False(f.Screen._dailyButton.Object.ActiveSelf); // a stand-in until the daily button exists
+        Assert.Equal(locked ? 10 : null, f.View._dailyButton.LockedUntilLevel);
+        Assert.Equal(!locked, f.View._dailyButton.Progress is not null);
+        Assert.False(f.View._dailyButton.Object.ActiveSelf); // a stand-in until the daily button exists
     }
 
     [Theory]
@@ -186,7 +189,7 @@ public class HudTests
         var data = new GameData();
         f.Screen.GameData = () => data;
         f.W.World.Scenes.Register(new SceneDefinition(Mazora.Game.Core.Modes.Scenes.LOBBY, _ => { }));
-        f.Screen._lobbyButton.OnButtonClicked();
+        f.View._lobbyButton.OnButtonClicked();
         if (data.CurrentGameMode is LobbyMode) log.Add("lobby");
         Assert.Equal([expected], log);
     }
@@ -201,7 +204,7 @@ public class HudTests
         f.Screen.Seams.LivesEnabled = () => lives;
         f.Screen.Seams.ConfirmLoseHeart = (kind, _) => log.Add("confirm " + kind);
         f.Screen.onRestartLevel += t => log.Add("restart " + t);
-        f.Screen._restartButton.OnButtonClicked();
+        f.View._restartButton.OnButtonClicked();
         Assert.Equal([expected], log);
     }
 
@@ -214,12 +217,12 @@ public class HudTests
         switcher.Config = () => f.Config;
         f.Screen.Show();
         Assert.Equal(["StartScreen"], switcher.Shown);
-        Assert.True(f.Screen.IsFading);
+        Assert.True(f.View.IsFading);
         f.Flow.Move();
         f.W.Run(0.4);
-        Assert.Equal(0f, f.Screen._challengeButton.Transform.LocalScale.X, 3);
+        Assert.Equal(0f, f.View._challengeButton.Transform.LocalScale.X, 3);
         f.Flow.NewLevel();
         f.W.Run(0.6);
-        Assert.Equal(1f, f.Screen._challengeButton.Transform.LocalScale.X, 3);
+        Assert.Equal(1f, f.View._challengeButton.Transform.LocalScale.X, 3);
     }
 }

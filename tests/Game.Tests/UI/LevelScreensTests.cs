@@ -34,6 +34,7 @@ public class LevelCompleteTests
         public readonly GameConfig Config = new();
         public readonly FakeFlow Flow = new();
         public readonly UILevelCompleteScreen Screen;
+        public readonly UILevelCompleteView View;
         public bool AdReady = true;
         public bool AdCompletes = true;
         public readonly List<string> Ads = [];
@@ -42,7 +43,9 @@ public class LevelCompleteTests
         {
             Data.Activate();
             Flow.CurrentLevelNumber = levelIndex;
-            Screen = ResultScreensBuilder.BuildLevelComplete(W.Canvas, Data.SoftCurrency);
+            View = ResultScreensBuilder.BuildLevelComplete(W.Canvas, Data.SoftCurrency);
+            Screen = new UILevelCompleteScreen(View);
+            View.Presenter = Screen;
             MessageToast.Create(W.Canvas);
             Screen.Initialize(Flow);
             Screen.Config = () => Config;
@@ -76,16 +79,16 @@ public class LevelCompleteTests
         f.Config.finishLevelConfig.tripleCoinsEnabled = triple;
         f.Show();
         Assert.Equal(coins, f.Data.SoftCcyAmount);
-        Assert.Equal(layout, f.Screen._buttonsController.Current);
-        Assert.Equal($"+ {coins}", f.Screen._levelRewardWidget.label.Text);
-        Assert.Equal(layout == LevelCompleteButtonsController.Layout.Bonus, f.Screen._bonusBar.Object.ActiveSelf);
+        Assert.Equal(layout, f.View._buttonsController.Current);
+        Assert.Equal($"+ {coins}", f.View._levelRewardWidget.label.Text);
+        Assert.Equal(layout == LevelCompleteButtonsController.Layout.Bonus, f.View._bonusBar.Object.ActiveSelf);
 
-        var claim = layout == LevelCompleteButtonsController.Layout.Next ? f.Screen._buttonsController.normalButton : f.Screen._buttonsController.tripleButtonGetNormal;
+        var claim = layout == LevelCompleteButtonsController.Layout.Next ? f.View._buttonsController.normalButton : f.View._buttonsController.tripleButtonGetNormal;
         claim.OnButtonClicked();
         f.W.Run(2.5);
         Assert.Equal(coins, f.Data.SoftCcyAmount);
         Assert.Equal(["next WIN"], f.Flow.Calls);
-        Assert.Equal(coins.ToString(), f.Screen._softCurrencyWidget.label.Text);
+        Assert.Equal(coins.ToString(), f.View._softCurrencyWidget.label.Text);
     }
 
     [Theory]
@@ -99,7 +102,7 @@ public class LevelCompleteTests
         f.AdCompletes = completes;
         f.Show();
         f.Screen.OnBonusChange(multiplier);
-        f.Screen._buttonsController.tripleButtonGet3x.OnButtonClicked();
+        f.View._buttonsController.tripleButtonGet3x.OnButtonClicked();
         f.W.Run(3.0);
         Assert.Equal(total, f.Data.SoftCcyAmount);
         Assert.Equal([$"ad_rewarded_bonus_coins 3 x{multiplier}"], f.Ads);
@@ -113,7 +116,7 @@ public class LevelCompleteTests
         f.Config.finishLevelConfig.tripleCoinsEnabled = true;
         f.AdReady = false;
         f.Show();
-        f.Screen._buttonsController.tripleButtonGet3x.OnButtonClicked();
+        f.View._buttonsController.tripleButtonGet3x.OnButtonClicked();
         Assert.True(MessageToast.Instance!.IsShowing);
         Assert.Equal("Check your connection", MessageToast.Instance._text.Text);
         Assert.Empty(f.Ads);
@@ -128,12 +131,12 @@ public class LevelCompleteTests
         f.Config.finishLevelConfig.tripleCoinsEnabled = true;
         f.Screen.Show();
         f.W.Run(0.45);
-        Assert.Equal(0f, f.Screen._buttonsController.normalButton._canvasGroup.Alpha);
+        Assert.Equal(0f, f.View._buttonsController.normalButton._canvasGroup.Alpha);
         f.W.Run(0.2);
-        Assert.True(f.Screen._buttonsController.normalButton._canvasGroup.Alpha > 0f);
-        Assert.False(f.Screen._levelRewardWidget.Object.ActiveSelf);
-        Assert.Equal(LevelCompleteButtonsController.Layout.Next, f.Screen._buttonsController.Current);
-        f.Screen._buttonsController.normalButton.OnButtonClicked();
+        Assert.True(f.View._buttonsController.normalButton._canvasGroup.Alpha > 0f);
+        Assert.False(f.View._levelRewardWidget.Object.ActiveSelf);
+        Assert.Equal(LevelCompleteButtonsController.Layout.Next, f.View._buttonsController.Current);
+        f.View._buttonsController.normalButton.OnButtonClicked();
         Assert.Equal(["next WIN"], f.Flow.Calls);
         Assert.Equal(0, f.Data.SoftCcyAmount);
     }
@@ -172,15 +175,17 @@ public class LevelFailedTests
     public void Restart_loses_and_a_completed_skip_ad_skips(bool adCompletes, string? skipReason)
     {
         var w = new UiWorld();
-        var screen = ResultScreensBuilder.BuildLevelFailed(w.Canvas);
+        var view = ResultScreensBuilder.BuildLevelFailed(w.Canvas);
+        var screen = new UILevelFailedScreen(view);
+        view.Presenter = screen;
         var reasons = new List<string>();
         screen.onRestart += r => reasons.Add(r.ToString());
         screen.ShowRewardedAd = (_, _, done, _) => done(adCompletes);
         screen.Show(force: true);
-        Assert.True(screen._cryEmoji.ActiveSelf);
-        screen._skipLevelButton.OnButtonClicked();
+        Assert.True(view._cryEmoji.ActiveSelf);
+        view._skipLevelButton.OnButtonClicked();
         Assert.Equal(skipReason is null ? [] : [skipReason], reasons);
-        screen._restartButton.OnButtonClicked();
+        view._restartButton.OnButtonClicked();
         Assert.Equal("LOSE", reasons[^1]);
         w.Run(0.6);
         Assert.False(screen.IsShown);

@@ -23,7 +23,9 @@ public class ScreenChainTests
         public Fixture(int storedLevel)
         {
             W.Preferences.SetInt(ProgressKeys.LevelsStarted.Text, storedLevel);
-            Rate = RateAppLayout.Create(W.Canvas);
+            var rateView = RateAppView.Create(W.Canvas);
+            Rate = new RateAppLayout(rateView);
+            rateView.Presenter = Rate;
             Rate.Config = () => Config;
             Switcher = new SceneObject(W.World, "ScreenSwitcher").AddComponent<ScreenSwitcher>();
             Switcher._rateAppLayout = Rate;
@@ -141,7 +143,7 @@ public class ScreenChainTests
         f.Config.androidAppURL = storeUrl;
         Assert.Equal("RateApp", f.Next());
         f.Rate.SetRate(stars);
-        f.Rate.submitButton.OnButtonClicked();
+        ((RateAppView)f.Rate.View).submitButton.OnButtonClicked();
         Assert.False(f.Rate.isShowed);
         Assert.Equal("StartScreen", f.Switcher.Shown[^1]); // closing runs the chain on
         Assert.Equal(opened ? [storeUrl] : [], launcher.Opened);

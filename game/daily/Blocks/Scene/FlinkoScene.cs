@@ -90,7 +90,10 @@ public static class FlinkoScene
         var tutorial = UIFlinkoTutorial.Create(ui);
         tutorial.GameCamera = () => camera;
         var gameData = GlobalData.Instance?.GetGameData();
-        var outOfMoves = new GameOutOfMoves(UI.LevelPlay.UIOutOfMovesScreen.Create(ui), () => gameData ?? GlobalData.Instance?.GetGameData());
+        var outOfMovesView = UI.LevelPlay.UIOutOfMovesView.Create(ui);
+        var outOfMovesScreen = new UI.LevelPlay.UIOutOfMovesScreen(outOfMovesView);
+        outOfMovesView.Presenter = outOfMovesScreen;
+        var outOfMoves = new GameOutOfMoves(outOfMovesScreen, () => gameData ?? GlobalData.Instance?.GetGameData());
         var win = Flinko.UILevelCompleteScreen.Create(ui, (gameData ?? new GameData()).SoftCurrency);
         var debug = FlinkoDebugUI.Create(ui, scheme, env.IsDebugDevice());
         if (MessageToast.Instance is null) MessageToast.Create(ui);

@@ -25,8 +25,7 @@ public sealed class GameOutOfMoves : IBlocksOutOfMoves
         screen.onAddMoves += moves => onAddMoves(moves);
         // A pin level's give-up clears the pin level's saved state and restarts it; a daily level has neither, and
         // the pin level the player left for the calendar keeps its state.
-        screen._giveUpButton.SetOnButtonClick(GiveUp);
-        screen._loseButton.SetOnButtonClick(GiveUp);
+        screen.ReplaceGiveUp(GiveUp);
     }
 
     public UIOutOfMovesScreen Screen => _screen;
@@ -40,7 +39,7 @@ public sealed class GameOutOfMoves : IBlocksOutOfMoves
     public void GiveUp()
     {
         // The screen's own guard against a double press: one give-up per two seconds.
-        float now = (float)_screen.World.Time.TimeSinceStart;
+        float now = (float)_screen.SinceStart;
         if (now - _lastGiveUp < OutOfMovesScreenBase.PressGuardSeconds || !_screen.IsShown) return;
         _lastGiveUp = now;
         if (LifeSystemUtil.IsEnabled()) OutOfMovesActions.TakeLife();

@@ -32,8 +32,8 @@ public sealed class Map : Component, IFlinkoMap
     private LevelFlinko? _level;
 
     public GameData? GameData { get; set; }
-    public string _levelConfigToDebug = "";
-    public string _levelsConfigToDebug = "";
+    internal string _levelConfigToDebug = "";
+    internal string _levelsConfigToDebug = "";
 
     public ContentResources Content { get; set; } = new(ContentResources.FindDefaultRoot());
     public BlockColorsScheme Scheme { get; set; } = BlockColorsScheme.CreateDefault();

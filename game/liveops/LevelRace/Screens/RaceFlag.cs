@@ -16,8 +16,8 @@ public sealed class RaceFlag : Mazora.Engine.Core.Component
         Color.FromHex("#8338EC"), Color.FromHex("#06D6A0"),
     ];
 
-    public Image[] _bands = [];
-    public TextLabel _code = null!;
+    internal Image[] _bands = [];
+    internal TextLabel _code = null!;
 
     public string Country { get; private set; } = "";
 

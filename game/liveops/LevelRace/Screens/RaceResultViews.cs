@@ -15,11 +15,11 @@ public sealed class LevelRaceRatingItem : Component
     private static readonly Color[] PlaceColors =
         [Color.FromHex("#FFC233"), Color.FromHex("#C0C8D8"), Color.FromHex("#D08C4A"), Color.FromHex("#7E8FAD"), Color.FromHex("#7E8FAD")];
 
-    public Image _backEnemy = null!, _backPlayer = null!;
-    public TextLabel _nameText = null!, _rewardText = null!;
-    public Image _progressLine = null!, _coinImage = null!, _finishImage = null!;
-    public RaceFlag _flag = null!;
-    public Image[] _placeImages = [];
+    internal Image _backEnemy = null!, _backPlayer = null!;
+    internal TextLabel _nameText = null!, _rewardText = null!;
+    internal Image _progressLine = null!, _coinImage = null!, _finishImage = null!;
+    internal RaceFlag _flag = null!;
+    internal Image[] _placeImages = [];
     private Tween? _placeSeq;
 
     public static LevelRaceRatingItem Create(RectTransform table, int index)
@@ -70,11 +70,11 @@ public sealed class LevelRaceRatingItem : Component
 /// <summary>The standings' window: the table of five rows under the race's title.</summary>
 public sealed class LevelRaceRatingView : BaseScreen, ILevelRaceRatingView
 {
-    public TextLabel _descriptionText = null!;
-    public TextLabel _finishLevelText = null!;
-    public CanvasGroup _fadeGroup = null!;
-    public LevelRaceRatingItem[] _rows = [];
-    public TextButtonController _okButton = null!;
+    internal TextLabel _descriptionText = null!;
+    internal TextLabel _finishLevelText = null!;
+    internal CanvasGroup _fadeGroup = null!;
+    internal LevelRaceRatingItem[] _rows = [];
+    internal TextButtonController _okButton = null!;
 
     public LevelRaceRatingScreen? Presenter { get; set; }
 
@@ -161,12 +161,12 @@ public sealed class LevelRaceWinView : BaseScreen, ILevelRaceWinView
     private static readonly Color[] CupColors =
         [Color.FromHex("#FFC233"), Color.FromHex("#C0C8D8"), Color.FromHex("#D08C4A"), Color.FromHex("#9AA5BD"), Color.FromHex("#9AA5BD")];
 
-    public TextLabel _titleText = null!, _descriptionText = null!, _coinsText = null!;
-    public Image[] _cupImages = [];
-    public Image _coinsImage = null!;
-    public TextButtonController _collectButton = null!;
-    public CurrencyWidget _currencyWidget = null!;
-    public ConfettiBurst _cupParticles = null!;
+    internal TextLabel _titleText = null!, _descriptionText = null!, _coinsText = null!;
+    internal Image[] _cupImages = [];
+    internal Image _coinsImage = null!;
+    internal TextButtonController _collectButton = null!;
+    internal CurrencyWidget _currencyWidget = null!;
+    internal ConfettiBurst _cupParticles = null!;
     private int _place;
 
     public LevelRaceWinScreen? Presenter { get; set; }

@@ -12,9 +12,9 @@ namespace Mazora.Game.LiveOps.LevelRace.Screens;
 /// <summary>A racer's card on the offer: flag, name and, for the player, a pin mark.</summary>
 public sealed class PlayerBigItem : Component
 {
-    public RaceFlag _flag = null!;
-    public Image _pinImage = null!;
-    public TextLabel _nameText = null!;
+    internal RaceFlag _flag = null!;
+    internal Image _pinImage = null!;
+    internal TextLabel _nameText = null!;
     private Tween? _showSeq;
 
     public static PlayerBigItem Create(RectTransform parent, string name, float x, float y)
@@ -51,19 +51,19 @@ public sealed class PlayerBigItem : Component
 /// <summary>The race offer's window: title, prize, cup, the player's card and four rival cards, start and skip.</summary>
 public sealed class LevelRaceWelcomeView : BaseScreen, ILevelRaceWelcomeView
 {
-    public TextLabel _titleText = null!;
-    public TextLabel _descriptionText = null!;
-    public Image _cupImage = null!;
-    public TextLabel _plusImage = null!;
-    public Image _coinsImage = null!;
-    public TextLabel _coinsText = null!;
-    public PlayerBigItem _playerItem = null!;
-    public PlayerBigItem[] _enemiesItems = [];
-    public RectTransform _startRaceButtonHolder = null!;
-    public TextButtonController _startRaceButton = null!;
-    public DefaultButtonController _skipButton = null!;
-    public CanvasGroup _skipButtonCanvasGroup = null!;
-    public ConfettiBurst _cupParticles = null!;
+    internal TextLabel _titleText = null!;
+    internal TextLabel _descriptionText = null!;
+    internal Image _cupImage = null!;
+    internal TextLabel _plusImage = null!;
+    internal Image _coinsImage = null!;
+    internal TextLabel _coinsText = null!;
+    internal PlayerBigItem _playerItem = null!;
+    internal PlayerBigItem[] _enemiesItems = [];
+    internal RectTransform _startRaceButtonHolder = null!;
+    internal TextButtonController _startRaceButton = null!;
+    internal DefaultButtonController _skipButton = null!;
+    internal CanvasGroup _skipButtonCanvasGroup = null!;
+    internal ConfettiBurst _cupParticles = null!;
 
     public LevelRaceWelcomeScreen? Presenter { get; set; }
 
@@ -181,10 +181,10 @@ public sealed class LevelRaceWelcomeView : BaseScreen, ILevelRaceWelcomeView
 /// <summary>A racer's marker on the track.</summary>
 public sealed class LevelRaceWidgetItem : Component
 {
-    public Image _pinImage = null!;
-    public Image _playerOutlineImage = null!;
-    public Image _enemyOutlineImage = null!;
-    public RaceFlag _flag = null!;
+    internal Image _pinImage = null!;
+    internal Image _playerOutlineImage = null!;
+    internal Image _enemyOutlineImage = null!;
+    internal RaceFlag _flag = null!;
     private bool _isDone;
 
     public static LevelRaceWidgetItem Create(RectTransform parent, int index)
@@ -228,10 +228,10 @@ public sealed class LevelRaceWidgetItem : Component
 /// <summary>The track's window: a strip at the top of the level, a lane with five markers and a stand at its end.</summary>
 public sealed class LevelRaceTrackView : Component, ILevelRaceTrackView
 {
-    public RectTransform _panel = null!;
-    public CanvasGroup _canvasGroup = null!;
-    public RectTransform _p0 = null!, _p1 = null!, _p2 = null!, _p3 = null!;
-    public LevelRaceWidgetItem[] _items = [];
+    internal RectTransform _panel = null!;
+    internal CanvasGroup _canvasGroup = null!;
+    internal RectTransform _p0 = null!, _p1 = null!, _p2 = null!, _p3 = null!;
+    internal LevelRaceWidgetItem[] _items = [];
 
     public static LevelRaceWidget Create(RectTransform parent)
     {

@@ -110,10 +110,10 @@ public sealed class LevelMissionsCompletedView : BaseScreen, ILevelMissionsCompl
     public const float PlusSize = 40f;
     public const float Spacing = 22f;
 
-    public TextButtonController _claimButton = null!;
-    public RectTransform _safeRoot = null!;
-    public RectTransform _rewardsRoot = null!;
-    public RectTransform _rewardsRoot1 = null!;
+    internal TextButtonController _claimButton = null!;
+    internal RectTransform _safeRoot = null!;
+    internal RectTransform _rewardsRoot = null!;
+    internal RectTransform _rewardsRoot1 = null!;
     private readonly List<(RectTransform Slot, RectTransform? Icon)> _slots = [];
     private Action? _onClaim;
 

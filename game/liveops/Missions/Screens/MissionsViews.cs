@@ -65,11 +65,11 @@ public static class LevelMissionRewardItem
 /// <summary>The welcome of the level scene: the first mission, its rewards beside the safe, and start.</summary>
 public sealed class LevelMissionsIntroGameView : BaseScreen, ILevelMissionsWelcomeView
 {
-    public TextLabel _targetText = null!;
-    public RectTransform _safeRoot = null!;
-    public TextLabel _rewardText = null!;
-    public RectTransform _rewardsRoot = null!;
-    public TextButtonController _startButton = null!;
+    internal TextLabel _targetText = null!;
+    internal RectTransform _safeRoot = null!;
+    internal TextLabel _rewardText = null!;
+    internal RectTransform _rewardsRoot = null!;
+    internal TextButtonController _startButton = null!;
     private readonly List<RectTransform> _rewards = [];
     private readonly List<RectTransform> _pluses = [];
 
@@ -166,16 +166,16 @@ public sealed class LevelMissionItem : Component
     public const float HintUnfold = 0.4f;
     public const float HintHold = 1.2f;
 
-    public Image _back = null!;
-    public TextLabel _targetText = null!, _counterText = null!;
-    public Image _progressFill = null!;
-    public TextButtonController _playButton = null!, _claimButton = null!;
-    public Image _completedMark = null!, _lock = null!;
-    public RectTransform _rewards = null!;
-    public RectTransform _bottomRectTransform = null!;
-    public DefaultButtonController _rewardInfoButton0 = null!, _rewardInfoButton1 = null!;
-    public RectTransform _rewardsHintRectTransform = null!, _rewardsHintBottomPoint = null!, _rewardsHintRoot = null!;
-    public ClickDetector[] _clickDetectors = [];
+    internal Image _back = null!;
+    internal TextLabel _targetText = null!, _counterText = null!;
+    internal Image _progressFill = null!;
+    internal TextButtonController _playButton = null!, _claimButton = null!;
+    internal Image _completedMark = null!, _lock = null!;
+    internal RectTransform _rewards = null!;
+    internal RectTransform _bottomRectTransform = null!;
+    internal DefaultButtonController _rewardInfoButton0 = null!, _rewardInfoButton1 = null!;
+    internal RectTransform _rewardsHintRectTransform = null!, _rewardsHintBottomPoint = null!, _rewardsHintRoot = null!;
+    internal ClickDetector[] _clickDetectors = [];
 
     private Sequence? _showRewardsHintSeq;
     private LevelMissionData? _levelMissionData;
@@ -351,12 +351,12 @@ public sealed class LevelMissionItem : Component
 /// <summary>The missions list's window: the time left, the rows in a vertical scroll view, information and close.</summary>
 public sealed class LevelMissionsListView : BaseScreen, ILevelMissionsListView
 {
-    public TextLabel _timerText = null!;
-    public DefaultButtonController _closeButton = null!;
-    public DefaultButtonController _infoButton = null!;
-    public ScrollRect _scrollRect = null!;
-    public RectTransform _content = null!;
-    public ClickDetector _clickDetector = null!;
+    internal TextLabel _timerText = null!;
+    internal DefaultButtonController _closeButton = null!;
+    internal DefaultButtonController _infoButton = null!;
+    internal ScrollRect _scrollRect = null!;
+    internal RectTransform _content = null!;
+    internal ClickDetector _clickDetector = null!;
     private readonly List<LevelMissionItem> _rows = [];
     private float _spacer;
 
@@ -486,10 +486,10 @@ public sealed class LevelMissionsListView : BaseScreen, ILevelMissionsListView
 /// <summary>The claim fly-in: booster icons fly into their counters, coins into the coin counter.</summary>
 public sealed class LevelMissionsFlyInView : BaseScreen, ILevelMissionsFlyInView
 {
-    public CurrencyWidget _softCcyWidget = null!;
-    public RectTransform _collectFrom = null!;
-    public RectTransform _rocketTarget = null!, _hintTarget = null!;
-    public TextLabel _rocketsCounterText = null!, _lampsCounterText = null!;
+    internal CurrencyWidget _softCcyWidget = null!;
+    internal RectTransform _collectFrom = null!;
+    internal RectTransform _rocketTarget = null!, _hintTarget = null!;
+    internal TextLabel _rocketsCounterText = null!, _lampsCounterText = null!;
 
     public static LevelMissionsFlyInView Create(RectTransform parent, IntVariable coins)
     {
@@ -564,7 +564,7 @@ public sealed class LevelMissionsFlyInView : BaseScreen, ILevelMissionsFlyInView
 /// <summary>The in-level missions button: a safe with the mission's progress and its two marks.</summary>
 public sealed class LevelMissionsGameButtonView : Component, ILevelMissionsLobbyButtonView
 {
-    public TextLabel? _timerText;
+    internal TextLabel? _timerText;
 
     /// <summary>The lobby's presenter, when this is the lobby's button.</summary>
     public LevelMissionsLobbyButton? LobbyPresenter { get; set; }
@@ -574,12 +574,12 @@ public sealed class LevelMissionsGameButtonView : Component, ILevelMissionsLobby
         if (_timerText != null) _timerText.Text = text;
     }
 
-    public CanvasGroup _canvasGroup = null!;
-    public RectTransform _rectTransform = null!;
-    public TextLabel _targetText = null!;
-    public Image _targetBackgroundImage = null!;
-    public Image _notif = null!, _done = null!;
-    public DefaultButtonController _openButton = null!;
+    internal CanvasGroup _canvasGroup = null!;
+    internal RectTransform _rectTransform = null!;
+    internal TextLabel _targetText = null!;
+    internal Image _targetBackgroundImage = null!;
+    internal Image _notif = null!, _done = null!;
+    internal DefaultButtonController _openButton = null!;
 
     public LevelMissionsGameButton? Presenter { get; set; }
 
@@ -687,9 +687,9 @@ public sealed class LevelMissionsGameButtonView : Component, ILevelMissionsLobby
 /// </summary>
 public sealed class LevelMissionsIntroView : BaseScreen
 {
-    public TextButtonController? _startButtonController;
-    public TextButtonController? _toLobbyButton;
-    public DefaultButtonController _closeButton = null!;
+    internal TextButtonController? _startButtonController;
+    internal TextButtonController? _toLobbyButton;
+    internal DefaultButtonController _closeButton = null!;
 
     public LevelMissionsIntroScreen? Presenter { get; set; }
 

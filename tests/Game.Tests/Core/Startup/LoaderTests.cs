@@ -113,7 +113,7 @@ public class LoaderTests
         Assert.True(dialog.IsRunning);
         Assert.False(store.HasKey(LoaderData.KEY_USER_CONSENT_SHOWN));
 
-        new UiTestDriver(game.Harness).Click(screen.AcceptButton.Object);
+        new UiTestDriver(game.Harness).Click(((PrivacyPolicyView)screen.View).AcceptButton.Object);
         game.Harness.RunSeconds(0.7); // the screen fades out
         Assert.False(dialog.IsRunning);
         Assert.False(screen.IsShown);

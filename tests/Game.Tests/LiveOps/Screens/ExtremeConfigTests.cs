@@ -197,6 +197,6 @@ public class ExtremeConfigTests
         f.H.RunSeconds(0.5);
         int granted = f.Game.MovesCount;
         Assert.InRange(granted, 1, 100_000);
-        Assert.Equal($"in {granted} moves", f.Screens!.TargetIntro._movesLimitText.Text);
+        Assert.Equal($"in {granted} moves", ((Mazora.Game.UI.LevelPlay.TargetIntroduceView)f.Screens!.TargetIntro.View)._movesLimitText.Text);
     }
 }

@@ -27,11 +27,17 @@ public sealed class ScreenLayoutTests
                 boosters.OfferPanel.Show(type);
             }, close: () => boosters.OfferPanel.Hide(true));
         walk.Add("InAppShopScreen", () => boosters.Shop.Show(inLobby: false), 1, () => boosters.Shop.Hide(inLobby: false));
+        walk.Add("SkinsShop", () => parts.GameScreen.Seams.ShowShop!(), 1);
         walk.Add("LifeOfferPanel", parts.Popups.LifeOffer.Show, 1, parts.Popups.LifeOffer.Hide);
         walk.Add("EndlessLifeOffer", parts.Popups.EndlessOffer.Show, 1, parts.Popups.EndlessOffer.Hide);
         walk.Add("FortunaWheelScreen", () => parts.LiveOpsScreens!.Wheel.Show(), 2);
         walk.Add("UIOutOfMovesScreen", () => parts.Popups.ShowOutOfMoves(0, LevelDifficultyType.Normal), 1);
         walk.Add("UIOutOfMovesScreen second", () => parts.Popups.ShowOutOfMoves(1, LevelDifficultyType.Hard), 1);
+        walk.Add("UIOutOfMovesScreenNew", () =>
+        {
+            parts.Popups.OutOfMovesNew.Init(0, LevelDifficultyType.Normal);
+            parts.Popups.OutOfMovesNew.Show();
+        }, 2, () => parts.Popups.OutOfMovesNew.Hide(force: true));
         foreach (var type in Enum.GetValues<RewardItemConfig.RewardType>().Where(t => t is not RewardItemConfig.RewardType.None))
             walk.Add($"GiftUnlockedLayout {type}", () => parts.Popups.ShowGift(new GiftPrize(type, 25, null), () => { }), 1.5);
         walk.Add("UILevelCompleteScreen", () => parts.LevelComplete.Show(force: false), 2.5);
@@ -97,8 +103,8 @@ public sealed class ScreenLayoutTests
             var texts = f.H.World.GetSystem<UiSystem>()!.BuildDrawList().OfKind(UiDrawKind.Text).Select(c => c.Text).ToList();
             Assert.True(texts.IndexOf(title.Text) > (race ? texts.LastIndexOf("Finish") : -2), string.Join(" | ", texts));
         }
-        var canvas = (RectTransform)parts.GameScreen.Transform.Root;
-        var safe = (RectTransform)parts.GameScreen.Transform.Parent!;
+        var canvas = (RectTransform)parts.GameScreen.View.Root.Root;
+        var safe = (RectTransform)parts.GameScreen.View.Root.Parent!;
         var walk = LevelSceneWalk(f);
         walk.Discover(safe);
         var failures = walk.Run(level, canvas);
@@ -118,7 +124,7 @@ public sealed class ScreenLayoutTests
         data.Activate();
         var parts = Mazora.Game.UI.Lobby.LobbyScene.Build(w.World, data);
         w.Run(2);
-        var root = (RectTransform)parts.Lobby.Transform;
+        var root = (RectTransform)((Mazora.Game.UI.Lobby.LobbyView)parts.Lobby.View).Transform;
         var canvas = (RectTransform)root.Root;
         var walk = new LayoutWalk(w.Harness);
         foreach (var page in new[] { LobbyScreenType.Skins, LobbyScreenType.InAppShop, LobbyScreenType.Challenges, LobbyScreenType.Lobby })
@@ -180,7 +186,9 @@ public sealed class ScreenLayoutTests
 
         // The board host's continue screen: level play's out-of-moves screen on a canvas of its own.
         var board = RectTransform.CreateCanvas(h.World, "BoardCanvas", 10, matchWidthOrHeight: 0.5f).RectTransform;
-        var continueScreen = Mazora.Game.UI.LevelPlay.UIOutOfMovesScreen.Create(board);
+        var continueView = Mazora.Game.UI.LevelPlay.UIOutOfMovesView.Create(board);
+        var continueScreen = new Mazora.Game.UI.LevelPlay.UIOutOfMovesScreen(continueView);
+        continueView.Presenter = continueScreen;
         continueScreen.GameData = game.GameData;
         continueScreen.Hide(force: true);
         failures.AddRange(new LayoutWalk(h).Add("board continue screen", () =>

@@ -62,7 +62,7 @@ public class LobbyFlyTests
         f.Shop.DailyGroup.Items[0].Collected();
         f.W.Run(0.7);
 
-        var coins = f.Shop._softCcyWidget!;
+        var coins = f.Shop.CoinCounter!;
         (RectTransform target, string icon, int count) = type switch
         {
             RewardType.coins => (coins.iconTarget, "FlyingCoin", CurrencyWidget.FlyingCoins),
@@ -119,7 +119,7 @@ public class LobbyFlyTests
         f.W.Driver.Click("LobbyPage/TopBar/CurrencyWidget");
         f.W.Run(1);
         Assert.Equal(selected, f.Parts.TabBar.SelectedButton);
-        if (selected == Buttons.InAppShop) Assert.Equal(0f, f.Shop._scrollRect.VerticalNormalizedPosition, 3);
+        if (selected == Buttons.InAppShop) Assert.Equal(0f, ((InAppShopView)f.Shop.View)._scrollRect.VerticalNormalizedPosition, 3);
     }
 
     public static TheoryData<RewardType> WheelRewards => [RewardType.boostHint, RewardType.boostRocket, RewardType.lifesNumber];

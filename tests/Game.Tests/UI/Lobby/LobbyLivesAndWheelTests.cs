@@ -47,7 +47,7 @@ public class LobbyLivesAndWheelTests
         Assert.True(widget._plus.ActiveSelf);
         f.W.Run(1.6);
 
-        f.Offer._buttonClose.OnClick.Invoke();
+        ((LifeOfferView)f.Offer.View)._buttonClose.OnClick.Invoke();
         f.W.Run(0.5);
         Assert.False(f.Offer.IsShown);
         f.W.Driver.Click("PlayButton");
@@ -83,7 +83,7 @@ public class LobbyLivesAndWheelTests
         open.W.Run(0.5);
         Assert.False(open.Offer.IsShown);
         Assert.Equal(Buttons.InAppShop, open.Parts.TabBar.SelectedButton);
-        Assert.Equal(0f, open.Parts.Lobby._shopScreen!._scrollRect.VerticalNormalizedPosition, 3);
+        Assert.Equal(0f, ((Mazora.Game.UI.Shop.InAppShopView)open.Parts.Lobby._shopScreen!.View)._scrollRect.VerticalNormalizedPosition, 3);
         Assert.Equal(0, LifeSystemUtil.GetLifeCount);
     }
 

@@ -179,7 +179,7 @@ public class LobbyTests
         Assert.InRange(grown!.Value, 1.2, 1.35);
         Assert.False(map.TransitionRunning);
         Assert.False(parts.Lobby.IsLocked);
-        Assert.True(parts.Lobby._shineAnimation.IsPlaying);
+        Assert.True(((LobbyView)parts.Lobby.View)._shineAnimation.IsPlaying);
         float above = current.RectTransform.AnchoredPosition.Y + map._contentRectTransform.AnchoredPosition.Y;
         Assert.Equal(map.Layout.RestOffset(false), above, 1);
 

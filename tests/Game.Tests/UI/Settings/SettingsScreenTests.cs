@@ -20,7 +20,9 @@ public class SettingsScreenTests
         GameLinks.Opener = new UrlOpener(opened, _ => { });
         var controller = new SettingsController(() => w.Preferences, () => new SettingsDefaults());
         controller.LoadSettings();
-        var screen = SettingsBuilder.Build(w.Canvas, controller, scene);
+        var view = SettingsBuilder.Build(w.Canvas);
+        var screen = new UISettingsScreen(view, controller, scene);
+        view.Presenter = screen;
         screen._privacyPolicy = privacy;
         screen._termsOfUse = privacy;
         screen.SupportEmail = () => mail;
@@ -73,10 +75,10 @@ public class SettingsScreenTests
         var (w, screen, opened) = Settings(Scenes.LOBBY, mail: "help@mazora.example", privacy: "file:///etc/passwd");
         screen.Show(force: true);
         w.Frame();
-        Assert.False(screen._privacyPolicyButton!.Interactable);
-        Assert.False(screen._termsOfUseButton!.Interactable);
-        Assert.False(screen._rateUsButton!.Interactable); // no store page of ours
-        Assert.True(screen._contactByMail!.Interactable);
+        Assert.False(((UISettingsView)screen.View)._privacyPolicyButton!.Interactable);
+        Assert.False(((UISettingsView)screen.View)._termsOfUseButton!.Interactable);
+        Assert.False(((UISettingsView)screen.View)._rateUsButton!.Interactable); // no store page of ours
+        Assert.True(((UISettingsView)screen.View)._contactByMail!.Interactable);
         w.Driver.Click("Canvas/SettingsScreen/Canvas/Panel/MailButton");
         Assert.Single(opened.Opened);
         Assert.StartsWith("mailto:help@mazora.example?subject=Quorrelo&body=", opened.Opened[0]);
@@ -85,7 +87,7 @@ public class SettingsScreenTests
         var (w2, bad, _) = Settings(Scenes.LOBBY, mail: "help@mazora.example?cc=x@y.example");
         bad.Show(force: true);
         w2.Frame();
-        Assert.False(bad._contactByMail!.Interactable);
+        Assert.False(((UISettingsView)bad.View)._contactByMail!.Interactable);
     }
 
     [Fact]
@@ -96,7 +98,7 @@ public class SettingsScreenTests
         bool music = screen._settingsController.IsMusicEnable;
         w.Driver.Click("Canvas/SettingsScreen/Canvas/Panel/MusicButton");
         w.Driver.Click("Canvas/SettingsScreen/Canvas/Panel/VibrationButton");
-        Assert.Same(music ? SwitchArt.Off : SwitchArt.On, screen._musicSwitcherImage.Sprite);
+        Assert.Same(music ? SwitchArt.Off : SwitchArt.On, ((UISettingsView)screen.View)._musicSwitcherImage.Sprite);
         var again = new SettingsController(() => w.Preferences, () => new SettingsDefaults());
         again.LoadSettings();
         Assert.Equal(!music, again.IsMusicEnable);

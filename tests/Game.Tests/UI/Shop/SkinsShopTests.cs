@@ -14,8 +14,10 @@ public class SkinsShopTests
         var data = new GameData();
         data.Activate();
         data.SoftCurrency.SetValue(coins);
-        var shop = SkinsShopBuilder.Build(w.Canvas, data, Scenes.LOBBY, withBackButton: false);
-        shop._pageLayout.Random = new Random(seed);
+        var view = SkinsShopBuilder.Build(w.Canvas, data, withBackButton: false);
+        var shop = new UIShopScreen(view, data, Scenes.LOBBY);
+        view.Presenter = shop;
+        view._pageLayout.Random = new Random(seed);
         data.SkinsConfig.RandomIndex = new Random(seed).Next;
         w.Frame();
         shop.Show(force: true);
@@ -23,7 +25,7 @@ public class SkinsShopTests
         return (w, shop, data);
     }
 
-    private static ShopSlotsGridLayout Page(UIShopScreen shop) => shop._pageLayout.ActivePage!;
+    private static ShopSlotsGridLayout Page(UIShopScreen shop) => ((UIShopView)shop.View)._pageLayout.ActivePage!;
 
     [Fact]
     public void TheFirstPageShowsTheCatalogueInItsStates()
@@ -32,7 +34,7 @@ public class SkinsShopTests
         data.SkinsConfig.GetBgSkin(2).IsIntroduced = true;
         shop.SetActiveTab(0);
         var page = Page(shop);
-        Assert.Equal(1, shop._pageLayout.PagesCount);
+        Assert.Equal(1, ((UIShopView)shop.View)._pageLayout.PagesCount);
         Assert.Equal(ShopSlotWidget.State.Selected, page.GetSlot(0).CurrentState);
         Assert.Equal(ShopSlotWidget.State.Locked, page.GetSlot(1).CurrentState);
         Assert.Equal(ShopSlotWidget.State.LockedAd, page.GetSlot(2).CurrentState);
@@ -59,7 +61,7 @@ public class SkinsShopTests
     {
         var (w, shop, data) = Shop(200);
         var page = Page(shop);
-        Assert.True(shop._randomButton.TakesInput());
+        Assert.True(((UIShopView)shop.View)._randomButton.TakesInput());
         w.Driver.Click("Canvas/SkinsShop/Canvas/BottomButtons/RandomButton");
         Assert.Equal(0, data.SoftCurrency.Value);
         Assert.True(shop.IsUnlocking);
@@ -79,8 +81,8 @@ public class SkinsShopTests
         Assert.Same(won, data.GetSelectedSkin());
         Assert.Equal(ShopSlotWidget.State.Selected, steps[^1].CurrentState);
         Assert.Equal(300, shop.GetNextRandomSkinPrice());
-        Assert.Equal(300, shop._randomButton.cost);
-        Assert.False(shop._randomButton.TakesInput()); // 0 coins now
+        Assert.Equal(300, ((UIShopView)shop.View)._randomButton.cost);
+        Assert.False(((UIShopView)shop.View)._randomButton.TakesInput()); // 0 coins now
     }
 
     [Fact]
@@ -93,7 +95,7 @@ public class SkinsShopTests
         bool done = false;
         double start = w.World.Time.RealtimeSinceStartup;
         w.World.Time.TimeScale = 0.1f;
-        shop.StartRoutine(page.CO_UnlockRandomWithAnimation(preferred, s => { result = s; done = true; }));
+        ((UIShopView)shop.View).StartRoutine(page.CO_UnlockRandomWithAnimation(preferred, s => { result = s; done = true; }));
         while (!done) w.Frame();
         double took = w.World.Time.RealtimeSinceStartup - start;
         int n = page.HighlightSteps.Count;
@@ -111,14 +113,14 @@ public class SkinsShopTests
         var page = Page(shop);
         Assert.Equal(1, page.CountLockedItems());
         BgSkinConfig? result = null;
-        shop.StartRoutine(page.CO_UnlockRandomWithAnimation(null, s => result = s));
+        ((UIShopView)shop.View).StartRoutine(page.CO_UnlockRandomWithAnimation(null, s => result = s));
         w.Frame();
         Assert.Same(data.GetSkins()[8], result);
         Assert.Empty(page.HighlightSteps);
 
         shop.SetActiveTab(0);
         Assert.Equal(0, page.CountLockedItems() + Page(shop).CountLockedItems());
-        Assert.False(shop._randomButton.TakesInput());
+        Assert.False(((UIShopView)shop.View)._randomButton.TakesInput());
         Assert.False(shop.CanUnlockAnyLevelSkin());
     }
 
