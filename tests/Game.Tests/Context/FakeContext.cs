@@ -228,3 +228,11 @@ internal sealed class FakeLiveOpsGame : ILiveOpsGame
         else _running.ShowInterstitial(placement, level, done);
     }
 }
+
+/// <summary>The daily screens' side of the game as a test fixes it.</summary>
+internal sealed class FakeDailyGame : Mazora.Game.Daily.Data.IDailyGame
+{
+    public GameData? Data { get; set; }
+    public bool IsLobbyEnabled { get; set; }
+    public int LevelIndex { get; set; }
+}
