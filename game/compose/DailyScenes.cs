@@ -3,7 +3,7 @@ using Mazora.Game.Core.Modes;
 using Mazora.Game.Daily.Data;
 using Mazora.Game.Play;
 
-namespace Mazora.Game.UI;
+namespace Mazora.Game.Compose;
 
 /// <summary>
 /// The level scene as the in-level daily button reads it: the scene's data, the game screen's lobby rule and

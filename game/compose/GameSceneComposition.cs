@@ -52,7 +52,7 @@ public static class GameScene
         rateView.Presenter = rate;
         var dailyHolder = gameView.DailySlot;
         dailyHolder.Object.SetActive(true);
-        var dailyScene = new LevelSceneDaily(data, () => game.IsLobbyEnabled());
+        var dailyScene = new Compose.LevelSceneDaily(data, () => game.IsLobbyEnabled());
         var daily = Daily.Calendar.DailyGameScreenHooks.Create(dailyHolder, safe, dailyScene);
         var toast = MessageToast.Create(safe);
 

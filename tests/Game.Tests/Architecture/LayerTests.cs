@@ -34,7 +34,7 @@ public sealed class LayerTests
     /// </summary>
     private static readonly (string From, string[] To, string Branch)[] Pending =
     [
-        ("UI.GameScene", ["Daily.Calendar.DailyGameScreenHooks", "Daily.Calendar.UIDailyChallengeScreen", "LiveOps.Common.LiveOpsScreens", "LiveOps.LiveOpsFeatureScreens", "LiveOps.LiveOpsScreenWiring", "LiveOps.Missions.Screens.LevelMissionsCompletedScreen"], "compose-root"),
+        ("UI.GameScene", ["Compose.LevelSceneDaily", "Daily.Calendar.DailyGameScreenHooks", "Daily.Calendar.UIDailyChallengeScreen", "LiveOps.Common.LiveOpsScreens", "LiveOps.LiveOpsFeatureScreens", "LiveOps.LiveOpsScreenWiring", "LiveOps.Missions.Screens.LevelMissionsCompletedScreen"], "compose-root"),
         ("UI.GameSceneParts", ["LiveOps.LiveOpsFeatureScreens"], "compose-root"),
         ("UI.Lobby.LobbyScene", ["LiveOps.GameMapRules", "LiveOps.Common.LiveOpsScreens", "LiveOps.LiveOpsLobbyScreens", "LiveOps.Wheel.FortunaWheelLobbyButton", "LiveOps.Wheel.FortunaWheelScreen", "LiveOps.WheelFlyTargets"], "compose-root"),
         ("Core.Startup.GameStartupContext", ["Daily.Blocks.FlinkoSceneSettings", "LiveOps.LevelRace.CountryLookup", "UI.LoaderController"], "compose-root"),

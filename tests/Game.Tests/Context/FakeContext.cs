@@ -236,3 +236,21 @@ internal sealed class FakeDailyGame : Mazora.Game.Daily.Data.IDailyGame
     public bool IsLobbyEnabled { get; set; }
     public int LevelIndex { get; set; }
 }
+
+/// <summary>The blocks levels' side of the game: the parts a test fixes, the running game's for the others.</summary>
+internal sealed class FakeBlocksGame : Mazora.Game.Daily.Blocks.IBlocksGame
+{
+    private readonly Mazora.Game.Daily.Blocks.RunningBlocksGame _running = new();
+
+    public float? Jitter { get; set; }
+    public int? BoxModel { get; set; }
+    public bool? DebugDevice { get; set; }
+    public List<Mazora.Game.Daily.Blocks.BlocksTouch>? Fingers { get; set; }
+    public int? Level { get; set; }
+
+    public float NextJitter() => Jitter ?? _running.NextJitter();
+    public int? LuckyBoxScreenBoxModel => BoxModel ?? _running.LuckyBoxScreenBoxModel;
+    public bool IsDebugDevice => DebugDevice ?? _running.IsDebugDevice;
+    public IReadOnlyList<Mazora.Game.Daily.Blocks.BlocksTouch> Touches => Fingers ?? _running.Touches;
+    public int LevelIndex => Level ?? _running.LevelIndex;
+}

@@ -44,7 +44,7 @@ internal sealed class CalendarWorld : IBlocksAds
         DailyLogicUtil.ConfigSource = () => Config;
         var env = BlocksEnvironment.For(H.World);
         env.Ads = this;
-        env.LevelIndex = static () => 0;
+        env.Game = new FakeBlocksGame { Level = 0 };
         foreach (var (d, m, y) in won) DailyLogicUtil.GetDailyData().SetCompleted(d, m, y);
         Canvas = RectTransform.CreateCanvas(H.World, "Canvas", 0, 0.5f).RectTransform;
         Game = new FakeDailyGame { Data = Data };

@@ -153,7 +153,7 @@ public sealed class ScreenLayoutTests
         var h = game.Harness;
         ((Mazora.Engine.Timing.FixedDateTimeClock)h.World.Dates).Set(new DateTime(2024, 3, 17, 10, 0, 0));
         var blocks = Mazora.Game.Daily.Blocks.BlocksEnvironment.For(h.World);
-        blocks.IsDebugDevice = static () => false;
+        blocks.Game = new Mazora.Game.Tests.Context.FakeBlocksGame { DebugDevice = false };
         Mazora.Game.Daily.Data.DailyLogicUtil.ConfigSource = () => new DailyChallengeConfig
         {
             dailyEnabled = true, startYear = 2024, startMonth = 1, dailyChallengeStartLevel = 1, dailyIconHiddenUntilLevel = 1,
