@@ -114,7 +114,7 @@ public sealed class LiveOpsFeatureScreens
 
         var wheelView = new FortunaWheelView(parent, coins: game.CurrencyWidget,
             lives: game.View.LivesSlot.Object.GetComponentInChildren<UI.LevelPlay.LifeWidget>(true));
-        var wheel = new FortunaWheelScreen(wheelView, 8, sceneTime) { LevelNumber = () => levels.CurrentLevelNumber + 1 };
+        var wheel = new FortunaWheelScreen(wheelView, 8, sceneTime, levels);
         wheelView.FreeSpin = wheel.FreeSpinClick;
         wheelView.AdSpin = wheel.RewardClick;
         wheelView.Close = wheel.Hide;

@@ -37,8 +37,7 @@ public sealed class LiveOpsScreens
     {
         var track = LevelRaceTrackView.Create(parent);
         var welcomeView = LevelRaceWelcomeView.Create(parent);
-        var welcome = new LevelRaceWelcomeScreen(welcomeView) { Track = track };
-        if (flow != null) welcome.CurrentLevelNumber = () => flow.CurrentLevelNumber;
+        var welcome = new LevelRaceWelcomeScreen(welcomeView, flow) { Track = track };
         welcomeView.Presenter = welcome;
         var ratingView = LevelRaceRatingView.Create(parent);
         var rating = ratingView.Object.AddComponent<LevelRaceRatingScreen>();

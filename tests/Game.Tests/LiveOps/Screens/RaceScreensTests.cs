@@ -1,3 +1,4 @@
+using Mazora.Game.Tests.UI;
 using System.Numerics;
 using Mazora.Engine.Core;
 using Mazora.Game.Core.Modes;
@@ -66,7 +67,8 @@ public class RaceScreensTests
         var w = World();
         var view = new OfferView(w);
         bool adResult = false;
-        var screen = new LevelRaceWelcomeScreen(view) { CurrentLevelNumber = () => 4, ShowRewardedAd = (_, _, cb) => cb(adResult) };
+        w.Game.RewardedAd = (_, _, cb) => cb(adResult);
+        var screen = new LevelRaceWelcomeScreen(view, new FakeFlow { CurrentLevelNumber = 4 });
         int closed = 0;
         screen.OnClosed = () => closed++;
 
