@@ -16,6 +16,7 @@ using Mazora.Game.Core.Startup;
 using Mazora.Game.LiveOps.LevelRace;
 using Mazora.Game.Play;
 using Noctra.Core;
+using Mazora.Game.Compose;
 
 StartupJit.Start();
 var options = AppOptions.Parse(args, out var error);
@@ -118,7 +119,7 @@ else if (options.Scene is null)
 {
     // The game: the loader scene starts the kit with the loader as its hook.
     var lookupSettings = CountryLookupSettings.Load(dataDir, Environment.GetEnvironmentVariable, EngineLog.Warning);
-    GameStartup.Register(world, new GameStartupContext
+    GameComposition.Register(world, new GameStartupContext
     {
         StartKit = loader => KitBootstrap.Start(world, kitEnvironment, extension: loader),
         CountryLookup = new CountryLookup(web, lookupSettings, WebRequestPolicy.HttpsOrLoopbackHttp),
@@ -126,7 +127,7 @@ else if (options.Scene is null)
     ProjectInstaller.InstallInto(world);
     startScene = Scenes.LOADER;
     if (options.AcceptConsent) ConsentAutoAccept.Install(world);
-    if (options.Screen == "shop") Mazora.Game.UI.Boosters.BoosterScene.OpenShopAtStart(world);
+    if (options.Screen == "shop") BoosterComposition.OpenShopAtStart(world);
     if (options.Daily) Mazora.Game.Daily.Calendar.DailyGameScreenHooks.OpenCalendarAtStart = true;
 }
 else

@@ -6,6 +6,7 @@ using Mazora.Engine.Mathematics;
 using Mazora.Engine.Raylib;
 using Mazora.Engine.Rendering;
 using Mazora.Engine.UI;
+using Mazora.Game.Compose;
 using Mazora.Game.Pins;
 using Mazora.Game.Pins.Building;
 using Mazora.Game.Pins.Data;
@@ -65,7 +66,7 @@ public static class HighlightFpsBenchmarks
         var (stage, camera) = GridPinStage.Build(world, count, "highlight-bench");
         var canvas = RectTransform.CreateCanvas(world, "Canvas", 0, 0.5f).RectTransform;
         var link = new BoosterLevelLink(new BenchLevel(stage, 5));
-        var ui = LevelBoostersUi.Build(world, canvas, link, () => camera, null, null);
+        var ui = BoosterComposition.Build(world, canvas, link, () => camera, null, null);
         return (world, ui, stage);
     }
 

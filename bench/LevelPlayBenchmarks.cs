@@ -7,6 +7,7 @@ using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Flow;
+using Mazora.Game.Compose;
 
 namespace Mazora.Bench;
 
@@ -33,7 +34,7 @@ public class LevelPlayBenchmarks
         _world = new World(_clock, new FixedDateTimeClock(new DateTime(2027, 1, 5, 10, 0, 0)));
         _world.Input.ScreenSize = new System.Numerics.Vector2(540f, 960f);
         PlayerPrefsController.Use(_world, new MemoryPreferenceStore());
-        _run = Mazora.Game.UI.GameScene.Build(_world, config).Run;
+        _run = GameSceneComposition.Build(_world, config).Run;
         _threeStageIndex = Array.FindIndex(config.levelList, l => l.name.Split(';').Length == 3);
         _largestIndex = Enumerable.Range(0, config.levelList.Length)
             .OrderByDescending(i => _run.Levels.GetLevelsData(config.levelList[i].name)?.Sum(r => r.elements.Count) ?? 0).First();

@@ -9,6 +9,7 @@ using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Play;
 using Mazora.Game.UI.Lobby;
+using Mazora.Game.Compose;
 
 namespace Mazora.Bench;
 
@@ -38,7 +39,7 @@ public class LobbyStepBenchmarks
         GameLogicUtil.ShouldShowLobbyLevelTransition = true;
         var data = new GameData();
         data.Activate();
-        LobbyScene.Build(world, data);
+        LobbyComposition.Build(world, data);
         _harness.Frame();
     }
 

@@ -5,6 +5,7 @@ using Mazora.Engine.Diagnostics;
 using Mazora.Engine.Resources;
 using Mazora.Engine.Storage;
 using Mazora.Engine.Timing;
+using Mazora.Game.Compose;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Pins.Data;
@@ -73,7 +74,7 @@ public static class StageScaleBenchmarks
         var clock = new ManualClock();
         var world = new World(clock, new FixedDateTimeClock(new DateTime(2026, 1, 1)));
         PlayerPrefsController.Use(world, new MemoryPreferenceStore());
-        var run = PinStageRun.Create(world, new GameConfig(), gameServices: false);
+        var run = StageRunComposition.Create(world, new GameConfig(), gameServices: false);
         run.Levels.PlayStages(new DravoLevelConfig { name = record.name, moves = 10_000 }, [record]);
         var stage = run.Stage!;
         for (int i = 0; i < 600 && stage.IsControllBlocked; i++) Step(world, clock);

@@ -6,6 +6,7 @@ using Mazora.Engine.Json;
 using Mazora.Engine.Resources;
 using Mazora.Engine.Storage;
 using Mazora.Engine.Timing;
+using Mazora.Game.Compose;
 using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Data;
@@ -95,7 +96,7 @@ public static class LevelPlayCommand
         EngineLog.AddSink(Log);
         try
         {
-            var run = PinStageRun.Create(world, config, gameServices: false);
+            var run = StageRunComposition.Create(world, config, gameServices: false);
             PinEnvironment.For(world).Random = new Random(1);
             var data = new GameData();
             data.Activate();

@@ -5,6 +5,7 @@ using Mazora.Engine.Diagnostics;
 using Mazora.Engine.Json;
 using Mazora.Engine.Resources;
 using Mazora.Engine.Timing;
+using Mazora.Game.Compose;
 using Mazora.Game.Pins;
 using Mazora.Game.Pins.Building;
 using Mazora.Game.Pins.Data;
@@ -94,7 +95,7 @@ public static class PinSimCommand
         var world = new World(clock, new FixedDateTimeClock(new DateTime(2026, 1, 1)));
         PlayerPrefsController.Use(world, new MemoryPreferenceStore());
         var timeline = new Timeline(world, output);
-        var run = PinStageRun.Create(world, new GameConfig(), gameServices: false);
+        var run = StageRunComposition.Create(world, new GameConfig(), gameServices: false);
         run.Levels.LevelBuilder = new LevelBuilder(world) { BuildSpecialElements = special };
         var env = PinEnvironment.For(world);
         env.Events = timeline;

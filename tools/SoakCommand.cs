@@ -13,6 +13,7 @@ using Mazora.Game.Play;
 using Mazora.Game.Play.Flow;
 using Mazora.Game.UI;
 using Noctra.Core;
+using Mazora.Game.Compose;
 
 namespace Mazora.Tools;
 
@@ -103,7 +104,7 @@ public static class SoakCommand
             PlayerPrefsController.Use(world, preferences);
             LevelData.SetLevelNumber(from - 1);
             var kit = KitBootstrap.CreateEnvironment(dataDir, AppVersionInfo.Of(typeof(SoakCommand).Assembly), preferences, web, configEndpoint: "");
-            GameStartup.Register(world, new GameStartupContext { StartKit = loader => KitBootstrap.Start(world, kit, extension: loader) });
+            GameComposition.Register(world, new GameStartupContext { StartKit = loader => KitBootstrap.Start(world, kit, extension: loader) });
             ProjectInstaller.InstallInto(world);
             output.WriteLine($"Soak: {levels} levels from level {from}, data folder {dataDir}");
             long atStart = Report(output, "at start");

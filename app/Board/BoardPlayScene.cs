@@ -12,15 +12,16 @@ using Mazora.Game.Board.Elements;
 using Mazora.Game.Board.Format;
 using Mazora.Game.Board.Level;
 using Mazora.Game.Board.Skins;
-using Mazora.Game.Core.Config;
-using Mazora.Game.Core.Modes;
-using Mazora.Game.Core.Data;
 using Mazora.Game.Board.Solver;
+using Mazora.Game.Compose;
+using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Context;
+using Mazora.Game.Core.Data;
+using Mazora.Game.Core.Modes;
 using Mazora.Game.LiveOps.Chest;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Input;
 using Mazora.Game.UI.Debug;
-using Mazora.Game.Core.Context;
 
 namespace Mazora.App.Board;
 
@@ -127,7 +128,7 @@ public sealed class BoardPlayScene
     private void BuildDebugPanel(World world)
     {
         var canvas = Mazora.Engine.UI.RectTransform.CreateCanvas(world, "BoardDebugCanvas", 20, matchWidthOrHeight: 0.5f).RectTransform;
-        DebugTools = DebugPanelBuilder.Build(canvas, new DebugLevels(this), Data.SoftCurrency, Data.KeysAmount);
+        DebugTools = DebugComposition.Build(canvas, new DebugLevels(this), Data.SoftCurrency, Data.KeysAmount);
         if (DebugTools is null)
         {
             canvas.Object.Destroy();

@@ -3,6 +3,7 @@ using Mazora.Engine.Raylib;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Core.Startup;
 using Mazora.Game.Daily.Blocks;
+using Mazora.Game.Compose;
 
 namespace Mazora.App.Play;
 
@@ -39,13 +40,13 @@ public sealed class BlocksPlayRun
             return null;
         }
         var reference = new Game.Core.Config.FlinkoLevelConfig { levelName = options.BlocksLevel!, rotationSeed = options.BlocksSeed, moves = options.BlocksMoves };
-        GameStartup.Register(world, new GameStartupContext
+        GameComposition.Register(world, new GameStartupContext
         {
             StartKit = static _ => { },
             FlinkoSettings = new FlinkoSceneSettings { LevelConfigToDebug = Engine.Json.JsonMapper.ToJson(reference) },
         });
         ProjectInstaller.InstallInto(world);
-        new SceneObject(world, GameStartup.GlobalDataObjectName).AddComponent<GlobalData>().Init(new GameData(), null);
+        LoaderComposition.CreateGlobalData(world, new GameData(), null);
         var run = new BlocksPlayRun(world, options.Frames is null && options.Script is null ? options.Screenshot : null);
         FlinkoScene.Built += run.OnBuilt;
         return run;

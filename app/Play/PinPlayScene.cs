@@ -8,6 +8,7 @@ using Mazora.Game.Pins.Data;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Flow;
 using Mazora.Game.UI.Debug;
+using Mazora.Game.Compose;
 
 namespace Mazora.App.Play;
 
@@ -88,7 +89,7 @@ public sealed class PinPlayScene
     {
         var canvas = Mazora.Engine.UI.RectTransform.CreateCanvas(world, "PinDebugCanvas", 20, matchWidthOrHeight: 0.5f).RectTransform;
         var data = new GameData();
-        DebugTools = DebugPanelBuilder.Build(canvas, new DebugLevel(run, entry, Records), data.SoftCurrency, data.KeysAmount);
+        DebugTools = DebugComposition.Build(canvas, new DebugLevel(run, entry, Records), data.SoftCurrency, data.KeysAmount);
         if (DebugTools is null) canvas.Object.Destroy();
     }
 
@@ -114,7 +115,7 @@ public sealed class PinPlayScene
 
     private void Build(World world, GameConfig config)
     {
-        var run = PinStageRun.Create(world, config, gameServices: true);
+        var run = StageRunComposition.Create(world, config, gameServices: true);
         run.Levels.LevelBuilder = new LevelBuilder(world) { BuildSpecialElements = Special };
         run.Levels.StoresProgress = false;
         // The catalogue entry of the same name gives the level's rules, material set and place (chest keys go by level).

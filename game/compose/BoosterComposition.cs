@@ -1,27 +1,124 @@
 using Mazora.Engine.Core;
+using Mazora.Engine.Rendering;
 using Mazora.Engine.UI;
+using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Modes;
-using Mazora.Game.Pins;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Boosters;
 using Mazora.Game.Play.Flow;
+using Mazora.Game.Play.Input;
 using Mazora.Game.Play.Tutorials;
+using Mazora.Game.UI;
+using Mazora.Game.UI.Boosters;
 using Mazora.Game.UI.LevelPlay;
 using Mazora.Game.UI.Shop;
+using Mazora.Game.UI.Tutorials;
 
-namespace Mazora.Game.UI.Boosters;
+namespace Mazora.Game.Compose;
 
 /// <summary>
-/// Puts the boosters and the in-level tutorials just above the game screen (under the result screens), their
-/// panels and the shop pop-up over level play's pop-ups (under the toast), and links them to the level hub: the
-/// game controllers start and stop the pin tutorial, and the coin buttons of level play open the shop.
+/// Builds the boosters' buttons, controllers and panels and the in-level tutorials; puts them just above the game
+/// screen (under the result screens), their panels and the shop pop-up over level play's pop-ups (under the
+/// toast); and links them to the level hub: the game controllers start and stop the pin tutorial, and the coin
+/// buttons of level play open the shop.
 /// </summary>
-public static class BoosterScene
+public static class BoosterComposition
 {
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, object> ShopAtStart = new();
 
     /// <summary>The shop pop-up opens over the first level of the world's level scene (the <c>--screen shop</c> option).</summary>
     public static void OpenShopAtStart(World world) => ShopAtStart.AddOrUpdate(world, new object());
+
+    /// <summary>
+    /// Builds it all over <paramref name="canvas"/>. <paramref name="gameCamera"/> is the pin camera (the
+    /// highlight follows it); <paramref name="input"/> the scene's input hub; <paramref name="fly"/> plays the
+    /// shop's reward fly-ins; <paramref name="hud"/> is blocked while a camera-control card runs.
+    /// </summary>
+    public static LevelBoostersUi Build(World world, RectTransform canvas, BoosterLevelLink link, Func<Camera?> gameCamera,
+        MobileInputController? input, IRewardFly? fly, CanvasGroup? hud = null, Core.Data.IntVariable? coins = null,
+        RectTransform? panelsParent = null)
+    {
+        var root = RectTransform.Create("Boosters", canvas);
+        root.Stretch();
+        // The panels (first-use panel, offer, shop) may sit higher than the buttons: over the level's pop-ups.
+        var panels = panelsParent ?? root;
+
+        // The highlight dims the game only: the buttons and panels stay over it.
+        var camera = TutorialCamera.Create(world, gameCamera);
+        var highlight = PinMaskHighlight.Create(root, camera);
+        var hand = TutorialHandView.Create(root);
+
+        var buttons = RectTransform.Create("BoosterButtons", root);
+        buttons.Stretch();
+        var buttonsGroup = buttons.Object.AddComponent<CanvasGroup>();
+        var remover = BoosterButtonView.Build(buttons, "BoosterRemoverButton", UI.Art.RewardIcons.For(Core.Config.RewardItemConfig.RewardType.boostRocket), UiFactory.Blue);
+        remover.Root.Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0.5f), new(-170f, 330f), new(220f, 220f));
+        var hint = BoosterButtonView.Build(buttons, "BoosterHintButton", UI.Art.RewardIcons.For(Core.Config.RewardItemConfig.RewardType.boostHint), UiFactory.Amber);
+        hint.Root.Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0.5f), new(170f, 330f), new(220f, 220f));
+        FreeBandWidget.Mark(remover.Root, BandEdge.Bottom);
+        FreeBandWidget.Mark(hint.Root, BandEdge.Bottom);
+        var blockUi = new SceneObject(world, "BlockUI");
+        var zoom = ZoomTutorial.Create(root, blockUi);
+        zoom._inputController = input;
+        zoom.Link = link;
+        blockUi.AddComponent<LevelBoostersUi.HudBlock>().Groups = hud is null ? [buttonsGroup] : [buttonsGroup, hud];
+        blockUi.SetActive(false);
+
+        var flyParent = RectTransform.Create("Rockets", root);
+        flyParent.Stretch();
+        var tutorialPanel = TutorialPanelController.Create(panels);
+        var offerView = BoosterOfferView.Create(panels);
+        var offer = new BoosterOfferPanel(offerView);
+        offerView.Presenter = offer;
+        offer.LevelIndex = link.LevelIndex;
+        if (fly is LevelRewardFly levelFly)
+            levelFly.BoosterTarget = type => type == Core.Config.RewardItemConfig.RewardType.boostRocket ? remover.Root : hint.Root;
+        var shopView = InAppShopView.Create(panels, coins);
+        var shop = new InAppShopScreen(shopView, fly);
+        shopView.Presenter = shop;
+        offer.ShowShopCoins = () => shop.ShowCoins(false);
+
+        var removerButton = remover.Root.Object.AddComponent<BoosterRemoverButton>();
+        removerButton.View = remover;
+        removerButton.Link = link;
+        removerButton._boosterOfferPanel = offer;
+        removerButton._flyParent = flyParent;
+        removerButton._mainCamera = gameCamera;
+        var hintButton = hint.Root.Object.AddComponent<BoosterHintButton>();
+        hintButton.View = hint;
+        hintButton.Link = link;
+        hintButton._boosterOfferPanel = offer;
+        hintButton.Highlight = highlight;
+
+        var controllers = new SceneObject(world, "BoosterControllers");
+        var removerController = controllers.AddComponent<BoosterRemoverController>();
+        removerController._button = removerButton;
+        removerController.Link = link;
+        removerController.TutorialPanel = () => tutorialPanel;
+        removerController.TutorialBusy = CardDue;
+        var hintController = controllers.AddComponent<BoosterHintController>();
+        hintController._button = hintButton;
+        hintController.Link = link;
+        hintController.TutorialPanel = () => tutorialPanel;
+        hintController.TutorialBusy = CardDue;
+
+        // A camera-control card due on this level (or running) goes first; the first-use panels wait for it.
+        // One panel at a time: a second first-use panel waits until the first has gone.
+        bool CardDue() => tutorialPanel.IsShown || LevelCover.For(world).IsCovered || blockUi.ActiveSelf || link.StartPopupShowing() || ControlTutorialRules.PlanFor(link.LevelIndex() + 1) is ControlTutorialPlan.Rotate or ControlTutorialPlan.ZoomAndDrag;
+
+        var pinTutorial = new SceneObject(world, "DravoTutorial").AddComponent<DravoTutorial>();
+        pinTutorial.Hand = hand;
+        pinTutorial.MaskHighlight = highlight;
+        pinTutorial.Camera = gameCamera();
+        pinTutorial.CameraSource = gameCamera;
+
+        return new LevelBoostersUi
+        {
+            Root = root, RemoverButton = removerButton, HintButton = hintButton, RemoverController = removerController,
+            HintController = hintController, OfferPanel = offer, TutorialPanel = tutorialPanel, PinTutorial = pinTutorial,
+            Hand = hand, MaskHighlight = highlight, TutorialCamera = camera, ZoomTutorial = zoom, Shop = shop, Link = link,
+        };
+    }
 
     public static LevelBoostersUi Attach(World world, RectTransform safe, PinStageRun run, UIGameScreen screen, LevelPlayPopups popups, GameData data,
         Func<bool>? startPopupShowing = null)
@@ -38,7 +135,7 @@ public static class BoosterScene
         // Buttons, highlight and cards under level play's pop-ups; the panels and the shop over them.
         var panels = RectTransform.Create("BoosterPanels", safe);
         panels.Stretch();
-        var ui = LevelBoostersUi.Build(world, safe, link, () => run.Camera.MainCamera, run.Input, fly, coins: data.SoftCurrency, panelsParent: panels);
+        var ui = Build(world, safe, link, () => run.Camera.MainCamera, run.Input, fly, coins: data.SoftCurrency, panelsParent: panels);
         // The shop covers the top bar: its own counter takes the coins.
         fly.Coins = (from, count) => (ui.Shop.CoinCounter ?? screen.CurrencyWidget).SequenceCollectFrom(from, data.SoftCcyAmount - count);
         ui.Root.SiblingIndex = screen.View.Root.SiblingIndex + 1;

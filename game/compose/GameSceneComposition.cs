@@ -1,25 +1,27 @@
+using System.Numerics;
 using Mazora.Engine.Core;
 using Mazora.Engine.Diagnostics;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Play;
-using Mazora.Game.UI.SafeArea;
-using Mazora.Game.UI.LevelPlay;
 using Mazora.Game.Play.Flow;
 using Mazora.Game.Play.Lives;
-using System.Numerics;
-using Mazora.Game.Core.Context;
+using Mazora.Game.UI;
+using Mazora.Game.UI.Boosters;
+using Mazora.Game.UI.LevelPlay;
+using Mazora.Game.UI.SafeArea;
 
-namespace Mazora.Game.UI;
+namespace Mazora.Game.Compose;
 
 /// <summary>
-/// The level scene ("Game"): the stage run with the game's services (the level hub and its game controllers,
+/// Builds the level scene ("Game"): the stage run with the game's services (the level hub and its game controllers,
 /// camera and input), and over it the top bar and counters, level play's widgets and pop-ups, the pop-ups
 /// before a level, the win and fail screens and the toast, all under one safe-area panel.
 /// </summary>
-public static class GameScene
+public static class GameSceneComposition
 {
     /// <summary>Builds the scene on <paramref name="config"/>, by default the kit's configuration.</summary>
     public static GameSceneParts Build(World world, GameConfig? config = null)
@@ -52,13 +54,13 @@ public static class GameScene
         rateView.Presenter = rate;
         var dailyHolder = gameView.DailySlot;
         dailyHolder.Object.SetActive(true);
-        var dailyScene = new Compose.LevelSceneDaily(data, () => game.IsLobbyEnabled());
+        var dailyScene = new LevelSceneDaily(data, () => game.IsLobbyEnabled());
         var daily = Daily.Calendar.DailyGameScreenHooks.Create(dailyHolder, safe, dailyScene);
         var toast = MessageToast.Create(safe);
 
         // The stage run with the game's services; its hub is the level flow the screens follow.
         LiveOpsLinks.For(world).ResetPause();
-        var run = PinStageRun.Create(world, config, gameServices: true);
+        var run = StageRunComposition.Create(world, config, gameServices: true);
         var levels = run.Levels;
         levels.GameData = data;
         dailyScene.Flow = levels;
@@ -85,7 +87,7 @@ public static class GameScene
         foreach (var child in lifeSlot.Children.ToList()) child.Object.SetActive(false);
         var targets = game.MovesCountWidget.StarIcon;
         var targetGroup = targets.Object.GetComponent<CanvasGroup>() ?? targets.Object.AddComponent<CanvasGroup>();
-        var popups = LevelPlayPopups.Build(world, run, data, popupLayer, lifeSlot, targets, targetGroup);
+        var popups = LevelPopupsComposition.Build(world, run, data, popupLayer, lifeSlot, targets, targetGroup);
         game.MovesCountWidget.TargetIntroduce = popups.ShowTargetIntroduce;
         switcher.Rules.CanPlay = LifeSystemUtil.CanPlay;
         switcher.Rules.ShowLifeOffer = popups.LifeOffer.Show;
@@ -101,11 +103,11 @@ public static class GameScene
             NextGiftPrize = LevelPlayPopups.NextGiftPrize,
             HasSkinToIntroduce = LevelPlayPopups.HasSkinToIntroduce,
         };
-        LiveOps.LiveOpsScreenWiring.Fill(switcher.Rules);
-        LiveOps.LiveOpsScreenWiring.Fill(seams);
+        LiveOpsComposition.Fill(switcher.Rules);
+        LiveOpsComposition.Fill(seams);
         game.Seams = seams;
         complete.Seams = seams;
-        var missionScreens = LiveOps.Common.LiveOpsScreens.Build(safe, switcher, data, levels, game);
+        var missionScreens = RaceMissionsComposition.Build(safe, switcher, data, levels, game);
         toast.Transform.SetAsLastSibling();
 
         game.Config = () => config;
@@ -129,7 +131,7 @@ public static class GameScene
 
         var escape = new SceneObject(world, "EscapeCloser").AddComponent<EscapeCloser>();
         escape.Add(() => rate.isShowed, rate.Hide);
-        var boosters = Boosters.BoosterScene.Attach(world, safe, run, game, popups, data, () => rate.isShowed);
+        var boosters = BoosterComposition.Attach(world, safe, run, game, popups, data, () => rate.isShowed);
         // At no life left the level takes no press: the blocker lies over the board and the boosters, under the pop-ups.
         var lifeBlock = LifeBlockInput.Create(safe);
         lifeBlock.Transform.SiblingIndex = popupLayer.SiblingIndex;
@@ -137,8 +139,8 @@ public static class GameScene
         escape.Add(() => boosters.Shop.IsOpen, () => boosters.Shop.Hide(false));
         escape.Add(() => boosters.OfferPanel.IsShown, boosters.OfferPanel.Hide);
         escape.Add(() => daily.Calendar.IsOpen && daily.Calendar.InputOn, () => daily.Calendar.Hide(false, null));
-        LevelSceneExtras.Build(world, safe, game, levels, run.Camera.MainCamera, data, escape);
-        popups.AddEscape(escape);
+        LevelSceneComposition.Build(world, safe, game, levels, run.Camera.MainCamera, data, escape);
+        LevelPopupsComposition.AddEscape(escape, popups);
         AddLevelCovers(world, boosters);
         if (UI.Debug.DebugPanel.Instance is { } missionsDebug) missionsDebug.ShowMissionsCompleted = missionScreens.MissionsCompleted.Show;
 
@@ -150,7 +152,7 @@ public static class GameScene
         starter.GameData = data;
         starter.SetCurrencyVisible = game.SetCurrencyVisible;
         starter.KeyCollectFly = key => game.TweenCollectKeyFrom(key.Position);
-        var liveOps = LiveOps.LiveOpsFeatureScreens.Build(popupLayer, data, switcher, levels, game, complete);
+        var liveOps = LiveOpsLevelComposition.Build(popupLayer, data, switcher, levels, game, complete);
         toast.Transform.SetAsLastSibling();
         starter.Initialize(levels);
         return new GameSceneParts(game, complete, failed, rate, toast, switcher, run, popups) { Boosters = boosters, LiveOpsScreens = liveOps };
@@ -160,7 +162,7 @@ public static class GameScene
     /// What stops a timed level's clock: the player can act only when none is up. A pop-up is found as the
     /// player meets it, by a tap in the middle of the screen landing on the interface and not on the board.
     /// </summary>
-    private static void AddLevelCovers(World world, Boosters.LevelBoostersUi boosters)
+    private static void AddLevelCovers(World world, LevelBoostersUi boosters)
     {
         var cover = LevelCover.For(world);
         cover.Clear();
@@ -187,24 +189,4 @@ public static class GameScene
         data.Activate();
         return data;
     }
-}
-
-/// <summary>The parts of a built level scene, for the program's script runner and the tests.</summary>
-public sealed record GameSceneParts(
-    UIGameScreen GameScreen,
-    UILevelCompleteScreen LevelComplete,
-    UILevelFailedScreen LevelFailed,
-    RateAppLayout RateApp,
-    MessageToast Toast,
-    ScreenSwitcher Switcher,
-    PinStageRun Run,
-    LevelPlayPopups Popups)
-{
-    /// <summary>The boosters, in-level tutorials and shop pop-up over the game screen.</summary>
-    public Boosters.LevelBoostersUi? Boosters { get; init; }
-
-    public LevelsController Flow => Run.Levels;
-
-    /// <summary>The live-ops pop-ups over the level.</summary>
-    public LiveOps.LiveOpsFeatureScreens? LiveOpsScreens { get; init; }
 }

@@ -1,18 +1,19 @@
 using Mazora.Engine.Core;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Audio;
+using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Play;
+using Mazora.Game.UI;
 using Mazora.Game.UI.Debug;
 using Mazora.Game.UI.Settings;
 using Mazora.Game.UI.Shop;
 using Mazora.Game.UI.Skins;
-using Mazora.Game.Core.Context;
 
-namespace Mazora.Game.UI;
+namespace Mazora.Game.Compose;
 
 /// <summary>The level scene's settings and skins shop pop-ups, its debug panel, and the sky of each level.</summary>
-public static class LevelSceneExtras
+public static class LevelSceneComposition
 {
     public static void Build(World world, RectTransform safe, UIGameScreen game, LevelsController flow, Mazora.Engine.Rendering.Camera? camera, GameData data, EscapeCloser escape)
     {
@@ -27,7 +28,7 @@ public static class LevelSceneExtras
         escape.Add(() => settings.IsOpen, settings.Close);
         escape.Add(() => shop.IsShown && !shop.IsFading, () => shop.Hide());
 
-        var debug = DebugPanelBuilder.Build(safe, new FlowDebugHost(flow, game), data.SoftCurrency, data.KeysAmount);
+        var debug = DebugComposition.Build(safe, new FlowDebugHost(flow, game), data.SoftCurrency, data.KeysAmount);
         game.Seams.IsDebugGameplayUiEnabled = () => DebugPanel.EnableGameplayUI;
 
         flow.ApplySkin = (skin, special) => SkinApplier.Apply(camera, skin, special);

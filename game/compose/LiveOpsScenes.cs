@@ -1,13 +1,14 @@
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Modes;
+using Mazora.Game.LiveOps;
 using Mazora.Game.LiveOps.Boss;
 using Mazora.Game.LiveOps.Challenges;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Lives;
 using Mazora.Game.UI;
 
-namespace Mazora.Game.LiveOps;
+namespace Mazora.Game.Compose;
 
 /// <summary>The level scene as the boss screens ask it: its level hub, its coins and its in-level shop.</summary>
 internal sealed class LevelSceneBoss(LevelsController levels, GameData data, Func<float> sceneTime, Action showCoinShop) : IBossScene

@@ -3,7 +3,7 @@ using Mazora.Engine.Injection;
 using Mazora.Game.Core.Audio;
 using Microsoft.Extensions.DependencyInjection;
 
-namespace Mazora.Game.Core.Startup;
+namespace Mazora.Game.Compose;
 
 /// <summary>
 /// The project-wide bindings: the game binds only the settings, haptics and sound services; everything else

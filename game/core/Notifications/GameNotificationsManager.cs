@@ -24,13 +24,6 @@ public sealed class GameNotificationsManager : SingleInstanceComponent<GameNotif
     /// <summary>The device service, once it is set up.</summary>
     public LocalNotificationService? Device => _device;
 
-    /// <summary>Creates the persistent objects of the manager and of the pause and resume controller.</summary>
-    public static GameNotificationsManager CreateObjects(World world)
-    {
-        new SceneObject(world, "NotificationsController").AddComponent<NotificationsController>();
-        return new SceneObject(world, "GameNotificationsManager").AddComponent<GameNotificationsManager>();
-    }
-
     protected override void OnAwake()
     {
         _isInited = true;

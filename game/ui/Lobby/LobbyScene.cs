@@ -1,29 +1,24 @@
 using System.Globalization;
 using System.Numerics;
 using Mazora.Engine.Core;
-using Mazora.Engine.Diagnostics;
 using Mazora.Engine.Mathematics;
 using Mazora.Engine.UI;
-using Mazora.Game.Core.Audio;
-using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
-using Mazora.Game.LiveOps.Challenges;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Lives;
 using Mazora.Game.UI.LevelPlay;
 using Mazora.Game.UI.Map;
-using Mazora.Game.UI.Settings;
 using Mazora.Game.UI.Shop;
 using Mazora.Game.UI.Skins;
 using LobbyScreenType = Mazora.Game.Core.Modes.LobbyScreenType;
 
 namespace Mazora.Game.UI.Lobby;
 
-/// <summary>The parts of a built lobby, for the program's script runner and the tests.</summary>
-public sealed record LobbySceneParts(LobbyScreen Lobby, NewTabBarScreen TabBar, LobbyMap Map, UIShopScreen SkinsShop, UISettingsScreen Settings, LobbyScreensSwitcher Switcher);
+/// <summary>The lobby's pages: the switcher that slides them and the page of each tab.</summary>
+internal sealed record LobbyPages(LobbyScreensSwitcher Switcher, LobbyScreenHelper Skins, LobbyScreenHelper Lobby, LobbyScreenHelper Shop, LobbyScreenHelper Challenges);
 
 /// <summary>
-/// Builds the "Lobby" scene: the skins shop, the map and the shop as pages side by side, the top bar with lives,
+/// The widgets of the "Lobby" scene: the skins shop, the map and the shop as pages side by side, the top bar with lives,
 /// coins and settings, the play button, and the tab bar. The canvas never gets narrower than 1080 units, and a
 /// wider window widens the pages and the tabs by the same factor.
 /// </summary>
@@ -31,9 +26,9 @@ public static class LobbyScene
 {
     public const float TabBarHeight = 230f;
 
-    public static LobbySceneParts Build(World world, GameData? gameData = null)
+    /// <summary>The lobby's canvas (never narrower than 1080 units), the sky of the selected skin, and the root the banner leaves free.</summary>
+    internal static RectTransform BuildRoot(World world, GameData data)
     {
-        var data = gameData ?? GlobalData.Instance?.GetGameData() ?? Standalone();
         var canvasObject = RectTransform.CreateCanvas(world, "LobbyCanvas", 0, 0f);
         canvasObject.Object.GetComponent<CanvasScaler>()!.MatchMode = ScreenMatchMode.Expand;
         var canvasRoot = canvasObject.RectTransform;
@@ -47,7 +42,12 @@ public static class LobbyScene
         var root = RectTransform.Create("Safe", canvasRoot);
         root.Stretch();
         if (BannerReserved()) root.Object.AddComponent<BannerInset>();
+        return root;
+    }
 
+    /// <summary>The pages side by side, each a helper of the switcher that slides them.</summary>
+    internal static LobbyPages BuildPages(RectTransform root)
+    {
         var pagesRoot = RectTransform.Create("Pages", root);
         pagesRoot.Stretch(0f, 0f, 0f, TabBarHeight - 30f);
         // The pages slide through this rectangle: the neighbours of the page shown stay out of sight at any width.
@@ -67,73 +67,16 @@ public static class LobbyScene
         var lobbyPage = Page("LobbyPage", (int)LobbyScreenType.Lobby);
         var shopPage = Page("ShopPage", (int)LobbyScreenType.InAppShop);
         var challengesPage = Page("ChallengesPage", (int)LobbyScreenType.Challenges);
+        return new LobbyPages(switcherObject, skinsPage, lobbyPage, shopPage, challengesPage);
+    }
 
-        var skinsView = SkinsShopBuilder.Build(skinsPage.RectTransform, data, withBackButton: false);
-        skinsView._showAtStart = true;
-        var skinsShop = new UIShopScreen(skinsView, data, Core.Modes.Scenes.LOBBY);
-        skinsView.Presenter = skinsShop;
-        var shopFly = new LobbyRewardFly();
-        var shop = BuildShopPage(shopPage.RectTransform, data, switcherObject, shopFly);
-
-        var map = BuildMap(lobbyPage.RectTransform);
-        map.Rules = new LiveOps.GameMapRules();
-        var lobbyBar = BuildTopBar(lobbyPage.RectTransform, data, out var settingsButton, out var lifeWidget, out var coinCounter);
-        var play = BuildPlayButton(lobbyPage.RectTransform, out var shine, out var badges);
-        _ = lobbyBar;
-
-        var tabBar = BuildTabBar(root);
-        var tabButtonFly = TabButtonFly(tabBar);
-        shopFly.TabButton = tabButtonFly;
-        var settingsView = SettingsBuilder.Build(root);
-        var settings = new UISettingsScreen(settingsView, SettingsController.Instance ?? new SettingsController(), Core.Modes.Scenes.LOBBY);
-        settingsView.Presenter = settings;
-        var lifeOfferView = LifeOfferView.Create(root);
-        var lifeOffer = new LifeOfferPanel(lifeOfferView);
-        lifeOfferView.Presenter = lifeOffer;
-        lifeOffer.GameData = data;
-        lifeWidget.Object.AddComponent<LifeWidgetButton>()._lifeOffer = lifeOffer;
-        var toast = MessageToast.Create(root);
-        _ = toast;
-
+    /// <summary>The clear cover that takes the taps while the lobby's start animations run.</summary>
+    internal static Image BuildOverlap(RectTransform root)
+    {
         var overlap = UiFactory.Image(root, "Overlap", new Color(0f, 0f, 0f, 0f));
         overlap.RectTransform.Stretch();
         overlap.Object.SetActive(false);
-
-        var escape = new SceneObject(world, "EscapeCloser").AddComponent<EscapeCloser>();
-        escape.Add(() => settings.IsOpen, settings.Close);
-        escape.Add(() => lifeOffer.CloseShown, lifeOffer.CloseWithoutGoingOn);
-
-        var lobbyView = root.Object.AddComponent<LobbyView>();
-        lobbyView._playButton = play;
-        lobbyView._settingsButton = settingsButton;
-        lobbyView._overlap = overlap.Object;
-        lobbyView._shineAnimation = shine;
-        (lobbyView._outlineHardImage, lobbyView._outlineEpicImage, lobbyView._skullHardImage, lobbyView._skullEpicImage,
-            lobbyView._playNormalText, lobbyView._playHardEpicText, lobbyView._hardLevelText, lobbyView._epicLevelText) = badges;
-        lobbyView._lifeWidget = lifeWidget.Object;
-        var lobby = new LobbyScreen(lobbyView, tabBar, map, settings, switcherObject, data, shop, lifeOffer);
-        lobbyView.Presenter = lobby;
-        // Short of coins, the offer opens the shop page on its coins and closes; while the shop is locked the toast says so.
-        lifeOffer.OpenShopOnCoins = lobby.OpenInAppShopOnCoins;
-        coinCounter.Object.AddComponent<CurrencyWidgetButton>()._lobbyScreen = lobby;
-
-        tabBar.Rules.SkinsHasNews = () => data.GetSkins().Any(s => s.IsIntroduced && !s.IsUnlocked);
-
-        var wheel = LiveOps.LiveOpsLobbyScreens.Build(root, challengesPage.RectTransform, data, map, tabBar,
-            showCoinShop: () => lobby.OpenInAppShopOnCoins(), showLifeOffer: lifeOffer.Show,
-            flyTargets: new LiveOps.WheelFlyTargets(coinCounter, lifeWidget, tabButtonFly));
-        BuildWheelButton(lobbyPage.RectTransform).OpenWheel = () => wheel.Show();
-        toast.Transform.SetAsLastSibling();
-
-        LiveOps.Common.LiveOpsScreens.BuildLobby(root, lobbyPage.RectTransform, lobby, data);
-        // The offer answers the other pop-ups' no-life paths (missions, challenges), so it lies above them.
-        lifeOfferView.Transform.SetAsLastSibling();
-        toast.Transform.SetAsLastSibling();
-
-        var mode = data.CurrentGameMode as LobbyMode;
-        lobby.Init(mode?.LobbyScreenType);
-        EngineLog.Info($"[Lobby] level {(LevelData.GetLevelNumber() + 1).ToString(CultureInfo.InvariantCulture)}, tab {tabBar.SelectedButton}.");
-        return new LobbySceneParts(lobby, tabBar, map, skinsShop, settings, switcherObject);
+        return overlap;
     }
 
     /// <summary>The banner strip's height, in units of the ad overlay's canvas (which matches width and height half and half).</summary>
@@ -159,16 +102,9 @@ public static class LobbyScene
     }
     public const float PlayAreaHeight = 250f;
 
-    private static bool BannerReserved() => Noctra.Noctra.Initialized && PlayConfig.Current.lobbyConfig.showBanner;
+    internal static bool BannerReserved() => Noctra.Noctra.Initialized && PlayConfig.Current.lobbyConfig.showBanner;
 
-    private static GameData Standalone()
-    {
-        var data = new GameData();
-        data.Activate();
-        return data;
-    }
-
-    private static LobbyMap BuildMap(RectTransform page)
+    internal static LobbyMap BuildMap(RectTransform page)
     {
         var view = UiFactory.Image(page, "MapView", new Color(1f, 1f, 1f, 0f));
         // the viewport ends above the play button; past nodes below it pass behind the button and the bar
@@ -188,7 +124,7 @@ public static class LobbyScene
         return map;
     }
 
-    private static RectTransform BuildTopBar(RectTransform page, GameData data, out Button settings, out LifeWidget lives, out CurrencyWidget coins)
+    internal static RectTransform BuildTopBar(RectTransform page, GameData data, out Button settings, out LifeWidget lives, out CurrencyWidget coins)
     {
         var bar = RectTransform.Create("TopBar", page);
         bar.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), Vector2.Zero, new(0f, 220f));
@@ -205,7 +141,7 @@ public static class LobbyScene
         return bar;
     }
 
-    private static TextButtonController BuildPlayButton(RectTransform page, out PlayShine shine,
+    internal static TextButtonController BuildPlayButton(RectTransform page, out PlayShine shine,
         out (Image?, Image?, Image?, Image?, SceneObject?, SceneObject?, SceneObject?, SceneObject?) badges)
     {
         var holder = RectTransform.Create("PlayHolder", page);
@@ -265,7 +201,7 @@ public static class LobbyScene
         return play;
     }
 
-    private static InAppShopScreen BuildShopPage(RectTransform page, GameData data, LobbyScreensSwitcher switcher, LobbyRewardFly fly)
+    internal static InAppShopScreen BuildShopPage(RectTransform page, GameData data, LobbyScreensSwitcher switcher, LobbyRewardFly fly)
     {
         var view = InAppShopView.Create(page, coins: data.SoftCurrency);
         var shop = new InAppShopScreen(view, fly);
@@ -290,7 +226,7 @@ public static class LobbyScene
     }
 
     // The booster fly's target: the map tab's icon, which pulses as each booster lands.
-    private static LobbyButtonBoosterAnimation TabButtonFly(NewTabBarScreen tabBar)
+    internal static LobbyButtonBoosterAnimation TabButtonFly(NewTabBarScreen tabBar)
     {
         var icon = tabBar.GetButtonIcon(NewTabBarScreen.Buttons.Lobby)!;
         var fly = icon.Object.AddComponent<LobbyButtonBoosterAnimation>();
@@ -299,15 +235,7 @@ public static class LobbyScene
         return fly;
     }
 
-    // Below the settings button, opposite the missions button.
-    private static LiveOps.Wheel.FortunaWheelLobbyButton BuildWheelButton(RectTransform page)
-    {
-        var holder = RectTransform.Create("FortunaWheelLobbyButtonHolder", page);
-        holder.Place(new(1f, 1f), new(1f, 1f), new(1f, 1f), new(-40f, -300f), new(140f, 180f));
-        return LiveOps.Wheel.FortunaWheelLobbyButton.Create(holder);
-    }
-
-    private static NewTabBarScreen BuildTabBar(RectTransform root)
+    internal static NewTabBarScreen BuildTabBar(RectTransform root)
     {
         var bar = UiFactory.Image(root, "TabBar", Color.FromHex("#2B3A67"));
         bar.RectTransform.Place(new(0f, 0f), new(1f, 0f), new(0.5f, 0f), Vector2.Zero, new(0f, TabBarHeight));

@@ -29,16 +29,11 @@ public sealed class LayerTests
 
     /// <summary>
     /// Crossings that other branches of the same redesign remove, each as (type, the types it uses over a wall,
-    /// the branch), names under Mazora.Game: the composition root takes the scene assembly (its files are in
-    /// game/compose already, under their old namespaces); the rest wait on it and on the game context's slices.
+    /// the branch), names under Mazora.Game: they wait on the composition root's level composition and on the
+    /// game context's slices.
     /// </summary>
     private static readonly (string From, string[] To, string Branch)[] Pending =
     [
-        ("UI.GameScene", ["Compose.LevelSceneDaily", "Daily.Calendar.DailyGameScreenHooks", "Daily.Calendar.UIDailyChallengeScreen", "LiveOps.Common.LiveOpsScreens", "LiveOps.LiveOpsFeatureScreens", "LiveOps.LiveOpsScreenWiring", "LiveOps.Missions.Screens.LevelMissionsCompletedScreen"], "compose-root"),
-        ("UI.GameSceneParts", ["LiveOps.LiveOpsFeatureScreens"], "compose-root"),
-        ("UI.Lobby.LobbyScene", ["LiveOps.GameMapRules", "LiveOps.Common.LiveOpsScreens", "LiveOps.LiveOpsLobbyScreens", "LiveOps.Wheel.FortunaWheelLobbyButton", "LiveOps.Wheel.FortunaWheelScreen", "LiveOps.WheelFlyTargets"], "compose-root"),
-        ("Core.Startup.GameStartupContext", ["Daily.Blocks.FlinkoSceneSettings", "LiveOps.LevelRace.CountryLookup", "UI.LoaderController"], "compose-root"),
-        ("Core.Startup.GameStartup", ["Daily.Blocks.FlinkoScene", "Daily.Blocks.FlinkoSceneSettings", "Daily.Data.DailyStatus", "LiveOps.LiveOpsStartup", "Play.Flow.LevelPlayHooks", "UI.GameScene", "UI.LoaderController", "UI.LoaderProgressBar", "UI.LoaderScreen", "UI.Lobby.LobbyScene", "UI.PrivacyPolicyScreen", "UI.PrivacyPolicyView", "UI.UiFactory"], "compose-root"),
         // The level-complete screen's reward bar is a live-ops part of an interface screen: it becomes an
         // interface of the screen that the composition root fills.
         ("UI.ResultScreensBuilder", ["LiveOps.RewardBar.RewardedBarWidget"], "layers, once compose-root's level composition lands"),

@@ -1,8 +1,9 @@
+using Mazora.Game.Compose;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Data;
 using Mazora.Game.Play;
 using Mazora.Game.Tests.UI;
 using Mazora.Game.UI;
-using Mazora.Game.Core.Data;
 
 namespace Mazora.Game.Tests.Boosters;
 
@@ -29,7 +30,7 @@ public class BoosterSceneTests
         w.Preferences.SetInt(ProgressKeys.LevelsStarted.Text, levelIndex);
         var config = Levels();
         PlayConfig.Use(w.World, config);
-        var scene = GameScene.Build(w.World, config);
+        var scene = GameSceneComposition.Build(w.World, config);
         w.Run(2.5);
         var boosters = scene.Boosters!;
         Assert.Equal(rocket, boosters.RemoverButton.Object.ActiveSelf);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mazora.Engine.Rendering;
 using Mazora.Engine.UI;
+using Mazora.Game.Compose;
 using Mazora.Game.Pins;
 using Mazora.Game.Play.Boosters;
 using Mazora.Game.UI.Boosters;
@@ -24,7 +25,7 @@ public sealed class BoosterViewTests : IDisposable
         _camera = new Mazora.Engine.Core.SceneObject(_f.World, "GameCamera").AddComponent<Camera>();
         _camera.Transform.Position = new Vector3(0, 0, -300);
         var link = new BoosterLevelLink(new FakeBoosterLevel(() => _stage, () => 2));
-        _ui = LevelBoostersUi.Build(_f.World, canvas, link, () => _camera, null, null);
+        _ui = BoosterComposition.Build(_f.World, canvas, link, () => _camera, null, null);
         _f.Pins.H.Frame();
     }
 

@@ -1,17 +1,18 @@
 using Mazora.Engine.Core;
 using Mazora.Engine.Hosting;
 using Mazora.Engine.Storage;
+using Mazora.Game.Compose;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.LiveOps.Chest;
 using Mazora.Game.Pins;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Flow;
+using Mazora.Game.Tests.Context;
 using Mazora.Game.Tests.Play;
 using Mazora.Game.UI;
 using Mazora.Game.UI.LevelPlay;
 using Noctra.Core;
-using Mazora.Game.Tests.Context;
 
 namespace Mazora.Game.Tests.LiveOps;
 
@@ -38,7 +39,7 @@ public sealed class ChestRoomByPlayTests
         new SceneObject(_h.World, "GlobalData").AddComponent<GlobalData>().Init(_data, null);
         PlayConfig.Current.boosters.remover.tutorialEnabled = false;
         PlayConfig.Current.boosters.hint.tutorialEnabled = false;
-        var parts = Mazora.Game.UI.GameScene.Build(_h.World, PlayConfig.Current);
+        var parts = GameSceneComposition.Build(_h.World, PlayConfig.Current);
         _h.RunUntil(() => parts.Run.Stage is { IsControllBlocked: false }, 10);
 
         var keysAfter = new List<int>();

@@ -1,3 +1,4 @@
+using Mazora.Game.Compose;
 using Mazora.Game.Core.Config;
 using Mazora.Game.LiveOps.Boss;
 using Mazora.Game.LiveOps.Challenges;
@@ -65,7 +66,7 @@ public class BossOfferTests
     public void The_pause_count_never_goes_below_zero_and_starts_afresh_with_each_scene()
     {
         var world = new LiveOpsWorld();
-        Mazora.Game.LiveOps.LiveOpsStartup.Register(world.World);
+        LiveOpsComposition.Register(world.World);
         PauseUtil.BossLevelUnpaused();
         Assert.Equal(0, PauseUtil.BossLevelPausedInd);
         PauseUtil.BossLevelPaused();

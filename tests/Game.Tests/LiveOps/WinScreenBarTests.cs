@@ -1,3 +1,4 @@
+using Mazora.Game.Compose;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.LiveOps;
@@ -20,7 +21,7 @@ public class WinScreenBarTests
         screen.Config = () => config;
         screen.GameData = () => data;
         screen.HideBanner = screen.ShowBanner = () => { };
-        LiveOpsScreenWiring.Fill(screen.Seams);
+        LiveOpsComposition.Fill(screen.Seams);
         return screen;
     }
 

@@ -1,3 +1,4 @@
+using Mazora.Game.Compose;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Pins;
 using Mazora.Game.Pins.Data;
@@ -58,7 +59,7 @@ public class ChestKeyTests : IDisposable
     [Fact]
     public void A_level_replayed_after_its_key_was_collected_shows_no_key()
     {
-        var run = Mazora.Game.Play.Flow.PinStageRun.Create(_f.H.World, new GameConfig(), gameServices: false);
+        var run = StageRunComposition.Create(_f.H.World, new GameConfig(), gameServices: false);
         Mazora.Game.Play.Flow.LiveOpsLinks.For(_f.H.World).ChestKeys = new KeysTakenAt(1);
         run.Levels.CurrentLevelNumber = 1;
         var key = Pin(PinType.single, 0, 0);

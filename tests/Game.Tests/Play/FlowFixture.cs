@@ -1,14 +1,15 @@
 using Mazora.Engine.Core;
 using Mazora.Engine.Hosting;
 using Mazora.Engine.Storage;
+using Mazora.Game.Compose;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Pins;
 using Mazora.Game.Pins.Data;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Flow;
-using Noctra.Core;
 using Mazora.Game.Tests.Context;
+using Noctra.Core;
 
 namespace Mazora.Game.Tests.Play;
 
@@ -55,12 +56,12 @@ internal sealed class FlowFixture
         new Mazora.Engine.Core.SceneObject(H.World, "GlobalData").AddComponent<Mazora.Game.Core.Modes.GlobalData>().Init(Data, null);
         if (screens)
         {
-            Parts = Mazora.Game.UI.GameScene.Build(H.World, Config);
+            Parts = GameSceneComposition.Build(H.World, Config);
             Run = Parts.Run;
         }
         else
         {
-            Run = PinStageRun.Create(H.World, Config, gameServices: true);
+            Run = StageRunComposition.Create(H.World, Config, gameServices: true);
             Run.Levels.Screen = Screen;
         }
         Run.Levels.GameData = Data;
@@ -70,7 +71,7 @@ internal sealed class FlowFixture
     public GameConfig Config { get; }
     public Mazora.Game.Core.Modes.GameData Data { get; }
     public FakeAds Ads { get; } = new();
-    public Mazora.Game.UI.GameSceneParts? Parts { get; }
+    public Mazora.Game.Compose.GameSceneParts? Parts { get; }
     public Mazora.Game.UI.LevelPlay.LevelPlayPopups? Screens => Parts?.Popups;
     public Mazora.Engine.UI.UiTestDriver Ui => new(H);
     public PinStageRun Run { get; }

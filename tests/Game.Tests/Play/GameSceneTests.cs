@@ -1,16 +1,17 @@
 using Mazora.Engine.Core;
 using Mazora.Engine.Hosting;
 using Mazora.Engine.Storage;
+using Mazora.Game.Compose;
 using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Pins;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Flow;
+using Mazora.Game.Tests.Context;
 using Mazora.Game.UI;
 using Mazora.Game.UI.LevelPlay;
 using Noctra.Core;
-using Mazora.Game.Tests.Context;
 
 namespace Mazora.Game.Tests.Play;
 
@@ -36,7 +37,7 @@ public sealed class GameSceneTests
         // The boosters' first-use panels dim the screen until their zone is tapped; these tests are not theirs.
         PlayConfig.Current.boosters.remover.tutorialEnabled = false;
         PlayConfig.Current.boosters.hint.tutorialEnabled = false;
-        var run = Mazora.Game.UI.GameScene.Build(_h.World, PlayConfig.Current).Run;
+        var run = GameSceneComposition.Build(_h.World, PlayConfig.Current).Run;
         _h.RunUntil(() => run.Stage is { IsControllBlocked: false }, 10);
         return run;
     }
@@ -71,7 +72,7 @@ public sealed class GameSceneTests
         var kept = new SceneObject(_h.World, "ParticlesSpawner").AddComponent<Mazora.Game.Pins.Effects.ParticlesSpawner>();
         _h.RunFrames(1);
 
-        PinStageRun.Create(_h.World, new Mazora.Game.Core.Config.GameConfig(), gameServices: false);
+        StageRunComposition.Create(_h.World, new Mazora.Game.Core.Config.GameConfig(), gameServices: false);
         _h.RunFrames(1);
         PinEnvironment.For(_h.World).Particles.RightPinClick(System.Numerics.Vector3.Zero);
 
@@ -154,7 +155,7 @@ public sealed class GameSceneDailyIntroductionTests
         config.dailyChallengeConfig.dailyEnabled = true;
         Mazora.Game.Daily.Data.DailyLogicUtil.ConfigSource = () => config.dailyChallengeConfig;
         LevelData.SetLevelNumber(9);
-        var scene = Mazora.Game.UI.GameScene.Build(h.World, config);
+        var scene = GameSceneComposition.Build(h.World, config);
         h.RunSeconds(3);
 
         Assert.Equal(introduced, scene.Switcher.Shown.Contains("DailyIntroduction"));

@@ -181,7 +181,7 @@ public sealed class LifeHookTests
     public void Quitting_a_lost_level_costs_the_life_and_the_refills_reach_the_notices()
     {
         var w = new PlayWorld();
-        Mazora.Game.Play.Flow.LevelPlayHooks.Install(w.World);
+        Mazora.Game.Compose.LevelPlayHooks.Install(w.World);
         w.Prefs.SetInt(LifeSystemUtil.LifeCountPrefsKey, 3);
         Mazora.Game.Core.Data.GameStateSaveUtils.IsLastStateWasFailScreen = true;
         Mazora.Game.Core.Data.GameStateSaveUtils.CheckGameStart();

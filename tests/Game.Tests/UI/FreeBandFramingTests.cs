@@ -8,6 +8,7 @@ using Mazora.Game.Play;
 using Mazora.Game.Play.Authoring;
 using Mazora.Game.Play.Input;
 using Mazora.Game.UI;
+using Mazora.Game.Compose;
 
 namespace Mazora.Game.Tests.UI;
 
@@ -22,7 +23,7 @@ public class FreeBandFramingTests
         var config = new GameConfig { levelList = [new DravoLevelConfig { name = stage, isTarget = true }] };
         config.minRateUsLevel = 99;
         PlayConfig.Use(w.World, config);
-        var scene = GameScene.Build(w.World, config);
+        var scene = GameSceneComposition.Build(w.World, config);
         var reader = w.World.FindObjectOfType<FreeBandReader>()!;
         return new Level(w, scene, reader);
     }

@@ -1,8 +1,9 @@
+using Mazora.Game.Compose;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Play;
 using Mazora.Game.UI;
-using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.Tests.UI;
 
@@ -20,7 +21,7 @@ public class GameSceneTests
         var errors = new List<string>();
         Mazora.Engine.Diagnostics.EngineLog.AddSink((l, m) => { if (l >= Mazora.Engine.Diagnostics.LogLevel.Error) errors.Add(m); });
         var w = new UiWorld(540f, 960f);
-        var scene = GameScene.Build(w.World, IntroLevels(moves: 0));
+        var scene = GameSceneComposition.Build(w.World, IntroLevels(moves: 0));
         w.Run(1.5);
         var flow = scene.Flow;
         var stage = scene.Run.Stage!;
@@ -59,7 +60,7 @@ public class GameSceneTests
     public void Running_out_of_moves_opens_the_continue_and_a_lost_level_shows_the_failed_screen_whose_restart_replays_it()
     {
         var w = new UiWorld(540f, 960f);
-        var scene = GameScene.Build(w.World, IntroLevels(moves: 2));
+        var scene = GameSceneComposition.Build(w.World, IntroLevels(moves: 2));
         w.Run(1.5);
         var flow = scene.Flow;
         var first = scene.Run.Stage!;
@@ -92,7 +93,7 @@ public class GameSceneTests
         config.boosters.remover.tutorialEnabled = false;
         config.boosters.hint.tutorialEnabled = false;
         Mazora.Game.LiveOps.LiveOpsContext.Current.Game = new Mazora.Game.Tests.Context.FakeLiveOpsGame { Config = config };
-        var scene = GameScene.Build(w.World, config);
+        var scene = GameSceneComposition.Build(w.World, config);
         w.Run(3);
         Assert.True(scene.RateApp.isShowed);
         Assert.Equal(90f, scene.Flow.CurrentGameController!.TimeCounter.TimeLeft);

@@ -1,12 +1,13 @@
 using System.Text.Json;
 using Mazora.Engine.Hosting;
 using Mazora.Engine.Storage;
+using Mazora.Game.Compose;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Notifications;
 using Mazora.Game.Tests.Context;
 using Mazora.Sdk.Notifications;
 using Noctra.Core;
-using Mazora.Game.Core.Data;
 
 namespace Mazora.Game.Tests.Core.Notifications;
 
@@ -84,7 +85,7 @@ public sealed class NotificationSchedulingTests : IDisposable
     [Fact]
     public void Pausing_records_the_reminders_and_resuming_cancels_them()
     {
-        var manager = GameNotificationsManager.CreateObjects(_harness.World);
+        var manager = NotificationsComposition.Create(_harness.World);
         manager.ProcessNotifications();
         Assert.True(manager.Initialized);
         Pause(true);
@@ -107,7 +108,7 @@ public sealed class NotificationSchedulingTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_dataDir, LocalNotificationService.FileName));
         var warnings = new List<string>();
         _context.UseNotificationFolder(_dataDir, warnings.Add);
-        var manager = GameNotificationsManager.CreateObjects(_harness.World);
+        var manager = NotificationsComposition.Create(_harness.World);
         manager.ProcessNotifications();
 
         _harness.World.Quit();   // the quit-time scheduling: a cancel and every reminder
@@ -119,7 +120,7 @@ public sealed class NotificationSchedulingTests : IDisposable
     [Fact]
     public void The_switch_off_schedules_nothing_and_a_player_below_the_level_gets_nothing_all_run()
     {
-        var manager = GameNotificationsManager.CreateObjects(_harness.World);
+        var manager = NotificationsComposition.Create(_harness.World);
         manager.ProcessNotifications();
         _context.Prefs.SetInt(ProgressKeys.NotificationsEnabled.Text, 0);
         Pause(true);
@@ -128,7 +129,7 @@ public sealed class NotificationSchedulingTests : IDisposable
         var fresh = new TestHarness(new DateTime(2026, 3, 2, 10, 0, 0));
         var freshContext = new FakeContext(fresh.World) { LevelNumber = 2 }; // 2 + 1 is below 4
         freshContext.UseNotificationFolder(_dataDir);
-        var early = GameNotificationsManager.CreateObjects(fresh.World);
+        var early = NotificationsComposition.Create(fresh.World);
         early.ProcessNotifications();
         freshContext.LevelNumber = 10;
         early.ProcessNotifications();

@@ -1,15 +1,16 @@
 using Mazora.Engine.Hosting;
 using Mazora.Engine.Storage;
+using Mazora.Game.Compose;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Core.Notifications;
-using Mazora.Sdk.Notifications;
 using Mazora.Game.Core.Startup;
 using Mazora.Game.LiveOps.LevelRace;
-using Mazora.Game.UI;
 using Mazora.Game.Tests.Context;
+using Mazora.Game.UI;
+using Mazora.Sdk.Notifications;
 
 namespace Mazora.Game.Tests.Core.Startup;
 
@@ -24,7 +25,7 @@ internal sealed class GameWorld
         FakeContext.UseConfig(Harness.World, () => Config);
         GameContext.For(Harness.World).Notifications =
             new FolderNotificationDevice(Path.Combine(Path.GetTempPath(), "mazora-tests-" + Guid.NewGuid().ToString("N")), null);
-        GameStartup.Register(Harness.World, new GameStartupContext
+        GameComposition.Register(Harness.World, new GameStartupContext
         {
             StartKit = loader =>
             {

@@ -1,4 +1,5 @@
 using Mazora.Engine.Core;
+using Mazora.Game.Compose;
 using Mazora.Game.LiveOps.Common;
 using Mazora.Game.LiveOps.Survey;
 using Mazora.Game.Play;
@@ -33,7 +34,7 @@ public class SurveyScreenTests
         switcher.CurrentLevelNumber = () => w.Level;
         var view = new FakeSurveyView();
         var survey = new SurveyScreen(view, ["a", "b", "c", "d"], new Random(1));
-        LiveOpsScreens.WireSurvey(switcher, survey);
+        RaceMissionsComposition.WireSurvey(switcher, survey);
         return (w, switcher, survey, view);
     }
 

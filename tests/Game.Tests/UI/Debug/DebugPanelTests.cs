@@ -3,6 +3,7 @@ using Mazora.Game.Core.Data;
 using Mazora.Game.Pins.Colors;
 using Mazora.Game.Pins.Data;
 using Mazora.Game.UI.Debug;
+using Mazora.Game.Compose;
 
 namespace Mazora.Game.Tests.UI.Debug;
 
@@ -25,7 +26,7 @@ public class DebugPanelTests
         var coins = new IntVariable();
         var keys = new IntVariable();
         DebugPanel? panel = null;
-        var built = DebugPanelBuilder.Build(w.Canvas, host, coins, keys, () => debugDevice);
+        var built = DebugComposition.Build(w.Canvas, host, coins, keys, () => debugDevice);
         if (built is not null)
         {
             built.LevelCount = () => levels;
@@ -129,7 +130,7 @@ public class BoardSearchTimingTests
     public void A_boards_hint_search_shows_its_time_on_the_panel_and_logs_it_and_a_cleared_board_empties_the_label()
     {
         var w = new UiWorld();
-        var panel = DebugPanelBuilder.Build(w.Canvas, new NoLevels(), new IntVariable(), new IntVariable(), () => true)!;
+        var panel = DebugComposition.Build(w.Canvas, new NoLevels(), new IntVariable(), new IntVariable(), () => true)!;
         w.Frame();
         var lines = new List<string>();
         void Sink(Mazora.Engine.Diagnostics.LogLevel _, string line) { lock (lines) lines.Add(line); }

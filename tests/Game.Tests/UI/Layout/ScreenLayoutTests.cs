@@ -4,6 +4,7 @@ using Mazora.Game.Tests.Play;
 using Mazora.Game.Play;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.UI;
+using Mazora.Game.Compose;
 
 namespace Mazora.Game.Tests.UI.Layout;
 
@@ -122,7 +123,7 @@ public sealed class ScreenLayoutTests
         LevelData.SetLevelNumber(19);
         var data = new Mazora.Game.Core.Modes.GameData();
         data.Activate();
-        var parts = Mazora.Game.UI.Lobby.LobbyScene.Build(w.World, data);
+        var parts = LobbyComposition.Build(w.World, data);
         w.Run(2);
         var root = (RectTransform)((Mazora.Game.UI.Lobby.LobbyView)parts.Lobby.View).Transform;
         var canvas = (RectTransform)root.Root;

@@ -11,6 +11,7 @@ using Mazora.Game.UI.LevelPlay;
 using Mazora.Game.UI.Lobby;
 using Mazora.Game.UI.Shop;
 using static Mazora.Game.Core.Config.RewardItemConfig;
+using Mazora.Game.Compose;
 using Buttons = Mazora.Game.UI.Lobby.NewTabBarScreen.Buttons;
 
 namespace Mazora.Game.Tests.UI.Lobby;
@@ -44,7 +45,7 @@ public class LobbyFlyTests
         var data = new GameData();
         data.Activate();
         new SceneObject(w.World, "GlobalData").AddComponent<GlobalData>().Init(data, null);
-        var parts = LobbyScene.Build(w.World, data);
+        var parts = LobbyComposition.Build(w.World, data);
         w.Frame();
         return new Fixture(w, parts, data, config);
     }

@@ -6,6 +6,7 @@ using Mazora.Game.Play;
 using Mazora.Game.Play.Lives;
 using Mazora.Game.UI.LevelPlay;
 using Mazora.Game.UI.Lobby;
+using Mazora.Game.Compose;
 using Buttons = Mazora.Game.UI.Lobby.NewTabBarScreen.Buttons;
 
 namespace Mazora.Game.Tests.UI.Lobby;
@@ -32,7 +33,7 @@ public class LobbyLivesAndWheelTests
         w.Preferences.SetInt(LifeSystemUtil.LifeCountPrefsKey, lives);
         var data = new GameData();
         data.Activate();
-        var parts = LobbyScene.Build(w.World, data);
+        var parts = LobbyComposition.Build(w.World, data);
         w.Frame();
         return new Fixture(w, parts, data, config);
     }

@@ -3,6 +3,7 @@ using Mazora.Game.Core.Modes;
 using Mazora.Game.Play;
 using Mazora.Game.UI.Lobby;
 using Mazora.Game.UI.Map;
+using Mazora.Game.Compose;
 using Buttons = Mazora.Game.UI.Lobby.NewTabBarScreen.Buttons;
 
 namespace Mazora.Game.Tests.UI.Lobby;
@@ -21,7 +22,7 @@ public class LobbyTests
         GameLogicUtil.ShouldShowLobbyLevelTransition = transition;
         var data = new GameData();
         data.Activate();
-        var parts = LobbyScene.Build(w.World, data);
+        var parts = LobbyComposition.Build(w.World, data);
         var opened = new List<LobbyScreenType>();
         parts.TabBar.TrackOpen = (_, page) => opened.Add(page);
         w.Frame();
@@ -42,7 +43,7 @@ public class LobbyTests
         // Each visit's screens listen while the lobby stands; a listener left behind would keep the whole scene.
         for (int visit = 0; visit < 2; visit++)
         {
-            LobbyScene.Build(w.World, data);
+            LobbyComposition.Build(w.World, data);
             w.Frame();
             Assert.True(Listeners() > before);
             foreach (var root in w.World.Scenes.ActiveScene.RootObjects.ToArray()) root.Destroy();

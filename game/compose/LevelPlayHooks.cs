@@ -2,7 +2,7 @@ using Mazora.Engine.Core;
 using Mazora.Game.Core.Context;
 using Mazora.Game.Play.Lives;
 
-namespace Mazora.Game.Play.Flow;
+namespace Mazora.Game.Compose;
 
 /// <summary>Puts level play into the world's game context: the lives.</summary>
 public static class LevelPlayHooks
