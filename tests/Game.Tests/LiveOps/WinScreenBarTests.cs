@@ -1,4 +1,3 @@
-using Mazora.Game.Compose;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.LiveOps;
