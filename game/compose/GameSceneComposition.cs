@@ -53,7 +53,8 @@ public static class GameSceneComposition
 
         var gameView = GameScreenBuilder.Build(safe, data.SoftCurrency, data.KeysAmount);
         var game = new UIGameScreen(gameView, GameContext.For(world), config, data,
-            () => GameLogicUtil.IsLobbyEnabled(config.lobbyConfig, LevelData.GetLevelNumber()));
+            () => GameLogicUtil.IsLobbyEnabled(config.lobbyConfig, LevelData.GetLevelNumber()),
+            LiveOps.Missions.LevelMissionsLogicUtil.IsEnable);
         gameView.Presenter = game;
         var failedView = ResultScreensBuilder.BuildLevelFailed(safe);
         var failed = new UILevelFailedScreen(failedView, PolicyScreenAds.Instance, static () => LevelData.GetLevelNumber() + 1);

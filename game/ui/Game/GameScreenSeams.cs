@@ -18,8 +18,6 @@ public sealed class GameScreenSeams
     public Action? ShowSettings { get; set; }
     public Action? ShowShop { get; set; }
     public Func<bool> IsDebugGameplayUiEnabled { get; set; } = static () => true;
-    /// <summary>Whether level missions are on for the level; their button shows only then.</summary>
-    public Func<bool> LevelMissionsEnabled { get; set; } = static () => false;
 }
 
 public enum LoseHeartKind

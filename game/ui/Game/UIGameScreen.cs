@@ -82,12 +82,16 @@ public sealed class UIGameScreen
     private readonly GameContext _context;
     private readonly GameConfig _config;
     private readonly GameData? _data;
+    private readonly Func<bool> _levelMissionsEnabled;
 
     /// <param name="config">The configuration of the level scene.</param>
     /// <param name="data">The player's coins and game mode; none outside the running game.</param>
     /// <param name="isLobbyEnabled">Whether the lobby is on at the level being played.</param>
-    public UIGameScreen(IGameScreenView view, GameContext context, GameConfig config, GameData? data, Func<bool> isLobbyEnabled)
+    /// <param name="levelMissionsEnabled">Whether level missions are on for the level; their button shows only then. None: off.</param>
+    public UIGameScreen(IGameScreenView view, GameContext context, GameConfig config, GameData? data, Func<bool> isLobbyEnabled,
+        Func<bool>? levelMissionsEnabled = null)
     {
+        _levelMissionsEnabled = levelMissionsEnabled ?? (static () => false);
         _view = view;
         _context = context;
         _config = config;
@@ -197,7 +201,7 @@ public sealed class UIGameScreen
         _view.ShowLevelInfo(true);
         _view.ShowRestartButton(true);
         _view.ShowChallengeButton(true);
-        _view.ShowMissionsButton(!IsLobbyEnabled() && Seams.LevelMissionsEnabled());
+        _view.ShowMissionsButton(!IsLobbyEnabled() && _levelMissionsEnabled());
     }
 
     public void InitBossLevel()
@@ -242,7 +246,7 @@ public sealed class UIGameScreen
         _view.ShowLobbyButton(ui && lobby);
         _view.ShowRestartButton(ui);
         _view.ShowLevelInfo(ui);
-        _view.ShowMissionsButton(ui && Seams.LevelMissionsEnabled());
+        _view.ShowMissionsButton(ui && _levelMissionsEnabled());
         _view.ShowLives(_context.Lives.Enabled);
     }
 
