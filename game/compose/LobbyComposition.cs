@@ -46,7 +46,9 @@ public static class LobbyComposition
         var play = LobbyScene.BuildPlayButton(lobbyPage.RectTransform, out var shine, out var badges);
         _ = lobbyBar;
 
-        var tabBar = LobbyScene.BuildTabBar(root);
+        var tabBarView = LobbyScene.BuildTabBar(root);
+        var tabBar = new NewTabBarScreen(tabBarView);
+        tabBarView.Presenter = tabBar;
         var tabButtonFly = LobbyScene.TabButtonFly(tabBar);
         shopFly.TabButton = tabButtonFly;
         var settingsView = SettingsBuilder.Build(root);

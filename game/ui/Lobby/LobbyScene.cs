@@ -235,11 +235,11 @@ public static class LobbyScene
         return fly;
     }
 
-    internal static NewTabBarScreen BuildTabBar(RectTransform root)
+    internal static NewTabBarView BuildTabBar(RectTransform root)
     {
         var bar = UiFactory.Image(root, "TabBar", Color.FromHex("#2B3A67"));
         bar.RectTransform.Place(new(0f, 0f), new(1f, 0f), new(0.5f, 0f), Vector2.Zero, new(0f, TabBarHeight));
-        var tabs = bar.Object.AddComponent<NewTabBarScreen>();
+        var tabs = bar.Object.AddComponent<NewTabBarView>();
         (NewTabBarScreen.Buttons, string, Sprite)[] entries =
         [
             (NewTabBarScreen.Buttons.Skins, "Skins", UiSprites.Palette),

@@ -72,11 +72,11 @@ public class LobbyTests
         var bar = parts.TabBar;
         // skins, map, shop and the challenges page, open at level 12
         Assert.Equal(4, bar._countButtons);
-        var shop = bar._buttons.First(b => b.buttonType == Buttons.InAppShop).button;
+        var shop = ((NewTabBarView)bar.View)._buttons.First(b => b.buttonType == Buttons.InAppShop).button;
         Assert.True(shop.IsLocked);
         Assert.Equal("Level 16", shop._lockLabel!.Text);
         Assert.True(shop._lockLabel.Object.ActiveSelf);
-        var map = bar._buttons.First(b => b.buttonType == Buttons.Lobby).button;
+        var map = ((NewTabBarView)bar.View)._buttons.First(b => b.buttonType == Buttons.Lobby).button;
         Assert.Equal(new Vector2(330f, 187f), map.RectTransform.SizeDelta);
         Assert.Equal(250f, shop.RectTransform.SizeDelta.X);
     }
@@ -87,7 +87,7 @@ public class LobbyTests
         var (w, parts, _) = Lobby(12, width: 1440f, height: 1920f);
         float scale = 1440f / 1920f * 1920f / 1080f;
         Assert.Equal(scale, LobbyScreensSwitcher.GetScreenWidthScale(w.World), 3);
-        var map = parts.TabBar._buttons.First(b => b.buttonType == Buttons.Lobby).button;
+        var map = ((NewTabBarView)parts.TabBar.View)._buttons.First(b => b.buttonType == Buttons.Lobby).button;
         Assert.Equal(330f * scale, map.RectTransform.SizeDelta.X, 1);
         var skinsPage = parts.Switcher._lobbyScreenHelpers[0];
         Assert.Equal(-1080f * scale, skinsPage.RectTransform.AnchoredPosition.X, 1);
