@@ -104,7 +104,7 @@ public static class LobbyScene
 
     internal static bool BannerReserved() => Noctra.Noctra.Initialized && PlayConfig.Current.lobbyConfig.showBanner;
 
-    internal static LobbyMap BuildMap(RectTransform page)
+    internal static LobbyMapView BuildMap(RectTransform page)
     {
         var view = UiFactory.Image(page, "MapView", new Color(1f, 1f, 1f, 0f));
         // the viewport ends above the play button; past nodes below it pass behind the button and the bar
@@ -117,7 +117,7 @@ public static class LobbyScene
         scroll.Content = content;
         var cups = RectTransform.Create("FlyCups", page);
         cups.Stretch();
-        var map = view.Object.AddComponent<LobbyMap>();
+        var map = view.Object.AddComponent<LobbyMapView>();
         map._scrollRect = scroll;
         map._contentRectTransform = content;
         map._flyCups = cups;

@@ -142,11 +142,12 @@ public class LobbyTests
     {
         var (w, parts, _) = Lobby(1, transition: true);
         var map = parts.Map;
+        var view = (LobbyMapView)map.View;
         Assert.False(map.TransitionRunning);
         Assert.False(parts.Lobby.IsLocked);
-        Assert.Null(map.PreviousNode);
-        var node = map.CurrentNode.RectTransform;
-        float above = node.AnchoredPosition.Y + map._contentRectTransform.AnchoredPosition.Y;
+        Assert.Null(view.PreviousNode);
+        var node = view.CurrentNode.RectTransform;
+        float above = node.AnchoredPosition.Y + view._contentRectTransform.AnchoredPosition.Y;
         Assert.Equal(289f, above, 1);
     }
 
@@ -155,17 +156,18 @@ public class LobbyTests
     {
         var (w, parts, _) = Lobby(7, transition: true);
         var map = parts.Map;
+        var view = (LobbyMapView)map.View;
         Assert.True(map.TransitionRunning);
         Assert.True(parts.Lobby.IsLocked);
         Assert.False(GameLogicUtil.ShouldShowLobbyLevelTransition);
-        var dots = map.dots.OfType<MapItemDot>().OrderBy(d => d.RectTransform.AnchoredPosition.Y).ToList();
+        var dots = view.dots.OfType<MapItemDot>().OrderBy(d => d.RectTransform.AnchoredPosition.Y).ToList();
         Assert.Equal(3, dots.Count);
         Assert.All(dots, d => Assert.False(d.IsColored));
 
         double start = w.World.Time.TimeSinceStart;
         var lit = new double?[3];
         double? grown = null;
-        var current = map.CurrentNode;
+        var current = view.CurrentNode;
         while (w.World.Time.TimeSinceStart - start < 3.0)
         {
             w.Frame();
@@ -181,7 +183,7 @@ public class LobbyTests
         Assert.False(map.TransitionRunning);
         Assert.False(parts.Lobby.IsLocked);
         Assert.True(((LobbyView)parts.Lobby.View)._shineAnimation.IsPlaying);
-        float above = current.RectTransform.AnchoredPosition.Y + map._contentRectTransform.AnchoredPosition.Y;
+        float above = current.RectTransform.AnchoredPosition.Y + view._contentRectTransform.AnchoredPosition.Y;
         Assert.Equal(map.Layout.RestOffset(false), above, 1);
 
         // the next lobby of the same win plays no step
