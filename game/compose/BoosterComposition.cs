@@ -78,17 +78,12 @@ public static class BoosterComposition
         shopView.Presenter = shop;
         offer.ShowShopCoins = () => shop.ShowCoins(false);
 
-        var removerButton = remover.Root.Object.AddComponent<BoosterRemoverButton>();
-        removerButton.View = remover;
-        removerButton.Link = link;
-        removerButton._boosterOfferPanel = offer;
-        removerButton._flyParent = flyParent;
-        removerButton._mainCamera = gameCamera;
-        var hintButton = hint.Root.Object.AddComponent<BoosterHintButton>();
-        hintButton.View = hint;
-        hintButton.Link = link;
-        hintButton._boosterOfferPanel = offer;
-        hintButton.Highlight = highlight;
+        remover._flyParent = flyParent;
+        remover._mainCamera = gameCamera;
+        var removerButton = new BoosterRemoverButton(remover, link, offer);
+        remover.Presenter = removerButton;
+        var hintButton = new BoosterHintButton(hint, link, offer) { Highlight = highlight };
+        hint.Presenter = hintButton;
 
         var controllers = new SceneObject(world, "BoosterControllers");
         var removerController = controllers.AddComponent<BoosterRemoverController>();
