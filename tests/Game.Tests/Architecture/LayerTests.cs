@@ -34,10 +34,8 @@ public sealed class LayerTests
     /// </summary>
     private static readonly (string From, string[] To, string Branch)[] Pending =
     [
-        // Level play reads the reward bar's progress and a challenge's prize: both become members of the live-ops
-        // slice of the game context.
+        // Level play reads the reward bar's progress: it becomes a member of the live-ops slice of the game context.
         ("Play.GameLogicUtil", ["LiveOps.RewardBar.RewardedBarConfigLineProgressData"], "layers, once game-context's live-ops slice lands"),
-        ("Play.LevelsController", ["LiveOps.Challenges.ChallengesUtil"], "layers, once game-context's live-ops slice lands"),
     ];
 
     private static readonly HashSet<(string From, string To)> PendingPairs =
