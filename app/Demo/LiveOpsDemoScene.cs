@@ -51,7 +51,7 @@ public static class LiveOpsDemoScene
             if (i == 0) firstCaption = caption;
             caption.RectTransform.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, y + 70f), new(800f, 64f));
             var bar = RewardedBarWidget.Create(root, new Vector2(-40f, y), new Vector2(760f, 56f));
-            bar.Init(GameLogicUtil.GetRewardBarLineConfigProgress(wonLevels[i] - 1));
+            bar.Init(LiveOpsScreenWiring.GetRewardBarLineConfigProgress(wonLevels[i] - 1));
             bars.Add(bar);
         }
 
@@ -90,7 +90,7 @@ public static class LiveOpsDemoScene
             var lines = _run.PlayLevel(n);
             Events.Text = $"Level {n} won\n" + (lines.Count == 0 ? "nothing else happened" : string.Join("\n", lines));
             var bar = Bars[0];
-            bar.Init(GameLogicUtil.GetRewardBarLineConfigProgress(n - 1));
+            bar.Init(LiveOpsScreenWiring.GetRewardBarLineConfigProgress(n - 1));
             bar.StartRoutine(bar.CO_AnimateToTarget());
             BarCaption.Text = $"Level {n} won";
             Refresh(null);

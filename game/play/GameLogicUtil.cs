@@ -123,8 +123,4 @@ public static class GameLogicUtil
         }
         return values[Math.Clamp(index, 0, values.Count - 1)];
     }
-
-    /// <summary>The reward bar's progress for the level just won (its 0-based index): no coin line, the configured line start.</summary>
-    public static LiveOps.RewardBar.RewardedBarConfigLineProgressData GetRewardBarLineConfigProgress(int levelCompletedIndex) =>
-        new(null, PlayConfig.Current.finishLevelConfig.rewardBarLevelStart, levelCompletedIndex);
 }

@@ -159,7 +159,7 @@ public sealed class LiveOpsLevelRun(LiveOpsAnswers answers, int sessionStartLeve
             lines.Add($"chest room: {string.Join(", ", opened)}; best prize {room.GetBestPrize().PrizeType} in chest {room.GetBestPrizeOrder()}");
         }
         if (LiveOpsContext.Current.Settings.Config.finishLevelConfig.rewardBarEnabled
-            && GameLogicUtil.GetRewardBarLineConfigProgress(index).ShouldRewardWithGift())
+            && LiveOpsScreenWiring.GetRewardBarLineConfigProgress(index).ShouldRewardWithGift())
             lines.Add("gift box");
     }
 

@@ -5,7 +5,6 @@ using Mazora.Engine.Hosting;
 using Mazora.Engine.Mathematics;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Audio;
-using Mazora.Game.LiveOps.Boss;
 using Mazora.Game.Play;
 using Mazora.Game.UI.Art;
 using Mazora.Sdk.Device;

@@ -9,7 +9,6 @@ using Mazora.Engine.UI;
 using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
-using Mazora.Game.LiveOps.Boss;
 using Mazora.Game.Play;
 using Mazora.Game.UI.Lobby;
 using Mazora.Game.UI.Skins;

@@ -8,8 +8,8 @@ using static ArchUnitNET.Fluent.ArchRuleDefinition;
 namespace Mazora.Game.Tests.Architecture;
 
 /// <summary>
-/// The walls between the folders of the game project (drawn in DESIGN.md, "Layers of the game", and in the
-/// README's layout): a type may use the folders its layer stands on and none other. A failure names the type and
+/// The walls between the folders of the game project (drawn in the README's layout): a type may use the folders
+/// its layer stands on and none other. A failure names the type and
 /// each type it reaches over a wall.
 /// </summary>
 public sealed class LayerTests
@@ -26,20 +26,6 @@ public sealed class LayerTests
         ["Daily"] = ["Core", "Pins", "Board", "Play", "UI"],
         ["Compose"] = ["Core", "Pins", "Board", "Play", "UI", "LiveOps", "Daily"],
     };
-
-    /// <summary>
-    /// Crossings that other branches of the same redesign remove, each as (type, the types it uses over a wall,
-    /// the branch), names under Mazora.Game: they wait on the composition root's level composition and on the
-    /// game context's slices.
-    /// </summary>
-    private static readonly (string From, string[] To, string Branch)[] Pending =
-    [
-        // Level play reads the reward bar's progress: it becomes a member of the live-ops slice of the game context.
-        ("Play.GameLogicUtil", ["LiveOps.RewardBar.RewardedBarConfigLineProgressData"], "layers, once game-context's live-ops slice lands"),
-    ];
-
-    private static readonly HashSet<(string From, string To)> PendingPairs =
-        [.. Pending.SelectMany(static p => p.To.Select(t => ("Mazora.Game." + p.From, "Mazora.Game." + t)))];
 
     private static readonly ArchUnitNET.Domain.Architecture Game =
         new ArchLoader().LoadAssemblies(typeof(Mazora.Game.Core.Config.GameConfig).Assembly).Build();
@@ -63,22 +49,12 @@ public sealed class LayerTests
         var loose = Game.Types.Where(t => t is not GenericParameter && (t.Namespace?.FullName ?? "").StartsWith("Mazora.Game", StringComparison.Ordinal)
                                           && !Uses.ContainsKey(Folder(t) ?? ""))
             .Select(static t => t.FullName).ToList();
-        Assert.True(loose.Count == 0, "types outside every layer (add the folder to DESIGN.md and this test): " + string.Join(", ", loose));
-    }
-
-    [Fact]
-    public void Every_pending_crossing_still_crosses()
-    {
-        var crossings = Game.Types.SelectMany(t => Crossings(t)).ToHashSet();
-        var gone = Pending.SelectMany(static p => p.To.Select(t => (p.From, To: t, p.Branch)))
-            .Where(p => !crossings.Contains(("Mazora.Game." + p.From, "Mazora.Game." + p.To)))
-            .Select(static p => $"{p.From} -> {p.To} ({p.Branch})").ToList();
-        Assert.True(gone.Count == 0, "crossings no longer made; take them off the pending list: " + string.Join("; ", gone));
+        Assert.True(loose.Count == 0, "types outside every layer (add the folder to the README's layout and this test): " + string.Join(", ", loose));
     }
 
     private static ConditionResult UsesOnlyLayersBelow(IType type, string layer)
     {
-        var over = Crossings(type).Where(c => !PendingPairs.Contains(c))
+        var over = Crossings(type)
             .Select(static c => c.To).Distinct().Order(StringComparer.Ordinal).ToList();
         return new ConditionResult(type, over.Count == 0, "uses " + string.Join(", ", over));
     }

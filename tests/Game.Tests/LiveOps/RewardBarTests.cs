@@ -45,7 +45,7 @@ public class RewardBarTests
     {
         var world = new LiveOpsWorld();
         PlayConfig.Use(world.World, world.Config);
-        var bar = GameLogicUtil.GetRewardBarLineConfigProgress(4);
+        var bar = LiveOpsScreenWiring.GetRewardBarLineConfigProgress(4);
         Assert.True(bar.ShouldRewardWithGift());
         Assert.Null(bar.LineConfig);
     }
