@@ -32,7 +32,7 @@ public static class GameSceneComposition
             EngineLog.Warning("[GameScene] The kit is not up; the level scene runs on the default configuration.");
             config = new GameConfig();
         }
-        var data = GlobalData.Instance?.GetGameData() ?? StandaloneData();
+        var data = GameContext.For(world).GameData ?? StandaloneData();
 
         var canvas = RectTransform.CreateCanvas(world, "GameCanvas", 0, matchWidthOrHeight: 0.5f).RectTransform;
         var safe = RectTransform.Create("SafeArea", canvas);

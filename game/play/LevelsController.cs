@@ -93,7 +93,7 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
     public event Action onLevelCompleted = static () => { };
     public event Action onMoveDone = static () => { };
 
-    private GameData? Data => GameData ?? GlobalData.Instance?.GetGameData();
+    private GameData? Data => GameData ?? GameContext.For(World).GameData;
     private GameContext Context => GameContext.For(World);
     private int LevelNumber => Level.OnBoard + 1;
 

@@ -5,6 +5,7 @@ using Mazora.Engine.Tweens;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Play.Boosters;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.UI.Boosters;
 
@@ -19,7 +20,7 @@ public abstract class BoosterButtonBase : Component, IPointerClickHandler, IPoin
 
     protected abstract BoosterType Type { get; }
     protected virtual bool Locked => false;
-    protected static GameData? Data => GlobalData.Instance?.GetGameData();
+    protected GameData? Data => GameContext.For(World).GameData;
 
     protected override void Start()
     {
