@@ -61,7 +61,8 @@ public static class BlocksSceneComposition
         var outOfMoves = new GameOutOfMoves(outOfMovesScreen, () => gameData ?? GameContext.For(world).GameData);
         var win = Daily.Blocks.Flinko.UILevelCompleteScreen.Create(ui, (gameData ?? new GameData()).SoftCurrency);
         var debug = FlinkoDebugUI.Create(ui, scheme, env.IsDebugDevice());
-        if (MessageToast.Instance is null) MessageToast.Create(ui);
+        if (MessageToast.In(world) is null) MessageToast.Create(ui);
+        GameContext.For(world).Toasts = new MessageToasts(world);
 
         var mapObject = new SceneObject(world, "Map");
         var map = mapObject.AddComponent<Map>();

@@ -127,7 +127,7 @@ public static class GameSceneComposition
         levels.Screen = new GameLevelScreens(game, failed, switcher, popups);
 
         var context = GameContext.For(world);
-        context.Toasts = new MessageToasts();
+        context.Toasts = new MessageToasts(world);
         context.Wallet = data;
 
         var escape = new SceneObject(world, "EscapeCloser").AddComponent<EscapeCloser>();

@@ -59,7 +59,7 @@ public static class LobbyComposition
         lifeOffer.GameData = data;
         lifeWidget.Object.AddComponent<LifeWidgetButton>()._lifeOffer = lifeOffer;
         var toast = MessageToast.Create(root);
-        _ = toast;
+        GameContext.For(world).Toasts = new MessageToasts(world);
 
         var overlap = LobbyScene.BuildOverlap(root);
 

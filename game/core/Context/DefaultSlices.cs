@@ -52,6 +52,9 @@ public sealed class KitAds(IAdsService? service = null) : IGameAds
 internal sealed class LoggedToasts : IGameToasts
 {
     public void ShowNoInternet(string text) => Kit.Logger.LogWarning(GameAdsService.LoggerOrigin, text);
+
+    // A scene without a toast shows no plain message.
+    public void Show(string text, bool showOverlay) { }
 }
 
 internal sealed class KitAnalytics : IGameAnalytics

@@ -10,6 +10,7 @@ using Mazora.Game.Core.Modes;
 using Mazora.Game.Core.Startup;
 using Mazora.Game.Play;
 using LobbyScreenType = Mazora.Game.Core.Modes.LobbyScreenType;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.UI.Lobby;
 
@@ -364,7 +365,7 @@ public sealed class NewTabBarScreen : UiBehaviour
         if (!enabled)
         {
             // A locked tab says when it opens, as its label does.
-            if (button.LockedLevel > 0) MessageToast.Instance?.Show(LockedToast(button.LockedLevel), autoHide: true, icon: ToastIcon.None, showOverlay: true);
+            if (button.LockedLevel > 0) GameContext.For(World).Toasts.Show(LockedToast(button.LockedLevel), showOverlay: true);
             return;
         }
         if (entry.buttonType == _selectedButton) return;

@@ -47,6 +47,7 @@ internal sealed class CalendarWorld : IBlocksAds
         Screen.GameData = () => Data;
         Screen.Calendar.GameData = () => Data;
         if (MessageToast.Instance is null) MessageToast.Create(Canvas);
+        Mazora.Game.Core.Context.GameContext.For(H.World).Toasts = new MessageToasts(H.World);
         H.Frame();
     }
 

@@ -94,7 +94,7 @@ public sealed class Map : Component, IFlinkoMap
         catch (BlocksLevelFormatException e)
         {
             Kit.Logger.LogError(LoggerOrigin, $"The level reference cannot be played: {e.Message}");
-            MessageToast.Instance?.Show(MissingLevelToast, autoHide: true, icon: ToastIcon.None, showOverlay: false);
+            GameContext.For(World).Toasts.Show(MissingLevelToast, showOverlay: false);
             onNoLevel?.Invoke(MissingLevelToast);
             if (IsDaily(out _) && GameData is { } data)
                 World.Tweens.DelayedCall(BackToNormalDelay, () => data.GoToGameMode(new NormalMode(data))).SetLink(Object);
