@@ -158,6 +158,12 @@ public sealed class WindowHost : IDisposable
     /// <summary>Whether the last frame drew its 3D pass multisampled (false on a screen with nothing 3D to draw).</summary>
     public bool LastFrameMultisampled { get; private set; }
 
+    /// <summary>
+    /// The pixels (origin bottom-left) the last frame's 3D pass drew multisampled: the whole screen, or only the part
+    /// that holds its edges where backdrops fill the rest; null when it was not multisampled.
+    /// </summary>
+    public PixelRect? LastMultisampledRegion { get; private set; }
+
     /// <summary>Where the frames' time went since the window opened.</summary>
     public FrameSplit Split { get; private set; }
 
@@ -342,6 +348,7 @@ public sealed class WindowHost : IDisposable
     private void DrawCameras()
     {
         LastFrameMultisampled = false;
+        LastMultisampledRegion = null;
         var cameras = _renderWorld.Cameras;
         if (cameras.Count == 0)
         {
@@ -371,17 +378,64 @@ public sealed class WindowHost : IDisposable
         foreach (var camera in ordered)
             if (camera.Object.ActiveInHierarchy && camera.TargetTexture is not null) Draw(camera);
         // A screen whose cameras see nothing 3D (only their backgrounds) pays nothing for the samples.
-        bool multisample = Antialiasing && _multisample is not null && SeesAnything(ordered, items, screen)
-            && _multisample.Begin(pixels.Width, pixels.Height);
+        bool multisample = Antialiasing && _multisample is not null && SeesAnything(ordered, items, screen);
+        var region = multisample ? EdgeRegion(ordered, items, pixels.Width, pixels.Height) : null;
+        if (region is not null)
+        {
+            // Outside the part with edges the backdrops are all there is: drawn flat, without samples.
+            for (int i = 0; i < ordered.Length; i++)
+                if (IsScreenCamera(ordered[i])) _scene.Render(ordered[i].ViewOn(screen), lighting, _backdrops[i]);
+        }
+        // As the screen is at the frame's start: black, unless the first camera clears the whole view itself.
+        var first = Array.Find(ordered, IsScreenCamera);
+        bool clearedByCamera = first is { Clear: CameraClear.SolidColor } && first.Viewport == ViewportRect.Full
+            && ImageEffectPass.EffectsOf(first) is not { Count: > 0 };
+        multisample = multisample && _multisample!.Begin(pixels.Width, pixels.Height, clearedByCamera ? null : new Raylib_cs.Color(0, 0, 0, 255), region);
         _multisampling = multisample;
+        if (multisample) _scene.Scissor = region;
         foreach (var camera in ordered)
-            if (camera.Object.ActiveInHierarchy && camera.TargetTexture is null) Draw(camera);
+            if (IsScreenCamera(camera)) Draw(camera);
+        _scene.Scissor = null;
         if (multisample) _multisample!.End();
         _multisampling = false;
         LastFrameMultisampled = multisample;
+        LastMultisampledRegion = multisample ? region ?? PixelRect.Whole(pixels.Width, pixels.Height) : null;
         _imageEffects.EndFrame();
         DrawCalls = calls;
     }
+
+    private static bool IsScreenCamera(Camera camera) => camera.Object.ActiveInHierarchy && camera.TargetTexture is null;
+
+    /// <summary>
+    /// The part of the screen that holds the screen cameras' 3D edges, when it is small enough to be worth drawing
+    /// the rest flat (their backdrops, gathered per camera into <see cref="_backdrops"/>); null for the whole
+    /// screen. Particles, trails and image effects are not bounded here: with any of them the whole screen is
+    /// multisampled.
+    /// </summary>
+    private PixelRect? EdgeRegion(Camera[] cameras, IReadOnlyList<DrawItem> items, int width, int height)
+    {
+        if (_renderWorld.Trails.Any(static t => t.Points.Count >= 2) || _renderWorld.ParticleSystems.Any(static p => p.ParticleCount > 0)) return null;
+        while (_backdrops.Count < cameras.Length) _backdrops.Add([]);
+        var region = default(PixelRect);
+        var screen = new Vector2(width, height);
+        for (int i = 0; i < cameras.Length; i++)
+        {
+            _backdrops[i].Clear();
+            var camera = cameras[i];
+            if (!IsScreenCamera(camera)) continue;
+            if (ImageEffectPass.EffectsOf(camera) is { Count: > 0 }) return null;
+            if (!SceneRenderer.Content(camera.ViewOn(screen), items, width, height, EdgeMargin, ref region, _backdrops[i])) return null;
+        }
+        return region.Area <= width * height * MaxRegionShare ? region : null;
+    }
+
+    /// <summary>Pixels around an item's box: its edge's partly covered pixels and rounding.</summary>
+    private const float EdgeMargin = 2f;
+
+    /// <summary>Above this share of the screen, drawing the backdrops twice costs more than the samples saved.</summary>
+    private const float MaxRegionShare = 0.8f;
+
+    private readonly List<List<DrawItem>> _backdrops = [];
 
     /// <summary>Renders a camera into a texture in place of its own target (image effects' source and extra cameras).</summary>
     private void RenderInto(Camera camera, Mazora.Engine.Rendering.RenderTexture target)

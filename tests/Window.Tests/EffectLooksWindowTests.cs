@@ -81,6 +81,48 @@ public sealed class EffectLooksWindowTests
         Assert.True(Pixels.Near(plain.GetPixel(10, 100), Color.Black));
     }
 
+    [WindowFact]
+    public void Over_a_backdrop_only_the_part_with_edges_is_multisampled_and_outlines_keep_their_width()
+    {
+        var backdrop = new Color(0f, 0f, 0.3f);
+        var red = new Color(1f, 0f, 0f);
+        using var scene = new WindowScene(antialiasing: true);
+        // A sky: one quad far behind that fills the view, as the stages have.
+        scene.Add(Meshes.Quad(400f, 400f), WindowScene.Unlit(backdrop), new Vector3(0f, 0f, 100f));
+        var outlined = new Material(Shader.ToonOutline) { Color = Color.White };
+        outlined.SetColor(ShaderProperties.OutlineColor, red);
+        outlined.SetFloat(ShaderProperties.OutlineThickness, 3f); // about 12 pixels here, far past the box's bounds
+        var box = scene.Add(Meshes.Box(1f, 1f, 0.2f), outlined, new Vector3(-0.8f, 0.2f, 5f));
+        box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.4f);
+
+        (int Outline, int Blended) Count(Texture2D image)
+        {
+            int outline = 0, blended = 0;
+            for (int y = 0; y < WindowScene.Height; y++)
+            for (int x = 0; x < WindowScene.Width; x++)
+            {
+                var c = image.GetPixel(x, y);
+                if (Pixels.Near(c, red, 0.1f)) outline++;
+                // Between the outline and the sky: an edge pixel the samples averaged.
+                else if (c.G < 0.05f && c.R is > 0.15f and < 0.85f && Math.Abs(c.B - 0.3f * (1f - c.R)) < 0.06f) blended++;
+            }
+            return (outline, blended);
+        }
+
+        scene.Host.Antialiasing = false;
+        var hard = Count(scene.Capture());
+        scene.Host.Antialiasing = true;
+        var image = scene.Capture();
+        var smooth = Count(image);
+
+        var region = scene.Host.LastMultisampledRegion;
+        Assert.True(region is { } r && r.Area < WindowScene.Width * WindowScene.Height / 2, $"multisampled {region}, of {WindowScene.Width}x{WindowScene.Height}");
+        Assert.True(Pixels.Near(image.GetPixel(2, 2), backdrop) && Pixels.Near(image.GetPixel(WindowScene.Width - 3, WindowScene.Height - 3), backdrop),
+            "the backdrop outside the multisampled part is drawn");
+        Assert.True(smooth.Outline >= hard.Outline * 0.85f, $"outline pixels: {hard.Outline} without, {smooth.Outline} with multisampling (cut by the part's bounds?)");
+        Assert.True(smooth.Blended > hard.Blended * 2 + 20, $"soft outline edge pixels: {hard.Blended} without, {smooth.Blended} with multisampling");
+    }
+
     private sealed class Panel(Mazora.Engine.UI.UiRect rect) : Mazora.Engine.Raylib.IOverlayDrawer
     {
         public Mazora.Engine.UI.UiRect Rect = rect;

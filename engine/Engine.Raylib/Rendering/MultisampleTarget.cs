@@ -18,6 +18,7 @@ internal sealed unsafe class MultisampleTarget : IDisposable
     private bool _failed;
     private uint _framebuffer, _color, _depth;
     private int _width, _height;
+    private PixelRect _region;
 
     private readonly bool _warn;
 
@@ -32,16 +33,25 @@ internal sealed unsafe class MultisampleTarget : IDisposable
     /// <summary>Binds the target at <paramref name="width"/> by <paramref name="height"/> pixels; false where there is none.</summary>
     public bool Begin(int width, int height) => Begin(width, height, new Color(0, 0, 0, 255));
 
-    /// <summary>Binds the target, cleared to <paramref name="clear"/>; false where there is none.</summary>
-    public bool Begin(int width, int height, Color clear)
+    /// <summary>
+    /// Binds the target, cleared to <paramref name="clear"/> inside <paramref name="region"/> (the whole target
+    /// without one; not cleared without a colour, where the first drawing clears it whole); false where there is none. Only the region is cleared and later resolved, so a frame whose 3D
+    /// covers a part of the screen pays for the samples of that part alone; its drawing must stay inside it.
+    /// </summary>
+    public bool Begin(int width, int height, Color? clear, PixelRect? region = null)
     {
         if (_failed) return false;
         if ((width != _width || height != _height || _framebuffer == 0) && !Make(width, height)) return false;
         Rlgl.DrawRenderBatchActive();
         _gl!.BindFramebuffer(GlFramebuffers.Framebuffer, _framebuffer);
         // As the screen is at the frame's start: a camera that clears nothing draws over black.
-        Rlgl.ClearColor(clear.R, clear.G, clear.B, clear.A);
+        _region = (region ?? PixelRect.Whole(width, height)).Intersect(PixelRect.Whole(width, height));
+        if (clear is not { } c) return true;
+        Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(_region.X, _region.Y, _region.Width, _region.Height);
         Rlgl.ClearScreenBuffers();
+        Rlgl.DisableScissorTest();
         return true;
     }
 
@@ -53,14 +63,19 @@ internal sealed unsafe class MultisampleTarget : IDisposable
         _gl!.BindFramebuffer(GlFramebuffers.Framebuffer, _framebuffer);
     }
 
-    /// <summary>Resolves the samples onto the screen, or the framebuffer <paramref name="destination"/>, and binds the screen again.</summary>
+    /// <summary>
+    /// Resolves the samples of the region given to <see cref="Begin(int, int, Color?, PixelRect?)"/> onto the screen,
+    /// or the framebuffer <paramref name="destination"/>, and binds the screen again.
+    /// </summary>
     public void End(uint destination = 0)
     {
         Rlgl.DrawRenderBatchActive();
         var gl = _gl!;
         gl.BindFramebuffer(GlFramebuffers.ReadFramebuffer, _framebuffer);
         gl.BindFramebuffer(GlFramebuffers.DrawFramebuffer, destination);
-        gl.BlitFramebuffer(0, 0, _width, _height, 0, 0, _width, _height, GlFramebuffers.ColorBufferBit, GlFramebuffers.Nearest);
+        var r = _region;
+        gl.BlitFramebuffer(r.X, r.Y, r.X + r.Width, r.Y + r.Height, r.X, r.Y, r.X + r.Width, r.Y + r.Height,
+            GlFramebuffers.ColorBufferBit, GlFramebuffers.Nearest);
         gl.BindFramebuffer(GlFramebuffers.Framebuffer, 0);
     }
 

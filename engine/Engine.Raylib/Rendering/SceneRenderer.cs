@@ -50,6 +50,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Shader = _shader;
     }
 
+    /// <summary>
+    /// Where set, the pixels of the target a view may touch (its clear and its drawing): the part of a multisampled
+    /// target that is resolved.
+    /// </summary>
+    public PixelRect? Scissor { get; set; }
+
     /// <summary>Draw calls issued by the last <see cref="Render"/> (outline passes included).</summary>
     public int DrawCalls { get; private set; }
 
@@ -64,7 +70,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (camera.Target != null) BeginTextureMode(_textures.Target(camera.Target));
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(vx, vy, vw, vh);
-        Clear(camera, vx, vy, vw, vh);
+        var scissor = new PixelRect(vx, vy, vw, vh);
+        if (Scissor is { } only) scissor = scissor.Intersect(only);
+        Clear(camera, scissor);
+        if (Scissor is not null)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(scissor.X, scissor.Y, scissor.Width, scissor.Height);
+        }
 
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -82,6 +95,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         drawEffects?.Invoke(camera);
 
         Rlgl.DrawRenderBatchActive();
+        if (Scissor is not null) Rlgl.DisableScissorTest();
         Rlgl.SetCullFace(RlCullFaceBack);
         Rlgl.DisableDepthTest();
         Rlgl.EnableDepthMask();
@@ -106,11 +120,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static (int Width, int Height) TargetSize(in CameraView camera) =>
         camera.Target != null ? (camera.Target.Width, camera.Target.Height) : (GetRenderWidth(), GetRenderHeight());
 
-    private static void Clear(in CameraView camera, int x, int y, int w, int h)
+    private static void Clear(in CameraView camera, PixelRect area)
     {
         if (camera.Clear == CameraClear.Nothing) return;
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x, y, w, h);
+        Rlgl.Scissor(area.X, area.Y, area.Width, area.Height);
         if (camera.Clear == CameraClear.SolidColor)
         {
             var c = camera.Background;
@@ -215,6 +229,62 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Adds to <paramref name="region"/> the target pixels (grown by <paramref name="margin"/>) of every item the
+    /// camera sees, outline hulls included, and to <paramref name="backdrops"/> the items that fill its whole
+    /// viewport (a sky: no edge on the screen). Returns false where an item reaches behind the camera, so that its
+    /// edges cannot be bounded.
+    /// </summary>
+    public static bool Content(in CameraView camera, IReadOnlyList<DrawItem> items, int width, int height, float margin,
+        ref PixelRect region, List<DrawItem> backdrops)
+    {
+        var frustum = new Frustum(camera.ViewProjection);
+        var viewport = camera.Viewport;
+        var size = new Vector2(width, height);
+        var viewMin = new Vector2(viewport.X * size.X, (1f - viewport.Y - viewport.Height) * size.Y);
+        var viewMax = new Vector2((viewport.X + viewport.Width) * size.X, (1f - viewport.Y) * size.Y);
+        var viewProjection = camera.ViewProjection;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if ((camera.CullingMask & (1 << (item.Layer & 31))) == 0 || !frustum.Intersects(item.Mesh, item.World)) continue;
+            // The hull is pushed out along normals or miter tangents (up to about twice its width at a corner).
+            float grow = item.Material.Shader.HasOutline ? ResolvedProperties.Of(item.Material, item.Block).OutlineThickness * OutlineUnit * 2f : 0f;
+            var a = item.Mesh.BoundsMin;
+            var b = item.Mesh.BoundsMax;
+            var worldMin = new Vector3(float.MaxValue);
+            var worldMax = new Vector3(float.MinValue);
+            for (int c = 0; c < 8; c++)
+            {
+                var corner = Vector3.Transform(new Vector3((c & 1) == 0 ? a.X : b.X, (c & 2) == 0 ? a.Y : b.Y, (c & 4) == 0 ? a.Z : b.Z), item.World);
+                worldMin = Vector3.Min(worldMin, corner);
+                worldMax = Vector3.Max(worldMax, corner);
+            }
+            worldMin -= new Vector3(grow);
+            worldMax += new Vector3(grow);
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            for (int c = 0; c < 8; c++)
+            {
+                var corner = new Vector3((c & 1) == 0 ? worldMin.X : worldMax.X, (c & 2) == 0 ? worldMin.Y : worldMax.Y, (c & 4) == 0 ? worldMin.Z : worldMax.Z);
+                var clip = Vector4.Transform(new Vector4(corner, 1f), viewProjection);
+                if (clip.W <= 1e-4f) return false;
+                var ndc = new Vector2(clip.X, clip.Y) / clip.W;
+                var at = new Vector2((viewport.X + (ndc.X * 0.5f + 0.5f) * viewport.Width) * size.X,
+                    size.Y - (viewport.Y + (ndc.Y * 0.5f + 0.5f) * viewport.Height) * size.Y);
+                min = Vector2.Min(min, at);
+                max = Vector2.Max(max, at);
+            }
+            if (min.X <= viewMin.X + 1f && min.Y <= viewMin.Y + 1f && max.X >= viewMax.X - 1f && max.Y >= viewMax.Y - 1f)
+            {
+                backdrops.Add(item);
+                continue;
+            }
+            region = region.Union(PixelRect.Around(Vector2.Max(min, viewMin), Vector2.Min(max, viewMax), margin, width, height));
+        }
+        return true;
+    }
+
     private void Collect(in CameraView camera, IReadOnlyList<DrawItem> items)
     {
         var frustum = new Frustum(camera.ViewProjection);
@@ -238,6 +308,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _batchOrder.Add(batch);
             }
             batch.Add(item.World.ToRaylib());
+            batch.Near = MathF.Min(batch.Near, Vector3.Dot(Vector3.Transform(item.Mesh.BoundsCenter, item.World) - camera.Position, camera.Forward));
         }
     }
 
@@ -245,8 +316,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
-        // Render queue first, then shader, so state changes stay few.
-        _batchOrder.Sort(static (a, b) => a.Key.Material.RenderQueue.CompareTo(b.Key.Material.RenderQueue));
+        // Render queue first; inside one, nearest batch first, so that the depth test spares what lies behind
+        // (a sky drawn last costs only the pixels left uncovered).
+        _batchOrder.Sort(static (a, b) =>
+        {
+            int q = a.Key.Material.RenderQueue.CompareTo(b.Key.Material.RenderQueue);
+            return q != 0 ? q : a.Near.CompareTo(b.Near);
+        });
         foreach (var batch in _batchOrder)
             Draw(batch.Key.Mesh, batch.Key.Material, batch.Key.Block, batch.Transforms, batch.Count);
     }
@@ -305,6 +381,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var batch in _batchOrder)
         {
             batch.Count = 0;
+            batch.Near = float.MaxValue;
             batch.Key = default;
             _pool.Push(batch);
         }
@@ -331,6 +408,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public BatchKey Key;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
+        /// <summary>Distance along the view of the nearest instance's centre.</summary>
+        public float Near = float.MaxValue;
 
         public void Add(Matrix4x4 m)
         {
