@@ -369,7 +369,7 @@ public sealed class NewTabBarScreen : UiBehaviour
             return;
         }
         if (entry.buttonType == _selectedButton) return;
-        SoundsController.Instance?.Play(ESoundId.BUTTON_CLICK);
+        GameContext.For(World).Sounds.Play(ESoundId.BUTTON_CLICK);
         SetButtonSelected(entry.buttonType, force: false);
         OnScreenRequest?.Invoke(entry.buttonType);
     }

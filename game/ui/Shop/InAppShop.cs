@@ -5,6 +5,7 @@ using Mazora.Engine.Core;
 using Mazora.Engine.Mathematics;
 using Mazora.Engine.Tweens;
 using Mazora.Engine.UI;
+using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Analytics;
 using Mazora.Game.Play;
@@ -74,7 +75,8 @@ public sealed class InAppShopDailyBonus : Component
     public void OnRewardClick()
     {
         if (_state != State.available) return;
-        int level = (LevelsController.Instance?.CurrentLevelNumber ?? LevelData.GetLevelNumber()) + 1;
+        var context = GameContext.For(World);
+        int level = (context.LevelFlow?.CurrentLevelNumber ?? context.Progress.Level.Stored) + 1;
         GameAdsService.ShowRewardedAd(InAppShopUtil.AdPlacement, level, ok =>
         {
             if (ok) Collected();
