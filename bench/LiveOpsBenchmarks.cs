@@ -37,7 +37,7 @@ public class LiveOpsBenchmarks
         config.dravoBossLevelsConfig.timeSpanActive.activeAllTime = true;
         config.surveyConfig.enabled = true;
         PlayConfig.Use(_world, config);
-        LiveOpsContext.Current.Config = () => config;
+        LiveOpsContext.Current.Game = new Mazora.Game.LiveOps.RunningLiveOpsGame(config);
         new PlayerProgress(store).Set(ProgressKeys.LevelsStarted, 20, save: false);
         LevelRaceUtil.MakeOfferActive(LevelRaceUtil.GenerateOffer(20));
         LevelMissionsLogicUtil.LevelMissionWasStarted();

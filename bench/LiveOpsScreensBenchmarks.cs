@@ -60,7 +60,7 @@ public class LiveOpsScreensBenchmarks
         var config = new GameConfig();
         config.levelRaceConfig.timeSpanActive.activeAllTime = true;
         PlayConfig.Use(_world, config);
-        LiveOpsContext.Current.Config = () => config;
+        LiveOpsContext.Current.Game = new Mazora.Game.LiveOps.RunningLiveOpsGame(config);
         new PlayerProgress(store).Set(ProgressKeys.LevelsStarted, 20, save: false);
         LevelRaceUtil.MakeOfferActive(LevelRaceUtil.GenerateOffer(20));
         new PlayerProgress(store).Set(ProgressKeys.LevelsStarted, 21, save: false);

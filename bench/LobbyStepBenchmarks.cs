@@ -34,7 +34,7 @@ public class LobbyStepBenchmarks
         var config = new GameConfig();
         config.fortunaWheelConfig.forceOpen = false;
         config.dravoBossLevelsConfig.enabled = false;
-        Mazora.Game.LiveOps.LiveOpsContext.Current.Config = () => config;
+        Mazora.Game.LiveOps.LiveOpsContext.Current.Game = new Mazora.Game.LiveOps.RunningLiveOpsGame(config);
         LevelData.SetLevelNumber(6);
         GameLogicUtil.ShouldShowLobbyLevelTransition = true;
         var data = new GameData();

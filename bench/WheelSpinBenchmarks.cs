@@ -37,7 +37,7 @@ public class WheelSpinBenchmarks
         // A full-speed phase longer than any run, so every measured frame spins.
         config.fortunaWheelConfig.rollingTime = 1e6f;
         PlayConfig.Use(_world, config);
-        LiveOpsContext.Current.Config = () => config;
+        LiveOpsContext.Current.Game = new Mazora.Game.LiveOps.RunningLiveOpsGame(config);
         var canvas = RectTransform.CreateCanvas(_world, "Canvas", matchWidthOrHeight: 0.5f).RectTransform;
         var view = new FortunaWheelView(canvas);
         float time = 100f;

@@ -108,7 +108,7 @@ public static class BlocksCommand
         var timeline = new PlayTimeline(world);
         var env = BlocksEnvironment.For(world);
         env.Feedback = timeline;
-        env.Random = static () => 0.5f;
+        env.Game = new RunningBlocksGame(jitter: 0.5f);
         var map = new PlayMap();
         var reference = new FlinkoLevelConfig { levelName = file.Name, rotationSeed = seed, moves = moves };
         var level = BlocksRun.Build(world, file);

@@ -144,9 +144,9 @@ public static class LiveOpsSimCommand
             PlayerPrefsController.Use(world, _store);
             PlayConfig.Use(world, config);
             var context = LiveOpsContext.Current;
-            context.Config = () => config;
+            // the fresh world holds no game data: the rules run without it
+            context.Game = new RunningLiveOpsGame(config);
             context.Random = new Random(options.Seed);
-            context.GameData = static () => null;
         }
 
         private static string Day(DateTime date) => date.ToString("d MMMM yyyy", CultureInfo.InvariantCulture);

@@ -39,10 +39,7 @@ public static class LuckyBoxDemoScene
         int index = (_screenIndex ?? LuckyBoxUtil.LuckyBoxScreenInd) % screens.Count;
         var data = GlobalData.Instance?.GetGameData() ?? Standalone();
         var view = LuckyBoxView.Create(canvas, data.SoftCurrency);
-        var screen = new UILuckyBoxScreen(view, LuckyBox.Looks)
-        {
-            AddCoins = amount => data.SoftCurrency.SetValue(data.SoftCurrency.Value + amount),
-        };
+        var screen = new UILuckyBoxScreen(view, LuckyBox.Looks, data.SoftCurrency);
         view.Presenter = screen;
         screen.onNextLevel += () =>
         {

@@ -54,7 +54,8 @@ public static class GameSceneComposition
         rateView.Presenter = rate;
         var dailyHolder = gameView.DailySlot;
         dailyHolder.Object.SetActive(true);
-        var daily = Daily.Calendar.DailyGameScreenHooks.Create(dailyHolder, safe);
+        var dailyScene = new LevelSceneDaily(data, () => game.IsLobbyEnabled());
+        var daily = Daily.Calendar.DailyGameScreenHooks.Create(dailyHolder, safe, dailyScene);
         var toast = MessageToast.Create(safe);
 
         // The stage run with the game's services; its hub is the level flow the screens follow.
@@ -62,6 +63,7 @@ public static class GameSceneComposition
         var run = StageRunComposition.Create(world, config, gameServices: true);
         var levels = run.Levels;
         levels.GameData = data;
+        dailyScene.Flow = levels;
         if (FadeScreen.Instance is null) FadeScreen.Create(world);
         var adBreak = AdsBreakScreen.Create(world);
         foreach (var controller in new AbstractGameController?[] { levels.NormalController, levels.BossController, levels.ChallengeController })
@@ -112,9 +114,6 @@ public static class GameSceneComposition
         game.TimeCountWidget.RedFrom = () => ScreenConfigValues.TimeRedEffect(config);
         game.IsLobbyEnabled = () => GameLogicUtil.IsLobbyEnabled(config.lobbyConfig, LevelData.GetLevelNumber());
         game.Flow = levels;
-        daily.GameData = () => data;
-        daily.IsLobbyEnabled = game.IsLobbyEnabled;
-        daily.LevelIndex = () => levels.CurrentLevelNumber;
         game.Daily = daily;
         game.onRestartLevel += levels.RestartLevel;
         failed.onRestart += levels.StartNextLevel;

@@ -30,30 +30,8 @@ public static class LiveOpsLevelComposition
         var clock = new SceneObject(parent.Object.World, "LiveOpsSceneClock").AddComponent<LiveOpsSceneClock>();
         Func<float> sceneTime = () => clock.Seconds;
 
-        var bossPorts = new BossScreenPorts
-        {
-            LevelNumber = () => levels.CurrentLevelNumber + 1,
-            Coins = () => data.SoftCcyAmount,
-            RemoveCoins = data.RemoveSoftCcy,
-            ShowCoinShop = () => game.Seams.ShowShop?.Invoke(),
-            SceneTime = sceneTime,
-            StartCurrentLevelClean = () => levels.StartCurrentLevel(true),
-            TryGoToLobby = (complete, type) => Play.GameLogicUtil.TryGoToLobby(data, complete, type),
-            GoToBossMode = () => data.GoToGameMode(NormalMode.CreateBossMode(data)),
-            StartBossLevel = (level, reward) => levels.StartBossLevel(level, reward, false),
-        };
-        var challengePorts = new ChallengeScreenPorts
-        {
-            Coins = () => data.SoftCcyAmount,
-            RemoveCoins = data.RemoveSoftCcy,
-            ShowCoinShop = () => game.Seams.ShowShop?.Invoke(),
-            SceneTime = sceneTime,
-            LevelIndex = Play.LevelData.GetLevelNumber,
-            StartCurrentLevelClean = () => levels.StartCurrentLevel(true),
-            TryGoToLobby = (complete, type) => Play.GameLogicUtil.TryGoToLobby(data, complete, type),
-            RequestListAtNextStart = () => ScreenSwitcher.ShouldShowChallengesScreen = true,
-            StartChallengeLevel = levels.StartChallengeLevel,
-        };
+        var bossPorts = new BossScreenPorts(new LevelSceneBoss(levels, data, sceneTime, () => game.Seams.ShowShop?.Invoke()));
+        var challengePorts = new ChallengeScreenPorts(new LevelSceneChallenges(levels, data, sceneTime, () => game.Seams.ShowShop?.Invoke()));
 
         var offerView = new BossLevelOfferView(parent);
         var offer = new BossLevelOfferScreen(offerView, bossPorts, lobbyScene: false);
@@ -110,11 +88,8 @@ public static class LiveOpsLevelComposition
         challengeFail.onAddTime += levels.AddTime;
 
         var chestView = new ChestRoomView(parent, data.SoftCurrency);
-        var chest = new ChestRoomPanel(chestView)
+        var chest = new ChestRoomPanel(chestView, levels, data)
         {
-            GetKeys = () => data.KeysAmount.Value,
-            SetKeys = data.KeysAmount.SetValue,
-            LevelNumber = () => levels.CurrentLevelNumber + 1,
             Closed = () => complete.Show(force: false),
         };
         chestView.ChestClicked = chestIndex => chest.OnChestClick(chestIndex);
@@ -125,7 +100,7 @@ public static class LiveOpsLevelComposition
 
         var wheelView = new FortunaWheelView(parent, coins: game.CurrencyWidget,
             lives: game.View.LivesSlot.Object.GetComponentInChildren<UI.LevelPlay.LifeWidget>(true));
-        var wheel = new FortunaWheelScreen(wheelView, 8, sceneTime) { LevelNumber = () => levels.CurrentLevelNumber + 1 };
+        var wheel = new FortunaWheelScreen(wheelView, 8, sceneTime, levels);
         wheelView.FreeSpin = wheel.FreeSpinClick;
         wheelView.AdSpin = wheel.RewardClick;
         wheelView.Close = wheel.Hide;

@@ -26,21 +26,8 @@ public static class LiveOpsLobbyComposition
     {
         var clock = new SceneObject(overlay.Object.World, "LiveOpsSceneClock").AddComponent<LiveOpsSceneClock>();
         Func<float> sceneTime = () => clock.Seconds;
-        var bossPorts = new BossScreenPorts
-        {
-            Coins = () => data.SoftCcyAmount,
-            GoToBossMode = () => data.GoToGameMode(NormalMode.CreateBossMode(data)),
-            SceneTime = sceneTime,
-        };
-        var challengePorts = new ChallengeScreenPorts
-        {
-            Coins = () => data.SoftCcyAmount,
-            RemoveCoins = data.RemoveSoftCcy,
-            SceneTime = sceneTime,
-            StartChallengeLevel = (entry, index) => data.GoToGameMode(NormalMode.CreateChallengeMode(data, entry, index)),
-            ShowCoinShop = showCoinShop,
-            ShowLifeOffer = showLifeOffer,
-        };
+        var bossPorts = new BossScreenPorts(new LobbyBoss(data, sceneTime));
+        var challengePorts = new ChallengeScreenPorts(new LobbyChallenges(data, sceneTime, showCoinShop, showLifeOffer));
 
         var listView = new ChallengesListView(challengesPage, closable: false);
         var list = new ChallengesScreen(listView, challengePorts, lobbyScene: true);

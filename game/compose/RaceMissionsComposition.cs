@@ -26,8 +26,7 @@ public static class RaceMissionsComposition
     {
         var track = LevelRaceTrackView.Create(parent);
         var welcomeView = LevelRaceWelcomeView.Create(parent);
-        var welcome = new LevelRaceWelcomeScreen(welcomeView) { Track = track };
-        if (flow != null) welcome.CurrentLevelNumber = () => flow.CurrentLevelNumber;
+        var welcome = new LevelRaceWelcomeScreen(welcomeView, flow) { Track = track };
         welcomeView.Presenter = welcome;
         var ratingView = LevelRaceRatingView.Create(parent);
         var rating = ratingView.Object.AddComponent<LevelRaceRatingScreen>();
@@ -50,8 +49,7 @@ public static class RaceMissionsComposition
         var bar = new PinProgressBar(barView);
         var prizeView = PinProgressScreenView.Create(parent, data.SoftCurrency);
         prizeView.BarPrizeBox = barView.PrizeBox;
-        var prize = new PinProgressScreen(prizeView);
-        if (flow != null) prize.CurrentLevelNumber = () => flow.CurrentLevelNumber;
+        var prize = new PinProgressScreen(prizeView, flow);
         prizeView.Presenter = prize;
         links.PinProgress = new PinProgressLink(barView, bar, prize, track);
 

@@ -16,36 +16,19 @@ public sealed class BlocksEnvironment
     public GameConfig Config { get; set; } = new();
     public IBlocksFeedback Feedback { get; set; } = new GameBlocksFeedback();
 
-    /// <summary>Values in [0, 1) for the fly-in's jitter only; they never change the puzzle.</summary>
-    public Func<float> Random { get; set; } = static () => System.Random.Shared.NextSingle();
-
-    /// <summary>
-    /// The lucky box's gate: the box model of the current lucky-box screen's first box, or null when there is
-    /// no screen. No lucky-box screen exists in this build, so it answers none and no level places a box.
-    /// </summary>
-    public Func<int?> LuckyBoxScreenBoxModel { get; set; } = static () => null;
-
     /// <summary>Ads of the blocks scene: the banner, the interstitial of the tap pacing, the tripling video.</summary>
     public IBlocksAds Ads { get; set; } = new GameBlocksAds();
 
-    /// <summary>The kit's debug-device flag: the tap flash and the debug panel show only when it is set.</summary>
-    public Func<bool> IsDebugDevice { get; set; } = static () => Noctra.Noctra.Initialized && Noctra.Noctra.IsDebugDevice();
+    /// <summary>The rest of the game the blocks levels read: the jitter, the lucky box, the debug flag, the touches, the level.</summary>
+    public IBlocksGame Game { get; set; } = new RunningBlocksGame();
 
-    /// <summary>The touches of this frame. The window has none (the mouse is the one finger); tests put fingers here.</summary>
-    public Func<IReadOnlyList<BlocksTouch>> Touches { get; set; } = static () => [];
+    /// <summary>Values in [0, 1) for the fly-in's jitter only; they never change the puzzle.</summary>
+    public float Random() => Game.NextJitter();
 
-    /// <summary>The stored 0-based level index (for the ad level); 0 when no store is in use.</summary>
-    public Func<int> LevelIndex { get; set; } = static () =>
-    {
-        try
-        {
-            return Play.LevelData.GetLevelNumber();
-        }
-        catch (InvalidOperationException)
-        {
-            return 0;
-        }
-    };
+    public int? LuckyBoxScreenBoxModel() => Game.LuckyBoxScreenBoxModel;
+    public bool IsDebugDevice() => Game.IsDebugDevice;
+    public IReadOnlyList<BlocksTouch> Touches() => Game.Touches;
+    public int LevelIndex() => Game.LevelIndex;
 
     /// <summary>Whether levels run their tutorials; off for the tools and tests, the blocks scene turns it on.</summary>
     public bool Tutorials { get; set; }
@@ -54,6 +37,56 @@ public sealed class BlocksEnvironment
 
     internal static BlocksEnvironment Current =>
         For(World.Current ?? throw new InvalidOperationException("No world is current; blocks levels need one."));
+}
+
+/// <summary>What a world's blocks levels read of the running game besides its configuration, feedback and ads.</summary>
+public interface IBlocksGame
+{
+    /// <summary>A value in [0, 1) for the fly-in's jitter only; it never changes the puzzle.</summary>
+    float NextJitter();
+
+    /// <summary>
+    /// The lucky box's gate: the box model of the current lucky-box screen's first box, or null when there is
+    /// no screen.
+    /// </summary>
+    int? LuckyBoxScreenBoxModel { get; }
+
+    /// <summary>The kit's debug-device flag: the tap flash and the debug panel show only when it is set.</summary>
+    bool IsDebugDevice { get; }
+
+    /// <summary>The touches of this frame.</summary>
+    IReadOnlyList<BlocksTouch> Touches { get; }
+
+    /// <summary>The stored 0-based level index (for the ad level).</summary>
+    int LevelIndex { get; }
+}
+
+/// <summary>
+/// The game's side: unseeded jitter (or a fixed value, for a tool's replay), no lucky-box screen (none exists in this build, so no level places a box),
+/// the kit's debug flag, no touches (the window's mouse is the one finger), and the stored level, 0 when no
+/// store is in use.
+/// </summary>
+public sealed class RunningBlocksGame(float? jitter = null) : IBlocksGame
+{
+    public float NextJitter() => jitter ?? System.Random.Shared.NextSingle();
+    public int? LuckyBoxScreenBoxModel => null;
+    public bool IsDebugDevice => Noctra.Noctra.Initialized && Noctra.Noctra.IsDebugDevice();
+    public IReadOnlyList<BlocksTouch> Touches => [];
+
+    public int LevelIndex
+    {
+        get
+        {
+            try
+            {
+                return Play.LevelData.GetLevelNumber();
+            }
+            catch (InvalidOperationException)
+            {
+                return 0;
+            }
+        }
+    }
 }
 
 /// <summary>The sounds and haptics of the tap rule.</summary>

@@ -31,7 +31,7 @@ public sealed class CalendarController : Component
     private MonthYear _shownMonth;
     private bool _starting;
 
-    public Func<GameData?> GameData { get; set; } = static () => GlobalData.Instance?.GetGameData();
+    private static GameData? GameData() => DailyContext.Current.Game.Data;
 
     public event Action<DailyEventMonthState>? onCalendarUpdate;
 

@@ -22,11 +22,18 @@ public sealed class DailyGameScreenHooks : Component, IGameScreenDaily
     private SceneObject _introPointer = null!;
     private bool _reportedPreviousMode;
 
-    public Func<GameData?> GameData { get; set; } = static () => GlobalData.Instance?.GetGameData();
+    private IDailyGame? _scene;
+
+    /// <summary>The scene's game (its data, lobby rule and running level), else the daily side's.</summary>
+    private IDailyGame Game => _scene ?? DailyContext.Current.Game;
+
+    private GameData? GameData() => Game.Data;
+
     /// <summary>The daily section: the daily rules' own source.</summary>
-    public Func<DailyChallengeConfig> Config { get; set; } = static () => DailyLogicUtil.Config;
-    public Func<bool> IsLobbyEnabled { get; set; } = static () => GameLogicUtil.IsLobbyEnabled();
-    public Func<int> LevelIndex { get; set; } = static () => LevelData.GetLevelNumber();
+    private static DailyChallengeConfig Config() => DailyLogicUtil.Config;
+
+    private bool IsLobbyEnabled() => Game.IsLobbyEnabled;
+    private int LevelIndex() => Game.LevelIndex;
 
     public DailyButtonController DailyButton => _dailyButton;
     public UIDailyChallengeScreen Calendar => _calendar;
@@ -34,10 +41,14 @@ public sealed class DailyGameScreenHooks : Component, IGameScreenDaily
     /// <summary>Open the calendar when the game scene first shows (the <c>--daily</c> start).</summary>
     public static bool OpenCalendarAtStart { get; set; }
 
-    /// <summary>Builds the button into <paramref name="buttonParent"/> and the calendar over <paramref name="screenParent"/>.</summary>
-    public static DailyGameScreenHooks Create(RectTransform buttonParent, RectTransform screenParent)
+    /// <summary>
+    /// Builds the button into <paramref name="buttonParent"/> and the calendar over <paramref name="screenParent"/>,
+    /// reading the <paramref name="scene"/>'s game (the daily side's when none).
+    /// </summary>
+    public static DailyGameScreenHooks Create(RectTransform buttonParent, RectTransform screenParent, IDailyGame? scene = null)
     {
         var hooks = screenParent.Object.AddComponent<DailyGameScreenHooks>();
+        hooks._scene = scene;
         hooks._dailyButton = DailyButtonController.Create(buttonParent);
         hooks._calendar = UIDailyChallengeScreen.Create(screenParent);
         hooks._dailyButton.OnClicked += () => hooks.OpenDaily(null);

@@ -33,7 +33,7 @@ public sealed class UIDailyChallengeScreen : BaseScreen
     private bool isShown;
     private Sequence? arrowSequence;
 
-    public Func<GameData?> GameData { get; set; } = static () => GlobalData.Instance?.GetGameData();
+    private static GameData? GameData() => DailyContext.Current.Game.Data;
 
     public CalendarController Calendar => _calendarController;
     public CalendarCupController Cup => _cupController;

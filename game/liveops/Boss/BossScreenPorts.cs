@@ -1,42 +1,55 @@
-using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Config;
-using Mazora.Game.Core.Data;
+using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Play;
-using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.LiveOps.Boss;
 
-/// <summary>What the boss screens ask of level play and the services; the game fills it, tests replace parts.</summary>
-public sealed class BossScreenPorts
+/// <summary>What the boss screens ask of the scene they show in; the composition root implements it for the level scene and the lobby.</summary>
+public interface IBossScene
 {
-    public Action<string, int, Action<bool>> ShowRewardedAd { get; set; } = static (placement, level, done) => GameAdsService.ShowRewardedAd(placement, level, done);
+    /// <summary>The offer's level number: the level index + 1.</summary>
+    int LevelNumber { get; }
 
-    /// <summary>The offer's level number: the stored level index + 1.</summary>
-    public Func<int> LevelNumber { get; set; } = static () => LevelData.GetLevelNumber() + 1;
+    int Coins { get; }
+
+    void RemoveCoins(int amount, string place);
 
     /// <summary>Lobby acceptance: switch to the game scene in boss mode.</summary>
-    public Action GoToBossMode { get; set; } = static () => { if (GlobalData.Instance?.GetGameData() is { } data) data.GoToGameMode(NormalMode.CreateBossMode(data)); };
+    void GoToBossMode();
 
     /// <summary>Replaces the built normal level with the boss level (and marks the offer taken).</summary>
-    public Action<DravoLevelConfig, Rewards> StartBossLevel { get; set; } = static (_, _) => { };
+    void StartBossLevel(DravoLevelConfig level, Rewards reward);
 
     /// <summary>Rebuilds the current normal level with a clean start.</summary>
-    public Action StartCurrentLevelClean { get; set; } = static () => { };
+    void StartCurrentLevelClean();
 
     /// <summary>Leaves for the lobby when the mode has one (level complete, level type); false when it stays.</summary>
-    public Func<bool, LevelType, bool> TryGoToLobby { get; set; } = static (complete, type) =>
-        GlobalData.Instance?.GetGameData() is { } data && GameLogicUtil.TryGoToLobby(data, complete, type);
+    bool TryGoToLobby(bool complete, LevelType type);
 
-    public Func<int> Coins { get; set; } = static () => GlobalData.Instance?.GetGameData().SoftCcyAmount ?? 0;
-
-    public Action<int, string> RemoveCoins { get; set; } = static (amount, place) => GlobalData.Instance?.GetGameData().RemoveSoftCcy(amount, place);
-
-    /// <summary>The in-level shop on its coins page.</summary>
-    public Action ShowCoinShop { get; set; } = static () => { };
+    /// <summary>The scene's shop on its coins page.</summary>
+    void ShowCoinShop();
 
     /// <summary>Seconds since the scene loaded.</summary>
-    public Func<float> SceneTime { get; set; } = static () => 0f;
+    float SceneTime { get; }
+}
+
+/// <summary>What the boss screens ask: their scene, and the live-ops side of the game for the ads and the configuration.</summary>
+public sealed class BossScreenPorts(IBossScene scene)
+{
+    public void ShowRewardedAd(string placement, int level, Action<bool> done) => LiveOpsContext.Current.Game.ShowRewardedAd(placement, level, done);
+
+    /// <summary>The offer's level number: the level index + 1.</summary>
+    public int LevelNumber() => scene.LevelNumber;
+
+    public void GoToBossMode() => scene.GoToBossMode();
+    public void StartBossLevel(DravoLevelConfig level, Rewards reward) => scene.StartBossLevel(level, reward);
+    public void StartCurrentLevelClean() => scene.StartCurrentLevelClean();
+    public bool TryGoToLobby(bool complete, LevelType type) => scene.TryGoToLobby(complete, type);
+    public int Coins() => scene.Coins;
+    public void RemoveCoins(int amount, string place) => scene.RemoveCoins(amount, place);
+    public void ShowCoinShop() => scene.ShowCoinShop();
+    public float SceneTime() => scene.SceneTime;
 
     public DravoBossLevelsConfig Config => LiveOpsContext.Current.Settings.Boss.Config;
 

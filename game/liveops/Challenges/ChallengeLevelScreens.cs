@@ -27,8 +27,8 @@ public sealed class ChallengesIntroLobbyScreen(IChallengesIntroView view, Challe
 
     public bool IsShown { get; private set; }
 
-    /// <summary>The start chain goes on after a skip in the game scene.</summary>
-    public Action ContinueStartChain { get; set; } = static () => { };
+    /// <summary>The start chain goes on after a skip in the game scene; none in the lobby.</summary>
+    public Action? ContinueStartChain { get; set; }
 
     /// <summary>Opens over the lobby map; <paramref name="resumeMap"/> runs after a skip.</summary>
     public void Show(Action? resumeMap)
@@ -72,7 +72,7 @@ public sealed class ChallengesIntroLobbyScreen(IChallengesIntroView view, Challe
             _afterSkip?.Invoke();
             _afterSkip = null;
         }
-        else ContinueStartChain();
+        else ContinueStartChain?.Invoke();
     }
 }
 

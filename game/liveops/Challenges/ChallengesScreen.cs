@@ -10,35 +10,53 @@ using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.LiveOps.Challenges;
 
-/// <summary>What the challenge screens ask of level play, lives and the services.</summary>
-public sealed class ChallengeScreenPorts
+/// <summary>What the challenge screens ask of the scene they show in; the composition root implements it for the level scene and the lobby.</summary>
+public interface IChallengeScene
 {
-    public Action<string, int, Action<bool>> ShowRewardedAd { get; set; } = static (placement, level, done) => GameAdsService.ShowRewardedAd(placement, level, done);
-    public Func<int> Coins { get; set; } = static () => GlobalData.Instance?.GetGameData().SoftCcyAmount ?? 0;
-    public Action<int, string> RemoveCoins { get; set; } = static (amount, place) => GlobalData.Instance?.GetGameData().RemoveSoftCcy(amount, place);
-    public Func<bool> LivesEnabled { get; set; } = LifeSystemUtil.IsEnabled;
-    public Func<bool> HasLife { get; set; } = static () => LifeSystemUtil.IsEndlessLifeEnabled() || LifeSystemUtil.GetLifeCount > 0;
-    public Action<string> RemoveLife { get; set; } = LifeSystemUtil.RemoveLife;
-    public Action? ShowLifeOffer { get; set; }
+    int Coins { get; }
+    void RemoveCoins(int amount, string place);
+    bool LivesEnabled { get; }
+    bool HasLife { get; }
+    void RemoveLife(string place);
+    void ShowLifeOffer();
 
     /// <summary>Too few coins to buy: the toast, then the coin shop of the scene (the lobby's or the in-level one).</summary>
-    public Action<string> Toast { get; set; } = static text => Mazora.Game.UI.MessageToast.Instance?.Show(text, true, Mazora.Game.UI.ToastIcon.None, false);
-    public Action? ShowCoinShop { get; set; }
+    void Toast(string text);
+    void ShowCoinShop();
 
     /// <summary>Starts the challenge: the game scene's level hub, or the lobby's switch to the game scene.</summary>
-    public Action<ChallengeLevelData, int> StartChallengeLevel { get; set; } = static (_, _) => { };
+    void StartChallengeLevel(ChallengeLevelData entry, int index);
 
-    public Action StartCurrentLevelClean { get; set; } = static () => { };
-    public Func<bool, LevelType, bool> TryGoToLobby { get; set; } = static (complete, type) =>
-        GlobalData.Instance?.GetGameData() is { } data && GameLogicUtil.TryGoToLobby(data, complete, type);
+    void StartCurrentLevelClean();
+    bool TryGoToLobby(bool complete, LevelType type);
 
     /// <summary>The start chain shows the list at the next level start.</summary>
-    public Action RequestListAtNextStart { get; set; } = static () => { };
+    void RequestListAtNextStart();
 
     /// <summary>The stored 0-based level index.</summary>
-    public Func<int> LevelIndex { get; set; } = static () => LevelData.GetLevelNumber();
+    int LevelIndex { get; }
 
-    public Func<float> SceneTime { get; set; } = static () => 0f;
+    float SceneTime { get; }
+}
+
+/// <summary>What the challenge screens ask: their scene, and the live-ops side of the game for the ads.</summary>
+public sealed class ChallengeScreenPorts(IChallengeScene scene)
+{
+    public void ShowRewardedAd(string placement, int level, Action<bool> done) => LiveOpsContext.Current.Game.ShowRewardedAd(placement, level, done);
+    public int Coins() => scene.Coins;
+    public void RemoveCoins(int amount, string place) => scene.RemoveCoins(amount, place);
+    public bool LivesEnabled() => scene.LivesEnabled;
+    public bool HasLife() => scene.HasLife;
+    public void RemoveLife(string place) => scene.RemoveLife(place);
+    public void ShowLifeOffer() => scene.ShowLifeOffer();
+    public void Toast(string text) => scene.Toast(text);
+    public void ShowCoinShop() => scene.ShowCoinShop();
+    public void StartChallengeLevel(ChallengeLevelData entry, int index) => scene.StartChallengeLevel(entry, index);
+    public void StartCurrentLevelClean() => scene.StartCurrentLevelClean();
+    public bool TryGoToLobby(bool complete, LevelType type) => scene.TryGoToLobby(complete, type);
+    public void RequestListAtNextStart() => scene.RequestListAtNextStart();
+    public int LevelIndex() => scene.LevelIndex;
+    public float SceneTime() => scene.SceneTime;
 }
 
 /// <summary>An entry's state; exactly one holds.</summary>
@@ -141,7 +159,7 @@ public sealed class ChallengesScreenLevelItem(IChallengeEntryView view, Challeng
         if (Ports.Coins() < LevelData.cost)
         {
             Ports.Toast("Not enough coins! :(");
-            Ports.ShowCoinShop?.Invoke();
+            Ports.ShowCoinShop();
             return;
         }
         Ports.RemoveCoins(LevelData.cost, BuyPlace);
@@ -170,7 +188,7 @@ public sealed class ChallengesScreenLevelItem(IChallengeEntryView view, Challeng
         if (State != ItemState.life) return;
         if (!Ports.HasLife())
         {
-            Ports.ShowLifeOffer?.Invoke();
+            Ports.ShowLifeOffer();
             return;
         }
         Ports.RemoveLife(LifePlace);
@@ -199,8 +217,8 @@ public sealed class ChallengesScreen(IChallengesListView view, ChallengeScreenPo
     public bool IsShown { get; private set; }
     public IReadOnlyList<ChallengesScreenLevelItem> Items => _items;
 
-    /// <summary>The start chain goes on (the list opened from it has closed).</summary>
-    public Action ContinueStartChain { get; set; } = static () => { };
+    /// <summary>The start chain goes on (the list opened from it has closed); none in the lobby.</summary>
+    public Action? ContinueStartChain { get; set; }
 
     public void Show()
     {
@@ -227,7 +245,7 @@ public sealed class ChallengesScreen(IChallengesListView view, ChallengeScreenPo
         if (_autoShow)
         {
             _autoShow = false;
-            ContinueStartChain();
+            ContinueStartChain?.Invoke();
         }
     }
 

@@ -1,3 +1,4 @@
+using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
@@ -64,18 +65,30 @@ public sealed class ChestRoomPanel
     private int _surplus;
     private float _attractIn;
 
-    public ChestRoomPanel(IChestRoomView view) => _view = view;
+    private readonly ILevelFlow? _flow;
+    private readonly GameData? _data;
 
-    public Func<int> GetKeys { get; set; } = static () => GlobalData.Instance?.GetGameData().KeysAmount.Value ?? 0;
-    public Action<int> SetKeys { get; set; } = static keys => { if (GlobalData.Instance?.GetGameData() is { } data) data.KeysAmount.SetValue(keys); };
-    public Action<string, int, Action<bool>> ShowRewardedAd { get; set; } = static (placement, level, done) => GameAdsService.ShowRewardedAd(placement, level, done);
-    public Func<int> LevelNumber { get; set; } = static () => LevelData.GetLevelNumber() + 1;
-
-    /// <summary>The banner hides while the room is open.</summary>
-    public Action<bool> SetBannerVisible { get; set; } = static visible =>
+    /// <summary>
+    /// A room over <paramref name="view"/> spending the keys of <paramref name="data"/> (the live-ops side's game
+    /// data when none); the level number is <paramref name="flow"/>'s running level, else the stored one.
+    /// </summary>
+    public ChestRoomPanel(IChestRoomView view, ILevelFlow? flow = null, GameData? data = null)
     {
-        if (visible) GameAdsService.ShowBanner(); else GameAdsService.HideBanner();
-    };
+        _view = view;
+        _flow = flow;
+        _data = data;
+    }
+
+    private GameData? Data => _data ?? LiveOpsContext.Current.GameData;
+
+    /// <summary>The keys held; none before the game has started.</summary>
+    private int GetKeys() => Data?.KeysAmount.Value ?? 0;
+
+    private void SetKeys(int keys) => Data?.KeysAmount.SetValue(keys);
+
+    private int LevelNumber() => (_flow?.CurrentLevelNumber ?? LevelData.GetLevelNumber()) + 1;
+
+    private static ILiveOpsGame Game => LiveOpsContext.Current.Game;
 
     /// <summary>Runs once the room has closed (the level-complete screen).</summary>
     public Action? Closed { get; set; }
@@ -110,7 +123,8 @@ public sealed class ChestRoomPanel
         _attractIn = 1.5f;
         var order = Enumerable.Range(0, Chests).ToArray();
         Core.Tools.Extensions.CollectionsExtensions.Shuffle(order, LiveOpsContext.Current.Random);
-        SetBannerVisible(false);
+        // the banner hides while the room is open
+        Game.SetBannerVisible(false);
         _view.SetVisible(true);
         _view.ShowGetKeys(false);
         _view.SetKeys(KeysLeft);
@@ -159,7 +173,7 @@ public sealed class ChestRoomPanel
     public void GetKeysForAd()
     {
         if (!Shown || KeysLeft > 0 || ChestsLeft <= 0) return;
-        ShowRewardedAd(AdPlacements.RewardedGetChestKeys, LevelNumber(), success =>
+        Game.ShowRewardedAd(AdPlacements.RewardedGetChestKeys, LevelNumber(), success =>
         {
             if (!success || !Shown) return;
             SetKeys(ChestRoomUtil.KeysForRoom);
@@ -185,7 +199,7 @@ public sealed class ChestRoomPanel
         ChestRoomUtil.SetNextBestPrizePointer();
         SetKeys(GetKeys() + _surplus);
         _surplus = 0;
-        SetBannerVisible(true);
+        Game.SetBannerVisible(true);
         _view.SetVisible(false, () => Closed?.Invoke());
     }
 

@@ -114,16 +114,16 @@ public static class ChestRoomUtil
     private static bool HasLockedSkin()
     {
         var context = LiveOpsContext.Current;
-        return context.Skins().Any(skin => !context.IsSkinUnlocked(skin));
+        return context.Game.Skins.Any(skin => !context.Game.IsSkinUnlocked(skin));
     }
 
     // The first skin not yet introduced; else one drawn from the locked skins, so the prize is always new.
     private static BgSkinConfig? ChooseSkin(LiveOpsContext context)
     {
-        var skins = context.Skins();
-        var fresh = skins.FirstOrDefault(skin => !context.IsSkinIntroduced(skin));
+        var skins = context.Game.Skins;
+        var fresh = skins.FirstOrDefault(skin => !context.Game.IsSkinIntroduced(skin));
         if (fresh is not null) return fresh;
-        var locked = skins.Where(skin => !context.IsSkinUnlocked(skin)).ToArray();
+        var locked = skins.Where(skin => !context.Game.IsSkinUnlocked(skin)).ToArray();
         return locked.Length == 0 ? null : locked[context.Random.Next(locked.Length)];
     }
 }

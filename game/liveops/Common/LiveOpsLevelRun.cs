@@ -29,12 +29,12 @@ public sealed class LiveOpsLevelRun(LiveOpsAnswers answers, int sessionStartLeve
     public void CaptureGrants(bool forward)
     {
         var context = LiveOpsContext.Current;
-        var receiver = context.Grant;
-        context.Grant = grant =>
+        var receiver = context.Game;
+        context.Game = new RoutedGrants(receiver, grant =>
         {
             _grants.Add(grant);
-            if (forward) receiver(grant);
-        };
+            if (forward) receiver.Grant(grant);
+        });
     }
 
     /// <summary>Plays level <paramref name="levelNumber"/> (1-based, the stored index plus one) and returns what happened.</summary>

@@ -11,7 +11,7 @@ public sealed record LiveOpsGrant(RewardItemConfig.RewardType Type, int Count, s
 public static class LiveOpsRewards
 {
     /// <summary>Grants through the context's receiver.</summary>
-    public static void Grant(LiveOpsGrant grant) => LiveOpsContext.Current.Grant(grant);
+    public static void Grant(LiveOpsGrant grant) => LiveOpsContext.Current.Game.Grant(grant);
 
     /// <summary>The game's receiver: level play's reward dispatch.</summary>
     public static void Dispatch(LiveOpsGrant grant) =>

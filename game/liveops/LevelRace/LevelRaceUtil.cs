@@ -110,7 +110,7 @@ public static class LevelRaceUtil
     {
         var context = LiveOpsContext.Current;
         var race = context.Settings.Race;
-        var countries = context.GameData()?.LevelRacePlayersConfig ?? LevelRacePlayersConfig.Shared;
+        var countries = context.GameData?.LevelRacePlayersConfig ?? LevelRacePlayersConfig.Shared;
         var rivals = countries.GetFourFakePlayers(race, context.Random);
         return new LevelRaceOffer
         {

@@ -24,5 +24,5 @@ public sealed class PlayerInfo
 
     /// <summary>The flag of this racer's country in the game's countries asset.</summary>
     public Engine.UI.Sprite? GetCountryFlag() =>
-        (LiveOpsContext.Current.GameData()?.LevelRacePlayersConfig ?? LevelRacePlayersConfig.Shared).GetCountryFlag(countryName);
+        (LiveOpsContext.Current.GameData?.LevelRacePlayersConfig ?? LevelRacePlayersConfig.Shared).GetCountryFlag(countryName);
 }

@@ -1,5 +1,6 @@
 using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Play;
 
@@ -33,9 +34,10 @@ public interface ILuckyBoxView
 
 /// <summary>
 /// Presents one lucky-box screen's boxes in turn: the first opens free, each further one for an ad; the
-/// no-thanks button, or next after the last box, leaves for the next level.
+/// no-thanks button, or next after the last box, leaves for the next level. Coins won go to
+/// <paramref name="coins"/> (the game data's counter when none).
 /// </summary>
-public sealed class UILuckyBoxScreen(ILuckyBoxView view, int boxLooks)
+public sealed class UILuckyBoxScreen(ILuckyBoxView view, int boxLooks, IntVariable? coins = null)
 {
     public const string GreenChance = "#30D316";
     public const string PinkChance = "#F743D6";
@@ -43,14 +45,15 @@ public sealed class UILuckyBoxScreen(ILuckyBoxView view, int boxLooks)
     private LuckyBoxScreenData? _screen;
     private int _lastChance;
 
-    public Action<string, int, Action<bool>> ShowRewardedAd { get; set; } = static (placement, level, done) => GameAdsService.ShowRewardedAd(placement, level, done);
-
     /// <summary>The level number the get button's ad carries (the blocks scene has no level hub).</summary>
-    public Func<int> LevelNumber { get; set; } = static () => LevelData.GetLevelNumber() + 1;
+    private static int LevelNumber() => LevelData.GetLevelNumber() + 1;
 
-    public Func<int> LevelCoins { get; set; } = static () => GameLogicUtil.CoinsAmountForLevel(LevelData.GetLevelNumber());
+    private static int LevelCoins() => GameLogicUtil.CoinsAmountForLevel(LevelData.GetLevelNumber());
 
-    public Action<int> AddCoins { get; set; } = static amount => { if (GlobalData.Instance?.GetGameData() is { } data) data.SoftCurrency.SetValue(data.SoftCurrency.Value + amount); };
+    private void AddCoins(int amount)
+    {
+        if ((coins ?? LiveOpsContext.Current.GameData?.SoftCurrency) is { } counter) counter.SetValue(counter.Value + amount);
+    }
 
     public event Action? onNextLevel;
 
@@ -109,7 +112,7 @@ public sealed class UILuckyBoxScreen(ILuckyBoxView view, int boxLooks)
         }
         else if (prize.PrizeType != RewardItemConfig.RewardType.None)
         {
-            var skin = LiveOpsContext.Current.Skins().FirstOrDefault(s => s.Name == prize.skinName);
+            var skin = LiveOpsContext.Current.Game.Skins.FirstOrDefault(s => s.Name == prize.skinName);
             LiveOpsRewards.Grant(new LiveOpsGrant(prize.PrizeType, 1, "lucky_box", "lucky_box", skin));
         }
     }
@@ -118,7 +121,7 @@ public sealed class UILuckyBoxScreen(ILuckyBoxView view, int boxLooks)
     public void Get()
     {
         if (!IsShown || IsOpening) return;
-        ShowRewardedAd(AdPlacements.RewardedGetLuckyBox, LevelNumber(), success =>
+        LiveOpsContext.Current.Game.ShowRewardedAd(AdPlacements.RewardedGetLuckyBox, LevelNumber(), success =>
         {
             if (success) Open();
         });

@@ -1,3 +1,4 @@
+using Mazora.Game.Core.Context;
 using System.Globalization;
 using Mazora.Engine.Core;
 using Mazora.Game.Core.Ads;
@@ -72,20 +73,15 @@ public interface IPinProgressScreenView
 /// The prize of a full bar: the box flies in and opens, the claim pays once (its button is off at the first tap,
 /// even while the interstitial is on its way), the coins fly, and the count starts again.
 /// </summary>
-public sealed class PinProgressScreen(IPinProgressScreenView view)
+public sealed class PinProgressScreen(IPinProgressScreenView view, ILevelFlow? flow = null)
 {
     public const string InterstitialPlacement = "ad_inter_in_gameplay";
     public const float FlyDelaySeconds = 0.5f;
 
     private bool _claimed;
 
-    public Func<GameConfig> Config { get; set; } = static () => PlayConfig.Current;
-    public Func<GameData?> GameData { get; set; } = static () => LiveOpsContext.Current.GameData();
-    public Func<int> CurrentLevelNumber { get; set; } = static () => LevelsController.Instance?.CurrentLevelNumber ?? LevelData.GetLevelNumber();
-
-    /// <summary>Shows an interstitial (placement, level, outcome); the outcome never changes the payout.</summary>
-    public Action<string, int, Action<bool>> ShowInterstitial { get; set; } =
-        static (p, l, cb) => GameAdsService.ShowInterstitial(p, l, cb, showFade: false);
+    /// <summary>The running level's index: the level scene's flow, else the stored one.</summary>
+    private int CurrentLevelNumber() => flow?.CurrentLevelNumber ?? LevelsController.Instance?.CurrentLevelNumber ?? LevelData.GetLevelNumber();
 
     /// <summary>The running level's next count (to 0 of the full count, or the bar off).</summary>
     public Action? OnNextStage { get; set; }
@@ -93,7 +89,7 @@ public sealed class PinProgressScreen(IPinProgressScreenView view)
     /// <summary>True from the show until the screen has faded out; pins do not count meanwhile.</summary>
     public bool Showed { get; private set; }
 
-    public int SoftReward => PlayConfig.InRangeWhole(Config().AdsByLevelProgressionConfig.softReward, 0, ConfigRange.MaxCount, 100, "AdsByLevelProgressionConfig.softReward");
+    public int SoftReward => PlayConfig.InRangeWhole(LiveOpsContext.Current.Config.AdsByLevelProgressionConfig.softReward, 0, ConfigRange.MaxCount, 100, "AdsByLevelProgressionConfig.softReward");
 
     public void Show()
     {
@@ -109,9 +105,11 @@ public sealed class PinProgressScreen(IPinProgressScreenView view)
         if (!Showed || _claimed) return;
         _claimed = true;
         view.SetClaimInteractable(false);
-        ShowInterstitial(InterstitialPlacement, CurrentLevelNumber() + 1, _ =>
+        // the interstitial's outcome never changes the payout
+        var game = LiveOpsContext.Current.Game;
+        game.ShowInterstitial(InterstitialPlacement, CurrentLevelNumber() + 1, _ =>
         {
-            var data = GameData();
+            var data = game.Data;
             int from = data?.SoftCcyAmount ?? 0;
             data?.AddSoftCcy(SoftReward, "");
             view.PlayCollect(from, () => Showed = false);

@@ -1,3 +1,4 @@
+using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
@@ -78,15 +79,18 @@ public sealed class FortunaWheelScreen
     private DateTime? _countdownTarget;
     private float _countdownWait;
 
-    public FortunaWheelScreen(IFortunaWheelView view, int segments, Func<float> sceneTime)
+    private readonly ILevelFlow? _flow;
+
+    /// <summary>A wheel over <paramref name="view"/>; its ads carry the level of <paramref name="flow"/> (the stored one when none).</summary>
+    public FortunaWheelScreen(IFortunaWheelView view, int segments, Func<float> sceneTime, ILevelFlow? flow = null)
     {
         _view = view;
         _segments = segments;
         _throttle = new ClickThrottle(sceneTime);
+        _flow = flow;
     }
 
-    public Action<string, int, Action<bool>> ShowRewardedAd { get; set; } = static (placement, level, done) => GameAdsService.ShowRewardedAd(placement, level, done);
-    public Func<int> LevelNumber { get; set; } = static () => LevelData.GetLevelNumber() + 1;
+    private int LevelNumber() => (_flow?.CurrentLevelNumber ?? LevelData.GetLevelNumber()) + 1;
 
     public bool IsShown { get; private set; }
     public bool IsSpinning => _phase != Phase.Idle;
@@ -162,7 +166,7 @@ public sealed class FortunaWheelScreen
     public void RewardClick()
     {
         if (!CanSpin(FortunaWheelSpinState.Ad) || !_throttle.TryAccept()) return;
-        ShowRewardedAd(AdPlacements.RewardedFortunaWheelSpin, LevelNumber(), success =>
+        LiveOpsContext.Current.Game.ShowRewardedAd(AdPlacements.RewardedFortunaWheelSpin, LevelNumber(), success =>
         {
             if (success && IsShown && !IsSpinning) Spin(false);
         });

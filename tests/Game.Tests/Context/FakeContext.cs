@@ -5,6 +5,8 @@ using Mazora.Game.Core.Audio;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Data;
+using Mazora.Game.Core.Modes;
+using Mazora.Game.LiveOps;
 using Mazora.Game.Core.Notifications;
 using Mazora.Game.Play;
 using Mazora.Sdk.Notifications;
@@ -164,4 +166,92 @@ internal sealed class FakeSounds : IGameSounds
 internal sealed class FolderNotificationDevice(string folder, Action<string>? warn) : IGameNotificationDevice
 {
     public LocalNotificationService CreateDevice() => new(folder, _ => { }, warn);
+}
+
+/// <summary>
+/// The live-ops features' side of the game: the parts a test fixes, the running game's for the others (level
+/// play's configuration, the global game data, the skin unlocks, the reward dispatch, the ads).
+/// </summary>
+internal sealed class FakeLiveOpsGame : ILiveOpsGame
+{
+    private readonly RunningLiveOpsGame _running = new();
+
+    public GameConfig? Config { get; set; }
+    public GameData? Data { get; set; }
+    public IReadOnlyList<BgSkinConfig>? Skins { get; set; }
+    public Func<BgSkinConfig, bool>? Unlocked { get; set; }
+    public Func<BgSkinConfig, bool>? Introduced { get; set; }
+    public Action<LiveOpsGrant>? Granted { get; set; }
+
+    /// <summary>The rewarded videos (placement, level number, outcome); null shows the running game's.</summary>
+    public Action<string, int, Action<bool>>? RewardedAd { get; set; }
+
+    /// <summary>The interstitial's callback, held until the test answers it; null shows the running game's.</summary>
+    public Action<Action<bool>>? Interstitial { get; set; }
+
+    /// <summary>The banner's shows and hides; null shows the running game's.</summary>
+    public Action<bool>? Banner { get; set; }
+
+    /// <summary>Makes this the live-ops side of <paramref name="world"/>'s context.</summary>
+    public FakeLiveOpsGame For(World world)
+    {
+        GameContext.For(world).Feature<LiveOpsContext>().Game = this;
+        return this;
+    }
+
+    GameConfig ILiveOpsGame.Config => Config ?? _running.Config;
+    GameData? ILiveOpsGame.Data => Data ?? _running.Data;
+    IReadOnlyList<BgSkinConfig> ILiveOpsGame.Skins => Skins ?? _running.Skins;
+    public bool IsSkinUnlocked(BgSkinConfig skin) => Unlocked?.Invoke(skin) ?? _running.IsSkinUnlocked(skin);
+    public bool IsSkinIntroduced(BgSkinConfig skin) => Introduced?.Invoke(skin) ?? _running.IsSkinIntroduced(skin);
+
+    public void Grant(LiveOpsGrant grant)
+    {
+        if (Granted != null) Granted(grant);
+        else _running.Grant(grant);
+    }
+
+    public void ShowRewardedAd(string placement, int level, Action<bool> done)
+    {
+        if (RewardedAd != null) RewardedAd(placement, level, done);
+        else _running.ShowRewardedAd(placement, level, done);
+    }
+
+    public void SetBannerVisible(bool visible)
+    {
+        if (Banner != null) Banner(visible);
+        else _running.SetBannerVisible(visible);
+    }
+
+    public void ShowInterstitial(string placement, int level, Action<bool> done)
+    {
+        if (Interstitial != null) Interstitial(done);
+        else _running.ShowInterstitial(placement, level, done);
+    }
+}
+
+/// <summary>The daily screens' side of the game as a test fixes it.</summary>
+internal sealed class FakeDailyGame : Mazora.Game.Daily.Data.IDailyGame
+{
+    public GameData? Data { get; set; }
+    public bool IsLobbyEnabled { get; set; }
+    public int LevelIndex { get; set; }
+}
+
+/// <summary>The blocks levels' side of the game: the parts a test fixes, the running game's for the others.</summary>
+internal sealed class FakeBlocksGame : Mazora.Game.Daily.Blocks.IBlocksGame
+{
+    private readonly Mazora.Game.Daily.Blocks.RunningBlocksGame _running = new();
+
+    public float? Jitter { get; set; }
+    public int? BoxModel { get; set; }
+    public bool? DebugDevice { get; set; }
+    public List<Mazora.Game.Daily.Blocks.BlocksTouch>? Fingers { get; set; }
+    public int? Level { get; set; }
+
+    public float NextJitter() => Jitter ?? _running.NextJitter();
+    public int? LuckyBoxScreenBoxModel => BoxModel ?? _running.LuckyBoxScreenBoxModel;
+    public bool IsDebugDevice => DebugDevice ?? _running.IsDebugDevice;
+    public IReadOnlyList<Mazora.Game.Daily.Blocks.BlocksTouch> Touches => Fingers ?? _running.Touches;
+    public int LevelIndex => Level ?? _running.LevelIndex;
 }

@@ -108,7 +108,7 @@ public class BlockTapRuleTests
     {
         var f = new BlocksFixture();
         f.Env.Config.luckyBoxConfig.enable = true;
-        f.Env.LuckyBoxScreenBoxModel = static () => 0;
+        f.Game.BoxModel = 0;
         var file = new BlocksLevelFile
         {
             Name = "box",

@@ -18,8 +18,11 @@ internal sealed class BlocksFixture : IFlinkoMap, IBlocksFeedback
     public BlocksFixture()
     {
         Env.Feedback = this;
-        Env.Random = static () => 0.5f;
+        Env.Game = Game;
     }
+
+    /// <summary>The fly-in's jitter fixed at 0.5.</summary>
+    public readonly Mazora.Game.Tests.Context.FakeBlocksGame Game = new() { Jitter = 0.5f };
 
     public BlocksEnvironment Env => BlocksEnvironment.For(H.World);
     public double Now => H.World.Time.TimeSinceStart;

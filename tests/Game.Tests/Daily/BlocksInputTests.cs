@@ -18,7 +18,14 @@ internal sealed class InputFixture : IFlinkoMap, IBlocksFeedback, IBlocksAds
     public readonly MemoryPreferenceStore Store = new();
     public readonly List<int> InterstitialsAskedAt = [];
     public bool AdShows = true;
-    public List<BlocksTouch> Fingers = [];
+    private readonly Mazora.Game.Tests.Context.FakeBlocksGame _game = new() { Jitter = 0.5f, Level = 0, Fingers = [] };
+
+    /// <summary>The fingers on the screen this frame.</summary>
+    public List<BlocksTouch> Fingers
+    {
+        get => _game.Fingers!;
+        set => _game.Fingers = value;
+    }
     public int FlyingTaps;
     public static readonly Vector2 Centre = new(270f, 480f);
 
@@ -28,11 +35,9 @@ internal sealed class InputFixture : IFlinkoMap, IBlocksFeedback, IBlocksAds
         var env = BlocksEnvironment.For(H.World);
         env.Feedback = this;
         env.Ads = this;
-        env.Random = static () => 0.5f;
-        env.LevelIndex = static () => 0;
+        env.Game = _game;
         env.Tutorials = tutorials;
         env.Config = config ?? new GameConfig();
-        env.Touches = () => Fingers;
         var cam = new SceneObject(H.World, "Camera") { Tag = Camera.MainCameraTag };
         cam.Transform.Position = new Vector3(0f, 0f, -27f);
         cam.AddComponent<Camera>().FieldOfView = 30f;

@@ -9,6 +9,7 @@ using Mazora.Game.Core.Modes;
 using Mazora.Game.Daily.Blocks;
 using Mazora.Game.Daily.Calendar;
 using Mazora.Game.Daily.Data;
+using Mazora.Game.Tests.Context;
 using Mazora.Game.UI;
 
 namespace Mazora.Game.Tests.Daily;
@@ -21,6 +22,9 @@ internal sealed class CalendarWorld : IBlocksAds
     public readonly DailyChallengeConfig Config;
     public readonly RectTransform Canvas;
     public readonly GameData Data = new();
+
+    /// <summary>The daily side of the world's context: this world's data, no lobby, level 1.</summary>
+    public readonly FakeDailyGame Game;
     public bool AdWatched = true;
     public readonly List<string> Rewarded = [];
 
@@ -40,12 +44,12 @@ internal sealed class CalendarWorld : IBlocksAds
         DailyLogicUtil.ConfigSource = () => Config;
         var env = BlocksEnvironment.For(H.World);
         env.Ads = this;
-        env.LevelIndex = static () => 0;
+        env.Game = new FakeBlocksGame { Level = 0 };
         foreach (var (d, m, y) in won) DailyLogicUtil.GetDailyData().SetCompleted(d, m, y);
         Canvas = RectTransform.CreateCanvas(H.World, "Canvas", 0, 0.5f).RectTransform;
+        Game = new FakeDailyGame { Data = Data };
+        Mazora.Game.Core.Context.GameContext.For(H.World).Feature<DailyContext>().Game = Game;
         Screen = UIDailyChallengeScreen.Create(Canvas);
-        Screen.GameData = () => Data;
-        Screen.Calendar.GameData = () => Data;
         if (MessageToast.Instance is null) MessageToast.Create(Canvas);
         Mazora.Game.Core.Context.GameContext.For(H.World).Toasts = new MessageToasts(H.World);
         H.Frame();
@@ -328,12 +332,8 @@ public class DailyButtonTests
     {
         var w = new CalendarWorld(March17);
         w.Config.dailyChallengeStartLevel = 10;
+        w.Game.LevelIndex = 9;
         var hooks = DailyGameScreenHooks.Create(w.Canvas, w.Canvas);
-        hooks.GameData = () => w.Data;
-        hooks.IsLobbyEnabled = static () => false;
-        hooks.LevelIndex = static () => 9;
-        hooks.Calendar.GameData = () => w.Data;
-        hooks.Calendar.Calendar.GameData = () => w.Data;
         w.H.Frame();
         hooks.IntroduceDaily();
         Assert.True(DailyLogicUtil.GetDailyData().IsModeUnlocked());
@@ -344,7 +344,7 @@ public class DailyButtonTests
         Assert.False(hooks.IntroPointerShown);
         Assert.True(hooks.Calendar.IsOpen);
 
-        hooks.LevelIndex = static () => 6;
+        w.Game.LevelIndex = 6;
         hooks.UpdateDailyButton(false);
         Assert.False(hooks.DailyButton.IsEnabled);
         Assert.Equal("Lvl. 10", hooks.DailyButton.LockedText);

@@ -27,7 +27,7 @@ public class DailyRunTests
         clock.Set(now);
         var ads = new Ads();
         BlocksEnvironment.For(game.Harness.World).Ads = ads;
-        BlocksEnvironment.For(game.Harness.World).IsDebugDevice = static () => false;
+        BlocksEnvironment.For(game.Harness.World).Game = new Mazora.Game.Tests.Context.FakeBlocksGame { DebugDevice = false };
         var config = new DailyChallengeConfig
         {
             dailyEnabled = true,
@@ -102,7 +102,7 @@ public class DailyRunTests
     public void The_debug_panel_shows_on_a_debug_device_only_and_the_tap_flash_needs_it(bool debugDevice)
     {
         var (game, _) = Started(new DateTime(2024, 3, 17, 10, 0, 0));
-        BlocksEnvironment.For(game.Harness.World).IsDebugDevice = () => debugDevice;
+        BlocksEnvironment.For(game.Harness.World).Game = new Mazora.Game.Tests.Context.FakeBlocksGame { DebugDevice = debugDevice };
         FlinkoDebugUI.TapEffect = true;
         try
         {

@@ -1,3 +1,4 @@
+using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Config;
 using Mazora.Game.LiveOps;
 using Mazora.Game.LiveOps.Boss;
@@ -39,19 +40,27 @@ internal sealed class BossFixture
         config.dravoBossLevelsConfig.offerSkipButtonDelay = skipDelay;
         World = new LiveOpsWorld(config);
         World.Level = 1;
-        Ports = new BossScreenPorts
+        World.Game.RewardedAd = (placement, _, done) => { Ads.Add(placement); if (AdResult is { } r) done(r); };
+        Ports = new BossScreenPorts(new Scene(this));
+    }
+
+    /// <summary>The level scene at level 2, its calls recorded.</summary>
+    private sealed class Scene(BossFixture f) : IBossScene
+    {
+        public int LevelNumber => 2;
+        public int Coins => f.Coins;
+        public float SceneTime => f.SceneTime;
+        public void GoToBossMode() => f.Calls.Add("boss mode");
+        public void StartBossLevel(DravoLevelConfig level, Rewards reward) => f.Calls.Add("boss " + level.name);
+        public void StartCurrentLevelClean() => f.Calls.Add("restart clean");
+        public bool TryGoToLobby(bool complete, LevelType type) => false;
+        public void ShowCoinShop() => f.Calls.Add("coin shop");
+
+        public void RemoveCoins(int amount, string place)
         {
-            ShowRewardedAd = (placement, _, done) => { Ads.Add(placement); if (AdResult is { } r) done(r); },
-            LevelNumber = () => 2,
-            GoToBossMode = () => Calls.Add("boss mode"),
-            StartBossLevel = (level, _) => Calls.Add("boss " + level.name),
-            StartCurrentLevelClean = () => Calls.Add("restart clean"),
-            TryGoToLobby = (_, _) => false,
-            Coins = () => Coins,
-            RemoveCoins = (amount, place) => { Coins -= amount; Calls.Add($"pay {amount} {place}"); },
-            ShowCoinShop = () => Calls.Add("coin shop"),
-            SceneTime = () => SceneTime,
-        };
+            f.Coins -= amount;
+            f.Calls.Add($"pay {amount} {place}");
+        }
     }
 
     public DravoBossLevelsConfig Boss => World.Config.dravoBossLevelsConfig;

@@ -1,3 +1,4 @@
+using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.LiveOps.Challenges;
@@ -39,26 +40,41 @@ internal sealed class ChallengesFixture
     public int LevelIndex = 3;
     public List<string> Calls { get; } = [];
 
+    public float SceneTime = 100f;
+
     public ChallengesFixture()
     {
-        Ports = new ChallengeScreenPorts
+        World.Game.RewardedAd = (placement, level, done) => { Calls.Add($"ad {placement} {level}"); done(true); };
+        Ports = new ChallengeScreenPorts(new Scene(this));
+    }
+
+    /// <summary>The level scene, its calls recorded.</summary>
+    private sealed class Scene(ChallengesFixture f) : IChallengeScene
+    {
+        public int Coins => f.Coins;
+        public bool LivesEnabled => f.LivesOn;
+        public bool HasLife => f.Lives > 0;
+        public int LevelIndex => f.LevelIndex;
+        public float SceneTime => f.SceneTime;
+        public void ShowLifeOffer() => f.Calls.Add("life offer");
+        public void Toast(string text) => f.Calls.Add("toast " + text);
+        public void ShowCoinShop() => f.Calls.Add("coin shop");
+        public void StartChallengeLevel(ChallengeLevelData entry, int index) => f.Calls.Add($"start {index}");
+        public void StartCurrentLevelClean() => f.Calls.Add("restart clean");
+        public bool TryGoToLobby(bool complete, LevelType type) => false;
+        public void RequestListAtNextStart() => f.Calls.Add("list next start");
+
+        public void RemoveCoins(int amount, string place)
         {
-            ShowRewardedAd = (placement, level, done) => { Calls.Add($"ad {placement} {level}"); done(true); },
-            Coins = () => Coins,
-            RemoveCoins = (amount, place) => { Coins -= amount; Calls.Add($"pay {amount} {place}"); },
-            LivesEnabled = () => LivesOn,
-            HasLife = () => Lives > 0,
-            RemoveLife = place => { Lives--; Calls.Add("life " + place); },
-            ShowLifeOffer = () => Calls.Add("life offer"),
-            Toast = text => Calls.Add("toast " + text),
-            ShowCoinShop = () => Calls.Add("coin shop"),
-            StartChallengeLevel = (_, index) => Calls.Add($"start {index}"),
-            StartCurrentLevelClean = () => Calls.Add("restart clean"),
-            TryGoToLobby = (_, _) => false,
-            RequestListAtNextStart = () => Calls.Add("list next start"),
-            LevelIndex = () => LevelIndex,
-            SceneTime = () => 100f,
-        };
+            f.Coins -= amount;
+            f.Calls.Add($"pay {amount} {place}");
+        }
+
+        public void RemoveLife(string place)
+        {
+            f.Lives--;
+            f.Calls.Add("life " + place);
+        }
     }
 
     public ChallengesConfig Config => World.Config.challengeConfig;
@@ -249,7 +265,7 @@ public class ChallengeLevelScreensTests
         screen.Show(entry, 1, 12.7f, 3);
         screen.Lose();
         Assert.True(view.Visible);
-        f.Ports.SceneTime = () => 103f;
+        f.SceneTime = 103f;
         screen.Lose();
         Assert.Equal("restart clean", f.Calls[^1]);
         Assert.Contains("list next start", f.Calls);

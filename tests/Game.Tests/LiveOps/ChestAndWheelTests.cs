@@ -33,7 +33,7 @@ public class ChestRoomTests
     public void With_every_skin_unlocked_the_rotation_moves_on_to_the_coins_prize()
     {
         var world = new LiveOpsWorld();
-        Mazora.Game.LiveOps.LiveOpsContext.Current.IsSkinUnlocked = _ => true;
+        world.Game.Unlocked = _ => true;
         var room = ChestRoomUtil.GetChestRoomData()!;
         Assert.Equal(2, ChestRoomUtil.BestPrizeInd);
         Assert.Equal((RewardItemConfig.RewardType.coins, 50, 8), (room.GetBestPrize().PrizeType, room.GetBestPrize().amount, room.GetBestPrizeOrder()));
@@ -52,20 +52,19 @@ public class ChestRoomTests
     public void A_background_prize_takes_the_first_fresh_skin_else_a_locked_one_and_no_room_keeps_the_keys()
     {
         var world = new LiveOpsWorld();
-        var context = Mazora.Game.LiveOps.LiveOpsContext.Current;
         BgSkinConfig[] skins = [new("a"), new("b"), new("c")];
-        context.Skins = () => skins;
-        context.IsSkinIntroduced = skin => skin.Name != "b";
+        world.Game.Skins = skins;
+        world.Game.Introduced = skin => skin.Name != "b";
         Assert.Equal("b", ChestRoomUtil.GetChestRoomData()!.GetBestPrize().skin!.Name);
 
-        context.IsSkinIntroduced = _ => true;
-        context.IsSkinUnlocked = skin => skin.Name != "c";
+        world.Game.Introduced = _ => true;
+        world.Game.Unlocked = skin => skin.Name != "c";
         for (int i = 0; i < 5; i++)
             Assert.Equal("c", ChestRoomUtil.GetChestRoomData()!.GetBestPrize().skin!.Name);
 
         world.Config.chestRoomConfig.chestRoomBestPrizes = [ChestBestPrizeData.CreatePrizeTileSkin(8)];
         world.Config = JsonMapper.FromJson<GameConfig>(JsonMapper.ToJson(world.Config));
-        context.IsSkinUnlocked = _ => true;
+        world.Game.Unlocked = _ => true;
         Assert.False(ChestRoomUtil.ShouldShowChestRoom(3));
         Assert.Null(ChestRoomUtil.GetChestRoomData());
         Assert.Contains(world.Lines.Infos, line => line == "[ChestRoom] RETURN FALSE");

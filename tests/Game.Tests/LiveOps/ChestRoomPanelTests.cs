@@ -1,5 +1,7 @@
 using Mazora.Game.Core.Events;
 using Mazora.Game.Core.Data;
+using Mazora.Game.Core.Modes;
+using Mazora.Game.Tests.UI;
 using Mazora.Game.Core.Config;
 using Mazora.Game.LiveOps;
 using Mazora.Game.LiveOps.Chest;
@@ -38,7 +40,7 @@ public class ChestRoomPanelTests
         public readonly LiveOpsWorld World = new();
         public readonly FakeChestRoomView View = new();
         public readonly ChestRoomPanel Panel;
-        public int Keys;
+        public readonly GameData Data = new();
         public bool AdResult = true;
         public int Closed;
         public bool? Banner;
@@ -46,16 +48,17 @@ public class ChestRoomPanelTests
         public Room(int keys, bool skinsLocked = false)
         {
             Keys = keys;
-            if (!skinsLocked) LiveOpsContext.Current.IsSkinUnlocked = _ => true;
-            Panel = new ChestRoomPanel(View)
-            {
-                GetKeys = () => Keys,
-                SetKeys = k => Keys = k,
-                ShowRewardedAd = (_, _, done) => done(AdResult),
-                LevelNumber = () => 6,
-                Closed = () => Closed++,
-                SetBannerVisible = visible => Banner = visible,
-            };
+            if (!skinsLocked) World.Game.Unlocked = _ => true;
+            World.Game.RewardedAd = (_, _, done) => done(AdResult);
+            World.Game.Banner = visible => Banner = visible;
+            Panel = new ChestRoomPanel(View, new FakeFlow { CurrentLevelNumber = 5 }, Data) { Closed = () => Closed++ };
+        }
+
+        /// <summary>The keys held.</summary>
+        public int Keys
+        {
+            get => Data.KeysAmount.Value;
+            set => Data.KeysAmount.SetValue(value);
         }
 
         public void OpenAll()
@@ -122,7 +125,7 @@ public class ChestRoomPanelTests
     {
         var room = new Room(keys: 3);
         int ads = 0;
-        room.Panel.ShowRewardedAd = (placement, _, done) => { ads++; Assert.Equal("ad_rewarded_get_chest_keys", placement); done(true); };
+        room.World.Game.RewardedAd = (placement, _, done) => { ads++; Assert.Equal("ad_rewarded_get_chest_keys", placement); done(true); };
         room.Panel.Show();
         room.OpenAll();
         Assert.Equal(2, ads);
@@ -138,8 +141,8 @@ public class ChestRoomPanelTests
     {
         var room = new Room(keys: 3, skinsLocked: true);
         BgSkinConfig[] skins = [new("a"), new("b")];
-        LiveOpsContext.Current.Skins = () => skins;
-        LiveOpsContext.Current.IsSkinUnlocked = skin => skin.Name == "a";
+        room.World.Game.Skins = skins;
+        room.World.Game.Unlocked = skin => skin.Name == "a";
         room.Panel.Show();
         Assert.Equal(RewardItemConfig.RewardType.background, room.Panel.Room!.GetBestPrize().PrizeType);
         room.OpenAll();
@@ -170,26 +173,22 @@ public class ChestRoomViewTests
         public readonly IntVariable Coins = new() { onChange = new IntEvent() };
         public readonly ChestRoomView View;
         public readonly ChestRoomPanel Panel;
-        public int Keys = 3;
+        public readonly GameData Data = new();
 
         public Room()
         {
-            LiveOpsContext.Current.IsSkinUnlocked = _ => true;
-            LiveOpsContext.Current.Grant = g =>
+            Data.KeysAmount.SetValue(3);
+            W.Game.Unlocked = _ => true;
+            W.Game.Granted = g =>
             {
                 W.Grants.Add(g);
                 if (g.Type == RewardItemConfig.RewardType.coins) Coins.SetValue(Coins.Value + g.Count);
             };
             var canvas = Mazora.Engine.UI.RectTransform.CreateCanvas(W.World, "Canvas").RectTransform;
             View = new ChestRoomView(canvas, Coins);
-            Panel = new ChestRoomPanel(View)
-            {
-                GetKeys = () => Keys,
-                SetKeys = k => Keys = k,
-                ShowRewardedAd = (_, _, done) => done(true),
-                LevelNumber = () => 2,
-                SetBannerVisible = _ => { },
-            };
+            W.Game.RewardedAd = (_, _, done) => done(true);
+            W.Game.Banner = _ => { };
+            Panel = new ChestRoomPanel(View, new FakeFlow { CurrentLevelNumber = 1 }, Data);
             View.ChestClicked = i => Panel.OnChestClick(i);
             W.Run(0.1);
             Panel.Show();

@@ -64,7 +64,8 @@ public class FortunaWheelScreenTests
         world.Level = 7;
         var view = new FakeWheelView { SceneTime = scene };
         var ads = new List<string>();
-        var screen = new FortunaWheelScreen(view, segments, () => view.SceneTime) { ShowRewardedAd = (p, _, done) => { ads.Add(p); done(true); } };
+        world.Game.RewardedAd = (p, _, done) => { ads.Add(p); done(true); };
+        var screen = new FortunaWheelScreen(view, segments, () => view.SceneTime);
         return (world, view, screen, ads);
     }
 

@@ -5,6 +5,7 @@ using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Data;
 using Mazora.Game.LiveOps;
 using Mazora.Game.Play;
+using Mazora.Game.Tests.Context;
 using Mazora.Game.Tests.Core.Config;
 using Noctra.Core;
 
@@ -15,18 +16,22 @@ internal sealed class LiveOpsWorld
 {
     public LiveOpsWorld(GameConfig? config = null, DateTime? now = null)
     {
-        Config = config ?? OpenConfig();
         Dates = new FixedDateTimeClock(now ?? new DateTime(2024, 6, 6, 12, 0, 0));
         World = new World(Clock, Dates);
         PlayerPrefsController.Use(World, Store);
         NoctraRuntime.For(World).Logger.AddOutput(Lines);
-        var context = LiveOpsContext.Current;
-        context.Config = () => Config;
-        context.Random = new Random(7);
-        context.Grant = Grants.Add;
+        Game = new FakeLiveOpsGame { Config = config ?? OpenConfig(), Granted = Grants.Add }.For(World);
+        LiveOpsContext.Current.Random = new Random(7);
     }
 
-    public GameConfig Config { get; set; }
+    /// <summary>The live-ops side of the world's context; the configuration and the grants are the world's.</summary>
+    public FakeLiveOpsGame Game { get; }
+
+    public GameConfig Config
+    {
+        get => Game.Config!;
+        set => Game.Config = value;
+    }
     public World World { get; }
     public ManualClock Clock { get; } = new();
     public FixedDateTimeClock Dates { get; }

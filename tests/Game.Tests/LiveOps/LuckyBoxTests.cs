@@ -1,5 +1,8 @@
 using Mazora.Game.UI;
 using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Data;
+using Mazora.Game.Core.Events;
+using Mazora.Game.Play;
 using Mazora.Game.LiveOps.LuckyBox;
 
 namespace Mazora.Game.Tests.LiveOps;
@@ -52,18 +55,19 @@ public class LuckyBoxTests
         Assert.Null(screen);
     }
 
-    private static (UILuckyBoxScreen Screen, FakeLuckyBoxView View, List<int> Coins, List<int> AdLevels) Given(LuckyBoxScreenData data)
+    /// <summary>A screen at level 4, paying 10 coins a level, with the coins added and the ads' levels recorded.</summary>
+    private static (UILuckyBoxScreen Screen, FakeLuckyBoxView View, List<int> Coins, List<int> AdLevels) Given(LiveOpsWorld world, LuckyBoxScreenData data)
     {
         var view = new FakeLuckyBoxView();
         var coins = new List<int>();
         var adLevels = new List<int>();
-        var screen = new UILuckyBoxScreen(view, boxLooks: 3)
-        {
-            LevelCoins = () => 10,
-            AddCoins = coins.Add,
-            LevelNumber = () => 4,
-            ShowRewardedAd = (_, level, done) => { adLevels.Add(level); done(true); },
-        };
+        world.Level = 3;
+        world.Config.finishLevelConfig.coinsAmountPerLevel = "10";
+        PlayConfig.Use(world.World, world.Config);
+        world.Game.RewardedAd = (_, level, done) => { adLevels.Add(level); done(true); };
+        var counter = new IntVariable { onChange = new IntEvent() };
+        counter.onChange.RegisterAction(value => coins.Add(value - coins.Sum()));
+        var screen = new UILuckyBoxScreen(view, boxLooks: 3, counter);
         screen.Show(data);
         return (screen, view, coins, adLevels);
     }
@@ -72,7 +76,7 @@ public class LuckyBoxTests
     public void Screen_one_pays_each_box_counts_the_chances_and_tints_only_the_best_box()
     {
         var world = new LiveOpsWorld();
-        var (screen, view, coins, adLevels) = Given(world.Config.luckyBoxConfig.luckyBoxScreens[1]);
+        var (screen, view, coins, adLevels) = Given(world, world.Config.luckyBoxConfig.luckyBoxScreens[1]);
         int left = 0;
         screen.onNextLevel += () => left++;
         screen.Open();
@@ -93,7 +97,7 @@ public class LuckyBoxTests
     public void A_second_tap_while_the_prize_is_in_the_air_opens_nothing()
     {
         var world = new LiveOpsWorld();
-        var (screen, view, coins, _) = Given(world.Config.luckyBoxConfig.luckyBoxScreens[1]);
+        var (screen, view, coins, _) = Given(world, world.Config.luckyBoxConfig.luckyBoxScreens[1]);
         view.HoldArrival = true;
         screen.Open();
         screen.Open();
@@ -108,14 +112,14 @@ public class LuckyBoxTests
     public void A_skin_prize_is_granted_through_the_reward_dispatch_and_no_thanks_skips_the_rest_once()
     {
         var world = new LiveOpsWorld();
-        var (screen, _, coins, _) = Given(world.Config.luckyBoxConfig.luckyBoxScreens[0]);
+        var (screen, _, coins, _) = Given(world, world.Config.luckyBoxConfig.luckyBoxScreens[0]);
         screen.Open();
         screen.NoThanks();
         screen.Get();
         Assert.Equal([1], coins);
         Assert.Equal(1, LuckyBoxUtil.LuckyBoxScreenInd);
 
-        var (skinScreen, skinView, _, _) = Given(world.Config.luckyBoxConfig.luckyBoxScreens[0]);
+        var (skinScreen, skinView, _, _) = Given(world, world.Config.luckyBoxConfig.luckyBoxScreens[0]);
         skinScreen.Open();
         skinScreen.Get();
         skinScreen.Get();
@@ -138,12 +142,10 @@ public class LuckyBoxViewTests
         {
             var canvas = Mazora.Engine.UI.RectTransform.CreateCanvas(W.World, "Canvas").RectTransform;
             View = LuckyBoxView.Create(canvas, Coins);
-            Presenter = new UILuckyBoxScreen(View, LuckyBox.Looks)
-            {
-                LevelCoins = () => 10,
-                AddCoins = amount => Coins.SetValue(Coins.Value + amount),
-                ShowRewardedAd = (_, _, done) => done(true),
-            };
+            W.Config.finishLevelConfig.coinsAmountPerLevel = "10";
+            PlayConfig.Use(W.World, W.Config);
+            W.Game.RewardedAd = (_, _, done) => done(true);
+            Presenter = new UILuckyBoxScreen(View, LuckyBox.Looks, Coins);
             View.Presenter = Presenter;
             Presenter.onNextLevel += () => Left++;
             W.Run(0.1);

@@ -92,7 +92,7 @@ public class GameSceneTests
         config.challengeConfig.isEnabled = false;
         config.boosters.remover.tutorialEnabled = false;
         config.boosters.hint.tutorialEnabled = false;
-        Mazora.Game.LiveOps.LiveOpsContext.Current.Config = () => config;
+        Mazora.Game.LiveOps.LiveOpsContext.Current.Game = new Mazora.Game.Tests.Context.FakeLiveOpsGame { Config = config };
         var scene = GameSceneComposition.Build(w.World, config);
         w.Run(3);
         Assert.True(scene.RateApp.isShowed);

@@ -1,3 +1,4 @@
+using Mazora.Game.Core.Context;
 using System.Globalization;
 using Mazora.Engine.Core;
 using Mazora.Engine.Tweens;
@@ -45,13 +46,17 @@ public sealed class LevelRaceWelcomeScreen
     private Sequence? _showSeq;
     private bool _hiding;
 
-    public LevelRaceWelcomeScreen(ILevelRaceWelcomeView view) => _view = view;
+    private readonly ILevelFlow? _flow;
+
+    /// <summary>An offer over <paramref name="view"/> for the level of <paramref name="flow"/> (the running or stored one when none).</summary>
+    public LevelRaceWelcomeScreen(ILevelRaceWelcomeView view, ILevelFlow? flow = null)
+    {
+        _view = view;
+        _flow = flow;
+    }
 
     /// <summary>The 0-based number of the level about to start.</summary>
-    public Func<int> CurrentLevelNumber { get; set; } = static () => LevelsController.Instance?.CurrentLevelNumber ?? LevelData.GetLevelNumber();
-
-    /// <summary>Asks for the rewarded ad (placement, level, outcome).</summary>
-    public Action<string, int, Action<bool>> ShowRewardedAd { get; set; } = static (p, l, cb) => GameAdsService.ShowRewardedAd(p, l, cb);
+    private int CurrentLevelNumber() => _flow?.CurrentLevelNumber ?? LevelsController.Instance?.CurrentLevelNumber ?? LevelData.GetLevelNumber();
 
     /// <summary>The track of the level, told when a race starts.</summary>
     public LevelRaceWidget? Track { get; set; }
@@ -74,7 +79,7 @@ public sealed class LevelRaceWelcomeScreen
         Kit.Analytics.TrackEvent(new LevelRaceWelcomeScreenEvent(level + 1, LevelRaceUtil.LevelRaceId));
 
         // Four decoy sets, then a copy of the offer's rivals, so the offer itself is never reordered.
-        var countries = context.GameData()?.LevelRacePlayersConfig ?? LevelRacePlayersConfig.Shared;
+        var countries = context.GameData?.LevelRacePlayersConfig ?? LevelRacePlayersConfig.Shared;
         var sets = new PlayerInfo[RivalRollTimes.Length][];
         for (int i = 0; i < sets.Length - 1; i++) sets[i] = countries.GetFourFakePlayers(context.Settings.Race, context.Random);
         sets[^1] = offer.enemies.Select(e => e.playerInfo).ToArray();
@@ -108,7 +113,7 @@ public sealed class LevelRaceWelcomeScreen
     public void OnStartRaceButtonClick()
     {
         if (!IsShown || _hiding || Offer is not { } offer) return;
-        ShowRewardedAd(StartRacePlacement, CurrentLevelNumber() + 1, success =>
+        LiveOpsContext.Current.Game.ShowRewardedAd(StartRacePlacement, CurrentLevelNumber() + 1, success =>
         {
             if (!success || !IsShown || _hiding) return;
             LevelRaceUtil.MakeOfferActive(offer);

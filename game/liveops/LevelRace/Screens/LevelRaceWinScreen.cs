@@ -109,7 +109,7 @@ public sealed class LevelRaceWinScreen : Component
             seq.InsertCallback(0.6f, () => View.Pop(RaceResultPart.Button));
             // The prize is paid with the end of the race: leaving before Collect loses nothing.
             Prize = place < prizes.Length ? prizes[place] : 0;
-            if (LiveOpsContext.Current.GameData() is { } data)
+            if (LiveOpsContext.Current.GameData is { } data)
             {
                 _from = data.SoftCurrency.Value;
                 data.SoftCurrency.ApplyChange(Prize);

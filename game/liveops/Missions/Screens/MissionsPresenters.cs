@@ -103,7 +103,6 @@ public interface ILevelMissionsListView
 public sealed class LevelMissionsScreen(ILevelMissionsListView view)
 {
     public string SceneName { get; set; } = Core.Modes.Scenes.GAME;
-    public Func<GameData?> GameData { get; set; } = static () => LiveOpsContext.Current.GameData();
 
     /// <summary>The fly-in of a claim's rewards.</summary>
     public LevelMissionClaimRewardsGameScreen? FlyIn { get; set; }
@@ -112,7 +111,7 @@ public sealed class LevelMissionsScreen(ILevelMissionsListView view)
     public Action? ShowInfo { get; set; }
 
     /// <summary>Scaled game time, for the touches that stop the list following a reward panel.</summary>
-    public Func<double> Now { get; set; } = static () => World.Current?.Time.TimeSinceStart ?? 0d;
+    private static double Now() => World.Current?.Time.TimeSinceStart ?? 0d;
 
     private double _lastTimeClick;
 
@@ -189,7 +188,7 @@ public sealed class LevelMissionsScreen(ILevelMissionsListView view)
 
     public void OnItemPlayClick()
     {
-        if (SceneName == Core.Modes.Scenes.LOBBY && GameData() is { } data) data.GoToGameMode(new NormalMode(data));
+        if (SceneName == Core.Modes.Scenes.LOBBY && LiveOpsContext.Current.GameData is { } data) data.GoToGameMode(new NormalMode(data));
         else Hide();
     }
 
@@ -246,9 +245,9 @@ public sealed class LevelMissionClaimRewardsGameScreen(ILevelMissionsFlyInView v
 
     private Sequence? _showCollectSeq;
 
-    public Func<int> Rockets { get; set; } = static () => Play.Boosters.BoosterRemoverUtil.GetBoosterCount();
-    public Func<int> Hints { get; set; } = static () => Play.Boosters.BoosterHintUtil.GetBoosterCount();
-    public Func<int> Coins { get; set; } = static () => LiveOpsContext.Current.GameData()?.SoftCcyAmount ?? 0;
+    private static int Rockets() => Play.Boosters.BoosterRemoverUtil.GetBoosterCount();
+    private static int Hints() => Play.Boosters.BoosterHintUtil.GetBoosterCount();
+    private static int Coins() => LiveOpsContext.Current.GameData?.SoftCcyAmount ?? 0;
 
     public bool IsShown { get; private set; }
 

@@ -1,4 +1,6 @@
 using Mazora.Game.Core.Config;
+using Mazora.Game.Core.Data;
+using Mazora.Game.Core.Modes;
 using Mazora.Game.LiveOps.Missions;
 using Mazora.Game.LiveOps.Missions.Screens;
 using static Mazora.Game.LiveOps.Missions.LevelMissionItemState;
@@ -78,7 +80,13 @@ public class MissionsScreensTests
     {
         var w = new LiveOpsWorld();
         var view = new FlyView(w);
-        var fly = new LevelMissionClaimRewardsGameScreen(view) { Hints = () => 4, Rockets = () => 10, Coins = () => 1500 };
+        var data = new GameData();
+        data.SoftCurrency.SetValue(1500);
+        w.Game.Data = data;
+        var progress = new PlayerProgress(w.Store);
+        progress.Set(ProgressKeys.BoosterHintCount, 4);
+        progress.Set(ProgressKeys.BoosterRemoverCount, 10);
+        var fly = new LevelMissionClaimRewardsGameScreen(view);
         fly.ShowForced();
         fly.Show([new(RewardType.boostHint, 1), new(RewardType.boostRocket, 0), new(RewardType.boostRocket, 3), new(RewardType.lifesNumber, 1), new(RewardType.coins, 1300)]);
         Assert.Equal(200, view.Shown);
@@ -247,12 +255,11 @@ public class MissionsScreensTests
     [Fact]
     public void A_touch_on_the_list_stops_it_following_an_unfolding_panel_until_the_panel_opens_again()
     {
-        _ = MissionsWorld();
+        var w = MissionsWorld();
         LevelMissionsLogicUtil.LevelMissionWasStarted();
         var view = new ListView();
-        double now = 10;
         int infos = 0;
-        var screen = new LevelMissionsScreen(view) { Now = () => now, ShowInfo = () => infos++ };
+        var screen = new LevelMissionsScreen(view) { ShowInfo = () => infos++ };
         screen.Show();
         var row = view.Rows[0];
 
@@ -261,7 +268,7 @@ public class MissionsScreensTests
         row.OnHintAnimate(null, 10);
         Assert.Equal(2, view.Followed);
 
-        now = 10.5;
+        w.Run(10.5); // the world's time
         row.OnPointerDown();
         row.OnHintAnimate(null, 10);
         Assert.Equal(2, view.Followed);

@@ -1,3 +1,4 @@
+using Mazora.Game.Tests.UI;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.LiveOps.PinProgress;
 
@@ -52,10 +53,10 @@ public class PinProgressTests
         var prizeView = new PrizeView();
         Action<bool>? pendingAd = null;
         int nextStages = 0;
-        var prize = new PinProgressScreen(prizeView)
+        w.Game.Data = data;
+        w.Game.Interstitial = cb => pendingAd = cb;
+        var prize = new PinProgressScreen(prizeView, new FakeFlow { CurrentLevelNumber = 6 })
         {
-            Config = () => w.Config, GameData = () => data, CurrentLevelNumber = () => 6,
-            ShowInterstitial = (_, _, cb) => pendingAd = cb,
             OnNextStage = () => { nextStages++; bar.SetProgress(0, 10); },
         };
 

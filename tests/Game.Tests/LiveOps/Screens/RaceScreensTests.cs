@@ -1,3 +1,4 @@
+using Mazora.Game.Tests.UI;
 using System.Numerics;
 using Mazora.Engine.Core;
 using Mazora.Game.Core.Modes;
@@ -66,7 +67,8 @@ public class RaceScreensTests
         var w = World();
         var view = new OfferView(w);
         bool adResult = false;
-        var screen = new LevelRaceWelcomeScreen(view) { CurrentLevelNumber = () => 4, ShowRewardedAd = (_, _, cb) => cb(adResult) };
+        w.Game.RewardedAd = (_, _, cb) => cb(adResult);
+        var screen = new LevelRaceWelcomeScreen(view, new FakeFlow { CurrentLevelNumber = 4 });
         int closed = 0;
         screen.OnClosed = () => closed++;
 
@@ -251,7 +253,7 @@ public class RaceScreensTests
         w.Level = 6; // the race's last level won
         var data = new GameData();
         data.Activate();
-        LiveOpsContext.Current.GameData = () => data;
+        w.Game.Data = data;
         data.SoftCurrency.SetValue(50);
         var start = DateTime.SpecifyKind(w.Dates.UtcNow, DateTimeKind.Utc).AddMinutes(-5);
         double[] minutes = [.. Enumerable.Range(0, 4).Select(i => i < finishedBefore ? 1.0 + i : 60.0)];

@@ -119,7 +119,7 @@ public sealed class ScreenLayoutTests
         var config = new GameConfig();
         // The forced wheel would open over the map at once; the walk opens it itself.
         config.fortunaWheelConfig.enabled = false;
-        Mazora.Game.LiveOps.LiveOpsContext.Current.Config = () => config;
+        Mazora.Game.LiveOps.LiveOpsContext.Current.Game = new Mazora.Game.Tests.Context.FakeLiveOpsGame { Config = config };
         LevelData.SetLevelNumber(19);
         var data = new Mazora.Game.Core.Modes.GameData();
         data.Activate();
@@ -154,7 +154,7 @@ public sealed class ScreenLayoutTests
         var h = game.Harness;
         ((Mazora.Engine.Timing.FixedDateTimeClock)h.World.Dates).Set(new DateTime(2024, 3, 17, 10, 0, 0));
         var blocks = Mazora.Game.Daily.Blocks.BlocksEnvironment.For(h.World);
-        blocks.IsDebugDevice = static () => false;
+        blocks.Game = new Mazora.Game.Tests.Context.FakeBlocksGame { DebugDevice = false };
         Mazora.Game.Daily.Data.DailyLogicUtil.ConfigSource = () => new DailyChallengeConfig
         {
             dailyEnabled = true, startYear = 2024, startMonth = 1, dailyChallengeStartLevel = 1, dailyIconHiddenUntilLevel = 1,

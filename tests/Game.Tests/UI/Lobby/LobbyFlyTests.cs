@@ -38,7 +38,7 @@ public class LobbyFlyTests
         config.fortunaWheelConfig.debugMode = false;
         tune?.Invoke(config);
         PlayConfig.Use(w.World, config);
-        Mazora.Game.LiveOps.LiveOpsContext.Current.Config = () => config;
+        Mazora.Game.LiveOps.LiveOpsContext.Current.Game = new Mazora.Game.Tests.Context.FakeLiveOpsGame { Config = config };
         LevelData.SetLevelNumber(levelNumber - 1);
         GameLogicUtil.ShouldShowLobbyLevelTransition = false;
         w.Preferences.SetInt(LifeSystemUtil.LifeCountPrefsKey, 2);

@@ -27,7 +27,7 @@ public class LobbyLivesAndWheelTests
         config.fortunaWheelConfig.forceOpen = false;
         config.fortunaWheelConfig.debugMode = false;
         tune?.Invoke(config);
-        Mazora.Game.LiveOps.LiveOpsContext.Current.Config = () => config;
+        Mazora.Game.LiveOps.LiveOpsContext.Current.Game = new Mazora.Game.Tests.Context.FakeLiveOpsGame { Config = config };
         LevelData.SetLevelNumber(levelNumber - 1);
         GameLogicUtil.ShouldShowLobbyLevelTransition = false;
         w.Preferences.SetInt(LifeSystemUtil.LifeCountPrefsKey, lives);

@@ -17,7 +17,7 @@ public class LobbyTests
         var liveOps = new Mazora.Game.Core.Config.GameConfig();
         liveOps.fortunaWheelConfig.enabled = false;
         liveOps.dravoBossLevelsConfig.enabled = false;
-        Mazora.Game.LiveOps.LiveOpsContext.Current.Config = () => liveOps;
+        Mazora.Game.LiveOps.LiveOpsContext.Current.Game = new Mazora.Game.Tests.Context.FakeLiveOpsGame { Config = liveOps };
         LevelData.SetLevelNumber(levelNumber - 1);
         GameLogicUtil.ShouldShowLobbyLevelTransition = transition;
         var data = new GameData();
