@@ -148,7 +148,7 @@ public sealed class ZoomTutorial : Component
     {
         if (!_blocking) return;
         Block(false, false, false, false);
-        DravoInput.Instance?.SetInputBlocked(false);
+        DravoInput.In(World)?.SetInputBlocked(false);
     }
 
     private void ShowCard(string title)
@@ -164,7 +164,7 @@ public sealed class ZoomTutorial : Component
     {
         yield return new WaitUntil(() => LevelReady);
         Block(true, true, true, true);
-        DravoInput.Instance?.SetInputBlocked(true);
+        DravoInput.In(World)?.SetInputBlocked(true);
         ShowCard(ZoomTitle);
         _checkMark.SetActive(false);
         _dragHands.SetActive(false);
@@ -211,7 +211,7 @@ public sealed class ZoomTutorial : Component
 
         Fade(_tutorial, 0f, 0.3f);
         Block(false, false, false, false);
-        DravoInput.Instance?.SetInputBlocked(false);
+        DravoInput.In(World)?.SetInputBlocked(false);
         yield return new WaitForSeconds(0.3f);
         Object.SetActive(false);
         _blockUI.SetActive(false);
@@ -221,7 +221,7 @@ public sealed class ZoomTutorial : Component
     {
         yield return new WaitUntil(() => LevelReady);
         Block(true, true, true, true);
-        DravoInput.Instance?.SetInputBlocked(true);
+        DravoInput.In(World)?.SetInputBlocked(true);
         _rotateIcon.SetActive(true);
         ShowCard(RotateTitle);
         _checkMark.SetActive(false);
@@ -235,7 +235,7 @@ public sealed class ZoomTutorial : Component
         IsRotateTutorialComplete = true;
         DoneLook();
         Block(false, false, false, false);
-        DravoInput.Instance?.SetInputBlocked(false);
+        DravoInput.In(World)?.SetInputBlocked(false);
         yield return new WaitForSeconds(0.3f);
         Object.SetActive(false);
         _blockUI.SetActive(false);
