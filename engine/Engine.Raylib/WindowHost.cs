@@ -349,6 +349,7 @@ public sealed class WindowHost : IDisposable
     {
         LastFrameMultisampled = false;
         LastMultisampledRegion = null;
+        if (World.Scenes.IsHoldingFrame) WarmMultisampleTarget();
         var cameras = _renderWorld.Cameras;
         if (cameras.Count == 0)
         {
@@ -376,7 +377,7 @@ public sealed class WindowHost : IDisposable
         }
         // Cameras that draw into textures go first, outside the multisampled target; then the screen's.
         foreach (var camera in ordered)
-            if (camera.Object.ActiveInHierarchy && camera.TargetTexture is not null) Draw(camera);
+            if (Shows(camera) && camera.TargetTexture is not null) Draw(camera);
         // A screen whose cameras see nothing 3D (only their backgrounds) pays nothing for the samples.
         bool multisample = Antialiasing && _multisample is not null && SeesAnything(ordered, items, screen);
         var region = multisample ? EdgeRegion(ordered, items, pixels.Width, pixels.Height) : null;
@@ -404,7 +405,23 @@ public sealed class WindowHost : IDisposable
         DrawCalls = calls;
     }
 
-    private static bool IsScreenCamera(Camera camera) => camera.Object.ActiveInHierarchy && camera.TargetTexture is null;
+    /// <summary>
+    /// While a scene builds over frames, makes and binds the multisampled target once at the window's size, so its
+    /// first 3D frame does not pay for it (a screen with no 3D, as the loader, never made it).
+    /// </summary>
+    private void WarmMultisampleTarget()
+    {
+        if (!Antialiasing || _multisample is null || _multisampleWarm) return;
+        _multisampleWarm = true;
+        var pixels = _window.PixelSize;
+        if (_multisample.Begin(pixels.Width, pixels.Height)) _multisample.End();
+    }
+
+    private bool _multisampleWarm;
+
+    /// <summary>A camera draws unless it is off or its scene is still being built over frames.</summary>
+    private static bool Shows(Camera camera) => camera.Object.ActiveInHierarchy && !camera.Object.Scene.IsBuilding;
+    private static bool IsScreenCamera(Camera camera) => Shows(camera) && camera.TargetTexture is null;
 
     /// <summary>
     /// The part of the screen that holds the screen cameras' 3D edges, when it is small enough to be worth drawing
@@ -457,7 +474,7 @@ public sealed class WindowHost : IDisposable
         var units = World.Input.ScreenSize / Vector2.Max(screen, Vector2.One);
         foreach (var camera in cameras)
         {
-            if (!camera.Object.ActiveInHierarchy || camera.TargetTexture is not null) continue;
+            if (!Shows(camera) || camera.TargetTexture is not null) continue;
             if (effects) return true;
             var view = camera.ViewOn(screen);
             _boxes.Clear();

@@ -19,7 +19,7 @@ public static class GameComposition
         Core.Context.GameContext.For(world).Daily = new Daily.Data.DailyStatus();
         world.Scenes.Register(new SceneDefinition(Scenes.LOADER, _ => LoaderComposition.Build(World.Current!, context)));
         world.Scenes.Register(new SceneDefinition(Scenes.LOBBY, _ => LobbyComposition.Build(World.Current!)));
-        world.Scenes.Register(new SceneDefinition(Scenes.GAME, _ => GameSceneComposition.Build(World.Current!)));
+        world.Scenes.Register(new SceneDefinition(Scenes.GAME, _ => GameSceneComposition.BuildSteps(World.Current!)));
         world.Scenes.Register(new SceneDefinition(Scenes.GAME_FLINKO, _ => BlocksSceneComposition.Build(World.Current!, context.FlinkoSettings)));
         LiveOpsComposition.Register(world);
     }

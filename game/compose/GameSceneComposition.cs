@@ -23,8 +23,19 @@ namespace Mazora.Game.Compose;
 /// </summary>
 public static class GameSceneComposition
 {
-    /// <summary>Builds the scene on <paramref name="config"/>, by default the kit's configuration.</summary>
+    /// <summary>Builds the scene on <paramref name="config"/>, by default the kit's configuration, all at once.</summary>
     public static GameSceneParts Build(World world, GameConfig? config = null)
+    {
+        GameSceneParts? parts = null;
+        foreach (var _ in BuildSteps(world, config, built => parts = built)) { }
+        return parts!;
+    }
+
+    /// <summary>
+    /// Builds the scene in steps of a few tens of milliseconds each, so an asynchronous load spreads it over
+    /// frames (the world holds still between them: nothing of the scene starts before the last step).
+    /// </summary>
+    public static IEnumerable<float> BuildSteps(World world, GameConfig? config = null, Action<GameSceneParts>? built = null)
     {
         if (config is null && Noctra.Noctra.Initialized) config = GameConfig.RemoteConfig;
         if (config is null)
@@ -58,6 +69,7 @@ public static class GameSceneComposition
         var daily = Daily.Calendar.DailyGameScreenHooks.Create(dailyHolder, safe, dailyScene);
         var toast = MessageToast.Create(safe);
 
+        yield return 0.15f;
         // The stage run with the game's services; its hub is the level flow the screens follow.
         LiveOpsLinks.For(world).ResetPause();
         var run = StageRunComposition.Create(world, config, gameServices: true);
@@ -79,6 +91,7 @@ public static class GameSceneComposition
         switcher.KeysHeld = () => data.KeysAmount.Value;
         switcher.Rules.ShouldIntroduceDaily = daily.ShouldIntroduceDaily;
 
+        yield return 0.3f;
         // Level play's widgets and pop-ups, over the in-level screen and under the toast.
         var popupLayer = RectTransform.Create("LevelPlay", safe);
         popupLayer.Stretch();
@@ -92,6 +105,8 @@ public static class GameSceneComposition
         switcher.Rules.CanPlay = LifeSystemUtil.CanPlay;
         switcher.Rules.ShowLifeOffer = popups.LifeOffer.Show;
         popups.LifeOffer.NextStartScreen = () => ScreenSwitcher.Instance?.NextStartScreen(ScreenType.LifeOfferPanel);
+
+        yield return 0.45f;
 
         var seams = new GameScreenSeams
         {
@@ -129,6 +144,8 @@ public static class GameSceneComposition
         context.Toasts = new MessageToasts(world);
         context.Wallet = data;
 
+        yield return 0.6f;
+
         var escape = new SceneObject(world, "EscapeCloser").AddComponent<EscapeCloser>();
         escape.Add(() => rate.isShowed, rate.Hide);
         var boosters = BoosterComposition.Attach(world, safe, run, game, popups, data, () => rate.isShowed);
@@ -139,6 +156,8 @@ public static class GameSceneComposition
         escape.Add(() => boosters.Shop.IsOpen, () => boosters.Shop.Hide(false));
         escape.Add(() => boosters.OfferPanel.IsShown, boosters.OfferPanel.Hide);
         escape.Add(() => daily.Calendar.IsOpen && daily.Calendar.InputOn, () => daily.Calendar.Hide(false, null));
+        yield return 0.75f;
+
         LevelSceneComposition.Build(world, safe, game, levels, run.Camera.MainCamera, data, escape);
         LevelPopupsComposition.AddEscape(escape, popups);
         AddLevelCovers(world, boosters);
@@ -152,10 +171,19 @@ public static class GameSceneComposition
         starter.GameData = data;
         starter.SetCurrencyVisible = game.SetCurrencyVisible;
         starter.KeyCollectFly = key => game.TweenCollectKeyFrom(key.Position);
+        yield return 0.8f;
+
         var liveOps = LiveOpsLevelComposition.Build(popupLayer, data, switcher, levels, game, complete);
         toast.Transform.SetAsLastSibling();
+        yield return 0.85f;
+
+        // The level itself starts with the scene's first frame; its stage file is read once ahead of it.
+        levels.WarmUpStageReader();
+        yield return 0.9f;
+
         starter.Initialize(levels);
-        return new GameSceneParts(game, complete, failed, rate, toast, switcher, run, popups) { Boosters = boosters, LiveOpsScreens = liveOps };
+        built?.Invoke(new GameSceneParts(game, complete, failed, rate, toast, switcher, run, popups) { Boosters = boosters, LiveOpsScreens = liveOps });
+        yield return 1f;
     }
 
     /// <summary>

@@ -273,6 +273,24 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
     /// <summary>The stage records of a level name; null when the name is refused or a stage is missing or does not read.</summary>
     public List<DravoLevelData>? GetLevelsData(string levelName) => StageReader.ReadLevel(levelName, Content);
 
+    /// <summary>
+    /// Reads the current catalogue level's first stage and drops it, logging nothing: a scene that builds in steps
+    /// calls it ahead of its first frame, so the level's start there does not pay the reader's first use.
+    /// </summary>
+    public void WarmUpStageReader()
+    {
+        try
+        {
+            var name = LevelsConfigs.GetRemoteLevelNameSimple(Level.OnBoard).name;
+            if (!string.IsNullOrEmpty(name)) StageReader.ReadStage(name.Split(';')[0], Content, out _, out _, out _);
+        }
+        catch (Exception e)
+        {
+            // Only a warm-up: the level's own read reports what is wrong.
+            EngineLog.Info($"[{LoggerOrigin}] The stage reader's warm-up read nothing: {e.Message}");
+        }
+    }
+
     private void StartGameController(AbstractGameController controller, List<DravoLevelData> records, LevelOptions options,
         DravoLevelConfig entry, StageRestore? restore)
     {

@@ -165,6 +165,8 @@ public sealed class UiOverlay : IOverlayDrawer, IDisposable
     private UiDrawList List()
     {
         int frame = _ui.World.Time.FrameCount;
+        // While a scene builds over frames the world holds still: the screen shows the interface as it last stood.
+        if (_built is not null && _ui.World.Scenes.IsHoldingFrame) return _built;
         if (_built is null || _builtFrame != frame)
         {
             _built = _ui.BuildDrawList();

@@ -14,6 +14,9 @@ public sealed class Scene
     public string Name { get; }
     public bool IsPersistent { get; }
     public bool IsLoaded { get; internal set; } = true;
+
+    /// <summary>True while an asynchronous load builds this scene over several frames; it is not drawn until built.</summary>
+    public bool IsBuilding { get; internal set; }
     public IReadOnlyList<SceneObject> RootObjects => _roots;
 
     /// <summary>The scene's container (its installers over the project's), or null to use the project's.</summary>

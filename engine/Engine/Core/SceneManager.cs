@@ -14,6 +14,8 @@ public enum LoadSceneMode
 /// <summary>
 /// How a scene is built: code that creates its objects, optionally in steps (one per frame when loaded
 /// asynchronously; each step yields the progress reached, 0 to 1), and the installers of its services.
+/// While an asynchronous load's steps remain, the world holds still (see <see cref="SceneManager.IsHoldingFrame"/>),
+/// so a build split into steps behaves as one built in a single frame, only without the long frame.
 /// </summary>
 public sealed class SceneDefinition
 {
@@ -89,6 +91,13 @@ public sealed class SceneManager
 
     internal Scene SceneForNewObjects => _building ?? ActiveScene;
 
+    /// <summary>
+    /// True after a frame's load step when the scene's build has steps left before it reports 1: the rest of that frame is held
+    /// (no starts, updates, routines, tweens or destroys), so the half-built scene never runs and the scenes it
+    /// replaces stay on the screen, and the building scene is not drawn.
+    /// </summary>
+    public bool IsHoldingFrame { get; private set; }
+
     /// <summary>All loaded scenes, the persistent one last.</summary>
     public IEnumerable<Scene> AllScenes()
     {
@@ -116,7 +125,7 @@ public sealed class SceneManager
     {
         var definition = Find(name);
         var op = new SceneLoadOperation(name) { Mode = mode, Definition = definition };
-        op.Scene = new Scene(definition.Name) { IsLoaded = false };
+        op.Scene = new Scene(definition.Name) { IsLoaded = false, IsBuilding = true };
         op.Steps = definition.BuildSteps(op.Scene).GetEnumerator();
         _operations.Add(op);
         return op;
@@ -140,6 +149,7 @@ public sealed class SceneManager
     /// <summary>Advances asynchronous loads by one step each; called by the world once per frame.</summary>
     internal void AdvanceLoads()
     {
+        IsHoldingFrame = false;
         if (_operations.Count == 0) return;
         var op = _operations[0];
         var scene = op.Scene!;
@@ -151,6 +161,9 @@ public sealed class SceneManager
         }
         bool done = RunSteps(scene, op.Steps!, toEnd: false, out float progress);
         op.Progress = Math.Min(progress, done ? 1f : 0.9f);
+        // A step that reports 1 has built the whole scene: it runs from this frame on, as a scene built at once.
+        if (done || progress >= 1f) scene.IsBuilding = false;
+        IsHoldingFrame = scene.IsBuilding;
         if (!done) return;
         op.Steps!.Dispose();
         _operations.RemoveAt(0);
@@ -207,6 +220,7 @@ public sealed class SceneManager
     private void EndLoad(Scene scene, LoadSceneMode mode)
     {
         scene.IsLoaded = true;
+        scene.IsBuilding = false;
         if (mode == LoadSceneMode.Single || !_loaded.Contains(ActiveScene)) ActiveScene = scene;
         EngineLog.Info($"Scene '{scene.Name}' loaded ({mode}).");
         SceneLoaded?.Invoke(scene, mode);

@@ -117,6 +117,7 @@ public sealed class World
             Time.BeginFrame();
             Input.BeginFrame();
             Scenes.AdvanceLoads();
+            if (Scenes.IsHoldingFrame) return;
             Lifecycle.RunStarts();
             RunFixedSteps();
             Lifecycle.RunStarts();

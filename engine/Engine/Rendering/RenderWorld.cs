@@ -71,7 +71,7 @@ public sealed class RenderWorld
         _items.Clear();
         foreach (var r in _renderers)
         {
-            if (r.Mesh is { } mesh && r.Material is { } material && r.Object.ActiveInHierarchy)
+            if (r.Mesh is { } mesh && r.Material is { } material && r.Object.ActiveInHierarchy && !r.Object.Scene.IsBuilding)
                 _items.Add(new DrawItem(mesh, material, r.PropertyBlock, r.Transform.LocalToWorldMatrix, r.Object.Layer));
         }
         return _items;

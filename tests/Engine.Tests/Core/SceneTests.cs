@@ -72,6 +72,63 @@ public class SceneTests
         Assert.Equal(2, op.Scene!.RootObjects.Count);
     }
 
+    private sealed class Recorder : Component
+    {
+        public readonly List<string> Calls = [];
+        protected override void Start() => Calls.Add("start");
+        protected override void Update() => Calls.Add("update");
+    }
+
+    [Fact]
+    public void AStepBuildHoldsTheWorldUntilItsLastStepAndIsNotDrawnMeanwhile()
+    {
+        var h = new TestHarness();
+        var scenes = h.World.Scenes;
+        var renders = Mazora.Engine.Rendering.RenderWorld.Of(h.World);
+        Recorder? early = null;
+        IEnumerable<float> Steps(Scene _)
+        {
+            early = new SceneObject("early").AddComponent<Recorder>();
+            var box = new SceneObject("box").AddComponent<Mazora.Engine.Rendering.MeshRenderer>();
+            box.Mesh = Mazora.Engine.Rendering.Meshes.Box(System.Numerics.Vector3.One);
+            box.Material = new Mazora.Engine.Rendering.Material(Mazora.Engine.Rendering.Shader.Unlit);
+            yield return 0.5f;
+            new SceneObject("late");
+        }
+        scenes.Register(new SceneDefinition("Old", _ => new SceneObject("old").AddComponent<Recorder>()));
+        scenes.Register(new SceneDefinition("Stepped", Steps));
+        scenes.Load("Old");
+        h.Frame();
+        var old = h.World.Find("old")!.GetComponent<Recorder>()!;
+        int oldCalls = old.Calls.Count;
+        var routineTicks = 0;
+        h.World.StartRoutine(Count());
+        System.Collections.IEnumerator Count() { while (true) { routineTicks++; yield return null; } }
+        int ticksBefore = routineTicks;
+
+        var op = scenes.LoadAsync("Stepped");
+        h.Frame();
+        // Half built: nothing runs, the replaced scene's object is not yet destroyed, the new box is not drawn.
+        Assert.True(scenes.IsHoldingFrame);
+        Assert.False(op.IsDone);
+        Assert.Empty(early!.Calls);
+        Assert.Equal(oldCalls, old.Calls.Count);
+        Assert.Equal(ticksBefore, routineTicks);
+        Assert.Contains(old, old.Object.Components);
+        Assert.True(op.Scene!.IsBuilding);
+        Assert.Empty(renders.CollectDrawItems());
+
+        h.Frame();
+        // The last step's frame runs as a whole: starts, updates, the old scene's end.
+        Assert.True(op.IsDone);
+        Assert.False(scenes.IsHoldingFrame);
+        Assert.False(op.Scene.IsBuilding);
+        Assert.Equal(["start", "update"], early.Calls);
+        Assert.DoesNotContain(old, old.Object.Components);
+        Assert.True(routineTicks > ticksBefore);
+        Assert.Single(renders.CollectDrawItems());
+    }
+
     [Fact]
     public void ComponentsInAScenesGetServicesFromItsInstallersAndTheProject()
     {

@@ -12,7 +12,7 @@ public class GameModeSwitchTests
     {
         var game = new GameWorld { KitReady = true };
         game.LoadLoader();
-        Assert.True(game.Harness.RunUntil(() => game.ActiveScene == Scenes.GAME, 2));
+        Assert.True(game.Harness.RunUntil(() => game.BuiltScene == Scenes.GAME, 2));
         return (game, game.GameData);
     }
 
@@ -23,7 +23,8 @@ public class GameModeSwitchTests
         var frames = new List<(bool, float)>();
         data.GoToGameMode(mode);
         frames.Add((screen.IsShown, screen.Fill));
-        for (int i = 0; i < 8; i++)
+        // The level scene builds over several frames; the screen hides the frame after it is done.
+        for (int i = 0; i < 16; i++)
         {
             game.Harness.Frame();
             frames.Add((screen.IsShown, screen.Fill));
@@ -97,7 +98,7 @@ public class GameModeSwitchTests
         game.Harness.RunFrames(3);
         daily.OnLevelRestart();
         Assert.True(daily.ShowCalendar);
-        game.Harness.RunFrames(3);
+        game.Harness.RunFrames(12); // the level scene builds over several frames
         Assert.Same(daily, data.PreviousGameMode);
         // The game scene opened the calendar for it, which clears the flag.
         Assert.False(daily.ShowCalendar);

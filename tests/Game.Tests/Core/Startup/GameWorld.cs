@@ -44,6 +44,9 @@ internal sealed class GameWorld
     public bool KitReady { get; set; }
     public GameConfig Config { get; set; } = new();
     public string ActiveScene => Harness.World.Scenes.ActiveScene.Name;
+
+    /// <summary>The active scene's name once it is built (a scene that builds over frames is active from its first step).</summary>
+    public string BuiltScene => Harness.World.Scenes.ActiveScene is { IsBuilding: false } scene ? scene.Name : "";
     public GameData GameData => GlobalData.Instance!.GetGameData();
 
     public void LoadLoader() => Harness.World.Scenes.Load(Scenes.LOADER);
