@@ -20,6 +20,7 @@ public class LobbyBenchmarks
 {
     private World _world = null!;
     private LobbyMap _map = null!;
+    private LobbyMapView _view = null!;
     private readonly GameMapRules _rules = new();
 
     [GlobalSetup]
@@ -36,9 +37,11 @@ public class LobbyBenchmarks
         var content = RectTransform.Create("Content", view);
         content.Place(new(0f, 0f), new(1f, 0f), new(0.5f, 0f), Vector2.Zero, new(0f, 1000f));
         scroll.Content = content;
-        _map = view.Object.AddComponent<LobbyMap>();
-        _map._scrollRect = scroll;
-        _map._contentRectTransform = content;
+        _view = view.Object.AddComponent<LobbyMapView>();
+        _view._scrollRect = scroll;
+        _view._contentRectTransform = content;
+        _map = new LobbyMap(_view);
+        _view.Presenter = _map;
         LevelData.SetLevelNumber(11);
         _world.Tick();
     }
@@ -47,7 +50,7 @@ public class LobbyBenchmarks
     public int BuildMap()
     {
         _map.Build(12);
-        return _map.Nodes.Count;
+        return _view.Nodes.Count;
     }
 
     [Benchmark]

@@ -58,9 +58,9 @@ public static class BoosterComposition
         FreeBandWidget.Mark(remover.Root, BandEdge.Bottom);
         FreeBandWidget.Mark(hint.Root, BandEdge.Bottom);
         var blockUi = new SceneObject(world, "BlockUI");
-        var zoom = ZoomTutorial.Create(root, blockUi);
-        zoom._inputController = input;
-        zoom.Link = link;
+        var zoomView = ZoomTutorialView.Create(root, blockUi);
+        var zoom = new ZoomTutorial(zoomView, input, link);
+        zoomView.Presenter = zoom;
         blockUi.AddComponent<LevelBoostersUi.HudBlock>().Groups = hud is null ? [buttonsGroup] : [buttonsGroup, hud];
         blockUi.SetActive(false);
 
@@ -78,17 +78,12 @@ public static class BoosterComposition
         shopView.Presenter = shop;
         offer.ShowShopCoins = () => shop.ShowCoins(false);
 
-        var removerButton = remover.Root.Object.AddComponent<BoosterRemoverButton>();
-        removerButton.View = remover;
-        removerButton.Link = link;
-        removerButton._boosterOfferPanel = offer;
-        removerButton._flyParent = flyParent;
-        removerButton._mainCamera = gameCamera;
-        var hintButton = hint.Root.Object.AddComponent<BoosterHintButton>();
-        hintButton.View = hint;
-        hintButton.Link = link;
-        hintButton._boosterOfferPanel = offer;
-        hintButton.Highlight = highlight;
+        remover._flyParent = flyParent;
+        remover._mainCamera = gameCamera;
+        var removerButton = new BoosterRemoverButton(remover, link, offer);
+        remover.Presenter = removerButton;
+        var hintButton = new BoosterHintButton(hint, link, offer) { Highlight = highlight };
+        hint.Presenter = hintButton;
 
         var controllers = new SceneObject(world, "BoosterControllers");
         var removerController = controllers.AddComponent<BoosterRemoverController>();
@@ -116,7 +111,7 @@ public static class BoosterComposition
         {
             Root = root, RemoverButton = removerButton, HintButton = hintButton, RemoverController = removerController,
             HintController = hintController, OfferPanel = offer, TutorialPanel = tutorialPanel, PinTutorial = pinTutorial,
-            Hand = hand, MaskHighlight = highlight, TutorialCamera = camera, ZoomTutorial = zoom, Shop = shop, Link = link,
+            Hand = hand, MaskHighlight = highlight, TutorialCamera = camera, ZoomTutorial = zoom, ZoomTutorialView = zoomView, Shop = shop, Link = link,
         };
     }
 
@@ -142,8 +137,8 @@ public static class BoosterComposition
         panels.SiblingIndex = popups.Root.SiblingIndex + 1;
         // The camera-control card is read and acted on: it draws over every level widget (the race track, the
         // pin-progress bar, the stage bar), under level play's pop-ups. It takes no taps, so input is as before.
-        ui.ZoomTutorial.Transform.SetParent(popups.Root, false);
-        ui.ZoomTutorial.Transform.SiblingIndex = popups.StageBar.Transform.SiblingIndex + 1;
+        ui.ZoomTutorialView.Transform.SetParent(popups.Root, false);
+        ui.ZoomTutorialView.Transform.SiblingIndex = popups.StageBar.Transform.SiblingIndex + 1;
 
         foreach (var controller in new AbstractGameController?[] { levels.NormalController, levels.BossController, levels.ChallengeController })
         {

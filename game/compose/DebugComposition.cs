@@ -9,12 +9,11 @@ public static class DebugComposition
 {
     public static DebugPanel? Build(RectTransform parent, IDebugLevelHost level, IntVariable coins, IntVariable keys, Func<bool>? isDebugDevice = null)
     {
-        var debug = DebugPanelWidgets.Create(parent);
-        debug._level = level;
-        debug._softCcyVariable = coins;
-        debug._keysVariable = keys;
+        var view = DebugPanelWidgets.Create(parent);
+        var debug = new DebugPanel(view, level, coins, keys);
+        view.Presenter = debug;
         if (isDebugDevice is not null) debug.IsDebugDevice = isDebugDevice;
         debug.Init();
-        return debug.Object.IsAlive ? debug : null;
+        return debug.IsActive ? debug : null;
     }
 }

@@ -197,7 +197,7 @@ public static class GameSceneComposition
         var ads = GameAdsEnvironment.For(world);
         cover.Add("an ad", () => ads.FullscreenAdShowing);
         cover.Add("the fade", () => FadeScreen.Instance is { IsShown: true });
-        cover.Add("a tutorial card", () => boosters.TutorialPanel.IsShown || boosters.ZoomTutorial._blockUI.ActiveSelf);
+        cover.Add("a tutorial card", () => boosters.TutorialPanel.IsShown || boosters.ZoomTutorialView._blockUI.ActiveSelf);
         var ui = UiSystem.Of(world);
         var input = world.Input;
         cover.Add("a pop-up", () => ui.IsPointerOverUi(input.ScreenSize * 0.5f));

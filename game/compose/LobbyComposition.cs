@@ -41,13 +41,17 @@ public static class LobbyComposition
         var shopFly = new LobbyRewardFly();
         var shop = LobbyScene.BuildShopPage(shopPage.RectTransform, data, switcherObject, shopFly);
 
-        var map = LobbyScene.BuildMap(lobbyPage.RectTransform);
+        var mapView = LobbyScene.BuildMap(lobbyPage.RectTransform);
+        var map = new LobbyMap(mapView);
+        mapView.Presenter = map;
         map.Rules = new LiveOps.GameMapRules();
         var lobbyBar = LobbyScene.BuildTopBar(lobbyPage.RectTransform, data, out var settingsButton, out var lifeWidget, out var coinCounter);
         var play = LobbyScene.BuildPlayButton(lobbyPage.RectTransform, out var shine, out var badges);
         _ = lobbyBar;
 
-        var tabBar = LobbyScene.BuildTabBar(root);
+        var tabBarView = LobbyScene.BuildTabBar(root);
+        var tabBar = new NewTabBarScreen(tabBarView);
+        tabBarView.Presenter = tabBar;
         var tabButtonFly = LobbyScene.TabButtonFly(tabBar);
         shopFly.TabButton = tabButtonFly;
         var settingsView = SettingsBuilder.Build(root);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mazora.Engine.Core;
 using Mazora.Engine.Mathematics;
+using Mazora.Engine.Rendering;
 using Mazora.Engine.Tweens;
 using Mazora.Engine.UI;
 using Mazora.Game.Play.Boosters;
@@ -9,11 +10,13 @@ namespace Mazora.Game.UI.Boosters;
 
 /// <summary>
 /// The looks of a booster button: the stock badge (<c>hasBooster</c>), the coin price (<c>canBuy</c>) or the
-/// rewarded-ad look (<c>reward</c>), over a face that shrinks while pressed.
+/// rewarded-ad look (<c>reward</c>), over a face that shrinks while pressed. Taps and presses go to the presenter.
 /// </summary>
-public sealed class BoosterButtonView
+public sealed class BoosterButtonView : Component, IBoosterButtonView, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler
 {
-    public RectTransform Root = null!;
+    public RectTransform Root { get; private set; } = null!;
+    internal RectTransform? _flyParent;
+    internal Func<Camera?> _mainCamera = () => null;
     internal RectTransform _tweenObject = null!;
     internal TextLabel _count = null!;
     internal TextLabel _costLabel = null!;
@@ -24,6 +27,61 @@ public sealed class BoosterButtonView
     internal SceneObject _rewardIcon = null!;
 
     public BoosterState State { get; private set; }
+
+    /// <summary>The presenter this button reports to.</summary>
+    public BoosterButtonBase? Presenter { get; set; }
+
+    protected override void Start() => Presenter?.OnStart();
+
+    protected override void OnDestroy() => Presenter?.OnViewDestroyed();
+
+    public void OnPointerClick(PointerEventData? eventData) => Presenter?.Use();
+
+    public void OnPointerDown(PointerEventData eventData) => Presenter?.OnPointerDown();
+
+    public void OnPointerUp(PointerEventData eventData) => Presenter?.OnPointerUp();
+
+    public void ShowPressed(bool pressed)
+    {
+        _tweenObject.DOKill();
+        ScaleTo(pressed ? 0.9f : 1f, 0.1f);
+    }
+
+    public IReadOnlyList<BoosterRemoverFX> LaunchRockets(RemoverPick pick)
+    {
+        var rockets = new List<BoosterRemoverFX>();
+        if (_flyParent is not { } flyParent) return rockets;
+        flyParent.ScreenToLocalPoint(Root.ScreenCenter, out var local);
+        var start = local - flyParent.Rect.Center;
+        float delay = 0f;
+        var camera = _mainCamera();
+        foreach (var ice in pick.IceBlocks)
+        {
+            var fx = BoosterRemoverFX.Create(flyParent, start);
+            fx.RemoveIceBlock(ice, camera, delay);
+            rockets.Add(fx);
+            delay += 0.1f;
+        }
+        foreach (var pin in pick.Pins)
+        {
+            var fx = BoosterRemoverFX.Create(flyParent, start);
+            fx.RemovePin(pin, camera, delay);
+            rockets.Add(fx);
+            delay += 0.1f;
+        }
+        return rockets;
+    }
+
+    public void PlayUsed(float holdSeconds, Action onDone)
+    {
+        var visual = _tweenObject;
+        visual.DOKill();
+        var sequence = World.Tweens.Sequence().SetLink(visual.Object);
+        sequence.Append(visual.DOScale(0.9f, 0.2f));
+        sequence.AppendInterval(holdSeconds);
+        sequence.Append(visual.DOScale(1f, 0.2f).SetEase(Ease.OutBack));
+        sequence.OnComplete(onDone);
+    }
 
     public void Apply(BoosterState state, int stock, int cost)
     {
@@ -43,8 +101,8 @@ public sealed class BoosterButtonView
     /// <summary>A round booster button of 220 units with its icon, built under <paramref name="parent"/>.</summary>
     public static BoosterButtonView Build(RectTransform parent, string name, Sprite icon, Color face)
     {
-        var view = new BoosterButtonView();
         var root = UiFactory.Image(parent, name, new Color(1f, 1f, 1f, 0f)).RectTransform;
+        var view = root.Object.AddComponent<BoosterButtonView>();
         root.SizeDelta = new Vector2(220f, 220f);
         view.Root = root;
         var visual = RectTransform.Create("Visual", root);

@@ -9,24 +9,54 @@ using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.UI.Boosters;
 
-/// <summary>What both booster buttons share: the looks, the press feedback and the refresh on stock and coin changes.</summary>
-public abstract class BoosterButtonBase : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler
+/// <summary>What a booster button's presenter asks of its widgets.</summary>
+public interface IBoosterButtonView
 {
-    public BoosterButtonView View = null!;
-    internal BoosterOfferPanel _boosterOfferPanel = null!;
-    public BoosterLevelLink Link = new();
+    /// <summary>The button's rectangle (the tutorial's cut-out and the reward fly aim at it).</summary>
+    RectTransform Root { get; }
+
+    /// <summary>The stock badge, the price or the rewarded-ad look.</summary>
+    void Apply(BoosterState state, int stock, int cost);
+
+    /// <summary>The face shrinks while held and grows back on release.</summary>
+    void ShowPressed(bool pressed);
+
+    /// <summary>Rockets from the button to each target, 0.1 s apart.</summary>
+    IReadOnlyList<BoosterRemoverFX> LaunchRockets(RemoverPick pick);
+
+    /// <summary>The face shrinks, holds and grows back; then <paramref name="onDone"/>.</summary>
+    void PlayUsed(float holdSeconds, Action onDone);
+}
+
+/// <summary>What both booster buttons share: the state from stock and coins, the press feedback and the refresh on stock and coin changes.</summary>
+public abstract class BoosterButtonBase
+{
+    internal readonly BoosterOfferPanel _boosterOfferPanel;
     internal BoosterState _currentBoosterState;
     protected bool _isPressed;
 
+    protected BoosterButtonBase(IBoosterButtonView view, BoosterLevelLink link, BoosterOfferPanel offerPanel)
+    {
+        View = view;
+        Link = link;
+        _boosterOfferPanel = offerPanel;
+    }
+
+    public IBoosterButtonView View { get; }
+    public BoosterLevelLink Link { get; }
+
     protected abstract BoosterType Type { get; }
     protected virtual bool Locked => false;
-    protected GameData? Data => GameContext.For(World).GameData;
+    protected GameData? Data => GameContext.For(View.Root.Object.World).GameData;
 
-    protected override void Start()
+    /// <summary>The button's first frame: a disabled booster hides its button.</summary>
+    public virtual void OnStart()
     {
-        if (!BoosterEnabled) Object.SetActive(false);
+        if (!BoosterEnabled) View.Root.Object.SetActive(false);
         UpdateCount();
     }
+
+    public virtual void OnViewDestroyed() { }
 
     protected abstract bool BoosterEnabled { get; }
 
@@ -39,33 +69,28 @@ public abstract class BoosterButtonBase : Component, IPointerClickHandler, IPoin
         View.Apply(_currentBoosterState, stock, cost);
     }
 
-    public void OnPointerClick(PointerEventData? eventData) => Use();
-
     /// <summary>The use, as a tap or the first-use tutorial's zone asks for it.</summary>
     public abstract void Use();
 
-    public void OnPointerDown(PointerEventData eventData)
+    public void OnPointerDown()
     {
         if (Locked || _isPressed) return;
         _isPressed = true;
-        View._tweenObject.DOKill();
-        View.ScaleTo(0.9f, 0.1f);
+        View.ShowPressed(true);
     }
 
-    public void OnPointerUp(PointerEventData eventData)
+    public void OnPointerUp()
     {
         if (Locked || !_isPressed) return;
         _isPressed = false;
-        View._tweenObject.DOKill();
-        View.ScaleTo(1f, 0.1f);
+        View.ShowPressed(false);
     }
 }
 
 /// <summary>The rocket button: sends rockets to the stage's ice and then to random pins.</summary>
-public sealed class BoosterRemoverButton : BoosterButtonBase
+public sealed class BoosterRemoverButton(IBoosterButtonView view, BoosterLevelLink link, BoosterOfferPanel offerPanel)
+    : BoosterButtonBase(view, link, offerPanel)
 {
-    internal RectTransform _flyParent = null!;
-    internal Func<Camera?> _mainCamera = () => null;
     private bool _isInUsing;
     private readonly List<BoosterRemoverFX> _rockets = [];
 
@@ -76,13 +101,13 @@ public sealed class BoosterRemoverButton : BoosterButtonBase
     protected override bool Locked => _isInUsing;
     protected override bool BoosterEnabled => BoosterRemoverUtil.config.enabled;
 
-    protected override void Start()
+    public override void OnStart()
     {
-        base.Start();
+        base.OnStart();
         BoosterRemoverUtil.OnBoosterCountChange += UpdateCount;
     }
 
-    protected override void OnDestroy() => BoosterRemoverUtil.OnBoosterCountChange -= UpdateCount;
+    public override void OnViewDestroyed() => BoosterRemoverUtil.OnBoosterCountChange -= UpdateCount;
 
     public override void Use()
     {
@@ -96,39 +121,17 @@ public sealed class BoosterRemoverButton : BoosterButtonBase
     /// <summary>Rockets, one per target, 0.1 s apart; the button stays locked until it has scaled back.</summary>
     public void ExecuteBooster(RemoverPick pick)
     {
-        _flyParent.ScreenToLocalPoint(View.Root.ScreenCenter, out var local);
-        var start = local - _flyParent.Rect.Center;
         _rockets.RemoveAll(static r => !r.IsAlive);
-        float delay = 0f;
-        var camera = _mainCamera();
-        foreach (var ice in pick.IceBlocks)
-        {
-            var fx = BoosterRemoverFX.Create(_flyParent, start);
-            fx.RemoveIceBlock(ice, camera, delay);
-            _rockets.Add(fx);
-            delay += 0.1f;
-        }
-        foreach (var pin in pick.Pins)
-        {
-            var fx = BoosterRemoverFX.Create(_flyParent, start);
-            fx.RemovePin(pin, camera, delay);
-            _rockets.Add(fx);
-            delay += 0.1f;
-        }
+        _rockets.AddRange(View.LaunchRockets(pick));
         _isInUsing = true;
-        var visual = View._tweenObject;
-        visual.DOKill();
-        var sequence = World.Tweens.Sequence().SetLink(visual.Object);
-        sequence.Append(visual.DOScale(0.9f, 0.2f));
-        sequence.AppendInterval(0.1f * pick.RocketCount + 0.7f);
-        sequence.Append(visual.DOScale(1f, 0.2f).SetEase(Ease.OutBack));
-        sequence.OnComplete(() => _isInUsing = false);
+        View.PlayUsed(0.1f * pick.RocketCount + 0.7f, () => _isInUsing = false);
         UpdateCount();
     }
 }
 
 /// <summary>The hint button: lights the next pin of the hint order over the dimmed game.</summary>
-public sealed class BoosterHintButton : BoosterButtonBase
+public sealed class BoosterHintButton(IBoosterButtonView view, BoosterLevelLink link, BoosterOfferPanel offerPanel)
+    : BoosterButtonBase(view, link, offerPanel)
 {
     private bool _subscribed;
     private HintBooster? _hint;
@@ -141,15 +144,15 @@ public sealed class BoosterHintButton : BoosterButtonBase
     protected override BoosterType Type => BoosterType.hint;
     protected override bool BoosterEnabled => BoosterHintUtil.config.enabled;
 
-    protected override void Start()
+    public override void OnStart()
     {
-        base.Start();
+        base.OnStart();
         if (_subscribed) return;
         BoosterHintUtil.OnBoosterCountChange += UpdateCount;
         _subscribed = true;
     }
 
-    protected override void OnDestroy()
+    public override void OnViewDestroyed()
     {
         if (_subscribed) BoosterHintUtil.OnBoosterCountChange -= UpdateCount;
     }

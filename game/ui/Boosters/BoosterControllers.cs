@@ -57,27 +57,27 @@ public abstract class BoosterControllerBase : Component
     public virtual void OnLevelCreate()
     {
         _isEnabled = BoosterSettings.OfferedOn(Type, Link.LevelIndex()) && !Link.BoostersNotSupported();
-        Button.Object.SetActive(_isEnabled);
+        Button.View.Root.Object.SetActive(_isEnabled);
         _tutorialPending = false;
         if (_isEnabled) TryShowTutorial();
     }
 
     public void OnMoveDone()
     {
-        if (_isEnabled && !Button.Object.ActiveSelf) ShowButton();
+        if (_isEnabled && !Button.View.Root.Object.ActiveSelf) ShowButton();
     }
 
     public void ShowButton()
     {
         TryShowTutorial();
         Button.UpdateCount();
-        var t = Button.Transform;
+        var t = Button.View.Root;
         t.LocalScale = Vector3.Zero;
-        Button.Object.SetActive(true);
-        t.DOScale(1f, 0.5f).SetEase(Ease.OutBack).SetLink(Button.Object);
+        Button.View.Root.Object.SetActive(true);
+        t.DOScale(1f, 0.5f).SetEase(Ease.OutBack).SetLink(Button.View.Root.Object);
     }
 
-    public void HideButton() => Button.Object.SetActive(false);
+    public void HideButton() => Button.View.Root.Object.SetActive(false);
 
     public void SoftCurrencyUpdate(int coins) => Button.UpdateCount();
 
@@ -85,7 +85,7 @@ public abstract class BoosterControllerBase : Component
     {
         if (!_tutorialPending || TutorialBusy()) return;
         _tutorialPending = false;
-        if (_isEnabled && Button.Object.ActiveSelf) TryShowTutorial();
+        if (_isEnabled && Button.View.Root.Object.ActiveSelf) TryShowTutorial();
     }
 
     /// <summary>

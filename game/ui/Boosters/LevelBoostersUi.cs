@@ -26,6 +26,7 @@ public sealed class LevelBoostersUi
     public required PinMaskHighlight MaskHighlight { get; init; }
     public required TutorialCamera TutorialCamera { get; init; }
     public required ZoomTutorial ZoomTutorial { get; init; }
+    public required ZoomTutorialView ZoomTutorialView { get; init; }
     public required InAppShopScreen Shop { get; init; }
     public required BoosterLevelLink Link { get; init; }
 

@@ -1,13 +1,7 @@
-using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
-using Mazora.Engine.Core;
 using Mazora.Engine.Diagnostics;
-using Mazora.Engine.Input;
 using Mazora.Engine.Mathematics;
-using Mazora.Engine.Tweens;
-using Mazora.Engine.UI;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Startup;
 using Mazora.Game.Pins;
@@ -31,6 +25,62 @@ public interface IDebugLevelHost
     void UpdateVisual();
 }
 
+/// <summary>The panel's switches the tester flips; each is one toggle of the view.</summary>
+public enum DebugSwitch
+{
+    Fps,
+    GameplayUI,
+    AlternativeControl,
+    LockX,
+    LockY,
+    MoveOverride,
+    Eyes,
+    EyesLookAtCursor,
+    CreativeHand,
+}
+
+/// <summary>What the debug panel asks of its widgets.</summary>
+public interface IDebugPanelView
+{
+    /// <summary>Takes the widgets away (a normal device).</summary>
+    void Remove();
+
+    bool ToolsShown { get; }
+    void ShowTools(bool shown);
+
+    /// <summary>Sets a toggle without reporting it back.</summary>
+    void SetSwitch(DebugSwitch which, bool on);
+
+    void ShowStats(bool shown);
+    void ShowHand(bool shown);
+
+    /// <summary>Sets the hand slider without reporting it back.</summary>
+    void SetHandSlider(float alpha);
+
+    void SetHandAlpha(float alpha);
+
+    /// <summary>The level slider's range, 1 to <paramref name="max"/>.</summary>
+    void SetLoadRange(int max);
+
+    /// <summary>Moves the level slider, which reports its value back.</summary>
+    void MoveLoadSlider(int level);
+
+    void ShowLoadText(string text);
+    void SetLoadFieldText(string text);
+
+    string MoveCountText { get; }
+    void SetMoveCountText(string text);
+
+    void SetMaterials(IReadOnlyList<string> options, int selected);
+    void ShowConfigVersion(string text);
+    void ShowLevelName(string text);
+
+    /// <summary>The board search's label; a null colour takes the stats' colour.</summary>
+    void ShowSolutionTime(string text, Color? color);
+
+    void HideSolutionTime();
+}
+
 /// <summary>
 /// The tester's panel of a debug device (the configuration envelope marks it): jump between levels, override
 /// the moves and the pin material, top up coins and keys, switch camera variants and the gameplay buttons,
@@ -38,7 +88,7 @@ public interface IDebugLevelHost
 /// the pointer. Its switches live as long as the run (per world) and other parts read them. On any other
 /// device the panel removes itself at creation and nothing of it acts.
 /// </summary>
-public sealed class DebugPanel : UiBehaviour
+public sealed class DebugPanel
 {
     private sealed class Switches
     {
@@ -69,30 +119,22 @@ public sealed class DebugPanel : UiBehaviour
     public static bool isEyeHandleEnabled { get => Pins.IsEyeHandleEnabled; set => Pins.IsEyeHandleEnabled = value; }
     public static bool isEyeLookAtCursor { get => Pins.IsEyeLookAtCursor; set => Pins.IsEyeLookAtCursor = value; }
 
-    internal IDebugLevelHost? _level;
-    internal Button _openButton = null!;
-    internal SceneObject _panel = null!;
-    internal TextLabel _configText = null!;
-    internal SceneObject _statsPanel = null!;
-    internal TextLabel _fpsText = null!;
-    internal Slider _loadLevelSlider = null!;
-    internal InputField _loadLevelInputField = null!;
-    internal Button _loadLevelButton = null!, _loadPrevLevelButton = null!, _loadNextLevelButton = null!;
-    internal TextLabel _loadLevelText = null!;
-    internal Toggle _fpsToggle = null!, _uiToggle = null!, _controlToggle = null!, _controlXToggle = null!, _controlYToggle = null!;
-    internal Toggle _moveOverrideToggle = null!, _eyesEnabled = null!, _eyesLookAtCursor = null!, _creativeHandToggle = null!;
-    internal InputField _moveCountText = null!;
-    internal TextLabel _levelNameText = null!;
-    internal TextLabel _solutionTimeText = null!;
-    internal Dropdown _materialSelect = null!;
-    internal Button _add3KeysButton = null!, _addSoftCcyButton = null!;
-    internal IntVariable? _softCcyVariable;
-    internal IntVariable? _keysVariable;
-    internal Slider _creativeHandSlider = null!;
-    internal RectTransform _creativeHandTransform = null!;
-    internal Image _creativeHandImage = null!;
-    internal int _loadLevel = 1;
-    internal Sequence? _showHandSeq;
+    private readonly IDebugPanelView _view;
+    private readonly IDebugLevelHost? _level;
+    private readonly IntVariable? _softCcyVariable;
+    private readonly IntVariable? _keysVariable;
+    private int _loadLevel = 1;
+
+    public DebugPanel(IDebugPanelView view, IDebugLevelHost? level, IntVariable? softCurrency, IntVariable? keys)
+    {
+        _view = view;
+        _level = level;
+        _softCcyVariable = softCurrency;
+        _keysVariable = keys;
+    }
+
+    /// <summary>The widgets this panel drives.</summary>
+    internal IDebugPanelView View => _view;
 
     /// <summary>Whether this run is on a debug device; read once, at creation.</summary>
     public Func<bool> IsDebugDevice { get; set; } = () => Noctra.Noctra.Initialized && Noctra.Noctra.IsDebugDevice();
@@ -108,123 +150,133 @@ public sealed class DebugPanel : UiBehaviour
 
     public Func<string> ConfigVersion { get; set; } = () => Noctra.Noctra.Initialized ? Noctra.Noctra.Data.CurrentConfigVersion : "";
 
-    private bool _firstFrame = true;
+    /// <summary>False once a normal device took the panel away.</summary>
+    public bool IsActive { get; private set; }
 
-    /// <summary>Wires the controls; called by the builder once the fields are set. On a normal device the panel goes away.</summary>
+    /// <summary>Sets the widgets from the switches; called by the builder. On a normal device the panel goes away.</summary>
     public void Init()
     {
         if (!IsDebugDevice())
         {
-            Object.Destroy();
+            _view.Remove();
             return;
         }
+        IsActive = true;
         S.Instance = this;
-        _openButton.OnClick.AddListener(() => _panel.SetActive(!_panel.ActiveSelf));
-        Wire(_controlToggle, isAlternativeControl, v => isAlternativeControl = v);
-        Wire(_controlXToggle, controlLockX, v => controlLockX = v);
-        Wire(_controlYToggle, controlLockY, v => controlLockY = v);
-        Wire(_moveOverrideToggle, isMoveOverride, v =>
-        {
-            isMoveOverride = v;
-            EngineLog.Info("[DebugPanel] move count text: " + _moveCountText.Text);
-            if (v && int.TryParse(_moveCountText.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int moves)) moveCount = moves;
-        });
-        Wire(_eyesEnabled, isEyeHandleEnabled, v => isEyeHandleEnabled = v);
-        Wire(_eyesLookAtCursor, isEyeLookAtCursor, v => isEyeLookAtCursor = v);
-
-        _loadLevelSlider.WholeNumbers = true;
-        _loadLevelSlider.MinValue = 1;
-        _loadLevelSlider.MaxValue = Math.Max(1, LevelCount());
-        _loadLevelSlider.OnValueChanged.AddListener(v => SetLoadLevel((int)v));
-        _loadLevelInputField.SetTextWithoutNotify(_loadLevel.ToString(CultureInfo.InvariantCulture));
-        _loadLevelInputField.OnValueChanged.AddListener(text =>
-        {
-            if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) SetLoadLevel(n);
-        });
-        _loadLevelButton.OnClick.AddListener(() => _level?.ForceLoadLevel(_loadLevel - 1));
-        _loadPrevLevelButton.OnClick.AddListener(() => _level?.ForceLoadLevel((_level?.CurrentLevelNumber ?? 0) - 1));
-        _loadNextLevelButton.OnClick.AddListener(() => _level?.ForceLoadLevel((_level?.CurrentLevelNumber ?? 0) + 1));
-        _add3KeysButton.OnClick.AddListener(() => _keysVariable?.SetValue(3));
-        _addSoftCcyButton.OnClick.AddListener(() => _softCcyVariable?.ApplyChange(999999));
-        _moveCountText.SetTextWithoutNotify(moveCount.ToString(CultureInfo.InvariantCulture));
-
-        _materialSelect.ClearOptions();
-        _materialSelect.AddOptions(["default", .. Enum.GetNames<PinMaterialId>()]);
-        _materialSelect.SetValueWithoutNotify(ColorHolder.IsMaterialOverride ? (int)ColorHolder.OverridedMaterial + 1 : 0);
-        _materialSelect.OnValueChanged.AddListener(OnMaterialChosen);
-
-        Wire(_fpsToggle, enableFps, v =>
-        {
-            enableFps = v;
-            _statsPanel.SetActive(v);
-        });
-        _statsPanel.SetActive(enableFps);
-        Wire(_uiToggle, EnableGameplayUI, v =>
-        {
-            EnableGameplayUI = v;
-            _level?.UpdateVisual();
-        });
-        Wire(_creativeHandToggle, enableCreativeHand, v =>
-        {
-            enableCreativeHand = v;
-            _creativeHandTransform.Object.SetActive(v);
-        });
-        _creativeHandTransform.Object.SetActive(enableCreativeHand);
-        _creativeHandSlider.MinValue = 0f;
-        _creativeHandSlider.MaxValue = 1f;
-        _creativeHandSlider.SetValueWithoutNotify(creativeHandAlpha);
-        _creativeHandSlider.OnValueChanged.AddListener(v =>
-        {
-            creativeHandAlpha = v;
-            _creativeHandImage.Color = _creativeHandImage.Color with { A = v };
-        });
-        _creativeHandTransform.LocalScale = new Vector3(1.2f);
+        _view.SetSwitch(DebugSwitch.AlternativeControl, isAlternativeControl);
+        _view.SetSwitch(DebugSwitch.LockX, controlLockX);
+        _view.SetSwitch(DebugSwitch.LockY, controlLockY);
+        _view.SetSwitch(DebugSwitch.MoveOverride, isMoveOverride);
+        _view.SetSwitch(DebugSwitch.Eyes, isEyeHandleEnabled);
+        _view.SetSwitch(DebugSwitch.EyesLookAtCursor, isEyeLookAtCursor);
+        _view.SetLoadRange(LevelCount());
+        _view.SetLoadFieldText(_loadLevel.ToString(CultureInfo.InvariantCulture));
+        _view.SetMoveCountText(moveCount.ToString(CultureInfo.InvariantCulture));
+        _view.SetMaterials(["default", .. Enum.GetNames<PinMaterialId>()], ColorHolder.IsMaterialOverride ? (int)ColorHolder.OverridedMaterial + 1 : 0);
+        _view.SetSwitch(DebugSwitch.Fps, enableFps);
+        _view.ShowStats(enableFps);
+        _view.SetSwitch(DebugSwitch.GameplayUI, EnableGameplayUI);
+        _view.SetSwitch(DebugSwitch.CreativeHand, enableCreativeHand);
+        _view.ShowHand(enableCreativeHand);
+        _view.SetHandSlider(creativeHandAlpha);
     }
 
-    private static void Wire(Toggle toggle, bool current, Action<bool> set)
+    public void OnOpenPressed() => _view.ShowTools(!_view.ToolsShown);
+
+    public void OnSwitched(DebugSwitch which, bool on)
     {
-        toggle.SetIsOnWithoutNotify(current);
-        toggle.OnValueChanged.AddListener(set);
+        switch (which)
+        {
+            case DebugSwitch.AlternativeControl: isAlternativeControl = on; break;
+            case DebugSwitch.LockX: controlLockX = on; break;
+            case DebugSwitch.LockY: controlLockY = on; break;
+            case DebugSwitch.MoveOverride:
+                isMoveOverride = on;
+                EngineLog.Info("[DebugPanel] move count text: " + _view.MoveCountText);
+                if (on && int.TryParse(_view.MoveCountText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int moves)) moveCount = moves;
+                break;
+            case DebugSwitch.Eyes: isEyeHandleEnabled = on; break;
+            case DebugSwitch.EyesLookAtCursor: isEyeLookAtCursor = on; break;
+            case DebugSwitch.Fps:
+                enableFps = on;
+                _view.ShowStats(on);
+                break;
+            case DebugSwitch.GameplayUI:
+                EnableGameplayUI = on;
+                _level?.UpdateVisual();
+                break;
+            case DebugSwitch.CreativeHand:
+                enableCreativeHand = on;
+                _view.ShowHand(on);
+                break;
+        }
+    }
+
+    public void OnLoadSliderMoved(float value) => SetLoadLevel((int)value);
+
+    public void OnLoadFieldChanged(string text)
+    {
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) SetLoadLevel(n);
+    }
+
+    public void OnLoadPressed() => _level?.ForceLoadLevel(_loadLevel - 1);
+    public void OnPrevPressed() => _level?.ForceLoadLevel((_level?.CurrentLevelNumber ?? 0) - 1);
+    public void OnNextPressed() => _level?.ForceLoadLevel((_level?.CurrentLevelNumber ?? 0) + 1);
+    public void OnAdd3KeysPressed() => _keysVariable?.SetValue(3);
+    public void OnAddCoinsPressed() => _softCcyVariable?.ApplyChange(999999);
+
+    public void OnHandAlphaChanged(float alpha)
+    {
+        creativeHandAlpha = alpha;
+        _view.SetHandAlpha(alpha);
+    }
+
+    /// <summary>The view's first frame: the level shown and the configuration version.</summary>
+    public void OnFirstFrame()
+    {
+        UpdateLoadLevelSlider();
+        _view.ShowConfigVersion(ConfigVersion());
+    }
+
+    public void OnChestRoomKey() => ShowChestRoom?.Invoke();
+    public void OnMissionsKey() => ShowMissionsCompleted?.Invoke();
+
+    public void OnViewDestroyed()
+    {
+        if (S.Instance == this) S.Instance = null;
     }
 
     private void SetLoadLevel(int level)
     {
         _loadLevel = level;
-        _loadLevelText.Text = string.Format(CultureInfo.InvariantCulture, "Load: {0}", level);
+        _view.ShowLoadText(string.Format(CultureInfo.InvariantCulture, "Load: {0}", level));
     }
 
-    private void OnMaterialChosen(int index)
+    public void OnMaterialChosen(int index)
     {
         ColorHolder.IsMaterialOverride = index > 0;
         if (index > 0) ColorHolder.OverridedMaterial = (PinMaterialId)(index - 1);
         _level?.RestartLevel();
     }
 
-    public void UpdateLevelName(string text) => _levelNameText.Text = text;
+    public void UpdateLevelName(string text) => _view.ShowLevelName(text);
 
     /// <summary>Sets the level slider's range where the catalogue is not the pin levels' (the board mode's).</summary>
-    public void SetLevelCount(int count) => _loadLevelSlider.MaxValue = Math.Max(1, count);
+    public void SetLevelCount(int count) => _view.SetLoadRange(count);
 
     public void UpdateLoadLevelSlider()
     {
-        if (_level is not null) _loadLevelSlider.Value = _level.CurrentLevelNumber + 1;
+        if (_level is not null) _view.MoveLoadSlider(_level.CurrentLevelNumber + 1);
     }
 
     public void ShowFindSolutionInProcess() => ShowFindSolutionInProcess(0f);
 
-    public void ShowFindSolutionInProcess(float seconds)
-    {
-        _solutionTimeText.Color = _fpsText.Color;
-        _solutionTimeText.Text = FindSolutionInProcessText(seconds);
-    }
+    public void ShowFindSolutionInProcess(float seconds) => _view.ShowSolutionTime(FindSolutionInProcessText(seconds), null);
 
     public void ShowFindSolutionTime(Stopwatch stopwatch, bool found) => ShowFindSolutionTime(stopwatch.Elapsed.TotalSeconds, found);
 
-    public void ShowFindSolutionTime(double seconds, bool found)
-    {
-        _solutionTimeText.Color = found ? new Color(0f, 0.7f, 0f, 1f) : new Color(1f, 0f, 0f, 1f);
-        _solutionTimeText.Text = FindSolutionTimeText(seconds, found);
-    }
+    public void ShowFindSolutionTime(double seconds, bool found) =>
+        _view.ShowSolutionTime(FindSolutionTimeText(seconds, found), found ? new Color(0f, 0.7f, 0f, 1f) : new Color(1f, 0f, 0f, 1f));
 
     /// <summary>The search's running time, cut to tenths by the caller.</summary>
     public static string FindSolutionInProcessText(double seconds) =>
@@ -234,73 +286,5 @@ public sealed class DebugPanel : UiBehaviour
     public static string FindSolutionTimeText(double seconds, bool found) =>
         string.Format(CultureInfo.InvariantCulture, found ? "solution found:\n{0:0.000000} sec." : "solution NOT found:\n{0:0.000000} sec.", seconds);
 
-    public void HideSolutionTime() => _solutionTimeText.Text = "";
-
-    protected override void Update()
-    {
-        if (_firstFrame)
-        {
-            _firstFrame = false;
-            StartRoutine(FrameRate());
-            UpdateLoadLevelSlider();
-            _configText.Text = ConfigVersion();
-        }
-        var input = World.Input;
-        if (input.WasKeyPressed(Key.Q)) ShowChestRoom?.Invoke();
-        if (input.WasKeyPressed(Key.M)) ShowMissionsCompleted?.Invoke();
-        var tweens = World.Tweens;
-        if (input.PointerDown)
-        {
-            _showHandSeq?.Kill();
-            _showHandSeq = tweens.Sequence().SetLink(Object)
-                .Join(tweens.To(() => _creativeHandImage.Color.A, a => _creativeHandImage.Color = _creativeHandImage.Color with { A = a }, 1f, 0.1f))
-                .Join(_creativeHandTransform.DOScale(1f, 0.1f));
-        }
-        if (input.PointerUp)
-        {
-            _showHandSeq?.Kill();
-            _showHandSeq = tweens.Sequence().SetLink(Object)
-                .Join(tweens.To(() => _creativeHandImage.Color.A, a => _creativeHandImage.Color = _creativeHandImage.Color with { A = a }, creativeHandAlpha, 0.2f))
-                .Join(_creativeHandTransform.DOScale(1.2f, 0.2f))
-                .OnComplete(() => _creativeHandImage.Color = Color.White with { A = creativeHandAlpha });
-        }
-        if (RectTransform.ScreenToLocalPoint(input.PointerPosition, out var local))
-            _creativeHandTransform.Position = Vector3.Transform(new Vector3(local, 0f), RectTransform.LocalToWorldMatrix);
-    }
-
-    /// <summary>Min, average, max and current frame rate, shown once per second (zeros until the first second is full).</summary>
-    private IEnumerator FrameRate()
-    {
-        var culture = CultureInfo.InvariantCulture; // the same digits as en-US, on any machine
-        int frames = 0;
-        float time = 0f, min = float.MaxValue, max = float.MinValue, current = 0f;
-        Show(0f, 0f, 0f, 0f);
-        while (true)
-        {
-            yield return null;
-            float dt = World.Time.UnscaledDeltaTime;
-            if (dt <= 0f) continue;
-            frames++;
-            time += dt;
-            current = 1f / dt;
-            min = MathF.Min(min, current);
-            max = MathF.Max(max, current);
-            if (time >= 1f)
-            {
-                Show(min, frames / time, max, current);
-                frames = 0;
-                time = 0f;
-                min = float.MaxValue;
-                max = float.MinValue;
-            }
-        }
-
-        void Show(float mn, float avg, float mx, float cur) =>
-            _fpsText.Text = "Min: " + mn.ToString("F1", culture) + "\nAvg: " + avg.ToString("F1", culture) + "\nMax: " + mx.ToString("F1", culture) + "\nCurrent: " + cur.ToString("F1", culture);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (S.Instance == this) S.Instance = null;
-    }
+    public void HideSolutionTime() => _view.HideSolutionTime();
 }

@@ -10,8 +10,8 @@ internal static class DebugPanelWidgets
     private static readonly Color PanelColor = new(0.08f, 0.1f, 0.16f, 0.88f);
     private static readonly Color Field = new(1f, 1f, 1f, 0.14f);
 
-    /// <summary>Builds the widgets under <paramref name="parent"/>, the tools folded away; the panel is not initialized yet.</summary>
-    internal static DebugPanel Create(RectTransform parent)
+    /// <summary>Builds the widgets under <paramref name="parent"/>, the tools folded away and their events sent to the view's presenter.</summary>
+    internal static DebugPanelView Create(RectTransform parent)
     {
         var root = RectTransform.Create("DebugPanel", parent);
         root.Stretch();
@@ -152,7 +152,7 @@ internal static class DebugPanelWidgets
         var hand = UiFactory.Icon(root, "CreativeHand", UiSprites.Hand, Color.White);
         hand.RectTransform.Place(new(0.5f), new(0.5f), new(0.5f, 0.5f), Vector2.Zero, new(140f, 140f));
 
-        var debug = panelObject.AddComponent<DebugPanel>();
+        var debug = panelObject.AddComponent<DebugPanelView>();
         debug._openButton = openButton;
         debug._panel = panel.Object;
         debug._configText = config;
@@ -185,6 +185,7 @@ internal static class DebugPanelWidgets
         panel.Object.SetActive(false);
         // The open panel covers the button's corner; the button stays on top so it also closes the panel.
         open.RectTransform.SetAsLastSibling();
+        debug.Listen();
         return debug;
     }
 }

@@ -104,7 +104,7 @@ public static class LobbyScene
 
     internal static bool BannerReserved() => Noctra.Noctra.Initialized && PlayConfig.Current.lobbyConfig.showBanner;
 
-    internal static LobbyMap BuildMap(RectTransform page)
+    internal static LobbyMapView BuildMap(RectTransform page)
     {
         var view = UiFactory.Image(page, "MapView", new Color(1f, 1f, 1f, 0f));
         // the viewport ends above the play button; past nodes below it pass behind the button and the bar
@@ -117,7 +117,7 @@ public static class LobbyScene
         scroll.Content = content;
         var cups = RectTransform.Create("FlyCups", page);
         cups.Stretch();
-        var map = view.Object.AddComponent<LobbyMap>();
+        var map = view.Object.AddComponent<LobbyMapView>();
         map._scrollRect = scroll;
         map._contentRectTransform = content;
         map._flyCups = cups;
@@ -235,11 +235,11 @@ public static class LobbyScene
         return fly;
     }
 
-    internal static NewTabBarScreen BuildTabBar(RectTransform root)
+    internal static NewTabBarView BuildTabBar(RectTransform root)
     {
         var bar = UiFactory.Image(root, "TabBar", Color.FromHex("#2B3A67"));
         bar.RectTransform.Place(new(0f, 0f), new(1f, 0f), new(0.5f, 0f), Vector2.Zero, new(0f, TabBarHeight));
-        var tabs = bar.Object.AddComponent<NewTabBarScreen>();
+        var tabs = bar.Object.AddComponent<NewTabBarView>();
         (NewTabBarScreen.Buttons, string, Sprite)[] entries =
         [
             (NewTabBarScreen.Buttons.Skins, "Skins", UiSprites.Palette),

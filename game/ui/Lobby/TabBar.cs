@@ -10,7 +10,6 @@ using Mazora.Game.Core.Modes;
 using Mazora.Game.Core.Startup;
 using Mazora.Game.Play;
 using LobbyScreenType = Mazora.Game.Core.Modes.LobbyScreenType;
-using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.UI.Lobby;
 
@@ -195,11 +194,32 @@ public sealed class TabBarRules
     public Func<bool> SkinsHasNews { get; set; } = () => false;
 }
 
+/// <summary>What the tab bar presenter asks of its buttons.</summary>
+public interface INewTabBarView
+{
+    /// <summary>The tabs, in bar order.</summary>
+    IReadOnlyList<NewTabBarScreen.Buttons> Tabs { get; }
+
+    void ShowTab(NewTabBarScreen.Buttons tab, bool shown);
+    int ShownTabCount { get; }
+    void SetLocked(NewTabBarScreen.Buttons tab, bool locked, int lockedLevel);
+
+    /// <summary>The shown level from which a locked tab opens; 0 when its lock names no level.</summary>
+    int LockedLevelOf(NewTabBarScreen.Buttons tab);
+
+    void SetPin(NewTabBarScreen.Buttons tab, TabBarPinType pin);
+
+    /// <summary>Grows the selected button and shrinks the others, at once when forced.</summary>
+    void SetSelected(NewTabBarScreen.Buttons selected, bool force, int countButtons);
+
+    RectTransform? GetButtonIcon(NewTabBarScreen.Buttons tab);
+}
+
 /// <summary>
 /// The lobby's bottom bar: one button per page, with locks, pins and the grow-and-shrink of the selected
 /// button. A selection reports <see cref="OpenLobbyScreenEvent"/> and slides the pages through the switcher.
 /// </summary>
-public sealed class NewTabBarScreen : UiBehaviour
+public sealed class NewTabBarScreen
 {
     public enum Buttons
     {
@@ -212,13 +232,21 @@ public sealed class NewTabBarScreen : UiBehaviour
 
     public sealed record TabBarButtonEntry(Buttons buttonType, NewTabBarButton button);
 
-
-    internal List<TabBarButtonEntry> _buttons = [];
+    private readonly INewTabBarView _view;
     internal Buttons _initialButton = Buttons.Lobby;
     internal Buttons _selectedButton = Buttons.None;
     internal Action<LobbyScreenType, bool>? _onButtonClick;
     internal int _countButtons;
     public TabBarRules Rules { get; set; } = new();
+
+    public NewTabBarScreen(INewTabBarView view)
+    {
+        _view = view;
+        WorldState<Slot>.Current.Bar = this;
+    }
+
+    /// <summary>The buttons this presenter drives.</summary>
+    internal INewTabBarView View => _view;
 
     public event Action<Buttons>? OnScreenRequest;
 
@@ -230,7 +258,7 @@ public sealed class NewTabBarScreen : UiBehaviour
     };
 
     public static NewTabBarScreen? Instance =>
-        World.Current is { } world ? WorldState<Slot>.Current.Bar ?? world.FindObjectOfType<NewTabBarScreen>() : null;
+        World.Current is { } world ? WorldState<Slot>.Current.Bar ?? world.FindObjectOfType<NewTabBarView>()?.Presenter : null;
 
     private sealed class Slot
     {
@@ -239,38 +267,10 @@ public sealed class NewTabBarScreen : UiBehaviour
 
     public Buttons SelectedButton => _selectedButton;
 
-    protected override void Awake()
-    {
-        base.Awake();
-        WorldState<Slot>.Current.Bar = this;
-    }
-
-    protected override void OnDestroy()
+    /// <summary>The bar's buttons went with their scene.</summary>
+    public void OnViewDestroyed()
     {
         if (WorldState<Slot>.Current.Bar == this) WorldState<Slot>.Current.Bar = null;
-    }
-
-    private readonly List<NewTabBarButton> _listened = [];
-
-    protected override void OnEnable() => Listen();
-
-    protected override void Start() => Listen();
-
-    /// <summary>Listens to every button not yet listened to (the list is filled after the bar wakes when built in code).</summary>
-    private void Listen()
-    {
-        foreach (var entry in _buttons)
-        {
-            if (_listened.Contains(entry.button)) continue;
-            entry.button.OnClick += OnButtonClick;
-            _listened.Add(entry.button);
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        foreach (var button in _listened) button.OnClick -= OnButtonClick;
-        _listened.Clear();
     }
 
     public static Buttons FirstTabOf(LobbyScreenType page) => page switch
@@ -309,39 +309,39 @@ public sealed class NewTabBarScreen : UiBehaviour
     public void UpdateButtonsStates()
     {
         int level = LevelData.GetLevelNumber();
-        foreach (var (type, button) in _buttons)
+        foreach (var type in _view.Tabs)
         {
             switch (type)
             {
                 case Buttons.Skins:
-                    button.SetPin(Rules.SkinsHasNews() ? TabBarPinType.Pin : TabBarPinType.None);
+                    _view.SetPin(type, Rules.SkinsHasNews() ? TabBarPinType.Pin : TabBarPinType.None);
                     break;
                 case Buttons.InAppShop:
                     bool enabled = Rules.ShopEnabled();
-                    button.Object.SetActive(enabled);
-                    if (enabled) button.SetLocked(!Rules.ShopUnlocked(level), Rules.ShopUnlockLevel());
+                    _view.ShowTab(type, enabled);
+                    if (enabled) _view.SetLocked(type, !Rules.ShopUnlocked(level), Rules.ShopUnlockLevel());
                     break;
                 case Buttons.DailyChallenges:
                     if (Rules.ChallengesEnabled is not { } challengesEnabled)
                     {
-                        button.Object.SetActive(false);
+                        _view.ShowTab(type, false);
                         break;
                     }
-                    button.Object.SetActive(true);
+                    _view.ShowTab(type, true);
                     bool intro = Rules.ChallengesShouldShowIntro("Lobby");
                     bool locked = !challengesEnabled(level) || (intro && GameLogicUtil.ShouldShowLobbyLevelTransition);
-                    button.SetLocked(locked, Rules.ChallengesUnlockLevel());
-                    button.SetPin(Rules.ChallengesHasAnyOpenLevel(level) && !intro ? TabBarPinType.Pin : TabBarPinType.None);
+                    _view.SetLocked(type, locked, Rules.ChallengesUnlockLevel());
+                    _view.SetPin(type, Rules.ChallengesHasAnyOpenLevel(level) && !intro ? TabBarPinType.Pin : TabBarPinType.None);
                     break;
             }
         }
-        _countButtons = _buttons.Count(b => b.button.Object.ActiveSelf);
+        _countButtons = _view.ShownTabCount;
     }
 
     public void SetButtonSelected(Buttons tab, bool force)
     {
         _selectedButton = tab;
-        foreach (var (type, button) in _buttons) button.SetSelected(type == tab, force, _countButtons);
+        _view.SetSelected(tab, force, _countButtons);
         var page = PageOf(tab);
         TrackOpen(LevelData.GetLevelNumber() + 1, page);
         _onButtonClick?.Invoke(page, force);
@@ -350,14 +350,13 @@ public sealed class NewTabBarScreen : UiBehaviour
     public void ClickButton(GameplayScreen screen)
     {
         var tab = TabOf(screen);
-        var entry = _buttons.FirstOrDefault(b => b.buttonType == tab);
-        if (entry is not null) OnButtonClick(entry.button, true);
+        if (_view.Tabs.Contains(tab)) OnButtonClick(tab, true);
     }
 
-    public void OnButtonClick(NewTabBarButton button, bool enabled)
+    /// <summary>A tab pressed: enabled is false while it is locked.</summary>
+    public void OnButtonClick(Buttons tab, bool enabled)
     {
-        var entry = _buttons.FirstOrDefault(b => b.button == button);
-        if (entry is null)
+        if (!_view.Tabs.Contains(tab))
         {
             EngineLog.Error("Button not found");
             return;
@@ -365,20 +364,86 @@ public sealed class NewTabBarScreen : UiBehaviour
         if (!enabled)
         {
             // A locked tab says when it opens, as its label does.
-            if (button.LockedLevel > 0) GameContext.For(World).Toasts.Show(LockedToast(button.LockedLevel), showOverlay: true);
+            int lockedLevel = _view.LockedLevelOf(tab);
+            if (lockedLevel > 0) MessageToast.Instance?.Show(LockedToast(lockedLevel), autoHide: true, icon: ToastIcon.None, showOverlay: true);
             return;
         }
-        if (entry.buttonType == _selectedButton) return;
-        GameContext.For(World).Sounds.Play(ESoundId.BUTTON_CLICK);
-        SetButtonSelected(entry.buttonType, force: false);
-        OnScreenRequest?.Invoke(entry.buttonType);
+        if (tab == _selectedButton) return;
+        SoundsController.Instance?.Play(ESoundId.BUTTON_CLICK);
+        SetButtonSelected(tab, force: false);
+        OnScreenRequest?.Invoke(tab);
     }
 
     public static string LockedToast(int level) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "Opens at level {0}", level);
 
-    public RectTransform? GetButtonIcon(Buttons tab) => _buttons.FirstOrDefault(b => b.buttonType == tab)?.button._selectImage.RectTransform;
+    public RectTransform? GetButtonIcon(Buttons tab) => _view.GetButtonIcon(tab);
 
     public RectTransform? GetChallengesButtonIcon() => GetButtonIcon(Buttons.DailyChallenges);
+}
+
+/// <summary>The tab bar's buttons: it forwards their clicks and lays the shown ones side by side.</summary>
+public sealed class NewTabBarView : UiBehaviour, INewTabBarView
+{
+    internal List<NewTabBarScreen.TabBarButtonEntry> _buttons = [];
+    private readonly List<NewTabBarButton> _listened = [];
+
+    /// <summary>The presenter this bar reports its clicks to.</summary>
+    public NewTabBarScreen? Presenter { get; set; }
+
+    public IReadOnlyList<NewTabBarScreen.Buttons> Tabs => _buttons.Select(b => b.buttonType).ToList();
+
+    protected override void OnEnable() => Listen();
+
+    protected override void Start() => Listen();
+
+    /// <summary>Listens to every button not yet listened to (the list is filled after the bar wakes when built in code).</summary>
+    private void Listen()
+    {
+        foreach (var entry in _buttons)
+        {
+            if (_listened.Contains(entry.button)) continue;
+            entry.button.OnClick += Clicked;
+            _listened.Add(entry.button);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        foreach (var button in _listened) button.OnClick -= Clicked;
+        _listened.Clear();
+    }
+
+    protected override void OnDestroy() => Presenter?.OnViewDestroyed();
+
+    private void Clicked(NewTabBarButton button, bool enabled)
+    {
+        var entry = _buttons.FirstOrDefault(b => b.button == button);
+        if (entry is null)
+        {
+            EngineLog.Error("Button not found");
+            return;
+        }
+        Presenter?.OnButtonClick(entry.buttonType, enabled);
+    }
+
+    private NewTabBarButton? Button(NewTabBarScreen.Buttons tab) => _buttons.FirstOrDefault(b => b.buttonType == tab)?.button;
+
+    public void ShowTab(NewTabBarScreen.Buttons tab, bool shown) => Button(tab)?.Object.SetActive(shown);
+
+    public int ShownTabCount => _buttons.Count(b => b.button.Object.ActiveSelf);
+
+    public void SetLocked(NewTabBarScreen.Buttons tab, bool locked, int lockedLevel) => Button(tab)?.SetLocked(locked, lockedLevel);
+
+    public int LockedLevelOf(NewTabBarScreen.Buttons tab) => Button(tab)?.LockedLevel ?? 0;
+
+    public void SetPin(NewTabBarScreen.Buttons tab, TabBarPinType pin) => Button(tab)?.SetPin(pin);
+
+    public void SetSelected(NewTabBarScreen.Buttons selected, bool force, int countButtons)
+    {
+        foreach (var (type, button) in _buttons) button.SetSelected(type == selected, force, countButtons);
+    }
+
+    public RectTransform? GetButtonIcon(NewTabBarScreen.Buttons tab) => Button(tab)?._selectImage.RectTransform;
 
     /// <summary>Lays the active buttons side by side, centred, by their current widths.</summary>
     protected override void LateUpdate()

@@ -28,16 +28,39 @@ public class CatalogueMapRules : IMapRules
     public virtual bool HasChallengeLevel(int levelNumber) => false;
 }
 
+/// <summary>What the map presenter asks of its scroll view.</summary>
+public interface ILobbyMapView
+{
+    /// <summary>Makes the path's nodes, dots and markers for the level; the markers' pop-ups go through the given calls.</summary>
+    void Build(MapLayout layout, int level, Func<Action, bool>? showBossOffer, Func<Action, bool>? showChallengesIntro);
+
+    /// <summary>0 shows the content's bottom, 1 its top.</summary>
+    float ScrollPosition { get; set; }
+
+    /// <summary>The scroll position that rests the current node (or, before the step, the previous one) in view.</summary>
+    float RestPosition(bool previous);
+
+    /// <summary>Plays the step from the previous node to the current one; reports to the presenter as it goes.</summary>
+    void PlayTransition(NewTabBarScreen? tabBar);
+
+    /// <summary>Scrolls to the position in 0.6 s and calls back.</summary>
+    void ScrollTo(float position, Action onDone);
+}
+
 /// <summary>
 /// The lobby's middle page: the path of levels around the current one in a vertical scroll view. Right after
 /// a won level it plays the step from the previous node to the current one (at most once per win, never for
 /// level 1); otherwise it rests on the current node and runs the lobby's pop-up chain.
 /// </summary>
-public sealed class LobbyMap : UiBehaviour
+public sealed class LobbyMap
 {
-    internal ScrollRect _scrollRect = null!;
-    internal RectTransform _contentRectTransform = null!;
-    internal RectTransform? _flyCups;
+    private readonly ILobbyMapView _view;
+    private ILobbyControl? _lobby;
+
+    public LobbyMap(ILobbyMapView view) => _view = view;
+
+    /// <summary>The scroll view this presenter drives.</summary>
+    internal ILobbyMapView View => _view;
 
     public IMapRules Rules { get; set; } = new CatalogueMapRules();
 
@@ -53,64 +76,97 @@ public sealed class LobbyMap : UiBehaviour
     public Func<Action, bool>? ShowChallengesIntro { get; set; }
 
     public MapLayout Layout { get; private set; } = null!;
+    public float normPos1;
+    public bool TransitionRunning { get; private set; }
+
+    public void Init(ILobbyControl lobby, NewTabBarScreen? tabBar)
+    {
+        _lobby = lobby;
+        int level = LevelData.GetLevelNumber() + 1;
+        Build(level);
+        normPos1 = _view.RestPosition(previous: false);
+
+        if (level >= 2 && GameLogicUtil.ShouldShowLobbyLevelTransition)
+        {
+            lobby.LockControl();
+            GameLogicUtil.ShouldShowLobbyLevelTransition = false;
+            _view.ScrollPosition = _view.RestPosition(previous: true);
+            TransitionRunning = true;
+            _view.PlayTransition(tabBar);
+            return;
+        }
+        _view.ScrollPosition = normPos1;
+        if (WheelIsNeedToForceShow?.Invoke() == true && ShowFortuneWheel is { } wheel) wheel(() => CheckAndShowGameModeOffers?.Invoke());
+        else CheckAndShowGameModeOffers?.Invoke();
+    }
+
+    /// <summary>Lays the path out for the level and has the view make its nodes, dots and markers.</summary>
+    public void Build(int level)
+    {
+        Layout = MapLayout.Build(level, Rules);
+        _view.Build(Layout, level, ShowBossOffer, ShowChallengesIntro);
+    }
+
+    /// <summary>The step's current node has shown: a forced wheel comes first, then <paramref name="goOn"/>.</summary>
+    public void OnTransitionReady(Action goOn)
+    {
+        if (WheelIsNeedToForceShow?.Invoke() == true && ShowFortuneWheel is { } wheel) wheel(goOn);
+        else goOn();
+    }
+
+    /// <summary>The step reached the current node: the map scrolls to rest, the input comes back, the play button shines.</summary>
+    public void OnCurrentShown()
+    {
+        _view.ScrollTo(normPos1, () =>
+        {
+            TransitionRunning = false;
+            _lobby?.ShinePlayButton();
+        });
+        _lobby?.UnlockControl();
+    }
+}
+
+/// <summary>The map's scroll view: the nodes, dots and markers of the path, the step's animation and the wheel's scroll.</summary>
+public sealed class LobbyMapView : UiBehaviour, ILobbyMapView
+{
+    internal ScrollRect _scrollRect = null!;
+    internal RectTransform _contentRectTransform = null!;
+    internal RectTransform? _flyCups;
+
+    /// <summary>The presenter this view reports the step to.</summary>
+    public LobbyMap? Presenter { get; set; }
+
+    public MapLayout Layout { get; private set; } = null!;
     public MapItemLevel CurrentNode { get; private set; } = null!;
     public MapItemLevel? PreviousNode { get; private set; }
     public List<IDotAnimation> dots = [];
     public List<RectTransform> upperItems = [];
     public List<MapItemLevel> Nodes { get; } = [];
-    public float normPos1;
     public Sequence? MainSequence { get; private set; }
-    public bool TransitionRunning { get; private set; }
-
-    private ILobbyControl? _lobby;
-    private NewTabBarScreen? _tabBar;
 
     /// <summary>The scroll range: the content's height less the viewport's.</summary>
     public float ScrollRange => MathF.Max(0f, _contentRectTransform.SizeDelta.Y - ViewportHeight);
 
     private float ViewportHeight => (_scrollRect.Viewport ?? _scrollRect.RectTransform).Rect.Height;
 
-    /// <summary>0 shows the content's bottom, 1 its top.</summary>
     public float ScrollPosition
     {
         get => ScrollRange > 0f ? Math.Clamp(-_contentRectTransform.AnchoredPosition.Y / ScrollRange, 0f, 1f) : 0f;
         set => _contentRectTransform.AnchoredPosition = new Vector2(_contentRectTransform.AnchoredPosition.X, -value * ScrollRange);
     }
 
-    public void Init(ILobbyControl lobby, NewTabBarScreen? tabBar)
+    public float RestPosition(bool previous) =>
+        ScrollRange == 0f ? 0f : MapLayout.ScrollPosition(_contentRectTransform.SizeDelta.Y, ViewportHeight, Layout.RestOffset(previous));
+
+    public void Build(MapLayout layout, int level, Func<Action, bool>? showBossOffer, Func<Action, bool>? showChallengesIntro)
     {
-        _lobby = lobby;
-        _tabBar = tabBar;
         UiSystem.Of(World).UpdateLayout(); // the viewport's size is needed before the first frame lays it out
-        int level = LevelData.GetLevelNumber() + 1;
-        Build(level);
-        float d = ScrollRange;
-        normPos1 = d == 0f ? 0f : MapLayout.ScrollPosition(_contentRectTransform.SizeDelta.Y, ViewportHeight, Layout.RestOffset(false));
-
-        if (level >= 2 && GameLogicUtil.ShouldShowLobbyLevelTransition)
-        {
-            lobby.LockControl();
-            GameLogicUtil.ShouldShowLobbyLevelTransition = false;
-            ScrollPosition = d == 0f ? 0f : MapLayout.ScrollPosition(_contentRectTransform.SizeDelta.Y, ViewportHeight, Layout.RestOffset(true));
-            PreviousNode?.InitPrevAnimation();
-            TransitionRunning = true;
-            StartRoutine(Transition());
-            return;
-        }
-        ScrollPosition = normPos1;
-        if (WheelIsNeedToForceShow?.Invoke() == true && ShowFortuneWheel is { } wheel) wheel(() => CheckAndShowGameModeOffers?.Invoke());
-        else CheckAndShowGameModeOffers?.Invoke();
-    }
-
-    /// <summary>Lays the path out for the level and makes its nodes, dots and markers.</summary>
-    public void Build(int level)
-    {
         foreach (var child in _contentRectTransform.Children.ToList()) child.Object.Destroy();
         Nodes.Clear();
         dots.Clear();
         upperItems.Clear();
         PreviousNode = null;
-        Layout = MapLayout.Build(level, Rules);
+        Layout = layout;
         foreach (var e in Layout.Elements)
         {
             RectTransform rect;
@@ -135,8 +191,8 @@ public sealed class LobbyMap : UiBehaviour
                 default:
                     var marker = MapItemBoss.Create(_contentRectTransform);
                     marker.Init(e.Boss, e.Challenge, e.Below, _flyCups);
-                    marker.ShowBossOffer = ShowBossOffer;
-                    marker.ShowChallengesIntro = ShowChallengesIntro;
+                    marker.ShowBossOffer = showBossOffer;
+                    marker.ShowChallengesIntro = showChallengesIntro;
                     rect = marker.RectTransform;
                     rect.SetAsFirstSibling();
                     if (Layout.GapBelow.Contains(e)) dots.Add(marker);
@@ -150,16 +206,20 @@ public sealed class LobbyMap : UiBehaviour
         _contentRectTransform.SizeDelta = new Vector2(_contentRectTransform.SizeDelta.X, ViewportHeight + MapLayout.ExtraContentHeight);
     }
 
-    private IEnumerator Transition()
+    public void PlayTransition(NewTabBarScreen? tabBar)
+    {
+        PreviousNode?.InitPrevAnimation();
+        StartRoutine(Transition(tabBar));
+    }
+
+    private IEnumerator Transition(NewTabBarScreen? tabBar)
     {
         yield return null;
         CurrentNode.InitCurrentAnimation();
-        if (WheelIsNeedToForceShow?.Invoke() == true && ShowFortuneWheel is { } wheel)
-        {
-            bool closed = false;
-            wheel(() => closed = true);
-            while (!closed) yield return null;
-        }
+        bool goOn = false;
+        if (Presenter is { } presenter) presenter.OnTransitionReady(() => goOn = true);
+        else goOn = true;
+        while (!goOn) yield return null;
         var tweens = World.Tweens;
         var main = tweens.Sequence().SetLink(Object);
         MainSequence = main;
@@ -171,27 +231,18 @@ public sealed class LobbyMap : UiBehaviour
         foreach (var dot in dots)
         {
             dot.InitDotAnimation();
-            var (duration, sequence) = dot.ShowDotAnimation(OnCupFlyStarted, main, _tabBar);
+            var (duration, sequence) = dot.ShowDotAnimation(OnCupFlyStarted, main, tabBar);
             main.Insert(at, sequence);
             at += duration;
         }
-        main.InsertCallback(at, () => CurrentNode.ShowCurrentAnimation(OnCurrentShown));
+        main.InsertCallback(at, () => CurrentNode.ShowCurrentAnimation(() => Presenter?.OnCurrentShown()));
     }
 
-    private void OnCurrentShown()
-    {
-        float from = ScrollPosition;
-        World.Tweens.To(() => ScrollPosition, v => ScrollPosition = v, normPos1, 0.6f)
+    public void ScrollTo(float position, Action onDone) =>
+        World.Tweens.To(() => ScrollPosition, v => ScrollPosition = v, position, 0.6f)
             .SetEase(Ease.OutCubic)
             .SetLink(Object)
-            .OnComplete(() =>
-            {
-                TransitionRunning = false;
-                _lobby?.ShinePlayButton();
-            });
-        _lobby?.UnlockControl();
-        _ = from;
-    }
+            .OnComplete(onDone);
 
     private void OnCupFlyStarted()
     {
@@ -216,7 +267,7 @@ public sealed class LobbyMap : UiBehaviour
     protected override void Update()
     {
         float wheel = World.Input.Wheel;
-        if (wheel == 0f || TransitionRunning || !Object.ActiveInHierarchy) return;
+        if (wheel == 0f || Presenter?.TransitionRunning == true || !Object.ActiveInHierarchy) return;
         var view = _scrollRect.Viewport ?? _scrollRect.RectTransform;
         if (!view.ContainsScreenPoint(World.Input.PointerPosition)) return;
         float range = ScrollRange;

@@ -5,7 +5,6 @@ using Mazora.Engine.Core;
 using Mazora.Engine.Mathematics;
 using Mazora.Engine.Tweens;
 using Mazora.Engine.UI;
-using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Analytics;
 using Mazora.Game.Play;
@@ -22,8 +21,25 @@ public interface IRewardFly
     void Fly(RewardType type, RectTransform from, int count);
 }
 
+/// <summary>What a daily-bonus card's presenter asks of its widgets.</summary>
+public interface IInAppShopDailyBonusView
+{
+    InAppShopDailyBonus? Presenter { get; set; }
+
+    bool Shown { get; set; }
+
+    /// <summary>The lock and overlay, the "!" mark, the reward button or the taken mark.</summary>
+    void ShowState(InAppShopDailyBonus.State state);
+
+    /// <summary>The reward's picture and amount.</summary>
+    void ShowReward(RewardType type, string amount);
+
+    /// <summary>The picture the reward flies from; none for a type the card does not draw.</summary>
+    RectTransform? RewardIcon(RewardType type);
+}
+
 /// <summary>One bonus card of the daily group: locked, available (for a rewarded ad) or taken.</summary>
-public sealed class InAppShopDailyBonus : Component
+public sealed class InAppShopDailyBonus
 {
     public enum State
     {
@@ -32,15 +48,17 @@ public sealed class InAppShopDailyBonus : Component
         collected = 2,
     }
 
-    internal TextLabel _tittle = null!;
-    internal SceneObject _coins = null!, _boosterRocket = null!, _boosterHint = null!, _life = null!, _endlessLife = null!;
-    internal Button _rewardButton = null!;
-    internal SceneObject _overlay = null!, _notify = null!, _lock = null!, _complateState = null!;
+    private readonly IInAppShopDailyBonusView _view;
     internal RewardType _rewardType;
     internal int _rewardCount;
     internal State _state;
     internal IRewardFly? _fly;
     public Action onRewardGetted = static () => { };
+
+    public InAppShopDailyBonus(IInAppShopDailyBonusView view) => _view = view;
+
+    /// <summary>The card this presenter drives.</summary>
+    internal IInAppShopDailyBonusView View => _view;
 
     public State CurrentState => _state;
 
@@ -51,32 +69,16 @@ public sealed class InAppShopDailyBonus : Component
         _rewardCount = count;
         _fly = fly;
         onRewardGetted = rewardGetted;
-        _lock.SetActive(state == State.locked);
-        _overlay.SetActive(state == State.locked);
-        _notify.SetActive(state == State.available);
-        _complateState.SetActive(state == State.collected);
-        _rewardButton.Interactable = state == State.available;
-        _rewardButton.Object.SetActive(state != State.collected);
-        _tittle.Text = type == RewardType.lifesEndless
+        _view.ShowState(state);
+        _view.ShowReward(type, type == RewardType.lifesEndless
             ? string.Format(CultureInfo.InvariantCulture, "{0} min", count)
-            : string.Format(CultureInfo.InvariantCulture, "{0}", count);
-        _coins.SetActive(type == RewardType.coins);
-        _boosterRocket.SetActive(type == RewardType.boostRocket);
-        _boosterHint.SetActive(type == RewardType.boostHint);
-        _life.SetActive(type == RewardType.lifesNumber);
-        _endlessLife.SetActive(type == RewardType.lifesEndless);
+            : string.Format(CultureInfo.InvariantCulture, "{0}", count));
     }
-
-    // Built in code: the fields are set after the component is added, so the first enable finds none.
-    protected override void OnEnable() => _rewardButton?.OnClick.AddListener(OnRewardClick);
-
-    protected override void OnDisable() => _rewardButton?.OnClick.RemoveAllListeners();
 
     public void OnRewardClick()
     {
         if (_state != State.available) return;
-        var context = GameContext.For(World);
-        int level = (context.LevelFlow?.CurrentLevelNumber ?? context.Progress.Level.Stored) + 1;
+        int level = (LevelsController.Instance?.CurrentLevelNumber ?? LevelData.GetLevelNumber()) + 1;
         GameAdsService.ShowRewardedAd(InAppShopUtil.AdPlacement, level, ok =>
         {
             if (ok) Collected();
@@ -88,25 +90,66 @@ public sealed class InAppShopDailyBonus : Component
     {
         if (!InAppShopUtil.CollectDailyBonus()) return;
         onRewardGetted();
-        var icon = _rewardType switch
-        {
-            RewardType.coins => _coins,
-            RewardType.lifesEndless => _endlessLife,
-            RewardType.lifesNumber => _life,
-            RewardType.boostRocket => _boosterRocket,
-            RewardType.boostHint => _boosterHint,
-            _ => null,
-        };
-        if (icon is not null) _fly?.Fly(_rewardType, (RectTransform)icon.Transform, _rewardCount);
+        if (_view.RewardIcon(_rewardType) is { } icon) _fly?.Fly(_rewardType, icon, _rewardCount);
+    }
+}
+
+/// <summary>A daily-bonus card's widgets; its reward button goes to the presenter.</summary>
+public sealed class InAppShopDailyBonusView : Component, IInAppShopDailyBonusView
+{
+    internal TextLabel _tittle = null!;
+    internal SceneObject _coins = null!, _boosterRocket = null!, _boosterHint = null!, _life = null!, _endlessLife = null!;
+    internal Button _rewardButton = null!;
+    internal SceneObject _overlay = null!, _notify = null!, _lock = null!, _complateState = null!;
+
+    public InAppShopDailyBonus? Presenter { get; set; }
+
+    public bool Shown { get => Object.ActiveSelf; set => Object.SetActive(value); }
+
+    // Built in code: the fields are set after the component is added, so the first enable finds none.
+    protected override void OnEnable() => _rewardButton?.OnClick.AddListener(RewardClicked);
+
+    protected override void OnDisable() => _rewardButton?.OnClick.RemoveAllListeners();
+
+    private void RewardClicked() => Presenter?.OnRewardClick();
+
+    public void ShowState(InAppShopDailyBonus.State state)
+    {
+        _lock.SetActive(state == InAppShopDailyBonus.State.locked);
+        _overlay.SetActive(state == InAppShopDailyBonus.State.locked);
+        _notify.SetActive(state == InAppShopDailyBonus.State.available);
+        _complateState.SetActive(state == InAppShopDailyBonus.State.collected);
+        _rewardButton.Interactable = state == InAppShopDailyBonus.State.available;
+        _rewardButton.Object.SetActive(state != InAppShopDailyBonus.State.collected);
     }
 
-    public static InAppShopDailyBonus Build(RectTransform parent, int index)
+    public void ShowReward(RewardType type, string amount)
+    {
+        _tittle.Text = amount;
+        _coins.SetActive(type == RewardType.coins);
+        _boosterRocket.SetActive(type == RewardType.boostRocket);
+        _boosterHint.SetActive(type == RewardType.boostHint);
+        _life.SetActive(type == RewardType.lifesNumber);
+        _endlessLife.SetActive(type == RewardType.lifesEndless);
+    }
+
+    public RectTransform? RewardIcon(RewardType type) => (type switch
+    {
+        RewardType.coins => _coins,
+        RewardType.lifesEndless => _endlessLife,
+        RewardType.lifesNumber => _life,
+        RewardType.boostRocket => _boosterRocket,
+        RewardType.boostHint => _boosterHint,
+        _ => null,
+    })?.Transform as RectTransform;
+
+    public static InAppShopDailyBonusView Build(RectTransform parent, int index)
     {
         var face = UiFactory.Image(parent, "Card" + index, Color.White);
         face.Sprite = UiSprites.Panel;
         face.Type = ImageType.Sliced;
         face.RectTransform.SizeDelta = new Vector2(300f, 420f);
-        var card = face.Object.AddComponent<InAppShopDailyBonus>();
+        var card = face.Object.AddComponent<InAppShopDailyBonusView>();
         var r = face.RectTransform;
         SceneObject Icon(string name, Sprite sprite)
         {
@@ -202,20 +245,40 @@ public sealed class InAppShopGroupTitle : Component
     }
 }
 
-/// <summary>The group of free daily bonuses: a title and a row of three cards.</summary>
-public sealed class InAppShopGroupDailyBonus : Component
+/// <summary>What the daily-bonus group's presenter asks of its widgets.</summary>
+public interface IInAppShopGroupDailyBonusView
+{
+    IReadOnlyList<IInAppShopDailyBonusView> Cards { get; }
+    InAppShopGroupTitle Title { get; }
+
+    /// <summary>The group and its title on or off.</summary>
+    void SetShown(bool shown);
+}
+
+/// <summary>The group of free daily bonuses: a title and a row of three cards, set up from the day's bonuses.</summary>
+public sealed class InAppShopGroupDailyBonus
 {
     public const string TitleText = "FREE DAILY BONUS";
 
-    internal RectTransform _rectTransform = null!;
-    internal InAppShopGroupTitle _inAppShopGroupTitle = null!;
-    internal RectTransform _topRectTransform = null!;
-    internal RectTransform _bottomRectTransform = null!;
+    private readonly IInAppShopGroupDailyBonusView _view;
     internal readonly List<InAppShopDailyBonus> _items = [];
     internal IRewardFly? _fly;
 
-    public RectTransform RectTransformOf => _rectTransform;
-    public InAppShopGroupTitle Title => _inAppShopGroupTitle;
+    public InAppShopGroupDailyBonus(IInAppShopGroupDailyBonusView view)
+    {
+        _view = view;
+        foreach (var cardView in view.Cards)
+        {
+            var card = new InAppShopDailyBonus(cardView);
+            cardView.Presenter = card;
+            _items.Add(card);
+        }
+    }
+
+    /// <summary>The group this presenter drives.</summary>
+    internal IInAppShopGroupDailyBonusView View => _view;
+
+    public InAppShopGroupTitle Title => _view.Title;
     public IReadOnlyList<InAppShopDailyBonus> Items => _items;
 
     public void Init(IRewardFly? fly)
@@ -231,7 +294,7 @@ public sealed class InAppShopGroupDailyBonus : Component
         {
             var bonus = InAppShopUtil.BonusAt(i);
             var card = _items[i];
-            card.Object.SetActive(bonus is not null);
+            card.View.Shown = bonus is not null;
             if (bonus is null) continue;
             var state = i < c ? InAppShopDailyBonus.State.collected : i == c ? InAppShopDailyBonus.State.available : InAppShopDailyBonus.State.locked;
             card.Init(state, bonus.Reward, bonus.count, _fly, InitializeConponents);
@@ -239,11 +302,26 @@ public sealed class InAppShopGroupDailyBonus : Component
         CheckActivity();
     }
 
-    public void CheckActivity()
+    public void CheckActivity() => _view.SetShown(InAppShopUtil.DailyBonusesEnabled);
+}
+
+/// <summary>The daily-bonus group's widgets: the row of cards and the sticky title.</summary>
+public sealed class InAppShopGroupDailyBonusView : Component, IInAppShopGroupDailyBonusView
+{
+    internal RectTransform _rectTransform = null!;
+    internal InAppShopGroupTitle _inAppShopGroupTitle = null!;
+    internal RectTransform _topRectTransform = null!;
+    internal RectTransform _bottomRectTransform = null!;
+    internal readonly List<InAppShopDailyBonusView> _items = [];
+
+    public RectTransform RectTransformOf => _rectTransform;
+    public InAppShopGroupTitle Title => _inAppShopGroupTitle;
+    public IReadOnlyList<IInAppShopDailyBonusView> Cards => _items;
+
+    public void SetShown(bool shown)
     {
-        bool on = InAppShopUtil.DailyBonusesEnabled;
-        Object.SetActive(on);
-        _inAppShopGroupTitle.Object.SetActive(on);
+        Object.SetActive(shown);
+        _inAppShopGroupTitle.Object.SetActive(shown);
     }
 }
 
@@ -268,8 +346,8 @@ public interface IInAppShopView
 {
     bool IsOpen { get; }
 
-    /// <summary>The daily-bonus group, which sets its cards up from the day's bonuses.</summary>
-    InAppShopGroupDailyBonus DailyGroup { get; }
+    /// <summary>The daily-bonus group's widgets.</summary>
+    IInAppShopGroupDailyBonusView DailyGroup { get; }
 
     /// <summary>The shop's own coin counter, which the daily coins fly into (none without the coins).</summary>
     CurrencyWidget? CoinCounter { get; }
@@ -301,21 +379,23 @@ public sealed class InAppShopScreen
     {
         _view = view;
         _fly = fly;
+        DailyGroup = new InAppShopGroupDailyBonus(view.DailyGroup);
     }
 
     /// <summary>The window this presenter drives.</summary>
     internal IInAppShopView View => _view;
 
     public bool IsOpen => _view.IsOpen;
-    public InAppShopGroupDailyBonus DailyGroup => _view.DailyGroup;
+    /// <summary>The daily-bonus group, which sets its cards up from the day's bonuses.</summary>
+    public InAppShopGroupDailyBonus DailyGroup { get; }
     public CurrencyWidget? CoinCounter => _view.CoinCounter;
 
     public void Init()
     {
         if (_inited) return;
         _inited = true;
-        _view.DailyGroup._inAppShopGroupTitle.Init(InAppShopGroupDailyBonus.TitleText);
-        _view.DailyGroup.Init(_fly);
+        DailyGroup.Title.Init(InAppShopGroupDailyBonus.TitleText);
+        DailyGroup.Init(_fly);
         _view.Prepare();
     }
 
@@ -325,7 +405,7 @@ public sealed class InAppShopScreen
         Kit.Analytics.TrackEvent(new IAPEvents.InAppShopScreenShownEvent(level, _view.SceneName));
         if (!inLobby) _view.SetOpen(true);
         Init();
-        _view.DailyGroup.InitializeConponents();
+        DailyGroup.InitializeConponents();
         _view.ShowCloseButton(!inLobby);
     }
 
@@ -356,7 +436,7 @@ public sealed class InAppShopView : Component, IInAppShopView
     internal RectTransform _contentRectTransform = null!;
     internal RectTransform _groupsRectTransform = null!;
     internal Button _closeButton = null!;
-    internal InAppShopGroupDailyBonus _inAppShopGroupDailyBonus = null!;
+    internal InAppShopGroupDailyBonusView _inAppShopGroupDailyBonus = null!;
     internal InAppShopDailyBonusNotify _notify = null!;
     /// <summary>The shop's own coin counter, which the daily coins fly into.</summary>
     internal CurrencyWidget? _softCcyWidget;
@@ -366,7 +446,7 @@ public sealed class InAppShopView : Component, IInAppShopView
     public InAppShopScreen? Presenter { get; set; }
 
     public bool IsOpen => Object.ActiveSelf;
-    public InAppShopGroupDailyBonus DailyGroup => _inAppShopGroupDailyBonus;
+    public IInAppShopGroupDailyBonusView DailyGroup => _inAppShopGroupDailyBonus;
     public CurrencyWidget? CoinCounter => _softCcyWidget;
     public string SceneName => World.Scenes.ActiveScene.Name;
 
@@ -471,7 +551,7 @@ public sealed class InAppShopView : Component, IInAppShopView
 
         var daily = RectTransform.Create("DailyBonusGroup", groups);
         daily.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, -GroupGap), new(0f, 620f));
-        var group = daily.Object.AddComponent<InAppShopGroupDailyBonus>();
+        var group = daily.Object.AddComponent<InAppShopGroupDailyBonusView>();
         group._rectTransform = daily;
         group._topRectTransform = RectTransform.Create("Top", daily);
         group._topRectTransform.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 1f), Vector2.Zero, Vector2.Zero);
@@ -481,7 +561,7 @@ public sealed class InAppShopView : Component, IInAppShopView
         row.Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), new(0f, 30f), new(1000f, 420f));
         for (int i = 0; i < cards; i++)
         {
-            var card = InAppShopDailyBonus.Build(row, i);
+            var card = InAppShopDailyBonusView.Build(row, i);
             card.RectTransform().Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new((i - (cards - 1) * 0.5f) * 330f, 0f), new(300f, 420f));
             group._items.Add(card);
         }

@@ -15,35 +15,73 @@ using Mazora.Game.UI.Boosters;
 
 namespace Mazora.Game.UI.Tutorials;
 
+/// <summary>What the camera-control tutorial asks of its card.</summary>
+public interface IZoomTutorialView
+{
+    /// <summary>Runs a timeline on the card (stopped when the card goes).</summary>
+    void Run(IEnumerator routine);
+
+    void StopRoutines();
+
+    /// <summary>The rotate icon and the input blocker off, before a level's plan.</summary>
+    void Reset();
+
+    /// <summary>The card and its pictures on, the input blocker on, the card see-through until it fades in.</summary>
+    void Prepare();
+
+    /// <summary>The card and the input blocker off.</summary>
+    void Close();
+
+    void HideCard();
+    void ShowRotateIcon(bool shown);
+    void ShowPictures(bool zoom, bool rotate, bool drag);
+    void ShowCheckMark(bool shown);
+    void ShowContent();
+
+    /// <summary>Fades the card in with the title and the fill at 0%.</summary>
+    void ShowCard(string title);
+
+    void FadeCard(float to, float seconds);
+
+    /// <summary>The check mark pops, sparks burst, the content and the fill fade.</summary>
+    void DoneLook();
+
+    /// <summary>Runs the fill's percentage to the value.</summary>
+    void TweenFill(float value);
+
+    bool GestureHeld { get; }
+    string Title { get; }
+    string FillText { get; }
+    float VisualFillValue { get; }
+}
+
 /// <summary>
 /// The camera-control tutorial: on its levels a card asks the player to rotate, or to zoom in and then move
 /// the puzzle, shows the progress as a percentage and blocks every other gesture and all pin taps until the
 /// step is done. On the desktop the wheel zooms, a left drag rotates and a right drag moves.
 /// </summary>
-public sealed class ZoomTutorial : Component
+public sealed class ZoomTutorial
 {
     public const string ZoomTitle = "Try zoom in";
     public const string DragTitle = "use two fingers to move a figure";
     public const string RotateTitle = "Try rotate";
 
-    internal MobileInputController? _inputController;
-    public BoosterLevelLink Link = new();
-    internal CanvasGroup _tutorial = null!;
-    internal SceneObject _checkMark = null!;
-    internal CanvasGroup _content = null!;
-    internal RectTransform _doneEffect = null!;
-    internal TextLabel _tittle = null!;
-    internal TextLabel _actionFill = null!;
-    internal SceneObject _zoomHands = null!;
-    internal SceneObject _rotateHands = null!;
-    internal SceneObject _dragHands = null!;
-    internal SceneObject _blockUI = null!;
-    internal SceneObject _rotateIcon = null!;
+    private readonly IZoomTutorialView _view;
+    internal readonly MobileInputController? _inputController;
+    public BoosterLevelLink Link { get; }
     private float _zoomDistance = 0.7f, _dragDistance = 10f, _rotateDistance = 90f;
     private float _zoomDistanceLeft, _dragDistanceLeft, _rotateDistanceLeft;
-    private float _visualFillValue;
-    private Tween? _fillAmountTween;
     private bool _started;
+
+    public ZoomTutorial(IZoomTutorialView view, MobileInputController? inputController, BoosterLevelLink link)
+    {
+        _view = view;
+        _inputController = inputController;
+        Link = link;
+    }
+
+    /// <summary>The card this presenter drives.</summary>
+    internal IZoomTutorialView View => _view;
 
     public static bool IsTutorialComplete
     {
@@ -57,27 +95,28 @@ public sealed class ZoomTutorial : Component
         set => ControlTutorialRules.IsRotateTutorialComplete = value;
     }
 
-    public float VisualFillValue => _visualFillValue;
-    public string Title => _tittle.Text;
-    public string FillText => _actionFill.Text;
+    public float VisualFillValue => _view.VisualFillValue;
+    public string Title => _view.Title;
+    public string FillText => _view.FillText;
     public float ZoomLeft => _zoomDistanceLeft;
     public float DragLeft => _dragDistanceLeft;
     public float RotateLeft => _rotateDistanceLeft;
 
-    protected override void Start()
+    /// <summary>The card's first frame: both steps done switch it off; otherwise it waits for each level.</summary>
+    public void OnStart()
     {
         _started = true;
         if (IsTutorialComplete && IsRotateTutorialComplete)
         {
-            Object.SetActive(false);
+            _view.Close();
             return;
         }
-        _tutorial.Alpha = 0f;
+        _view.HideCard();
         Link.LevelCreated += StartTutorial;
         if (Link.HasLevel) StartTutorial();
     }
 
-    protected override void OnDestroy()
+    public void OnViewDestroyed()
     {
         if (_started) Link.LevelCreated -= StartTutorial;
         Unsubscribe();
@@ -86,9 +125,8 @@ public sealed class ZoomTutorial : Component
 
     public void StartTutorial()
     {
-        _rotateIcon.SetActive(false);
-        _blockUI.SetActive(false);
-        StopAllRoutines();
+        _view.Reset();
+        _view.StopRoutines();
         Unsubscribe();
         ReleaseInput();
         EngineLog.Info("START TUTOR");
@@ -97,38 +135,23 @@ public sealed class ZoomTutorial : Component
         {
             case ControlTutorialPlan.Rotate:
                 EngineLog.Info("START TUTOR 3");
-                Prepare();
+                _view.Prepare();
                 _rotateDistance = _rotateDistanceLeft = ControlTutorialRules.RotateDistance;
-                HidePictures();
-                StartRoutine(TutorRotateSequence());
+                _view.ShowPictures(false, false, false);
+                _view.Run(TutorRotateSequence());
                 break;
             case ControlTutorialPlan.ZoomAndDrag:
-                Prepare();
+                _view.Prepare();
                 _zoomDistance = _zoomDistanceLeft = ControlTutorialRules.ZoomValue;
                 _dragDistance = _dragDistanceLeft = ControlTutorialRules.DragDistance;
-                HidePictures();
-                StartRoutine(TutorSequence());
+                _view.ShowPictures(false, false, false);
+                _view.Run(TutorSequence());
                 break;
             case ControlTutorialPlan.Deactivate:
                 if (level == PlayConfig.Current.controlTutorialConfig.rotateTutorialShow) EngineLog.Info("START TUTOR 2");
-                Object.SetActive(false);
+                _view.Close();
                 break;
         }
-    }
-
-    private void Prepare()
-    {
-        _blockUI.SetActive(true);
-        Object.SetActive(true);
-        _tutorial.Alpha = 0f;
-        _content.Alpha = 1f;
-    }
-
-    private void HidePictures()
-    {
-        _zoomHands.SetActive(false);
-        _rotateHands.SetActive(false);
-        _dragHands.SetActive(false);
     }
 
     private bool LevelReady => Link.CurrentStage() is { IsControllBlocked: false } && !Link.StartAnimationShowing() && !Link.StartPopupShowing();
@@ -148,27 +171,17 @@ public sealed class ZoomTutorial : Component
     {
         if (!_blocking) return;
         Block(false, false, false, false);
-        DravoInput.In(World)?.SetInputBlocked(false);
-    }
-
-    private void ShowCard(string title)
-    {
-        Fade(_tutorial, 1f, 0.5f);
-        _tittle.Text = title;
-        _actionFill.Text = "0%";
-        _visualFillValue = 0f;
-        _actionFill.Transform.LocalScale = Vector3.One;
+        DravoInput.Instance?.SetInputBlocked(false);
     }
 
     private IEnumerator TutorSequence()
     {
         yield return new WaitUntil(() => LevelReady);
         Block(true, true, true, true);
-        DravoInput.In(World)?.SetInputBlocked(true);
-        ShowCard(ZoomTitle);
-        _checkMark.SetActive(false);
-        _dragHands.SetActive(false);
-        _zoomHands.SetActive(true);
+        DravoInput.Instance?.SetInputBlocked(true);
+        _view.ShowCard(ZoomTitle);
+        _view.ShowCheckMark(false);
+        _view.ShowPictures(zoom: true, rotate: false, drag: false);
         yield return new WaitForSeconds(0.5f);
 
         Block(true, true, false, true);
@@ -181,25 +194,24 @@ public sealed class ZoomTutorial : Component
 
         bool moveStep = !LegacyZoom;
         Block(true, true, true, false);
-        DoneLook();
+        _view.DoneLook();
         yield return new WaitForSeconds(0.8f);
         if (moveStep)
         {
-            yield return new WaitWhile(() => World.Input.PointerHeld || World.Input.SecondaryHeld);
-            Fade(_tutorial, 0f, 0.3f);
+            yield return new WaitWhile(() => _view.GestureHeld);
+            _view.FadeCard(0f, 0.3f);
             yield return new WaitForSeconds(0.3f);
 
-            _checkMark.SetActive(false);
-            ShowCard(DragTitle);
-            _content.Alpha = 1f;
-            _dragHands.SetActive(true);
-            _zoomHands.SetActive(false);
+            _view.ShowCheckMark(false);
+            _view.ShowCard(DragTitle);
+            _view.ShowContent();
+            _view.ShowPictures(zoom: false, rotate: false, drag: true);
             yield return new WaitForSeconds(0.5f);
 
             Block(true, false, true, false);
             if (_inputController is not null) _inputController.onMove += Drag;
             yield return new WaitWhile(() => _dragDistanceLeft > 0f);
-            DoneLook();
+            _view.DoneLook();
             IsTutorialComplete = true;
             yield return new WaitForSeconds(0.8f);
         }
@@ -209,23 +221,22 @@ public sealed class ZoomTutorial : Component
             IsTutorialComplete = true;
         }
 
-        Fade(_tutorial, 0f, 0.3f);
+        _view.FadeCard(0f, 0.3f);
         Block(false, false, false, false);
-        DravoInput.In(World)?.SetInputBlocked(false);
+        DravoInput.Instance?.SetInputBlocked(false);
         yield return new WaitForSeconds(0.3f);
-        Object.SetActive(false);
-        _blockUI.SetActive(false);
+        _view.Close();
     }
 
     private IEnumerator TutorRotateSequence()
     {
         yield return new WaitUntil(() => LevelReady);
         Block(true, true, true, true);
-        DravoInput.In(World)?.SetInputBlocked(true);
-        _rotateIcon.SetActive(true);
-        ShowCard(RotateTitle);
-        _checkMark.SetActive(false);
-        _rotateHands.SetActive(true);
+        DravoInput.Instance?.SetInputBlocked(true);
+        _view.ShowRotateIcon(true);
+        _view.ShowCard(RotateTitle);
+        _view.ShowCheckMark(false);
+        _view.ShowPictures(zoom: false, rotate: true, drag: false);
         yield return new WaitForSeconds(0.5f);
 
         Block(false, true, true, true);
@@ -233,22 +244,11 @@ public sealed class ZoomTutorial : Component
         yield return new WaitWhile(() => _rotateDistanceLeft > 0f);
 
         IsRotateTutorialComplete = true;
-        DoneLook();
+        _view.DoneLook();
         Block(false, false, false, false);
-        DravoInput.In(World)?.SetInputBlocked(false);
+        DravoInput.Instance?.SetInputBlocked(false);
         yield return new WaitForSeconds(0.3f);
-        Object.SetActive(false);
-        _blockUI.SetActive(false);
-    }
-
-    private void DoneLook()
-    {
-        _checkMark.SetActive(true);
-        Fade(_content, 0f, 0.5f);
-        _checkMark.Transform.LocalScale = Vector3.Zero;
-        _checkMark.Transform.DOScale(1f, 0.3f).SetEase(Ease.OutBounce).SetLink(_checkMark);
-        Sparks.Burst(_doneEffect, Vector2.Zero, UiFactory.Green, 14, 220f);
-        _actionFill.Transform.DOScale(0f, 0.1f).SetLink(_actionFill.Object);
+        _view.Close();
     }
 
     private bool ProgressIgnored => !LevelReady;
@@ -284,16 +284,8 @@ public sealed class ZoomTutorial : Component
         if (_dragDistanceLeft <= 0f && _inputController is not null) _inputController.onMove -= Drag;
     }
 
-    public void TweenFillValue(float value)
-    {
-        float v = Math.Clamp(MathF.Floor(value), 0f, 99f);
-        _fillAmountTween?.Kill();
-        _fillAmountTween = World.Tweens.To(() => _visualFillValue, x =>
-        {
-            _visualFillValue = x;
-            _actionFill.Text = MathF.Round(x).ToString("0", CultureInfo.InvariantCulture) + "%";
-        }, v, 0.1f).SetEase(Ease.Linear).SetLink(_actionFill.Object);
-    }
+    /// <summary>The fill shows whole percents and stays at 99 until the step's check mark.</summary>
+    public void TweenFillValue(float value) => _view.TweenFill(Math.Clamp(MathF.Floor(value), 0f, 99f));
 
     private void Unsubscribe()
     {
@@ -303,6 +295,106 @@ public sealed class ZoomTutorial : Component
         _inputController.onPointerDrag -= Rotate;
         _inputController.onMove -= Drag;
     }
+}
+
+/// <summary>The camera-control card: title, progress, gesture pictures, check mark, and the blocker of the level's widgets.</summary>
+public sealed class ZoomTutorialView : Component, IZoomTutorialView
+{
+    internal CanvasGroup _tutorial = null!;
+    internal SceneObject _checkMark = null!;
+    internal CanvasGroup _content = null!;
+    internal RectTransform _doneEffect = null!;
+    internal TextLabel _tittle = null!;
+    internal TextLabel _actionFill = null!;
+    internal SceneObject _zoomHands = null!;
+    internal SceneObject _rotateHands = null!;
+    internal SceneObject _dragHands = null!;
+    internal SceneObject _blockUI = null!;
+    internal SceneObject _rotateIcon = null!;
+    private float _visualFillValue;
+    private Tween? _fillAmountTween;
+
+    /// <summary>The presenter this card reports its lifetime to.</summary>
+    public ZoomTutorial? Presenter { get; set; }
+
+    public float VisualFillValue => _visualFillValue;
+    public string Title => _tittle.Text;
+    public string FillText => _actionFill.Text;
+    public bool GestureHeld => World.Input.PointerHeld || World.Input.SecondaryHeld;
+
+    protected override void Start() => Presenter?.OnStart();
+
+    protected override void OnDestroy() => Presenter?.OnViewDestroyed();
+
+    public void Run(IEnumerator routine) => StartRoutine(routine);
+
+    public void StopRoutines() => StopAllRoutines();
+
+    public void Prepare()
+    {
+        _blockUI.SetActive(true);
+        Object.SetActive(true);
+        _tutorial.Alpha = 0f;
+        _content.Alpha = 1f;
+    }
+
+    public void Close()
+    {
+        Object.SetActive(false);
+        _blockUI.SetActive(false);
+    }
+
+    public void Reset()
+    {
+        _rotateIcon.SetActive(false);
+        _blockUI.SetActive(false);
+    }
+
+    public void HideCard() => _tutorial.Alpha = 0f;
+
+    public void ShowRotateIcon(bool shown) => _rotateIcon.SetActive(shown);
+
+    public void ShowPictures(bool zoom, bool rotate, bool drag)
+    {
+        _zoomHands.SetActive(zoom);
+        _rotateHands.SetActive(rotate);
+        _dragHands.SetActive(drag);
+    }
+
+    public void ShowCheckMark(bool shown) => _checkMark.SetActive(shown);
+
+    public void ShowContent() => _content.Alpha = 1f;
+
+    public void ShowCard(string title)
+    {
+        Fade(_tutorial, 1f, 0.5f);
+        _tittle.Text = title;
+        _actionFill.Text = "0%";
+        _visualFillValue = 0f;
+        _actionFill.Transform.LocalScale = Vector3.One;
+    }
+
+    public void FadeCard(float to, float seconds) => Fade(_tutorial, to, seconds);
+
+    public void DoneLook()
+    {
+        _checkMark.SetActive(true);
+        Fade(_content, 0f, 0.5f);
+        _checkMark.Transform.LocalScale = Vector3.Zero;
+        _checkMark.Transform.DOScale(1f, 0.3f).SetEase(Ease.OutBounce).SetLink(_checkMark);
+        Sparks.Burst(_doneEffect, Vector2.Zero, UiFactory.Green, 14, 220f);
+        _actionFill.Transform.DOScale(0f, 0.1f).SetLink(_actionFill.Object);
+    }
+
+    public void TweenFill(float value)
+    {
+        _fillAmountTween?.Kill();
+        _fillAmountTween = World.Tweens.To(() => _visualFillValue, x =>
+        {
+            _visualFillValue = x;
+            _actionFill.Text = MathF.Round(x).ToString("0", CultureInfo.InvariantCulture) + "%";
+        }, value, 0.1f).SetEase(Ease.Linear).SetLink(_actionFill.Object);
+    }
 
     private void Fade(CanvasGroup group, float to, float seconds) =>
         World.Tweens.To(() => group.Alpha, v => group.Alpha = v, to, seconds).SetLink(group.Object);
@@ -311,11 +403,11 @@ public sealed class ZoomTutorial : Component
     public const float CardRoomTop = 620f, CardRoomBottom = 470f;
 
     /// <summary>The card under the level's counters with its gesture pictures drawn for the mouse.</summary>
-    public static ZoomTutorial Create(RectTransform canvas, SceneObject blockUi)
+    public static ZoomTutorialView Create(RectTransform canvas, SceneObject blockUi)
     {
         var root = RectTransform.Create("ZoomTutorial", canvas);
         root.Stretch();
-        var tutorial = root.Object.AddComponent<ZoomTutorial>();
+        var tutorial = root.Object.AddComponent<ZoomTutorialView>();
         tutorial._blockUI = blockUi;
         // The card sits below the top bar, the moves and target counters and the race track, and above the
         // booster buttons, shrunk to the room between them in a short window.
@@ -332,7 +424,7 @@ public sealed class ZoomTutorial : Component
         var content = RectTransform.Create("Content", card.RectTransform);
         content.Stretch();
         tutorial._content = content.Object.AddComponent<CanvasGroup>();
-        tutorial._tittle = UiFactory.Label(content, "Title", RotateTitle, 60f, UiFactory.Navy);
+        tutorial._tittle = UiFactory.Label(content, "Title", ZoomTutorial.RotateTitle, 60f, UiFactory.Navy);
         tutorial._tittle.RectTransform.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, -30f), new(-60f, 90f));
         tutorial._tittle.AutoSize = true;
         tutorial._tittle.FontSizeMin = 36f;

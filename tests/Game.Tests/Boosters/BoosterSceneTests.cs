@@ -33,8 +33,8 @@ public class BoosterSceneTests
         var scene = GameSceneComposition.Build(w.World, config);
         w.Run(2.5);
         var boosters = scene.Boosters!;
-        Assert.Equal(rocket, boosters.RemoverButton.Object.ActiveSelf);
-        Assert.False(boosters.HintButton.Object.ActiveSelf);
+        Assert.Equal(rocket, boosters.RemoverButton.View.Root.Object.ActiveSelf);
+        Assert.False(boosters.HintButton.View.Root.Object.ActiveSelf);
         Assert.Equal(rocket, boosters.TutorialPanel.IsShown);
         Assert.Equal(timedHint, boosters.PinTutorial.HintEnabled);
         Assert.Equal(!timedHint, boosters.PinTutorial.CurrentHintStep is not null);

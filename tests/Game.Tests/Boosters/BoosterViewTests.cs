@@ -148,7 +148,7 @@ public sealed class BoosterViewTests : IDisposable
         shop.Show(inLobby: false);
         var cards = shop.DailyGroup.Items;
         Assert.Equal([InAppShopDailyBonus.State.available, InAppShopDailyBonus.State.locked, InAppShopDailyBonus.State.locked], cards.Select(c => c.CurrentState));
-        Assert.Equal(["50", "2", "15 min"], cards.Select(c => c._tittle.Text));
+        Assert.Equal(["50", "2", "15 min"], cards.Select(c => ((InAppShopDailyBonusView)c.View)._tittle.Text));
         Assert.True(((InAppShopView)shop.View)._notify._icon!.ActiveSelf);
 
         cards[0].Collected();
@@ -165,7 +165,7 @@ public sealed class BoosterViewTests : IDisposable
 
         _f.Play.Config.inAppShopConfig.dailyBonuses.enabled = false;
         shop.Show(false);
-        Assert.False(shop.DailyGroup.Object.ActiveSelf);
+        Assert.False(((InAppShopGroupDailyBonusView)shop.DailyGroup.View).Object.ActiveSelf);
         Assert.False(shop.DailyGroup.Title.Object.ActiveSelf);
     }
 }

@@ -34,9 +34,9 @@ public sealed class ZoomTutorialTests : IDisposable
     {
         _level = levelNumber - 1;
         _stage = _f.Play_(BoosterFixture.Row(3));
-        var tutorial = ZoomTutorial.Create(_canvas, new SceneObject(_f.World, "BlockUI"));
-        tutorial._inputController = _input;
-        tutorial.Link = new BoosterLevelLink(new FakeBoosterLevel(() => _stage, () => _level));
+        var view = ZoomTutorialView.Create(_canvas, new SceneObject(_f.World, "BlockUI"));
+        var tutorial = new ZoomTutorial(view, _input, new BoosterLevelLink(new FakeBoosterLevel(() => _stage, () => _level)));
+        view.Presenter = tutorial;
         _f.Pins.H.RunSeconds(0.6);
         return tutorial;
     }
@@ -70,7 +70,7 @@ public sealed class ZoomTutorialTests : IDisposable
             _f.Pins.H.RunSeconds(1.6);
         }
         Assert.True(ControlTutorialRules.IsTutorialComplete);
-        Assert.False(tutorial.Object.ActiveSelf);
+        Assert.False(((ZoomTutorialView)tutorial.View).Object.ActiveSelf);
         Assert.False(_f.Input.InputBlocked);
     }
 
@@ -83,14 +83,14 @@ public sealed class ZoomTutorialTests : IDisposable
         tutorial.Rotate(Vector2.Zero, new Vector2(300f, 400f));
         _f.Pins.H.RunSeconds(0.5);
         Assert.True(ControlTutorialRules.IsRotateTutorialComplete);
-        Assert.False(tutorial.Object.ActiveSelf);
+        Assert.False(((ZoomTutorialView)tutorial.View).Object.ActiveSelf);
         Assert.False(_f.Input.InputBlocked);
 
         ControlTutorialRules.IsTutorialComplete = true;
-        var again = ZoomTutorial.Create(_canvas, new SceneObject(_f.World, "BlockUI2"));
-        again.Link = new BoosterLevelLink(new FakeBoosterLevel(() => _stage, () => 4));
+        var againView = ZoomTutorialView.Create(_canvas, new SceneObject(_f.World, "BlockUI2"));
+        againView.Presenter = new ZoomTutorial(againView, null, new BoosterLevelLink(new FakeBoosterLevel(() => _stage, () => 4)));
         _f.Pins.H.Frame();
-        Assert.False(again.Object.ActiveSelf);
+        Assert.False(againView.Object.ActiveSelf);
     }
 
     [Fact]
@@ -104,7 +104,7 @@ public sealed class ZoomTutorialTests : IDisposable
         Assert.False(ControlTutorialRules.IsTutorialComplete);
 
         _level = 4;
-        tutorial.Object.SetActive(true);
+        ((ZoomTutorialView)tutorial.View).Object.SetActive(true);
         tutorial.Link.RaiseLevelCreated();
         _f.Pins.H.RunSeconds(0.6);
         Assert.Equal(ZoomTutorial.ZoomTitle, tutorial.Title);

@@ -47,9 +47,9 @@ public class RewardIconsTests
         gift.InitPrize(new GiftUnlockedItemOptions(type, 3, null), null);
         gift.Show();
         screens["gift"] = (RectTransform)giftView.Transform;
-        var card = InAppShopDailyBonus.Build(w.Canvas, 0);
-        card.Init(InAppShopDailyBonus.State.available, type, 3, null, static () => { });
-        screens["shop daily bonus"] = (RectTransform)card.Transform;
+        var cardView = InAppShopDailyBonusView.Build(w.Canvas, 0);
+        new InAppShopDailyBonus(cardView).Init(InAppShopDailyBonus.State.available, type, 3, null, static () => { });
+        screens["shop daily bonus"] = (RectTransform)cardView.Transform;
         screens["mission reward"] = LevelMissionRewardItem.Create(w.Canvas, new LevelMissionReward(type, 3));
         w.Run(1);
 

@@ -19,7 +19,7 @@ public class DebugPanelTests
         public void UpdateVisual() { }
     }
 
-    private static (UiWorld W, DebugPanel? Panel, Host Host) Panel(bool debugDevice, int levels = 25)
+    private static (UiWorld W, DebugPanel? Panel, DebugPanelView? View, Host Host) Panel(bool debugDevice, int levels = 25)
     {
         var w = new UiWorld();
         var host = new Host { CurrentLevelNumber = 4 };
@@ -34,13 +34,13 @@ public class DebugPanelTests
         }
         w.Frame();
         w.Frame();
-        return (w, panel, host);
+        return (w, panel, (DebugPanelView?)panel?.View, host);
     }
 
     [Fact]
     public void WithoutTheDebugFlagThereIsNoPanelAndQDoesNothing()
     {
-        var (w, panel, _) = Panel(debugDevice: false);
+        var (w, panel, _, _) = Panel(debugDevice: false);
         Assert.Null(panel);
         Assert.Null(DebugPanel.Instance);
         Assert.Null(w.World.Find("Canvas/DebugPanel"));
@@ -52,74 +52,74 @@ public class DebugPanelTests
     [Fact]
     public void TheOpenButtonStaysReachableOverTheOpenPanelAndClosesIt()
     {
-        var (w, panel, _) = Panel(debugDevice: true);
+        var (w, _, view, _) = Panel(debugDevice: true);
         w.Driver.Click("Canvas/DebugPanel/OpenButton");
-        Assert.True(panel!._panel.ActiveSelf);
+        Assert.True(view!._panel.ActiveSelf);
         w.Driver.Click("Canvas/DebugPanel/OpenButton");
-        Assert.False(panel._panel.ActiveSelf);
+        Assert.False(view._panel.ActiveSelf);
     }
 
     [Fact]
     public void TheSliderSpansThePinCatalogueAndTheLoadButtonStartsItsLevel()
     {
-        var (w, panel, host) = Panel(debugDevice: true);
+        var (w, panel, view, host) = Panel(debugDevice: true);
         Assert.NotNull(panel);
         Assert.Same(panel, DebugPanel.Instance);
-        Assert.Equal(1f, panel!._loadLevelSlider.MinValue);
-        Assert.Equal(new Mazora.Game.Core.Config.GameConfig().levelList.Length, (int)panel._loadLevelSlider.MaxValue);
-        Assert.Equal(5f, panel._loadLevelSlider.Value); // the level shown
-        panel._loadLevelSlider.Value = 12;
-        Assert.Equal("Load: 12", panel._loadLevelText.Text);
-        panel._loadLevelButton.OnClick.Invoke();
-        panel._loadLevelInputField.Text = "30";
-        Assert.Equal("Load: 30", panel._loadLevelText.Text);
-        panel._loadLevelButton.OnClick.Invoke();
+        Assert.Equal(1f, view!._loadLevelSlider.MinValue);
+        Assert.Equal(new Mazora.Game.Core.Config.GameConfig().levelList.Length, (int)view._loadLevelSlider.MaxValue);
+        Assert.Equal(5f, view._loadLevelSlider.Value); // the level shown
+        view._loadLevelSlider.Value = 12;
+        Assert.Equal("Load: 12", view._loadLevelText.Text);
+        view._loadLevelButton.OnClick.Invoke();
+        view._loadLevelInputField.Text = "30";
+        Assert.Equal("Load: 30", view._loadLevelText.Text);
+        view._loadLevelButton.OnClick.Invoke();
         host.CurrentLevelNumber = 0;
-        panel._loadPrevLevelButton.OnClick.Invoke();
+        view._loadPrevLevelButton.OnClick.Invoke();
         Assert.Equal([11, 29, 0], host.Loaded);
     }
 
     [Fact]
     public void TheMoveOverrideTakesTheFieldsNumberAndTheMaterialRestartsTheLevel()
     {
-        var (w, panel, host) = Panel(debugDevice: true);
-        panel!._moveCountText.Text = "50";
-        panel._moveOverrideToggle.IsOn = true;
+        var (w, _, view, host) = Panel(debugDevice: true);
+        view!._moveCountText.Text = "50";
+        view._moveOverrideToggle.IsOn = true;
         Assert.True(DebugPanel.isMoveOverride);
         Assert.Equal(50, DebugPanel.moveCount);
-        panel._materialSelect.Value = 2; // glass
+        view._materialSelect.Value = 2; // glass
         Assert.True(ColorHolder.IsMaterialOverride);
         Assert.Equal(PinMaterialId.glass, ColorHolder.OverridedMaterial);
         Assert.Equal(1, host.Restarts);
-        Assert.Equal("default", panel._materialSelect.Options[0]);
+        Assert.Equal("default", view._materialSelect.Options[0]);
     }
 
     [Fact]
     public void TheFpsLabelShowsZerosUntilAFullSecondThenInvariantNumbers()
     {
-        var (w, panel, _) = Panel(debugDevice: true);
+        var (w, _, view, _) = Panel(debugDevice: true);
         w.Run(0.5);
-        Assert.Equal("Min: 0.0\nAvg: 0.0\nMax: 0.0\nCurrent: 0.0", panel!._fpsText.Text);
+        Assert.Equal("Min: 0.0\nAvg: 0.0\nMax: 0.0\nCurrent: 0.0", view!._fpsText.Text);
         w.Run(1.1);
-        Assert.Matches(@"^Min: \d+\.\d\nAvg: 6\d\.\d\nMax: \d+\.\d\nCurrent: \d+\.\d$", panel._fpsText.Text);
+        Assert.Matches(@"^Min: \d+\.\d\nAvg: 6\d\.\d\nMax: \d+\.\d\nCurrent: \d+\.\d$", view._fpsText.Text);
     }
 
     [Fact]
     public void TheSolutionTimeShowsWithTheToolsFoldedInFixedDecimals()
     {
-        var (w, panel, _) = Panel(debugDevice: true);
-        Assert.False(panel!._panel.ActiveSelf);
-        Assert.True(panel._solutionTimeText.Object.ActiveInHierarchy);
-        panel.ShowFindSolutionInProcess(0.3f);
-        Assert.Equal("finding a solution in the process: 0.3 sec.", panel._solutionTimeText.Text);
-        Assert.Equal(panel._fpsText.Color, panel._solutionTimeText.Color);
+        var (w, panel, view, _) = Panel(debugDevice: true);
+        Assert.False(view!._panel.ActiveSelf);
+        Assert.True(view._solutionTimeText.Object.ActiveInHierarchy);
+        panel!.ShowFindSolutionInProcess(0.3f);
+        Assert.Equal("finding a solution in the process: 0.3 sec.", view._solutionTimeText.Text);
+        Assert.Equal(view._fpsText.Color, view._solutionTimeText.Color);
         panel.ShowFindSolutionTime(0.0014992000000000006, found: true);
-        Assert.Equal("solution found:\n0.001499 sec.", panel._solutionTimeText.Text);
-        Assert.Equal(new Mazora.Engine.Mathematics.Color(0f, 0.7f, 0f, 1f), panel._solutionTimeText.Color);
+        Assert.Equal("solution found:\n0.001499 sec.", view._solutionTimeText.Text);
+        Assert.Equal(new Mazora.Engine.Mathematics.Color(0f, 0.7f, 0f, 1f), view._solutionTimeText.Color);
         panel.ShowFindSolutionTime(2.5, found: false);
-        Assert.Equal("solution NOT found:\n2.500000 sec.", panel._solutionTimeText.Text);
+        Assert.Equal("solution NOT found:\n2.500000 sec.", view._solutionTimeText.Text);
         panel.HideSolutionTime();
-        Assert.Equal("", panel._solutionTimeText.Text);
+        Assert.Equal("", view._solutionTimeText.Text);
         w.Frame();
     }
 }
@@ -130,7 +130,7 @@ public class BoardSearchTimingTests
     public void A_boards_hint_search_shows_its_time_on_the_panel_and_logs_it_and_a_cleared_board_empties_the_label()
     {
         var w = new UiWorld();
-        var panel = DebugComposition.Build(w.Canvas, new NoLevels(), new IntVariable(), new IntVariable(), () => true)!;
+        var view = (DebugPanelView)DebugComposition.Build(w.Canvas, new NoLevels(), new IntVariable(), new IntVariable(), () => true)!.View;
         w.Frame();
         var lines = new List<string>();
         void Sink(Mazora.Engine.Diagnostics.LogLevel _, string line) { lock (lines) lines.Add(line); }
@@ -143,15 +143,15 @@ public class BoardSearchTimingTests
             run.Board.DebugPanel = new BoardSearchTiming(() => DebugPanel.Instance);
 
             run.Tap(new Mazora.Game.Board.Cells.GridPoint(3, 2), settle: false);
-            Assert.Equal("finding a solution in the process: 0.0 sec.", panel._solutionTimeText.Text);
+            Assert.Equal("finding a solution in the process: 0.0 sec.", view._solutionTimeText.Text);
             Assert.True(run.Board.HintSearch!.Join(TimeSpan.FromSeconds(5)));
             run.Settle();
-            Assert.Matches(@"^solution found:\n\d\.\d{6} sec\.$", panel._solutionTimeText.Text);
-            Assert.Equal(new Mazora.Engine.Mathematics.Color(0f, 0.7f, 0f, 1f), panel._solutionTimeText.Color);
+            Assert.Matches(@"^solution found:\n\d\.\d{6} sec\.$", view._solutionTimeText.Text);
+            Assert.Equal(new Mazora.Engine.Mathematics.Color(0f, 0.7f, 0f, 1f), view._solutionTimeText.Color);
             lock (lines) Assert.Contains(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^\[BoardPlay\] solution found: \d\.\d{6} sec\.$"));
 
             run.Tap(new Mazora.Game.Board.Cells.GridPoint(0, 0));
-            Assert.Equal("", panel._solutionTimeText.Text);
+            Assert.Equal("", view._solutionTimeText.Text);
             run.Board.Destroy();
         }
         finally

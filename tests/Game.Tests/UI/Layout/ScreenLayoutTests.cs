@@ -98,7 +98,7 @@ public sealed class ScreenLayoutTests
             track.View.SetPanel(true);
         }
         f.H.RunSeconds(4);
-        if (parts.Boosters!.ZoomTutorial is { _tittle: { IsActiveAndEnabled: true } title, _tutorial.Alpha: > 0.5f })
+        if (parts.Boosters!.ZoomTutorialView is { _tittle: { IsActiveAndEnabled: true } title, _tutorial.Alpha: > 0.5f })
         {
             // The camera-control card draws over the level's widgets: its title comes after the race track's labels.
             var texts = f.H.World.GetSystem<UiSystem>()!.BuildDrawList().OfKind(UiDrawKind.Text).Select(c => c.Text).ToList();

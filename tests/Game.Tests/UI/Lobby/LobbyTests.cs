@@ -72,11 +72,11 @@ public class LobbyTests
         var bar = parts.TabBar;
         // skins, map, shop and the challenges page, open at level 12
         Assert.Equal(4, bar._countButtons);
-        var shop = bar._buttons.First(b => b.buttonType == Buttons.InAppShop).button;
+        var shop = ((NewTabBarView)bar.View)._buttons.First(b => b.buttonType == Buttons.InAppShop).button;
         Assert.True(shop.IsLocked);
         Assert.Equal("Level 16", shop._lockLabel!.Text);
         Assert.True(shop._lockLabel.Object.ActiveSelf);
-        var map = bar._buttons.First(b => b.buttonType == Buttons.Lobby).button;
+        var map = ((NewTabBarView)bar.View)._buttons.First(b => b.buttonType == Buttons.Lobby).button;
         Assert.Equal(new Vector2(330f, 187f), map.RectTransform.SizeDelta);
         Assert.Equal(250f, shop.RectTransform.SizeDelta.X);
     }
@@ -87,7 +87,7 @@ public class LobbyTests
         var (w, parts, _) = Lobby(12, width: 1440f, height: 1920f);
         float scale = 1440f / 1920f * 1920f / 1080f;
         Assert.Equal(scale, LobbyScreensSwitcher.GetScreenWidthScale(w.World), 3);
-        var map = parts.TabBar._buttons.First(b => b.buttonType == Buttons.Lobby).button;
+        var map = ((NewTabBarView)parts.TabBar.View)._buttons.First(b => b.buttonType == Buttons.Lobby).button;
         Assert.Equal(330f * scale, map.RectTransform.SizeDelta.X, 1);
         var skinsPage = parts.Switcher._lobbyScreenHelpers[0];
         Assert.Equal(-1080f * scale, skinsPage.RectTransform.AnchoredPosition.X, 1);
@@ -142,11 +142,12 @@ public class LobbyTests
     {
         var (w, parts, _) = Lobby(1, transition: true);
         var map = parts.Map;
+        var view = (LobbyMapView)map.View;
         Assert.False(map.TransitionRunning);
         Assert.False(parts.Lobby.IsLocked);
-        Assert.Null(map.PreviousNode);
-        var node = map.CurrentNode.RectTransform;
-        float above = node.AnchoredPosition.Y + map._contentRectTransform.AnchoredPosition.Y;
+        Assert.Null(view.PreviousNode);
+        var node = view.CurrentNode.RectTransform;
+        float above = node.AnchoredPosition.Y + view._contentRectTransform.AnchoredPosition.Y;
         Assert.Equal(289f, above, 1);
     }
 
@@ -155,17 +156,18 @@ public class LobbyTests
     {
         var (w, parts, _) = Lobby(7, transition: true);
         var map = parts.Map;
+        var view = (LobbyMapView)map.View;
         Assert.True(map.TransitionRunning);
         Assert.True(parts.Lobby.IsLocked);
         Assert.False(GameLogicUtil.ShouldShowLobbyLevelTransition);
-        var dots = map.dots.OfType<MapItemDot>().OrderBy(d => d.RectTransform.AnchoredPosition.Y).ToList();
+        var dots = view.dots.OfType<MapItemDot>().OrderBy(d => d.RectTransform.AnchoredPosition.Y).ToList();
         Assert.Equal(3, dots.Count);
         Assert.All(dots, d => Assert.False(d.IsColored));
 
         double start = w.World.Time.TimeSinceStart;
         var lit = new double?[3];
         double? grown = null;
-        var current = map.CurrentNode;
+        var current = view.CurrentNode;
         while (w.World.Time.TimeSinceStart - start < 3.0)
         {
             w.Frame();
@@ -181,7 +183,7 @@ public class LobbyTests
         Assert.False(map.TransitionRunning);
         Assert.False(parts.Lobby.IsLocked);
         Assert.True(((LobbyView)parts.Lobby.View)._shineAnimation.IsPlaying);
-        float above = current.RectTransform.AnchoredPosition.Y + map._contentRectTransform.AnchoredPosition.Y;
+        float above = current.RectTransform.AnchoredPosition.Y + view._contentRectTransform.AnchoredPosition.Y;
         Assert.Equal(map.Layout.RestOffset(false), above, 1);
 
         // the next lobby of the same win plays no step
