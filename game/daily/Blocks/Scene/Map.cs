@@ -156,7 +156,7 @@ public sealed class Map : Component, IFlinkoMap
             daily.OnLevelComplete();
         }
         EngineLog.Info($"[Flinko] Level won with {_level?.MovesLeft} moves left.");
-        UIFlinkoTutorial.Instance?.HideTutorial();
+        UIFlinkoTutorial.In(World)?.HideTutorial();
         _levelCompleteScreen?.Show(false, null);
     }
 
