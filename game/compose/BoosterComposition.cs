@@ -68,15 +68,14 @@ public static class BoosterComposition
         flyParent.Stretch();
         var tutorialPanel = TutorialPanelController.Create(panels);
         var offerView = BoosterOfferView.Create(panels);
-        var offer = new BoosterOfferPanel(offerView);
+        InAppShopScreen? shop = null;
+        var offer = new BoosterOfferPanel(offerView, link.LevelIndex, () => shop!.ShowCoins(false));
         offerView.Presenter = offer;
-        offer.LevelIndex = link.LevelIndex;
         if (fly is LevelRewardFly levelFly)
             levelFly.BoosterTarget = type => type == Core.Config.RewardItemConfig.RewardType.boostRocket ? remover.Root : hint.Root;
         var shopView = InAppShopView.Create(panels, coins);
-        var shop = new InAppShopScreen(shopView, fly);
+        shop = new InAppShopScreen(shopView, fly);
         shopView.Presenter = shop;
-        offer.ShowShopCoins = () => shop.ShowCoins(false);
 
         remover._flyParent = flyParent;
         remover._mainCamera = gameCamera;

@@ -52,16 +52,16 @@ public static class GameSceneComposition
         safe.Object.AddComponent<UISafeAreaPanel>()._calculators = [calculator];
 
         var gameView = GameScreenBuilder.Build(safe, data.SoftCurrency, data.KeysAmount);
-        var game = new UIGameScreen(gameView);
+        var game = new UIGameScreen(gameView, GameContext.For(world), config, data,
+            () => GameLogicUtil.IsLobbyEnabled(config.lobbyConfig, LevelData.GetLevelNumber()),
+            LiveOps.Missions.LevelMissionsLogicUtil.IsEnable);
         gameView.Presenter = game;
         var failedView = ResultScreensBuilder.BuildLevelFailed(safe);
-        var failed = new UILevelFailedScreen(failedView);
+        var failed = new UILevelFailedScreen(failedView, PolicyScreenAds.Instance, static () => LevelData.GetLevelNumber() + 1);
         failedView.Presenter = failed;
-        var completeView = ResultScreensBuilder.BuildLevelComplete(safe, data.SoftCurrency);
-        var complete = new UILevelCompleteScreen(completeView);
-        completeView.Presenter = complete;
+        var completeView = ResultScreensBuilder.BuildLevelComplete(safe, data.SoftCurrency, LiveOps.RewardBar.LevelCompleteRewardBar.Create);
         var rateView = RateAppView.Create(safe);
-        var rate = new RateAppLayout(rateView);
+        var rate = new RateAppLayout(rateView, config);
         rateView.Presenter = rate;
         var dailyHolder = gameView.DailySlot;
         dailyHolder.Object.SetActive(true);
@@ -83,12 +83,8 @@ public static class GameSceneComposition
 
         var switcher = new SceneObject(world, "ScreenSwitcher").AddComponent<ScreenSwitcher>();
         switcher._gameScreen = game;
-        switcher._levelCompleteScreen = complete;
         switcher._rateAppLayout = rate;
-        switcher.Config = () => config;
-        switcher.CurrentLevelNumber = () => levels.CurrentLevelNumber;
-        switcher.CurrentLevelType = () => levels.LevelType;
-        switcher.KeysHeld = () => data.KeysAmount.Value;
+        switcher.Init(config, levels, data.KeysAmount);
         switcher.Rules.ShouldIntroduceDaily = daily.ShouldIntroduceDaily;
 
         yield return 0.3f;
@@ -110,32 +106,24 @@ public static class GameSceneComposition
 
         var seams = new GameScreenSeams
         {
-            LivesEnabled = LifeSystemUtil.IsEnabled,
             ConfirmLoseHeart = (kind, then) => popups.LoseHeart.Show(
                 kind == LoseHeartKind.Quit ? YouWillLoseHeartScreen.ScreenType.Quit : YouWillLoseHeartScreen.ScreenType.Restart, then),
             ShowOutOfMoves = popups.ShowOutOfMoves,
-            ShowGift = popups.ShowGift,
-            NextGiftPrize = LevelPlayPopups.NextGiftPrize,
-            HasSkinToIntroduce = LevelPlayPopups.HasSkinToIntroduce,
         };
         LiveOpsComposition.Fill(switcher.Rules);
-        LiveOpsComposition.Fill(seams);
         game.Seams = seams;
-        complete.Seams = seams;
+        var complete = new UILevelCompleteScreen(completeView, GameContext.For(world), config, data, PolicyScreenAds.Instance, new LevelCompleteGift(popups));
+        completeView.Presenter = complete;
+        switcher._levelCompleteScreen = complete;
         var missionScreens = RaceMissionsComposition.Build(safe, switcher, data, levels, game);
         toast.Transform.SetAsLastSibling();
 
-        game.Config = () => config;
         game.TimeCountWidget.RedFrom = () => ScreenConfigValues.TimeRedEffect(config);
-        game.IsLobbyEnabled = () => GameLogicUtil.IsLobbyEnabled(config.lobbyConfig, LevelData.GetLevelNumber());
         game.Flow = levels;
         game.Daily = daily;
         game.onRestartLevel += levels.RestartLevel;
         failed.onRestart += levels.StartNextLevel;
         complete.Initialize(levels);
-        complete.Config = () => config;
-        complete.GameData = () => data;
-        rate.Config = () => config;
         var size = world.Input;
         game.WorldToScreen = p => ToScreen(run, p, size.ScreenSize);
         levels.Screen = new GameLevelScreens(game, failed, switcher, popups);

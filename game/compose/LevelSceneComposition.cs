@@ -18,10 +18,10 @@ public static class LevelSceneComposition
     public static void Build(World world, RectTransform safe, UIGameScreen game, LevelsController flow, Mazora.Engine.Rendering.Camera? camera, GameData data, EscapeCloser escape)
     {
         var settingsView = SettingsBuilder.Build(safe);
-        var settings = new UISettingsScreen(settingsView, SettingsController.Instance ?? new SettingsController(), Core.Modes.Scenes.GAME);
+        var settings = new UISettingsScreen(settingsView, SettingsController.Instance ?? new SettingsController(), Core.Modes.Scenes.GAME, KitSupportFacts.Instance);
         settingsView.Presenter = settings;
         var shopView = SkinsShopBuilder.Build(safe, data, withBackButton: true);
-        var shop = new UIShopScreen(shopView, data, Core.Modes.Scenes.GAME);
+        var shop = new UIShopScreen(shopView, data, Core.Modes.Scenes.GAME, PolicyScreenAds.Instance);
         shopView.Presenter = shop;
         game.Seams.ShowSettings = () => settings.Show();
         game.Seams.ShowShop = () => shop.Show();

@@ -28,8 +28,4 @@ public static class LiveOpsComposition
         rules.ShouldShowMissionsIntro = LevelMissionsLogicUtil.ShouldShowIntroScreen;
         rules.ShouldShowChallengesIntro = static scene => ChallengesUtil.ShouldShowIntro(scene);
     }
-
-    /// <summary>The win screen's gift-box question, by the reward bar's record.</summary>
-    public static void Fill(GameScreenSeams seams) =>
-        seams.ShouldRewardWithGift = static levelIndex => GameLogicUtil.GetRewardBarLineConfigProgress(levelIndex).ShouldRewardWithGift();
 }

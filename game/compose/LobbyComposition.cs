@@ -36,7 +36,7 @@ public static class LobbyComposition
 
         var skinsView = SkinsShopBuilder.Build(skinsPage.RectTransform, data, withBackButton: false);
         skinsView._showAtStart = true;
-        var skinsShop = new UIShopScreen(skinsView, data, Core.Modes.Scenes.LOBBY);
+        var skinsShop = new UIShopScreen(skinsView, data, Core.Modes.Scenes.LOBBY, PolicyScreenAds.Instance);
         skinsView.Presenter = skinsShop;
         var shopFly = new LobbyRewardFly();
         var shop = LobbyScene.BuildShopPage(shopPage.RectTransform, data, switcherObject, shopFly);
@@ -55,7 +55,7 @@ public static class LobbyComposition
         var tabButtonFly = LobbyScene.TabButtonFly(tabBar);
         shopFly.TabButton = tabButtonFly;
         var settingsView = SettingsBuilder.Build(root);
-        var settings = new UISettingsScreen(settingsView, SettingsController.Instance ?? new SettingsController(), Core.Modes.Scenes.LOBBY);
+        var settings = new UISettingsScreen(settingsView, SettingsController.Instance ?? new SettingsController(), Core.Modes.Scenes.LOBBY, KitSupportFacts.Instance);
         settingsView.Presenter = settings;
         var lifeOfferView = LifeOfferView.Create(root);
         var lifeOffer = new LifeOfferPanel(lifeOfferView);

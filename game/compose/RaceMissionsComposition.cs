@@ -72,7 +72,6 @@ public static class RaceMissionsComposition
             var buttonView = LevelMissionsGameButtonView.Create(game.View.MissionsSlot);
             button = new LevelMissionsGameButton(buttonView);
             buttonView.Presenter = button;
-            game.Seams.LevelMissionsEnabled = LevelMissionsLogicUtil.IsEnable;
             button.Init(() => list.Show());
         }
         links.Missions = new LevelMissionsLink();

@@ -416,7 +416,7 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
         if (reason != ELevelCompleteReason.WIN) return;
         Context.Analytics.TrackEvent(new ChallengeLevelCompleteEvent(LevelNumber, index + 1, (int)progress.durationSec, progress.moveCount));
         // The prize the list showed: a background prize pays as coins (the configuration is never rewritten).
-        var (type, count) = LiveOps.Challenges.ChallengesUtil.GetEffectivePrize(index);
+        var (type, count) = LiveOpsLinks.Current.Challenges.PrizeOf(index);
         if (type != RewardItemConfig.RewardType.None)
             UserRewardUtils.ProcessReward(new UserReward(type, count, null, "challenge_level_complete", "challenge_level_complete"));
         else EngineLog.Warning($"[{LoggerOrigin}] Challenge reward '{data.rewardPrize}' names no reward type; none is paid.");

@@ -1,3 +1,4 @@
+using Mazora.Game.Core.Config;
 using Mazora.Game.LiveOps.Boss;
 using Mazora.Game.LiveOps.Challenges;
 using Mazora.Game.LiveOps.Chest;
@@ -26,6 +27,8 @@ public sealed class LevelMissionsLink : IMissionsLink
 
 public sealed class ChallengesLink : IChallengesLink
 {
+    public (RewardItemConfig.RewardType Type, int Count) PrizeOf(int index) => ChallengesUtil.GetEffectivePrize(index);
+
     public void Completed(int index) => ChallengesUtil.CompleteLevel(index);
 }
 

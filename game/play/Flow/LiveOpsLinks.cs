@@ -28,6 +28,9 @@ public interface IMissionsLink
 
 public interface IChallengesLink
 {
+    /// <summary>What winning entry <paramref name="index"/> pays (the prize the list showed).</summary>
+    (RewardItemConfig.RewardType Type, int Count) PrizeOf(int index);
+
     void Completed(int index);
 }
 
@@ -130,6 +133,8 @@ public sealed class LiveOpsLinks
         public void Update() { }
         public void LevelCompleted() { }
         public void PinRemoved() { }
+        // A challenge level starts only from the challenges' own screens, so with them off nothing is won.
+        public (RewardItemConfig.RewardType Type, int Count) PrizeOf(int index) => (RewardItemConfig.RewardType.None, 0);
         public void Completed(int index) { }
         public int LastKeyCollectLevel => -1;
         public void KeyCollected(int levelIndex) { }

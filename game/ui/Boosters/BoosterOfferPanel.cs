@@ -33,19 +33,21 @@ public sealed class BoosterOfferPanel
     private readonly IBoosterOfferView _view;
     internal BoosterType _type;
 
-    public BoosterOfferPanel(IBoosterOfferView view)
+    private readonly Func<int> _levelIndex;
+    private readonly Action _showShopCoins;
+
+    /// <param name="levelIndex">The level of the placement's report (1-based through the link).</param>
+    /// <param name="showShopCoins">Opens the in-level shop on its coins.</param>
+    public BoosterOfferPanel(IBoosterOfferView view, Func<int> levelIndex, Action showShopCoins)
     {
         _view = view;
+        _levelIndex = levelIndex;
+        _showShopCoins = showShopCoins;
     }
 
     /// <summary>The window this presenter drives.</summary>
     internal IBoosterOfferView View => _view;
 
-    /// <summary>Opens the in-level shop on its coins; the level screen sets it.</summary>
-    public Action ShowShopCoins { get; set; } = static () => MessageToast.Instance?.Show(MessageToast.NotEnoughCoins, autoHide: true, icon: ToastIcon.None, showOverlay: false);
-
-    /// <summary>The level of the placement's report (1-based through the link).</summary>
-    public Func<int> LevelIndex { get; set; } = static () => Play.LevelData.GetLevelNumber();
 
     public bool IsShown => _view.IsShown;
     public BoosterType Type => _type;
@@ -62,7 +64,7 @@ public sealed class BoosterOfferPanel
     public void Hide() => Hide(false);
 
     public void RewardButtonClick() =>
-        GameAdsService.ShowRewardedAd(BoosterOffer.AdPlacement(_type), LevelIndex() + 1, ok =>
+        GameAdsService.ShowRewardedAd(BoosterOffer.AdPlacement(_type), _levelIndex() + 1, ok =>
         {
             if (ok) AddBooster();
         });
@@ -74,7 +76,7 @@ public sealed class BoosterOfferPanel
             Hide(true);
             return;
         }
-        ShowShopCoins();
+        _showShopCoins();
     }
 
     public void AddBooster()

@@ -5,14 +5,12 @@ using Mazora.Game.Core.Context;
 namespace Mazora.Game.UI;
 
 /// <summary>
-/// The places of later features in the level screens, each with a safe default: the lives counter and the
-/// confirmation that a restart costs a life, the out-of-moves screens, the reward bar and the gift box, the
+/// The places of later features in the level screens, each with a safe default: the confirmation that a
+/// restart costs a life, the out-of-moves screens, the
 /// settings, shop and daily screens, the tutorial panel.
 /// </summary>
 public sealed class GameScreenSeams
 {
-    /// <summary>Whether lives are on; their counter shows only then.</summary>
-    public Func<bool> LivesEnabled { get; set; } = static () => false;
     /// <summary>Asks before a restart or a quit costs a life; runs the action on confirmation. None: no question.</summary>
     public Action<LoseHeartKind, Action>? ConfirmLoseHeart { get; set; }
     /// <summary>Opens the out-of-moves screen of a normal level (lose index, difficulty). None: the level is lost at once.</summary>
@@ -20,15 +18,6 @@ public sealed class GameScreenSeams
     public Action? ShowSettings { get; set; }
     public Action? ShowShop { get; set; }
     public Func<bool> IsDebugGameplayUiEnabled { get; set; } = static () => true;
-    /// <summary>Whether level missions are on for the level; their button shows only then.</summary>
-    public Func<bool> LevelMissionsEnabled { get; set; } = static () => false;
-
-    // The reward bar of the win screen: its progress for a level, whether the level is a gift-box level,
-    // and the gift pop-up (the prize, then the action that hands over to the level flow).
-    public Func<int, bool> ShouldRewardWithGift { get; set; } = static _ => false;
-    public Action<GiftPrize, Action>? ShowGift { get; set; }
-    public Func<GiftPrize> NextGiftPrize { get; set; } = static () => new GiftPrize(RewardItemConfig.RewardType.coins, 0, null);
-    public Func<bool> HasSkinToIntroduce { get; set; } = static () => true;
 }
 
 public enum LoseHeartKind

@@ -79,9 +79,24 @@ public sealed class UIGameScreen
 
     private readonly IGameScreenView _view;
 
-    public UIGameScreen(IGameScreenView view)
+    private readonly GameContext _context;
+    private readonly GameConfig _config;
+    private readonly GameData? _data;
+    private readonly Func<bool> _levelMissionsEnabled;
+
+    /// <param name="config">The configuration of the level scene.</param>
+    /// <param name="data">The player's coins and game mode; none outside the running game.</param>
+    /// <param name="isLobbyEnabled">Whether the lobby is on at the level being played.</param>
+    /// <param name="levelMissionsEnabled">Whether level missions are on for the level; their button shows only then. None: off.</param>
+    public UIGameScreen(IGameScreenView view, GameContext context, GameConfig config, GameData? data, Func<bool> isLobbyEnabled,
+        Func<bool>? levelMissionsEnabled = null)
     {
+        _levelMissionsEnabled = levelMissionsEnabled ?? (static () => false);
         _view = view;
+        _context = context;
+        _config = config;
+        _data = data;
+        IsLobbyEnabled = isLobbyEnabled;
         if (view.IsActiveAndEnabled) OnViewEnabled();
     }
 
@@ -113,10 +128,10 @@ public sealed class UIGameScreen
             }
         }
     }
-    public Func<GameConfig> Config { get; set; } = ScreenConfigValues.Current;
-    public Func<GameData?> GameData { get; set; } = static () => GlobalData.Instance?.GetGameData();
-    public Func<bool> IsLobbyEnabled { get; set; } = static () =>
-        GameLogicUtil.IsLobbyEnabled(ScreenConfigValues.Current().lobbyConfig, LevelData.GetLevelNumber());
+    /// <summary>The player's coins and game mode; none outside the running game.</summary>
+    public GameData? Data => _data;
+
+    public Func<bool> IsLobbyEnabled { get; }
 
     /// <summary>Turns a 3D point of the level into a window point, for the stars and keys that fly from it.</summary>
     public Func<Vector3, Vector2?> WorldToScreen { get; set; } = static _ => null;
@@ -186,7 +201,7 @@ public sealed class UIGameScreen
         _view.ShowLevelInfo(true);
         _view.ShowRestartButton(true);
         _view.ShowChallengeButton(true);
-        _view.ShowMissionsButton(!IsLobbyEnabled() && Seams.LevelMissionsEnabled());
+        _view.ShowMissionsButton(!IsLobbyEnabled() && _levelMissionsEnabled());
     }
 
     public void InitBossLevel()
@@ -231,8 +246,8 @@ public sealed class UIGameScreen
         _view.ShowLobbyButton(ui && lobby);
         _view.ShowRestartButton(ui);
         _view.ShowLevelInfo(ui);
-        _view.ShowMissionsButton(ui && Seams.LevelMissionsEnabled());
-        _view.ShowLives(Seams.LivesEnabled());
+        _view.ShowMissionsButton(ui && _levelMissionsEnabled());
+        _view.ShowLives(_context.Lives.Enabled);
     }
 
     public void Show(bool force = false, Action? callback = null)
@@ -249,7 +264,7 @@ public sealed class UIGameScreen
         }
         ScreenSwitcher.Instance?.NextStartScreen(ScreenType.None);
         _view.Open(force, callback);
-        SetTopGradient(Config().uiTopGradientEnabled);
+        SetTopGradient(_config.uiTopGradientEnabled);
     }
 
     public void Hide(bool force = false, Action? callback = null) => _view.Close(force, callback);
@@ -258,7 +273,7 @@ public sealed class UIGameScreen
 
     private void CheckPreviousGameMode()
     {
-        switch (GameData()?.PreviousGameMode)
+        switch (_data?.PreviousGameMode)
         {
             case NormalMode or LobbyMode:
                 return;
@@ -282,7 +297,7 @@ public sealed class UIGameScreen
             hooks.UpdateDailyButton(checkAnimation);
             return;
         }
-        var daily = Config().dailyChallengeConfig;
+        var daily = _config.dailyChallengeConfig;
         int level = (Flow?.CurrentLevelNumber ?? LevelData.GetLevelNumber()) + 1;
         var button = _view.DailyButton;
         button.Object.SetActive(level >= ScreenConfigValues.DailyIconFromLevel(daily) && daily.dailyEnabled && !IsLobbyEnabled() && button.IsWired);
@@ -343,7 +358,7 @@ public sealed class UIGameScreen
             Flow?.StartCurrentLevel(cleanStart: true);
             return;
         }
-        if (!Seams.LivesEnabled() || Flow?.LevelType != LevelType.Boss || Seams.ConfirmLoseHeart is not { } confirm)
+        if (!_context.Lives.Enabled || Flow?.LevelType != LevelType.Boss || Seams.ConfirmLoseHeart is not { } confirm)
         {
             GoToLobby();
             return;
@@ -353,15 +368,15 @@ public sealed class UIGameScreen
 
     private void GoToLobby()
     {
-        if (GameData() is { } data) data.GoToGameMode(new LobbyMode(data));
+        if (_data is { } data) data.GoToGameMode(new LobbyMode(data));
     }
 
     public void RestartClicked()
     {
-        var mode = GameData()?.CurrentGameMode;
+        var mode = _data?.CurrentGameMode;
         if (mode is NormalMode or null)
         {
-            if (Seams.LivesEnabled() && Seams.ConfirmLoseHeart is { } confirm)
+            if (_context.Lives.Enabled && Seams.ConfirmLoseHeart is { } confirm)
                 confirm(LoseHeartKind.Restart, () => onRestartLevel(ELevelStartType.BUTTON_RESTART));
             else onRestartLevel(ELevelStartType.BUTTON_RESTART);
             return;

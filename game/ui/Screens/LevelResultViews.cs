@@ -1,6 +1,7 @@
 using System.Collections;
 using Mazora.Engine.Core;
 using Mazora.Engine.UI;
+using Mazora.Game.Core.Config;
 
 namespace Mazora.Game.UI;
 
@@ -15,7 +16,7 @@ public sealed class UILevelCompleteView : BaseScreen, ILevelCompleteView
     internal CurrencyWidget _softCurrencyWidget = null!;
     internal BonusBarWidget _bonusBar = null!;
     /// <summary>The bar towards the next gift box; none in a screen built without it.</summary>
-    internal LiveOps.RewardBar.RewardedBarWidget? _rewardedBarWidget;
+    internal ILevelCompleteRewardBar? _rewardBar;
 
     /// <summary>The presenter the claim buttons and the multiplier bar report to.</summary>
     public UILevelCompleteScreen? Presenter { get; set; }
@@ -56,12 +57,10 @@ public sealed class UILevelCompleteView : BaseScreen, ILevelCompleteView
         Hide(false);
     }
 
-    public void ShowRewardBar(bool on, Func<LiveOps.RewardBar.RewardedBarConfigLineProgressData> progress)
+    public void ShowRewardBar(bool on, GameConfig config, int levelIndex)
     {
         _levelRewardWidget.Object.SetActive(on);
-        if (_rewardedBarWidget is not { } rewardBar) return;
-        rewardBar.Object.SetActive(on);
-        if (on) rewardBar.Init(progress());
+        _rewardBar?.Show(on, config, levelIndex);
     }
 
     public void ShowReward(int coins)
@@ -100,7 +99,7 @@ public sealed class UILevelCompleteView : BaseScreen, ILevelCompleteView
 
     public void ShowBonusBar() => _bonusBar.Show(false, 0f, 1f);
 
-    public IEnumerator? AnimateRewardBar() => _rewardedBarWidget?.CO_AnimateToTarget();
+    public IEnumerator? AnimateRewardBar() => _rewardBar?.AnimateToTarget();
 
     public IEnumerator FinishBonusBar() => _bonusBar.Finish();
 

@@ -32,21 +32,23 @@ public sealed class RateAppLayout
     private readonly IRateAppView _view;
     public int currentRate = 5;
 
-    public RateAppLayout(IRateAppView view)
+    private readonly GameConfig _config;
+
+    /// <param name="config">The configuration of the level scene.</param>
+    public RateAppLayout(IRateAppView view, GameConfig config)
     {
         _view = view;
+        _config = config;
     }
 
     /// <summary>The window this presenter drives.</summary>
     internal IRateAppView View => _view;
 
-    public Func<GameConfig> Config { get; set; } = ScreenConfigValues.Current;
-
     public bool isShowed => _view.IsShown;
 
     public void Show()
     {
-        _view.Open(Mazora.Sdk.Device.UrlOpener.IsAllowed(Config().androidAppURL), currentRate);
+        _view.Open(Mazora.Sdk.Device.UrlOpener.IsAllowed(_config.androidAppURL), currentRate);
     }
 
     public void SetRate(int rate)
@@ -58,7 +60,7 @@ public sealed class RateAppLayout
     public void Submit()
     {
         Hide();
-        if (currentRate >= Config().openAppUrlAtRate) GameLinks.Open(Config().androidAppURL);
+        if (currentRate >= _config.openAppUrlAtRate) GameLinks.Open(_config.androidAppURL);
     }
 
     public void Hide()

@@ -55,7 +55,8 @@ public static class ResultScreensBuilder
         return (changer, glow ? holder.Find("WowEffects")!.Object : holder.Object);
     }
 
-    public static UILevelCompleteView BuildLevelComplete(RectTransform parent, IntVariable coins)
+    /// <summary>The win screen; <paramref name="rewardBar"/> builds the gift bar into its holder.</summary>
+    public static UILevelCompleteView BuildLevelComplete(RectTransform parent, IntVariable coins, LevelCompleteRewardBarFactory rewardBar)
     {
         var screen = UiFactory.Screen<UILevelCompleteView>(parent, "UILevelCompleteScreen", out var content);
         Panel(content, new Vector2(980f, 1400f), out var panel);
@@ -75,7 +76,7 @@ public static class ResultScreensBuilder
 
         var giftBar = RectTransform.Create("RewardedBarHolder", p);
         giftBar.Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 0.5f), new(-30f, -790f), new(760f, 56f));
-        screen._rewardedBarWidget = LiveOps.RewardBar.RewardedBarWidget.Create(giftBar, Vector2.Zero, new Vector2(760f, 56f));
+        screen._rewardBar = rewardBar(giftBar);
 
         screen._bonusBar = BonusBar(p);
         screen._buttonsController = Buttons(p);

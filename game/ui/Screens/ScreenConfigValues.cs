@@ -20,6 +20,9 @@ public static class ScreenConfigValues
     /// <summary>The configuration in force: the kit's once it is up, the defaults before.</summary>
     public static GameConfig Current() => Noctra.Noctra.Initialized ? GameConfig.RemoteConfig : Defaults;
 
+    /// <summary>The configuration a world's slice serves once it is ready, the defaults before.</summary>
+    public static GameConfig Of(Core.Context.IGameConfiguration configuration) => configuration.Ready ? configuration.Config : Defaults;
+
     /// <summary>The coins for a won level (by its 0-based index): the list's entry, the last one for every later level.</summary>
     public static int CoinsForLevel(FinishConfig finish, int levelIndex)
     {

@@ -36,13 +36,27 @@ public sealed class ScreenSwitcher : Component
 
     public ScreenRules Rules { get; set; } = new();
 
-    /// <summary>The configuration in force; tests give their own.</summary>
-    public Func<GameConfig> Config { get; set; } = ScreenConfigValues.Current;
+    private GameConfig? _config;
+    private ILevelFlow? _flow;
+    private IntVariable? _keys;
+
+    /// <summary>
+    /// The level scene's configuration, its level flow and the chest keys held. A switcher not given them reads
+    /// the world's configuration and stored level index, takes a normal level and no keys.
+    /// </summary>
+    public void Init(GameConfig config, ILevelFlow? flow = null, IntVariable? keys = null)
+    {
+        _config = config;
+        _flow = flow;
+        _keys = keys;
+    }
+
+    private GameConfig Config() => _config ?? ScreenConfigValues.Of(GameContext.For(World).Configuration);
 
     /// <summary>The 0-based number of the level being started, and its kind.</summary>
-    public Func<int> CurrentLevelNumber { get; set; } = LevelData.GetLevelNumber;
-    public Func<LevelType> CurrentLevelType { get; set; } = static () => LevelType.Normal;
-    public Func<int> KeysHeld { get; set; } = static () => 0;
+    private int CurrentLevelNumber() => _flow?.CurrentLevelNumber ?? GameContext.For(World).Progress.Level.Stored;
+    private LevelType CurrentLevelType() => _flow?.LevelType ?? LevelType.Normal;
+    private int KeysHeld() => _keys?.Value ?? 0;
 
     /// <summary>The name of the scene that holds the switcher.</summary>
     public string SceneName { get; set; } = Core.Modes.Scenes.GAME;

@@ -22,8 +22,8 @@ public interface ILevelCompleteView
     /// <summary>Fades out; the glow goes with it when <paramref name="withGlow"/>.</summary>
     void Close(bool withGlow);
 
-    /// <summary>The coin label and the gift bar show with the reward bar on; the bar takes its progress.</summary>
-    void ShowRewardBar(bool on, Func<LiveOps.RewardBar.RewardedBarConfigLineProgressData> progress);
+    /// <summary>The coin label and the gift bar show with the reward bar on; the bar takes the level just won (0-based).</summary>
+    void ShowRewardBar(bool on, GameConfig config, int levelIndex);
 
     /// <summary>The coins the level gives on the label; the counter and the claim buttons wait hidden.</summary>
     void ShowReward(int coins);
@@ -53,6 +53,22 @@ public interface ILevelCompleteView
     void PlayConfetti();
 }
 
+/// <summary>The gift box the win screen offers when the reward bar reaches it.</summary>
+public interface ILevelCompleteGift
+{
+    /// <summary>Whether the level just won (its 0-based index) is a gift-box level.</summary>
+    bool IsDue(int levelIndex);
+
+    /// <summary>The next prize, counted as opened.</summary>
+    GiftPrize NextPrize();
+
+    /// <summary>Whether a skin is left to give as a background prize.</summary>
+    bool HasSkinToIntroduce { get; }
+
+    /// <summary>Shows the prize; <paramref name="then"/> runs as it closes.</summary>
+    void Show(GiftPrize prize, Action then);
+}
+
 /// <summary>
 /// The win screen of a normal level: it credits the level's coins as it opens, offers the multiplied claim
 /// for a rewarded ad where the configuration asks for it, flies the coins into the counter, offers the gift box
@@ -68,9 +84,23 @@ public class UILevelCompleteScreen
     private bool _rewardBarOn;
     private bool _giftDue;
 
-    public UILevelCompleteScreen(ILevelCompleteView view)
+    private readonly GameContext _context;
+    private readonly GameConfig _config;
+    private readonly GameData? _data;
+    private readonly IScreenAds _ads;
+    private readonly ILevelCompleteGift? _gift;
+
+    /// <param name="config">The configuration of the level scene.</param>
+    /// <param name="data">The player's coins; none outside the running game.</param>
+    /// <param name="gift">The gift box; none: the screen hands over to the level flow after the coins.</param>
+    public UILevelCompleteScreen(ILevelCompleteView view, GameContext context, GameConfig config, GameData? data, IScreenAds ads, ILevelCompleteGift? gift)
     {
         _view = view;
+        _context = context;
+        _config = config;
+        _data = data;
+        _ads = ads;
+        _gift = gift;
     }
 
     /// <summary>The window this presenter drives.</summary>
@@ -78,17 +108,6 @@ public class UILevelCompleteScreen
 
     public bool IsShown => _view.IsShown;
 
-    public GameScreenSeams Seams { get; set; } = new();
-    public Func<GameConfig> Config { get; set; } = ScreenConfigValues.Current;
-    public Func<GameData?> GameData { get; set; } = static () => GlobalData.Instance?.GetGameData();
-
-    /// <summary>The ad policy's calls; tests put stand-ins here.</summary>
-    public Func<string, bool> IsRewardedAdReady { get; set; } = GameAdsService.IsRewardedAdReady;
-    public Action<string, int, Action<bool>, IReadOnlyDictionary<string, string>?> ShowRewardedAd { get; set; } = GameAdsService.ShowRewardedAd;
-    public Action HideBanner { get; set; } = GameAdsService.HideBanner;
-    public Action ShowBanner { get; set; } = GameAdsService.ShowBanner;
-    /// <summary>Sets the lobby map's flag that it plays the step to the next level.</summary>
-    public Action MarkLobbyTransition { get; set; } = static () => GameLogicUtil.ShouldShowLobbyLevelTransition = true;
 
     public int CoinsToReceive => _coinsToReceive;
 
@@ -109,19 +128,18 @@ public class UILevelCompleteScreen
     public void Show(bool force = false, Action? callback = null)
     {
         _view.Open(force, callback);
-        HideBanner();
+        _ads.HideBanner();
 
-        var finish = Config().finishLevelConfig;
+        var finish = _config.finishLevelConfig;
         int levelIndex = _levelsController?.CurrentLevelNumber ?? 0;
         _rewardBarOn = finish.rewardBarEnabled;
-        _giftDue = _rewardBarOn && Seams.ShouldRewardWithGift(levelIndex);
-        _view.ShowRewardBar(_rewardBarOn, () => LiveOps.LiveOpsScreenWiring.BarRecord(Config(), levelIndex));
+        _giftDue = _rewardBarOn && _gift is { } gift && gift.IsDue(levelIndex);
+        _view.ShowRewardBar(_rewardBarOn, _config, levelIndex);
         if (_rewardBarOn)
         {
             _coinsToReceive = ScreenConfigValues.CoinsForLevel(finish, levelIndex);
-            var data = GameData();
-            _initialCurrency = data?.SoftCcyAmount ?? 0;
-            data?.AddSoftCcy(_coinsToReceive, "");
+            _initialCurrency = _data?.SoftCcyAmount ?? 0;
+            _data?.AddSoftCcy(_coinsToReceive, "");
             _view.ShowReward(_coinsToReceive);
             _view.SetAmounts(_coinsToReceive, _coinsToReceive * _bonusMultiplier);
         }
@@ -167,9 +185,9 @@ public class UILevelCompleteScreen
 
     public void ButtonBonusClicked()
     {
-        if (!IsRewardedAdReady(AdPlacements.RewardedBonusCoins))
+        if (!_ads.IsRewardedAdReady(AdPlacements.RewardedBonusCoins))
         {
-            MessageToast.Instance?.Show(GameAdsService.NoInternetText, true, ToastIcon.NoInternet, true);
+            _context.Toasts.ShowNoInternet(GameAdsService.NoInternetText);
             return;
         }
         _view.RunRoutine(BonusClaim());
@@ -180,7 +198,7 @@ public class UILevelCompleteScreen
         yield return _view.FinishBonusBar();
         int level = (_levelsController?.CurrentLevelNumber ?? 0) + 1;
         var extra = new Dictionary<string, string> { ["multiplier"] = _bonusMultiplier.ToString(System.Globalization.CultureInfo.InvariantCulture) };
-        ShowRewardedAd(AdPlacements.RewardedBonusCoins, level, success =>
+        _ads.ShowRewardedAd(AdPlacements.RewardedBonusCoins, level, success =>
         {
             if (success) ButtonClicked(true);
         }, extra);
@@ -198,13 +216,13 @@ public class UILevelCompleteScreen
     private IEnumerator CollectAndExit(bool bonus)
     {
         int extra = ExtraCoins(bonus, _bonusMultiplier, _coinsToReceive);
-        GameData()?.AddSoftCcy(extra, "");
+        _data?.AddSoftCcy(extra, "");
         yield return _view.FlyCoins(_initialCurrency);
-        if (_giftDue && Seams.ShowGift is { } showGift && ScreenConfigValues.HasGiftPrizes(Config().finishLevelConfig))
+        if (_giftDue && _gift is { } gift && ScreenConfigValues.HasGiftPrizes(_config.finishLevelConfig))
         {
-            var prize = GiftPrizeFor(Seams.NextGiftPrize(), Seams.HasSkinToIntroduce(), Config().finishLevelConfig.coinsGiftBoxPrize);
+            var prize = GiftPrizeFor(gift.NextPrize(), gift.HasSkinToIntroduce, _config.finishLevelConfig.coinsGiftBoxPrize);
             _view.Close(withGlow: true);
-            showGift(prize, HideInternal);
+            gift.Show(prize, HideInternal);
             yield break;
         }
         HideInternal();
@@ -218,10 +236,11 @@ public class UILevelCompleteScreen
 
     public void HideInternal()
     {
-        ShowBanner();
+        _ads.ShowBanner();
         _view.Close(withGlow: false);
         _view.SetButtonsInteractable(false);
-        MarkLobbyTransition();
+        // The lobby map plays the step to the next level.
+        GameLogicUtil.ShouldShowLobbyLevelTransition = true;
         _levelsController?.StartNextLevel(ELevelCompleteReason.WIN);
     }
 }
@@ -248,9 +267,15 @@ public sealed class UILevelFailedScreen
 
     private readonly ILevelFailedView _view;
 
-    public UILevelFailedScreen(ILevelFailedView view)
+    private readonly IScreenAds _ads;
+    private readonly Func<int> _levelNumber;
+
+    /// <param name="levelNumber">The level being played, a number from 1.</param>
+    public UILevelFailedScreen(ILevelFailedView view, IScreenAds ads, Func<int> levelNumber)
     {
         _view = view;
+        _ads = ads;
+        _levelNumber = levelNumber;
     }
 
     /// <summary>The window this presenter drives.</summary>
@@ -261,8 +286,6 @@ public sealed class UILevelFailedScreen
     /// <summary>Says what ended the level: the moves or the clock.</summary>
     public void SetReason(bool outOfTime) => _view.SetReasonText(outOfTime ? OutOfTimeText : OutOfMovesText);
 
-    public Func<int> LevelNumber { get; set; } = static () => LevelData.GetLevelNumber() + 1;
-    public Action<string, int, Action<bool>, IReadOnlyDictionary<string, string>?> ShowRewardedAd { get; set; } = GameAdsService.ShowRewardedAd;
 
     public void Show(bool force = false, Action? callback = null) => _view.Open(force, callback);
 
@@ -276,7 +299,7 @@ public sealed class UILevelFailedScreen
         onRestart(ELevelCompleteReason.LOSE);
     }
 
-    public void SkipLevel() => ShowRewardedAd(AdPlacements.RewardedLevelSkip, LevelNumber(), success =>
+    public void SkipLevel() => _ads.ShowRewardedAd(AdPlacements.RewardedLevelSkip, _levelNumber(), success =>
     {
         if (!success) return;
         Hide(false);

@@ -51,9 +51,12 @@ public sealed class UISettingsScreen
     internal string _storeUrl = "";
     private bool _warnedMail;
 
-    public UISettingsScreen(ISettingsView view, SettingsController settings, string sceneName)
+    private readonly ISupportFacts _facts;
+
+    public UISettingsScreen(ISettingsView view, SettingsController settings, string sceneName, ISupportFacts facts)
     {
         _view = view;
+        _facts = facts;
         _settingsController = settings;
         SceneName = sceneName;
         _privacyPolicy = PlayConfig.Current.privacyURL ?? "";
@@ -68,10 +71,6 @@ public sealed class UISettingsScreen
     /// <summary>The scene the screen lives in; "Game" holds the boss pause while open.</summary>
     public string SceneName { get; set; }
 
-    public Func<string?> SupportEmail { get; set; } = () => PlayConfig.Current.supportEmail;
-    public Func<string> InstallId { get; set; } = () => Noctra.Noctra.Initialized ? Noctra.Backend.Ledgro.deviceId : "";
-    public Func<string> AppVersion { get; set; } = () => Noctra.Noctra.Initialized ? Noctra.Backend.Ledgro.appVersion : "";
-    public Func<string> ConfigVersion { get; set; } = () => Noctra.Noctra.Initialized ? Noctra.Noctra.Data.CurrentConfigVersion : "";
     public ShareSheet Share { get; set; } = new(text => HostServices.SetClipboardText(text));
 
     private bool InGame => SceneName == Core.Modes.Scenes.GAME;
@@ -81,19 +80,19 @@ public sealed class UISettingsScreen
     /// <summary>The pop-up came on: its version line and its link buttons are set afresh.</summary>
     public void OnViewEnabled()
     {
-        _view.SetConfigVersion("v" + ConfigVersion());
+        _view.SetConfigVersion("v" + _facts.ConfigVersion);
         RefreshLinkButtons();
     }
 
     private string RateUrl => _googlePlayUrl.Length > 0 ? _googlePlayUrl + ApplicationIdentifier : "";
 
     /// <summary>The support mail's link, or null (its button disabled) when the address is not a plain one.</summary>
-    public string? MailLink() => SupportMail.Link(SupportEmail(), InstallId(), AppVersion(), HostServices.Device);
+    public string? MailLink() => SupportMail.Link(_facts.SupportEmail, _facts.InstallId, _facts.AppVersion, HostServices.Device);
 
     /// <summary>Buttons whose address is empty or refused take no input.</summary>
     public void RefreshLinkButtons()
     {
-        string? address = SupportEmail();
+        string? address = _facts.SupportEmail;
         bool mail = MailLink() is not null;
         if (!mail && !string.IsNullOrEmpty(address) && !_warnedMail)
         {

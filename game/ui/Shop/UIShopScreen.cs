@@ -120,9 +120,12 @@ public sealed class UIShopScreen
     internal readonly GameData _gameData;
     internal int _currentTab = -1;
 
-    public UIShopScreen(ISkinsShopView view, GameData data, string sceneName)
+    private readonly IScreenAds _ads;
+
+    public UIShopScreen(ISkinsShopView view, GameData data, string sceneName, IScreenAds ads)
     {
         _view = view;
+        _ads = ads;
         _gameData = data;
         SceneName = sceneName;
     }
@@ -135,11 +138,6 @@ public sealed class UIShopScreen
     /// <summary>The scene the screen lives in ("Lobby" or "Game"), for the banner and the boss pause.</summary>
     public string SceneName { get; set; }
 
-    /// <summary>Asks for a rewarded ad at a placement; the callback gets whether it paid. Tests replace it.</summary>
-    public Action<string, Action<bool>> ShowRewarded { get; set; } =
-        (placement, done) => GameAdsService.ShowRewardedAd(placement, LevelData.GetLevelNumber() + 1, done);
-
-    public Func<GameConfigView> Config { get; set; } = () => new GameConfigView(PlayConfig.Current);
 
     /// <summary>The running random unlock, if any.</summary>
     public bool IsUnlocking { get; private set; }
@@ -148,6 +146,12 @@ public sealed class UIShopScreen
     public bool IsFading => _view.IsFading;
 
     private SkinsConfig Skins => _gameData.SkinsConfig;
+
+    private static GameConfigView Config() => new(PlayConfig.Current);
+
+    /// <summary>Asks for a rewarded ad at a placement for the stored level; the callback gets whether it paid.</summary>
+    private void ShowRewarded(string placement, Action<bool> done) =>
+        _ads.ShowRewardedAd(placement, LevelData.GetLevelNumber() + 1, done, null);
     private ShopPageLayout Pages => _view.Pages;
 
     private bool InGame => SceneName == Core.Modes.Scenes.GAME;

@@ -34,16 +34,8 @@ public sealed class LayerTests
     /// </summary>
     private static readonly (string From, string[] To, string Branch)[] Pending =
     [
-        // The level-complete screen's reward bar is a live-ops part of an interface screen: it becomes an
-        // interface of the screen that the composition root fills.
-        ("UI.ResultScreensBuilder", ["LiveOps.RewardBar.RewardedBarWidget"], "layers, once compose-root's level composition lands"),
-        ("UI.UILevelCompleteScreen", ["LiveOps.LiveOpsScreenWiring", "LiveOps.RewardBar.RewardedBarConfigLineProgressData"], "layers, once compose-root's level composition lands"),
-        ("UI.ILevelCompleteView", ["LiveOps.RewardBar.RewardedBarConfigLineProgressData"], "layers, once compose-root's level composition lands"),
-        ("UI.UILevelCompleteView", ["LiveOps.RewardBar.RewardedBarConfigLineProgressData", "LiveOps.RewardBar.RewardedBarWidget"], "layers, once compose-root's level composition lands"),
-        // Level play reads the reward bar's progress and a challenge's prize: both become members of the live-ops
-        // slice of the game context.
+        // Level play reads the reward bar's progress: it becomes a member of the live-ops slice of the game context.
         ("Play.GameLogicUtil", ["LiveOps.RewardBar.RewardedBarConfigLineProgressData"], "layers, once game-context's live-ops slice lands"),
-        ("Play.LevelsController", ["LiveOps.Challenges.ChallengesUtil"], "layers, once game-context's live-ops slice lands"),
     ];
 
     private static readonly HashSet<(string From, string To)> PendingPairs =

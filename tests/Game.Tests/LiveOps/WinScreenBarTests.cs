@@ -1,7 +1,8 @@
-using Mazora.Game.Compose;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.LiveOps;
+using Mazora.Game.LiveOps.RewardBar;
+using Mazora.Game.Tests.Context;
 using Mazora.Game.Tests.UI;
 using Mazora.Game.UI;
 
@@ -14,16 +15,15 @@ public class WinScreenBarTests
         var data = new GameData();
         data.Activate();
         var flow = new FakeFlow { CurrentLevelNumber = levelIndex };
-        var view = ResultScreensBuilder.BuildLevelComplete(world.Canvas, data.SoftCurrency);
-        var screen = new UILevelCompleteScreen(view);
+        var view = ResultScreensBuilder.BuildLevelComplete(world.Canvas, data.SoftCurrency, LevelCompleteRewardBar.Create);
+        var screen = new UILevelCompleteScreen(view, new FakeContext(world.World).Context, config, data, new FakeScreenAds(), gift: null);
         view.Presenter = screen;
         screen.Initialize(flow);
-        screen.Config = () => config;
-        screen.GameData = () => data;
-        screen.HideBanner = screen.ShowBanner = () => { };
-        LiveOpsComposition.Fill(screen.Seams);
         return screen;
     }
+
+    private static RewardedBarWidget Bar(UILevelCompleteScreen screen) =>
+        ((LevelCompleteRewardBar)((UILevelCompleteView)screen.View)._rewardBar!).Widget;
 
     [Fact]
     public void The_win_screen_fills_its_gift_bar_after_three_quarters_of_a_second()
@@ -31,7 +31,7 @@ public class WinScreenBarTests
         var world = new UiWorld();
         var config = new GameConfig();
         var screen = Screen(world, config, levelIndex: 2);
-        var bar = ((UILevelCompleteView)screen.View)._rewardedBarWidget!;
+        var bar = Bar(screen);
         screen.Show();
         world.Run(0.5);
         Assert.Equal(2f / 3, bar.fill.FillAmount, 4);
@@ -49,6 +49,6 @@ public class WinScreenBarTests
         var screen = Screen(world, config, levelIndex: 2);
         screen.Show();
         world.Run(1.5);
-        Assert.False(((UILevelCompleteView)screen.View)._rewardedBarWidget!.Object.ActiveSelf);
+        Assert.False(Bar(screen).Object.ActiveSelf);
     }
 }

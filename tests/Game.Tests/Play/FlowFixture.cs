@@ -56,6 +56,8 @@ internal sealed class FlowFixture
         new Mazora.Engine.Core.SceneObject(H.World, "GlobalData").AddComponent<Mazora.Game.Core.Modes.GlobalData>().Init(Data, null);
         if (screens)
         {
+            // The lives as the game's root puts them in, for the screens that ask them.
+            LevelPlayHooks.Install(H.World);
             Parts = GameSceneComposition.Build(H.World, Config);
             Run = Parts.Run;
         }

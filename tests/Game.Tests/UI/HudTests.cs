@@ -7,6 +7,7 @@ using Mazora.Game.Core.Modes;
 using Mazora.Game.Play;
 using Mazora.Game.UI;
 using Mazora.Game.Core.Context;
+using Mazora.Game.Tests.Context;
 
 namespace Mazora.Game.Tests.UI;
 
@@ -19,19 +20,18 @@ public class HudTests
         public readonly IntVariable Keys = new() { onChange = new IntEvent() };
         public readonly GameConfig Config = new();
         public readonly FakeFlow Flow = new();
+        public readonly FakeContext Context;
         public readonly UIGameScreen Screen;
         public readonly UIGameView View;
         public bool Lobby;
 
-        public Fixture()
+        public Fixture(GameData? data = null)
         {
+            Context = new FakeContext(W.World);
             View = GameScreenBuilder.Build(W.Canvas, Coins, Keys);
-            Screen = new UIGameScreen(View);
+            Screen = new UIGameScreen(View, Context.Context, Config, data, () => Lobby);
             View.Presenter = Screen;
-            Screen.Config = () => Config;
             Screen.Flow = Flow;
-            Screen.IsLobbyEnabled = () => Lobby;
-            Screen.GameData = () => null;
             W.Frame();
         }
     }
@@ -141,7 +141,7 @@ public class HudTests
     public void The_top_bar_for_normal_boss_and_challenge_levels()
     {
         var f = new Fixture();
-        f.W.Preferences.SetInt(ProgressKeys.LevelsStarted.Text, 6);
+        f.Context.LevelNumber = 6;
         f.Screen.Show(force: true);
         f.Screen.InitNormalLevel();
         Assert.Equal("7", f.View._levelNumberText.Text);
@@ -181,13 +181,12 @@ public class HudTests
     [InlineData(LevelType.Boss, false, "lobby")]
     public void Leaving_a_boss_level_with_lives_on_asks_first(LevelType type, bool lives, string expected)
     {
-        var f = new Fixture { Lobby = true };
+        var data = new GameData();
+        var f = new Fixture(data) { Lobby = true };
         var log = new List<string>();
         f.Flow.LevelType = type;
-        f.Screen.Seams.LivesEnabled = () => lives;
+        f.Context.Lives.Enabled = lives;
         f.Screen.Seams.ConfirmLoseHeart = (kind, _) => log.Add("confirm " + kind);
-        var data = new GameData();
-        f.Screen.GameData = () => data;
         f.W.World.Scenes.Register(new SceneDefinition(Mazora.Game.Core.Modes.Scenes.LOBBY, _ => { }));
         f.View._lobbyButton.OnButtonClicked();
         if (data.CurrentGameMode is LobbyMode) log.Add("lobby");
@@ -201,7 +200,7 @@ public class HudTests
     {
         var f = new Fixture();
         var log = new List<string>();
-        f.Screen.Seams.LivesEnabled = () => lives;
+        f.Context.Lives.Enabled = lives;
         f.Screen.Seams.ConfirmLoseHeart = (kind, _) => log.Add("confirm " + kind);
         f.Screen.onRestartLevel += t => log.Add("restart " + t);
         f.View._restartButton.OnButtonClicked();
@@ -214,7 +213,7 @@ public class HudTests
         var f = new Fixture();
         var switcher = new SceneObject(f.W.World, "ScreenSwitcher").AddComponent<ScreenSwitcher>();
         switcher._gameScreen = f.Screen;
-        switcher.Config = () => f.Config;
+        switcher.Init(f.Config);
         f.Screen.Show();
         Assert.Equal(["StartScreen"], switcher.Shown);
         Assert.True(f.View.IsFading);

@@ -6,6 +6,7 @@ using Mazora.Game.Core.Modes;
 using Mazora.Game.Play;
 using Mazora.Game.UI;
 using Mazora.Game.Core.Context;
+using Mazora.Game.Tests.Context;
 
 namespace Mazora.Game.Tests.UI;
 
@@ -25,38 +26,51 @@ internal sealed class FakeFlow : ILevelFlow
     public void Move() => onMoveDone();
 }
 
+/// <summary>The screens' ads: ready or not, completing or not, recording each show as "placement level xmultiplier".</summary>
+internal sealed class FakeScreenAds : IScreenAds
+{
+    public bool Ready { get; set; } = true;
+    public bool Completes { get; set; } = true;
+    /// <summary>Whether an ad at a placement pays out; <see cref="Completes"/> for every placement when unset.</summary>
+    public Func<string, bool>? Pays { get; init; }
+    public List<string> Shown { get; } = [];
+    public List<string> Placements { get; } = [];
+
+    public bool IsRewardedAdReady(string placement) => Ready;
+
+    public void ShowRewardedAd(string placement, int level, Action<bool> done, IReadOnlyDictionary<string, string>? extra)
+    {
+        Shown.Add($"{placement} {level} x{extra?["multiplier"]}");
+        Placements.Add(placement);
+        done(Pays?.Invoke(placement) ?? Completes);
+    }
+
+    public void ShowBanner() { }
+    public void HideBanner() { }
+}
+
 public class LevelCompleteTests
 {
     private sealed class Fixture
     {
         public readonly UiWorld W = new();
+        public readonly FakeContext Context;
         public readonly GameData Data = new();
         public readonly GameConfig Config = new();
         public readonly FakeFlow Flow = new();
         public readonly UILevelCompleteScreen Screen;
         public readonly UILevelCompleteView View;
-        public bool AdReady = true;
-        public bool AdCompletes = true;
-        public readonly List<string> Ads = [];
+        public readonly FakeScreenAds Ads = new();
 
         public Fixture(int levelIndex)
         {
+            Context = new FakeContext(W.World);
             Data.Activate();
             Flow.CurrentLevelNumber = levelIndex;
-            View = ResultScreensBuilder.BuildLevelComplete(W.Canvas, Data.SoftCurrency);
-            Screen = new UILevelCompleteScreen(View);
+            View = ResultScreensBuilder.BuildLevelComplete(W.Canvas, Data.SoftCurrency, Mazora.Game.LiveOps.RewardBar.LevelCompleteRewardBar.Create);
+            Screen = new UILevelCompleteScreen(View, Context.Context, Config, Data, Ads, gift: null);
             View.Presenter = Screen;
-            MessageToast.Create(W.Canvas);
             Screen.Initialize(Flow);
-            Screen.Config = () => Config;
-            Screen.GameData = () => Data;
-            Screen.HideBanner = Screen.ShowBanner = () => { };
-            Screen.IsRewardedAdReady = _ => AdReady;
-            Screen.ShowRewardedAd = (placement, level, done, extra) =>
-            {
-                Ads.Add($"{placement} {level} x{extra?["multiplier"]}");
-                done(AdCompletes);
-            };
         }
 
         public void Show()
@@ -99,13 +113,13 @@ public class LevelCompleteTests
     {
         var f = new Fixture(2);
         f.Config.finishLevelConfig.tripleCoinsEnabled = true;
-        f.AdCompletes = completes;
+        f.Ads.Completes = completes;
         f.Show();
         f.Screen.OnBonusChange(multiplier);
         f.View._buttonsController.tripleButtonGet3x.OnButtonClicked();
         f.W.Run(3.0);
         Assert.Equal(total, f.Data.SoftCcyAmount);
-        Assert.Equal([$"ad_rewarded_bonus_coins 3 x{multiplier}"], f.Ads);
+        Assert.Equal([$"ad_rewarded_bonus_coins 3 x{multiplier}"], f.Ads.Shown);
         Assert.Equal(completes ? ["next WIN"] : [], f.Flow.Calls);
     }
 
@@ -114,12 +128,11 @@ public class LevelCompleteTests
     {
         var f = new Fixture(2);
         f.Config.finishLevelConfig.tripleCoinsEnabled = true;
-        f.AdReady = false;
+        f.Ads.Ready = false;
         f.Show();
         f.View._buttonsController.tripleButtonGet3x.OnButtonClicked();
-        Assert.True(MessageToast.Instance!.IsShowing);
-        Assert.Equal("Check your connection", MessageToast.Instance._text.Text);
-        Assert.Empty(f.Ads);
+        Assert.Equal(["Check your connection"], f.Context.Toasts.Shown);
+        Assert.Empty(f.Ads.Shown);
         Assert.True(f.Screen.IsShown);
     }
 
@@ -176,15 +189,16 @@ public class LevelFailedTests
     {
         var w = new UiWorld();
         var view = ResultScreensBuilder.BuildLevelFailed(w.Canvas);
-        var screen = new UILevelFailedScreen(view);
+        var ads = new FakeScreenAds { Completes = adCompletes };
+        var screen = new UILevelFailedScreen(view, ads, () => 4);
         view.Presenter = screen;
         var reasons = new List<string>();
         screen.onRestart += r => reasons.Add(r.ToString());
-        screen.ShowRewardedAd = (_, _, done, _) => done(adCompletes);
         screen.Show(force: true);
         Assert.True(view._cryEmoji.ActiveSelf);
         view._skipLevelButton.OnButtonClicked();
         Assert.Equal(skipReason is null ? [] : [skipReason], reasons);
+        Assert.Equal(["ad_rewarded_level_skip 4 x"], ads.Shown);
         view._restartButton.OnButtonClicked();
         Assert.Equal("LOSE", reasons[^1]);
         w.Run(0.6);

@@ -17,21 +17,21 @@ public class ScreenChainTests
         public readonly RateAppLayout Rate;
         public readonly GameConfig Config = new();
         public readonly List<string> Log = [];
-        public LevelType Type = LevelType.Normal;
-        public int Keys;
+        public readonly FakeFlow Flow = new();
+        public readonly IntVariable KeysHeld = new();
+        public LevelType Type { get => Flow.LevelType; set => Flow.LevelType = value; }
+        public int Keys { get => KeysHeld.Value; set => KeysHeld.SetValue(value); }
 
         public Fixture(int storedLevel)
         {
             W.Preferences.SetInt(ProgressKeys.LevelsStarted.Text, storedLevel);
             var rateView = RateAppView.Create(W.Canvas);
-            Rate = new RateAppLayout(rateView);
+            Rate = new RateAppLayout(rateView, Config);
             rateView.Presenter = Rate;
-            Rate.Config = () => Config;
             Switcher = new SceneObject(W.World, "ScreenSwitcher").AddComponent<ScreenSwitcher>();
             Switcher._rateAppLayout = Rate;
-            Switcher.Config = () => Config;
-            Switcher.CurrentLevelType = () => Type;
-            Switcher.KeysHeld = () => Keys;
+            Flow.CurrentLevelNumber = storedLevel;
+            Switcher.Init(Config, Flow, KeysHeld);
         }
 
         public string? Next()

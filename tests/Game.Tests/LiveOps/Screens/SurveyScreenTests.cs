@@ -29,9 +29,8 @@ public class SurveyScreenTests
         var w = new LiveOpsWorld(config);
         PlayConfig.Use(w.World, config);
         var switcher = new SceneObject(w.World, "Switcher").AddComponent<ScreenSwitcher>();
-        switcher.Config = () => config;
+        switcher.Init(config);
         switcher.Rules.CanOfferLevelRace = static () => false;
-        switcher.CurrentLevelNumber = () => w.Level;
         var view = new FakeSurveyView();
         var survey = new SurveyScreen(view, ["a", "b", "c", "d"], new Random(1));
         RaceMissionsComposition.WireSurvey(switcher, survey);

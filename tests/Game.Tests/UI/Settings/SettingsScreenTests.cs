@@ -13,6 +13,13 @@ public class SettingsScreenTests
 {
     private static readonly DeviceDescription Device = new("Desktop", "llvmpipe (LLVM 19.1.7, 256 bits)", "OpenGL", "Linux", "Debian GNU/Linux 13");
 
+    private sealed record Facts(string? SupportEmail) : ISupportFacts
+    {
+        public string InstallId => "install-7f3a";
+        public string AppVersion => "1.0.0";
+        public string ConfigVersion => "";
+    }
+
     private static (UiWorld W, UISettingsScreen Screen, RecordingUrlLauncher Opened) Settings(string scene, string? mail = null, string privacy = "https://mazora.example/privacy")
     {
         var w = new UiWorld();
@@ -21,13 +28,10 @@ public class SettingsScreenTests
         var controller = new SettingsController(() => w.Preferences, () => new SettingsDefaults());
         controller.LoadSettings();
         var view = SettingsBuilder.Build(w.Canvas);
-        var screen = new UISettingsScreen(view, controller, scene);
+        var screen = new UISettingsScreen(view, controller, scene, new Facts(mail));
         view.Presenter = screen;
         screen._privacyPolicy = privacy;
         screen._termsOfUse = privacy;
-        screen.SupportEmail = () => mail;
-        screen.InstallId = () => "install-7f3a";
-        screen.AppVersion = () => "1.0.0";
         w.Frame();
         return (w, screen, opened);
     }

@@ -8,14 +8,16 @@ namespace Mazora.Game.Tests.UI.Shop;
 
 public class SkinsShopTests
 {
-    private static (UiWorld W, UIShopScreen Shop, GameData Data) Shop(int coins, int seed = 1)
+    private static (UiWorld W, UIShopScreen Shop, GameData Data) Shop(int coins, int seed = 1) => Shop(coins, new FakeScreenAds(), seed);
+
+    private static (UiWorld W, UIShopScreen Shop, GameData Data) Shop(int coins, FakeScreenAds ads, int seed = 1)
     {
         var w = new UiWorld();
         var data = new GameData();
         data.Activate();
         data.SoftCurrency.SetValue(coins);
         var view = SkinsShopBuilder.Build(w.Canvas, data, withBackButton: false);
-        var shop = new UIShopScreen(view, data, Scenes.LOBBY);
+        var shop = new UIShopScreen(view, data, Scenes.LOBBY, ads);
         view.Presenter = shop;
         view._pageLayout.Random = new Random(seed);
         data.SkinsConfig.RandomIndex = new Random(seed).Next;
@@ -143,17 +145,16 @@ public class SkinsShopTests
     [Fact]
     public void AnAdUnlockOwnsAndSelectsTheIntroducedSkin()
     {
-        var (w, shop, data) = Shop(0);
+        var ads = new FakeScreenAds { Pays = static placement => placement == UIShopScreen.SkinAdPlacement };
+        var (w, shop, data) = Shop(0, ads);
         var skin = data.GetSkins()[3];
         skin.IsIntroduced = true;
-        var asked = new List<string>();
-        shop.ShowRewarded = (placement, done) => { asked.Add(placement); done(placement == UIShopScreen.SkinAdPlacement); };
         shop.SetActiveTab(0);
         shop.UnlockByAd(skin);
         Assert.True(skin.IsUnlocked);
         Assert.Same(skin, data.GetSelectedSkin());
         shop.GetCoinsClicked();
         Assert.Equal(0, data.SoftCurrency.Value); // the coins ad failed
-        Assert.Equal([UIShopScreen.SkinAdPlacement, UIShopScreen.CoinsAdPlacement], asked);
+        Assert.Equal([UIShopScreen.SkinAdPlacement, UIShopScreen.CoinsAdPlacement], ads.Placements);
     }
 }
