@@ -268,6 +268,7 @@ public static class LevelPlayCommand
     private sealed class ListedToasts : List<string>, IGameToasts
     {
         public void ShowNoInternet(string text) => Add(text);
+        public void Show(string text, bool showOverlay) => Add(text);
     }
 
     private sealed class FillingAds : IAdsService

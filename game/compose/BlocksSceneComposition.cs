@@ -13,6 +13,7 @@ using Mazora.Game.Pins.Cameras;
 using Mazora.Game.Play.Input;
 using Mazora.Game.UI;
 using EngineCamera = Mazora.Engine.Rendering.Camera;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.Compose;
 
@@ -53,14 +54,15 @@ public static class BlocksSceneComposition
         var hud = BlocksHud.Create(ui);
         var tutorial = UIFlinkoTutorial.Create(ui);
         tutorial.GameCamera = () => camera;
-        var gameData = GlobalData.Instance?.GetGameData();
+        var gameData = GameContext.For(world).GameData;
         var outOfMovesView = UI.LevelPlay.UIOutOfMovesView.Create(ui);
         var outOfMovesScreen = new UI.LevelPlay.UIOutOfMovesScreen(outOfMovesView);
         outOfMovesView.Presenter = outOfMovesScreen;
-        var outOfMoves = new GameOutOfMoves(outOfMovesScreen, () => gameData ?? GlobalData.Instance?.GetGameData());
+        var outOfMoves = new GameOutOfMoves(outOfMovesScreen, () => gameData ?? GameContext.For(world).GameData);
         var win = Daily.Blocks.Flinko.UILevelCompleteScreen.Create(ui, (gameData ?? new GameData()).SoftCurrency);
         var debug = FlinkoDebugUI.Create(ui, scheme, env.IsDebugDevice());
-        if (MessageToast.Instance is null) MessageToast.Create(ui);
+        if (MessageToast.In(world) is null) MessageToast.Create(ui);
+        GameContext.For(world).Toasts = new MessageToasts(world);
 
         var mapObject = new SceneObject(world, "Map");
         var map = mapObject.AddComponent<Map>();

@@ -43,7 +43,7 @@ public static class GameSceneComposition
             EngineLog.Warning("[GameScene] The kit is not up; the level scene runs on the default configuration.");
             config = new GameConfig();
         }
-        var data = GlobalData.Instance?.GetGameData() ?? StandaloneData();
+        var data = GameContext.For(world).GameData ?? StandaloneData();
 
         var canvas = RectTransform.CreateCanvas(world, "GameCanvas", 0, matchWidthOrHeight: 0.5f).RectTransform;
         var safe = RectTransform.Create("SafeArea", canvas);
@@ -129,7 +129,7 @@ public static class GameSceneComposition
         levels.Screen = new GameLevelScreens(game, failed, switcher, popups);
 
         var context = GameContext.For(world);
-        context.Toasts = new MessageToasts();
+        context.Toasts = new MessageToasts(world);
         context.Wallet = data;
 
         yield return 0.6f;

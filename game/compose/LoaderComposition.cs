@@ -43,7 +43,7 @@ public static class LoaderComposition
 
         Core.Context.GameContext.For(world).Loading = LoaderScreen.Instance ?? LoaderScreen.Create(world);
         if (GameNotificationsManager.Instance is null) NotificationsComposition.Create(world);
-        var gameData = GlobalData.Instance?.GetGameData() ?? CreateGlobalData(world, context.GameData, context.CountryLookup).GetGameData();
+        var gameData = Core.Context.GameContext.For(world).GameData ?? CreateGlobalData(world, context.GameData, context.CountryLookup).GetGameData();
 
         var loader = new SceneObject(world, LoaderObjectName).AddComponent<LoaderController>();
         loader.loaderSlider = bar;

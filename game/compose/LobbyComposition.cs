@@ -12,6 +12,7 @@ using Mazora.Game.UI.Map;
 using Mazora.Game.UI.Settings;
 using Mazora.Game.UI.Shop;
 using LobbyScreenType = Mazora.Game.Core.Modes.LobbyScreenType;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.Compose;
 
@@ -27,7 +28,7 @@ public static class LobbyComposition
 {
     public static LobbySceneParts Build(World world, GameData? gameData = null)
     {
-        var data = gameData ?? GlobalData.Instance?.GetGameData() ?? Standalone();
+        var data = gameData ?? GameContext.For(world).GameData ?? Standalone();
         var root = LobbyScene.BuildRoot(world, data);
         var pages = LobbyScene.BuildPages(root);
         var switcherObject = pages.Switcher;
@@ -62,7 +63,7 @@ public static class LobbyComposition
         lifeOffer.GameData = data;
         lifeWidget.Object.AddComponent<LifeWidgetButton>()._lifeOffer = lifeOffer;
         var toast = MessageToast.Create(root);
-        _ = toast;
+        GameContext.For(world).Toasts = new MessageToasts(world);
 
         var overlap = LobbyScene.BuildOverlap(root);
 

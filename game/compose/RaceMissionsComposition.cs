@@ -155,7 +155,7 @@ public static class RaceMissionsComposition
         void LifeOffer()
         {
             if (lobby.ShowLifeOffer is { } offer) offer();
-            else MessageToast.Instance?.Show("No lives left: wait for a new one", true, ToastIcon.None, true);
+            else GameContext.For(root.Object.World).Toasts.Show("No lives left: wait for a new one", showOverlay: true);
         }
         list.ShowInfo = BuildMissionsInfo(root, LifeOffer);
         // The opened safe is built hidden, as in the level scene; nothing in the lobby opens it.

@@ -66,8 +66,8 @@ public sealed partial class DravoLevel : Component
     public int PlayersMoves { get; private set; }
     public IStageRules? Controller => _controller;
 
-    /// <summary>The level hub of this stage's world, if one runs.</summary>
-    private IStageLevelHub? LevelHub => World.FindObjectOfType<IStageLevelHub>();
+    /// <summary>The level hub the stage is played under, given at <see cref="Init"/>; none in a run without one.</summary>
+    private IStageLevelHub? LevelHub { get; set; }
 
     /// <summary>True while the intro animation runs: input and the camera hold still.</summary>
     public bool IsControllBlocked => _startAnimations > 0;
@@ -87,9 +87,10 @@ public sealed partial class DravoLevel : Component
 
     /// <summary>Binds the pins, masks their target and key flags by the level's rules and fixes the moves.</summary>
     public void Init(int moves, int time, bool targetEnabled, bool isMoveOverrided, DravoLevelConfig.LevelModeType levelMode,
-        IStageRules? gameController)
+        IStageRules? gameController, IStageLevelHub? levelHub = null)
     {
         _controller = gameController;
+        LevelHub = levelHub;
         _targetEnabled = targetEnabled;
         _timeCount = time;
         _movesCount = moves;

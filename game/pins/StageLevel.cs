@@ -15,7 +15,7 @@ public interface IStageRules
 
 /// <summary>
 /// The level hub of the stage's world as a stage asks it: the level in play and the notice of a counted move.
-/// The stage finds it in its world, so a stage played without a hub (tools, tests) simply has none.
+/// The stage is given it as it is initialised, so a stage played without a hub (tools, tests) simply has none.
 /// </summary>
 public interface IStageLevelHub
 {

@@ -158,7 +158,7 @@ public abstract class AbstractGameController : Component, IStageRules
 
         foreach (var stage in stages)
         {
-            stage.Init(0, _timeCount, _isTargetEnabled, options.moveOverrided, _levelMode, this);
+            stage.Init(0, _timeCount, _isTargetEnabled, options.moveOverrided, _levelMode, this, hub);
             stage.Object.SetActive(false);
         }
 

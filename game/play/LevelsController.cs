@@ -93,7 +93,7 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
     public event Action onLevelCompleted = static () => { };
     public event Action onMoveDone = static () => { };
 
-    private GameData? Data => GameData ?? GlobalData.Instance?.GetGameData();
+    private GameData? Data => GameData ?? GameContext.For(World).GameData;
     private GameContext Context => GameContext.For(World);
     private int LevelNumber => Level.OnBoard + 1;
 
@@ -156,7 +156,7 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
         if (!IsAlive) return;
         LiveOpsLinks.Current.ShowRaceWidget();
         if (ReadCatalogueLevel(out var entry, out _) is not { } records) return;
-        ColorHolder.Instance?.SetMaterial((PinMaterialId)entry.pinMaterialId);
+        ColorHolder.In(World)?.SetMaterial((PinMaterialId)entry.pinMaterialId);
 
         int moves = CheckedMoves(entry);
         StageRestore? restore = null;
@@ -246,7 +246,7 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
         var entry = new DravoLevelConfig { isTarget = data.isTarget, moves = data.moves, name = data.name, time = data.time, pinMaterialId = data.pinMaterialId };
         DestroyLevel();
         LiveOpsLinks.Current.HideRaceWidget();
-        ColorHolder.Instance?.SetMaterial((PinMaterialId)data.pinMaterialId);
+        ColorHolder.In(World)?.SetMaterial((PinMaterialId)data.pinMaterialId);
         ChallengeController!.InitChallengeGameController(index, data);
         if (GetLevelsData(entry.name) is not { Count: > 0 } records)
         {
@@ -264,7 +264,7 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
         DestroyLevel();
         _levelType = LevelType.Normal;
         CurrentEntry = entry;
-        ColorHolder.Instance?.SetMaterial((PinMaterialId)entry.pinMaterialId);
+        ColorHolder.In(World)?.SetMaterial((PinMaterialId)entry.pinMaterialId);
         var options = OptionsOf(entry, CheckedMoves(entry));
         options.difficultyType = entry.LevelDifficultyType;
         StartGameController(NormalController!, records, options, entry, restore);

@@ -22,14 +22,14 @@ public sealed class MovesGameController : AbstractGameController
     public event Action? Lost;
     public event Action? Won;
 
-    /// <summary>Initialises the stage under these rules and arms it.</summary>
-    public void Play(DravoLevel stage, int moves = 0, bool targetEnabled = true)
+    /// <summary>Initialises the stage under these rules and arms it, under <paramref name="hub"/> when one is given.</summary>
+    public void Play(DravoLevel stage, int moves = 0, bool targetEnabled = true, IStageLevelHub? hub = null)
     {
         _stage = stage;
         stage.OnMoveDone += () => _movesLeft--;
         stage.OnHookRemoved += OnStagePinRemoved;
         stage.OnEmptyStageComplete += _ => Win();
-        stage.Init(moves, 0, targetEnabled, isMoveOverrided: false, DravoLevelConfig.LevelModeType.Moves, this);
+        stage.Init(moves, 0, targetEnabled, isMoveOverrided: false, DravoLevelConfig.LevelModeType.Moves, this, hub);
         _movesLeft = stage.MoveCount;
         stage.StartLevel();
     }

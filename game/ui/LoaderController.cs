@@ -70,7 +70,7 @@ public sealed class LoaderController : Component, Noctra.IExtension
                 continue;
             }
             _initialized = true;
-            GameNotificationsManager.Instance?.ProcessNotifications();
+            GameNotificationsManager.In(World)?.ProcessNotifications();
             CustomEventsRegistrator.RegisterEventHandlers();
             Kit.Logger.Log(LoggerOrigin, "Noctra initialized");
             _loaderTween?.Kill(complete: false);

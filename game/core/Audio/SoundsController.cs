@@ -131,7 +131,7 @@ public class SoundsController : ZenjectSingleton<SoundsController>, IGameSounds,
         _settings.onSoundsEnable -= OnSoundsEnable;
         _settings.onMusicEnable -= OnMusicEnable;
         _soundsControllerSceneObject.LateFrame -= FollowSettings;
-        var context = GameContext.Current;
+        var context = GameContext.For(_soundsControllerSceneObject.World);
         if (context.Sounds == this) context.Sounds = new SilentSounds();
         LateDispose();
     }

@@ -52,6 +52,9 @@ public sealed class KitAds(IAdsService? service = null) : IGameAds
 internal sealed class LoggedToasts : IGameToasts
 {
     public void ShowNoInternet(string text) => Kit.Logger.LogWarning(GameAdsService.LoggerOrigin, text);
+
+    // A scene without a toast shows no plain message.
+    public void Show(string text, bool showOverlay) { }
 }
 
 internal sealed class KitAnalytics : IGameAnalytics
@@ -79,11 +82,11 @@ internal sealed class NoLives : IGameLives
 }
 
 /// <summary>The coins of the run's global data; a warning while there is none.</summary>
-internal sealed class GlobalWallet : IGameWallet
+internal sealed class GlobalWallet(GameContext context) : IGameWallet
 {
     public void AddSoftCurrency(int amount, string place)
     {
-        if (GlobalData.Instance?.GetGameData() is { } data) data.AddSoftCcy(amount, place);
+        if (context.GameData is { } data) data.AddSoftCcy(amount, place);
         else Kit.Logger.LogWarning(GameAdsService.LoggerOrigin, $"No coin store to add {amount} coins for {place}");
     }
 }

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Mazora.Engine.Core;
 using Mazora.Game.Core.Data;
+using Mazora.Game.Core.Modes;
 
 namespace Mazora.Game.Core.Context;
 
@@ -22,6 +23,7 @@ public sealed class GameContext
     {
         _world = world;
         Clock = new WorldClock(world);
+        Wallet = new GlobalWallet(this);
     }
 
     public static GameContext For(World world) => PerWorld.GetValue(world, static w => new GameContext(w));
@@ -42,6 +44,12 @@ public sealed class GameContext
     /// <summary>This application start.</summary>
     public GameSession Session { get; } = new();
 
+    /// <summary>
+    /// The run's game data, while the persistent global data object that holds it lives; none in a scene started
+    /// on its own.
+    /// </summary>
+    public GameData? GameData { get; internal set; }
+
     /// <summary>The level hub of the running level scene; none outside it.</summary>
     public ILevelFlow? LevelFlow { get; set; }
 
@@ -53,7 +61,7 @@ public sealed class GameContext
     public IGameAnalytics Analytics { get; set; } = new KitAnalytics();
     public IGameLives Lives { get; set; } = new NoLives();
     public IGameToasts Toasts { get; set; } = new LoggedToasts();
-    public IGameWallet Wallet { get; set; } = new GlobalWallet();
+    public IGameWallet Wallet { get; set; }
     public IDailyStatus Daily { get; set; } = new NoDaily();
     public IGameNotificationDevice Notifications { get; set; } = new KitNotificationDevice();
 

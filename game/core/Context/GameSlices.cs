@@ -58,6 +58,9 @@ public interface IGameToasts
 {
     /// <summary>Tells the player a rewarded ad is not available.</summary>
     void ShowNoInternet(string text);
+
+    /// <summary>A plain message that hides by itself; with <paramref name="showOverlay"/> the scene behind dims.</summary>
+    void Show(string text, bool showOverlay);
 }
 
 public interface IGameSounds

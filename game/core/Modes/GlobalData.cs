@@ -1,6 +1,7 @@
 using System.Collections;
 using Mazora.Engine.Core;
 using Mazora.Engine.Routines;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.Core.Modes;
 
@@ -33,7 +34,9 @@ public sealed class GlobalData : SingleInstanceComponent<GlobalData>
     {
         _gameData = gameData;
         _countryLookup = countryLookup;
-        if (IsPrimaryInstance) gameData.Activate();
+        if (!IsPrimaryInstance) return this;
+        gameData.Activate();
+        GameContext.For(World).GameData = gameData;
         return this;
     }
 
@@ -51,7 +54,12 @@ public sealed class GlobalData : SingleInstanceComponent<GlobalData>
 
     protected override void OnDestroy()
     {
-        if (IsPrimaryInstance) World.Quitting -= OnQuitting;
+        if (IsPrimaryInstance)
+        {
+            World.Quitting -= OnQuitting;
+            var context = GameContext.For(World);
+            if (context.GameData == _gameData) context.GameData = null;
+        }
         base.OnDestroy();
     }
 

@@ -35,19 +35,22 @@ public sealed class GameNotificationsManager : SingleInstanceComponent<GameNotif
         // Decided once per run: a player who reaches the level later gets notifications from the next run on.
         if (!_isInited || _decided) return;
         _decided = true;
-        if (!IsEnoughPlayerProgress()) return;
-        var device = GameContext.Current.Notifications.CreateDevice();
+        var context = GameContext.For(World);
+        if (!IsEnoughPlayerProgress(context)) return;
+        var device = context.Notifications.CreateDevice();
         if (device.ApiLevel <= MinimumApiLevel) return;
         device.RegisterChannel(GameNotificationChannel.Channel);
         _device = device;
         Initialized = true;
     }
 
-    public static bool IsEnoughPlayerProgress()
+    public static bool IsEnoughPlayerProgress() => IsEnoughPlayerProgress(GameContext.Current);
+
+    private static bool IsEnoughPlayerProgress(GameContext context)
     {
-        int from = ConfigRange.Whole("startShowNotificationsAtLevel", GameContext.Current.Configuration.Config.startShowNotificationsAtLevel, 0, ConfigRange.MaxCount,
+        int from = ConfigRange.Whole("startShowNotificationsAtLevel", context.Configuration.Config.startShowNotificationsAtLevel, 0, ConfigRange.MaxCount,
             DefaultStartLevel, static line => Noctra.Noctra.Logger.LogWarning(NotificationSources.LoggerOrigin, line));
-        return GameContext.Current.Progress.Level.Stored + 1 >= from;
+        return context.Progress.Level.Stored + 1 >= from;
     }
 
     private const int DefaultStartLevel = 4;

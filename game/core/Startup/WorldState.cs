@@ -9,5 +9,7 @@ internal static class WorldState<T> where T : class, new()
     private static readonly ConditionalWeakTable<World, T> PerWorld = new();
     private static readonly T Detached = new();
 
-    public static T Current => World.Current is { } world ? PerWorld.GetValue(world, static _ => new T()) : Detached;
+    public static T Current => World.Current is { } world ? Of(world) : Detached;
+
+    public static T Of(World world) => PerWorld.GetValue(world, static _ => new T());
 }

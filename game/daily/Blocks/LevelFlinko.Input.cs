@@ -132,7 +132,7 @@ public sealed partial class LevelFlinko
         {
             PlayerProgress.Current.Set(ProgressKeys.FlinkoDragTutorCompleted, true, save: false);
             _dragTutorActive = false;
-            UIFlinkoTutorial.Instance?.HideTutorial();
+            UIFlinkoTutorial.In(World)?.HideTutorial();
             CheckTutor();
         }
         _pointerRotateDragSum = 0f;
@@ -229,7 +229,7 @@ public sealed partial class LevelFlinko
         if (!FlinkoDragTutorCompleted)
         {
             _dragTutorActive = true;
-            UIFlinkoTutorial.Instance?.ShowDragTutor();
+            UIFlinkoTutorial.In(World)?.ShowDragTutor();
         }
         else if (!FlinkoTapTutorCompleted)
         {
@@ -285,7 +285,7 @@ public sealed partial class LevelFlinko
         {
             if (FlinkoTapTutorCompleted)
             {
-                UIFlinkoTutorial.Instance?.HideTutorial();
+                UIFlinkoTutorial.In(World)?.HideTutorial();
                 CheckTutor();
                 yield break;
             }
@@ -302,8 +302,8 @@ public sealed partial class LevelFlinko
                         tutorial = b;
                     }
                 }
-                if (tutorial is not null) UIFlinkoTutorial.Instance?.ShowTapTutor(tutorial);
-                else UIFlinkoTutorial.Instance?.HideTutorial();
+                if (tutorial is not null) UIFlinkoTutorial.In(World)?.ShowTapTutor(tutorial);
+                else UIFlinkoTutorial.In(World)?.HideTutorial();
             }
             yield return new WaitForSeconds(TapTutorialInterval);
         }

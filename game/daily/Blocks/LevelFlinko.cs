@@ -87,7 +87,7 @@ public sealed partial class LevelFlinko : Component
         _flinkoTapsForAds = [5, 10];
         _luckyBoxPrefabs = luckyBoxPrefabs ?? [];
         _map = map;
-        _gameCamera = CameraManager.Instance?.GetCameraItem(ECameraType.GAME);
+        _gameCamera = CameraManager.In(World)?.GetCameraItem(ECameraType.GAME);
         _levelStarted = false;
 
         _blocks = GetBlocks();

@@ -36,14 +36,14 @@ public sealed class UIFlinkoTutorial : Component
     /// <summary>The game camera that the tap hand projects its block through.</summary>
     public Func<Camera?> GameCamera { get; set; } = static () => null;
 
-    public static UIFlinkoTutorial? Instance
+    public static UIFlinkoTutorial? Instance => World.Current is { } world ? In(world) : null;
+
+    /// <summary>The live tutorial of <paramref name="world"/>, or none.</summary>
+    public static UIFlinkoTutorial? In(World world)
     {
-        get
-        {
-            var slot = WorldState<Slot>.Current;
-            if (slot.Tutorial is { IsAlive: false }) slot.Tutorial = null;
-            return slot.Tutorial;
-        }
+        var slot = WorldState<Slot>.Of(world);
+        if (slot.Tutorial is { IsAlive: false }) slot.Tutorial = null;
+        return slot.Tutorial;
     }
 
     public bool IsDragShown => _dragContent.ActiveSelf;
@@ -86,11 +86,11 @@ public sealed class UIFlinkoTutorial : Component
         return tutorial;
     }
 
-    protected override void Awake() => WorldState<Slot>.Current.Tutorial = this;
+    protected override void Awake() => WorldState<Slot>.Of(World).Tutorial = this;
 
     protected override void OnDestroy()
     {
-        var slot = WorldState<Slot>.Current;
+        var slot = WorldState<Slot>.Of(World);
         if (slot.Tutorial == this) slot.Tutorial = null;
     }
 

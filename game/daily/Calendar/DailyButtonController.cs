@@ -6,6 +6,7 @@ using Mazora.Engine.Tweens;
 using Mazora.Engine.UI;
 using Mazora.Game.Daily.Data;
 using Mazora.Game.UI;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.Daily.Calendar;
 
@@ -151,7 +152,7 @@ public sealed class DailyButtonController : Component
             single?.Invoke();
             return;
         }
-        MessageToast.Instance?.Show(string.Format(CultureInfo.InvariantCulture, "Complete Lvl. {0}\nto play Daily Challenge ", _lockedTillLevel), autoHide: true, icon: ToastIcon.None, showOverlay: true);
+        GameContext.For(World).Toasts.Show(string.Format(CultureInfo.InvariantCulture, "Complete Lvl. {0}\nto play Daily Challenge ", _lockedTillLevel), showOverlay: true);
     }
 }
 

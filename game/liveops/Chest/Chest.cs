@@ -9,6 +9,7 @@ using Mazora.Engine.UI;
 using Mazora.Game.Core.Audio;
 using Mazora.Game.Core.Config;
 using Mazora.Game.UI;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.LiveOps.Chest;
 
@@ -232,7 +233,7 @@ public sealed class Chest : Component
         _shownPrize = prize;
         _groupAnimator.SetTrigger(prize.IsBestPrize ? OpenSuper : Open);
         _waveAnimator.SetTrigger(Activate);
-        SoundsController.Instance?.Play(ESoundId.OPEN_CHEST);
+        GameContext.For(World).Sounds.Play(ESoundId.OPEN_CHEST);
         if (prize.IsBestPrize) _stars.Play();
         _prizeIcon.Sprite = RewardIcons.For(prize.PrizeType);
         _prizeIcon.Color = RewardIcons.Tint(prize.PrizeType);
@@ -248,7 +249,7 @@ public sealed class Chest : Component
 
     public void PlayKeyNeeded()
     {
-        VibrationController.Instance?.Play(EVibrationType.Failure);
+        GameContext.For(World).Haptics.Play(EVibrationType.Failure);
         _groupAnimator.SetTrigger(KeyNeeded);
     }
 }

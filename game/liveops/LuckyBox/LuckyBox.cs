@@ -7,6 +7,7 @@ using Mazora.Engine.Tweens;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Audio;
 using Mazora.Game.UI;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.LiveOps.LuckyBox;
 
@@ -156,7 +157,7 @@ public sealed class LuckyBox : Component
     {
         if (!_canShake) return;
         _canShake = false;
-        SoundsController.Instance?.Play(ESoundId.SHAKE_LUCKY_BOX);
+        GameContext.For(World).Sounds.Play(ESoundId.SHAKE_LUCKY_BOX);
         _pivot.DOShakeRotation(0.7f, new Vector3(0f, 0f, 10f), 10, 0f, true).SetLink(Object)
             .OnComplete(() => _canShake = true);
     }

@@ -9,6 +9,7 @@ using Mazora.Game.Core.Audio;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Data;
 using Mazora.Game.UI;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.LiveOps.LuckyBox;
 
@@ -221,7 +222,7 @@ public sealed class LuckyBoxView : Component, ILuckyBoxView
             _dailyRewardText.Transform.LocalScale = new Vector3(0.5f);
             _openButton.Transform.LocalScale = new Vector3(0.5f);
             var group = _canvasGroup;
-            seq.InsertCallback(1.5f, () => SoundsController.Instance?.Play(ESoundId.SHOW_LUCKY_BOX))
+            seq.InsertCallback(1.5f, () => GameContext.For(World).Sounds.Play(ESoundId.SHOW_LUCKY_BOX))
                 .Insert(1.5f, World.Tweens.To(() => group.Alpha, a => group.Alpha = a, 1f, 0.3f))
                 .Insert(1.5f, boxTransform.DOScale(1f, 1f))
                 .Insert(1.5f, Turn(box))
@@ -234,7 +235,7 @@ public sealed class LuckyBoxView : Component, ILuckyBoxView
             _getPulse?.Kill();
             _getButton.Transform.LocalScale = new Vector3(0.5f);
             _noThanksButton.Transform.LocalScale = new Vector3(0.5f);
-            seq.InsertCallback(0.3f, () => SoundsController.Instance?.Play(ESoundId.SHOW_LUCKY_BOX))
+            seq.InsertCallback(0.3f, () => GameContext.For(World).Sounds.Play(ESoundId.SHOW_LUCKY_BOX))
                 .Insert(0.3f, boxTransform.DOScale(1f, 1f))
                 .Insert(0.3f, Turn(box).OnComplete(box.Idle))
                 .InsertCallback(1.1f, ShowChanceNow)
@@ -287,7 +288,7 @@ public sealed class LuckyBoxView : Component, ILuckyBoxView
         if (coins > 0) _currencyWidget.IsStopAutoUpdate = true;
         var background = _background;
         var seq = World.Tweens.Sequence().SetLink(Object)
-            .InsertCallback(0.5f, () => SoundsController.Instance?.Play(ESoundId.OPEN_LUCKY_BOX))
+            .InsertCallback(0.5f, () => GameContext.For(World).Sounds.Play(ESoundId.OPEN_LUCKY_BOX))
             .InsertCallback(1f, () => ReleasePrize(prize, coins, arrived));
         if (bestTint)
             seq.Insert(0.5f, World.Tweens.To(() => 0f, t => background.Color = Color.Lerp(NormalColor, BestPrizeColor, t), 1f, 0.3f));

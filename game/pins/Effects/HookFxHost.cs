@@ -16,7 +16,7 @@ internal sealed class HookFxHost(HookController pin) : IPinFxHost
     public bool IsFire => pin.IsFire;
     public bool IsPinBolt => pin.pinType == PinType.pinBolt;
     public Color Color => pin.Color;
-    public Shader OutlineShader => ColorHolder.Instance?.GetMaterial(pin.Look.MaterialId)?.OutlineShader ?? Shader.ToonOutline;
+    public Shader OutlineShader => ColorHolder.In(pin.World)?.GetMaterial(pin.Look.MaterialId)?.OutlineShader ?? Shader.ToonOutline;
     public Vector3 GetBounds() => pin.GetBounds();
     public void UpdateMaterial() => pin.UpdateMaterial();
 }

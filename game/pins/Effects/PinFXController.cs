@@ -74,7 +74,7 @@ public sealed class PinFXController : Component, IPinEffects
         var renderers = Host.MeshRenderers;
         if (renderers.Count == 0) return;
         renderers[0].GetPropertyBlock(_block);
-        var touch = (ColorHolder.Instance?.GetTouchColor()) ?? Color.White;
+        var touch = (ColorHolder.In(World)?.GetTouchColor()) ?? Color.White;
         BeginEffectMaterials();
         var shader = Host.OutlineShader;
         bool ranToEnd = false;
@@ -171,7 +171,7 @@ public sealed class PinFXController : Component, IPinEffects
     private void PlayJuice()
     {
         if (!CurrentConfig.juiceEffectEnable || Host.IsPinBolt) return;
-        var spawner = ParticlesSpawner.Instance;
+        var spawner = ParticlesSpawner.In(World);
         var pin = Host.Transform;
         var juice = spawner?.SpawnParticle(ParticleId.pinJuice, pin.Position, pin.Rotation, autoPlay: false);
         if (juice is null) return;

@@ -25,7 +25,7 @@ public sealed partial class HookController
         {
             var offset = Project(record._ghost.Transform.Position - Transform.Position, _lastDirection);
             if (offset.Length() <= reveal) continue;
-            ParticlesSpawner.Instance?.SpawnParticle(ParticleId.reveal, record._touchPoint, Transform.Rotation, autoPlay: true);
+            ParticlesSpawner.In(World)?.SpawnParticle(ParticleId.reveal, record._touchPoint, Transform.Rotation, autoPlay: true);
             record._ghost.Reveal(this);
             done.Add(record);
         }

@@ -188,7 +188,7 @@ public sealed class PinBoltPlank : Component, ICollisionHandler
         IsBroken = true;
         var env = PinEnvironment.For(World);
         env.Events.PlankBroken(Object.Name, atRest: true);
-        if (ParticlesSpawner.Instance?.SpawnParticle(ParticleId.woodenParts, _visual.Position, _visual.Rotation, autoPlay: false) is { } splinters)
+        if (ParticlesSpawner.In(World)?.SpawnParticle(ParticleId.woodenParts, _visual.Position, _visual.Rotation, autoPlay: false) is { } splinters)
         {
             // The splinters fly from the whole plank.
             var size = _mesh.Mesh?.BoundsSize ?? Vector3.One;

@@ -103,7 +103,7 @@ public sealed class FireTrigger : Component, ITriggerHandler
     {
         var parent = owner.Transform.Parent ?? owner.Transform;
         _firedElement.Add(SpecialTemplates.GetFireParticle(parent, contact));
-        Effects.ParticlesSpawner.Instance?.SpawnParticle(Effects.ParticleId.ignite, contact, Quaternion.Identity, autoPlay: true);
+        Effects.ParticlesSpawner.In(World)?.SpawnParticle(Effects.ParticleId.ignite, contact, Quaternion.Identity, autoPlay: true);
     }
 }
 

@@ -35,7 +35,7 @@ public sealed class GameController : Component
         var levels = LevelsController;
         // A level started before the scene's first frame (a tool or a test) is the one that plays.
         if (levels.CurrentGameController is not null) return;
-        var data = GameData ?? GlobalData.Instance?.GetGameData();
+        var data = GameData ?? GameContext.For(World).GameData;
         if (data?.CurrentGameMode is NormalMode mode)
         {
             if (mode.BossLevel && LiveOpsLinks.Current.BossOfferAt(LevelData.GetLevelNumber() + 1) is { } offer)
@@ -55,7 +55,7 @@ public sealed class GameController : Component
     private IEnumerator CollectKey(Transform key)
     {
         if (KeyCollectFly(key) is { } fly) yield return fly;
-        if ((GameData ?? GlobalData.Instance?.GetGameData()) is { } data) data.KeysAmount.ApplyChange(1);
+        if ((GameData ?? GameContext.For(World).GameData) is { } data) data.KeysAmount.ApplyChange(1);
         LiveOpsLinks.Current.KeyCollected(LevelsController.CurrentLevelNumber);
     }
 }

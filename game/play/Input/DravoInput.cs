@@ -54,7 +54,7 @@ public sealed class DravoInput : SingleInstanceComponent<DravoInput>
     /// <summary>The camera whose rays pick; the scene's game camera when not set.</summary>
     public Camera? Camera
     {
-        get => _camera ??= CameraManager.Instance?.GetCameraItem(ECameraType.GAME)?.Camera ?? Camera.Main(World);
+        get => _camera ??= CameraManager.In(World)?.GetCameraItem(ECameraType.GAME)?.Camera ?? Camera.Main(World);
         set => _camera = value;
     }
 

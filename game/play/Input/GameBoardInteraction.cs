@@ -33,14 +33,14 @@ public sealed class GameBoardInteraction : SingleInstanceComponent<GameBoardInte
 
     public GameBoardInteraction() => _input = new InputHubSubscription { PointerDown = Down, PointerUp = Up, PointerDrag = Drag };
 
-    protected override void Start() => _cameraManager = CameraManager.Instance;
+    protected override void Start() => _cameraManager = CameraManager.In(World);
     protected override void OnEnable() => _input.Subscribe(World);
     protected override void OnDisable() => _input.Unsubscribe();
 
     /// <summary>A window point in the interface camera's world (depth 0; x and y kept); the point itself without one.</summary>
     public Vector2 ToWorld(Vector2 screen)
     {
-        var camera = (_cameraManager ?? CameraManager.Instance)?.GetCameraItem(ECameraType.UI)?.Camera;
+        var camera = (_cameraManager ?? CameraManager.In(World))?.GetCameraItem(ECameraType.UI)?.Camera;
         if (camera is null) return screen;
         var size = camera.TargetSize;
         var p = camera.ViewportToWorldPoint(new Vector3(screen.X / size.X, 1f - screen.Y / size.Y, 0f));

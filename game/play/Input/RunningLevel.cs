@@ -15,7 +15,7 @@ public sealed class RunningLevel(World world)
     {
         get
         {
-            if (LevelsController.Instance?.CurrentGameController?.GetCurrentStage()?.Level is { IsAlive: true } inPlay) return inPlay;
+            if (LevelsController.In(world)?.CurrentGameController?.GetCurrentStage()?.Level is { IsAlive: true } inPlay) return inPlay;
             if (_stage is not { IsAlive: true } || !_stage.IsActiveInHierarchy) _stage = world.FindObjectOfType<DravoLevel>();
             return _stage;
         }

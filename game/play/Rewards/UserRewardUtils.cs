@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 using Mazora.Engine.Core;
 using Mazora.Engine.Diagnostics;
+using Mazora.Game.Core.Context;
+using Mazora.Game.Core.Modes;
 
 namespace Mazora.Game.Play.Rewards;
 
@@ -27,17 +29,17 @@ public static class UserRewardUtils
         processor.Process(reward);
     }
 
-    // Built on first use in a world and kept for its run; each keeps the global data found then.
+    // Built on first use in a world and kept for its run; each keeps the run's game data of then.
     private static List<AbstractRewardProcessor> Processors =>
-        World.Current is { } world ? PerWorld.GetValue(world, static _ => Create()) : Create();
+        World.Current is { } world ? PerWorld.GetValue(world, static w => Create(GameContext.For(w).GameData)) : Create(null);
 
-    private static List<AbstractRewardProcessor> Create() =>
+    private static List<AbstractRewardProcessor> Create(GameData? data) =>
     [
-        new CoinsRewardProcessor(),
-        new BackgroundRewardProcessor(),
-        new RocketRewardProcessor(),
-        new HintRewardProcessor(),
-        new LifeNumberRewardProcessor(),
-        new LifeEndlessRewardProcessor(),
+        new CoinsRewardProcessor(data),
+        new BackgroundRewardProcessor(data),
+        new RocketRewardProcessor(data),
+        new HintRewardProcessor(data),
+        new LifeNumberRewardProcessor(data),
+        new LifeEndlessRewardProcessor(data),
     ];
 }

@@ -5,6 +5,7 @@ using Mazora.Engine.Tweens;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Play.Boosters;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.UI.Boosters;
 
@@ -46,7 +47,7 @@ public abstract class BoosterButtonBase
 
     protected abstract BoosterType Type { get; }
     protected virtual bool Locked => false;
-    protected static GameData? Data => GlobalData.Instance?.GetGameData();
+    protected GameData? Data => GameContext.For(View.Root.Object.World).GameData;
 
     /// <summary>The button's first frame: a disabled booster hides its button.</summary>
     public virtual void OnStart()

@@ -5,6 +5,7 @@ using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Play.Boosters;
 using Mazora.Game.UI.Tutorials;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.UI.Boosters;
 
@@ -38,7 +39,7 @@ public abstract class BoosterControllerBase : Component
 
     protected override void Start()
     {
-        _gameData = GlobalData.Instance?.GetGameData();
+        _gameData = GameContext.For(World).GameData;
         HideButton();
         if (_gameData?.SoftCurrency.onChange is { } change) change.action += SoftCurrencyUpdate;
         Link.LevelCreated += OnLevelCreate;

@@ -5,6 +5,7 @@ using Mazora.Engine.Tweens;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Audio;
 using Mazora.Game.Core.Data;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.UI;
 
@@ -57,14 +58,14 @@ public abstract class BaseButtonController : Component, IButtonController
     protected virtual void OnButtonPress()
     {
         onButtonPressed?.Invoke();
-        VibrationController.Instance?.Play(EVibrationType.LightImpact);
+        GameContext.For(World).Haptics.Play(EVibrationType.LightImpact);
         _clickedImage.Sprite = _pressedSprite;
     }
 
     protected virtual void OnButtonClick()
     {
         onButtonClicked?.Invoke();
-        SoundsController.Instance?.Play(ESoundId.BUTTON_CLICK);
+        GameContext.For(World).Sounds.Play(ESoundId.BUTTON_CLICK);
     }
 
     protected virtual void OnButtonUnPress()

@@ -75,20 +75,20 @@ public sealed class MessageToast : Component
     }
 
     /// <summary>The live toast of the running world, or none.</summary>
-    public static MessageToast? Instance
+    public static MessageToast? Instance => World.Current is { } world ? In(world) : null;
+
+    /// <summary>The live toast of <paramref name="world"/>, or none.</summary>
+    public static MessageToast? In(World world)
     {
-        get
-        {
-            var slot = WorldState<Slot>.Current;
-            if (slot.Toast is { IsAlive: false }) slot.Toast = null;
-            return slot.Toast;
-        }
+        var slot = WorldState<Slot>.Of(world);
+        if (slot.Toast is { IsAlive: false }) slot.Toast = null;
+        return slot.Toast;
     }
 
     protected override void Awake()
     {
-        if (Instance is not null) return;
-        WorldState<Slot>.Current.Toast = this;
+        if (In(World) is not null) return;
+        WorldState<Slot>.Of(World).Toast = this;
         _showSeq?.Kill();
         _showSeq = null;
         _canvasGroup.Object.SetActive(false);
@@ -96,7 +96,7 @@ public sealed class MessageToast : Component
 
     protected override void OnDestroy()
     {
-        var slot = WorldState<Slot>.Current;
+        var slot = WorldState<Slot>.Of(World);
         if (slot.Toast == this) slot.Toast = null;
     }
 
@@ -146,8 +146,10 @@ public sealed class MessageToast : Component
     }
 }
 
-/// <summary>The game's toasts on the current scene's message toast.</summary>
-public sealed class MessageToasts : Mazora.Game.Core.Context.IGameToasts
+/// <summary>The game's toasts on the message toast of the world's current scene.</summary>
+public sealed class MessageToasts(World world) : Mazora.Game.Core.Context.IGameToasts
 {
-    public void ShowNoInternet(string text) => MessageToast.Instance?.Show(text, true, ToastIcon.NoInternet, true);
+    public void ShowNoInternet(string text) => MessageToast.In(world)?.Show(text, true, ToastIcon.NoInternet, true);
+
+    public void Show(string text, bool showOverlay) => MessageToast.In(world)?.Show(text, true, ToastIcon.None, showOverlay);
 }

@@ -1,6 +1,7 @@
 using Mazora.Engine.Core;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Audio;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.UI.Shop;
 
@@ -46,7 +47,7 @@ public sealed class GalleryDotsController : UiBehaviour
             dot.OnClicked = () =>
             {
                 OnPageRequested?.Invoke(currentDots.IndexOf(dot));
-                VibrationController.Instance?.Play(EVibrationType.Selection);
+                GameContext.For(World).Haptics.Play(EVibrationType.Selection);
             };
         }
         SetOn(0);

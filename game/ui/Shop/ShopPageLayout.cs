@@ -6,6 +6,7 @@ using Mazora.Engine.UI;
 using Mazora.Game.Core.Audio;
 using Mazora.Game.Core.Config;
 using Mazora.Game.UI.Skins;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.UI.Shop;
 
@@ -50,12 +51,12 @@ public sealed class ShopPageLayout : UiBehaviour
         _leftArrow.OnClick.AddListener(() =>
         {
             ChangePageAmount(-1);
-            VibrationController.Instance?.Play(EVibrationType.Selection);
+            GameContext.For(World).Haptics.Play(EVibrationType.Selection);
         });
         _rightArrow.OnClick.AddListener(() =>
         {
             ChangePageAmount(1);
-            VibrationController.Instance?.Play(EVibrationType.Selection);
+            GameContext.For(World).Haptics.Play(EVibrationType.Selection);
         });
         _dotsController.OnPageRequested = SetActivePage;
         _scroll.OnDragEndSnappingToPage = OnActivePageChanged;

@@ -8,6 +8,7 @@ using Mazora.Engine.UI;
 using Mazora.Game.Core.Audio;
 using Mazora.Game.Core.Config;
 using Mazora.Game.UI.Skins;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.UI.Shop;
 
@@ -139,7 +140,7 @@ public sealed class ShopSlotWidget : UiBehaviour, IPointerClickHandler
         if (CurrentState == State.Available && CurrentItem is not null)
         {
             OnSelectionRequest?.Invoke(CurrentItem);
-            VibrationController.Instance?.Play(EVibrationType.Success);
+            GameContext.For(World).Haptics.Play(EVibrationType.Success);
             return;
         }
         Deny();
@@ -154,7 +155,7 @@ public sealed class ShopSlotWidget : UiBehaviour, IPointerClickHandler
         }
         DenyCount++;
         denyTween = Transform.DOPunchPosition(new Vector3(10f, 0f, 0f), 0.3f, 10, 1f).SetLink(Object);
-        VibrationController.Instance?.Play(EVibrationType.Failure);
+        GameContext.For(World).Haptics.Play(EVibrationType.Failure);
     }
 
     /// <summary>A small throb: up to 1.05 and back, scaled in time by <paramref name="d"/>.</summary>

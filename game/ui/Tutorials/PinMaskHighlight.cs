@@ -37,7 +37,7 @@ public sealed class TutorialCamera : Component
         tutorial.Source = source;
         tutorial.EnsureTexture();
         obj.AddComponent<CameraItem>().CameraType = ECameraType.TUTORIAL;
-        CameraManager.Instance?.Add(obj.GetComponent<CameraItem>()!);
+        CameraManager.In(obj.World)?.Add(obj.GetComponent<CameraItem>()!);
         return tutorial;
     }
 

@@ -141,6 +141,7 @@ internal sealed class FakeToasts : IGameToasts
 {
     public List<string> Shown { get; } = [];
     public void ShowNoInternet(string text) => Shown.Add(text);
+    public void Show(string text, bool showOverlay) => Shown.Add(text);
 }
 
 internal sealed class FakeDaily : IDailyStatus

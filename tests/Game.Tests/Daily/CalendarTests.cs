@@ -51,6 +51,7 @@ internal sealed class CalendarWorld : IBlocksAds
         Mazora.Game.Core.Context.GameContext.For(H.World).Feature<DailyContext>().Game = Game;
         Screen = UIDailyChallengeScreen.Create(Canvas);
         if (MessageToast.Instance is null) MessageToast.Create(Canvas);
+        Mazora.Game.Core.Context.GameContext.For(H.World).Toasts = new MessageToasts(H.World);
         H.Frame();
     }
 

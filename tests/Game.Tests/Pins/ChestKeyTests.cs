@@ -38,12 +38,12 @@ public class ChestKeyTests : IDisposable
 
         levels.CurrentLevelNumber = 0;
         var first = _f.Build(Stage(key));
-        first.Init(0, 0, true, false, DravoLevelConfig.LevelModeType.Moves, null);
+        first.Init(0, 0, true, false, DravoLevelConfig.LevelModeType.Moves, null, levels);
         Assert.False(first.Hooks[0].IsContainKey);
 
         levels.CurrentLevelNumber = 1;
         var second = _f.Build(Stage(key));
-        second.Init(0, 0, true, false, DravoLevelConfig.LevelModeType.Moves, null);
+        second.Init(0, 0, true, false, DravoLevelConfig.LevelModeType.Moves, null, levels);
         var pin = second.Hooks[0];
         Assert.True(pin.IsContainKey);
         var look = pin.TargetSwitchers[0];
@@ -66,7 +66,7 @@ public class ChestKeyTests : IDisposable
         key.hsKey = true;
 
         var stage = _f.Build(Stage(key));
-        stage.Init(0, 0, true, false, DravoLevelConfig.LevelModeType.Moves, null);
+        stage.Init(0, 0, true, false, DravoLevelConfig.LevelModeType.Moves, null, run.Levels);
 
         Assert.False(stage.Hooks[0].IsContainKey);
     }

@@ -37,12 +37,12 @@ internal sealed class PinFixture : IDisposable
 
     public DravoLevel Build(DravoLevelData record, StageRestore? restore = null) => Builder.GetLevel(record, restore);
 
-    /// <summary>Builds the stage and plays it under the plain moves rules.</summary>
-    public (DravoLevel Stage, MovesGameController Game) Play(DravoLevelData record, int moves = 50)
+    /// <summary>Builds the stage and plays it under the plain moves rules (and <paramref name="hub"/>, if given).</summary>
+    public (DravoLevel Stage, MovesGameController Game) Play(DravoLevelData record, int moves = 50, IStageLevelHub? hub = null)
     {
         var stage = Build(record);
         var game = new Mazora.Engine.Core.SceneObject(H.World, "Game").AddComponent<MovesGameController>();
-        game.Play(stage, moves);
+        game.Play(stage, moves, hub: hub);
         H.Frame();
         return (stage, game);
     }

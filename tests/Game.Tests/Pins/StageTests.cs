@@ -101,7 +101,7 @@ public class StageTests : IDisposable
     {
         var hub = new SceneObject(_f.H.World, "Levels").AddComponent<LevelsController>();
         hub.CurrentLevelNumber = 4;
-        var (stage, game) = _f.Play(Row(2), moves: 10);
+        var (stage, game) = _f.Play(Row(2), moves: 10, hub: hub);
         stage.Hooks[0].Handles[0].TryToRemoveHoook();
         var save = Assert.Single(_f.Log.Saves);
         Assert.Equal((4, 10), (save.Index, save.Moves));

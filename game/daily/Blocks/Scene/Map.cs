@@ -11,6 +11,7 @@ using Mazora.Game.Core.Startup;
 using Mazora.Game.Daily.Data;
 using Mazora.Game.UI;
 using Kit = Noctra.Noctra;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.Daily.Blocks;
 
@@ -93,7 +94,7 @@ public sealed class Map : Component, IFlinkoMap
         catch (BlocksLevelFormatException e)
         {
             Kit.Logger.LogError(LoggerOrigin, $"The level reference cannot be played: {e.Message}");
-            MessageToast.Instance?.Show(MissingLevelToast, autoHide: true, icon: ToastIcon.None, showOverlay: false);
+            GameContext.For(World).Toasts.Show(MissingLevelToast, showOverlay: false);
             onNoLevel?.Invoke(MissingLevelToast);
             if (IsDaily(out _) && GameData is { } data)
                 World.Tweens.DelayedCall(BackToNormalDelay, () => data.GoToGameMode(new NormalMode(data))).SetLink(Object);
@@ -155,7 +156,7 @@ public sealed class Map : Component, IFlinkoMap
             daily.OnLevelComplete();
         }
         EngineLog.Info($"[Flinko] Level won with {_level?.MovesLeft} moves left.");
-        UIFlinkoTutorial.Instance?.HideTutorial();
+        UIFlinkoTutorial.In(World)?.HideTutorial();
         _levelCompleteScreen?.Show(false, null);
     }
 
@@ -171,7 +172,7 @@ public sealed class Map : Component, IFlinkoMap
     public void LoadNext()
     {
         CurrentLevel++;
-        var data = GameData ?? GlobalData.Instance?.GetGameData();
+        var data = GameData ?? GameContext.For(World).GameData;
         if (data is null)
         {
             EngineLog.Warning("[Flinko] No game data: the blocks scene stays.");
@@ -202,13 +203,13 @@ public sealed class Map : Component, IFlinkoMap
 
     public void LoseLevel()
     {
-        if ((GameData ?? GlobalData.Instance?.GetGameData()) is { } data) data.GoToGameMode(new NormalMode(data));
+        if ((GameData ?? GameContext.For(World).GameData) is { } data) data.GoToGameMode(new NormalMode(data));
     }
 
     private bool IsDaily(out DailyMode? mode)
     {
         mode = null;
-        var data = GameData ?? GlobalData.Instance?.GetGameData();
+        var data = GameData ?? GameContext.For(World).GameData;
         return data is not null && data.IsCurrentMode(out mode);
     }
 

@@ -12,6 +12,7 @@ using Mazora.Game.Core.Modes;
 using Mazora.Game.Play;
 using Mazora.Game.UI;
 using Mazora.Game.UI.Art;
+using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.Daily.Blocks.Flinko;
 
@@ -152,8 +153,8 @@ public sealed class UILevelCompleteScreen : BaseScreen
     private void Claim(bool tripleCoins)
     {
         if (!_collectButton.TakesInput()) return;
-        VibrationController.Instance?.Play(EVibrationType.LightImpact);
-        SoundsController.Instance?.Play(ESoundId.BUTTON_CLICK);
+        GameContext.For(World).Haptics.Play(EVibrationType.LightImpact);
+        GameContext.For(World).Sounds.Play(ESoundId.BUTTON_CLICK);
         _buttons.SetActive(false);
         BlocksEnvironment.For(World).Ads.ShowBanner();
         // The bonus is credited before the scene switch, so leaving the scene cannot lose it.
