@@ -486,9 +486,17 @@ public sealed class WindowHost : IDisposable
                 if (min.X <= viewMin.X + 1f && min.Y <= viewMin.Y + 1f && max.X >= viewMax.X - 1f && max.Y >= viewMax.Y - 1f) continue;
                 var area = new UiRect((min.X - OutlineSlack) * units.X, (min.Y - OutlineSlack) * units.Y,
                     (max.X - min.X + 2 * OutlineSlack) * units.X, (max.Y - min.Y + 2 * OutlineSlack) * units.Y);
-                if (!_overlays.Any(d => d.CoversOpaquely(area))) return true;
+                if (!CoveredByOverlay(area)) return true;
             }
         }
+        return false;
+    }
+
+    /// <summary>A plain loop: a lambda over <c>area</c> would allocate for every box of every frame.</summary>
+    private bool CoveredByOverlay(UiRect area)
+    {
+        foreach (var drawer in _overlays)
+            if (drawer.CoversOpaquely(area)) return true;
         return false;
     }
 
