@@ -365,9 +365,9 @@ public sealed class WindowHost : IDisposable
         void Draw(Camera camera)
         {
             var size = camera.TargetTexture is { } t ? new Vector2(t.Width, t.Height) : screen;
-            if (ImageEffectPass.EffectsOf(camera) is { Count: > 0 } effects)
+            if (ImageEffectPass.HasEffects(camera))
             {
-                _imageEffects.Draw(camera, effects, (int)size.X, (int)size.Y);
+                _imageEffects.Draw(camera, ImageEffectPass.EffectsOf(camera), (int)size.X, (int)size.Y);
                 calls += _scene.DrawCalls;
                 return;
             }
@@ -390,7 +390,7 @@ public sealed class WindowHost : IDisposable
         // As the screen is at the frame's start: black, unless the first camera clears the whole view itself.
         var first = Array.Find(ordered, IsScreenCamera);
         bool clearedByCamera = first is { Clear: CameraClear.SolidColor } && first.Viewport == ViewportRect.Full
-            && ImageEffectPass.EffectsOf(first) is not { Count: > 0 };
+            && !ImageEffectPass.HasEffects(first);
         multisample = multisample && _multisample!.Begin(pixels.Width, pixels.Height, clearedByCamera ? null : new Raylib_cs.Color(0, 0, 0, 255), region);
         _multisampling = multisample;
         if (multisample) _scene.Scissor = region;
@@ -440,7 +440,7 @@ public sealed class WindowHost : IDisposable
             _backdrops[i].Clear();
             var camera = cameras[i];
             if (!IsScreenCamera(camera)) continue;
-            if (ImageEffectPass.EffectsOf(camera) is { Count: > 0 }) return null;
+            if (ImageEffectPass.HasEffects(camera)) return null;
             if (!SceneRenderer.Content(camera.ViewOn(screen), items, width, height, EdgeMargin, ref region, _backdrops[i])) return null;
         }
         return region.Area <= width * height * MaxRegionShare ? region : null;
@@ -486,9 +486,17 @@ public sealed class WindowHost : IDisposable
                 if (min.X <= viewMin.X + 1f && min.Y <= viewMin.Y + 1f && max.X >= viewMax.X - 1f && max.Y >= viewMax.Y - 1f) continue;
                 var area = new UiRect((min.X - OutlineSlack) * units.X, (min.Y - OutlineSlack) * units.Y,
                     (max.X - min.X + 2 * OutlineSlack) * units.X, (max.Y - min.Y + 2 * OutlineSlack) * units.Y);
-                if (!_overlays.Any(d => d.CoversOpaquely(area))) return true;
+                if (!CoveredByOverlay(area)) return true;
             }
         }
+        return false;
+    }
+
+    /// <summary>A plain loop: a lambda over <c>area</c> would allocate for every box of every frame.</summary>
+    private bool CoveredByOverlay(UiRect area)
+    {
+        foreach (var drawer in _overlays)
+            if (drawer.CoversOpaquely(area)) return true;
         return false;
     }
 

@@ -42,6 +42,14 @@ internal sealed class ImageEffectPass : IDisposable
     public static List<ImageEffect> EffectsOf(EngineCamera camera) =>
         camera.Object.GetComponents<ImageEffect>().Where(static e => e.IsActiveAndEnabled).ToList();
 
+    /// <summary>Whether <see cref="EffectsOf"/> would find any, without making the list (asked per camera each frame).</summary>
+    public static bool HasEffects(EngineCamera camera)
+    {
+        foreach (var c in camera.Object.Components)
+            if (c is ImageEffect { IsActiveAndEnabled: true }) return true;
+        return false;
+    }
+
     /// <summary>Draws the camera through its effects onto its target (a texture, else the screen).</summary>
     public void Draw(EngineCamera camera, IReadOnlyList<ImageEffect> effects, int width, int height)
     {

@@ -196,7 +196,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public static void ScreenBoxes(in CameraView camera, IReadOnlyList<DrawItem> items, Vector2 size, List<(Vector2 Min, Vector2 Max)> boxes)
     {
-        var frustum = new Frustum(camera.ViewProjection);
+        var viewProjection = camera.ViewProjection;
+        var frustum = new Frustum(viewProjection);
         var viewport = camera.Viewport;
         var viewMin = new Vector2(viewport.X * size.X, (1f - viewport.Y - viewport.Height) * size.Y);
         var viewMax = new Vector2((viewport.X + viewport.Width) * size.X, (1f - viewport.Y) * size.Y);
@@ -208,7 +209,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var a = item.Mesh.BoundsMin;
             var b = item.Mesh.BoundsMax;
             for (int c = 0; c < 8; c++) corners[c] = new Vector3((c & 1) == 0 ? a.X : b.X, (c & 2) == 0 ? a.Y : b.Y, (c & 4) == 0 ? a.Z : b.Z);
-            var toClip = item.World * camera.ViewProjection;
+            var toClip = item.World * viewProjection;
             var min = new Vector2(float.MaxValue);
             var max = new Vector2(float.MinValue);
             foreach (var corner in corners)
