@@ -6,7 +6,6 @@ using Mazora.Engine.Tweens;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Analytics;
 using Mazora.Game.Core.Audio;
-using Mazora.Game.Core.Modes;
 using Mazora.Game.Core.Startup;
 using Mazora.Game.Play;
 using LobbyScreenType = Mazora.Game.Core.Modes.LobbyScreenType;
