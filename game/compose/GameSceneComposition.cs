@@ -43,7 +43,7 @@ public static class GameSceneComposition
             EngineLog.Warning("[GameScene] The kit is not up; the level scene runs on the default configuration.");
             config = new GameConfig();
         }
-        var data = GameContext.For(world).GameData ?? StandaloneData();
+        var data = GameContext.For(world).GameData ?? SceneScreens.StandaloneData();
 
         var canvas = RectTransform.CreateCanvas(world, "GameCanvas", 0, matchWidthOrHeight: 0.5f).RectTransform;
         var safe = RectTransform.Create("SafeArea", canvas);
@@ -197,12 +197,5 @@ public static class GameSceneComposition
         var p = run.Camera.MainCamera.WorldToScreenPoint(world);
         if (p.Z < 0f || !float.IsFinite(p.X) || !float.IsFinite(p.Y)) return null;
         return Vector2.Clamp(new Vector2(p.X, p.Y), new Vector2(40f), screenSize - new Vector2(40f));
-    }
-
-    private static GameData StandaloneData()
-    {
-        var data = new GameData();
-        data.Activate();
-        return data;
     }
 }

@@ -1,12 +1,10 @@
 using Mazora.Engine.Core;
 using Mazora.Engine.UI;
-using Mazora.Game.Core.Audio;
 using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Play;
 using Mazora.Game.UI;
 using Mazora.Game.UI.Debug;
-using Mazora.Game.UI.Settings;
 using Mazora.Game.UI.Shop;
 using Mazora.Game.UI.Skins;
 
@@ -17,9 +15,7 @@ public static class LevelSceneComposition
 {
     public static void Build(World world, RectTransform safe, UIGameScreen game, LevelsController flow, Mazora.Engine.Rendering.Camera? camera, GameData data, EscapeCloser escape)
     {
-        var settingsView = SettingsBuilder.Build(safe);
-        var settings = new UISettingsScreen(settingsView, SettingsController.Instance ?? new SettingsController(), Core.Modes.Scenes.GAME, KitSupportFacts.Instance);
-        settingsView.Presenter = settings;
+        var settings = SceneScreens.Settings(safe, Core.Modes.Scenes.GAME);
         var shopView = SkinsShopBuilder.Build(safe, data, withBackButton: true);
         var shop = new UIShopScreen(shopView, data, Core.Modes.Scenes.GAME, PolicyScreenAds.Instance);
         shopView.Presenter = shop;

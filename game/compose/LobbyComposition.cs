@@ -2,7 +2,6 @@ using System.Globalization;
 using Mazora.Engine.Core;
 using Mazora.Engine.Diagnostics;
 using Mazora.Engine.UI;
-using Mazora.Game.Core.Audio;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Play;
 using Mazora.Game.UI;
@@ -28,7 +27,7 @@ public static class LobbyComposition
 {
     public static LobbySceneParts Build(World world, GameData? gameData = null)
     {
-        var data = gameData ?? GameContext.For(world).GameData ?? Standalone();
+        var data = gameData ?? GameContext.For(world).GameData ?? SceneScreens.StandaloneData();
         var root = LobbyScene.BuildRoot(world, data);
         var pages = LobbyScene.BuildPages(root);
         var switcherObject = pages.Switcher;
@@ -54,9 +53,7 @@ public static class LobbyComposition
         tabBarView.Presenter = tabBar;
         var tabButtonFly = LobbyScene.TabButtonFly(tabBar);
         shopFly.TabButton = tabButtonFly;
-        var settingsView = SettingsBuilder.Build(root);
-        var settings = new UISettingsScreen(settingsView, SettingsController.Instance ?? new SettingsController(), Core.Modes.Scenes.LOBBY, KitSupportFacts.Instance);
-        settingsView.Presenter = settings;
+        var settings = SceneScreens.Settings(root, Core.Modes.Scenes.LOBBY);
         var lifeOfferView = LifeOfferView.Create(root);
         var lifeOffer = new LifeOfferPanel(lifeOfferView);
         lifeOfferView.Presenter = lifeOffer;
@@ -102,13 +99,6 @@ public static class LobbyComposition
         lobby.Init(mode?.LobbyScreenType);
         EngineLog.Info($"[Lobby] level {(LevelData.GetLevelNumber() + 1).ToString(CultureInfo.InvariantCulture)}, tab {tabBar.SelectedButton}.");
         return new LobbySceneParts(lobby, tabBar, map, skinsShop, settings, switcherObject);
-    }
-
-    private static GameData Standalone()
-    {
-        var data = new GameData();
-        data.Activate();
-        return data;
     }
 
     // Below the settings button, opposite the missions button.

@@ -116,6 +116,9 @@ public abstract class AbstractGameController : Component, IStageRules
     protected ILevelScreen Screen => _levelsController?.Screen ?? NoLevelScreen.Instance;
     protected static GameConfig Config => PlayConfig.Current;
 
+    // The world's covers, looked up once: the clock asks them every frame.
+    private LevelCover? _cover;
+
     /// <summary>Starts a level on freshly built stage objects, bottom first.</summary>
     public void Init(List<DravoLevel> stages, LevelsController hub, LevelOptions options, DravoLevelConfig entry)
     {
@@ -465,7 +468,7 @@ public abstract class AbstractGameController : Component, IStageRules
         if (_levelMode != DravoLevelConfig.LevelModeType.Time) return;
         if (Config.gameTimerStartAfterMove && !_firstMoveDone) return;
         // The clock counts only while the player can act: not under an ad, a pop-up, a tutorial card or a fade.
-        if (LevelCover.For(World).IsCovered) return;
+        if ((_cover ??= LevelCover.For(World)).IsCovered) return;
         _timeController.DecreaseTime(Time.DeltaTime);
         if (!_timeController.HasTime()) CheckTime();
     }

@@ -45,6 +45,4 @@ public sealed class PlayerProgress
         Store.DeleteKey(key.Text);
         if (save) Store.Save();
     }
-
-    public void Save() => Store.Save();
 }

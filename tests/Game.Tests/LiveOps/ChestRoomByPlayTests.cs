@@ -1,18 +1,11 @@
-using Mazora.Engine.Core;
 using Mazora.Engine.Hosting;
-using Mazora.Engine.Storage;
-using Mazora.Game.Compose;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.LiveOps.Chest;
-using Mazora.Game.Pins;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Flow;
-using Mazora.Game.Tests.Context;
 using Mazora.Game.Tests.Play;
 using Mazora.Game.UI;
-using Mazora.Game.UI.LevelPlay;
-using Noctra.Core;
 
 namespace Mazora.Game.Tests.LiveOps;
 
@@ -25,22 +18,12 @@ public sealed class ChestRoomByPlayTests
     [Fact]
     public void Winning_the_first_six_levels_collects_the_keys_of_levels_2_3_and_6_and_opens_the_chest_room()
     {
-        _h.Input.ScreenSize = new System.Numerics.Vector2(1080f, 1920f);
-        var prefs = new MemoryPreferenceStore();
         // The first-use cards wait for gestures this test does not make; the keys are not theirs.
-        prefs.SetInt(Mazora.Game.LiveOps.Challenges.ChallengesUtil.ChallengesIntroWasShownKey, 1);
-        prefs.SetInt(ProgressKeys.ControlTutorialComplete.Text, 1);
-        prefs.SetInt(ProgressKeys.RotateTutorialComplete.Text, 1);
-        PlayerPrefsController.Use(_h.World, prefs);
-        NoctraRuntime.For(_h.World).Analytics.Initialize(new PlayWorld.EventRecorder());
-        LevelPlayHooks.Install(_h.World);
-        FakeContext.UseAppVersion(_h.World, "1.0.0");
-        _data.Activate();
-        new SceneObject(_h.World, "GlobalData").AddComponent<GlobalData>().Init(_data, null);
-        PlayConfig.Current.boosters.remover.tutorialEnabled = false;
-        PlayConfig.Current.boosters.hint.tutorialEnabled = false;
-        var parts = GameSceneComposition.Build(_h.World, PlayConfig.Current);
-        _h.RunUntil(() => parts.Run.Stage is { IsControllBlocked: false }, 10);
+        var parts = ShippedGameScene.Start(_h, _data, new PlayWorld.EventRecorder(), prefs =>
+        {
+            prefs.SetInt(ProgressKeys.ControlTutorialComplete.Text, 1);
+            prefs.SetInt(ProgressKeys.RotateTutorialComplete.Text, 1);
+        });
 
         var keysAfter = new List<int>();
         parts.Run.Levels.onLevelCreate += () => keysAfter.Add(_data.KeysAmount.Value);

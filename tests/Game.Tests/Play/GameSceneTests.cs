@@ -1,6 +1,5 @@
 using Mazora.Engine.Core;
 using Mazora.Engine.Hosting;
-using Mazora.Engine.Storage;
 using Mazora.Game.Compose;
 using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Data;
@@ -8,10 +7,8 @@ using Mazora.Game.Core.Modes;
 using Mazora.Game.Pins;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Flow;
-using Mazora.Game.Tests.Context;
 using Mazora.Game.UI;
 using Mazora.Game.UI.LevelPlay;
-using Noctra.Core;
 
 namespace Mazora.Game.Tests.Play;
 
@@ -22,25 +19,7 @@ public sealed class GameSceneTests
     private readonly GameData _data = new();
     private readonly PlayWorld.EventRecorder _analytics = new();
 
-    private PinStageRun Build()
-    {
-        _h.Input.ScreenSize = new System.Numerics.Vector2(1080f, 1920f);
-        var prefs = new MemoryPreferenceStore();
-        // The challenges introduction would open over level 1; this script plays the level.
-        prefs.SetInt(Mazora.Game.LiveOps.Challenges.ChallengesUtil.ChallengesIntroWasShownKey, 1);
-        PlayerPrefsController.Use(_h.World, prefs);
-        NoctraRuntime.For(_h.World).Analytics.Initialize(_analytics);
-        LevelPlayHooks.Install(_h.World);
-        FakeContext.UseAppVersion(_h.World, "1.0.0");
-        _data.Activate();
-        new SceneObject(_h.World, "GlobalData").AddComponent<GlobalData>().Init(_data, null);
-        // The boosters' first-use panels dim the screen until their zone is tapped; these tests are not theirs.
-        PlayConfig.Current.boosters.remover.tutorialEnabled = false;
-        PlayConfig.Current.boosters.hint.tutorialEnabled = false;
-        var run = GameSceneComposition.Build(_h.World, PlayConfig.Current).Run;
-        _h.RunUntil(() => run.Stage is { IsControllBlocked: false }, 10);
-        return run;
-    }
+    private PinStageRun Build() => ShippedGameScene.Start(_h, _data, _analytics).Run;
 
     [Fact]
     public void The_stage_run_has_the_game_services_and_the_foundation_hooks_reach_level_play()
@@ -137,18 +116,8 @@ public sealed class GameSceneDailyIntroductionTests
     public void The_daily_introduction_runs_only_while_the_daily_button_shows(bool lobbyOn, bool introduced)
     {
         var h = new TestHarness(new DateTime(2027, 1, 5, 10, 0, 0));
-        h.Input.ScreenSize = new System.Numerics.Vector2(1080f, 1920f);
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(Mazora.Game.LiveOps.Challenges.ChallengesUtil.ChallengesIntroWasShownKey, 1);
-        PlayerPrefsController.Use(h.World, prefs);
-        PlayerPrefsController.SetBool(EPlayerPrefsKey.rate_app_shown, true);
-        LevelPlayHooks.Install(h.World);
-        var data = new GameData();
-        data.Activate();
-        new SceneObject(h.World, "GlobalData").AddComponent<GlobalData>().Init(data, null);
-        var config = PlayConfig.Current;
-        config.boosters.remover.tutorialEnabled = false;
-        config.boosters.hint.tutorialEnabled = false;
+        var config = ShippedGameScene.Prepare(h, new GameData(),
+            prefs => prefs.SetInt(PlayerPrefsController.GetKey(EPlayerPrefsKey.rate_app_shown), 1));
         config.fortunaWheelConfig.forceOpen = false;
         config.dravoBossLevelsConfig.enabled = false;
         config.lobbyConfig.enabled = lobbyOn;
