@@ -8,7 +8,6 @@ using Mazora.Game.Board.Solver;
 using Mazora.Game.Core.Audio;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Tools;
-using Mazora.Game.Play;
 using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.Board;

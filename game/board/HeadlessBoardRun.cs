@@ -1,7 +1,6 @@
 using Mazora.Engine.Timing;
 using Mazora.Game.Board.Cells;
 using Mazora.Game.Board.Format;
-using Mazora.Game.Play;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Context;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Mazora.Engine.Core;
 using Mazora.Engine.Diagnostics;
-using Mazora.Engine.Mathematics;
 using Mazora.Engine.Rendering;
 using Mazora.Engine.Tweens;
 using Mazora.Game.Core.Config;

@@ -4,7 +4,6 @@ using Mazora.Engine.Core;
 using Mazora.Engine.Mathematics;
 using Mazora.Engine.Rendering;
 using Mazora.Engine.Tweens;
-using Mazora.Game.Board.Cells;
 using Mazora.Game.Board.Skins;
 
 namespace Mazora.Game.Board.Elements;

@@ -6,7 +6,6 @@ using Mazora.Game.Board.Format;
 using Mazora.Game.Core.Audio;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Pins;
-using Mazora.Game.Play;
 using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.Board.Level;

@@ -5,7 +5,6 @@ using Mazora.Game.Board.Elements;
 using Mazora.Game.Board.Format;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Tools;
-using Mazora.Game.Daily.Blocks;
 
 namespace Mazora.Game.Board.Skins;
 

@@ -3,7 +3,6 @@ using Mazora.Engine.Core;
 using Mazora.Engine.Mathematics;
 using Mazora.Engine.Rendering;
 using Mazora.Game.Core.Tools;
-using Mazora.Game.Play;
 using Mazora.Game.Play.Input;
 
 namespace Mazora.Game.Daily.Blocks;

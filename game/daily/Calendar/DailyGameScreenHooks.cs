@@ -3,9 +3,7 @@ using Mazora.Engine.Diagnostics;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
-using Mazora.Game.Core.Startup;
 using Mazora.Game.Daily.Data;
-using Mazora.Game.Play;
 using Mazora.Game.UI;
 
 namespace Mazora.Game.Daily.Calendar;

@@ -1,6 +1,5 @@
 using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Modes;
-using Mazora.Game.Core.Startup;
 using Mazora.Game.Play;
 
 namespace Mazora.Game.Daily.Data;

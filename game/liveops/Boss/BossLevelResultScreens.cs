@@ -1,6 +1,5 @@
 using Mazora.Game.Core.Analytics;
 using Mazora.Game.Core.Config;
-using Mazora.Game.Play;
 using Kit = Noctra.Noctra;
 using Mazora.Game.Core.Context;
 

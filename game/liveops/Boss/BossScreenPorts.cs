@@ -1,6 +1,5 @@
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Context;
-using Mazora.Game.Core.Modes;
 using Mazora.Game.Play;
 
 namespace Mazora.Game.LiveOps.Boss;

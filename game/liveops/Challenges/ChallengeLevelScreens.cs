@@ -1,7 +1,6 @@
 using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Analytics;
 using Mazora.Game.Core.Config;
-using Mazora.Game.Play;
 using Kit = Noctra.Noctra;
 using Mazora.Game.Core.Context;
 

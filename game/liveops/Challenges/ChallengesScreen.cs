@@ -2,7 +2,6 @@ using System.Globalization;
 using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Analytics;
 using Mazora.Game.Core.Config;
-using Mazora.Game.Core.Modes;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Lives;
 using Kit = Noctra.Noctra;

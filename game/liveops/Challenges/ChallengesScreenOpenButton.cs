@@ -1,5 +1,4 @@
 using Mazora.Engine.Core;
-using Mazora.Engine.Mathematics;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Analytics;
 using Mazora.Game.Play;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Data;
 using Mazora.Game.Core.Modes;

@@ -3,7 +3,6 @@ using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Play;
-using Mazora.Game.UI.Skins;
 
 namespace Mazora.Game.LiveOps.Chest;
 

@@ -10,7 +10,6 @@ using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Data;
 using Mazora.Game.UI;
 using Mazora.Game.UI.LevelPlay;
-using Mazora.Game.UI.Skins;
 
 namespace Mazora.Game.LiveOps.Chest;
 

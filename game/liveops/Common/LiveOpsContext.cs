@@ -3,7 +3,6 @@ using Mazora.Engine.Timing;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Modes;
-using Mazora.Game.Play;
 
 namespace Mazora.Game.LiveOps;
 

@@ -1,10 +1,8 @@
 using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
-using Mazora.Game.Core.Startup;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Rewards;
-using Mazora.Game.UI.Skins;
 
 namespace Mazora.Game.LiveOps;
 

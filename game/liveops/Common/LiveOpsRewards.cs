@@ -1,6 +1,5 @@
 using Mazora.Game.Core.Config;
 using Mazora.Game.Play.Rewards;
-using Mazora.Game.UI.Skins;
 
 namespace Mazora.Game.LiveOps;
 

@@ -1,8 +1,6 @@
-using Mazora.Game.LiveOps.Challenges;
 using Mazora.Game.LiveOps.LevelRace;
 using Mazora.Game.LiveOps.Missions;
 using Mazora.Game.LiveOps.RewardBar;
-using Mazora.Game.UI;
 
 namespace Mazora.Game.LiveOps;
 

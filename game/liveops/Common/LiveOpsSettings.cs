@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Runtime.CompilerServices;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Play;

@@ -1,7 +1,6 @@
 using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Data;
-using Mazora.Game.Core.Modes;
 using Mazora.Game.Play;
 
 namespace Mazora.Game.LiveOps.LuckyBox;

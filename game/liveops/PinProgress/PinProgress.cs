@@ -1,9 +1,7 @@
 using Mazora.Game.Core.Context;
 using System.Globalization;
 using Mazora.Engine.Core;
-using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Config;
-using Mazora.Game.Core.Modes;
 using Mazora.Game.Play;
 
 namespace Mazora.Game.LiveOps.PinProgress;

@@ -1,7 +1,6 @@
 using Mazora.Game.UI.Art;
 using System.Globalization;
 using System.Numerics;
-using Mazora.Engine.Core;
 using Mazora.Engine.Mathematics;
 using Mazora.Engine.Tweens;
 using Mazora.Engine.UI;

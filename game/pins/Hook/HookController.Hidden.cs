@@ -20,16 +20,21 @@ public sealed partial class HookController
         if (!_moving || _ghostPinsTriggered.Count == 0) return;
         float reveal = _ghostRevealDistance;
         if (_lenghtAchor is not null) reveal += Transform.InverseTransformPoint(_lenghtAchor.Position).Length();
-        var done = new List<GhostPinTriggeredInfo>();
-        foreach (var record in _ghostPinsTriggered)
+        // Runs every frame of a move: the records still waiting are kept in place, in order, with no list per frame.
+        int kept = 0;
+        for (int i = 0; i < _ghostPinsTriggered.Count; i++)
         {
+            var record = _ghostPinsTriggered[i];
             var offset = Project(record._ghost.Transform.Position - Transform.Position, _lastDirection);
-            if (offset.Length() <= reveal) continue;
+            if (offset.Length() <= reveal)
+            {
+                _ghostPinsTriggered[kept++] = record;
+                continue;
+            }
             ParticlesSpawner.In(World)?.SpawnParticle(ParticleId.reveal, record._touchPoint, Transform.Rotation, autoPlay: true);
             record._ghost.Reveal(this);
-            done.Add(record);
         }
-        foreach (var record in done) _ghostPinsTriggered.Remove(record);
+        _ghostPinsTriggered.RemoveRange(kept, _ghostPinsTriggered.Count - kept);
     }
 
     private void RevealAllTriggered()

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Mazora.Engine.Core;
 using Mazora.Engine.Rendering;
 using Mazora.Engine.Tweens;

@@ -1,5 +1,4 @@
 using Mazora.Game.Core.Config;
-using Mazora.Game.Play;
 using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.UI;

@@ -1,4 +1,3 @@
-using Mazora.Game.Play;
 
 namespace Mazora.Game.UI.Lobby;
 

@@ -1,7 +1,5 @@
-using System.Globalization;
 using System.Numerics;
 using Mazora.Engine.Core;
-using Mazora.Engine.Mathematics;
 using Mazora.Engine.Tweens;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Ads;

@@ -6,7 +6,6 @@ using Mazora.Engine.Tweens;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Analytics;
 using Mazora.Game.Core.Audio;
-using Mazora.Game.Core.Modes;
 using Mazora.Game.Core.Startup;
 using Mazora.Game.Play;
 using LobbyScreenType = Mazora.Game.Core.Modes.LobbyScreenType;
@@ -448,11 +447,14 @@ public sealed class NewTabBarView : UiBehaviour, INewTabBarView
     /// <summary>Lays the active buttons side by side, centred, by their current widths.</summary>
     protected override void LateUpdate()
     {
-        var active = _buttons.Where(b => b.button.Object.ActiveSelf).Select(b => b.button).ToList();
-        float total = active.Sum(b => b.RectTransform.SizeDelta.X);
-        float x = -total / 2f;
-        foreach (var button in active)
+        // Runs every frame: two passes over the list rather than a filtered copy of it.
+        double sum = 0d;
+        foreach (var (_, button) in _buttons)
+            if (button.Object.ActiveSelf) sum += button.RectTransform.SizeDelta.X;
+        float x = -(float)sum / 2f;
+        foreach (var (_, button) in _buttons)
         {
+            if (!button.Object.ActiveSelf) continue;
             float w = button.RectTransform.SizeDelta.X;
             button.RectTransform.AnchoredPosition = new Vector2(x + w / 2f, button.RectTransform.AnchoredPosition.Y);
             x += w;

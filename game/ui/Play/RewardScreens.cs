@@ -10,7 +10,6 @@ using Mazora.Engine.UI;
 using Mazora.Game.Core.Ads;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Rewards;
-using Mazora.Game.UI.Skins;
 using static Mazora.Game.Core.Config.RewardItemConfig;
 
 namespace Mazora.Game.UI.LevelPlay;

@@ -6,7 +6,6 @@ using Mazora.Engine.Routines;
 using Mazora.Engine.Tweens;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Config;
-using Mazora.Game.Core.Modes;
 using Mazora.Game.Play.Flow;
 
 namespace Mazora.Game.UI.LevelPlay;

@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Mazora.Engine.Core;
 using Mazora.Engine.Mathematics;
-using Mazora.Engine.Routines;
 using Mazora.Engine.Tweens;
 using Mazora.Engine.UI;
 

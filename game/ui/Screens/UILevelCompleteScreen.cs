@@ -1,7 +1,5 @@
 using System.Collections;
-using Mazora.Engine.Core;
 using Mazora.Engine.Routines;
-using Mazora.Engine.UI;
 using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Audio;
 using Mazora.Game.Core.Config;

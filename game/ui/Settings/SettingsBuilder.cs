@@ -1,7 +1,6 @@
 using System.Numerics;
 using Mazora.Engine.Mathematics;
 using Mazora.Engine.UI;
-using Mazora.Game.Core.Audio;
 using Mazora.Game.Play;
 
 namespace Mazora.Game.UI.Settings;

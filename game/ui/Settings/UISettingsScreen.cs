@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mazora.Engine.Core;
 using Mazora.Engine.Diagnostics;
 using Mazora.Engine.Hosting;
 using Mazora.Engine.Mathematics;

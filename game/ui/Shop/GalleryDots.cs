@@ -1,4 +1,3 @@
-using Mazora.Engine.Core;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Audio;
 using Mazora.Game.Core.Context;

@@ -3,13 +3,11 @@ using System.Globalization;
 using System.Numerics;
 using Mazora.Engine.Core;
 using Mazora.Engine.Mathematics;
-using Mazora.Engine.Tweens;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Analytics;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Shop;
-using Mazora.Game.UI.Boosters;
 using static Mazora.Game.Core.Config.RewardItemConfig;
 using Kit = Noctra.Noctra;
 

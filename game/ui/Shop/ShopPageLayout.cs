@@ -5,7 +5,6 @@ using Mazora.Engine.Mathematics;
 using Mazora.Engine.UI;
 using Mazora.Game.Core.Audio;
 using Mazora.Game.Core.Config;
-using Mazora.Game.UI.Skins;
 using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.UI.Shop;

@@ -1,9 +1,7 @@
-using Mazora.Engine.Core;
 using Mazora.Engine.Diagnostics;
 using Mazora.Engine.Rendering;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
-using Mazora.Game.Play;
 using Mazora.Game.Core.Context;
 
 namespace Mazora.Game.UI.Skins;

@@ -1,4 +1,3 @@
-using Mazora.Engine.Core;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Play.Continue;
 using Mazora.Game.Play.Lives;

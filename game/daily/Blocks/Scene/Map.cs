@@ -3,13 +3,11 @@ using Mazora.Engine.Core;
 using Mazora.Engine.Diagnostics;
 using Mazora.Engine.Json;
 using Mazora.Engine.Resources;
-using Mazora.Engine.Routines;
 using Mazora.Engine.Tweens;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Core.Startup;
 using Mazora.Game.Daily.Data;
-using Mazora.Game.UI;
 using Kit = Noctra.Noctra;
 using Mazora.Game.Core.Context;
 

@@ -2,7 +2,6 @@ using Mazora.Game.Core.Context;
 using System.Globalization;
 using Mazora.Engine.Core;
 using Mazora.Engine.Tweens;
-using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Analytics;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Play;

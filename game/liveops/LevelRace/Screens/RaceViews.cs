@@ -3,7 +3,6 @@ using Mazora.Engine.Core;
 using Mazora.Engine.Mathematics;
 using Mazora.Engine.Tweens;
 using Mazora.Engine.UI;
-using Mazora.Game.Core.Data;
 using Mazora.Game.LiveOps.Common;
 using Mazora.Game.UI;
 
