@@ -27,6 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int RlCullFaceFront = 0;
     private const int RlCullFaceBack = 1;
     private const int RlQuads = 7;
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     private readonly GpuMeshes _meshes;
     private readonly GpuTextures _textures;
@@ -58,6 +59,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public PixelRect? Scissor { get; set; }
 
+    /// <summary>
+    /// Where set, the view is drawn for laying over its background, which is drawn apart: a colour clear leaves
+    /// the pixels transparent, and blending keeps premultiplied colour with its coverage in alpha, so the resolved
+    /// picture is composited with <c>one, one minus source alpha</c>.
+    /// </summary>
+    public bool Premultiplied { get; set; }
+
     /// <summary>Draw calls issued by the last <see cref="Render"/> (outline passes included).</summary>
     public int DrawCalls { get; private set; }
 
@@ -74,7 +82,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(vx, vy, vw, vh);
         var scissor = new PixelRect(vx, vy, vw, vh);
         if (Scissor is { } only) scissor = scissor.Intersect(only);
-        Clear(camera, scissor);
+        Clear(camera, scissor, Premultiplied);
         if (Scissor is not null)
         {
             Rlgl.EnableScissorTest();
@@ -97,6 +105,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         drawEffects?.Invoke(camera);
 
         Rlgl.DrawRenderBatchActive();
+        if (Premultiplied) Rlgl.SetBlendMode(BlendMode.Alpha);
         if (Scissor is not null) Rlgl.DisableScissorTest();
         Rlgl.SetCullFace(RlCullFaceBack);
         Rlgl.DisableDepthTest();
@@ -122,12 +131,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static (int Width, int Height) TargetSize(in CameraView camera) =>
         camera.Target != null ? (camera.Target.Width, camera.Target.Height) : (GetRenderWidth(), GetRenderHeight());
 
-    private static void Clear(in CameraView camera, PixelRect area)
+    private static void Clear(in CameraView camera, PixelRect area, bool transparent)
     {
         if (camera.Clear == CameraClear.Nothing) return;
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(area.X, area.Y, area.Width, area.Height);
-        if (camera.Clear == CameraClear.SolidColor)
+        if (camera.Clear == CameraClear.SolidColor && transparent)
+        {
+            Rlgl.ClearColor(0, 0, 0, 0);
+            Rlgl.ClearScreenBuffers();
+        }
+        else if (camera.Clear == CameraClear.SolidColor)
         {
             var c = camera.Background;
             Rlgl.ClearColor((byte)Math.Clamp(c.R * 255f, 0, 255), (byte)Math.Clamp(c.G * 255f, 0, 255), (byte)Math.Clamp(c.B * 255f, 0, 255), (byte)Math.Clamp(c.A * 255f, 0, 255));
@@ -230,12 +244,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// Adds to <paramref name="region"/> the target pixels (grown by <paramref name="margin"/>) of every item the
     /// camera sees, outline hulls included, and to <paramref name="backdrops"/> the items that fill its whole
-    /// viewport (a sky: no edge on the screen). Returns false where an item reaches behind the camera, so that its
-    /// edges cannot be bounded.
+    /// viewport (a sky: no edge on the screen), the others to <paramref name="edged"/>. Returns false where an item
+    /// reaches behind the camera, so that its edges cannot be bounded. <paramref name="behind"/> says whether every
+    /// backdrop is opaque and lies wholly beyond every edged item, so that it may be drawn under them apart.
     /// </summary>
     public static bool Content(in CameraView camera, IReadOnlyList<DrawItem> items, int width, int height, float margin,
-        ref PixelRect region, List<DrawItem> backdrops)
+        ref PixelRect region, List<DrawItem> backdrops, List<DrawItem> edged, out bool behind)
     {
+        behind = true;
+        float edgedFar = float.MinValue, backdropNear = float.MaxValue;
         var frustum = new Frustum(camera.ViewProjection);
         var viewport = camera.Viewport;
         var size = new Vector2(width, height);
@@ -252,11 +269,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var b = item.Mesh.BoundsMax;
             var worldMin = new Vector3(float.MaxValue);
             var worldMax = new Vector3(float.MinValue);
+            float near = float.MaxValue, far = float.MinValue;
             for (int c = 0; c < 8; c++)
             {
                 var corner = Vector3.Transform(new Vector3((c & 1) == 0 ? a.X : b.X, (c & 2) == 0 ? a.Y : b.Y, (c & 4) == 0 ? a.Z : b.Z), item.World);
                 worldMin = Vector3.Min(worldMin, corner);
                 worldMax = Vector3.Max(worldMax, corner);
+                float depth = Vector3.Dot(corner - camera.Position, camera.Forward);
+                near = MathF.Min(near, depth);
+                far = MathF.Max(far, depth);
             }
             worldMin -= new Vector3(grow);
             worldMax += new Vector3(grow);
@@ -276,10 +297,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (min.X <= viewMin.X + 1f && min.Y <= viewMin.Y + 1f && max.X >= viewMax.X - 1f && max.Y >= viewMax.Y - 1f)
             {
                 backdrops.Add(item);
+                if (item.Material.IsTransparent) behind = false;
+                backdropNear = MathF.Min(backdropNear, near);
                 continue;
             }
+            edged.Add(item);
+            edgedFar = MathF.Max(edgedFar, far + grow);
             region = region.Union(PixelRect.Around(Vector2.Max(min, viewMin), Vector2.Min(max, viewMax), margin, width, height));
         }
+        behind = behind && backdropNear >= edgedFar;
         return true;
     }
 
@@ -313,7 +339,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawOpaque()
     {
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        if (Premultiplied)
+        {
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        }
+        else
+        {
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+        }
         Rlgl.EnableDepthMask();
         // Render queue first; inside one, nearest batch first, so that the depth test spares what lies behind
         // (a sky drawn last costs only the pixels left uncovered).
