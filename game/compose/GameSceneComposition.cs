@@ -84,8 +84,7 @@ public static class GameSceneComposition
         var switcher = new SceneObject(world, "ScreenSwitcher").AddComponent<ScreenSwitcher>();
         switcher._gameScreen = game;
         switcher._rateAppLayout = rate;
-        switcher.Init(config, levels, data.KeysAmount);
-        switcher.Rules.ShouldIntroduceDaily = daily.ShouldIntroduceDaily;
+        switcher.Init(config, levels, data.KeysAmount, new ScreenChainSteps { DailyIntro = daily });
 
         yield return 0.3f;
         // Level play's widgets and pop-ups, over the in-level screen and under the toast.
@@ -98,8 +97,7 @@ public static class GameSceneComposition
         var targetGroup = targets.Object.GetComponent<CanvasGroup>() ?? targets.Object.AddComponent<CanvasGroup>();
         var popups = LevelPopupsComposition.Build(world, run, data, popupLayer, lifeSlot, targets, targetGroup);
         game.MovesCountWidget.TargetIntroduce = popups.ShowTargetIntroduce;
-        switcher.Rules.CanPlay = LifeSystemUtil.CanPlay;
-        switcher.Rules.ShowLifeOffer = popups.LifeOffer.Show;
+        switcher.Steps.Lives = new LifeOfferStep(popups.LifeOffer);
         popups.LifeOffer.NextStartScreen = () => ScreenSwitcher.Instance?.NextStartScreen(ScreenType.LifeOfferPanel);
 
         yield return 0.45f;
@@ -110,7 +108,6 @@ public static class GameSceneComposition
                 kind == LoseHeartKind.Quit ? YouWillLoseHeartScreen.ScreenType.Quit : YouWillLoseHeartScreen.ScreenType.Restart, then),
             ShowOutOfMoves = popups.ShowOutOfMoves,
         };
-        LiveOpsComposition.Fill(switcher.Rules);
         game.Seams = seams;
         var complete = new UILevelCompleteScreen(completeView, GameContext.For(world), config, data, PolicyScreenAds.Instance, new LevelCompleteGift(popups));
         completeView.Presenter = complete;

@@ -107,11 +107,8 @@ public static class LiveOpsLevelComposition
         var lights = wheelView.Popup.Step;
         wheelView.Popup.Step = dt => { wheel.Tick(dt); lights?.Invoke(dt); };
 
-        var rules = switcher.Rules;
-        rules.ShowChallenges = list.AutoShow;
-        rules.TrackChallengeListOpened = static level => Noctra.Noctra.Analytics.TrackEvent(new Core.Analytics.ChallengeListOpenedEvent(level, false));
-        rules.ShowChallengesIntro = intro.Show;
-        rules.ShowChestRoom = () => chest.Show();
+        switcher.Steps.Challenges = new ChallengesSteps(list, intro);
+        switcher.Steps.ChestRoom = new ChestRoomStep(chest);
 
         // The level hub's side: the offer of a level number, the offer taken once its boss level is built,
         // the challenge won, and the chest keys' level.

@@ -1,43 +1,79 @@
 namespace Mazora.Game.UI;
 
-/// <summary>
-/// The rules and pop-ups of other features that the start and finish chains ask, each with the answer
-/// "nothing to show" until its feature fills it in. A rule whose pop-up is not wired is passed over, without
-/// its state change.
-/// </summary>
-public sealed class ScreenRules
+/// <summary>The life offer before a normal level, for a player who cannot play.</summary>
+public interface ILifeOfferStep
 {
-    // Lives: the life offer of a player who cannot play.
-    public Func<bool> CanPlay { get; set; } = static () => true;
-    public Action? ShowLifeOffer { get; set; }
+    bool CanPlay();
+    void ShowLifeOffer();
+}
 
-    // Survey: (level number, last survey level number) -> due.
-    public Func<int, int, bool> ShouldShowSurvey { get; set; } = Play.GameLogicUtil.ShouldShowSurvey;
-    public Func<int> GetLastSurveyLevel { get; set; } = static () => 0;
-    public Action<int> SetLastSurveyLevel { get; set; } = static _ => { };
-    public Action? ShowSurvey { get; set; }
+/// <summary>The survey before a level: due by the level number and the last one it showed at.</summary>
+public interface ISurveyStep
+{
+    /// <summary>(1-based level number, 1-based number of the last survey level) -> due.</summary>
+    bool IsDue(int levelNumber, int lastSurveyLevelNumber);
 
-    // Level race: the offer at a start, the standings and result after a win.
-    public Func<int, bool> HasBossLevelOffer { get; set; } = static _ => false;
-    public Func<bool> CanOfferLevelRace { get; set; } = static () => false;
-    public Action OfferShowed { get; set; } = static () => { };
-    public Action? ShowRaceWelcome { get; set; }
+    /// <summary>The 0-based level the survey last showed at.</summary>
+    int LastSurveyLevel { get; }
+
+    void MarkShown(int level);
+    void Show();
+}
+
+/// <summary>The level race: its offer before a level, its standings and result after a win.</summary>
+public interface ILevelRaceSteps
+{
+    bool HasBossLevelOffer(int levelNumber);
+    bool CanOfferLevelRace();
+    void OfferShowed();
+    void ShowWelcome();
+
     /// <summary>The level number that ends the running race (exclusive), or none when no race runs.</summary>
-    public Func<int?> ActiveRaceLevelTo { get; set; } = static () => null;
-    public Action? ShowRaceRating { get; set; }
-    public Action? ShowRaceWin { get; set; }
+    int? ActiveRaceLevelTo();
 
-    // Daily challenge: its introduction.
-    public Func<bool> ShouldIntroduceDaily { get; set; } = static () => false;
+    void ShowRating();
+    void ShowWin();
+}
 
-    // Challenges and missions.
-    public Action? ShowChallenges { get; set; }
-    public Action<int> TrackChallengeListOpened { get; set; } = static _ => { };
-    public Func<string, bool> ShouldShowMissionsIntro { get; set; } = static _ => false;
-    public Action? ShowMissionsIntro { get; set; }
-    public Func<string, bool> ShouldShowChallengesIntro { get; set; } = static _ => false;
-    public Action? ShowChallengesIntro { get; set; }
+/// <summary>Whether the daily challenge's introduction is due (the game screen shows it).</summary>
+public interface IDailyIntroStep
+{
+    bool ShouldIntroduceDaily();
+}
 
-    // Chest room: three keys open it after a win; until it exists the keys stay.
-    public Action? ShowChestRoom { get; set; }
+/// <summary>The challenges list after a challenge ended, and the challenges' introduction.</summary>
+public interface IChallengesSteps
+{
+    void ShowList();
+    void TrackListOpened(int levelNumber);
+    bool ShouldShowIntro(string sceneName);
+    void ShowIntro();
+}
+
+/// <summary>The level missions' welcome before a level.</summary>
+public interface IMissionsIntroStep
+{
+    bool ShouldShowIntro(string sceneName);
+    void ShowIntro();
+}
+
+/// <summary>The chest room, opened by three keys after a win.</summary>
+public interface IChestRoomStep
+{
+    void ShowChestRoom();
+}
+
+/// <summary>
+/// The features the start and finish chains ask, by concern; a step not put in (its feature's screens not built)
+/// is passed over, without its state change. The composition root fills it as it builds each feature's screens.
+/// </summary>
+public sealed class ScreenChainSteps
+{
+    public ILifeOfferStep? Lives { get; set; }
+    public ISurveyStep? Survey { get; set; }
+    public ILevelRaceSteps? Race { get; set; }
+    public IDailyIntroStep? DailyIntro { get; set; }
+    public IChallengesSteps? Challenges { get; set; }
+    public IMissionsIntroStep? MissionsIntro { get; set; }
+    public IChestRoomStep? ChestRoom { get; set; }
 }
