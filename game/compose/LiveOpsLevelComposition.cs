@@ -99,7 +99,7 @@ public static class LiveOpsLevelComposition
         chestView.Popup.Step = dt => { chest.Tick(dt); chestView.Step(dt); };
 
         var wheelView = new FortunaWheelView(parent, coins: game.CurrencyWidget,
-            lives: game.View.LivesSlot.Object.GetComponentInChildren<UI.LevelPlay.LifeWidget>(true));
+            lives: game.View.LivesSlot.Object.GetComponentInChildren<UI.LevelPlay.LifeWidgetView>(true));
         var wheel = new FortunaWheelScreen(wheelView, 8, sceneTime, levels);
         wheelView.FreeSpin = wheel.FreeSpinClick;
         wheelView.AdSpin = wheel.RewardClick;

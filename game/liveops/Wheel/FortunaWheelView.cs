@@ -31,7 +31,7 @@ public sealed class FortunaWheelView : IFortunaWheelView
     private readonly FortunaWheelLights _lights;
     private readonly RectTransform _body;
     private readonly CurrencyWidget? _coins;
-    private readonly LifeWidget? _lives;
+    private readonly LifeWidgetView? _lives;
     private readonly LobbyButtonBoosterAnimation? _boosters;
     private readonly Image _rocketIcon;
     private readonly Image _hintIcon;
@@ -49,7 +49,7 @@ public sealed class FortunaWheelView : IFortunaWheelView
     /// <param name="coins">The counter a coin reward flies into (the scene's own); none skips the fly.</param>
     /// <param name="lives">The lives widget a life reward flies into; none skips the fly.</param>
     /// <param name="boosters">The lobby button a booster reward flies into; none skips the fly.</param>
-    public FortunaWheelView(RectTransform parent, int segments = 8, int lights = 16, CurrencyWidget? coins = null, LifeWidget? lives = null,
+    public FortunaWheelView(RectTransform parent, int segments = 8, int lights = 16, CurrencyWidget? coins = null, LifeWidgetView? lives = null,
         LobbyButtonBoosterAnimation? boosters = null)
     {
         _coins = coins;

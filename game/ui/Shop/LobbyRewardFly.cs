@@ -11,7 +11,7 @@ namespace Mazora.Game.UI.Shop;
 public sealed class LobbyRewardFly : IRewardFly
 {
     public CurrencyWidget? Coins { get; set; }
-    public LifeWidget? Lives { get; set; }
+    public LifeWidgetView? Lives { get; set; }
     public LobbyButtonBoosterAnimation? TabButton { get; set; }
 
     public void Fly(RewardType type, RectTransform from, int count)
