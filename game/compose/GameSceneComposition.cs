@@ -67,7 +67,8 @@ public static class GameSceneComposition
         dailyHolder.Object.SetActive(true);
         var dailyScene = new LevelSceneDaily(data, () => game.IsLobbyEnabled());
         var daily = Daily.Calendar.DailyGameScreenHooks.Create(dailyHolder, safe, dailyScene);
-        var toast = MessageToast.Create(safe);
+        var toastView = MessageToastView.Create(safe);
+        var toast = MessageToast.Attach(toastView);
 
         yield return 0.15f;
         // The stage run with the game's services; its hub is the level flow the screens follow.
@@ -90,7 +91,7 @@ public static class GameSceneComposition
         // Level play's widgets and pop-ups, over the in-level screen and under the toast.
         var popupLayer = RectTransform.Create("LevelPlay", safe);
         popupLayer.Stretch();
-        toast.Transform.SetAsLastSibling();
+        toastView.Transform.SetAsLastSibling();
         var lifeSlot = gameView.LivesSlot;
         foreach (var child in lifeSlot.Children.ToList()) child.Object.SetActive(false);
         var targets = game.MovesCountWidget.StarIcon;
@@ -113,7 +114,7 @@ public static class GameSceneComposition
         completeView.Presenter = complete;
         switcher._levelCompleteScreen = complete;
         var missionScreens = RaceMissionsComposition.Build(safe, switcher, data, levels, game);
-        toast.Transform.SetAsLastSibling();
+        toastView.Transform.SetAsLastSibling();
 
         game.TimeCountWidget.RedFrom = () => ScreenConfigValues.TimeRedEffect(config);
         game.Flow = levels;
@@ -159,7 +160,7 @@ public static class GameSceneComposition
         yield return 0.8f;
 
         var liveOps = LiveOpsLevelComposition.Build(popupLayer, data, switcher, levels, game, complete);
-        toast.Transform.SetAsLastSibling();
+        toastView.Transform.SetAsLastSibling();
         yield return 0.85f;
 
         // The level itself starts with the scene's first frame; its stage file is read once ahead of it.

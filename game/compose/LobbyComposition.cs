@@ -59,7 +59,8 @@ public static class LobbyComposition
         lifeOfferView.Presenter = lifeOffer;
         lifeOffer.GameData = data;
         lifeWidget.Object.AddComponent<LifeWidgetButton>()._lifeOffer = lifeOffer;
-        var toast = MessageToast.Create(root);
+        var toastView = MessageToastView.Create(root);
+        MessageToast.Attach(toastView);
         GameContext.For(world).Toasts = new MessageToasts(world);
 
         var overlap = LobbyScene.BuildOverlap(root);
@@ -88,12 +89,12 @@ public static class LobbyComposition
             showCoinShop: () => lobby.OpenInAppShopOnCoins(), showLifeOffer: lifeOffer.Show,
             flyTargets: new LiveOps.WheelFlyTargets(coinCounter, lifeWidget, tabButtonFly));
         BuildWheelButton(lobbyPage.RectTransform).OpenWheel = () => wheel.Show();
-        toast.Transform.SetAsLastSibling();
+        toastView.Transform.SetAsLastSibling();
 
         RaceMissionsComposition.BuildLobby(root, lobbyPage.RectTransform, lobby, data);
         // The offer answers the other pop-ups' no-life paths (missions, challenges), so it lies above them.
         lifeOfferView.Transform.SetAsLastSibling();
-        toast.Transform.SetAsLastSibling();
+        toastView.Transform.SetAsLastSibling();
 
         var mode = data.CurrentGameMode as LobbyMode;
         lobby.Init(mode?.LobbyScreenType);

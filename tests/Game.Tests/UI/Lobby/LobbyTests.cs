@@ -126,7 +126,7 @@ public class LobbyTests
         Assert.Empty(opened);
         Assert.Empty(requests);
         Assert.True(toast.IsShowing);
-        Assert.Equal("Opens at level 16", toast._text.Text);
+        Assert.Equal("Opens at level 16", toast.Text);
         w.Run(4); // the toast goes before the next tap
         w.Driver.Click("LobbyCanvas/Safe/TabBar/SkinsTab");
         Assert.Equal([LobbyScreenType.Skins], opened);
