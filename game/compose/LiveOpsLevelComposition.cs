@@ -43,7 +43,7 @@ public static class LiveOpsLevelComposition
         var bossWin = new BossLevelCompleteScreen(bossWinView, bossPorts);
         bossWinView.Continue = bossWin.Continue;
         bossWinView.Popup.Step = bossWin.Tick;
-        bossWinView.FlyCoinsFrom = (_, start) => game.CurrencyWidget.SequenceCollectFrom(bossWinView.Popup.Card, start);
+        bossWinView.FlyCoinsFrom = (_, start) => game.CurrencyWidget.Presenter.SequenceCollectFrom(bossWinView.Popup.Card, start);
 
         var bossFailView = new BossOutOfMovesView(parent);
         var bossFail = new UIOutOfMovesBossScreen(bossFailView, bossPorts);

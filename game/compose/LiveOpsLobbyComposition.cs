@@ -49,7 +49,7 @@ public static class LiveOpsLobbyComposition
         introView.Skip = intro.Skip;
 
         // Coins fly into the lobby's coin counter, lives into its lives widget, boosters into its tab button.
-        var wheelView = new FortunaWheelView(overlay, coins: flyTargets?.Coins ?? overlay.Object.GetComponentInChildren<CurrencyWidget>(true),
+        var wheelView = new FortunaWheelView(overlay, coins: flyTargets?.Coins ?? overlay.Object.GetComponentInChildren<CurrencyWidgetView>(true),
             lives: flyTargets?.Lives, boosters: flyTargets?.Boosters);
         var wheel = new FortunaWheelScreen(wheelView, 8, sceneTime);
         wheelView.FreeSpin = wheel.FreeSpinClick;

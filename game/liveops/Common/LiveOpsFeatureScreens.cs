@@ -80,4 +80,4 @@ public sealed class LiveOpsSceneClock : Component
 }
 
 /// <summary>Where the lobby wheel's prizes fly: the coin counter, the lives widget and the tab button.</summary>
-public sealed record WheelFlyTargets(CurrencyWidget? Coins, UI.LevelPlay.LifeWidgetView? Lives, LobbyButtonBoosterAnimation? Boosters);
+public sealed record WheelFlyTargets(CurrencyWidgetView? Coins, UI.LevelPlay.LifeWidgetView? Lives, LobbyButtonBoosterAnimation? Boosters);

@@ -124,7 +124,7 @@ public static class LobbyScene
         return map;
     }
 
-    internal static RectTransform BuildTopBar(RectTransform page, GameData data, out Button settings, out LifeWidgetView lives, out CurrencyWidget coins)
+    internal static RectTransform BuildTopBar(RectTransform page, GameData data, out Button settings, out LifeWidgetView lives, out CurrencyWidgetView coins)
     {
         var bar = RectTransform.Create("TopBar", page);
         bar.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), Vector2.Zero, new(0f, 220f));

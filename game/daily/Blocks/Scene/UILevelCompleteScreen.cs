@@ -36,7 +36,7 @@ public sealed class UILevelCompleteScreen : BaseScreen
     private SceneObject _buttons = null!;
     private TextButtonController _collectButton = null!;
     private TextButtonController _tripleButton = null!;
-    private CurrencyWidget _softCurrencyWidget = null!;
+    private CurrencyWidgetView _softCurrencyWidget = null!;
     private int _coinsToReceive;
     private int _initialCurrency;
 
@@ -123,7 +123,7 @@ public sealed class UILevelCompleteScreen : BaseScreen
         env.Ads.HideBanner();
         _rewardWidget.Object.SetActive(true);
         _rewardGroup.Alpha = 1f;
-        _softCurrencyWidget.UpdateCount(_initialCurrency);
+        _softCurrencyWidget.Presenter.UpdateCount(_initialCurrency);
         base.Show(force, () =>
         {
             callback?.Invoke();
@@ -172,7 +172,7 @@ public sealed class UILevelCompleteScreen : BaseScreen
     {
         var group = _rewardGroup;
         World.Tweens.To(() => group.Alpha, a => group.Alpha = a, 0f, 0.2f).SetLink(group.Object);
-        yield return _softCurrencyWidget.TweenCollectFrom(_rewardCoin, _initialCurrency);
+        yield return _softCurrencyWidget.Presenter.TweenCollectFrom(_rewardCoin, _initialCurrency);
         yield return new WaitForSeconds(1f);
         _wowEffects.SetActive(false);
         Hide(false);
