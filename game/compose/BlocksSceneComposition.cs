@@ -14,6 +14,7 @@ using Mazora.Game.Play.Input;
 using Mazora.Game.UI;
 using EngineCamera = Mazora.Engine.Rendering.Camera;
 using Mazora.Game.Core.Context;
+using Mazora.Game.Play;
 
 namespace Mazora.Game.Compose;
 
@@ -59,7 +60,10 @@ public static class BlocksSceneComposition
         var outOfMovesScreen = new UI.LevelPlay.UIOutOfMovesScreen(outOfMovesView);
         outOfMovesView.Presenter = outOfMovesScreen;
         var outOfMoves = new GameOutOfMoves(outOfMovesScreen, () => gameData ?? GameContext.For(world).GameData);
-        var win = Daily.Blocks.Flinko.UILevelCompleteScreen.Create(ui, (gameData ?? new GameData()).SoftCurrency);
+        var winView = Daily.Blocks.Flinko.FlinkoLevelCompleteView.Create(ui, (gameData ?? new GameData()).SoftCurrency);
+        var win = new Daily.Blocks.Flinko.UILevelCompleteScreen(winView, env, GameContext.For(world),
+            static () => GlobalData.Instance?.GetGameData(), static () => GameLogicUtil.CoinsAmountForLevel(LevelData.GetLevelNumber()));
+        winView.Presenter = win;
         var debug = FlinkoDebugUI.Create(ui, scheme, env.IsDebugDevice());
         if (MessageToast.In(world) is null) MessageToast.Create(ui);
         GameContext.For(world).Toasts = new MessageToasts(world);
