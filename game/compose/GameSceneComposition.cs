@@ -116,7 +116,7 @@ public static class GameSceneComposition
         var missionScreens = RaceMissionsComposition.Build(safe, switcher, data, levels, game);
         toastView.Transform.SetAsLastSibling();
 
-        game.TimeCountWidget.RedFrom = () => ScreenConfigValues.TimeRedEffect(config);
+        game.TimeCountWidget.Init(config);
         game.Flow = levels;
         game.Daily = daily;
         game.onRestartLevel += levels.RestartLevel;
@@ -155,8 +155,6 @@ public static class GameSceneComposition
 
         var starter = new SceneObject(world, "GameController").AddComponent<GameController>();
         starter.GameData = data;
-        starter.SetCurrencyVisible = game.SetCurrencyVisible;
-        starter.KeyCollectFly = key => game.TweenCollectKeyFrom(key.Position);
         yield return 0.8f;
 
         var liveOps = LiveOpsLevelComposition.Build(popupLayer, data, switcher, levels, game, complete);

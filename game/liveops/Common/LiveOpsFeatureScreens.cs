@@ -50,6 +50,7 @@ public sealed class LiveOpsLevelScreen(ILevelScreen inner, LiveOpsFeatureScreens
     public void ShowLevelFailed() => inner.ShowLevelFailed();
     public void ShowLevelComplete() => inner.ShowLevelComplete();
     public void SetCurrencyVisible(bool visible) => inner.SetCurrencyVisible(visible);
+    public System.Collections.IEnumerator? CollectKeyFly(Transform key) => inner.CollectKeyFly(key);
 
     public void ShowOutOfMovesBoss(DravoLevelConfig entry, Rewards reward) => screens.BossOutOfMoves.Show(entry, reward);
 

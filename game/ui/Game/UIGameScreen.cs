@@ -239,7 +239,7 @@ public sealed class UIGameScreen
     /// <summary>Which top-bar items show, by the debug switch, the lobby state and the lives.</summary>
     public void UpdateVisual()
     {
-        bool ui = Seams.IsDebugGameplayUiEnabled();
+        bool ui = Debug.DebugPanel.EnableGameplayUI;
         bool lobby = IsLobbyEnabled();
         // The settings screen comes with the lobby's issue: until it exists its button stays hidden.
         _view.ShowSettingsButton(ui && !lobby && Seams.ShowSettings is not null);
