@@ -54,7 +54,7 @@ public static class BlocksSceneComposition
         var ui = canvas.RectTransform;
         var hud = BlocksHud.Create(ui);
         var tutorial = UIFlinkoTutorial.Create(ui);
-        tutorial.GameCamera = () => camera;
+        tutorial.GameCamera = camera;
         var gameData = GameContext.For(world).GameData;
         var outOfMovesView = UI.LevelPlay.UIOutOfMovesView.Create(ui);
         var outOfMovesScreen = new UI.LevelPlay.UIOutOfMovesScreen(outOfMovesView);
@@ -76,8 +76,7 @@ public static class BlocksSceneComposition
         map._levelsConfigToDebug = settings.LevelsConfigToDebug;
         map.KitWaitSeconds = settings.KitWaitSeconds;
         map.Bind(win, outOfMoves);
-        debug.FindMap = () => map;
-        debug.FindLevel = () => map.Level;
+        debug.Bind(map);
         hud.SetTitle(FlinkoScene.Title(map));
         map.onNoLevel += hud.ShowNotice;
         map.onLevelCreated += level =>
@@ -87,7 +86,7 @@ public static class BlocksSceneComposition
             foreach (var block in level.GetBlocks())
             {
                 var view = BlockView.Create(block, BlockArrows.Mesh, scheme);
-                view.GameCamera = () => camera;
+                view.GameCamera = camera;
             }
             level.onMovesLeftShown += (moves, tween) =>
             {
