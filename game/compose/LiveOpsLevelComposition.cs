@@ -63,8 +63,7 @@ public static class LiveOpsLevelComposition
         listView.Close = list.Hide;
         data.SoftCurrency.onChange?.RegisterAction(_ => list.OnCoinsChanged(), clock.Object);
         // The top bar's cup opens the same list (the lobby off); it does not continue the start chain.
-        var openButton = ChallengesScreenOpenButton.Create(game.View.ChallengeSlot, list, levels);
-        openButton.IsLobbyEnabled = () => game.IsLobbyEnabled();
+        var openButton = ChallengesScreenOpenButton.Create(game.View.ChallengeSlot, list, levels, () => game.IsLobbyEnabled());
         openButton.Activate();
 
         var introView = new ChallengesIntroView(parent);
