@@ -32,7 +32,7 @@ public static class LiveOpsLobbyComposition
         var listView = new ChallengesListView(challengesPage, closable: false);
         var list = new ChallengesScreen(listView, challengePorts, lobbyScene: true);
         data.SoftCurrency.onChange?.RegisterAction(_ => list.OnCoinsChanged(), clock.Object);
-        tabBar.Rules.ChallengesEnabled = static level => ChallengesUtil.IsEnable(level);
+        tabBar.Rules.Challenges = new ChallengesTab();
         // The lobby's list is its tab page: shown as the scene builds.
         list.Show();
 

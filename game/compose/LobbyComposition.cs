@@ -83,7 +83,7 @@ public static class LobbyComposition
         lifeOffer.OpenShopOnCoins = lobby.OpenInAppShopOnCoins;
         coinCounter.Object.AddComponent<CurrencyWidgetButton>()._lobbyScreen = lobby;
 
-        tabBar.Rules.SkinsHasNews = () => data.GetSkins().Any(s => s.IsIntroduced && !s.IsUnlocked);
+        tabBar.Rules.Skins = new SkinsTab(data);
 
         var wheel = LiveOpsLobbyComposition.Build(root, challengesPage.RectTransform, data, map, tabBar,
             showCoinShop: () => lobby.OpenInAppShopOnCoins(), showLifeOffer: lifeOffer.Show,
