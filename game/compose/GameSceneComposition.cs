@@ -8,7 +8,6 @@ using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Flow;
-using Mazora.Game.Play.Lives;
 using Mazora.Game.UI;
 using Mazora.Game.UI.Boosters;
 using Mazora.Game.UI.LevelPlay;
