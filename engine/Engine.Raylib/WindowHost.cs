@@ -436,9 +436,9 @@ public sealed class WindowHost : IDisposable
     /// screen. Particles, trails and image effects are not bounded here: with any of them the whole screen is
     /// multisampled.
     /// </summary>
-    /// <paramref name="underlay"/> says whether the multisampled pass may leave the backdrops out, laid over
-    /// them as they were drawn flat: only the first screen camera has backdrops, all opaque and beyond its edged
-    /// items, so that drawing them first and apart changes no pixel but in rounding.
+    /// <param name="underlay">Whether the multisampled pass may leave the backdrops out and be laid over them as
+    /// they were drawn flat: only the first screen camera has backdrops, all opaque and beyond its edged items, so
+    /// that drawing them first and apart changes no pixel but in rounding.</param>
     private PixelRect? EdgeRegion(Camera[] cameras, IReadOnlyList<DrawItem> items, int width, int height, out bool underlay)
     {
         underlay = false;

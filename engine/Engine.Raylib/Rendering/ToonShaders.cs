@@ -122,8 +122,19 @@ internal static class ToonShaders
 
         """ + FogUniforms;
 
-    private const string Shade = """
+    private const string Albedo = """
                 vec4 albedo = mix(baseColor, secondaryColor, clamp(fragMask, 0.0, 1.0)) * texture(texture0, fragUv);
+
+        """;
+
+    private const string PlainAlbedo = """
+                vec4 albedo = mix(baseColor, secondaryColor, clamp(fragMask, 0.0, 1.0));
+
+        """;
+
+    // The rim term is pow(1 - n.v, 2.5), written as x * x * sqrt(x): a multisampled target shades every fragment
+    // rasterised, hidden or not, so what each one costs counts several times over.
+    private const string Shade = """
                 if (shadingMode == 1)
                 {
                     color = albedo;
@@ -134,7 +145,8 @@ internal static class ToonShaders
                     vec3 toEye = normalize(cameraPosition - fragWorld);
                     float lit = smoothstep(-0.02, 0.08, dot(n, -lightDirection));
                     vec3 shade = mix(shadowColor.rgb * mix(vec3(1.0), secondaryColor.rgb / max(baseColor.rgb, vec3(0.05)), fragMask), albedo.rgb, lit);
-                    float rim = pow(1.0 - clamp(dot(n, toEye), 0.0, 1.0), 2.5);
+                    float facing = 1.0 - clamp(dot(n, toEye), 0.0, 1.0);
+                    float rim = facing * facing * sqrt(facing);
                     shade = mix(shade, falloffColor.rgb, rim * falloffColor.a * 0.75);
                     color = vec4(shade * lightColor + albedo.rgb * ambientColor, albedo.a);
                 }
@@ -146,8 +158,7 @@ internal static class ToonShaders
 
         """;
 
-    /// <summary>Surfaces that do not burn: toon or unlit, the strike tint and the fog; never discards.</summary>
-    public const string SurfaceFragment = ShadedInputs + """
+    private const string SurfaceStart = """
 
         out vec4 finalColor;
 
@@ -155,7 +166,13 @@ internal static class ToonShaders
         {
             vec4 color;
 
-        """ + Shade + Strike + Fog;
+        """;
+
+    /// <summary>Textured surfaces that do not burn: toon or unlit, the strike tint and the fog; never discards.</summary>
+    public const string SurfaceFragment = ShadedInputs + SurfaceStart + Albedo + Shade + Strike + Fog;
+
+    /// <summary>As <see cref="SurfaceFragment"/>, for a surface without a texture: no texture fetch.</summary>
+    public const string PlainSurfaceFragment = ShadedInputs + SurfaceStart + PlainAlbedo + Shade + Strike + Fog;
 
     /// <summary>The hull of an item that does not burn: its flat colour under the fog; never discards.</summary>
     public const string OutlineFragment = """
@@ -198,7 +215,7 @@ internal static class ToonShaders
             else
             {
 
-        """ + Shade + """
+        """ + Albedo + Shade + """
             }
             if (shadingMode != 2)
         """ + Strike + """
