@@ -32,7 +32,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuMeshes _meshes;
     private readonly GpuTextures _textures;
     private readonly ToonProgram _surface;
-    private readonly ToonProgram _plainSurface;
     private readonly ToonProgram _outline;
     private readonly ToonProgram _burn;
     private RlMaterial _material;
@@ -48,7 +47,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes = meshes;
         _textures = textures;
         _surface = new ToonProgram("surface", ToonShaders.SurfaceVertex, ToonShaders.SurfaceFragment);
-        _plainSurface = new ToonProgram("plain surface", ToonShaders.SurfaceVertex, ToonShaders.PlainSurfaceFragment);
         _outline = new ToonProgram("outline", ToonShaders.OutlineVertex, ToonShaders.OutlineFragment);
         _burn = new ToonProgram("burn", ToonShaders.Vertex, ToonShaders.Fragment);
         _material = LoadMaterialDefault();
@@ -198,7 +196,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void SetSceneUniforms(in CameraView camera, in SceneLighting lighting)
     {
         _surface.SetScene(camera, lighting);
-        _plainSurface.SetScene(camera, lighting);
         _outline.SetScene(camera, lighting);
         _burn.SetScene(camera, lighting);
     }
@@ -340,7 +337,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawOpaque()
+    private void SetBlend()
     {
         if (Premultiplied)
         {
@@ -351,6 +348,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Rlgl.SetBlendMode(BlendMode.Alpha);
         }
+    }
+
+    private void DrawOpaque()
+    {
+        SetBlend();
         Rlgl.EnableDepthMask();
         // Render queue first; inside one, nearest batch first, so that the depth test spares what lies behind
         // (a sky drawn last costs only the pixels left uncovered).
@@ -400,7 +402,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var texture = p.Texture != null ? _textures.Resolve(p.Texture).Texture : default;
         _material.Maps[0].Texture = texture.Id != 0 ? texture : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        var program = p.FireRadius > 0f ? _burn : texture.Id != 0 ? _surface : _plainSurface;
+        var program = p.FireRadius > 0f ? _burn : _surface;
         program.SetSurface(p, material.Shader.Model == ShadingModel.Unlit ? 1 : 0);
         _material.Shader = program.Shader;
         Rlgl.SetCullFace(RlCullFaceFront); // our front faces wind clockwise, OpenGL's counter-clockwise
@@ -439,7 +441,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _material.Shader = default;
         _surface.Dispose();
-        _plainSurface.Dispose();
         _outline.Dispose();
         _burn.Dispose();
     }

@@ -127,11 +127,6 @@ internal static class ToonShaders
 
         """;
 
-    private const string PlainAlbedo = """
-                vec4 albedo = mix(baseColor, secondaryColor, clamp(fragMask, 0.0, 1.0));
-
-        """;
-
     // The rim term is pow(1 - n.v, 2.5), written as x * x * sqrt(x): a multisampled target shades every fragment
     // rasterised, hidden or not, so what each one costs counts several times over.
     private const string Shade = """
@@ -168,11 +163,9 @@ internal static class ToonShaders
 
         """;
 
-    /// <summary>Textured surfaces that do not burn: toon or unlit, the strike tint and the fog; never discards.</summary>
+    /// <summary>Surfaces that do not burn: toon or unlit, the strike tint and the fog; never discards.</summary>
     public const string SurfaceFragment = ShadedInputs + SurfaceStart + Albedo + Shade + Strike + Fog;
 
-    /// <summary>As <see cref="SurfaceFragment"/>, for a surface without a texture: no texture fetch.</summary>
-    public const string PlainSurfaceFragment = ShadedInputs + SurfaceStart + PlainAlbedo + Shade + Strike + Fog;
 
     /// <summary>The hull of an item that does not burn: its flat colour under the fog; never discards.</summary>
     public const string OutlineFragment = """
