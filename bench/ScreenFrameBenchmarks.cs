@@ -47,6 +47,7 @@ public static partial class ScreenFrameBenchmarks
         Console.WriteLine("Window 540x960 at 60 fps; median over alternating measures of each measure's mean work per frame, and of its frames' p50 and p99 (ms)");
         Console.WriteLine("A = the screen with 4x MSAA on the 3D pass, B = without; on the hint row A = a hint search running, B = the board at rest");
         Console.WriteLine("measure      | A work | B work |  A/B | A p50/p99   | B p50/p99   | p99 A/B | A p99/p50 | A split: tick + cameras + UI + end | B split                     | gc A; B (gen0/1/2 pause)     | KB/frame A/B | multisampled A, B");
+        var restarts = new List<string>();
         foreach (var (name, script, arguments, subject, peer) in Screens)
         {
             if (only is not null && only != name) continue;
@@ -67,6 +68,9 @@ public static partial class ScreenFrameBenchmarks
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{group.Key + "/" + subject,-12} | {ma.Work,6:0.00} | {mb.Work,6:0.00} | {ma.Work / mb.Work,4:0.00} | {a50,5:0.0}/{a99,5:0.0} | {b50,5:0.0}/{b99,5:0.0} | {Ratio(a99, b99),7} | {Ratio(a99, a50),9} | {Split(ma),-34} | {Split(mb),-27} | {Gc(a) + "; " + Gc(b),-28} | {Kb(a),5:0.0}/{Kb(b),-6:0.0} | {a.Sum(static m => m.Multisampled)}/{a.Sum(static m => m.Frames)}, {b.Sum(static m => m.Multisampled)}/{b.Sum(static m => m.Frames)}"));
             }
+            foreach (Match m in RestartLine().Matches(output)) restarts.Add(m.Value);
+            if (restarts.Count > 0) Console.WriteLine($"{name,-12} | {string.Join(" | ", restarts)}");
+            restarts.Clear();
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
         return 0;
@@ -81,6 +85,10 @@ public static partial class ScreenFrameBenchmarks
     // The percentiles and collections came later: a line without them still reads (its figures show as 0).
     [GeneratedRegex(@"over (\d+) frames; (\w+)/(\w+): work ([\d.]+) ms = tick ([\d.]+) \+ cameras ([\d.]+) \+ UI ([\d.]+) \+ end ([\d.]+), multisampled (\d+)/\d+(?:, p50 ([\d.]+) ms, p99 ([\d.]+) ms, gc (\d+)/(\d+)/(\d+) paused ([\d.]+) ms, ([\d.]+) KB/frame)?")]
     private static partial Regex MeasureLine();
+
+    /// <summary>What restarting the hint search cost the frame that asked for it (<c>hint-search S</c>).</summary>
+    [GeneratedRegex(@"hint searches: \d+ over [\d.]+ s; a restart took the frame p50 [\d.]+ ms, p99 [\d.]+ ms, max [\d.]+ ms")]
+    private static partial Regex RestartLine();
 
     private static IEnumerable<Measure> Parse(string output)
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Mazora.Engine.Diagnostics;
@@ -68,20 +69,22 @@ public static class BoardScriptCommands
         };
     }
 
-    /// <summary>Restarts the board's hint search each time it ends, for that many seconds; logs how many ran.</summary>
+    /// <summary>Restarts the board's hint search each time it ends, for that many seconds; logs how many ran and what a start cost the frame.</summary>
     private static IEnumerator KeepSearching(World world, Func<GameBoardController?> board, float seconds)
     {
         double start = world.Time.RealtimeSinceStartup;
-        int searches = 1;
+        var starts = new List<double>();
         while (world.Time.RealtimeSinceStartup - start < seconds)
         {
             yield return null;
             if (board() is not { HintSearch: { } search } current) break;
             if (!search.HasExited) continue;
+            long before = Stopwatch.GetTimestamp();
             current.FindSolution();
-            searches++;
+            starts.Add(Stopwatch.GetElapsedTime(before).TotalMilliseconds);
         }
-        EngineLog.Info(string.Create(CultureInfo.InvariantCulture, $"[Script] hint searches: {searches} over {seconds:0.##} s"));
+        EngineLog.Info(string.Create(CultureInfo.InvariantCulture,
+            $"[Script] hint searches: {starts.Count + 1} over {seconds:0.##} s; a restart took the frame {FramePercentiles.Describe(starts)}, max {(starts.Count == 0 ? 0 : starts.Max()):0.00} ms"));
     }
 
     private static IEnumerable<object?> FrameTimes(World world, float seconds, string label, List<double> all)
