@@ -113,8 +113,11 @@ public sealed class UiSystem : IWorldSystem
     {
         var size = _world.Input.ScreenSize;
         ScreenSize = size.X > 0f && size.Y > 0f ? size : DefaultScreenSize;
-        foreach (var canvas in Canvases)
+        // By index: a foreach over the read-only list would box its enumerator twice a frame.
+        var canvases = Canvases;
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) continue;
             canvas.FitToScreen(ScreenSize);
             UiLayout.ForceRebuild(canvas.RectTransform);
@@ -181,8 +184,10 @@ public sealed class UiSystem : IWorldSystem
     public UiDrawList BuildDrawList()
     {
         _drawList.Clear();
-        foreach (var canvas in Canvases)
+        var canvases = Canvases;
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) continue;
             _clips.Clear();
             _clips.Push(new UiRect(0f, 0f, ScreenSize.X, ScreenSize.Y));
