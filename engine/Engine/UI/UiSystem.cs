@@ -99,11 +99,14 @@ public sealed class UiSystem : IWorldSystem
             : a.CreationIndex.CompareTo(b.CreationIndex));
     }
 
+    /// <summary><see cref="Raycast"/> as a kept delegate: a method group would make a new one every frame.</summary>
+    private Func<Vector2, SceneObject?>? _raycast;
+
     void IWorldSystem.Update(float delta)
     {
         UpdateLayout();
         var input = _world.Input;
-        Events.Process(input.PointerDown, input.PointerHeld, input.PointerUp, input.PointerPosition, _world.Time.UnscaledTime, Raycast);
+        Events.Process(input.PointerDown, input.PointerHeld, input.PointerUp, input.PointerPosition, _world.Time.UnscaledTime, _raycast ??= Raycast);
     }
 
     void IWorldSystem.LateUpdate() => UpdateLayout();
