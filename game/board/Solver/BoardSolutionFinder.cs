@@ -84,7 +84,8 @@ public sealed class SolverSearch
 /// <summary>
 /// A stage board's worker: one thread, started with the board's first search and kept, that runs its searches one
 /// after another. Starting a thread costs the frame that asks for it a millisecond or more (several on a loaded
-/// machine), and the board searches again after every move; a waiting worker takes a search in microseconds. A
+/// machine), and the board searches again after every move; a waiting worker takes a search in microseconds, and
+/// the thread itself is started from the thread pool, so not even a board's first search waits for it. A
 /// search replaced while it waits exits at once (it is cancelled). The thread ends when its board is reset, or
 /// after <see cref="IdleTimeout"/> without work (a new search starts it again).
 /// </summary>
@@ -109,7 +110,8 @@ internal sealed class SearchWorker
             }
             _alive = true;
         }
-        new Thread(Loop) { IsBackground = true, Name = "board-hint-search" }.Start();
+        // Thread.Start waits until the thread runs; a pool thread does that wait, not the frame loop.
+        ThreadPool.UnsafeQueueUserWorkItem(static worker => new Thread(worker.Loop) { IsBackground = true, Name = "board-hint-search" }.Start(), this, preferLocal: false);
     }
 
     /// <summary>Lets the thread end once its queue is empty (the queued searches are cancelled and exit at once).</summary>
