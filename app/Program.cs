@@ -33,11 +33,13 @@ if (options is null)
     return 2;
 }
 
-// The game's sounds are synthesized in code, and its drawn art painted: spare cores make them while the start goes on.
+// The game's sounds are synthesized in code, its drawn art painted and its components' injected members found:
+// spare cores do it while the start goes on.
 if (options.Scene is null && options.Level is null && options.BlocksLevel is null && options.BoardLevel is null)
 {
     Mazora.Game.Core.Audio.GameSounds.Warm();
     ArtWarmup.Start();
+    InjectionWarmup.Start();
 }
 var windowOptions = new WindowOptions
 {
