@@ -270,6 +270,8 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>First uses of the 3D pass, paid in the hold frames of a scene that builds over frames.</summary>
     private readonly DrawWarmUp _warmUp;
+    /// <summary>Whether the 3D pass's first uses were all paid ahead.</summary>
+    internal bool WarmedUp => _warmUp.Done;
     /// <summary>The world's tick of the frame being drawn, in milliseconds.</summary>
     private double _lastTickMs;
 
