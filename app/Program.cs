@@ -33,13 +33,13 @@ if (options is null)
     return 2;
 }
 
-// The game's sounds are synthesized in code, its drawn art painted and its components' injected members found:
+// The game's sounds are synthesized in code, its drawn art painted and the reflection its first frames use read:
 // spare cores do it while the start goes on.
 if (options.Scene is null && options.Level is null && options.BlocksLevel is null && options.BoardLevel is null)
 {
     Mazora.Game.Core.Audio.GameSounds.Warm();
     ArtWarmup.Start();
-    InjectionWarmup.Start();
+    MetadataWarmup.Start();
 }
 var windowOptions = new WindowOptions
 {

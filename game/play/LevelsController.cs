@@ -274,10 +274,10 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
     public List<DravoLevelData>? GetLevelsData(string levelName) => StageReader.ReadLevel(levelName, Content);
 
     /// <summary>
-    /// Reads the current catalogue level's first stage and builds it in a world of its own on a worker thread, then
-    /// drops both, logging nothing: a scene that builds in steps starts it ahead of its first frame, so the level's
-    /// start there does not pay the first use of the reader and of the stage's building (their code, templates and
-    /// physics shapes). The scene's own world is not touched, and nothing waits for it: a level that starts before
+    /// Reads the current catalogue level's first stage, builds it and sets its pins up in a world of its own on a
+    /// worker thread, then drops both, logging nothing: a scene that builds in steps starts it ahead of its first
+    /// frame, so the level's start there does not pay the first use of the reader and of the stage's building (their
+    /// code, templates, looks and physics shapes). The scene's own world is not touched, and nothing waits for it: a level that starts before
     /// it ends builds alongside, as stages of separate worlds may.
     /// </summary>
     public Task WarmUpStage()
@@ -298,8 +298,9 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
         {
             try
             {
-                if (StageReader.ReadStage(name.Split(';')[0], content, out var record, out _, out _))
-                    new LevelBuilder(new World(new Mazora.Engine.Timing.ManualClock())).GetLevel(record, null);
+                if (!StageReader.ReadStage(name.Split(';')[0], content, out var record, out _, out _)) return;
+                var stage = new LevelBuilder(new World(new Mazora.Engine.Timing.ManualClock())).GetLevel(record, null);
+                stage.Init(1, 0, targetEnabled: true, isMoveOverrided: false, default, null);
             }
             catch (Exception e)
             {
