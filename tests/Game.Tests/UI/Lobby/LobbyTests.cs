@@ -10,6 +10,13 @@ namespace Mazora.Game.Tests.UI.Lobby;
 
 public class LobbyTests
 {
+    private sealed class ShopTab(bool unlocked) : ITabBarShop
+    {
+        public bool Enabled => true;
+        public bool Unlocked(int levelIndex) => unlocked;
+        public int UnlockLevel => 16;
+    }
+
     private static (UiWorld W, LobbySceneParts Parts, List<LobbyScreenType> Opened) Lobby(int levelNumber, bool transition = false, float width = 1080f, float height = 1920f)
     {
         var w = new UiWorld(width, height);
@@ -104,7 +111,7 @@ public class LobbyTests
     {
         var (w, parts, _) = Lobby(12);
         var switcher = parts.Switcher;
-        switcher.ShopUnlocked = _ => unlocked;
+        switcher.Shop = new ShopTab(unlocked);
         switcher.SwitchScreen((LobbyScreenType)page, force: true);
         var x = switcher._lobbyScreenHelpers.Select(h => (int)MathF.Round(h.RectTransform.AnchoredPosition.X / 1080f)).ToArray();
         Assert.Equal(screensAway, x);
@@ -126,7 +133,7 @@ public class LobbyTests
         Assert.Empty(opened);
         Assert.Empty(requests);
         Assert.True(toast.IsShowing);
-        Assert.Equal("Opens at level 16", toast._text.Text);
+        Assert.Equal("Opens at level 16", toast.Text);
         w.Run(4); // the toast goes before the next tap
         w.Driver.Click("LobbyCanvas/Safe/TabBar/SkinsTab");
         Assert.Equal([LobbyScreenType.Skins], opened);
