@@ -33,13 +33,11 @@ if (options is null)
     return 2;
 }
 
-// The game's sounds are synthesized in code, its drawn art painted and the reflection its first frames use read:
-// spare cores do it while the start goes on.
+// The game's sounds are synthesized in code, and its drawn art painted: spare cores make them while the start goes on.
 if (options.Scene is null && options.Level is null && options.BlocksLevel is null && options.BoardLevel is null)
 {
     Mazora.Game.Core.Audio.GameSounds.Warm();
     ArtWarmup.Start();
-    MetadataWarmup.Start();
 }
 var windowOptions = new WindowOptions
 {
@@ -127,6 +125,8 @@ else if (options.Scene is null)
         CountryLookup = new CountryLookup(web, lookupSettings, WebRequestPolicy.HttpsOrLoopbackHttp),
     });
     ProjectInstaller.InstallInto(world);
+    // What reflection gives the game scene's first frames is read on a spare core while the loader shows.
+    MetadataWarmup.Start(world);
     startScene = Scenes.LOADER;
     if (options.AcceptConsent) ConsentAutoAccept.Install(world);
     if (options.Screen == "shop") BoosterComposition.OpenShopAtStart(world);
