@@ -268,7 +268,7 @@ public sealed class WindowHost : IDisposable
         _window.Show();
     }
 
-    /// <summary>First uses of the 3D pass, paid in the hold frames of a scene that builds over frames.</summary>
+    /// <summary>The 3D pass's first uses, paid ahead in frames that draw no 3D.</summary>
     private readonly DrawWarmUp _warmUp;
     /// <summary>Whether the 3D pass's first uses were all paid ahead.</summary>
     internal bool WarmedUp => _warmUp.Done;
@@ -414,7 +414,6 @@ public sealed class WindowHost : IDisposable
         _imageEffects.EndFrame();
         DrawCalls = calls;
     }
-
 
     /// <summary>A camera draws unless it is off or its scene is still being built over frames.</summary>
     private static bool Shows(Camera camera) => camera.Object.ActiveInHierarchy && !camera.Object.Scene.IsBuilding;

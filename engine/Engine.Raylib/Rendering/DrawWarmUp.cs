@@ -10,16 +10,17 @@ using TextureFilter = Mazora.Engine.Rendering.TextureFilter;
 namespace Mazora.Engine.Raylib.Rendering;
 
 /// <summary>
-/// What a scene's first 3D frame pays for first uses, paid ahead while a scene builds over frames (the world holds
-/// still and the old picture stays): the multisampled target made and resolved once, and one draw of each kind of
-/// item (lit with its outline, unlit, blended, textured with either filter, over a sky gradient) into that target
-/// and onto the screen. Software GL compiles a program for each such state on its first draw, and the mesh and
-/// texture uploads run their first time; here they do it on one pixel of a hold frame. One piece per hold frame,
-/// and only in a frame whose build step left room, so the warm-up never makes a hold frame the longest one.
+/// What the first 3D frame pays for first uses, paid ahead in frames that draw no 3D (a screen of interface alone,
+/// as the loader, or a frame held while a scene builds): the multisampled target made and resolved once, and one
+/// draw of each kind of item (lit with its outline, unlit, blended, textured with either filter, over a sky gradient)
+/// into that target and onto the screen. Software GL compiles a program for each such state on its first draw, and
+/// the mesh and texture uploads run their first time; here they do it in one corner pixel, left black after. One
+/// piece per frame, only in a frame whose tick left room and not among the window's first frames, so the warm-up
+/// neither slows the first picture nor makes a held frame the longest one.
 /// </summary>
 internal sealed class DrawWarmUp
 {
-    /// <summary>A hold frame whose world tick took longer than this gets no piece of the warm-up.</summary>
+    /// <summary>A frame whose world tick took longer than this gets no piece of the warm-up.</summary>
     public const double RoomMs = 20;
 
     /// <summary>The window's first frames (its first picture, the loader's start) are left alone.</summary>
@@ -56,7 +57,10 @@ internal sealed class DrawWarmUp
     /// <summary>Whether every piece ran.</summary>
     public bool Done => _pieces.Count == 0;
 
-    /// <summary>Runs the next piece in a hold frame of a window <paramref name="width"/> by <paramref name="height"/> pixels, where the tick left room.</summary>
+    /// <summary>
+    /// Runs the next piece in frame <paramref name="frame"/> of a window <paramref name="width"/> by
+    /// <paramref name="height"/> pixels, where its tick left room; called only in frames that draw no 3D.
+    /// </summary>
     public void Step(int frame, double tickMs, int width, int height)
     {
         if (_pieces.Count == 0 || frame < FirstFrame || tickMs > RoomMs || width <= 0 || height <= 0) return;
