@@ -10,11 +10,11 @@ internal sealed class SkinsTab(GameData data) : ITabBarSkins
     public bool HasNews => data.GetSkins().Any(s => s.IsIntroduced && !s.IsUnlocked);
 }
 
-/// <summary>The challenges' tab: open from the feature's level; it shows no introduction lock, lock level or marker.</summary>
+/// <summary>The challenges' tab: open from the feature's level, marked while a challenge is open and not introduced yet.</summary>
 internal sealed class ChallengesTab : ITabBarChallenges
 {
     public bool Enabled(int levelIndex) => ChallengesUtil.IsEnable(levelIndex);
-    public bool ShouldShowIntro(string sceneName) => false;
-    public int UnlockLevel => 0;
-    public bool HasAnyOpenLevel(int levelIndex) => false;
+    public bool ShouldShowIntro(string sceneName) => ChallengesUtil.ShouldShowIntro(sceneName);
+    public int UnlockLevel => ChallengesUtil.GetLevelUnlock();
+    public bool HasAnyOpenLevel(int levelIndex) => ChallengesUtil.HasAnyOpenLevel(levelIndex);
 }
