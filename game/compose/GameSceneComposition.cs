@@ -49,7 +49,8 @@ public static class GameSceneComposition
         var safe = RectTransform.Create("SafeArea", canvas);
         safe.Stretch();
         var calculator = safe.Object.AddComponent<UISafeAreaNotchCalculator>();
-        safe.Object.AddComponent<UISafeAreaPanel>()._calculators = [calculator];
+        var banner = safe.Object.AddComponent<UISafeAreaBannerCalculator>();
+        safe.Object.AddComponent<UISafeAreaPanel>()._calculators = [calculator, banner];
 
         var gameView = GameScreenBuilder.Build(safe, data.SoftCurrency, data.KeysAmount);
         var game = new UIGameScreen(gameView, GameContext.For(world), config, data,

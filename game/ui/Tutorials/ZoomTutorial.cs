@@ -407,6 +407,8 @@ public sealed class ZoomTutorialView : Component, IZoomTutorialView
     {
         var root = RectTransform.Create("ZoomTutorial", canvas);
         root.Stretch();
+        // the card's room is measured from the booster buttons, which keep the banner's room below them
+        root.Object.AddComponent<SafeArea.UnderBannerInset>();
         var tutorial = root.Object.AddComponent<ZoomTutorialView>();
         tutorial._blockUI = blockUi;
         // The card sits below the top bar, the moves and target counters and the race track, and above the

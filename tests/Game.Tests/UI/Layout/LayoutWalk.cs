@@ -38,6 +38,20 @@ internal sealed class LayoutWalk
     public UiSystem Ui => UiSystem.Of(_h.World);
 
     /// <summary>
+    /// Shows the ad overlay's banner strip over the window for the whole walk, as it shows over the levels and
+    /// the lobby: the screens must keep what the player taps and reads clear of it.
+    /// </summary>
+    public LayoutWalk WithBanner()
+    {
+        var sdks = new Mazora.Sdk.Ads.AdSdks();
+        sdks.Max.CreateBanner("banner", Mazora.Sdk.Ads.BannerPosition.BottomCenter);
+        sdks.Max.ShowBanner("banner");
+        sdks.Max.Update(10);
+        Noctra.Ads.Overlay.AdOverlayScreen.Create(_h.World, sdks);
+        return this;
+    }
+
+    /// <summary>
     /// A screen opened by the game's call <paramref name="open"/>, checked after <paramref name="settle"/> seconds
     /// (its entrance played); <paramref name="close"/> closes it, else it is switched off.
     /// </summary>
