@@ -37,13 +37,16 @@ internal sealed class LayoutWalk
 
     public UiSystem Ui => UiSystem.Of(_h.World);
 
+    /// <summary>The ad SDKs behind the banner <see cref="WithBanner"/> shows (its unit is "banner").</summary>
+    public Mazora.Sdk.Ads.AdSdks? Ads { get; private set; }
+
     /// <summary>
     /// Shows the ad overlay's banner strip over the window for the whole walk, as it shows over the levels and
     /// the lobby: the screens must keep what the player taps and reads clear of it.
     /// </summary>
     public LayoutWalk WithBanner()
     {
-        var sdks = new Mazora.Sdk.Ads.AdSdks();
+        var sdks = Ads = new Mazora.Sdk.Ads.AdSdks();
         sdks.Max.CreateBanner("banner", Mazora.Sdk.Ads.BannerPosition.BottomCenter);
         sdks.Max.ShowBanner("banner");
         sdks.Max.Update(10);

@@ -181,9 +181,11 @@ public sealed class ScreenLayoutTests
         Assert.True(h.RunUntil(() => Mazora.Game.Daily.Blocks.FlinkoScene.Current?.Map.Level is { LevelStarted: true }, 5));
         var parts = Mazora.Game.Daily.Blocks.FlinkoScene.Current!;
         var flinko = (RectTransform)parts.Hud.Transform.Root;
-        var walk = new LayoutWalk(h);
-        walk.Discover(flinko);
+        var walk = new LayoutWalk(h).WithBanner();
+        walk.Discover(flinko).Discover((RectTransform)flinko.Find("SafeArea")!);
         var failures = walk.Run("blocks scene", flinko);
+        // The board host shows no banner.
+        walk.Ads!.Max.HideBanner("banner");
 
         // The board host's continue screen: level play's out-of-moves screen on a canvas of its own.
         var board = RectTransform.CreateCanvas(h.World, "BoardCanvas", 10, matchWidthOrHeight: 0.5f).RectTransform;
