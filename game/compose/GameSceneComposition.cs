@@ -155,6 +155,7 @@ public static class GameSceneComposition
         // The camera frames the stage in the strip the top bar and the boosters leave free.
         var band = new SceneObject(world, "FreeBand").AddComponent<FreeBandReader>();
         band.Camera = run.Camera;
+        boosters.ZoomTutorialView.FreeBand = () => band.Band;
 
         var starter = new SceneObject(world, "GameController").AddComponent<GameController>();
         starter.GameData = data;

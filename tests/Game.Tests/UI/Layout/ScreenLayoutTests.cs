@@ -112,6 +112,30 @@ public sealed class ScreenLayoutTests
         Assert.True(failures.Count == 0, Report(failures));
     }
 
+    [Theory]
+    [InlineData(false, 0.8f)]
+    [InlineData(true, 0.2f)]
+    public void The_camera_card_takes_the_strip_the_shown_widgets_leave_in_a_landscape_window(bool race, float smallest)
+    {
+        var f = new FlowFixture(c => c.levelList[4].time = 5999, screens: true);
+        var parts = f.Parts!;
+        f.Start(4);
+        if (parts.RateApp.isShowed) parts.RateApp.Hide();
+        if (race)
+        {
+            var track = f.H.World.FindObjectsOfType<Mazora.Game.LiveOps.LevelRace.Screens.LevelRaceWidget>(true).Single();
+            track.Show();
+            track.View.SetPanel(true);
+        }
+        f.H.Input.ScreenSize = new System.Numerics.Vector2(900f, 600f);
+        f.H.RunSeconds(4);
+        var view = parts.Boosters!.ZoomTutorialView;
+        Assert.True(view._tutorial.Alpha > 0.5f, "the zoom card shows");
+        var card = (RectTransform)view._tutorial.Transform;
+        // The layout walk checks that nothing overlaps; here the card is as big as the strip lets it be.
+        Assert.InRange(card.LocalScale.X, smallest, 1f);
+    }
+
     [Fact]
     public void Every_lobby_page_and_pop_up_lays_out_from_a_small_phone_to_a_wide_screen_with_the_pages_clipped()
     {
