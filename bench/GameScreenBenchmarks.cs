@@ -66,7 +66,7 @@ public class GameScreenBenchmarks
         if (_fly is not { IsActive: true } || _fly.IsComplete)
         {
             _coins.SetValue(_coins.Value + 10);
-            _fly = _complete._softCurrencyWidget.SequenceCollectFrom(_complete._levelRewardWidget.CoinImage.RectTransform, _coins.Value - 10);
+            _fly = _complete._softCurrencyWidget.Presenter.SequenceCollectFrom(_complete._levelRewardWidget.CoinImage.RectTransform, _coins.Value - 10);
         }
         if (_complete._confettiParticleSystem.Alive == 0) _complete.PlayConfetti();
         _clock.Advance(1.0 / 60.0);

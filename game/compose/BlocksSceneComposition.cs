@@ -14,6 +14,7 @@ using Mazora.Game.Play.Input;
 using Mazora.Game.UI;
 using EngineCamera = Mazora.Engine.Rendering.Camera;
 using Mazora.Game.Core.Context;
+using Mazora.Game.Play;
 
 namespace Mazora.Game.Compose;
 
@@ -53,7 +54,7 @@ public static class BlocksSceneComposition
         var ui = canvas.RectTransform;
         var hud = BlocksHud.Create(ui);
         var tutorial = UIFlinkoTutorial.Create(ui);
-        tutorial.GameCamera = () => camera;
+        tutorial.GameCamera = camera;
         var gameData = GameContext.For(world).GameData;
         // The continue screen shows during the level, over the banner's strip: it keeps to the room above it.
         var continueArea = RectTransform.Create("SafeArea", ui);
@@ -64,7 +65,10 @@ public static class BlocksSceneComposition
         var outOfMovesScreen = new UI.LevelPlay.UIOutOfMovesScreen(outOfMovesView);
         outOfMovesView.Presenter = outOfMovesScreen;
         var outOfMoves = new GameOutOfMoves(outOfMovesScreen, () => gameData ?? GameContext.For(world).GameData);
-        var win = Daily.Blocks.Flinko.UILevelCompleteScreen.Create(ui, (gameData ?? new GameData()).SoftCurrency);
+        var winView = Daily.Blocks.Flinko.FlinkoLevelCompleteView.Create(ui, (gameData ?? new GameData()).SoftCurrency);
+        var win = new Daily.Blocks.Flinko.UILevelCompleteScreen(winView, env, GameContext.For(world),
+            static () => GlobalData.Instance?.GetGameData(), static () => GameLogicUtil.CoinsAmountForLevel(LevelData.GetLevelNumber()));
+        winView.Presenter = win;
         var debug = FlinkoDebugUI.Create(ui, scheme, env.IsDebugDevice());
         if (MessageToast.In(world) is null) MessageToast.Create(ui);
         GameContext.For(world).Toasts = new MessageToasts(world);
@@ -77,8 +81,7 @@ public static class BlocksSceneComposition
         map._levelsConfigToDebug = settings.LevelsConfigToDebug;
         map.KitWaitSeconds = settings.KitWaitSeconds;
         map.Bind(win, outOfMoves);
-        debug.FindMap = () => map;
-        debug.FindLevel = () => map.Level;
+        debug.Bind(map);
         hud.SetTitle(FlinkoScene.Title(map));
         map.onNoLevel += hud.ShowNotice;
         map.onLevelCreated += level =>
@@ -88,7 +91,7 @@ public static class BlocksSceneComposition
             foreach (var block in level.GetBlocks())
             {
                 var view = BlockView.Create(block, BlockArrows.Mesh, scheme);
-                view.GameCamera = () => camera;
+                view.GameCamera = camera;
             }
             level.onMovesLeftShown += (moves, tween) =>
             {

@@ -133,7 +133,7 @@ public static class BoosterComposition
         panels.Stretch();
         var ui = Build(world, safe, link, () => run.Camera.MainCamera, run.Input, fly, coins: data.SoftCurrency, panelsParent: panels);
         // The shop covers the top bar: its own counter takes the coins.
-        fly.Coins = (from, count) => (ui.Shop.CoinCounter ?? screen.CurrencyWidget).SequenceCollectFrom(from, data.SoftCcyAmount - count);
+        fly.Coins = (from, count) => (ui.Shop.CoinCounter ?? screen.CurrencyWidget).Presenter.SequenceCollectFrom(from, data.SoftCcyAmount - count);
         ui.Root.SiblingIndex = screen.View.Root.SiblingIndex + 1;
         panels.SiblingIndex = popups.Root.SiblingIndex + 1;
         // The camera-control card is read and acted on: it draws over every level widget (the race track, the

@@ -8,7 +8,6 @@ using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Flow;
-using Mazora.Game.Play.Lives;
 using Mazora.Game.UI;
 using Mazora.Game.UI.Boosters;
 using Mazora.Game.UI.LevelPlay;
@@ -68,7 +67,8 @@ public static class GameSceneComposition
         dailyHolder.Object.SetActive(true);
         var dailyScene = new LevelSceneDaily(data, () => game.IsLobbyEnabled());
         var daily = Daily.Calendar.DailyGameScreenHooks.Create(dailyHolder, safe, dailyScene);
-        var toast = MessageToast.Create(safe);
+        var toastView = MessageToastView.Create(safe);
+        var toast = MessageToast.Attach(toastView);
 
         yield return 0.15f;
         // The stage run with the game's services; its hub is the level flow the screens follow.
@@ -85,22 +85,20 @@ public static class GameSceneComposition
         var switcher = new SceneObject(world, "ScreenSwitcher").AddComponent<ScreenSwitcher>();
         switcher._gameScreen = game;
         switcher._rateAppLayout = rate;
-        switcher.Init(config, levels, data.KeysAmount);
-        switcher.Rules.ShouldIntroduceDaily = daily.ShouldIntroduceDaily;
+        switcher.Init(config, levels, data.KeysAmount, new ScreenChainSteps { DailyIntro = daily });
 
         yield return 0.3f;
         // Level play's widgets and pop-ups, over the in-level screen and under the toast.
         var popupLayer = RectTransform.Create("LevelPlay", safe);
         popupLayer.Stretch();
-        toast.Transform.SetAsLastSibling();
+        toastView.Transform.SetAsLastSibling();
         var lifeSlot = gameView.LivesSlot;
         foreach (var child in lifeSlot.Children.ToList()) child.Object.SetActive(false);
         var targets = game.MovesCountWidget.StarIcon;
         var targetGroup = targets.Object.GetComponent<CanvasGroup>() ?? targets.Object.AddComponent<CanvasGroup>();
         var popups = LevelPopupsComposition.Build(world, run, data, popupLayer, lifeSlot, targets, targetGroup);
         game.MovesCountWidget.TargetIntroduce = popups.ShowTargetIntroduce;
-        switcher.Rules.CanPlay = LifeSystemUtil.CanPlay;
-        switcher.Rules.ShowLifeOffer = popups.LifeOffer.Show;
+        switcher.Steps.Lives = new LifeOfferStep(popups.LifeOffer);
         popups.LifeOffer.NextStartScreen = () => ScreenSwitcher.Instance?.NextStartScreen(ScreenType.LifeOfferPanel);
 
         yield return 0.45f;
@@ -111,15 +109,14 @@ public static class GameSceneComposition
                 kind == LoseHeartKind.Quit ? YouWillLoseHeartScreen.ScreenType.Quit : YouWillLoseHeartScreen.ScreenType.Restart, then),
             ShowOutOfMoves = popups.ShowOutOfMoves,
         };
-        LiveOpsComposition.Fill(switcher.Rules);
         game.Seams = seams;
         var complete = new UILevelCompleteScreen(completeView, GameContext.For(world), config, data, PolicyScreenAds.Instance, new LevelCompleteGift(popups));
         completeView.Presenter = complete;
         switcher._levelCompleteScreen = complete;
         var missionScreens = RaceMissionsComposition.Build(safe, switcher, data, levels, game);
-        toast.Transform.SetAsLastSibling();
+        toastView.Transform.SetAsLastSibling();
 
-        game.TimeCountWidget.RedFrom = () => ScreenConfigValues.TimeRedEffect(config);
+        game.TimeCountWidget.Init(config);
         game.Flow = levels;
         game.Daily = daily;
         game.onRestartLevel += levels.RestartLevel;
@@ -159,12 +156,10 @@ public static class GameSceneComposition
 
         var starter = new SceneObject(world, "GameController").AddComponent<GameController>();
         starter.GameData = data;
-        starter.SetCurrencyVisible = game.SetCurrencyVisible;
-        starter.KeyCollectFly = key => game.TweenCollectKeyFrom(key.Position);
         yield return 0.8f;
 
         var liveOps = LiveOpsLevelComposition.Build(popupLayer, data, switcher, levels, game, complete);
-        toast.Transform.SetAsLastSibling();
+        toastView.Transform.SetAsLastSibling();
         yield return 0.85f;
 
         // The level itself starts with the scene's first frame; its stage file is read once ahead of it.

@@ -25,7 +25,7 @@ public static class LevelPopupsComposition
         var p = new LevelPlayPopups(run, parent);
         p.StageBar = StageStatusBar.Create(parent);
         p.TargetIntro = new TargetInroduce(TargetIntroduceView.Create(parent, targetCounter, targetCanvas));
-        p.Lives = LifeWidget.Create(livesSlot);
+        p.Lives = LifeWidgetView.Create(livesSlot);
         p.Lives.RectTransform().Stretch();
         var outOfMovesView = UIOutOfMovesView.Create(parent);
         p.OutOfMoves = new UIOutOfMovesScreen(outOfMovesView);

@@ -25,7 +25,6 @@ public static class LevelSceneComposition
         escape.Add(() => shop.IsShown && !shop.IsFading, () => shop.Hide());
 
         var debug = DebugComposition.Build(safe, new FlowDebugHost(flow, game), data.SoftCurrency, data.KeysAmount);
-        game.Seams.IsDebugGameplayUiEnabled = () => DebugPanel.EnableGameplayUI;
 
         flow.ApplySkin = (skin, special) => SkinApplier.Apply(camera, skin, special);
         flow.onLevelCreate += () =>

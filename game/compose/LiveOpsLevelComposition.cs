@@ -43,7 +43,7 @@ public static class LiveOpsLevelComposition
         var bossWin = new BossLevelCompleteScreen(bossWinView, bossPorts);
         bossWinView.Continue = bossWin.Continue;
         bossWinView.Popup.Step = bossWin.Tick;
-        bossWinView.FlyCoinsFrom = (_, start) => game.CurrencyWidget.SequenceCollectFrom(bossWinView.Popup.Card, start);
+        bossWinView.FlyCoinsFrom = (_, start) => game.CurrencyWidget.Presenter.SequenceCollectFrom(bossWinView.Popup.Card, start);
 
         var bossFailView = new BossOutOfMovesView(parent);
         var bossFail = new UIOutOfMovesBossScreen(bossFailView, bossPorts);
@@ -63,8 +63,7 @@ public static class LiveOpsLevelComposition
         listView.Close = list.Hide;
         data.SoftCurrency.onChange?.RegisterAction(_ => list.OnCoinsChanged(), clock.Object);
         // The top bar's cup opens the same list (the lobby off); it does not continue the start chain.
-        var openButton = ChallengesScreenOpenButton.Create(game.View.ChallengeSlot, list, levels);
-        openButton.IsLobbyEnabled = () => game.IsLobbyEnabled();
+        var openButton = ChallengesScreenOpenButton.Create(game.View.ChallengeSlot, list, levels, () => game.IsLobbyEnabled());
         openButton.Activate();
 
         var introView = new ChallengesIntroView(parent);
@@ -99,7 +98,7 @@ public static class LiveOpsLevelComposition
         chestView.Popup.Step = dt => { chest.Tick(dt); chestView.Step(dt); };
 
         var wheelView = new FortunaWheelView(parent, coins: game.CurrencyWidget,
-            lives: game.View.LivesSlot.Object.GetComponentInChildren<UI.LevelPlay.LifeWidget>(true));
+            lives: game.View.LivesSlot.Object.GetComponentInChildren<UI.LevelPlay.LifeWidgetView>(true));
         var wheel = new FortunaWheelScreen(wheelView, 8, sceneTime, levels);
         wheelView.FreeSpin = wheel.FreeSpinClick;
         wheelView.AdSpin = wheel.RewardClick;
@@ -107,11 +106,8 @@ public static class LiveOpsLevelComposition
         var lights = wheelView.Popup.Step;
         wheelView.Popup.Step = dt => { wheel.Tick(dt); lights?.Invoke(dt); };
 
-        var rules = switcher.Rules;
-        rules.ShowChallenges = list.AutoShow;
-        rules.TrackChallengeListOpened = static level => Noctra.Noctra.Analytics.TrackEvent(new Core.Analytics.ChallengeListOpenedEvent(level, false));
-        rules.ShowChallengesIntro = intro.Show;
-        rules.ShowChestRoom = () => chest.Show();
+        switcher.Steps.Challenges = new ChallengesSteps(list, intro);
+        switcher.Steps.ChestRoom = new ChestRoomStep(chest);
 
         // The level hub's side: the offer of a level number, the offer taken once its boss level is built,
         // the challenge won, and the chest keys' level.

@@ -32,7 +32,7 @@ public static class LiveOpsLobbyComposition
         var listView = new ChallengesListView(challengesPage, closable: false);
         var list = new ChallengesScreen(listView, challengePorts, lobbyScene: true);
         data.SoftCurrency.onChange?.RegisterAction(_ => list.OnCoinsChanged(), clock.Object);
-        tabBar.Rules.ChallengesEnabled = static level => ChallengesUtil.IsEnable(level);
+        tabBar.Rules.Challenges = new ChallengesTab();
         // The lobby's list is its tab page: shown as the scene builds.
         list.Show();
 
@@ -49,7 +49,7 @@ public static class LiveOpsLobbyComposition
         introView.Skip = intro.Skip;
 
         // Coins fly into the lobby's coin counter, lives into its lives widget, boosters into its tab button.
-        var wheelView = new FortunaWheelView(overlay, coins: flyTargets?.Coins ?? overlay.Object.GetComponentInChildren<CurrencyWidget>(true),
+        var wheelView = new FortunaWheelView(overlay, coins: flyTargets?.Coins ?? overlay.Object.GetComponentInChildren<CurrencyWidgetView>(true),
             lives: flyTargets?.Lives, boosters: flyTargets?.Boosters);
         var wheel = new FortunaWheelScreen(wheelView, 8, sceneTime);
         wheelView.FreeSpin = wheel.FreeSpinClick;

@@ -59,7 +59,8 @@ public static class LobbyComposition
         lifeOfferView.Presenter = lifeOffer;
         lifeOffer.GameData = data;
         lifeWidget.Object.AddComponent<LifeWidgetButton>()._lifeOffer = lifeOffer;
-        var toast = MessageToast.Create(root);
+        var toastView = MessageToastView.Create(root);
+        MessageToast.Attach(toastView);
         GameContext.For(world).Toasts = new MessageToasts(world);
 
         var overlap = LobbyScene.BuildOverlap(root);
@@ -82,18 +83,18 @@ public static class LobbyComposition
         lifeOffer.OpenShopOnCoins = lobby.OpenInAppShopOnCoins;
         coinCounter.Object.AddComponent<CurrencyWidgetButton>()._lobbyScreen = lobby;
 
-        tabBar.Rules.SkinsHasNews = () => data.GetSkins().Any(s => s.IsIntroduced && !s.IsUnlocked);
+        tabBar.Rules.Skins = new SkinsTab(data);
 
         var wheel = LiveOpsLobbyComposition.Build(root, challengesPage.RectTransform, data, map, tabBar,
             showCoinShop: () => lobby.OpenInAppShopOnCoins(), showLifeOffer: lifeOffer.Show,
             flyTargets: new LiveOps.WheelFlyTargets(coinCounter, lifeWidget, tabButtonFly));
         BuildWheelButton(lobbyPage.RectTransform).OpenWheel = () => wheel.Show();
-        toast.Transform.SetAsLastSibling();
+        toastView.Transform.SetAsLastSibling();
 
         RaceMissionsComposition.BuildLobby(root, lobbyPage.RectTransform, lobby, data);
         // The offer answers the other pop-ups' no-life paths (missions, challenges), so it lies above them.
         lifeOfferView.Transform.SetAsLastSibling();
-        toast.Transform.SetAsLastSibling();
+        toastView.Transform.SetAsLastSibling();
 
         var mode = data.CurrentGameMode as LobbyMode;
         lobby.Init(mode?.LobbyScreenType);

@@ -3,9 +3,7 @@ using Mazora.Engine.UI;
 using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Modes;
 using Mazora.Game.LiveOps;
-using Mazora.Game.LiveOps.Boss;
 using Mazora.Game.LiveOps.Common;
-using Mazora.Game.LiveOps.LevelRace;
 using Mazora.Game.LiveOps.LevelRace.Screens;
 using Mazora.Game.LiveOps.Missions;
 using Mazora.Game.LiveOps.Missions.Screens;
@@ -98,35 +96,23 @@ public static class RaceMissionsComposition
     /// <summary>The survey step of the start chain: its schedule, its stored level and the chain going on after it.</summary>
     public static void WireSurvey(ScreenSwitcher switcher, SurveyScreen survey)
     {
-        var rules = switcher.Rules;
-        rules.GetLastSurveyLevel = SurveyData.GetLastShowLevel;
-        rules.SetLastSurveyLevel = SurveyData.SetLastShowLevel;
-        rules.ShowSurvey = survey.Show;
+        switcher.Steps.Survey = new SurveyStep(survey);
         survey.OnClosed = () => switcher.NextStartScreen(ScreenType.SurveyScreen);
     }
 
     /// <summary>The race offer of the start chain and the race screens of the finish chain.</summary>
     public static void WireRace(ScreenSwitcher switcher, LevelRaceWelcomeScreen welcome, LevelRaceRatingScreen rating, LevelRaceWinScreen win)
     {
-        var rules = switcher.Rules;
-        rules.HasBossLevelOffer = BossLevelsLogicUtil.HasBossLevelOffer;
-        rules.CanOfferLevelRace = LevelRaceUtil.CanOfferLevelRace;
-        rules.OfferShowed = LevelRaceUtil.OfferShowed;
-        rules.ShowRaceWelcome = welcome.Show;
+        switcher.Steps.Race = new LevelRaceSteps(welcome, rating, win);
         welcome.OnClosed = () => switcher.NextStartScreen(ScreenType.LevelRaceWelcomeScreen);
-        rules.ActiveRaceLevelTo = static () => LevelRaceUtil.LevelRaceActiveOffer?.levelTo;
-        rules.ShowRaceRating = rating.Show;
         rating.OnClosed = () => switcher.NextFinishScreen(ScreenType.LevelRaceRatingScreen);
-        rules.ShowRaceWin = win.Show;
         win.OnClosed = () => switcher.NextFinishScreen(ScreenType.LevelRaceWinScreen);
     }
 
     /// <summary>The missions welcome of the start chain; the level itself follows its close.</summary>
     public static void WireMissions(ScreenSwitcher switcher, LevelMissionsIntroGameScreen welcome)
     {
-        var rules = switcher.Rules;
-        rules.ShouldShowMissionsIntro = LevelMissionsLogicUtil.ShouldShowIntroScreen;
-        rules.ShowMissionsIntro = welcome.Show;
+        switcher.Steps.MissionsIntro = new MissionsIntroStep(welcome);
         welcome.OnClosed = () => switcher._gameScreen?.ShowStartScreen();
     }
 

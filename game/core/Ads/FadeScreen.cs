@@ -32,8 +32,8 @@ public sealed class FadeScreen : SingleInstanceComponent<FadeScreen>, IAdFadeOve
     private bool _shown;
     private Action? _hideCallback;
 
-    /// <summary>Read when shown; the configuration's values unless a test sets them.</summary>
-    public Func<AdFadeSettings> Settings { get; set; } = static () => GameAdsEnvironment.Current.Settings().Fade;
+    /// <summary>Read when shown: the configuration's values.</summary>
+    private static AdFadeSettings Settings() => GameAdsEnvironment.Current.Settings().Fade;
 
     public bool IsShown => _shown;
     public float Alpha => Overlay.Alpha;

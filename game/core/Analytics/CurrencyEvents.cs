@@ -17,7 +17,7 @@ public sealed class SoftCurrencyIncomeEvent : IAnalyticsEvent
         _level = level;
         _changeCount = changeCount;
         _place = place;
-        _amount = GameAnalyticsSources.CoinBalance();
+        _amount = Context.GameContext.Current.GameData?.SoftCcyAmount ?? 0;
     }
 
     private sealed class EventHandler : GameEventHandler<SoftCurrencyIncomeEvent>, ILedgroEventHandler<SoftCurrencyIncomeEvent>, IDebugEventHandler<SoftCurrencyIncomeEvent>
@@ -45,7 +45,7 @@ public sealed class SoftCurrencyOutcomeEvent : IAnalyticsEvent
         _level = level;
         _changeCount = changeCount;
         _place = place;
-        _amount = GameAnalyticsSources.CoinBalance();
+        _amount = Context.GameContext.Current.GameData?.SoftCcyAmount ?? 0;
     }
 
     private sealed class EventHandler : GameEventHandler<SoftCurrencyOutcomeEvent>, ILedgroEventHandler<SoftCurrencyOutcomeEvent>, IDebugEventHandler<SoftCurrencyOutcomeEvent>

@@ -19,25 +19,3 @@ public abstract class GameEventHandler<T> : IAnalyticsEventHandler where T : IAn
     /// <summary>One publisher-backend event with its context text.</summary>
     protected static void Send(string eventName, string format, params object?[] args) => Ledgro.SendEvent(eventName, F(format, args));
 }
-
-/// <summary>What game events read when they are built (the coin balance after a change).</summary>
-public static class GameAnalyticsSources
-{
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mazora.Engine.Core.World, Holder> PerWorld = new();
-
-    /// <summary>The coin balance of the current world; 0 until the global data offers it.</summary>
-    public static Func<int> CoinBalance
-    {
-        get => Current.CoinBalance;
-        set => Current.CoinBalance = value;
-    }
-
-    private static Holder Current => Mazora.Engine.Core.World.Current is { } world ? PerWorld.GetValue(world, static _ => new Holder()) : Detached;
-
-    private static readonly Holder Detached = new();
-
-    private sealed class Holder
-    {
-        public Func<int> CoinBalance = static () => 0;
-    }
-}

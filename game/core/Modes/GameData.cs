@@ -107,7 +107,6 @@ public sealed class GameData : IGameWallet
         SoftCurrency.Activate();
         SelectedSkin.Activate();
         KeysAmount.Activate();
-        GameAnalyticsSources.CoinBalance = () => SoftCcyAmount;
     }
 
     private static int AnalyticsLevel() => GameContext.Current.Progress.Level.Stored + 1;

@@ -32,7 +32,7 @@ public sealed class BlockView : Component
     public BlockMaterials Materials => _blockMaterials;
 
     /// <summary>Where the game camera is when the nearest block starts in front of it.</summary>
-    public Func<Camera?> GameCamera { get; set; } = static () => null;
+    public Camera? GameCamera { get; set; }
 
     /// <summary>Builds the cube of a block as its child, with its trail, in the scheme's colour (white without an entry).</summary>
     public static BlockView Create(Block block, Mesh cube, BlockColorsScheme scheme)
@@ -125,7 +125,7 @@ public sealed class BlockView : Component
         var seq = World.Tweens.Sequence();
         if (flyIn.IsNearest)
         {
-            if (GameCamera() is { } camera) t.Position = camera.Transform.Position + camera.Transform.Forward * 10f;
+            if (GameCamera is { } camera) t.Position = camera.Transform.Position + camera.Transform.Forward * 10f;
             seq.Append(t.DOLocalMove(p, 1f).SetEase(Ease.InOutQuint))
                 .Join(t.DOScale(1.15f, 0.3f).SetEase(Ease.OutQuad))
                 .Insert(0.3f, t.DOScale(1f, 1f).SetEase(Ease.OutQuint));

@@ -43,10 +43,10 @@ public sealed class FlinkoDebugUI : Component
     private Tween? _showHandSeq;
     private BlockColorsScheme _blockColorsScheme = null!;
 
-    /// <summary>The scene root the previous and next buttons go through.</summary>
-    public Func<Map?> FindMap { get; set; } = static () => null;
-    /// <summary>The running level the auto-play button starts.</summary>
-    public Func<LevelFlinko?> FindLevel { get; set; } = static () => null;
+    private Map? _map;
+
+    /// <summary>The scene root the previous and next buttons go through; its running level is the one auto-play starts.</summary>
+    public void Bind(Map map) => _map = map;
 
     public static FlinkoDebugUI? Instance
     {
@@ -109,11 +109,11 @@ public sealed class FlinkoDebugUI : Component
         ui._touchesText.RectTransform.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, y), new(-40f, 60f));
 
         open.onButtonClicked += () => ui._panel.SetActive(!ui._panel.ActiveSelf);
-        prev.onButtonClicked += () => ui.FindMap()?.LoadPrev();
-        next.onButtonClicked += () => ui.FindMap()?.LoadNext();
+        prev.onButtonClicked += () => ui._map?.LoadPrev();
+        next.onButtonClicked += () => ui._map?.LoadNext();
         auto.onButtonClicked += () =>
         {
-            ui.FindLevel()?.AutoPlay();
+            ui._map?.Level?.AutoPlay();
             ui._panel.SetActive(false);
         };
         ui._tapEffectToggle.onButtonClicked += () => TapEffect = !TapEffect;

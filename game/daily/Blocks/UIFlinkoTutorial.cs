@@ -34,7 +34,7 @@ public sealed class UIFlinkoTutorial : Component
     private SceneObject _tapContent = null!;
 
     /// <summary>The game camera that the tap hand projects its block through.</summary>
-    public Func<Camera?> GameCamera { get; set; } = static () => null;
+    public Camera? GameCamera { get; set; }
 
     public static UIFlinkoTutorial? Instance => World.Current is { } world ? In(world) : null;
 
@@ -183,7 +183,7 @@ public sealed class UIFlinkoTutorial : Component
 
     private void FollowBlock()
     {
-        if (_tapBlock is not { IsAlive: true } block || GameCamera() is not { } camera) return;
+        if (_tapBlock is not { IsAlive: true } block || GameCamera is not { } camera) return;
         var screen = camera.WorldToScreenPoint(block.Transform.Position);
         if (_tutorialHandTransform.ParentRect is { } parent && parent.ScreenToLocalPoint(new Vector2(screen.X, screen.Y), out var local))
             _tutorialHandTransform.LocalPosition = new Vector3(local.X, local.Y, 0f);

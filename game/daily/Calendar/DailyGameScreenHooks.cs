@@ -13,7 +13,7 @@ namespace Mazora.Game.Daily.Calendar;
 /// calendar from it, and the return from a daily level (the day-completed animation once per win, or the
 /// calendar again after leaving a daily level). The game screen calls these as it shows.
 /// </summary>
-public sealed class DailyGameScreenHooks : Component, IGameScreenDaily
+public sealed class DailyGameScreenHooks : Component, IGameScreenDaily, IDailyIntroStep
 {
     private DailyButtonController _dailyButton = null!;
     private UIDailyChallengeScreen _calendar = null!;

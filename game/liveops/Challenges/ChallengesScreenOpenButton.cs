@@ -18,14 +18,12 @@ public sealed class ChallengesScreenOpenButton : Component
     internal ChallengesScreen _screen = null!;
     internal LevelsController _levelsController = null!;
 
-    public Func<bool> IsLobbyEnabled { get; set; } = static () => false;
-
-    /// <summary>The analytics sink of the opening (the kit's by default).</summary>
-    public Action<ChallengeListOpenedEvent> Track { get; set; } = static e => Kit.Analytics.TrackEvent(e);
+    private Func<bool> _isLobbyEnabled = static () => false;
 
     private int LevelIndex => _levelsController.CurrentLevelNumber;
 
-    public static ChallengesScreenOpenButton Create(RectTransform holder, ChallengesScreen screen, LevelsController levels)
+    /// <param name="isLobbyEnabled">Whether the lobby is on: the button then stays hidden (the lobby has its own tab).</param>
+    public static ChallengesScreenOpenButton Create(RectTransform holder, ChallengesScreen screen, LevelsController levels, Func<bool> isLobbyEnabled)
     {
         var root = RectTransform.Create("ChallengesScreenOpenButton", holder);
         root.Stretch();
@@ -37,6 +35,7 @@ public sealed class ChallengesScreenOpenButton : Component
         // Built inactive so the fields are in place before the first enable wires them.
         root.Object.SetActive(false);
         var open = root.Object.AddComponent<ChallengesScreenOpenButton>();
+        open._isLobbyEnabled = isLobbyEnabled;
         open._openButton = button;
         open._notify = dot.Object;
         open._screen = screen;
@@ -57,7 +56,7 @@ public sealed class ChallengesScreenOpenButton : Component
         _openButton.onButtonClicked -= OpenChallengeList;
     }
 
-    public bool IsButtonShouldActive() => !IsLobbyEnabled() && ChallengesUtil.IsEnable(LevelIndex);
+    public bool IsButtonShouldActive() => !_isLobbyEnabled() && ChallengesUtil.IsEnable(LevelIndex);
 
     public bool NotificationShown => _notify.ActiveSelf;
 
@@ -71,7 +70,7 @@ public sealed class ChallengesScreenOpenButton : Component
     {
         bool dot = NotificationShown;
         _screen.Show();
-        Track(new ChallengeListOpenedEvent(LevelIndex + 1, dot));
+        Kit.Analytics.TrackEvent(new ChallengeListOpenedEvent(LevelIndex + 1, dot));
     }
 
     /// <summary>Shows the button's root (its own rule decides whether the button itself shows).</summary>

@@ -44,7 +44,7 @@ public sealed class ChestRoomView : IChestRoomView
     private readonly RectTransform _newSkinRays;
     private readonly RectTransform _newSkinImage;
     private readonly TextButtonController _newSkinClaim;
-    private readonly CurrencyWidget? _coins;
+    private readonly CurrencyWidgetView? _coins;
     private Sequence? _noThanksDelay;
     private Action? _keysPanelHidden;
     private Action? _claim;
@@ -151,7 +151,7 @@ public sealed class ChestRoomView : IChestRoomView
     public LiveOpsPopup Popup => _popup;
     public IReadOnlyList<Chest> Chests => _chests;
     public Animator KeysPanel => _keysPanel;
-    public CurrencyWidget? Coins => _coins;
+    public CurrencyWidgetView? Coins => _coins;
 
     /// <summary>The best-prize tile's rays turn a full circle every 8 s.</summary>
     public void Step(float dt)
@@ -257,7 +257,7 @@ public sealed class ChestRoomView : IChestRoomView
     public void OpenChest(int chest, ChestPrizeData prize)
     {
         // The coins are granted now; the counter holds its number until they have flown in.
-        if (prize.PrizeType == RewardItemConfig.RewardType.coins && _coins is not null) _coins.IsStopAutoUpdate = true;
+        if (prize.PrizeType == RewardItemConfig.RewardType.coins && _coins is not null) _coins.Presenter.IsStopAutoUpdate = true;
         _chests[chest].OpenOn(prize);
     }
 
@@ -265,9 +265,9 @@ public sealed class ChestRoomView : IChestRoomView
     {
         if (prize.PrizeType != RewardItemConfig.RewardType.coins || _coins is not { } coins) return;
         _flights++;
-        coins.SequenceCollectFrom((RectTransform)chest.Transform, coins.currency.Value - prize.amount).OnComplete(() =>
+        coins.Presenter.SequenceCollectFrom((RectTransform)chest.Transform, coins.Presenter.currency.Value - prize.amount).OnComplete(() =>
         {
-            if (--_flights == 0) coins.IsStopAutoUpdate = false;
+            if (--_flights == 0) coins.Presenter.IsStopAutoUpdate = false;
         });
     }
 

@@ -50,6 +50,7 @@ public sealed class LiveOpsLevelScreen(ILevelScreen inner, LiveOpsFeatureScreens
     public void ShowLevelFailed() => inner.ShowLevelFailed();
     public void ShowLevelComplete() => inner.ShowLevelComplete();
     public void SetCurrencyVisible(bool visible) => inner.SetCurrencyVisible(visible);
+    public System.Collections.IEnumerator? CollectKeyFly(Transform key) => inner.CollectKeyFly(key);
 
     public void ShowOutOfMovesBoss(DravoLevelConfig entry, Rewards reward) => screens.BossOutOfMoves.Show(entry, reward);
 
@@ -80,4 +81,4 @@ public sealed class LiveOpsSceneClock : Component
 }
 
 /// <summary>Where the lobby wheel's prizes fly: the coin counter, the lives widget and the tab button.</summary>
-public sealed record WheelFlyTargets(CurrencyWidget? Coins, UI.LevelPlay.LifeWidget? Lives, LobbyButtonBoosterAnimation? Boosters);
+public sealed record WheelFlyTargets(CurrencyWidgetView? Coins, UI.LevelPlay.LifeWidgetView? Lives, LobbyButtonBoosterAnimation? Boosters);

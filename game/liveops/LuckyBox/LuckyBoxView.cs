@@ -115,7 +115,7 @@ public sealed class LuckyBoxView : Component, ILuckyBoxView
 
     internal Image _background = null!;
     internal CanvasGroup _canvasGroup = null!;
-    internal CurrencyWidget _currencyWidget = null!;
+    internal CurrencyWidgetView _currencyWidget = null!;
     internal TextLabel _dailyRewardText = null!;
     internal RectTransform _prizeRoot = null!;
     internal TextButtonController _openButton = null!;
@@ -285,7 +285,7 @@ public sealed class LuckyBoxView : Component, ILuckyBoxView
         _getPulse?.Kill();
         CurrentBox?.Open();
         _sequence?.Kill();
-        if (coins > 0) _currencyWidget.IsStopAutoUpdate = true;
+        if (coins > 0) _currencyWidget.Presenter.IsStopAutoUpdate = true;
         var background = _background;
         var seq = World.Tweens.Sequence().SetLink(Object)
             .InsertCallback(0.5f, () => GameContext.For(World).Sounds.Play(ESoundId.OPEN_LUCKY_BOX))
@@ -312,9 +312,9 @@ public sealed class LuckyBoxView : Component, ILuckyBoxView
             seq.AppendCallback(() =>
             {
                 _flights++;
-                widget.SequenceCollectFrom(view._coinImage.RectTransform, widget.currency.Value - coins).OnComplete(() =>
+                widget.Presenter.SequenceCollectFrom(view._coinImage.RectTransform, widget.Presenter.currency.Value - coins).OnComplete(() =>
                 {
-                    if (--_flights == 0) widget.IsStopAutoUpdate = false;
+                    if (--_flights == 0) widget.Presenter.IsStopAutoUpdate = false;
                 });
             }).AppendInterval(0.05f);
         }

@@ -102,7 +102,7 @@ public sealed class PinProgressScreenView : Component, IPinProgressScreenView
     internal DefaultButtonController _claimButton = null!;
     internal RectTransform _flyingPrize = null!;
     internal RectTransform _flyingPrizePos0 = null!, _flyingPrizePos1 = null!;
-    internal CurrencyWidget _softCcyWidget = null!;
+    internal CurrencyWidgetView _softCcyWidget = null!;
     public RectTransform? BarPrizeBox { get; set; }
     private Action? _onOpened;
 
@@ -238,7 +238,7 @@ public sealed class PinProgressScreenView : Component, IPinProgressScreenView
         _claimButton.Transform.LocalScale = Vector3.Zero;
         var group = _canvasGroup;
         World.Tweens.Sequence().SetLink(Object)
-            .Append(_softCcyWidget.SequenceCollectFrom(_coins, from))
+            .Append(_softCcyWidget.Presenter.SequenceCollectFrom(_coins, from))
             .Append(World.Tweens.To(() => group.Alpha, a => group.Alpha = a, 0f, 0.5f))
             .OnComplete(() =>
             {

@@ -30,8 +30,8 @@ public sealed class FortunaWheelView : IFortunaWheelView
     private readonly RectTransform _arrow;
     private readonly FortunaWheelLights _lights;
     private readonly RectTransform _body;
-    private readonly CurrencyWidget? _coins;
-    private readonly LifeWidget? _lives;
+    private readonly CurrencyWidgetView? _coins;
+    private readonly LifeWidgetView? _lives;
     private readonly LobbyButtonBoosterAnimation? _boosters;
     private readonly Image _rocketIcon;
     private readonly Image _hintIcon;
@@ -49,7 +49,7 @@ public sealed class FortunaWheelView : IFortunaWheelView
     /// <param name="coins">The counter a coin reward flies into (the scene's own); none skips the fly.</param>
     /// <param name="lives">The lives widget a life reward flies into; none skips the fly.</param>
     /// <param name="boosters">The lobby button a booster reward flies into; none skips the fly.</param>
-    public FortunaWheelView(RectTransform parent, int segments = 8, int lights = 16, CurrencyWidget? coins = null, LifeWidget? lives = null,
+    public FortunaWheelView(RectTransform parent, int segments = 8, int lights = 16, CurrencyWidgetView? coins = null, LifeWidgetView? lives = null,
         LobbyButtonBoosterAnimation? boosters = null)
     {
         _coins = coins;
@@ -172,7 +172,7 @@ public sealed class FortunaWheelView : IFortunaWheelView
 
     public void HoldCoinCounter(bool hold)
     {
-        if (_coins is not null) _coins.IsStopAutoUpdate = hold;
+        if (_coins is not null) _coins.Presenter.IsStopAutoUpdate = hold;
     }
 
     public void PlayClaim(RewardItemConfig.RewardType type, int count, Action done)
@@ -181,7 +181,7 @@ public sealed class FortunaWheelView : IFortunaWheelView
         var seq = _popup.Sequence()
             .Append(_popup.World.Tweens.To(() => group.Alpha, a => group.Alpha = a, 0f, 0.3f));
         if (type == RewardItemConfig.RewardType.coins && _coins is { } coins && count > 0)
-            seq.AppendCallback(() => coins.SequenceCollectFrom(_rotator, coins.currency.Value - count).OnComplete(done));
+            seq.AppendCallback(() => coins.Presenter.SequenceCollectFrom(_rotator, coins.Presenter.currency.Value - count).OnComplete(done));
         else if (type is RewardItemConfig.RewardType.lifesNumber or RewardItemConfig.RewardType.lifesEndless
                  && _lives is { } lives && lives.Object.ActiveInHierarchy)
             seq.AppendCallback(() => lives.SequenceCollectFrom(_rotator).OnComplete(done));

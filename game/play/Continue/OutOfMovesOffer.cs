@@ -28,7 +28,7 @@ public sealed record OutOfMovesOffer(int CoinMoves, int AdMoves, int Price, bool
     public sealed class Install
     {
         public Func<CampaignType> Campaign { get; set; } = static () => Kit.Initialized ? Kit.UA.GetCampaignType() : CampaignType.Unknown;
-        public Func<bool> AdsRemoved { get; set; } = static () => false;
+        public bool AdsRemoved => false;
     }
 
     /// <summary>The offer of a failure with lose index <paramref name="loseIndex"/> (0 for the first).</summary>
@@ -40,7 +40,7 @@ public sealed record OutOfMovesOffer(int CoinMoves, int AdMoves, int Price, bool
         var moves = config.outOfMovesConfig;
         var install = Current;
         var campaign = install.Campaign();
-        bool coin = moves.additionalMovesBySoft.ValueFor(campaign) || (install.AdsRemoved() && moves.softEnabledWheNoAds);
+        bool coin = moves.additionalMovesBySoft.ValueFor(campaign) || (install.AdsRemoved && moves.softEnabledWheNoAds);
         bool ad = moves.additionalMovesByReward.ValueFor(campaign);
         int price = PlayConfig.AtLeast(moves.additionalMovesPrice, 0, 50, "outOfMovesConfig.additionalMovesPrice");
         if (classic && moves.movesCountBySoftPrice is { Length: > 0 } prices) price = Math.Max(0, ByLoseIndex(prices, loseIndex));

@@ -15,16 +15,10 @@ public sealed class GameController : Component
     public LevelsController LevelsController { get; set; } = null!;
     public GameData? GameData { get; set; }
 
-    /// <summary>Waits for the key-collect fly of the in-level screen; a key counts at once where there is none.</summary>
-    public Func<Transform, IEnumerator?> KeyCollectFly { get; set; } = static _ => null;
-
-    /// <summary>Hides or shows the screen's coin counter.</summary>
-    public Action<bool> SetCurrencyVisible { get; set; } = static _ => { };
-
     public void Initialize(LevelsController levelsController)
     {
         LevelsController = levelsController;
-        levelsController.onLevelCompleted += () => SetCurrencyVisible(false);
+        levelsController.onLevelCompleted += () => levelsController.Screen.SetCurrencyVisible(false);
         levelsController.onKeyFound += key => StartRoutine(CollectKey(key));
     }
 
@@ -54,7 +48,8 @@ public sealed class GameController : Component
 
     private IEnumerator CollectKey(Transform key)
     {
-        if (KeyCollectFly(key) is { } fly) yield return fly;
+        // The key counts once the screen's fly into its counter (if any) has landed.
+        if (LevelsController.Screen.CollectKeyFly(key) is { } fly) yield return fly;
         if ((GameData ?? GameContext.For(World).GameData) is { } data) data.KeysAmount.ApplyChange(1);
         LiveOpsLinks.Current.KeyCollected(LevelsController.CurrentLevelNumber);
     }

@@ -40,6 +40,9 @@ public interface ILevelScreen
     void ShowBossOffer(DravoLevelConfig entry, Core.Config.Rewards reward) { }
 
     void SetCurrencyVisible(bool visible) { }
+
+    /// <summary>The fly of a found key into the screen's key counter, to wait for; none counts the key at once.</summary>
+    System.Collections.IEnumerator? CollectKeyFly(Transform key) => null;
 }
 
 /// <summary>No screens: every call does nothing.</summary>

@@ -25,6 +25,26 @@ public interface IDebugLevelHost
     void UpdateVisual();
 }
 
+/// <summary>What the debug panel reads of the run.</summary>
+public interface IDebugPanelFacts
+{
+    /// <summary>Whether this run is on a debug device; read once, at creation.</summary>
+    bool IsDebugDevice { get; }
+
+    /// <summary>How many pin levels the catalogue holds (the slider's range).</summary>
+    int LevelCount { get; }
+
+    string ConfigVersion { get; }
+}
+
+/// <summary>The kit's device flag and configuration version, and the catalogue of the configuration in force.</summary>
+public sealed class KitDebugPanelFacts : IDebugPanelFacts
+{
+    public bool IsDebugDevice => Noctra.Noctra.Initialized && Noctra.Noctra.IsDebugDevice();
+    public int LevelCount => Play.PlayConfig.Current.levelList.Length;
+    public string ConfigVersion => Noctra.Noctra.Initialized ? Noctra.Noctra.Data.CurrentConfigVersion : "";
+}
+
 /// <summary>The panel's switches the tester flips; each is one toggle of the view.</summary>
 public enum DebugSwitch
 {
@@ -123,11 +143,14 @@ public sealed class DebugPanel
     private readonly IDebugLevelHost? _level;
     private readonly IntVariable? _softCcyVariable;
     private readonly IntVariable? _keysVariable;
+    private readonly IDebugPanelFacts _facts;
     private int _loadLevel = 1;
 
-    public DebugPanel(IDebugPanelView view, IDebugLevelHost? level, IntVariable? softCurrency, IntVariable? keys)
+    /// <param name="facts">The run's device flag, catalogue size and configuration version; the kit's by default.</param>
+    public DebugPanel(IDebugPanelView view, IDebugLevelHost? level, IntVariable? softCurrency, IntVariable? keys, IDebugPanelFacts? facts = null)
     {
         _view = view;
+        _facts = facts ?? new KitDebugPanelFacts();
         _level = level;
         _softCcyVariable = softCurrency;
         _keysVariable = keys;
@@ -136,11 +159,6 @@ public sealed class DebugPanel
     /// <summary>The widgets this panel drives.</summary>
     internal IDebugPanelView View => _view;
 
-    /// <summary>Whether this run is on a debug device; read once, at creation.</summary>
-    public Func<bool> IsDebugDevice { get; set; } = () => Noctra.Noctra.Initialized && Noctra.Noctra.IsDebugDevice();
-
-    /// <summary>How many pin levels the catalogue holds (the slider's range).</summary>
-    public Func<int> LevelCount { get; set; } = () => Play.PlayConfig.Current.levelList.Length;
 
     /// <summary>Opens the chest room (Q). Null while the chest room is not in the game.</summary>
     public Action? ShowChestRoom { get; set; }
@@ -148,7 +166,6 @@ public sealed class DebugPanel
     /// <summary>The M key: the missions' opened safe, which no chain opens.</summary>
     public Action? ShowMissionsCompleted { get; set; }
 
-    public Func<string> ConfigVersion { get; set; } = () => Noctra.Noctra.Initialized ? Noctra.Noctra.Data.CurrentConfigVersion : "";
 
     /// <summary>False once a normal device took the panel away.</summary>
     public bool IsActive { get; private set; }
@@ -156,7 +173,7 @@ public sealed class DebugPanel
     /// <summary>Sets the widgets from the switches; called by the builder. On a normal device the panel goes away.</summary>
     public void Init()
     {
-        if (!IsDebugDevice())
+        if (!_facts.IsDebugDevice)
         {
             _view.Remove();
             return;
@@ -169,7 +186,7 @@ public sealed class DebugPanel
         _view.SetSwitch(DebugSwitch.MoveOverride, isMoveOverride);
         _view.SetSwitch(DebugSwitch.Eyes, isEyeHandleEnabled);
         _view.SetSwitch(DebugSwitch.EyesLookAtCursor, isEyeLookAtCursor);
-        _view.SetLoadRange(LevelCount());
+        _view.SetLoadRange(_facts.LevelCount);
         _view.SetLoadFieldText(_loadLevel.ToString(CultureInfo.InvariantCulture));
         _view.SetMoveCountText(moveCount.ToString(CultureInfo.InvariantCulture));
         _view.SetMaterials(["default", .. Enum.GetNames<PinMaterialId>()], ColorHolder.IsMaterialOverride ? (int)ColorHolder.OverridedMaterial + 1 : 0);
@@ -235,7 +252,7 @@ public sealed class DebugPanel
     public void OnFirstFrame()
     {
         UpdateLoadLevelSlider();
-        _view.ShowConfigVersion(ConfigVersion());
+        _view.ShowConfigVersion(_facts.ConfigVersion);
     }
 
     public void OnChestRoomKey() => ShowChestRoom?.Invoke();

@@ -125,7 +125,7 @@ public static class GameScreenBuilder
     }
 
     /// <summary>A coin pill: the icon the coins fly into, and the balance.</summary>
-    public static CurrencyWidget CoinCounter(RectTransform parent, string name, IntVariable coins, Vector2 at)
+    public static CurrencyWidgetView CoinCounter(RectTransform parent, string name, IntVariable coins, Vector2 at)
     {
         var pill = Pill(parent, name, new Vector2(1f, 1f), new Vector2(1f, 1f), at, new Vector2(300f, 110f));
         var group = pill.Object.AddComponent<CanvasGroup>();
@@ -136,7 +136,8 @@ public static class GameScreenBuilder
         label.AutoSize = true;
         label.FontSizeMin = 30f;
         label.FontSizeMax = 60f;
-        var widget = new CurrencyWidget { iconPrefab = icon, currency = coins, label = label, canvasGroup = group, iconTarget = icon.RectTransform, scalePivot = icon.RectTransform };
+        var widget = new CurrencyWidgetView { iconPrefab = icon, label = label, canvasGroup = group, iconTarget = icon.RectTransform, scalePivot = icon.RectTransform };
+        widget.Presenter = new CurrencyWidget(widget, coins);
         pill.Object.AddComponent(widget);
         return widget;
     }

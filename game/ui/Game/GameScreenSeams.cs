@@ -16,7 +16,6 @@ public sealed class GameScreenSeams
     public Action<int, LevelDifficultyType>? ShowOutOfMoves { get; set; }
     public Action? ShowSettings { get; set; }
     public Action? ShowShop { get; set; }
-    public Func<bool> IsDebugGameplayUiEnabled { get; set; } = static () => true;
 }
 
 public enum LoseHeartKind

@@ -25,7 +25,7 @@ public interface IGameScreenView
 
     MovesCountWidget MovesCountWidget { get; }
     TimeCountWidget TimeCountWidget { get; }
-    CurrencyWidget CurrencyWidget { get; }
+    CurrencyWidgetView CurrencyWidget { get; }
 
     /// <summary>The daily button's place while no daily button fills it.</summary>
     DailyButtonStandIn DailyButton { get; }
@@ -141,7 +141,7 @@ public sealed class UIGameScreen
     public bool IsShown => _view.IsShown;
     public MovesCountWidget MovesCountWidget => _view.MovesCountWidget;
     public TimeCountWidget TimeCountWidget => _view.TimeCountWidget;
-    public CurrencyWidget CurrencyWidget => _view.CurrencyWidget;
+    public CurrencyWidgetView CurrencyWidget => _view.CurrencyWidget;
 
     /// <summary>The screen came on: it follows the level hub and sets its top bar.</summary>
     public void OnViewEnabled()
@@ -239,7 +239,7 @@ public sealed class UIGameScreen
     /// <summary>Which top-bar items show, by the debug switch, the lobby state and the lives.</summary>
     public void UpdateVisual()
     {
-        bool ui = Seams.IsDebugGameplayUiEnabled();
+        bool ui = Debug.DebugPanel.EnableGameplayUI;
         bool lobby = IsLobbyEnabled();
         // The settings screen comes with the lobby's issue: until it exists its button stays hidden.
         _view.ShowSettingsButton(ui && !lobby && Seams.ShowSettings is not null);
@@ -412,7 +412,7 @@ public sealed class UIGameView : BaseScreen, IGameScreenView
     internal MovesCountWidget _movesCountWidget = null!;
     internal TimeCountWidget _timeCountWidget = null!;
     internal KeysLayoutController _keysWidget = null!;
-    internal CurrencyWidget _currencyWidget = null!;
+    internal CurrencyWidgetView _currencyWidget = null!;
     internal SceneObject _lifeWidget = null!;
 
     /// <summary>The presenter the buttons report to.</summary>
@@ -431,7 +431,7 @@ public sealed class UIGameView : BaseScreen, IGameScreenView
 
     public MovesCountWidget MovesCountWidget => _movesCountWidget;
     public TimeCountWidget TimeCountWidget => _timeCountWidget;
-    public CurrencyWidget CurrencyWidget => _currencyWidget;
+    public CurrencyWidgetView CurrencyWidget => _currencyWidget;
     public DailyButtonStandIn DailyButton => _dailyButton;
     public DateTime Today => World.Dates.Now;
 
@@ -491,7 +491,7 @@ public sealed class UIGameView : BaseScreen, IGameScreenView
     public void ShowChallengeButton(bool shown) => _challengeButton.SetActive(shown);
     public void ShowMissionsButton(bool shown) => _levelMissionsGameButtonParent.SetActive(shown);
     public void ShowLives(bool shown) => _lifeWidget.SetActive(shown);
-    public void UpdateCurrencyStartVisibility() => _currencyWidget.UpdateStartVisibility();
+    public void UpdateCurrencyStartVisibility() => _currencyWidget.Presenter.UpdateStartVisibility();
 
     public void SetTopGradients(bool normal, bool challenge)
     {

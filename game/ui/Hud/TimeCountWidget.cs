@@ -32,8 +32,13 @@ public sealed class TimeCountWidget : Component
     internal Color _redColor = RedColor;
     internal Color _normalColor = DefaultNormalColor;
 
-    /// <summary>Seconds left at which the text turns red (the configuration's, checked when read).</summary>
-    public Func<int> RedFrom { get; set; } = () => 10;
+    private Core.Config.GameConfig? _config;
+
+    /// <summary>The level scene's configuration: its red-from seconds, checked when read; without it the text turns red from 10 s.</summary>
+    public void Init(Core.Config.GameConfig config) => _config = config;
+
+    /// <summary>Seconds left at which the text turns red.</summary>
+    private int RedFrom() => _config is { } config ? ScreenConfigValues.TimeRedEffect(config) : ScreenConfigValues.DefaultTimeRedEffect;
 
     public bool IsRed { get; private set; }
 

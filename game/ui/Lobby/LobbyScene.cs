@@ -124,11 +124,11 @@ public static class LobbyScene
         return map;
     }
 
-    internal static RectTransform BuildTopBar(RectTransform page, GameData data, out Button settings, out LifeWidget lives, out CurrencyWidget coins)
+    internal static RectTransform BuildTopBar(RectTransform page, GameData data, out Button settings, out LifeWidgetView lives, out CurrencyWidgetView coins)
     {
         var bar = RectTransform.Create("TopBar", page);
         bar.Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), Vector2.Zero, new(0f, 220f));
-        lives = LifeWidget.Create(bar);
+        lives = LifeWidgetView.Create(bar);
         lives.RectTransform().Place(new(0f, 1f), new(0f, 1f), new(0f, 1f), new(36f, -56f), new(330f, 120f));
         coins = GameScreenBuilder.CoinCounter(bar, "CurrencyWidget", data.SoftCurrency, new Vector2(-176f, -60f));
         // The lobby's counter is a button (it opens the shop on its coins).
@@ -210,7 +210,7 @@ public static class LobbyScene
         view.Transform.Find("Shade")?.Object.SetActive(false);
         // The lobby's own lives stay on the map page: the page's daily lives fly into a small widget of its own.
         var window = (RectTransform)view.Transform.Find("Window")!;
-        var lives = LifeWidget.Create(window, "ShopLives");
+        var lives = LifeWidgetView.Create(window, "ShopLives");
         lives.RectTransform().Place(new(0f, 1f), new(0f, 1f), new(0f, 1f), new(430f, -54f), new(330f, 120f));
         lives.Transform.LocalScale = new Vector3(0.62f);
         fly.Coins = shop.CoinCounter;

@@ -126,7 +126,7 @@ public sealed class LobbyScreen : ILobbyControl
     /// <summary>Opens the shop page on its coins; false while the shop is not open to the player.</summary>
     public bool OpenInAppShopOnCoins()
     {
-        if (!_tabBarScreen.Rules.ShopEnabled() || !_tabBarScreen.Rules.ShopUnlocked(LevelData.GetLevelNumber())) return false;
+        if (_tabBarScreen.Rules.Shop is not { Enabled: true } shop || !shop.Unlocked(LevelData.GetLevelNumber())) return false;
         _shopScreen?.SetCoinsView();
         _tabBarScreen.ClickButton(GameplayScreen.InAppShop);
         return true;

@@ -42,7 +42,8 @@ public sealed class LobbyScreensSwitcher : UiBehaviour
     /// <summary>Shows or hides the shop page's own screen (the shop shell of the level play).</summary>
     public Action<bool>? ShowShopPage { get; set; }
 
-    public Func<int, bool> ShopUnlocked { get; set; } = LobbyRules.DefaultShopUnlocked;
+    /// <summary>The shop's rule: while it is locked its page is left out of the slide.</summary>
+    public ITabBarShop Shop { get; set; } = CatalogueShopTab.Instance;
 
     public static float GetScreenWidthScale(World world)
     {
@@ -59,7 +60,7 @@ public sealed class LobbyScreensSwitcher : UiBehaviour
     public void SwitchScreen(LobbyScreenType page, bool force)
     {
         _page = page;
-        bool unlocked = ShopUnlocked(LevelData.GetLevelNumber());
+        bool unlocked = Shop.Unlocked(LevelData.GetLevelNumber());
         float width = GetScreenWidth(World);
         _placedWidth = width;
         ShowShopPage?.Invoke(page == LobbyScreenType.InAppShop);
@@ -100,7 +101,7 @@ public sealed class LobbyScreensSwitcher : UiBehaviour
     private void Place(float width)
     {
         _placedWidth = width;
-        bool unlocked = ShopUnlocked(LevelData.GetLevelNumber());
+        bool unlocked = Shop.Unlocked(LevelData.GetLevelNumber());
         int index = (int)_page;
         if (!unlocked && index > 1) index--;
         foreach (var helper in _lobbyScreenHelpers)

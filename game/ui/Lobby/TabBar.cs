@@ -178,21 +178,6 @@ public class NewTabBarButton : UiBehaviour
     }
 }
 
-/// <summary>What the bar asks of the other features: the shop's and the challenges' rules and the skins' marker.</summary>
-public sealed class TabBarRules
-{
-    public Func<bool> ShopEnabled { get; set; } = () => true;
-    public Func<int, bool> ShopUnlocked { get; set; } = LobbyRules.DefaultShopUnlocked;
-    public Func<int> ShopUnlockLevel { get; set; } = static () => Play.Shop.InAppShopUtil.UnlockedFromLevel;
-
-    /// <summary>Null while the challenges feature is not in the game: its tab stays hidden.</summary>
-    public Func<int, bool>? ChallengesEnabled { get; set; }
-    public Func<string, bool> ChallengesShouldShowIntro { get; set; } = _ => false;
-    public Func<int> ChallengesUnlockLevel { get; set; } = () => 0;
-    public Func<int, bool> ChallengesHasAnyOpenLevel { get; set; } = _ => false;
-    public Func<bool> SkinsHasNews { get; set; } = () => false;
-}
-
 /// <summary>What the tab bar presenter asks of its buttons.</summary>
 public interface INewTabBarView
 {
@@ -236,7 +221,7 @@ public sealed class NewTabBarScreen
     internal Buttons _selectedButton = Buttons.None;
     internal Action<LobbyScreenType, bool>? _onButtonClick;
     internal int _countButtons;
-    public TabBarRules Rules { get; set; } = new();
+    public TabBarRules Rules { get; } = new();
 
     public NewTabBarScreen(INewTabBarView view)
     {
@@ -313,24 +298,25 @@ public sealed class NewTabBarScreen
             switch (type)
             {
                 case Buttons.Skins:
-                    _view.SetPin(type, Rules.SkinsHasNews() ? TabBarPinType.Pin : TabBarPinType.None);
+                    _view.SetPin(type, Rules.Skins?.HasNews == true ? TabBarPinType.Pin : TabBarPinType.None);
                     break;
                 case Buttons.InAppShop:
-                    bool enabled = Rules.ShopEnabled();
+                    var shop = Rules.Shop;
+                    bool enabled = shop.Enabled;
                     _view.ShowTab(type, enabled);
-                    if (enabled) _view.SetLocked(type, !Rules.ShopUnlocked(level), Rules.ShopUnlockLevel());
+                    if (enabled) _view.SetLocked(type, !shop.Unlocked(level), shop.UnlockLevel);
                     break;
                 case Buttons.DailyChallenges:
-                    if (Rules.ChallengesEnabled is not { } challengesEnabled)
+                    if (Rules.Challenges is not { } challenges)
                     {
                         _view.ShowTab(type, false);
                         break;
                     }
                     _view.ShowTab(type, true);
-                    bool intro = Rules.ChallengesShouldShowIntro("Lobby");
-                    bool locked = !challengesEnabled(level) || (intro && GameLogicUtil.ShouldShowLobbyLevelTransition);
-                    _view.SetLocked(type, locked, Rules.ChallengesUnlockLevel());
-                    _view.SetPin(type, Rules.ChallengesHasAnyOpenLevel(level) && !intro ? TabBarPinType.Pin : TabBarPinType.None);
+                    bool intro = challenges.ShouldShowIntro("Lobby");
+                    bool locked = !challenges.Enabled(level) || (intro && GameLogicUtil.ShouldShowLobbyLevelTransition);
+                    _view.SetLocked(type, locked, challenges.UnlockLevel);
+                    _view.SetPin(type, challenges.HasAnyOpenLevel(level) && !intro ? TabBarPinType.Pin : TabBarPinType.None);
                     break;
             }
         }

@@ -29,4 +29,5 @@ public sealed class GameLevelScreens(UIGameScreen game, UILevelFailedScreen fail
     public void ShowBossLevelComplete(DravoLevelConfig entry, Core.Config.Rewards reward) => switcher.NextFinishScreen(ScreenType.None);
     public void ShowChallengeComplete(ChallengeLevelData data) => switcher.NextFinishScreen(ScreenType.None);
     public void SetCurrencyVisible(bool visible) => game.SetCurrencyVisible(visible);
+    public System.Collections.IEnumerator? CollectKeyFly(Transform key) => game.TweenCollectKeyFrom(key.Position);
 }

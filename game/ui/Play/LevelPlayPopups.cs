@@ -22,7 +22,7 @@ public sealed class LevelPlayPopups
     }
 
     public RectTransform Root { get; }
-    public LifeWidget Lives { get; internal set; } = null!;
+    public LifeWidgetView Lives { get; internal set; } = null!;
     public StageStatusBar StageBar { get; internal set; } = null!;
     public TargetInroduce TargetIntro { get; internal set; } = null!;
     public UIOutOfMovesScreen OutOfMoves { get; internal set; } = null!;

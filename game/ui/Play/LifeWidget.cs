@@ -1,98 +1,49 @@
 using System.Collections;
-using System.Numerics;
-using Mazora.Engine.Core;
-using Mazora.Engine.Mathematics;
 using Mazora.Engine.Routines;
-using Mazora.Engine.Tweens;
-using Mazora.Engine.UI;
 using Mazora.Game.Play.Lives;
-using Mazora.Game.UI.Art;
 
 namespace Mazora.Game.UI.LevelPlay;
 
+/// <summary>What the lives counter's presenter asks of its widgets.</summary>
+public interface ILifeWidgetView
+{
+    /// <summary>Whether the widget is on (a hidden widget runs no countdown).</summary>
+    bool IsActive { get; }
+
+    /// <summary>Runs the display's routine on the widget, stopping the one that ran.</summary>
+    void RunFlow(IEnumerator flow);
+
+    /// <summary>The count in the heart; the plus mark beside it at no life.</summary>
+    void ShowCount(string count, bool plus);
+
+    /// <summary>The endless-life heart with its glow, no count and no plus.</summary>
+    void ShowEndless();
+
+    /// <summary>A still text in place of the countdown.</summary>
+    void ShowTimeText(string text);
+
+    /// <summary>Starts the countdown to <paramref name="localEnd"/>; the routine ends at zero.</summary>
+    Routine? StartCountdown(DateTime localEnd);
+}
+
 /// <summary>
 /// The lives counter: the count in a heart with the time to the next life ("Full" at the maximum), or the
-/// endless-life heart with its glow and countdown; a plus mark at no life; and the fly-in of collected lives.
+/// endless-life heart with its countdown; a plus mark at no life. It follows every change of the lives.
 /// </summary>
-public sealed class LifeWidget : Component
+public sealed class LifeWidget
 {
     public const string FullText = "Full";
     public const int FlyIcons = 5;
 
-    internal TextLabel _lifeCount = null!;
-    internal TMPTimer _timer = null!;
-    internal TextLabel _timeText = null!;
-    internal SceneObject _endlessLifeIcon = null!;
-    internal SceneObject _rays = null!;
-    internal SceneObject _plus = null!;
-    public CanvasGroup canvasGroup = null!;
-    public RectTransform iconTarget = null!;
-    public RectTransform? scalePivot;
-    public Sprite iconPrefab = UiSprites.Heart;
-    internal Sequence? _scaleSeq;
+    private readonly ILifeWidgetView _view;
     private bool _subscribed;
 
-    public static LifeWidget Create(RectTransform parent, string name = "LifeWidget")
-    {
-        var root = UiFactory.Image(parent, name, Color.White with { A = 0.9f });
-        root.Sprite = UiSprites.Panel;
-        root.Type = ImageType.Sliced;
-        root.RectTransform.Place(new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new Vector2(330f, 120f));
-        var group = root.Object.AddComponent<CanvasGroup>();
+    public LifeWidget(ILifeWidgetView view) => _view = view;
 
-        var pivot = RectTransform.Create("Heart", root.RectTransform);
-        pivot.Place(new(0f, 0.5f), new(0f, 0.5f), new(0.5f), new Vector2(60f, 0f), new Vector2(130f, 130f));
-        var rays = UiFactory.Icon(pivot, "Rays", UiArt.Glow, Color.FromHex("#FFD54A"));
-        rays.RectTransform.Stretch(-60f, -60f, -60f, -60f);
-        rays.Object.AddComponent<Spin>().DegreesPerSecond = 40f;
-        var heart = UiFactory.Icon(pivot, "Icon", UiSprites.Heart);
-        heart.RectTransform.Stretch();
-        var count = UiFactory.Label(pivot, "Count", "5", 54f, Color.White);
-        count.RectTransform.Stretch(0f, 0f, 8f, 0f);
-        count.OutlineWidth = 3f;
-        count.OutlineColor = new Color(0.5f, 0f, 0.1f, 0.6f);
-        count.RaycastTarget = false;
-        var endless = UiFactory.Label(pivot, "Endless", "∞", 70f, Color.White);
-        endless.RectTransform.Stretch(0f, 0f, 4f, 0f);
-        endless.OutlineWidth = 3f;
-        endless.OutlineColor = new Color(0.5f, 0f, 0.1f, 0.6f);
-        endless.RaycastTarget = false;
+    internal ILifeWidgetView View => _view;
 
-        var plus = UiFactory.Image(pivot, "Plus", UiFactory.Green);
-        plus.Sprite = UiSprites.Circle;
-        plus.RaycastTarget = false;
-        plus.RectTransform.Place(new(1f, 0f), new(1f, 0f), new(0.5f), new Vector2(-8f, 12f), new Vector2(54f, 54f));
-        var plusMark = UiFactory.Label(plus.RectTransform, "Mark", "+", 48f, Color.White);
-        plusMark.RectTransform.Stretch(0f, 0f, 0f, 6f);
-        plusMark.RaycastTarget = false;
-
-        var timeText = UiFactory.Label(root.RectTransform, "Time", "", 46f, UiFactory.Navy);
-        timeText.RectTransform.Stretch(118f, 12f, 0f, 0f);
-        timeText.RaycastTarget = false;
-        timeText.Wrap = false;
-        timeText.AutoSize = true;
-        timeText.FontSizeMin = 22f;
-        timeText.FontSizeMax = 46f;
-        var timer = root.Object.AddComponent<TMPTimer>();
-        timer._text = timeText;
-
-        // Wakes once its parts are set.
-        root.Object.SetActive(false);
-        var widget = root.Object.AddComponent<LifeWidget>();
-        widget._lifeCount = count;
-        widget._timer = timer;
-        widget._timeText = timeText;
-        widget._endlessLifeIcon = endless.Object;
-        widget._rays = rays.Object;
-        widget._plus = plus.Object;
-        widget.canvasGroup = group;
-        widget.iconTarget = pivot;
-        widget.scalePivot = pivot;
-        root.Object.SetActive(true);
-        return widget;
-    }
-
-    protected override void OnEnable()
+    /// <summary>The widget came on: it shows the lives of now and hears their changes.</summary>
+    public void OnViewEnabled()
     {
         UpdateWidget();
         if (_subscribed) return;
@@ -100,125 +51,40 @@ public sealed class LifeWidget : Component
         _subscribed = true;
     }
 
-    protected override void OnDisable()
+    /// <summary>The widget went off or away: it no longer hears the lives.</summary>
+    public void OnViewDisabled()
     {
         if (!_subscribed) return;
         LifeSystemUtil.OnLifeCountChanged -= UpdateWidget;
         _subscribed = false;
     }
 
-    protected override void OnDestroy() => OnDisable();
-
     /// <summary>Restarts the display in the mode that applies now.</summary>
     public void UpdateWidget()
     {
-        if (!IsActiveAndEnabled) return;
-        StopAllRoutines();
-        StartRoutine(LifeSystemUtil.IsEndlessLifeEnabled() ? EndlessRoutine() : NormalLifeWidtgetRoutine());
+        if (!_view.IsActive) return;
+        _view.RunFlow(LifeSystemUtil.IsEndlessLifeEnabled() ? EndlessFlow() : NormalFlow());
     }
 
-    private IEnumerator NormalLifeWidtgetRoutine()
+    private IEnumerator NormalFlow()
     {
-        _lifeCount.Object.SetActive(true);
-        _endlessLifeIcon.SetActive(false);
-        _rays.SetActive(false);
         int count = LifeSystemUtil.GetLifeCount;
-        _lifeCount.Text = PlayUi.Num(count);
-        _plus.SetActive(count <= 0);
+        _view.ShowCount(PlayUi.Num(count), plus: count <= 0);
         if (count >= LifeSystemUtil.MaxLifeCount)
         {
-            _timer.Enabled = false;
-            _timeText.Text = FullText;
+            _view.ShowTimeText(FullText);
             yield break;
         }
-        _timer.Enabled = true;
-        _timer.Init(LifeSystemUtil.ToLocal(LifeSystemUtil.NextLifeAt));
-        yield return _timer.StartCountdown();
+        yield return _view.StartCountdown(LifeSystemUtil.ToLocal(LifeSystemUtil.NextLifeAt));
         while (LifeSystemUtil.GetLifeCount == count) yield return new WaitForSeconds(1f);
     }
 
-    private IEnumerator EndlessRoutine()
+    private IEnumerator EndlessFlow()
     {
-        _lifeCount.Object.SetActive(false);
-        _endlessLifeIcon.SetActive(true);
-        _rays.SetActive(true);
-        _plus.SetActive(false);
-        _timer.Enabled = true;
-        _timer.Init(LifeSystemUtil.ToLocal(LifeSystemUtil.ExpiredEndlessLifeTime));
-        yield return _timer.StartCountdown();
+        _view.ShowEndless();
+        yield return _view.StartCountdown(LifeSystemUtil.ToLocal(LifeSystemUtil.ExpiredEndlessLifeTime));
         while (LifeSystemUtil.IsEndlessLife()) yield return new WaitForSeconds(1f);
         UpdateWidget();
     }
-
-    /// <summary>Five life icons fly from the source into the widget, all together; the widget pulses as each arrives.</summary>
-    public Sequence SequenceCollectFrom(RectTransform source)
-    {
-        var random = new Random();
-        var parent = World.Tweens.Sequence().SetLink(Object);
-        for (int i = 0; i < FlyIcons; i++)
-        {
-            float r = (float)random.NextDouble() * 0.015f;
-            var icon = UiFactory.Icon(source, "FlyLife", iconPrefab);
-            icon.RectTransform.Place(new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new Vector2(110f, 110f));
-            icon.Transform.LocalScale = source.LocalScale;
-            icon.Transform.SetParent(iconTarget, worldPositionStays: true);
-            icon.Object.SetActive(false);
-            float angle = random.Next(0, 360) * MathF.PI / 180f;
-            var offset = new Vector3(0.5f * MathF.Cos(angle), 0.5f * MathF.Sin(angle), 0f) * 120f;
-            int k = random.Next(-1, 1);
-            var t = icon.Transform;
-            var seq = World.Tweens.Sequence().SetLink(Object);
-            seq.AppendInterval(r + 0.01f * i);
-            seq.AppendCallback(() => icon.Object.SetActive(true));
-            float start = r + 0.01f * i;
-            seq.Insert(start, t.DOScale(1.3f, 0.3f).SetEase(Ease.OutSine));
-            seq.Insert(start, t.DOLocalRotate(new Vector3(0f, 0f, 20f * k), 0.3f).SetEase(Ease.OutSine));
-            seq.Insert(start + 0.3f, t.DOScale(0.85f, 0.8f).SetEase(Ease.InSine));
-            seq.Insert(start + 0.3f, t.DOLocalRotate(Vector3.Zero, 0.7f).SetEase(Ease.InSine));
-            seq.Insert(start, World.Tweens.To(() => icon.Color, c => icon.Color = c, Color.White, 0.2f).SetEase(Ease.InOutSine));
-            seq.Insert(start, t.DOLocalMove(t.LocalPosition + offset, 0.5f).SetEase(Ease.OutSine));
-            seq.Insert(start + 0.5f, t.DOMove(iconTarget.Position, 0.5f).SetEase(Ease.InSine).OnComplete(() =>
-            {
-                Pulse();
-                icon.Object.SetActive(false);
-            }));
-            seq.Insert(start + 1.0f, World.Tweens.DelayedCall(0.5f, static () => { }, ignoreTimeScale: false));
-            seq.OnComplete(() => icon.Object.Destroy());
-            parent.Join(seq);
-        }
-        return parent;
-    }
-
-    private void Pulse()
-    {
-        if (scalePivot is null) return;
-        _scaleSeq?.Kill();
-        var pivot = scalePivot;
-        _scaleSeq = World.Tweens.Sequence().SetLink(pivot.Object);
-        _scaleSeq.Append(pivot.DOScale(0.9f, 0.07f));
-        _scaleSeq.Append(pivot.DOScale(1f, 0.2f));
-    }
 }
 
-/// <summary>Opens the refill offer when the lives widget is tapped with no life left.</summary>
-public sealed class LifeWidgetButton : Component, IPointerClickHandler
-{
-    internal LifeOfferPanel? _lifeOffer;
-
-    public void OnPointerClick(PointerEventData eventData)
-    {
-        if (LifeSystemUtil.IsEnabled() && LifeSystemUtil.GetLifeCount <= 0 && _lifeOffer is { } offer) offer.Show();
-    }
-}
-
-/// <summary>Turns its object about the screen axis at a steady rate (glows and rays).</summary>
-public sealed class Spin : Component
-{
-    public float DegreesPerSecond = 30f;
-
-    protected override void Update()
-    {
-        var e = Transform.LocalEulerAngles;
-        Transform.LocalEulerAngles = e with { Z = e.Z - DegreesPerSecond * Time.DeltaTime };
-    }
-}

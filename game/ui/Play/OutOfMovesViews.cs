@@ -27,7 +27,7 @@ public abstract class OutOfMovesViewBase : BaseScreen, IOutOfMovesView
     internal TextLabel _rewardBuyDescription = null!;
     internal FinalSpriteChanger _finalSpriteChanger = null!;
     internal RectTransform _cryEmoji = null!;
-    internal LifeWidget _lifeWidget = null!;
+    internal LifeWidgetView _lifeWidget = null!;
     internal Sequence? _emojiSeq;
 
     /// <summary>The presenter the continue buttons report to.</summary>
@@ -105,7 +105,7 @@ public abstract class OutOfMovesViewBase : BaseScreen, IOutOfMovesView
         var description = coins.GetText();
         description.RectTransform.Stretch(110f, 180f, 0f, 12f);
 
-        var lives = LifeWidget.Create(window, "Lives");
+        var lives = LifeWidgetView.Create(window, "Lives");
         lives.RectTransform().At(new Vector2(0f, 410f), new Vector2(330f, 110f));
 
         view._addMovesButton = ad;

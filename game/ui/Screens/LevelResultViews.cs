@@ -13,7 +13,7 @@ public sealed class UILevelCompleteView : BaseScreen, ILevelCompleteView
     internal FinalSpriteChanger _finalSpriteChanger = null!;
     internal SceneObject _wowEffects = null!;
     internal LevelRewardWidget _levelRewardWidget = null!;
-    internal CurrencyWidget _softCurrencyWidget = null!;
+    internal CurrencyWidgetView _softCurrencyWidget = null!;
     internal BonusBarWidget _bonusBar = null!;
     /// <summary>The bar towards the next gift box; none in a screen built without it.</summary>
     internal ILevelCompleteRewardBar? _rewardBar;
@@ -106,7 +106,7 @@ public sealed class UILevelCompleteView : BaseScreen, ILevelCompleteView
     public IEnumerator FlyCoins(int from)
     {
         _levelRewardWidget.Hide();
-        return _softCurrencyWidget.TweenCollectFrom(_levelRewardWidget.CoinImage.RectTransform, from);
+        return _softCurrencyWidget.Presenter.TweenCollectFrom(_levelRewardWidget.CoinImage.RectTransform, from);
     }
 
     public void RunRoutine(IEnumerator routine) => StartRoutine(routine);

@@ -34,7 +34,8 @@ public sealed class ScreenSwitcher : Component
     internal UILevelCompleteScreen? _levelCompleteScreen;
     internal RateAppLayout? _rateAppLayout;
 
-    public ScreenRules Rules { get; set; } = new();
+    /// <summary>The other features' steps of the chains; none until the composition root puts them in.</summary>
+    public ScreenChainSteps Steps { get; private set; } = new();
 
     private GameConfig? _config;
     private ILevelFlow? _flow;
@@ -42,13 +43,15 @@ public sealed class ScreenSwitcher : Component
 
     /// <summary>
     /// The level scene's configuration, its level flow and the chest keys held. A switcher not given them reads
-    /// the world's configuration and stored level index, takes a normal level and no keys.
+    /// the world's configuration and stored level index, takes a normal level and no keys. The chains ask
+    /// <paramref name="steps"/>, which its features fill as their screens are built.
     /// </summary>
-    public void Init(GameConfig config, ILevelFlow? flow = null, IntVariable? keys = null)
+    public void Init(GameConfig config, ILevelFlow? flow = null, IntVariable? keys = null, ScreenChainSteps? steps = null)
     {
         _config = config;
         _flow = flow;
         _keys = keys;
+        if (steps is not null) Steps = steps;
     }
 
     private GameConfig Config() => _config ?? ScreenConfigValues.Of(GameContext.For(World).Configuration);
@@ -93,18 +96,18 @@ public sealed class ScreenSwitcher : Component
 
     public void NextFinishScreen(ScreenType screenType = ScreenType.None)
     {
-        var rules = Rules;
+        var steps = Steps;
         var config = Config();
         if (screenType is not (ScreenType.LevelRaceRatingScreen or ScreenType.LevelRaceWinScreen)
-            && rules.ActiveRaceLevelTo() is { } levelTo && rules.ShowRaceRating is { } rating && rules.ShowRaceWin is { } win)
+            && steps.Race is { } race && race.ActiveRaceLevelTo() is { } levelTo)
         {
-            if (LevelData.GetLevelNumber() + 1 < levelTo) Record("LevelRaceRatingScreen", rating);
-            else Record("LevelRaceWinScreen", win);
+            if (LevelData.GetLevelNumber() + 1 < levelTo) Record("LevelRaceRatingScreen", race.ShowRating);
+            else Record("LevelRaceWinScreen", race.ShowWin);
             return;
         }
-        if (config.chestRoomConfig.chestKeyMechanicEnabled && KeysHeld() >= 3 && rules.ShowChestRoom is { } chest)
+        if (config.chestRoomConfig.chestKeyMechanicEnabled && KeysHeld() >= 3 && steps.ChestRoom is { } chest)
         {
-            Record("ChestRoomPanel", chest);
+            Record("ChestRoomPanel", chest.ShowChestRoom);
             return;
         }
         Record("LevelCompleteScreen", () => _levelCompleteScreen?.Show(force: false));
@@ -112,12 +115,12 @@ public sealed class ScreenSwitcher : Component
 
     public void NextStartScreen(ScreenType screenType = ScreenType.None)
     {
-        var rules = Rules;
+        var steps = Steps;
         var config = Config();
         int n = CurrentLevelNumber();
-        if (CurrentLevelType() == LevelType.Normal && rules.ShowLifeOffer is { } lifeOffer && !rules.CanPlay())
+        if (CurrentLevelType() == LevelType.Normal && steps.Lives is { } lives && !lives.CanPlay())
         {
-            Record("LifeOfferPanel", lifeOffer);
+            Record("LifeOfferPanel", lives.ShowLifeOffer);
             return;
         }
         if (_rateAppLayout is { } rate && !PlayerProgress.Current.Get(ProgressKeys.RateAppShown)
@@ -127,38 +130,39 @@ public sealed class ScreenSwitcher : Component
             Record("RateApp", rate.Show);
             return;
         }
-        if (rules.ShowSurvey is { } survey && rules.ShouldShowSurvey(n + 1, rules.GetLastSurveyLevel() + 1))
+        if (steps.Survey is { } survey && survey.IsDue(n + 1, survey.LastSurveyLevel + 1))
         {
-            rules.SetLastSurveyLevel(n);
-            Record("SurveyScreen", survey);
+            survey.MarkShown(n);
+            Record("SurveyScreen", survey.Show);
             return;
         }
-        if (rules.ShowRaceWelcome is { } welcome && !rules.HasBossLevelOffer(n + 1) && rules.CanOfferLevelRace())
+        if (steps.Race is { } race && !race.HasBossLevelOffer(n + 1) && race.CanOfferLevelRace())
         {
-            rules.OfferShowed();
-            Record("LevelRaceWelcomeScreen", welcome);
+            race.OfferShowed();
+            Record("LevelRaceWelcomeScreen", race.ShowWelcome);
             return;
         }
-        if (_gameScreen is { } daily && n + 1 >= ScreenConfigValues.DailyStartLevel(config.dailyChallengeConfig) && rules.ShouldIntroduceDaily())
+        if (_gameScreen is { } daily && n + 1 >= ScreenConfigValues.DailyStartLevel(config.dailyChallengeConfig)
+            && steps.DailyIntro is { } intro && intro.ShouldIntroduceDaily())
         {
             Record("DailyIntroduction", daily.IntroduceDaily);
             return;
         }
-        if (rules.ShowChallenges is { } challenges && ShouldShowChallengesScreen)
+        if (steps.Challenges is { } challenges && ShouldShowChallengesScreen)
         {
             ShouldShowChallengesScreen = false;
-            rules.TrackChallengeListOpened(LevelData.GetLevelNumber() + 1);
-            Record("ChallengesScreen", challenges);
+            challenges.TrackListOpened(LevelData.GetLevelNumber() + 1);
+            Record("ChallengesScreen", challenges.ShowList);
             return;
         }
-        if (rules.ShowMissionsIntro is { } missions && rules.ShouldShowMissionsIntro(SceneName))
+        if (steps.MissionsIntro is { } missions && missions.ShouldShowIntro(SceneName))
         {
-            Record("LevelMissionsIntroGameScreen", missions);
+            Record("LevelMissionsIntroGameScreen", missions.ShowIntro);
             return;
         }
-        if (rules.ShowChallengesIntro is { } intro && rules.ShouldShowChallengesIntro(Core.Modes.Scenes.GAME))
+        if (steps.Challenges is { } challengesIntro && challengesIntro.ShouldShowIntro(Core.Modes.Scenes.GAME))
         {
-            Record("ChallengesIntroLobbyScreen", intro);
+            Record("ChallengesIntroLobbyScreen", challengesIntro.ShowIntro);
             return;
         }
         Record("StartScreen", () => _gameScreen?.ShowStartScreen());

@@ -348,7 +348,7 @@ public interface IInAppShopView
     IInAppShopGroupDailyBonusView DailyGroup { get; }
 
     /// <summary>The shop's own coin counter, which the daily coins fly into (none without the coins).</summary>
-    CurrencyWidget? CoinCounter { get; }
+    CurrencyWidgetView? CoinCounter { get; }
 
     /// <summary>The scene the shop shows in, for its analytics.</summary>
     string SceneName { get; }
@@ -386,7 +386,7 @@ public sealed class InAppShopScreen
     public bool IsOpen => _view.IsOpen;
     /// <summary>The daily-bonus group, which sets its cards up from the day's bonuses.</summary>
     public InAppShopGroupDailyBonus DailyGroup { get; }
-    public CurrencyWidget? CoinCounter => _view.CoinCounter;
+    public CurrencyWidgetView? CoinCounter => _view.CoinCounter;
 
     public void Init()
     {
@@ -437,7 +437,7 @@ public sealed class InAppShopView : Component, IInAppShopView
     internal InAppShopGroupDailyBonusView _inAppShopGroupDailyBonus = null!;
     internal InAppShopDailyBonusNotify _notify = null!;
     /// <summary>The shop's own coin counter, which the daily coins fly into.</summary>
-    internal CurrencyWidget? _softCcyWidget;
+    internal CurrencyWidgetView? _softCcyWidget;
     private int _stickyFrames;
 
     /// <summary>The presenter the close button reports to.</summary>
@@ -445,7 +445,7 @@ public sealed class InAppShopView : Component, IInAppShopView
 
     public bool IsOpen => Object.ActiveSelf;
     public IInAppShopGroupDailyBonusView DailyGroup => _inAppShopGroupDailyBonus;
-    public CurrencyWidget? CoinCounter => _softCcyWidget;
+    public CurrencyWidgetView? CoinCounter => _softCcyWidget;
     public string SceneName => World.Scenes.ActiveScene.Name;
 
     public void Prepare()

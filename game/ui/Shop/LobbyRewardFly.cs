@@ -10,8 +10,8 @@ namespace Mazora.Game.UI.Shop;
 /// </summary>
 public sealed class LobbyRewardFly : IRewardFly
 {
-    public CurrencyWidget? Coins { get; set; }
-    public LifeWidget? Lives { get; set; }
+    public CurrencyWidgetView? Coins { get; set; }
+    public LifeWidgetView? Lives { get; set; }
     public LobbyButtonBoosterAnimation? TabButton { get; set; }
 
     public void Fly(RewardType type, RectTransform from, int count)
@@ -20,7 +20,7 @@ public sealed class LobbyRewardFly : IRewardFly
         {
             // The coins were granted already: the counter counts up from the balance before them.
             case RewardType.coins when Coins is { } coins:
-                coins.SequenceCollectFrom(from, coins.currency.Value - count);
+                coins.Presenter.SequenceCollectFrom(from, coins.Presenter.currency.Value - count);
                 break;
             case RewardType.lifesNumber or RewardType.lifesEndless when Lives is { } lives && lives.Object.ActiveInHierarchy:
                 lives.SequenceCollectFrom(from);

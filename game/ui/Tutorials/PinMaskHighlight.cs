@@ -19,7 +19,7 @@ public sealed class TutorialCamera : Component
     private Camera _camera = null!;
     private RenderTexture? _cameraTexture;
 
-    public Func<Camera?> Source { get; set; } = static () => null;
+    private Func<Camera?> _source = static () => null;
     public Camera Camera => _camera;
     public RenderTexture? Texture => _cameraTexture;
 
@@ -34,7 +34,7 @@ public sealed class TutorialCamera : Component
         camera.Depth = (source()?.Depth ?? 0f) + 1f;
         var tutorial = obj.AddComponent<TutorialCamera>();
         tutorial._camera = camera;
-        tutorial.Source = source;
+        tutorial._source = source;
         tutorial.EnsureTexture();
         obj.AddComponent<CameraItem>().CameraType = ECameraType.TUTORIAL;
         CameraManager.In(obj.World)?.Add(obj.GetComponent<CameraItem>()!);
@@ -44,7 +44,7 @@ public sealed class TutorialCamera : Component
     protected override void LateUpdate()
     {
         EnsureTexture();
-        if (Source() is not { IsAlive: true } source) return;
+        if (_source() is not { IsAlive: true } source) return;
         if (_camera.Depth <= source.Depth) _camera.Depth = source.Depth + 1f;
         _camera.Transform.Position = source.Transform.Position;
         _camera.Transform.Rotation = source.Transform.Rotation;

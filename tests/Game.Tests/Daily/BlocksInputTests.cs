@@ -223,7 +223,7 @@ public class BlocksInputTests
         f.Store.SetInt(LevelFlinko.FlinkoDragTutorCompletedKey, 1);
         var canvas = Engine.UI.RectTransform.CreateCanvas(f.H.World, "UI");
         var tutorial = UIFlinkoTutorial.Create(canvas.RectTransform);
-        tutorial.GameCamera = () => Camera.Main(f.H.World);
+        tutorial.GameCamera = Camera.Main(f.H.World);
         var level = f.Start("<>.>");
         f.H.RunSeconds(0.05);
         Assert.True(tutorial.IsTapShown);

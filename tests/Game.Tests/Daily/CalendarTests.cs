@@ -269,7 +269,7 @@ public class DailyButtonTests
         Assert.Equal(0, clicks);
         var toast = MessageToast.Instance!;
         Assert.True(toast.IsShowing);
-        Assert.Equal("Complete Lvl. 10\nto play Daily Challenge ", toast._text.Text);
+        Assert.Equal("Complete Lvl. 10\nto play Daily Challenge ", toast.Text);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Mazora.Game.Daily.Blocks.Flinko;
 using Mazora.Engine.Core;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Modes;
@@ -43,6 +44,8 @@ public class DailyRunTests
         return (game, ads);
     }
 
+    private static FlinkoLevelCompleteView WinView(FlinkoScene.Parts parts) => (FlinkoLevelCompleteView)parts.WinScreen.View;
+
     private static T Find<T>(World world) where T : class
     {
         foreach (var scene in world.Scenes.AllScenes())
@@ -70,7 +73,7 @@ public class DailyRunTests
         Assert.True(h.RunUntil(() => parts.Map.Level is { LevelStarted: true }, 5));
         int before = game.GameData.SoftCcyAmount;
         parts.Map.Level!.AutoPlay();
-        Assert.True(h.RunUntil(() => parts.WinScreen.IsShown && parts.WinScreen.CollectButton.Object.ActiveInHierarchy, 10));
+        Assert.True(h.RunUntil(() => parts.WinScreen.IsShown && WinView(parts).CollectButton.Object.ActiveInHierarchy, 10));
         int x = parts.WinScreen.CoinsToReceive;
         Assert.True(x > 0);
         Assert.Equal($"+ {x}", parts.WinScreen.RewardText);
@@ -78,8 +81,8 @@ public class DailyRunTests
         Assert.True(DailyLogicUtil.GetDailyData().IsCompleted(17, 3, 2024));
 
         ads.Watch = triple;
-        if (triple) parts.WinScreen.TripleButton.OnButtonClicked();
-        else parts.WinScreen.CollectButton.OnButtonClicked();
+        if (triple) WinView(parts).TripleButton.OnButtonClicked();
+        else WinView(parts).CollectButton.OnButtonClicked();
         Assert.Equal(before + multiple * x, game.GameData.SoftCcyAmount);
         Assert.True(h.RunUntil(() => game.ActiveScene == Scenes.GAME, 3));
 
@@ -131,10 +134,10 @@ public class DailyRunTests
         Assert.True(h.RunUntil(() => FlinkoScene.Current?.Map.Level is { LevelStarted: true }, 5));
         var parts = FlinkoScene.Current!;
         parts.Map.Level!.AutoPlay();
-        Assert.True(h.RunUntil(() => parts.WinScreen.IsShown && parts.WinScreen.CollectButton.Object.ActiveInHierarchy, 10));
+        Assert.True(h.RunUntil(() => parts.WinScreen.IsShown && WinView(parts).CollectButton.Object.ActiveInHierarchy, 10));
         int balance = game.GameData.SoftCcyAmount;
         ads.Watch = false;
-        parts.WinScreen.TripleButton.OnButtonClicked();
+        WinView(parts).TripleButton.OnButtonClicked();
         h.RunSeconds(1);
         Assert.Equal(Scenes.GAME_FLINKO, game.ActiveScene);
         Assert.Equal(balance, game.GameData.SoftCcyAmount);

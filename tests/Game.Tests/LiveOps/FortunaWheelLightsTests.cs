@@ -98,7 +98,7 @@ public class FortunaWheelClaimTests
         var canvas = RectTransform.CreateCanvas(w.World, "Canvas").RectTransform;
         var coins = new Mazora.Game.Core.Data.IntVariable { onChange = new Mazora.Game.Core.Events.IntEvent() };
         var counter = Mazora.Game.UI.GameScreenBuilder.CoinCounter(canvas, "Coins", coins, System.Numerics.Vector2.Zero);
-        var lives = Mazora.Game.UI.LevelPlay.LifeWidget.Create(canvas);
+        var lives = Mazora.Game.UI.LevelPlay.LifeWidgetView.Create(canvas);
         var view = new FortunaWheelView(canvas, coins: counter, lives: lives);
         view.SetVisible(true);
         w.Run(1);

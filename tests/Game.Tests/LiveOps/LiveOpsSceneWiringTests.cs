@@ -18,10 +18,14 @@ public class LiveOpsSceneWiringTests
         parts.Flow.Screen.ShowBossOffer(boss.levelsSequence[0], boss.rewards[0]);
         Assert.True(liveOps.BossOffer.IsShown);
 
-        var rules = parts.Switcher.Rules;
-        Assert.NotNull(rules.ShowChallenges);
-        Assert.NotNull(rules.ShowChallengesIntro);
-        Assert.NotNull(rules.ShowChestRoom);
+        var steps = parts.Switcher.Steps;
+        Assert.NotNull(steps.Challenges);
+        Assert.NotNull(steps.ChestRoom);
+        Assert.NotNull(steps.Race);
+        Assert.NotNull(steps.Survey);
+        Assert.NotNull(steps.MissionsIntro);
+        Assert.NotNull(steps.Lives);
+        Assert.NotNull(steps.DailyIntro);
     }
 
     [Fact]

@@ -193,19 +193,60 @@ public sealed class PlayWidgetTests
         Assert.Equal(1f, intro._targetCanvas.Alpha, 2);
     }
 
+    /// <summary>The lives widget's display, as its presenter sets it; the first step of each flow runs at once.</summary>
+    private sealed class FakeLifeView : ILifeWidgetView
+    {
+        public bool IsActive { get; set; } = true;
+        public string Count = "", Time = "";
+        public bool Plus, Endless;
+        public DateTime? CountdownTo;
+        public int Flows;
+
+        public void RunFlow(System.Collections.IEnumerator flow) { Flows++; CountdownTo = null; Time = ""; flow.MoveNext(); }
+        public void ShowCount(string count, bool plus) => (Count, Plus, Endless) = (count, plus, false);
+        public void ShowEndless() => (Count, Plus, Endless) = ("", false, true);
+        public void ShowTimeText(string text) => Time = text;
+        public Mazora.Engine.Routines.Routine? StartCountdown(DateTime localEnd) { CountdownTo = localEnd; return null; }
+    }
+
     [Fact]
-    public void The_lives_widget_shows_full_at_the_maximum_and_the_plus_and_countdown_at_none()
+    public void The_lives_widget_shows_full_at_the_maximum_the_plus_and_countdown_at_none_and_endless_life()
+    {
+        var w = new PlayWorld(world: new Mazora.Game.Tests.UI.UiWorld().World);
+        w.Prefs.SetInt(LifeSystemUtil.LifeCountPrefsKey, 5);
+        var view = new FakeLifeView();
+        var widget = new LifeWidget(view);
+        widget.OnViewEnabled();
+        Assert.Equal(("5", LifeWidget.FullText, false, (DateTime?)null), (view.Count, view.Time, view.Plus, view.CountdownTo));
+
+        LifeSystemUtil.SetDateStartRestoreLife(w.Dates.UtcNow);
+        LifeSystemUtil.SetLifeCount(0); // heard: the display restarts
+        Assert.Equal(("0", true), (view.Count, view.Plus));
+        Assert.Equal(LifeSystemUtil.ToLocal(LifeSystemUtil.NextLifeAt), view.CountdownTo);
+
+        LifeSystemUtil.AddEndlessLife(10);
+        Assert.True(view.Endless);
+        Assert.Equal(LifeSystemUtil.ToLocal(LifeSystemUtil.ExpiredEndlessLifeTime), view.CountdownTo);
+
+        // Off, it neither hears the lives nor runs a flow while hidden.
+        widget.OnViewDisabled();
+        int flows = view.Flows;
+        LifeSystemUtil.SetLifeCount(3);
+        view.IsActive = false;
+        widget.UpdateWidget();
+        Assert.Equal(flows, view.Flows);
+    }
+
+    [Fact]
+    public void The_lives_widget_in_a_window_counts_down_to_the_next_life()
     {
         var w = new PlayWorld(world: new Mazora.Game.Tests.UI.UiWorld().World);
         w.Prefs.SetInt(LifeSystemUtil.LifeCountPrefsKey, 5);
         var canvas = Mazora.Engine.UI.RectTransform.CreateCanvas(w.World, "C", 0, 0.5f).RectTransform;
-        var widget = LifeWidget.Create(canvas);
+        var widget = LifeWidgetView.Create(canvas);
         Assert.Equal(("5", LifeWidget.FullText, false), (widget._lifeCount.Text, widget._timeText.Text, widget._plus.ActiveSelf));
         LifeSystemUtil.SetDateStartRestoreLife(w.Dates.UtcNow);
         LifeSystemUtil.SetLifeCount(0);
         Assert.Equal(("0", true, "30:00"), (widget._lifeCount.Text, widget._plus.ActiveSelf, widget._timeText.Text));
-        LifeSystemUtil.AddEndlessLife(10);
-        Assert.True(widget._endlessLifeIcon.ActiveSelf);
-        Assert.False(widget._lifeCount.Object.ActiveSelf);
     }
 }

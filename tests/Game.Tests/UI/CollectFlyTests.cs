@@ -7,7 +7,7 @@ namespace Mazora.Game.Tests.UI;
 
 public class CollectFlyTests
 {
-    private static (UiWorld, CurrencyWidget, IntVariable, Mazora.Engine.UI.RectTransform) Widget(int balance)
+    private static (UiWorld, CurrencyWidgetView, IntVariable, Mazora.Engine.UI.RectTransform) Widget(int balance)
     {
         var w = new UiWorld();
         var coins = new IntVariable { onChange = new IntEvent() };
@@ -25,7 +25,7 @@ public class CollectFlyTests
     {
         var (w, widget, coins, source) = Widget(100);
         coins.SetValue(130);
-        var seq = widget.SequenceCollectFrom(source, 100);
+        var seq = widget.Presenter.SequenceCollectFrom(source, 100);
         Assert.Equal("100", widget.label.Text);
         Assert.InRange(seq.Duration, 1.64f, 1.656f);
         w.Frame();
@@ -50,7 +50,7 @@ public class CollectFlyTests
     public void A_fly_from_the_balance_itself_leaves_the_label_alone()
     {
         var (w, widget, _, source) = Widget(55);
-        widget.SequenceCollectFrom(source, 55);
+        widget.Presenter.SequenceCollectFrom(source, 55);
         for (int i = 0; i < 120; i++)
         {
             w.Frame();
@@ -70,12 +70,48 @@ public class CollectFlyTests
     public void A_widget_hidden_when_empty_shows_once_there_are_coins()
     {
         var (_, widget, coins, _) = Widget(0);
-        widget.startHiddenIfEmpty = true;
-        widget.UpdateStartVisibility();
+        widget.Presenter.startHiddenIfEmpty = true;
+        widget.Presenter.UpdateStartVisibility();
         Assert.Equal(0f, widget.canvasGroup.Alpha);
         coins.SetValue(3);
-        widget.UpdateStartVisibility();
+        widget.Presenter.UpdateStartVisibility();
         Assert.Equal(1f, widget.canvasGroup.Alpha);
         Assert.Equal("3", widget.label.Text);
+    }
+
+    private sealed class FakeCoinsView : ICurrencyWidgetView
+    {
+        public readonly List<string> Counts = [];
+        public Action<float>? Counted;
+        public void SetCount(string text) => Counts.Add(text);
+        public void SetVisible(bool visible) { }
+        public Sequence FlyCoins(Mazora.Engine.UI.RectTransform source, int coins, Action<float> counted)
+        {
+            Counted = counted;
+            return null!;
+        }
+    }
+
+    [Fact]
+    public void The_counter_follows_the_balance_unless_held_and_a_fly_counts_only_toward_the_new_balance()
+    {
+        var coins = new IntVariable { onChange = new IntEvent() };
+        coins.SetValue(10);
+        var view = new FakeCoinsView();
+        var widget = new CurrencyWidget(view, coins);
+        widget.OnViewEnabled();
+        coins.SetValue(12);
+        widget.IsStopAutoUpdate = true;
+        coins.SetValue(20);
+        widget.IsStopAutoUpdate = false;
+        widget.OnViewDisabled();
+        coins.SetValue(25);
+        Assert.Equal(["10", "12"], view.Counts);
+
+        view.Counts.Clear();
+        widget.SequenceCollectFrom(null!, 15);
+        // The coins report out of order: a later coin's lower progress never lowers the number shown.
+        foreach (float progress in new[] { 0.2f, 0.6f, 0.4f, 1f }) view.Counted!(progress);
+        Assert.Equal(["15", "17", "21", "21", "25"], view.Counts);
     }
 }

@@ -43,46 +43,66 @@ public class ScreenChainTests
         }
     }
 
+    /// <summary>Every feature's step, answering from its fields and logging what it shows.</summary>
+    private sealed class Steps(List<string> log) : ILifeOfferStep, ISurveyStep, ILevelRaceSteps, IDailyIntroStep, IChallengesSteps, IMissionsIntroStep, IChestRoomStep
+    {
+        public bool canPlay, surveyDue, raceOpen, dailyDue, missionsDue, introDue;
+        public int lastSurvey, surveysMarked, racesOffered, listsTracked;
+        public int? raceLevelTo;
+        public Action? onRating, onWin;
+
+        public bool CanPlay() => canPlay;
+        public void ShowLifeOffer() => log.Add("life");
+        public bool IsDue(int levelNumber, int lastSurveyLevelNumber) => surveyDue && levelNumber > lastSurveyLevelNumber;
+        public int LastSurveyLevel => lastSurvey;
+        public void MarkShown(int level) { lastSurvey = level + 1; surveysMarked++; }
+        public void Show() => log.Add("survey");
+        public bool HasBossLevelOffer(int levelNumber) => false;
+        public bool CanOfferLevelRace() => raceOpen;
+        public void OfferShowed() { racesOffered++; raceOpen = false; }
+        public void ShowWelcome() => log.Add("race");
+        public int? ActiveRaceLevelTo() => raceLevelTo;
+        public void ShowRating() { log.Add("rating"); onRating?.Invoke(); }
+        public void ShowWin() { log.Add("race win"); onWin?.Invoke(); }
+        public void ShowChestRoom() => log.Add("chest");
+        public bool ShouldIntroduceDaily() => dailyDue;
+        public void ShowList() => log.Add("challenges");
+        public void TrackListOpened(int levelNumber) => listsTracked++;
+        bool IChallengesSteps.ShouldShowIntro(string sceneName) => introDue;
+        void IChallengesSteps.ShowIntro() { log.Add("intro"); introDue = false; }
+        bool IMissionsIntroStep.ShouldShowIntro(string sceneName) => missionsDue;
+        void IMissionsIntroStep.ShowIntro() { log.Add("missions"); missionsDue = false; }
+    }
+
     [Fact]
     public void The_start_chain_shows_each_pop_up_that_applies_once_in_order_then_starts_the_level()
     {
         var f = new Fixture(storedLevel: 9);
-        bool canPlay = false, dailyDue = true, missionsDue = true, introDue = true, raceOpen = true;
-        int lastSurvey = 0, racesOffered = 0, listsTracked = 0;
-        var r = f.Switcher.Rules;
-        r.CanPlay = () => canPlay;
-        r.ShowLifeOffer = () => f.Log.Add("life");
-        r.ShouldShowSurvey = (level, last) => level > last;
-        r.GetLastSurveyLevel = () => lastSurvey;
-        r.SetLastSurveyLevel = n => lastSurvey = n + 1;
-        r.ShowSurvey = () => f.Log.Add("survey");
-        r.CanOfferLevelRace = () => raceOpen;
-        r.OfferShowed = () => { racesOffered++; raceOpen = false; };
-        r.ShowRaceWelcome = () => f.Log.Add("race");
-        r.ShouldIntroduceDaily = () => dailyDue;
+        var s = new Steps(f.Log) { canPlay = false, surveyDue = true, dailyDue = true, missionsDue = true, introDue = true, raceOpen = true };
+        var steps = f.Switcher.Steps;
+        steps.Lives = s;
+        steps.Survey = s;
+        steps.Race = s;
+        steps.DailyIntro = s;
         f.Switcher._gameScreen = null; // the daily rule needs the game screen
         ScreenSwitcher.ShouldShowChallengesScreen = true;
-        r.ShowChallenges = () => f.Log.Add("challenges");
-        r.TrackChallengeListOpened = _ => listsTracked++;
-        r.ShouldShowMissionsIntro = _ => missionsDue;
-        r.ShowMissionsIntro = () => { f.Log.Add("missions"); missionsDue = false; };
-        r.ShouldShowChallengesIntro = _ => introDue;
-        r.ShowChallengesIntro = () => { f.Log.Add("intro"); introDue = false; };
+        steps.Challenges = s;
+        steps.MissionsIntro = s;
         f.Config.dailyChallengeConfig.dailyChallengeStartLevel = 10;
 
         Assert.Equal("LifeOfferPanel", f.Next());
         Assert.Equal("LifeOfferPanel", f.Next()); // shown again while the player still cannot play
-        canPlay = true;
+        s.canPlay = true;
         Assert.Equal("RateApp", f.Next());
         Assert.True(f.Rate.isShowed);
         Assert.True(PlayerPrefsController.GetBool(EPlayerPrefsKey.rate_app_shown));
         Assert.Equal("SurveyScreen", f.Next());
-        Assert.Equal(10, lastSurvey);
+        Assert.Equal(10, s.lastSurvey);
         Assert.Equal("LevelRaceWelcomeScreen", f.Next());
-        Assert.Equal(1, racesOffered);
+        Assert.Equal(1, s.racesOffered);
         Assert.Equal("ChallengesScreen", f.Next()); // the daily introduction waits for the daily button
         Assert.False(ScreenSwitcher.ShouldShowChallengesScreen);
-        Assert.Equal(1, listsTracked);
+        Assert.Equal(1, s.listsTracked);
         Assert.Equal("LevelMissionsIntroGameScreen", f.Next());
         Assert.Equal("ChallengesIntroLobbyScreen", f.Next());
         Assert.Equal("StartScreen", f.Next());
@@ -95,8 +115,7 @@ public class ScreenChainTests
     public void Boss_and_challenge_levels_never_offer_lives(LevelType type)
     {
         var f = new Fixture(storedLevel: 0) { Type = type };
-        f.Switcher.Rules.CanPlay = () => false;
-        f.Switcher.Rules.ShowLifeOffer = () => f.Log.Add("life");
+        f.Switcher.Steps.Lives = new Steps(f.Log) { canPlay = false };
         Assert.Equal("StartScreen", f.Next());
     }
 
@@ -114,18 +133,11 @@ public class ScreenChainTests
     }
 
     [Fact]
-    public void A_rule_whose_pop_up_is_not_wired_is_passed_over_without_its_state_change()
+    public void Steps_not_put_in_are_passed_over_and_the_challenges_list_stays_due()
     {
         var f = new Fixture(storedLevel: 0);
-        int offered = 0, surveyed = 0;
-        var r = f.Switcher.Rules;
-        r.ShouldShowSurvey = (_, _) => true;
-        r.SetLastSurveyLevel = _ => surveyed++;
-        r.CanOfferLevelRace = () => true;
-        r.OfferShowed = () => offered++;
         ScreenSwitcher.ShouldShowChallengesScreen = true;
         Assert.Equal("StartScreen", f.Next());
-        Assert.Equal((0, 0), (offered, surveyed));
         Assert.True(ScreenSwitcher.ShouldShowChallengesScreen);
     }
 
@@ -158,11 +170,14 @@ public class ScreenChainTests
     public void The_finish_chain_picks_the_race_the_chest_room_or_the_win_screen(int stored, int? levelTo, int keys, string expected)
     {
         var f = new Fixture(stored) { Keys = keys };
-        var r = f.Switcher.Rules;
-        r.ActiveRaceLevelTo = () => levelTo;
-        r.ShowRaceRating = () => f.Switcher.NextFinishScreen(ScreenType.LevelRaceRatingScreen);
-        r.ShowRaceWin = () => f.Switcher.NextFinishScreen(ScreenType.LevelRaceWinScreen);
-        r.ShowChestRoom = () => { };
+        var s = new Steps(f.Log)
+        {
+            raceLevelTo = levelTo,
+            onRating = () => f.Switcher.NextFinishScreen(ScreenType.LevelRaceRatingScreen),
+            onWin = () => f.Switcher.NextFinishScreen(ScreenType.LevelRaceWinScreen),
+        };
+        f.Switcher.Steps.Race = s;
+        f.Switcher.Steps.ChestRoom = s;
         f.Switcher.NextFinishScreen();
         Assert.Equal(expected, f.Switcher.Shown[0]);
         // The race screens come back with their own type: the second run goes on past them.

@@ -212,31 +212,58 @@ public class ScreenFrameworkTests
         Assert.Equal("50", b.label.Text);
     }
 
+    private sealed class FakeToastView : IMessageToastView
+    {
+        public readonly List<string> Calls = [];
+        public bool IsAlive { get; set; } = true;
+        public bool IsShowing => false;
+        public void SetContent(string text, ToastIcon icon, bool showOverlay) => Calls.Add($"{text}|{icon}|{showOverlay}");
+        public void Play(float showSeconds, float holdSeconds, float? hideSeconds) => Calls.Add(FormattableString.Invariant($"play {showSeconds} {holdSeconds} {(hideSeconds is { } h ? h.ToString(System.Globalization.CultureInfo.InvariantCulture) : "stay")}"));
+        public void HideNow() => Calls.Add("hide");
+    }
+
+    [Fact]
+    public void The_toast_pops_in_holds_and_pops_out_unless_it_is_told_to_stay()
+    {
+        var view = new FakeToastView();
+        var toast = new MessageToast(view);
+        toast.Show(MessageToast.NotEnoughCoins);
+        toast.Show("offline", icon: ToastIcon.NoInternet, showOverlay: false);
+        toast.Show("stays", autoHide: false);
+        Assert.Equal([
+            $"{MessageToast.NotEnoughCoins}|None|True", "play 0.2 0.5 0.2",
+            "offline|NoInternet|False", "play 0.2 0.5 0.2",
+            "stays|None|True", "play 0.2 0.5 stay",
+        ], view.Calls);
+        Assert.Equal("stays", toast.Text);
+    }
+
     [Fact]
     public void The_toast_shows_for_nine_tenths_of_a_second_and_a_second_message_restarts_it()
     {
         var w = new UiWorld();
         var toast = MessageToast.Create(w.Canvas);
+        var view = (MessageToastView)toast.View;
         Assert.Same(toast, MessageToast.Instance);
         Assert.False(toast.IsShowing);
 
         toast.Show(MessageToast.NotEnoughCoins);
-        Assert.Equal(0f, toast._canvasGroup.Alpha);
-        Assert.Equal(0.5f, toast._messagePanel.LocalScale.X);
-        Assert.False(toast._iconImage.Object.ActiveSelf);
+        Assert.Equal(0f, view._canvasGroup.Alpha);
+        Assert.Equal(0.5f, view._messagePanel.LocalScale.X);
+        Assert.False(view._iconImage.Object.ActiveSelf);
         w.Run(0.85);
         Assert.True(toast.IsShowing);
         w.Run(0.1);
         Assert.False(toast.IsShowing);
 
         toast.Show("first", icon: ToastIcon.NoInternet);
-        Assert.True(toast._iconImage.Object.ActiveSelf);
-        Assert.Same(UiSprites.NoInternet, toast._iconImage.Sprite);
+        Assert.True(view._iconImage.Object.ActiveSelf);
+        Assert.Same(UiSprites.NoInternet, view._iconImage.Sprite);
         w.Run(0.5);
         toast.Show("second");
-        Assert.Equal("second", toast._text.Text);
-        Assert.Equal(0f, toast._canvasGroup.Alpha);
-        Assert.Equal(0.5f, toast._messagePanel.LocalScale.X);
+        Assert.Equal("second", view._text.Text);
+        Assert.Equal(0f, view._canvasGroup.Alpha);
+        Assert.Equal(0.5f, view._messagePanel.LocalScale.X);
         w.Run(0.85);
         Assert.True(toast.IsShowing);
         w.Run(0.1);
@@ -244,7 +271,7 @@ public class ScreenFrameworkTests
 
         var second = MessageToast.Create(w.Canvas);
         Assert.Same(toast, MessageToast.Instance);
-        toast.Object.Destroy();
+        view.Object.Destroy();
         w.Frame();
         Assert.Null(MessageToast.Instance);
         GC.KeepAlive(second);

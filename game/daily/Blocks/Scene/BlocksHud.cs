@@ -16,7 +16,7 @@ public sealed class BlocksHud : Component
     private SceneObject _movesWidget = null!;
     private TextLabel _notice = null!;
 
-    public Func<GameData?> GameData { get; set; } = static () => GlobalData.Instance?.GetGameData();
+    private static GameData? GameData() => GlobalData.Instance?.GetGameData();
 
     public string MovesText => _moves.Text;
     public bool MovesShown => _movesWidget.ActiveSelf;

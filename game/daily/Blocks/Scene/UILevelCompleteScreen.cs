@@ -1,215 +1,109 @@
-using System.Collections;
 using System.Globalization;
-using System.Numerics;
-using Mazora.Engine.Core;
-using Mazora.Engine.Mathematics;
-using Mazora.Engine.Routines;
-using Mazora.Engine.Tweens;
-using Mazora.Engine.UI;
 using Mazora.Game.Core.Audio;
-using Mazora.Game.Core.Data;
-using Mazora.Game.Core.Modes;
-using Mazora.Game.Play;
-using Mazora.Game.UI;
-using Mazora.Game.UI.Art;
 using Mazora.Game.Core.Context;
+using Mazora.Game.Core.Modes;
 
 namespace Mazora.Game.Daily.Blocks.Flinko;
+
+/// <summary>What the blocks win screen's presenter asks of its window.</summary>
+public interface IFlinkoLevelCompleteView
+{
+    bool IsShown { get; }
+    bool ButtonsInteractable { get; }
+
+    /// <summary>A new face, the confetti ready, the reward line shown with <paramref name="rewardText"/>.</summary>
+    void Prepare(string rewardText);
+
+    /// <summary>The counter over the screen shows <paramref name="balance"/> (it stays hidden until the collect).</summary>
+    void SetCounter(int balance);
+
+    /// <summary>Fades the window in; <paramref name="shown"/> runs once it is in, and then the confetti falls.</summary>
+    void Open(bool force, Action? shown);
+
+    /// <summary>The buttons pop in after <paramref name="delaySeconds"/>.</summary>
+    void PopButtonsIn(float delaySeconds);
+
+    void SetButtonsInteractable(bool on);
+
+    /// <summary>The buttons and the confetti go, and the window fades out.</summary>
+    void Close();
+
+    /// <summary>The reward line fades while the coins fly from it into the counter, which then hides.</summary>
+    void PlayCollect(int fromBalance);
+}
 
 /// <summary>
 /// The blocks win screen: the day's coins ("+ X"), credited at once, then Collect (X) or the tripling video
 /// (3 × X); the counter counts up from the balance before the win while coins fly into it.
 /// </summary>
-public sealed class UILevelCompleteScreen : BaseScreen
+public sealed class UILevelCompleteScreen
 {
     public const string TriplePlacement = "ad_rewarded_triple_coins_flinko";
     public const float ButtonsDelay = 0.5f;
 
+    private readonly IFlinkoLevelCompleteView _view;
+    private readonly BlocksEnvironment _env;
+    private readonly GameContext _context;
+    private readonly Func<GameData?> _gameData;
+    private readonly Func<int> _levelCoins;
+
     public event Action? onNextLevel;
 
-    private FinalSpriteChanger _finalSpriteChanger = null!;
-    private SceneObject _wowEffects = null!;
-    private RectTransform _rewardWidget = null!;
-    private TextLabel _rewardLabel = null!;
-    private RectTransform _rewardCoin = null!;
-    private CanvasGroup _rewardGroup = null!;
-    private SceneObject _buttons = null!;
-    private TextButtonController _collectButton = null!;
-    private TextButtonController _tripleButton = null!;
-    private CurrencyWidget _softCurrencyWidget = null!;
-    private int _coinsToReceive;
-    private int _initialCurrency;
-
-    public Func<GameData?> GameData { get; set; } = static () => GlobalData.Instance?.GetGameData();
-    public Func<int> LevelCoins { get; set; } = static () => GameLogicUtil.CoinsAmountForLevel(LevelData.GetLevelNumber());
-
-    public int CoinsToReceive => _coinsToReceive;
-    public int InitialCurrency => _initialCurrency;
-    public string RewardText => _rewardLabel.Text;
-    public bool ButtonsInteractable => _collectButton.TakesInput();
-    public TextButtonController CollectButton => _collectButton;
-    public TextButtonController TripleButton => _tripleButton;
-
-    public static UILevelCompleteScreen Create(RectTransform parent, IntVariable coins)
+    /// <param name="gameData">The run's game data, read at each show and claim (none in a scene started on its own).</param>
+    /// <param name="levelCoins">The coins of the level before the daily rule scales them.</param>
+    public UILevelCompleteScreen(IFlinkoLevelCompleteView view, BlocksEnvironment env, GameContext context, Func<GameData?> gameData, Func<int> levelCoins)
     {
-        var screen = UiFactory.Screen<UILevelCompleteScreen>(parent, "FlinkoLevelCompleteScreen", out var content);
-        UiFactory.Image(content, "Shade", UiFactory.Shade).RectTransform.Stretch();
-        var title = UiFactory.Label(content, "Title", "Well done!", 120f, Color.White);
-        title.OutlineWidth = 6f;
-        title.OutlineColor = UiFactory.Navy;
-        title.RectTransform.Place(new(0f, 0.5f), new(1f, 0.5f), new(0.5f, 0.5f), new(0f, 620f), new(0f, 160f));
-        var face = UiFactory.Image(content, "Face", Color.White);
-        face.PreserveAspect = true;
-        face.RaycastTarget = false;
-        face.RectTransform.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, 300f), new(380f, 380f));
-        screen._finalSpriteChanger = face.Object.AddComponent<FinalSpriteChanger>();
-        screen._finalSpriteChanger._smileImage = face;
-        screen._finalSpriteChanger._smilesSprites = [.. UiArt.Smiles];
-
-        var reward = UiFactory.Image(content, "LevelRewardWidget", new Color(1f, 1f, 1f, 0.92f));
-        reward.CornerRadius = 60f;
-        reward.RectTransform.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, -20f), new(520f, 150f));
-        screen._rewardWidget = reward.RectTransform;
-        screen._rewardGroup = reward.Object.AddComponent<CanvasGroup>();
-        var coin = UiFactory.Icon(reward.RectTransform, "Coin", UiSprites.Coin);
-        coin.RectTransform.Place(new(0f, 0.5f), new(0f, 0.5f), new(0f, 0.5f), new(40f, 0f), new(110f, 110f));
-        screen._rewardCoin = coin.RectTransform;
-        screen._rewardLabel = UiFactory.Label(reward.RectTransform, "Amount", "+ 0", 90f, UiFactory.Navy);
-        screen._rewardLabel.RectTransform.Stretch(160f, 30f, 0f, 0f);
-
-        var buttons = RectTransform.Create("Buttons", content);
-        buttons.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, -330f), new(760f, 380f));
-        screen._buttons = buttons.Object;
-        screen._tripleButton = UiFactory.GameButton<TextButtonController>(buttons, "TripleButton", UiFactory.Amber, "x3", UiSprites.Play, 80f);
-        screen._tripleButton.RectTransform().Place(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 1f), Vector2.Zero, new(560f, 170f));
-        screen._collectButton = UiFactory.GameButton<TextButtonController>(buttons, "CollectButton", UiFactory.Green, "Collect", fontSize: 72f);
-        screen._collectButton.RectTransform().Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), Vector2.Zero, new(460f, 150f));
-
-        screen._wowEffects = Confetti(content);
-        // The counter lies over the screen, not in it: the screen fades out while the coins fly in.
-        screen._softCurrencyWidget = GameScreenBuilder.CoinCounter(parent, "SoftCurrencyWidget", coins, new Vector2(-36f, -44f));
-        screen._softCurrencyWidget.SetVisible(false);
-        return UiFactory.Ready(screen);
+        _view = view;
+        _env = env;
+        _context = context;
+        _gameData = gameData;
+        _levelCoins = levelCoins;
     }
 
-    protected override void OnEnable()
-    {
-        if (_collectButton is null) return;
-        _collectButton.onButtonClicked -= OnCollect;
-        _tripleButton.onButtonClicked -= OnTriple;
-        _collectButton.onButtonClicked += OnCollect;
-        _tripleButton.onButtonClicked += OnTriple;
-    }
+    internal IFlinkoLevelCompleteView View => _view;
 
-    protected override void OnDisable()
-    {
-        if (_collectButton is null) return;
-        _collectButton.onButtonClicked -= OnCollect;
-        _tripleButton.onButtonClicked -= OnTriple;
-    }
+    public int CoinsToReceive { get; private set; }
+    public int InitialCurrency { get; private set; }
+    public string RewardText { get; private set; } = "+ 0";
+    public bool IsShown => _view.IsShown;
+    public bool ButtonsInteractable => _view.ButtonsInteractable;
 
-    public override void Show(bool force = false, Action? callback = null)
+    public void Show(bool force = false, Action? callback = null)
     {
-        _finalSpriteChanger.SetRandomSprite();
-        SetButtonsInteractable(true);
-        _wowEffects.SetActive(true);
-        var env = BlocksEnvironment.For(World);
-        int coins = DailyReward.CoinsFor(LevelCoins(), env.Config.rewardForDaily);
-        var data = GameData();
-        _coinsToReceive = coins;
-        _initialCurrency = data?.SoftCcyAmount ?? 0;
+        _view.SetButtonsInteractable(true);
+        int coins = DailyReward.CoinsFor(_levelCoins(), _env.Config.rewardForDaily);
+        var data = _gameData();
+        CoinsToReceive = coins;
+        InitialCurrency = data?.SoftCcyAmount ?? 0;
         data?.AddSoftCcy(coins, "");
-        _rewardLabel.Text = "+ " + coins.ToString(CultureInfo.InvariantCulture);
-        env.Ads.HideBanner();
-        _rewardWidget.Object.SetActive(true);
-        _rewardGroup.Alpha = 1f;
-        _softCurrencyWidget.UpdateCount(_initialCurrency);
-        base.Show(force, () =>
-        {
-            callback?.Invoke();
-            PlayConfetti();
-        });
-        StartRoutine(ButtonsIn());
+        RewardText = "+ " + coins.ToString(CultureInfo.InvariantCulture);
+        _view.Prepare(RewardText);
+        _env.Ads.HideBanner();
+        _view.SetCounter(InitialCurrency);
+        _view.Open(force, callback);
+        _view.PopButtonsIn(ButtonsDelay);
     }
 
-    private IEnumerator ButtonsIn()
-    {
-        _softCurrencyWidget.SetVisible(false);
-        _buttons.SetActive(false);
-        yield return new WaitForSeconds(ButtonsDelay);
-        _buttons.SetActive(true);
-        _buttons.Transform.LocalScale = Vector3.Zero;
-        _buttons.Transform.DOScale(1f, 0.4f).SetEase(Ease.OutBack).SetLink(_buttons);
-    }
+    public void OnCollect() => Claim(false);
 
-    private void OnCollect() => Claim(false);
-
-    private void OnTriple() =>
-        BlocksEnvironment.For(World).Ads.ShowRewardedAd(TriplePlacement, 0, watched =>
+    public void OnTriple() =>
+        _env.Ads.ShowRewardedAd(TriplePlacement, 0, watched =>
         {
             if (watched) Claim(true);
         });
 
     private void Claim(bool tripleCoins)
     {
-        if (!_collectButton.TakesInput()) return;
-        GameContext.For(World).Haptics.Play(EVibrationType.LightImpact);
-        GameContext.For(World).Sounds.Play(ESoundId.BUTTON_CLICK);
-        _buttons.SetActive(false);
-        BlocksEnvironment.For(World).Ads.ShowBanner();
+        if (!_view.ButtonsInteractable) return;
+        _context.Haptics.Play(EVibrationType.LightImpact);
+        _context.Sounds.Play(ESoundId.BUTTON_CLICK);
+        _env.Ads.ShowBanner();
         // The bonus is credited before the scene switch, so leaving the scene cannot lose it.
-        if (tripleCoins) GameData()?.SoftCurrency.ApplyChange(2 * _coinsToReceive);
-        Hide(false);
-        SetButtonsInteractable(false);
-        _wowEffects.SetActive(false);
-        Engine.Diagnostics.EngineLog.Info($"[Flinko] Collected {(tripleCoins ? 3 : 1) * _coinsToReceive} coins{(tripleCoins ? " (tripled)" : "")}; balance {GameData()?.SoftCcyAmount}");
-        _softCurrencyWidget.SetVisible(true);
-        StartRoutine(CollectFly());
+        if (tripleCoins) _gameData()?.SoftCurrency.ApplyChange(2 * CoinsToReceive);
+        _view.Close();
+        _view.SetButtonsInteractable(false);
+        Engine.Diagnostics.EngineLog.Info($"[Flinko] Collected {(tripleCoins ? 3 : 1) * CoinsToReceive} coins{(tripleCoins ? " (tripled)" : "")}; balance {_gameData()?.SoftCcyAmount}");
+        _view.PlayCollect(InitialCurrency);
         onNextLevel?.Invoke();
-    }
-
-    private IEnumerator CollectFly()
-    {
-        var group = _rewardGroup;
-        World.Tweens.To(() => group.Alpha, a => group.Alpha = a, 0f, 0.2f).SetLink(group.Object);
-        yield return _softCurrencyWidget.TweenCollectFrom(_rewardCoin, _initialCurrency);
-        yield return new WaitForSeconds(1f);
-        _wowEffects.SetActive(false);
-        Hide(false);
-        _softCurrencyWidget.SetVisible(false);
-    }
-
-    private void SetButtonsInteractable(bool on)
-    {
-        _collectButton.SetInteractable(on);
-        _tripleButton.SetInteractable(on);
-    }
-
-    private void PlayConfetti()
-    {
-        var random = System.Random.Shared;
-        foreach (var piece in _wowEffects.Transform.Children)
-        {
-            var rect = (RectTransform)piece;
-            rect.AnchoredPosition = new Vector2(random.Next(-520, 520), 1100f + random.Next(0, 400));
-            rect.LocalEulerAngles = new Vector3(0f, 0f, random.Next(0, 360));
-            rect.DOKill();
-            World.Tweens.To(() => rect.AnchoredPosition, p => rect.AnchoredPosition = p, new Vector2(rect.AnchoredPosition.X + random.Next(-200, 200), -1100f), 2.2f + random.NextSingle())
-                .SetEase(Ease.InQuad).SetTarget(rect).SetLink(rect.Object);
-            rect.DORotate(new Vector3(0f, 0f, random.Next(-720, 720)), 2.5f, Engine.Tweens.RotateMode.FastBeyond360).SetLink(rect.Object);
-        }
-    }
-
-    private static SceneObject Confetti(RectTransform parent)
-    {
-        var root = RectTransform.Create("Confetti", parent);
-        root.Stretch();
-        Color[] colors = [UiFactory.Red, UiFactory.Green, UiFactory.Blue, UiFactory.Gold, Color.FromHex("#B06CFF")];
-        for (int i = 0; i < 40; i++)
-        {
-            var piece = UiFactory.Icon(root, "Piece" + i, UiArt.Confetti, colors[i % colors.Length]);
-            piece.RectTransform.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, 1400f), new(30f, 50f));
-        }
-        return root.Object;
     }
 }

@@ -165,7 +165,7 @@ public sealed class LevelRaceWinView : BaseScreen, ILevelRaceWinView
     internal Image[] _cupImages = [];
     internal Image _coinsImage = null!;
     internal TextButtonController _collectButton = null!;
-    internal CurrencyWidget _currencyWidget = null!;
+    internal CurrencyWidgetView _currencyWidget = null!;
     internal ConfettiBurst _cupParticles = null!;
     private int _place;
 
@@ -209,7 +209,7 @@ public sealed class LevelRaceWinView : BaseScreen, ILevelRaceWinView
         _canvasGroup.Alpha = 0f;
         foreach (var cup in _cupImages) cup.Object.SetActive(false);
         foreach (RaceResultPart part in Enum.GetValues<RaceResultPart>()) LiveOpsUi.Ready(PartOf(part));
-        _currencyWidget.UpdateCount(_currencyWidget.currency.Value);
+        _currencyWidget.Presenter.UpdateCount(_currencyWidget.Presenter.currency.Value);
     }
 
     private Transform PartOf(RaceResultPart part) => part switch
@@ -244,7 +244,7 @@ public sealed class LevelRaceWinView : BaseScreen, ILevelRaceWinView
     public void SetButtonInteractable(bool interactable) => _collectButton.SetInteractable(interactable);
 
     public void PlayCoinFly(int from, Action onDone) =>
-        _currencyWidget.SequenceCollectFrom(_coinsImage.RectTransform, from).OnComplete(onDone);
+        _currencyWidget.Presenter.SequenceCollectFrom(_coinsImage.RectTransform, from).OnComplete(onDone);
 
     public void Close() => Hide(force: true);
 }

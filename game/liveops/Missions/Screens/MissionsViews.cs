@@ -486,7 +486,7 @@ public sealed class LevelMissionsListView : BaseScreen, ILevelMissionsListView
 /// <summary>The claim fly-in: booster icons fly into their counters, coins into the coin counter.</summary>
 public sealed class LevelMissionsFlyInView : BaseScreen, ILevelMissionsFlyInView
 {
-    internal CurrencyWidget _softCcyWidget = null!;
+    internal CurrencyWidgetView _softCcyWidget = null!;
     internal RectTransform _collectFrom = null!;
     internal RectTransform _rocketTarget = null!, _hintTarget = null!;
     internal TextLabel _rocketsCounterText = null!, _lampsCounterText = null!;
@@ -556,9 +556,9 @@ public sealed class LevelMissionsFlyInView : BaseScreen, ILevelMissionsFlyInView
         target.DOPunchScale(new Vector3(-0.1f), 0.1f, 3, 1f).SetLink(Object);
     }
 
-    public void PlayCoins(int from) => _softCcyWidget.SequenceCollectFrom(_collectFrom, from);
+    public void PlayCoins(int from) => _softCcyWidget.Presenter.SequenceCollectFrom(_collectFrom, from);
 
-    public void ShowCoins(int value) => _softCcyWidget.UpdateCount(value);
+    public void ShowCoins(int value) => _softCcyWidget.Presenter.UpdateCount(value);
 }
 
 /// <summary>The in-level missions button: a safe with the mission's progress and its two marks.</summary>

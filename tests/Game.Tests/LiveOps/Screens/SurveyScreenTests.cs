@@ -30,7 +30,6 @@ public class SurveyScreenTests
         PlayConfig.Use(w.World, config);
         var switcher = new SceneObject(w.World, "Switcher").AddComponent<ScreenSwitcher>();
         switcher.Init(config);
-        switcher.Rules.CanOfferLevelRace = static () => false;
         var view = new FakeSurveyView();
         var survey = new SurveyScreen(view, ["a", "b", "c", "d"], new Random(1));
         RaceMissionsComposition.WireSurvey(switcher, survey);

@@ -19,19 +19,15 @@ public class DebugPanelTests
         public void UpdateVisual() { }
     }
 
+    internal sealed record Facts(bool IsDebugDevice, int LevelCount, string ConfigVersion = "") : IDebugPanelFacts;
+
     private static (UiWorld W, DebugPanel? Panel, DebugPanelView? View, Host Host) Panel(bool debugDevice, int levels = 25)
     {
         var w = new UiWorld();
         var host = new Host { CurrentLevelNumber = 4 };
         var coins = new IntVariable();
         var keys = new IntVariable();
-        DebugPanel? panel = null;
-        var built = DebugComposition.Build(w.Canvas, host, coins, keys, () => debugDevice);
-        if (built is not null)
-        {
-            built.LevelCount = () => levels;
-            panel = built;
-        }
+        var panel = DebugComposition.Build(w.Canvas, host, coins, keys, new Facts(debugDevice, levels));
         w.Frame();
         w.Frame();
         return (w, panel, (DebugPanelView?)panel?.View, host);
@@ -130,7 +126,7 @@ public class BoardSearchTimingTests
     public void A_boards_hint_search_shows_its_time_on_the_panel_and_logs_it_and_a_cleared_board_empties_the_label()
     {
         var w = new UiWorld();
-        var view = (DebugPanelView)DebugComposition.Build(w.Canvas, new NoLevels(), new IntVariable(), new IntVariable(), () => true)!.View;
+        var view = (DebugPanelView)DebugComposition.Build(w.Canvas, new NoLevels(), new IntVariable(), new IntVariable(), new DebugPanelTests.Facts(true, 25))!.View;
         w.Frame();
         var lines = new List<string>();
         void Sink(Mazora.Engine.Diagnostics.LogLevel _, string line) { lock (lines) lines.Add(line); }

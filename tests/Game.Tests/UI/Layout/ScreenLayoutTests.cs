@@ -47,11 +47,13 @@ public sealed class ScreenLayoutTests
         walk.Add("BossLevelOfferScreen", () => parts.Flow.Screen.ShowBossOffer(boss.levelsSequence[0], boss.rewards[0]), 2);
         walk.Add("UIOutOfMovesBossScreen", () => parts.Flow.Screen.ShowOutOfMovesBoss(boss.levelsSequence[0], boss.rewards[0]), 2);
         walk.Add("BossLevelCompleteScreen", () => parts.Flow.Screen.ShowBossLevelComplete(boss.levelsSequence[0], boss.rewards[0]), 2);
-        var rules = parts.Switcher.Rules;
+        var steps = parts.Switcher.Steps;
+        static Action? Of<T>(T? step, Action<T> show) where T : class => step is null ? null : () => show(step);
         foreach (var (name, show) in new (string, Action?)[]
         {
-            ("LevelRaceWelcomeScreen", rules.ShowRaceWelcome), ("SurveyScreen", rules.ShowSurvey), ("ChallengesScreen", rules.ShowChallenges),
-            ("ChallengesIntroLobbyScreen", rules.ShowChallengesIntro), ("LevelMissionsIntro", rules.ShowMissionsIntro), ("ChestRoomPanel", rules.ShowChestRoom),
+            ("LevelRaceWelcomeScreen", Of(steps.Race, static r => r.ShowWelcome())), ("SurveyScreen", Of(steps.Survey, static s => s.Show())),
+            ("ChallengesScreen", Of(steps.Challenges, static c => c.ShowList())), ("ChallengesIntroLobbyScreen", Of(steps.Challenges, static c => c.ShowIntro())),
+            ("LevelMissionsIntro", Of(steps.MissionsIntro, static m => m.ShowIntro())), ("ChestRoomPanel", Of(steps.ChestRoom, static c => c.ShowChestRoom())),
         })
             if (show is not null) walk.Add(name, show, 4.5);
         // The standings and the win screen of a race that runs: the offer's race made active, as the start button's ad does.
@@ -59,9 +61,9 @@ public sealed class ScreenLayoutTests
         walk.Add("LevelRaceRatingScreen", () =>
         {
             Mazora.Game.LiveOps.LevelRace.LevelRaceUtil.MakeOfferActive(welcome.Presenter!.Offer!);
-            rules.ShowRaceRating!();
+            steps.Race!.ShowRating();
         }, 4.5);
-        walk.Add("LevelRaceWinScreen", () => rules.ShowRaceWin!(), 4.5);
+        walk.Add("LevelRaceWinScreen", () => steps.Race!.ShowWin(), 4.5);
         return walk;
     }
 

@@ -23,8 +23,8 @@ public class LobbyFlyTests
     {
         public RectTransform MapTabIcon => Parts.TabBar.GetButtonIcon(Buttons.Lobby)!;
         public InAppShopScreen Shop => Parts.Lobby._shopScreen!;
-        public LifeWidget ShopLives => W.Driver.Find<LifeWidget>("ShopLives");
-        public LifeWidget LobbyLives => W.Driver.Find<LifeWidget>("LobbyPage/TopBar/LifeWidget");
+        public LifeWidgetView ShopLives => W.Driver.Find<LifeWidgetView>("ShopLives");
+        public LifeWidgetView LobbyLives => W.Driver.Find<LifeWidgetView>("LobbyPage/TopBar/LifeWidget");
 
         public int Flying(RectTransform target, string name) => target.Children.Count(c => c.Object.Name == name && c.Object.IsAlive);
     }

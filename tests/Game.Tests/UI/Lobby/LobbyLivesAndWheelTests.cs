@@ -43,7 +43,7 @@ public class LobbyLivesAndWheelTests
     {
         var f = Lobby(12, lives: 0);
         Assert.True(f.Offer.IsShown);
-        var widget = f.W.Driver.Find<LifeWidget>("LobbyPage/TopBar/LifeWidget");
+        var widget = f.W.Driver.Find<LifeWidgetView>("LobbyPage/TopBar/LifeWidget");
         Assert.Equal("0", widget._lifeCount.Text);
         Assert.True(widget._plus.ActiveSelf);
         f.W.Run(1.6);
@@ -92,7 +92,7 @@ public class LobbyLivesAndWheelTests
     public void TheWidgetCountsDownToTheNextLifeAndShowsEndlessLife()
     {
         var f = Lobby(12, lives: 2);
-        var widget = f.W.Driver.Find<LifeWidget>("LobbyPage/TopBar/LifeWidget");
+        var widget = f.W.Driver.Find<LifeWidgetView>("LobbyPage/TopBar/LifeWidget");
         Assert.Equal("2", widget._lifeCount.Text);
         Assert.Matches(@"^\d\d:\d\d$", widget._timeText.Text);
         LifeSystemUtil.AddEndlessLife(30);

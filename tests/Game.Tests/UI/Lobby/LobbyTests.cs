@@ -10,13 +10,21 @@ namespace Mazora.Game.Tests.UI.Lobby;
 
 public class LobbyTests
 {
-    private static (UiWorld W, LobbySceneParts Parts, List<LobbyScreenType> Opened) Lobby(int levelNumber, bool transition = false, float width = 1080f, float height = 1920f)
+    private sealed class ShopTab(bool unlocked) : ITabBarShop
+    {
+        public bool Enabled => true;
+        public bool Unlocked(int levelIndex) => unlocked;
+        public int UnlockLevel => 16;
+    }
+
+    private static (UiWorld W, LobbySceneParts Parts, List<LobbyScreenType> Opened) Lobby(int levelNumber, bool transition = false, float width = 1080f, float height = 1920f, Action<Mazora.Game.Core.Config.GameConfig>? tune = null)
     {
         var w = new UiWorld(width, height);
         // The forced wheel and the boss offers would open over the map; these tests are about the shell.
         var liveOps = new Mazora.Game.Core.Config.GameConfig();
         liveOps.fortunaWheelConfig.enabled = false;
         liveOps.dravoBossLevelsConfig.enabled = false;
+        tune?.Invoke(liveOps);
         Mazora.Game.LiveOps.LiveOpsContext.Current.Game = new Mazora.Game.Tests.Context.FakeLiveOpsGame { Config = liveOps };
         LevelData.SetLevelNumber(levelNumber - 1);
         GameLogicUtil.ShouldShowLobbyLevelTransition = transition;
@@ -81,6 +89,27 @@ public class LobbyTests
         Assert.Equal(250f, shop.RectTransform.SizeDelta.X);
     }
 
+    [Theory]
+    // level number, challenges from, intro already seen, map transition due: locked, lock text, marker
+    [InlineData(12, 20, false, false, true, "Level 20", false)]
+    [InlineData(12, 10, true, false, false, null, true)]     // an open challenge the player has been told of
+    [InlineData(12, 10, false, false, false, null, false)]   // the introduction will say it first
+    [InlineData(12, 10, false, true, true, "Level 10", false)] // the map's cup flight opens it
+    public void TheCupsTabLocksAtItsLevelAndMarksOpenChallenges(int levelNumber, int from, bool introSeen, bool transition, bool locked, string? lockText, bool marked)
+    {
+        var (_, parts, _) = Lobby(levelNumber, transition, tune: config =>
+        {
+            Mazora.Game.Core.Data.PlayerProgress.Current.Set(Mazora.Game.Core.Data.ProgressKeys.ChallengesIntroWasShown, introSeen);
+            config.challengeConfig.levelUnlock = from;
+            for (int i = 0; i < config.challengeConfig.levels.Count; i++) config.challengeConfig.levels[i].levelUnlock = from + 5 * i;
+        });
+        var cups = ((NewTabBarView)parts.TabBar.View)._buttons.First(b => b.buttonType == Buttons.DailyChallenges).button;
+        Assert.Equal(locked, cups.IsLocked);
+        Assert.Equal(lockText is not null, cups._lockLabel!.Object.ActiveSelf);
+        if (lockText is not null) Assert.Equal(lockText, cups._lockLabel.Text);
+        Assert.Equal(marked, cups._circlePin!.ActiveSelf);
+    }
+
     [Fact]
     public void AWiderWindowWidensPagesAndTabsAlike()
     {
@@ -104,7 +133,7 @@ public class LobbyTests
     {
         var (w, parts, _) = Lobby(12);
         var switcher = parts.Switcher;
-        switcher.ShopUnlocked = _ => unlocked;
+        switcher.Shop = new ShopTab(unlocked);
         switcher.SwitchScreen((LobbyScreenType)page, force: true);
         var x = switcher._lobbyScreenHelpers.Select(h => (int)MathF.Round(h.RectTransform.AnchoredPosition.X / 1080f)).ToArray();
         Assert.Equal(screensAway, x);
@@ -126,7 +155,7 @@ public class LobbyTests
         Assert.Empty(opened);
         Assert.Empty(requests);
         Assert.True(toast.IsShowing);
-        Assert.Equal("Opens at level 16", toast._text.Text);
+        Assert.Equal("Opens at level 16", toast.Text);
         w.Run(4); // the toast goes before the next tap
         w.Driver.Click("LobbyCanvas/Safe/TabBar/SkinsTab");
         Assert.Equal([LobbyScreenType.Skins], opened);
