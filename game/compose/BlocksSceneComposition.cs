@@ -56,7 +56,7 @@ public static class BlocksSceneComposition
         var tutorial = UIFlinkoTutorial.Create(ui);
         tutorial.GameCamera = camera;
         var gameData = GameContext.For(world).GameData;
-        // The continue screen shows during the level, over the banner's strip: it keeps to the room above it.
+        // The continue screen comes up over the level while its banner shows: it keeps to the room above it.
         var continueArea = RectTransform.Create("SafeArea", ui);
         continueArea.Stretch();
         var bannerRoom = continueArea.Object.AddComponent<UI.SafeArea.UISafeAreaBannerCalculator>();

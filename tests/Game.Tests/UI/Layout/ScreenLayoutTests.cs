@@ -207,7 +207,7 @@ public sealed class ScreenLayoutTests
         Assert.True(h.RunUntil(() => Mazora.Game.Daily.Blocks.FlinkoScene.Current?.Map.Level is { LevelStarted: true }, 5));
         var parts = Mazora.Game.Daily.Blocks.FlinkoScene.Current!;
         var flinko = (RectTransform)parts.Hud.Transform.Root;
-        var walk = new LayoutWalk(h).WithBanner();
+        var walk = new LayoutWalk(h).WithBanner("FlinkoLevelCompleteScreen");
         walk.Discover(flinko).Discover((RectTransform)flinko.Find("SafeArea")!);
         var failures = walk.Run("blocks scene", flinko);
         // The board host shows no banner.
