@@ -67,10 +67,16 @@ public class LayoutCheckTests
         s.Image("Card", Vector2.Zero, new Vector2(800f, 800f));
         Assert.Empty(Check(s));
 
-        Button(s, "Close", new Vector2(0f, 1000f), new Vector2(100f, 100f));
+        var close = Button(s, "Close", new Vector2(0f, 1000f), new Vector2(100f, 100f));
         var problem = Assert.Single(Check(s));
         Assert.Contains("Close", problem.Widget);
         Assert.Contains("outside the window", problem.Detail);
+
+        // Its middle inside but a third of it past the edge: it shows cut.
+        close.RectTransform.AnchoredPosition = new Vector2(0f, 925f);
+        Assert.Contains("cut by the window's edge", Assert.Single(Check(s)).Detail);
+        close.RectTransform.AnchoredPosition = new Vector2(0f, 900f);
+        Assert.Empty(Check(s));
     }
 
     [Theory]

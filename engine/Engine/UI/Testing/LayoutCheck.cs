@@ -287,6 +287,13 @@ public static class LayoutCheck
             return false;
         }
         if (!maskClip.Contains(middle)) return false; // half scrolled out of its view: the player scrolls it in
+        // A button cut by the window's edge (a close cross above a window too tall for it) shows only in part.
+        var shown = bounds.Intersect(window);
+        if (shown.Width < bounds.Width * 0.9f - Slack || shown.Height < bounds.Height * 0.9f - Slack)
+        {
+            problems.Add(new(LayoutRule.Reachable, PathOf(rect), $"is cut by the window's edge ({Describe(bounds)} in {Describe(window)})"));
+            return false;
+        }
         var hit = ui.RaycastGraphic(middle);
         if (hit is null || Reaches(ui, hit.Object, rect.Object)) return true;
         problems.Add(new(LayoutRule.Reachable, PathOf(rect), $"is covered by {UiQuery.PathOf(hit.Object)}, which takes its pointer events"));
