@@ -48,15 +48,25 @@ public sealed class BoardPlayRun
         started(AppScript.Start(_world, lines, window, runner => BoardScriptCommands.Register(runner, Play.CellOnScreen, () => Play.Item?.CurrentBoard)));
     };
 
+    private CountText _moves, _keys;
+    private (string? Level, int Stage, int Stages, string Text) _stageText;
+
+    private string StageText(int stage, int stages)
+    {
+        if (_stageText.Text is null || _stageText.Level != Play.LevelName || _stageText.Stage != stage || _stageText.Stages != stages)
+            _stageText = (Play.LevelName, stage, stages, $"{Play.LevelName}  stage {stage}/{stages}");
+        return _stageText.Text;
+    }
+
     private void DrawOverlay(Painter2D p)
     {
         if (Play.Item?.CurrentBoard is not { } board) return;
         var screen = _world.Input.ScreenSize;
-        Pill(p, $"Moves {board.MovesLeft.ToString(CultureInfo.InvariantCulture)}", new Vector2(16f, 16f));
-        var stage = $"{Play.LevelName}  stage {board.StageNum + 1}/{Play.Item.Boards.Count}";
+        Pill(p, _moves.Of("Moves ", board.MovesLeft), new Vector2(16f, 16f));
+        var stage = StageText(board.StageNum + 1, Play.Item.Boards.Count);
         var size = p.MeasureText(stage, 22f);
         Pill(p, stage, new Vector2(screen.X - size.X - 44f, 16f), 22f);
-        Pill(p, $"Keys {Play.Data.KeysAmount.Value.ToString(CultureInfo.InvariantCulture)}", new Vector2(16f, 66f), 22f);
+        Pill(p, _keys.Of("Keys ", Play.Data.KeysAmount.Value), new Vector2(16f, 66f), 22f);
         // Lock counters over the locked tiles.
         if (Play.Camera is { } camera)
             foreach (var cell in board.GridController.BoardElements)

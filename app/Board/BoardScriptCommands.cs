@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Mazora.Engine.Diagnostics;
@@ -10,7 +12,8 @@ namespace Mazora.App.Board;
 
 /// <summary>
 /// The board's commands of a script: <c>tap-cell X Y</c> taps the cell (column, row) of the stage in play on the
-/// screen; <c>hint-search</c> starts the stage's hint search again on the board as it stands; <c>frame-times S
+/// screen; <c>hint-search [S]</c> starts the stage's hint search again on the board as it stands, and with S keeps
+/// one running for S seconds (each restarted as it ends) while the next lines run; <c>frame-times S
 /// LABEL</c> records the frame times of S seconds under LABEL and <c>frame-ratio A B</c> prints the p99 frame
 /// time of B's frames against A's.
 /// </summary>
@@ -21,13 +24,16 @@ public static class BoardScriptCommands
         var frames = new Dictionary<string, List<double>>(StringComparer.Ordinal);
         runner.Commands["hint-search"] = args =>
         {
-            if (args.Count != 0) return null;
+            float seconds = 0;
+            if (args.Count > 1 || args.Count == 1 && (!float.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) || seconds < 0))
+                return null;
             if (board() is not { } current)
             {
                 runner.FailStep("no board in play");
                 return [];
             }
             current.FindSolution();
+            if (seconds > 0) runner.StartRoutine(KeepSearching(runner.World, board, seconds));
             return [null];
         };
         runner.Commands["frame-times"] = args =>
@@ -63,6 +69,24 @@ public static class BoardScriptCommands
         };
     }
 
+    /// <summary>Restarts the board's hint search each time it ends, for that many seconds; logs how many ran and what a start cost the frame.</summary>
+    private static IEnumerator KeepSearching(World world, Func<GameBoardController?> board, float seconds)
+    {
+        double start = world.Time.RealtimeSinceStartup;
+        var starts = new List<double>();
+        while (world.Time.RealtimeSinceStartup - start < seconds)
+        {
+            yield return null;
+            if (board() is not { HintSearch: { } search } current) break;
+            if (!search.HasExited) continue;
+            long before = Stopwatch.GetTimestamp();
+            current.FindSolution();
+            starts.Add(Stopwatch.GetElapsedTime(before).TotalMilliseconds);
+        }
+        EngineLog.Info(string.Create(CultureInfo.InvariantCulture,
+            $"[Script] hint searches: {starts.Count + 1} over {seconds:0.##} s; a restart took the frame {FramePercentiles.Describe(starts)}, max {(starts.Count == 0 ? 0 : starts.Max()):0.00} ms"));
+    }
+
     private static IEnumerable<object?> FrameTimes(World world, float seconds, string label, List<double> all)
     {
         yield return null; // from the next frame's start
@@ -82,12 +106,7 @@ public static class BoardScriptCommands
     private static string Describe(List<double> times) => string.Create(CultureInfo.InvariantCulture,
         $"{times.Count} frames, p50 {Percentile(times, 0.5):0.0} ms, p99 {Percentile(times, 0.99):0.0} ms, max {(times.Count == 0 ? 0 : times.Max()):0.0} ms");
 
-    private static double Percentile(List<double> times, double p)
-    {
-        if (times.Count == 0) return 0;
-        var sorted = times.OrderBy(static t => t).ToList();
-        return sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(p * sorted.Count) - 1)];
-    }
+    private static double Percentile(List<double> times, double p) => FramePercentiles.Of(times, p);
 
     private static bool TryInt(string text, out int value) =>
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);

@@ -11,12 +11,14 @@ public sealed class PlayOverlay(World world, PinPlayScene play) : IOverlayDrawer
 {
     public int Order => 50;
 
+    private CountText _moves, _pins;
+
     public void Draw(Painter2D p)
     {
         if (play.Run?.Levels.CurrentGameController is not { } game || play.Run.Stage is not { } stage) return;
         var screen = world.Input.ScreenSize;
-        var moves = $"Moves {game.CurrentMovesCount.ToString(CultureInfo.InvariantCulture)}";
-        var pins = $"Pins {stage.Hooks.Count.ToString(CultureInfo.InvariantCulture)}";
+        var moves = _moves.Of("Moves ", game.CurrentMovesCount);
+        var pins = _pins.Of("Pins ", stage.Hooks.Count);
         Pill(p, moves, new Vector2(16f, 16f));
         var size = p.MeasureText(pins, 26f);
         Pill(p, pins, new Vector2(screen.X - size.X - 44f, 16f));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Mazora.Engine.Raylib.Rendering;
 using Mazora.Engine.Raylib.Text;
 using Mazora.Engine.Rendering;
@@ -128,9 +129,16 @@ public sealed class Painter2D : ITextMeasurer
         var tint = color.ToRaylib();
         var font = Font.Font;
         float spacing = Spacing(fontSize);
-        foreach (var line in text.Split('\n'))
+        // Line by line through one reused UTF-8 buffer: the interface draws its texts every frame, and splitting
+        // them (or marshalling each string) would allocate every frame.
+        var rest = text.AsSpan();
+        while (true)
         {
-            if (line.Length > 0) DrawTextEx(font, line, position, fontSize, spacing, tint);
+            int end = rest.IndexOf('\n');
+            var line = end < 0 ? rest : rest[..end];
+            if (!line.IsEmpty) DrawLine(font, line, position, fontSize, spacing, tint);
+            if (end < 0) break;
+            rest = rest[(end + 1)..];
             position.Y += fontSize * LineHeight;
         }
     }
@@ -139,12 +147,41 @@ public sealed class Painter2D : ITextMeasurer
     public Vector2 MeasureText(string text, float fontSize)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0f) return new Vector2(0f, fontSize);
-        var lines = text.Split('\n');
         float width = 0f;
         float spacing = Spacing(fontSize);
-        foreach (var line in lines)
-            if (line.Length > 0) width = MathF.Max(width, MeasureTextEx(Font.Font, line, fontSize, spacing).X);
-        return new Vector2(width, fontSize + (lines.Length - 1) * fontSize * LineHeight);
+        int breaks = 0;
+        var rest = text.AsSpan();
+        while (true)
+        {
+            int end = rest.IndexOf('\n');
+            var line = end < 0 ? rest : rest[..end];
+            if (!line.IsEmpty) width = MathF.Max(width, MeasureLine(Font.Font, line, fontSize, spacing).X);
+            if (end < 0) break;
+            rest = rest[(end + 1)..];
+            breaks++;
+        }
+        return new Vector2(width, fontSize + breaks * fontSize * LineHeight);
+    }
+
+    private byte[] _utf8 = new byte[256];
+
+    /// <summary>The line as a zero-terminated UTF-8 text in the reused buffer.</summary>
+    private byte[] Utf8(ReadOnlySpan<char> line)
+    {
+        int most = Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
+        if (_utf8.Length < most) _utf8 = new byte[Math.Max(most, _utf8.Length * 2)];
+        _utf8[Encoding.UTF8.GetBytes(line, _utf8)] = 0;
+        return _utf8;
+    }
+
+    private unsafe void DrawLine(Font font, ReadOnlySpan<char> line, Vector2 position, float fontSize, float spacing, Raylib_cs.Color tint)
+    {
+        fixed (byte* text = Utf8(line)) DrawTextEx(font, (sbyte*)text, position, fontSize, spacing, tint);
+    }
+
+    private unsafe Vector2 MeasureLine(Font font, ReadOnlySpan<char> line, float fontSize, float spacing)
+    {
+        fixed (byte* text = Utf8(line)) return MeasureTextEx(font, (sbyte*)text, fontSize, spacing);
     }
 
     /// <summary>Limits drawing to a rectangle (within the current clip) until the matching <see cref="PopClip"/>.</summary>

@@ -39,6 +39,7 @@ public sealed class WindowHost : IDisposable
     private readonly InputReader _input = new();
     private readonly RaylibAudioDevice? _audio;
     private readonly List<IOverlayDrawer> _overlays = [];
+    private readonly List<IOverlayDrawer> _drawingOverlays = [];
     private readonly HashSet<string> _reportedFailures = [];
     private readonly RenderWorld _renderWorld;
     private bool _captureNext;
@@ -361,7 +362,10 @@ public sealed class WindowHost : IDisposable
         var pixels = _window.PixelSize;
         var screen = new Vector2(pixels.Width, pixels.Height);
         int calls = 0;
-        var ordered = cameras.ToArray();
+        // Into a kept array and through a kept delegate: the frame loop allocates nothing to draw its cameras.
+        if (_orderedCameras.Length != cameras.Count) _orderedCameras = new Camera[cameras.Count];
+        for (int i = 0; i < cameras.Count; i++) _orderedCameras[i] = cameras[i];
+        var ordered = _orderedCameras;
         void Draw(Camera camera)
         {
             var size = camera.TargetTexture is { } t ? new Vector2(t.Width, t.Height) : screen;
@@ -372,7 +376,7 @@ public sealed class WindowHost : IDisposable
                 return;
             }
             var view = camera.ViewOn(size);
-            _scene.Render(view, lighting, items, v => _effects.Draw(v, _renderWorld));
+            _scene.Render(view, lighting, items, DrawEffects);
             calls += _scene.DrawCalls;
         }
         // Cameras that draw into textures go first, outside the multisampled target; then the screen's.
@@ -453,12 +457,15 @@ public sealed class WindowHost : IDisposable
     private const float MaxRegionShare = 0.8f;
 
     private readonly List<List<DrawItem>> _backdrops = [];
+    private Camera[] _orderedCameras = [];
+    private Action<CameraView>? _drawEffects;
+    private Action<CameraView> DrawEffects => _drawEffects ??= v => _effects.Draw(v, _renderWorld);
 
     /// <summary>Renders a camera into a texture in place of its own target (image effects' source and extra cameras).</summary>
     private void RenderInto(Camera camera, Mazora.Engine.Rendering.RenderTexture target)
     {
         var view = camera.ViewOn(new Vector2(target.Width, target.Height)) with { Target = target };
-        _scene.Render(view, _renderWorld.Lighting, _frameItems, v => _effects.Draw(v, _renderWorld));
+        _scene.Render(view, _renderWorld.Lighting, _frameItems, DrawEffects);
     }
 
     /// <summary>
@@ -506,7 +513,10 @@ public sealed class WindowHost : IDisposable
 
     private void DrawOverlays()
     {
-        foreach (var drawer in _overlays.ToArray())
+        // A copy, as a drawer may add or remove overlays; kept, so the frame allocates none.
+        _drawingOverlays.Clear();
+        _drawingOverlays.AddRange(_overlays);
+        foreach (var drawer in _drawingOverlays)
         {
             try
             {

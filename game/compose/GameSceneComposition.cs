@@ -158,7 +158,10 @@ public static class GameSceneComposition
         starter.GameData = data;
         yield return 0.8f;
 
-        var liveOps = LiveOpsLevelComposition.Build(popupLayer, data, switcher, levels, game, complete);
+        // Short of coins, the boss and challenge screens open the in-level shop on its coins, as level play's do;
+        // a challenge paid with a life when none is left opens the life offer, raised over the list.
+        var liveOps = LiveOpsLevelComposition.Build(popupLayer, data, switcher, levels, game, complete,
+            showCoinShop: () => boosters.Shop.ShowCoins(inLobby: false), showLifeOffer: ShowLifeOfferOnTop);
         toastView.Transform.SetAsLastSibling();
         yield return 0.85f;
 
@@ -169,6 +172,12 @@ public static class GameSceneComposition
         starter.Initialize(levels);
         built?.Invoke(new GameSceneParts(game, complete, failed, rate, toast, switcher, run, popups) { Boosters = boosters, LiveOpsScreens = liveOps });
         yield return 1f;
+
+        void ShowLifeOfferOnTop()
+        {
+            if (popups.LifeOffer.View is LifeOfferView view) view.Transform.SetAsLastSibling();
+            popups.LifeOffer.Show();
+        }
     }
 
     /// <summary>

@@ -22,16 +22,18 @@ public static class LiveOpsLevelComposition
     /// <summary>
     /// Builds the pop-ups under <paramref name="parent"/> and puts them into the chains: the challenges list
     /// and introduction into the start chain, the chest room into the finish chain, the boss offer over a
-    /// built normal level and the wheel's force-open before it.
+    /// built normal level and the wheel's force-open before it. A purchase short of coins opens
+    /// <paramref name="showCoinShop"/> (the in-level shop on its coins); a challenge paid with a life when none is
+    /// left opens <paramref name="showLifeOffer"/>.
     /// </summary>
     public static LiveOpsFeatureScreens Build(RectTransform parent, GameData data, ScreenSwitcher switcher, LevelsController levels,
-        UIGameScreen game, UILevelCompleteScreen complete)
+        UIGameScreen game, UILevelCompleteScreen complete, Action showCoinShop, Action showLifeOffer)
     {
         var clock = new SceneObject(parent.Object.World, "LiveOpsSceneClock").AddComponent<LiveOpsSceneClock>();
         Func<float> sceneTime = () => clock.Seconds;
 
-        var bossPorts = new BossScreenPorts(new LevelSceneBoss(levels, data, sceneTime, () => game.Seams.ShowShop?.Invoke()));
-        var challengePorts = new ChallengeScreenPorts(new LevelSceneChallenges(levels, data, sceneTime, () => game.Seams.ShowShop?.Invoke()));
+        var bossPorts = new BossScreenPorts(new LevelSceneBoss(levels, data, sceneTime, showCoinShop));
+        var challengePorts = new ChallengeScreenPorts(new LevelSceneChallenges(levels, data, sceneTime, showCoinShop, showLifeOffer));
 
         var offerView = new BossLevelOfferView(parent);
         var offer = new BossLevelOfferScreen(offerView, bossPorts, lobbyScene: false);

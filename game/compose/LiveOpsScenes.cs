@@ -58,13 +58,13 @@ internal abstract class ChallengeScene(GameData data, Func<float> sceneTime) : I
     public abstract void RequestListAtNextStart();
 }
 
-/// <summary>The level scene: its level hub starts the challenge and restarts the level; its in-level shop.</summary>
-internal sealed class LevelSceneChallenges(LevelsController levels, GameData data, Func<float> sceneTime, Action showCoinShop)
+/// <summary>The level scene: its level hub starts the challenge and restarts the level; its in-level shop and life offer.</summary>
+internal sealed class LevelSceneChallenges(LevelsController levels, GameData data, Func<float> sceneTime, Action showCoinShop, Action showLifeOffer)
     : ChallengeScene(data, sceneTime)
 {
     private readonly GameData _data = data;
 
-    public override void ShowLifeOffer() { }
+    public override void ShowLifeOffer() => showLifeOffer();
     public override void ShowCoinShop() => showCoinShop();
     public override void StartChallengeLevel(ChallengeLevelData entry, int index) => levels.StartChallengeLevel(entry, index);
     public override void StartCurrentLevelClean() => levels.StartCurrentLevel(true);

@@ -304,14 +304,20 @@ public sealed class MaxSdk
             }
             if (AutoClose && ad.Elapsed >= ad.Duration) CloseShowingAd();
         }
-        while (true)
+        while (DueIndex() is var index && index >= 0)
         {
-            int index = _scheduled.FindIndex(s => s.Due <= _now);
-            if (index < 0) break;
             var due = _scheduled[index];
             _scheduled.RemoveAt(index);
             due.Action();
         }
+    }
+
+    /// <summary>The first scheduled call that is due, or -1; a plain loop, as this runs every frame.</summary>
+    private int DueIndex()
+    {
+        for (int i = 0; i < _scheduled.Count; i++)
+            if (_scheduled[i].Due <= _now) return i;
+        return -1;
     }
 
     private void Schedule(double delay, Action action) => _scheduled.Add((_now + Math.Max(0, delay), action));

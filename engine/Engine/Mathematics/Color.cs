@@ -44,7 +44,7 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     {
         color = White;
         if (string.IsNullOrWhiteSpace(text)) return false;
-        var hex = text.Trim().TrimStart('#');
+        var hex = text.AsSpan().Trim().TrimStart('#'); // a span: drawing code parses its colours every frame
         if (hex.Length is not (6 or 8)) return false;
         if (!uint.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v)) return false;
         if (hex.Length == 6) v = (v << 8) | 0xFF;

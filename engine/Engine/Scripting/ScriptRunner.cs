@@ -18,6 +18,7 @@ namespace Mazora.Engine.Scripting;
 /// wheel NOTCHES [X Y]       key NAME                 press PATH (a UI widget by name or path; also click)
 /// wait-for PATH [SECONDS]   (until the UI object is active)
 /// screenshot FILE           fps SECONDS [LABEL]      log TEXT
+/// (fps with a frame split: also each frame's work at p50 and p99, the collections and the bytes allocated)
 /// orbit-fps SECONDS         (the frame rate while one finger circles, turning the stage)
 /// </code>
 /// Window points are in pixels from the top left. Other commands come from <see cref="Commands"/>. A line that
@@ -206,16 +207,28 @@ public sealed class ScriptRunner : Component
     private IEnumerable<object?> Fps(float seconds, string? label)
     {
         var split = FrameSplit?.Invoke();
+        var previous = split;
+        // Each frame's own work, for the measure's percentiles: a stutter hides in a mean.
+        var work = new List<double>(Math.Clamp((int)(seconds * 120), 16, 4096));
+        var gc = GcCounts.Now();
         double start = World.Time.RealtimeSinceStartup;
         int frames = 0;
         while (World.Time.RealtimeSinceStartup - start < seconds)
         {
             frames++;
             yield return null;
+            if (FrameSplit is { } read && previous is { } before)
+            {
+                var now = read();
+                if (now.Frames > before.Frames) work.Add((now - before).WorkMs / (now.Frames - before.Frames));
+                previous = now;
+            }
         }
         double fps = frames / Math.Max(1e-9, World.Time.RealtimeSinceStartup - start);
         MeasuredFps.Add(fps);
-        var tail = split is { } before && FrameSplit is { } now ? $"; {label ?? "frames"}: {(now() - before).PerFrame()}" : "";
+        var tail = split is { } first && FrameSplit is { } end
+            ? $"; {label ?? "frames"}: {(end() - first).PerFrame()}, {FramePercentiles.Describe(work)}, {(GcCounts.Now() - gc).Describe(frames)}"
+            : "";
         EngineLog.Info($"[Script] {fps.ToString("F1", CultureInfo.InvariantCulture)} fps over {frames} frames{tail}");
     }
 

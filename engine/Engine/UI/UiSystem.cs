@@ -99,11 +99,14 @@ public sealed class UiSystem : IWorldSystem
             : a.CreationIndex.CompareTo(b.CreationIndex));
     }
 
+    /// <summary><see cref="Raycast"/> as a kept delegate: a method group would make a new one every frame.</summary>
+    private Func<Vector2, SceneObject?>? _raycast;
+
     void IWorldSystem.Update(float delta)
     {
         UpdateLayout();
         var input = _world.Input;
-        Events.Process(input.PointerDown, input.PointerHeld, input.PointerUp, input.PointerPosition, _world.Time.UnscaledTime, Raycast);
+        Events.Process(input.PointerDown, input.PointerHeld, input.PointerUp, input.PointerPosition, _world.Time.UnscaledTime, _raycast ??= Raycast);
     }
 
     void IWorldSystem.LateUpdate() => UpdateLayout();
@@ -113,8 +116,11 @@ public sealed class UiSystem : IWorldSystem
     {
         var size = _world.Input.ScreenSize;
         ScreenSize = size.X > 0f && size.Y > 0f ? size : DefaultScreenSize;
-        foreach (var canvas in Canvases)
+        // By index: a foreach over the read-only list would box its enumerator twice a frame.
+        var canvases = Canvases;
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) continue;
             canvas.FitToScreen(ScreenSize);
             UiLayout.ForceRebuild(canvas.RectTransform);
@@ -181,8 +187,10 @@ public sealed class UiSystem : IWorldSystem
     public UiDrawList BuildDrawList()
     {
         _drawList.Clear();
-        foreach (var canvas in Canvases)
+        var canvases = Canvases;
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) continue;
             _clips.Clear();
             _clips.Push(new UiRect(0f, 0f, ScreenSize.X, ScreenSize.Y));

@@ -20,9 +20,8 @@ public sealed class SolverSearch
     private readonly double _startSeconds;
     private SolverResult? _result;
     private bool _finished;
-    private bool _exited;
     private BoardSolver? _solver;
-    private Thread? _worker;
+    private readonly ManualResetEventSlim _exited = new();
 
     internal SolverSearch(GridController grid, int number, SolverBoard board, SolverOptions options, IRealClock clock)
     {
@@ -48,7 +47,7 @@ public sealed class SolverSearch
     public bool IsCancelled => Volatile.Read(ref _cancel.Value);
 
     /// <summary>True once the worker has left its search, whether it finished or was cancelled.</summary>
-    public bool HasExited => Volatile.Read(ref _exited);
+    public bool HasExited => _exited.IsSet;
 
     /// <summary>Simulated taps so far (read while the worker runs).</summary>
     public long TapsSimulated => Volatile.Read(ref _solver)?.TapsSimulated ?? 0;
@@ -59,25 +58,15 @@ public sealed class SolverSearch
     /// <summary>Asks the worker to stop at its next simulated tap.</summary>
     public void Cancel() => Volatile.Write(ref _cancel.Value, true);
 
-    /// <summary>Waits for the worker to end (tests and tools).</summary>
-    public bool Join(TimeSpan timeout) => _worker?.Join(timeout) ?? true;
+    /// <summary>Waits for the worker to leave this search (tests and tools).</summary>
+    public bool Join(TimeSpan timeout) => _exited.Wait(timeout);
 
-    internal void Start()
-    {
-        // The search yields the cores to the frame loop: a hint shown a little later is better than a stutter.
-        _worker = new Thread(() =>
-        {
-            BackgroundPriority.LowerCurrentThread();
-            Run();
-        }) { IsBackground = true, Name = "board-hint-search" };
-        _worker.Start();
-    }
-
-    /// <summary>Runs the search on the calling thread (tools and benchmarks).</summary>
+    /// <summary>Runs the search on the calling thread (its grid's worker, tools and benchmarks).</summary>
     internal void Run()
     {
         try
         {
+            if (IsCancelled) return; // replaced before its worker came to it
             var solver = new BoardSolver(_board, _options, _clock, _cancel);
             Volatile.Write(ref _solver, solver);
             var result = solver.Solve();
@@ -87,7 +76,74 @@ public sealed class SolverSearch
         }
         finally
         {
-            Volatile.Write(ref _exited, true);
+            _exited.Set();
+        }
+    }
+}
+
+/// <summary>
+/// A stage board's worker: one thread, started with the board's first search and kept, that runs its searches one
+/// after another. Starting a thread costs the frame that asks for it a millisecond or more (several on a loaded
+/// machine), and the board searches again after every move; a waiting worker takes a search in microseconds, and
+/// the thread itself is started from the thread pool, so not even a board's first search waits for it. A
+/// search replaced while it waits exits at once (it is cancelled). The thread ends when its board is reset, or
+/// after <see cref="IdleTimeout"/> without work (a new search starts it again).
+/// </summary>
+internal sealed class SearchWorker
+{
+    private static readonly TimeSpan IdleTimeout = TimeSpan.FromSeconds(30);
+
+    private readonly object _gate = new();
+    private readonly Queue<SolverSearch> _queue = new();
+    private bool _alive;
+    private bool _closed;
+
+    public void Post(SolverSearch search)
+    {
+        lock (_gate)
+        {
+            _queue.Enqueue(search);
+            if (_alive)
+            {
+                Monitor.Pulse(_gate);
+                return;
+            }
+            _alive = true;
+        }
+        // Thread.Start waits until the thread runs; a pool thread does that wait, not the frame loop.
+        ThreadPool.UnsafeQueueUserWorkItem(static worker => new Thread(worker.Loop) { IsBackground = true, Name = "board-hint-search" }.Start(), this, preferLocal: false);
+    }
+
+    /// <summary>Lets the thread end once its queue is empty (the queued searches are cancelled and exit at once).</summary>
+    public void Close()
+    {
+        lock (_gate)
+        {
+            _closed = true;
+            Monitor.Pulse(_gate);
+        }
+    }
+
+    private void Loop()
+    {
+        // The search yields the cores to the frame loop: a hint shown a little later is better than a stutter.
+        BackgroundPriority.LowerCurrentThread();
+        while (true)
+        {
+            SolverSearch search;
+            lock (_gate)
+            {
+                while (_queue.Count == 0)
+                {
+                    if (_closed || !Monitor.Wait(_gate, IdleTimeout) && _queue.Count == 0)
+                    {
+                        _alive = false;
+                        return;
+                    }
+                }
+                search = _queue.Dequeue();
+            }
+            search.Run();
         }
     }
 }
@@ -100,6 +156,7 @@ public static class BoardSolutionFinder
 {
     private static readonly object s_lock = new();
     private static readonly Dictionary<GridController, SolverSearch> s_running = new(ReferenceEqualityComparer.Instance);
+    private static readonly Dictionary<GridController, SearchWorker> s_workers = new(ReferenceEqualityComparer.Instance);
     private static SolverSearch? s_latest;
     private static int s_number;
 
@@ -108,14 +165,16 @@ public static class BoardSolutionFinder
     {
         var board = SolverBoard.FromGrid(grid, jsonFile);
         SolverSearch search;
+        SearchWorker? worker;
         lock (s_lock)
         {
             if (s_running.TryGetValue(grid, out var old)) old.Cancel();
             search = new SolverSearch(grid, ++s_number, board, options ?? SolverOptions.Default, clock ?? new StopwatchClock());
             s_running[grid] = search;
             s_latest = search;
+            if (!s_workers.TryGetValue(grid, out worker)) s_workers[grid] = worker = new SearchWorker();
         }
-        search.Start();
+        worker.Post(search);
         return search;
     }
 
@@ -125,6 +184,7 @@ public static class BoardSolutionFinder
         lock (s_lock)
         {
             if (s_running.Remove(grid, out var old)) old.Cancel();
+            if (s_workers.Remove(grid, out var worker)) worker.Close();
             if (ReferenceEquals(s_latest?.Grid, grid)) s_latest = null;
         }
     }

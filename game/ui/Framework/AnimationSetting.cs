@@ -17,10 +17,14 @@ public sealed class AnimationSetting
 
     public float EvulateClamp01(float t) => Math.Clamp(Evulate(t), 0f, 1f);
 
-    /// <summary>A curve for a tween: progress by elapsed time over duration.</summary>
+    /// <summary>The standard ease sampled as a curve, kept for the ease it was made for: every tab tap asks for it.</summary>
+    private (Ease Ease, AnimationCurve Curve)? _sampled;
+
+    /// <summary>A curve for a tween: progress by elapsed time over duration (shared; read it, do not change it).</summary>
     public AnimationCurve GetEaseFunction()
     {
         if (_customCurve) return _curve;
+        if (_sampled is { } sampled && sampled.Ease == _ease) return sampled.Curve;
         const int steps = 32;
         const float h = 1f / steps;
         var keys = new Keyframe[steps + 1];
@@ -31,6 +35,8 @@ public sealed class AnimationSetting
             float slope = (Evulate(Math.Min(1f, t + h)) - Evulate(Math.Max(0f, t - h))) / (Math.Min(1f, t + h) - Math.Max(0f, t - h));
             keys[i] = new Keyframe(t, Evulate(t), slope, slope);
         }
-        return new AnimationCurve(keys);
+        var curve = new AnimationCurve(keys);
+        _sampled = (_ease, curve);
+        return curve;
     }
 }

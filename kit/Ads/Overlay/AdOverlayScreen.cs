@@ -157,9 +157,13 @@ public sealed class AdOverlayScreen : Component
         {
             bool rewarded = ad.Format == MaxAdFormat.Rewarded;
             _kind.Text = rewarded ? "Rewarded video" : "Interstitial ad";
-            _network.Text = ad.Info.NetworkName + " - " + ad.Placement;
+            _network.Text = Cached(ref _networkShown, ad.Info.NetworkName, ad.Placement, static (n, p) => n + " - " + p);
             int seconds = (int)Math.Ceiling(ad.Remaining);
-            _countdown.Text = seconds > 0 ? seconds.ToString(CultureInfo.InvariantCulture) : "OK";
+            if (seconds != _secondsShown)
+            {
+                _secondsShown = seconds;
+                _countdown.Text = seconds > 0 ? seconds.ToString(CultureInfo.InvariantCulture) : "OK";
+            }
             _progress.FillAmount = ad.Duration <= 0 ? 1f : (float)Math.Clamp(ad.Elapsed / ad.Duration, 0, 1);
             _hint.Text = rewarded
                 ? ad.RewardGranted ? "Reward granted! Close the video to collect it." : "Watch to the end for your reward. Closing now gives nothing."
@@ -168,10 +172,21 @@ public sealed class AdOverlayScreen : Component
             SetActive(_close, ad.CanClose);
         }
         SetActive(_banner, max.IsBannerVisible && ad is null);
-        if (max.IsBannerVisible) _bannerText.Text = "Banner ad - " + max.Format(MaxAdFormat.Banner).NetworkName;
+        if (max.IsBannerVisible) _bannerText.Text = Cached(ref _bannerShown, "Banner ad - ", max.Format(MaxAdFormat.Banner).NetworkName, static (a, b) => a + b);
         SetActive(_mrec, max.IsMrecVisible && ad is null);
-        if (max.IsMrecVisible) _mrecText.Text = "Medium rectangle - " + max.Format(MaxAdFormat.MRec).NetworkName;
+        if (max.IsMrecVisible) _mrecText.Text = Cached(ref _mrecShown, "Medium rectangle - ", max.Format(MaxAdFormat.MRec).NetworkName, static (a, b) => a + b);
         SetActive(_consent, _sdks.Consent.FormShowing);
+    }
+
+    // The texts shown, with the parts they were made of: the overlay refreshes every frame and builds a text
+    // only when a part changed, so a banner on screen allocates nothing per frame.
+    private (string? A, string? B, string Text) _networkShown, _bannerShown, _mrecShown;
+    private int _secondsShown = int.MinValue;
+
+    private static string Cached(ref (string? A, string? B, string Text) shown, string a, string b, Func<string, string, string> make)
+    {
+        if (shown.Text is null || !string.Equals(shown.A, a, StringComparison.Ordinal) || !string.Equals(shown.B, b, StringComparison.Ordinal)) shown = (a, b, make(a, b));
+        return shown.Text;
     }
 
     private static void SetActive(SceneObject target, bool active)

@@ -30,9 +30,19 @@ public sealed class FrameRateMeasureTests
         }
         // Each measure's split covers its own frames only: per frame, whatever ran before it.
         var labelled = Assert.Single(lines, l => l.Contains("lobby/aa"));
-        Assert.Matches(@"fps over (\d+) frames; lobby/aa: work 10\.00 ms = tick 1\.00 \+ cameras 4\.00 \+ UI 2\.00 \+ end 3\.00, multisampled \d+/\1$", labelled);
+        Assert.Matches(@"fps over (\d+) frames; lobby/aa: work 10\.00 ms = tick 1\.00 \+ cameras 4\.00 \+ UI 2\.00 \+ end 3\.00, multisampled \d+/\1, "
+            + @"p50 10\.00 ms, p99 10\.00 ms, gc \d+/\d+/\d+ paused [\d.]+ ms, [\d.]+ KB/frame$", labelled);
         Assert.Single(lines, l => l.Contains("; frames: work 10.00 ms = tick 1.00 + cameras 4.00 + UI 2.00 + end 3.00"));
     }
+
+    [Theory]
+    [InlineData(new double[] { }, 0.99, 0)]
+    [InlineData(new double[] { 7 }, 0.5, 7)]
+    [InlineData(new double[] { 4, 1, 3, 2 }, 0.5, 2)] // nearest rank, unsorted input
+    [InlineData(new double[] { 10, 10, 10, 10, 10, 10, 10, 10, 10, 10, 10, 10, 10, 10, 10, 10, 10, 10, 10, 40 }, 0.99, 40)] // one stutter in 20 frames is the p99
+    [InlineData(new double[] { 10, 10, 10, 10, 10, 10, 10, 10, 10, 10, 10, 10, 10, 10, 10, 10, 10, 10, 10, 40 }, 0.5, 10)]
+    public void Percentiles_take_the_nearest_rank(double[] times, double p, double expected) =>
+        Assert.Equal(expected, FramePercentiles.Of(times, p));
 
     private sealed class FrameCounter(Action frame) : Mazora.Engine.Core.IWorldSystem
     {

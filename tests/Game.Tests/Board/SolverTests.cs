@@ -80,8 +80,16 @@ public class SolverTests
         Assert.False(BoardSolutionFinder.IsCurrent(first));
         Assert.True(BoardSolutionFinder.IsCurrent(second));
         Assert.True(second.Join(TimeSpan.FromSeconds(10)));
+        // The grid's worker runs them in turn: the replaced one leaves without a result, even if it never began.
+        Assert.True(first.Join(TimeSpan.FromSeconds(5)));
+        Assert.Null(first.Result);
         BoardSolutionFinder.Reset(grid);
         Assert.False(BoardSolutionFinder.IsCurrent(second));
+        // A reset closes the grid's worker; its next search gets a new one.
+        var third = BoardSolutionFinder.FindSolution(grid, file, SolverOptions.Default);
+        Assert.True(third.Join(TimeSpan.FromSeconds(10)));
+        Assert.True(third.IsFinished);
+        BoardSolutionFinder.Reset(grid);
     }
 
     [Fact]

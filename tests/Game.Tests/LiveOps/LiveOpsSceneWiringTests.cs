@@ -1,4 +1,6 @@
 using Mazora.Game.Core.Config;
+using Mazora.Game.LiveOps.Challenges;
+using Mazora.Game.Play.Lives;
 using Mazora.Game.Tests.Play;
 using Mazora.Game.UI;
 
@@ -56,5 +58,50 @@ public class LiveOpsSceneWiringTests
         Assert.False(cup.NotificationShown);
         f.Parts.GameScreen.InitBossLevel();
         Assert.False(cup._openButton.Object.ActiveInHierarchy);
+    }
+
+    public static TheoryData<string> ShortOf => ["boss continue for coins", "challenge bought", "challenge paid with a life"];
+
+    [Theory]
+    [MemberData(nameof(ShortOf))]
+    public void Short_of_coins_or_a_life_the_level_scenes_screens_open_the_in_level_coin_shop_or_the_life_offer(string press)
+    {
+        var f = new FlowFixture(c => c.challengeConfig.isEnabled = true, screens: true);
+        var parts = f.Parts!;
+        var liveOps = parts.LiveOpsScreens!;
+        if (liveOps.ChallengesIntro.IsShown) liveOps.ChallengesIntro.Skip();
+        f.Start(1);
+        if (f.Data.SoftCcyAmount > 0) f.Data.RemoveSoftCcy(f.Data.SoftCcyAmount, "test");
+        f.H.RunSeconds(2.1);
+        switch (press)
+        {
+            case "boss continue for coins":
+                var boss = DravoBossLevelsConfig.CreateTestConfig();
+                parts.Flow.Screen.ShowOutOfMovesBoss(boss.levelsSequence[0], boss.rewards[0]);
+                liveOps.BossOutOfMoves.ContinueForCoins();
+                break;
+            case "challenge bought":
+                liveOps.Challenges.Show();
+                Assert.Equal(ItemState.soft, liveOps.Challenges.Items[1].State);
+                f.Ui.Click("ChallengesScreenLevelItem1/Button");
+                break;
+            case "challenge paid with a life":
+                ChallengesUtil.UnlockLevel(1);
+                LifeSystemUtil.SetLifeCount(0);
+                liveOps.Challenges.Show();
+                Assert.Equal(ItemState.life, liveOps.Challenges.Items[1].State);
+                f.Ui.Click("ChallengesScreenLevelItem1/Button");
+                break;
+        }
+        f.H.RunSeconds(1);
+
+        if (press == "challenge paid with a life")
+        {
+            Assert.True(parts.Popups.LifeOffer.IsShown);
+            // The offer lies over the list that opened it: its buttons take the pointer.
+            f.Ui.ReachablePoint(f.Ui.Find("LifeOfferPanel/Window/Content/BuyLives"));
+            Assert.True(liveOps.Challenges.IsShown);
+        }
+        else Assert.True(parts.Boosters!.Shop.IsOpen, "the in-level shop opens on its coins");
     }
 }

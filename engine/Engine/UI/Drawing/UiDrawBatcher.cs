@@ -20,17 +20,18 @@ public sealed class UiDrawBatcher
     private int _columns;
     private int _rows;
     private readonly Dictionary<object, int> _keys = new();
-    private readonly IComparer<int> _comparer;
+    // A kept delegate sorting a span: Array.Sort with a comparer makes a new delegate each call, every frame.
+    private readonly Comparison<int> _comparison;
 
     public UiDrawBatcher()
     {
-        _comparer = Comparer<int>.Create((a, b) =>
+        _comparison = (a, b) =>
         {
             int c = _depth[a].CompareTo(_depth[b]);
             if (c != 0) return c;
             c = _key[a].CompareTo(_key[b]);
             return c != 0 ? c : a.CompareTo(b);
-        });
+        };
     }
 
     /// <summary>The indices of the list's commands in the order to draw them.</summary>
@@ -90,7 +91,7 @@ public sealed class UiDrawBatcher
             for (int x = x0; x <= x1; x++)
                 _cells[y * _columns + x].Add(i);
         }
-        Array.Sort(_order, start, end - start, _comparer);
+        _order.AsSpan(start, end - start).Sort(_comparison);
     }
 
     private (int X0, int X1, int Y0, int Y1) CellRange(UiRect b) => (
