@@ -22,5 +22,6 @@ internal static class ArtWarmup
         _ = (BoosterArt.Rocket, BoosterArt.Dot, BoosterArt.Hole);
         _ = (MapArt.Disc, MapArt.Crown, MapArt.Rays);
         _ = (CalendarArt.Cup, CalendarArt.Dot, CalendarArt.Ring);
+        _ = (Mazora.Game.UI.Settings.SwitchArt.On, Mazora.Game.UI.Settings.SwitchArt.Off);
     }
 }

@@ -125,6 +125,8 @@ else if (options.Scene is null)
         CountryLookup = new CountryLookup(web, lookupSettings, WebRequestPolicy.HttpsOrLoopbackHttp),
     });
     ProjectInstaller.InstallInto(world);
+    // What reflection gives the game scene's first frames is read on a spare core while the loader shows.
+    MetadataWarmup.Start(world);
     startScene = Scenes.LOADER;
     if (options.AcceptConsent) ConsentAutoAccept.Install(world);
     if (options.Screen == "shop") BoosterComposition.OpenShopAtStart(world);

@@ -69,6 +69,7 @@ public sealed class WindowHost : IDisposable
         _effects = new EffectRenderer(_textures);
         if (options.Antialiasing) _multisample = new MultisampleTarget();
         Antialiasing = options.Antialiasing;
+        _warmUp = new DrawWarmUp(_scene, _meshes, _textures, _multisample, () => Antialiasing);
         // An image effect's last pass onto the screen goes into the multisampled picture while one is bound.
         _imageEffects = new ImageEffectPass(_textures, RenderInto, () => { if (_multisampling) _multisample!.Resume(); });
         _audio = RaylibAudioDevice.TryOpen();
@@ -268,6 +269,13 @@ public sealed class WindowHost : IDisposable
         _window.Show();
     }
 
+    /// <summary>The 3D pass's first uses, paid ahead in frames that draw no 3D.</summary>
+    private readonly DrawWarmUp _warmUp;
+    /// <summary>Whether the 3D pass's first uses were all paid ahead.</summary>
+    internal bool WarmedUp => _warmUp.Done;
+    /// <summary>The world's tick of the frame being drawn, in milliseconds.</summary>
+    private double _lastTickMs;
+
     private bool _bareTaken;
     private BareRaylibDrawer? _bare;
 
@@ -282,6 +290,7 @@ public sealed class WindowHost : IDisposable
         World.Tick();
         _audio?.Update();
         long ticked = Stopwatch.GetTimestamp();
+        _lastTickMs = Ms(ticked - start);
 
         BeginDrawing();
         ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
@@ -350,8 +359,9 @@ public sealed class WindowHost : IDisposable
     {
         LastFrameMultisampled = false;
         LastMultisampledRegion = null;
-        if (World.Scenes.IsHoldingFrame) WarmMultisampleTarget();
         var cameras = _renderWorld.Cameras;
+        // A frame that draws no 3D (a screen of interface alone, or one held while a scene builds) prepares the first that will.
+        if (cameras.Count == 0 || World.Scenes.IsHoldingFrame) _warmUp.Step(FramesRun, _lastTickMs, _window.PixelSize.Width, _window.PixelSize.Height);
         if (cameras.Count == 0)
         {
             DrawCalls = 0;
@@ -408,20 +418,6 @@ public sealed class WindowHost : IDisposable
         _imageEffects.EndFrame();
         DrawCalls = calls;
     }
-
-    /// <summary>
-    /// While a scene builds over frames, makes and binds the multisampled target once at the window's size, so its
-    /// first 3D frame does not pay for it (a screen with no 3D, as the loader, never made it).
-    /// </summary>
-    private void WarmMultisampleTarget()
-    {
-        if (!Antialiasing || _multisample is null || _multisampleWarm) return;
-        _multisampleWarm = true;
-        var pixels = _window.PixelSize;
-        if (_multisample.Begin(pixels.Width, pixels.Height)) _multisample.End();
-    }
-
-    private bool _multisampleWarm;
 
     /// <summary>A camera draws unless it is off or its scene is still being built over frames.</summary>
     private static bool Shows(Camera camera) => camera.Object.ActiveInHierarchy && !camera.Object.Scene.IsBuilding;

@@ -56,10 +56,12 @@ public static class GameSceneComposition
             () => GameLogicUtil.IsLobbyEnabled(config.lobbyConfig, LevelData.GetLevelNumber()),
             LiveOps.Missions.LevelMissionsLogicUtil.IsEnable);
         gameView.Presenter = game;
+        yield return 0.05f;
         var failedView = ResultScreensBuilder.BuildLevelFailed(safe);
         var failed = new UILevelFailedScreen(failedView, PolicyScreenAds.Instance, static () => LevelData.GetLevelNumber() + 1);
         failedView.Presenter = failed;
         var completeView = ResultScreensBuilder.BuildLevelComplete(safe, data.SoftCurrency, LiveOps.RewardBar.LevelCompleteRewardBar.Create);
+        yield return 0.1f;
         var rateView = RateAppView.Create(safe);
         var rate = new RateAppLayout(rateView, config);
         rateView.Presenter = rate;
@@ -75,6 +77,9 @@ public static class GameSceneComposition
         LiveOpsLinks.For(world).ResetPause();
         var run = StageRunComposition.Create(world, config, gameServices: true);
         var levels = run.Levels;
+        // The level itself starts with the scene's first frame; its first stage is read and built once ahead of it,
+        // off this thread, while the steps below build the screens.
+        levels.WarmUpStage();
         levels.GameData = data;
         dailyScene.Flow = levels;
         if (FadeScreen.Instance is null) FadeScreen.Create(world);
@@ -114,6 +119,7 @@ public static class GameSceneComposition
         completeView.Presenter = complete;
         switcher._levelCompleteScreen = complete;
         var missionScreens = RaceMissionsComposition.Build(safe, switcher, data, levels, game);
+        yield return 0.525f;
         toastView.Transform.SetAsLastSibling();
 
         game.TimeCountWidget.Init(config);
@@ -135,6 +141,7 @@ public static class GameSceneComposition
         var escape = new SceneObject(world, "EscapeCloser").AddComponent<EscapeCloser>();
         escape.Add(() => rate.isShowed, rate.Hide);
         var boosters = BoosterComposition.Attach(world, safe, run, game, popups, data, () => rate.isShowed);
+        yield return 0.65f;
         // At no life left the level takes no press: the blocker lies over the board and the boosters, under the pop-ups.
         var lifeBlock = LifeBlockInput.Create(safe);
         lifeBlock.Transform.SiblingIndex = popupLayer.SiblingIndex;
@@ -165,8 +172,6 @@ public static class GameSceneComposition
         toastView.Transform.SetAsLastSibling();
         yield return 0.85f;
 
-        // The level itself starts with the scene's first frame; its stage file is read once ahead of it.
-        levels.WarmUpStageReader();
         yield return 0.9f;
 
         starter.Initialize(levels);

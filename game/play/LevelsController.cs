@@ -274,21 +274,40 @@ public sealed class LevelsController : SingleInstanceComponent<LevelsController>
     public List<DravoLevelData>? GetLevelsData(string levelName) => StageReader.ReadLevel(levelName, Content);
 
     /// <summary>
-    /// Reads the current catalogue level's first stage and drops it, logging nothing: a scene that builds in steps
-    /// calls it ahead of its first frame, so the level's start there does not pay the reader's first use.
+    /// Reads the current catalogue level's first stage, builds it and sets its pins up in a world of its own on a
+    /// worker thread, then drops both, logging nothing: a scene that builds in steps starts it ahead of its first
+    /// frame, so the level's start there does not pay the first use of the reader and of the stage's building (their
+    /// code, templates, looks and physics shapes). The scene's own world is not touched, and nothing waits for it: a level that starts before
+    /// it ends builds alongside, as stages of separate worlds may.
     /// </summary>
-    public void WarmUpStageReader()
+    public Task WarmUpStage()
     {
+        string name;
         try
         {
-            var name = LevelsConfigs.GetRemoteLevelNameSimple(Level.OnBoard).name;
-            if (!string.IsNullOrEmpty(name)) StageReader.ReadStage(name.Split(';')[0], Content, out _, out _, out _);
+            name = LevelsConfigs.GetRemoteLevelNameSimple(Level.OnBoard).name;
         }
         catch (Exception e)
         {
-            // Only a warm-up: the level's own read reports what is wrong.
-            EngineLog.Info($"[{LoggerOrigin}] The stage reader's warm-up read nothing: {e.Message}");
+            EngineLog.Info($"[{LoggerOrigin}] The stage warm-up found no level: {e.Message}");
+            return Task.CompletedTask;
         }
+        if (string.IsNullOrEmpty(name)) return Task.CompletedTask;
+        var content = Content;
+        return Task.Run(() =>
+        {
+            try
+            {
+                if (!StageReader.ReadStage(name.Split(';')[0], content, out var record, out _, out _)) return;
+                var stage = new LevelBuilder(new World(new Mazora.Engine.Timing.ManualClock())).GetLevel(record, null);
+                stage.Init(1, 0, targetEnabled: true, isMoveOverrided: false, default, null);
+            }
+            catch (Exception e)
+            {
+                // Only a warm-up: the level's own start reports what is wrong.
+                EngineLog.Info($"[{LoggerOrigin}] The stage warm-up stopped: {e.Message}");
+            }
+        });
     }
 
     private void StartGameController(AbstractGameController controller, List<DravoLevelData> records, LevelOptions options,

@@ -30,6 +30,10 @@ internal sealed unsafe class MultisampleTarget : IDisposable
 
     public bool Unavailable => _failed;
 
+    /// <summary>Makes the target at <paramref name="width"/> by <paramref name="height"/> pixels ahead of its first use; false where there is none.</summary>
+    public bool Prepare(int width, int height) =>
+        !_failed && ((width == _width && height == _height && _framebuffer != 0) || Make(width, height));
+
     /// <summary>Binds the target at <paramref name="width"/> by <paramref name="height"/> pixels; false where there is none.</summary>
     public bool Begin(int width, int height) => Begin(width, height, new Color(0, 0, 0, 255));
 

@@ -89,6 +89,15 @@ public sealed class Injector
         }
     }
 
+    /// <summary>
+    /// Finds the injected members of these types ahead of their first component: reflection over a type's members
+    /// costs most on its first use. Safe on any thread, so a spare core can do it while the program starts.
+    /// </summary>
+    public static void Prepare(IEnumerable<Type> types)
+    {
+        foreach (var type in types) Members.GetOrAdd(type, FindMembers);
+    }
+
     private static object? Resolve(IServiceProvider provider, Type type, bool optional, MemberInfo member)
     {
         var value = provider.GetService(type);

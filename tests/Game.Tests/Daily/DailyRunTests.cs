@@ -40,7 +40,7 @@ public class DailyRunTests
         };
         DailyLogicUtil.ConfigSource = () => config;
         game.LoadLoader();
-        Assert.True(game.Harness.RunUntil(() => game.ActiveScene == Scenes.GAME, 2));
+        Assert.True(game.Harness.RunUntil(() => game.BuiltScene == Scenes.GAME, 2));
         return (game, ads);
     }
 
@@ -84,7 +84,7 @@ public class DailyRunTests
         if (triple) WinView(parts).TripleButton.OnButtonClicked();
         else WinView(parts).CollectButton.OnButtonClicked();
         Assert.Equal(before + multiple * x, game.GameData.SoftCcyAmount);
-        Assert.True(h.RunUntil(() => game.ActiveScene == Scenes.GAME, 3));
+        Assert.True(h.RunUntil(() => game.BuiltScene == Scenes.GAME, 3));
 
         hooks = Find<DailyGameScreenHooks>(h.World);
         Assert.True(h.RunUntil(() => hooks.Calendar.IsOpen, 1));
@@ -184,7 +184,7 @@ public class DailyRunTests
         h.RunSeconds(0.5);
         Assert.True(parts.OutOfMoves.Screen.IsShown);
         parts.OutOfMoves.GiveUp();
-        Assert.True(h.RunUntil(() => game.ActiveScene == Scenes.GAME, 3));
+        Assert.True(h.RunUntil(() => game.BuiltScene == Scenes.GAME, 3));
         var hooks = Find<DailyGameScreenHooks>(h.World);
         Assert.True(h.RunUntil(() => hooks.Calendar.IsOpen, 2));
         Assert.False(daily.ShowCalendar);
@@ -204,7 +204,7 @@ public class DailyRunTests
         Assert.True(h.RunUntil(() => game.ActiveScene == Scenes.GAME_FLINKO, 2));
         h.RunFrames(3);
         Assert.Null(FlinkoScene.Current!.Map.Level);
-        Assert.True(h.RunUntil(() => game.ActiveScene == Scenes.GAME, 3));
+        Assert.True(h.RunUntil(() => game.BuiltScene == Scenes.GAME, 3));
     }
 
     [Fact]

@@ -47,6 +47,43 @@ public sealed class GameSceneTests
     }
 
     [Fact]
+    public async Task The_stage_warm_up_builds_the_level_apart_and_leaves_the_scene_as_it_was()
+    {
+        var run = Build();
+        int before = ObjectCount(_h.World);
+        var current = World.Current;
+        var stopped = new List<string>();
+        void Sink(Engine.Diagnostics.LogLevel _, string line)
+        {
+            lock (stopped) if (line.Contains("stage warm-up", StringComparison.Ordinal)) stopped.Add(line);
+        }
+        Engine.Diagnostics.EngineLog.AddSink(Sink);
+        try
+        {
+            await run.Levels.WarmUpStage().WaitAsync(TimeSpan.FromSeconds(20));
+        }
+        finally
+        {
+            Engine.Diagnostics.EngineLog.RemoveSink(Sink);
+        }
+        Assert.Empty(stopped);
+        Assert.Same(current, World.Current);
+        Assert.Equal(before, ObjectCount(_h.World));
+        Assert.Equal("LvL_1", run.Stage!.Object.Name);
+    }
+
+    private static int ObjectCount(World world)
+    {
+        static int Count(Transform t)
+        {
+            int n = 1;
+            foreach (var child in t.Children) n += Count(child);
+            return n;
+        }
+        return world.Scenes.AllScenes().SelectMany(static s => s.RootObjects).Sum(static o => Count(o.Transform));
+    }
+
+    [Fact]
     public void A_stage_run_after_another_scene_takes_the_particle_spawner_kept_across_loads()
     {
         var kept = new SceneObject(_h.World, "ParticlesSpawner").AddComponent<Mazora.Game.Pins.Effects.ParticlesSpawner>();

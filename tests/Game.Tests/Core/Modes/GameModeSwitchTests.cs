@@ -98,7 +98,7 @@ public class GameModeSwitchTests
         game.Harness.RunFrames(3);
         daily.OnLevelRestart();
         Assert.True(daily.ShowCalendar);
-        game.Harness.RunFrames(12); // the level scene builds over several frames
+        game.Harness.RunFrames(16); // the level scene builds over several frames
         Assert.Same(daily, data.PreviousGameMode);
         // The game scene opened the calendar for it, which clears the flag.
         Assert.False(daily.ShowCalendar);
