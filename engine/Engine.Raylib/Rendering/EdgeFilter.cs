@@ -15,7 +15,7 @@ namespace Mazora.Engine.Raylib.Rendering;
 internal sealed class EdgeFilter : IDisposable
 {
     private Shader _shader;
-    private int _texelLoc = -1, _boundsLoc = -1;
+    private int _texelLoc = -1, _boundsLoc = -1, _texelBoundsLoc = -1;
     private uint _texture;
     private int _width, _height;
 
@@ -56,6 +56,7 @@ internal sealed class EdgeFilter : IDisposable
         SetShaderValue(_shader, _texelLoc, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
         // The copy holds the region alone: samples stay on its texels' centres.
         SetShaderValue(_shader, _boundsLoc, new Vector4(u0 + 0.5f / w, v0 + 0.5f / h, u1 - 0.5f / w, v1 - 0.5f / h), ShaderUniformDataType.Vec4);
+        SetShaderValue(_shader, _texelBoundsLoc, new TexelBounds(region.X, region.Y, region.X + region.Width - 1, region.Y + region.Height - 1), ShaderUniformDataType.IVec4);
         Rlgl.SetTexture(_texture);
         Rlgl.Begin(RlQuads);
         Rlgl.Color4ub(255, 255, 255, 255);
@@ -85,6 +86,7 @@ internal sealed class EdgeFilter : IDisposable
         if (!IsShaderValid(_shader)) throw new InvalidOperationException("The edge filter program did not compile.");
         _texelLoc = GetShaderLocation(_shader, "texel");
         _boundsLoc = GetShaderLocation(_shader, "bounds");
+        _texelBoundsLoc = GetShaderLocation(_shader, "texelBounds");
     }
 
     private unsafe void EnsureTexture(int width, int height)
@@ -109,6 +111,8 @@ internal sealed class EdgeFilter : IDisposable
         _texture = 0;
     }
 
+    private readonly record struct TexelBounds(int X0, int Y0, int X1, int Y1);
+
     private const int RlQuads = 7;
     private const int Texture2D = 0x0DE1, Linear = 0x2601, ClampToEdge = 0x812F;
 
@@ -130,6 +134,7 @@ internal sealed class EdgeFilter : IDisposable
         uniform sampler2D texture0;
         uniform vec2 texel;
         uniform vec4 bounds;
+        uniform ivec4 texelBounds;
         out vec4 finalColor;
 
         const float contrastMin = 0.0625;
@@ -143,22 +148,27 @@ internal sealed class EdgeFilter : IDisposable
 
         void main()
         {
+            // The neighbours are whole texels (fetched unfiltered, the cheap read on a software rasteriser);
+            // only the search and the final read fall between them.
             vec2 uv = fragTexCoord;
-            vec3 centre = at(uv);
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            ivec2 lo = texelBounds.xy, hi = texelBounds.zw;
+            vec3 centre = texelFetch(texture0, p, 0).rgb;
             float lM = luma(centre);
-            float lN = lumaAt(uv + vec2(0.0, texel.y));
-            float lS = lumaAt(uv - vec2(0.0, texel.y));
-            float lE = lumaAt(uv + vec2(texel.x, 0.0));
-            float lW = lumaAt(uv - vec2(texel.x, 0.0));
-            float lo = min(lM, min(min(lN, lS), min(lE, lW)));
-            float hi = max(lM, max(max(lN, lS), max(lE, lW)));
-            float range = hi - lo;
-            if (range < max(contrastMin, hi * contrastRel)) { finalColor = vec4(centre, 1.0); return; }
+            float lN = luma(texelFetch(texture0, clamp(p + ivec2(0, 1), lo, hi), 0).rgb);
+            float lS = luma(texelFetch(texture0, clamp(p - ivec2(0, 1), lo, hi), 0).rgb);
+            float lE = luma(texelFetch(texture0, clamp(p + ivec2(1, 0), lo, hi), 0).rgb);
+            float lW = luma(texelFetch(texture0, clamp(p - ivec2(1, 0), lo, hi), 0).rgb);
+            float least = min(lM, min(min(lN, lS), min(lE, lW)));
+            float most = max(lM, max(max(lN, lS), max(lE, lW)));
+            float range = most - least;
+            // A flat pixel keeps the screen's own colour: no write, and a block of them skips the rest.
+            if (range < max(contrastMin, most * contrastRel)) discard;
 
-            float lNE = lumaAt(uv + texel);
-            float lSW = lumaAt(uv - texel);
-            float lNW = lumaAt(uv + vec2(-texel.x, texel.y));
-            float lSE = lumaAt(uv + vec2(texel.x, -texel.y));
+            float lNE = luma(texelFetch(texture0, clamp(p + ivec2(1, 1), lo, hi), 0).rgb);
+            float lSW = luma(texelFetch(texture0, clamp(p - ivec2(1, 1), lo, hi), 0).rgb);
+            float lNW = luma(texelFetch(texture0, clamp(p + ivec2(-1, 1), lo, hi), 0).rgb);
+            float lSE = luma(texelFetch(texture0, clamp(p + ivec2(1, -1), lo, hi), 0).rgb);
 
             float mean = (2.0 * (lN + lS + lE + lW) + lNE + lNW + lSE + lSW) / 12.0;
             float sub = smoothstep(0.0, 1.0, clamp(abs(mean - lM) / range, 0.0, 1.0));
