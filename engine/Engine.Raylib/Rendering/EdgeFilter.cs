@@ -137,8 +137,8 @@ internal sealed class EdgeFilter : IDisposable
         uniform ivec4 texelBounds;
         out vec4 finalColor;
 
-        const float contrastMin = 0.0625;
-        const float contrastRel = 0.125;
+        const float contrastMin = 0.0833;
+        const float contrastRel = 0.166;
         const int steps = 6;
         const float stride[6] = float[](1.0, 1.5, 2.0, 2.0, 4.0, 8.0);
 
