@@ -124,7 +124,12 @@ public sealed class Noctra : Component
         yield return Step("backend client", LedgroStep(runtime));
         yield return Step("exception tracker", Once(() => InitExceptionTracker(runtime)));
         yield return Step("threading", Once(InitThreadingService));
-        yield return Step("data", Once(() => _dataService = new DataService(runtime.Environment.Preferences, runtime.Ledgro, runtime.RemoteConfig.version)));
+        yield return Step("data", Once(() =>
+        {
+            var data = new DataService(runtime.Environment.Preferences, runtime.Ledgro, runtime.RemoteConfig.version);
+            if (runtime.Environment.CustomConfigPreparation is { } preparation) data.PrepareCustomConfig(preparation);
+            _dataService = data;
+        }));
         yield return Step("attribution", Once(() => _uaService = new UAService(runtime.Environment.Attribution)));
         var baseServices = new NoctraBaseServices
         {

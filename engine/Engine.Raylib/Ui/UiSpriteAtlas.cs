@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Mazora.Engine.Diagnostics;
 using Mazora.Engine.UI;
@@ -66,6 +67,12 @@ public sealed class UiSpriteAtlas : IDisposable
 
     /// <summary>Built-in icons drawn ahead of need in one frame, beyond those the frame itself shows.</summary>
     private const int AheadPerFrame = 2;
+    /// <summary>
+    /// Once the frame's icons took this long, the next one ahead waits for the next frame: the shapes' first draws
+    /// into the multisampled target cost 50-80 ms each under software rendering, and two in one frame stopped the
+    /// loader's bar.
+    /// </summary>
+    private const double AheadBudgetMs = 8;
     private int _nextAhead;
     private bool _firstListDrawn;
 
@@ -78,6 +85,7 @@ public sealed class UiSpriteAtlas : IDisposable
     /// </summary>
     internal void Prepare(Painter2D painter, UiDrawList list)
     {
+        long start = Stopwatch.GetTimestamp();
         foreach (ref readonly var cmd in list.Commands)
             if (cmd.Kind is UiDrawKind.Sprite or UiDrawKind.Polygon && cmd.Sprite is { Texture: null } sprite && !_textures.ContainsKey(sprite.Name))
                 TryIcon(painter, sprite, out _);
@@ -87,7 +95,7 @@ public sealed class UiSpriteAtlas : IDisposable
             return;
         }
         var all = UiSprites.All;
-        for (int drawn = 0; drawn < AheadPerFrame && _nextAhead < all.Count; _nextAhead++)
+        for (int drawn = 0; drawn < AheadPerFrame && _nextAhead < all.Count && Stopwatch.GetElapsedTime(start).TotalMilliseconds < AheadBudgetMs; _nextAhead++)
             if (!_icons.ContainsKey(all[_nextAhead].Name) && TryIcon(painter, all[_nextAhead], out _)) drawn++;
     }
 
@@ -109,12 +117,34 @@ public sealed class UiSpriteAtlas : IDisposable
             if (smooth) _smooth.End(icon.Id);
         }
         EndTextureMode();
-        var texture = icon.Texture;
-        GenTextureMipmaps(ref texture);
-        icon.Texture = texture;
+        icon.Texture = WithMipmaps(icon.Texture);
         SetTextureFilter(icon.Texture, TextureFilter.Trilinear);
         _icons[sprite.Name] = icon;
         return true;
+    }
+
+    /// <summary>
+    /// The drawn icon as a texture with its mipmaps, made on the CPU from a read-back (as the font atlas's are): the
+    /// driver's mipmap pass sets itself up on its first use, and again for a new size, for 100-150 ms each under
+    /// software rendering, which showed as the loader's bar stopping. The pixels keep the render target's rows
+    /// bottom-up, so the icon is read with the same flip. Frees <paramref name="drawn"/>.
+    /// </summary>
+    private static unsafe Texture2D WithMipmaps(Texture2D drawn)
+    {
+        var image = LoadImageFromTexture(drawn);
+        if (image.Data == null) return GenerateOnGpu(drawn);
+        ImageMipmaps(&image);
+        var texture = LoadTextureFromImage(image);
+        UnloadImage(image);
+        if (texture.Id == 0) return GenerateOnGpu(drawn);
+        UnloadTexture(drawn);
+        return texture;
+    }
+
+    private static Texture2D GenerateOnGpu(Texture2D texture)
+    {
+        GenTextureMipmaps(ref texture);
+        return texture;
     }
 
     /// <summary>The glyph filling the square, over a darker copy a little lower for depth when it is coloured.</summary>
