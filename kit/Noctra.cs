@@ -86,6 +86,7 @@ public sealed class Noctra : Component
         {
             runtime.Loading = true;
             _runtime = runtime;
+            if (runtime.IsConfigured) runtime.PreparedEnvelopes.PrefetchLocal(runtime.Environment);
             _starting = true;
             Object.DontDestroyOnLoad();
         }
