@@ -314,7 +314,6 @@ public sealed class WindowHost : IDisposable
         var s = Split;
         Split = new FrameSplit(s.Frames + 1, s.TickMs + Ms(ticked - start), s.CamerasMs + Ms(drawn3D - ticked),
             s.UiMs + Ms(drawnUi - drawn3D), s.EndMs + Ms(ended - drawnUi), s.MultisampledFrames + (LastFrameMultisampled ? 1 : 0));
-        if (FramesRun < 120 && Environment.GetEnvironmentVariable("TMP_PROF") == "1") Console.Error.WriteLine($"PROF {FramesRun} tick {Ms(ticked - start):0} cams {Ms(drawn3D - ticked):0} ui {Ms(drawnUi - drawn3D):0} end {Ms(ended - drawnUi):0}");
         _frameTimes.EndFrame(FramesRun, World.Scenes.ActiveScene.Name); // the frame's work, not the wait after it
         _input.Read(World.Input);
         WaitForNextFrame();
