@@ -20,7 +20,7 @@ internal sealed class PreparedEnvelopes
     /// Reads, on a pool thread, the envelope the start-up will load: the cache of this application version where
     /// it serves, else the shipped copy. Only files are read; nothing is logged, moved or applied.
     /// </summary>
-    public void PrefetchLocal(NoctraEnvironment environment) => Task.Run(() =>
+    public Task PrefetchLocal(NoctraEnvironment environment) => Task.Run(() =>
     {
         try
         {
