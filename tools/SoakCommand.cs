@@ -114,7 +114,7 @@ public static class SoakCommand
             runner.Object.DontDestroyOnLoad();
             StageScriptCommands.Register(runner, () => PinStageRun.Of(world));
             ToastScriptCommand.Register(runner);
-            PlayLevelsScriptCommands.Register(runner, () => PinStageRun.Of(world));
+            PlayLevelsScriptCommands.Register(runner, () => PinStageRun.Of(world), [Mazora.Game.UI.Tutorials.TutorialPanelController.TapZonePath]);
             runner.Run([GoOnWith, string.Create(CultureInfo.InvariantCulture, $"play-levels {levels} {secondsPerLevel}")]);
 
             int start = LevelData.GetLevelNumber();

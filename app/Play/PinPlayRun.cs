@@ -94,7 +94,7 @@ public static class AppScript
         if (host is not null) UseWindow(runner, host);
         StageScriptCommands.Register(runner, () => PinStageRun.Of(world));
         ToastScriptCommand.Register(runner);
-        PlayLevelsScriptCommands.Register(runner, () => PinStageRun.Of(world));
+        PlayLevelsScriptCommands.Register(runner, () => PinStageRun.Of(world), [Game.UI.Tutorials.TutorialPanelController.TapZonePath]);
         Game.Daily.Blocks.BlocksScriptCommands.Register(runner);
         moreCommands?.Invoke(runner);
         runner.Ended += ended =>

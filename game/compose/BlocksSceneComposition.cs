@@ -56,7 +56,12 @@ public static class BlocksSceneComposition
         var tutorial = UIFlinkoTutorial.Create(ui);
         tutorial.GameCamera = camera;
         var gameData = GameContext.For(world).GameData;
-        var outOfMovesView = UI.LevelPlay.UIOutOfMovesView.Create(ui);
+        // The continue screen comes up over the level while its banner shows: it keeps to the room above it.
+        var continueArea = RectTransform.Create("SafeArea", ui);
+        continueArea.Stretch();
+        var bannerRoom = continueArea.Object.AddComponent<UI.SafeArea.UISafeAreaBannerCalculator>();
+        continueArea.Object.AddComponent<UI.SafeArea.UISafeAreaPanel>()._calculators = [bannerRoom];
+        var outOfMovesView = UI.LevelPlay.UIOutOfMovesView.Create(continueArea);
         var outOfMovesScreen = new UI.LevelPlay.UIOutOfMovesScreen(outOfMovesView);
         outOfMovesView.Presenter = outOfMovesScreen;
         var outOfMoves = new GameOutOfMoves(outOfMovesScreen, () => gameData ?? GameContext.For(world).GameData);

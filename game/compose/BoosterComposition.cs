@@ -40,6 +40,8 @@ public static class BoosterComposition
     {
         var root = RectTransform.Create("Boosters", canvas);
         root.Stretch();
+        // The buttons stand high enough to clear the banner by themselves.
+        root.Object.AddComponent<UI.SafeArea.UnderBannerInset>();
         // The panels (first-use panel, offer, shop) may sit higher than the buttons: over the level's pop-ups.
         var panels = panelsParent ?? root;
 

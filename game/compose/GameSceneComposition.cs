@@ -48,7 +48,8 @@ public static class GameSceneComposition
         var safe = RectTransform.Create("SafeArea", canvas);
         safe.Stretch();
         var calculator = safe.Object.AddComponent<UISafeAreaNotchCalculator>();
-        safe.Object.AddComponent<UISafeAreaPanel>()._calculators = [calculator];
+        var banner = safe.Object.AddComponent<UISafeAreaBannerCalculator>();
+        safe.Object.AddComponent<UISafeAreaPanel>()._calculators = [calculator, banner];
 
         var gameView = GameScreenBuilder.Build(safe, data.SoftCurrency, data.KeysAmount);
         var game = new UIGameScreen(gameView, GameContext.For(world), config, data,
@@ -158,6 +159,7 @@ public static class GameSceneComposition
         // The camera frames the stage in the strip the top bar and the boosters leave free.
         var band = new SceneObject(world, "FreeBand").AddComponent<FreeBandReader>();
         band.Camera = run.Camera;
+        boosters.ZoomTutorialView.FreeBand = () => band.Band;
 
         var starter = new SceneObject(world, "GameController").AddComponent<GameController>();
         starter.GameData = data;

@@ -97,6 +97,11 @@ public static class GameAdsService
 
     public static bool IsRewardedAdReady(string placement) => Kit.IsRewardedAdReady();
 
+    /// <summary>
+    /// Shows a rewarded video when one is ready, else the no-connection toast (and never calls back). The level
+    /// and the extra texts (the win screen's "multiplier") are the callers' record of the request: the kit's
+    /// rewarded request takes the placement alone, so neither goes further.
+    /// </summary>
     public static void ShowRewardedAd(string placement, int level, Action<bool> callback, IReadOnlyDictionary<string, string>? extra = null)
     {
         ArgumentNullException.ThrowIfNull(callback);

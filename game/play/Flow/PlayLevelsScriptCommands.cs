@@ -1,9 +1,13 @@
 using System.Globalization;
+using System.Numerics;
+using Mazora.Engine.Core;
 using Mazora.Engine.Diagnostics;
+using Mazora.Engine.Input;
 using Mazora.Engine.Routines;
 using Mazora.Engine.Scripting;
 using Mazora.Engine.UI;
 using Mazora.Game.Pins;
+using Mazora.Game.Play.Input;
 
 namespace Mazora.Game.Play.Flow;
 
@@ -17,16 +21,22 @@ namespace Mazora.Game.Play.Flow;
 /// </code>
 /// A level is won by pulling pins as a tap on a head does: the stage's hint order, then pins whose way out looks
 /// clear; a pin that strikes another waits until the board changes. A pop-up over the board is answered first.
-/// The widgets are pressed through the screen's input, like a finger.
+/// The widgets are pressed through the screen's input, like a finger; a camera-control lesson that holds the
+/// pins gets the gesture it asks for (an orbit drag, a wheel notch in, a right-button move) over the board.
 /// </summary>
 public static class PlayLevelsScriptCommands
 {
     /// <summary>A pressed widget gets this long to close or move on before the next press.</summary>
     private const float PressPause = 0.6f;
 
-    public static void Register(ScriptRunner runner, Func<PinStageRun?> run)
+    /// <summary>
+    /// Registers the commands; <paramref name="lessonTaps"/> are the widgets a lesson card asks the player to tap
+    /// (a booster's first-use cut-out), pressed whenever they can be, after the listed widgets.
+    /// </summary>
+    public static void Register(ScriptRunner runner, Func<PinStageRun?> run, IReadOnlyList<string>? lessonTaps = null)
     {
         var goOn = new List<string>();
+        var lessons = lessonTaps ?? [];
         runner.Commands["go-on-with"] = args =>
         {
             if (args.Count == 0) return null;
@@ -39,7 +49,7 @@ public static class PlayLevelsScriptCommands
             if (args.Count is < 1 or > 2 || !int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int count)) return null;
             float perLevel = 90f;
             if (args.Count == 2 && !TryFloat(args[1], out perLevel)) return null;
-            return PlayLevels(runner, run, goOn, count, perLevel);
+            return PlayLevels(runner, run, goOn, lessons, count, perLevel);
         };
         runner.Commands["go-on-until"] = args =>
         {
@@ -50,7 +60,7 @@ public static class PlayLevelsScriptCommands
         };
     }
 
-    private static IEnumerable<object?> PlayLevels(ScriptRunner runner, Func<PinStageRun?> run, List<string> goOn, int count, float perLevel)
+    private static IEnumerable<object?> PlayLevels(ScriptRunner runner, Func<PinStageRun?> run, List<string> goOn, IReadOnlyList<string> lessons, int count, float perLevel)
     {
         var time = runner.World.Time;
         int start = LevelData.GetLevelNumber();
@@ -75,7 +85,7 @@ public static class PlayLevelsScriptCommands
                 deadline = time.TimeSinceStart + perLevel;
                 continue;
             }
-            if (PressOne(runner, goOn) is { } pressed)
+            if ((PressOne(runner, goOn) ?? PressOne(runner, lessons)) is { } pressed)
             {
                 foreach (var step in pressed) yield return step;
                 yield return new WaitForSeconds(PressPause);
@@ -86,6 +96,15 @@ public static class PlayLevelsScriptCommands
             {
                 // No stage yet, or it is still flying in or sliding over: taps would go nowhere.
                 yield return null;
+                continue;
+            }
+            // A camera-control lesson holds the pins until its gesture is made: make it, as the card asks.
+            if (stageRun.PinInput.InputBlocked && stageRun.Input.OnlyGestureAllowed is { } gesture
+                && ClearOfInterface(runner.World) is { } clear)
+            {
+                Note(ref said, $"the level asks for a {gesture} gesture");
+                foreach (var step in Make(runner.World.Input, gesture, clear)) yield return step;
+                yield return new WaitForSeconds(0.2f);
                 continue;
             }
             // A pop-up over the board that none of the listed widgets answers: wait, as a player would.
@@ -154,7 +173,7 @@ public static class PlayLevelsScriptCommands
     }
 
     /// <summary>The tap on the first listed widget that can be pressed now; null when none can.</summary>
-    private static IEnumerable<object?>? PressOne(ScriptRunner runner, List<string> goOn)
+    private static IEnumerable<object?>? PressOne(ScriptRunner runner, IReadOnlyList<string> goOn)
     {
         foreach (var entry in goOn)
         {
@@ -209,7 +228,42 @@ public static class PlayLevelsScriptCommands
         return -1;
     }
 
-    /// <summary>The widgets that could be pressed now, to say where a run got stuck.</summary>
+    /// <summary>A point of the board's picture in the middle band of the window that no widget covers; null when there is none.</summary>
+    private static Vector2? ClearOfInterface(World world)
+    {
+        var size = world.Input.ScreenSize;
+        var ui = UiSystem.Of(world);
+        foreach (float y in (ReadOnlySpan<float>)[0.5f, 0.6f, 0.4f, 0.7f, 0.3f])
+        {
+            var point = new Vector2(size.X * 0.3f, size.Y * y);
+            if (ui.Raycast(point) is null) return point;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// One stroke of the gesture from <paramref name="at"/>: a sideways drag (the orbit), a wheel notch in (the
+    /// pinch) or a right-button drag (the two-finger move), each small enough to stay over the board.
+    /// </summary>
+    private static IEnumerable<object?> Make(InputState input, CameraGesture gesture, Vector2 at)
+    {
+        float reach = input.ScreenSize.X * 0.3f;
+        return gesture switch
+        {
+            CameraGesture.Rotate => Gestures.Drag(input, at, at + new Vector2(reach, 0f), 20),
+            CameraGesture.Move => MoveFrom(input, at, new Vector2(reach * 0.5f, 0f)),
+            _ => Gestures.Wheel(input, 1f, at),
+        };
+    }
+
+    private static IEnumerable<object?> MoveFrom(InputState input, Vector2 at, Vector2 delta)
+    {
+        input.InjectPointerMove(at);
+        yield return null;
+        foreach (var step in Gestures.Pan(input, delta, 15)) yield return step;
+        foreach (var step in Gestures.Pan(input, -delta, 15)) yield return step;
+    }
+
     private static bool TryFloat(string text, out float value) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value > 0f;
 }

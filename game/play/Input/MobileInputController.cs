@@ -6,6 +6,9 @@ using Mazora.Game.Core.Config;
 
 namespace Mazora.Game.Play.Input;
 
+/// <summary>A camera gesture of the play scene: a drag orbits, the wheel zooms, a right-button drag moves.</summary>
+public enum CameraGesture { Rotate, Move, Zoom, ZoomIn }
+
 /// <summary>
 /// The play scene's input hub: turns the pointer (one finger), the wheel (the pinch) and the right-button
 /// drag (the two-finger pan) into the game's press, release, tap, tap-cancel, drag, zoom and pan events.
@@ -76,6 +79,18 @@ public sealed class MobileInputController : Component
 
     // The density the configured distances are written for; out of range (below 1, past 10000) it is 460.
     private float DefaultDpi => PlayConfig.InRange(CurrentConfig.defaultDpi, 1f, 10_000f, 460f, "defaultDpi");
+
+    /// <summary>
+    /// The one camera gesture the hub lets through while the others are blocked (a camera-control lesson asking
+    /// for it), or null when none or several are open.
+    /// </summary>
+    public CameraGesture? OnlyGestureAllowed => (_dragRotationBlocked, _dragOffsetBlocked, _zoomBlocked) switch
+    {
+        (false, true, true) => CameraGesture.Rotate,
+        (true, false, true) => CameraGesture.Move,
+        (true, true, false) => _zoomOnlyZoomIn ? CameraGesture.ZoomIn : CameraGesture.Zoom,
+        _ => null,
+    };
 
     public void SetBlockInput(bool rotationBlocked, bool dragBlocked, bool zoomBlocked, bool onlyZoomIn)
     {

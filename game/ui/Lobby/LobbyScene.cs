@@ -41,7 +41,7 @@ public static class LobbyScene
         // the lobby's banner sits under the tab bar, as on a phone
         var root = RectTransform.Create("Safe", canvasRoot);
         root.Stretch();
-        if (BannerReserved()) root.Object.AddComponent<BannerInset>();
+        root.Object.AddComponent<BannerInset>().Reserved = BannerReserved();
         return root;
     }
 
@@ -79,24 +79,24 @@ public static class LobbyScene
         return overlap;
     }
 
-    /// <summary>The banner strip's height, in units of the ad overlay's canvas (which matches width and height half and half).</summary>
-    public const float BannerHeight = 170f;
-
     /// <summary>
-    /// Keeps the lobby clear of the banner strip: the strip is sized on a canvas scaled unlike the lobby's, so its
-    /// height in lobby units follows the window's aspect.
+    /// Keeps the lobby clear of the banner strip, where the lobby shows one (reserved from the start, so the map
+    /// does not jump when the strip loads) and whenever the ad overlay shows it. The strip is sized on a canvas
+    /// scaled unlike the lobby's, so its height in lobby units follows the window's aspect.
     /// </summary>
     public sealed class BannerInset : UiBehaviour
     {
+        /// <summary>Whether the room is kept while no strip shows.</summary>
+        public bool Reserved { get; set; } = true;
+
         protected override void LateUpdate()
         {
             var canvas = RectTransform.Canvas;
             if (canvas is null || canvas.ScaleFactor <= 0f) return;
             var size = World.Input.ScreenSize;
             if (size.X <= 0f || size.Y <= 0f) return;
-            // A half-and-half match scales by the geometric mean of the two axes' ratios to 1080 x 1920.
-            float pixels = BannerHeight * MathF.Sqrt(size.X / 1080f * (size.Y / 1920f));
-            float bottom = pixels / canvas.ScaleFactor;
+            bool clear = Reserved || Noctra.Ads.Overlay.AdOverlayScreen.ShowsBanner(World);
+            float bottom = clear ? Noctra.Ads.Overlay.AdOverlayScreen.BannerPixels(size) / canvas.ScaleFactor : 0f;
             if (MathF.Abs(RectTransform.OffsetMin.Y - bottom) > 0.01f) RectTransform.Stretch(0f, 0f, 0f, bottom);
         }
     }

@@ -133,7 +133,11 @@ public sealed class EndlessLifeOfferView : Component, IEndlessLifeOfferView
         root.Stretch();
         var main = root.Object.AddComponent<CanvasGroup>();
         PlayUi.Backdrop(root);
-        var window = PlayUi.Panel(root, "Window", new Vector2(0f, 40f), new Vector2(860f, 980f)).RectTransform;
+        // The window shrinks to fit a short window, or the room the banner leaves (its close cross stands above it).
+        var fit = RectTransform.Create("Fit", root);
+        fit.At(new Vector2(0f, 40f), new Vector2(860f, 1060f));
+        fit.Object.AddComponent<ScaleToFit>().Margin = new Vector2(30f, 30f);
+        var window = PlayUi.Panel(fit, "Window", new Vector2(0f, -30f), new Vector2(860f, 980f)).RectTransform;
         var content = RectTransform.Create("Content", window);
         content.Stretch();
         var contentGroup = content.Object.AddComponent<CanvasGroup>();

@@ -186,12 +186,16 @@ public sealed class LifeOfferView : Component, ILifeOfferView
         root.Stretch();
         var main = root.Object.AddComponent<CanvasGroup>();
         var bg = PlayUi.Backdrop(root);
-        var start = RectTransform.Create("WindowStart", root);
-        start.At(new Vector2(0f, -700f), new Vector2(10f, 10f));
+        // The window and its way in shrink to fit a short window, or the room the banner leaves.
+        var fit = RectTransform.Create("Fit", root);
+        fit.At(new Vector2(0f, 40f), new Vector2(900f, 1160f));
+        fit.Object.AddComponent<ScaleToFit>().Margin = new Vector2(30f, 30f);
+        var start = RectTransform.Create("WindowStart", fit);
+        start.At(new Vector2(0f, -740f), new Vector2(10f, 10f));
         start.LocalScale = new Vector3(0.3f);
-        var end = RectTransform.Create("WindowEnd", root);
-        end.At(new Vector2(0f, 40f), new Vector2(10f, 10f));
-        var window = PlayUi.Panel(root, "Window", new Vector2(0f, 40f), new Vector2(900f, 1100f)).RectTransform;
+        var end = RectTransform.Create("WindowEnd", fit);
+        end.At(new Vector2(0f, -30f), new Vector2(10f, 10f));
+        var window = PlayUi.Panel(fit, "Window", new Vector2(0f, -30f), new Vector2(900f, 1100f)).RectTransform;
         var content = RectTransform.Create("Content", window);
         content.Stretch();
         var contentGroup = content.Object.AddComponent<CanvasGroup>();

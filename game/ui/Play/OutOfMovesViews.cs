@@ -79,7 +79,11 @@ public abstract class OutOfMovesViewBase : BaseScreen, IOutOfMovesView
     {
         view = UiFactory.Screen<T>(parent, name, out var content);
         PlayUi.Backdrop(content);
-        window = PlayUi.Panel(content, "Window", new Vector2(0f, 20f), new Vector2(900f, 1240f)).RectTransform;
+        // The window shrinks to fit a short window, or the room the banner leaves (its close button stands above it).
+        var fit = RectTransform.Create("Fit", content);
+        fit.At(new Vector2(0f, 20f), new Vector2(900f, 1320f));
+        fit.Object.AddComponent<ScaleToFit>().Margin = new Vector2(30f, 30f);
+        window = PlayUi.Panel(fit, "Window", new Vector2(0f, -40f), new Vector2(900f, 1240f)).RectTransform;
         var faceRoot = RectTransform.Create("Face", window);
         faceRoot.At(new Vector2(0f, 200f), new Vector2(300f, 300f));
         var face = UiFactory.Icon(faceRoot, "Image", UiArt.Cries[0]);

@@ -1,5 +1,6 @@
 using Mazora.Game.Core.Config;
 using Mazora.Game.UI.Art;
+using Mazora.Game.UI.Skins;
 using System.Collections;
 using System.Numerics;
 using Mazora.Engine.Core;
@@ -59,31 +60,20 @@ public sealed class EndlessLifeGiftUnlockeItem : AbstractGiftUnlockedItem
     }
 }
 
-/// <summary>A background skin: marked introduced, its thumbnail shown.</summary>
+/// <summary>A background skin: marked introduced, its thumbnail shown (the picture the skins shop shows of it).</summary>
 public sealed class SkinGiftUnlockedItem : AbstractGiftUnlockedItem
 {
     internal Image _itemImage = null!;
-    internal TextLabel _name = null!;
 
     public override void SetupAndEnable(GiftUnlockedItemOptions options)
     {
         if (options.skin is { } skin)
         {
             SkinUnlocks.SetIntroduced(skin);
-            _itemImage.Color = SkinSwatch(skin);
-            _name.Text = skin.Name;
+            _itemImage.Sprite = skin.Thumb;
         }
         Object.SetActive(true);
     }
-
-    /// <summary>A skin's thumbnail colour, drawn from its name so each skin keeps its own.</summary>
-    public static Color SkinSwatch(BgSkinConfig skin) => skin.Name switch
-    {
-        "sky" => Color.FromHex("#7EC8F5"),
-        "meadow" => Color.FromHex("#7BD389"),
-        "sunset" => Color.FromHex("#F59E7E"),
-        _ => Color.FromHex("#B39DDB"),
-    };
 }
 
 /// <summary>What the gift presenter asks of its pop-up.</summary>
@@ -259,16 +249,13 @@ public sealed class GiftUnlockedView : Component, IGiftUnlockedView
         frame.Sprite = UiSprites.Panel;
         frame.Type = ImageType.Sliced;
         frame.RectTransform.Stretch();
-        var swatch = UiFactory.Image(frame.RectTransform, "Thumbnail", Color.White);
-        swatch.Sprite = UiSprites.Panel;
-        swatch.Type = ImageType.Sliced;
-        swatch.RectTransform.Stretch(24f, 24f, 24f, 24f);
-        var name = PlayUi.Text(root, "Name", "", 72f, new Vector2(0f, -340f), new Vector2(500f, 100f), Color.White);
+        var thumbnail = UiFactory.Image(frame.RectTransform, "Thumbnail", Color.White);
+        thumbnail.CornerRadius = 18f;
+        thumbnail.RectTransform.Stretch(24f, 24f, 24f, 24f);
         var item = root.Object.AddComponent<SkinGiftUnlockedItem>();
         item._rewardType = RewardType.background;
         item._tittle = "A new background!";
-        item._itemImage = swatch;
-        item._name = name;
+        item._itemImage = thumbnail;
         root.Object.SetActive(false);
         return item;
     }

@@ -107,6 +107,60 @@ public sealed class UISafeAreaNotchCalculator : BaseSafeAreaPanelCalculator
 }
 
 /// <summary>
+/// Keeps the bottom of the screen clear of the banner ad while one shows: the strip lies over the window's
+/// bottom edge on the ad overlay, so the screens' buttons there would sit under it.
+/// </summary>
+public sealed class UISafeAreaBannerCalculator : BaseSafeAreaPanelCalculator
+{
+    private bool _shown;
+
+    /// <summary>Whether the banner shows now; the world's ad overlay by default.</summary>
+    public Func<bool>? BannerShown { get; set; }
+
+    private bool Shown => BannerShown?.Invoke() ?? Noctra.Ads.Overlay.AdOverlayScreen.ShowsBanner(World);
+
+    public override bool NeedUpdate => base.NeedUpdate || Shown != _shown;
+
+    public override void SetAsUpdated()
+    {
+        base.SetAsUpdated();
+        _shown = Shown;
+    }
+
+    /// <summary>The bottom inset last given, as a fraction of the screen's height.</summary>
+    public float Inset { get; private set; }
+
+    public override SafeInsets CalculateSafeAreaOffsets((int Width, int Height) resolution)
+    {
+        Inset = 0f;
+        if (!Shown || resolution.Height <= 0) return SafeInsets.Zero;
+        float pixels = Noctra.Ads.Overlay.AdOverlayScreen.BannerPixels(new Vector2(resolution.Width, resolution.Height));
+        Inset = MathF.Min(pixels / resolution.Height, 0.5f);
+        return new SafeInsets(0f, Inset, 0f, 0f);
+    }
+}
+
+/// <summary>
+/// Stretches its rect over its parent (which fills the safe area) and down through the safe area's banner inset, for
+/// widgets laid out with the banner's room below them already (the level's booster buttons), which would
+/// otherwise rise into the widgets above them.
+/// </summary>
+public sealed class UnderBannerInset : UiBehaviour
+{
+    private UISafeAreaBannerCalculator? _banner;
+
+    protected override void LateUpdate()
+    {
+        for (var t = RectTransform.ParentRect; _banner is null && t is not null; t = t.ParentRect)
+            _banner = t.Object.GetComponent<UISafeAreaBannerCalculator>();
+        var canvas = RectTransform.Canvas;
+        if (_banner is null || canvas is null || canvas.ScaleFactor <= 0f) return;
+        float bottom = -_banner.Inset * World.Input.ScreenSize.Y / canvas.ScaleFactor;
+        if (MathF.Abs(RectTransform.OffsetMin.Y - bottom) > 0.01f) RectTransform.Stretch(0f, 0f, 0f, bottom);
+    }
+}
+
+/// <summary>
 /// A rectangle whose anchors follow the safe area that its calculators add up; re-applied when the screen
 /// size, the orientation or a calculator changes.
 /// </summary>

@@ -16,6 +16,8 @@ public sealed class TutorialPanelController : Component
     public const float DimAlpha = 0.7f;
     /// <summary>Side of the cut-out picture in canvas units at scale 1.</summary>
     public const float CutoutSide = 280f;
+    /// <summary>The path of the cut-out's tap zone, the place the panel asks the player to tap.</summary>
+    public const string TapZonePath = "TutorialPanel/Group/Cutout/ActiveZone";
 
     public RectTransform cutout = null!;
     public Image background = null!;

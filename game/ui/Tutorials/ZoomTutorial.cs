@@ -311,6 +311,7 @@ public sealed class ZoomTutorialView : Component, IZoomTutorialView
     internal SceneObject _dragHands = null!;
     internal SceneObject _blockUI = null!;
     internal SceneObject _rotateIcon = null!;
+    internal RectTransform _room = null!;
     private float _visualFillValue;
     private Tween? _fillAmountTween;
 
@@ -323,6 +324,26 @@ public sealed class ZoomTutorialView : Component, IZoomTutorialView
     public bool GestureHeld => World.Input.PointerHeld || World.Input.SecondaryHeld;
 
     protected override void Start() => Presenter?.OnStart();
+
+    /// <summary>
+    /// The strip the level's shown widgets leave free, in window pixels; the card keeps to it, so it is no
+    /// smaller than it must be where no race track shows (a short window has little room to spare).
+    /// </summary>
+    public Func<Mazora.Game.Pins.Cameras.ScreenBand?>? FreeBand { get; set; }
+
+    protected override void LateUpdate()
+    {
+        if (FreeBand?.Invoke() is not { } band || Transform is not RectTransform root || root.Canvas is not { ScaleFactor: > 0f } canvas) return;
+        var bounds = ScreenFrame.Of(root, World.Input.ScreenSize.Y).Bounds(root.Rect);
+        float top = (band.Top - bounds.YMin) / canvas.ScaleFactor + CardMargin;
+        float bottom = (bounds.YMax - band.Bottom) / canvas.ScaleFactor + CardMargin;
+        // Widgets that leave no strip at all keep the room the level's layout was made with.
+        if (bounds.Height / canvas.ScaleFactor - top - bottom < 60f) (top, bottom) = (CardRoomTop, CardRoomBottom);
+        if (MathF.Abs(_room.OffsetMax.Y + top) > 0.5f || MathF.Abs(_room.OffsetMin.Y - bottom) > 0.5f) _room.Stretch(0f, 0f, top, bottom);
+    }
+
+    /// <summary>Canvas units kept between the card and the widgets above and below it.</summary>
+    private const float CardMargin = 20f;
 
     protected override void OnDestroy() => Presenter?.OnViewDestroyed();
 
@@ -407,12 +428,20 @@ public sealed class ZoomTutorialView : Component, IZoomTutorialView
     {
         var root = RectTransform.Create("ZoomTutorial", canvas);
         root.Stretch();
+        // the card's room is measured from the booster buttons, which keep the banner's room below them
+        root.Object.AddComponent<SafeArea.UnderBannerInset>();
         var tutorial = root.Object.AddComponent<ZoomTutorialView>();
         tutorial._blockUI = blockUi;
         // The card sits below the top bar, the moves and target counters and the race track, and above the
         // booster buttons, shrunk to the room between them in a short window.
         var room = RectTransform.Create("CardRoom", root);
         room.Stretch(0f, 0f, CardRoomTop, CardRoomBottom);
+        tutorial._room = room;
+        // The rotate picture stands at the foot of the room, behind the card where the room is short.
+        var rotate = UiFactory.Icon(room, "RotateIcon", UiSprites.Rotate3D, Color.White);
+        rotate.RectTransform.Place(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), new(0f, 10f), new(260f, 260f));
+        tutorial._rotateIcon = rotate.Object;
+        tutorial._rotateIcon.SetActive(false);
         var card = UiFactory.Image(room, "Card", new Color(1f, 1f, 1f, 0.94f));
         card.Sprite = UiSprites.Panel;
         card.Type = ImageType.Sliced;
@@ -439,10 +468,6 @@ public sealed class ZoomTutorialView : Component, IZoomTutorialView
         tutorial._checkMark = check.Object;
         tutorial._checkMark.SetActive(false);
         tutorial._doneEffect = check.RectTransform;
-        var rotate = UiFactory.Icon(root, "RotateIcon", UiSprites.Rotate3D, Color.White);
-        rotate.RectTransform.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, -300f), new(260f, 260f));
-        tutorial._rotateIcon = rotate.Object;
-        tutorial._rotateIcon.SetActive(false);
         return tutorial;
     }
 

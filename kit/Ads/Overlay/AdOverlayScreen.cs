@@ -17,6 +17,11 @@ public sealed class AdOverlayScreen : Component
     public const string CanvasName = "AdOverlay";
     public const int SortingOrder = 32000;
 
+    /// <summary>The banner strip's height in units of the overlay's canvas (1080 x 1920, width and height matched half and half).</summary>
+    public const float BannerHeight = 170f;
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, AdOverlayScreen> Overlays = new();
+
     private static readonly Color Shade = new(0.05f, 0.06f, 0.1f, 0.94f);
     private static readonly Color Card = Color.FromHex("#1F2A48");
     private static readonly Color Accent = Color.FromHex("#FFB400");
@@ -45,15 +50,24 @@ public sealed class AdOverlayScreen : Component
         canvas.Object.DontDestroyOnLoad();
         var screen = canvas.Object.AddComponent<AdOverlayScreen>();
         screen.Build(canvas.RectTransform, sdks);
+        Overlays.AddOrUpdate(world, screen);
         return screen;
     }
+
+    /// <summary>The window pixels the banner strip takes at the bottom of a window of this size.</summary>
+    public static float BannerPixels(Vector2 window) =>
+        window.X <= 0f || window.Y <= 0f ? 0f : BannerHeight * MathF.Sqrt(window.X / 1080f * (window.Y / 1920f));
+
+    /// <summary>Whether the world's ad overlay shows the banner strip now (no overlay, no strip).</summary>
+    public static bool ShowsBanner(World world) =>
+        Overlays.TryGetValue(world, out var overlay) && overlay.IsAlive && overlay._banner.ActiveInHierarchy;
 
     private void Build(RectTransform root, AdSdks sdks)
     {
         _sdks = sdks;
 
         var banner = UiBuilder.Image(root, "Banner", Strip);
-        banner.RectTransform.Place(new(0f, 0f), new(1f, 0f), new(0.5f, 0f), Vector2.Zero, new(0f, 170f));
+        banner.RectTransform.Place(new(0f, 0f), new(1f, 0f), new(0.5f, 0f), Vector2.Zero, new(0f, BannerHeight));
         _banner = banner.Object;
         _bannerText = UiBuilder.Label(banner.RectTransform, "Text", "", 44f, Color.White);
         _bannerText.RectTransform.Stretch(30f, 30f);

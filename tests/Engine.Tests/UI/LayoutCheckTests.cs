@@ -43,6 +43,22 @@ public class LayoutCheckTests
         Assert.Empty(Check(s));
     }
 
+    [Theory]
+    [InlineData(10, -820f, true)]   // a strip on a canvas drawn later, over the button's lower edge
+    [InlineData(10, -1000f, false)] // the same strip clear of it
+    [InlineData(-10, -820f, false)] // a strip drawn first lies under the screen
+    public void A_button_or_text_under_an_opaque_strip_of_a_later_canvas_is_reported_even_with_its_middle_free(int order, float stripAt, bool reported)
+    {
+        var s = new UiScene();
+        Button(s, "Skip", new Vector2(0f, -760f), new Vector2(300f, 120f));
+        Label(s, "Note", "Tap to go on", new Vector2(300f, -790f), new Vector2(300f, 60f));
+        var overlay = RectTransform.CreateCanvas(s.World, "Overlay", order, 0f).RectTransform;
+        s.Image("Strip", new Vector2(0f, stripAt), new Vector2(1080f, 170f), overlay).RaycastTarget = false;
+        var problems = Check(s);
+        Assert.Equal(reported, problems.Any(p => p.Rule == LayoutRule.Reachable && p.Widget.EndsWith("Skip") && p.Detail.Contains("Overlay/Strip")));
+        Assert.Equal(reported, problems.Any(p => p.Rule == LayoutRule.TextClear && p.Widget.EndsWith("Note") && p.Detail.Contains("Overlay/Strip")));
+    }
+
     [Fact]
     public void Backdrops_under_their_card_pass_and_a_button_pushed_out_of_the_window_does_not()
     {
@@ -51,10 +67,16 @@ public class LayoutCheckTests
         s.Image("Card", Vector2.Zero, new Vector2(800f, 800f));
         Assert.Empty(Check(s));
 
-        Button(s, "Close", new Vector2(0f, 1000f), new Vector2(100f, 100f));
+        var close = Button(s, "Close", new Vector2(0f, 1000f), new Vector2(100f, 100f));
         var problem = Assert.Single(Check(s));
         Assert.Contains("Close", problem.Widget);
         Assert.Contains("outside the window", problem.Detail);
+
+        // Its middle inside but a third of it past the edge: it shows cut.
+        close.RectTransform.AnchoredPosition = new Vector2(0f, 925f);
+        Assert.Contains("cut by the window's edge", Assert.Single(Check(s)).Detail);
+        close.RectTransform.AnchoredPosition = new Vector2(0f, 900f);
+        Assert.Empty(Check(s));
     }
 
     [Theory]

@@ -99,7 +99,7 @@ public class LiveOpsSceneWiringTests
         {
             Assert.True(parts.Popups.LifeOffer.IsShown);
             // The offer lies over the list that opened it: its buttons take the pointer.
-            f.Ui.ReachablePoint(f.Ui.Find("LifeOfferPanel/Window/Content/BuyLives"));
+            f.Ui.ReachablePoint(f.Ui.Find("LifeOfferPanel/Fit/Window/Content/BuyLives"));
             Assert.True(liveOps.Challenges.IsShown);
         }
         else Assert.True(parts.Boosters!.Shop.IsOpen, "the in-level shop opens on its coins");

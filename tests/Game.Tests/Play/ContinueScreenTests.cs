@@ -113,7 +113,7 @@ public sealed class ContinueScreenTests
         var screen = f.Screens!.OutOfMovesNew;
         Assert.True(screen.IsShown);
         f.H.RunSeconds(2.1);
-        f.Ui.Click("UIOutOfMovesScreenNew/Canvas/Window/Close");
+        f.Ui.Click("UIOutOfMovesScreenNew/Canvas/Fit/Window/Close");
         f.H.RunSeconds(0.7);
         if (!lobby)
         {
@@ -124,13 +124,13 @@ public sealed class ContinueScreenTests
         var view = (UIOutOfMovesViewNew)screen.View;
         Assert.True(view._tittleAreYouSure.Object.ActiveSelf);
         Assert.Equal(1, LifeSystemUtil.GetLifeCount);
-        f.Ui.Click("UIOutOfMovesScreenNew/Canvas/Window/Close");
+        f.Ui.Click("UIOutOfMovesScreenNew/Canvas/Fit/Window/Close");
         f.H.RunSeconds(0.5);
         Assert.Equal(0, LifeSystemUtil.GetLifeCount);
         Assert.True(view._heart.IsBroken);
         Assert.Equal(UIOutOfMovesScreenNew.GoToLobbyText, view._tryAgainButtonText.Text);
         f.H.RunSeconds(2.1);
-        f.Ui.Click("UIOutOfMovesScreenNew/Canvas/Window/Close");
+        f.Ui.Click("UIOutOfMovesScreenNew/Canvas/Fit/Window/Close");
         f.H.RunFrames(2);
         Assert.IsType<LobbyMode>(f.Data.CurrentGameMode);
         Assert.Equal(0, LifeSystemUtil.GetLifeCount);

@@ -9,6 +9,7 @@ using Mazora.Game.Play;
 using Mazora.Game.Play.Flow;
 using Mazora.Game.UI;
 using Mazora.Game.UI.LevelPlay;
+using Mazora.Game.UI.Tutorials;
 
 namespace Mazora.Game.Tests.Play;
 
@@ -141,6 +142,27 @@ public sealed class GameSceneTests
         // Won, not skipped: both levels were completed and the stored level moved on by two.
         Assert.Equal(2, LevelData.GetLevelNumber());
         Assert.Equal(2, _analytics.Of<Mazora.Game.Core.Analytics.LevelCompleteEvent>().Count);
+    }
+
+    [Fact]
+    public void Play_levels_makes_the_gestures_the_camera_cards_ask_for_and_taps_a_booster_cards_cut_out()
+    {
+        // Levels 3 to 5 as a new player meets them: the orbit card, the boosters' first-use cut-outs, the zoom and move cards.
+        var config = ShippedGameScene.Prepare(_h, _data, analytics: _analytics);
+        config.boosters.remover.tutorialEnabled = config.boosters.hint.tutorialEnabled = true;
+        LevelData.SetLevelNumber(2);
+        var parts = GameSceneComposition.Build(_h.World, config);
+        var runner = _h.RunScript(
+        [
+            "go-on-with Fullscreen/Close Content/Close Close CloseButton Lose NormalButton SkipButton OkButton CollectButton",
+            "play-levels 3 90",
+        ], r => PlayLevelsScriptCommands.Register(r, () => PinStageRun.Of(_h.World), [TutorialPanelController.TapZonePath]));
+
+        Assert.True(runner.Done && runner.Problems.Count == 0, string.Join("\n", runner.Problems));
+        Assert.Equal(5, LevelData.GetLevelNumber());
+        Assert.True(Mazora.Game.Play.Tutorials.ControlTutorialRules.IsRotateTutorialComplete);
+        Assert.True(Mazora.Game.Play.Tutorials.ControlTutorialRules.IsTutorialComplete);
+        Assert.True(parts.Run.Stage is not null);
     }
 }
 

@@ -63,7 +63,7 @@ public sealed class PlayWidgetTests
         var f = NoLives();
         int chained = 0;
         f.Screens!.LifeOffer.NextStartScreen = () => chained++;
-        f.Ui.Click("LifeOfferPanel/Window/Close");
+        f.Ui.Click("LifeOfferPanel/Fit/Window/Close");
         f.H.RunSeconds(0.5);
         Assert.Equal((false, 0), (f.Screens.LifeOffer.IsShown, chained));
         LifeSystemUtil.AddLife(1, "test", "free");

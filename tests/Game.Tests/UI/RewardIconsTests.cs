@@ -6,6 +6,7 @@ using Mazora.Game.LiveOps.Missions.Screens;
 using Mazora.Game.UI.Art;
 using Mazora.Game.UI.LevelPlay;
 using Mazora.Game.UI.Shop;
+using Mazora.Game.UI.Skins;
 using RewardType = Mazora.Game.Core.Config.RewardItemConfig.RewardType;
 
 namespace Mazora.Game.Tests.UI;
@@ -61,6 +62,25 @@ public class RewardIconsTests
             foreach (var other in Rewards.Where(t => t != type && t != RewardType.coins && RewardIcons.For(t) != expected))
                 Assert.False(shown.Contains(RewardIcons.For(other)), $"{name} draws the {other} picture for {type}");
         }
+    }
+
+    [Fact]
+    public void A_background_gift_shows_the_skins_own_picture_and_no_catalogue_key()
+    {
+        var w = new UiWorld();
+        var skin = SkinsConfig.CreateDefault().bgSkins[1];
+        var giftView = GiftUnlockedView.Create(w.Canvas);
+        var gift = new GiftUnlockedLayout(giftView);
+        giftView.Presenter = gift;
+        gift.InitPrize(new GiftUnlockedItemOptions(RewardType.background, 1, skin), null);
+        gift.Show();
+        w.Run(1);
+
+        var item = (RectTransform)giftView.Transform.Find("Fit/background")!;
+        Assert.Contains(skin.Thumb, item.Object.GetComponentsInChildren<Image>().Select(static i => i.Sprite));
+        var texts = giftView.Object.GetComponentsInChildren<TextLabel>().Where(static t => t.Object.ActiveInHierarchy).Select(static t => t.Text).ToList();
+        Assert.Contains("A new background!", texts);
+        Assert.DoesNotContain(texts, t => t.Contains(skin.Key, StringComparison.Ordinal) || t.Contains("Skin", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -13,8 +13,9 @@ public readonly record struct LayoutProblem(LayoutRule Rule, string Widget, stri
 /// Checks a laid-out screen as a player meets it, headless: every interactive widget of the screen can be
 /// reached (no other widget takes its pointer events over its middle, and it lies in the window), every label's
 /// text fits its box and keeps clear of other widgets' buttons, widgets marked <see cref="LayoutApart"/> draw
-/// nothing over one another, and no widget under a <see cref="PageViewport"/>
-/// shows outside it. Only what is drawn
+/// nothing over one another, no widget under a <see cref="PageViewport"/>
+/// shows outside it, and nothing the player taps or reads lies under an opaque picture of a canvas drawn after
+/// the screen's (the banner ad's strip). Only what is drawn
 /// counts: objects switched off, faded out or clipped away by a mask are skipped.
 /// </summary>
 public static class LayoutCheck
@@ -26,11 +27,86 @@ public static class LayoutCheck
     {
         var problems = new List<LayoutProblem>();
         var window = new UiRect(0f, 0f, ui.ScreenSize.X, ui.ScreenSize.Y);
-        Walk(ui, screen, window, problems);
+        var covers = CoversAbove(ui, screen, window);
+        Walk(ui, screen, window, OpenPart(window, covers), covers, problems);
         return problems;
     }
 
-    private static void Walk(UiSystem ui, RectTransform screen, UiRect window, List<LayoutProblem> problems)
+    /// <summary>The window less the strips that covers take the whole width of along its top or bottom edge.</summary>
+    private static UiRect OpenPart(UiRect window, List<(RectTransform Rect, UiRect Bounds)> covers)
+    {
+        float top = window.YMin, bottom = window.YMax;
+        foreach (var (_, c) in covers)
+        {
+            if (c.XMin > window.XMin + Slack || c.XMax < window.XMax - Slack) continue;
+            if (c.YMax >= window.YMax - Slack) bottom = MathF.Min(bottom, c.YMin);
+            else if (c.YMin <= window.YMin + Slack) top = MathF.Max(top, c.YMax);
+        }
+        return bottom > top ? new UiRect(window.XMin, top, window.Width, bottom - top) : window;
+    }
+
+    /// <summary>
+    /// The opaque pictures that canvases drawn after the screen's lay over part of the window (an ad's banner
+    /// strip on its overlay): what lies under them the player can neither see nor tap. Dims over the whole window
+    /// are left out, as the screen's own backdrops are.
+    /// </summary>
+    private static List<(RectTransform Rect, UiRect Bounds)> CoversAbove(UiSystem ui, RectTransform screen, UiRect window)
+    {
+        var covers = new List<(RectTransform, UiRect)>();
+        var own = RootCanvasOf(screen);
+        var canvases = ui.Canvases;
+        int at = own is null ? -1 : IndexOf(canvases, own);
+        if (at < 0) return covers;
+        var stack = new Stack<RectTransform>();
+        for (int i = at + 1; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas || canvas.SortingOrder == own!.SortingOrder) continue;
+            stack.Push(canvas.RectTransform);
+            while (stack.Count > 0)
+            {
+                var rect = stack.Pop();
+                if (!rect.Object.ActiveInHierarchy || Alpha(rect) <= 0.01f) continue;
+                if (rect.Graphic is Image { IsActiveAndEnabled: true } image && image.Color.A * Alpha(rect) >= 0.9f)
+                {
+                    var bounds = Bounds(ui, rect).Intersect(ClipOf(rect, window, out _));
+                    if (bounds is { Width: > 2f * Slack, Height: > 2f * Slack } && !IsBackdrop(bounds, window)) covers.Add((rect, bounds));
+                }
+                for (int c = rect.ChildCount - 1; c >= 0; c--)
+                    if (rect.GetChild(c) is RectTransform child) stack.Push(child);
+            }
+        }
+        return covers;
+    }
+
+    private static Canvas? RootCanvasOf(RectTransform rect)
+    {
+        Canvas? root = null;
+        for (var t = rect; t is not null; t = t.ParentRect)
+            if (t.Object.GetComponent<Canvas>() is { } canvas) root = canvas;
+        return root;
+    }
+
+    private static int IndexOf(IReadOnlyList<Canvas> canvases, Canvas canvas)
+    {
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i] == canvas) return i;
+        return -1;
+    }
+
+    /// <summary>The first cover over more than a sliver of <paramref name="bounds"/>, with the part it covers.</summary>
+    private static (RectTransform Rect, UiRect Common)? CoverOver(List<(RectTransform Rect, UiRect Bounds)> covers, UiRect bounds)
+    {
+        foreach (var (rect, cover) in covers)
+            if (cover.Intersect(bounds) is { Width: > 2f * Slack, Height: > 2f * Slack } common) return (rect, common);
+        return null;
+    }
+
+    /// <summary>
+    /// Walks the screen; a widget over the whole of <paramref name="open"/> (the window less the edge strips
+    /// covers take) is a backdrop.
+    /// </summary>
+    private static void Walk(UiSystem ui, RectTransform screen, UiRect window, UiRect open, List<(RectTransform Rect, UiRect Bounds)> covers, List<LayoutProblem> problems)
     {
         var widgets = new List<(RectTransform Rect, UiRect Bounds)>();
         var texts = new List<(TextLabel Label, UiRect Drawn, int Order)>();
@@ -50,8 +126,10 @@ public static class LayoutCheck
             {
                 if (IsInteractive(rect))
                 {
-                    CheckReachable(ui, rect, bounds, maskClip, window, problems);
-                    if (TakesPointer(rect) && !IsBackdrop(bounds, window)) widgets.Add((rect, bounds.Intersect(clip)));
+                    if (CheckReachable(ui, rect, bounds, maskClip, window, open, problems) && !Exempt(rect, LayoutRule.Reachable)
+                        && CoverOver(covers, bounds.Intersect(maskClip)) is var (cover, common))
+                        problems.Add(new(LayoutRule.Reachable, PathOf(rect), $"lies partly under {PathOf(cover)} ({Describe(common)})"));
+                    if (TakesPointer(rect) && !IsBackdrop(bounds, open)) widgets.Add((rect, bounds.Intersect(clip)));
                 }
                 if (rect.Graphic is TextLabel { IsActiveAndEnabled: true } label && label.Text.Length > 0 && label.Color.A > 0f)
                 {
@@ -69,7 +147,7 @@ public static class LayoutCheck
                     // An opaque card or bar hides the text drawn before it (pictures with soft edges, dims over the
                     // whole window and the faces of buttons, checked above, are left out).
                     if (graphic is Image { Sprite: null or { } } image && (image.Sprite is null || image.Type == ImageType.Sliced)
-                        && image.Color.A * Alpha(rect) >= 0.9f && !IsBackdrop(bounds, window) && !IsInteractive(rect))
+                        && image.Color.A * Alpha(rect) >= 0.9f && !IsBackdrop(bounds, open) && !IsInteractive(rect))
                         panels.Add((rect, bounds.Intersect(clip), order));
                 }
             }
@@ -80,6 +158,8 @@ public static class LayoutCheck
         foreach (var (label, drawn, labelOrder) in texts)
         {
             if (drawn.Width <= 0f || Exempt(label.RectTransform, LayoutRule.TextClear)) continue;
+            if (CoverOver(covers, drawn) is var (cover, hidden))
+                problems.Add(new(LayoutRule.TextClear, PathOf(label.RectTransform), $"\"{Short(label.Text)}\" is hidden under {PathOf(cover)} ({Describe(hidden)})"));
             foreach (var (panel, bounds, panelOrder) in panels)
             {
                 if (panelOrder < labelOrder || IsUnder(panel, label.RectTransform)) continue;
@@ -194,21 +274,30 @@ public static class LayoutCheck
 
     private static string Short(string text) => (text.Length > 40 ? text[..40] + "..." : text).Replace("\n", "\\n");
 
-    private static void CheckReachable(UiSystem ui, RectTransform rect, UiRect bounds, UiRect maskClip, UiRect window, List<LayoutProblem> problems)
+    /// <summary>Whether the widget is one to check further, its middle reached; false once a problem is reported or it is not checked.</summary>
+    private static bool CheckReachable(UiSystem ui, RectTransform rect, UiRect bounds, UiRect maskClip, UiRect window, UiRect open, List<LayoutProblem> problems)
     {
-        if (Exempt(rect, LayoutRule.Reachable) || !TakesPointer(rect)) return;
+        if (Exempt(rect, LayoutRule.Reachable) || !TakesPointer(rect)) return false;
         // A widget over the whole window is a pop-up's backdrop (a tap beside the card closes it): the card lies on it.
-        if (IsBackdrop(bounds, window)) return;
+        if (IsBackdrop(bounds, open)) return false;
         var middle = bounds.Center;
         if (!window.Contains(middle))
         {
             problems.Add(new(LayoutRule.Reachable, PathOf(rect), $"lies outside the window ({Describe(bounds)} in {Describe(window)})"));
-            return;
+            return false;
         }
-        if (!maskClip.Contains(middle)) return; // half scrolled out of its view: the player scrolls it in
+        if (!maskClip.Contains(middle)) return false; // half scrolled out of its view: the player scrolls it in
+        // A button cut by the window's edge (a close cross above a window too tall for it) shows only in part.
+        var shown = bounds.Intersect(window);
+        if (shown.Width < bounds.Width * 0.9f - Slack || shown.Height < bounds.Height * 0.9f - Slack)
+        {
+            problems.Add(new(LayoutRule.Reachable, PathOf(rect), $"is cut by the window's edge ({Describe(bounds)} in {Describe(window)})"));
+            return false;
+        }
         var hit = ui.RaycastGraphic(middle);
-        if (hit is null || Reaches(ui, hit.Object, rect.Object)) return;
+        if (hit is null || Reaches(ui, hit.Object, rect.Object)) return true;
         problems.Add(new(LayoutRule.Reachable, PathOf(rect), $"is covered by {UiQuery.PathOf(hit.Object)}, which takes its pointer events"));
+        return false;
     }
 
     /// <summary>Whether a press on <paramref name="hit"/> reaches <paramref name="widget"/>.</summary>

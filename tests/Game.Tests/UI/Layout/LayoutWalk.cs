@@ -37,6 +37,27 @@ internal sealed class LayoutWalk
 
     public UiSystem Ui => UiSystem.Of(_h.World);
 
+    private readonly HashSet<string> _hideBanner = [];
+
+    /// <summary>The ad SDKs behind the banner <see cref="WithBanner"/> shows (its unit is "banner").</summary>
+    public Mazora.Sdk.Ads.AdSdks? Ads { get; private set; }
+
+    /// <summary>
+    /// Shows the ad overlay's banner strip over the window for the whole walk, as it shows over the levels and
+    /// the lobby: the screens must keep what the player taps and reads clear of it. The screens named in
+    /// <paramref name="hidingIt"/> hide the banner as they show (a win screen), so they are checked without it.
+    /// </summary>
+    public LayoutWalk WithBanner(params string[] hidingIt)
+    {
+        _hideBanner.UnionWith(hidingIt);
+        var sdks = Ads = new Mazora.Sdk.Ads.AdSdks();
+        sdks.Max.CreateBanner("banner", Mazora.Sdk.Ads.BannerPosition.BottomCenter);
+        sdks.Max.ShowBanner("banner");
+        sdks.Max.Update(10);
+        Noctra.Ads.Overlay.AdOverlayScreen.Create(_h.World, sdks);
+        return this;
+    }
+
     /// <summary>
     /// A screen opened by the game's call <paramref name="open"/>, checked after <paramref name="settle"/> seconds
     /// (its entrance played); <paramref name="close"/> closes it, else it is switched off.
@@ -154,6 +175,15 @@ internal sealed class LayoutWalk
 
     private void Collect(string name, string at, RectTransform root, List<string> failures)
     {
+        bool hide = Ads is not null && _hideBanner.Contains(root.Object.Name);
+        if (hide)
+        {
+            Ads!.Max.HideBanner("banner");
+            _h.RunFrames(3);
+        }
         foreach (var p in LayoutCheck.Check(Ui, root)) failures.Add($"{name} @ {at}: {p}");
+        if (!hide) return;
+        Ads!.Max.ShowBanner("banner");
+        _h.RunFrames(3);
     }
 }

@@ -108,10 +108,34 @@ public sealed class ScreenLayoutTests
         }
         var canvas = (RectTransform)parts.GameScreen.View.Root.Root;
         var safe = (RectTransform)parts.GameScreen.View.Root.Parent!;
-        var walk = LevelSceneWalk(f);
+        var walk = LevelSceneWalk(f).WithBanner();
         walk.Discover(safe);
         var failures = walk.Run(level, canvas);
         Assert.True(failures.Count == 0, Report(failures));
+    }
+
+    [Theory]
+    [InlineData(false, 0.8f)]
+    [InlineData(true, 0.2f)]
+    public void The_camera_card_takes_the_strip_the_shown_widgets_leave_in_a_landscape_window(bool race, float smallest)
+    {
+        var f = new FlowFixture(c => c.levelList[4].time = 5999, screens: true);
+        var parts = f.Parts!;
+        f.Start(4);
+        if (parts.RateApp.isShowed) parts.RateApp.Hide();
+        if (race)
+        {
+            var track = f.H.World.FindObjectsOfType<Mazora.Game.LiveOps.LevelRace.Screens.LevelRaceWidget>(true).Single();
+            track.Show();
+            track.View.SetPanel(true);
+        }
+        f.H.Input.ScreenSize = new System.Numerics.Vector2(900f, 600f);
+        f.H.RunSeconds(4);
+        var view = parts.Boosters!.ZoomTutorialView;
+        Assert.True(view._tutorial.Alpha > 0.5f, "the zoom card shows");
+        var card = (RectTransform)view._tutorial.Transform;
+        // The layout walk checks that nothing overlaps; here the card is as big as the strip lets it be.
+        Assert.InRange(card.LocalScale.X, smallest, 1f);
     }
 
     [Fact]
@@ -129,7 +153,7 @@ public sealed class ScreenLayoutTests
         w.Run(2);
         var root = (RectTransform)((Mazora.Game.UI.Lobby.LobbyView)parts.Lobby.View).Transform;
         var canvas = (RectTransform)root.Root;
-        var walk = new LayoutWalk(w.Harness);
+        var walk = new LayoutWalk(w.Harness).WithBanner();
         foreach (var page in new[] { LobbyScreenType.Skins, LobbyScreenType.InAppShop, LobbyScreenType.Challenges, LobbyScreenType.Lobby })
             walk.AddView($"lobby page {page}", () => parts.Switcher.SwitchScreen(page, force: true), 0.5);
         walk.Add("SettingsScreen", () => parts.Settings.Show(), 1);
@@ -183,9 +207,11 @@ public sealed class ScreenLayoutTests
         Assert.True(h.RunUntil(() => Mazora.Game.Daily.Blocks.FlinkoScene.Current?.Map.Level is { LevelStarted: true }, 5));
         var parts = Mazora.Game.Daily.Blocks.FlinkoScene.Current!;
         var flinko = (RectTransform)parts.Hud.Transform.Root;
-        var walk = new LayoutWalk(h);
-        walk.Discover(flinko);
+        var walk = new LayoutWalk(h).WithBanner("FlinkoLevelCompleteScreen");
+        walk.Discover(flinko).Discover((RectTransform)flinko.Find("SafeArea")!);
         var failures = walk.Run("blocks scene", flinko);
+        // The board host shows no banner.
+        walk.Ads!.Max.HideBanner("banner");
 
         // The board host's continue screen: level play's out-of-moves screen on a canvas of its own.
         var board = RectTransform.CreateCanvas(h.World, "BoardCanvas", 10, matchWidthOrHeight: 0.5f).RectTransform;
@@ -218,6 +244,35 @@ public sealed class ScreenLayoutTests
         w.Run(0.1);
         var bounds = ScreenFrame.Of(safe, height).Bounds(safe.Rect);
         Assert.Equal(height - bannerPixels, bounds.YMax, 0.5f);
+    }
+
+    [Theory]
+    [InlineData(540f, 960f)]
+    [InlineData(900f, 600f)]
+    public void The_level_scenes_safe_area_leaves_the_banner_its_strip_while_it_shows_and_the_boosters_keep_their_place(float width, float height)
+    {
+        var w = new UiWorld(width, height);
+        var sdks = new Mazora.Sdk.Ads.AdSdks();
+        sdks.Max.CreateBanner("banner", Mazora.Sdk.Ads.BannerPosition.BottomCenter);
+        sdks.Max.Update(10);
+        Noctra.Ads.Overlay.AdOverlayScreen.Create(w.World, sdks);
+        var safe = RectTransform.Create("SafeArea", w.Canvas);
+        safe.Stretch();
+        var banner = safe.Object.AddComponent<Mazora.Game.UI.SafeArea.UISafeAreaBannerCalculator>();
+        safe.Object.AddComponent<Mazora.Game.UI.SafeArea.UISafeAreaPanel>()._calculators = [banner];
+        var buttons = RectTransform.Create("Boosters", safe);
+        buttons.Stretch();
+        buttons.Object.AddComponent<Mazora.Game.UI.SafeArea.UnderBannerInset>();
+        float Bottom(RectTransform rect) => ScreenFrame.Of(rect, height).Bounds(rect.Rect).YMax;
+
+        foreach (bool shown in new[] { true, false, true })
+        {
+            if (shown) sdks.Max.ShowBanner("banner"); else sdks.Max.HideBanner("banner");
+            w.Run(0.1);
+            float strip = shown ? Noctra.Ads.Overlay.AdOverlayScreen.BannerPixels(new(width, height)) : 0f;
+            Assert.Equal(height - strip, Bottom(safe), 0.5f);
+            Assert.Equal(height, Bottom(buttons), 0.5f);
+        }
     }
 
     [Fact]
