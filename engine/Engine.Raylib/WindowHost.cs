@@ -376,7 +376,7 @@ public sealed class WindowHost : IDisposable
         if (_orderedCameras.Length != cameras.Count) _orderedCameras = new Camera[cameras.Count];
         for (int i = 0; i < cameras.Count; i++) _orderedCameras[i] = cameras[i];
         var ordered = _orderedCameras;
-        void Draw(Camera camera)
+        void Draw(Camera camera, IReadOnlyList<DrawItem> items)
         {
             var size = camera.TargetTexture is { } t ? new Vector2(t.Width, t.Height) : screen;
             if (ImageEffectPass.HasEffects(camera))
@@ -391,10 +391,12 @@ public sealed class WindowHost : IDisposable
         }
         // Cameras that draw into textures go first, outside the multisampled target; then the screen's.
         foreach (var camera in ordered)
-            if (Shows(camera) && camera.TargetTexture is not null) Draw(camera);
+            if (Shows(camera) && camera.TargetTexture is not null) Draw(camera, items);
         // A screen whose cameras see nothing 3D (only their backgrounds) pays nothing for the samples.
         bool multisample = Antialiasing && _multisample is not null && SeesAnything(ordered, items, screen);
-        var region = multisample ? EdgeRegion(ordered, items, pixels.Width, pixels.Height) : null;
+        bool underlay = false;
+        var region = multisample ? EdgeRegion(ordered, items, pixels.Width, pixels.Height, out underlay) : null;
+        underlay = underlay && region is not null;
         if (region is not null)
         {
             // Outside the part with edges the backdrops are all there is: drawn flat, without samples.
@@ -402,16 +404,21 @@ public sealed class WindowHost : IDisposable
                 if (IsScreenCamera(ordered[i])) _scene.Render(ordered[i].ViewOn(screen), lighting, _backdrops[i]);
         }
         // As the screen is at the frame's start: black, unless the first camera clears the whole view itself.
+        // Over an underlay the part with edges starts transparent: the flat backdrops show through it.
         var first = Array.Find(ordered, IsScreenCamera);
         bool clearedByCamera = first is { Clear: CameraClear.SolidColor } && first.Viewport == ViewportRect.Full
             && !ImageEffectPass.HasEffects(first);
-        multisample = multisample && _multisample!.Begin(pixels.Width, pixels.Height, clearedByCamera ? null : new Raylib_cs.Color(0, 0, 0, 255), region);
+        var clear = underlay ? new Raylib_cs.Color(0, 0, 0, 0) : clearedByCamera ? (Raylib_cs.Color?)null : new Raylib_cs.Color(0, 0, 0, 255);
+        multisample = multisample && _multisample!.Begin(pixels.Width, pixels.Height, clear, region);
         _multisampling = multisample;
         if (multisample) _scene.Scissor = region;
-        foreach (var camera in ordered)
-            if (IsScreenCamera(camera)) Draw(camera);
+        _scene.Premultiplied = multisample && underlay;
+        for (int i = 0; i < ordered.Length; i++)
+            if (IsScreenCamera(ordered[i])) Draw(ordered[i], _scene.Premultiplied ? _edged[i] : items);
         _scene.Scissor = null;
-        if (multisample) _multisample!.End();
+        _scene.Premultiplied = false;
+        if (multisample && underlay) _multisample!.EndOver();
+        else if (multisample) _multisample!.End();
         _multisampling = false;
         LastFrameMultisampled = multisample;
         LastMultisampledRegion = multisample ? region ?? PixelRect.Whole(pixels.Width, pixels.Height) : null;
@@ -429,22 +436,34 @@ public sealed class WindowHost : IDisposable
     /// screen. Particles, trails and image effects are not bounded here: with any of them the whole screen is
     /// multisampled.
     /// </summary>
-    private PixelRect? EdgeRegion(Camera[] cameras, IReadOnlyList<DrawItem> items, int width, int height)
+    /// <param name="underlay">Whether the multisampled pass may leave the backdrops out and be laid over them as
+    /// they were drawn flat: only the first screen camera has backdrops, all opaque and beyond its edged items, so
+    /// that drawing them first and apart changes no pixel but in rounding.</param>
+    private PixelRect? EdgeRegion(Camera[] cameras, IReadOnlyList<DrawItem> items, int width, int height, out bool underlay)
     {
+        underlay = false;
         if (_renderWorld.Trails.Any(static t => t.Points.Count >= 2) || _renderWorld.ParticleSystems.Any(static p => p.ParticleCount > 0)) return null;
         while (_backdrops.Count < cameras.Length) _backdrops.Add([]);
+        while (_edged.Count < cameras.Length) _edged.Add([]);
         var region = default(PixelRect);
         var screen = new Vector2(width, height);
+        bool firstScreenCamera = true;
+        underlay = true;
         for (int i = 0; i < cameras.Length; i++)
         {
             _backdrops[i].Clear();
+            _edged[i].Clear();
             var camera = cameras[i];
             if (!IsScreenCamera(camera)) continue;
             if (ImageEffectPass.HasEffects(camera)) return null;
-            if (!SceneRenderer.Content(camera.ViewOn(screen), items, width, height, EdgeMargin, ref region, _backdrops[i])) return null;
+            if (!SceneRenderer.Content(camera.ViewOn(screen), items, width, height, EdgeMargin, ref region, _backdrops[i], _edged[i], out bool behind)) return null;
+            underlay = underlay && behind && (firstScreenCamera || _backdrops[i].Count == 0);
+            firstScreenCamera = false;
         }
         return region.Area <= width * height * MaxRegionShare ? region : null;
     }
+
+    private readonly List<List<DrawItem>> _edged = [];
 
     /// <summary>Pixels around an item's box: its edge's partly covered pixels and rounding.</summary>
     private const float EdgeMargin = 2f;

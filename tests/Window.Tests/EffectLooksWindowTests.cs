@@ -123,6 +123,50 @@ public sealed class EffectLooksWindowTests
         Assert.True(smooth.Blended > hard.Blended * 2 + 20, $"soft outline edge pixels: {hard.Blended} without, {smooth.Blended} with multisampling");
     }
 
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_backdrop_in_front_of_the_edges_is_not_laid_under_them(bool transparent)
+    {
+        // A full-view quad nearer than the box: a veil that tints it, or an opaque wall that hides it. Either way
+        // the multisampled frame must show what the plain one shows.
+        using var scene = new WindowScene(antialiasing: true);
+        scene.Add(Meshes.Box(1f, 1f, 0.2f), WindowScene.Unlit(Color.White), new Vector3(0f, 0f, 8f));
+        var front = transparent ? WindowScene.Unlit(new Color(0f, 0f, 1f, 0.5f), transparent: true) : WindowScene.Unlit(new Color(0f, 0.5f, 0f));
+        scene.Add(Meshes.Quad(40f, 40f), front, new Vector3(0f, 0f, 4f));
+
+        scene.Host.Antialiasing = false;
+        var plain = Centre(scene.Capture());
+        scene.Host.Antialiasing = true;
+        var smooth = Centre(scene.Capture());
+        Assert.True(Pixels.Near(smooth, plain, 0.02f), $"the box's middle: {plain} plain, {smooth} multisampled");
+        Assert.True(Pixels.Near(plain, transparent ? new Color(0.5f, 0.5f, 1f) : new Color(0f, 0.5f, 0f), 0.05f), $"the box's middle shows {plain}");
+    }
+
+    [WindowFact]
+    public void An_outline_keeps_its_width_beside_a_lit_textured_surface()
+    {
+        // The surface, hull and burn programs share each mesh's vertex array: an instance transform bound where
+        // another program reads its smoothed normals would bend the hull (about a quarter of the ring is left).
+        var red = new Color(1f, 0f, 0f);
+        using var scene = new WindowScene(antialiasing: true);
+        var outlined = new Material(Shader.ToonOutline) { Color = Color.White };
+        outlined.SetColor(ShaderProperties.OutlineColor, red);
+        outlined.SetFloat(ShaderProperties.OutlineThickness, 1f); // about 4 pixels around a sphere 66 pixels wide
+        var mesh = Meshes.Sphere(0.8f, 14, 8);
+        scene.Add(mesh, outlined, new Vector3(-1f, 0f, 5f));
+        var texture = new Texture2D(2, 2) { Name = "Grey" };
+        texture.SetPixels(Enumerable.Repeat((byte)200, 16).ToArray());
+        scene.Add(mesh, new Material(Shader.Toon) { Color = Color.White, MainTexture = texture }, new Vector3(1.2f, 0f, 5f));
+
+        foreach (bool antialiasing in new[] { false, true })
+        {
+            scene.Host.Antialiasing = antialiasing;
+            int ring = Pixels.Find(scene.Capture(), c => Pixels.Near(c, red, 0.1f)).Count;
+            Assert.True(ring is > 550 and < 1200, $"outline pixels {(antialiasing ? "with" : "without")} multisampling: {ring}, about 800 expected");
+        }
+    }
+
     private sealed class Panel(Mazora.Engine.UI.UiRect rect) : Mazora.Engine.Raylib.IOverlayDrawer
     {
         public Mazora.Engine.UI.UiRect Rect = rect;

@@ -12,8 +12,8 @@ namespace Mazora.Engine.Raylib.Rendering;
 /// <summary>
 /// What the first 3D frame pays for first uses, paid ahead in frames that draw no 3D (a screen of interface alone,
 /// as the loader, or a frame held while a scene builds): the multisampled target made and resolved once, and one
-/// draw of each kind of item (lit with its outline, unlit, blended, textured with either filter, over a sky gradient)
-/// into that target and onto the screen. Software GL compiles a program for each such state on its first draw, and
+/// draw of each kind of item (lit with its outline, unlit, blended, textured with either filter, burning, over a sky
+/// gradient; outlined and blended over a flat underlay) into that target and onto the screen. Software GL compiles a program for each such state on its first draw, and
 /// the mesh and texture uploads run their first time; here they do it in one corner pixel, left black after. One
 /// piece per frame, only in a frame whose tick left room and not among the window's first frames, so the warm-up
 /// neither slows the first picture nor makes a held frame the longest one.
@@ -50,6 +50,9 @@ internal sealed class DrawWarmUp
                 int only = kind;
                 _pieces.Enqueue((w, h) => DrawKinds(w, h, multisampled: true, only));
             }
+            // Over a flat underlay (the stages' sky): the blending that keeps coverage, and the composite after.
+            _pieces.Enqueue((w, h) => DrawKinds(w, h, multisampled: true, Outlined, premultiplied: true));
+            _pieces.Enqueue((w, h) => DrawKinds(w, h, multisampled: true, Blended, premultiplied: true));
         }
         _pieces.Enqueue((w, h) => DrawKinds(w, h, multisampled: false, null));
     }
@@ -86,17 +89,18 @@ internal sealed class DrawWarmUp
     /// Draws the kinds of item into the window's corner pixel, through the scene renderer as a frame would, then
     /// leaves that pixel black, as the screen is at a frame's start.
     /// </summary>
-    private void DrawKinds(int width, int height, bool multisampled, int? only)
+    private void DrawKinds(int width, int height, bool multisampled, int? only, bool premultiplied = false)
     {
         var corner = Corner;
         if (multisampled && !_antialiasing()) return;
-        if (multisampled && !_multisample!.Begin(width, height, new Raylib_cs.Color(0, 0, 0, 255), corner)) return;
+        if (multisampled && !_multisample!.Begin(width, height, new Raylib_cs.Color(0, 0, 0, premultiplied ? 0 : 255), corner)) return;
         var kinds = Kinds(only);
         var view = new CameraView(Projection.View(new Vector3(0f, 0f, -5f), Quaternion.Identity),
             Projection.Orthographic(1f, width / (float)height, 0.1f, 100f), new Vector3(0f, 0f, -5f), Vector3.UnitZ,
             Vector3.UnitX, Vector3.UnitY, ViewportRect.Full, CameraClear.SolidColor, Color.Black, -1,
             BackgroundGradient: new VerticalGradient(Color.Black, Color.Black));
         _scene.Scissor = corner;
+        _scene.Premultiplied = premultiplied;
         try
         {
             _scene.Render(view, SceneLighting.Default, kinds.Items);
@@ -104,7 +108,9 @@ internal sealed class DrawWarmUp
         finally
         {
             _scene.Scissor = null;
-            if (multisampled) _multisample!.End();
+            _scene.Premultiplied = false;
+            if (multisampled && premultiplied) _multisample!.EndOver();
+            else if (multisampled) _multisample!.End();
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(0, 0, 1, 1);
@@ -116,7 +122,8 @@ internal sealed class DrawWarmUp
         }
     }
 
-    private const int KindCount = 6;
+    private const int KindCount = 7;
+    private const int Outlined = 0, Blended = 3;
 
     /// <summary>The kinds of item, or only the one numbered <paramref name="only"/>.</summary>
     private static (Mazora.Engine.Rendering.Mesh Mesh, EngineTexture2D[] Textures, List<DrawItem> Items) Kinds(int? only)
@@ -135,10 +142,21 @@ internal sealed class DrawWarmUp
             transparent,
             new EngineMaterial(EngineShader.Toon) { MainTexture = smooth },
             new EngineMaterial(EngineShader.Toon) { MainTexture = point },
+            Burning(),
         ];
         // Wide and flat, in front of the view: every kind covers the pixel drawn.
         var world = Matrix4x4.CreateScale(10f, 10f, 1f);
         var items = materials.Where((_, i) => only is null || only == i).Select(m => new DrawItem(mesh, m, null, world)).ToList();
         return (mesh, [smooth, point], items);
+    }
+
+    /// <summary>A burn in progress: drawn blended after the transparent items, with the burn's own program.</summary>
+    private static EngineMaterial Burning()
+    {
+        var m = new EngineMaterial(EngineShader.ToonOutline) { Color = Color.White, RenderQueue = EngineMaterial.TransparentQueue + 1 };
+        m.SetFloat(ShaderProperties.OutlineThickness, 1f);
+        m.SetVector(ShaderProperties.FireSource, new Vector4(0f, 0f, 100f, 0f));
+        m.SetFloat(ShaderProperties.FireRadius, 1f);
+        return m;
     }
 }

@@ -1,5 +1,6 @@
 using Mazora.Engine.Diagnostics;
 using Raylib_cs;
+using static Raylib_cs.Raylib;
 
 namespace Mazora.Engine.Raylib.Rendering;
 
@@ -83,6 +84,54 @@ internal sealed unsafe class MultisampleTarget : IDisposable
         gl.BindFramebuffer(GlFramebuffers.Framebuffer, 0);
     }
 
+    /// <summary>
+    /// Resolves the region into a texture of its own and lays it over the screen with premultiplied blending: for a
+    /// pass drawn without its background (<see cref="SceneRenderer.Premultiplied"/>), whose background the screen
+    /// already holds, drawn flat.
+    /// </summary>
+    public void EndOver()
+    {
+        if (_over.Id == 0 || _over.Texture.Width != _width || _over.Texture.Height != _height)
+        {
+            if (_over.Id != 0) UnloadRenderTexture(_over);
+            _over = LoadRenderTexture(_width, _height);
+        }
+        End(_over.Id);
+        var r = _region;
+        if (r.IsEmpty) return;
+        float w = _width, h = _height;
+        float u0 = r.X / w, u1 = (r.X + r.Width) / w, v0 = r.Y / h, v1 = (r.Y + r.Height) / h;
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        Rlgl.Viewport(0, 0, _width, _height);
+        Rlgl.SetMatrixProjection(System.Numerics.Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(System.Numerics.Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        Rlgl.SetTexture(_over.Texture.Id);
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(u0 * 2f - 1f, v1 * 2f - 1f);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(u0 * 2f - 1f, v0 * 2f - 1f);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(u1 * 2f - 1f, v0 * 2f - 1f);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(u1 * 2f - 1f, v1 * 2f - 1f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+    }
+
+    private const int RlQuads = 7;
+    private RenderTexture2D _over;
+
     private bool Make(int width, int height)
     {
         if (_gl is null)
@@ -141,5 +190,10 @@ internal sealed unsafe class MultisampleTarget : IDisposable
         _framebuffer = _color = _depth = 0;
     }
 
-    public void Dispose() => Release();
+    public void Dispose()
+    {
+        Release();
+        if (_over.Id != 0) UnloadRenderTexture(_over);
+        _over = default;
+    }
 }

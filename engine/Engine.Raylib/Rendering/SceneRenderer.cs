@@ -15,7 +15,9 @@ namespace Mazora.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Draws one camera's view of a list of draw items: opaque items batched by mesh, material and property block
-/// and drawn instanced, each with its outline hull; then transparent items back to front, blended.
+/// and drawn instanced, the surfaces of a render queue before their outline hulls (most of a hull lies behind
+/// its own surface and is rejected by the depth test before it is shaded); then transparent items back to
+/// front, blended, each surface with its hull.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -25,12 +27,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int RlCullFaceFront = 0;
     private const int RlCullFaceBack = 1;
     private const int RlQuads = 7;
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     private readonly GpuMeshes _meshes;
     private readonly GpuTextures _textures;
-    private readonly RlShader _shader;
+    private readonly ToonProgram _surface;
+    private readonly ToonProgram _outline;
+    private readonly ToonProgram _burn;
     private RlMaterial _material;
-    private readonly Locations _loc;
 
     private readonly Dictionary<BatchKey, Batch> _batches = [];
     private readonly List<Batch> _batchOrder = [];
@@ -42,12 +46,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _meshes = meshes;
         _textures = textures;
-        _shader = LoadShaderFromMemory(ToonShaders.Vertex, ToonShaders.Fragment);
-        if (!IsShaderValid(_shader)) throw new InvalidOperationException("The toon shader did not compile.");
-        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_shader, "instanceTransform");
-        _loc = new Locations(_shader);
+        _surface = new ToonProgram("surface", ToonShaders.SurfaceVertex, ToonShaders.SurfaceFragment);
+        _outline = new ToonProgram("outline", ToonShaders.OutlineVertex, ToonShaders.OutlineFragment);
+        _burn = new ToonProgram("burn", ToonShaders.Vertex, ToonShaders.Fragment);
         _material = LoadMaterialDefault();
-        _material.Shader = _shader;
+        _material.Shader = _surface.Shader;
     }
 
     /// <summary>
@@ -55,6 +58,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// target that is resolved.
     /// </summary>
     public PixelRect? Scissor { get; set; }
+
+    /// <summary>
+    /// Where set, the view is drawn for laying over its background, which is drawn apart: a colour clear leaves
+    /// the pixels transparent, and blending keeps premultiplied colour with its coverage in alpha, so the resolved
+    /// picture is composited with <c>one, one minus source alpha</c>.
+    /// </summary>
+    public bool Premultiplied { get; set; }
 
     /// <summary>Draw calls issued by the last <see cref="Render"/> (outline passes included).</summary>
     public int DrawCalls { get; private set; }
@@ -72,7 +82,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(vx, vy, vw, vh);
         var scissor = new PixelRect(vx, vy, vw, vh);
         if (Scissor is { } only) scissor = scissor.Intersect(only);
-        Clear(camera, scissor);
+        Clear(camera, scissor, Premultiplied);
         if (Scissor is not null)
         {
             Rlgl.EnableScissorTest();
@@ -95,6 +105,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         drawEffects?.Invoke(camera);
 
         Rlgl.DrawRenderBatchActive();
+        if (Premultiplied) Rlgl.SetBlendMode(BlendMode.Alpha);
         if (Scissor is not null) Rlgl.DisableScissorTest();
         Rlgl.SetCullFace(RlCullFaceBack);
         Rlgl.DisableDepthTest();
@@ -120,12 +131,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static (int Width, int Height) TargetSize(in CameraView camera) =>
         camera.Target != null ? (camera.Target.Width, camera.Target.Height) : (GetRenderWidth(), GetRenderHeight());
 
-    private static void Clear(in CameraView camera, PixelRect area)
+    private static void Clear(in CameraView camera, PixelRect area, bool transparent)
     {
         if (camera.Clear == CameraClear.Nothing) return;
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(area.X, area.Y, area.Width, area.Height);
-        if (camera.Clear == CameraClear.SolidColor)
+        if (camera.Clear == CameraClear.SolidColor && transparent)
+        {
+            Rlgl.ClearColor(0, 0, 0, 0);
+            Rlgl.ClearScreenBuffers();
+        }
+        else if (camera.Clear == CameraClear.SolidColor)
         {
             var c = camera.Background;
             Rlgl.ClearColor((byte)Math.Clamp(c.R * 255f, 0, 255), (byte)Math.Clamp(c.G * 255f, 0, 255), (byte)Math.Clamp(c.B * 255f, 0, 255), (byte)Math.Clamp(c.A * 255f, 0, 255));
@@ -179,14 +195,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void SetSceneUniforms(in CameraView camera, in SceneLighting lighting)
     {
-        var dir = lighting.LightDirection.LengthSquared() > 0f ? Vector3.Normalize(lighting.LightDirection) : -Vector3.UnitY;
-        SetVec3(_loc.LightDirection, dir);
-        SetVec3(_loc.LightColor, new Vector3(lighting.LightColor.R, lighting.LightColor.G, lighting.LightColor.B));
-        SetVec3(_loc.Ambient, new Vector3(lighting.Ambient.R, lighting.Ambient.G, lighting.Ambient.B));
-        SetVec3(_loc.CameraPosition, camera.Position);
-        var fog = lighting.Fog;
-        SetVec4(_loc.FogColor, (fog?.Color ?? Color.White).ToVector4());
-        SetVec3(_loc.FogParams, fog is { Enabled: true } ? new Vector3(fog.Start, fog.End, 1f) : Vector3.Zero);
+        _surface.SetScene(camera, lighting);
+        _outline.SetScene(camera, lighting);
+        _burn.SetScene(camera, lighting);
     }
 
     /// <summary>
@@ -233,12 +244,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// Adds to <paramref name="region"/> the target pixels (grown by <paramref name="margin"/>) of every item the
     /// camera sees, outline hulls included, and to <paramref name="backdrops"/> the items that fill its whole
-    /// viewport (a sky: no edge on the screen). Returns false where an item reaches behind the camera, so that its
-    /// edges cannot be bounded.
+    /// viewport (a sky: no edge on the screen), the others to <paramref name="edged"/>. Returns false where an item
+    /// reaches behind the camera, so that its edges cannot be bounded. <paramref name="behind"/> says whether every
+    /// backdrop is opaque and lies wholly beyond every edged item, so that it may be drawn under them apart.
     /// </summary>
     public static bool Content(in CameraView camera, IReadOnlyList<DrawItem> items, int width, int height, float margin,
-        ref PixelRect region, List<DrawItem> backdrops)
+        ref PixelRect region, List<DrawItem> backdrops, List<DrawItem> edged, out bool behind)
     {
+        behind = true;
+        float edgedFar = float.MinValue, backdropNear = float.MaxValue;
         var frustum = new Frustum(camera.ViewProjection);
         var viewport = camera.Viewport;
         var size = new Vector2(width, height);
@@ -255,11 +269,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var b = item.Mesh.BoundsMax;
             var worldMin = new Vector3(float.MaxValue);
             var worldMax = new Vector3(float.MinValue);
+            float near = float.MaxValue, far = float.MinValue;
             for (int c = 0; c < 8; c++)
             {
                 var corner = Vector3.Transform(new Vector3((c & 1) == 0 ? a.X : b.X, (c & 2) == 0 ? a.Y : b.Y, (c & 4) == 0 ? a.Z : b.Z), item.World);
                 worldMin = Vector3.Min(worldMin, corner);
                 worldMax = Vector3.Max(worldMax, corner);
+                float depth = Vector3.Dot(corner - camera.Position, camera.Forward);
+                near = MathF.Min(near, depth);
+                far = MathF.Max(far, depth);
             }
             worldMin -= new Vector3(grow);
             worldMax += new Vector3(grow);
@@ -279,10 +297,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (min.X <= viewMin.X + 1f && min.Y <= viewMin.Y + 1f && max.X >= viewMax.X - 1f && max.Y >= viewMax.Y - 1f)
             {
                 backdrops.Add(item);
+                if (item.Material.IsTransparent) behind = false;
+                backdropNear = MathF.Min(backdropNear, near);
                 continue;
             }
+            edged.Add(item);
+            edgedFar = MathF.Max(edgedFar, far + grow);
             region = region.Union(PixelRect.Around(Vector2.Max(min, viewMin), Vector2.Min(max, viewMax), margin, width, height));
         }
+        behind = behind && backdropNear >= edgedFar;
         return true;
     }
 
@@ -305,6 +328,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 batch = _pool.Count > 0 ? _pool.Pop() : new Batch();
                 batch.Key = key;
+                batch.Properties = ResolvedProperties.Of(item.Material, item.Block);
                 _batches[key] = batch;
                 _batchOrder.Add(batch);
             }
@@ -313,9 +337,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    private void SetBlend()
+    {
+        if (Premultiplied)
+        {
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        }
+        else
+        {
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+        }
+    }
+
     private void DrawOpaque()
     {
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        SetBlend();
         Rlgl.EnableDepthMask();
         // Render queue first; inside one, nearest batch first, so that the depth test spares what lies behind
         // (a sky drawn last costs only the pixels left uncovered).
@@ -324,8 +361,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int q = a.Key.Material.RenderQueue.CompareTo(b.Key.Material.RenderQueue);
             return q != 0 ? q : a.Near.CompareTo(b.Near);
         });
-        foreach (var batch in _batchOrder)
-            Draw(batch.Key.Mesh, batch.Key.Material, batch.Key.Block, batch.Transforms, batch.Count);
+        for (int start = 0; start < _batchOrder.Count;)
+        {
+            int queue = _batchOrder[start].Key.Material.RenderQueue, end = start;
+            while (end < _batchOrder.Count && _batchOrder[end].Key.Material.RenderQueue == queue) end++;
+            for (int i = start; i < end; i++)
+            {
+                var b = _batchOrder[i];
+                DrawSurface(b.Key.Mesh, b.Key.Material, b.Properties, b.Transforms, b.Count);
+            }
+            for (int i = start; i < end; i++)
+            {
+                var b = _batchOrder[i];
+                DrawHull(b.Key.Mesh, b.Key.Material, b.Properties, b.Transforms, b.Count);
+            }
+            start = end;
+        }
     }
 
     private void DrawTransparent()
@@ -340,41 +391,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var (_, item) in _transparent)
         {
             _single[0] = item.World.ToRaylib();
-            Draw(item.Mesh, item.Material, item.Block, _single, 1);
+            var p = ResolvedProperties.Of(item.Material, item.Block);
+            DrawSurface(item.Mesh, item.Material, p, _single, 1);
+            DrawHull(item.Mesh, item.Material, p, _single, 1);
         }
         Rlgl.EnableDepthMask();
     }
 
-    private void Draw(EngineMesh mesh, EngineMaterial material, MaterialPropertyBlock? block, Matrix4x4[] transforms, int count)
+    private void DrawSurface(EngineMesh mesh, EngineMaterial material, in ResolvedProperties p, Matrix4x4[] transforms, int count)
     {
-        var gpu = _meshes.Get(mesh);
-        var p = ResolvedProperties.Of(material, block);
         var texture = p.Texture != null ? _textures.Resolve(p.Texture).Texture : default;
         _material.Maps[0].Texture = texture.Id != 0 ? texture : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-
-        SetVec4(_loc.BaseColor, p.Color.ToVector4());
-        SetVec4(_loc.SecondaryColor, p.Secondary.ToVector4());
-        SetVec4(_loc.ShadowColor, p.Shadow.ToVector4());
-        SetVec4(_loc.FalloffColor, p.Falloff.ToVector4());
-        SetInt(_loc.ShadingMode, material.Shader.Model == ShadingModel.Unlit ? 1 : 0);
-        SetFloat(_loc.Red, p.Red);
-        SetVec4(_loc.FireSource, p.FireSource);
-        SetFloat(_loc.FireRadius, p.FireRadius);
-        SetVec4(_loc.UvTiling, p.Tiling);
-        SetFloat(_loc.OutlineWidth, 0f);
+        var program = p.FireRadius > 0f ? _burn : _surface;
+        program.SetSurface(p, material.Shader.Model == ShadingModel.Unlit ? 1 : 0);
+        _material.Shader = program.Shader;
         Rlgl.SetCullFace(RlCullFaceFront); // our front faces wind clockwise, OpenGL's counter-clockwise
-        DrawMeshInstanced(gpu, _material, transforms, count);
+        DrawMeshInstanced(_meshes.Get(mesh), _material, transforms, count);
         DrawCalls++;
+    }
 
-        if (material.Shader.HasOutline && p.OutlineThickness > 0f)
-        {
-            SetInt(_loc.ShadingMode, 2);
-            SetVec4(_loc.OutlineColor, p.Outline.ToVector4());
-            SetFloat(_loc.OutlineWidth, p.OutlineThickness * OutlineUnit);
-            Rlgl.SetCullFace(RlCullFaceBack); // the hull shows its inside
-            DrawMeshInstanced(gpu, _material, transforms, count);
-            DrawCalls++;
-        }
+    private void DrawHull(EngineMesh mesh, EngineMaterial material, in ResolvedProperties p, Matrix4x4[] transforms, int count)
+    {
+        if (!material.Shader.HasOutline || p.OutlineThickness <= 0f) return;
+        var program = p.FireRadius > 0f ? _burn : _outline;
+        if (program == _burn) program.SetSurface(p, 2);
+        program.SetOutline(p.Outline, p.OutlineThickness * OutlineUnit);
+        _material.Shader = program.Shader;
+        Rlgl.SetCullFace(RlCullFaceBack); // the hull shows its inside
+        DrawMeshInstanced(_meshes.Get(mesh), _material, transforms, count);
+        DrawCalls++;
     }
 
     private void ReleaseBatches()
@@ -384,6 +429,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             batch.Count = 0;
             batch.Near = float.MaxValue;
             batch.Key = default;
+            batch.Properties = default;
             _pool.Push(batch);
         }
         _batchOrder.Clear();
@@ -391,15 +437,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _transparent.Clear();
     }
 
-    private void SetVec4(int loc, Vector4 v) { if (loc >= 0) SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec4); }
-    private void SetVec3(int loc, Vector3 v) { if (loc >= 0) SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec3); }
-    private void SetFloat(int loc, float v) { if (loc >= 0) SetShaderValue(_shader, loc, v, ShaderUniformDataType.Float); }
-    private void SetInt(int loc, int v) { if (loc >= 0) SetShaderValue(_shader, loc, v, ShaderUniformDataType.Int); }
-
     public void Dispose()
     {
-        UnloadShader(_shader);
         _material.Shader = default;
+        _surface.Dispose();
+        _outline.Dispose();
+        _burn.Dispose();
     }
 
     private readonly record struct BatchKey(EngineMesh Mesh, EngineMaterial Material, MaterialPropertyBlock? Block);
@@ -407,6 +450,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private sealed class Batch
     {
         public BatchKey Key;
+        public ResolvedProperties Properties;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
         /// <summary>Distance along the view of the nearest instance's centre.</summary>
@@ -417,26 +461,5 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
             Transforms[Count++] = m;
         }
-    }
-
-    private sealed class Locations(RlShader s)
-    {
-        public readonly int ShadingMode = GetShaderLocation(s, "shadingMode");
-        public readonly int BaseColor = GetShaderLocation(s, "baseColor");
-        public readonly int SecondaryColor = GetShaderLocation(s, "secondaryColor");
-        public readonly int ShadowColor = GetShaderLocation(s, "shadowColor");
-        public readonly int FalloffColor = GetShaderLocation(s, "falloffColor");
-        public readonly int OutlineColor = GetShaderLocation(s, "outlineColor");
-        public readonly int OutlineWidth = GetShaderLocation(s, "outlineWidth");
-        public readonly int LightDirection = GetShaderLocation(s, "lightDirection");
-        public readonly int LightColor = GetShaderLocation(s, "lightColor");
-        public readonly int Ambient = GetShaderLocation(s, "ambientColor");
-        public readonly int CameraPosition = GetShaderLocation(s, "cameraPosition");
-        public readonly int FogColor = GetShaderLocation(s, "fogColor");
-        public readonly int FogParams = GetShaderLocation(s, "fogParams");
-        public readonly int Red = GetShaderLocation(s, "red");
-        public readonly int FireSource = GetShaderLocation(s, "fireSource");
-        public readonly int FireRadius = GetShaderLocation(s, "fireRadius");
-        public readonly int UvTiling = GetShaderLocation(s, "uvTiling");
     }
 }
