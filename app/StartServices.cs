@@ -3,8 +3,10 @@ using Mazora.Engine.Diagnostics;
 using Mazora.Engine.Resources;
 using Mazora.Engine.Storage;
 using Mazora.Engine.Web;
+using Mazora.Game.Core.Config;
 using Microsoft.Data.Sqlite;
 using Noctra.Core;
+using Noctra.Data;
 
 namespace Mazora.App;
 
@@ -86,7 +88,11 @@ internal sealed class StartServices : IDisposable
         }
         string[]? script = null;
         if (options.Script is not null && (script = AppScript.Read(options.Script)) is null) return Fail(2);
-        var kitEnvironment = KitBootstrap.CreateEnvironment(dataDir, appVersion, preferences, web, options.ConfigFile is null ? options.ConfigEndpoint : "");
+        var kitEnvironment = KitBootstrap.CreateEnvironment(dataDir, appVersion, preferences, web, options.ConfigFile is null ? options.ConfigEndpoint : "") with
+        {
+            // Its first read (the sounds' first frame) stopped a loader frame for 100-180 ms on the frame loop.
+            CustomConfigPreparation = CustomConfigPreparation.Of<GameConfig>(GameConfig.FromText),
+        };
         // The kit cannot start without its shipped settings: say which way they fail rather than wait on the loader.
         if (settingsProblem.GetAwaiter().GetResult() is { } problem)
         {

@@ -9,13 +9,15 @@ namespace Mazora.Bench;
 /// <summary>
 /// <c>startup</c>: the time from launch to the first frame shown, of the game (the build that
 /// <c>dotnet run --project app</c> runs) against a bare Raylib-cs window, in alternating rounds so the machine's
-/// load falls on both alike; and the longest frame around the switch from the loader to the game scene.
+/// load falls on both alike; the longest frame of the loading screen after its first; and the longest frame around
+/// the switch from the loader to the game scene.
 /// Each side is a fresh process; each game run has a fresh data folder (a first start, consent accepted).
 /// Run with: dotnet build app &amp;&amp; dotnet run -c Release --project bench -- startup [--rounds N] [--app PATH]
 /// </summary>
 public static partial class StartupBenchmarks
 {
     private const double SwitchFrameLimitMs = 100;
+    private const double LoaderFrameLimitMs = 100;
 
     public static int Run(string[] args)
     {
@@ -46,6 +48,7 @@ public static partial class StartupBenchmarks
         var game = new List<double>();
         var gameFirstFrame = new List<double>();
         var switchWorst = new List<double>();
+        var loaderWorst = new List<double>();
         for (int r = 0; r < rounds; r++)
         {
             var (peerShown, _) = FirstFrame(Launch(self, "startup", "--peer"));
@@ -54,17 +57,19 @@ public static partial class StartupBenchmarks
             var (shown, frameMs) = FirstFrame(Launch(app, "--data-dir", data, "--accept-consent", "--frames", "420", "--frame-times", times,
                 "--config-endpoint", ""));
             double worst = WorstAroundSwitch(times, out int switchFrame);
+            double loader = WorstOfLoader(times, out int loaderFrame);
             Directory.Delete(data, recursive: true);
             bare.Add(peerShown);
             game.Add(shown);
             gameFirstFrame.Add(frameMs);
             switchWorst.Add(worst);
+            loaderWorst.Add(loader);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"round {r + 1}: bare {peerShown:0.000} s | game {shown:0.000} s (first frame {frameMs:0} ms) | {game[^1] / bare[^1]:0.00}x | game scene from frame {switchFrame}, its worst later frame {worst:0} ms"));
+                $"round {r + 1}: bare {peerShown:0.000} s | game {shown:0.000} s (first frame {frameMs:0} ms) | {game[^1] / bare[^1]:0.00}x | loader's worst frame {loader:0} ms (frame {loaderFrame}) | game scene from frame {switchFrame}, its worst later frame {worst:0} ms"));
         }
         double b = Median(bare), g = Median(game);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"first frame shown, median of {rounds}: bare Raylib-cs {b:0.000} s | game {g:0.000} s | game/bare {g / b:0.00}x (goal 2x) | game's first frame {Median(gameFirstFrame):0} ms | worst frame after the switch to the game scene {Median(switchWorst):0} ms median, {switchWorst.Max():0} ms max (goal {SwitchFrameLimitMs:0} ms) | load average after: {LoadAverage()}"));
+            $"first frame shown, median of {rounds}: bare Raylib-cs {b:0.000} s | game {g:0.000} s | game/bare {g / b:0.00}x (goal 2x) | game's first frame {Median(gameFirstFrame):0} ms | loader's worst frame after its first {Median(loaderWorst):0} ms median, {loaderWorst.Max():0} ms max (goal {LoaderFrameLimitMs:0} ms) | worst frame after the switch to the game scene {Median(switchWorst):0} ms median, {switchWorst.Max():0} ms max (goal {SwitchFrameLimitMs:0} ms) | load average after: {LoadAverage()}"));
         return 0;
     }
 
@@ -125,6 +130,28 @@ public static partial class StartupBenchmarks
         switchFrame = first.Frame;
         int from = Math.Max(2, first.Frame - 5), to = first.Frame + 60;
         return frames.Where(f => f.Frame >= from && f.Frame <= to).Max(static f => f.Ms);
+    }
+
+    /// <summary>
+    /// The longest frame of the loading screen after the window's first (which shows it), up to the game scene's
+    /// first frame, and which frame it was; 0 when the log holds no such frame.
+    /// </summary>
+    private static double WorstOfLoader(string path, out int frame)
+    {
+        frame = 0;
+        if (!File.Exists(path)) return 0;
+        double worst = 0;
+        foreach (var line in File.ReadLines(path))
+        {
+            var p = line.Split(' ');
+            if (p.Length < 3) continue;
+            if (p[2] == "Game") break;
+            if (p[2] != "Loader") continue;
+            int n = int.Parse(p[0], CultureInfo.InvariantCulture);
+            double ms = double.Parse(p[1], CultureInfo.InvariantCulture);
+            if (n >= 2 && ms > worst) (worst, frame) = (ms, n);
+        }
+        return worst;
     }
 
     private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);

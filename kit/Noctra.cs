@@ -86,6 +86,7 @@ public sealed class Noctra : Component
         {
             runtime.Loading = true;
             _runtime = runtime;
+            if (runtime.IsConfigured) runtime.PreparedEnvelopes.PrefetchLocal(runtime.Environment);
             _starting = true;
             Object.DontDestroyOnLoad();
         }
@@ -124,7 +125,12 @@ public sealed class Noctra : Component
         yield return Step("backend client", LedgroStep(runtime));
         yield return Step("exception tracker", Once(() => InitExceptionTracker(runtime)));
         yield return Step("threading", Once(InitThreadingService));
-        yield return Step("data", Once(() => _dataService = new DataService(runtime.Environment.Preferences, runtime.Ledgro, runtime.RemoteConfig.version)));
+        yield return Step("data", Once(() =>
+        {
+            var data = new DataService(runtime.Environment.Preferences, runtime.Ledgro, runtime.RemoteConfig.version);
+            if (runtime.Environment.CustomConfigPreparation is { } preparation) data.PrepareCustomConfig(preparation);
+            _dataService = data;
+        }));
         yield return Step("attribution", Once(() => _uaService = new UAService(runtime.Environment.Attribution)));
         var baseServices = new NoctraBaseServices
         {

@@ -6,6 +6,7 @@ using Mazora.Game.Core.Ads;
 using Mazora.Game.Core.Config;
 using Mazora.Game.Core.Context;
 using Mazora.Game.Core.Modes;
+using Mazora.Game.LiveOps.Common;
 using Mazora.Game.Play;
 using Mazora.Game.Play.Flow;
 using Mazora.Game.UI;
@@ -118,8 +119,10 @@ public static class GameSceneComposition
         var complete = new UILevelCompleteScreen(completeView, GameContext.For(world), config, data, PolicyScreenAds.Instance, new LevelCompleteGift(popups));
         completeView.Presenter = complete;
         switcher._levelCompleteScreen = complete;
-        var missionScreens = RaceMissionsComposition.Build(safe, switcher, data, levels, game);
-        yield return 0.525f;
+        LiveOpsScreens missionScreens = null!;
+        // The heaviest of these steps: its two halves in frames of their own.
+        foreach (int half in RaceMissionsComposition.BuildSteps(safe, switcher, data, levels, game, built => missionScreens = built))
+            yield return half == 1 ? 0.49f : 0.525f;
         toastView.Transform.SetAsLastSibling();
 
         game.TimeCountWidget.Init(config);

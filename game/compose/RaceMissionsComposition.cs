@@ -22,6 +22,19 @@ public static class RaceMissionsComposition
     /// <summary>Builds the pop-ups under <paramref name="parent"/> and fills the switcher's rules they answer.</summary>
     public static LiveOpsScreens Build(RectTransform parent, ScreenSwitcher switcher, GameData data, ILevelFlow? flow = null, UIGameScreen? game = null)
     {
+        LiveOpsScreens? screens = null;
+        foreach (var _ in BuildSteps(parent, switcher, data, flow, game, built => screens = built)) { }
+        return screens!;
+    }
+
+    /// <summary>
+    /// <see cref="Build"/> in two steps, the race's, survey's and pin progress's screens, then the missions', so a
+    /// scene that builds over frames spends no more than half of it in one; <paramref name="built"/> hears the
+    /// screens after the last.
+    /// </summary>
+    public static IEnumerable<int> BuildSteps(RectTransform parent, ScreenSwitcher switcher, GameData data, ILevelFlow? flow,
+        UIGameScreen? game, Action<LiveOpsScreens> built)
+    {
         var track = LevelRaceTrackView.Create(parent);
         var welcomeView = LevelRaceWelcomeView.Create(parent);
         var welcome = new LevelRaceWelcomeScreen(welcomeView, flow) { Track = track };
@@ -50,6 +63,7 @@ public static class RaceMissionsComposition
         var prize = new PinProgressScreen(prizeView, flow);
         prizeView.Presenter = prize;
         links.PinProgress = new PinProgressLink(barView, bar, prize, track);
+        yield return 1;
 
         var flyView = LevelMissionsFlyInView.Create(parent, data.SoftCurrency);
         var flyIn = new LevelMissionClaimRewardsGameScreen(flyView);
@@ -85,12 +99,13 @@ public static class RaceMissionsComposition
         // The missions' one-second timer drives the buttons and the list; it starts once per run.
         LevelMissionsLogicUtil.Init();
 
-        return new LiveOpsScreens
+        built(new LiveOpsScreens
         {
             Missions = list, MissionsWelcome = welcomeMissions, MissionsButton = button, MissionsCompleted = completed,
             PinProgress = bar, PinPrize = prize,
             Survey = survey, SurveyView = surveyView, RaceWelcome = welcome, RaceTrack = track, RaceRating = rating, RaceWin = win,
-        };
+        });
+        yield return 2;
     }
 
     /// <summary>The survey step of the start chain: its schedule, its stored level and the chain going on after it.</summary>

@@ -65,6 +65,12 @@ public sealed record NoctraEnvironment
     /// service; without one, the placeholder ad service stays.
     /// </summary>
     public Func<AdsServiceInitializerContext, IAdsServiceInitializer>? AdsInitializerFactory { get; init; }
+
+    /// <summary>
+    /// The game's record read from the configuration text on a pool thread as soon as the data service exists, so
+    /// its first reader on the frame loop finds it made; without one, the first reader reads it.
+    /// </summary>
+    public CustomConfigPreparation? CustomConfigPreparation { get; init; }
 }
 
 public sealed class StartupBounds

@@ -55,6 +55,7 @@ public sealed class NoctraRuntime
     public LedgroState Ledgro { get; } = new();
     public RemoteConfigState RemoteConfig { get; } = new();
     public SystemLoadTracking LoadTracking { get; } = new();
+    internal RemoteConfig.PreparedEnvelopes PreparedEnvelopes { get; } = new();
 
     /// <summary>Set once, from false to true, by the app-analytics bootstrap on an SDK thread; polled by the frame loop.</summary>
     public bool FirebaseReady

@@ -52,10 +52,47 @@ public sealed class DataService : IDataService
         lock (_customConfigs)
         {
             if (_customConfigs.TryGetValue(typeof(T), out var cached)) return cached as T;
-            if (string.IsNullOrEmpty(_ledgro.remoteConfigJson)) return null;
-            var record = KitJson.FromJson<T>(_ledgro.remoteConfigJson);
+            var text = _ledgro.remoteConfigJson;
+            if (string.IsNullOrEmpty(text)) return null;
+            var record = TakePrepared<T>(text) ?? KitJson.FromJson<T>(text);
             _customConfigs[typeof(T)] = record;
             return record;
+        }
+    }
+
+    private (CustomConfigPreparation Preparation, string Text, Task<NoctraConfig> Record)? _prepared;
+
+    /// <summary>
+    /// Starts reading the record that <paramref name="preparation"/> names from the current "game_config" text on a
+    /// pool thread; its first <see cref="GetCustomConfig{T}"/> takes it (waiting for the rest, if any) when the text
+    /// is still the same. Nothing happens without a text.
+    /// </summary>
+    public void PrepareCustomConfig(CustomConfigPreparation preparation)
+    {
+        lock (_customConfigs)
+        {
+            var text = _ledgro.remoteConfigJson;
+            if (string.IsNullOrEmpty(text) || _customConfigs.ContainsKey(preparation.ConfigType)) return;
+            _prepared = (preparation, text, Task.Run(() => preparation.Build(text)));
+        }
+    }
+
+    /// <summary>
+    /// The prepared record of type T read from <paramref name="text"/>, or null: none prepared, another text since,
+    /// or a read that failed, which the caller's own read then reports as it always has.
+    /// </summary>
+    private T? TakePrepared<T>(string text) where T : NoctraConfig, new()
+    {
+        if (_prepared is not { } prepared || prepared.Preparation.ConfigType != typeof(T)) return null;
+        _prepared = null;
+        if (!string.Equals(prepared.Text, text, StringComparison.Ordinal)) return null;
+        try
+        {
+            return prepared.Record.GetAwaiter().GetResult() as T;
+        }
+        catch (Exception)
+        {
+            return null;
         }
     }
 

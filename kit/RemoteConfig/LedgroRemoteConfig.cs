@@ -91,6 +91,15 @@ public sealed class LedgroRemoteConfig
         return true;
     }
 
+    /// <summary><see cref="TryReadEnvelope"/>, answered by the read prepared while the kit started where there is one.</summary>
+    private bool ReadEnvelope(string text, bool shipped, bool take, out LedgroRemoteJSONConfig envelope, out string? gameConfigJson, out string reason)
+    {
+        if (_runtime.PreparedEnvelopes.Find(text, shipped, take) is not { } read)
+            return TryReadEnvelope(text, shipped, out envelope, out gameConfigJson, out reason);
+        (envelope, gameConfigJson, reason) = (read.Envelope, read.GameConfigJson, read.Reason);
+        return read.Ok;
+    }
+
     /// <summary>
     /// Applies an envelope text; one that carries no configuration that reads throws
     /// <see cref="FormatException"/> (with the reason) before anything changes. Only the
@@ -98,7 +107,7 @@ public sealed class LedgroRemoteConfig
     /// </summary>
     public void ApplyEnvelope(string text, bool writeCache, string gameId, string appVersion, bool shipped = false)
     {
-        if (!TryReadEnvelope(text, shipped, out var envelope, out var gameConfigJson, out var reason))
+        if (!ReadEnvelope(text, shipped, take: true, out var envelope, out var gameConfigJson, out var reason))
             throw new FormatException("The configuration does not read: " + reason);
 
         State.remoteJsonConfig = envelope;
@@ -159,7 +168,7 @@ public sealed class LedgroRemoteConfig
                 Logger.LogError(LoggerOrigin, "LoadLocalGameConfig exception: " + e.Message);
                 reason = e.Message;
             }
-            if (cached is { Length: > 0 } && TryReadEnvelope(cached, shipped: false, out _, out _, out reason))
+            if (cached is { Length: > 0 } && ReadEnvelope(cached, shipped: false, take: false, out _, out _, out reason))
             {
                 ApplyEnvelope(cached, writeCache: false, gameId, version);
                 Logger.Log(LoggerOrigin, "Local config loaded");
@@ -179,7 +188,7 @@ public sealed class LedgroRemoteConfig
             return;
         }
         if (string.IsNullOrEmpty(text)) return;
-        if (!TryReadEnvelope(text, shipped: true, out _, out _, out var shippedReason))
+        if (!ReadEnvelope(text, shipped: true, take: false, out _, out _, out var shippedReason))
         {
             Logger.LogError(LoggerOrigin, "LoadLocalGameConfig Resources exception: the shipped configuration does not read: " + shippedReason);
             return;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Mazora.Engine.Diagnostics;
 using Mazora.Engine.UI;
@@ -19,9 +20,6 @@ public sealed class UiSpriteAtlas : IDisposable
     private readonly Dictionary<string, RenderTexture2D> _icons = new(StringComparer.Ordinal);
     private readonly Dictionary<string, EngineTexture> _textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
-    // Shapes are drawn multisampled once, so their edges (the wheel's rim, round buttons) stay smooth when
-    // scaled up; the frames pay nothing for it.
-    private readonly Rendering.MultisampleTarget _smooth = new(warn: false);
 
     /// <summary>Makes a texture (loaded picture, render texture) the pixels of the sprite called <paramref name="name"/>.</summary>
     public void Register(string name, EngineTexture texture) => _textures[name] = texture;
@@ -66,6 +64,11 @@ public sealed class UiSpriteAtlas : IDisposable
 
     /// <summary>Built-in icons drawn ahead of need in one frame, beyond those the frame itself shows.</summary>
     private const int AheadPerFrame = 2;
+    /// <summary>
+    /// Once the frame's icons took this long, the next one ahead waits for the next frame: a few icons' first draws
+    /// cost tens of milliseconds under software rendering, and two in one frame stopped the loader's bar.
+    /// </summary>
+    private const double AheadBudgetMs = 8;
     private int _nextAhead;
     private bool _firstListDrawn;
 
@@ -78,6 +81,7 @@ public sealed class UiSpriteAtlas : IDisposable
     /// </summary>
     internal void Prepare(Painter2D painter, UiDrawList list)
     {
+        long start = Stopwatch.GetTimestamp();
         foreach (ref readonly var cmd in list.Commands)
             if (cmd.Kind is UiDrawKind.Sprite or UiDrawKind.Polygon && cmd.Sprite is { Texture: null } sprite && !_textures.ContainsKey(sprite.Name))
                 TryIcon(painter, sprite, out _);
@@ -87,7 +91,7 @@ public sealed class UiSpriteAtlas : IDisposable
             return;
         }
         var all = UiSprites.All;
-        for (int drawn = 0; drawn < AheadPerFrame && _nextAhead < all.Count; _nextAhead++)
+        for (int drawn = 0; drawn < AheadPerFrame && _nextAhead < all.Count && Stopwatch.GetElapsedTime(start).TotalMilliseconds < AheadBudgetMs; _nextAhead++)
             if (!_icons.ContainsKey(all[_nextAhead].Name) && TryIcon(painter, all[_nextAhead], out _)) drawn++;
     }
 
@@ -100,21 +104,69 @@ public sealed class UiSpriteAtlas : IDisposable
         int w = (int)MathF.Ceiling(sprite.Size.X * Supersample), h = (int)MathF.Ceiling(sprite.Size.Y * Supersample);
         icon = LoadRenderTexture(w, h);
         BeginTextureMode(icon);
-        var transparent = new Raylib_cs.Color(255, 255, 255, 0);
-        ClearBackground(transparent);
-        if (!glyph || !DrawGlyph(painter, sprite, w, h))
-        {
-            bool smooth = _smooth.Begin(w, h, transparent);
-            IconArt.Draw(sprite.Name, painter, w / design.X);
-            if (smooth) _smooth.End(icon.Id);
-        }
+        ClearBackground(Transparent);
+        bool drawnGlyph = glyph && DrawGlyph(painter, sprite, w, h);
         EndTextureMode();
-        var texture = icon.Texture;
-        GenTextureMipmaps(ref texture);
-        icon.Texture = texture;
+        icon.Texture = WithMipmaps(icon.Texture, drawnGlyph ? LoadImageFromTexture(icon.Texture) : DrawShapeHalved(painter, sprite, w, h, design));
         SetTextureFilter(icon.Texture, TextureFilter.Trilinear);
         _icons[sprite.Name] = icon;
         return true;
+    }
+
+    private static readonly Raylib_cs.Color Transparent = new(255, 255, 255, 0);
+
+    /// <summary>
+    /// The icon's pixels <paramref name="image"/> (read back from <paramref name="drawn"/>, or drawn larger) as a
+    /// texture with its mipmaps, made on the CPU (as the font atlas's are): the driver's mipmap pass sets itself up
+    /// on its first use, and again for a new size, for 100-150 ms each under software rendering, which showed as
+    /// the loader's bar stopping. The pixels keep the render target's rows bottom-up, so the icon is read with the
+    /// same flip. Frees <paramref name="drawn"/> and <paramref name="image"/>.
+    /// </summary>
+    private static unsafe Texture2D WithMipmaps(Texture2D drawn, Raylib_cs.Image image)
+    {
+        if (image.Data == null) return GenerateOnGpu(drawn);
+        ImageMipmaps(&image);
+        var texture = LoadTextureFromImage(image);
+        UnloadImage(image);
+        if (texture.Id == 0) return GenerateOnGpu(drawn);
+        UnloadTexture(drawn);
+        return texture;
+    }
+
+    /// <summary>
+    /// A shape drawn at twice the icon's size and averaged down, four samples a pixel, so its edges (the wheel's
+    /// rim, round buttons) stay smooth when scaled up. A multisampled target did this before, but its first draw and
+    /// resolve cost the driver 80-180 ms under software rendering, in the frame that first showed a panel.
+    /// </summary>
+    private static unsafe Raylib_cs.Image DrawShapeHalved(Painter2D painter, Sprite sprite, int w, int h, Vector2 design)
+    {
+        var large = LoadRenderTexture(w * 2, h * 2);
+        BeginTextureMode(large);
+        ClearBackground(Transparent);
+        IconArt.Draw(sprite.Name, painter, w * 2 / design.X);
+        EndTextureMode();
+        var image = LoadImageFromTexture(large.Texture);
+        UnloadRenderTexture(large);
+        if (image.Data == null) return image;
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8) ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+        var half = GenImageColor(w, h, Transparent);
+        byte* from = (byte*)image.Data, to = (byte*)half.Data;
+        int row = w * 2 * 4;
+        for (int y = 0; y < h; y++)
+        for (int x = 0; x < w; x++)
+        {
+            byte* a = from + 2 * y * row + 2 * x * 4, b = a + row;
+            byte* o = to + (y * w + x) * 4;
+            for (int c = 0; c < 4; c++) o[c] = (byte)((a[c] + a[c + 4] + b[c] + b[c + 4] + 2) / 4);
+        }
+        UnloadImage(image);
+        return half;
+    }
+
+    private static Texture2D GenerateOnGpu(Texture2D texture)
+    {
+        GenTextureMipmaps(ref texture);
+        return texture;
     }
 
     /// <summary>The glyph filling the square, over a darker copy a little lower for depth when it is coloured.</summary>
@@ -135,6 +187,5 @@ public sealed class UiSpriteAtlas : IDisposable
     {
         foreach (var icon in _icons.Values) UnloadRenderTexture(icon);
         _icons.Clear();
-        _smooth.Dispose();
     }
 }

@@ -69,6 +69,49 @@ public class DataServiceTests
         Assert.Equal(120, data.SessionTracking.minimalGapBetweenSessions);
         Assert.Same(ledgro.remoteConfig, data.GameConfig);
     }
+
+    [Fact]
+    public void A_record_prepared_off_the_frame_loop_is_the_one_its_first_reader_gets()
+    {
+        var ledgro = new LedgroState { remoteConfigJson = "{\"theme\":\"night\"}" };
+        var data = new DataService(new MemoryPreferenceStore(), ledgro, "v1");
+        GameRecord? built = null;
+        using var ran = new ManualResetEventSlim();
+        data.PrepareCustomConfig(CustomConfigPreparation.Of(text =>
+        {
+            built = Noctra.Config.NoctraUtils.FromJson<GameRecord>(text);
+            ran.Set();
+            return built;
+        }));
+        // Read ahead, without a reader asking for it.
+        Assert.True(ran.Wait(TimeSpan.FromSeconds(10)));
+        var record = data.GetCustomConfig<GameRecord>()!;
+        Assert.Same(built, record);
+        Assert.Equal("night", record.theme);
+        Assert.Same(record, data.GetCustomConfig<GameRecord>());
+    }
+
+    public static TheoryData<string> PreparationsThatDoNotServe => new() { "text changed", "build fails", "no text" };
+
+    [Theory]
+    [MemberData(nameof(PreparationsThatDoNotServe))]
+    public void A_preparation_that_does_not_serve_leaves_the_first_read_as_it_always_was(string fault)
+    {
+        var ledgro = new LedgroState { remoteConfigJson = fault == "no text" ? "" : "{\"theme\":\"night\"}" };
+        var data = new DataService(new MemoryPreferenceStore(), ledgro, "v1");
+        var prepared = new GameRecord { theme = "prepared" };
+        data.PrepareCustomConfig(CustomConfigPreparation.Of<GameRecord>(_ =>
+            fault == "build fails" ? throw new Mazora.Engine.Json.JsonMapperException("damaged") : prepared));
+        if (fault == "text changed") ledgro.remoteConfigJson = "{\"theme\":\"dawn\"}";
+        if (fault == "no text")
+        {
+            Assert.Null(data.GetCustomConfig<GameRecord>());
+            ledgro.remoteConfigJson = "{\"theme\":\"dusk\"}";
+        }
+        var record = data.GetCustomConfig<GameRecord>()!;
+        Assert.NotSame(prepared, record);
+        Assert.Equal(fault switch { "text changed" => "dawn", "no text" => "dusk", _ => "night" }, record.theme);
+    }
 }
 
 public class SettingsAndSecretsTests

@@ -173,6 +173,28 @@ public class RemoteConfigTests
         Assert.Contains("[LedgroRemoteConfig] Local config loaded", kit.Console.Messages);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task The_start_prefetches_the_envelope_it_will_load_and_hands_it_over_once(bool damagedCache)
+    {
+        using var kit = NewKit();
+        File.WriteAllText(CachePath(kit), damagedCache ? "{}" : ConfigServer.Envelope);
+        var prepared = new PreparedEnvelopes();
+        await prepared.PrefetchLocal(kit.Environment());
+
+        // A damaged cache does not serve, so the start will load the shipped copy: that is what is read ahead.
+        var (text, shipped) = damagedCache ? (ShippedEnvelope, true) : (ConfigServer.Envelope, false);
+        Assert.Null(prepared.Find(text, !shipped, take: false));
+        Assert.Null(prepared.Find(text + " ", shipped, take: false));
+        var read = prepared.Find(text, shipped, take: false);
+        Assert.True(read?.Ok);
+        Assert.Equal(damagedCache ? "shipped-1" : "remote-7", read!.Envelope.version);
+        Assert.Same(read, prepared.Find(text, shipped, take: true));
+        Assert.Null(prepared.Find(text, shipped, take: false));
+        Assert.True(File.Exists(CachePath(kit)));
+    }
+
     [Fact]
     public void A_folder_in_place_of_the_cache_is_named_the_shipped_copy_serves_and_a_download_still_applies()
     {

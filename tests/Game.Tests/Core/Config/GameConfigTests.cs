@@ -51,6 +51,22 @@ public class GameConfigTests
     }
 
     [Fact]
+    public void The_record_prepared_off_the_frame_loop_reads_as_the_first_read_on_it_would()
+    {
+        var (plain, plainLedgro) = NewDataService(PartialConfig);
+        var expected = GameConfig.From(plain, () => plainLedgro.remoteConfigJson);
+
+        var (data, ledgro) = NewDataService(PartialConfig);
+        data.PrepareCustomConfig(CustomConfigPreparation.Of<GameConfig>(GameConfig.FromText));
+        var prepared = GameConfig.From(data, () => ledgro.remoteConfigJson);
+
+        Assert.Equal(JsonMapper.ToJson(expected), JsonMapper.ToJson(prepared));
+        // The partial section took its own record's defaults once, not again over the prepared record.
+        Assert.Equal(9, prepared.lobbyConfig.enableAtLevel);
+        Assert.Same(prepared, GameConfig.From(data, () => ledgro.remoteConfigJson));
+    }
+
+    [Fact]
     public void A_text_that_does_not_map_keeps_the_members_that_do_for_the_run()
     {
         var test = new ConfigTestWorld();
