@@ -42,6 +42,8 @@ public sealed class AppOptions
     public bool Special { get; private set; }
     /// <summary>Draw the 3D pass without multisampling.</summary>
     public bool NoAntialiasing { get; private set; }
+    /// <summary>How the 3D pass is smoothed: "auto" (by the renderer), "multisample" or "edge-filter".</summary>
+    public string AntialiasingKind { get; private set; } = "auto";
     /// <summary>Scripts' frame-rate measures also print the frame split, each part waiting for its own drawing.</summary>
     public bool FrameSplit { get; private set; }
     /// <summary>Play the board level of this catalogue index in the development host.</summary>
@@ -116,8 +118,10 @@ public sealed class AppOptions
             "--now needs a date and time such as 2027-01-05T10:00:00Z.", AppOption.UtcDate, (o, date) => o.Now = date),
         AppOption.Switch("--special", "with --level: build the stage's planks, bolt, hidden, fire and activator pins whole",
             o => o.Special = true),
-        AppOption.Switch("--no-antialiasing", "draw the 3D pass without its 4x multisampling",
+        AppOption.Switch("--no-antialiasing", "draw the 3D pass without its anti-aliasing",
             o => o.NoAntialiasing = true),
+        AppOption.Text("--antialiasing", "KIND", "how the 3D pass is smoothed: auto (the edge filter on a software rasteriser, else 4x multisampling), multisample, edge-filter",
+            "--antialiasing needs auto, multisample or edge-filter.", static k => k is "auto" or "multisample" or "edge-filter", (o, k) => o.AntialiasingKind = k),
         AppOption.Switch("--frame-split", "with --script: each fps line also prints the frame split (tick, cameras, UI, end)",
             o => o.FrameSplit = true),
         AppOption.Value("--board-level", "N", "play the tile-board level of catalogue index N in its development host (Enter: next)",

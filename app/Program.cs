@@ -50,6 +50,12 @@ var windowOptions = new WindowOptions
     ScreenshotPath = options.Screenshot,
     FrameTimesPath = options.FrameTimes,
     Antialiasing = !options.NoAntialiasing,
+    AntialiasingKind = options.AntialiasingKind switch
+    {
+        "multisample" => AntialiasingKind.Multisample,
+        "edge-filter" => AntialiasingKind.EdgeFilter,
+        _ => AntialiasingKind.Auto,
+    },
 };
 // A single stage, blocks or board run checks its level once the world is built, and that check comes before the
 // window's: those runs open their window after it.

@@ -12,7 +12,7 @@ namespace Mazora.Bench;
 /// Printed per screen: the median frame's work (the wait for 60 fps left out) and its split into tick, cameras, UI
 /// and end of frame, each part waiting for its own drawing (<c>--frame-split</c>); each frame's own work at p50 and
 /// p99 (the median over the measures); the garbage collections and bytes allocated; and how many frames drew the
-/// 3D pass multisampled. Bare Raylib drawing the same pin batches is <c>pin-draw</c>'s peer.
+/// 3D pass anti-aliased. Bare Raylib drawing the same pin batches is <c>pin-draw</c>'s peer.
 /// Run with: dotnet run -c Release --project bench -- frames [--only NAME] [--app PATH/mazora.dll]
 /// </summary>
 public static partial class ScreenFrameBenchmarks
@@ -45,7 +45,7 @@ public static partial class ScreenFrameBenchmarks
             return 2;
         }
         Console.WriteLine("Window 540x960 at 60 fps; median over alternating measures of each measure's mean work per frame, and of its frames' p50 and p99 (ms)");
-        Console.WriteLine("A = the screen with 4x MSAA on the 3D pass, B = without; on the hint row A = a hint search running, B = the board at rest");
+        Console.WriteLine("A = the screen with the 3D pass anti-aliased (the edge filter on a software rasteriser, else 4x MSAA), B = without; on the hint row A = a hint search running, B = the board at rest");
         Console.WriteLine("measure      | A work | B work |  A/B | A p50/p99   | B p50/p99   | p99 A/B | A p99/p50 | A split: tick + cameras + UI + end | B split                     | gc A; B (gen0/1/2 pause)     | KB/frame A/B | multisampled A, B");
         var restarts = new List<string>();
         foreach (var (name, script, arguments, subject, peer) in Screens)

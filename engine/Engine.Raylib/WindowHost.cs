@@ -29,6 +29,7 @@ public sealed class WindowHost : IDisposable
     private readonly SceneRenderer _scene;
     private readonly EffectRenderer _effects;
     private readonly MultisampleTarget? _multisample;
+    private readonly EdgeFilter? _edgeFilter;
     private readonly ImageEffectPass _imageEffects;
     private IReadOnlyList<DrawItem> _frameItems = [];
     private bool _multisampling;
@@ -67,9 +68,11 @@ public sealed class WindowHost : IDisposable
         Painter = new Painter2D(_font, _textures) { IconFontUpload = _iconFont };
         _scene = new SceneRenderer(_meshes, _textures);
         _effects = new EffectRenderer(_textures);
-        if (options.Antialiasing) _multisample = new MultisampleTarget();
+        AntialiasingKind = ChooseAntialiasing(options);
+        if (options.Antialiasing && AntialiasingKind == AntialiasingKind.Multisample) _multisample = new MultisampleTarget();
+        if (options.Antialiasing && AntialiasingKind == AntialiasingKind.EdgeFilter) _edgeFilter = new EdgeFilter();
         Antialiasing = options.Antialiasing;
-        _warmUp = new DrawWarmUp(_scene, _meshes, _textures, _multisample, () => Antialiasing);
+        _warmUp = new DrawWarmUp(_scene, _meshes, _textures, _multisample, () => Antialiasing, _edgeFilter);
         // An image effect's last pass onto the screen goes into the multisampled picture while one is bound.
         _imageEffects = new ImageEffectPass(_textures, RenderInto, () => { if (_multisampling) _multisample!.Resume(); });
         _audio = RaylibAudioDevice.TryOpen();
@@ -105,6 +108,20 @@ public sealed class WindowHost : IDisposable
             Text?.Dispose();
             Icons?.Dispose();
         }
+    }
+
+    /// <summary>
+    /// The asked kind, or by the renderer: a software rasteriser shades every fragment of every sample of a
+    /// multisampled pass, so there the plain pass with the edge filter is the one that keeps up.
+    /// </summary>
+    private static AntialiasingKind ChooseAntialiasing(WindowOptions options)
+    {
+        if (options.AntialiasingKind != AntialiasingKind.Auto) return options.AntialiasingKind;
+        if (!options.Antialiasing) return AntialiasingKind.Multisample;
+        string renderer = GlRenderer.Name();
+        var kind = GlRenderer.IsSoftware(renderer) ? AntialiasingKind.EdgeFilter : AntialiasingKind.Multisample;
+        EngineLog.Info($"[Window] the 3D pass is smoothed by {(kind == AntialiasingKind.EdgeFilter ? "the edge filter" : "4x multisampling")} (renderer {renderer})");
+        return kind;
     }
 
     /// <summary>The built-in icon sprites are drawn as shapes without the icon font: one warning says so.</summary>
@@ -156,6 +173,12 @@ public sealed class WindowHost : IDisposable
     /// <see cref="WindowOptions.Antialiasing"/> and may be turned off and on again (the benchmarks' peer).
     /// </summary>
     public bool Antialiasing { get; set; }
+
+    /// <summary>How the 3D pass is smoothed while <see cref="Antialiasing"/> is on.</summary>
+    public AntialiasingKind AntialiasingKind { get; }
+
+    /// <summary>Whether the last frame drew its 3D pass through the edge filter (false on a screen with nothing 3D to draw).</summary>
+    public bool LastFrameEdgeFiltered { get; private set; }
 
     /// <summary>Whether the last frame drew its 3D pass multisampled (false on a screen with nothing 3D to draw).</summary>
     public bool LastFrameMultisampled { get; private set; }
@@ -313,7 +336,7 @@ public sealed class WindowHost : IDisposable
         FramesRun++;
         var s = Split;
         Split = new FrameSplit(s.Frames + 1, s.TickMs + Ms(ticked - start), s.CamerasMs + Ms(drawn3D - ticked),
-            s.UiMs + Ms(drawnUi - drawn3D), s.EndMs + Ms(ended - drawnUi), s.MultisampledFrames + (LastFrameMultisampled ? 1 : 0));
+            s.UiMs + Ms(drawnUi - drawn3D), s.EndMs + Ms(ended - drawnUi), s.MultisampledFrames + (LastFrameMultisampled || LastFrameEdgeFiltered ? 1 : 0));
         _frameTimes.EndFrame(FramesRun, World.Scenes.ActiveScene.Name); // the frame's work, not the wait after it
         _input.Read(World.Input);
         WaitForNextFrame();
@@ -358,6 +381,7 @@ public sealed class WindowHost : IDisposable
     private void DrawCameras()
     {
         LastFrameMultisampled = false;
+        LastFrameEdgeFiltered = false;
         LastMultisampledRegion = null;
         var cameras = _renderWorld.Cameras;
         // A frame that draws no 3D (a screen of interface alone, or one held while a scene builds) prepares the first that will.
@@ -393,7 +417,12 @@ public sealed class WindowHost : IDisposable
         foreach (var camera in ordered)
             if (Shows(camera) && camera.TargetTexture is not null) Draw(camera, items);
         // A screen whose cameras see nothing 3D (only their backgrounds) pays nothing for the samples.
-        bool multisample = Antialiasing && _multisample is not null && SeesAnything(ordered, items, screen);
+        bool smooth = Antialiasing && (_multisample is not null || _edgeFilter is not null) && SeesAnything(ordered, items, screen);
+        bool multisample = smooth && _multisample is not null;
+        // The edge filter's pass draws plainly; only the part with edges is filtered after.
+        PixelRect? filtered = smooth && _edgeFilter is not null
+            ? EdgeRegion(ordered, items, pixels.Width, pixels.Height, out _) ?? PixelRect.Whole(pixels.Width, pixels.Height)
+            : null;
         bool underlay = false;
         var region = multisample ? EdgeRegion(ordered, items, pixels.Width, pixels.Height, out underlay) : null;
         underlay = underlay && region is not null;
@@ -420,6 +449,8 @@ public sealed class WindowHost : IDisposable
         if (multisample && underlay) _multisample!.EndOver();
         else if (multisample) _multisample!.End();
         _multisampling = false;
+        if (filtered is { } f) _edgeFilter!.Apply(f, pixels.Width, pixels.Height);
+        LastFrameEdgeFiltered = filtered is not null;
         LastFrameMultisampled = multisample;
         LastMultisampledRegion = multisample ? region ?? PixelRect.Whole(pixels.Width, pixels.Height) : null;
         _imageEffects.EndFrame();
@@ -567,6 +598,7 @@ public sealed class WindowHost : IDisposable
         _effects.Dispose();
         _imageEffects.Dispose();
         _multisample?.Dispose();
+        _edgeFilter?.Dispose();
         _bare?.Dispose();
         _scene.Dispose();
         _meshes.Dispose();

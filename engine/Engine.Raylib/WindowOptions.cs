@@ -26,6 +26,9 @@ public sealed record WindowOptions
     /// </summary>
     public bool Antialiasing { get; init; } = true;
 
+    /// <summary>How <see cref="Antialiasing"/> smooths the 3D pass; by default by the renderer (see <see cref="AntialiasingKind.Auto"/>).</summary>
+    public AntialiasingKind AntialiasingKind { get; init; } = AntialiasingKind.Auto;
+
     public bool Visible { get; init; } = true;
 
     /// <summary>Write each frame's time in milliseconds and its active scene to this file when the host stops.</summary>

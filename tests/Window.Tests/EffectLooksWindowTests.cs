@@ -82,6 +82,60 @@ public sealed class EffectLooksWindowTests
     }
 
     [WindowFact]
+    public void The_edge_filter_softens_the_scenes_edges_and_leaves_the_interface_drawn_after_it_untouched()
+    {
+        // A slanted white box on black (3D), a black interface triangle inside its flat middle (in the filtered
+        // part), and a white one in the right half.
+        using var scene = new WindowScene(antialiasing: true, kind: Mazora.Engine.Raylib.AntialiasingKind.EdgeFilter);
+        var box = scene.Add(Meshes.Box(1.6f, 1.6f, 0.2f), WindowScene.Unlit(Color.White), new Vector3(-1.6f, 0f, 5f));
+        box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.4f);
+        scene.Host.AddOverlay(new Mazora.Engine.Raylib.OverlayDrawer(p =>
+        {
+            p.FillTriangle(new Vector2(84, 110), new Vector2(90, 132), new Vector2(104, 118), Color.Black);
+            p.FillTriangle(new Vector2(200, 40), new Vector2(230, 200), new Vector2(300, 120), Color.White);
+        }));
+
+        scene.Host.Antialiasing = false;
+        var hard = scene.Capture();
+        Assert.False(scene.Host.LastFrameEdgeFiltered);
+        scene.Host.Antialiasing = true;
+        var smooth = scene.Capture();
+        Assert.True(scene.Host.LastFrameEdgeFiltered);
+        Assert.False(scene.Host.LastFrameMultisampled);
+
+        static int Soft(Texture2D image, int x0, int x1, int y0, int y1, bool skipMiddle)
+        {
+            int n = 0;
+            for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                if (skipMiddle && x is >= 76 and < 112 && y is >= 102 and < 140) continue;
+                var c = image.GetPixel(x, y);
+                if ((c.R + c.G + c.B) / 3f is > 0.12f and < 0.88f) n++;
+            }
+            return n;
+        }
+        int hardEdges = Soft(hard, 0, WindowScene.Width / 2, 0, WindowScene.Height, true);
+        int smoothEdges = Soft(smooth, 0, WindowScene.Width / 2, 0, WindowScene.Height, true);
+        Assert.True(smoothEdges > hardEdges * 2 + 30, $"soft 3D edge pixels: {hardEdges} without, {smoothEdges} with the edge filter");
+        // The interface is drawn after the filter: pixel for pixel as without it, inside the filtered part and out.
+        int changed = 0;
+        for (int y = 0; y < WindowScene.Height; y++)
+        for (int x = 0; x < WindowScene.Width; x++)
+        {
+            bool ui = (x is >= 76 and < 112 && y is >= 102 and < 140) || x >= WindowScene.Width / 2;
+            if (ui && hard.GetPixel(x, y) != smooth.GetPixel(x, y)) changed++;
+        }
+        Assert.Equal(0, changed);
+        int black = 0, white = 0;
+        for (int y = 102; y < 140; y++)
+        for (int x = 76; x < 112; x++)
+            if (Pixels.Near(hard.GetPixel(x, y), Color.Black)) black++;
+            else if (Pixels.Near(hard.GetPixel(x, y), Color.White)) white++;
+        Assert.True(black > 80 && white > 400, $"the black triangle lies over the box's middle: {black} black, {white} white pixels");
+    }
+
+    [WindowFact]
     public void Over_a_backdrop_only_the_part_with_edges_is_multisampled_and_outlines_keep_their_width()
     {
         var backdrop = new Color(0f, 0f, 0.3f);

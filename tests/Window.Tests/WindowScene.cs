@@ -13,7 +13,8 @@ internal sealed class WindowScene : IDisposable
     public const int Width = 320;
     public const int Height = 240;
 
-    public WindowScene(Color? background = null, bool antialiasing = false)
+    /// <param name="kind">How anti-aliasing smooths the 3D pass: multisampling unless a test asks for the edge filter.</param>
+    public WindowScene(Color? background = null, bool antialiasing = false, AntialiasingKind kind = AntialiasingKind.Multisample)
     {
         var display = TestDisplay.Ensure();
         Assert.True(display.Available, display.Reason);
@@ -22,7 +23,7 @@ internal sealed class WindowScene : IDisposable
         Camera = cam.AddComponent<Camera>();
         Camera.BackgroundColor = background ?? Color.Black;
         Camera.FieldOfView = 60f;
-        var host = WindowHost.TryOpen(World, new WindowOptions { Width = Width, Height = Height, Antialiasing = antialiasing, TargetFrameRate = 0, Resizable = false }, out var reason);
+        var host = WindowHost.TryOpen(World, new WindowOptions { Width = Width, Height = Height, Antialiasing = antialiasing, AntialiasingKind = kind, TargetFrameRate = 0, Resizable = false }, out var reason);
         Assert.True(host != null, reason);
         Host = host;
     }

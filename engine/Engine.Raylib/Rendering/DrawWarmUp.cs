@@ -11,7 +11,7 @@ namespace Mazora.Engine.Raylib.Rendering;
 
 /// <summary>
 /// What the first 3D frame pays for first uses, paid ahead in frames that draw no 3D (a screen of interface alone,
-/// as the loader, or a frame held while a scene builds): the multisampled target made and resolved once, and one
+/// as the loader, or a frame held while a scene builds): the multisampled target made and resolved once (or the edge filter's program made and drawn once), and one
 /// draw of each kind of item (lit with its outline, unlit, blended, textured with either filter, burning, over a sky
 /// gradient; outlined and blended over a flat underlay) into that target and onto the screen. Software GL compiles a program for each such state on its first draw, and
 /// the mesh and texture uploads run their first time; here they do it in one corner pixel, left black after. One
@@ -34,7 +34,8 @@ internal sealed class DrawWarmUp
     private readonly Queue<Action<int, int>> _pieces = new();
 
     /// <param name="antialiasing">Whether the 3D pass is multisampled now: without, the target is not made.</param>
-    public DrawWarmUp(SceneRenderer scene, GpuMeshes meshes, GpuTextures textures, MultisampleTarget? multisample, Func<bool> antialiasing)
+    /// <param name="edgeFilter">The 3D pass's edge filter, where it smooths the edges in place of the samples: its program and texture are made and drawn once.</param>
+    public DrawWarmUp(SceneRenderer scene, GpuMeshes meshes, GpuTextures textures, MultisampleTarget? multisample, Func<bool> antialiasing, EdgeFilter? edgeFilter = null)
     {
         _scene = scene;
         _meshes = meshes;
@@ -55,6 +56,22 @@ internal sealed class DrawWarmUp
             _pieces.Enqueue((w, h) => DrawKinds(w, h, multisampled: true, Blended, premultiplied: true));
         }
         _pieces.Enqueue((w, h) => DrawKinds(w, h, multisampled: false, null));
+        if (edgeFilter is not null)
+        {
+            _pieces.Enqueue((w, h) => { if (_antialiasing()) edgeFilter.Prepare(w, h); });
+            _pieces.Enqueue((w, h) => { if (_antialiasing()) FilterCorner(edgeFilter, w, h); });
+        }
+    }
+
+    /// <summary>Filters the corner pixel as a frame's 3D pass ends, then leaves it black.</summary>
+    private static void FilterCorner(EdgeFilter filter, int width, int height)
+    {
+        filter.Apply(Corner, width, height);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(0, 0, 1, 1);
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.DisableScissorTest();
     }
 
     /// <summary>Whether every piece ran.</summary>

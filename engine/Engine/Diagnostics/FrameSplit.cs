@@ -5,7 +5,8 @@ namespace Mazora.Engine.Diagnostics;
 /// <summary>
 /// Where a window's frames went, summed since the host opened: the world's tick, the cameras (the 3D pass),
 /// the interface, and the end of the frame (the swap, where a software rasteriser does what was left).
-/// Subtract two readings for the frames between them.
+/// Subtract two readings for the frames between them. <c>MultisampledFrames</c> counts the frames whose 3D pass was
+/// anti-aliased (multisampled, or through the edge filter).
 /// </summary>
 public readonly record struct FrameSplit(int Frames, double TickMs, double CamerasMs, double UiMs, double EndMs, int MultisampledFrames = 0)
 {
