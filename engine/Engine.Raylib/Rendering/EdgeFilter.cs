@@ -58,18 +58,7 @@ internal sealed class EdgeFilter : IDisposable
         SetShaderValue(_shader, _boundsLoc, new Vector4(u0 + 0.5f / w, v0 + 0.5f / h, u1 - 0.5f / w, v1 - 0.5f / h), ShaderUniformDataType.Vec4);
         SetShaderValue(_shader, _texelBoundsLoc, new TexelBounds(region.X, region.Y, region.X + region.Width - 1, region.Y + region.Height - 1), ShaderUniformDataType.IVec4);
         Rlgl.SetTexture(_texture);
-        Rlgl.Begin(RlQuads);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.TexCoord2f(u0, v1);
-        Rlgl.Vertex2f(u0 * 2f - 1f, v1 * 2f - 1f);
-        Rlgl.TexCoord2f(u0, v0);
-        Rlgl.Vertex2f(u0 * 2f - 1f, v0 * 2f - 1f);
-        Rlgl.TexCoord2f(u1, v0);
-        Rlgl.Vertex2f(u1 * 2f - 1f, v0 * 2f - 1f);
-        Rlgl.TexCoord2f(u1, v1);
-        Rlgl.Vertex2f(u1 * 2f - 1f, v1 * 2f - 1f);
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
+        RegionQuad.Draw(u0, v0, u1, v1);
         EndShaderMode();
         Rlgl.SetTexture(0);
         Rlgl.EnableColorBlend();
@@ -112,8 +101,6 @@ internal sealed class EdgeFilter : IDisposable
     }
 
     private readonly record struct TexelBounds(int X0, int Y0, int X1, int Y1);
-
-    private const int RlQuads = 7;
     private const int Texture2D = 0x0DE1, Linear = 0x2601, ClampToEdge = 0x812F;
 
     [DllImport("libGL.so.1", EntryPoint = "glBindTexture")]

@@ -110,26 +110,13 @@ internal sealed unsafe class MultisampleTarget : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.SetTexture(_over.Texture.Id);
-        Rlgl.Begin(RlQuads);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.TexCoord2f(u0, v1);
-        Rlgl.Vertex2f(u0 * 2f - 1f, v1 * 2f - 1f);
-        Rlgl.TexCoord2f(u0, v0);
-        Rlgl.Vertex2f(u0 * 2f - 1f, v0 * 2f - 1f);
-        Rlgl.TexCoord2f(u1, v0);
-        Rlgl.Vertex2f(u1 * 2f - 1f, v0 * 2f - 1f);
-        Rlgl.TexCoord2f(u1, v1);
-        Rlgl.Vertex2f(u1 * 2f - 1f, v1 * 2f - 1f);
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
+        RegionQuad.Draw(u0, v0, u1, v1);
         Rlgl.SetTexture(0);
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelView);
     }
-
-    private const int RlQuads = 7;
     private RenderTexture2D _over;
 
     private bool Make(int width, int height)
