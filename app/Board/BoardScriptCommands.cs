@@ -53,7 +53,7 @@ public static class BoardScriptCommands
                 return [];
             }
             EngineLog.Info(string.Create(CultureInfo.InvariantCulture,
-                $"[Script] frame times {args[0]}: {Describe(a)} | {args[1]}: {Describe(b)} | p99 {args[1]}/{args[0]} {Percentile(b, 0.99) / Percentile(a, 0.99):0.00}x"));
+                $"[Script] frame times {args[0]}: {Describe(a)} | {args[1]}: {Describe(b)} | p99 {args[1]}/{args[0]} {FramePercentiles.Of(b, 0.99) / FramePercentiles.Of(a, 0.99):0.00}x"));
             return [null];
         };
         runner.Commands["tap-cell"] = args =>
@@ -104,9 +104,7 @@ public static class BoardScriptCommands
     }
 
     private static string Describe(List<double> times) => string.Create(CultureInfo.InvariantCulture,
-        $"{times.Count} frames, p50 {Percentile(times, 0.5):0.0} ms, p99 {Percentile(times, 0.99):0.0} ms, max {(times.Count == 0 ? 0 : times.Max()):0.0} ms");
-
-    private static double Percentile(List<double> times, double p) => FramePercentiles.Of(times, p);
+        $"{times.Count} frames, p50 {FramePercentiles.Of(times, 0.5):0.0} ms, p99 {FramePercentiles.Of(times, 0.99):0.0} ms, max {(times.Count == 0 ? 0 : times.Max()):0.0} ms");
 
     private static bool TryInt(string text, out int value) =>
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
